@@ -1,0 +1,263 @@
+using System.Collections.Concurrent;
+using ZelvoParty.Engine.Input;
+using ZelvoParty.Engine.Logging;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.Routines;
+using ZelvoParty.Engine.Storage;
+using ZelvoParty.Engine.Time;
+
+namespace ZelvoParty.Engine.Core;
+
+/// <summary>
+/// Everything the engine keeps for one app: scene tree, clock, settings, input, log, renderer and the per-device
+/// singletons of later layers (<see cref="Services"/>). Several devices can run side by side in one process, each
+/// stepped in turn on one thread. <see cref="Step"/> runs one frame in this order: posted work and input poll, focus
+/// and pause notices, Start of newly enabled components, fixed steps, Update, routines, LateUpdate, the animation
+/// step, drawing (skipped headless), end-of-frame routines, pending destroys, pending scene loads.
+/// </summary>
+public sealed class DeviceContext : IDisposable
+{
+    [ThreadStatic]
+    private static DeviceContext? _current;
+
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly List<bool> _focusNotices = new();
+    private readonly List<bool> _pauseNotices = new();
+    private bool _inFrame;
+    private bool _disposed;
+
+    private DeviceContext(DeviceOptions options)
+    {
+        Name = options.Name;
+        Time = new Clock();
+        Memory = new MemoryLogSink();
+        Log = new Logger(Memory);
+        foreach (var sink in options.LogSinks)
+        {
+            Log.AddSink(sink);
+        }
+        if (options.LogToConsole)
+        {
+            Log.AddSink(new ConsoleLogSink(options.Name));
+        }
+        var profile = options.Profile ?? DataPaths.ProfileFromArgs(options.Args);
+        Paths = options.DataRoot is null ? DataPaths.ForProfile(profile) : DataPaths.UnderRoot(options.DataRoot, profile);
+        Args = options.Args;
+        Settings = new Settings(Paths.DataFolder, Log);
+        Renderer = options.Renderer ?? new NullRenderer();
+        Input = new Input.Input(options.InputSource ?? new ScriptedInputSource());
+        Console = new DevConsole(Log);
+        Registry = new ComponentRegistry(Log, Time);
+        Routines = new RoutineRunner(Time, Log);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>A device with no window: null renderer, scripted input.</summary>
+    public static DeviceContext CreateHeadless(DeviceOptions? options = null) => new(options ?? new DeviceOptions());
+
+    /// <summary>A device for a window host, which passes its renderer and input source in the options.</summary>
+    public static DeviceContext Create(DeviceOptions options) => new(options ?? throw new ArgumentNullException(nameof(options)));
+
+    /// <summary>The device running a frame on this thread, or entered with <see cref="Enter"/>; null otherwise.</summary>
+    public static DeviceContext? Current => _current;
+
+    /// <summary>Raised at the start of the frame after the window gained (true) or lost (false) focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised at the start of the frame after the app was paused (true) or resumed (false).</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Raised once for each fixed step, with its length in game seconds (physics attaches here).</summary>
+    public event Action<float>? FixedStep;
+
+    /// <summary>Raised after LateUpdate each frame (tweens and animators advance here).</summary>
+    public event Action? AnimationStep;
+
+    /// <summary>Raised when something asked the app to quit.</summary>
+    public event Action? QuitRequested;
+
+    public string Name { get; }
+
+    public Clock Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public Settings Settings { get; }
+
+    public DataPaths Paths { get; }
+
+    public Input.Input Input { get; }
+
+    public Logger Log { get; }
+
+    /// <summary>Every entry this device logged (the newest ten thousand).</summary>
+    public MemoryLogSink Memory { get; }
+
+    public DevConsole Console { get; }
+
+    public IRenderer Renderer { get; }
+
+    public RenderPassList RenderPasses { get; } = new();
+
+    public RoutineRunner Routines { get; }
+
+    public ServiceSlots Services { get; } = new();
+
+    public IReadOnlyList<string> Args { get; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    public bool IsPaused { get; private set; }
+
+    public bool IsQuitRequested { get; private set; }
+
+    /// <summary>Whether this device is inside <see cref="Step"/>.</summary>
+    public bool InFrame => _inFrame;
+
+    internal ComponentRegistry Registry { get; }
+
+    /// <summary>Makes this device current on this thread until the scope is disposed.</summary>
+    public ContextScope Enter()
+    {
+        var scope = new ContextScope(_current);
+        _current = this;
+        return scope;
+    }
+
+    internal static void SetCurrent(DeviceContext? context) => _current = context;
+
+    /// <summary>Runs an action on the main thread at the start of the next frame; safe from any thread.</summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
+
+    /// <summary>The window host reports a focus change; components hear of it at the start of the next frame.</summary>
+    public void SetFocus(bool hasFocus) => Post(() => _focusNotices.Add(hasFocus));
+
+    /// <summary>The host reports the app paused or resumed; components hear of it at the start of the next frame.</summary>
+    public void SetPaused(bool paused) => Post(() => _pauseNotices.Add(paused));
+
+    /// <summary>Asks the app to quit; the host ends its loop after the current frame.</summary>
+    public void Quit()
+    {
+        if (IsQuitRequested)
+        {
+            return;
+        }
+        IsQuitRequested = true;
+        QuitRequested?.Invoke();
+    }
+
+    /// <summary>Runs exactly one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Step(double realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("Step was called from inside a frame of the same device.");
+        }
+        _inFrame = true;
+        var scope = Enter();
+        try
+        {
+            Time.BeginFrame(realDeltaSeconds);
+            Log.Frame = Time.FrameCount;
+            RunPosted();
+            Input.Poll(Time.RealTime);
+            Console.CheckHotkey(Input);
+            DeliverNotices();
+            Registry.RunStarts();
+            while (Time.TryTakeFixedStep())
+            {
+                FixedStep?.Invoke(Time.FixedDeltaTime);
+            }
+            Registry.RunUpdates();
+            Routines.RunUpdatePhase();
+            Registry.RunLateUpdates();
+            AnimationStep?.Invoke();
+            if (!Renderer.IsHeadless)
+            {
+                Renderer.Render(this);
+            }
+            Routines.RunEndOfFramePhase();
+            Registry.RunPendingDestroys();
+            Scenes.ProcessLoads();
+            Registry.Compact();
+        }
+        finally
+        {
+            scope.Dispose();
+            _inFrame = false;
+        }
+    }
+
+    private void RunPosted()
+    {
+        // Only what was posted before this frame began: work posted by posted work waits for the next frame.
+        var count = _posted.Count;
+        for (var i = 0; i < count && _posted.TryDequeue(out var action); i++)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "Posted work failed");
+            }
+        }
+    }
+
+    private void DeliverNotices()
+    {
+        if (_focusNotices.Count > 0)
+        {
+            foreach (var focus in _focusNotices)
+            {
+                if (focus == HasFocus)
+                {
+                    continue;
+                }
+                HasFocus = focus;
+                Registry.NotifyFocus(focus);
+                FocusChanged?.Invoke(focus);
+            }
+            _focusNotices.Clear();
+        }
+        if (_pauseNotices.Count > 0)
+        {
+            foreach (var paused in _pauseNotices)
+            {
+                if (paused == IsPaused)
+                {
+                    continue;
+                }
+                IsPaused = paused;
+                Registry.NotifyPause(paused);
+                PauseChanged?.Invoke(paused);
+            }
+            _pauseNotices.Clear();
+        }
+    }
+
+    /// <summary>Destroys every object (their OnDisable/OnDestroy run), stops routines and saves unsaved settings.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        using (Enter())
+        {
+            Scenes.UnloadAll();
+            Routines.StopAll();
+            if (Settings.IsDirty)
+            {
+                Settings.Save();
+            }
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace ZelvoParty.Engine.Core;
+
+/// <summary>An axis-aligned rectangle, y up: (<see cref="X"/>, <see cref="Y"/>) is its lower-left corner.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMin => X;
+
+    public float YMin => Y;
+
+    public float XMax => X + Width;
+
+    public float YMax => Y + Height;
+
+    public Vector2 Min => new(X, Y);
+
+    public Vector2 Max => new(X + Width, Y + Height);
+
+    public Vector2 Size => new(Width, Height);
+
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    /// <summary>Whether the point lies inside or on the edge.</summary>
+    public bool Contains(Vector2 point) =>
+        point.X >= XMin && point.X <= XMax && point.Y >= YMin && point.Y <= YMax;
+
+    public bool Overlaps(Rect other) =>
+        other.XMax > XMin && other.XMin < XMax && other.YMax > YMin && other.YMin < YMax;
+}
