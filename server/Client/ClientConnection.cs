@@ -1,0 +1,177 @@
+using System.Collections.Concurrent;
+using ZelvoParty.Server.Client.Transport;
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Protocol.Messages;
+
+namespace ZelvoParty.Server.Client;
+
+/// <summary>
+/// The network-thread half of a client: logs in, keeps the clock in step, watches for silence, and queues
+/// everything else for the dispatch. Time replies are taken the moment they arrive so that a slow frame loop does
+/// not skew the clock.
+/// </summary>
+internal sealed class ClientConnection : ITransportSink
+{
+    private const int SyncSamplesBeforeReady = 4;
+    private const int KeepAliveMs = 1000;
+
+    private readonly ConnectSettings _settings;
+    private readonly LoginRequest _login;
+    private readonly ServerClock _clock;
+    private readonly ConcurrentQueue<Inbound> _inbox;
+    private readonly IClientTransport _transport;
+    private readonly object _sendGate = new();
+    private readonly WireWriter _writer = new(512);
+    private readonly Timer _timer;
+    private double _lastReceivedLocal;
+    private bool _loggedIn;
+    private bool _ready;
+    private int _closed;
+    private DisconnectCause? _announcedCause;
+
+    public ClientConnection(ConnectSettings settings, LoginRequest login, ServerClock clock, ConcurrentQueue<Inbound> inbox)
+    {
+        _settings = settings;
+        _login = login;
+        _clock = clock;
+        _inbox = inbox;
+        _transport = settings.Transport == TransportKind.Udp ? new UdpClientTransport() : new TcpClientTransport();
+        _timer = new Timer(_ => Tick());
+    }
+
+    public void Start()
+    {
+        _lastReceivedLocal = _clock.LocalNow;
+        _transport.Start(_settings, this);
+        _timer.Change(KeepAliveMs, KeepAliveMs);
+    }
+
+    public void Send(IMessage message, byte channel = Channels.Room)
+    {
+        lock (_sendGate)
+        {
+            _writer.Reset();
+            MessageCodec.Encode(message, _writer);
+            _transport.Send(_writer.WrittenSpan, channel);
+        }
+    }
+
+    public void Flush() => _transport.Flush();
+
+    public void Close() => _transport.Close();
+
+    public void Abandon()
+    {
+        _timer.Change(Timeout.Infinite, Timeout.Infinite);
+        _transport.Abandon();
+        Closed(DisconnectCause.TimedOut);
+    }
+
+    public void OnConnected() => Send(_login);
+
+    public void OnFrame(ReadOnlySpan<byte> frame)
+    {
+        _lastReceivedLocal = _clock.LocalNow;
+        IMessage message;
+        try
+        {
+            message = MessageCodec.Decode(frame);
+        }
+        catch (WireFormatException)
+        {
+            // A server we cannot understand is no server to stay with.
+            _transport.Close();
+            Closed(DisconnectCause.ServerClosed);
+            return;
+        }
+
+        switch (message)
+        {
+            case TimeReply reply:
+                _clock.AddSample(reply.ClientTime, reply.ServerTime, _clock.LocalNow);
+                if (!_ready)
+                {
+                    if (_clock.SampleCount >= SyncSamplesBeforeReady)
+                    {
+                        _clock.MarkSynchronised();
+                        _ready = true;
+                        _inbox.Enqueue(new Inbound(null, true, null));
+                    }
+                    else
+                    {
+                        SendTimeRequest();
+                    }
+                }
+
+                break;
+            case LoginReply login:
+                if (login.ReturnCode == ErrorCode.Ok)
+                {
+                    _loggedIn = true;
+                    SendTimeRequest();
+                }
+                else
+                {
+                    _announcedCause = DisconnectCause.LoginRefused;
+                    _inbox.Enqueue(new Inbound(new ErrorReply(OpCode.Login, login.ReturnCode, login.Message), false, null));
+                }
+
+                break;
+            case ClosingNotice notice:
+                _announcedCause = notice.Reason switch
+                {
+                    CloseReason.TakenOver => DisconnectCause.TakenOver,
+                    CloseReason.LoginRefused => DisconnectCause.LoginRefused,
+                    CloseReason.TimedOut => DisconnectCause.TimedOut,
+                    _ => DisconnectCause.ServerClosed,
+                };
+                break;
+            default:
+                _inbox.Enqueue(new Inbound(message, false, null));
+                break;
+        }
+    }
+
+    public void OnClosed(DisconnectCause cause)
+    {
+        if (cause != DisconnectCause.ClientRequested && _announcedCause is { } announced)
+        {
+            cause = announced;
+        }
+
+        Closed(cause);
+    }
+
+    private void Closed(DisconnectCause cause)
+    {
+        if (Interlocked.Exchange(ref _closed, 1) != 0)
+        {
+            return;
+        }
+
+        _timer.Dispose();
+        _inbox.Enqueue(new Inbound(null, false, cause));
+    }
+
+    private void SendTimeRequest() => Send(new TimeRequest(_clock.LocalNow));
+
+    private void Tick()
+    {
+        if (Volatile.Read(ref _closed) != 0)
+        {
+            return;
+        }
+
+        if (_clock.LocalNow - _lastReceivedLocal > _settings.TimeoutMs / 1000.0)
+        {
+            _transport.Close();
+            Closed(DisconnectCause.TimedOut);
+            return;
+        }
+
+        if (_loggedIn)
+        {
+            SendTimeRequest();
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using ZelvoParty.Server.Protocol;
+
+namespace ZelvoParty.Server.Client;
+
+/// <summary>Where and how to reach a room server.</summary>
+public sealed record ConnectSettings
+{
+    public string Host { get; init; } = "127.0.0.1";
+
+    public TransportKind Transport { get; init; } = TransportKind.Udp;
+
+    public bool UseAlternativePorts { get; init; }
+
+    public int UdpPort { get; init; } = DefaultPorts.Udp;
+
+    public int UdpAlternativePort { get; init; } = DefaultPorts.UdpAlternative;
+
+    public int TcpPort { get; init; } = DefaultPorts.Tcp;
+
+    public int TcpAlternativePort { get; init; } = DefaultPorts.TcpAlternative;
+
+    /// <summary>Silence from the server for this long ends the connection with <see cref="DisconnectCause.TimedOut"/>.</summary>
+    public int TimeoutMs { get; init; } = 10_000;
+
+    /// <summary>UDP only: share of packets dropped on purpose, in percent (testing lossy networks).</summary>
+    public int SimulatedLossPercent { get; init; }
+
+    /// <summary>UDP only: extra delay range added to every packet, in milliseconds (testing slow networks).</summary>
+    public int SimulatedMinLatencyMs { get; init; }
+
+    public int SimulatedMaxLatencyMs { get; init; }
+
+    public int Port => (Transport, UseAlternativePorts) switch
+    {
+        (TransportKind.Udp, false) => UdpPort,
+        (TransportKind.Udp, true) => UdpAlternativePort,
+        (TransportKind.Tcp, false) => TcpPort,
+        _ => TcpAlternativePort,
+    };
+}

@@ -1,0 +1,25 @@
+namespace ZelvoParty.Server.Client;
+
+/// <summary>Why a connection ended.</summary>
+public enum DisconnectCause
+{
+    None = 0,
+
+    /// <summary>This client asked for it (<see cref="RoomClient.Disconnect"/>).</summary>
+    ClientRequested = 1,
+
+    /// <summary>Nothing came from the server for the time-out.</summary>
+    TimedOut = 2,
+
+    /// <summary>The server closed the connection (shut down, or refused further traffic).</summary>
+    ServerClosed = 3,
+
+    /// <summary>No server answered at the address.</summary>
+    ConnectFailed = 4,
+
+    /// <summary>The server refused the user id or its secret.</summary>
+    LoginRefused = 5,
+
+    /// <summary>A newer connection with the same user id took this one's place.</summary>
+    TakenOver = 6,
+}

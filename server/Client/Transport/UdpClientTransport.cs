@@ -1,0 +1,174 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using ZelvoParty.Server.Protocol;
+
+namespace ZelvoParty.Server.Client.Transport;
+
+/// <summary>UDP through LiteNetLib: the room stream reliable and ordered, view streams sequenced.</summary>
+internal sealed class UdpClientTransport : IClientTransport, INetEventListener
+{
+    private readonly object _gate = new();
+    private NetManager? _manager;
+    private NetPeer? _peer;
+    private ITransportSink? _sink;
+    private bool _closeRequested;
+    private bool _closed;
+
+    public void Start(ConnectSettings settings, ITransportSink sink)
+    {
+        _sink = sink;
+        var manager = new NetManager(this)
+        {
+            ChannelsCount = Channels.Count,
+            UnsyncedEvents = true,
+            AutoRecycle = true,
+            DisconnectTimeout = settings.TimeoutMs,
+            UpdateTime = 5,
+            IPv6Enabled = false,
+        };
+        if (settings.SimulatedLossPercent > 0)
+        {
+            manager.SimulatePacketLoss = true;
+            manager.SimulationPacketLossChance = settings.SimulatedLossPercent;
+        }
+
+        if (settings.SimulatedMaxLatencyMs > 0)
+        {
+            manager.SimulateLatency = true;
+            manager.SimulationMinLatency = settings.SimulatedMinLatencyMs;
+            manager.SimulationMaxLatency = settings.SimulatedMaxLatencyMs;
+        }
+
+        _manager = manager;
+        if (!manager.Start())
+        {
+            Finish(DisconnectCause.ConnectFailed);
+            return;
+        }
+
+        var address = IPAddress.TryParse(settings.Host, out var parsed)
+            ? parsed
+            : Dns.GetHostAddresses(settings.Host).First(a => a.AddressFamily == AddressFamily.InterNetwork);
+        _peer = manager.Connect(new IPEndPoint(address, settings.Port), DefaultPorts.ConnectionKey);
+        if (_peer is null)
+        {
+            Finish(DisconnectCause.ConnectFailed);
+        }
+    }
+
+    public void Send(ReadOnlySpan<byte> frame, byte channel)
+    {
+        var peer = _peer;
+        if (peer is null || peer.ConnectionState != ConnectionState.Connected)
+        {
+            return;
+        }
+
+        peer.Send(frame, channel, channel == Channels.Room ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+    }
+
+    public void Flush() => _manager?.TriggerUpdate();
+
+    public void Close()
+    {
+        lock (_gate)
+        {
+            _closeRequested = true;
+        }
+
+        var peer = _peer;
+        if (peer is not null && peer.ConnectionState == ConnectionState.Connected)
+        {
+            peer.Disconnect();
+        }
+        else
+        {
+            Finish(DisconnectCause.ClientRequested);
+        }
+    }
+
+    public void Abandon()
+    {
+        var manager = _manager;
+        if (manager is not null)
+        {
+            manager.SimulatePacketLoss = true;
+            manager.SimulationPacketLossChance = 100;
+        }
+    }
+
+    void INetEventListener.OnPeerConnected(NetPeer peer) => _sink?.OnConnected();
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        bool requested;
+        lock (_gate)
+        {
+            requested = _closeRequested;
+        }
+
+        var cause = requested
+            ? DisconnectCause.ClientRequested
+            : disconnectInfo.Reason switch
+            {
+                DisconnectReason.Timeout => DisconnectCause.TimedOut,
+                DisconnectReason.ConnectionFailed or DisconnectReason.ConnectionRejected or DisconnectReason.HostUnreachable
+                    or DisconnectReason.NetworkUnreachable or DisconnectReason.UnknownHost => DisconnectCause.ConnectFailed,
+                DisconnectReason.DisconnectPeerCalled => DisconnectCause.ClientRequested,
+                _ => DisconnectCause.ServerClosed,
+            };
+        Finish(cause);
+    }
+
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+    {
+    }
+
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
+        _sink?.OnFrame(reader.GetRemainingBytesSpan());
+
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+    }
+
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)
+    {
+    }
+
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.Reject();
+
+    void INetEventListener.OnMessageDelivered(NetPeer peer, object userData)
+    {
+    }
+
+    void INetEventListener.OnNtpResponse(LiteNetLib.Utils.NtpPacket packet)
+    {
+    }
+
+    void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress)
+    {
+    }
+
+    private void Finish(DisconnectCause cause)
+    {
+        lock (_gate)
+        {
+            if (_closed)
+            {
+                return;
+            }
+
+            _closed = true;
+        }
+
+        _sink?.OnClosed(cause);
+
+        // Stopping joins the manager's threads, and this may run on one of them.
+        var manager = _manager;
+        if (manager is not null)
+        {
+            ThreadPool.QueueUserWorkItem(_ => manager.Stop(false));
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace ZelvoParty.Server.Client;
+
+public enum TransportKind
+{
+    Udp = 0,
+    Tcp = 1,
+}
