@@ -1,0 +1,248 @@
+using Raylib_cs;
+using ZelvoParty.Engine.Core;
+using RlColor = Raylib_cs.Color;
+
+namespace ZelvoParty.Engine.Rendering;
+
+/// <summary>
+/// The window's renderer on Raylib. Textures go to the GPU on first draw and leave it when disposed; every
+/// shape arrives here as triangles, so Raylib's batch does the drawing. Needs an open window (see the window host).
+/// </summary>
+public sealed class RaylibRenderer : Renderer2D, ITextureBackend
+{
+    // GL texture parameters (the values of the OpenGL enums).
+    private const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803;
+    private const int Nearest = 0x2600, Linear = 0x2601, ClampToEdge = 0x812F;
+    private const int MaxBatchVertices = 3000;
+
+    private readonly HashSet<Texture> _uploaded = new();
+    private readonly HashSet<RenderTarget> _targets = new();
+    private RenderTarget? _bound;
+
+    public override bool IsHeadless => false;
+
+    public override int ScreenWidth => Raylib.GetScreenWidth();
+
+    public override int ScreenHeight => Raylib.GetScreenHeight();
+
+    /// <summary>Textures and targets alive on the GPU (a leak check for captures).</summary>
+    public int GpuTextureCount => _uploaded.Count + _targets.Count;
+
+    /// <summary>Draws the device's render passes in order, then shows the frame (and waits for the frame-rate cap).</summary>
+    public override void Render(DeviceContext context)
+    {
+        BeginFrame();
+        try
+        {
+            DrawPasses(context);
+        }
+        finally
+        {
+            EndFrame();
+        }
+    }
+
+    public void BeginFrame()
+    {
+        Raylib.BeginDrawing();
+        ResetFrameState();
+        _bound = null;
+        Raylib.ClearBackground(RlColor.Black);
+    }
+
+    public void EndFrame()
+    {
+        if (_bound != null)
+        {
+            Raylib.EndTextureMode();
+            _bound = null;
+        }
+        Raylib.EndScissorMode();
+        Raylib.EndDrawing();
+    }
+
+    protected override unsafe void Submit(ReadOnlySpan<Vertex> vertices, Texture? texture)
+    {
+        var id = texture == null ? Rlgl.GetTextureIdDefault() : GpuId(texture);
+        for (var start = 0; start < vertices.Length; start += MaxBatchVertices)
+        {
+            var count = Math.Min(MaxBatchVertices, vertices.Length - start);
+            Rlgl.CheckRenderBatchLimit(count);
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = start; i < start + count; i++)
+            {
+                ref readonly var v = ref vertices[i];
+                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    protected override void SetScissor(Rect? rect)
+    {
+        if (rect is not { } r)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        var x0 = (int)MathF.Floor(r.XMin);
+        var y0 = (int)MathF.Floor(r.YMin);
+        var x1 = (int)MathF.Ceiling(r.XMax);
+        var y1 = (int)MathF.Ceiling(r.YMax);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    protected override void ClearTarget(Color color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(ToRl(color));
+    }
+
+    protected override RenderTarget CreateTargetCore(int width, int height)
+    {
+        var rt = Raylib.LoadRenderTexture(width, height);
+        if (rt.Id == 0)
+        {
+            throw new InvalidOperationException($"The GPU could not make a {width}x{height} render target.");
+        }
+        Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
+        var target = new RenderTarget(width, height, ReleaseTarget, flipY: true) { Handle = rt };
+        target.Texture.GpuHandle = rt.Texture.Id;
+        _targets.Add(target);
+        return target;
+    }
+
+    protected override void BindTarget(RenderTarget? target)
+    {
+        if (target == null)
+        {
+            if (_bound != null)
+            {
+                Raylib.EndTextureMode();
+                _bound = null;
+            }
+            return;
+        }
+        Raylib.BeginTextureMode((RenderTexture2D)target.Handle!);
+        _bound = target;
+    }
+
+    protected override unsafe Image ReadTargetCore(RenderTarget target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var rt = (RenderTexture2D)target.Handle!;
+        var raw = Raylib.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            if (raw.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref raw, PixelFormat.UncompressedR8G8B8A8);
+            }
+            var bytes = new byte[raw.Width * raw.Height * 4];
+            new ReadOnlySpan<byte>(raw.Data, bytes.Length).CopyTo(bytes);
+            var image = new Image(raw.Width, raw.Height, bytes);
+            image.FlipVertical();
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadImage(raw);
+        }
+    }
+
+    protected override unsafe Image ReadScreenCore()
+    {
+        if (_bound != null)
+        {
+            throw new InvalidOperationException("ReadScreen while drawing into a render target; end the target first.");
+        }
+        Rlgl.DrawRenderBatchActive();
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        var data = Rlgl.ReadScreenPixels(w, h);
+        try
+        {
+            var bytes = new byte[w * h * 4];
+            new ReadOnlySpan<byte>(data, bytes.Length).CopyTo(bytes);
+            return new Image(w, h, bytes);
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+
+    void ITextureBackend.Release(Texture texture)
+    {
+        if (texture.GpuHandle is uint id && _uploaded.Remove(texture))
+        {
+            Rlgl.UnloadTexture(id);
+        }
+        texture.GpuHandle = null;
+    }
+
+    unsafe void ITextureBackend.Invalidate(Texture texture)
+    {
+        if (texture.GpuHandle is uint id && texture.Image is { } image)
+        {
+            Rlgl.DrawRenderBatchActive();
+            fixed (byte* p = image.Pixels)
+            {
+                Rlgl.UpdateTexture(id, 0, 0, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            }
+        }
+    }
+
+    private unsafe uint GpuId(Texture texture)
+    {
+        ObjectDisposedException.ThrowIf(texture.IsDisposed, texture);
+        if (texture.GpuHandle is uint existing)
+        {
+            return existing;
+        }
+        var image = texture.Image ?? throw new InvalidOperationException($"{texture} has no pixels to upload.");
+        uint id;
+        fixed (byte* p = image.Pixels)
+        {
+            id = Rlgl.LoadTexture(p, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        if (id == 0)
+        {
+            throw new InvalidOperationException($"The GPU refused {texture}.");
+        }
+        var filter = texture.Filter == TextureFilter.Point ? Nearest : Linear;
+        Rlgl.TextureParameters(id, MagFilter, filter);
+        Rlgl.TextureParameters(id, MinFilter, filter);
+        Rlgl.TextureParameters(id, WrapS, ClampToEdge);
+        Rlgl.TextureParameters(id, WrapT, ClampToEdge);
+        texture.GpuHandle = id;
+        texture.Backend = this;
+        _uploaded.Add(texture);
+        return id;
+    }
+
+    private void ReleaseTarget(RenderTarget target)
+    {
+        if (!_targets.Remove(target))
+        {
+            return;
+        }
+        if (ReferenceEquals(_bound, target))
+        {
+            throw new InvalidOperationException("A render target was disposed while being drawn into.");
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadRenderTexture((RenderTexture2D)target.Handle!);
+        target.Texture.GpuHandle = null;
+    }
+
+    private static RlColor ToRl(Color c)
+    {
+        var b = c.ToColor32();
+        return new RlColor(b.R, b.G, b.B, b.A);
+    }
+}

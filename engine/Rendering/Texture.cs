@@ -1,0 +1,83 @@
+namespace ZelvoParty.Engine.Rendering;
+
+/// <summary>
+/// A picture that can be drawn. Its pixels live in memory (so its size is known headless); the window's renderer
+/// uploads it to the GPU the first time it draws it. <see cref="Dispose"/> frees the GPU copy.
+/// </summary>
+public sealed class Texture : IDisposable
+{
+    private Image? _image;
+
+    public Texture(Image image, string name = "", TextureFilter filter = TextureFilter.Bilinear)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        _image = image;
+        Width = image.Width;
+        Height = image.Height;
+        Name = name;
+        Filter = filter;
+    }
+
+    /// <summary>A texture with no memory copy, whose pixels exist only on the GPU (render targets).</summary>
+    internal Texture(int width, int height, string name, bool flipY)
+    {
+        Width = width;
+        Height = height;
+        Name = name;
+        FlipY = flipY;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public TextureFilter Filter { get; }
+
+    /// <summary>The memory copy of the pixels; null for render-target textures.</summary>
+    public Image? Image => _image;
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>True when rows are stored bottom-up (GPU render targets), so drawing flips the texture coordinates.</summary>
+    public bool FlipY { get; }
+
+    /// <summary>The backend's handle of the GPU copy; null until a window renderer uploads it.</summary>
+    internal ITextureBackend? Backend { get; set; }
+
+    internal object? GpuHandle { get; set; }
+
+    public static Texture FromPng(byte[] encoded, string name = "", TextureFilter filter = TextureFilter.Bilinear) =>
+        new(Image.Decode(encoded), name, filter);
+
+    public static Texture Load(string path, TextureFilter filter = TextureFilter.Bilinear) =>
+        new(Image.Load(path), Path.GetFileNameWithoutExtension(path), filter);
+
+    /// <summary>Replaces the pixels (same size); the GPU copy follows on the next draw.</summary>
+    public void SetPixels(Image image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (image.Width != Width || image.Height != Height)
+        {
+            throw new ArgumentException($"Texture \"{Name}\" is {Width}x{Height}; got {image.Width}x{image.Height}.", nameof(image));
+        }
+        _image = image;
+        Backend?.Invalidate(this);
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+        IsDisposed = true;
+        Backend?.Release(this);
+        Backend = null;
+        GpuHandle = null;
+    }
+
+    public override string ToString() => $"Texture \"{Name}\" {Width}x{Height}";
+}
