@@ -1,0 +1,253 @@
+using System.Collections;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Routines;
+
+namespace ZelvoParty.Framework.Services;
+
+/// <summary>
+/// The one object of a device that lives from start-up to exit across scene loads: the access point for the game
+/// list, the downloaded configuration, the local user id, the parameters of the last deep link and the loading
+/// overlay. The loading scene creates it; every later load of that scene creates a new one, which takes over the
+/// older one's user id and deep-link state and then destroys it.
+/// </summary>
+/// <remarks>
+/// The current session of a device hangs off that device's context (<see cref="Instance"/>), so several devices can
+/// run side by side in one process.
+/// </remarks>
+public class Session : Component
+{
+    public const int CONSOLE_TOUCH_COUNT = 5;
+    public const float CONSOLE_TOUCH_TIME = 5f;
+    public const float LOADING_HIDE_DELAY = 0.5f;
+    public const string LOADING_SCENE = "Loading";
+    public const string USER_ID_KEY = "ZelvoParty.UserIDCached";
+
+    public const string DeepLinkReceivedMessage = "DeepLink Received: ";
+    public const string NoParametersError = "Error: Received a deeplink with no parameters.";
+    public const string TrackedMessage = "Loading Canvas Tracked Counter {0}";
+    public const string UnTrackedMessage = "Loading Canvas UnTracked Counter {0}";
+
+    /// <summary>The game list; an entry's position is the game index used on the wire.</summary>
+    public ZPGame[] games = [];
+
+    /// <summary>The downloaded configuration; none while not downloaded or after a failed download.</summary>
+    public RemoteConfig? Config;
+
+    /// <summary>The loading overlay, shown while any request for it is outstanding.</summary>
+    public GameObject? loadingCanvas;
+
+    private Routine? loadingRoutine;
+    private Routine? touchToShowRoutine;
+    private string? userId;
+    private Dictionary<string, string>? deeplinkParams;
+    private int loadingCounter;
+    private bool subscribed;
+
+    /// <summary>Offered for subscribers that want to react to a room join that a deep link asked for; nothing raises it yet.</summary>
+#pragma warning disable CS0067 // Kept for the subscribers that already listen for it.
+    public event Action? JoiningRoomViaDeeplink;
+#pragma warning restore CS0067
+
+    /// <summary>The current device's newest session object, or none before the first one is created.</summary>
+    public static Session? Instance => DeviceContext.Current?.Services.Find<Session>();
+
+    /// <summary>True while the app's last arrival in the foreground came with a deep link that had parameters.</summary>
+    public bool LastAppFocusWasViaDeepLink { get; set; }
+
+    /// <summary>Outstanding requests for the loading overlay.</summary>
+    public int LoadingCounter => loadingCounter;
+
+    /// <summary>
+    /// The local user id: the one cached in the stored settings, else the one taken over from an older session
+    /// object, else a new random id (a GUID in its 36-character form), which is cached. An empty id counts as none.
+    /// </summary>
+    public string UserId
+    {
+        get
+        {
+            var cached = Context.Settings.GetString(USER_ID_KEY, string.Empty);
+            if (!string.IsNullOrEmpty(cached))
+            {
+                userId = cached;
+                return cached;
+            }
+            if (!string.IsNullOrEmpty(userId))
+            {
+                return userId;
+            }
+            UserId = Guid.NewGuid().ToString("D");
+            return userId!;
+        }
+        set
+        {
+            userId = value;
+            Context.Settings.SetString(USER_ID_KEY, value ?? string.Empty);
+            Context.Settings.Save();
+        }
+    }
+
+    /// <summary>The value of <paramref name="key"/> in the last accepted deep link; none for an empty key or when absent.</summary>
+    public string? GetDeeplinkParameter(string? key)
+    {
+        if (string.IsNullOrEmpty(key) || deeplinkParams is null)
+        {
+            return null;
+        }
+        return deeplinkParams.TryGetValue(key, out var value) ? value : null;
+    }
+
+    /// <summary>Asks for the loading overlay; it shows while any request is outstanding.</summary>
+    public void TrackRequireLoadingCanvas()
+    {
+        loadingCounter++;
+        Log.Log(string.Format(TrackedMessage, loadingCounter));
+        if (loadingCounter > 0)
+        {
+            // A hide still waiting from an earlier release must not hide the overlay under this request.
+            StopHide();
+            loadingCanvas?.SetActive(true);
+        }
+    }
+
+    /// <summary>Releases one request; when none is left the overlay hides after a short delay (a later release restarts it).</summary>
+    public void UnTrackRequireLoadingCanvas()
+    {
+        var before = loadingCounter;
+        loadingCounter--;
+        if (before == 1 || loadingCounter < 0)
+        {
+            loadingCounter = 0;
+            StopHide();
+            loadingRoutine = StartRoutine(HideLoadingCanvas());
+        }
+        Log.Log(string.Format(UnTrackedMessage, loadingCounter));
+    }
+
+    /// <summary>Handles a link the app was opened or activated with.</summary>
+    public void OnDeepLinkActivated(string url)
+    {
+        LastAppFocusWasViaDeepLink = false;
+        Dictionary<string, string> parameters;
+        try
+        {
+            parameters = DeepLinkUtility.ParseDeepLink(url);
+        }
+        catch (FormatException ex)
+        {
+            Log.Exception(ex);
+            return;
+        }
+        deeplinkParams = parameters;
+        Log.Log(DeepLinkReceivedMessage + url);
+        if (parameters.Count == 0)
+        {
+            Log.Error(NoParametersError);
+            return;
+        }
+        LastAppFocusWasViaDeepLink = true;
+        if (Context.Scenes.ActiveSceneName != LOADING_SCENE)
+        {
+            Context.Scenes.Load(LOADING_SCENE);
+        }
+    }
+
+    protected override void Awake()
+    {
+        var older = Context.Services.Find<Session>();
+        if (older is not null && !ReferenceEquals(older, this) && !older.IsDestroyed)
+        {
+            userId = older.userId;
+            LastAppFocusWasViaDeepLink = older.LastAppFocusWasViaDeepLink;
+            deeplinkParams = older.deeplinkParams;
+            GameObject.DestroyImmediate(older.GameObject);
+        }
+        Context.Services.Set(this);
+        GameObject.KeepAcrossScenes(GameObject);
+        Subscribe();
+    }
+
+    // A hold of five fingers for five seconds opens the developer console; holding on opens it again every five seconds.
+    protected override void Update()
+    {
+        var touches = Context.Input.TouchCount;
+        if (touches >= CONSOLE_TOUCH_COUNT && touchToShowRoutine is null)
+        {
+            touchToShowRoutine = StartRoutine(OpenConsoleAfterHold());
+        }
+        if (touchToShowRoutine is not null && touches < CONSOLE_TOUCH_COUNT)
+        {
+            StopRoutine(touchToShowRoutine);
+            touchToShowRoutine = null;
+        }
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus)
+        {
+            LastAppFocusWasViaDeepLink = false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        if (ReferenceEquals(Context.Services.Find<Session>(), this))
+        {
+            Context.Services.Set<Session>(null);
+        }
+    }
+
+    private void Subscribe()
+    {
+        if (subscribed)
+        {
+            return;
+        }
+        subscribed = true;
+        Context.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    private void Unsubscribe()
+    {
+        if (!subscribed)
+        {
+            return;
+        }
+        subscribed = false;
+        Context.Scenes.SceneLoaded -= OnSceneLoaded;
+    }
+
+    private void OnSceneLoaded(string name, int index)
+    {
+        if (index == 0)
+        {
+            StopHide();
+            loadingCanvas?.SetActive(true);
+            loadingCounter = 0;
+        }
+    }
+
+    private void StopHide()
+    {
+        if (loadingRoutine is not null)
+        {
+            StopRoutine(loadingRoutine);
+            loadingRoutine = null;
+        }
+    }
+
+    private IEnumerator HideLoadingCanvas()
+    {
+        yield return Wait.Seconds(LOADING_HIDE_DELAY);
+        loadingRoutine = null;
+        loadingCanvas?.SetActive(false);
+    }
+
+    private IEnumerator OpenConsoleAfterHold()
+    {
+        yield return Wait.Seconds(CONSOLE_TOUCH_TIME);
+        touchToShowRoutine = null;
+        Context.Console.SetOpen(true);
+    }
+}

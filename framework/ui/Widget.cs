@@ -1,0 +1,49 @@
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Framework.Systems;
+
+namespace ZelvoParty.Framework.UI;
+
+/// <summary>
+/// A dialog, menu, toast or other overlay addressed by its kind. It registers with the
+/// <see cref="WidgetManagerSystem{T}"/> of its container when it wakes (which activates and hides it) and
+/// unregisters when it is destroyed. Derived widgets that override <see cref="Awake"/> call it first.
+/// </summary>
+public abstract class Widget<T> : Component
+    where T : struct, Enum
+{
+    public const string RegisterError = "No Widget manager could not register widget";
+    public const string RemoveError = "No Widget manager could not remove widget";
+
+    /// <summary>The manager this widget registered with, or none; derived widgets use it to open or close others.</summary>
+    protected WidgetManagerSystem<T>? widgetManagerSystem;
+
+    /// <summary>The container in which the widget looks for its manager.</summary>
+    public abstract SystemsContainer systems { get; }
+
+    /// <summary>The widget's kind.</summary>
+    public abstract T WidgetType { get; }
+
+    /// <summary>Shows (true) or hides (false) the widget; <paramref name="data"/> is an optional payload.</summary>
+    public abstract void SetVisible(bool isVisible, object? data);
+
+    protected override void Awake()
+    {
+        widgetManagerSystem = systems?.GetSystem<WidgetManagerSystem<T>>();
+        if (widgetManagerSystem is null)
+        {
+            Log.Error(RegisterError);
+            return;
+        }
+        widgetManagerSystem.AddWidget(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (widgetManagerSystem is null || widgetManagerSystem.IsDestroyed)
+        {
+            Log.Error(RemoveError);
+            return;
+        }
+        widgetManagerSystem.RemoveWidget(this);
+    }
+}
