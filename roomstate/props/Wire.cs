@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace ZelvoParty.RoomState.Props;
+
+/// <summary>Exact-kind readers for wire dictionaries: a missing key or another kind fails the read.</summary>
+public static class Wire
+{
+    /// <summary>The value under <paramref name="key"/> taken as exactly T (for a reference T a null entry gives null).</summary>
+    public static T Read<T>(WireDictionary dictionary, string key)
+    {
+        if (!dictionary.TryGetValue(key, out var value))
+        {
+            throw new WireFormatException("Missing key '" + key + "'.");
+        }
+        return As<T>(value, key);
+    }
+
+    /// <summary>A value taken as exactly T; <paramref name="what"/> names it in the failure.</summary>
+    public static T As<T>(object? value, string what)
+    {
+        if (value is T typed)
+        {
+            return typed;
+        }
+        if (value is null && default(T) is null)
+        {
+            return default!;
+        }
+        throw new WireFormatException(
+            "Value of '" + what + "' is " + KindOf(value) + ", expected " + typeof(T).Name + ".");
+    }
+
+    /// <summary>The dictionary under a key, null allowed.</summary>
+    public static WireDictionary? ReadDictionary(WireDictionary dictionary, string key) => Read<WireDictionary?>(dictionary, key);
+
+    /// <summary>Decimal text of a list position: plain digits, no sign, no leading zeros.</summary>
+    public static string PositionKey(int position) =>
+        position < CachedKeys.Length ? CachedKeys[position] : position.ToString(CultureInfo.InvariantCulture);
+
+    public static string KindOf(object? value) => value is null ? "null" : value.GetType().Name;
+
+    private static readonly string[] CachedKeys = Enumerable.Range(0, 64)
+        .Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+}

@@ -1,0 +1,218 @@
+using ZelvoParty.RoomState.Users;
+
+namespace ZelvoParty.RoomState.Session;
+
+public sealed partial class ReactiveNetworkingSystem
+{
+    private readonly OrderedDictionary<string, GameUser> partyUsers = new(StringComparer.Ordinal);
+    private readonly OrderedDictionary<string, GameUser> botUsers = new(StringComparer.Ordinal);
+
+    /// <summary>A user entered the room (also raised for the local user), after its props were set up.</summary>
+    public event Action<GameUser>? OnUserEnter;
+
+    /// <summary>A user's props are set up.</summary>
+    public event Action<GameUser>? OnUserInitialize;
+
+    /// <summary>A user left the room for good, after every player props system dropped it.</summary>
+    public event Action<GameUser>? OnUserLeave;
+
+    /// <summary>A room player's nick name changed.</summary>
+    public event Action<GameUser, string>? OnUserNameChange;
+
+    /// <summary>This device's user; made at <see cref="Init"/>.</summary>
+    public GameUser LocalUser { get; private set; } = new GameUser((string?)null, true);
+
+    /// <summary>A new list: the party users in table order, then the bot users.</summary>
+    public List<GameUser> Users
+    {
+        get
+        {
+            var list = new List<GameUser>(partyUsers.Count + botUsers.Count);
+            list.AddRange(partyUsers.Values);
+            list.AddRange(botUsers.Values);
+            return list;
+        }
+    }
+
+    /// <summary>The room's real users (a live view).</summary>
+    public IReadOnlyCollection<GameUser> PartyUsers => partyUsers.Values;
+
+    public IReadOnlyCollection<GameUser> BotUsers => botUsers.Values;
+
+    /// <summary>Users set on the component in its scene; only read by <see cref="GetFakeUser"/>.</summary>
+    public GameUser[] FakeUsers { get; set; } = [];
+
+    /// <summary>Fills <paramref name="into"/> with <see cref="Users"/> without allocating.</summary>
+    internal void CollectUsers(List<GameUser> into)
+    {
+        into.Clear();
+        foreach (var pair in partyUsers)
+        {
+            into.Add(pair.Value);
+        }
+        foreach (var pair in botUsers)
+        {
+            into.Add(pair.Value);
+        }
+    }
+
+    public GameUser? GetUser(string? userId)
+    {
+        if (userId is not null)
+        {
+            if (partyUsers.TryGetValue(userId, out var party))
+            {
+                return party;
+            }
+            if (botUsers.TryGetValue(userId, out var bot))
+            {
+                return bot;
+            }
+        }
+        Log.Warning("Session: Error Getting Room users with Id " + (string.IsNullOrEmpty(userId) ? "null" : userId));
+        return null;
+    }
+
+    internal GameUser? FindUserQuietly(string userId) =>
+        partyUsers.TryGetValue(userId, out var party) ? party : botUsers.GetValueOrDefault(userId);
+
+    public bool ContainsUser(string? userId) =>
+        userId is not null && (partyUsers.ContainsKey(userId) || botUsers.ContainsKey(userId));
+
+    public GameUser? GetGameUser(string? userId)
+    {
+        if (userId is null)
+        {
+            Log.Warning("NetworkingSystem: Attempted to get a game user for a user id of null.");
+            return null;
+        }
+        return ContainsUser(userId) ? GetUser(userId) : null;
+    }
+
+    public GameUser? GetFakeUser(string? userId) =>
+        FakeUsers.FirstOrDefault(u => string.Equals(u.UserId, userId, StringComparison.Ordinal));
+
+    public GameUser AddBotUser(GameUser user)
+    {
+        ArgumentNullException.ThrowIfNull(user);
+        Log.Log("Adding user to session " + user.UserName);
+        botUsers.Add(user.UserId ?? string.Empty, user);
+        InitPlayerProps(user, true, _replication.PlayerPropsSystems.ToArray());
+        return user;
+    }
+
+    public void RemoveBotUser(string userId)
+    {
+        Log.Log("Removing user in session " + userId);
+        if (!botUsers.Remove(userId, out var user))
+        {
+            Log.Warning("Could not remove user, as they are not in the party.");
+            return;
+        }
+        OnPlayerLeave(user, true);
+    }
+
+    public void ClearBotUsers() => botUsers.Clear();
+
+    public void HandlePlayerEntered(IRoomPlayer otherPlayer)
+    {
+        if (!hasInitialized)
+        {
+            return;
+        }
+        Log.Log("@Adding fake room user because we are not an instant game");
+        AddPartyUser(otherPlayer);
+        var user = GetUser(otherPlayer.UserId);
+        if (user is not null && !ReferenceEquals(user.RoomPlayer, otherPlayer) && !user.IsLocalUser)
+        {
+            // A returning player keeps its user object; it follows the player's current record.
+            user.SetRoomPlayer(otherPlayer);
+        }
+        InitPlayerProps(user, true, _replication.PlayerPropsSystems.ToArray());
+        if (user is not null)
+        {
+            OnUserInitialize?.Invoke(user);
+            OnUserEnter?.Invoke(user);
+        }
+        Log.Log("@NetworkingSystem.HandlePlayerEntered: " + otherPlayer.UserId);
+    }
+
+    public void HandlePlayerLeft(IRoomPlayer otherPlayer)
+    {
+        if (!hasInitialized || otherPlayer.IsInactive)
+        {
+            return;
+        }
+        Log.Log("@Removing fake user who left the game");
+        RemovePartyUser(otherPlayer.UserId ?? string.Empty);
+        Log.Log("@NetworkingSystem.HandlePlayerLeft: " + otherPlayer.UserId);
+    }
+
+    public void HandlePlayerPropertiesChanged(IRoomPlayer targetPlayer, string? newNickName)
+    {
+        var user = GetUser(targetPlayer.UserId);
+        if (user is not null && newNickName is not null)
+        {
+            OnUserNameChange?.Invoke(user, newNickName);
+        }
+    }
+
+    private GameUser AddPartyUser(IRoomPlayer player)
+    {
+        var user = new GameUser(player, false);
+        var id = player.UserId ?? string.Empty;
+        Log.Log("Adding user to party " + id + " with username " + player.NickName);
+        if (partyUsers.ContainsKey(id))
+        {
+            Log.Warning("Tried adding player " + player.NickName + " but they were already in the list of party users");
+        }
+        else
+        {
+            partyUsers.Add(id, user);
+        }
+        return user;
+    }
+
+    private void RemovePartyUser(string userId)
+    {
+        Log.Log("Removing user in party " + userId);
+        if (!partyUsers.Remove(userId, out var user))
+        {
+            Log.Warning("Could not remove user, as they are not in the party.");
+            return;
+        }
+        OnPlayerLeave(user, true);
+        _replication.ForgetUser(user);
+    }
+
+    private void OnPlayerLeave(GameUser user, bool invokeAction)
+    {
+        foreach (var system in _replication.PlayerPropsSystems.ToArray())
+        {
+            system.RemovePlayer(user.UserId ?? string.Empty);
+        }
+        if (invokeAction)
+        {
+            OnUserLeave?.Invoke(user);
+        }
+    }
+
+    /// <summary>Adds a user for every room player not known yet; gives the users added.</summary>
+    public List<GameUser> InitializeConnectedPlayers()
+    {
+        var added = new List<GameUser>();
+        if (_link is null)
+        {
+            return added;
+        }
+        foreach (var player in _link.Players)
+        {
+            if (player.UserId is null || ContainsUser(player.UserId))
+            {
+                continue;
+            }
+            added.Add(AddPartyUser(player));
+        }
+        return added;
+    }
+}

@@ -1,0 +1,405 @@
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Logging;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomState.Users;
+
+namespace ZelvoParty.RoomState.Session;
+
+/// <summary>
+/// The app's one room session: the room state machine, the users of the room, the replication of the registered props
+/// systems (only the master writes; every device applies what the room hands back), transactions and events.
+/// Each frame it polls the room link, steps the state machine and, on the master, runs the master frame; late in the
+/// frame it writes the transactions queued during the frame.
+/// </summary>
+public sealed partial class ReactiveNetworkingSystem : Component, IRoomLinkListener
+{
+    public const string LOADING_SCENE = "Loading";
+
+    private IRoomLink? _link;
+    private readonly ReplicationEngine _replication;
+    private readonly TransactionQueue _transactions;
+    private readonly EventChannel _events;
+    private readonly WireDictionary _frameTable = new();
+    private Action? _postPropUpdatesHandled;
+    private Action? _postPendingTransactions;
+
+    public ReactiveNetworkingSystem()
+    {
+        _replication = new ReplicationEngine(this);
+        _transactions = new TransactionQueue(this);
+        _events = new EventChannel(this);
+    }
+
+    /// <summary>The room session of a device, or null before one was made.</summary>
+    public static ReactiveNetworkingSystem? Find(DeviceContext context) =>
+        context.Services.Find<ReactiveNetworkingSystem>();
+
+    internal static ReactiveNetworkingSystem For(DeviceContext context) =>
+        Find(context) ?? throw new InvalidOperationException("This device has no room session.");
+
+    /// <summary>The room service client this session drives; set before <see cref="Init"/>.</summary>
+    public IRoomLink? Link
+    {
+        get => _link;
+        set
+        {
+            _link = value;
+            _link?.Attach(this);
+        }
+    }
+
+    /// <summary>The synchronised server time in seconds (0 without a link).</summary>
+    public double ServerTime => _link?.ServerTime ?? 0;
+
+    /// <summary>Handlers run once after the next received batch has been applied, then dropped.</summary>
+    public event Action? PostPropUpdatesHandled
+    {
+        add => _postPropUpdatesHandled += value;
+        remove => _postPropUpdatesHandled -= value;
+    }
+
+    /// <summary>Handlers the master runs once right after the next hand-out of transactions, then dropped.</summary>
+    public event Action? PostPendingTransactions
+    {
+        add => _postPendingTransactions += value;
+        remove => _postPendingTransactions -= value;
+    }
+
+    internal new Logger Log => base.Log;
+
+    protected override void Awake()
+    {
+        Context.Services.Set(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Context.Services.Find<ReactiveNetworkingSystem>() == this)
+        {
+            Context.Services.Remove<ReactiveNetworkingSystem>();
+        }
+        if (hasInitialized)
+        {
+            _link?.Disconnect();
+        }
+    }
+
+    protected override void Update()
+    {
+        _link?.Poll();
+        UpdateRoomState();
+        RunMasterFrame();
+    }
+
+    protected override void LateUpdate()
+    {
+        var link = _link;
+        if (link is null || !link.InRoom || !hasInitialized || roomState != RoomState.IN_ROOM
+            || _replication.CallbackTargets.Count == 0)
+        {
+            return;
+        }
+        _transactions.WritePending(link);
+    }
+
+    /// <summary>One master frame: hand out transactions, update the targets, diff and write the props.</summary>
+    internal void RunMasterFrame()
+    {
+        var link = _link;
+        var targets = _replication.CallbackTargets;
+        if (link is null || !link.IsMasterClient || !link.InRoom || roomState != RoomState.IN_ROOM || targets.Count == 0)
+        {
+            return;
+        }
+        var table = _frameTable;
+        table.Clear();
+        _transactions.ProcessPending(table, targets);
+
+        var post = _postPendingTransactions;
+        _postPendingTransactions = null;
+        RunEach(post, "PostPendingTransactions");
+
+        if (targets.Count == 0)
+        {
+            Log.Error("Callback target not set, unable to update master state!");
+        }
+        for (var i = 0; i < targets.Count; i++)
+        {
+            var target = targets[i];
+            if (isWaitingForSceneTransition && target.IsTransitionDependent)
+            {
+                continue;
+            }
+            try
+            {
+                target.UpdateMasterState();
+            }
+            catch (Exception ex)
+            {
+                Log.Error("Callback target " + target.GetType().Name + " failed in UpdateMasterState: " + ex);
+            }
+        }
+
+        // The diff retakes the copy of every system it writes, so the copy is current when it returns.
+        _replication.Diff(table);
+        if (table.Count > 0)
+        {
+            if (link.SetRoomProperties(table))
+            {
+                _replication.NoteWritten(table);
+            }
+            else
+            {
+                Log.Warning("The room refused the master's write of " + table.Count + " keys.");
+            }
+        }
+        table.Clear();
+    }
+
+    private void RunEach(Action? handlers, string what)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception ex)
+            {
+                Log.Error(what + " handler failed: " + ex);
+            }
+        }
+    }
+
+    // ---- replication -------------------------------------------------------------------------------------------
+
+    /// <summary>Registers a callback target and replicates the props systems of its container.</summary>
+    public void AddCallbackTarget(IReactiveNetworkingCallbacks target, SystemsContainer systems)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(systems);
+        Log.Log("Adding Callback Target");
+        _replication.CallbackTargets.Add(target);
+        var propSystems = systems.GetSystems<BasePropsSystem>();
+        var playerPropSystems = systems.GetSystems<BasePlayerPropsSystem>();
+        _replication.PropsSystems.AddRange(propSystems);
+        _replication.PlayerPropsSystems.AddRange(playerPropSystems);
+        InitializeConnectedPlayers();
+        _replication.InitializeProps(propSystems, playerPropSystems);
+        foreach (var user in Users)
+        {
+            OnUserInitialize?.Invoke(user);
+        }
+        if (IsMaster())
+        {
+            SnapshotProps();
+        }
+    }
+
+    /// <summary>Unregisters a target; on the master its systems' keys (and waiting transactions) are deleted with the next write.</summary>
+    public void RemoveCallbackTarget(IReactiveNetworkingCallbacks target, SystemsContainer systems)
+    {
+        if (!_replication.CallbackTargets.Contains(target))
+        {
+            Log.Warning("Trying to remove callback target, but it is not currently subscribed.");
+            return;
+        }
+        Log.Log("Removing Callback Target");
+        _replication.CallbackTargets.Remove(target);
+        var master = IsMaster();
+        var pending = _replication.PendingPropUpdates;
+        foreach (var system in systems.GetSystems<BasePropsSystem>())
+        {
+            if (master)
+            {
+                pending[system.OldRoomKey] = null;
+                pending[system.RoomKey] = null;
+            }
+            _replication.PropsSystems.Remove(system);
+            _replication.Forget(system);
+        }
+        var playerSystems = systems.GetSystems<BasePlayerPropsSystem>();
+        foreach (var system in playerSystems)
+        {
+            _replication.PlayerPropsSystems.Remove(system);
+            _replication.Forget(system);
+        }
+        var room = _link?.RoomProperties;
+        if (!master || room is null)
+        {
+            return;
+        }
+        foreach (var entry in room)
+        {
+            if (entry.Key.StartsWith(TransactionQueue.TRANSACTIONS_KEY_PREFIX, StringComparison.Ordinal)
+                || IsUserKeyOf(entry.Key, playerSystems))
+            {
+                pending[entry.Key] = null;
+            }
+        }
+    }
+
+    /// <summary>Whether the key is exactly "id~key" or "id~oldProps.key" of one of the systems (never a substring match).</summary>
+    private static bool IsUserKeyOf(string key, BasePlayerPropsSystem[] systems)
+    {
+        var split = key.IndexOf('~');
+        if (split < 0)
+        {
+            return false;
+        }
+        var rest = key.AsSpan(split + 1);
+        foreach (var system in systems)
+        {
+            if (rest.SequenceEqual(system.RoomKey) || rest.SequenceEqual(system.OldRoomKey))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public bool HasCallbackTarget(IReactiveNetworkingCallbacks target) => _replication.CallbackTargets.Contains(target);
+
+    public void InitializeProps(IReadOnlyList<BasePropsSystem> propSystems, IReadOnlyList<BasePlayerPropsSystem> playerPropSystems) =>
+        _replication.InitializeProps(propSystems, playerPropSystems);
+
+    public void InitPlayerProps(GameUser? user, bool resetExistingProps, IReadOnlyList<BasePlayerPropsSystem> playerPropSystems) =>
+        _replication.InitPlayerProps(user, resetExistingProps, playerPropSystems);
+
+    /// <summary>Takes the master's copy of all props for the next comparison.</summary>
+    public void SnapshotProps() => _replication.SnapshotProps();
+
+    public string GetPropertyKey(BasePropsSystem system) => system.RoomKey;
+
+    public string GetPropertyKey(BasePlayerPropsSystem system) => system.RoomKey;
+
+    public string GetOldPropertyKey(BasePropsSystem system) => system.OldRoomKey;
+
+    public string GetOldPropertyKey(BasePlayerPropsSystem system) => system.OldRoomKey;
+
+    public string GetPlayerPropertyKey(GameUser gameUser, string propertyId) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}{2}", gameUser.UserId, "~", propertyId);
+
+    public bool HasRoomProperty(string key)
+    {
+        var room = _link?.RoomProperties;
+        if (room is null)
+        {
+            Log.Error("Geting room Properties before Room is Available");
+            return false;
+        }
+        return room.ContainsKey(key);
+    }
+
+    internal bool HasRoomPropertySilently(string key) => _link?.RoomProperties?.ContainsKey(key) ?? false;
+
+    internal WireDictionary? RoomPropertyDictionary(string key) =>
+        _link?.RoomProperties is { } room && room.TryGetValue(key, out var value) ? value as WireDictionary : null;
+
+    /// <summary>The room's value under a key as a T (a record is filled from the stored dictionary), else the fallback.</summary>
+    public T GetRoomProperty<T>(string key, T fallback)
+    {
+        var room = _link?.RoomProperties;
+        if (room is null)
+        {
+            Log.Error("Getting room properties before room is available: " + key);
+            return fallback;
+        }
+        if (!room.TryGetValue(key, out var value))
+        {
+            Log.Log("Room properties did not contain: " + key);
+            return fallback;
+        }
+        if (typeof(INetworkSerializable).IsAssignableFrom(typeof(T)))
+        {
+            var record = (INetworkSerializable)Activator.CreateInstance(typeof(T))!;
+            record.FromDictionary(value as WireDictionary);
+            return (T)record;
+        }
+        return Wire.As<T>(value, key);
+    }
+
+    public bool IsMaster() => _link?.IsMasterClient ?? false;
+
+    public void OnPlayerPropertyUpdated(GameUser user, WireDictionary props) => _replication.OnPlayerPropertyUpdated(user, props);
+
+    public void WaitForSceneTransition() => isWaitingForSceneTransition = true;
+
+    public void StopSceneTransitionWait() => isWaitingForSceneTransition = false;
+
+    public void HandleRoomPropertiesChanged(WireDictionary propertiesThatChanged)
+    {
+        if (!hasInitialized)
+        {
+            return;
+        }
+        _replication.Apply(propertiesThatChanged);
+        var post = _postPropUpdatesHandled;
+        _postPropUpdatesHandled = null;
+        RunEach(post, "PostPropUpdatesHandled");
+        if (IsMaster())
+        {
+            _transactions.Collect(propertiesThatChanged, _replication.PendingPropUpdates);
+            SnapshotProps();
+        }
+    }
+
+    // ---- transactions ------------------------------------------------------------------------------------------
+
+    /// <summary>Queues a transaction; it is written late in the frame while this device is in a room with a target.</summary>
+    public void SendTransaction(Transaction transaction) => _transactions.Send(transaction);
+
+    /// <summary>Collects the transactions among the given properties (master).</summary>
+    public void UpdatePendingTransactions(WireDictionary updatedProperties) =>
+        _transactions.Collect(updatedProperties, _replication.PendingPropUpdates);
+
+    public void HandleMasterClientChanged(IRoomPlayer? player)
+    {
+        if (!hasInitialized)
+        {
+            return;
+        }
+        // Whoever was master, echoes counted so far may belong to a write that never comes back.
+        _replication.ResetEchoes();
+        if (!IsMaster())
+        {
+            // What this device had collected is still in the room: the new master hands it out.
+            _transactions.Clear();
+            return;
+        }
+        Log.Log("Became Master Client");
+        SnapshotProps();
+        if (_link?.RoomProperties is { } room)
+        {
+            _transactions.Collect(room, _replication.PendingPropUpdates);
+        }
+    }
+
+    // ---- events ------------------------------------------------------------------------------------------------
+
+    /// <summary>Sends an event to the other devices or to all of them; nothing is stored in the room.</summary>
+    public void SendEvent<T>(string eventType, T? eventData, RoomEventTarget target)
+        where T : BaseEventData
+    {
+        if (_link is null)
+        {
+            Log.Warning("Cannot send event " + eventType + " without a room link.");
+            return;
+        }
+        _events.Send(_link, eventType, eventData, target);
+    }
+
+    public void SubscribeToEvent<T>(string eventType, Action<T?> onEventReceived)
+        where T : BaseEventData => _events.Subscribe(eventType, onEventReceived);
+
+    public void UnsubscribeToEvent<T>(string eventType, Action<T?> onEventReceived)
+        where T : BaseEventData => _events.Unsubscribe(eventType, onEventReceived);
+
+    public void Message(string eventType, string objectType, WireDictionary? eventDict, RoomMessageInfo messageInfo) =>
+        _events.Receive(eventType, objectType, eventDict, messageInfo);
+}
