@@ -1,3 +1,4 @@
+using ZelvoParty.Server.Protocol;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.RoomState.Session;
 

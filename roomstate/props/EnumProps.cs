@@ -1,3 +1,4 @@
+using ZelvoParty.Server.Protocol;
 using System.Globalization;
 
 namespace ZelvoParty.RoomState.Props;

@@ -1,3 +1,4 @@
+using ZelvoParty.Server.Protocol;
 using System.Reflection;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.RoomState.Session;
@@ -31,14 +32,14 @@ internal sealed class EventChannel
 
     public bool HasSubscribers(string eventType) => _subscribedEvents.ContainsKey(eventType);
 
-    public void Send<T>(IRoomLink link, string eventType, T? eventData, RoomEventTarget target)
+    public void Send<T>(NetworkView view, string eventType, T? eventData, RpcTarget target)
         where T : BaseEventData
     {
         BaseEventData data = eventData ?? (typeof(T) == typeof(BaseEventData)
             ? new BaseEventData()
             : throw new ArgumentNullException(nameof(eventData), "Only a BaseEventData event may be sent without a payload."));
         Register(typeof(T));
-        link.SendMessage(eventType, QualifiedName(typeof(T)), data.ToDictionary(), target);
+        view.Rpc(MESSAGE_RPC_NAME, target, eventType, QualifiedName(typeof(T)), data.ToDictionary());
     }
 
     public void Subscribe<T>(string eventType, Action<T?> onEventReceived)
@@ -77,7 +78,7 @@ internal sealed class EventChannel
         _eventDelegateMap.Remove(key);
     }
 
-    public void Receive(string eventType, string objectType, WireDictionary? eventDict, RoomMessageInfo info)
+    public void Receive(string eventType, string objectType, WireDictionary? eventDict, MessageInfo info)
     {
         var type = Resolve(objectType);
         if (type is null)

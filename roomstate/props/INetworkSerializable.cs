@@ -1,3 +1,4 @@
+using ZelvoParty.Server.Protocol;
 namespace ZelvoParty.RoomState.Props;
 
 /// <summary>A record that crosses the room as a wire dictionary.</summary>

@@ -1,3 +1,4 @@
+using ZelvoParty.Server.Protocol;
 namespace ZelvoParty.RoomState.Props;
 
 /// <summary>

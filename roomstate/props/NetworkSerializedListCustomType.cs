@@ -1,3 +1,4 @@
+using ZelvoParty.Server.Protocol;
 namespace ZelvoParty.RoomState.Props;
 
 /// <summary>A list of records; wire form {"0": item 0, "1": item 1, ...}, read back in entry order.</summary>

@@ -1,3 +1,4 @@
+using ZelvoParty.Server.Protocol;
 using ZelvoParty.RoomState.Users;
 
 namespace ZelvoParty.RoomState.Props;

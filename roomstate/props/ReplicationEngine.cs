@@ -1,3 +1,4 @@
+using ZelvoParty.Server.Protocol;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.RoomState.Session;
 using ZelvoParty.RoomState.Users;
@@ -400,7 +401,7 @@ internal sealed class ReplicationEngine
                 {
                     continue;
                 }
-                var next = _session.RoomPropertyDictionary(key)?.DeepCopy() ?? new WireDictionary();
+                var next = Wire.DeepCopy(_session.RoomPropertyDictionary(key)) ?? new WireDictionary();
                 var old = _session.HasRoomPropertySilently(oldKey) ? _session.RoomPropertyDictionary(oldKey) : null;
                 if (resetExistingProps && system.InitPlayerProps(user) is { } reset)
                 {

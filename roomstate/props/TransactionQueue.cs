@@ -1,3 +1,4 @@
+using ZelvoParty.Server.Protocol;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.RoomState.Session;
 
@@ -43,7 +44,7 @@ internal sealed class TransactionQueue
     }
 
     /// <summary>Writes the queued transactions in one write; a refused write keeps them for the next frame.</summary>
-    public void WritePending(IRoomLink link)
+    public void WritePending(RoomClient link)
     {
         if (_pendingSend.Count == 0)
         {

@@ -1,3 +1,4 @@
+using ZelvoParty.Server.Protocol;
 using System.Globalization;
 
 namespace ZelvoParty.RoomState.Props;
@@ -36,6 +37,30 @@ public static class Wire
     /// <summary>Decimal text of a list position: plain digits, no sign, no leading zeros.</summary>
     public static string PositionKey(int position) =>
         position < CachedKeys.Length ? CachedKeys[position] : position.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A deep copy: nested dictionaries and arrays are copied, plain values are shared.</summary>
+    public static WireDictionary? DeepCopy(WireDictionary? dictionary)
+    {
+        if (dictionary is null)
+        {
+            return null;
+        }
+        var copy = new WireDictionary(dictionary.Count);
+        foreach (var entry in dictionary)
+        {
+            copy.Add(entry.Key, CopyValue(entry.Value));
+        }
+        return copy;
+    }
+
+    private static object? CopyValue(object? value) => value switch
+    {
+        WireDictionary d => DeepCopy(d),
+        string[] a => (string[])a.Clone(),
+        System.Numerics.Vector2[] a => (System.Numerics.Vector2[])a.Clone(),
+        object?[] a => a.Select(CopyValue).ToArray(),
+        _ => value,
+    };
 
     public static string KindOf(object? value) => value is null ? "null" : value.GetType().Name;
 

@@ -1,3 +1,5 @@
+using ZelvoParty.Server.Client;
+using ZelvoParty.Server.Protocol;
 using System.Globalization;
 using ZelvoParty.RoomState.Props;
 using ZelvoParty.RoomState.Users;
@@ -62,13 +64,15 @@ public sealed partial class ReactiveNetworkingSystem
     public Func<string> RoomCodeSource { get; set; } = DefaultRoomCode;
 
     /// <summary>The options of the next create, read afresh at every create (time-to-lives come from the configuration).</summary>
-    public Func<RoomCreateOptions> RoomOptionsSource { get; set; } = () => new RoomCreateOptions();
+    public Func<RoomOptions> RoomOptionsSource { get; set; } = () => new RoomOptions { PlayerTtlMs = 10000, EmptyRoomTtlMs = 300000 };
 
     /// <summary>Initialises the session once the room service reports the connection ready.</summary>
     public void Init()
     {
         hasInitialized = true;
-        var link = _link ?? throw new InvalidOperationException("The room session has no room link.");
+        var link = _link ?? throw new InvalidOperationException("The room session has no room client.");
+        _eventView = link.Views.Get(EVENT_VIEW_ID) ?? link.Views.Register(EVENT_VIEW_ID);
+        _eventView.SetRpcHandler(EventChannel.MESSAGE_RPC_NAME, OnMessageRpc);
         if (link.LocalPlayer is { } local)
         {
             LocalUser = new GameUser(local, true);
@@ -176,7 +180,7 @@ public sealed partial class ReactiveNetworkingSystem
         }
     }
 
-    private void StepOnMaster(IRoomLink link)
+    private void StepOnMaster(RoomClient link)
     {
         var target = TargetRoomCode ?? string.Empty;
         bool accepted;
@@ -208,10 +212,10 @@ public sealed partial class ReactiveNetworkingSystem
         }
     }
 
-    private void StepInRoom(IRoomLink link)
+    private void StepInRoom(RoomClient link)
     {
         var roomChange = false;
-        var name = link.RoomName;
+        var name = link.CurrentRoom?.Name;
         if (!string.Equals(name, LastConnectedRoomCode, StringComparison.Ordinal))
         {
             LastConnectedRoomCode = name;
@@ -231,7 +235,7 @@ public sealed partial class ReactiveNetworkingSystem
         }
     }
 
-    private void Arrive(IRoomLink link)
+    private void Arrive(RoomClient link)
     {
         roomIntent = RoomIntent.NONE;
         lastPublicRoomIntent = RoomIntent.NONE;
@@ -253,7 +257,7 @@ public sealed partial class ReactiveNetworkingSystem
             _replication.ResetEchoes();
             SnapshotProps();
             // A master from the start (an empty room kept alive) hears of no hand-over: collect what waits in the room.
-            if (link.RoomProperties is { } room)
+            if (link.CurrentRoom?.CustomProperties is { } room)
             {
                 _transactions.Collect(room, _replication.PendingPropUpdates);
             }
@@ -384,7 +388,7 @@ public sealed partial class ReactiveNetworkingSystem
         {
             return;
         }
-        Log.Log("Room State Callback: Joined Room" + _link?.RoomName + ToLogMessage(_link?.RoomProperties));
+        Log.Log("Room State Callback: Joined Room" + _link?.CurrentRoom?.Name + ToLogMessage(_link?.CurrentRoom?.CustomProperties));
         roomState = RoomState.IN_ROOM;
         UpdateRoomState();
     }
@@ -421,7 +425,7 @@ public sealed partial class ReactiveNetworkingSystem
         UpdateRoomState();
     }
 
-    public void HandleDisconnected(RoomDisconnectCause cause)
+    public void HandleDisconnected(DisconnectCause cause)
     {
         if (!hasInitialized)
         {
@@ -429,7 +433,7 @@ public sealed partial class ReactiveNetworkingSystem
         }
         Log.Log("@NetworkingSystem.HandleDisconnected: " + cause);
         OnDisconnect?.Invoke();
-        if (cause == RoomDisconnectCause.DisconnectByClientLogic)
+        if (cause == DisconnectCause.ClientRequested)
         {
             return;
         }
@@ -460,7 +464,7 @@ public sealed partial class ReactiveNetworkingSystem
         {
             return;
         }
-        if (link.NextPlayerAfter(local) is { } next && !ReferenceEquals(next, local))
+        if (link.CurrentRoom?.GetNextPlayer(local) is { } next && !ReferenceEquals(next, local))
         {
             link.SetMasterClient(next);
             link.SendOutgoingCommands();
@@ -468,9 +472,9 @@ public sealed partial class ReactiveNetworkingSystem
     }
 
     /// <summary>"\n{key}={value}" for every text key, in order.</summary>
-    public static string ToLogMessage(WireDictionary? table)
+    public static string ToLogMessage(IEnumerable<KeyValuePair<string, object?>>? table)
     {
-        if (table is null || table.Count == 0)
+        if (table is null)
         {
             return string.Empty;
         }
@@ -505,7 +509,7 @@ public sealed partial class ReactiveNetworkingSystem
     public void DebugRotateMaster()
     {
         if (_link is { } link && link.IsMasterClient && roomState == RoomState.IN_ROOM && link.MasterClient is { } master
-            && link.NextPlayerAfter(master) is { } next)
+            && link.CurrentRoom?.GetNextPlayer(master) is { } next)
         {
             Log.Log("Rotating Master");
             link.SetMasterClient(next);

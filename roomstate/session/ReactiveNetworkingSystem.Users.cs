@@ -1,3 +1,5 @@
+using ZelvoParty.Server.Client;
+using ZelvoParty.Server.Protocol;
 using ZelvoParty.RoomState.Users;
 
 namespace ZelvoParty.RoomState.Session;
@@ -114,7 +116,7 @@ public sealed partial class ReactiveNetworkingSystem
 
     public void ClearBotUsers() => botUsers.Clear();
 
-    public void HandlePlayerEntered(IRoomPlayer otherPlayer)
+    public void HandlePlayerEntered(RoomPlayer otherPlayer)
     {
         if (!hasInitialized)
         {
@@ -137,7 +139,7 @@ public sealed partial class ReactiveNetworkingSystem
         Log.Log("@NetworkingSystem.HandlePlayerEntered: " + otherPlayer.UserId);
     }
 
-    public void HandlePlayerLeft(IRoomPlayer otherPlayer)
+    public void HandlePlayerLeft(RoomPlayer otherPlayer)
     {
         if (!hasInitialized || otherPlayer.IsInactive)
         {
@@ -148,16 +150,7 @@ public sealed partial class ReactiveNetworkingSystem
         Log.Log("@NetworkingSystem.HandlePlayerLeft: " + otherPlayer.UserId);
     }
 
-    public void HandlePlayerPropertiesChanged(IRoomPlayer targetPlayer, string? newNickName)
-    {
-        var user = GetUser(targetPlayer.UserId);
-        if (user is not null && newNickName is not null)
-        {
-            OnUserNameChange?.Invoke(user, newNickName);
-        }
-    }
-
-    private GameUser AddPartyUser(IRoomPlayer player)
+    private GameUser AddPartyUser(RoomPlayer player)
     {
         var user = new GameUser(player, false);
         var id = player.UserId ?? string.Empty;
@@ -205,9 +198,13 @@ public sealed partial class ReactiveNetworkingSystem
         {
             return added;
         }
-        foreach (var player in _link.Players)
+        if (_link.CurrentRoom is not { } room)
         {
-            if (player.UserId is null || ContainsUser(player.UserId))
+            return added;
+        }
+        foreach (var player in room.Players.Values)
+        {
+            if (string.IsNullOrEmpty(player.UserId) || ContainsUser(player.UserId))
             {
                 continue;
             }

@@ -1,6 +1,10 @@
+using ZelvoParty.Server.Client;
+using ZelvoParty.Server.Protocol;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Server.Client;
+using ZelvoParty.Server.Protocol;
 using ZelvoParty.RoomState.Props;
 using ZelvoParty.RoomState.Users;
 
@@ -12,11 +16,16 @@ namespace ZelvoParty.RoomState.Session;
 /// Each frame it polls the room link, steps the state machine and, on the master, runs the master frame; late in the
 /// frame it writes the transactions queued during the frame.
 /// </summary>
-public sealed partial class ReactiveNetworkingSystem : Component, IRoomLinkListener
+public sealed partial class ReactiveNetworkingSystem : Component
 {
     public const string LOADING_SCENE = "Loading";
 
-    private IRoomLink? _link;
+    /// <summary>The network view number that carries events on every device.</summary>
+    public const int EVENT_VIEW_ID = 1;
+
+    private RoomClient? _link;
+    private Listener? _listener;
+    private NetworkView? _eventView;
     private readonly ReplicationEngine _replication;
     private readonly TransactionQueue _transactions;
     private readonly EventChannel _events;
@@ -38,14 +47,22 @@ public sealed partial class ReactiveNetworkingSystem : Component, IRoomLinkListe
     internal static ReactiveNetworkingSystem For(DeviceContext context) =>
         Find(context) ?? throw new InvalidOperationException("This device has no room session.");
 
-    /// <summary>The room service client this session drives; set before <see cref="Init"/>.</summary>
-    public IRoomLink? Link
+    /// <summary>The room service client this session drives and dispatches each frame; set before <see cref="Init"/>.</summary>
+    public RoomClient? Client
     {
         get => _link;
         set
         {
+            if (_link is not null && _listener is not null)
+            {
+                _link.RemoveListener(_listener);
+            }
             _link = value;
-            _link?.Attach(this);
+            if (_link is not null)
+            {
+                _listener ??= new Listener(this);
+                _link.AddListener(_listener);
+            }
         }
     }
 
@@ -87,7 +104,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, IRoomLinkListe
 
     protected override void Update()
     {
-        _link?.Poll();
+        _link?.Dispatch();
         UpdateRoomState();
         RunMasterFrame();
     }
@@ -229,7 +246,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, IRoomLinkListe
             _replication.PlayerPropsSystems.Remove(system);
             _replication.Forget(system);
         }
-        var room = _link?.RoomProperties;
+        var room = _link?.CurrentRoom?.CustomProperties;
         if (!master || room is null)
         {
             return;
@@ -287,7 +304,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, IRoomLinkListe
 
     public bool HasRoomProperty(string key)
     {
-        var room = _link?.RoomProperties;
+        var room = _link?.CurrentRoom?.CustomProperties;
         if (room is null)
         {
             Log.Error("Geting room Properties before Room is Available");
@@ -296,15 +313,15 @@ public sealed partial class ReactiveNetworkingSystem : Component, IRoomLinkListe
         return room.ContainsKey(key);
     }
 
-    internal bool HasRoomPropertySilently(string key) => _link?.RoomProperties?.ContainsKey(key) ?? false;
+    internal bool HasRoomPropertySilently(string key) => _link?.CurrentRoom?.CustomProperties?.ContainsKey(key) ?? false;
 
     internal WireDictionary? RoomPropertyDictionary(string key) =>
-        _link?.RoomProperties is { } room && room.TryGetValue(key, out var value) ? value as WireDictionary : null;
+        _link?.CurrentRoom?.CustomProperties is { } room && room.TryGetValue(key, out var value) ? value as WireDictionary : null;
 
     /// <summary>The room's value under a key as a T (a record is filled from the stored dictionary), else the fallback.</summary>
     public T GetRoomProperty<T>(string key, T fallback)
     {
-        var room = _link?.RoomProperties;
+        var room = _link?.CurrentRoom?.CustomProperties;
         if (room is null)
         {
             Log.Error("Getting room properties before room is available: " + key);
@@ -358,7 +375,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, IRoomLinkListe
     public void UpdatePendingTransactions(WireDictionary updatedProperties) =>
         _transactions.Collect(updatedProperties, _replication.PendingPropUpdates);
 
-    public void HandleMasterClientChanged(IRoomPlayer? player)
+    public void HandleMasterClientChanged(RoomPlayer? player)
     {
         if (!hasInitialized)
         {
@@ -374,24 +391,34 @@ public sealed partial class ReactiveNetworkingSystem : Component, IRoomLinkListe
         }
         Log.Log("Became Master Client");
         SnapshotProps();
-        if (_link?.RoomProperties is { } room)
+        if (_link?.CurrentRoom?.CustomProperties is { } room)
         {
             _transactions.Collect(room, _replication.PendingPropUpdates);
+        }
+    }
+
+    public void HandlePlayerPropertiesChanged(RoomPlayer targetPlayer, WireDictionary changedProps)
+    {
+        var user = GetUser(targetPlayer.UserId);
+        if (user is not null && OnUserNameChange is not null
+            && changedProps.TryGetValue(RoomPlayer.NickNameKey, out var name))
+        {
+            OnUserNameChange(user, name?.ToString() ?? string.Empty);
         }
     }
 
     // ---- events ------------------------------------------------------------------------------------------------
 
     /// <summary>Sends an event to the other devices or to all of them; nothing is stored in the room.</summary>
-    public void SendEvent<T>(string eventType, T? eventData, RoomEventTarget target)
+    public void SendEvent<T>(string eventType, T? eventData, RpcTarget target)
         where T : BaseEventData
     {
-        if (_link is null)
+        if (_eventView is null)
         {
-            Log.Warning("Cannot send event " + eventType + " without a room link.");
+            Log.Warning("Cannot send event " + eventType + " before the room session is initialised.");
             return;
         }
-        _events.Send(_link, eventType, eventData, target);
+        _events.Send(_eventView, eventType, eventData, target);
     }
 
     public void SubscribeToEvent<T>(string eventType, Action<T?> onEventReceived)
@@ -400,6 +427,48 @@ public sealed partial class ReactiveNetworkingSystem : Component, IRoomLinkListe
     public void UnsubscribeToEvent<T>(string eventType, Action<T?> onEventReceived)
         where T : BaseEventData => _events.Unsubscribe(eventType, onEventReceived);
 
-    public void Message(string eventType, string objectType, WireDictionary? eventDict, RoomMessageInfo messageInfo) =>
+    /// <summary>The receiving end of the event channel.</summary>
+    public void Message(string eventType, string objectType, WireDictionary? eventDict, MessageInfo messageInfo) =>
         _events.Receive(eventType, objectType, eventDict, messageInfo);
+
+    private void OnMessageRpc(object?[] args, MessageInfo info)
+    {
+        if (args.Length != 3 || args[0] is not string eventType || args[1] is not string objectType
+            || (args[2] is not null && args[2] is not WireDictionary))
+        {
+            Log.Warning("Dropping a malformed event message.");
+            return;
+        }
+        Message(eventType, objectType, args[2] as WireDictionary, info);
+    }
+
+    /// <summary>Forwards the room client's notifications (a component cannot derive from the listener itself).</summary>
+    private sealed class Listener(ReactiveNetworkingSystem session) : RoomServiceListener
+    {
+        public override void HandleRoomLeft() => session.HandleRoomLeft();
+
+        public override void HandleMasterClientChanged(RoomPlayer newMasterClient) => session.HandleMasterClientChanged(newMasterClient);
+
+        public override void HandleCreateRoomFailed(short returnCode, string message) => session.HandleCreateRoomFailed(returnCode, message);
+
+        public override void HandleJoinRoomFailed(short returnCode, string message) => session.HandleJoinRoomFailed(returnCode, message);
+
+        public override void HandleRoomCreated() => session.HandleRoomCreated();
+
+        public override void HandleDisconnected(DisconnectCause cause) => session.HandleDisconnected(cause);
+
+        public override void HandleRoomJoined() => session.HandleRoomJoined();
+
+        public override void HandlePlayerEntered(RoomPlayer newPlayer) => session.HandlePlayerEntered(newPlayer);
+
+        public override void HandlePlayerLeft(RoomPlayer otherPlayer) => session.HandlePlayerLeft(otherPlayer);
+
+        public override void HandleConnectedToServer() => session.HandleConnectedToServer();
+
+        public override void HandleRoomPropertiesChanged(WireDictionary propertiesThatChanged) =>
+            session.HandleRoomPropertiesChanged(propertiesThatChanged);
+
+        public override void HandlePlayerPropertiesChanged(RoomPlayer targetPlayer, WireDictionary changedProps) =>
+            session.HandlePlayerPropertiesChanged(targetPlayer, changedProps);
+    }
 }

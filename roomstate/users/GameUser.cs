@@ -1,3 +1,5 @@
+using ZelvoParty.Server.Client;
+using ZelvoParty.Server.Protocol;
 using ZelvoParty.RoomState.Session;
 
 namespace ZelvoParty.RoomState.Users;
@@ -25,7 +27,7 @@ public sealed class GameUser
         IsLocalUser = isLocalUser;
     }
 
-    public GameUser(IRoomPlayer player, bool isLocalUser)
+    public GameUser(RoomPlayer player, bool isLocalUser)
     {
         ArgumentNullException.ThrowIfNull(player);
         RoomPlayer = player;
@@ -35,7 +37,7 @@ public sealed class GameUser
 
     public bool IsLocalUser { get; private set; }
 
-    public IRoomPlayer? RoomPlayer { get; private set; }
+    public RoomPlayer? RoomPlayer { get; private set; }
 
     /// <summary><see cref="userId"/> when set (an empty text stands), else the room player's id.</summary>
     public string? UserId => userId ?? RoomPlayer?.UserId;
@@ -44,7 +46,7 @@ public sealed class GameUser
     public string? UserName => userName ?? RoomPlayer?.NickName;
 
     /// <summary>Rebinds this user to a (new) record of its room player.</summary>
-    public void SetRoomPlayer(IRoomPlayer player)
+    public void SetRoomPlayer(RoomPlayer player)
     {
         ArgumentNullException.ThrowIfNull(player);
         RoomPlayer = player;
