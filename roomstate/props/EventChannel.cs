@@ -1,3 +1,4 @@
+using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using System.Reflection;
 using ZelvoParty.Engine.Logging;

@@ -1,3 +1,4 @@
+using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.RoomState.Session;

@@ -2,6 +2,8 @@ using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using System.Globalization;
 using ZelvoParty.RoomState.Props;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.Framework.Util;
 using ZelvoParty.RoomState.Users;
 
 namespace ZelvoParty.RoomState.Session;
@@ -61,10 +63,14 @@ public sealed partial class ReactiveNetworkingSystem
     public bool IsInRoom => _link?.InRoom ?? false;
 
     /// <summary>Makes a new room code; the framework's generator is plugged in by the session object.</summary>
-    public Func<string> RoomCodeSource { get; set; } = DefaultRoomCode;
+    public Func<string> RoomCodeSource { get; set; } = RoomCodeGenerator.GenerateRandomRoomCode;
 
     /// <summary>The options of the next create, read afresh at every create (time-to-lives come from the configuration).</summary>
-    public Func<RoomOptions> RoomOptionsSource { get; set; } = () => new RoomOptions { PlayerTtlMs = 10000, EmptyRoomTtlMs = 300000 };
+    public Func<RoomOptions> RoomOptionsSource { get; set; } = () => new RoomOptions
+    {
+        PlayerTtlMs = CommonRemoteConfig.PlayerTTL,
+        EmptyRoomTtlMs = CommonRemoteConfig.RoomTTL,
+    };
 
     /// <summary>Initialises the session once the room service reports the connection ready.</summary>
     public void Init()
@@ -134,8 +140,16 @@ public sealed partial class ReactiveNetworkingSystem
     {
         roomIntent = RoomIntent.LEAVE_ROOM;
         lastPublicRoomIntent = RoomIntent.LEAVE_ROOM;
-        LeaveRequested?.Invoke();
+        if (Context.Services.Find<ZelvoParty.Framework.Services.Session>() is { } session)
+        {
+            session.LastAppFocusWasViaDeepLink = false;
+        }
     }
+
+    /// <summary>The room this client is in is the one its invite link named.</summary>
+    public bool IsDeepLinkedRoom =>
+        LastConnectedRoomCode is not null
+        && string.Equals(LastConnectedRoomCode, Context.Services.Find<ZelvoParty.Framework.Services.Session>()?.GetDeeplinkParameter("sessionId"), StringComparison.Ordinal);
 
     public void LeaveRoom(Action onLeaveRoom)
     {
@@ -149,9 +163,6 @@ public sealed partial class ReactiveNetworkingSystem
         OnRoomLeft += once;
         LeaveRoom();
     }
-
-    /// <summary>Raised by <see cref="LeaveRoom()"/>; the session object clears its deep-link focus flag here.</summary>
-    internal event Action? LeaveRequested;
 
     public void ReturnToLoadingScene() => Context.Scenes.Load(LOADING_SCENE);
 
@@ -347,17 +358,6 @@ public sealed partial class ReactiveNetworkingSystem
         TargetRoomCode = null;
         LastConnectedRoomCode = null;
         OnRoomLeft?.Invoke();
-    }
-
-    private static string DefaultRoomCode()
-    {
-        const string alphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
-        Span<char> code = stackalloc char[6];
-        for (var i = 0; i < code.Length; i++)
-        {
-            code[i] = alphabet[System.Security.Cryptography.RandomNumberGenerator.GetInt32(alphabet.Length)];
-        }
-        return new string(code);
     }
 
     // ---- notifications -----------------------------------------------------------------------------------------

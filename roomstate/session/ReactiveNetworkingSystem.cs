@@ -3,8 +3,6 @@ using ZelvoParty.Server.Protocol;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Server.Client;
-using ZelvoParty.Server.Protocol;
 using ZelvoParty.RoomState.Props;
 using ZelvoParty.RoomState.Users;
 
