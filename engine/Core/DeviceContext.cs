@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using ZelvoParty.Engine.Http;
 using ZelvoParty.Engine.Input;
 using ZelvoParty.Engine.Logging;
+using ZelvoParty.Engine.Platform;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.Storage;
@@ -11,7 +13,7 @@ namespace ZelvoParty.Engine.Core;
 /// <summary>
 /// Everything the engine keeps for one app: scene tree, clock, settings, input, log, renderer and the per-device
 /// singletons of later layers (<see cref="Services"/>). Several devices can run side by side in one process, each
-/// stepped in turn on one thread. <see cref="Step"/> runs one frame in this order: posted work and input poll, focus
+/// stepped in turn on one thread. <see cref="Step"/> runs one frame in this order: posted work, HTTP completions, input poll, focus
 /// and pause notices, Start of newly enabled components, fixed steps, Update, routines, LateUpdate, the animation
 /// step, drawing (skipped headless), end-of-frame routines, pending destroys, pending scene loads.
 /// </summary>
@@ -50,6 +52,8 @@ public sealed class DeviceContext : IDisposable
         Registry = new ComponentRegistry(Log, Time);
         Routines = new RoutineRunner(Time, Log);
         Scenes = new SceneManager(this);
+        Http = new HttpService(Time, Log) { Handler = options.HttpHandler };
+        Platform = new PlatformServices(Log, Paths, options.Args);
     }
 
     /// <summary>A device with no window: null renderer, scripted input.</summary>
@@ -100,6 +104,10 @@ public sealed class DeviceContext : IDisposable
     public RenderPassList RenderPasses { get; } = new();
 
     public RoutineRunner Routines { get; }
+
+    public HttpService Http { get; }
+
+    public PlatformServices Platform { get; }
 
     public ServiceSlots Services { get; } = new();
 
@@ -165,6 +173,7 @@ public sealed class DeviceContext : IDisposable
             Time.BeginFrame(realDeltaSeconds);
             Log.Frame = Time.FrameCount;
             RunPosted();
+            Http.Poll();
             Input.Poll(Time.RealTime);
             Console.CheckHotkey(Input);
             DeliverNotices();
@@ -258,6 +267,8 @@ public sealed class DeviceContext : IDisposable
             {
                 Settings.Save();
             }
+            Http.Dispose();
+            Platform.Dispose();
         }
     }
 }

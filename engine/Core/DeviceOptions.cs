@@ -25,6 +25,9 @@ public sealed class DeviceOptions
     /// <summary>The input source; null gives a <see cref="ScriptedInputSource"/>.</summary>
     public IInputSource? InputSource { get; init; }
 
+    /// <summary>Answers HTTP requests in-process (tests); null uses the network.</summary>
+    public HttpMessageHandler? HttpHandler { get; init; }
+
     /// <summary>Sinks besides the in-memory one every device has.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 

@@ -1,0 +1,7 @@
+namespace ZelvoParty.Engine.Platform;
+
+/// <summary>Keeps the screen from dimming while a game runs.</summary>
+public interface IScreenSleep
+{
+    bool KeepAwake { get; set; }
+}
