@@ -1,3 +1,4 @@
+using ZelvoParty.Server.Protocol;
 using System.Numerics;
 
 namespace ZelvoParty.Server.Client;
@@ -8,7 +9,7 @@ namespace ZelvoParty.Server.Client;
 /// </summary>
 public sealed class NetworkViews
 {
-    public const int IdsPerActor = 1000;
+    public const int IdsPerActor = ViewIds.PerActor;
 
     private readonly RoomClient _client;
     private readonly Dictionary<int, NetworkView> _views = new();

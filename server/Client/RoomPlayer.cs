@@ -1,3 +1,5 @@
+using ZelvoParty.Server.Protocol;
+
 namespace ZelvoParty.Server.Client;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace ZelvoParty.Server.Client;
 public sealed class RoomPlayer
 {
     /// <summary>The key under which a player-property change carries the new nick name.</summary>
-    public const string NickNameKey = "255";
+    public const string NickNameKey = PlayerKeys.NickName;
 
     internal RoomPlayer(int actorNumber, string userId, string nickName, bool isLocal)
     {

@@ -1,1 +1,37 @@
+using Microsoft.Extensions.Logging;
+using ZelvoParty.Server.Host;
+using ZelvoParty.Server.Host.Rooms;
+
+HostOptions options;
+try
+{
+    options = HostOptions.Parse(args);
+}
+catch (ArgumentException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    Console.Error.WriteLine(HostOptions.Usage);
+    return 2;
+}
+
+using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(options.LogLevel));
+using var rooms = new RoomServer(options.Rooms, logging.CreateLogger("rooms")).Start();
+
+// Each further service of the host starts here, after the room server.
+
+using var shutdown = new CancellationTokenSource();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    shutdown.Cancel();
+};
+AppDomain.CurrentDomain.ProcessExit += (_, _) => shutdown.Cancel();
+try
+{
+    await Task.Delay(Timeout.Infinite, shutdown.Token);
+}
+catch (OperationCanceledException)
+{
+}
+
 return 0;

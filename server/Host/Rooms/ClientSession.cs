@@ -1,0 +1,52 @@
+namespace ZelvoParty.Server.Host.Rooms;
+
+/// <summary>The logic thread's state for one connection: who it is, where it sits, and how much it may still send.</summary>
+internal sealed class ClientSession
+{
+    private readonly double _ratePerSecond;
+    private readonly double _burst;
+    private double _tokens;
+    private double _lastRefill;
+
+    public ClientSession(ServerConnection connection, double now, RoomServerOptions options)
+    {
+        Connection = connection;
+        _ratePerSecond = options.CommandsPerSecond;
+        _burst = options.CommandBurst;
+        _tokens = _burst;
+        _lastRefill = now;
+    }
+
+    public ServerConnection Connection { get; }
+
+    public string? UserId { get; set; }
+
+    public string NickName { get; set; } = string.Empty;
+
+    public bool LoggedIn => UserId is not null;
+
+    /// <summary>The server is done with this connection (closed, refused or taken over); later input is ignored.</summary>
+    public bool Detached { get; set; }
+
+    public ServerRoom? Room { get; set; }
+
+    public ServerPlayer? Player { get; set; }
+
+    public int Strikes { get; set; }
+
+    /// <summary>Spends one command from the bucket; false when the connection is over its rate.</summary>
+    public bool TrySpend(double now)
+    {
+        _tokens = Math.Min(_burst, _tokens + ((now - _lastRefill) * _ratePerSecond));
+        _lastRefill = now;
+        if (_tokens < 1)
+        {
+            return false;
+        }
+
+        _tokens -= 1;
+        return true;
+    }
+
+    public override string ToString() => $"{UserId ?? "(no login)"} on {Connection}";
+}

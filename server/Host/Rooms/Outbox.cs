@@ -1,0 +1,67 @@
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Protocol.Messages;
+
+namespace ZelvoParty.Server.Host.Rooms;
+
+/// <summary>Encodes each outgoing message once and hands the same bytes to every recipient.</summary>
+internal sealed class Outbox(RoomServerStats stats)
+{
+    private readonly WireWriter _writer = new(4096);
+
+    public void Send(ClientSession session, IMessage message, byte channel = Channels.Room)
+    {
+        if (session.Detached)
+        {
+            return;
+        }
+
+        Encode(message);
+        session.Connection.Send(_writer.WrittenSpan, channel);
+        stats.CountOut(1);
+    }
+
+    /// <summary>To every active player of the room, in seat order, except <paramref name="except"/> when given.</summary>
+    public void Broadcast(ServerRoom room, IMessage message, ServerPlayer? except = null, byte channel = Channels.Room)
+    {
+        Encode(message);
+        var sent = 0;
+        foreach (var player in room.Players.Values)
+        {
+            if (player.Session is { Detached: false } session && !ReferenceEquals(player, except))
+            {
+                session.Connection.Send(_writer.WrittenSpan, channel);
+                sent++;
+            }
+        }
+
+        stats.CountOut(sent);
+    }
+
+    /// <summary>Forwards a received frame unchanged but for its op code (view streams need no re-encoding).</summary>
+    public void Relay(ServerRoom room, ReadOnlySpan<byte> frame, OpCode code, ServerPlayer except, byte channel)
+    {
+        _writer.Reset();
+        _writer.WriteByte((byte)code);
+        _writer.WriteBytes(frame[1..]);
+        var sent = 0;
+        foreach (var player in room.Players.Values)
+        {
+            if (player.Session is { Detached: false } session && !ReferenceEquals(player, except))
+            {
+                session.Connection.Send(_writer.WrittenSpan, channel);
+                sent++;
+            }
+        }
+
+        stats.CountOut(sent);
+    }
+
+    public void Fail(ClientSession session, OpCode operation, short code, string message) =>
+        Send(session, new ErrorReply(operation, code, message));
+
+    private void Encode(IMessage message)
+    {
+        _writer.Reset();
+        MessageCodec.Encode(message, _writer);
+    }
+}

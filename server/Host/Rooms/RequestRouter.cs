@@ -1,0 +1,253 @@
+using Microsoft.Extensions.Logging;
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Protocol.Messages;
+
+namespace ZelvoParty.Server.Host.Rooms;
+
+/// <summary>
+/// The logic thread's front door: sessions per connection, login and take-over, rate and abuse limits, decoding,
+/// and the hand-off of each request to the room service. Bad input never reaches a room.
+/// </summary>
+internal sealed class RequestRouter
+{
+    private readonly RoomServerOptions _options;
+    private readonly ILogger _log;
+    private readonly RoomServerStats _stats;
+    private readonly Func<double> _now;
+    private readonly Outbox _outbox;
+    private readonly RoomService _rooms;
+    private readonly UserRegistry _users = new();
+    private readonly HashSet<ClientSession> _sessions = [];
+
+    public RequestRouter(RoomServerOptions options, ILogger log, RoomServerStats stats, Func<double> now)
+    {
+        _options = options;
+        _log = log;
+        _stats = stats;
+        _now = now;
+        _outbox = new Outbox(stats);
+        _rooms = new RoomService(options, _outbox, log, now);
+    }
+
+    public void Handle(ServerInput input)
+    {
+        try
+        {
+            switch (input.Kind)
+            {
+                case ServerInputKind.Opened:
+                    var session = new ClientSession(input.Connection, _now(), _options);
+                    input.Connection.Session = session;
+                    _sessions.Add(session);
+                    break;
+                case ServerInputKind.Frame:
+                    if (input.Connection.Session is { Detached: false } s)
+                    {
+                        _stats.CountIn();
+                        OnFrame(s, input.Frame.AsSpan(0, input.Length));
+                    }
+
+                    break;
+                case ServerInputKind.FrameTooLarge:
+                    if (input.Connection.Session is { Detached: false } big)
+                    {
+                        Strike(big, OpCode.None, ErrorCode.BadRequest,
+                            $"A frame of {input.Length} bytes is over the limit of {_options.Limits.MaxFrameBytes}.");
+                    }
+
+                    break;
+                case ServerInputKind.Closed:
+                    if (input.Connection.Session is { } closed)
+                    {
+                        Release(closed);
+                    }
+
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            // A fault in one request must not take the server, or anyone else's room, down with it.
+            _log.LogError(ex, "Request from {Connection} failed", input.Connection);
+            if (input.Connection.Session is { Detached: false } faulty)
+            {
+                _outbox.Fail(faulty, OpCode.None, ErrorCode.BadRequest, "The server could not handle that request.");
+            }
+        }
+    }
+
+    public void Tick()
+    {
+        _rooms.Tick();
+        _stats.Rooms = _rooms.RoomCount;
+        _stats.Sessions = _sessions.Count;
+    }
+
+    /// <summary>Closes every session with a parting notice (server shutdown).</summary>
+    public void CloseAll()
+    {
+        foreach (var session in _sessions.ToArray())
+        {
+            Close(session, CloseReason.ServerShutdown, "The server is shutting down.");
+        }
+    }
+
+    private void OnFrame(ClientSession session, ReadOnlySpan<byte> frame)
+    {
+        if (!session.TrySpend(_now()))
+        {
+            Strike(session, OpCode.None, ErrorCode.RateLimited,
+                $"Over {_options.CommandsPerSecond} commands per second; the command was dropped.");
+            return;
+        }
+
+        IMessage message;
+        try
+        {
+            message = MessageCodec.Decode(frame, _options.Limits);
+        }
+        catch (WireFormatException ex)
+        {
+            Strike(session, frame.IsEmpty ? OpCode.None : (OpCode)frame[0], ErrorCode.BadRequest, $"Unreadable frame: {ex.Message}");
+            return;
+        }
+
+        if (!session.LoggedIn)
+        {
+            if (message is LoginRequest login)
+            {
+                Login(session, login);
+            }
+            else
+            {
+                Strike(session, message.Code, ErrorCode.NotLoggedIn, "Log in first.");
+            }
+
+            return;
+        }
+
+        switch (message)
+        {
+            case TimeRequest time:
+                _outbox.Send(session, new TimeReply(time.ClientTime, _now()));
+                break;
+            case CreateRoomRequest create:
+                _rooms.Create(session, create);
+                break;
+            case JoinRoomRequest join:
+                _rooms.Join(session, join);
+                break;
+            case LeaveRoomRequest leave:
+                _rooms.Leave(session, leave);
+                break;
+            case SetRoomPropertiesRequest properties:
+                _rooms.SetProperties(session, properties);
+                break;
+            case SetNickNameRequest nick:
+                _rooms.SetNickName(session, nick);
+                break;
+            case SetMasterRequest master:
+                _rooms.SetMaster(session, master);
+                break;
+            case RpcRequest rpc:
+                _rooms.Rpc(session, rpc);
+                break;
+            case ViewStateMessage view:
+                if (!_rooms.ViewState(session, view, frame))
+                {
+                    Strike(session, OpCode.ViewState, ErrorCode.NotOwner, null);
+                }
+
+                break;
+            case LoginRequest:
+                Strike(session, OpCode.Login, ErrorCode.BadRequest, "Already logged in.");
+                break;
+            default:
+                Strike(session, message.Code, ErrorCode.BadRequest, $"{message.Code} is not a request a client may send.");
+                break;
+        }
+    }
+
+    private void Login(ClientSession session, LoginRequest login)
+    {
+        string? refusal = null;
+        if (login.ProtocolVersion != MessageCodec.ProtocolVersion)
+        {
+            refusal = $"Protocol version {login.ProtocolVersion} is not {MessageCodec.ProtocolVersion}; update the app.";
+        }
+        else if (!UserRegistry.IsValidUserId(login.UserId))
+        {
+            refusal = "A user id is a GUID in its 36-character form.";
+        }
+        else if (!UserRegistry.IsValidSecret(login.Secret))
+        {
+            refusal = "A device secret is 16 to 128 visible ASCII characters.";
+        }
+        else if (!_users.CheckOrBind(login.UserId, login.Secret))
+        {
+            refusal = "This user id belongs to another device.";
+        }
+
+        if (refusal is not null)
+        {
+            _log.LogWarning("Refused login of {UserId} from {Connection}: {Reason}", login.UserId, session.Connection, refusal);
+            _stats.CountRefusal();
+            _outbox.Send(session, new LoginReply(ErrorCode.LoginRefused, refusal, _now()));
+            Close(session, CloseReason.LoginRefused, refusal);
+            return;
+        }
+
+        if (_users.ActiveSession(login.UserId) is { } previous)
+        {
+            // The same device came back before its old connection timed out: the new one takes the seat now.
+            _log.LogInformation("{UserId} reconnected from {Connection}; closing the old connection", login.UserId, session.Connection);
+            Close(previous, CloseReason.TakenOver, "This user connected again from elsewhere.");
+        }
+
+        session.UserId = login.UserId;
+        session.NickName = login.NickName;
+        _users.SetActive(login.UserId, session);
+        _outbox.Send(session, new LoginReply(ErrorCode.Ok, string.Empty, _now()));
+    }
+
+    private void Strike(ClientSession session, OpCode operation, short code, string? message)
+    {
+        _stats.CountRefusal();
+        session.Strikes++;
+        if (message is not null)
+        {
+            _log.LogWarning("Refused {Operation} from {Session}: {Reason}", operation, session, message);
+            _outbox.Fail(session, operation, code, message);
+        }
+
+        if (session.Strikes >= _options.AbuseLimit)
+        {
+            _log.LogWarning("Closing {Session} after {Strikes} refused frames", session, session.Strikes);
+            Close(session, CloseReason.Abuse, "Too many refused requests.");
+        }
+    }
+
+    private void Close(ClientSession session, CloseReason reason, string message)
+    {
+        if (session.Detached)
+        {
+            return;
+        }
+
+        _outbox.Send(session, new ClosingNotice(reason, message));
+        Release(session);
+        session.Connection.Close();
+    }
+
+    private void Release(ClientSession session)
+    {
+        if (!session.Detached)
+        {
+            session.Detached = true;
+            _rooms.Drop(session);
+            _users.ClearActive(session);
+        }
+
+        _sessions.Remove(session);
+    }
+}

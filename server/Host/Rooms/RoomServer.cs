@@ -1,0 +1,157 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using ZelvoParty.Server.Host.Rooms.Transport;
+
+namespace ZelvoParty.Server.Host.Rooms;
+
+/// <summary>
+/// The room server: UDP and TCP listeners on the primary and alternative ports in front of one logic thread.
+/// Runs in its own process (see Program) or inside another one (the app, tests, the load program).
+/// </summary>
+public sealed class RoomServer : IDisposable
+{
+    private readonly RoomServerOptions _options;
+    private readonly ILogger _log;
+    private readonly ServerLoop _loop;
+    private readonly RequestRouter _router;
+    private readonly List<UdpListener> _udp = [];
+    private readonly List<TcpListenerTransport> _tcp = [];
+    private bool _started;
+    private bool _stopped;
+
+    public RoomServer(RoomServerOptions? options = null, ILogger? log = null)
+    {
+        _options = options ?? new RoomServerOptions();
+        _log = log ?? NullLogger.Instance;
+        _loop = new ServerLoop(input => _router!.Handle(input), Tick);
+        _router = new RequestRouter(_options, _log, Stats, () => _loop.Now);
+    }
+
+    /// <summary>Options for tests and embedding: loopback, every port ephemeral.</summary>
+    public static RoomServerOptions EphemeralOptions { get; } = new()
+    {
+        UdpPort = 0,
+        UdpAlternativePort = 0,
+        TcpPort = 0,
+        TcpAlternativePort = 0,
+    };
+
+    public RoomServerStats Stats { get; } = new();
+
+    /// <summary>The bound ports, valid after <see cref="Start"/>; 0 for a listener that is off.</summary>
+    public int UdpPort { get; private set; }
+
+    public int UdpAlternativePort { get; private set; }
+
+    public int TcpPort { get; private set; }
+
+    public int TcpAlternativePort { get; private set; }
+
+    /// <summary>Seconds on the server's clock, the time every client synchronises to.</summary>
+    public double Now => _loop.Now;
+
+    /// <summary>Binds every listener and starts the logic thread; throws when a port is taken (and binds none).</summary>
+    public RoomServer Start()
+    {
+        if (_started)
+        {
+            return this;
+        }
+
+        _started = true;
+        try
+        {
+            UdpPort = StartUdp(_options.UdpPort);
+            UdpAlternativePort = StartUdp(_options.UdpAlternativePort);
+            TcpPort = StartTcp(_options.TcpPort);
+            TcpAlternativePort = StartTcp(_options.TcpAlternativePort);
+        }
+        catch
+        {
+            StopListeners();
+            throw;
+        }
+
+        _loop.Start();
+        _log.LogInformation(
+            "Room server on {Address}: UDP {Udp}/{UdpAlt}, TCP {Tcp}/{TcpAlt}",
+            _options.BindAddress, UdpPort, UdpAlternativePort, TcpPort, TcpAlternativePort);
+        return this;
+    }
+
+    public void Stop()
+    {
+        if (!_started || _stopped)
+        {
+            return;
+        }
+
+        _stopped = true;
+        _loop.Stop();
+
+        // The logic thread has ended, so the sessions are safe to touch from here.
+        _router.CloseAll();
+        StopListeners();
+        _loop.Dispose();
+    }
+
+    public void Dispose() => Stop();
+
+    private int StartUdp(int port)
+    {
+        if (port < 0)
+        {
+            return 0;
+        }
+
+        var listener = new UdpListener(_loop, _log, _options);
+        listener.Start(_options.BindAddress, port);
+        _udp.Add(listener);
+        return listener.Port;
+    }
+
+    private int StartTcp(int port)
+    {
+        if (port < 0)
+        {
+            return 0;
+        }
+
+        var listener = new TcpListenerTransport(_loop, _log, _options);
+        listener.Start(_options.BindAddress, port);
+        _tcp.Add(listener);
+        return listener.Port;
+    }
+
+    private void Tick()
+    {
+        _router.Tick();
+        var silentSince = _loop.Now - (_options.DisconnectTimeoutMs / 1000.0);
+        foreach (var listener in _tcp)
+        {
+            foreach (var connection in listener.OpenConnections)
+            {
+                if (connection.LastReceived < silentSince)
+                {
+                    connection.Close();
+                }
+            }
+        }
+    }
+
+    private void StopListeners()
+    {
+        foreach (var listener in _udp)
+        {
+            listener.Stop();
+        }
+
+        foreach (var listener in _tcp)
+        {
+            listener.Stop();
+        }
+
+        _udp.Clear();
+        _tcp.Clear();
+    }
+}

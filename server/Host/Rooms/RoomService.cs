@@ -1,0 +1,396 @@
+using Microsoft.Extensions.Logging;
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Protocol.Messages;
+
+namespace ZelvoParty.Server.Host.Rooms;
+
+/// <summary>
+/// Rooms by name: create, join, rejoin, leave, drops and their time-to-live, the master role, properties,
+/// remote calls and view streams. Runs on the logic thread only.
+/// </summary>
+internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILogger log, Func<double> now)
+{
+    private const string TransactionPrefix = "transaction_";
+
+    private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
+    private readonly WireWriter _measure = new(1024);
+
+    public int RoomCount => _rooms.Count;
+
+    public void Create(ClientSession session, CreateRoomRequest request)
+    {
+        if (!CheckCanEnter(session, OpCode.CreateRoom, request.Name))
+        {
+            return;
+        }
+
+        if (_rooms.TryGetValue(request.Name, out var existing))
+        {
+            if (request.JoinIfExists)
+            {
+                Enter(session, existing, rejoin: false);
+            }
+            else
+            {
+                var message = existing.HasActivePlayers
+                    ? $"A room named \"{request.Name}\" exists."
+                    : $"A room named \"{request.Name}\" exists (empty, kept for its time-to-live).";
+                outbox.Fail(session, OpCode.CreateRoom, ErrorCode.RoomExists, message);
+            }
+
+            return;
+        }
+
+        var opts = request.Options;
+        if (opts.PlayerTtlMs < 0 || opts.EmptyRoomTtlMs < 0)
+        {
+            outbox.Fail(session, OpCode.CreateRoom, ErrorCode.BadRequest, "Times-to-live cannot be negative.");
+            return;
+        }
+
+        if (opts.MaxPlayers == 0 || opts.MaxPlayers > options.MaxSeatsPerRoom)
+        {
+            opts = opts with { MaxPlayers = (byte)Math.Min(options.MaxSeatsPerRoom, byte.MaxValue) };
+        }
+
+        var room = new ServerRoom(request.Name, opts);
+        _rooms.Add(room.Name, room);
+        log.LogInformation("Room {Room} created by {Session}", room.Name, session);
+        var player = Seat(session, room);
+        room.MasterActorNumber = player.ActorNumber;
+        SendSnapshot(session, room, player, created: true);
+    }
+
+    public void Join(ClientSession session, JoinRoomRequest request)
+    {
+        if (!CheckCanEnter(session, OpCode.JoinRoom, request.Name))
+        {
+            return;
+        }
+
+        if (!_rooms.TryGetValue(request.Name, out var room))
+        {
+            outbox.Fail(session, OpCode.JoinRoom, ErrorCode.RoomNotFound, $"No room named \"{request.Name}\".");
+            return;
+        }
+
+        Enter(session, room, request.Rejoin);
+    }
+
+    public void Leave(ClientSession session, LeaveRoomRequest request)
+    {
+        if (session.Room is null)
+        {
+            outbox.Fail(session, OpCode.LeaveRoom, ErrorCode.NotInRoom, "Not in a room.");
+            return;
+        }
+
+        Depart(session, request.BecomeInactive && session.Room.Options.PlayerTtlMs > 0);
+        outbox.Send(session, new RoomLeftEvent());
+    }
+
+    /// <summary>The connection is gone: its seat goes inactive when the room keeps seats, else it leaves.</summary>
+    public void Drop(ClientSession session)
+    {
+        if (session.Room is { } room)
+        {
+            Depart(session, room.Options.PlayerTtlMs > 0);
+        }
+    }
+
+    public void SetProperties(ClientSession session, SetRoomPropertiesRequest request)
+    {
+        if (session.Room is not { } room || session.Player is not { } player)
+        {
+            outbox.Fail(session, OpCode.SetRoomProperties, ErrorCode.NotInRoom, "Not in a room.");
+            return;
+        }
+
+        var table = request.Properties;
+        if (table.Count == 0)
+        {
+            outbox.Fail(session, OpCode.SetRoomProperties, ErrorCode.BadRequest, "An empty write changes nothing.");
+            return;
+        }
+
+        if (room.MasterActorNumber != player.ActorNumber)
+        {
+            foreach (var (key, value) in table)
+            {
+                if (!key.StartsWith(TransactionPrefix, StringComparison.Ordinal) || value is null || room.Properties.ContainsKey(key))
+                {
+                    log.LogInformation("Refused a write of \"{Key}\" by non-master {Session} in {Room}", key, session, room.Name);
+                    outbox.Fail(session, OpCode.SetRoomProperties, ErrorCode.NotMaster,
+                        $"Only the master client may write \"{key}\"; the whole write was refused.");
+                    return;
+                }
+            }
+        }
+
+        var sizes = new int[table.Count];
+        var total = room.PropertyBytes;
+        var i = 0;
+        foreach (var (key, value) in table)
+        {
+            _measure.Reset();
+            _measure.WriteString(key);
+            _measure.WriteValue(value);
+            sizes[i++] = _measure.Length;
+            total -= room.EntryBytes(key);
+            total += value is null && room.Options.DeleteNullProperties ? 0 : _measure.Length;
+        }
+
+        if (total > options.RoomPropertyBudgetBytes)
+        {
+            log.LogWarning("Refused a write of {Bytes} bytes by {Session}: room {Room} is over its budget", total, session, room.Name);
+            outbox.Fail(session, OpCode.SetRoomProperties, ErrorCode.OverBudget,
+                $"The room would hold {total} bytes of properties; the limit is {options.RoomPropertyBudgetBytes}.");
+            return;
+        }
+
+        i = 0;
+        foreach (var (key, value) in table)
+        {
+            room.Apply(key, value, sizes[i++]);
+        }
+
+        outbox.Broadcast(room, new RoomPropertiesChangedEvent(player.ActorNumber, table));
+    }
+
+    public void SetNickName(ClientSession session, SetNickNameRequest request)
+    {
+        session.NickName = request.NickName;
+        if (session.Room is { } room && session.Player is { } player)
+        {
+            player.NickName = request.NickName;
+            var table = new WireDictionary { [PlayerKeys.NickName] = request.NickName };
+            outbox.Broadcast(room, new PlayerPropertiesChangedEvent(player.ActorNumber, table));
+        }
+    }
+
+    public void SetMaster(ClientSession session, SetMasterRequest request)
+    {
+        if (session.Room is not { } room)
+        {
+            outbox.Fail(session, OpCode.SetMaster, ErrorCode.NotInRoom, "Not in a room.");
+            return;
+        }
+
+        if (!room.Players.TryGetValue(request.ActorNumber, out var target) || !target.IsActive)
+        {
+            outbox.Fail(session, OpCode.SetMaster, ErrorCode.BadRequest, $"Actor {request.ActorNumber} is not an active player of the room.");
+            return;
+        }
+
+        if (room.MasterActorNumber != target.ActorNumber)
+        {
+            room.MasterActorNumber = target.ActorNumber;
+            outbox.Broadcast(room, new MasterChangedEvent(target.ActorNumber));
+        }
+    }
+
+    public void Rpc(ClientSession session, RpcRequest request)
+    {
+        if (session.Room is not { } room || session.Player is not { } player)
+        {
+            outbox.Fail(session, OpCode.Rpc, ErrorCode.NotInRoom, "Not in a room.");
+            return;
+        }
+
+        // The sender's clock estimate may run a hair ahead; never stamp a call later than the server's now.
+        var sent = Math.Min(request.SentTime, now());
+        var message = new RpcEvent(request.ViewId, request.Method, player.ActorNumber, sent, request.Args);
+        outbox.Broadcast(room, message, request.Target == RpcTarget.All ? null : player);
+    }
+
+    /// <summary>False when the stream was refused (the caller counts it as abuse).</summary>
+    public bool ViewState(ClientSession session, ViewStateMessage state, ReadOnlySpan<byte> frame)
+    {
+        if (session.Room is not { } room || session.Player is not { } player)
+        {
+            // A stream frame may trail a leave on the unordered lane; drop it quietly.
+            return true;
+        }
+
+        if (state.ViewId / ViewIds.PerActor != player.ActorNumber)
+        {
+            log.LogWarning("Refused a stream of view {View} by actor {Actor} in {Room}", state.ViewId, player.ActorNumber, room.Name);
+            outbox.Fail(session, OpCode.ViewState, ErrorCode.NotOwner, $"View {state.ViewId} does not belong to actor {player.ActorNumber}.");
+            return false;
+        }
+
+        outbox.Relay(room, frame, OpCode.ViewStateEvent, player, Channels.Views);
+        return true;
+    }
+
+    /// <summary>Expires inactive seats and empty rooms whose time-to-live ran out.</summary>
+    public void Tick()
+    {
+        var t = now();
+        List<string>? emptied = null;
+        List<int>? expired = null;
+        foreach (var room in _rooms.Values)
+        {
+            expired?.Clear();
+            foreach (var player in room.Players.Values)
+            {
+                if (!player.IsActive && t - player.InactiveSince >= room.Options.PlayerTtlMs / 1000.0)
+                {
+                    (expired ??= []).Add(player.ActorNumber);
+                }
+            }
+
+            if (expired is not null)
+            {
+                foreach (var actor in expired)
+                {
+                    room.Players.Remove(actor);
+                    outbox.Broadcast(room, new PlayerLeftEvent(actor, BecameInactive: false));
+                }
+            }
+
+            if (!room.HasActivePlayers && t - room.EmptySince >= room.Options.EmptyRoomTtlMs / 1000.0)
+            {
+                (emptied ??= []).Add(room.Name);
+            }
+        }
+
+        if (emptied is not null)
+        {
+            foreach (var name in emptied)
+            {
+                _rooms.Remove(name);
+                log.LogInformation("Room {Room} closed: empty past its time-to-live", name);
+            }
+        }
+    }
+
+    private bool CheckCanEnter(ClientSession session, OpCode operation, string name)
+    {
+        if (session.Room is not null)
+        {
+            outbox.Fail(session, operation, ErrorCode.Busy, $"Already in room \"{session.Room.Name}\"; leave it first.");
+            return false;
+        }
+
+        if (!IsValidRoomName(name))
+        {
+            outbox.Fail(session, operation, ErrorCode.BadRoomName,
+                $"A room name is 1 to {options.MaxRoomNameLength} visible characters.");
+            return false;
+        }
+
+        return true;
+    }
+
+    private bool IsValidRoomName(string name) =>
+        name.Length > 0 && name.Length <= options.MaxRoomNameLength && !name.Any(c => char.IsControl(c) || char.IsWhiteSpace(c));
+
+    private void Enter(ClientSession session, ServerRoom room, bool rejoin)
+    {
+        var seat = room.FindByUser(session.UserId!);
+        if (seat is { IsActive: true })
+        {
+            outbox.Fail(session, OpCode.JoinRoom, ErrorCode.AlreadyActive, "This user is already active in the room.");
+            return;
+        }
+
+        if (seat is null)
+        {
+            if (rejoin)
+            {
+                outbox.Fail(session, OpCode.JoinRoom, ErrorCode.RejoinNotAllowed, "This user holds no seat in the room to return to.");
+                return;
+            }
+
+            if (!room.Options.IsOpen)
+            {
+                outbox.Fail(session, OpCode.JoinRoom, ErrorCode.RoomClosed, $"Room \"{room.Name}\" is closed.");
+                return;
+            }
+
+            if (room.Players.Count >= room.Options.MaxPlayers)
+            {
+                outbox.Fail(session, OpCode.JoinRoom, ErrorCode.RoomFull, $"Room \"{room.Name}\" is full ({room.Options.MaxPlayers} seats).");
+                return;
+            }
+
+            seat = Seat(session, room);
+        }
+        else
+        {
+            // Coming back to a kept seat: same actor number, same place in the order.
+            seat.Session = session;
+            seat.HasRejoined = true;
+            seat.NickName = session.NickName;
+            session.Room = room;
+            session.Player = seat;
+        }
+
+        if (room.MasterActorNumber == 0 || !room.Players.TryGetValue(room.MasterActorNumber, out var master) || !master.IsActive)
+        {
+            room.MasterActorNumber = seat.ActorNumber;
+        }
+
+        SendSnapshot(session, room, seat, created: false);
+        outbox.Broadcast(room, new PlayerEnteredEvent(Describe(room, seat)), except: seat);
+    }
+
+    private ServerPlayer Seat(ClientSession session, ServerRoom room)
+    {
+        var player = new ServerPlayer(room.NextActorNumber++, session.UserId!) { NickName = session.NickName, Session = session };
+        room.Players.Add(player.ActorNumber, player);
+        session.Room = room;
+        session.Player = player;
+        return player;
+    }
+
+    private void SendSnapshot(ClientSession session, ServerRoom room, ServerPlayer local, bool created)
+    {
+        var players = room.Players.Values.Select(p => Describe(room, p, local)).ToArray();
+        outbox.Send(session, new RoomJoinedEvent(created, room.Name, room.Options, local.ActorNumber, room.MasterActorNumber, players, room.Properties));
+    }
+
+    private static PlayerInfo Describe(ServerRoom room, ServerPlayer player, ServerPlayer? viewer = null)
+    {
+        var userId = room.Options.PublishUserId || ReferenceEquals(player, viewer) ? player.UserId : string.Empty;
+        return new PlayerInfo(player.ActorNumber, userId, player.NickName, !player.IsActive, player.HasRejoined);
+    }
+
+    private void Depart(ClientSession session, bool keepSeat)
+    {
+        var room = session.Room!;
+        var player = session.Player!;
+        session.Room = null;
+        session.Player = null;
+        player.Session = null;
+        if (keepSeat)
+        {
+            player.InactiveSince = now();
+        }
+        else
+        {
+            room.Players.Remove(player.ActorNumber);
+        }
+
+        outbox.Broadcast(room, new PlayerLeftEvent(player.ActorNumber, keepSeat));
+        if (room.MasterActorNumber == player.ActorNumber)
+        {
+            room.MasterActorNumber = room.NextActiveAfter(player.ActorNumber);
+            if (room.MasterActorNumber != 0)
+            {
+                outbox.Broadcast(room, new MasterChangedEvent(room.MasterActorNumber));
+            }
+        }
+
+        if (!room.HasActivePlayers)
+        {
+            room.EmptySince = now();
+            if (room.Options.EmptyRoomTtlMs == 0)
+            {
+                _rooms.Remove(room.Name);
+                log.LogInformation("Room {Room} closed: its last player left", room.Name);
+            }
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using System.Net;
+
+namespace ZelvoParty.Server.Host.Rooms;
+
+/// <summary>One client connection as the room logic sees it, whatever the transport.</summary>
+public abstract class ServerConnection
+{
+    protected ServerConnection(long id, EndPoint? remote)
+    {
+        Id = id;
+        Remote = remote;
+    }
+
+    public long Id { get; }
+
+    public EndPoint? Remote { get; }
+
+    /// <summary>The logic thread's state for this connection.</summary>
+    internal ClientSession? Session { get; set; }
+
+    /// <summary>Queues a frame; never blocks the caller.</summary>
+    public abstract void Send(ReadOnlySpan<byte> frame, byte channel);
+
+    /// <summary>Closes after the queued frames; the transport then reports the close to the logic thread.</summary>
+    public abstract void Close();
+
+    public override string ToString() => $"{GetType().Name}#{Id} {Remote}";
+}

@@ -1,0 +1,9 @@
+namespace ZelvoParty.Server.Host.Rooms;
+
+internal enum ServerInputKind
+{
+    Opened,
+    Frame,
+    Closed,
+    FrameTooLarge,
+}

@@ -1,0 +1,94 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace ZelvoParty.Server.Host.Rooms;
+
+/// <summary>
+/// The one thread on which all room logic runs. Transports post inputs from their own threads; running
+/// everything here gives every room one total order without locks, and a joiner's snapshot is always consistent
+/// with the stream it then receives.
+/// </summary>
+internal sealed class ServerLoop : IDisposable
+{
+    private const int TickMs = 20;
+
+    private readonly ConcurrentQueue<ServerInput> _inputs = new();
+    private readonly SemaphoreSlim _signal = new(0);
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Action<ServerInput> _handle;
+    private readonly Action _tick;
+    private readonly Thread _thread;
+    private long _nextConnectionId;
+    private volatile bool _stopping;
+
+    public ServerLoop(Action<ServerInput> handle, Action tick)
+    {
+        _handle = handle;
+        _tick = tick;
+        _thread = new Thread(Run) { IsBackground = true, Name = "room-server" };
+    }
+
+    /// <summary>Seconds since the server started: the room service's shared clock.</summary>
+    public double Now => _clock.Elapsed.TotalSeconds;
+
+    public long NextConnectionId() => Interlocked.Increment(ref _nextConnectionId);
+
+    public void Start() => _thread.Start();
+
+    public void Post(ServerInput input)
+    {
+        _inputs.Enqueue(input);
+        _signal.Release();
+    }
+
+    /// <summary>Posts a frame copied into a pooled buffer that the loop returns after handling it.</summary>
+    public void PostFrame(ServerConnection connection, ReadOnlySpan<byte> frame, byte channel)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, frame.Length));
+        frame.CopyTo(buffer);
+        Post(new ServerInput(connection, ServerInputKind.Frame, buffer, frame.Length, channel));
+    }
+
+    public void Stop()
+    {
+        _stopping = true;
+        _signal.Release();
+        if (Thread.CurrentThread != _thread && _thread.IsAlive)
+        {
+            _thread.Join();
+        }
+    }
+
+    public void Dispose() => _signal.Dispose();
+
+    private void Run()
+    {
+        var nextTick = Now;
+        while (!_stopping)
+        {
+            var wait = (int)Math.Max(0, (nextTick - Now) * 1000);
+            _signal.Wait(wait);
+            while (!_stopping && _inputs.TryDequeue(out var input))
+            {
+                try
+                {
+                    _handle(input);
+                }
+                finally
+                {
+                    if (input.Frame is not null)
+                    {
+                        ArrayPool<byte>.Shared.Return(input.Frame);
+                    }
+                }
+            }
+
+            if (Now >= nextTick)
+            {
+                _tick();
+                nextTick = Now + (TickMs / 1000.0);
+            }
+        }
+    }
+}

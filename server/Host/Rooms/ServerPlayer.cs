@@ -1,0 +1,20 @@
+namespace ZelvoParty.Server.Host.Rooms;
+
+/// <summary>A seat in a room: active while a session holds it, inactive (kept for the player time-to-live) after a drop.</summary>
+internal sealed class ServerPlayer(int actorNumber, string userId)
+{
+    public int ActorNumber { get; } = actorNumber;
+
+    public string UserId { get; } = userId;
+
+    public string NickName { get; set; } = string.Empty;
+
+    public ClientSession? Session { get; set; }
+
+    public bool IsActive => Session is not null;
+
+    /// <summary>Server seconds when the seat went inactive.</summary>
+    public double InactiveSince { get; set; }
+
+    public bool HasRejoined { get; set; }
+}

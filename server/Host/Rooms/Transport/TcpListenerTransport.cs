@@ -1,0 +1,150 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.Extensions.Logging;
+using ZelvoParty.Server.Protocol;
+
+namespace ZelvoParty.Server.Host.Rooms.Transport;
+
+/// <summary>One TCP port: length-prefixed frames carrying exactly what UDP packets carry.</summary>
+internal sealed class TcpListenerTransport
+{
+    private readonly ServerLoop _loop;
+    private readonly ILogger _log;
+    private readonly RoomServerOptions _options;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly HashSet<TcpConnection> _open = [];
+    private TcpListener? _listener;
+
+    public TcpListenerTransport(ServerLoop loop, ILogger log, RoomServerOptions options)
+    {
+        _loop = loop;
+        _log = log;
+        _options = options;
+    }
+
+    public int Port => ((IPEndPoint?)_listener?.LocalEndpoint)?.Port ?? 0;
+
+    public IReadOnlyCollection<TcpConnection> OpenConnections
+    {
+        get
+        {
+            lock (_open)
+            {
+                return _open.ToArray();
+            }
+        }
+    }
+
+    public void Start(string bindAddress, int port)
+    {
+        _listener = new TcpListener(IPAddress.Parse(bindAddress), port);
+        _listener.Start(512);
+        _ = AcceptLoopAsync(_listener);
+    }
+
+    public void Stop()
+    {
+        _stop.Cancel();
+        _listener?.Stop();
+        foreach (var connection in OpenConnections)
+        {
+            connection.Close();
+        }
+    }
+
+    private async Task AcceptLoopAsync(TcpListener listener)
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient tcp;
+            try
+            {
+                tcp = await listener.AcceptTcpClientAsync(_stop.Token).ConfigureAwait(false);
+            }
+            catch (Exception) when (_stop.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (SocketException ex)
+            {
+                _log.LogWarning("TCP accept failed: {Error}", ex.SocketErrorCode);
+                continue;
+            }
+
+            _ = ServeAsync(tcp);
+        }
+    }
+
+    private async Task ServeAsync(TcpClient tcp)
+    {
+        tcp.NoDelay = true;
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        var stream = tcp.GetStream();
+        var writer = new TcpFrameWriter(stream);
+        var connection = new TcpConnection(_loop.NextConnectionId(), tcp, writer, _options.MaxQueuedBytesPerClient, stop)
+        {
+            LastReceived = _loop.Now,
+        };
+        lock (_open)
+        {
+            _open.Add(connection);
+        }
+
+        var writing = RunWriterAsync(writer, connection, stop.Token);
+        _loop.Post(new ServerInput(connection, ServerInputKind.Opened, null, 0, 0));
+        var reader = new TcpFrameReader(stream, _options.Limits.MaxFrameBytes);
+        try
+        {
+            while (true)
+            {
+                var frame = await reader.ReadAsync(stop.Token).ConfigureAwait(false);
+                if (frame is null)
+                {
+                    break;
+                }
+
+                connection.LastReceived = _loop.Now;
+                _loop.PostFrame(connection, frame.Value.Span, Channels.Room);
+            }
+        }
+        catch (WireFormatException ex)
+        {
+            // The stream cannot be resynchronised after a bad length: say why, then close.
+            _loop.Post(new ServerInput(connection, ServerInputKind.FrameTooLarge, null, 0, 0));
+            _log.LogWarning("Closing {Connection}: {Reason}", connection, ex.Message);
+        }
+        catch (Exception)
+        {
+            // Reset, cancelled or cut short: the same close for all.
+        }
+
+        connection.Close();
+        try
+        {
+            await writing.ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+        }
+
+        lock (_open)
+        {
+            _open.Remove(connection);
+        }
+
+        tcp.Dispose();
+        _loop.Post(new ServerInput(connection, ServerInputKind.Closed, null, 0, 0));
+    }
+
+    private static async Task RunWriterAsync(TcpFrameWriter writer, TcpConnection connection, CancellationToken cancel)
+    {
+        try
+        {
+            await writer.RunAsync(cancel).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            connection.Close();
+        }
+    }
+}

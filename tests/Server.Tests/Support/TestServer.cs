@@ -1,0 +1,106 @@
+using ZelvoParty.Server.Client;
+using ZelvoParty.Server.Host.Rooms;
+using ZelvoParty.Server.Protocol;
+
+namespace ZelvoParty.Server.Tests.Support;
+
+/// <summary>A real room server on fresh loopback ports, with devices that pump their dispatch like a frame loop.</summary>
+public sealed class TestServer : IDisposable
+{
+    private readonly List<Device> _devices = [];
+
+    public TestServer(Func<RoomServerOptions, RoomServerOptions>? configure = null)
+    {
+        var options = RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500 };
+        Server = new RoomServer(configure?.Invoke(options) ?? options).Start();
+    }
+
+    public static RoomOptions DefaultRoom { get; } = new() { MaxPlayers = 8, PlayerTtlMs = 10_000, EmptyRoomTtlMs = 10_000 };
+
+    public RoomServer Server { get; }
+
+    public ConnectSettings Settings(TransportKind transport, bool alternative = false) => new()
+    {
+        Transport = transport,
+        UseAlternativePorts = alternative,
+        UdpPort = Server.UdpPort,
+        UdpAlternativePort = Server.UdpAlternativePort,
+        TcpPort = Server.TcpPort,
+        TcpAlternativePort = Server.TcpAlternativePort,
+        TimeoutMs = 1500,
+    };
+
+    public Device NewDevice(string name, string? userId = null, string? secret = null)
+    {
+        var device = new Device(name, userId, secret);
+        _devices.Add(device);
+        return device;
+    }
+
+    /// <summary>A device connected and ready for rooms.</summary>
+    public async Task<Device> ConnectedDevice(string name, TransportKind transport, string? userId = null, string? secret = null)
+    {
+        var device = NewDevice(name, userId, secret);
+        Assert.True(device.Connect(Settings(transport)));
+        await Until(() => device.Client.State == ClientState.ConnectedAndReady, $"{name} to be connected and ready");
+        return device;
+    }
+
+    /// <summary>Connected devices that all sit in one room, the first one its creator.</summary>
+    public async Task<Device[]> Party(TransportKind transport, string room, params string[] names)
+    {
+        var devices = new Device[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            devices[i] = await ConnectedDevice(names[i], transport);
+            var d = devices[i];
+            Assert.True(i == 0 ? d.Client.CreateRoom(room, DefaultRoom) : d.Client.JoinRoom(room));
+            await Until(() => d.Client.InRoom, $"{d} to be in room {room}");
+        }
+
+        await Until(() => devices.All(d => d.Client.CurrentRoom!.PlayerCount == names.Length), $"every device to see {names.Length} players");
+        return devices;
+    }
+
+    /// <summary>Runs every device's dispatch, frame by frame, until the condition holds; fails with what was expected.</summary>
+    public async Task Until(Func<bool> condition, string expected, int timeoutMs = 5000)
+    {
+        var deadline = Environment.TickCount64 + timeoutMs;
+        while (true)
+        {
+            foreach (var device in _devices)
+            {
+                device.Client.Dispatch();
+            }
+
+            if (condition())
+            {
+                return;
+            }
+
+            if (Environment.TickCount64 > deadline)
+            {
+                Assert.Fail($"Timed out after {timeoutMs} ms waiting for {expected}.");
+            }
+
+            await Task.Delay(2);
+        }
+    }
+
+    /// <summary>Pumps for a while so that anything wrongly on its way has time to arrive.</summary>
+    public async Task Settle(int ms = 200)
+    {
+        var until = Environment.TickCount64 + ms;
+        await Until(() => Environment.TickCount64 > until, "time to pass", ms + 5000);
+    }
+
+    public void Dispose()
+    {
+        foreach (var device in _devices)
+        {
+            device.Dispose();
+        }
+
+        Server.Dispose();
+    }
+}
