@@ -1,5 +1,4 @@
 using ZelvoParty.Server.Protocol;
-using ZelvoParty.Engine.Core;
 using ZelvoParty.RoomState.Session;
 
 namespace ZelvoParty.RoomState.Props;
@@ -46,11 +45,5 @@ public class BaseEventData : INetworkSerializable
     {
     }
 
-    private static double ServerTimeNow()
-    {
-        var context = DeviceContext.Current;
-        return context is not null && context.Services.TryGet<ReactiveNetworkingSystem>(out var networking)
-            ? networking.ServerTime
-            : 0;
-    }
+    private static double ServerTimeNow() => ReactiveNetworkingSystem.ServerTimeNow();
 }

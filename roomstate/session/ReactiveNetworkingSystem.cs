@@ -42,6 +42,10 @@ public sealed partial class ReactiveNetworkingSystem : Component
     public static ReactiveNetworkingSystem? Find(DeviceContext context) =>
         context.Services.Find<ReactiveNetworkingSystem>();
 
+    /// <summary>The server time of the device that runs now (0 outside a frame or without a room session).</summary>
+    internal static double ServerTimeNow() =>
+        DeviceContext.Current is { } context && Find(context) is { } networking ? networking.ServerTime : 0;
+
     internal static ReactiveNetworkingSystem For(DeviceContext context) =>
         Find(context) ?? throw new InvalidOperationException("This device has no room session.");
 

@@ -1,0 +1,11 @@
+using ZelvoParty.Engine.Rendering;
+
+namespace ZelvoParty.RoomState.Kit;
+
+/// <summary>A player colour and the name of the sprite state that shows it.</summary>
+public sealed record NamedColor
+{
+    public string ColorName { get; init; } = string.Empty;
+
+    public Color Color { get; init; }
+}

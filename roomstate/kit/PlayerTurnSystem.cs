@@ -1,0 +1,77 @@
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomState.Users;
+
+namespace ZelvoParty.RoomState.Kit;
+
+/// <summary>The active user, turn count and direction, moved along the container's player order.</summary>
+public class PlayerTurnSystem : PropsSystem<PlayerTurnProps>, IInitSystem
+{
+    public const string NoCandidateError = "No users in orderedPlayer and userPool, Could not update playerturn ";
+
+    private OrderedPlayerSystem? orderedPlayerSystem;
+
+    public override PlayerTurnProps Props { get; set; } = new();
+
+    public bool IsMyTurn => string.Equals(Props.activeUser, networkingSystem.LocalUser.UserId, StringComparison.Ordinal);
+
+    public override bool IsDirty(PlayerTurnProps prevProps, PlayerTurnProps newProps) => !prevProps.Equals(newProps);
+
+    /// <summary>Finds the order to turn along (an <see cref="OrderedPlayerSystem"/> or its first subclass).</summary>
+    public void Init() => orderedPlayerSystem = systems.GetSystem<OrderedPlayerSystem>();
+
+    /// <summary>Whether a listed user is the active one (and, with <paramref name="needActive"/>, not inactive in the room).</summary>
+    public bool IsActivePlayerConnected(List<GameUser> connectedUsers, bool needActive = false)
+    {
+        var user = connectedUsers.Find(u => string.Equals(u.UserId, Props.activeUser, StringComparison.Ordinal));
+        if (user is null)
+        {
+            return false;
+        }
+        return !needActive || user.RoomPlayer is not { IsInactive: true };
+    }
+
+    public GameUser? GetActivePlayer()
+    {
+        var networking = networkingSystem;
+        return networking.ContainsUser(Props.activeUser) ? networking.GetUser(Props.activeUser) : null;
+    }
+
+    public GameUser? GetNextPlayer() => UserOf(orderedPlayerSystem?.GetNextPlayer(Props.activeUser, Props.turnDirection));
+
+    /// <summary>The user one place against the direction of play.</summary>
+    public GameUser? GetLastPlayer() =>
+        UserOf(orderedPlayerSystem?.GetNextPlayer(Props.activeUser, Props.turnDirection <= 0 ? 1 : -1));
+
+    /// <summary>Master: passes the turn on along the order and counts it.</summary>
+    public void UpdatePlayerTurnToNext()
+    {
+        Props.activeUser = orderedPlayerSystem?.GetNextPlayer(Props.activeUser, Props.turnDirection);
+        Props.turnCount++;
+    }
+
+    /// <summary>Master: passes the turn to the next user in the order whose id is in the pool (the active user last).</summary>
+    public void UpdatePlayerTurnToNextUserFromPool(string[]? userPool)
+    {
+        var length = orderedPlayerSystem?.Props.orderedPlayers.Count ?? 0;
+        var candidate = orderedPlayerSystem?.GetNextPlayer(Props.activeUser, Props.turnDirection);
+        var steps = 1;
+        if (userPool is { Length: > 0 })
+        {
+            while (!userPool.Contains(candidate) && steps <= length)
+            {
+                candidate = orderedPlayerSystem!.GetNextPlayer(candidate, Props.turnDirection);
+                steps++;
+            }
+        }
+        if (steps > length || candidate is null)
+        {
+            Log.Error(NoCandidateError);
+            return;
+        }
+        Props.activeUser = candidate;
+        Props.turnCount++;
+    }
+
+    private GameUser? UserOf(string? userId) => userId is null ? null : networkingSystem.GetUser(userId);
+}
