@@ -7,6 +7,9 @@ namespace ZelvoParty.Engine.Tweening;
 /// </summary>
 public sealed class Sequence : Tween
 {
+    // Play times are sums of float frame lengths; a callback this close ahead counts as reached.
+    private const double Epsilon = 1e-5;
+
     private readonly List<Entry> _entries = new();
     private double _cursor = -1;
     private int _lastLoop = -1;
@@ -108,7 +111,7 @@ public sealed class Sequence : Tween
                     tween.Goto(local);
                 }
             }
-            else if (e.Callback is not null && e.Time > from && e.Time <= time)
+            else if (e.Callback is not null && e.Time > from + Epsilon && e.Time <= time + Epsilon)
             {
                 e.Callback();
             }

@@ -1,0 +1,77 @@
+using ZelvoParty.Engine.Animation;
+
+namespace ZelvoParty.Engine.Tests.Animation;
+
+public class TimelineTests
+{
+    [Fact]
+    public void PlayRunsClipsSpansAndCallbacksOnTheTimeLineThenStops()
+    {
+        using var d = new MotionTestDevice();
+        var root = d.Object("intro");
+        var logo = d.Object("Logo", root);
+        var flash = d.Object("Flash", root);
+        var log = new List<string>();
+        var slide = new AnimationClip("Slide", 1f)
+            .Animate(AnimatedProperty.LocalPositionX, new Keyframe(0f, -10f), new Keyframe(1f, 0f));
+        var timeline = d.Add<Timeline>(root);
+        timeline.AddClip("Logo", slide, start: 0.5f)
+            .AddActivation("Flash", 0.2f, 0.4f)
+            .AddCallback(0f, () => log.Add($"start@{d.Context.Time.Time:0.0}"))
+            .AddCallback(1.2f, () => log.Add($"mid@{d.Context.Time.Time:0.0}"));
+        timeline.Stopped += _ => log.Add($"stopped@{d.Context.Time.Time:0.0}");
+        Assert.Equal(1.5f, timeline.Duration);
+
+        timeline.Play();
+        d.Frames(3);
+        Assert.True(flash.ActiveSelf);
+        Assert.Equal(0f, logo.Transform.LocalPosition.X);
+        d.Frames(7);
+        Assert.False(flash.ActiveSelf);
+        Assert.Equal(-5f, logo.Transform.LocalPosition.X, 3);
+        d.Frames(10);
+
+        Assert.False(timeline.IsPlaying);
+        Assert.Equal(0f, logo.Transform.LocalPosition.X);
+        Assert.Equal(new[] { "start@0.1", "mid@1.2", "stopped@1.5" }, log);
+    }
+
+    [Fact]
+    public void StopRewindsAndPlayStartsOverWhileHoldKeepsTheEnd()
+    {
+        using var d = new MotionTestDevice();
+        var root = d.Object();
+        var calls = 0;
+        var timeline = d.Add<Timeline>(root);
+        timeline.AddCallback(0.3f, () => calls++);
+        timeline.Duration = 1f;
+        timeline.WrapMode = TimelineWrapMode.Hold;
+
+        timeline.Play();
+        d.Frames(5);
+        timeline.Stop();
+        Assert.Equal(0, timeline.CurrentTime);
+        timeline.Play();
+        d.Frames(20);
+        Assert.Equal(2, calls);
+        Assert.False(timeline.IsPlaying);
+        Assert.Equal(1.0, timeline.CurrentTime, 3);
+    }
+
+    [Fact]
+    public void LoopingTimelineRunsItsCallbacksEveryPass()
+    {
+        using var d = new MotionTestDevice();
+        var timeline = d.Add<Timeline>(d.Object());
+        var calls = 0;
+        timeline.AddCallback(0.5f, () => calls++);
+        timeline.Duration = 1f;
+        timeline.WrapMode = TimelineWrapMode.Loop;
+        timeline.PlayOnAwake = true;
+        timeline.Enabled = false;
+        timeline.Enabled = true;
+        d.Frames(35);
+        Assert.Equal(4, calls);
+        Assert.True(timeline.IsPlaying);
+    }
+}
