@@ -1,0 +1,119 @@
+using System.Numerics;
+using ZelvoParty.Engine.Core;
+
+namespace ZelvoParty.Engine.Rendering;
+
+/// <summary>
+/// Leaves a fading ribbon behind its object: a point whenever the object has moved by at least
+/// <see cref="MinVertexDistance"/>, each point living <see cref="Lifetime"/> seconds of game time. Width and colour
+/// run from the start values at the object to the end values at the oldest point.
+/// </summary>
+public sealed class TrailRenderer : WorldDrawable
+{
+    private readonly List<(Vector2 Position, float Born)> _points = new();
+    private Vertex[] _vertices = new Vertex[64];
+
+    /// <summary>Seconds a point lives.</summary>
+    public float Lifetime { get; set; } = 0.5f;
+
+    public float StartWidth { get; set; } = 0.2f;
+
+    public float EndWidth { get; set; }
+
+    public Color StartColor { get; set; } = Color.White;
+
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+
+    public float MinVertexDistance { get; set; } = 0.05f;
+
+    /// <summary>Whether new points are added as the object moves.</summary>
+    public bool Emitting { get; set; } = true;
+
+    public int PointCount => _points.Count;
+
+    /// <summary>The points from oldest to newest (world).</summary>
+    public IEnumerable<Vector2> Points => _points.Select(p => p.Position);
+
+    public void Clear() => _points.Clear();
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        AddPoint(force: true);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        var now = Context.Time.Time;
+        var expired = 0;
+        while (expired < _points.Count && now - _points[expired].Born > Lifetime)
+        {
+            expired++;
+        }
+        if (expired > 0)
+        {
+            _points.RemoveRange(0, expired);
+        }
+        AddPoint(force: false);
+    }
+
+    private void AddPoint(bool force)
+    {
+        if (!Emitting)
+        {
+            return;
+        }
+        var p = Transform.Position;
+        var here = new Vector2(p.X, p.Y);
+        if (!force && _points.Count > 0 && Vector2.DistanceSquared(_points[^1].Position, here) < MinVertexDistance * MinVertexDistance)
+        {
+            return;
+        }
+        _points.Add((here, Context.Time.Time));
+    }
+
+    public override void Draw(in WorldDrawContext context)
+    {
+        var n = _points.Count;
+        if (n < 2)
+        {
+            return;
+        }
+        var needed = (n - 1) * 6;
+        if (_vertices.Length < needed)
+        {
+            _vertices = new Vertex[needed * 2];
+        }
+        var v = 0;
+        Vector2 prevLeft = default, prevRight = default;
+        Color32 prevColor = default;
+        for (var i = 0; i < n; i++)
+        {
+            // t runs 0 at the newest point to 1 at the oldest.
+            var t = 1f - i / (float)(n - 1);
+            var width = (StartWidth + (EndWidth - StartWidth) * t) * context.PixelsPerUnit;
+            var color = Color.Lerp(StartColor, EndColor, t).ToColor32();
+            var a = context.ToTarget(_points[Math.Max(0, i - 1)].Position);
+            var b = context.ToTarget(_points[Math.Min(n - 1, i + 1)].Position);
+            var dir = b - a;
+            dir = dir.LengthSquared() > 1e-12f ? Vector2.Normalize(dir) : Vector2.UnitX;
+            var normal = new Vector2(-dir.Y, dir.X) * (width * 0.5f);
+            var here = context.ToTarget(_points[i].Position);
+            var left = here + normal;
+            var right = here - normal;
+            if (i > 0)
+            {
+                _vertices[v++] = new Vertex(prevLeft, default, prevColor);
+                _vertices[v++] = new Vertex(left, default, color);
+                _vertices[v++] = new Vertex(right, default, color);
+                _vertices[v++] = new Vertex(prevLeft, default, prevColor);
+                _vertices[v++] = new Vertex(right, default, color);
+                _vertices[v++] = new Vertex(prevRight, default, prevColor);
+            }
+            prevLeft = left;
+            prevRight = right;
+            prevColor = color;
+        }
+        context.Renderer.DrawTriangles(_vertices.AsSpan(0, v));
+    }
+}
