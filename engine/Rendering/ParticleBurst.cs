@@ -3,13 +3,14 @@ using System.Numerics;
 namespace ZelvoParty.Engine.Rendering;
 
 /// <summary>
-/// Throws a burst of particles from its object's position when enabled (or on <see cref="Play"/>), simulates them
+/// Throws a burst of particles from its object's position in the first frame after it is enabled (or on <see cref="Play"/>), simulates them
 /// on game time and draws them as discs or sprites. A <see cref="Seed"/> makes every burst the same.
 /// </summary>
 public sealed class ParticleBurst : WorldDrawable
 {
     private ParticleSimulation? _simulation;
     private Random? _random;
+    private bool _playPending;
 
     public ParticleSettings Settings { get; set; } = new();
 
@@ -37,13 +38,23 @@ public sealed class ParticleBurst : WorldDrawable
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        if (PlayOnEnable)
-        {
-            Play();
-        }
+        // Played in the first frame after enabling, so settings made right after AddComponent apply.
+        _playPending = true;
     }
 
-    protected internal override void Update() => _simulation?.Step(Time.DeltaTime);
+    protected internal override void Update()
+    {
+        if (_playPending)
+        {
+            _playPending = false;
+            if (PlayOnEnable)
+            {
+                Play();
+                return;
+            }
+        }
+        _simulation?.Step(Time.DeltaTime);
+    }
 
     public override void Draw(in WorldDrawContext context)
     {
