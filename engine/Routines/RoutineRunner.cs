@@ -13,6 +13,7 @@ public sealed class RoutineRunner
 {
     private readonly List<Routine> _routines = new();
     private int _finishedSinceCompaction;
+    private bool _finishedThisPass;
 
     internal RoutineRunner(Clock clock, Logger log)
     {
@@ -49,11 +50,13 @@ public sealed class RoutineRunner
     internal void OnFinished(Routine routine)
     {
         _finishedSinceCompaction++;
+        _finishedThisPass = true;
         routine.Owner?.UntrackRoutine(routine);
     }
 
     internal void RunUpdatePhase()
     {
+        _finishedThisPass = false;
         var frame = Clock.FrameCount;
         var count = _routines.Count;
         for (var i = 0; i < count; i++)
@@ -66,6 +69,19 @@ public sealed class RoutineRunner
             if (r.IsReady(frame))
             {
                 r.Advance();
+            }
+        }
+        // A routine waiting on others resumes in the frame they end in, wherever it stands in the list.
+        for (var pass = 0; pass < 8 && _finishedThisPass; pass++)
+        {
+            _finishedThisPass = false;
+            for (var i = 0; i < count; i++)
+            {
+                var r = _routines[i];
+                if (!r.IsDone && r.Kind is Routine.WaitKind.Routine or Routine.WaitKind.All && r.IsReady(frame))
+                {
+                    r.Advance();
+                }
             }
         }
         Compact();
