@@ -15,6 +15,7 @@ public sealed class HttpService : IDisposable
     private readonly Logger _log;
     private readonly ConcurrentQueue<(HttpRequest Request, HttpResponse Response)> _finished = new();
     private readonly List<InFlight> _inFlight = new();
+    private readonly object _arrival = new();
     private HttpMessageHandler? _handler;
     private HttpClient? _client;
     private bool _disposed;
@@ -59,7 +60,7 @@ public sealed class HttpService : IDisposable
         request.Sent = true;
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            _finished.Enqueue((request, new HttpResponse(0, [], $"Not an http(s) address: {request.Url}", false)));
+            Finish(request, new HttpResponse(0, [], $"Not an http(s) address: {request.Url}", false));
             _inFlight.Add(new InFlight(request, new CancellationTokenSource(), double.MaxValue));
             return request;
         }
@@ -173,7 +174,37 @@ public sealed class HttpService : IDisposable
         {
             response = new HttpResponse(0, [], ex.InnerException is null ? ex.Message : ex.Message + " (" + ex.InnerException.Message + ")", false);
         }
-        _finished.Enqueue((request, response));
+        Finish(request, response);
+    }
+
+    private void Finish(HttpRequest request, HttpResponse response)
+    {
+        lock (_arrival)
+        {
+            _finished.Enqueue((request, response));
+            Monitor.PulseAll(_arrival);
+        }
+    }
+
+    /// <summary>
+    /// Blocks until an answer is waiting for the next <see cref="Poll"/>, or the wall-clock time-out passes
+    /// (tests and tools only: never inside a frame).
+    /// </summary>
+    public bool WaitForAnswer(TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (_arrival)
+        {
+            while (_finished.IsEmpty)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(_arrival, TimeSpan.FromMilliseconds(left)))
+                {
+                    return !_finished.IsEmpty;
+                }
+            }
+            return true;
+        }
     }
 
     public void Dispose()

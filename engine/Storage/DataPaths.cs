@@ -29,17 +29,18 @@ public sealed class DataPaths
     /// <summary>Files that may be thrown away and fetched again.</summary>
     public string CacheFolder { get; }
 
-    /// <summary>Paths from the environment's XDG folders for a profile.</summary>
-    public static DataPaths ForProfile(string? profile = null)
+    /// <summary>Paths from the environment's XDG folders for a profile (<paramref name="environment"/> replaces the process environment).</summary>
+    public static DataPaths ForProfile(string? profile = null, Func<string, string?>? environment = null)
     {
+        var env = environment ?? Environment.GetEnvironmentVariable;
         var name = ValidateProfile(profile);
-        var home = Environment.GetEnvironmentVariable("HOME");
+        var home = env("HOME");
         if (string.IsNullOrEmpty(home))
         {
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         }
-        var data = XdgFolder("XDG_DATA_HOME", Path.Combine(home, ".local", "share"));
-        var cache = XdgFolder("XDG_CACHE_HOME", Path.Combine(home, ".cache"));
+        var data = XdgFolder(env("XDG_DATA_HOME"), Path.Combine(home, ".local", "share"));
+        var cache = XdgFolder(env("XDG_CACHE_HOME"), Path.Combine(home, ".cache"));
         return new DataPaths(name, Path.Combine(data, AppFolder, name), Path.Combine(cache, AppFolder, name));
     }
 
@@ -101,9 +102,8 @@ public sealed class DataPaths
         return profile;
     }
 
-    private static string XdgFolder(string variable, string fallback)
+    private static string XdgFolder(string? value, string fallback)
     {
-        var value = Environment.GetEnvironmentVariable(variable);
         // The XDG rules ignore relative paths.
         return !string.IsNullOrEmpty(value) && Path.IsPathRooted(value) ? value : fallback;
     }
