@@ -10,7 +10,7 @@ public interface IState<T>
     where T : struct, Enum
 {
     /// <summary>The navigator that owns the view; set by the navigator when it takes the view.</summary>
-    object ParentNavigator { get; set; }
+    object? ParentNavigator { get; set; }
 
     /// <summary>The state this view stands for.</summary>
     T GetState();

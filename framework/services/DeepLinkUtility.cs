@@ -30,7 +30,9 @@ public static class DeepLinkUtility
     public static Dictionary<string, string> ParseDeepLink(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        // A bare path is taken by the URI parser as a file address; a link must name its scheme itself.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || !url.StartsWith(uri.Scheme + ":", StringComparison.OrdinalIgnoreCase))
         {
             throw new FormatException($"The link \"{url}\" is not an absolute URI.");
         }

@@ -24,7 +24,8 @@ public class ObjectPoolSystem : Component, ISystem, IPostInitSystem
     /// <summary>Sets up the pools: each definition asks the catalog for its initial copies, which arrive over the following frames.</summary>
     public virtual void PostInit()
     {
-        pooledObjectDefinitions.RemoveAll(d => d is null);
+        // A new list, so that a copy made from a template never edits the template's definitions.
+        pooledObjectDefinitions = pooledObjectDefinitions.Where(d => d is not null).ToList();
         pooledObjects = new Dictionary<string, List<GameObject>>();
         foreach (var definition in pooledObjectDefinitions)
         {
