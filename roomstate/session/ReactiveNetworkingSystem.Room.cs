@@ -79,11 +79,9 @@ public sealed partial class ReactiveNetworkingSystem
         var link = _link ?? throw new InvalidOperationException("The room session has no room client.");
         _eventView = link.Views.Get(EVENT_VIEW_ID) ?? link.Views.Register(EVENT_VIEW_ID);
         _eventView.SetRpcHandler(EventChannel.MESSAGE_RPC_NAME, OnMessageRpc);
-        if (link.LocalPlayer is { } local)
-        {
-            LocalUser = new GameUser(local, true);
-            partyUsers[LocalUser.UserId ?? string.Empty] = LocalUser;
-        }
+        // Outside a room the service has no player record yet: the user id stands until arrival binds the record.
+        LocalUser = link.LocalPlayer is { } local ? new GameUser(local, true) : new GameUser(link.UserId, true);
+        partyUsers[LocalUser.UserId ?? string.Empty] = LocalUser;
         if (!link.IsConnectedAndReady)
         {
             Context.Scenes.Load(LOADING_SCENE);

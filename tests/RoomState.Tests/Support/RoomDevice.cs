@@ -1,0 +1,108 @@
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Time;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomState.Session;
+using ZelvoParty.Server.Client;
+
+namespace ZelvoParty.RoomState.Tests.Support;
+
+/// <summary>One simulated phone: its own engine device, room client, room session and game systems.</summary>
+public sealed class RoomDevice : IDisposable
+{
+    public RoomDevice(string name, ConnectSettings settings, string? userId = null, string? secret = null)
+    {
+        Name = name;
+        Settings = settings;
+        UserId = userId ?? Guid.NewGuid().ToString("D");
+        Secret = secret ?? Guid.NewGuid().ToString("N");
+        Context = DeviceContext.CreateHeadless(new DeviceOptions
+        {
+            Name = name,
+            DataRoot = Path.Combine(Path.GetTempPath(), "zp-roomstate-tests", Guid.NewGuid().ToString("N")),
+        });
+        Context.Scenes.Register(ReactiveNetworkingSystem.LOADING_SCENE, _ => LoadingScenesLoaded++);
+        using (Context.Enter())
+        {
+            var sessionObject = new GameObject("Session");
+            GameObject.KeepAcrossScenes(sessionObject);
+            Client = new RoomClient(name);
+            Networking = sessionObject.AddComponent<ReactiveNetworkingSystem>();
+            Networking.Client = Client;
+
+            var root = new GameObject("GameSystems");
+            GameObject.KeepAcrossScenes(root);
+            Score = root.AddComponent<ScoreSystem>();
+            LogProps = root.AddComponent<LogSystem>();
+            PlayerScores = root.AddComponent<PlayerScoreSystem>();
+            Phase = root.AddComponent<PhaseNavigatorSystem>();
+            Target = root.AddComponent<TestNetworkingSystem>();
+            Target.Score = Score;
+            Target.LogProps = LogProps;
+            Target.PlayerScores = PlayerScores;
+            Target.Phase = Phase;
+            Systems = new SystemsContainer("TestGame");
+            Systems.Init([Score, LogProps, PlayerScores, Phase, Target], root);
+        }
+    }
+
+    public string Name { get; }
+
+    public ConnectSettings Settings { get; }
+
+    public string UserId { get; }
+
+    public string Secret { get; }
+
+    public DeviceContext Context { get; }
+
+    public RoomClient Client { get; }
+
+    public ReactiveNetworkingSystem Networking { get; }
+
+    public SystemsContainer Systems { get; }
+
+    public ScoreSystem Score { get; }
+
+    public LogSystem LogProps { get; }
+
+    public PlayerScoreSystem PlayerScores { get; }
+
+    public PhaseNavigatorSystem Phase { get; }
+
+    public TestNetworkingSystem Target { get; }
+
+    public int LoadingScenesLoaded { get; private set; }
+
+    /// <summary>In a room and arrived: the request that brought it there is done.</summary>
+    public bool Arrived => Networking.IsInRoom && Networking.State == Session.RoomState.IN_ROOM && Networking.TargetRoomCode is null
+        && Networking.LastConnectedRoomCode is not null;
+
+    public bool Connect() => Client.Connect(UserId, Secret, Settings);
+
+    public void Step() => Context.Step(FrameStepper.DefaultDelta);
+
+    /// <summary>Runs code as this device (inside its context), as its own components would.</summary>
+    public void Do(Action action)
+    {
+        using (Context.Enter())
+        {
+            action();
+        }
+    }
+
+    public void SendTransaction(string id, Action<Transaction>? fill = null) => Do(() =>
+    {
+        var transaction = new Transaction(Networking.LocalUser, id);
+        fill?.Invoke(transaction);
+        Networking.SendTransaction(transaction);
+    });
+
+    public void Dispose()
+    {
+        Client.Dispose();
+        Context.Dispose();
+    }
+
+    public override string ToString() => Name;
+}

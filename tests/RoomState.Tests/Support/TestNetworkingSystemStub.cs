@@ -1,0 +1,20 @@
+using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomState.Users;
+
+namespace ZelvoParty.RoomState.Tests.Support;
+
+/// <summary>A callback target with nothing to do (the shell's, as far as a game's test cares).</summary>
+public sealed class TestNetworkingSystemStub : IReactiveNetworkingCallbacks
+{
+    public bool IsTransitionDependent => false;
+
+    public void UpdateMasterState()
+    {
+    }
+
+    public void ProcessTransaction(GameUser? user, Transaction transaction)
+    {
+    }
+
+    public bool ShouldReturnToRoom() => true;
+}
