@@ -343,11 +343,11 @@ public static class TextLayout
         }
         var placed = new List<PlacedRun>();
         var texts = new List<string>(lines.Count);
-        var y = (s.Height - total) * fy;
+        var y = fy == 0f ? 0f : (s.Height - total) * fy;
         var text = new StringBuilder();
         foreach (var line in lines)
         {
-            var x = (s.Width - line.Width) * fx;
+            var x = fx == 0f ? 0f : (s.Width - line.Width) * fx;
             text.Clear();
             foreach (var p in line.Pieces)
             {
