@@ -1,6 +1,6 @@
 using System.Numerics;
 using ZelvoParty.Engine.Rendering;
-using DrawRect = ZelvoParty.Engine.Rendering.Rect;
+using DrawRect = ZelvoParty.Engine.Core.Rect;
 
 namespace ZelvoParty.Engine.UI;
 

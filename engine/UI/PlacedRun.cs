@@ -1,3 +1,5 @@
+using ZelvoParty.Engine.Rendering;
+
 namespace ZelvoParty.Engine.UI;
 
 /// <summary>One styled piece of laid-out text: its top-left corner measured from the box's top-left, y down.</summary>

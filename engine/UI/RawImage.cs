@@ -1,5 +1,5 @@
 using ZelvoParty.Engine.Rendering;
-using DrawRect = ZelvoParty.Engine.Rendering.Rect;
+using DrawRect = ZelvoParty.Engine.Core.Rect;
 
 namespace ZelvoParty.Engine.UI;
 

@@ -1,3 +1,5 @@
+using ZelvoParty.Engine.Rendering;
+
 namespace ZelvoParty.Engine.UI;
 
 /// <summary>
@@ -89,7 +91,7 @@ public static class RichTextParser
         if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
         {
             var value = Unquote(tag["color=".Length..]);
-            if (!Color.TryParseHex(value, out var color))
+            if (!TryParseHex(value, out var color))
             {
                 return false;
             }
@@ -133,6 +135,23 @@ public static class RichTextParser
                 sizes.RemoveAt(sizes.Count - 1);
                 break;
         }
+    }
+
+    private static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
+    {
+        color = default;
+        if (text.Length is not (7 or 9) || text[0] != '#'
+            || !uint.TryParse(text[1..], System.Globalization.NumberStyles.AllowHexSpecifier,
+                System.Globalization.CultureInfo.InvariantCulture, out var value))
+        {
+            return false;
+        }
+        if (text.Length == 7)
+        {
+            value = (value << 8) | 0xFF;
+        }
+        color = Color.FromBytes((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
+        return true;
     }
 
     private static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> value)

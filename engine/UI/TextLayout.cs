@@ -1,3 +1,5 @@
+using ZelvoParty.Engine.Rendering;
+
 using System.Text;
 
 namespace ZelvoParty.Engine.UI;

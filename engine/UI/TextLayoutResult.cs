@@ -1,3 +1,5 @@
+using ZelvoParty.Engine.Rendering;
+
 namespace ZelvoParty.Engine.UI;
 
 /// <summary>Text laid out in its box: the placed runs, the size the text takes, and whether anything was cut.</summary>

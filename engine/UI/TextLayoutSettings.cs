@@ -1,3 +1,5 @@
+using ZelvoParty.Engine.Rendering;
+
 namespace ZelvoParty.Engine.UI;
 
 /// <summary>How a block of text is laid out in a box of <see cref="Width"/> by <see cref="Height"/> canvas units.</summary>

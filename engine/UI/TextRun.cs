@@ -1,3 +1,5 @@
+using ZelvoParty.Engine.Rendering;
+
 namespace ZelvoParty.Engine.UI;
 
 /// <summary>A stretch of text with one style: its colour (none: the component's), bold, and size (none: the component's).</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
-using DrawRect = ZelvoParty.Engine.Rendering.Rect;
+using DrawRect = ZelvoParty.Engine.Core.Rect;
 
 namespace ZelvoParty.Engine.UI;
 

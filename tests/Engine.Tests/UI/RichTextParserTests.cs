@@ -1,11 +1,12 @@
+using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 
 namespace ZelvoParty.Engine.Tests.UI;
 
 public class RichTextParserTests
 {
-    private static readonly Color Red = Color.FromRgb(0xFF0000);
-    private static readonly Color Blue = Color.FromRgb(0x0000FF);
+    private static readonly Color Red = Color.FromHex("#FF0000");
+    private static readonly Color Blue = Color.FromHex("#0000FF");
 
     public static TheoryData<string, string> Cases => new()
     {

@@ -1,3 +1,4 @@
+using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 
 namespace ZelvoParty.Engine.Tests.UI;
