@@ -183,8 +183,9 @@ public sealed class SingleInstance : IDisposable
                     return;
                 }
                 var link = Encoding.UTF8.GetString(buffer, 0, end).TrimEnd('\r');
-                await client.SendAsync("ok\n"u8.ToArray(), SocketFlags.None, timeout.Token).ConfigureAwait(false);
+                // Taken in before the acknowledgement, so a launch that sees it can exit knowing nothing was lost.
                 onLink(link);
+                await client.SendAsync("ok\n"u8.ToArray(), SocketFlags.None, timeout.Token).ConfigureAwait(false);
             }
             catch (Exception ex) when (ex is OperationCanceledException or SocketException or ObjectDisposedException)
             {
