@@ -1,6 +1,7 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
+using ZelvoParty.RoomState.Session;
 
 namespace ZelvoParty.Framework.Services;
 
@@ -36,6 +37,7 @@ public class Session : Component
     /// <summary>The loading overlay, shown while any request for it is outstanding.</summary>
     public GameObject? loadingCanvas;
 
+    private ReactiveNetworkingSystem? networking;
     private Routine? loadingRoutine;
     private Routine? touchToShowRoutine;
     private string? userId;
@@ -50,6 +52,22 @@ public class Session : Component
 
     /// <summary>The current device's newest session object, or none before the first one is created.</summary>
     public static Session? Instance => DeviceContext.Current?.Services.Find<Session>();
+
+    /// <summary>The room session on the current session object.</summary>
+    /// <exception cref="InvalidOperationException">The device has no session object, or it carries no room session.</exception>
+    public static ReactiveNetworkingSystem Networking
+    {
+        get
+        {
+            var session = Instance ?? throw new InvalidOperationException(
+                "No session object on this device: the loading scene creates it before anything uses the room session.");
+            return session.RoomSession ?? throw new InvalidOperationException(
+                "The session object carries no room session component.");
+        }
+    }
+
+    /// <summary>This session object's room session, or none when its object carries none.</summary>
+    public ReactiveNetworkingSystem? RoomSession => networking ??= GetComponent<ReactiveNetworkingSystem>();
 
     /// <summary>True while the app's last arrival in the foreground came with a deep link that had parameters.</summary>
     public bool LastAppFocusWasViaDeepLink { get; set; }
@@ -153,9 +171,15 @@ public class Session : Component
 
     protected override void Awake()
     {
+        networking = GetComponent<ReactiveNetworkingSystem>();
+        Context.Platform.ScreenSleep.KeepAwake = true;
         var older = Context.Services.Find<Session>();
         if (older is not null && !ReferenceEquals(older, this) && !older.IsDestroyed)
         {
+            if (networking is not null)
+            {
+                networking.TargetRoomCode = older.RoomSession?.LastConnectedRoomCode;
+            }
             userId = older.userId;
             LastAppFocusWasViaDeepLink = older.LastAppFocusWasViaDeepLink;
             deeplinkParams = older.deeplinkParams;
@@ -164,6 +188,11 @@ public class Session : Component
         Context.Services.Set(this);
         GameObject.KeepAcrossScenes(GameObject);
         Subscribe();
+        // Every new session object acts on the launch link again while the platform still reports it.
+        if (Context.Platform.DeepLinks.LaunchUrl is { Length: > 0 } launchUrl)
+        {
+            OnDeepLinkActivated(launchUrl);
+        }
     }
 
     // A hold of five fingers for five seconds opens the developer console; holding on opens it again every five seconds.
@@ -206,6 +235,8 @@ public class Session : Component
         }
         subscribed = true;
         Context.Scenes.SceneLoaded += OnSceneLoaded;
+        Context.Platform.DeepLinks.Activated -= OnDeepLinkActivated;
+        Context.Platform.DeepLinks.Activated += OnDeepLinkActivated;
     }
 
     private void Unsubscribe()
@@ -216,11 +247,12 @@ public class Session : Component
         }
         subscribed = false;
         Context.Scenes.SceneLoaded -= OnSceneLoaded;
+        Context.Platform.DeepLinks.Activated -= OnDeepLinkActivated;
     }
 
     private void OnSceneLoaded(string name, int index)
     {
-        if (index == 0)
+        if (index == 0 || name == LOADING_SCENE)
         {
             StopHide();
             loadingCanvas?.SetActive(true);

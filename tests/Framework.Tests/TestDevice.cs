@@ -9,10 +9,10 @@ public sealed class TestDevice : IDisposable
     private readonly ContextScope _scope;
     private readonly string _root;
 
-    public TestDevice(string name = "device")
+    public TestDevice(string name = "device", params string[] args)
     {
         _root = Path.Combine(Path.GetTempPath(), "zp-framework-tests", Guid.NewGuid().ToString("N"));
-        Context = DeviceContext.CreateHeadless(new DeviceOptions { Name = name, DataRoot = _root, Profile = name });
+        Context = DeviceContext.CreateHeadless(new DeviceOptions { Name = name, DataRoot = _root, Profile = name, Args = args });
         _scope = Context.Enter();
     }
 

@@ -1,6 +1,7 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Time;
 using ZelvoParty.Framework.Services;
+using ZelvoParty.RoomState.Session;
 
 namespace ZelvoParty.Framework.Tests.Services;
 
@@ -8,12 +9,18 @@ public class SessionTests : IDisposable
 {
     private const string Invite = "zelvoparty://joinSession?sessionId=ABC123";
 
-    private readonly TestDevice _device = new();
+    private readonly TestDevice _device;
     private readonly GameObject _overlay;
     private Session _session = null!;
 
     public SessionTests()
+        : this(new TestDevice())
     {
+    }
+
+    private SessionTests(TestDevice device)
+    {
+        _device = device;
         _overlay = new GameObject("overlay");
         _overlay.SetActive(false);
         GameObject.KeepAcrossScenes(_overlay);
@@ -198,10 +205,66 @@ public class SessionTests : IDisposable
         Assert.False(_device.Context.Console.IsOpen);
     }
 
+    [Fact]
+    public void NewSessionObjectTakesOverTheUserIdLinkAndLastRoomOfTheOldOneAndDestroysIt()
+    {
+        var old = _session;
+        old.UserId = "user-1";
+        old.OnDeepLinkActivated(Invite);
+        _device.Context.StepFrames(1);
+        var replaced = _session;
+        replaced.RoomSession!.LastConnectedRoomCode = "QWE456";
+        _device.Context.Settings.DeleteKey(Session.USER_ID_KEY);
+
+        _device.Context.Scenes.Load(Session.LOADING_SCENE);
+        _device.Context.StepFrames(1);
+
+        Assert.NotSame(replaced, _session);
+        Assert.True(replaced.IsDestroyed);
+        Assert.True(replaced.RoomSession!.IsDestroyed);
+        Assert.Same(_session.RoomSession, Session.Networking);
+        Assert.Equal("QWE456", Session.Networking.TargetRoomCode);
+        Assert.Equal("user-1", _session.UserId);
+        Assert.True(_session.LastAppFocusWasViaDeepLink);
+        Assert.Equal("ABC123", _session.GetDeeplinkParameter(DeepLinkUtility.SESSION_ID_KEY));
+    }
+
+    [Fact]
+    public void LinkArrivingWhileRunningIsHandled()
+    {
+        _device.Context.Scenes.Load("ZelvoParty");
+        _device.Context.StepFrames(1);
+
+        _device.Context.Platform.DeepLinks.Activate(Invite);
+        _device.Context.StepFrames(1);
+
+        Assert.Equal(Session.LOADING_SCENE, _device.Context.Scenes.ActiveSceneName);
+        Assert.Equal("ABC123", _session.GetDeeplinkParameter(DeepLinkUtility.SESSION_ID_KEY));
+        Assert.Single(_device.Infos, t => t == Session.DeepLinkReceivedMessage + Invite);
+    }
+
+    [Fact]
+    public void LaunchLinkIsHandledByEverySessionObjectWithoutReloadingTheLoadingScene()
+    {
+        using var device = new TestDevice("launched", "--profile", "launched", Invite);
+        using var tests = new SessionTests(device);
+        var first = tests._session;
+
+        device.Context.Scenes.Load(Session.LOADING_SCENE);
+        device.Context.StepFrames(2);
+
+        Assert.NotSame(first, tests._session);
+        Assert.Equal(2, device.Infos.Count(t => t == Session.DeepLinkReceivedMessage + Invite));
+        Assert.True(tests._session.LastAppFocusWasViaDeepLink);
+        Assert.Equal(Session.LOADING_SCENE, device.Context.Scenes.ActiveSceneName);
+        Assert.True(device.Context.Platform.ScreenSleep.KeepAwake);
+    }
+
     private void NewSession()
     {
         var holder = new GameObject("session");
         holder.SetActive(false);
+        holder.AddComponent<ReactiveNetworkingSystem>();
         var session = holder.AddComponent<Session>();
         session.loadingCanvas = _overlay;
         holder.SetActive(true);
