@@ -13,7 +13,7 @@ namespace ZelvoParty.Server.Client;
 internal sealed class ClientConnection : ITransportSink
 {
     private const int SyncSamplesBeforeReady = 4;
-    private const int KeepAliveMs = 1000;
+    private const int MaxKeepAliveMs = 1000;
 
     private readonly ConnectSettings _settings;
     private readonly LoginRequest _login;
@@ -43,7 +43,9 @@ internal sealed class ClientConnection : ITransportSink
     {
         _lastReceivedLocal = _clock.LocalNow;
         _transport.Start(_settings, this);
-        _timer.Change(KeepAliveMs, KeepAliveMs);
+        // Well inside any sane server time-out, and often enough to keep the clock estimate fresh.
+        var keepAlive = Math.Clamp(_settings.TimeoutMs / 4, 50, MaxKeepAliveMs);
+        _timer.Change(keepAlive, keepAlive);
     }
 
     public void Send(IMessage message, byte channel = Channels.Room)

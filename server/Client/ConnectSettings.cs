@@ -22,14 +22,6 @@ public sealed record ConnectSettings
     /// <summary>Silence from the server for this long ends the connection with <see cref="DisconnectCause.TimedOut"/>.</summary>
     public int TimeoutMs { get; init; } = 10_000;
 
-    /// <summary>UDP only: share of packets dropped on purpose, in percent (testing lossy networks).</summary>
-    public int SimulatedLossPercent { get; init; }
-
-    /// <summary>UDP only: extra delay range added to every packet, in milliseconds (testing slow networks).</summary>
-    public int SimulatedMinLatencyMs { get; init; }
-
-    public int SimulatedMaxLatencyMs { get; init; }
-
     public int Port => (Transport, UseAlternativePorts) switch
     {
         (TransportKind.Udp, false) => UdpPort,

@@ -201,6 +201,9 @@ public sealed class RoomClient : IDisposable
     /// <summary>Test hook: the device loses its network without a word to the server.</summary>
     internal void SimulateNetworkLoss() => _connection?.Abandon();
 
+    /// <summary>Test hook: sends a message as it stands, bypassing the checks a well-behaved client makes.</summary>
+    internal void SendUnchecked(IMessage message, byte channel = Channels.Room) => _connection?.Send(message, channel);
+
     internal bool SendRpc(NetworkView view, string method, RpcTarget target, object?[] args)
     {
         if (!InRoom || _connection is null || !view.IsRegistered)

@@ -38,6 +38,246 @@ public sealed class RoomServerTests
         Assert.Equal(["HandleConnectedToServer", "HandleRoomJoined", "HandleRoomPropertiesChanged"], c.Notes.Select(n => n.Kind));
     }
 
+    [Theory]
+    [InlineData(TransportKind.Udp, true)]
+    [InlineData(TransportKind.Tcp, true)]
+    public async Task TheAlternativePortsServeTheSameRooms(TransportKind transport, bool alternative)
+    {
+        using var server = new TestServer();
+        var a = await server.ConnectedDevice("a", transport);
+        var b = server.NewDevice("b");
+        Assert.True(b.Connect(server.Settings(transport, alternative)));
+        await server.Until(() => b.Client.IsConnectedAndReady, "b to connect on the alternative port");
+
+        a.Client.CreateRoom("ALT", TestServer.DefaultRoom);
+        await server.Until(() => a.Client.InRoom, "a in the room");
+        b.Client.JoinRoom("ALT");
+        await server.Until(() => b.Client.InRoom && a.Client.CurrentRoom!.PlayerCount == 2, "b to join a's room through the other port");
+    }
+
+    [Theory]
+    [InlineData("missing", ErrorCode.RoomNotFound)]
+    [InlineData("name taken", ErrorCode.RoomExists)]
+    [InlineData("empty but within its time-to-live", ErrorCode.RoomExists)]
+    [InlineData("closed", ErrorCode.RoomClosed)]
+    [InlineData("rejoin without a seat", ErrorCode.RejoinNotAllowed)]
+    [InlineData("bad name", ErrorCode.BadRoomName)]
+    [InlineData("full", ErrorCode.RoomFull)]
+    public async Task FailedJoinsAndCreatesSayWhy(string scenario, short expected)
+    {
+        using var server = new TestServer();
+        var host = await server.ConnectedDevice("host", TransportKind.Udp);
+        var guest = await server.ConnectedDevice("guest", TransportKind.Tcp);
+        var closed = TestServer.DefaultRoom with { IsOpen = false };
+        var tiny = TestServer.DefaultRoom with { MaxPlayers = 1 };
+        if (scenario != "missing" && scenario != "bad name")
+        {
+            host.Client.CreateRoom("ROOM", scenario switch { "closed" => closed, "full" => tiny, _ => TestServer.DefaultRoom });
+            await server.Until(() => host.Client.InRoom, "the host in its room");
+        }
+
+        if (scenario == "empty but within its time-to-live")
+        {
+            host.Client.LeaveRoom();
+            await server.Until(() => host.Client.State == ClientState.ConnectedAndReady, "the host to have left");
+        }
+
+        var failureKind = scenario is "name taken" or "empty but within its time-to-live" ? "HandleCreateRoomFailed" : "HandleJoinRoomFailed";
+        Assert.True(scenario switch
+        {
+            "name taken" or "empty but within its time-to-live" => guest.Client.CreateRoom("ROOM", TestServer.DefaultRoom),
+            "rejoin without a seat" => guest.Client.RejoinRoom("ROOM"),
+            "bad name" => guest.Client.JoinRoom("TWO WORDS"),
+            _ => guest.Client.JoinRoom("ROOM"),
+        });
+        await server.Until(() => guest.Listener.Of(failureKind).Any(), $"{failureKind} for '{scenario}'");
+
+        var failure = guest.Listener.Of(failureKind).Single();
+        Assert.Equal(expected, failure.Subject);
+        Assert.False(string.IsNullOrWhiteSpace((string?)failure.Detail));
+        Assert.Equal(ClientState.ConnectedAndReady, guest.Client.State);
+        Assert.Null(guest.Client.CurrentRoom);
+    }
+
+    [Fact]
+    public async Task AnEmptyRoomWithinItsTimeToLiveKeepsItsPropertiesForTheNextJoiner()
+    {
+        using var server = new TestServer();
+        var host = await server.ConnectedDevice("host", TransportKind.Udp);
+        var later = await server.ConnectedDevice("later", TransportKind.Tcp);
+        host.Client.CreateRoom("KEEP", TestServer.DefaultRoom);
+        await server.Until(() => host.Client.InRoom, "host in room");
+        host.Client.SetRoomProperties(new WireDictionary { ["game"] = 2 });
+        await server.Until(() => host.Client.CurrentRoom!.CustomProperties.ContainsKey("game"), "the write to come back");
+        host.Client.LeaveRoom();
+        await server.Until(() => host.Client.State == ClientState.ConnectedAndReady, "host to have left");
+
+        later.Client.JoinRoom("KEEP");
+        await server.Until(() => later.Client.InRoom, "later to enter the empty room");
+
+        Assert.Equal(2, later.Client.CurrentRoom!.CustomProperties["game"]);
+        Assert.True(later.Client.IsMasterClient);
+    }
+
+    [Fact]
+    public async Task AnEmptyRoomPastItsTimeToLiveIsGone()
+    {
+        using var server = new TestServer();
+        var host = await server.ConnectedDevice("host", TransportKind.Udp);
+        host.Client.CreateRoom("BRIEF", TestServer.DefaultRoom with { EmptyRoomTtlMs = 150 });
+        await server.Until(() => host.Client.InRoom, "host in room");
+        host.Client.LeaveRoom();
+        await server.Until(() => host.Client.State == ClientState.ConnectedAndReady, "host to have left");
+        await server.Until(() => server.Server.Stats.Rooms == 0, "the room to expire");
+
+        host.Client.JoinRoom("BRIEF");
+        await server.Until(() => host.Listener.Of("HandleJoinRoomFailed").Any(), "the join of an expired room to fail");
+        Assert.Equal(ErrorCode.RoomNotFound, host.Listener.Of("HandleJoinRoomFailed").Single().Subject);
+    }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public async Task ANinthPlayerRacingForTheEighthSeatIsTurnedAway(TransportKind transport)
+    {
+        using var server = new TestServer();
+        var names = Enumerable.Range(1, 7).Select(i => "p" + i).ToArray();
+        await server.Party(transport, "EIGHT", names);
+        var racer1 = await server.ConnectedDevice("r1", transport);
+        var racer2 = await server.ConnectedDevice("r2", TransportKind.Udp);
+
+        racer1.Client.JoinRoom("EIGHT");
+        racer2.Client.JoinRoom("EIGHT");
+        await server.Until(() => new[] { racer1, racer2 }.All(r => r.Client.InRoom || r.Listener.Of("HandleJoinRoomFailed").Any()), "both racers to hear back");
+
+        var winner = Assert.Single(new[] { racer1, racer2 }, r => r.Client.InRoom);
+        var loser = Assert.Single(new[] { racer1, racer2 }, r => !r.Client.InRoom);
+        Assert.Equal(8, winner.Client.CurrentRoom!.Players.Count);
+        Assert.Equal(ErrorCode.RoomFull, loser.Listener.Of("HandleJoinRoomFailed").Single().Subject);
+    }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public async Task ADroppedPlayerKeepsItsSeatAndComesBackAsTheSameRecord(TransportKind transport)
+    {
+        using var server = new TestServer(o => o with { DisconnectTimeoutMs = 500 });
+        var (a, b, c) = await ThreeInRoom(server, transport);
+        var bAsSeenByA = a.Client.CurrentRoom!.GetPlayer(2)!;
+
+        b.Client.SimulateNetworkLoss();
+        await server.Until(() => a.Listener.Of("HandlePlayerLeft").Any(), "a to see b drop");
+        var left = a.Listener.Of("HandlePlayerLeft").Single();
+        Assert.Same(bAsSeenByA, left.Subject);
+        Assert.Equal(true, left.Detail);
+        Assert.True(bAsSeenByA.IsInactive);
+        Assert.Same(bAsSeenByA, a.Client.CurrentRoom!.GetPlayer(2));
+
+        var back = await server.ConnectedDevice("b again", transport, b.UserId, b.Secret);
+        back.Client.RejoinRoom("ABCDEF");
+        await server.Until(() => back.Client.InRoom && a.Listener.Of("HandlePlayerEntered").Count() == 3, "b to rejoin");
+
+        Assert.Equal(2, back.Client.LocalPlayer!.ActorNumber);
+        Assert.True(back.Client.LocalPlayer.HasRejoined);
+        Assert.Same(bAsSeenByA, a.Listener.Of("HandlePlayerEntered").Last().Subject);
+        Assert.False(bAsSeenByA.IsInactive);
+        Assert.True(bAsSeenByA.HasRejoined);
+        Assert.Equal(1, a.Client.CurrentRoom!.MasterClientId);
+        _ = c;
+    }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public async Task ASeatPastThePlayerTimeToLiveIsGoneForGood(TransportKind transport)
+    {
+        using var server = new TestServer(o => o with { DisconnectTimeoutMs = 500 });
+        var a = await server.ConnectedDevice("a", transport);
+        a.Client.CreateRoom("TTL", TestServer.DefaultRoom with { PlayerTtlMs = 200 });
+        await server.Until(() => a.Client.InRoom, "a in room");
+        var b = await server.ConnectedDevice("b", transport);
+        b.Client.JoinRoom("TTL");
+        await server.Until(() => b.Client.InRoom && a.Client.CurrentRoom!.PlayerCount == 2, "b in room");
+        var record = a.Client.CurrentRoom!.GetPlayer(2)!;
+
+        b.Client.SimulateNetworkLoss();
+        await server.Until(() => a.Listener.Of("HandlePlayerLeft").Count() == 2, "b to drop and then expire");
+
+        Assert.Equal([true, false], a.Listener.Of("HandlePlayerLeft").Select(n => n.Detail));
+        Assert.All(a.Listener.Of("HandlePlayerLeft"), n => Assert.Same(record, n.Subject));
+        Assert.False(record.IsInactive);
+        Assert.Null(a.Client.CurrentRoom!.GetPlayer(2));
+
+        var back = await server.ConnectedDevice("b again", transport, b.UserId, b.Secret);
+        back.Client.RejoinRoom("TTL");
+        await server.Until(() => back.Listener.Of("HandleJoinRoomFailed").Any(), "the late rejoin to fail");
+        Assert.Equal(ErrorCode.RejoinNotAllowed, back.Listener.Of("HandleJoinRoomFailed").Single().Subject);
+        back.Client.JoinRoom("TTL");
+        await server.Until(() => back.Client.InRoom, "a fresh join to work");
+        Assert.Equal(3, back.Client.LocalPlayer!.ActorNumber);
+    }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public async Task AReconnectBeforeTheServerNoticedTheDropTakesTheSeatAtOnce(TransportKind transport)
+    {
+        // The server would need a minute to notice: the new connection must not wait for that.
+        using var server = new TestServer(o => o with { DisconnectTimeoutMs = 60_000 });
+        var (a, b, _) = await ThreeInRoom(server, transport);
+        var record = a.Client.CurrentRoom!.GetPlayer(2)!;
+
+        b.Client.SimulateNetworkLoss();
+        var back = await server.ConnectedDevice("b again", transport, b.UserId, b.Secret);
+        back.Client.RejoinRoom("ABCDEF");
+        await server.Until(() => back.Client.InRoom, "b's new connection to rejoin");
+        await server.Until(() => a.Listener.Of("HandlePlayerEntered").Count() == 3, "a to see b return");
+
+        Assert.Equal(2, back.Client.LocalPlayer!.ActorNumber);
+        Assert.Equal([true], a.Listener.Of("HandlePlayerLeft").Select(n => n.Detail));
+        Assert.Same(record, a.Listener.Of("HandlePlayerEntered").Last().Subject);
+        Assert.Equal(3, a.Client.CurrentRoom!.PlayerCount);
+    }
+
+    [Theory]
+    [InlineData("another secret")]
+    [InlineData("not a guid")]
+    [InlineData("tilde")]
+    [InlineData("short secret")]
+    public async Task LoginsThatCouldTakeSomeoneElsesSeatAreRefused(string scenario)
+    {
+        using var server = new TestServer();
+        var owner = await server.ConnectedDevice("owner", TransportKind.Udp);
+        var intruder = scenario switch
+        {
+            "another secret" => server.NewDevice("intruder", owner.UserId),
+            "not a guid" => server.NewDevice("intruder", "player-one"),
+            "tilde" => server.NewDevice("intruder", owner.UserId[..35] + "~"),
+            _ => server.NewDevice("intruder", null, "short"),
+        };
+
+        intruder.Connect(server.Settings(TransportKind.Tcp));
+        await server.Until(() => intruder.Client.State == ClientState.Disconnected, "the login to be refused");
+
+        Assert.True(DisconnectCause.LoginRefused.Equals(intruder.Listener.Of("HandleDisconnected").Single().Subject), string.Join("\n", server.Log.Lines));
+        Assert.Empty(intruder.Listener.Of("HandleConnectedToServer"));
+        Assert.Equal(ClientState.ConnectedAndReady, owner.Client.State);
+    }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public async Task ARequestedDisconnectIsToldFromAServerClose(TransportKind transport)
+    {
+        var server = new TestServer();
+        var quitter = await server.ConnectedDevice("quitter", transport);
+        var stayer = await server.ConnectedDevice("stayer", transport);
+
+        quitter.Client.Disconnect();
+        await server.Until(() => quitter.Client.State == ClientState.Disconnected, "the requested disconnect");
+        server.Server.Stop();
+        await server.Until(() => stayer.Client.State == ClientState.Disconnected, "the server close to reach the stayer");
+
+        Assert.Equal(DisconnectCause.ClientRequested, quitter.Listener.Of("HandleDisconnected").Single().Subject);
+        Assert.Equal(DisconnectCause.ServerClosed, stayer.Listener.Of("HandleDisconnected").Single().Subject);
+        server.Dispose();
+    }
+
     internal static async Task<(Device A, Device B, Device C)> ThreeInRoom(TestServer server, TransportKind transport)
     {
         var party = await server.Party(transport, "ABCDEF", "a", "b", "c");

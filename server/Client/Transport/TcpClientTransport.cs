@@ -107,6 +107,8 @@ internal sealed class TcpClientTransport : IClientTransport
             cause = DisconnectCause.ClientRequested;
         }
 
+        writer.Complete();
+        _stop.Cancel();
         try
         {
             await writing.ConfigureAwait(false);

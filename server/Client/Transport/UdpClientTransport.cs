@@ -9,6 +9,7 @@ namespace ZelvoParty.Server.Client.Transport;
 internal sealed class UdpClientTransport : IClientTransport, INetEventListener
 {
     private readonly object _gate = new();
+    private readonly MuteLayer _mute = new();
     private NetManager? _manager;
     private NetPeer? _peer;
     private ITransportSink? _sink;
@@ -18,7 +19,7 @@ internal sealed class UdpClientTransport : IClientTransport, INetEventListener
     public void Start(ConnectSettings settings, ITransportSink sink)
     {
         _sink = sink;
-        var manager = new NetManager(this)
+        var manager = new NetManager(this, _mute)
         {
             ChannelsCount = Channels.Count,
             UnsyncedEvents = true,
@@ -27,19 +28,6 @@ internal sealed class UdpClientTransport : IClientTransport, INetEventListener
             UpdateTime = 5,
             IPv6Enabled = false,
         };
-        if (settings.SimulatedLossPercent > 0)
-        {
-            manager.SimulatePacketLoss = true;
-            manager.SimulationPacketLossChance = settings.SimulatedLossPercent;
-        }
-
-        if (settings.SimulatedMaxLatencyMs > 0)
-        {
-            manager.SimulateLatency = true;
-            manager.SimulationMinLatency = settings.SimulatedMinLatencyMs;
-            manager.SimulationMaxLatency = settings.SimulatedMaxLatencyMs;
-        }
-
         _manager = manager;
         if (!manager.Start())
         {
@@ -88,15 +76,7 @@ internal sealed class UdpClientTransport : IClientTransport, INetEventListener
         }
     }
 
-    public void Abandon()
-    {
-        var manager = _manager;
-        if (manager is not null)
-        {
-            manager.SimulatePacketLoss = true;
-            manager.SimulationPacketLossChance = 100;
-        }
-    }
+    public void Abandon() => _mute.Mute();
 
     void INetEventListener.OnPeerConnected(NetPeer peer) => _sink?.OnConnected();
 

@@ -12,12 +12,14 @@ public sealed class TestServer : IDisposable
     public TestServer(Func<RoomServerOptions, RoomServerOptions>? configure = null)
     {
         var options = RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500 };
-        Server = new RoomServer(configure?.Invoke(options) ?? options).Start();
+        Server = new RoomServer(configure?.Invoke(options) ?? options, Log).Start();
     }
 
     public static RoomOptions DefaultRoom { get; } = new() { MaxPlayers = 8, PlayerTtlMs = 10_000, EmptyRoomTtlMs = 10_000 };
 
     public RoomServer Server { get; }
+
+    public TestLog Log { get; } = new();
 
     public ConnectSettings Settings(TransportKind transport, bool alternative = false) => new()
     {
@@ -80,7 +82,8 @@ public sealed class TestServer : IDisposable
 
             if (Environment.TickCount64 > deadline)
             {
-                Assert.Fail($"Timed out after {timeoutMs} ms waiting for {expected}.");
+                var recent = string.Join("\n  ", Log.Lines.TakeLast(12));
+                Assert.Fail($"Timed out after {timeoutMs} ms waiting for {expected}. Server log, last lines:\n  {recent}");
             }
 
             await Task.Delay(2);
