@@ -40,7 +40,8 @@ internal sealed class FontFace
     /// <summary>Rasterises the code points at the size with the CPU-side loader; no window or GPU is needed.</summary>
     public static unsafe FontFace Load(byte[] ttf, int size, int[] codepoints, bool withAtlas, string name)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Oversized accented capitals draw a warning per glyph that says nothing useful to the app.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         GlyphInfo* glyphs;
         fixed (byte* data = ttf)
         fixed (int* cps = codepoints)
@@ -90,6 +91,7 @@ internal sealed class FontFace
         finally
         {
             Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
     }
 

@@ -13,11 +13,12 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     // GL texture parameters (the values of the OpenGL enums).
     private const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803;
     private const int Nearest = 0x2600, Linear = 0x2601, ClampToEdge = 0x812F;
-    private const int MaxBatchVertices = 3000;
+    private const int MaxBatchTriangles = 1000;
 
     private readonly HashSet<Texture> _uploaded = new();
     private readonly HashSet<RenderTarget> _targets = new();
     private RenderTarget? _bound;
+    private bool _shutDown;
 
     public override bool IsHeadless => false;
 
@@ -45,6 +46,8 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     public void BeginFrame()
     {
         Raylib.BeginDrawing();
+        // Shapes come with either winding (mirrored sprites, y-up worlds), so no face is culled.
+        Rlgl.DisableBackfaceCulling();
         ResetFrameState();
         _bound = null;
         Raylib.ClearBackground(RlColor.Black);
@@ -61,25 +64,35 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         Raylib.EndDrawing();
     }
 
-    protected override unsafe void Submit(ReadOnlySpan<Vertex> vertices, Texture? texture)
+    protected override void Submit(ReadOnlySpan<Vertex> vertices, Texture? texture)
     {
         var id = texture == null ? Rlgl.GetTextureIdDefault() : GpuId(texture);
-        for (var start = 0; start < vertices.Length; start += MaxBatchVertices)
+        // Everything goes through the batch's quad mode (a triangle is a quad with its last corner doubled): a change
+        // of mode would reset the batch's texture, and quads are the mode the rest of Raylib draws with.
+        var triangles = vertices.Length / 3;
+        for (var start = 0; start < triangles; start += MaxBatchTriangles)
         {
-            var count = Math.Min(MaxBatchVertices, vertices.Length - start);
-            Rlgl.CheckRenderBatchLimit(count);
+            var count = Math.Min(MaxBatchTriangles, triangles - start);
+            Rlgl.CheckRenderBatchLimit(count * 4);
             Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (var i = start; i < start + count; i++)
+            Rlgl.Begin(DrawMode.Quads);
+            for (var t = start; t < start + count; t++)
             {
-                ref readonly var v = ref vertices[i];
-                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                Emit(vertices[t * 3]);
+                Emit(vertices[t * 3 + 1]);
+                Emit(vertices[t * 3 + 2]);
+                Emit(vertices[t * 3 + 2]);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+    }
+
+    private static void Emit(in Vertex v)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     protected override void SetScissor(Rect? rect)
@@ -128,6 +141,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             return;
         }
         Raylib.BeginTextureMode((RenderTexture2D)target.Handle!);
+        Rlgl.DisableBackfaceCulling();
         _bound = target;
     }
 
@@ -176,8 +190,32 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         }
     }
 
+    /// <summary>Frees every GPU texture and target before the window closes; later frees do nothing.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+        {
+            return;
+        }
+        foreach (var t in _uploaded.ToArray())
+        {
+            ((ITextureBackend)this).Release(t);
+            t.Backend = null;
+        }
+        foreach (var target in _targets.ToArray())
+        {
+            ReleaseTarget(target);
+        }
+        _shutDown = true;
+    }
+
     void ITextureBackend.Release(Texture texture)
     {
+        if (_shutDown)
+        {
+            texture.GpuHandle = null;
+            return;
+        }
         if (texture.GpuHandle is uint id && _uploaded.Remove(texture))
         {
             Rlgl.UnloadTexture(id);
@@ -200,6 +238,10 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     private unsafe uint GpuId(Texture texture)
     {
         ObjectDisposedException.ThrowIf(texture.IsDisposed, texture);
+        if (_shutDown)
+        {
+            throw new InvalidOperationException("The window is closed; nothing can be drawn.");
+        }
         if (texture.GpuHandle is uint existing)
         {
             return existing;
@@ -227,7 +269,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
 
     private void ReleaseTarget(RenderTarget target)
     {
-        if (!_targets.Remove(target))
+        if (_shutDown || !_targets.Remove(target))
         {
             return;
         }

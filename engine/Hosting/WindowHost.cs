@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using Raylib_cs;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Input;
+using ZelvoParty.Engine.Rendering;
+
+namespace ZelvoParty.Engine.Hosting;
+
+/// <summary>
+/// Opens the app window and runs a device in it: one <see cref="DeviceContext.Step"/> per frame at the frame-rate
+/// cap, the window's input and renderer plugged into the device, minimising or hiding the window reported as lost
+/// focus. Closing the window (or a quit request) ends <see cref="Run"/>; disposing closes the window.
+/// One window per process.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private static int _open;
+    private readonly RaylibRenderer _renderer;
+    private bool _disposed;
+
+    public WindowHost(WindowOptions? options = null)
+    {
+        Options = options ?? new WindowOptions();
+        if (Interlocked.Exchange(ref _open, 1) == 1)
+        {
+            throw new InvalidOperationException("A window is already open in this process.");
+        }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Interlocked.Exchange(ref _open, 0);
+            throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run under xvfb-run for a virtual one.");
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (Options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+        if (Options.Multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Interlocked.Exchange(ref _open, 0);
+            throw new InvalidOperationException("The window could not be opened.");
+        }
+        Raylib.SetTargetFPS(Options.TargetFps);
+        // Escape belongs to the app (back buttons, dialogs), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        _renderer = new RaylibRenderer();
+        InputSource = new WindowInputSource();
+    }
+
+    public WindowOptions Options { get; }
+
+    public IRenderer Renderer => _renderer;
+
+    public IInputSource InputSource { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Raised just before the window closes (audio and other window-bound services shut down here).</summary>
+    public event Action? Closing;
+
+    /// <summary>Device options that plug this window's renderer and input into a new device.</summary>
+    public DeviceOptions DeviceOptions(string name = "app", IReadOnlyList<string>? args = null) => new()
+    {
+        Name = name,
+        Args = args ?? [],
+        Renderer = _renderer,
+        InputSource = InputSource,
+        LogToConsole = true,
+    };
+
+    /// <summary>A device drawn in this window, with the desktop clipboard, browser and share stand-in.</summary>
+    public DeviceContext CreateDevice(string name = "app", IReadOnlyList<string>? args = null)
+    {
+        var context = DeviceContext.Create(DeviceOptions(name, args));
+        context.Platform.UseDesktop();
+        return context;
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed, the device asks to quit, or <paramref name="maxFrames"/> have run.
+    /// </summary>
+    public void Run(DeviceContext context, long? maxFrames = null, Action<long>? afterFrame = null)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var hidden = false;
+        var delta = 1.0 / Math.Max(1, Options.TargetFps);
+        long ran = 0;
+        while (!Raylib.WindowShouldClose() && !context.IsQuitRequested && (maxFrames is not { } max || ran < max))
+        {
+            var nowHidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+            if (nowHidden != hidden)
+            {
+                hidden = nowHidden;
+                context.SetFocus(!hidden);
+            }
+            context.Step(delta);
+            ran++;
+            Frames++;
+            afterFrame?.Invoke(ran);
+            var now = clock.Elapsed.TotalSeconds;
+            delta = now - last;
+            last = now;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        try
+        {
+            Closing?.Invoke();
+        }
+        finally
+        {
+            _renderer.Shutdown();
+            Raylib.CloseWindow();
+            Interlocked.Exchange(ref _open, 0);
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace ZelvoParty.Engine.Hosting;
+
+/// <summary>How the app window opens.</summary>
+public sealed record WindowOptions
+{
+    /// <summary>Portrait, half the 1080x1920 reference resolution of the UI.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "ZelvoParty";
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>4x multisampling for smooth shape edges.</summary>
+    public bool Multisample { get; init; } = true;
+
+    public int TargetFps { get; init; } = 60;
+}
