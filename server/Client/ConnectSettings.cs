@@ -22,6 +22,17 @@ public sealed record ConnectSettings
     /// <summary>Silence from the server for this long ends the connection with <see cref="DisconnectCause.TimedOut"/>.</summary>
     public int TimeoutMs { get; init; } = 10_000;
 
+    /// <summary>UDP only: share of datagrams dropped on purpose, each way, in percent (testing lossy networks).</summary>
+    public int SimulatedLossPercent { get; init; }
+
+    /// <summary>UDP only: extra delay range for every datagram, each way, in milliseconds (testing slow networks).</summary>
+    public int SimulatedMinLatencyMs { get; init; }
+
+    public int SimulatedMaxLatencyMs { get; init; }
+
+    /// <summary>Whether the connection goes through a simulated lossy or slow link.</summary>
+    public bool SimulatesNetwork => Transport == TransportKind.Udp && (SimulatedLossPercent > 0 || SimulatedMaxLatencyMs > 0);
+
     public int Port => (Transport, UseAlternativePorts) switch
     {
         (TransportKind.Udp, false) => UdpPort,

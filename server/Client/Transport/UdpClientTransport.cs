@@ -13,6 +13,7 @@ internal sealed class UdpClientTransport : IClientTransport, INetEventListener
     private NetManager? _manager;
     private NetPeer? _peer;
     private ITransportSink? _sink;
+    private LossyUdpRelay? _relay;
     private bool _closeRequested;
     private bool _closed;
 
@@ -38,7 +39,14 @@ internal sealed class UdpClientTransport : IClientTransport, INetEventListener
         var address = IPAddress.TryParse(settings.Host, out var parsed)
             ? parsed
             : Dns.GetHostAddresses(settings.Host).First(a => a.AddressFamily == AddressFamily.InterNetwork);
-        _peer = manager.Connect(new IPEndPoint(address, settings.Port), DefaultPorts.ConnectionKey);
+        var server = new IPEndPoint(address, settings.Port);
+        if (settings.SimulatesNetwork)
+        {
+            _relay = new LossyUdpRelay(server, settings);
+            server = _relay.FrontEndPoint;
+        }
+
+        _peer = manager.Connect(server, DefaultPorts.ConnectionKey);
         if (_peer is null)
         {
             Finish(DisconnectCause.ConnectFailed);
@@ -146,9 +154,11 @@ internal sealed class UdpClientTransport : IClientTransport, INetEventListener
 
         // Stopping joins the manager's threads, and this may run on one of them.
         var manager = _manager;
-        if (manager is not null)
+        var relay = _relay;
+        ThreadPool.QueueUserWorkItem(_ =>
         {
-            ThreadPool.QueueUserWorkItem(_ => manager.Stop(false));
-        }
+            manager?.Stop(false);
+            relay?.Dispose();
+        });
     }
 }
