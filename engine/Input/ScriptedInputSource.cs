@@ -7,7 +7,8 @@ namespace ZelvoParty.Engine.Input;
 public sealed class ScriptedInputSource : IInputSource
 {
     private readonly HashSet<Key> _keys = new();
-    private readonly SortedDictionary<int, Vector2> _pointers = new();
+    // A list, not a sorted map: walking a sorted map allocates, and this runs every frame.
+    private readonly List<PointerState> _pointers = new();
     private readonly StringBuilder _text = new();
     private Vector2 _mouse;
     private Vector2 _scroll;
@@ -23,7 +24,16 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>Puts a finger down (finger 0 is the mouse) or moves one that is down.</summary>
     public void PointerDown(Vector2 position, int fingerId = 0)
     {
-        _pointers[fingerId] = position;
+        var i = IndexOf(fingerId);
+        if (i >= 0)
+        {
+            _pointers[i] = new PointerState(fingerId, position, true);
+        }
+        else
+        {
+            _pointers.Add(new PointerState(fingerId, position, true));
+            _pointers.Sort(static (a, b) => a.FingerId.CompareTo(b.FingerId));
+        }
         if (fingerId == 0)
         {
             _mouse = position;
@@ -32,16 +42,36 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void PointerMove(Vector2 position, int fingerId = 0) => PointerDown(position, fingerId);
 
-    public void PointerUp(int fingerId = 0) => _pointers.Remove(fingerId);
+    public void PointerUp(int fingerId = 0)
+    {
+        var i = IndexOf(fingerId);
+        if (i >= 0)
+        {
+            _pointers.RemoveAt(i);
+        }
+    }
 
     /// <summary>Moves the mouse without pressing.</summary>
     public void MoveMouse(Vector2 position)
     {
         _mouse = position;
-        if (_pointers.ContainsKey(0))
+        var i = IndexOf(0);
+        if (i >= 0)
         {
-            _pointers[0] = position;
+            _pointers[i] = new PointerState(0, position, true);
         }
+    }
+
+    private int IndexOf(int fingerId)
+    {
+        for (var i = 0; i < _pointers.Count; i++)
+        {
+            if (_pointers[i].FingerId == fingerId)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     public void Poll(InputFrame frame)
@@ -50,10 +80,7 @@ public sealed class ScriptedInputSource : IInputSource
         {
             frame.KeysDown.Add(k);
         }
-        foreach (var (id, pos) in _pointers)
-        {
-            frame.Pointers.Add(new PointerState(id, pos, true));
-        }
+        frame.Pointers.AddRange(_pointers);
         frame.Text.Append(_text);
         _text.Clear();
         frame.MousePosition = _mouse;
