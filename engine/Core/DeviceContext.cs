@@ -230,6 +230,11 @@ public sealed class DeviceContext : IDisposable
                     continue;
                 }
                 HasFocus = focus;
+                if (!focus)
+                {
+                    // A finger down when the window lost focus will never be seen lifting.
+                    Input.CancelTouches();
+                }
                 Registry.NotifyFocus(focus);
                 FocusChanged?.Invoke(focus);
             }

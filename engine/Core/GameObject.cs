@@ -208,6 +208,8 @@ public sealed partial class GameObject
         _scene = null;
     }
 
+    internal void ClearTemplateRoot() => _isTemplateRoot = false;
+
     internal int RootIndex() => _scene?.RootList.IndexOf(this) ?? 0;
 
     internal void SetRootIndex(int index)

@@ -117,7 +117,9 @@ public sealed class SceneManager
         {
             op.Poll();
         }
-        while (_queue.Count > 0)
+        // A load requested while a scene is being built waits for the next frame, so the new scene gets its Start.
+        var due = _queue.Count;
+        while (_queue.Count > 0 && due-- > 0)
         {
             var op = _queue[0];
             var source = op.Source!;

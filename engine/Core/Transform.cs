@@ -179,6 +179,11 @@ public class Transform : Component
         else
         {
             go.DetachFromScene();
+            if (parent is not null)
+            {
+                // A template root parented into a tree becomes part of that tree (live or template).
+                go.ClearTemplateRoot();
+            }
         }
         _parent = parent;
         if (parent is not null)

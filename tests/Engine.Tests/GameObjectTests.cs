@@ -248,6 +248,29 @@ public class GameObjectTests
             Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(a.Transform));
         });
     }
+
+    [Fact]
+    public void ATemplateRootParentedIntoTheSceneComesAliveAndStaysThereWhenUnparented()
+    {
+        using var device = new TestDevice();
+        device.Run(() =>
+        {
+            var holder = new GameObject("holder");
+            var template = GameObject.CreateTemplate("t");
+            template.SetActive(false);
+            template.AddComponent<Probe>().Label = "t";
+            template.SetActive(true);
+            Assert.Empty(device.Journal.Lines);
+
+            template.Transform.SetParent(holder.Transform);
+            Assert.Equal("t:Awake t:OnEnable", device.Journal.Take());
+            Assert.False(template.IsTemplate);
+
+            template.Transform.SetParent(null);
+            Assert.True(template.ActiveInHierarchy);
+            Assert.Same(device.Context.Scenes.ActiveScene, template.Scene);
+        });
+    }
 }
 
 internal static class GameObjectTestExtensions

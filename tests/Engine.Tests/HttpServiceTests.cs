@@ -91,8 +91,10 @@ public class HttpServiceTests
     public async Task ARequestThatHangsTimesOutOnTheDeviceClockAndIsCanceled()
     {
         var canceled = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var entered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var handler = new Handler(async (_, token) =>
         {
+            entered.TrySetResult();
             try
             {
                 await Task.Delay(Timeout.Infinite, token);
@@ -110,6 +112,7 @@ public class HttpServiceTests
         var request = HttpRequest.Get("http://content.test/slow");
         request.TimeoutSeconds = 2;
         ctx.Http.Send(request);
+        await entered.Task.WaitAsync(Patience);
         ctx.StepSeconds(1.9);
         Assert.False(request.IsDone);
         ctx.StepSeconds(0.2);

@@ -107,4 +107,20 @@ public class InputTests
 
         Assert.Equal(["True/True/False/añ", "False/True/False/", "False/False/True/", "False/False/False/"], seen);
     }
+
+    [Fact]
+    public void LosingFocusCancelsTouchesAndAStillPressedFingerBeginsAgain()
+    {
+        using var device = new TestDevice();
+        var ctx = device.Context;
+        var script = (ScriptedInputSource)ctx.Input.Source;
+        script.PointerDown(new Vector2(5, 5));
+        ctx.Step(0.05);
+        ctx.SetFocus(false);
+        ctx.Step(0.05);
+        Assert.Equal("0:Canceled@5,5+0,0x1", Touches(ctx.Input));
+        ctx.SetFocus(true);
+        ctx.Step(0.05);
+        Assert.Equal(TouchPhase.Began, ctx.Input.GetTouch(0).Phase);
+    }
 }

@@ -186,4 +186,26 @@ public class SceneManagerTests
         yield return ctx.Scenes.LoadAsync("Hub");
         done(ctx.Scenes.ActiveSceneName);
     }
+
+    [Fact]
+    public void ALoadRequestedWhileBuildingASceneHappensTheNextFrame()
+    {
+        using var device = new TestDevice();
+        var ctx = device.Context;
+        RegisterTwo(ctx);
+        ctx.Scenes.Register("Boot", _ =>
+        {
+            new GameObject("boot").AddComponent<Probe>().Label = "boot";
+            ctx.Scenes.Load("Hub");
+        });
+        ctx.Scenes.Load("Boot");
+        ctx.Step(FrameStepper.DefaultDelta);
+        Assert.Equal("Boot", ctx.Scenes.ActiveSceneName);
+        device.Journal.Take();
+
+        ctx.Step(FrameStepper.DefaultDelta);
+
+        Assert.Equal("Hub", ctx.Scenes.ActiveSceneName);
+        Assert.StartsWith("boot:Start boot:Update boot:OnDisable boot:OnDestroy", device.Journal.Take());
+    }
 }
