@@ -74,6 +74,9 @@ public sealed class RoomDevice : IDisposable
 
     public int LoadingScenesLoaded { get; private set; }
 
+    /// <summary>The simulated network between this device and the server (UDP only).</summary>
+    public UdpLinkSimulator? Link { get; init; }
+
     /// <summary>In a room and arrived: the request that brought it there is done.</summary>
     public bool Arrived => Networking.IsInRoom && Networking.State == Session.RoomState.IN_ROOM && Networking.TargetRoomCode is null
         && Networking.LastConnectedRoomCode is not null;

@@ -33,25 +33,31 @@ public sealed class RoomHarness : IDisposable
 
     public IReadOnlyList<RoomDevice> Devices => _devices;
 
-    public ConnectSettings Settings() => new()
+    /// <summary>Settings for one new device; on UDP each device gets its own simulated link to the server.</summary>
+    public ConnectSettings Settings(UdpLinkSimulator? link = null) => new()
     {
         Transport = Transport,
-        UdpPort = Server.UdpPort,
+        UdpPort = link?.Port ?? Server.UdpPort,
         UdpAlternativePort = Server.UdpAlternativePort,
         TcpPort = Server.TcpPort,
         TcpAlternativePort = Server.TcpAlternativePort,
         TimeoutMs = 3000,
-        SimulatedLossPercent = LossPercent,
-        SimulatedMinLatencyMs = MinLatencyMs,
-        SimulatedMaxLatencyMs = MaxLatencyMs,
     };
 
     public RoomDevice NewDevice(string name, string? userId = null, string? secret = null)
     {
-        var device = new RoomDevice(name, Settings(), userId, secret);
+        UdpLinkSimulator? link = null;
+        if (Transport == TransportKind.Udp)
+        {
+            link = new UdpLinkSimulator(Server.UdpPort, LossPercent, MinLatencyMs, MaxLatencyMs, seed: _devices.Count + 1);
+            _links.Add(link);
+        }
+        var device = new RoomDevice(name, Settings(link), userId, secret) { Link = link };
         _devices.Add(device);
         return device;
     }
+
+    private readonly List<UdpLinkSimulator> _links = new();
 
     /// <summary>A device connected, its room session initialised, in no room.</summary>
     public async Task<RoomDevice> ReadyDevice(string name, string? userId = null, string? secret = null)
@@ -110,8 +116,18 @@ public sealed class RoomHarness : IDisposable
             {
                 Assert.Fail($"Timed out after {timeoutMs} ms waiting for {expected}.");
             }
-            await Task.Delay(1);
+            await Task.Delay(FrameMs);
         }
+    }
+
+    /// <summary>Real milliseconds between frames: a phone's frame rate, which the server's per-connection command rate expects.</summary>
+    public const int FrameMs = 16;
+
+    /// <summary>Steps every device once and lets a frame's worth of real time pass.</summary>
+    public async Task Frame()
+    {
+        StepAll();
+        await Task.Delay(FrameMs);
     }
 
     /// <summary>Steps for a while so that anything wrongly on its way has time to arrive.</summary>
@@ -134,11 +150,20 @@ public sealed class RoomHarness : IDisposable
 
     private HashSet<RoomDevice> Disposed { get; } = new();
 
-    /// <summary>Drops a device without a word to the server (its process died): the server sees it go silent.</summary>
-    public void Kill(RoomDevice device)
+    /// <summary>Cuts a device's network without a word to the server: the server sees it fall silent.</summary>
+    public void Drop(RoomDevice device)
     {
-        Disposed.Add(device);
-        device.Dispose();
+        if (device.Link is { } link)
+        {
+            link.Cut();
+        }
+        else
+        {
+            // Over TCP the client keeps its socket open but stops reading and writing.
+            typeof(ZelvoParty.Server.Client.RoomClient)
+                .GetMethod("SimulateNetworkLoss", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+                .Invoke(device.Client, null);
+        }
     }
 
     public void Dispose()
@@ -149,6 +174,10 @@ public sealed class RoomHarness : IDisposable
             {
                 device.Dispose();
             }
+        }
+        foreach (var link in _links)
+        {
+            link.Dispose();
         }
         Server.Dispose();
     }
