@@ -1,0 +1,293 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using ZelvoParty.Engine.Core;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace ZelvoParty.Engine.Physics;
+
+/// <summary>
+/// The 2D physics of one scene, stepped on the device's fixed step. One step: <see cref="BeforeStep"/>; bodies take
+/// the poses their transforms were given in code, colliders pick up changes, gravity scales and constraints are
+/// applied; the solver runs; bodies write their poses to their transforms; then contact and trigger reports go to
+/// the components of both objects; then <see cref="AfterStep"/>. Reports are made after the solver, so whatever a
+/// handler does (destroy, create, enable, disable) takes effect at once on an unlocked world; changes asked for
+/// while the solver runs wait until it is done. Contacts happen only where at least one body is dynamic.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly World _world;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<PhysicsBody> _scratch = new();
+    private readonly Dictionary<GameObject, PhysicsBody> _stillBodies = new();
+    private readonly List<Action> _deferred = new();
+    private readonly ContactReports _reports;
+    private readonly int[] _layerMasks = Enumerable.Repeat(-1, 32).ToArray();
+    private SolverIterations _iterations = new() { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true };
+    private float _unitsPerMeter = 1f;
+    private bool _stepping;
+
+    internal PhysicsWorld(DeviceContext context, Scene scene)
+    {
+        Context = context;
+        Scene = scene;
+        _world = new World(new AVector2(0f, -9.81f));
+        _reports = new ContactReports(this);
+        _world.ContactManager.BeginContact = _reports.OnBegin;
+        _world.ContactManager.EndContact = _reports.OnEnd;
+    }
+
+    /// <summary>Raised at the start of each step with its length in seconds (per-step forces and pulls go here).</summary>
+    public event Action<float>? BeforeStep;
+
+    /// <summary>Raised at the end of each step, after the contact reports.</summary>
+    public event Action<float>? AfterStep;
+
+    public DeviceContext Context { get; }
+
+    public Scene Scene { get; }
+
+    /// <summary>World units per second squared.</summary>
+    public Vector2 Gravity
+    {
+        get => new(_world.Gravity.X * _unitsPerMeter, _world.Gravity.Y * _unitsPerMeter);
+        set => _world.Gravity = new AVector2(value.X / _unitsPerMeter, value.Y / _unitsPerMeter);
+    }
+
+    /// <summary>
+    /// Transform units per physics metre (1 by default: world units are metres). The solver is tuned for bodies of
+    /// about 0.1 to 10 metres; a world laid out in pixels sets this to, say, 100. Set it before any body exists.
+    /// </summary>
+    public float UnitsPerMeter
+    {
+        get => _unitsPerMeter;
+        set
+        {
+            if (!(value > 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Units per metre must be positive.");
+            }
+            if (_bodies.Count > 0)
+            {
+                throw new InvalidOperationException("Set the units per metre before any body is made.");
+            }
+            var g = Gravity;
+            _unitsPerMeter = value;
+            Gravity = g;
+        }
+    }
+
+    public int VelocityIterations
+    {
+        get => _iterations.VelocityIterations;
+        set => _iterations.VelocityIterations = Math.Max(1, value);
+    }
+
+    public int PositionIterations
+    {
+        get => _iterations.PositionIterations;
+        set => _iterations.PositionIterations = Math.Max(1, value);
+    }
+
+    /// <summary>Step on the fixed step (true) or only when <see cref="Simulate"/> is called.</summary>
+    public bool AutoSimulation { get; set; } = true;
+
+    /// <summary>Whether the solver runs (a report handler may be running on an unlocked world).</summary>
+    public bool IsLocked => _world.IsLocked;
+
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>The world of <paramref name="obj"/>'s scene on its device.</summary>
+    public static PhysicsWorld For(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return PhysicsSystem.Of(obj.Context).WorldOf(obj.Scene ?? obj.Context.Scenes.ActiveScene);
+    }
+
+    /// <summary>The world of the device's active scene.</summary>
+    public static PhysicsWorld Of(DeviceContext context) => PhysicsSystem.Of(context).WorldOf(context.Scenes.ActiveScene);
+
+    public static PhysicsWorld Of(DeviceContext context, Scene scene) => PhysicsSystem.Of(context).WorldOf(scene);
+
+    /// <summary>Whether colliders on these two layers ignore each other.</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        LayerMask.CheckLayer(layerA);
+        LayerMask.CheckLayer(layerB);
+        return (_layerMasks[layerA] & (1 << layerB)) == 0;
+    }
+
+    /// <summary>Makes colliders on these two layers ignore (or meet) each other, from the next step.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        LayerMask.CheckLayer(layerA);
+        LayerMask.CheckLayer(layerB);
+        if (ignore)
+        {
+            _layerMasks[layerA] &= ~(1 << layerB);
+            _layerMasks[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            _layerMasks[layerA] |= 1 << layerB;
+            _layerMasks[layerB] |= 1 << layerA;
+        }
+    }
+
+    /// <summary>The layers a collider on <paramref name="layer"/> meets.</summary>
+    public LayerMask MaskFor(int layer) => new(_layerMasks[Math.Clamp(layer, 0, 31)]);
+
+    /// <summary>Runs <paramref name="change"/> now, or right after the solver when it is running.</summary>
+    public void RunWhenUnlocked(Action change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        if (_world.IsLocked)
+        {
+            _deferred.Add(change);
+        }
+        else
+        {
+            change();
+        }
+    }
+
+    /// <summary>Steps the world by <paramref name="seconds"/> now (for a world that does not simulate on its own).</summary>
+    public void Simulate(float seconds)
+    {
+        if (!(seconds > 0f))
+        {
+            return;
+        }
+        if (_stepping)
+        {
+            throw new InvalidOperationException("The world is already stepping.");
+        }
+        _stepping = true;
+        try
+        {
+            StepOnce(seconds);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    internal PhysicsBody AddBody(GameObject owner, Rigidbody2D? rigidbody, BodyType type)
+    {
+        var p = owner.Transform.Position;
+        var body = _world.CreateBody(new AVector2(p.X / _unitsPerMeter, p.Y / _unitsPerMeter),
+            owner.Transform.Rotation * MathF.PI / 180f, type);
+        body.SleepingAllowed = true;
+        var handle = new PhysicsBody(this, owner, rigidbody, body);
+        handle.PullFromTransform();
+        _bodies.Add(handle);
+        return handle;
+    }
+
+    internal PhysicsBody StillBodyFor(GameObject owner)
+    {
+        if (!_stillBodies.TryGetValue(owner, out var body) || body.Removed)
+        {
+            body = AddBody(owner, null, BodyType.Static);
+            _stillBodies[owner] = body;
+        }
+        return body;
+    }
+
+    internal void RemoveBody(PhysicsBody body)
+    {
+        if (body.Removed)
+        {
+            return;
+        }
+        body.Removed = true;
+        _bodies.Remove(body);
+        if (body.Rigidbody is null && _stillBodies.TryGetValue(body.Owner, out var still) && still == body)
+        {
+            _stillBodies.Remove(body.Owner);
+        }
+        _world.Remove(body.Body);
+    }
+
+    internal void FixedStep(float seconds)
+    {
+        if (!AutoSimulation || _stepping)
+        {
+            return;
+        }
+        _stepping = true;
+        try
+        {
+            StepOnce(seconds);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    private void StepOnce(float dt)
+    {
+        BeforeStep?.Invoke(dt);
+        _scratch.Clear();
+        _scratch.AddRange(_bodies);
+        var gravity = _world.Gravity;
+        foreach (var b in _scratch)
+        {
+            if (b.Removed || b.Owner.IsDestroyed)
+            {
+                continue;
+            }
+            b.PullFromTransform();
+            foreach (var c in b.Colliders.ToArray())
+            {
+                c.Sync();
+            }
+            b.Rigidbody?.BeforeStep(b, dt, gravity);
+        }
+
+        _world.Step(dt, ref _iterations);
+        RunDeferred();
+
+        foreach (var b in _scratch)
+        {
+            if (b.Removed || b.Owner.IsDestroyed || b.Rigidbody is null || !b.Body.Enabled)
+            {
+                continue;
+            }
+            b.Rigidbody.AfterStep(b);
+            if (b.Body.BodyType != BodyType.Static)
+            {
+                b.PushToTransform();
+            }
+        }
+        _reports.Deliver();
+        RunDeferred();
+        AfterStep?.Invoke(dt);
+    }
+
+    private void RunDeferred()
+    {
+        for (var i = 0; i < _deferred.Count; i++)
+        {
+            try
+            {
+                _deferred[i]();
+            }
+            catch (Exception ex)
+            {
+                Context.Log.Exception(ex, "Physics change failed");
+            }
+        }
+        _deferred.Clear();
+    }
+
+    internal void Clear()
+    {
+        foreach (var b in _bodies.ToArray())
+        {
+            RemoveBody(b);
+        }
+    }
+}
