@@ -17,11 +17,19 @@ public sealed record HostOptions
           --commands-per-second N   sustained commands per connection (default 200), burst with --command-burst N
           --abuse-limit N           refused frames before a connection is closed (default 20)
           --log-level LEVEL         Trace, Debug, Information, Warning or Error (default Information)
+          --content-port N          content host HTTP port (default 7730, 0 = ephemeral, -1 = off)
+          --content-root PATH       folder the content host serves (default: the repository's content folder)
         """;
 
     public RoomServerOptions Rooms { get; init; } = new();
 
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
+
+    /// <summary>Content host HTTP port; -1 runs no content host.</summary>
+    public int ContentPort { get; init; } = ZelvoParty.Server.Protocol.DefaultPorts.Content;
+
+    /// <summary>Folder the content host serves; null finds the repository's content folder.</summary>
+    public string? ContentRoot { get; init; }
 
     /// <summary>Parses the arguments; an unknown option or a bad value throws <see cref="ArgumentException"/> with the reason.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -90,6 +98,12 @@ public sealed record HostOptions
                     }
 
                     options = options with { LogLevel = level };
+                    break;
+                case "--content-port":
+                    options = options with { ContentPort = Int(-1) };
+                    break;
+                case "--content-root":
+                    options = options with { ContentRoot = Value() };
                     break;
                 default:
                     throw new ArgumentException($"Unknown option \"{name}\".");

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using ZelvoParty.Server.Host;
+using ZelvoParty.Server.Host.Content;
 using ZelvoParty.Server.Host.Rooms;
 
 HostOptions options;
@@ -18,6 +19,7 @@ using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLi
 using var rooms = new RoomServer(options.Rooms, logging.CreateLogger("rooms")).Start();
 
 // Each further service of the host starts here, after the room server.
+await using var content = await ContentHostLauncher.StartAsync(options, logging);
 
 using var shutdown = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) =>

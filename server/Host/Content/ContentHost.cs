@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace ZelvoParty.Server.Host.Content;
@@ -20,6 +21,7 @@ public sealed class ContentHost : IAsyncDisposable
     private readonly ContentHostOptions _options;
     private WebApplication? _app;
     private volatile ContentRequestHandler? _handler;
+    private ILoggerFactory? _ownLogging;
 
     public ContentHost(ContentHostOptions options)
     {
@@ -41,21 +43,17 @@ public sealed class ContentHost : IAsyncDisposable
 
         var resolver = new ContentPathResolver(_options.ContentRoot, _options.MaxFileBytes, _options.MaxTargetLength);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = resolver.Root });
+        var target = _options.LoggerFactory ?? (_ownLogging = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true)));
         builder.Logging.ClearProviders();
-        if (_options.LoggerFactory is null)
-        {
-            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
-            builder.Logging.SetMinimumLevel(LogLevel.Information);
-            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.AddProvider(new ContentLogForwarder(target));
+        builder.Logging.SetMinimumLevel(LogLevel.Debug);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.AddFilter(ContentLogForwarder.KestrelBadRequests, LogLevel.Debug);
 
-            // Requests that Kestrel itself rejects (unparseable targets) are refused before the handler sees them.
-            builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.BadRequests", LogLevel.Debug);
-        }
-        else
-        {
-            builder.Services.AddSingleton(_options.LoggerFactory);
-        }
+        // Kestrel names the rejected target in that line only while its own category logs information.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Information);
 
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.UseKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -102,6 +100,8 @@ public sealed class ContentHost : IAsyncDisposable
         _handler = null;
         await app.StopAsync(cancellation);
         await app.DisposeAsync();
+        _ownLogging?.Dispose();
+        _ownLogging = null;
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();

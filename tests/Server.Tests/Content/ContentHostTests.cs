@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Host.Content;
 
 namespace ZelvoParty.Server.Tests.Content;
@@ -48,8 +50,8 @@ public sealed class ContentHostTests
         var response = await RawHttp.SendAsync(fixture.BaseUrl, "GET", "/Games/ZelvoParty/config.json%00.png");
 
         Assert.Equal(400, response.Status);
-        Assert.Contains(fixture.Logs.Lines, l => l.Category == "Microsoft.AspNetCore.Server.Kestrel.BadRequests"
-            && l.Text.Contains("/Games/ZelvoParty/config.json%00.png"));
+        Assert.Contains(fixture.Logs.Lines, l => l.Category == ContentLogForwarder.KestrelBadRequests
+            && l.Level == LogLevel.Warning && l.Text.Contains("/Games/ZelvoParty/config.json%00.png"));
     }
 
     [Theory]
@@ -144,6 +146,19 @@ public sealed class ContentHostTests
 
         Assert.Equal($"{fixture.BaseUrl}Games/ZelvoParty/pages/privacy.html", config.GetProperty("PRIVACY_POLICY_URL").GetString());
         Assert.Equal(response.Content.Headers.ContentLength, (await response.Content.ReadAsByteArrayAsync()).Length);
+    }
+
+    [Fact]
+    public async Task TheHostProcessOptionsStartAContentHostOnTheGivenPort()
+    {
+        await using var fixture = await ContentHostFixture.StartAsync();
+        var options = HostOptions.Parse(["--content-port", "0", "--content-root", fixture.Root]);
+
+        await using var host = await ContentHostLauncher.StartAsync(options, NullLoggerFactory.Instance);
+        using var http = new HttpClient { BaseAddress = host!.BaseUrl };
+
+        Assert.Equal("hello", await http.GetStringAsync("Games/ZelvoParty/notes.txt"));
+        Assert.Null(await ContentHostLauncher.StartAsync(HostOptions.Parse(["--content-port", "-1"]), NullLoggerFactory.Instance));
     }
 
     [Fact]
