@@ -20,11 +20,34 @@ public sealed class SystemsContainer
 
     private OrderedDictionary<Type, object>? _gameSystemInstances;
     private List<Action> _onInitialized = new();
+    private DeviceContext? _context;
 
     public SystemsContainer(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         Name = name;
+    }
+
+    /// <summary>
+    /// The device's container asset of that name, made on first use: every scene of one device refers to the same
+    /// container (a game's components reach the shell's through it), while each device keeps its own.
+    /// </summary>
+    public static SystemsContainer For(DeviceContext context, string name)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var assets = context.Services.Find<ContainerAssets>();
+        if (assets is null)
+        {
+            assets = new ContainerAssets();
+            context.Services.Set(assets);
+        }
+        if (!assets.ByName.TryGetValue(name, out var container))
+        {
+            container = new SystemsContainer(name);
+            assets.ByName[name] = container;
+        }
+        return container;
     }
 
     /// <summary>The container's name: quoted by the not-initialised error and part of the room keys of its props.</summary>
@@ -43,7 +66,8 @@ public sealed class SystemsContainer
     {
         ArgumentNullException.ThrowIfNull(gameSystemsReferences);
         ArgumentNullException.ThrowIfNull(root);
-        DeviceContext.Current?.Log.Log(InitLogMessage);
+        _context = root.Context;
+        root.Context.Log.Log(InitLogMessage);
         Initialized = true;
         _gameSystemInstances = new OrderedDictionary<Type, object>();
         var initList = new List<IInitSystem>();
@@ -116,7 +140,7 @@ public sealed class SystemsContainer
     {
         if (!Initialized)
         {
-            var ctx = DeviceContext.Current;
+            var ctx = DeviceContext.Current ?? _context;
             ctx?.Log.Error(string.Format(
                 NotInitializedError, typeof(T).FullName, Name, ctx.Scenes.ActiveSceneName));
             return null;
@@ -191,6 +215,11 @@ public sealed class SystemsContainer
             throw new InvalidOperationException(
                 $"The container {Name} already holds a system of type {type.FullName}: each type may be registered once.");
         }
+    }
+
+    private sealed class ContainerAssets
+    {
+        public Dictionary<string, SystemsContainer> ByName { get; } = new(StringComparer.Ordinal);
     }
 
     private static Component? FindUnder(GameObject root, Type type)

@@ -260,6 +260,21 @@ public class SessionTests : IDisposable
         Assert.True(device.Context.Platform.ScreenSleep.KeepAwake);
     }
 
+    [Fact]
+    public void EachDeviceHasItsOwnSessionAndUserId()
+    {
+        var mine = _session;
+        using var other = new TestDevice("other");
+        var theirs = new GameObject("session").AddComponent<Session>();
+
+        Assert.Same(theirs, Session.Instance);
+        Assert.NotEqual(mine.UserId, theirs.UserId);
+        using (_device.Context.Enter())
+        {
+            Assert.Same(mine, Session.Instance);
+        }
+    }
+
     private void NewSession()
     {
         var holder = new GameObject("session");

@@ -200,6 +200,18 @@ public class SystemsContainerTests : IDisposable
         Assert.NotSame(first, container.GetSystem<AlphaSystem>());
     }
 
+    [Fact]
+    public void EachDeviceKeepsItsOwnContainerAssetPerName()
+    {
+        using var other = new TestDevice("other");
+        var shell = SystemsContainer.For(_device.Context, "Shell");
+
+        Assert.Same(shell, SystemsContainer.For(_device.Context, "Shell"));
+        Assert.NotSame(shell, SystemsContainer.For(_device.Context, "Hoops"));
+        Assert.NotSame(shell, SystemsContainer.For(other.Context, "Shell"));
+        Assert.Equal("Shell", SystemsContainer.For(other.Context, "Shell").Name);
+    }
+
     private T Template<T>()
         where T : RecordingSystem, new()
     {
