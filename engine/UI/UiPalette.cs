@@ -1,0 +1,54 @@
+using ZelvoParty.Engine.Rendering;
+
+namespace ZelvoParty.Engine.UI;
+
+/// <summary>The one palette and the type sizes the engine's own UI (and the ready-made controls) use.</summary>
+public static class UiPalette
+{
+    /// <summary>Deep night blue behind everything.</summary>
+    public static readonly Color Background = Color.FromHex("#161A33");
+
+    /// <summary>Raised panels and dialogs.</summary>
+    public static readonly Color Panel = Color.FromHex("#252B52");
+
+    /// <summary>Fields and tracks set into a panel.</summary>
+    public static readonly Color Inset = Color.FromHex("#1B2042");
+
+    /// <summary>Main actions.</summary>
+    public static readonly Color Primary = Color.FromHex("#FF5C8A");
+
+    /// <summary>Second actions and neutral buttons.</summary>
+    public static readonly Color Secondary = Color.FromHex("#3A4278");
+
+    /// <summary>Focus, caret, selected and "on" states.</summary>
+    public static readonly Color Accent = Color.FromHex("#3DD9C5");
+
+    public static readonly Color Warning = Color.FromHex("#FFC145");
+
+    public static readonly Color Danger = Color.FromHex("#FF5A5F");
+
+    public static readonly Color Text = Color.FromHex("#F4F5FF");
+
+    public static readonly Color TextMuted = Color.FromHex("#A3A8D6");
+
+    /// <summary>Dims what lies behind a modal dialog.</summary>
+    public static readonly Color Scrim = new(0.03f, 0.04f, 0.1f, 0.72f);
+
+    public const float CornerRadius = 28f;
+
+    public const float TitleSize = 64f;
+
+    public const float BodySize = 44f;
+
+    public const float ButtonTextSize = 46f;
+
+    public const float SmallSize = 34f;
+
+    /// <summary>Tints of buttons: a lighter highlight, a darker press, a washed-out disabled look.</summary>
+    public static ColorBlock ButtonColors => new(
+        Color.White,
+        new Color(1.08f, 1.08f, 1.08f),
+        new Color(0.78f, 0.78f, 0.82f),
+        new Color(0.55f, 0.55f, 0.6f, 0.55f),
+        0.06f);
+}
