@@ -19,6 +19,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     private readonly HashSet<RenderTarget> _targets = new();
     private RenderTarget? _bound;
     private bool _shutDown;
+    private readonly GlStencil? _stencil = GlStencil.TryLoad();
 
     public override bool IsHeadless => false;
 
@@ -95,6 +96,29 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
+    protected override bool MaskWritesStencil => _stencil != null;
+
+    protected override void BeginStencilShape()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _stencil!.BeginShape();
+        Rlgl.ColorMask(false, false, false, false);
+    }
+
+    protected override void ApplyStencilShape()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        _stencil!.ApplyShape();
+    }
+
+    protected override void EndStencil()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        _stencil!.End();
+    }
+
     protected override void SetScissor(Rect? rect)
     {
         if (rect is not { } r)
@@ -124,6 +148,24 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         }
         Raylib.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
         var target = new RenderTarget(width, height, ReleaseTarget, flipY: true) { Handle = rt };
+        if (_stencil != null)
+        {
+            // The framebuffer's depth attachment is freed with the target, so the new one goes with it. Raylib's targets carry depth only; masks drawn into a snapshot need a stencil too.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(rt.Id);
+            _stencil.AttachDepthStencil(width, height);
+            var complete = Rlgl.FramebufferComplete(rt.Id);
+            Rlgl.DisableFramebuffer();
+            if (rt.Depth.Id != 0)
+            {
+                _stencil.DeleteRenderbuffer(rt.Depth.Id);
+            }
+            if (!complete)
+            {
+                Raylib.UnloadRenderTexture(rt);
+                throw new InvalidOperationException($"The GPU could not make a {width}x{height} render target with a stencil.");
+            }
+        }
         target.Texture.GpuHandle = rt.Texture.Id;
         _targets.Add(target);
         return target;

@@ -77,7 +77,7 @@ public abstract class Renderer2D : IRenderer
         SetScissor(_clips.Count > 0 ? _clips.Peek() : null);
     }
 
-    public virtual void BeginMask()
+    public void BeginMask()
     {
         if (_mask != MaskPhase.None)
         {
@@ -85,27 +85,53 @@ public abstract class Renderer2D : IRenderer
         }
         _mask = MaskPhase.Shape;
         _maskHasBounds = false;
+        if (MaskWritesStencil)
+        {
+            BeginStencilShape();
+        }
     }
 
-    /// <summary>Without a stencil, the mask clips to the bounds of its shape.</summary>
-    public virtual void ApplyMask()
+    /// <summary>The mask also clips to the bounds of its shape, so it holds (as a rectangle) where no stencil exists.</summary>
+    public void ApplyMask()
     {
         if (_mask != MaskPhase.Shape)
         {
             throw new InvalidOperationException("ApplyMask without BeginMask.");
         }
         _mask = MaskPhase.Content;
+        if (MaskWritesStencil)
+        {
+            ApplyStencilShape();
+        }
         PushScreenClip(_maskHasBounds ? Rect.FromMinMax(_maskMin, _maskMax) : default);
     }
 
-    public virtual void EndMask()
+    public void EndMask()
     {
         if (_mask != MaskPhase.Content)
         {
             throw new InvalidOperationException("EndMask without ApplyMask.");
         }
         _mask = MaskPhase.None;
+        if (MaskWritesStencil)
+        {
+            EndStencil();
+        }
         PopClip();
+    }
+
+    /// <summary>Stencil backends: what is submitted next writes the mask, not colour.</summary>
+    protected virtual void BeginStencilShape()
+    {
+    }
+
+    /// <summary>Stencil backends: what is submitted next shows only inside the mask.</summary>
+    protected virtual void ApplyStencilShape()
+    {
+    }
+
+    protected virtual void EndStencil()
+    {
     }
 
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture = null)
@@ -366,6 +392,10 @@ public abstract class Renderer2D : IRenderer
         _targets.Clear();
         _transform = Matrix3x2.Identity;
         _target = null;
+        if (_mask != MaskPhase.None && MaskWritesStencil)
+        {
+            EndStencil();
+        }
         _mask = MaskPhase.None;
     }
 
@@ -396,7 +426,7 @@ public abstract class Renderer2D : IRenderer
 
     private void Emit(Span<Vertex> vertices, Texture? texture)
     {
-        if (_mask == MaskPhase.Shape && !MaskWritesStencil)
+        if (_mask == MaskPhase.Shape)
         {
             foreach (ref readonly var v in vertices)
             {
@@ -408,7 +438,10 @@ public abstract class Renderer2D : IRenderer
                 _maskMin = Vector2.Min(_maskMin, v.Position);
                 _maskMax = Vector2.Max(_maskMax, v.Position);
             }
-            return;
+            if (!MaskWritesStencil)
+            {
+                return;
+            }
         }
         SubmittedTriangles += vertices.Length / 3;
         Submit(vertices, texture);

@@ -9,11 +9,12 @@ using ZelvoParty.Engine.Time;
 namespace ZelvoParty.App.Tests;
 
 /// <summary>Opens the real window (under a virtual X server in the test script) and looks at what the demo draws.</summary>
-public class DemoWindowTests
+[Collection(WindowCollection.Name)]
+public class DemoWindowTests(WindowFixture window)
 {
-    private const string ScreensFolder = "/tmp/screens";
+    private const string ScreensFolder = WindowFixture.ScreensFolder;
 
-    private static Rect ToScreen(Rect reference, int width, int height)
+    internal static Rect ToScreen(Rect reference, int width, int height)
     {
         var m = DemoOverlay.ReferenceToScreen(width, height);
         var min = Vector2.Transform(reference.Min, m);
@@ -21,7 +22,7 @@ public class DemoWindowTests
         return Rect.FromMinMax(min, max);
     }
 
-    private static (int Distinct, int Bright) Inspect(Image image, Rect area)
+    internal static (int Distinct, int Bright) Inspect(Image image, Rect area)
     {
         var colours = new HashSet<Color32>();
         var bright = 0;
@@ -43,7 +44,7 @@ public class DemoWindowTests
     [Fact]
     public void TheDemoSceneDrawsItsTitleButtonAndBallAndCapturesFreeTheirTextures()
     {
-        using var host = new WindowHost(new WindowOptions { Width = 540, Height = 960 });
+        var host = window.Host;
         using var device = host.CreateDevice("window-test", ["--profile", "window-test-" + Guid.NewGuid().ToString("N")]);
         DemoScene.Register(device);
         device.Scenes.Load(DemoScene.Name);

@@ -1,0 +1,101 @@
+using System.Numerics;
+using ZelvoParty.Engine.Capture;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
+
+namespace ZelvoParty.App.Tests;
+
+/// <summary>Clips, shaped masks, render targets and strokes as the GPU draws them.</summary>
+[Collection(WindowCollection.Name)]
+public class RendererWindowTests(WindowFixture window)
+{
+    private static readonly Color Background = Color.FromHex("#202020");
+    private static readonly Color32 Red = new(255, 0, 0);
+    private static readonly Color32 Blue = new(0, 0, 255);
+
+    private sealed class Pass(Action<IRenderer> draw) : IRenderPass
+    {
+        public int Order => 0;
+
+        public void Draw(DeviceContext context) => draw(context.Renderer);
+    }
+
+    private static bool Near(Color32 a, Color32 b) => Math.Abs(a.R - b.R) < 8 && Math.Abs(a.G - b.G) < 8 && Math.Abs(a.B - b.B) < 8;
+
+    /// <summary>A red square masked to a circle of radius 50 at the centre of a 120 px square whose top left is <paramref name="at"/>.</summary>
+    private static void MaskedSquare(IRenderer r, Vector2 at)
+    {
+        r.BeginMask();
+        r.DrawCircle(at + new Vector2(60, 60), 50f, Color.White);
+        r.ApplyMask();
+        r.DrawRect(new Rect(at.X, at.Y, 120, 120), Color.Red);
+        r.EndMask();
+    }
+
+    [Fact]
+    public void ClipsMasksTargetsAndStrokesDrawWhereTheyShould()
+    {
+        var host = window.Host;
+        using var device = host.CreateDevice("renderer-test", ["--profile", "renderer-test-" + Guid.NewGuid().ToString("N")]);
+        using var canvas = new StrokeCanvas();
+        var stroke = canvas.CreateLine("0", 20f, Blue);
+        stroke.Points.AddRange([new Vector2(20, 20), new Vector2(180, 20)]);
+        stroke.Draw();
+        Image? targetPixels = null;
+        RenderTarget? target = null;
+        var frame = 0;
+        device.RenderPasses.Add(new Pass(r =>
+        {
+            frame++;
+            r.Clear(Background);
+            // A clipped rectangle: only its left half inside the clip shows.
+            r.PushClip(new Rect(20, 20, 60, 120));
+            r.DrawRect(new Rect(20, 20, 120, 120), Color.Red);
+            r.PopClip();
+            MaskedSquare(r, new Vector2(200, 20));
+            // The same mask drawn into a render target, read back, and the target drawn on screen.
+            target ??= r.CreateRenderTarget(140, 140);
+            r.BeginTarget(target);
+            r.Clear(Color.Blue);
+            MaskedSquare(r, new Vector2(10, 10));
+            r.EndTarget();
+            targetPixels = r.ReadPixels(target);
+            r.DrawTexture(target.Texture, new Rect(0, 0, 140, 140), new Rect(360, 10, 140, 140), Color.White);
+            // Strokes: grown over two frames, drawn incrementally.
+            if (frame == 2)
+            {
+                stroke.DrawStart = stroke.Points.Count;
+                stroke.Points.Add(new Vector2(180, 180));
+                stroke.Draw();
+            }
+            canvas.Render(r, new Rect(20, 200, 200, 200), Color.White);
+        }));
+
+        host.Run(device, maxFrames: 3);
+        var request = ScreenCapture.For(device).Request();
+        host.Run(device, maxFrames: 2);
+        var shot = request.Image!;
+        File.WriteAllBytes(Path.Combine(WindowFixture.ScreensFolder, "renderer-window.png"), shot.EncodePng());
+        File.WriteAllBytes(Path.Combine(WindowFixture.ScreensFolder, "renderer-target.png"), targetPixels!.EncodePng());
+        target!.Dispose();
+
+        // Clip: red inside, background past the clip's right edge.
+        Assert.True(Near(Red, shot.GetPixel(50, 80)), $"inside the clip: {shot.GetPixel(50, 80)}");
+        Assert.True(Near(Background.ToColor32(), shot.GetPixel(110, 80)), $"outside the clip: {shot.GetPixel(110, 80)}");
+        // Mask on screen: red at the centre, background in the square's corner (outside the circle).
+        Assert.True(Near(Red, shot.GetPixel(260, 80)), $"inside the mask: {shot.GetPixel(260, 80)}");
+        Assert.True(Near(Background.ToColor32(), shot.GetPixel(205, 25)), $"masked-off corner: {shot.GetPixel(205, 25)}");
+        // Mask in the target, read back with rows from the top.
+        Assert.True(Near(Red, targetPixels.GetPixel(70, 70)), $"target centre: {targetPixels.GetPixel(70, 70)}");
+        Assert.True(Near(Blue, targetPixels.GetPixel(14, 14)), $"target corner: {targetPixels.GetPixel(14, 14)}");
+        Assert.True(Near(Blue, targetPixels.GetPixel(70, 3)), $"target top edge: {targetPixels.GetPixel(70, 3)}");
+        // The target shown on screen keeps its orientation.
+        Assert.True(Near(Red, shot.GetPixel(430, 80)), $"target drawn on screen: {shot.GetPixel(430, 80)}");
+        Assert.True(Near(Blue, shot.GetPixel(364, 14)), $"target corner on screen: {shot.GetPixel(364, 14)}");
+        // Strokes: both segments are in the picture, and it was made from scratch only once.
+        Assert.True(Near(Blue, shot.GetPixel(120, 220)), $"first segment: {shot.GetPixel(120, 220)}");
+        Assert.True(Near(Blue, shot.GetPixel(200, 300)), $"second segment: {shot.GetPixel(200, 300)}");
+        Assert.True(Near(Background.ToColor32(), shot.GetPixel(60, 330)), $"beside the stroke: {shot.GetPixel(60, 330)}");
+        Assert.Equal(1, canvas.FullRedraws);
+    }
+}
