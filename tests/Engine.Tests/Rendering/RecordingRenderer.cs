@@ -10,6 +10,11 @@ internal sealed class RecordingRenderer(int width = 1080, int height = 1920) : R
 
     public List<Color> Clears { get; } = new();
 
+    /// <summary>Every scissor set, null when lifted.</summary>
+    public List<Rect?> Scissors { get; } = new();
+
+    public List<RenderTarget?> Bindings { get; } = new();
+
     public override bool IsHeadless => true;
 
     public override int ScreenWidth => width;
@@ -20,17 +25,13 @@ internal sealed class RecordingRenderer(int width = 1080, int height = 1920) : R
 
     protected override void Submit(ReadOnlySpan<Vertex> vertices, Texture? texture) => Batches.Add((vertices.ToArray(), texture));
 
-    protected override void SetScissor(Rect? rect)
-    {
-    }
+    protected override void SetScissor(Rect? rect) => Scissors.Add(rect);
 
     protected override void ClearTarget(Color color) => Clears.Add(color);
 
     protected override RenderTarget CreateTargetCore(int w, int h) => new NullRenderer().CreateRenderTarget(w, h);
 
-    protected override void BindTarget(RenderTarget? target)
-    {
-    }
+    protected override void BindTarget(RenderTarget? target) => Bindings.Add(target);
 
     protected override Image ReadTargetCore(RenderTarget target) => Image.Blank(target.Width, target.Height);
 
