@@ -75,8 +75,9 @@ public sealed class RemoteConfig
                 $"No configuration downloaded to read the value \"{key}\" from.");
             return remote.GetValue(key, required, defaultValue);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or InvalidCastException)
+        catch (Exception ex)
         {
+            // Whatever went wrong, a configuration read must never take its caller down.
             DeviceContext.Current?.Log.Exception(ex);
             return defaultValue;
         }

@@ -61,8 +61,9 @@ public sealed class SystemsContainer
     /// new copy of the template's object made under it; every system is registered by its exact type, then each gets
     /// Init and then PostInit in list order, and the actions waiting for the fill run last.
     /// </summary>
+    /// <remarks>A failure of one system's Init or PostInit ends the fill there and reaches the caller; the container stays initialised.</remarks>
     /// <exception cref="InvalidOperationException">Two templates resolve to the same exact type; the fill stops there.</exception>
-    public void Init(IReadOnlyList<Component> gameSystemsReferences, GameObject root)
+    public void Init(IReadOnlyList<Component?> gameSystemsReferences, GameObject root)
     {
         ArgumentNullException.ThrowIfNull(gameSystemsReferences);
         ArgumentNullException.ThrowIfNull(root);
@@ -75,6 +76,11 @@ public sealed class SystemsContainer
 
         foreach (var template in gameSystemsReferences)
         {
+            if (template is null)
+            {
+                root.Context.Log.Error($"The container {Name} was given a missing system template; it is skipped.");
+                continue;
+            }
             var system = FindUnder(root, template.GetType()) ?? CopyUnder(root, template);
             if (system is IInitSystem init)
             {

@@ -201,6 +201,18 @@ public class SystemsContainerTests : IDisposable
     }
 
     [Fact]
+    public void MissingTemplateIsSkippedWithAnError()
+    {
+        var container = new SystemsContainer("Game");
+
+        container.Init([Template<AlphaSystem>(), null, Template<GammaSystem>()], new GameObject("root"));
+
+        Assert.Equal(2, container.GetSystems<RecordingSystem>().Length);
+        Assert.Contains("Gamma.PostInit", _calls);
+        Assert.Single(_device.Errors);
+    }
+
+    [Fact]
     public void EachDeviceKeepsItsOwnContainerAssetPerName()
     {
         using var other = new TestDevice("other");
