@@ -28,8 +28,17 @@ public sealed class DeviceContext : IDisposable
     private bool _inFrame;
     private bool _disposed;
 
-    private DeviceContext(DeviceOptions options)
+    private readonly string? _ownedDataRoot;
+
+    private DeviceContext(DeviceOptions options, bool headless)
     {
+        if (headless && options.DataRoot is null && options.Profile is null && options.Args.Count == 0)
+        {
+            // A headless device that names no folder must not touch the user's real profile.
+            _ownedDataRoot = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zelvoparty-headless",
+                Guid.NewGuid().ToString("N"));
+            options = options with { DataRoot = _ownedDataRoot };
+        }
         Name = options.Name;
         Time = new Clock();
         Memory = new MemoryLogSink();
@@ -56,11 +65,15 @@ public sealed class DeviceContext : IDisposable
         Platform = new PlatformServices(Log, Paths, options.Args);
     }
 
-    /// <summary>A device with no window: null renderer, scripted input.</summary>
-    public static DeviceContext CreateHeadless(DeviceOptions? options = null) => new(options ?? new DeviceOptions());
+    /// <summary>
+    /// A device with no window: null renderer, scripted input. Given no data root, profile or arguments, its files go
+    /// to a fresh temporary folder that is removed on dispose.
+    /// </summary>
+    public static DeviceContext CreateHeadless(DeviceOptions? options = null) => new(options ?? new DeviceOptions(), headless: true);
 
     /// <summary>A device for a window host, which passes its renderer and input source in the options.</summary>
-    public static DeviceContext Create(DeviceOptions options) => new(options ?? throw new ArgumentNullException(nameof(options)));
+    public static DeviceContext Create(DeviceOptions options) =>
+        new(options ?? throw new ArgumentNullException(nameof(options)), headless: false);
 
     /// <summary>The device running a frame on this thread, or entered with <see cref="Enter"/>; null otherwise.</summary>
     public static DeviceContext? Current => _current;
@@ -180,15 +193,36 @@ public sealed class DeviceContext : IDisposable
             Registry.RunStarts();
             while (Time.TryTakeFixedStep())
             {
-                FixedStep?.Invoke(Time.FixedDeltaTime);
+                try
+                {
+                    FixedStep?.Invoke(Time.FixedDeltaTime);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, "Fixed step failed");
+                }
             }
             Registry.RunUpdates();
             Routines.RunUpdatePhase();
             Registry.RunLateUpdates();
-            AnimationStep?.Invoke();
+            try
+            {
+                AnimationStep?.Invoke();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "Animation step failed");
+            }
             if (!Renderer.IsHeadless)
             {
-                Renderer.Render(this);
+                try
+                {
+                    Renderer.Render(this);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, "Drawing the frame failed");
+                }
             }
             Routines.RunEndOfFramePhase();
             Registry.RunPendingDestroys();
@@ -236,7 +270,7 @@ public sealed class DeviceContext : IDisposable
                     Input.CancelTouches();
                 }
                 Registry.NotifyFocus(focus);
-                FocusChanged?.Invoke(focus);
+                Raise(FocusChanged, focus, "Focus handler failed");
             }
             _focusNotices.Clear();
         }
@@ -250,9 +284,21 @@ public sealed class DeviceContext : IDisposable
                 }
                 IsPaused = paused;
                 Registry.NotifyPause(paused);
-                PauseChanged?.Invoke(paused);
+                Raise(PauseChanged, paused, "Pause handler failed");
             }
             _pauseNotices.Clear();
+        }
+    }
+
+    private void Raise(Action<bool>? handler, bool value, string failure)
+    {
+        try
+        {
+            handler?.Invoke(value);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, failure);
         }
     }
 
@@ -274,6 +320,20 @@ public sealed class DeviceContext : IDisposable
             }
             Http.Dispose();
             Platform.Dispose();
+        }
+        if (_ownedDataRoot is not null)
+        {
+            try
+            {
+                Directory.Delete(_ownedDataRoot, recursive: true);
+            }
+            catch (DirectoryNotFoundException)
+            {
+            }
+            catch (IOException ex)
+            {
+                Log.Warning($"Temporary device folder {_ownedDataRoot} could not be removed: {ex.Message}");
+            }
         }
     }
 }

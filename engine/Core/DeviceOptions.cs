@@ -5,7 +5,7 @@ using ZelvoParty.Engine.Rendering;
 namespace ZelvoParty.Engine.Core;
 
 /// <summary>How a device is made; the defaults give a headless device on the default profile's XDG folders.</summary>
-public sealed class DeviceOptions
+public sealed record DeviceOptions
 {
     /// <summary>A label for logs when several devices run in one process.</summary>
     public string Name { get; init; } = "device";

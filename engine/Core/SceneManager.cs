@@ -99,7 +99,7 @@ public sealed class SceneManager
         {
             var error = $"Scene '{name}' cannot be loaded: it is not registered and no provider has it";
             _context.Log.Error(error);
-            op.Finish(error);
+            FinishOp(op, error);
             return op;
         }
         _queue.Add(op);
@@ -132,7 +132,7 @@ public sealed class SceneManager
             {
                 var error = $"Scene '{op.Name}' failed to load: {source.Error ?? "no builder"}";
                 _context.Log.Error(error);
-                op.Finish(error);
+                FinishOp(op, error);
                 continue;
             }
             Activate(op, source.Build);
@@ -159,8 +159,27 @@ public sealed class SceneManager
             _context.Log.Exception(ex, $"Building scene '{op.Name}' failed");
             error = $"Building scene '{op.Name}' failed: {ex.Message}";
         }
-        op.Finish(error);
-        SceneLoaded?.Invoke(scene.Name, scene.Index);
+        FinishOp(op, error);
+        try
+        {
+            SceneLoaded?.Invoke(scene.Name, scene.Index);
+        }
+        catch (Exception ex)
+        {
+            _context.Log.Exception(ex, $"A handler of the load of '{op.Name}' failed");
+        }
+    }
+
+    private void FinishOp(SceneLoadOperation op, string? error)
+    {
+        try
+        {
+            op.Finish(error);
+        }
+        catch (Exception ex)
+        {
+            _context.Log.Exception(ex, $"A handler of the load of '{op.Name}' failed");
+        }
     }
 
     /// <summary>Destroys every object of every scene (the device is closing).</summary>

@@ -180,4 +180,45 @@ public class DeviceContextTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Fact]
+    public void AHeadlessDeviceWithoutFoldersUsesATemporaryOneAndRemovesIt()
+    {
+        string folder;
+        using (var ctx = DeviceContext.CreateHeadless())
+        {
+            folder = ctx.Paths.DataFolder;
+            ctx.Settings.SetInt("x", 1);
+            ctx.Settings.Save();
+            Assert.StartsWith(Path.GetTempPath(), folder);
+            Assert.True(File.Exists(ctx.Settings.FilePath));
+        }
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void AFailingFrameHookIsLoggedAndTheFrameCarriesOn()
+    {
+        using var device = new TestDevice();
+        var ctx = device.Context;
+        ctx.AnimationStep += () => throw new InvalidOperationException("tween blew up");
+        ctx.Scenes.SceneLoaded += (_, _) => throw new InvalidOperationException("listener blew up");
+        ctx.Scenes.Register("s", _ => { });
+        var probe = device.Run(() => new GameObject("o").AddComponent<LateCounter>());
+        ctx.Scenes.Load("s");
+
+        ctx.Step(FrameStepper.DefaultDelta);
+
+        Assert.Equal("s", ctx.Scenes.ActiveSceneName);
+        Assert.True(ctx.Memory.Contains(Logging.LogLevel.Error, "tween blew up"));
+        Assert.True(ctx.Memory.Contains(Logging.LogLevel.Error, "listener blew up"));
+        Assert.Equal(1, probe.Count);
+    }
+
+    private sealed class LateCounter : Component
+    {
+        public int Count;
+
+        protected override void LateUpdate() => Count++;
+    }
 }
