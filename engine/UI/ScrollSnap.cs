@@ -147,14 +147,14 @@ public sealed class ScrollSnap : Component, IBeginDragHandler, IEndDragHandler
                 var remaining = GetPanelDisplacement(_target);
                 var position = content.AnchoredPosition;
                 var goal = position - ToContentParent(scroll, remaining);
+                goal = new Vector2(scroll.Horizontal ? goal.X : position.X, scroll.Vertical ? goal.Y : position.Y);
                 var dt = Time.UnscaledDeltaTime;
                 var x = scroll.Horizontal ? ScrollMotion.SmoothDamp(position.X, goal.X, ref _springVelocity.X, SnapTime, dt) : position.X;
                 var y = scroll.Vertical ? ScrollMotion.SmoothDamp(position.Y, goal.Y, ref _springVelocity.Y, SnapTime, dt) : position.Y;
                 var next = new Vector2(x, y);
                 if (Vector2.Distance(next, goal) < 0.5f)
                 {
-                    next = new Vector2(scroll.Horizontal ? goal.X : position.X, scroll.Vertical ? goal.Y : position.Y);
-                    content.AnchoredPosition = next;
+                    content.AnchoredPosition = goal;
                     var reached = _target;
                     _target = -1;
                     _springVelocity = Vector2.Zero;
