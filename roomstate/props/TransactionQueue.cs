@@ -45,13 +45,14 @@ internal sealed class TransactionQueue
     }
 
     /// <summary>Writes the queued transactions in one write; a refused write keeps them for the next frame.</summary>
-    public void WritePending(RoomClient link)
+    public void WritePending(RoomClient link) => WritePending(_session.ServerTime, link.SetRoomProperties);
+
+    public void WritePending(double now, Func<WireDictionary, bool> write)
     {
         if (_pendingSend.Count == 0)
         {
             return;
         }
-        var now = link.ServerTime;
         _sendTable.Clear();
         for (var i = 1; i <= _pendingSend.Count; i++)
         {
@@ -63,7 +64,7 @@ internal sealed class TransactionQueue
             }
             _sendTable[key] = transaction.ToDictionary();
         }
-        if (link.SetRoomProperties(_sendTable))
+        if (write(_sendTable))
         {
             _pendingSend.Clear();
             _sendTable = new WireDictionary();

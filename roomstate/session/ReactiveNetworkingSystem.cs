@@ -69,7 +69,10 @@ public sealed partial class ReactiveNetworkingSystem : Component
     }
 
     /// <summary>The synchronised server time in seconds (0 without a link).</summary>
-    public double ServerTime => _link?.ServerTime ?? 0;
+    public double ServerTime => ServerTimeSource?.Invoke() ?? _link?.ServerTime ?? 0;
+
+    /// <summary>Replaces the room client's clock (tests).</summary>
+    internal Func<double>? ServerTimeSource { get; set; }
 
     /// <summary>Handlers run once after the next received batch has been applied, then dropped.</summary>
     public event Action? PostPropUpdatesHandled
