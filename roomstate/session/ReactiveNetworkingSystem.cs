@@ -432,6 +432,8 @@ public sealed partial class ReactiveNetworkingSystem : Component
     public void UnsubscribeToEvent<T>(string eventType, Action<T?> onEventReceived)
         where T : BaseEventData => _events.Unsubscribe(eventType, onEventReceived);
 
+    internal bool HasEventSubscribers(string eventType) => _events.HasSubscribers(eventType);
+
     /// <summary>The receiving end of the event channel.</summary>
     public void Message(string eventType, string objectType, WireDictionary? eventDict, MessageInfo messageInfo) =>
         _events.Receive(eventType, objectType, eventDict, messageInfo);
