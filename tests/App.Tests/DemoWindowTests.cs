@@ -1,4 +1,3 @@
-using System.Numerics;
 using ZelvoParty.App.Demo;
 using ZelvoParty.Engine.Capture;
 using ZelvoParty.Engine.Core;
@@ -14,12 +13,11 @@ public class DemoWindowTests(WindowFixture window)
 {
     private const string ScreensFolder = WindowFixture.ScreensFolder;
 
+    /// <summary>Screen pixels of a reference-canvas area on a window of the reference's aspect.</summary>
     internal static Rect ToScreen(Rect reference, int width, int height)
     {
-        var m = DemoOverlay.ReferenceToScreen(width, height);
-        var min = Vector2.Transform(reference.Min, m);
-        var max = Vector2.Transform(reference.Max, m);
-        return Rect.FromMinMax(min, max);
+        var scale = width / 1080f;
+        return new Rect(reference.X * scale, reference.Y * scale, reference.Width * scale, reference.Height * scale);
     }
 
     internal static (int Distinct, int Bright) Inspect(Image image, Rect area)
@@ -61,11 +59,11 @@ public class DemoWindowTests(WindowFixture window)
         Assert.Equal(540, shot.Width);
         Assert.Equal(960, shot.Height);
         // The title is white text on the dark background: many colours (anti-aliased edges) and many white pixels.
-        var title = Inspect(shot, ToScreen(DemoOverlay.TitleArea, shot.Width, shot.Height));
+        var title = Inspect(shot, ToScreen(DemoScene.TitleArea, shot.Width, shot.Height));
         Assert.True(title.Distinct > 20, $"title area shows {title.Distinct} colours; expected drawn text");
         Assert.True(title.Bright > 500, $"title area has {title.Bright} white pixels; expected the title's letters");
         // The button's orange fills its middle.
-        var button = ToScreen(DemoOverlay.ButtonArea, shot.Width, shot.Height);
+        var button = ToScreen(DemoScene.ButtonArea, shot.Width, shot.Height);
         var inButton = shot.GetPixel((int)button.XMin + 20, (int)button.Center.Y);
         Assert.True(inButton.R > 200 && inButton.G is > 90 and < 150 && inButton.B < 100, $"button pixel {inButton} is not the button's orange");
         // Above the title nothing but the clear colour.
