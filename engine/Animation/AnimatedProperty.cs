@@ -20,7 +20,7 @@ public enum AnimatedProperty
     /// <summary>Opacity through the object's <see cref="IAlphaTarget"/>.</summary>
     Alpha,
 
-    /// <summary>Colour channels through the object's colour target.</summary>
+    /// <summary>Colour channels through the object's <see cref="IColorTarget"/>.</summary>
     ColorR,
     ColorG,
     ColorB,

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace ZelvoParty.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's pose, tinted, optionally flipped, in sorting order.</summary>
-public class SpriteRenderer : WorldDrawable
+public class SpriteRenderer : WorldDrawable, Animation.IColorTarget, Animation.IAlphaTarget
 {
     public Sprite? Sprite { get; set; }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Logging;
+using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Tweening;
 
 namespace ZelvoParty.Engine.Tests.Animation;
@@ -309,5 +310,29 @@ public class AnimatorTests
         d.Frames(2);
         Assert.Equal("Open", animator.GetCurrentState(1).Name);
         Assert.Equal(0.3f, animator.GetCurrentState(0).NormalizedTime, 3);
+    }
+
+    [Fact]
+    public void ClipFadesASpriteThroughItsColourAndRebindRestoresIt()
+    {
+        using var d = new MotionTestDevice();
+        var root = d.Object("toast");
+        var sprite = d.Add<SpriteRenderer>(root);
+        sprite.Color = new Color(1f, 0.5f, 0.25f, 1f);
+        var fade = new AnimationClip("Fade", 1f)
+            .Animate(AnimatedProperty.ColorA, new Keyframe(0f, 1f), new Keyframe(1f, 0f))
+            .Animate(AnimatedProperty.ColorG, new Keyframe(0f, 0f), new Keyframe(1f, 1f));
+        var controller = new AnimatorController();
+        controller.AddLayer().AddState("Fade", fade);
+        var animator = Make(d, controller, root);
+
+        d.Frames(4);
+        Assert.Equal(new Color(1f, 0.4f, 0.25f, 0.6f), sprite.Color with { G = MathF.Round(sprite.Color.G, 3), A = MathF.Round(sprite.Color.A, 3) });
+
+        animator.Rebind();
+        Assert.Equal(1f, sprite.Color.R);
+        Assert.Equal(0f, sprite.Color.G);
+        animator.Update(0f);
+        Assert.Equal(1f, sprite.Color.A);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Logging;
+using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Tweening;
 
 namespace ZelvoParty.Engine.Tests.Tweening;
@@ -176,5 +177,23 @@ public class TweenTests
         rect.TweenAnchorPos(new Vector2(100, -50), 0.5f).SetEase(Ease.OutQuad);
         d.Frames(5);
         Assert.Equal(new Vector2(100, -50), rect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void ColourAndAlphaTweensDriveASprite()
+    {
+        using var d = new MotionTestDevice();
+        var sprite = d.Add<SpriteRenderer>(d.Object());
+        sprite.TweenColor(new Color(0f, 0f, 1f, 1f), 1f);
+        d.Frames(5);
+        Assert.Equal(0.5f, sprite.Color.R, 3);
+        Assert.Equal(0.5f, sprite.Color.G, 3);
+        Assert.Equal(1f, sprite.Color.B);
+        d.Frames(5);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), sprite.Color);
+
+        sprite.TweenAlpha(0f, 0.5f).SetEase(Ease.InQuad);
+        d.Frames(5);
+        Assert.Equal(new Color(0f, 0f, 1f, 0f), sprite.Color);
     }
 }
