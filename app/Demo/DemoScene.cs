@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Tweening;
@@ -10,7 +11,7 @@ namespace ZelvoParty.App.Demo;
 /// <summary>
 /// A small scene made with the engine, shown until the party shell takes over the window: a ball swaying in the
 /// world with a trail, and a canvas with a title, a button that bounces the ball and throws sparkles, a toggle
-/// and a line of accented text.
+/// that switches the sound off and on, and a line of accented text; the button clicks and the toggle pops.
 /// </summary>
 public static class DemoScene
 {
@@ -60,6 +61,9 @@ public static class DemoScene
         };
 
         var canvas = new GameObject("Canvas", ui: true).AddComponent<Canvas>();
+        var sounds = canvas.GameObject.AddComponent<AudioSource>();
+        var click = EngineSounds.Load(EngineSounds.Click);
+        var pop = EngineSounds.Load(EngineSounds.Pop);
         var root = canvas.Transform;
 
         Label(root, "Title", TitleArea, "ZelvoParty", 150f, Color.White, bold: true);
@@ -87,6 +91,7 @@ public static class DemoScene
             ball.Transform.TweenScale(1.35f, 0.15f).SetEase(Ease.OutCubic)
                 .OnComplete(() => ball.Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack));
             burst.Play();
+            sounds.PlayOneShot(click);
         };
 
         Label(root, "SoundLabel", new Rect(300, ToggleArea.Y, 280, ToggleArea.Height), "Sound", 58f, Color.White);
@@ -105,7 +110,12 @@ public static class DemoScene
         var onX = ToggleArea.Width - 8f - knobSize;
         knob.AnchoredPosition = new Vector2(onX, -8f);
         toggle.IsOn = true;
-        toggle.ValueChanged += on => knob.TweenAnchorPos(new Vector2(on ? onX : 8f, -8f), 0.2f).SetEase(Ease.OutCubic);
+        toggle.ValueChanged += on =>
+        {
+            knob.TweenAnchorPos(new Vector2(on ? onX : 8f, -8f), 0.2f).SetEase(Ease.OutCubic);
+            AudioSystem.Of(sounds.Context).MasterVolume = on ? 1f : 0f;
+            sounds.PlayOneShot(pop);
+        };
     }
 
     private static Text Label(Transform parent, string name, Rect area, string value, float size, Color color, bool bold = false)

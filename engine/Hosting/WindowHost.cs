@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Input;
 using ZelvoParty.Engine.Rendering;
@@ -16,6 +17,8 @@ public sealed class WindowHost : IDisposable
 {
     private static int _open;
     private readonly RaylibRenderer _renderer;
+    private RaylibAudioBackend? _audio;
+    private bool _audioTried;
     private bool _disposed;
 
     public WindowHost(WindowOptions? options = null)
@@ -78,11 +81,23 @@ public sealed class WindowHost : IDisposable
         LogToConsole = true,
     };
 
-    /// <summary>A device drawn in this window, with the desktop clipboard, browser and share stand-in.</summary>
+    /// <summary>
+    /// A device drawn in this window, with the desktop clipboard, browser and share stand-in, and the sound card
+    /// when there is one (otherwise the device's audio stays silent).
+    /// </summary>
     public DeviceContext CreateDevice(string name = "app", IReadOnlyList<string>? args = null)
     {
         var context = DeviceContext.Create(DeviceOptions(name, args));
         context.Platform.UseDesktop();
+        if (!_audioTried)
+        {
+            _audioTried = true;
+            _audio = RaylibAudioBackend.TryCreate(context.Log);
+        }
+        if (_audio != null)
+        {
+            context.Services.Set<IAudioBackend>(_audio);
+        }
         return context;
     }
 
@@ -129,6 +144,7 @@ public sealed class WindowHost : IDisposable
         }
         finally
         {
+            _audio?.Dispose();
             _renderer.Shutdown();
             Raylib.CloseWindow();
             Interlocked.Exchange(ref _open, 0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZelvoParty.App.Demo;
+using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Input;
 using ZelvoParty.Engine.Rendering;
@@ -46,9 +47,12 @@ public class DemoSceneTests
         var ball = scene.Find("Ball")!;
         var burst = ball.GetComponentInChildren<ParticleBurst>()!;
 
+        var audio = (SilentAudioBackend)AudioSystem.Of(device).Backend;
         Tap(device, input, DemoScene.ButtonArea);
+        var clicking = audio.ActiveVoices;
         device.StepFrames(4);
 
+        Assert.Equal(1, clicking);
         Assert.Equal("Bounces: 1", counter.Value);
         Assert.True(ball.Transform.LocalScale.X > 1.05f, $"ball scale {ball.Transform.LocalScale.X}");
         Assert.True(burst.IsPlaying);
@@ -57,7 +61,7 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void TheSoundToggleSwitchesOffAndItsKnobSlidesLeft()
+    public void TheSoundToggleMutesTheDeviceAndItsKnobSlidesLeft()
     {
         var (device, input) = Start();
         using var _ = device;
@@ -71,6 +75,7 @@ public class DemoSceneTests
         device.StepSeconds(0.5);
 
         Assert.False(toggle.IsOn);
+        Assert.Equal(0f, AudioSystem.Of(device).MasterVolume);
         Assert.Equal(8f, knob.AnchoredPosition.X, 1);
         Assert.True(before > 80f);
     }
