@@ -1,3 +1,4 @@
+using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 
 namespace ZelvoParty.Engine.UI;
@@ -11,6 +12,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;
     private ToggleGroup? _group;
+    private float _knobAt = -1f;
 
     /// <summary>Raised with the new value when <see cref="IsOn"/> changes (not by <see cref="SetIsOnWithoutNotify"/>).</summary>
     public event Action<bool>? ValueChanged;
@@ -22,6 +24,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public Graphic? Background { get; set; }
 
     public Color? OnColor { get; set; }
+
+    /// <summary>A knob that slides to the right end of its parent while on and to the left end while off (a switch).</summary>
+    public RectTransform? Knob { get; set; }
+
+    /// <summary>Unscaled seconds the knob takes to slide.</summary>
+    public float KnobSlideTime { get; set; } = 0.12f;
 
     public Color? OffColor { get; set; }
 
@@ -76,6 +84,36 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         base.OnDisable();
     }
 
+    protected internal override void Update()
+    {
+        base.Update();
+        if (Knob is null)
+        {
+            return;
+        }
+        var goal = _isOn ? 1f : 0f;
+        if (_knobAt < 0f)
+        {
+            _knobAt = goal;
+        }
+        if (_knobAt != goal)
+        {
+            var step = KnobSlideTime <= 0f ? 1f : Time.UnscaledDeltaTime / KnobSlideTime;
+            _knobAt = goal > _knobAt ? Math.Min(goal, _knobAt + step) : Math.Max(goal, _knobAt - step);
+        }
+        PlaceKnob(_knobAt);
+    }
+
+    private void PlaceKnob(float t)
+    {
+        var knob = Knob!;
+        // Ease in and out, so the knob settles softly at either end.
+        var eased = t * t * (3f - 2f * t);
+        knob.AnchorMin = knob.AnchorMin with { X = eased };
+        knob.AnchorMax = knob.AnchorMax with { X = eased };
+        knob.Pivot = knob.Pivot with { X = eased };
+    }
+
     public void OnPointerClick(PointerEventData eventData)
     {
         if (IsInteractable())
@@ -88,6 +126,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         if (_isOn == value)
         {
+            UpdateVisuals();
             return;
         }
         // In a group that needs one toggle on, the one that is on cannot be switched off by itself.
@@ -123,6 +162,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void UpdateVisuals()
     {
+        if (Knob is not null && (_knobAt < 0f || !IsActiveAndEnabled))
+        {
+            _knobAt = _isOn ? 1f : 0f;
+            PlaceKnob(_knobAt);
+        }
         if (Graphic is not null)
         {
             Graphic.Enabled = _isOn;
