@@ -11,7 +11,7 @@ namespace ZelvoParty.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component, IAnimated
 {
-    // Play times are sums of float frame lengths; an event this close ahead counts as reached.
+    // Play times are sums of float frame lengths; a point this close ahead counts as reached.
     private const double Epsilon = 1e-5;
 
     private AnimatorController? _controller;
@@ -207,7 +207,7 @@ public sealed class Animator : Component, IAnimated
         playback.Cursor = playback.Time;
         if (state.Clip is { } clip)
         {
-            FireEvents(clip, from, playback.Time);
+            ClipEvents.Fire(_system!, GameObject, clip, from, playback.Time);
             // An event handler may have switched this layer; show whatever plays now.
             if (playback.State == state)
             {
@@ -273,42 +273,6 @@ public sealed class Animator : Component, IAnimated
         if (state?.Clip is { } clip)
         {
             Binding(clip).Sample(ClipTime(state, time));
-        }
-    }
-
-    private void FireEvents(AnimationClip clip, double from, double to)
-    {
-        var events = clip.Events;
-        if (events.Count == 0 || to <= from)
-        {
-            return;
-        }
-        var length = clip.Length;
-        if (!clip.Loop || length <= 0f)
-        {
-            foreach (var e in events)
-            {
-                if (e.Time > from + Epsilon && e.Time <= to + Epsilon)
-                {
-                    _system!.Fire(GameObject, clip, e);
-                }
-            }
-            return;
-        }
-        var first = (int)Math.Floor(Math.Max(from, 0) / length);
-        var last = (int)Math.Floor(to / length);
-        // A frame cannot sensibly pass more plays than this; the rest would only repeat the same calls.
-        last = Math.Min(last, first + 100);
-        for (var cycle = first; cycle <= last; cycle++)
-        {
-            foreach (var e in events)
-            {
-                var at = cycle * (double)length + e.Time;
-                if (at > from + Epsilon && at <= to + Epsilon)
-                {
-                    _system!.Fire(GameObject, clip, e);
-                }
-            }
         }
     }
 
