@@ -223,8 +223,13 @@ public sealed partial class ReactiveNetworkingSystem
 
     private void StepInRoom(RoomClient link)
     {
+        if (link.CurrentRoom is null)
+        {
+            // The connection is gone (or going): no room name to take, nothing to arrive in or leave.
+            return;
+        }
         var roomChange = false;
-        var name = link.CurrentRoom?.Name;
+        var name = link.CurrentRoom.Name;
         if (!string.Equals(name, LastConnectedRoomCode, StringComparison.Ordinal))
         {
             LastConnectedRoomCode = name;

@@ -1,6 +1,7 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Time;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.RoomState.Kit;
 using ZelvoParty.RoomState.Props;
 using ZelvoParty.RoomState.Session;
 using ZelvoParty.Server.Client;
@@ -36,13 +37,18 @@ public sealed class RoomDevice : IDisposable
             LogProps = root.AddComponent<LogSystem>();
             PlayerScores = root.AddComponent<PlayerScoreSystem>();
             Phase = root.AddComponent<PhaseNavigatorSystem>();
+            Timers = root.AddComponent<TimerSystem>();
+            Order = root.AddComponent<OrderedPlayerSystem>();
+            Colors = root.AddComponent<PlayerColorSystem>();
+            Colors.possibleColors = [new() { ColorName = "red" }, new() { ColorName = "green" }, new() { ColorName = "blue" }, new() { ColorName = "gold" }];
+            Turns = root.AddComponent<PlayerTurnSystem>();
             Target = root.AddComponent<TestNetworkingSystem>();
             Target.Score = Score;
             Target.LogProps = LogProps;
             Target.PlayerScores = PlayerScores;
             Target.Phase = Phase;
             Systems = new SystemsContainer("TestGame");
-            Systems.Init([Score, LogProps, PlayerScores, Phase, Target], root);
+            Systems.Init([Score, LogProps, PlayerScores, Phase, Timers, Order, Colors, Turns, Target], root);
         }
     }
 
@@ -70,6 +76,14 @@ public sealed class RoomDevice : IDisposable
 
     public PhaseNavigatorSystem Phase { get; }
 
+    public TimerSystem Timers { get; }
+
+    public OrderedPlayerSystem Order { get; }
+
+    public PlayerColorSystem Colors { get; }
+
+    public PlayerTurnSystem Turns { get; }
+
     public TestNetworkingSystem Target { get; }
 
     public int LoadingScenesLoaded { get; private set; }
@@ -83,7 +97,10 @@ public sealed class RoomDevice : IDisposable
 
     public bool Connect() => Client.Connect(UserId, Secret, Settings);
 
-    public void Step() => Context.Step(FrameStepper.DefaultDelta);
+    /// <summary>Seconds of device time per frame (a test may speed a device's clock up).</summary>
+    public double FrameDelta { get; set; } = FrameStepper.DefaultDelta;
+
+    public void Step() => Context.Step(FrameDelta);
 
     /// <summary>Runs code as this device (inside its context), as its own components would.</summary>
     public void Do(Action action)
@@ -91,6 +108,14 @@ public sealed class RoomDevice : IDisposable
         using (Context.Enter())
         {
             action();
+        }
+    }
+
+    public T Do<T>(Func<T> action)
+    {
+        using (Context.Enter())
+        {
+            return action();
         }
     }
 
