@@ -15,7 +15,8 @@ namespace ZelvoParty.Engine.Core;
 /// singletons of later layers (<see cref="Services"/>). Several devices can run side by side in one process, each
 /// stepped in turn on one thread. <see cref="Step"/> runs one frame in this order: posted work, HTTP completions, input poll, focus
 /// and pause notices, Start of newly enabled components, fixed steps, Update, routines, LateUpdate, the animation
-/// step, drawing (skipped headless), end-of-frame routines, pending destroys, pending scene loads.
+/// step, drawing (skipped headless), end-of-frame routines, pending destroys, pending scene loads, then a save of
+/// changed settings (at most once a second).
 /// </summary>
 public sealed class DeviceContext : IDisposable
 {
@@ -228,11 +229,27 @@ public sealed class DeviceContext : IDisposable
             Registry.RunPendingDestroys();
             Scenes.ProcessLoads();
             Registry.Compact();
+            SaveSettingsWhenDue();
         }
         finally
         {
             scope.Dispose();
             _inFrame = false;
+        }
+    }
+
+    /// <summary>Real seconds between automatic saves of changed settings.</summary>
+    public const double SettingsSaveInterval = 1.0;
+
+    private double _lastSettingsSave;
+
+    private void SaveSettingsWhenDue()
+    {
+        // Changed settings reach the disk within a second, so a crash or a killed process loses little.
+        if (Settings.IsDirty && Time.RealTime - _lastSettingsSave >= SettingsSaveInterval)
+        {
+            _lastSettingsSave = Time.RealTime;
+            Settings.Save();
         }
     }
 

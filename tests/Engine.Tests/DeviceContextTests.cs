@@ -221,4 +221,24 @@ public class DeviceContextTests
 
         protected override void LateUpdate() => Count++;
     }
+
+    [Fact]
+    public void ChangedSettingsReachTheDiskWithinASecondOfFrames()
+    {
+        using var device = new TestDevice();
+        var ctx = device.Context;
+        ctx.StepSeconds(2);
+        ctx.Settings.SetString("Common.UserName", "Ana");
+        ctx.Step(FrameStepper.DefaultDelta);
+        ctx.Settings.SetInt("Common.Music", 0);
+        ctx.Step(FrameStepper.DefaultDelta);
+
+        var onDisk = new Storage.Settings(ctx.Paths.DataFolder, new Logging.Logger());
+        Assert.Equal("Ana", onDisk.GetString("Common.UserName"));
+        Assert.False(onDisk.HasKey("Common.Music"));
+
+        ctx.StepSeconds(1);
+        Assert.Equal(0, new Storage.Settings(ctx.Paths.DataFolder, new Logging.Logger()).GetInt("Common.Music", 1));
+        Assert.False(ctx.Settings.IsDirty);
+    }
 }
