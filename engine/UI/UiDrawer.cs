@@ -13,6 +13,12 @@ internal static class UiDrawer
         DrawNode(canvas.Transform, 1f, renderer, screenHeight, inMask: false);
     }
 
+    /// <summary>Draws one object and its children as the canvas would (captures of a part of the UI).</summary>
+    public static void DrawSubtree(RectTransform root, IRenderer renderer, float screenHeight)
+    {
+        DrawNode(root, 1f, renderer, screenHeight, inMask: false);
+    }
+
     /// <summary>The transform from an object's own space with y down to window pixels.</summary>
     public static Matrix3x2 ToScreen(Transform t, float screenHeight)
     {

@@ -4,6 +4,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Hosting;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Time;
+using Image = ZelvoParty.Engine.Rendering.Image;
 
 namespace ZelvoParty.App.Tests;
 
@@ -83,5 +84,20 @@ public class DemoWindowTests(WindowFixture window)
         Assert.False(cameraShot.IsUniform(), "the camera capture should show the ball on the background");
         // Rows come from the top: the ball sits above the middle, so the bottom rows are only background.
         Assert.True(Inspect(cameraShot, new Rect(0, 900, 540, 60)).Distinct <= 2);
+
+        // A capture of one UI object: the button alone, its size on screen, with its label and its rounded corners.
+        var buttonObject = device.Scenes.ActiveScene.Find("Canvas/PlayButton")!;
+        Image buttonShot;
+        using (device.Enter())
+        {
+            buttonShot = UiCapture.Render((RectTransform)buttonObject.Transform);
+        }
+        Assert.Equal(before, renderer.GpuTextureCount);
+        File.WriteAllBytes(Path.Combine(ScreensFolder, "demo-button.png"), buttonShot.EncodePng());
+        Assert.Equal(250, buttonShot.Width);
+        Assert.Equal(75, buttonShot.Height);
+        Assert.Equal(0, buttonShot.GetPixel(1, 1).A);
+        var label = Inspect(buttonShot, new Rect(85, 20, 80, 35));
+        Assert.True(label.Bright > 100, $"the button capture shows {label.Bright} white pixels of its label");
     }
 }

@@ -3,6 +3,7 @@ using ZelvoParty.Engine.Capture;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Tests.Rendering;
+using ZelvoParty.Engine.Time;
 
 namespace ZelvoParty.Engine.Tests.Capture;
 
@@ -54,6 +55,27 @@ public class CaptureTests
         Assert.True(texture.Image!.IsUniform());
         var png = Image.Decode(texture.Image.EncodePng());
         Assert.Equal(540, png.Width);
+    }
+
+    [Fact]
+    public void HeadlessUiCaptureGivesABlankPictureOfTheObjectsScreenSize()
+    {
+        using var ctx = RenderTestDevice.Create(new NullRenderer(540, 960));
+        RectTransform box;
+        using (ctx.Enter())
+        {
+            var canvas = new GameObject("Canvas", ui: true).AddComponent<ZelvoParty.Engine.UI.Canvas>();
+            box = (RectTransform)new GameObject("Box", canvas.Transform, ui: true).Transform;
+            box.SizeDelta = new Vector2(400, 200);
+            ctx.StepFrames(1);
+
+            var picture = UiCapture.Render(box, Color.White);
+
+            // The canvas scales the 1080x1920 reference to half size on this screen.
+            Assert.Equal(200, picture.Width);
+            Assert.Equal(100, picture.Height);
+            Assert.Equal(new Color32(255, 255, 255), picture.GetPixel(0, 0));
+        }
     }
 
     [Fact]
