@@ -1,10 +1,11 @@
+using Microsoft.Extensions.Logging;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Server.Protocol.Messages;
 
 namespace ZelvoParty.Server.Host.Rooms;
 
 /// <summary>Encodes each outgoing message once and hands the same bytes to every recipient.</summary>
-internal sealed class Outbox(RoomServerStats stats)
+internal sealed class Outbox(RoomServerStats stats, ILogger log)
 {
     private readonly WireWriter _writer = new(4096);
 
@@ -56,8 +57,12 @@ internal sealed class Outbox(RoomServerStats stats)
         stats.CountOut(sent);
     }
 
-    public void Fail(ClientSession session, OpCode operation, short code, string message) =>
+    /// <summary>Refuses a request with its reason, and says so in the log.</summary>
+    public void Fail(ClientSession session, OpCode operation, short code, string message, LogLevel level = LogLevel.Information)
+    {
+        log.Log(level, "Refused {Operation} from {Session}: {Reason}", operation, session, message);
         Send(session, new ErrorReply(operation, code, message));
+    }
 
     private void Encode(IMessage message)
     {

@@ -25,7 +25,7 @@ internal sealed class RequestRouter
         _log = log;
         _stats = stats;
         _now = now;
-        _outbox = new Outbox(stats);
+        _outbox = new Outbox(stats, log);
         _rooms = new RoomService(options, _outbox, log, now);
     }
 
@@ -53,6 +53,16 @@ internal sealed class RequestRouter
                     {
                         Strike(big, OpCode.None, ErrorCode.BadRequest,
                             $"A frame of {input.Length} bytes is over the limit of {_options.Limits.MaxFrameBytes}.");
+                    }
+
+                    break;
+                case ServerInputKind.StreamBroken:
+                    if (input.Connection.Session is { Detached: false } broken)
+                    {
+                        _stats.CountRefusal();
+                        _outbox.Fail(broken, OpCode.None, ErrorCode.BadRequest,
+                            $"A frame length outside 1 to {_options.Limits.MaxFrameBytes} bytes; the stream cannot go on.", LogLevel.Warning);
+                        Close(broken, CloseReason.Abuse, "Broken stream.");
                     }
 
                     break;
@@ -216,8 +226,7 @@ internal sealed class RequestRouter
         session.Strikes++;
         if (message is not null)
         {
-            _log.LogWarning("Refused {Operation} from {Session}: {Reason}", operation, session, message);
-            _outbox.Fail(session, operation, code, message);
+            _outbox.Fail(session, operation, code, message, LogLevel.Warning);
         }
 
         if (session.Strikes >= _options.AbuseLimit)

@@ -119,7 +119,6 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
             {
                 if (!key.StartsWith(TransactionPrefix, StringComparison.Ordinal) || value is null || room.Properties.ContainsKey(key))
                 {
-                    log.LogInformation("Refused a write of \"{Key}\" by non-master {Session} in {Room}", key, session, room.Name);
                     outbox.Fail(session, OpCode.SetRoomProperties, ErrorCode.NotMaster,
                         $"Only the master client may write \"{key}\"; the whole write was refused.");
                     return;
@@ -142,9 +141,8 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
 
         if (total > options.RoomPropertyBudgetBytes)
         {
-            log.LogWarning("Refused a write of {Bytes} bytes by {Session}: room {Room} is over its budget", total, session, room.Name);
             outbox.Fail(session, OpCode.SetRoomProperties, ErrorCode.OverBudget,
-                $"The room would hold {total} bytes of properties; the limit is {options.RoomPropertyBudgetBytes}.");
+                $"The room would hold {total} bytes of properties; the limit is {options.RoomPropertyBudgetBytes}.", LogLevel.Warning);
             return;
         }
 
@@ -214,8 +212,7 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
 
         if (state.ViewId / ViewIds.PerActor != player.ActorNumber)
         {
-            log.LogWarning("Refused a stream of view {View} by actor {Actor} in {Room}", state.ViewId, player.ActorNumber, room.Name);
-            outbox.Fail(session, OpCode.ViewState, ErrorCode.NotOwner, $"View {state.ViewId} does not belong to actor {player.ActorNumber}.");
+            outbox.Fail(session, OpCode.ViewState, ErrorCode.NotOwner, $"View {state.ViewId} does not belong to actor {player.ActorNumber}.", LogLevel.Warning);
             return false;
         }
 

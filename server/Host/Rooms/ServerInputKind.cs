@@ -6,4 +6,7 @@ internal enum ServerInputKind
     Frame,
     Closed,
     FrameTooLarge,
+
+    /// <summary>A TCP stream sent a length it cannot follow; the connection cannot go on after the reply.</summary>
+    StreamBroken,
 }

@@ -109,9 +109,17 @@ internal sealed class TcpListenerTransport
         }
         catch (WireFormatException ex)
         {
-            // The stream cannot be resynchronised after a bad length: say why, then close.
-            _loop.Post(new ServerInput(connection, ServerInputKind.FrameTooLarge, null, 0, 0));
-            _log.LogWarning("Closing {Connection}: {Reason}", connection, ex.Message);
+            // The stream cannot be resynchronised after a bad length: the logic thread says why, then closes.
+            _log.LogWarning("Broken stream from {Connection}: {Reason}", connection, ex.Message);
+            _loop.Post(new ServerInput(connection, ServerInputKind.StreamBroken, null, 0, 0));
+            stop.CancelAfter(TimeSpan.FromSeconds(2));
+            try
+            {
+                await writing.ConfigureAwait(false);
+            }
+            catch (Exception)
+            {
+            }
         }
         catch (Exception)
         {

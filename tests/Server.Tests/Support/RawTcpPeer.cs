@@ -1,0 +1,91 @@
+using System.Collections.Concurrent;
+using System.Net.Sockets;
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Protocol.Messages;
+
+namespace ZelvoParty.Server.Tests.Support;
+
+/// <summary>A hand-driven TCP peer that sends whatever bytes a test wants and records what the server answers.</summary>
+public sealed class RawTcpPeer : IDisposable
+{
+    private readonly TcpClient _tcp = new() { NoDelay = true };
+    private readonly ConcurrentQueue<IMessage> _received = new();
+    private readonly TaskCompletionSource _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private NetworkStream? _stream;
+
+    public IReadOnlyCollection<IMessage> Received => _received;
+
+    public Task Closed => _closed.Task;
+
+    public async Task ConnectAsync(int port)
+    {
+        await _tcp.ConnectAsync("127.0.0.1", port);
+        _stream = _tcp.GetStream();
+        _ = ReadLoopAsync();
+    }
+
+    public async Task LoginAsync()
+    {
+        await SendAsync(new LoginRequest(Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"), "raw", MessageCodec.ProtocolVersion));
+        await WaitForAsync<LoginReply>("the login reply");
+    }
+
+    public Task SendAsync(IMessage message) => SendFrameAsync(MessageCodec.Encode(message));
+
+    public async Task SendFrameAsync(byte[] payload)
+    {
+        var frame = new byte[TcpFrameReader.HeaderBytes + payload.Length];
+        TcpFrameReader.WriteHeader(frame, payload.Length);
+        payload.CopyTo(frame, TcpFrameReader.HeaderBytes);
+        await SendRawAsync(frame);
+    }
+
+    public async Task SendRawAsync(byte[] bytes)
+    {
+        try
+        {
+            await _stream!.WriteAsync(bytes);
+        }
+        catch (IOException)
+        {
+            // The server may already have closed us; that is what some tests wait for.
+        }
+    }
+
+    public async Task<T> WaitForAsync<T>(string expected, Func<T, bool>? match = null, int timeoutMs = 5000)
+        where T : IMessage
+    {
+        var deadline = Environment.TickCount64 + timeoutMs;
+        while (Environment.TickCount64 < deadline)
+        {
+            var found = _received.OfType<T>().FirstOrDefault(m => match?.Invoke(m) ?? true);
+            if (found is not null)
+            {
+                return found;
+            }
+
+            await Task.Delay(5);
+        }
+
+        throw new TimeoutException($"Timed out waiting for {expected}; got {string.Join(", ", _received.Select(m => m.Code))}.");
+    }
+
+    public void Dispose() => _tcp.Dispose();
+
+    private async Task ReadLoopAsync()
+    {
+        try
+        {
+            var reader = new TcpFrameReader(_stream!, WireLimits.Default.MaxFrameBytes);
+            while (await reader.ReadAsync(CancellationToken.None) is { } frame)
+            {
+                _received.Enqueue(MessageCodec.Decode(frame.Span));
+            }
+        }
+        catch (Exception)
+        {
+        }
+
+        _closed.TrySetResult();
+    }
+}
