@@ -11,7 +11,7 @@ internal sealed class UdpClientTransport : IClientTransport, INetEventListener
     private readonly object _gate = new();
     private readonly MuteLayer _mute = new();
     private NetManager? _manager;
-    private NetPeer? _peer;
+    private volatile NetPeer? _peer;
     private ITransportSink? _sink;
     private LossyUdpRelay? _relay;
     private bool _closeRequested;
@@ -46,8 +46,8 @@ internal sealed class UdpClientTransport : IClientTransport, INetEventListener
             server = _relay.FrontEndPoint;
         }
 
-        _peer = manager.Connect(server, DefaultPorts.ConnectionKey);
-        if (_peer is null)
+        var peer = manager.Connect(server, DefaultPorts.ConnectionKey);
+        if (peer is null)
         {
             Finish(DisconnectCause.ConnectFailed);
         }
@@ -86,7 +86,12 @@ internal sealed class UdpClientTransport : IClientTransport, INetEventListener
 
     public void Abandon() => _mute.Mute();
 
-    void INetEventListener.OnPeerConnected(NetPeer peer) => _sink?.OnConnected();
+    void INetEventListener.OnPeerConnected(NetPeer peer)
+    {
+        // This can run on the network thread before Connect has even returned its peer to Start.
+        _peer = peer;
+        _sink?.OnConnected();
+    }
 
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
     {

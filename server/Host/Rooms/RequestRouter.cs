@@ -36,6 +36,7 @@ internal sealed class RequestRouter
             switch (input.Kind)
             {
                 case ServerInputKind.Opened:
+                    _log.LogDebug("Connection {Connection} opened", input.Connection);
                     var session = new ClientSession(input.Connection, _now(), _options);
                     input.Connection.Session = session;
                     _sessions.Add(session);
@@ -69,6 +70,7 @@ internal sealed class RequestRouter
                 case ServerInputKind.Closed:
                     if (input.Connection.Session is { } closed)
                     {
+                        _log.LogDebug("Connection {Connection} closed", input.Connection);
                         Release(closed);
                     }
 
@@ -217,6 +219,7 @@ internal sealed class RequestRouter
         session.UserId = login.UserId;
         session.NickName = login.NickName;
         _users.SetActive(login.UserId, session);
+        _log.LogDebug("{UserId} logged in on {Connection}", login.UserId, session.Connection);
         _outbox.Send(session, new LoginReply(ErrorCode.Ok, string.Empty, _now()));
     }
 
