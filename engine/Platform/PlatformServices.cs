@@ -63,16 +63,32 @@ public sealed class PlatformServices : IDisposable
         {
             return _instance.IsPrimary;
         }
+        var claimed = SingleInstance.Claim(SingleInstance.SocketPathFor(_paths.DataFolder), DeepLinks.LaunchUrl, _log);
+        AdoptSingleInstance(claimed, post);
+        return claimed.IsPrimary;
+    }
+
+    /// <summary>Takes over an instance claimed before the device existed (see <see cref="SingleInstance.ClaimForArgs"/>).</summary>
+    public void AdoptSingleInstance(SingleInstance instance, Action<Action> post)
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        ArgumentNullException.ThrowIfNull(post);
+        if (_instance is not null && !ReferenceEquals(_instance, instance))
+        {
+            throw new InvalidOperationException("This device already holds a single-instance claim.");
+        }
+        _instance = instance;
         var links = DeepLinks;
-        _instance = SingleInstance.Claim(SingleInstance.SocketPathFor(_paths.DataFolder), links.LaunchUrl,
-            link =>
+        if (instance.IsPrimary)
+        {
+            instance.SetHandler(link =>
             {
                 if (link.Length > 0)
                 {
                     post(() => links.Activate(link));
                 }
-            }, _log);
-        return _instance.IsPrimary;
+            });
+        }
     }
 
     public void Dispose() => _instance?.Dispose();

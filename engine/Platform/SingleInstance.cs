@@ -18,7 +18,9 @@ public sealed class SingleInstance : IDisposable
     private readonly Socket? _listener;
     private readonly Logger _log;
     private readonly CancellationTokenSource _stop = new();
-    private readonly Task? _acceptLoop;
+    private readonly object _gate = new();
+    private readonly Queue<string> _early = new();
+    private Action<string>? _handler;
     private bool _disposed;
 
     private SingleInstance(string socketPath, Socket? listener, Logger log, Action<string>? onLink, bool handedOff)
@@ -27,9 +29,10 @@ public sealed class SingleInstance : IDisposable
         _listener = listener;
         _log = log;
         HandedOff = handedOff;
-        if (listener is not null && onLink is not null)
+        _handler = onLink;
+        if (listener is not null)
         {
-            _acceptLoop = Task.Run(() => AcceptLoopAsync(listener, onLink, _stop.Token));
+            _ = Task.Run(() => AcceptLoopAsync(listener, _stop.Token));
         }
     }
 
@@ -55,11 +58,11 @@ public sealed class SingleInstance : IDisposable
 
     /// <summary>
     /// Becomes the primary copy, or hands <paramref name="link"/> to the running one. <paramref name="onLink"/> is
-    /// called on a background thread for every link a later launch hands over (post it to the main thread).
+    /// called on a background thread for every link a later launch hands over (post it to the main thread); links
+    /// that arrive before a handler is set are kept for <see cref="SetHandler"/>.
     /// </summary>
-    public static SingleInstance Claim(string socketPath, string? link, Action<string> onLink, Logger log)
+    public static SingleInstance Claim(string socketPath, string? link, Logger log, Action<string>? onLink = null)
     {
-        ArgumentNullException.ThrowIfNull(onLink);
         ArgumentNullException.ThrowIfNull(log);
         Directory.CreateDirectory(Path.GetDirectoryName(socketPath)!);
         for (var attempt = 0; attempt < 3; attempt++)
@@ -76,6 +79,45 @@ public sealed class SingleInstance : IDisposable
             // Someone else bound the socket between our two tries: hand over to them next time round.
         }
         throw new IOException($"Could not claim or reach the running copy at {socketPath}");
+    }
+
+    /// <summary>
+    /// Claims the instance of the profile named on the command line, handing over the command line's link; for
+    /// the app's first lines, before any window opens.
+    /// </summary>
+    public static SingleInstance ClaimForArgs(IReadOnlyList<string> args, Logger log)
+    {
+        var paths = Storage.DataPaths.ForProfile(Storage.DataPaths.ProfileFromArgs(args));
+        return Claim(SocketPathFor(paths.DataFolder), DeepLinks.FindLink(args), log);
+    }
+
+    /// <summary>Sets where handed-over links go (a background thread calls it); links kept so far are passed at once.</summary>
+    public void SetHandler(Action<string> onLink)
+    {
+        ArgumentNullException.ThrowIfNull(onLink);
+        lock (_gate)
+        {
+            _handler = onLink;
+            while (_early.Count > 0)
+            {
+                onLink(_early.Dequeue());
+            }
+        }
+    }
+
+    private void Deliver(string link)
+    {
+        lock (_gate)
+        {
+            if (_handler is null)
+            {
+                _early.Enqueue(link);
+            }
+            else
+            {
+                _handler(link);
+            }
+        }
     }
 
     private static bool TryHandOver(string socketPath, string link, Logger log)
@@ -135,7 +177,7 @@ public sealed class SingleInstance : IDisposable
         }
     }
 
-    private async Task AcceptLoopAsync(Socket listener, Action<string> onLink, CancellationToken token)
+    private async Task AcceptLoopAsync(Socket listener, CancellationToken token)
     {
         while (!token.IsCancellationRequested)
         {
@@ -148,11 +190,11 @@ public sealed class SingleInstance : IDisposable
             {
                 return;
             }
-            _ = Task.Run(() => ServeAsync(client, onLink, token), CancellationToken.None);
+            _ = Task.Run(() => ServeAsync(client, token), CancellationToken.None);
         }
     }
 
-    private async Task ServeAsync(Socket client, Action<string> onLink, CancellationToken token)
+    private async Task ServeAsync(Socket client, CancellationToken token)
     {
         using (client)
         {
@@ -184,7 +226,7 @@ public sealed class SingleInstance : IDisposable
                 }
                 var link = Encoding.UTF8.GetString(buffer, 0, end).TrimEnd('\r');
                 // Taken in before the acknowledgement, so a launch that sees it can exit knowing nothing was lost.
-                onLink(link);
+                Deliver(link);
                 await client.SendAsync("ok\n"u8.ToArray(), SocketFlags.None, timeout.Token).ConfigureAwait(false);
             }
             catch (Exception ex) when (ex is OperationCanceledException or SocketException or ObjectDisposedException)

@@ -57,7 +57,7 @@ public sealed class SingleInstanceTests : IDisposable
         dead.Bind(new UnixDomainSocketEndPoint(path));
         Assert.True(File.Exists(path));
 
-        using var instance = SingleInstance.Claim(path, null, _ => { }, log);
+        using var instance = SingleInstance.Claim(path, null, log);
 
         Assert.True(instance.IsPrimary);
     }
@@ -67,11 +67,11 @@ public sealed class SingleInstanceTests : IDisposable
     {
         var log = new Logger();
         var path = SingleInstance.SocketPathFor(Path.Combine(_root, "p"));
-        var first = SingleInstance.Claim(path, null, _ => { }, log);
+        var first = SingleInstance.Claim(path, null, log);
         first.Dispose();
         Assert.False(File.Exists(path));
 
-        using var next = SingleInstance.Claim(path, "zelvoparty://x", _ => { }, log);
+        using var next = SingleInstance.Claim(path, "zelvoparty://x", log);
         Assert.True(next.IsPrimary);
     }
 
@@ -83,7 +83,7 @@ public sealed class SingleInstanceTests : IDisposable
         first.Context.Platform.DeepLinks.Activated += activated.Add;
         Assert.True(first.Context.Platform.ClaimSingleInstance(first.Context.Post));
 
-        using var other = SingleInstance.Claim(first.Context.Platform.Instance!.SocketPath, "javascript:alert(1)", _ => { }, new Logger());
+        using var other = SingleInstance.Claim(first.Context.Platform.Instance!.SocketPath, "javascript:alert(1)", new Logger());
         Assert.True(other.HandedOff);
         first.Context.Step(FrameStepper.DefaultDelta);
 
@@ -99,5 +99,26 @@ public sealed class SingleInstanceTests : IDisposable
         Assert.True(path.Length < 100);
         Assert.Equal(path, SingleInstance.SocketPathFor(deep));
         Assert.NotEqual(path, SingleInstance.SocketPathFor(deep + "x"));
+    }
+
+    [Fact]
+    public void LinksHandedOverBeforeTheDeviceExistsAreKeptForIt()
+    {
+        var log = new Logger();
+        var path = SingleInstance.SocketPathFor(Path.Combine(_root, "p"));
+        using var early = SingleInstance.Claim(path, null, log);
+        Assert.True(early.IsPrimary);
+        using (var second = SingleInstance.Claim(path, "zelvoparty://join?sessionId=EARLY1", log))
+        {
+            Assert.True(second.HandedOff);
+        }
+
+        using var device = new TestDevice("app", _root, profile: "p");
+        var activated = new List<string>();
+        device.Context.Platform.DeepLinks.Activated += activated.Add;
+        device.Context.Platform.AdoptSingleInstance(early, device.Context.Post);
+        device.Context.Step(FrameStepper.DefaultDelta);
+
+        Assert.Equal(["zelvoparty://join?sessionId=EARLY1"], activated);
     }
 }
