@@ -59,7 +59,9 @@ internal sealed class ContactReports
             return;
         }
         var sensor = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
-        _pending.Add(new Pending(false, sensor, a, b, [], Vector2.Zero, Vector2.Zero));
+        // Outside the solver an end means a collider was taken away: reported only when the world says so.
+        var silent = !_world.IsLocked && !_world.CallbacksOnDisable;
+        _pending.Add(new Pending(false, sensor, a, b, [], Vector2.Zero, Vector2.Zero) { Silent = silent });
     }
 
     /// <summary>Reports what was collected, and what handlers cause meanwhile (a destroyed collider's exits), in order.</summary>
@@ -83,7 +85,10 @@ internal sealed class ContactReports
                 if (count == 1)
                 {
                     _touching.Remove(pair);
-                    Report(p);
+                    if (!p.Silent)
+                    {
+                        Report(p);
+                    }
                 }
                 else
                 {
@@ -182,7 +187,10 @@ internal sealed class ContactReports
         return new Vector2(v.X, v.Y) * _world.UnitsPerMeter;
     }
 
-    private sealed record Pending(bool Begin, bool Sensor, Collider2D A, Collider2D B, Vector2[] Points, Vector2 Normal, Vector2 RelativeVelocity);
+    private sealed record Pending(bool Begin, bool Sensor, Collider2D A, Collider2D B, Vector2[] Points, Vector2 Normal, Vector2 RelativeVelocity)
+    {
+        public bool Silent { get; init; }
+    }
 
     /// <summary>Two colliders in either order.</summary>
     private readonly struct ColliderPair(Collider2D a, Collider2D b) : IEquatable<ColliderPair>

@@ -2,7 +2,10 @@ using ZelvoParty.Engine.Core;
 
 namespace ZelvoParty.Engine.Physics;
 
-/// <summary>One device's physics worlds, one per loaded scene, stepped on its fixed step; a replaced scene's world is dropped.</summary>
+/// <summary>
+/// One device's physics worlds, one per loaded scene, stepped on its fixed step; a replaced scene's world is
+/// dropped. Objects kept across scene loads live in the active scene's world and move to the next one on a load.
+/// </summary>
 internal sealed class PhysicsSystem
 {
     private readonly DeviceContext _context;
@@ -12,7 +15,8 @@ internal sealed class PhysicsSystem
     private PhysicsSystem(DeviceContext context)
     {
         _context = context;
-        context.FixedStep += Step;
+        context.FixedStep += seconds => Step(seconds, perFrame: false);
+        context.AnimationStep += () => Step(context.Time.DeltaTime, perFrame: true);
     }
 
     public static PhysicsSystem Of(DeviceContext context)
@@ -26,8 +30,13 @@ internal sealed class PhysicsSystem
         return system;
     }
 
-    public PhysicsWorld WorldOf(Scene scene)
+    /// <summary>The scene whose world holds the bodies of objects in <paramref name="scene"/>.</summary>
+    public Scene PhysicsSceneOf(Scene? scene) =>
+        scene is null || scene == _context.Scenes.KeptScene ? _context.Scenes.ActiveScene : scene;
+
+    public PhysicsWorld WorldOf(Scene? scene)
     {
+        scene = PhysicsSceneOf(scene);
         if (!_worlds.TryGetValue(scene, out var world))
         {
             world = new PhysicsWorld(_context, scene);
@@ -36,7 +45,7 @@ internal sealed class PhysicsSystem
         return world;
     }
 
-    private void Step(float seconds)
+    private void Step(float seconds, bool perFrame)
     {
         _scratch.Clear();
         foreach (var (scene, world) in _worlds)
@@ -50,15 +59,17 @@ internal sealed class PhysicsSystem
         {
             foreach (var scene in _worlds.Keys.Where(s => !s.IsLoaded).ToArray())
             {
-                _worlds[scene].Clear();
+                var old = _worlds[scene];
                 _worlds.Remove(scene);
+                old.AdoptStrayBodies();
+                old.Clear();
             }
         }
         foreach (var world in _scratch)
         {
             try
             {
-                world.FixedStep(seconds);
+                world.AutoStep(seconds, perFrame);
             }
             catch (Exception ex)
             {

@@ -25,6 +25,7 @@ public sealed class PhysicsWorld
     private readonly int[] _layerMasks = Enumerable.Repeat(-1, 32).ToArray();
     private SolverIterations _iterations = new() { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true };
     private float _unitsPerMeter = 1f;
+    private PhysicsSettings2D _settings = new();
     private bool _stepping;
 
     internal PhysicsWorld(DeviceContext context, Scene scene)
@@ -89,8 +90,34 @@ public sealed class PhysicsWorld
         set => _iterations.PositionIterations = Math.Max(1, value);
     }
 
-    /// <summary>Step on the fixed step (true) or only when <see cref="Simulate"/> is called.</summary>
-    public bool AutoSimulation { get; set; } = true;
+    /// <summary>When the world steps.</summary>
+    public SimulationMode2D SimulationMode { get; set; } = SimulationMode2D.FixedUpdate;
+
+    /// <summary>Whether disabling or destroying a collider reports the end of its contacts.</summary>
+    public bool CallbacksOnDisable { get; set; } = true;
+
+    /// <summary>Every setting at once; the values the solver cannot use are kept as given (see <see cref="PhysicsSettings2D"/>).</summary>
+    public PhysicsSettings2D Settings
+    {
+        get => _settings with
+        {
+            Gravity = Gravity,
+            VelocityIterations = VelocityIterations,
+            PositionIterations = PositionIterations,
+            SimulationMode = SimulationMode,
+            CallbacksOnDisable = CallbacksOnDisable,
+        };
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _settings = value;
+            Gravity = value.Gravity;
+            VelocityIterations = value.VelocityIterations;
+            PositionIterations = value.PositionIterations;
+            SimulationMode = value.SimulationMode;
+            CallbacksOnDisable = value.CallbacksOnDisable;
+        }
+    }
 
     /// <summary>Whether the solver runs (a report handler may be running on an unlocked world).</summary>
     public bool IsLocked => _world.IsLocked;
@@ -101,7 +128,7 @@ public sealed class PhysicsWorld
     public static PhysicsWorld For(GameObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        return PhysicsSystem.Of(obj.Context).WorldOf(obj.Scene ?? obj.Context.Scenes.ActiveScene);
+        return PhysicsSystem.Of(obj.Context).WorldOf(obj.Scene);
     }
 
     /// <summary>The world of the device's active scene.</summary>
@@ -210,9 +237,11 @@ public sealed class PhysicsWorld
         _world.Remove(body.Body);
     }
 
-    internal void FixedStep(float seconds)
+    /// <summary>A step of the device's frame loop: a fixed step or, with <paramref name="perFrame"/>, a frame.</summary>
+    internal void AutoStep(float seconds, bool perFrame)
     {
-        if (!AutoSimulation || _stepping)
+        var mode = perFrame ? SimulationMode2D.Update : SimulationMode2D.FixedUpdate;
+        if (SimulationMode != mode || _stepping || !(seconds > 0f))
         {
             return;
         }
@@ -229,6 +258,7 @@ public sealed class PhysicsWorld
 
     private void StepOnce(float dt)
     {
+        AdoptStrayBodies();
         BeforeStep?.Invoke(dt);
         _scratch.Clear();
         _scratch.AddRange(_bodies);
@@ -265,6 +295,38 @@ public sealed class PhysicsWorld
         _reports.Deliver();
         RunDeferred();
         AfterStep?.Invoke(dt);
+    }
+
+    /// <summary>Bodies whose objects are now in another scene's world (moved, or kept across a load) go there.</summary>
+    internal void AdoptStrayBodies()
+    {
+        List<PhysicsBody>? strays = null;
+        var system = PhysicsSystem.Of(Context);
+        foreach (var b in _bodies)
+        {
+            if (!b.Removed && !b.Owner.IsDestroyed && (!Scene.IsLoaded || system.PhysicsSceneOf(b.Owner.Scene) != Scene))
+            {
+                (strays ??= new List<PhysicsBody>()).Add(b);
+            }
+        }
+        if (strays is null)
+        {
+            return;
+        }
+        foreach (var b in strays)
+        {
+            if (b.Rigidbody is { } rb)
+            {
+                rb.Reattach();
+            }
+            else
+            {
+                foreach (var c in b.Colliders.ToArray())
+                {
+                    c.Reattach();
+                }
+            }
+        }
     }
 
     private void RunDeferred()

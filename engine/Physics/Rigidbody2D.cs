@@ -249,6 +249,13 @@ public sealed class Rigidbody2D : Component
         });
     }
 
+    /// <summary>Makes the body again in the world of the scene its object is in now, keeping its motion.</summary>
+    internal void Reattach()
+    {
+        OnDisable();
+        OnEnable();
+    }
+
     public void WakeUp() => Apply(b => b.Body.Awake = true);
 
     public void Sleep() => Apply(b => b.Body.Awake = false);

@@ -316,4 +316,81 @@ public class PhysicsWorldTests
         Assert.NotSame(first, second);
         Assert.Equal("Next", second.Scene.Name);
     }
+
+    [Fact]
+    public void SettingsRoundTripAndTheSolverOnesTakeEffect()
+    {
+        using var d = new MotionTestDevice();
+        var world = PhysicsWorld.Of(d.Context);
+        var before = world.Settings;
+        Assert.Equal(new PhysicsSettings2D(), before);
+
+        var custom = new PhysicsSettings2D
+        {
+            Gravity = new Vector2(0, -20),
+            VelocityIterations = 10,
+            PositionIterations = 10,
+            MaxRotationSpeed = 90f,
+            QueriesHitTriggers = false,
+        };
+        world.Settings = custom;
+        Assert.Equal(custom, world.Settings);
+        Assert.Equal(new Vector2(0, -20), world.Gravity);
+        Assert.Equal(10, world.VelocityIterations);
+
+        world.Settings = before;
+        Assert.Equal(before, world.Settings);
+    }
+
+    [Fact]
+    public void SimulationModeDecidesWhenTheWorldSteps()
+    {
+        using var d = new MotionTestDevice();
+        var world = PhysicsWorld.Of(d.Context);
+        world.Gravity = new Vector2(0, -10);
+        var (ball, body) = Ball(d, y: 0f);
+
+        world.SimulationMode = SimulationMode2D.Script;
+        d.Frames(10, Step);
+        Assert.Equal(0f, ball.Transform.Position.Y);
+        world.Simulate(0.1f);
+        Assert.Equal(-1f, body.Velocity.Y, 3);
+
+        // Once per frame, by the frame's length, whatever the fixed step.
+        world.SimulationMode = SimulationMode2D.Update;
+        d.Frames(1, 0.1);
+        Assert.Equal(-2f, body.Velocity.Y, 3);
+    }
+
+    [Fact]
+    public void WithoutCallbacksOnDisableATakenAwayColliderEndsSilently()
+    {
+        using var d = new MotionTestDevice();
+        PhysicsWorld.Of(d.Context).CallbacksOnDisable = false;
+        var ground = Ground(d);
+        var (ball, _) = Ball(d, y: 1f);
+        var probe = d.Add<ContactProbe>(ball);
+        d.Frames(30, Step);
+        ground.GetComponent<BoxCollider2D>()!.Enabled = false;
+        d.Frames(10, Step);
+        ground.GetComponent<BoxCollider2D>()!.Enabled = true;
+        ball.Transform.Position = new Vector3(0, 2, 0);
+        d.Frames(60, Step);
+        Assert.Equal(new[] { "enter ground", "enter ground" }, probe.Events);
+    }
+
+    [Fact]
+    public void BodyKeptAcrossALoadMeetsTheNextScene()
+    {
+        using var d = new MotionTestDevice();
+        var (ball, _) = Ball(d, y: 3f);
+        GameObject.KeepAcrossScenes(ball);
+        var probe = d.Add<ContactProbe>(ball);
+        d.Context.Scenes.Register("Court", _ => Ground(d, name: "court floor"));
+        d.Context.Scenes.Load("Court");
+        d.Frames(100, Step);
+        Assert.Equal(new[] { "enter court floor" }, probe.Events);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Same(PhysicsWorld.For(ball), PhysicsWorld.Of(d.Context));
+    }
 }
