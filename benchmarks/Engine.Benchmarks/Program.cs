@@ -157,14 +157,22 @@ namespace ZelvoParty.Engine.Benchmarks
         }
     }
 
-    /// <summary>A UI object's per-frame work: what layout and drawing read of its rect.</summary>
+    /// <summary>A UI object's per-frame work: what layout and drawing read of it (its rect and its world corners).</summary>
     internal sealed class RectReader : Component
     {
         public static int Instances;
         public Rect Last;
+        public Vector3 Corner;
 
         protected override void Awake() => Instances++;
 
-        protected override void LateUpdate() => Last = RectTransform.Rect;
+        protected override void LateUpdate()
+        {
+            var rect = RectTransform;
+            Last = rect.Rect;
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rect.GetWorldCorners(corners);
+            Corner = corners[2];
+        }
     }
 }
