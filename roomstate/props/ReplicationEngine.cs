@@ -56,11 +56,12 @@ internal sealed class ReplicationEngine
         _session.CollectUsers(_userScratch);
         foreach (var system in PlayerPropsSystems)
         {
+            var snapshot = SnapshotOf(system);
             foreach (var user in _userScratch)
             {
                 try
                 {
-                    DiffUser(system, user, table);
+                    DiffUser(system, snapshot, user, table);
                 }
                 catch (Exception ex)
                 {
@@ -92,10 +93,9 @@ internal sealed class ReplicationEngine
         _lastFrame[system] = system.CloneProps();
     }
 
-    private void DiffUser(BasePlayerPropsSystem system, GameUser user, WireDictionary table)
+    private static void DiffUser(BasePlayerPropsSystem system, Dictionary<GameUser, INetworkSerializable> snapshot, GameUser user, WireDictionary table)
     {
         var hasCurrent = system.HasProps(user);
-        var snapshot = SnapshotOf(system);
         var hasPrevious = snapshot.TryGetValue(user, out var previous);
         if (!hasCurrent && !hasPrevious)
         {

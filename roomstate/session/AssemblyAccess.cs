@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
 
-// The room state's tests drive the master's queues and the clock directly.
+// The room state's tests and benchmarks drive the master's queues and the clock directly.
 [assembly: InternalsVisibleTo("ZelvoParty.RoomState.Tests")]
+[assembly: InternalsVisibleTo("ZelvoParty.RoomState.Benchmarks")]
