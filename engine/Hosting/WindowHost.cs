@@ -82,8 +82,8 @@ public sealed class WindowHost : IDisposable
     };
 
     /// <summary>
-    /// A device drawn in this window, with the desktop clipboard, browser and share stand-in, and the sound card
-    /// when there is one (otherwise the device's audio stays silent).
+    /// A device drawn in this window, with the desktop clipboard, browser and share stand-in, drawn alerts, the
+    /// developer console overlay, and the sound card when there is one (otherwise the device's audio stays silent).
     /// </summary>
     public DeviceContext CreateDevice(string name = "app", IReadOnlyList<string>? args = null)
     {
@@ -98,6 +98,8 @@ public sealed class WindowHost : IDisposable
         {
             context.Services.Set<IAudioBackend>(_audio);
         }
+        UI.DrawnAlertPresenter.Install(context);
+        UI.DevConsoleOverlay.Install(context);
         return context;
     }
 

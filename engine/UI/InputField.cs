@@ -258,8 +258,10 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
             }
             else
             {
-                Submitted?.Invoke(_buffer.Text);
+                // Editing ends first, so a submit handler may focus the field again (a command line).
+                var text = _buffer.Text;
                 LeaveSelection();
+                Submitted?.Invoke(text);
             }
         }
         else if (input.GetKeyDown(Key.Escape))

@@ -3,6 +3,7 @@ using ZelvoParty.Engine.Capture;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
+using Image = ZelvoParty.Engine.Rendering.Image;
 
 namespace ZelvoParty.App.Tests;
 
@@ -65,6 +66,46 @@ public class UiWindowTests(WindowFixture window)
         Assert.True(Math.Abs(pixel.R - primary.R) < 12 && Math.Abs(pixel.G - primary.G) < 12 && Math.Abs(pixel.B - primary.B) < 12,
             $"expected the button colour {primary} below its caption, got {pixel}");
         Assert.False(shot.IsUniform());
+    }
+
+    [Fact]
+    public void AlertAndDeveloperConsoleDrawOverTheScreen()
+    {
+        var host = window.Host;
+        using var device = host.CreateDevice("ui-alert-test", ["--profile", "ui-alert-test-" + Guid.NewGuid().ToString("N")]);
+        using (device.Enter())
+        {
+            var canvas = UiFactory.Canvas("Canvas");
+            UiFactory.Fill("Background", canvas.Transform).GameObject.AddComponent<ZelvoParty.Engine.UI.Image>().Color = UiPalette.Background;
+            Place(UiFactory.Button(canvas.Transform, "Behind the alert").RectTransform, 0f, -600f);
+        }
+        Assert.IsType<DrawnAlertPresenter>(device.Platform.Alerts);
+        device.Platform.Alerts.Show("Failed to join", "Room QX7K2P does not exist", ["continue"], null, cancelable: false);
+        host.Run(device, maxFrames: 20);
+        var alertShot = Capture(host, device, "ui-alert.png");
+
+        device.Log.Warning("Avatar download slow");
+        device.Log.Error("Room service refused the connection");
+        device.Console.SetOpen(true);
+        host.Run(device, maxFrames: 3);
+        var consoleShot = Capture(host, device, "ui-console.png");
+
+        // The scrim dims the background; the console's panel covers the top half with its near-black tint.
+        var background = UiPalette.Background.ToColor32();
+        var corner = alertShot.GetPixel(5, alertShot.Height - 5);
+        Assert.True(corner.R < background.R + 1 && corner.B < background.B, $"expected a dimmed background, got {corner}");
+        var top = consoleShot.GetPixel(consoleShot.Width - 3, 3);
+        Assert.True(top.R < 20 && top.G < 20, $"expected the console panel at the top, got {top}");
+    }
+
+    private static Image Capture(ZelvoParty.Engine.Hosting.WindowHost host, DeviceContext device, string file)
+    {
+        var request = ScreenCapture.For(device).Request();
+        host.Run(device, maxFrames: 2);
+        var shot = request.Image!;
+        Directory.CreateDirectory(WindowFixture.ScreensFolder);
+        File.WriteAllBytes(Path.Combine(WindowFixture.ScreensFolder, file), shot.EncodePng());
+        return shot;
     }
 
     private static void Place(RectTransform rect, float x, float y) => rect.AnchoredPosition = new Vector2(x, y);
