@@ -6,7 +6,8 @@ namespace ZelvoParty.Engine.Rendering;
 /// <summary>
 /// A picture that lines are drawn into incrementally: each render adds only the new points of changed lines to
 /// a render target (a stroke in progress costs a few segments per frame, not the whole drawing), and makes the
-/// picture again only when drawn points moved, a line went, or the canvas changed size. Points are in canvas pixels.
+/// picture again only when drawn points moved, a line went, or the canvas moved or changed size. Points are in
+/// target pixels (screen points when the canvas is drawn on the screen).
 /// Headless, lines keep their points and nothing is drawn.
 /// </summary>
 public sealed class StrokeCanvas : IDisposable
@@ -79,34 +80,65 @@ public sealed class StrokeCanvas : IDisposable
         }
     }
 
+    /// <summary>Top-left corner, in target pixels, of the area the canvas was last drawn on; line points are relative to the target.</summary>
+    public Vector2 Origin { get; private set; }
+
     /// <summary>
     /// Brings the picture up to date and draws it on <paramref name="destination"/> (current drawing coordinates).
-    /// The picture has the size of the destination in target pixels; line points are in that picture's pixels.
+    /// The picture covers the destination's pixels on the target, and line points are target pixels (screen points
+    /// when drawing on the screen), so a line drawn under a finger lands under it. A moved or resized destination
+    /// makes the picture again.
     /// </summary>
     public void Render(IRenderer renderer, Rect destination, Color tint)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        var width = Math.Max(1, (int)MathF.Ceiling(destination.Width));
-        var height = Math.Max(1, (int)MathF.Ceiling(destination.Height));
+        var m = renderer.Transform;
+        Span<Vector2> corners =
+        [
+            Vector2.Transform(destination.Min, m),
+            Vector2.Transform(new Vector2(destination.XMax, destination.YMin), m),
+            Vector2.Transform(destination.Max, m),
+            Vector2.Transform(new Vector2(destination.XMin, destination.YMax), m),
+        ];
+        var area = RectMath.Bounds(corners);
+        var origin = new Vector2(MathF.Floor(area.X), MathF.Floor(area.Y));
+        var width = Math.Max(1, (int)MathF.Ceiling(area.XMax - origin.X));
+        var height = Math.Max(1, (int)MathF.Ceiling(area.YMax - origin.Y));
         if (_target == null || _target.Width != width || _target.Height != height)
         {
             _target?.Dispose();
             _target = renderer.CreateRenderTarget(width, height);
             _fullRedraw = true;
         }
+        if (origin != Origin)
+        {
+            Origin = origin;
+            _fullRedraw = true;
+        }
         if (_fullRedraw || _pending.Count > 0)
         {
             renderer.BeginTarget(_target);
+            renderer.PushTransform(Matrix3x2.CreateTranslation(-origin));
             try
             {
                 Update(renderer);
             }
             finally
             {
+                renderer.PopTransform();
                 renderer.EndTarget();
             }
         }
-        renderer.DrawTexture(_target.Texture, new Rect(0, 0, width, height), destination, tint);
+        // The picture covers whole target pixels from the origin; drawn back in target pixels it lines up exactly.
+        renderer.PushTransform(Matrix3x2.Invert(m, out var inverse) ? inverse : Matrix3x2.Identity);
+        try
+        {
+            renderer.DrawTexture(_target.Texture, new Rect(0, 0, width, height), new Rect(origin.X, origin.Y, width, height), tint);
+        }
+        finally
+        {
+            renderer.PopTransform();
+        }
     }
 
     private void Update(IRenderer renderer)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace ZelvoParty.Engine.Rendering;
 
 /// <summary>
-/// One continuous line on a <see cref="StrokeCanvas"/>: a list of points in canvas pixels, a width, a colour, round
+/// One continuous line on a <see cref="StrokeCanvas"/>: a list of points in target pixels, a width, a colour, round
 /// joins and caps. After changing <see cref="Points"/>, set <see cref="DrawStart"/> to the number of leading points
 /// that did not change and call <see cref="Draw"/>: the canvas then adds only the new part to its picture.
 /// </summary>
@@ -25,7 +25,7 @@ public sealed class StrokeLine
 
     public string Name { get; }
 
-    /// <summary>The line's points in canvas pixels (y down), oldest first.</summary>
+    /// <summary>The line's points in target pixels (y down; screen points on the screen), oldest first.</summary>
     public List<Vector2> Points { get; } = new();
 
     /// <summary>How many leading points are unchanged since the last <see cref="Draw"/>.</summary>

@@ -39,7 +39,7 @@ public class RendererWindowTests(WindowFixture window)
         using var device = host.CreateDevice("renderer-test", ["--profile", "renderer-test-" + Guid.NewGuid().ToString("N")]);
         using var canvas = new StrokeCanvas();
         var stroke = canvas.CreateLine("0", 20f, Blue);
-        stroke.Points.AddRange([new Vector2(20, 20), new Vector2(180, 20)]);
+        stroke.Points.AddRange([new Vector2(40, 220), new Vector2(200, 220)]);
         stroke.Draw();
         Image? targetPixels = null;
         RenderTarget? target = null;
@@ -61,11 +61,11 @@ public class RendererWindowTests(WindowFixture window)
             r.EndTarget();
             targetPixels = r.ReadPixels(target);
             r.DrawTexture(target.Texture, new Rect(0, 0, 140, 140), new Rect(360, 10, 140, 140), Color.White);
-            // Strokes: grown over two frames, drawn incrementally.
+            // Strokes (screen points inside the canvas area): grown over two frames, drawn incrementally.
             if (frame == 2)
             {
                 stroke.DrawStart = stroke.Points.Count;
-                stroke.Points.Add(new Vector2(180, 180));
+                stroke.Points.Add(new Vector2(200, 380));
                 stroke.Draw();
             }
             canvas.Render(r, new Rect(20, 200, 200, 200), Color.White);

@@ -63,6 +63,26 @@ public class RendererStateTests
     }
 
     [Fact]
+    public void BetweenBeginAndEndCameraShapesAreInWorldUnits()
+    {
+        var r = new RecordingRenderer();
+        using var ctx = RenderTestDevice.Create(r);
+        var camera = RenderTestDevice.AddCamera(ctx, 5f, 2f, 3f);
+
+        r.BeginCamera(camera);
+        r.DrawRect(new Rect(2f, 3f, 1f, 1f), Color.White);
+        r.EndCamera();
+
+        // One world unit is 192 pixels; the camera centre (2, 3) is the screen centre, and y grows upwards.
+        var v = r.Batches.Single().Vertices;
+        Assert.Equal(540f, v.Min(p => p.Position.X), 2);
+        Assert.Equal(732f, v.Max(p => p.Position.X), 2);
+        Assert.Equal(768f, v.Min(p => p.Position.Y), 2);
+        Assert.Equal(960f, v.Max(p => p.Position.Y), 2);
+        Assert.Equal(System.Numerics.Matrix3x2.Identity, r.Transform);
+    }
+
+    [Fact]
     public void UnbalancedCallsFailLoudly()
     {
         var r = new RecordingRenderer();

@@ -38,6 +38,7 @@ public class StrokeCanvasTests
     [InlineData("destroyed line")]
     [InlineData("resized area")]
     [InlineData("new colour")]
+    [InlineData("moved area")]
     public void ChangesToDrawnPartsMakeThePictureAgain(string change)
     {
         var renderer = new NullRenderer();
@@ -67,11 +68,28 @@ public class StrokeCanvasTests
             case "new colour":
                 second.Color = new Color32(0, 255, 0);
                 break;
+            case "moved area":
+                area = new Rect(30, 0, 400, 300);
+                break;
         }
         canvas.Render(renderer, area, Color.White);
 
         Assert.Equal(2, canvas.FullRedraws);
         Assert.Equal(change == "destroyed line" ? 1 : 2, canvas.Lines.Count);
+    }
+
+    [Fact]
+    public void ThePictureCoversTheDestinationsTargetPixelsUnderTheCurrentTransform()
+    {
+        var renderer = new NullRenderer();
+        using var canvas = new StrokeCanvas();
+        renderer.PushTransform(System.Numerics.Matrix3x2.CreateScale(0.5f) * System.Numerics.Matrix3x2.CreateTranslation(10, 20));
+
+        canvas.Render(renderer, new Rect(100, 100, 400, 300), Color.White);
+
+        Assert.Equal(new Vector2(60, 70), canvas.Origin);
+        Assert.Equal(200, canvas.Texture!.Width);
+        Assert.Equal(150, canvas.Texture.Height);
     }
 
     [Fact]
