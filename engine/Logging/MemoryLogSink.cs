@@ -4,15 +4,30 @@ namespace ZelvoParty.Engine.Logging;
 public sealed class MemoryLogSink : ILogSink
 {
     private readonly object _gate = new();
-    private readonly List<LogEntry> _entries = new();
+    // A ring, so that a full sink drops its oldest entry in constant time.
+    private LogEntry[] _ring;
+    private int _start;
+    private int _count;
 
     public MemoryLogSink(int capacity = 10_000)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         Capacity = capacity;
+        _ring = new LogEntry[Math.Min(capacity, 64)];
     }
 
     public int Capacity { get; }
+
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _count;
+            }
+        }
+    }
 
     /// <summary>Raised after an entry was stored.</summary>
     public event Action<LogEntry>? Written;
@@ -24,7 +39,12 @@ public sealed class MemoryLogSink : ILogSink
         {
             lock (_gate)
             {
-                return _entries.ToArray();
+                var copy = new LogEntry[_count];
+                for (var i = 0; i < _count; i++)
+                {
+                    copy[i] = _ring[(_start + i) % _ring.Length];
+                }
+                return copy;
             }
         }
     }
@@ -33,11 +53,26 @@ public sealed class MemoryLogSink : ILogSink
     {
         lock (_gate)
         {
-            if (_entries.Count == Capacity)
+            if (_count == _ring.Length && _ring.Length < Capacity)
             {
-                _entries.RemoveAt(0);
+                var grown = new LogEntry[Math.Min(Capacity, _ring.Length * 2)];
+                for (var i = 0; i < _count; i++)
+                {
+                    grown[i] = _ring[(_start + i) % _ring.Length];
+                }
+                _ring = grown;
+                _start = 0;
             }
-            _entries.Add(entry);
+            if (_count == _ring.Length)
+            {
+                _ring[_start] = entry;
+                _start = (_start + 1) % _ring.Length;
+            }
+            else
+            {
+                _ring[(_start + _count) % _ring.Length] = entry;
+                _count++;
+            }
         }
         Written?.Invoke(entry);
     }
@@ -47,8 +82,9 @@ public sealed class MemoryLogSink : ILogSink
     {
         lock (_gate)
         {
-            foreach (var e in _entries)
+            for (var i = 0; i < _count; i++)
             {
+                var e = _ring[(_start + i) % _ring.Length];
                 if (e.Level == level && e.Text.Contains(text, StringComparison.Ordinal))
                 {
                     return true;
@@ -62,7 +98,9 @@ public sealed class MemoryLogSink : ILogSink
     {
         lock (_gate)
         {
-            _entries.Clear();
+            Array.Clear(_ring);
+            _start = 0;
+            _count = 0;
         }
     }
 }

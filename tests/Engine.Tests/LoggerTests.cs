@@ -39,15 +39,26 @@ public class LoggerTests
         Assert.StartsWith("2 error: Loading: System.InvalidOperationException: bad", lines[2]);
     }
 
-    [Fact]
-    public void TheMemorySinkKeepsOnlyTheNewestEntries()
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(100, 99)]
+    [InlineData(100, 100)]
+    [InlineData(100, 257)]
+    public void TheMemorySinkKeepsOnlyTheNewestEntriesInOrder(int capacity, int written)
     {
-        var sink = new MemoryLogSink(capacity: 3);
+        var sink = new MemoryLogSink(capacity);
         var log = new Logger(sink);
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < written; i++)
         {
             log.Log("line " + i);
         }
-        Assert.Equal(["line 2", "line 3", "line 4"], sink.Entries.Select(e => e.Text));
+        var kept = Math.Min(capacity, written);
+        Assert.Equal(Enumerable.Range(written - kept, kept).Select(i => "line " + i), sink.Entries.Select(e => e.Text));
+        Assert.Equal(kept, sink.Count);
+        Assert.True(sink.Contains(LogLevel.Log, "line " + (written - 1)));
+        if (written > capacity)
+        {
+            Assert.False(sink.Contains(LogLevel.Log, "line " + (written - kept - 1)));
+        }
     }
 }
