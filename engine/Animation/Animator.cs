@@ -125,6 +125,11 @@ public sealed class Animator : Component, IAnimated
     /// </summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
     {
+        if (_controller is not null && _layers.Length != _controller.Layers.Count)
+        {
+            // Played before the object first became active: set the playback up now.
+            Rebind();
+        }
         var (index, state) = FindState(stateName, layer);
         if (state is null)
         {
@@ -192,8 +197,10 @@ public sealed class Animator : Component, IAnimated
         }
         if (FindTransition(layer, playback) is { } transition)
         {
-            foreach (var c in transition.Conditions)
+            var conditions = transition.Conditions;
+            for (var k = 0; k < conditions.Count; k++)
             {
+                var c = conditions[k];
                 if (_parameterIndex.TryGetValue(c.Parameter, out var p) && _controller.Parameters[p].Type == AnimatorParameterType.Trigger)
                 {
                     _bools[p] = false;
@@ -218,18 +225,22 @@ public sealed class Animator : Component, IAnimated
 
     private AnimatorTransition? FindTransition(AnimatorLayer layer, LayerPlayback playback)
     {
-        foreach (var t in layer.AnyStateTransitions)
+        // Index loops: these run every frame for every animator, and list interfaces would allocate enumerators.
+        var any = layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if ((t.Destination != playback.State || t.CanTransitionToSelf) && Holds(t, playback))
             {
                 return t;
             }
         }
-        foreach (var t in playback.State!.Transitions)
+        var own = playback.State!.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
-            if (Holds(t, playback))
+            if (Holds(own[i], playback))
             {
-                return t;
+                return own[i];
             }
         }
         return null;
@@ -241,8 +252,10 @@ public sealed class Animator : Component, IAnimated
         {
             return false;
         }
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             if (!_parameterIndex.TryGetValue(c.Parameter, out var i))
             {
                 return false;

@@ -22,8 +22,9 @@ internal static class ClipEvents
         var length = clip.Length;
         if (!clip.Loop || length <= 0f)
         {
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 if (e.Time > from + Epsilon && e.Time <= to + Epsilon)
                 {
                     system.Fire(target, clip, e);
@@ -35,8 +36,9 @@ internal static class ClipEvents
         var last = Math.Min((int)Math.Floor(to / length), first + MaxLoopsPerFrame);
         for (var cycle = first; cycle <= last; cycle++)
         {
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var at = cycle * (double)length + e.Time;
                 if (at > from + Epsilon && at <= to + Epsilon)
                 {

@@ -219,14 +219,7 @@ public sealed class Timeline : Component, IAnimated
             {
                 continue;
             }
-            foreach (var e in c.Clip.Events)
-            {
-                var at = c.Start + e.Time;
-                if (e.Time <= c.Length && at > from + Epsilon && at <= time + Epsilon)
-                {
-                    _system!.Fire(target, c.Clip, e);
-                }
-            }
+            ClipEvents.Fire(_system!, target, c.Clip, from - c.Start, Math.Min(time - c.Start, c.Length));
         }
         Evaluate();
     }

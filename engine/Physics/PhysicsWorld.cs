@@ -270,9 +270,10 @@ public sealed class PhysicsWorld
                 continue;
             }
             b.PullFromTransform();
-            foreach (var c in b.Colliders.ToArray())
+            // By index: a copy of the list each step would allocate, and syncing never adds or removes colliders.
+            for (var i = 0; i < b.Colliders.Count; i++)
             {
-                c.Sync();
+                b.Colliders[i].Sync();
             }
             b.Rigidbody?.BeforeStep(b, dt, gravity);
         }

@@ -9,11 +9,14 @@ public sealed class TweenRunner
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _pending = new();
     private readonly Action<Exception>? _onError;
+    private readonly Predicate<Tween> _finished;
     private bool _updating;
 
     public TweenRunner(Action<Exception>? onError = null)
     {
         _onError = onError;
+        // Made once: a frame with nothing to do must not allocate.
+        _finished = t => t.Runner != this || !t.IsActive;
     }
 
     /// <summary>Tweens that are still running or waiting to run.</summary>
@@ -93,7 +96,7 @@ public sealed class TweenRunner
         {
             _updating = false;
         }
-        _tweens.RemoveAll(t => t.Runner != this || !t.IsActive);
+        _tweens.RemoveAll(_finished);
         if (_pending.Count > 0)
         {
             _tweens.AddRange(_pending);
