@@ -151,13 +151,17 @@ public sealed class SystemsContainer
                 NotInitializedError, typeof(T).FullName, Name, ctx.Scenes.ActiveSceneName));
             return null;
         }
-        if (_gameSystemInstances is null || typeof(T).IsInterface)
+        if (_gameSystemInstances is null)
         {
             return null;
         }
         if (_gameSystemInstances.TryGetValue(typeof(T), out var exact))
         {
             return (T)exact;
+        }
+        if (Kind<T>.IsInterface)
+        {
+            return null;
         }
         foreach (var system in _gameSystemInstances.Values)
         {
@@ -173,7 +177,7 @@ public sealed class SystemsContainer
     public T[] GetSystems<T>()
         where T : class
     {
-        if (_gameSystemInstances is null || typeof(T).IsInterface)
+        if (_gameSystemInstances is null || Kind<T>.IsInterface)
         {
             return [];
         }
@@ -221,6 +225,12 @@ public sealed class SystemsContainer
             throw new InvalidOperationException(
                 $"The container {Name} already holds a system of type {type.FullName}: each type may be registered once.");
         }
+    }
+
+    // Only class inheritance counts in lookups; asked once per type rather than on every call.
+    private static class Kind<T>
+    {
+        public static readonly bool IsInterface = typeof(T).IsInterface;
     }
 
     private sealed class ContainerAssets
