@@ -50,6 +50,9 @@ public sealed class ScrollSnap : Component, IBeginDragHandler, IEndDragHandler
 
     public int PanelCount => Panels.Count;
 
+    /// <summary>The size of the first panel (panels are expected to share one size), or zero without panels.</summary>
+    public Vector2 PanelSize => Panels.Count > 0 ? _panels[0].Size : Vector2.Zero;
+
     /// <summary>The panel nearest the viewport's centre, or -1 without panels.</summary>
     public int CurrentPanel
     {

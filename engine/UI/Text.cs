@@ -16,8 +16,11 @@ public class Text : Graphic, ILayoutElement
     private TextLayoutResult? _layout;
     private LayoutKey _layoutKey;
     private float _fittedSize;
+    private (LayoutKey Key, float Width) _preferredWidth;
+    private (LayoutKey Key, float Width, float Height) _preferredHeight;
 
-    private readonly record struct LayoutKey(string Text, TextLayoutSettings Settings, bool BestFit, float MinSize, bool RichText, bool Bold, Font Font, Font BoldFont);
+    private readonly record struct LayoutKey(string Text, TextLayoutSettings Settings, bool BestFit, float MinSize, bool RichText,
+        bool Bold, Font Font, Font BoldFont, ITextMeasurer? Measurer);
 
     public string Value
     {
@@ -83,10 +86,33 @@ public class Text : Graphic, ILayoutElement
     public float MinHeight => 0f;
 
     /// <summary>Width of the text on one line per paragraph (no wrapping).</summary>
-    public float PreferredWidth => LayoutFor(float.PositiveInfinity, float.PositiveInfinity, wrap: false, overflow: TextOverflow.Overflow).Width;
+    public float PreferredWidth
+    {
+        get
+        {
+            var key = SizeKey();
+            if (_preferredWidth.Key != key)
+            {
+                _preferredWidth = (key, LayoutFor(float.PositiveInfinity, float.PositiveInfinity, wrap: false, overflow: TextOverflow.Overflow).Width);
+            }
+            return _preferredWidth.Width;
+        }
+    }
 
     /// <summary>Height of the text wrapped at the current width.</summary>
-    public float PreferredHeight => LayoutFor(RectTransform.Size.X, float.PositiveInfinity, Wrap, TextOverflow.Overflow).Height;
+    public float PreferredHeight
+    {
+        get
+        {
+            var key = SizeKey();
+            var width = RectTransform.Size.X;
+            if (_preferredHeight.Key != key || _preferredHeight.Width != width)
+            {
+                _preferredHeight = (key, width, LayoutFor(width, float.PositiveInfinity, Wrap, TextOverflow.Overflow).Height);
+            }
+            return _preferredHeight.Height;
+        }
+    }
 
     public float FlexibleWidth => -1f;
 
@@ -198,7 +224,7 @@ public class Text : Graphic, ILayoutElement
     {
         var size = RectTransform.Size;
         var settings = new TextLayoutSettings(FontSize, Color, size.X, size.Y, Alignment, Wrap, Overflow, LineSpacing);
-        var key = new LayoutKey(_text, settings, BestFit, MinSize, RichText, Bold, Font, BoldFont);
+        var key = Key(settings);
         if (_layout is not null && key == _layoutKey)
         {
             return _layout;
@@ -216,6 +242,11 @@ public class Text : Graphic, ILayoutElement
         _layoutKey = key;
         return _layout;
     }
+
+    private LayoutKey Key(in TextLayoutSettings settings) => new(_text, settings, BestFit, MinSize, RichText, Bold, Font, BoldFont, Measurer);
+
+    // Preferred sizes do not depend on the rect (the width is keyed separately).
+    private LayoutKey SizeKey() => Key(new TextLayoutSettings(FontSize, Color.White, 0f, 0f, Alignment, Wrap, Overflow, LineSpacing));
 
     private TextLayoutResult LayoutFor(float width, float height, bool wrap, TextOverflow overflow)
     {

@@ -17,6 +17,7 @@ public sealed class UiSystem : IRenderPass
     private readonly DeviceContext _context;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
+    private readonly List<Canvas> _drawing = new();
     private bool _sortDirty;
     private ITextMeasurer? _measurer;
 
@@ -86,7 +87,10 @@ public sealed class UiSystem : IRenderPass
     {
         var renderer = context.Renderer;
         var height = renderer.ScreenHeight;
-        foreach (var canvas in RootCanvases.ToArray())
+        // A copy: drawing may enable or disable canvases (a text field's focus, a closing alert).
+        _drawing.Clear();
+        _drawing.AddRange(RootCanvases);
+        foreach (var canvas in _drawing)
         {
             if (!canvas.IsActiveAndEnabled)
             {

@@ -98,6 +98,94 @@ public class UiWindowTests(WindowFixture window)
         Assert.True(top.R < 20 && top.G < 20, $"expected the console panel at the top, got {top}");
     }
 
+    [Fact]
+    public void ImageModesMasksAndGroupFadesDraw()
+    {
+        var host = window.Host;
+        using var device = host.CreateDevice("ui-gallery-test", ["--profile", "ui-gallery-test-" + Guid.NewGuid().ToString("N")]);
+        // A 64x64 picture: a 12-pixel white frame around a red-to-blue gradient with a yellow dot in its top-left quarter.
+        var picture = Image.Blank(64, 64);
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                var frame = x < 12 || y < 12 || x >= 52 || y >= 52;
+                var dot = (x - 22) * (x - 22) + (y - 22) * (y - 22) < 36;
+                picture.SetPixel(x, y, frame ? new Color32(255, 255, 255) : dot ? new Color32(255, 220, 0) : new Color32((byte)(255 - x * 4), 40, (byte)(x * 4)));
+            }
+        }
+        var texture = new Texture(picture, "gallery");
+        var sprite = new Sprite(texture, border: SpriteBorder.Uniform(12));
+        using (device.Enter())
+        {
+            var canvas = UiFactory.Canvas("Canvas");
+            UiFactory.Fill("Background", canvas.Transform).GameObject.AddComponent<ZelvoParty.Engine.UI.Image>().Color = UiPalette.Background;
+            var c = canvas.Transform;
+            ZelvoParty.Engine.UI.Image Tile(string name, float x, float y, float w, float h)
+            {
+                var image = UiFactory.Rect(name, c, w, h).GameObject.AddComponent<ZelvoParty.Engine.UI.Image>();
+                image.Sprite = sprite;
+                Place(image.RectTransform, x, y);
+                return image;
+            }
+            Tile("simple", -330f, 700f, 300f, 200f);
+            Tile("aspect", 0f, 700f, 300f, 200f).PreserveAspect = true;
+            Tile("sliced", 330f, 700f, 300f, 200f).Type = ImageType.Sliced;
+            var horizontal = Tile("fill-h", -330f, 420f, 300f, 200f);
+            horizontal.Type = ImageType.Filled;
+            horizontal.FillAmount = 0.5f;
+            var vertical = Tile("fill-v", 0f, 420f, 300f, 200f);
+            vertical.Type = ImageType.Filled;
+            vertical.Method = FillMethod.Vertical;
+            vertical.FillAmount = 0.5f;
+            var radial = Tile("fill-r", 330f, 420f, 250f, 250f);
+            radial.Type = ImageType.Filled;
+            radial.Method = FillMethod.Radial360;
+            radial.FillOrigin = 2;
+            radial.FillAmount = 0.75f;
+            Tile("rounded", -330f, 120f, 250f, 250f).CornerRadius = 125f;
+            var plainRadial = UiFactory.Panel(c, "timer", UiPalette.Accent, 0f, 250f, 250f);
+            plainRadial.Type = ImageType.Filled;
+            plainRadial.Method = FillMethod.Radial360;
+            plainRadial.FillAmount = 0.3f;
+            Place(plainRadial.RectTransform, 0f, 120f);
+            var faded = UiFactory.Panel(c, "faded", UiPalette.Primary, UiPalette.CornerRadius, 250f, 250f);
+            faded.GameObject.AddComponent<CanvasGroup>().Alpha = 0.4f;
+            UiFactory.Label(faded.Transform, "40%", bold: true, width: 250f);
+            Place(faded.RectTransform, 330f, 120f);
+
+            // A masked list: rows beyond the viewport are cut off at its edges.
+            var view = UiFactory.Panel(c, "list", UiPalette.Panel, UiPalette.CornerRadius, 900f, 600f);
+            Place(view.RectTransform, 0f, -450f);
+            view.GameObject.AddComponent<RectMask>().CornerRadius = UiPalette.CornerRadius;
+            var scroll = view.GameObject.AddComponent<ScrollRect>();
+            scroll.Horizontal = false;
+            var content = UiFactory.Rect("content", view.Transform, 900f, 10f);
+            content.AnchorMin = new System.Numerics.Vector2(0f, 1f);
+            content.AnchorMax = new System.Numerics.Vector2(1f, 1f);
+            content.Pivot = new System.Numerics.Vector2(0.5f, 1f);
+            content.SizeDelta = new System.Numerics.Vector2(0f, 10f);
+            content.AnchoredPosition = new System.Numerics.Vector2(0f, 70f);
+            var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
+            column.Padding = RectOffset.All(30);
+            column.Spacing = 20f;
+            column.ChildControlWidth = column.ChildControlHeight = true;
+            column.ChildForceExpandHeight = false;
+            content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            scroll.Content = content;
+            for (var i = 0; i < 8; i++)
+            {
+                var row = UiFactory.Panel(content, "row " + i, i % 2 == 0 ? UiPalette.Secondary : UiPalette.Inset, 20f, 800f, 120f);
+                row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 120f;
+                UiFactory.Label(row.Transform, $"Player {i + 1}", alignment: TextAnchor.MiddleLeft, width: 700f);
+            }
+        }
+        host.Run(device, maxFrames: 4);
+        var shot = Capture(host, device, "ui-gallery.png");
+        texture.Dispose();
+        Assert.False(shot.IsUniform());
+    }
+
     private static Image Capture(ZelvoParty.Engine.Hosting.WindowHost host, DeviceContext device, string file)
     {
         var request = ScreenCapture.For(device).Request();
