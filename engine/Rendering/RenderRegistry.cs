@@ -52,10 +52,13 @@ public sealed class RenderRegistry : IRenderPass
 
     public void RemoveDrawable(IWorldDrawable drawable)
     {
-        var i = _drawables.FindIndex(e => ReferenceEquals(e.Drawable, drawable));
-        if (i >= 0)
+        for (var i = 0; i < _drawables.Count; i++)
         {
-            _drawables.RemoveAt(i);
+            if (ReferenceEquals(_drawables[i].Drawable, drawable))
+            {
+                _drawables.RemoveAt(i);
+                return;
+            }
         }
     }
 

@@ -367,8 +367,11 @@ public abstract class Renderer2D : IRenderer
 
     protected abstract Image ReadScreenCore();
 
-    /// <summary>Draws the device's render passes in order; a pass that throws is logged and the others still draw.</summary>
-    protected static void DrawPasses(DeviceContext context)
+    /// <summary>
+    /// Draws the device's render passes in order; a pass that throws is logged, whatever it left open (targets,
+    /// masks, clips, transforms) is closed, and the other passes still draw.
+    /// </summary>
+    protected void DrawPasses(DeviceContext context)
     {
         var passes = context.RenderPasses;
         for (var i = 0; i < passes.Count; i++)
@@ -380,8 +383,26 @@ public abstract class Renderer2D : IRenderer
             catch (Exception ex)
             {
                 context.Log.Exception(ex, $"Render pass {passes[i].GetType().Name} failed");
+                Unwind();
             }
         }
+    }
+
+    private void Unwind()
+    {
+        if (_mask != MaskPhase.None && MaskWritesStencil)
+        {
+            EndStencil();
+        }
+        _mask = MaskPhase.None;
+        while (_targets.Count > 0)
+        {
+            EndTarget();
+        }
+        _transforms.Clear();
+        _transform = Matrix3x2.Identity;
+        _clips.Clear();
+        SetScissor(null);
     }
 
     /// <summary>Forgets frame state (transforms, clips, targets, mask) at the start of a frame.</summary>

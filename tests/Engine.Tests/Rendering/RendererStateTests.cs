@@ -82,6 +82,38 @@ public class RendererStateTests
         Assert.Equal(System.Numerics.Matrix3x2.Identity, r.Transform);
     }
 
+    private sealed class Pass(int order, Action<IRenderer> draw) : IRenderPass
+    {
+        public int Order => order;
+
+        public void Draw(DeviceContext context) => draw(context.Renderer);
+    }
+
+    [Fact]
+    public void APassThatThrowsIsLoggedAndWhatItLeftOpenIsClosedForTheNextPass()
+    {
+        var r = new RecordingRenderer();
+        using var ctx = RenderTestDevice.Create(r);
+        var target = r.CreateRenderTarget(10, 10);
+        Matrix3x2? seen = null;
+        ctx.RenderPasses.Add(new Pass(1, x =>
+        {
+            x.BeginTarget(target);
+            x.PushTransform(Matrix3x2.CreateScale(3f));
+            x.PushClip(new Rect(0, 0, 5, 5));
+            throw new InvalidOperationException("broken pass");
+        }));
+        ctx.RenderPasses.Add(new Pass(2, x => seen = x.Transform));
+
+        r.Render(ctx);
+
+        Assert.Equal(Matrix3x2.Identity, seen);
+        Assert.Equal(1080, r.TargetWidth);
+        Assert.Null(r.Bindings[^1]);
+        Assert.Null(r.Scissors[^1]);
+        Assert.Contains(ctx.Memory.Entries, e => e.Text.Contains("broken pass"));
+    }
+
     [Fact]
     public void UnbalancedCallsFailLoudly()
     {
