@@ -63,8 +63,10 @@ public sealed class ParticleBurst : WorldDrawable
             return;
         }
         var s = Settings;
-        foreach (var p in _simulation.Particles)
+        var particles = _simulation.Particles;
+        for (var i = 0; i < particles.Count; i++)
         {
+            var p = particles[i];
             var t = p.Progress;
             var size = s.StartSize + (s.EndSize - s.StartSize) * t;
             var color = Color.Lerp(s.StartColor, s.EndColor, t);
