@@ -38,10 +38,23 @@ public sealed class HttpRequest : IRoutineWait
 
     bool IRoutineWait.KeepWaiting => !IsDone;
 
+    /// <summary>Body bytes received so far; grows while the answer streams in (readable from the main thread at any time).</summary>
+    public long BytesReceived => Interlocked.Read(ref _bytesReceived);
+
+    /// <summary>The body length the server announced, or -1 while unknown.</summary>
+    public long ExpectedBytes => Interlocked.Read(ref _expectedBytes);
+
     /// <summary>Raised once on the main thread when the response (or the failure) is in.</summary>
     public event Action<HttpResponse>? Completed;
 
     internal bool Sent { get; set; }
+
+    private long _bytesReceived;
+    private long _expectedBytes = -1;
+
+    internal void ReportExpected(long bytes) => Interlocked.Exchange(ref _expectedBytes, bytes);
+
+    internal void ReportReceived(long bytes) => Interlocked.Exchange(ref _bytesReceived, bytes);
 
     public static HttpRequest Get(string url) => new(HttpMethod.Get, url, null, null);
 

@@ -159,9 +159,9 @@ public sealed class HttpService : IDisposable
                     message.Content?.Headers.TryAddWithoutValidation(name, value);
                 }
             }
-            using var answer = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead, token)
+            using var answer = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token)
                 .ConfigureAwait(false);
-            var bytes = await answer.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            var bytes = await ReadBodyAsync(request, answer.Content, token).ConfigureAwait(false);
             var status = (int)answer.StatusCode;
             var error = status is >= 200 and < 300 ? null : $"HTTP {status} {answer.ReasonPhrase}".TrimEnd();
             response = new HttpResponse(status, bytes, error, false);
@@ -175,6 +175,23 @@ public sealed class HttpService : IDisposable
             response = new HttpResponse(0, [], ex.InnerException is null ? ex.Message : ex.Message + " (" + ex.InnerException.Message + ")", false);
         }
         Finish(request, response);
+    }
+
+    // Streams the body so that a caller can show download progress from BytesReceived while it arrives.
+    private static async Task<byte[]> ReadBodyAsync(HttpRequest request, HttpContent content, CancellationToken token)
+    {
+        var length = content.Headers.ContentLength;
+        request.ReportExpected(length ?? -1);
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream(length is > 0 and < int.MaxValue ? (int)length.Value : 0);
+        var chunk = new byte[64 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            request.ReportReceived(buffer.Length);
+        }
+        return buffer.ToArray();
     }
 
     private void Finish(HttpRequest request, HttpResponse response)
