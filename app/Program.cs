@@ -1,5 +1,7 @@
 using ZelvoParty.App.Demo;
 using ZelvoParty.Engine.Hosting;
+using ZelvoParty.Engine.Logging;
+using ZelvoParty.Engine.Platform;
 
 namespace ZelvoParty.App;
 
@@ -7,6 +9,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A second launch of the same profile hands its link to the running copy and ends before opening a window.
+        var instance = SingleInstance.ClaimForArgs(args, new Logger(new ConsoleLogSink("app")));
+        if (!instance.IsPrimary)
+        {
+            instance.Dispose();
+            return 0;
+        }
         WindowHost host;
         try
         {
@@ -15,11 +24,13 @@ public static class Program
         catch (InvalidOperationException ex)
         {
             Console.Error.WriteLine(ex.Message);
+            instance.Dispose();
             return 1;
         }
         using (host)
         {
             using var device = host.CreateDevice("app", args);
+            device.Platform.AdoptSingleInstance(instance, device.Post);
             DemoScene.Register(device);
             device.Scenes.Load(DemoScene.Name);
             host.Run(device);
