@@ -24,6 +24,8 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     private float _repeatAt;
     private float _blinkStart;
     private bool _focused;
+    private float _scroll;
+    private float _textBaseX = float.NaN;
 
     /// <summary>Raised with the text after each change (typing, paste, delete, or setting <see cref="Value"/>).</summary>
     public event Action<string>? ValueChanged;
@@ -121,6 +123,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         }
         _focused = false;
         _buffer.MoveCaretTo(_buffer.Caret, false);
+        Show();
         EndEdit?.Invoke(_buffer.Text);
     }
 
@@ -170,6 +173,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         var input = Context.Input;
         _buffer.MoveCaretTo(index, input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
         _blinkStart = Time.UnscaledTime;
+        Show();
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -177,6 +181,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         if (_focused && TextComponent is not null)
         {
             _buffer.MoveCaretTo(IndexAt(eventData.Position), extendSelection: true);
+            Show();
         }
     }
 
@@ -316,11 +321,47 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         if (TextComponent is not null)
         {
             TextComponent.Value = _buffer.Text;
+            KeepCaretVisible(TextComponent);
         }
         if (Placeholder is not null)
         {
             Placeholder.Enabled = _buffer.Text.Length == 0;
         }
+    }
+
+    // A one-line, left-aligned text longer than its rect slides sideways so the caret stays in view (put the text
+    // under a rect mask to cut what lies outside); when not editing it shows its start.
+    private void KeepCaretVisible(Text text)
+    {
+        if (MultiLine || (int)text.Alignment % 3 != 0 || text.Wrap)
+        {
+            return;
+        }
+        var rect = text.RectTransform;
+        if (float.IsNaN(_textBaseX))
+        {
+            _textBaseX = rect.AnchoredPosition.X;
+        }
+        var width = rect.Size.X;
+        var textWidth = text.Layout.Width;
+        if (!_focused || textWidth <= width - CaretWidth)
+        {
+            _scroll = 0f;
+        }
+        else
+        {
+            var caretX = text.CaretOffset(_buffer.Caret);
+            if (caretX - _scroll > width - CaretWidth)
+            {
+                _scroll = caretX - width + CaretWidth;
+            }
+            if (caretX - _scroll < 0f)
+            {
+                _scroll = caretX;
+            }
+            _scroll = Math.Clamp(_scroll, 0f, Math.Max(0f, textWidth - width + CaretWidth));
+        }
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = _textBaseX - _scroll };
     }
 
     private int IndexAt(Vector2 uiPoint)

@@ -179,14 +179,15 @@ public static class UiFactory
         var field = background.GameObject.AddComponent<InputField>();
         field.TargetGraphic = background;
         field.Colors = UiPalette.ButtonColors;
-        var text = Label(background.Transform, string.Empty, UiPalette.BodySize, UiPalette.Text, TextAnchor.MiddleLeft, name: "Text");
-        var textRect = text.RectTransform;
-        textRect.Stretch();
-        textRect.SizeDelta = new Vector2(-60f, -20f);
+        // Text longer than the field slides inside this masked area to keep the caret in view.
+        var area = Fill("Text Area", background.Transform);
+        area.SizeDelta = new Vector2(-60f, -20f);
+        area.GameObject.AddComponent<RectMask>();
+        var text = Label(area, string.Empty, UiPalette.BodySize, UiPalette.Text, TextAnchor.MiddleLeft, name: "Text");
+        text.RectTransform.Stretch();
         text.Wrap = false;
-        var hint = Label(background.Transform, placeholder, UiPalette.BodySize, UiPalette.TextMuted, TextAnchor.MiddleLeft, name: "Placeholder");
+        var hint = Label(area, placeholder, UiPalette.BodySize, UiPalette.TextMuted, TextAnchor.MiddleLeft, name: "Placeholder");
         hint.RectTransform.Stretch();
-        hint.RectTransform.SizeDelta = new Vector2(-60f, -20f);
         hint.Wrap = false;
         hint.Overflow = TextOverflow.Ellipsis;
         field.TextComponent = text;

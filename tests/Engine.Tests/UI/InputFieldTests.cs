@@ -123,6 +123,26 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void LongTextSlidesToKeepTheCaretInView()
+    {
+        using var ui = new UiTestDevice();
+        var (field, _) = MakeField(ui);
+        var text = field.TextComponent!.RectTransform;
+        ui.Tap(Inside);
+        Type(ui, new string('w', 40));
+        // 40 characters end at 800 in a 580-wide text rect: the text moves left until the caret (4 wide) fits.
+        Assert.Equal(10f - (800f - 580f + 4f), text.AnchoredPosition.X, 2);
+        // A tap now lands on the character under it in the moved text: x 110 shows position 224 / 20 = 11.2.
+        ui.Tap(new Vector2(110f + 5f, 160f));
+        Assert.Equal(11, field.CaretPosition);
+        Stroke(ui, Keys.Home);
+        Assert.Equal(10f, text.AnchoredPosition.X, 2);
+        Stroke(ui, Keys.End);
+        ui.Tap(new Vector2(900f, 1500f));
+        Assert.Equal(10f, text.AnchoredPosition.X, 2);
+    }
+
+    [Fact]
     public void PlaceholderShowsOnlyWhileEmpty()
     {
         using var ui = new UiTestDevice();
