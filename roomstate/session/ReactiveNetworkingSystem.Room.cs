@@ -87,6 +87,9 @@ public sealed partial class ReactiveNetworkingSystem
             Context.Scenes.Load(LOADING_SCENE);
         }
         roomState = RoomState.ON_MASTER;
+        Context.Console.Register("become-master", "Make this device the master client", _ => DebugBecomeMaster());
+        Context.Console.Register("who-is-master", "Log the master client's name and id", _ => DebugWhoIsMaster());
+        Context.Console.Register("rotate-master", "Hand the master role to the next player", _ => DebugRotateMaster());
     }
 
     /// <summary>Asks to join a room by code; false (and nothing changes) when it is the room this client is in.</summary>
@@ -391,7 +394,7 @@ public sealed partial class ReactiveNetworkingSystem
         {
             return;
         }
-        Log.Log("Room State Callback: Joined Room" + _link?.CurrentRoom?.Name + ToLogMessage(_link?.CurrentRoom?.CustomProperties));
+        Log.Log("Room State Callback: Joined Room" + _link?.CurrentRoom?.Name + HashtableExtensions.ToLogMessage(_link?.CurrentRoom?.CustomProperties));
         roomState = RoomState.IN_ROOM;
         UpdateRoomState();
     }
@@ -472,21 +475,6 @@ public sealed partial class ReactiveNetworkingSystem
             link.SetMasterClient(next);
             link.SendOutgoingCommands();
         }
-    }
-
-    /// <summary>"\n{key}={value}" for every text key, in order.</summary>
-    public static string ToLogMessage(IEnumerable<KeyValuePair<string, object?>>? table)
-    {
-        if (table is null)
-        {
-            return string.Empty;
-        }
-        var text = new System.Text.StringBuilder();
-        foreach (var entry in table)
-        {
-            text.AppendFormat(CultureInfo.InvariantCulture, "\n{0}={1}", entry.Key, entry.Value);
-        }
-        return text.ToString();
     }
 
     // ---- developer commands ------------------------------------------------------------------------------------

@@ -101,6 +101,10 @@ public sealed partial class ReactiveNetworkingSystem : Component
         {
             Context.Services.Remove<ReactiveNetworkingSystem>();
         }
+        if (_link is not null && _listener is not null)
+        {
+            _link.RemoveListener(_listener);
+        }
         if (hasInitialized)
         {
             _link?.Disconnect();

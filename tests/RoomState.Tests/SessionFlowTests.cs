@@ -88,6 +88,22 @@ public class SessionFlowTests
     }
 
     [Fact]
+    public async Task TheConsoleCommandsMoveAndReportTheMasterRole()
+    {
+        using var harness = new RoomHarness(TransportKind.Tcp);
+        var devices = await harness.Party("a", "b");
+        var (a, b) = (devices[0], devices[1]);
+        a.Do(() => a.Context.Console.Execute("become-master"));
+        Assert.DoesNotContain(a.Context.Memory.Entries, e => e.Text == "Setting myself Master");
+        b.Do(() => b.Context.Console.Execute("become-master"));
+        await harness.Until(() => b.Networking.IsMaster(), "b to become master");
+        b.Do(() => b.Context.Console.Execute("who-is-master"));
+        Assert.Contains(b.Context.Memory.Entries, e => e.Text == "The Master client userName is b UserId is " + b.UserId);
+        b.Do(() => b.Context.Console.Execute("rotate-master"));
+        await harness.Until(() => a.Networking.IsMaster(), "the role to rotate back to a");
+    }
+
+    [Fact]
     public async Task ATransitionHoldsOnlyDependentTargetsWhileTransactionsStillRun()
     {
         using var harness = new RoomHarness(TransportKind.Tcp);
