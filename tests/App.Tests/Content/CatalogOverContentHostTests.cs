@@ -68,11 +68,17 @@ public sealed class CatalogOverContentHostTests : IAsyncLifetime
         Assert.Equal(0, secondStart.GetDownloadSizeAsync(["ZelvoParty"]).Bytes);
     }
 
+    [Fact]
+    public void TheAppsDefaultContentAddressIsWhereTheEmbeddedHostListens()
+    {
+        Assert.Equal(ContentHostLauncher.DefaultBaseUrl, ContentAddresses.EmbeddedBaseUrl);
+    }
+
     private (DeviceContext, ContentCatalog) Start()
     {
         var ctx = DeviceContext.CreateHeadless(new DeviceOptions { DataRoot = _data });
         _devices.Add(ctx);
-        var catalog = new ContentCatalog(ctx, new Uri(_host.BaseUrl!, "Games/ZelvoParty/catalog/manifest.json"));
+        var catalog = new ContentCatalog(ctx, new ContentAddresses(_host.BaseUrl!).CatalogManifest);
         var init = catalog.InitializeAsync();
         Run(ctx, catalog, init);
         Assert.True(init.Succeeded, init.Error);
