@@ -139,7 +139,8 @@ public class Text : Graphic, ILayoutElement
         var r = context.Rect;
         foreach (var run in layout.Runs)
         {
-            var runColor = run.Color * TintColor;
+            // Tagged colours keep their hue but fade with the label.
+            var runColor = (run.OwnColor ? run.Color with { A = run.Color.A * Color.A } : Color) * TintColor;
             runColor = runColor with { A = runColor.A * context.Alpha };
             context.Renderer.DrawText(run.Bold ? BoldFont : Font, run.Text, new Vector2(r.X + run.X, r.Y + run.Y), run.Size, runColor);
         }
@@ -223,7 +224,8 @@ public class Text : Graphic, ILayoutElement
     private TextLayoutResult GetLayout()
     {
         var size = RectTransform.Size;
-        var settings = new TextLayoutSettings(FontSize, Color, size.X, size.Y, Alignment, Wrap, Overflow, LineSpacing);
+        // The colour is applied when drawing, so fading a label does not lay it out again.
+        var settings = new TextLayoutSettings(FontSize, Color.White, size.X, size.Y, Alignment, Wrap, Overflow, LineSpacing);
         var key = Key(settings);
         if (_layout is not null && key == _layoutKey)
         {
@@ -250,7 +252,7 @@ public class Text : Graphic, ILayoutElement
 
     private TextLayoutResult LayoutFor(float width, float height, bool wrap, TextOverflow overflow)
     {
-        var settings = new TextLayoutSettings(FontSize, Color, width, height, TextAnchor.UpperLeft, wrap, overflow, LineSpacing);
+        var settings = new TextLayoutSettings(FontSize, Color.White, width, height, TextAnchor.UpperLeft, wrap, overflow, LineSpacing);
         return TextLayout.Layout(StyledRuns(), settings, MeasurerOrDefault());
     }
 }

@@ -356,7 +356,7 @@ public static class TextLayout
                 var size = p.Style.Size ?? s.FontSize;
                 // Smaller runs sit on the line's bottom so that mixed sizes share a baseline.
                 var dy = line.Height - measurer.LineHeight(size) * s.LineSpacing;
-                placed.Add(new PlacedRun(p.Text, x, y + dy, size, p.Style.Bold, p.Style.Color ?? s.Color, p.Width));
+                placed.Add(new PlacedRun(p.Text, x, y + dy, size, p.Style.Bold, p.Style.Color ?? s.Color, p.Width, p.Style.Color is not null));
                 x += p.Width;
                 text.Append(p.Text);
             }
