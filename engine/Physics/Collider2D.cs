@@ -60,7 +60,7 @@ public abstract class Collider2D : Component
         }
     }
 
-    /// <summary>Surface used by this collider (shared); null: no bounce, friction 0.4.</summary>
+    /// <summary>Surface used by this collider (shared); null: its rigidbody's, else no bounce and friction 0.4.</summary>
     public PhysicsMaterial2D? SharedMaterial
     {
         get => _material;
@@ -204,8 +204,9 @@ public abstract class Collider2D : Component
 
     private void ApplyMaterialIfChanged()
     {
-        var bounciness = _material?.Bounciness ?? 0f;
-        var friction = _material?.Friction ?? 0.4f;
+        var material = _material ?? Body?.Rigidbody?.SharedMaterial;
+        var bounciness = material?.Bounciness ?? 0f;
+        var friction = material?.Friction ?? 0.4f;
         if (bounciness == _builtBounciness && friction == _builtFriction)
         {
             return;

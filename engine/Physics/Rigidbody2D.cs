@@ -85,12 +85,19 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>Share of the world's gravity this body feels (0: none, 2: twice).</summary>
+    /// <summary>Share of the world's gravity this body feels (0: none, 2: twice); a change wakes the body.</summary>
     public float GravityScale
     {
         get => _gravityScale;
-        set => _gravityScale = value;
+        set
+        {
+            _gravityScale = value;
+            Apply(b => b.Body.Awake = true);
+        }
     }
+
+    /// <summary>Surface of the body's colliders that have none of their own (shared; changes apply at the next step).</summary>
+    public PhysicsMaterial2D? SharedMaterial { get; set; }
 
     /// <summary>The body's mass; ignored while <see cref="UseAutoMass"/> takes it from the colliders' areas and densities.</summary>
     public float Mass
@@ -147,6 +154,7 @@ public sealed class Rigidbody2D : Component
             _constraints = value;
             Apply(b =>
             {
+                b.Body.Awake = true;
                 b.Body.FixedRotation = (value & RigidbodyConstraints2D.FreezeRotation) != 0;
                 if (b.Body.FixedRotation)
                 {

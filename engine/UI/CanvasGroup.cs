@@ -7,7 +7,7 @@ namespace ZelvoParty.Engine.UI;
 /// and whether it takes touches at all. A group that ignores parent groups starts afresh.
 /// </summary>
 [RequiresRectTransform]
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, Animation.IAlphaTarget
 {
     private float _alpha = 1f;
 

@@ -10,7 +10,7 @@ namespace ZelvoParty.Engine.UI;
 /// over its rect, whether or not it draws anything.
 /// </summary>
 [RequiresRectTransform]
-public abstract class Graphic : Component
+public abstract class Graphic : Component, Animation.IColorTarget
 {
     public Color Color { get; set; } = Color.White;
 

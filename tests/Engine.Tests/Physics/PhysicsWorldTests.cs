@@ -393,4 +393,42 @@ public class PhysicsWorldTests
         Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
         Assert.Same(PhysicsWorld.For(ball), PhysicsWorld.Of(d.Context));
     }
+
+    [Fact]
+    public void BodysSharedMaterialServesCollidersWithoutOneAndChangesApplyAtTheNextStep()
+    {
+        using var d = new MotionTestDevice();
+        Ground(d);
+        var (ball, body) = Ball(d, y: 4.5f);
+        ball.GetComponent<CircleCollider2D>()!.SharedMaterial = null;
+        var material = new PhysicsMaterial2D(0f);
+        body.SharedMaterial = material;
+        d.Frames(5, Step);
+        material.Bounciness = 0.9f;
+
+        var peak = float.MinValue;
+        var probe = d.Add<ContactProbe>(ball);
+        for (var i = 0; i < 140; i++)
+        {
+            d.Frames(1, Step);
+            if (probe.Events.Count > 0)
+            {
+                peak = Math.Max(peak, ball.Transform.Position.Y);
+            }
+        }
+        Assert.True(peak > 2.5f, $"the ball bounced back to {peak}");
+    }
+
+    [Fact]
+    public void ABodyAtRestWakesWhenItsGravityScaleChanges()
+    {
+        using var d = new MotionTestDevice();
+        var (ball, body) = Ball(d, y: 5f);
+        body.GravityScale = 0f;
+        d.Frames(100, Step);
+        Assert.False(body.IsAwake);
+        body.GravityScale = 1f;
+        d.Frames(25, Step);
+        Assert.True(ball.Transform.Position.Y < 4f);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.UI;
 using ZelvoParty.Engine.Tweening;
 
 namespace ZelvoParty.Engine.Tests.Tweening;
@@ -195,5 +196,17 @@ public class TweenTests
         sprite.TweenAlpha(0f, 0.5f).SetEase(Ease.InQuad);
         d.Frames(5);
         Assert.Equal(new Color(0f, 0f, 1f, 0f), sprite.Color);
+    }
+
+    [Fact]
+    public void CanvasGroupFadesThroughItsAlpha()
+    {
+        using var d = new MotionTestDevice();
+        var group = d.Add<CanvasGroup>(d.Object("panel", ui: true));
+        group.TweenAlpha(0f, 0.4f);
+        d.Frames(2);
+        Assert.Equal(0.5f, group.Alpha, 3);
+        d.Frames(2);
+        Assert.Equal(0f, group.Alpha);
     }
 }
