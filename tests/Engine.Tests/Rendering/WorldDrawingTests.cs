@@ -95,6 +95,33 @@ public class WorldDrawingTests
     }
 
     [Fact]
+    public void ASlicedSpriteStretchesItsMiddleAndKeepsItsBorderAtPictureScale()
+    {
+        var renderer = new RecordingRenderer();
+        using var ctx = RenderTestDevice.Create(renderer);
+        RenderTestDevice.AddCamera(ctx, 5f);
+        using (ctx.Enter())
+        {
+            var sr = new GameObject("panel").AddComponent<SpriteRenderer>();
+            // 192 screen pixels per unit and 96 picture pixels per unit: a 10-pixel border shows 20 pixels wide.
+            sr.Sprite = new Sprite(new Texture(Image.Blank(30, 30)), pixelsPerUnit: 96f, border: SpriteBorder.Uniform(10));
+            sr.DrawMode = SpriteDrawMode.Sliced;
+            sr.Size = new Vector2(2f, 1f);
+        }
+
+        RenderRegistry.For(ctx).Draw(ctx);
+
+        Assert.Equal(9, renderer.Batches.Count);
+        var all = renderer.Batches.SelectMany(b => b.Vertices).ToArray();
+        Assert.Equal(540f - 192f, all.Min(v => v.Position.X), 2);
+        Assert.Equal(540f + 192f, all.Max(v => v.Position.X), 2);
+        Assert.Equal(960f - 96f, all.Min(v => v.Position.Y), 2);
+        var corner = renderer.Batches[0].Vertices;
+        Assert.Equal(20f, corner.Max(v => v.Position.X) - corner.Min(v => v.Position.X), 2);
+        Assert.Equal(20f, corner.Max(v => v.Position.Y) - corner.Min(v => v.Position.Y), 2);
+    }
+
+    [Fact]
     public void ATintedSpriteCarriesItsColourAndAlpha()
     {
         var renderer = new RecordingRenderer();
