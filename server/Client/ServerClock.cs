@@ -14,18 +14,30 @@ internal sealed class ServerClock
     private const double SlewRate = 0.05;
 
     private readonly object _gate = new();
-    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private readonly Func<double> _localSeconds;
     private readonly Queue<(double RoundTrip, double Offset)> _samples = new();
     private double _offset;
     private double _targetOffset;
     private double _lastLocal;
     private double _lastReturned;
 
+    public ServerClock()
+    {
+        var watch = Stopwatch.StartNew();
+        _localSeconds = () => watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>A clock on a given local time source (seconds), for tests.</summary>
+    internal ServerClock(Func<double> localSeconds)
+    {
+        _localSeconds = localSeconds;
+    }
+
     public bool IsSynchronised { get; private set; }
 
     public int SampleCount { get; private set; }
 
-    public double LocalNow => _watch.Elapsed.TotalSeconds;
+    public double LocalNow => _localSeconds();
 
     public void AddSample(double sentLocal, double serverTime, double receivedLocal)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Threading.Channels;
 
 namespace ZelvoParty.Server.Protocol;
@@ -35,39 +36,52 @@ public sealed class TcpFrameWriter
 
     public async Task RunAsync(CancellationToken cancel)
     {
-        var batch = new byte[64 * 1024];
+        // Thousands of idle connections must not each hold a batch buffer: borrow one per burst.
         var reader = _queue.Reader;
         while (await reader.WaitToReadAsync(cancel).ConfigureAwait(false))
         {
-            var used = 0;
-            while (reader.TryRead(out var frame))
+            var batch = ArrayPool<byte>.Shared.Rent(16 * 1024);
+            try
             {
-                Interlocked.Add(ref _queuedBytes, -frame.Length);
-                if (frame.Length > batch.Length - used)
-                {
-                    if (used > 0)
-                    {
-                        await _stream.WriteAsync(batch.AsMemory(0, used), cancel).ConfigureAwait(false);
-                        used = 0;
-                    }
+                await DrainAsync(reader, batch, cancel).ConfigureAwait(false);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(batch);
+            }
+        }
+    }
 
-                    if (frame.Length > batch.Length)
-                    {
-                        await _stream.WriteAsync(frame, cancel).ConfigureAwait(false);
-                        continue;
-                    }
+    private async Task DrainAsync(ChannelReader<byte[]> reader, byte[] batch, CancellationToken cancel)
+    {
+        var used = 0;
+        while (reader.TryRead(out var frame))
+        {
+            Interlocked.Add(ref _queuedBytes, -frame.Length);
+            if (frame.Length > batch.Length - used)
+            {
+                if (used > 0)
+                {
+                    await _stream.WriteAsync(batch.AsMemory(0, used), cancel).ConfigureAwait(false);
+                    used = 0;
                 }
 
-                frame.CopyTo(batch, used);
-                used += frame.Length;
+                if (frame.Length > batch.Length)
+                {
+                    await _stream.WriteAsync(frame, cancel).ConfigureAwait(false);
+                    continue;
+                }
             }
 
-            if (used > 0)
-            {
-                await _stream.WriteAsync(batch.AsMemory(0, used), cancel).ConfigureAwait(false);
-            }
-
-            await _stream.FlushAsync(cancel).ConfigureAwait(false);
+            frame.CopyTo(batch, used);
+            used += frame.Length;
         }
+
+        if (used > 0)
+        {
+            await _stream.WriteAsync(batch.AsMemory(0, used), cancel).ConfigureAwait(false);
+        }
+
+        await _stream.FlushAsync(cancel).ConfigureAwait(false);
     }
 }

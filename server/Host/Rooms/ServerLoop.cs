@@ -20,6 +20,7 @@ internal sealed class ServerLoop : IDisposable
     private readonly Action _tick;
     private readonly Thread _thread;
     private long _nextConnectionId;
+    private int _signalled;
     private volatile bool _stopping;
 
     public ServerLoop(Action<ServerInput> handle, Action tick)
@@ -39,7 +40,12 @@ internal sealed class ServerLoop : IDisposable
     public void Post(ServerInput input)
     {
         _inputs.Enqueue(input);
-        _signal.Release();
+
+        // One wake-up per batch: the loop clears the flag before it drains, so nothing posted is left waiting.
+        if (Interlocked.Exchange(ref _signalled, 1) == 0)
+        {
+            _signal.Release();
+        }
     }
 
     /// <summary>Posts a frame copied into a pooled buffer that the loop returns after handling it.</summary>
@@ -69,6 +75,7 @@ internal sealed class ServerLoop : IDisposable
         {
             var wait = (int)Math.Max(0, (nextTick - Now) * 1000);
             _signal.Wait(wait);
+            Volatile.Write(ref _signalled, 0);
             while (!_stopping && _inputs.TryDequeue(out var input))
             {
                 try
