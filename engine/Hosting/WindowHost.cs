@@ -112,17 +112,12 @@ public sealed class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        var hidden = false;
+        var focus = new WindowFocusTracker();
         var delta = 1.0 / Math.Max(1, Options.TargetFps);
         long ran = 0;
         while (!Raylib.WindowShouldClose() && !context.IsQuitRequested && (maxFrames is not { } max || ran < max))
         {
-            var nowHidden = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
-            if (nowHidden != hidden)
-            {
-                hidden = nowHidden;
-                context.SetFocus(!hidden);
-            }
+            focus.Observe(context, Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
             context.Step(delta);
             ran++;
             Frames++;
