@@ -194,7 +194,9 @@ public sealed partial class ContentCatalog
                 return;
             }
 
-            OffMainThread(() => Decode(entry), (asset, failure) =>
+            // The loader is picked here, on the main thread, so a later SetLoader cannot race the decoding.
+            var decode = _loaders[entry.Kind];
+            OffMainThread(() => decode(entry, _cache.ReadVerified(entry)), (asset, failure) =>
             {
                 if (failure is not null)
                 {
@@ -213,8 +215,6 @@ public sealed partial class ContentCatalog
             });
         }
     }
-
-    private object Decode(CatalogEntry entry) => _loaders[entry.Kind](entry, _cache.ReadVerified(entry));
 
     // A clip is its descriptor plus its sheet, itself a texture key; the clip is ready once both are.
     private void BuildClip(CatalogEntry entry, JsonNode descriptor)
