@@ -67,14 +67,22 @@ public class TransactionTests
         HandsOver,
     }
 
-    [Theory]
-    [InlineData(MasterLoss.Leaves)]
-    [InlineData(MasterLoss.Drops)]
-    [InlineData(MasterLoss.GoesInactive)]
-    [InlineData(MasterLoss.HandsOver)]
-    public async Task WhenTheMasterGoesWithAWriteInFlightTheNextOneCarriesOnAndNoIncrementIsLostOrDoubled(MasterLoss loss)
+    public static TheoryData<MasterLoss, TransportKind> Losses()
     {
-        using var harness = new RoomHarness(TransportKind.Udp);
+        var data = new TheoryData<MasterLoss, TransportKind>();
+        foreach (var loss in Enum.GetValues<MasterLoss>())
+        {
+            data.Add(loss, TransportKind.Udp);
+            data.Add(loss, TransportKind.Tcp);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Losses))]
+    public async Task WhenTheMasterGoesWithAWriteInFlightTheNextOneCarriesOnAndNoIncrementIsLostOrDoubled(MasterLoss loss, TransportKind transport)
+    {
+        using var harness = new RoomHarness(transport, minLatencyMs: 5, maxLatencyMs: 15);
         var devices = await harness.Party("a", "b", "c");
         var (a, b, c) = (devices[0], devices[1], devices[2]);
         const int perSender = 40;
@@ -151,6 +159,34 @@ public class TransactionTests
         // Devices that are not master show only what the room handed back, so after each write they agree exactly.
         Assert.Equal(hashes[devices[1]], hashes[devices[2]]);
         Assert.Equal(StateHash.Of(devices[0]), StateHash.Of(devices[1]));
+    }
+
+    [Fact]
+    public async Task AMasterThatLosesAndRegainsTheRoleDoesNotRunAgainWhatTheOtherMasterRan()
+    {
+        using var harness = new RoomHarness(TransportKind.Tcp);
+        var devices = await harness.Party("a", "b");
+        var (a, b) = (devices[0], devices[1]);
+        harness.Paused.Add(a);
+
+        // b's transaction reaches the server before a hands the role over, so a will collect it before it learns of the change.
+        b.SendTransaction(TestNetworkingSystem.Increment);
+        await harness.Frame();
+        await harness.Until(() => b.Client.CurrentRoom!.CustomProperties.Keys.Any(k => k.StartsWith("transaction_", StringComparison.Ordinal)),
+            "the transaction to be in the room");
+        Assert.True(a.Client.SetMasterClient(a.Client.CurrentRoom!.GetPlayer(b.Client.LocalPlayer!.ActorNumber)!));
+        await harness.Until(() => b.Score.Props.value == 1, "b, now master, to run the transaction");
+        Assert.True(b.Client.SetMasterClient(b.Client.CurrentRoom!.GetPlayer(a.Client.LocalPlayer!.ActorNumber)!));
+        await harness.Until(() => !b.Networking.IsMaster(), "b to hand the role back");
+
+        harness.Paused.Remove(a);
+        await harness.Until(() => a.Networking.IsMaster() && a.Score.Props.value == 1, "a to be master again and show the score");
+        await harness.Settle(300);
+
+        Assert.Equal(1, a.Score.Props.value);
+        Assert.Equal(1, b.Score.Props.value);
+        Assert.Equal(["inc:" + b.UserId], b.Target.Handled);
+        Assert.Empty(a.Target.Handled);
     }
 
     [Fact]

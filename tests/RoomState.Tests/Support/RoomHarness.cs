@@ -141,7 +141,7 @@ public sealed class RoomHarness : IDisposable
     {
         foreach (var device in _devices.ToArray())
         {
-            if (!device.Context.IsQuitRequested && !Disposed.Contains(device))
+            if (!device.Context.IsQuitRequested && !Disposed.Contains(device) && !Paused.Contains(device))
             {
                 device.Step();
             }
@@ -149,6 +149,9 @@ public sealed class RoomHarness : IDisposable
     }
 
     private HashSet<RoomDevice> Disposed { get; } = new();
+
+    /// <summary>Devices that are not stepped (nor dispatched) for now: their notifications wait in the client's queue.</summary>
+    public HashSet<RoomDevice> Paused { get; } = new();
 
     /// <summary>Cuts a device's network without a word to the server: the server sees it fall silent.</summary>
     public void Drop(RoomDevice device)
