@@ -25,4 +25,7 @@ public enum Ease
     InExpo,
     OutExpo,
     InOutExpo,
+    InCirc,
+    OutCirc,
+    InOutCirc,
 }

@@ -27,6 +27,9 @@ public class EasingTests
     [InlineData(Ease.InBounce, 0.5f, 0.234375f)]
     [InlineData(Ease.OutBounce, 0.2f, 0.3025f)]
     [InlineData(Ease.InOutBounce, 0.5f, 0.5f)]
+    [InlineData(Ease.InCirc, 0.6f, 0.2f)]
+    [InlineData(Ease.OutCirc, 0.4f, 0.8f)]
+    [InlineData(Ease.InOutCirc, 0.3f, 0.1f)]
     public void CurvesGiveTheirValueAtTablePoints(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
 
@@ -55,9 +58,9 @@ public class EasingTests
     [MemberData(nameof(AllEases))]
     public void EveryCurveIsContinuousAcrossItsHalves(Ease ease)
     {
-        // In-out curves are stitched from two halves; a seam would show as a jump at 0.5.
-        var below = Easing.Evaluate(ease, 0.4999f);
-        var above = Easing.Evaluate(ease, 0.5001f);
+        // In-out curves are stitched from two halves; a seam would show as a jump at 0.5 (circular ones are steep there).
+        var below = Easing.Evaluate(ease, 0.49999f);
+        var above = Easing.Evaluate(ease, 0.50001f);
         Assert.True(Math.Abs(above - below) < 0.01f, $"{ease} jumps from {below} to {above} at 0.5");
     }
 }
