@@ -28,8 +28,10 @@ public sealed class CanvasGroup : Component, Animation.IAlphaTarget
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            for (var ci = 0; ci < components.Count; ci++)
             {
+                var c = components[ci];
                 if (c is CanvasGroup group && group.IsActiveAndEnabled)
                 {
                     if (!group.Interactable)
@@ -52,8 +54,10 @@ public sealed class CanvasGroup : Component, Animation.IAlphaTarget
         var alpha = 1f;
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            for (var ci = 0; ci < components.Count; ci++)
             {
+                var c = components[ci];
                 if (c is CanvasGroup group && group.IsActiveAndEnabled)
                 {
                     alpha *= group._alpha;

@@ -37,8 +37,10 @@ public static class ExecuteEvents
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            for (var ci = 0; ci < components.Count; ci++)
             {
+                var c = components[ci];
                 if (c is T && c.IsActiveAndEnabled)
                 {
                     return t.GameObject;

@@ -40,8 +40,10 @@ public static class LayoutRebuilder
 
     private static bool HasLayoutComponents(Transform t)
     {
-        foreach (var c in t.GameObject.Components)
+        var components = t.GameObject.Components;
+        for (var ci = 0; ci < components.Count; ci++)
         {
+            var c = components[ci];
             if (c is ILayoutController)
             {
                 return true;

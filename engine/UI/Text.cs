@@ -137,8 +137,10 @@ public class Text : Graphic, ILayoutElement
         }
         var layout = GetLayout();
         var r = context.Rect;
-        foreach (var run in layout.Runs)
+        var runs = layout.Runs;
+        for (var i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             // Tagged colours keep their hue but fade with the label.
             var runColor = (run.OwnColor ? run.Color with { A = run.Color.A * Color.A } : Color) * TintColor;
             runColor = runColor with { A = runColor.A * context.Alpha };

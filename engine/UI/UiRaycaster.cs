@@ -18,7 +18,7 @@ public static class UiRaycaster
         var system = UiSystem.Of(context);
         system.PrepareCanvases();
         var canvases = system.RootCanvases;
-        var scratch = new List<RaycastResult>();
+        var scratch = system.RaycastScratch;
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];

@@ -18,6 +18,9 @@ public sealed class UiSystem : IRenderPass
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<Canvas> _drawing = new();
+
+    /// <summary>Reused by hit-testing, one canvas at a time.</summary>
+    internal readonly List<RaycastResult> RaycastScratch = new();
     private bool _sortDirty;
     private ITextMeasurer? _measurer;
 
@@ -76,9 +79,10 @@ public sealed class UiSystem : IRenderPass
     /// <summary>Brings every root canvas up to date (scale and layout) unless it already is this frame.</summary>
     public void PrepareCanvases()
     {
-        foreach (var canvas in RootCanvases)
+        var canvases = RootCanvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            canvas.Prepare();
+            canvases[i].Prepare();
         }
     }
 
