@@ -66,6 +66,9 @@ public class Session : Component
         }
     }
 
+    /// <summary>The analytics facade on the current session object, or none when there is no session object.</summary>
+    public static Analytics? Analytics => Instance?.GetComponent<Analytics>();
+
     /// <summary>This session object's room session, or none when its object carries none.</summary>
     public ReactiveNetworkingSystem? RoomSession => networking ??= GetComponent<ReactiveNetworkingSystem>();
 
