@@ -1,5 +1,8 @@
+using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.UI;
+using Image = ZelvoParty.Engine.Rendering.Image;
 
 namespace ZelvoParty.Engine.Capture;
 
@@ -10,7 +13,12 @@ namespace ZelvoParty.Engine.Capture;
 /// </summary>
 public static class CameraCapture
 {
-    public static Image Render(Camera camera, Transform? subtree = null)
+    /// <summary>
+    /// What the camera sees: its world drawables (only those under <paramref name="subtree"/> when given), then,
+    /// when <paramref name="ui"/> is given, that UI object and its children where they are on the screen, so a
+    /// snapshot area laid out in the UI lands on the camera's picture as it shows over the camera's view.
+    /// </summary>
+    public static Image Render(Camera camera, Transform? subtree = null, RectTransform? ui = null)
     {
         ArgumentNullException.ThrowIfNull(camera);
         var renderer = camera.Context.Renderer;
@@ -28,6 +36,12 @@ public static class CameraCapture
         try
         {
             RenderRegistry.For(camera.Context).DrawCamera(camera, renderer, width, height, useViewport: false, subtree);
+            if (ui != null)
+            {
+                renderer.PushTransform(Matrix3x2.CreateTranslation(-pixels.X, -pixels.Y));
+                UiDrawer.DrawSubtree(ui, renderer, renderer.ScreenHeight);
+                renderer.PopTransform();
+            }
         }
         finally
         {
@@ -38,6 +52,6 @@ public static class CameraCapture
     }
 
     /// <summary>Renders the camera and makes a texture of the picture; the caller owns (and disposes) the texture.</summary>
-    public static Texture RenderToTexture(Camera camera, string name = "snapshot", Transform? subtree = null) =>
-        new(Render(camera, subtree), name);
+    public static Texture RenderToTexture(Camera camera, string name = "snapshot", Transform? subtree = null, RectTransform? ui = null) =>
+        new(Render(camera, subtree, ui), name);
 }

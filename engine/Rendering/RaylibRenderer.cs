@@ -14,6 +14,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     private const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803;
     private const int Nearest = 0x2600, Linear = 0x2601, ClampToEdge = 0x812F;
     private const int MaxBatchTriangles = 1000;
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     private readonly HashSet<Texture> _uploaded = new();
     private readonly HashSet<RenderTarget> _targets = new();
@@ -59,6 +60,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         if (_bound != null)
         {
             Raylib.EndTextureMode();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
             _bound = null;
         }
         Raylib.EndScissorMode();
@@ -178,12 +180,17 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             if (_bound != null)
             {
                 Raylib.EndTextureMode();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
                 _bound = null;
             }
             return;
         }
         Raylib.BeginTextureMode((RenderTexture2D)target.Handle!);
         Rlgl.DisableBackfaceCulling();
+        // A target's own alpha must add up like coverage (a soft edge over an opaque pixel stays opaque), or
+        // pictures read back from it show fringes; colour blends as on the screen.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         _bound = target;
     }
 

@@ -85,6 +85,25 @@ public class DemoWindowTests(WindowFixture window)
         // Rows come from the top: the ball sits above the middle, so the bottom rows are only background.
         Assert.True(Inspect(cameraShot, new Rect(0, 900, 540, 60)).Distinct <= 2);
 
+        // The camera with the canvas over it: the ball and the title in one picture, as the screen shows them.
+        var canvasObject = device.Scenes.ActiveScene.Find("Canvas")!;
+        Image composed;
+        using (device.Enter())
+        {
+            composed = CameraCapture.Render(Camera.Main!, ui: (RectTransform)canvasObject.Transform);
+        }
+        File.WriteAllBytes(Path.Combine(ScreensFolder, "demo-camera-ui.png"), composed.EncodePng());
+        var composedTitle = Inspect(composed, ToScreen(DemoScene.TitleArea, composed.Width, composed.Height));
+        Assert.True(composedTitle.Bright > 500, $"the composed capture shows {composedTitle.Bright} white title pixels");
+        // Soft edges drawn over the opaque background stay opaque in the picture.
+        var translucent = 0;
+        for (var i = 3; i < composed.Pixels.Length; i += 4)
+        {
+            translucent += composed.Pixels[i] == 255 ? 0 : 1;
+        }
+        Assert.Equal(0, translucent);
+        Assert.Equal(before, renderer.GpuTextureCount);
+
         // A capture of one UI object: the button alone, its size on screen, with its label and its rounded corners.
         var buttonObject = device.Scenes.ActiveScene.Find("Canvas/PlayButton")!;
         Image buttonShot;
