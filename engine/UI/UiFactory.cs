@@ -169,6 +169,47 @@ public static class UiFactory
         return slider;
     }
 
+    /// <summary>
+    /// A masked scrolling list: add rows under <see cref="ScrollRect.Content"/> and they stack (top to bottom, or
+    /// left to right) with the spacing and padding, the content growing to hold them. Rows give their height (or
+    /// width) with a <see cref="LayoutElement"/> or their own text; they are stretched across the list.
+    /// </summary>
+    public static ScrollRect ScrollView(Transform parent, bool vertical = true, string name = "ScrollView", float width = 900f,
+        float height = 1200f, float spacing = 20f, RectOffset? padding = null)
+    {
+        var root = Rect(name, parent, width, height);
+        root.GameObject.AddComponent<HitArea>();
+        root.GameObject.AddComponent<RectMask>();
+        var scroll = root.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = !vertical;
+        scroll.Vertical = vertical;
+        var content = Rect("Content", root);
+        content.AnchorMin = vertical ? new Vector2(0f, 1f) : Vector2.Zero;
+        content.AnchorMax = vertical ? Vector2.One : new Vector2(0f, 1f);
+        content.Pivot = vertical ? new Vector2(0.5f, 1f) : new Vector2(0f, 0.5f);
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        HorizontalOrVerticalLayoutGroup group = vertical
+            ? content.GameObject.AddComponent<VerticalLayoutGroup>()
+            : content.GameObject.AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = spacing;
+        group.Padding = padding ?? RectOffset.All(20);
+        group.ChildControlWidth = group.ChildControlHeight = true;
+        group.ChildForceExpandWidth = vertical;
+        group.ChildForceExpandHeight = !vertical;
+        var fitter = content.GameObject.AddComponent<ContentSizeFitter>();
+        if (vertical)
+        {
+            fitter.VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        }
+        else
+        {
+            fitter.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        }
+        scroll.Content = content;
+        return scroll;
+    }
+
     /// <summary>A one-line text field on an inset panel, with a muted placeholder.</summary>
     public static InputField InputField(Transform parent, string placeholder = "", string name = "InputField",
         float width = 700f, float height = 140f)

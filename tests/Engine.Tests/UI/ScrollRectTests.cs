@@ -97,6 +97,35 @@ public class ScrollRectTests
         Assert.Equal(4, selected[^1]);
     }
 
+    [Fact]
+    public void ReadyMadeListGrowsWithItsRowsAndTheWheelScrollsItWithinBounds()
+    {
+        using var ui = new UiTestDevice();
+        var scroll = UiFactory.ScrollView(ui.Root, width: 900f, height: 1000f, spacing: 10f, padding: RectOffset.All(20));
+        for (var i = 0; i < 10; i++)
+        {
+            UiFactory.Rect("row " + i, scroll.Content!).GameObject.AddComponent<LayoutElement>().PreferredHeight = 190f;
+        }
+        ui.Context.StepFrames(1);
+        UiSystem.Of(ui.Context).PrepareCanvases();
+        // 20 + 10 x 190 + 9 x 10 + 20.
+        Assert.Equal(2030f, scroll.Content!.Size.Y);
+        Assert.Equal(860f, scroll.Content.GetChild(3) is RectTransform row ? row.Size.X : 0f);
+
+        // One notch down moves the content up by the sensitivity; many notches stop at the end.
+        ui.Input.MoveMouse(ui.ToScreen(new Vector2(540f, 960f)));
+        ui.Input.Scroll(new Vector2(0f, -1f));
+        ui.Context.StepFrames(1);
+        Assert.Equal(scroll.ScrollSensitivity, scroll.Content.AnchoredPosition.Y, 2);
+        for (var i = 0; i < 40; i++)
+        {
+            ui.Input.Scroll(new Vector2(0f, -1f));
+            ui.Context.StepFrames(1);
+        }
+        ui.Context.StepFrames(60);
+        Assert.Equal(1030f, scroll.Content.AnchoredPosition.Y, 1);
+    }
+
     private static (ScrollRect, RectTransform) VerticalList(UiTestDevice ui, ScrollRect.MovementType movement)
     {
         var view = ui.Box("view", 0f, 0f, 1080f, 1000f);
