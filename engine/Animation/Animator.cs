@@ -91,7 +91,7 @@ public sealed class Animator : Component, IAnimated
         for (var i = 0; i < parameters.Count; i++)
         {
             _parameterIndex[parameters[i].Name] = i;
-            _floats[i] = parameters[i].DefaultFloat;
+            _floats[i] = parameters[i].Type == AnimatorParameterType.Int ? parameters[i].DefaultInt : parameters[i].DefaultFloat;
             _bools[i] = parameters[i].DefaultBool;
         }
         var layers = _controller?.Layers ?? [];
@@ -187,6 +187,16 @@ public sealed class Animator : Component, IAnimated
 
     public float GetFloat(string name) => Index(name, AnimatorParameterType.Float) is { } i ? _floats[i] : 0f;
 
+    public void SetInteger(string name, int value)
+    {
+        if (Index(name, AnimatorParameterType.Int) is { } i)
+        {
+            _floats[i] = value;
+        }
+    }
+
+    public int GetInteger(string name) => Index(name, AnimatorParameterType.Int) is { } i ? (int)_floats[i] : 0;
+
     private void StepLayer(int index, float seconds)
     {
         var layer = _controller!.Layers[index];
@@ -266,6 +276,8 @@ public sealed class Animator : Component, IAnimated
                 ConditionMode.IfNot => !_bools[i],
                 ConditionMode.Greater => _floats[i] > c.Threshold,
                 ConditionMode.Less => _floats[i] < c.Threshold,
+                ConditionMode.Equals => _floats[i] == c.Threshold,
+                ConditionMode.NotEqual => _floats[i] != c.Threshold,
                 _ => false,
             };
             if (!ok)

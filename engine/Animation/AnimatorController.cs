@@ -25,6 +25,9 @@ public sealed class AnimatorController
     public AnimatorController AddFloat(string name, float defaultValue = 0f) =>
         AddParameter(new AnimatorParameter(name, AnimatorParameterType.Float, DefaultFloat: defaultValue));
 
+    public AnimatorController AddInt(string name, int defaultValue = 0) =>
+        AddParameter(new AnimatorParameter(name, AnimatorParameterType.Int) { DefaultInt = defaultValue });
+
     public AnimatorLayer AddLayer(string name = "Base Layer")
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

@@ -6,4 +6,5 @@ public enum AnimatorParameterType
     Trigger,
     Bool,
     Float,
+    Int,
 }

@@ -39,6 +39,12 @@ public sealed class AnimatorTransition
     public AnimatorTransition WhenLess(string parameter, float threshold) =>
         Add(new AnimatorCondition(parameter, ConditionMode.Less, threshold));
 
+    public AnimatorTransition WhenEquals(string parameter, int value) =>
+        Add(new AnimatorCondition(parameter, ConditionMode.Equals, value));
+
+    public AnimatorTransition WhenNotEqual(string parameter, int value) =>
+        Add(new AnimatorCondition(parameter, ConditionMode.NotEqual, value));
+
     /// <summary>Waits until the source has played <paramref name="normalizedTime"/> of its length (1: to its end).</summary>
     public AnimatorTransition AfterExitTime(float normalizedTime = 1f)
     {

@@ -8,9 +8,15 @@ public enum ConditionMode
     /// <summary>A bool is false.</summary>
     IfNot,
 
-    /// <summary>A float is above the threshold.</summary>
+    /// <summary>A float or integer is above the threshold.</summary>
     Greater,
 
-    /// <summary>A float is below the threshold.</summary>
+    /// <summary>A float or integer is below the threshold.</summary>
     Less,
+
+    /// <summary>An integer equals the threshold.</summary>
+    Equals,
+
+    /// <summary>An integer differs from the threshold.</summary>
+    NotEqual,
 }

@@ -32,7 +32,7 @@ public static class ColorTweens
     }
 
     // Unclamped, so back and elastic curves may overshoot; the renderer clamps what it draws.
-    private static Color Lerp(Color a, Color b, float t) =>
+    internal static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     private static T Run<T>(T tween, object target) where T : Tween

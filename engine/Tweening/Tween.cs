@@ -162,6 +162,15 @@ public abstract class Tween
         Killed?.Invoke();
     }
 
+    /// <summary>For a routine: yields a frame at a time until the tween has completed or been killed.</summary>
+    public System.Collections.IEnumerator WaitForCompletion()
+    {
+        while (IsActive)
+        {
+            yield return null;
+        }
+    }
+
     /// <summary>Moves the tween forward by <paramref name="seconds"/>.</summary>
     internal void Advance(double seconds) => Goto(_position + seconds);
 

@@ -32,6 +32,9 @@ public static class Tweens
     public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, DeviceContext? context = null) =>
         Run(new ValueTween<Vector3>(getter, setter, end, duration, Vector3.Lerp), context);
 
+    public static ValueTween<Rendering.Color> To(Func<Rendering.Color> getter, Action<Rendering.Color> setter, Rendering.Color end, float duration, DeviceContext? context = null) =>
+        Run(new ValueTween<Rendering.Color>(getter, setter, end, duration, ColorTweens.Lerp), context);
+
     /// <summary>A plain number from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onValue"/> each frame.</summary>
     public static ValueTween<float> Value(float from, float to, float duration, Action<float> onValue, DeviceContext? context = null)
     {

@@ -335,4 +335,29 @@ public class AnimatorTests
         animator.Update(0f);
         Assert.Equal(1f, sprite.Color.A);
     }
+
+    [Theory]
+    [InlineData(0, "None")]
+    [InlineData(1, "Warm")]
+    [InlineData(2, "Hot")]
+    [InlineData(5, "Hot")]
+    public void IntegerParameterPicksTheState(int level, string expected)
+    {
+        using var d = new MotionTestDevice();
+        var controller = new AnimatorController().AddInt("streak");
+        var layer = controller.AddLayer();
+        var none = layer.AddState("None");
+        var warm = layer.AddState("Warm");
+        var hot = layer.AddState("Hot");
+        layer.AddAnyStateTransition(none).WhenEquals("streak", 0);
+        layer.AddAnyStateTransition(warm).WhenEquals("streak", 1);
+        layer.AddAnyStateTransition(hot).WhenGreater("streak", 1);
+        var animator = Make(d, controller);
+        animator.SetInteger("streak", 2);
+        d.Frames(1);
+        animator.SetInteger("streak", level);
+        d.Frames(1);
+        Assert.Equal(expected, animator.GetCurrentState(0).Name);
+        Assert.Equal(level, animator.GetInteger("streak"));
+    }
 }

@@ -209,4 +209,32 @@ public class TweenTests
         d.Frames(2);
         Assert.Equal(0f, group.Alpha);
     }
+
+    private sealed class Waiter : Component
+    {
+        public List<float> Done { get; } = new();
+
+        public System.Collections.IEnumerator Run(Tween tween)
+        {
+            yield return tween.WaitForCompletion();
+            Done.Add(Time.Time);
+        }
+    }
+
+    [Fact]
+    public void RoutineWaitsForATweenToComplete()
+    {
+        using var d = new MotionTestDevice();
+        var obj = d.Object();
+        var waiter = d.Add<Waiter>(obj);
+        var tween = obj.Transform.TweenLocalMoveX(3f, 0.5f);
+        using (d.Context.Enter())
+        {
+            waiter.StartRoutine(waiter.Run(tween));
+        }
+        d.Frames(4);
+        Assert.Empty(waiter.Done);
+        d.Frames(3);
+        Assert.Single(waiter.Done);
+    }
 }
