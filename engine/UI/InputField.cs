@@ -24,6 +24,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     private float _repeatAt;
     private float _blinkStart;
     private bool _focused;
+    private Text? _textComponent;
     private float _scroll;
     private float _textBaseX = float.NaN;
 
@@ -36,7 +37,19 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     /// <summary>Raised with the text when the field stops being edited (focus lost, Escape or submit).</summary>
     public event Action<string>? EndEdit;
 
-    public Text? TextComponent { get; set; }
+    /// <summary>Shows the text; it is switched to plain text, so typed tags stay as typed.</summary>
+    public Text? TextComponent
+    {
+        get => _textComponent;
+        set
+        {
+            _textComponent = value;
+            if (value is not null)
+            {
+                value.RichText = false;
+            }
+        }
+    }
 
     public Graphic? Placeholder { get; set; }
 
@@ -145,10 +158,6 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        if (TextComponent is not null)
-        {
-            TextComponent.RichText = false;
-        }
         Show();
     }
 
