@@ -25,6 +25,17 @@ public class SpriteRenderer : WorldDrawable, Animation.IColorTarget, Animation.I
     /// <summary>Size in world units for <see cref="SpriteDrawMode.Sliced"/>.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 
+    /// <summary>The world rectangle around the drawn picture (its corners after pose and flips); empty without a sprite.</summary>
+    public Core.Rect Bounds
+    {
+        get
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            GetWorldCorners(c);
+            return RectMath.Bounds(c);
+        }
+    }
+
     /// <summary>The four world corners (lower-left, upper-left, upper-right, lower-right of the picture) after flips.</summary>
     public void GetWorldCorners(Span<Vector2> corners)
     {

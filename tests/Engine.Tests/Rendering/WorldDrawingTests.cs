@@ -122,6 +122,30 @@ public class WorldDrawingTests
     }
 
     [Fact]
+    public void BoundsFollowThePoseOfTheSprite()
+    {
+        using var ctx = RenderTestDevice.Create();
+        using (ctx.Enter())
+        {
+            var go = new GameObject("tile");
+            go.Transform.Position = new Vector3(3f, 1f, 0f);
+            go.Transform.LocalRotation = 90f;
+            go.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+            var sr = go.AddComponent<SpriteRenderer>();
+            // 200x100 pixels at 100 per unit with the pivot at the left edge's middle.
+            sr.Sprite = new Sprite(new Texture(Image.Blank(200, 100)), pivot: new Vector2(0f, 0.5f));
+
+            var b = sr.Bounds;
+
+            // Scaled to 4 x 2 and turned a quarter counter-clockwise: it runs up from (3, 1), 2 wide, 4 high.
+            Assert.Equal(2f, b.XMin, 4);
+            Assert.Equal(4f, b.XMax, 4);
+            Assert.Equal(1f, b.YMin, 4);
+            Assert.Equal(5f, b.YMax, 4);
+        }
+    }
+
+    [Fact]
     public void ATintedSpriteCarriesItsColourAndAlpha()
     {
         var renderer = new RecordingRenderer();
