@@ -58,12 +58,14 @@ public sealed partial class ReactiveNetworkingSystem : Component
             if (_link is not null && _listener is not null)
             {
                 _link.RemoveListener(_listener);
+                _link.RequestRefused -= OnRequestRefused;
             }
             _link = value;
             if (_link is not null)
             {
                 _listener ??= new Listener(this);
                 _link.AddListener(_listener);
+                _link.RequestRefused += OnRequestRefused;
             }
         }
     }
@@ -104,6 +106,7 @@ public sealed partial class ReactiveNetworkingSystem : Component
         if (_link is not null && _listener is not null)
         {
             _link.RemoveListener(_listener);
+            _link.RequestRefused -= OnRequestRefused;
         }
         if (hasInitialized)
         {
@@ -181,6 +184,13 @@ public sealed partial class ReactiveNetworkingSystem : Component
             }
         }
         table.Clear();
+    }
+
+    // A refused write never echoes: counting on its echo would hold back every later echo of its keys.
+    private void OnRequestRefused(short returnCode, string message)
+    {
+        Log.Warning("The room refused a request (" + returnCode.ToString(System.Globalization.CultureInfo.InvariantCulture) + "): " + message);
+        _replication.ResetEchoes();
     }
 
     private void RunEach(Action? handlers, string what)

@@ -25,10 +25,12 @@ public class SessionFlowTests
         mover.Networking.OnRoomJoinFailed += () => joinFailures++;
 
         // The mover heads for a room that does not exist; its last room fills up behind it.
+        var filler = await harness.ReadyDevice("filler");
         mover.Do(() => Assert.True(mover.Networking.JoinRoom("MISSING")));
         await harness.Until(() => !mover.Client.InRoom, "the mover to leave its room");
-        var filler = await harness.ReadyDevice("filler");
+        harness.Paused.Add(mover);
         await harness.Enter(filler);
+        harness.Paused.Remove(mover);
         await harness.Until(() => mover.Networking.Intent == RoomIntent.NONE && joinFailures == 3, "the mover to give up");
         var attempts = createFailures;
         await harness.Settle(300);
