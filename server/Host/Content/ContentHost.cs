@@ -13,7 +13,7 @@ namespace ZelvoParty.Server.Host.Content;
 /// The HTTP host of the app's downloadable content (configuration, avatars, prompt table, catalog and its files,
 /// local policy pages): read-only, confined to one folder, on loopback unless told otherwise.
 /// </summary>
-public sealed class ContentHost : IAsyncDisposable
+public sealed class ContentHost : IAsyncDisposable, IDisposable
 {
     /// <summary>Files whose "{contentBase}" placeholders become the host's own address when sent.</summary>
     public static readonly IReadOnlySet<string> TemplatedFileNames = new HashSet<string>(StringComparer.Ordinal) { "config.json" };
@@ -105,4 +105,7 @@ public sealed class ContentHost : IAsyncDisposable
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
+
+    /// <summary>Stops the host from synchronous code (an app's exit path).</summary>
+    public void Dispose() => StopAsync().GetAwaiter().GetResult();
 }

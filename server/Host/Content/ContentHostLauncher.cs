@@ -57,6 +57,12 @@ public static class ContentHostLauncher
         }
     }
 
+    /// <summary>
+    /// <see cref="EnsureEmbeddedAsync"/> for a synchronous start-up: <c>using var content = ContentHostLauncher.EnsureEmbedded();</c>
+    /// </summary>
+    public static ContentHost? EnsureEmbedded(string? contentRoot = null, ILoggerFactory? logging = null) =>
+        EnsureEmbeddedAsync(contentRoot, logging).GetAwaiter().GetResult();
+
     /// <summary>Where the embedded content host answers.</summary>
     public static Uri DefaultBaseUrl { get; } = new($"http://127.0.0.1:{DefaultPorts.Content}/");
 }

@@ -162,6 +162,22 @@ public sealed class ContentHostTests
     }
 
     [Fact]
+    public async Task TheEmbeddedHostIsStartedOnlyWhenNoneAnswersOnTheDefaultPort()
+    {
+        // The default port is fixed by design; when something on this machine already holds it, both calls find it.
+        using var started = ContentHostLauncher.EnsureEmbedded(logging: NullLoggerFactory.Instance);
+        using var second = ContentHostLauncher.EnsureEmbedded(logging: NullLoggerFactory.Instance);
+        using var http = new HttpClient { BaseAddress = ContentHostLauncher.DefaultBaseUrl };
+
+        Assert.Null(second);
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("Games/ZelvoParty/config.json")).StatusCode);
+        if (started is not null)
+        {
+            Assert.Equal(ContentHostLauncher.DefaultBaseUrl, started.BaseUrl);
+        }
+    }
+
+    [Fact]
     public async Task StoppedHostNoLongerAcceptsConnections()
     {
         await using var fixture = await ContentHostFixture.StartAsync();
