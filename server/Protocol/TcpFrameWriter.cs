@@ -1,17 +1,21 @@
 using System.Buffers;
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 
 namespace ZelvoParty.Server.Protocol;
 
 /// <summary>
 /// Queues frames for one TCP stream and writes them from a single loop, so that callers on any thread never block
-/// on a slow peer; frames that wait together go out in one write.
+/// on a slow peer. Frames wait until <see cref="Signal"/>; a sender that queues many frames at once (a server
+/// fanning a batch out) signals once and they go out in one write.
 /// </summary>
 public sealed class TcpFrameWriter
 {
     private readonly Stream _stream;
-    private readonly Channel<byte[]> _queue = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentQueue<byte[]> _queue = new();
+    private readonly SemaphoreSlim _wake = new(0);
     private long _queuedBytes;
+    private int _signalled;
+    private volatile bool _completed;
 
     public TcpFrameWriter(Stream stream)
     {
@@ -24,38 +28,65 @@ public sealed class TcpFrameWriter
     /// <summary>Queues a copy of the payload with its header; false once the writer is closed.</summary>
     public bool Enqueue(ReadOnlySpan<byte> payload)
     {
+        if (_completed)
+        {
+            return false;
+        }
+
         var frame = new byte[TcpFrameReader.HeaderBytes + payload.Length];
         TcpFrameReader.WriteHeader(frame, payload.Length);
         payload.CopyTo(frame.AsSpan(TcpFrameReader.HeaderBytes));
         Interlocked.Add(ref _queuedBytes, frame.Length);
-        return _queue.Writer.TryWrite(frame);
+        _queue.Enqueue(frame);
+        return true;
+    }
+
+    /// <summary>Starts writing what is queued.</summary>
+    public void Signal()
+    {
+        if (Interlocked.Exchange(ref _signalled, 1) == 0)
+        {
+            _wake.Release();
+        }
     }
 
     /// <summary>No more frames; the loop writes what is queued, then ends.</summary>
-    public void Complete() => _queue.Writer.TryComplete();
+    public void Complete()
+    {
+        _completed = true;
+        _signalled = 0;
+        Signal();
+    }
 
     public async Task RunAsync(CancellationToken cancel)
     {
-        // Thousands of idle connections must not each hold a batch buffer: borrow one per burst.
-        var reader = _queue.Reader;
-        while (await reader.WaitToReadAsync(cancel).ConfigureAwait(false))
+        while (true)
         {
+            await _wake.WaitAsync(cancel).ConfigureAwait(false);
+            Volatile.Write(ref _signalled, 0);
+
+            // Thousands of idle connections must not each hold a batch buffer: borrow one per burst.
             var batch = ArrayPool<byte>.Shared.Rent(16 * 1024);
             try
             {
-                await DrainAsync(reader, batch, cancel).ConfigureAwait(false);
+                await DrainAsync(batch, cancel).ConfigureAwait(false);
             }
             finally
             {
                 ArrayPool<byte>.Shared.Return(batch);
             }
+
+            if (_completed && _queue.IsEmpty)
+            {
+                return;
+            }
         }
     }
 
-    private async Task DrainAsync(ChannelReader<byte[]> reader, byte[] batch, CancellationToken cancel)
+    private async Task DrainAsync(byte[] batch, CancellationToken cancel)
     {
         var used = 0;
-        while (reader.TryRead(out var frame))
+        while (_queue.TryDequeue(out var frame))
         {
             Interlocked.Add(ref _queuedBytes, -frame.Length);
             if (frame.Length > batch.Length - used)
@@ -81,7 +112,5 @@ public sealed class TcpFrameWriter
         {
             await _stream.WriteAsync(batch.AsMemory(0, used), cancel).ConfigureAwait(false);
         }
-
-        await _stream.FlushAsync(cancel).ConfigureAwait(false);
     }
 }

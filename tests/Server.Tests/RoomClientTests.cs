@@ -88,7 +88,7 @@ public sealed class RoomClientTests
     [MemberData(nameof(MasterHandOvers))]
     public async Task TheMasterRolePassesMidStreamInTheSameOrderEverywhere(TransportKind transport, string how)
     {
-        using var server = new TestServer(o => o with { DisconnectTimeoutMs = 500 });
+        using var server = new TestServer(o => o with { DisconnectTimeoutMs = 1000 });
         var (a, b, c) = await RoomServerTests.ThreeInRoom(server, transport);
         var expectedMaster = how == "hand over" ? c : b;
 

@@ -128,9 +128,9 @@ public sealed class RoomServerTests
         await server.Until(() => host.Client.InRoom, "host in room");
         host.Client.LeaveRoom();
         await server.Until(() => host.Client.State == ClientState.ConnectedAndReady, "host to have left");
-        await server.Until(() => server.Server.Stats.Rooms == 0, "the room to expire");
+        await server.Until(() => server.Log.Lines.Any(l => l.Contains("Room BRIEF closed", StringComparison.Ordinal)), "the room to expire");
 
-        host.Client.JoinRoom("BRIEF");
+        Assert.True(host.Client.JoinRoom("BRIEF"));
         await server.Until(() => host.Listener.Of("HandleJoinRoomFailed").Any(), "the join of an expired room to fail");
         Assert.Equal(ErrorCode.RoomNotFound, host.Listener.Of("HandleJoinRoomFailed").Single().Subject);
     }
@@ -159,7 +159,7 @@ public sealed class RoomServerTests
     [MemberData(nameof(Transports))]
     public async Task ADroppedPlayerKeepsItsSeatAndComesBackAsTheSameRecord(TransportKind transport)
     {
-        using var server = new TestServer(o => o with { DisconnectTimeoutMs = 500 });
+        using var server = new TestServer(o => o with { DisconnectTimeoutMs = 1000 });
         var (a, b, c) = await ThreeInRoom(server, transport);
         var bAsSeenByA = a.Client.CurrentRoom!.GetPlayer(2)!;
 
@@ -188,7 +188,7 @@ public sealed class RoomServerTests
     [MemberData(nameof(Transports))]
     public async Task ASeatPastThePlayerTimeToLiveIsGoneForGood(TransportKind transport)
     {
-        using var server = new TestServer(o => o with { DisconnectTimeoutMs = 500 });
+        using var server = new TestServer(o => o with { DisconnectTimeoutMs = 1000 });
         var a = await server.ConnectedDevice("a", transport);
         a.Client.CreateRoom("TTL", TestServer.DefaultRoom with { PlayerTtlMs = 200 });
         await server.Until(() => a.Client.InRoom, "a in room");

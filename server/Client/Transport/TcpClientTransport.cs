@@ -25,7 +25,10 @@ internal sealed class TcpClientTransport : IClientTransport
     {
         if (!_abandoned)
         {
-            _writer?.Enqueue(frame);
+            if (_writer is { } writer && writer.Enqueue(frame))
+            {
+                writer.Signal();
+            }
         }
     }
 

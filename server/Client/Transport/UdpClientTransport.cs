@@ -62,6 +62,9 @@ internal sealed class UdpClientTransport : IClientTransport, INetEventListener
         }
 
         peer.Send(frame, channel, channel == Channels.Room ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+
+        // Out now rather than at the library's next tick, a few milliseconds later.
+        _manager?.TriggerUpdate();
     }
 
     public void Flush() => _manager?.TriggerUpdate();

@@ -8,6 +8,7 @@ namespace ZelvoParty.Server.Host.Rooms;
 internal sealed class Outbox(RoomServerStats stats, ILogger log)
 {
     private readonly WireWriter _writer = new(4096);
+    private readonly HashSet<ServerConnection> _pending = [];
 
     public void Send(ClientSession session, IMessage message, byte channel = Channels.Room)
     {
@@ -17,7 +18,7 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log)
         }
 
         Encode(message);
-        session.Connection.Send(_writer.WrittenSpan, channel);
+        Deliver(session.Connection, channel);
         stats.CountOut(1);
     }
 
@@ -30,7 +31,7 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log)
         {
             if (player.Session is { Detached: false } session && !ReferenceEquals(player, except))
             {
-                session.Connection.Send(_writer.WrittenSpan, channel);
+                Deliver(session.Connection, channel);
                 sent++;
             }
         }
@@ -49,7 +50,7 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log)
         {
             if (player.Session is { Detached: false } session && !ReferenceEquals(player, except))
             {
-                session.Connection.Send(_writer.WrittenSpan, channel);
+                Deliver(session.Connection, channel);
                 sent++;
             }
         }
@@ -62,6 +63,23 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log)
     {
         log.Log(level, "Refused {Operation} from {Session}: {Reason}", operation, session, message);
         Send(session, new ErrorReply(operation, code, message));
+    }
+
+    /// <summary>Pushes out everything queued since the last call: one write per connection per batch.</summary>
+    public void FlushAll()
+    {
+        foreach (var connection in _pending)
+        {
+            connection.Flush();
+        }
+
+        _pending.Clear();
+    }
+
+    private void Deliver(ServerConnection connection, byte channel)
+    {
+        connection.Send(_writer.WrittenSpan, channel);
+        _pending.Add(connection);
     }
 
     private void Encode(IMessage message)

@@ -88,6 +88,9 @@ internal sealed class RequestRouter
         }
     }
 
+    /// <summary>Ends a batch of inputs: what the batch produced leaves now.</summary>
+    public void Flush() => _outbox.FlushAll();
+
     public void Tick()
     {
         _rooms.Tick();
@@ -247,6 +250,7 @@ internal sealed class RequestRouter
         }
 
         _outbox.Send(session, new ClosingNotice(reason, message));
+        _outbox.FlushAll();
         Release(session);
         session.Connection.Close();
     }

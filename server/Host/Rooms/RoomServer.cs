@@ -23,7 +23,7 @@ public sealed class RoomServer : IDisposable
     {
         _options = options ?? new RoomServerOptions();
         _log = log ?? NullLogger.Instance;
-        _loop = new ServerLoop(input => _router!.Handle(input), Tick);
+        _loop = new ServerLoop(input => _router!.Handle(input), Tick, AfterBatch);
         _router = new RequestRouter(_options, _log, Stats, () => _loop.Now);
     }
 
@@ -91,6 +91,7 @@ public sealed class RoomServer : IDisposable
 
         // The logic thread has ended, so the sessions are safe to touch from here.
         _router.CloseAll();
+        _router.Flush();
         StopListeners();
         _loop.Dispose();
     }
@@ -136,6 +137,15 @@ public sealed class RoomServer : IDisposable
                     connection.Close();
                 }
             }
+        }
+    }
+
+    private void AfterBatch()
+    {
+        _router.Flush();
+        foreach (var listener in _udp)
+        {
+            listener.Flush();
         }
     }
 

@@ -18,8 +18,13 @@ public abstract class ServerConnection
     /// <summary>The logic thread's state for this connection.</summary>
     internal ClientSession? Session { get; set; }
 
-    /// <summary>Queues a frame; never blocks the caller.</summary>
+    /// <summary>Queues a frame; never blocks the caller. It leaves at the next <see cref="Flush"/>.</summary>
     public abstract void Send(ReadOnlySpan<byte> frame, byte channel);
+
+    /// <summary>Pushes out what <see cref="Send"/> queued since the last flush; the loop calls it once per batch.</summary>
+    public virtual void Flush()
+    {
+    }
 
     /// <summary>Closes after the queued frames; the transport then reports the close to the logic thread.</summary>
     public abstract void Close();

@@ -18,15 +18,17 @@ internal sealed class ServerLoop : IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Action<ServerInput> _handle;
     private readonly Action _tick;
+    private readonly Action _afterBatch;
     private readonly Thread _thread;
     private long _nextConnectionId;
     private int _signalled;
     private volatile bool _stopping;
 
-    public ServerLoop(Action<ServerInput> handle, Action tick)
+    public ServerLoop(Action<ServerInput> handle, Action tick, Action afterBatch)
     {
         _handle = handle;
         _tick = tick;
+        _afterBatch = afterBatch;
         _thread = new Thread(Run) { IsBackground = true, Name = "room-server" };
     }
 
@@ -96,6 +98,8 @@ internal sealed class ServerLoop : IDisposable
                 _tick();
                 nextTick = Now + (TickMs / 1000.0);
             }
+
+            _afterBatch();
         }
     }
 }

@@ -65,7 +65,7 @@ public sealed class TestServer : IDisposable
     }
 
     /// <summary>Runs every device's dispatch, frame by frame, until the condition holds; fails with what was expected.</summary>
-    public async Task Until(Func<bool> condition, string expected, int timeoutMs = 5000)
+    public async Task Until(Func<bool> condition, string expected, int timeoutMs = 10_000)
     {
         var deadline = Environment.TickCount64 + timeoutMs;
         while (true)

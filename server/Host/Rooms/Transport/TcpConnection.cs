@@ -28,6 +28,8 @@ internal sealed class TcpConnection(long id, TcpClient tcp, TcpFrameWriter write
         writer.Enqueue(frame);
     }
 
+    public override void Flush() => writer.Signal();
+
     public override void Close()
     {
         if (Interlocked.Exchange(ref _closing, 1) != 0)

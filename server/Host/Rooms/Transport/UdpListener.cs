@@ -42,6 +42,9 @@ internal sealed class UdpListener : INetEventListener
 
     public void Stop() => _manager.Stop(true);
 
+    /// <summary>Sends what the loop queued now rather than at the library's next tick.</summary>
+    public void Flush() => _manager.TriggerUpdate();
+
     void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.AcceptIfKey(DefaultPorts.ConnectionKey);
 
     void INetEventListener.OnPeerConnected(NetPeer peer)
