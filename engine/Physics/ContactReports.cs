@@ -74,8 +74,13 @@ internal sealed class ContactReports
             _touching.TryGetValue(pair, out var count);
             if (p.Begin)
             {
+                // A collider taken away by an earlier handler never began touching, so its end is not reported either.
+                if (p.A.Body is null || p.B.Body is null)
+                {
+                    continue;
+                }
                 _touching[pair] = count + 1;
-                if (count == 0 && p.A.Body is not null && p.B.Body is not null)
+                if (count == 0)
                 {
                     Report(p);
                 }

@@ -431,4 +431,27 @@ public class PhysicsWorldTests
         d.Frames(25, Step);
         Assert.True(ball.Transform.Position.Y < 4f);
     }
+
+    [Fact]
+    public void AColliderRemovedBeforeItsReportIsNeitherEnteredNorExited()
+    {
+        using var d = new MotionTestDevice();
+        var groundProbe = d.Add<ContactProbe>(Ground(d));
+        // Two balls land in the same step; the first report's handler removes the other ball.
+        var (first, _) = Ball(d, y: 1f, name: "first");
+        var (second, _) = Ball(d, y: 1f, name: "second");
+        second.Transform.Position = new Vector3(3, 1, 0);
+        var firstProbe = d.Add<ContactProbe>(first);
+        var secondProbe = d.Add<ContactProbe>(second);
+        firstProbe.OnEnter = _ => GameObject.DestroyImmediate(second);
+        secondProbe.OnEnter = _ => GameObject.DestroyImmediate(first);
+
+        d.Frames(60, Step);
+
+        var entered = firstProbe.Events.Count + secondProbe.Events.Count;
+        Assert.Equal(1, entered);
+        Assert.True(first.IsDestroyed != second.IsDestroyed);
+        var survivor = first.IsDestroyed ? second : first;
+        Assert.Equal(new[] { "enter " + survivor.Name }, groundProbe.Events);
+    }
 }
