@@ -87,6 +87,22 @@ internal sealed unsafe class GlStencil
         _stencilOp(Keep, Keep, Keep);
     }
 
+    /// <summary>Turns the stencil test back on with the buffer as it was (after drawing another target).</summary>
+    public void Resume(bool drawingShape)
+    {
+        _enable(StencilTest);
+        if (drawingShape)
+        {
+            _stencilMask(0xFF);
+            _stencilFunc(Always, 1, 0xFF);
+            _stencilOp(Keep, Keep, Replace);
+        }
+        else
+        {
+            ApplyShape();
+        }
+    }
+
     public void End()
     {
         _stencilMask(0xFF);

@@ -121,6 +121,16 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         _stencil!.End();
     }
 
+    protected override void ResumeStencil(bool drawingShape)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _stencil!.Resume(drawingShape);
+        if (drawingShape)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+        }
+    }
+
     protected override void SetScissor(Rect? rect)
     {
         if (rect is not { } r)

@@ -134,6 +134,11 @@ public abstract class Renderer2D : IRenderer
     {
     }
 
+    /// <summary>Stencil backends: turns an open mask back on after another target was drawn, keeping its shape.</summary>
+    protected virtual void ResumeStencil(bool drawingShape)
+    {
+    }
+
     public void DrawTriangles(ReadOnlySpan<Vertex> vertices, Texture? texture = null)
     {
         if (vertices.IsEmpty)
@@ -311,7 +316,13 @@ public abstract class Renderer2D : IRenderer
     {
         ArgumentNullException.ThrowIfNull(target);
         ObjectDisposedException.ThrowIf(target.IsDisposed, target);
-        _targets.Push(new TargetState(_target, _transform, _transforms.Count, _clips.ToArray()));
+        _targets.Push(new TargetState(_target, _transform, _transforms.Count, _clips.ToArray(), _mask));
+        // An open mask belongs to the target it was begun on; it waits while another target is drawn.
+        if (_mask != MaskPhase.None && MaskWritesStencil)
+        {
+            EndStencil();
+        }
+        _mask = MaskPhase.None;
         _target = target;
         _transform = Matrix3x2.Identity;
         _clips.Clear();
@@ -339,6 +350,15 @@ public abstract class Renderer2D : IRenderer
         }
         BindTarget(_target);
         SetScissor(_clips.Count > 0 ? _clips.Peek() : null);
+        if (_mask != MaskPhase.None && MaskWritesStencil)
+        {
+            EndStencil();
+        }
+        _mask = state.Mask;
+        if (_mask != MaskPhase.None && MaskWritesStencil)
+        {
+            ResumeStencil(_mask == MaskPhase.Shape);
+        }
     }
 
     public Image ReadPixels(RenderTarget target)
@@ -503,5 +523,5 @@ public abstract class Renderer2D : IRenderer
         Content,
     }
 
-    private readonly record struct TargetState(RenderTarget? Target, Matrix3x2 Transform, int TransformDepth, Rect[] Clips);
+    private readonly record struct TargetState(RenderTarget? Target, Matrix3x2 Transform, int TransformDepth, Rect[] Clips, MaskPhase Mask);
 }

@@ -43,6 +43,7 @@ public class RendererWindowTests(WindowFixture window)
         stroke.Draw();
         Image? targetPixels = null;
         RenderTarget? target = null;
+        RenderTarget? inner = null;
         var frame = 0;
         device.RenderPasses.Add(new Pass(r =>
         {
@@ -69,6 +70,17 @@ public class RendererWindowTests(WindowFixture window)
                 stroke.Draw();
             }
             canvas.Render(r, new Rect(20, 200, 200, 200), Color.White);
+            // A picture made in a target while a mask is open on the screen: the target fills, the mask still holds.
+            r.BeginMask();
+            r.DrawCircle(new Vector2(360, 300), 60f, Color.White);
+            r.ApplyMask();
+            inner ??= r.CreateRenderTarget(200, 200);
+            r.BeginTarget(inner);
+            r.Clear(Color.Clear);
+            r.DrawRect(new Rect(0, 0, 200, 200), Color.Green);
+            r.EndTarget();
+            r.DrawTexture(inner.Texture, new Rect(0, 0, 200, 200), new Rect(260, 200, 200, 200), Color.White);
+            r.EndMask();
         }));
 
         host.Run(device, maxFrames: 3);
@@ -97,5 +109,9 @@ public class RendererWindowTests(WindowFixture window)
         Assert.True(Near(Blue, shot.GetPixel(200, 300)), $"second segment: {shot.GetPixel(200, 300)}");
         Assert.True(Near(Background.ToColor32(), shot.GetPixel(60, 330)), $"beside the stroke: {shot.GetPixel(60, 330)}");
         Assert.Equal(1, canvas.FullRedraws);
+        // The target drawn in the mask: green inside the circle, background in the square's corner.
+        Assert.True(Near(new Color32(0, 255, 0), shot.GetPixel(360, 300)), $"target inside the mask: {shot.GetPixel(360, 300)}");
+        Assert.True(Near(Background.ToColor32(), shot.GetPixel(265, 205)), $"outside the mask: {shot.GetPixel(265, 205)}");
+        inner!.Dispose();
     }
 }
