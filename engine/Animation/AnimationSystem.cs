@@ -92,6 +92,11 @@ internal sealed class AnimationSystem
         var unscaled = _context.Time.UnscaledDeltaTime;
         foreach (var item in _snapshot)
         {
+            // Something earlier in this step (an event handler) may have disabled it.
+            if (item is Component { IsActiveAndEnabled: false })
+            {
+                continue;
+            }
             try
             {
                 item.Advance(dt, unscaled);

@@ -154,6 +154,12 @@ public abstract class Tween
         {
             return;
         }
+        if (_completed)
+        {
+            // Already over: nothing is stopped, so nobody is told.
+            _killed = true;
+            return;
+        }
         if (complete && Loops >= 0)
         {
             Goto(TotalDuration);

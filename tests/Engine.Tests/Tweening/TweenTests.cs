@@ -126,6 +126,14 @@ public class TweenTests
         Assert.False(aDone);
         Assert.Equal(10f, b);
         Assert.True(bDone);
+
+        // Killing what has already completed tells nobody.
+        var lateKill = false;
+        var done = Tweens.Value(0f, 1f, 0.1f, _ => { }, d.Context).OnKill(() => lateKill = true);
+        d.Frames(2);
+        Assert.True(done.IsComplete);
+        done.Kill();
+        Assert.False(lateKill);
     }
 
     [Fact]
