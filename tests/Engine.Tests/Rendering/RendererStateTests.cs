@@ -115,6 +115,25 @@ public class RendererStateTests
     }
 
     [Fact]
+    public void ARotatedQuadTurnsCounterClockwiseOnScreenAroundItsOrigin()
+    {
+        var r = new RecordingRenderer();
+        var texture = new Texture(Image.Blank(10, 10));
+
+        r.DrawTextureRotated(texture, new Rect(0, 0, 10, 10), new Rect(100, 100, 40, 20), new Vector2(0, 20), 90f, Color.White);
+
+        // Pivot at the bottom-left corner (100, 120): the bottom edge now points up and the left edge points left.
+        var v = r.Batches.Single().Vertices;
+        Assert.Equal(80f, v.Min(p => p.Position.X), 3);
+        Assert.Equal(100f, v.Max(p => p.Position.X), 3);
+        Assert.Equal(80f, v.Min(p => p.Position.Y), 3);
+        Assert.Equal(120f, v.Max(p => p.Position.Y), 3);
+        // The picture's top-left corner (uv 0, 0) has turned to the lower left.
+        var topLeft = v.First(p => p.Uv == Vector2.Zero);
+        Assert.Equal(new Vector2(80f, 120f), new Vector2(MathF.Round(topLeft.Position.X, 3), MathF.Round(topLeft.Position.Y, 3)));
+    }
+
+    [Fact]
     public void UnbalancedCallsFailLoudly()
     {
         var r = new RecordingRenderer();
