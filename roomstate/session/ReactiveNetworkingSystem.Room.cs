@@ -60,7 +60,7 @@ public sealed partial class ReactiveNetworkingSystem
     public bool IsWaitingForSceneTransition => isWaitingForSceneTransition;
 
     /// <summary>The room service reports this client in a room.</summary>
-    public bool IsInRoom => _link?.InRoom ?? false;
+    public bool IsInRoom => _client?.InRoom ?? false;
 
     /// <summary>Makes a new room code; the framework's generator is plugged in by the session object.</summary>
     public Func<string> RoomCodeSource { get; set; } = RoomCodeGenerator.GenerateRandomRoomCode;
@@ -76,7 +76,7 @@ public sealed partial class ReactiveNetworkingSystem
     public void Init()
     {
         hasInitialized = true;
-        var link = _link ?? throw new InvalidOperationException("The room session has no room client.");
+        var link = _client ?? throw new InvalidOperationException("The room session has no room client.");
         _eventView = link.Views.Get(EVENT_VIEW_ID) ?? link.Views.Register(EVENT_VIEW_ID);
         _eventView.SetRpcHandler(EventChannel.MESSAGE_RPC_NAME, OnMessageRpc);
         // Outside a room the service has no player record yet: the user id stands until arrival binds the record.
@@ -170,7 +170,7 @@ public sealed partial class ReactiveNetworkingSystem
     /// <summary>One step of the room state machine; runs first in every frame.</summary>
     public void UpdateRoomState()
     {
-        var link = _link;
+        var link = _client;
         if (link is null)
         {
             return;
@@ -309,17 +309,8 @@ public sealed partial class ReactiveNetworkingSystem
     {
         OnRoomCreateFailed?.Invoke();
         roomState = RoomState.ON_MASTER;
-        switch (lastPublicRoomIntent)
-        {
-            case RoomIntent.CREATE_OR_JOIN:
-                roomIntent = RoomIntent.JOIN_ROOM_INITIAL;
-                return;
-            case RoomIntent.CREATE_ROOM:
-                TargetRoomCode = RoomCodeSource();
-                roomIntent = RoomIntent.CREATE_ROOM;
-                break;
-        }
-        // Creating the same code again (or new codes) must not spin for ever: back off, then give up and say so.
+        // A create that keeps failing (the same full room created and joined in turn, say) must not spin for ever:
+        // back off between attempts, then give up and say so.
         _failedCreates++;
         if (_failedCreates >= MAX_CREATE_ATTEMPTS)
         {
@@ -330,6 +321,17 @@ public sealed partial class ReactiveNetworkingSystem
             ResetCreateAttempts();
             OnRoomJoinFailed?.Invoke();
             return;
+        }
+        switch (lastPublicRoomIntent)
+        {
+            case RoomIntent.CREATE_OR_JOIN:
+                // The room of that code exists: join it.
+                roomIntent = RoomIntent.JOIN_ROOM_INITIAL;
+                return;
+            case RoomIntent.CREATE_ROOM:
+                TargetRoomCode = RoomCodeSource();
+                roomIntent = RoomIntent.CREATE_ROOM;
+                break;
         }
         _nextCreateAttemptAt = Context.Time.RealTime + 0.5 * (1 << (_failedCreates - 1));
     }
@@ -394,7 +396,7 @@ public sealed partial class ReactiveNetworkingSystem
         {
             return;
         }
-        Log.Log("Room State Callback: Joined Room" + _link?.CurrentRoom?.Name + HashtableExtensions.ToLogMessage(_link?.CurrentRoom?.CustomProperties));
+        Log.Log("Room State Callback: Joined Room" + _client?.CurrentRoom?.Name + HashtableExtensions.ToLogMessage(_client?.CurrentRoom?.CustomProperties));
         roomState = RoomState.IN_ROOM;
         UpdateRoomState();
     }
@@ -465,7 +467,7 @@ public sealed partial class ReactiveNetworkingSystem
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        var link = _link;
+        var link = _client;
         if (hasFocus || link is null || !link.IsMasterClient || link.LocalPlayer is not { } local)
         {
             return;
@@ -481,7 +483,7 @@ public sealed partial class ReactiveNetworkingSystem
 
     public void DebugBecomeMaster()
     {
-        if (_link is { } link && !link.IsMasterClient && roomState == RoomState.IN_ROOM && link.LocalPlayer is { } local)
+        if (_client is { } link && !link.IsMasterClient && roomState == RoomState.IN_ROOM && link.LocalPlayer is { } local)
         {
             Log.Log("Setting myself Master");
             link.SetMasterClient(local);
@@ -490,7 +492,7 @@ public sealed partial class ReactiveNetworkingSystem
 
     public void DebugWhoIsMaster()
     {
-        if (_link is { } link && roomState == RoomState.IN_ROOM)
+        if (_client is { } link && roomState == RoomState.IN_ROOM)
         {
             var master = link.MasterClient;
             Log.Log("The Master client userName is " + master?.NickName + " UserId is " + master?.UserId);
@@ -499,7 +501,7 @@ public sealed partial class ReactiveNetworkingSystem
 
     public void DebugRotateMaster()
     {
-        if (_link is { } link && link.IsMasterClient && roomState == RoomState.IN_ROOM && link.MasterClient is { } master
+        if (_client is { } link && link.IsMasterClient && roomState == RoomState.IN_ROOM && link.MasterClient is { } master
             && link.CurrentRoom?.GetNextPlayer(master) is { } next)
         {
             Log.Log("Rotating Master");

@@ -194,11 +194,11 @@ public sealed partial class ReactiveNetworkingSystem
     public List<GameUser> InitializeConnectedPlayers()
     {
         var added = new List<GameUser>();
-        if (_link is null)
+        if (_client is null)
         {
             return added;
         }
-        if (_link.CurrentRoom is not { } room)
+        if (_client.CurrentRoom is not { } room)
         {
             return added;
         }

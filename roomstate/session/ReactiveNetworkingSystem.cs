@@ -21,7 +21,7 @@ public sealed partial class ReactiveNetworkingSystem : Component
     /// <summary>The network view number that carries events on every device.</summary>
     public const int EVENT_VIEW_ID = 1;
 
-    private RoomClient? _link;
+    private RoomClient? _client;
     private Listener? _listener;
     private NetworkView? _eventView;
     private readonly ReplicationEngine _replication;
@@ -52,26 +52,26 @@ public sealed partial class ReactiveNetworkingSystem : Component
     /// <summary>The room service client this session drives and dispatches each frame; set before <see cref="Init"/>.</summary>
     public RoomClient? Client
     {
-        get => _link;
+        get => _client;
         set
         {
-            if (_link is not null && _listener is not null)
+            if (_client is not null && _listener is not null)
             {
-                _link.RemoveListener(_listener);
-                _link.RequestRefused -= OnRequestRefused;
+                _client.RemoveListener(_listener);
+                _client.RequestRefused -= OnRequestRefused;
             }
-            _link = value;
-            if (_link is not null)
+            _client = value;
+            if (_client is not null)
             {
                 _listener ??= new Listener(this);
-                _link.AddListener(_listener);
-                _link.RequestRefused += OnRequestRefused;
+                _client.AddListener(_listener);
+                _client.RequestRefused += OnRequestRefused;
             }
         }
     }
 
     /// <summary>The synchronised server time in seconds (0 without a link).</summary>
-    public double ServerTime => ServerTimeSource?.Invoke() ?? _link?.ServerTime ?? 0;
+    public double ServerTime => ServerTimeSource?.Invoke() ?? _client?.ServerTime ?? 0;
 
     /// <summary>Replaces the room client's clock (tests).</summary>
     internal Func<double>? ServerTimeSource { get; set; }
@@ -103,27 +103,27 @@ public sealed partial class ReactiveNetworkingSystem : Component
         {
             Context.Services.Remove<ReactiveNetworkingSystem>();
         }
-        if (_link is not null && _listener is not null)
+        if (_client is not null && _listener is not null)
         {
-            _link.RemoveListener(_listener);
-            _link.RequestRefused -= OnRequestRefused;
+            _client.RemoveListener(_listener);
+            _client.RequestRefused -= OnRequestRefused;
         }
         if (hasInitialized)
         {
-            _link?.Disconnect();
+            _client?.Disconnect();
         }
     }
 
     protected override void Update()
     {
-        _link?.Dispatch();
+        _client?.Dispatch();
         UpdateRoomState();
         RunMasterFrame();
     }
 
     protected override void LateUpdate()
     {
-        var link = _link;
+        var link = _client;
         if (link is null || !link.InRoom || !hasInitialized || roomState != RoomState.IN_ROOM
             || _replication.CallbackTargets.Count == 0)
         {
@@ -135,7 +135,7 @@ public sealed partial class ReactiveNetworkingSystem : Component
     /// <summary>One master frame: hand out transactions, update the targets, diff and write the props.</summary>
     internal void RunMasterFrame()
     {
-        var link = _link;
+        var link = _client;
         var targets = _replication.CallbackTargets;
         if (link is null || !link.IsMasterClient || !link.InRoom || roomState != RoomState.IN_ROOM || targets.Count == 0)
         {
@@ -265,7 +265,7 @@ public sealed partial class ReactiveNetworkingSystem : Component
             _replication.PlayerPropsSystems.Remove(system);
             _replication.Forget(system);
         }
-        var room = _link?.CurrentRoom?.CustomProperties;
+        var room = _client?.CurrentRoom?.CustomProperties;
         if (!master || room is null)
         {
             return;
@@ -323,7 +323,7 @@ public sealed partial class ReactiveNetworkingSystem : Component
 
     public bool HasRoomProperty(string key)
     {
-        var room = _link?.CurrentRoom?.CustomProperties;
+        var room = _client?.CurrentRoom?.CustomProperties;
         if (room is null)
         {
             Log.Error("Geting room Properties before Room is Available");
@@ -332,15 +332,15 @@ public sealed partial class ReactiveNetworkingSystem : Component
         return room.ContainsKey(key);
     }
 
-    internal bool HasRoomPropertySilently(string key) => _link?.CurrentRoom?.CustomProperties?.ContainsKey(key) ?? false;
+    internal bool HasRoomPropertySilently(string key) => _client?.CurrentRoom?.CustomProperties?.ContainsKey(key) ?? false;
 
     internal WireDictionary? RoomPropertyDictionary(string key) =>
-        _link?.CurrentRoom?.CustomProperties is { } room && room.TryGetValue(key, out var value) ? value as WireDictionary : null;
+        _client?.CurrentRoom?.CustomProperties is { } room && room.TryGetValue(key, out var value) ? value as WireDictionary : null;
 
     /// <summary>The room's value under a key as a T (a record is filled from the stored dictionary), else the fallback.</summary>
     public T GetRoomProperty<T>(string key, T fallback)
     {
-        var room = _link?.CurrentRoom?.CustomProperties;
+        var room = _client?.CurrentRoom?.CustomProperties;
         if (room is null)
         {
             Log.Error("Getting room properties before room is available: " + key);
@@ -360,7 +360,7 @@ public sealed partial class ReactiveNetworkingSystem : Component
         return Wire.As<T>(value, key);
     }
 
-    public bool IsMaster() => _link?.IsMasterClient ?? false;
+    public bool IsMaster() => _client?.IsMasterClient ?? false;
 
     public void OnPlayerPropertyUpdated(GameUser user, WireDictionary props) => _replication.OnPlayerPropertyUpdated(user, props);
 
@@ -410,7 +410,7 @@ public sealed partial class ReactiveNetworkingSystem : Component
         }
         Log.Log("Became Master Client");
         SnapshotProps();
-        if (_link?.CurrentRoom?.CustomProperties is { } room)
+        if (_client?.CurrentRoom?.CustomProperties is { } room)
         {
             _transactions.Collect(room, _replication.PendingPropUpdates);
         }

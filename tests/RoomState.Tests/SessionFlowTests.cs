@@ -42,6 +42,36 @@ public class SessionFlowTests
     }
 
     [Fact]
+    public async Task JoinOrCreateOfAFullRoomWhoseLastRoomIsFullTooGivesUpInsteadOfCirclingForEver()
+    {
+        using var harness = new RoomHarness(TransportKind.Tcp);
+        var owner = await harness.ReadyDevice("owner");
+        owner.Networking.RoomOptionsSource = () => new RoomOptions { MaxPlayers = 2, PlayerTtlMs = 1000, EmptyRoomTtlMs = 10000 };
+        await harness.Enter(owner, create: true);
+        var mover = await harness.ReadyDevice("mover");
+        await harness.Enter(mover);
+        mover.FrameDelta = 0.25;
+        var joinFailures = 0;
+        mover.Networking.OnRoomJoinFailed += () => joinFailures++;
+        var filler = await harness.ReadyDevice("filler");
+
+        // The mover asks to join-or-create its own room's code from another room's road: it leaves, the room fills.
+        mover.Do(() => mover.Networking.JoinOrCreateRoom("ELSEWHERE"));
+        await harness.Until(() => !mover.Client.InRoom, "the mover to leave its room");
+        harness.Paused.Add(mover);
+        await harness.Enter(filler);
+        var blocker = await harness.ReadyDevice("blocker");
+        blocker.Networking.RoomOptionsSource = () => new RoomOptions { MaxPlayers = 1, PlayerTtlMs = 1000, EmptyRoomTtlMs = 10000 };
+        blocker.Do(() => blocker.Networking.JoinOrCreateRoom("ELSEWHERE"));
+        await harness.Until(() => blocker.Arrived, "the blocker to fill ELSEWHERE");
+        harness.Paused.Remove(mover);
+
+        await harness.Until(() => mover.Networking.Intent == RoomIntent.NONE, "the mover to give up", 20000);
+        Assert.False(mover.Client.InRoom);
+        Assert.True(joinFailures >= 2);
+    }
+
+    [Fact]
     public async Task AnUnrequestedDisconnectReturnsToLoadingAndKeepsTheRoomOnlyWhenEveryTargetWantsIt()
     {
         using var harness = new RoomHarness(TransportKind.Tcp);
