@@ -71,6 +71,7 @@ for (var i = 0; i < 50; i++)
 }
 
 Measure("nothing changed", _ => { });
+Measure("8 transactions, no change", _ => { }, collect: true);
 Measure("one system changed", frame => master.RoomSystems[frame % RoomSystems].Props.score++);
 Measure("one player's props changed", frame =>
 {
@@ -83,7 +84,21 @@ foreach (var d in devices)
     d.Dispose();
 }
 
-void Measure(string name, Action<int> change)
+// One transaction from each user, as a received batch would carry them; the master collects and hands them out.
+WireDictionary Batch(int frame)
+{
+    var batch = new WireDictionary();
+    var u = 0;
+    foreach (var user in master.Networking.Users)
+    {
+        var t = new ZelvoParty.RoomState.Props.Transaction(user, "noop") { Order = frame * 100.0 + u };
+        batch.Add("transaction_" + frame.ToString(CultureInfo.InvariantCulture) + "_" + u.ToString(CultureInfo.InvariantCulture), t.ToDictionary());
+        u++;
+    }
+    return batch;
+}
+
+void Measure(string name, Action<int> change, bool collect = false)
 {
     var samples = new double[Frames];
     long allocated = 0;
@@ -92,8 +107,13 @@ void Measure(string name, Action<int> change)
         for (var frame = -200; frame < Frames; frame++)
         {
             change(frame + 1000);
+            var batch = collect ? Batch(frame + 1000) : null;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
+            if (batch is not null)
+            {
+                master.Networking.UpdatePendingTransactions(batch);
+            }
             master.Networking.RunMasterFrame();
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
