@@ -67,6 +67,9 @@ public abstract class Collider2D : Component
         set => _material = value;
     }
 
+    /// <summary>Whether this collider's object carries <paramref name="tag"/>.</summary>
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
     protected internal override void Awake()
     {
         // An Instantiate copy must not share its template's fixtures.

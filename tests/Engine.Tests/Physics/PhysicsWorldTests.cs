@@ -454,4 +454,56 @@ public class PhysicsWorldTests
         var survivor = first.IsDestroyed ? second : first;
         Assert.Equal(new[] { "enter " + survivor.Name }, groundProbe.Events);
     }
+
+    private sealed class Flier : Component, ITriggerEnter2D, ITriggerExit2D
+    {
+        public LayerMask Deadly { get; set; }
+
+        public List<string> Seen { get; } = new();
+
+        public void OnTriggerEnter2D(Collider2D other)
+        {
+            if (Deadly.Contains(other.GameObject.Layer))
+            {
+                Seen.Add("hit " + other.GameObject.Name);
+            }
+        }
+
+        public void OnTriggerExit2D(Collider2D other)
+        {
+            if (other.CompareTag("ScoreTrigger") && other.Transform.Position.X < Transform.Position.X)
+            {
+                Seen.Add("passed " + other.GameObject.Name);
+            }
+        }
+    }
+
+    [Fact]
+    public void TriggerHandlersTellCollidersApartByLayerAndTag()
+    {
+        using var d = new MotionTestDevice();
+        PhysicsWorld.Of(d.Context).Gravity = Vector2.Zero;
+        const int pipes = 6;
+        var gap = d.Object("gap");
+        gap.Tag = "ScoreTrigger";
+        gap.Transform.Position = new Vector3(3, 0, 0);
+        d.Add<BoxCollider2D>(gap).Size = new Vector2(0.5f, 4);
+        gap.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+        var pipe = d.Object("pipe");
+        pipe.Layer = pipes;
+        pipe.Transform.Position = new Vector3(6, 0, 0);
+        d.Add<BoxCollider2D>(pipe).Size = new Vector2(0.5f, 4);
+
+        var bird = d.Object("bird");
+        var circle = d.Add<CircleCollider2D>(bird);
+        circle.Radius = 0.3f;
+        circle.IsTrigger = true;
+        var flier = d.Add<Flier>(bird);
+        flier.Deadly = LayerMask.Of(pipes);
+        d.Add<Rigidbody2D>(bird).Velocity = new Vector2(4, 0);
+
+        d.Frames(100, Step);
+
+        Assert.Equal(new[] { "passed gap", "hit pipe" }, flier.Seen);
+    }
 }
