@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using ZelvoParty.Engine.Core;
 using RlColor = Raylib_cs.Color;
@@ -20,6 +21,8 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     private readonly HashSet<RenderTarget> _targets = new();
     private RenderTarget? _bound;
     private bool _shutDown;
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+    private readonly ConcurrentQueue<Texture> _releaseLater = new();
     private readonly GlStencil? _stencil = GlStencil.TryLoad();
 
     public override bool IsHeadless => false;
@@ -47,6 +50,10 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
 
     public void BeginFrame()
     {
+        while (_releaseLater.TryDequeue(out var texture))
+        {
+            ((ITextureBackend)this).Release(texture);
+        }
         Raylib.BeginDrawing();
         // Shapes come with either winding (mirrored sprites, y-up worlds), so no face is culled.
         Rlgl.DisableBackfaceCulling();
@@ -270,6 +277,12 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
 
     void ITextureBackend.Release(Texture texture)
     {
+        if (Environment.CurrentManagedThreadId != _thread)
+        {
+            // GL calls belong to the window's thread: a texture let go elsewhere is freed at the next frame.
+            _releaseLater.Enqueue(texture);
+            return;
+        }
         if (_shutDown)
         {
             texture.GpuHandle = null;
@@ -282,18 +295,6 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         texture.GpuHandle = null;
     }
 
-    unsafe void ITextureBackend.Invalidate(Texture texture)
-    {
-        if (texture.GpuHandle is uint id && texture.Image is { } image)
-        {
-            Rlgl.DrawRenderBatchActive();
-            fixed (byte* p = image.Pixels)
-            {
-                Rlgl.UpdateTexture(id, 0, 0, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, p);
-            }
-        }
-    }
-
     private unsafe uint GpuId(Texture texture)
     {
         ObjectDisposedException.ThrowIf(texture.IsDisposed, texture);
@@ -303,6 +304,15 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         }
         if (texture.GpuHandle is uint existing)
         {
+            if (texture.PixelsChanged && texture.Image is { } changed)
+            {
+                texture.PixelsChanged = false;
+                Rlgl.DrawRenderBatchActive();
+                fixed (byte* p = changed.Pixels)
+                {
+                    Rlgl.UpdateTexture(existing, 0, 0, changed.Width, changed.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                }
+            }
             return existing;
         }
         var image = texture.Image ?? throw new InvalidOperationException($"{texture} has no pixels to upload.");
@@ -321,6 +331,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         Rlgl.TextureParameters(id, WrapS, ClampToEdge);
         Rlgl.TextureParameters(id, WrapT, ClampToEdge);
         texture.GpuHandle = id;
+        texture.PixelsChanged = false;
         texture.Backend = this;
         _uploaded.Add(texture);
         return id;

@@ -2,7 +2,8 @@ namespace ZelvoParty.Engine.Rendering;
 
 /// <summary>
 /// A picture that can be drawn. Its pixels live in memory (so its size is known headless); the window's renderer
-/// uploads it to the GPU the first time it draws it. <see cref="Dispose"/> frees the GPU copy.
+/// uploads it to the GPU the first time it draws it. <see cref="Dispose"/> frees the GPU copy. Making a texture
+/// (decoding a download, say) touches no GPU and may happen on any thread.
 /// </summary>
 public sealed class Texture : IDisposable
 {
@@ -48,6 +49,9 @@ public sealed class Texture : IDisposable
 
     internal object? GpuHandle { get; set; }
 
+    /// <summary>The pixels changed since the GPU copy was made; the renderer refreshes it before the next draw.</summary>
+    internal bool PixelsChanged { get; set; }
+
     public static Texture FromPng(byte[] encoded, string name = "", TextureFilter filter = TextureFilter.Bilinear) =>
         new(Image.Decode(encoded), name, filter);
 
@@ -64,7 +68,7 @@ public sealed class Texture : IDisposable
             throw new ArgumentException($"Texture \"{Name}\" is {Width}x{Height}; got {image.Width}x{image.Height}.", nameof(image));
         }
         _image = image;
-        Backend?.Invalidate(this);
+        PixelsChanged = true;
     }
 
     public void Dispose()
@@ -76,7 +80,6 @@ public sealed class Texture : IDisposable
         IsDisposed = true;
         Backend?.Release(this);
         Backend = null;
-        GpuHandle = null;
     }
 
     public override string ToString() => $"Texture \"{Name}\" {Width}x{Height}";

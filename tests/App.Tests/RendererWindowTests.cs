@@ -114,4 +114,35 @@ public class RendererWindowTests(WindowFixture window)
         Assert.True(Near(Background.ToColor32(), shot.GetPixel(265, 205)), $"outside the mask: {shot.GetPixel(265, 205)}");
         inner!.Dispose();
     }
+
+    [Fact]
+    public async Task NewPixelsReachTheScreenAndATextureLetGoOnAnotherThreadIsFreedAtTheNextFrame()
+    {
+        var host = window.Host;
+        var renderer = (RaylibRenderer)host.Renderer;
+        using var device = host.CreateDevice("texture-test", ["--profile", "texture-test-" + Guid.NewGuid().ToString("N")]);
+        var texture = new Texture(Image.Blank(8, 8, Red), "swatch");
+        var show = true;
+        device.RenderPasses.Add(new Pass(r =>
+        {
+            r.Clear(Background);
+            if (show)
+            {
+                r.DrawTexture(texture, new Rect(0, 0, 8, 8), new Rect(100, 100, 80, 80), Color.White);
+            }
+        }));
+        host.Run(device, maxFrames: 1);
+        var uploaded = renderer.GpuTextureCount;
+
+        texture.SetPixels(Image.Blank(8, 8, Blue));
+        var request = ScreenCapture.For(device).Request();
+        host.Run(device, maxFrames: 1);
+        Assert.True(Near(Blue, request.Image!.GetPixel(140, 140)), $"after new pixels: {request.Image.GetPixel(140, 140)}");
+
+        show = false;
+        await Task.Run(texture.Dispose).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(uploaded, renderer.GpuTextureCount);
+        host.Run(device, maxFrames: 1);
+        Assert.Equal(uploaded - 1, renderer.GpuTextureCount);
+    }
 }
