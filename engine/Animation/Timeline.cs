@@ -209,7 +209,15 @@ public sealed class Timeline : Component, IAnimated
         {
             if (c.Time > from + Epsilon && c.Time <= time + Epsilon)
             {
-                c.Callback();
+                try
+                {
+                    c.Callback();
+                }
+                catch (Exception ex)
+                {
+                    // One failing callback must not cost the others their turn.
+                    Log.Exception(ex, $"Timeline callback at {c.Time:0.###} s on '{Name}' failed");
+                }
             }
         }
         foreach (var c in _clips)

@@ -1,4 +1,5 @@
 using ZelvoParty.Engine.Animation;
+using ZelvoParty.Engine.Logging;
 
 namespace ZelvoParty.Engine.Tests.Animation;
 
@@ -73,5 +74,21 @@ public class TimelineTests
         d.Frames(35);
         Assert.Equal(4, calls);
         Assert.True(timeline.IsPlaying);
+    }
+
+    [Fact]
+    public void AFailingCallbackIsLoggedAndTheOthersStillRun()
+    {
+        using var d = new MotionTestDevice();
+        var timeline = d.Add<Timeline>(d.Object("intro"));
+        var ran = new List<int>();
+        timeline.AddCallback(0.1f, () => ran.Add(1))
+            .AddCallback(0.1f, () => throw new InvalidOperationException("broken cue"))
+            .AddCallback(0.1f, () => ran.Add(3))
+            .AddCallback(0.3f, () => ran.Add(4));
+        timeline.Play();
+        d.Frames(5);
+        Assert.Equal(new[] { 1, 3, 4 }, ran);
+        Assert.Contains(d.Context.Memory.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("broken cue"));
     }
 }
