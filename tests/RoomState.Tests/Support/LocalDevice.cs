@@ -10,10 +10,11 @@ public sealed class LocalDevice : IDisposable
 {
     public LocalDevice(double serverTime = 100)
     {
+        DataRoot = Path.Combine(Path.GetTempPath(), "zp-roomstate-tests", Guid.NewGuid().ToString("N"));
         Context = DeviceContext.CreateHeadless(new DeviceOptions
         {
             Name = "local",
-            DataRoot = Path.Combine(Path.GetTempPath(), "zp-roomstate-tests", Guid.NewGuid().ToString("N")),
+            DataRoot = DataRoot,
         });
         ServerTime = serverTime;
         using (Context.Enter())
@@ -62,5 +63,11 @@ public sealed class LocalDevice : IDisposable
         }
     }
 
-    public void Dispose() => Context.Dispose();
+    private string DataRoot { get; }
+
+    public void Dispose()
+    {
+        Context.Dispose();
+        TempFolders.Delete(DataRoot);
+    }
 }

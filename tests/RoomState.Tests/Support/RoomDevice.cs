@@ -17,10 +17,11 @@ public sealed class RoomDevice : IDisposable
         Settings = settings;
         UserId = userId ?? Guid.NewGuid().ToString("D");
         Secret = secret ?? Guid.NewGuid().ToString("N");
+        DataRoot = Path.Combine(Path.GetTempPath(), "zp-roomstate-tests", Guid.NewGuid().ToString("N"));
         Context = DeviceContext.CreateHeadless(new DeviceOptions
         {
             Name = name,
-            DataRoot = Path.Combine(Path.GetTempPath(), "zp-roomstate-tests", Guid.NewGuid().ToString("N")),
+            DataRoot = DataRoot,
         });
         Context.Scenes.Register(ReactiveNetworkingSystem.LOADING_SCENE, _ => LoadingScenesLoaded++);
         using (Context.Enter())
@@ -126,10 +127,13 @@ public sealed class RoomDevice : IDisposable
         Networking.SendTransaction(transaction);
     });
 
+    private string DataRoot { get; }
+
     public void Dispose()
     {
         Client.Dispose();
         Context.Dispose();
+        TempFolders.Delete(DataRoot);
     }
 
     public override string ToString() => Name;
