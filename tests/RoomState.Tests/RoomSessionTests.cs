@@ -117,6 +117,22 @@ public class RoomSessionTests
         Assert.Equal(0, leaves);
     }
 
+    [Fact]
+    public async Task ANickNameChangeReachesTheOthersWithTheUserAndItsNewName()
+    {
+        using var harness = new RoomHarness(TransportKind.Udp);
+        var (a, b) = await TwoInRoom(harness);
+        var changes = new List<(GameUser User, string Name)>();
+        a.Networking.OnUserNameChange += (user, name) => changes.Add((user, name));
+
+        b.Client.NickName = "Bee";
+        await harness.Until(() => changes.Count == 1, "a to hear b's new name");
+
+        var bOnA = a.Networking.GetUser(b.UserId)!;
+        Assert.Equal((bOnA, "Bee"), changes[0]);
+        Assert.Equal("Bee", bOnA.UserName);
+    }
+
     internal static async Task<(RoomDevice A, RoomDevice B)> TwoInRoom(RoomHarness harness)
     {
         var devices = await harness.Party("a", "b");
