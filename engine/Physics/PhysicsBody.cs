@@ -40,6 +40,11 @@ internal sealed class PhysicsBody
 
     public bool Synced { get; set; }
 
+    // The pose before the last step, for interpolation.
+    public AVector2 PreviousPosition;
+    public float PreviousRotation;
+    public bool HasPrevious;
+
     // Per-step scratch of the constraint and move emulation.
     public AVector2 FrozenPosition;
     public AVector2 VelocityBeforeMove;
@@ -63,14 +68,28 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Writes the body's pose to its object's transform (depth kept).</summary>
-    public void PushToTransform()
+    public void PushToTransform() => Show(Body.Position, Body.Rotation);
+
+    /// <summary>Shows the pose <paramref name="t"/> of the way from the previous step's pose to the current one.</summary>
+    public void ShowBetweenSteps(float t)
+    {
+        if (!HasPrevious)
+        {
+            return;
+        }
+        var p = Body.Position;
+        var from = PreviousPosition;
+        Show(new AVector2(from.X + (p.X - from.X) * t, from.Y + (p.Y - from.Y) * t),
+            PreviousRotation + (Body.Rotation - PreviousRotation) * t);
+    }
+
+    private void Show(AVector2 p, float radians)
     {
         var t = Owner.Transform;
         var scale = World.UnitsPerMeter;
-        var p = Body.Position;
         var old = t.Position;
         t.Position = new Vector3(p.X * scale, p.Y * scale, old.Z);
-        t.Rotation = Body.Rotation * 180f / MathF.PI;
+        t.Rotation = radians * 180f / MathF.PI;
         SyncedPosition = t.Position;
         SyncedRotation = t.Rotation;
         Synced = true;

@@ -16,7 +16,11 @@ internal sealed class PhysicsSystem
     {
         _context = context;
         context.FixedStep += seconds => Step(seconds, perFrame: false);
-        context.AnimationStep += () => Step(context.Time.DeltaTime, perFrame: true);
+        context.AnimationStep += () =>
+        {
+            Step(context.Time.DeltaTime, perFrame: true);
+            Interpolate();
+        };
     }
 
     public static PhysicsSystem Of(DeviceContext context)
@@ -43,6 +47,20 @@ internal sealed class PhysicsSystem
             _worlds[scene] = world;
         }
         return world;
+    }
+
+    private void Interpolate()
+    {
+        var clock = _context.Time;
+        // The game time not yet covered by fixed steps, as a share of one step.
+        var t = (float)Math.Clamp((clock.TimeAsDouble - clock.FixedTime) / clock.FixedDeltaTime, 0, 1);
+        foreach (var world in _worlds.Values)
+        {
+            if (world.Scene.IsLoaded && world.SimulationMode == SimulationMode2D.FixedUpdate)
+            {
+                world.Interpolate(t);
+            }
+        }
     }
 
     private void Step(float seconds, bool perFrame)

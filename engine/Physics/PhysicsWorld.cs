@@ -276,6 +276,9 @@ public sealed class PhysicsWorld
                 b.Colliders[i].Sync();
             }
             b.Rigidbody?.BeforeStep(b, dt, gravity);
+            b.PreviousPosition = b.Body.Position;
+            b.PreviousRotation = b.Body.Rotation;
+            b.HasPrevious = true;
         }
 
         _world.Step(dt, ref _iterations);
@@ -326,6 +329,19 @@ public sealed class PhysicsWorld
                 {
                     c.Reattach();
                 }
+            }
+        }
+    }
+
+    /// <summary>Shows interpolating bodies at <paramref name="t"/> (0..1) of the way between their last two steps.</summary>
+    internal void Interpolate(float t)
+    {
+        foreach (var b in _bodies)
+        {
+            if (b.Rigidbody is { Interpolation: RigidbodyInterpolation2D.Interpolate } && !b.Removed && b.Body.Enabled
+                && b.Body.BodyType != BodyType.Static && !b.Owner.IsDestroyed)
+            {
+                b.ShowBetweenSteps(t);
             }
         }
     }

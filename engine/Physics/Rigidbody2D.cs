@@ -96,6 +96,9 @@ public sealed class Rigidbody2D : Component
         }
     }
 
+    /// <summary>Whether the object shows the body smoothly between steps (see <see cref="RigidbodyInterpolation2D"/>).</summary>
+    public RigidbodyInterpolation2D Interpolation { get; set; }
+
     /// <summary>Surface of the body's colliders that have none of their own (shared; changes apply at the next step).</summary>
     public PhysicsMaterial2D? SharedMaterial { get; set; }
 

@@ -506,4 +506,29 @@ public class PhysicsWorldTests
 
         Assert.Equal(new[] { "passed gap", "hit pipe" }, flier.Seen);
     }
+
+    [Theory]
+    [InlineData(RigidbodyInterpolation2D.Interpolate, true)]
+    [InlineData(RigidbodyInterpolation2D.None, false)]
+    public void InterpolatedBodyMovesEvenlyWhenFramesAndStepsDoNotLineUp(RigidbodyInterpolation2D mode, bool even)
+    {
+        using var d = new MotionTestDevice();
+        PhysicsWorld.Of(d.Context).Gravity = Vector2.Zero;
+        var (ball, body) = Ball(d, y: 0f);
+        body.Velocity = new Vector2(3, 0);
+        body.Interpolation = mode;
+        d.Frames(10, 1.0 / 60);
+
+        var moves = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            var before = ball.Transform.Position.X;
+            d.Frames(1, 1.0 / 60);
+            moves.Add(ball.Transform.Position.X - before);
+        }
+
+        // At 60 frames and 50 steps a second, a body shown at its steps stands still every sixth frame.
+        Assert.Equal(even, moves.All(m => Math.Abs(m - 0.05f) < 1e-3f));
+        Assert.Equal(3f, body.Velocity.X, 3);
+    }
 }
