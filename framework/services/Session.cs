@@ -46,7 +46,7 @@ public class Session : Component
     private bool subscribed;
 
     /// <summary>Offered for subscribers that want to react to a room join that a deep link asked for; nothing raises it yet.</summary>
-#pragma warning disable CS0067 // Kept for the subscribers that already listen for it.
+#pragma warning disable CS0067 // Offered for subscribers; nothing in the app raises it.
     public event Action? JoiningRoomViaDeeplink;
 #pragma warning restore CS0067
 
