@@ -74,11 +74,16 @@ public sealed class TrailRenderer : WorldDrawable
 
     public override void Draw(in WorldDrawContext context)
     {
-        var n = _points.Count;
+        // The ribbon always reaches the object itself, even before it has moved far enough for a new point.
+        var p3 = Transform.Position;
+        var head = new Vector2(p3.X, p3.Y);
+        var withHead = _points.Count > 0 && Vector2.DistanceSquared(_points[^1].Position, head) > 1e-12f;
+        var n = _points.Count + (withHead ? 1 : 0);
         if (n < 2)
         {
             return;
         }
+        Vector2 At(int i) => i < _points.Count ? _points[i].Position : head;
         var needed = (n - 1) * 6;
         if (_vertices.Length < needed)
         {
@@ -93,12 +98,12 @@ public sealed class TrailRenderer : WorldDrawable
             var t = 1f - i / (float)(n - 1);
             var width = (StartWidth + (EndWidth - StartWidth) * t) * context.PixelsPerUnit;
             var color = Color.Lerp(StartColor, EndColor, t).ToColor32();
-            var a = context.ToTarget(_points[Math.Max(0, i - 1)].Position);
-            var b = context.ToTarget(_points[Math.Min(n - 1, i + 1)].Position);
+            var a = context.ToTarget(At(Math.Max(0, i - 1)));
+            var b = context.ToTarget(At(Math.Min(n - 1, i + 1)));
             var dir = b - a;
             dir = dir.LengthSquared() > 1e-12f ? Vector2.Normalize(dir) : Vector2.UnitX;
             var normal = new Vector2(-dir.Y, dir.X) * (width * 0.5f);
-            var here = context.ToTarget(_points[i].Position);
+            var here = context.ToTarget(At(i));
             var left = here + normal;
             var right = here - normal;
             if (i > 0)

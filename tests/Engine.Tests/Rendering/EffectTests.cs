@@ -133,4 +133,30 @@ public class EffectTests
         trail.Clear();
         Assert.Equal(0, trail.PointCount);
     }
+
+    [Fact]
+    public void ATrailIsDrawnUpToItsObjectEvenBetweenPoints()
+    {
+        var renderer = new RecordingRenderer();
+        using var ctx = RenderTestDevice.Create(renderer);
+        RenderTestDevice.AddCamera(ctx);
+        TrailRenderer trail;
+        using (ctx.Enter())
+        {
+            trail = new GameObject("trail").AddComponent<TrailRenderer>();
+            trail.MinVertexDistance = 1f;
+            trail.StartWidth = trail.EndWidth = 0.5f;
+        }
+        ctx.StepFrames(1);
+        trail.Transform.Position = new Vector3(0.5f, 0f, 0f);   // closer than the next point's distance
+        ctx.StepFrames(1);
+        Assert.Equal(1, trail.PointCount);
+
+        RenderRegistry.For(ctx).Draw(ctx);
+
+        // 192 pixels per unit: the ribbon runs from the screen centre to 96 pixels right of it.
+        var v = renderer.Batches.Single().Vertices;
+        Assert.Equal(540f, v.Min(p => p.Position.X), 2);
+        Assert.Equal(636f, v.Max(p => p.Position.X), 2);
+    }
 }
