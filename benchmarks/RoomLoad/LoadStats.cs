@@ -23,6 +23,9 @@ internal sealed class LoadStats
 
     public long Churns { get; set; }
 
+    /// <summary>Driver loop passes over its rooms: the simulated devices' frames.</summary>
+    public long Frames { get; set; }
+
     /// <summary>Only samples and counts inside the measured window are kept.</summary>
     public bool Measuring { get; set; }
 
@@ -38,6 +41,7 @@ internal sealed class LoadStats
         OutOfOrder += other.OutOfOrder;
         Refused += other.Refused;
         Churns += other.Churns;
+        Frames += other.Frames;
     }
 
     public static double Percentile(List<double> sorted, double p) =>

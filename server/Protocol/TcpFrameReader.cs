@@ -4,14 +4,18 @@ namespace ZelvoParty.Server.Protocol;
 
 /// <summary>
 /// Reads TCP frames: a 4-byte little-endian payload length, then the payload (the same bytes a UDP packet carries).
-/// The returned memory is valid until the next read.
+/// It reads the stream in large chunks and cuts as many frames out of each as it holds, so a busy connection costs
+/// one read per burst rather than two per frame. The returned memory is valid until the next read.
 /// </summary>
 public sealed class TcpFrameReader(Stream stream, int maxFrameBytes)
 {
     public const int HeaderBytes = 4;
 
-    private readonly byte[] _header = new byte[HeaderBytes];
-    private byte[] _buffer = new byte[4096];
+    private const int ChunkBytes = 16 * 1024;
+
+    private byte[] _buffer = new byte[ChunkBytes];
+    private int _start;
+    private int _end;
 
     public static void WriteHeader(Span<byte> header, int payloadLength) =>
         BinaryPrimitives.WriteInt32LittleEndian(header, payloadLength);
@@ -19,43 +23,64 @@ public sealed class TcpFrameReader(Stream stream, int maxFrameBytes)
     /// <summary>The next frame, or null when the stream ended cleanly between frames.</summary>
     public async ValueTask<ReadOnlyMemory<byte>?> ReadAsync(CancellationToken cancel)
     {
-        if (!await ReadHeaderAsync(cancel).ConfigureAwait(false))
+        if (!await FillAsync(HeaderBytes, cancel).ConfigureAwait(false))
         {
             return null;
         }
 
-        var length = BinaryPrimitives.ReadInt32LittleEndian(_header);
+        var length = BinaryPrimitives.ReadInt32LittleEndian(_buffer.AsSpan(_start, HeaderBytes));
         if (length <= 0 || length > maxFrameBytes)
         {
             throw new WireFormatException($"A frame of {length} bytes is outside 1 to {maxFrameBytes}.");
         }
 
-        if (_buffer.Length < length)
+        if (!await FillAsync(HeaderBytes + length, cancel).ConfigureAwait(false))
         {
-            _buffer = new byte[Math.Max(length, _buffer.Length * 2)];
+            throw new EndOfStreamException("The stream ended inside a frame.");
         }
 
-        await stream.ReadExactlyAsync(_buffer.AsMemory(0, length), cancel).ConfigureAwait(false);
-        return _buffer.AsMemory(0, length);
+        var frame = _buffer.AsMemory(_start + HeaderBytes, length);
+        _start += HeaderBytes + length;
+        return frame;
     }
 
-    private async ValueTask<bool> ReadHeaderAsync(CancellationToken cancel)
+    /// <summary>Makes at least <paramref name="count"/> unread bytes available; false on a clean end with none buffered.</summary>
+    private async ValueTask<bool> FillAsync(int count, CancellationToken cancel)
     {
-        var read = 0;
-        while (read < HeaderBytes)
+        if (_end - _start >= count)
         {
-            var n = await stream.ReadAsync(_header.AsMemory(read), cancel).ConfigureAwait(false);
+            return true;
+        }
+
+        // Move the unread tail to the front (or into a larger buffer for a big frame) before reading more.
+        var unread = _end - _start;
+        if (_buffer.Length < count)
+        {
+            var larger = new byte[Math.Max(count, _buffer.Length * 2)];
+            _buffer.AsSpan(_start, unread).CopyTo(larger);
+            _buffer = larger;
+        }
+        else if (_start > 0)
+        {
+            _buffer.AsSpan(_start, unread).CopyTo(_buffer);
+        }
+
+        _start = 0;
+        _end = unread;
+        while (_end < count)
+        {
+            var n = await stream.ReadAsync(_buffer.AsMemory(_end), cancel).ConfigureAwait(false);
             if (n == 0)
             {
-                if (read == 0)
+                if (_end == 0)
                 {
                     return false;
                 }
 
-                throw new EndOfStreamException("The stream ended inside a frame header.");
+                throw new EndOfStreamException("The stream ended inside a frame.");
             }
 
-            read += n;
+            _end += n;
         }
 
         return true;
