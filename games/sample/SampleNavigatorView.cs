@@ -1,0 +1,18 @@
+using ZelvoParty.Framework.Navigation;
+
+namespace ZelvoParty.Games.Sample;
+
+/// <summary>Shows the phase the room holds: the lobby, gameplay or end screen view.</summary>
+public class SampleNavigatorView : ReactiveNavigatorSystemView<SampleNavigatorSystem, States>
+{
+    public SampleLobbyState? lobby;
+    public SampleGameplayState? gameplay;
+    public SampleEndState? end;
+
+    protected override Dictionary<States, IState<States>> GetStateViewDictionary() => new()
+    {
+        [States.Lobby] = lobby!,
+        [States.Gameplay] = gameplay!,
+        [States.EndScreen] = end!,
+    };
+}

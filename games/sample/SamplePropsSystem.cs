@@ -1,0 +1,12 @@
+using ZelvoParty.RoomState.Props;
+
+namespace ZelvoParty.Games.Sample;
+
+/// <summary>The room's shared text.</summary>
+public class SamplePropsSystem : PropsSystem<SampleProps>
+{
+    public override SampleProps Props { get; set; } = new();
+
+    public override bool IsDirty(SampleProps prevProps, SampleProps newProps) =>
+        !string.Equals(prevProps.value, newProps.value, StringComparison.Ordinal);
+}

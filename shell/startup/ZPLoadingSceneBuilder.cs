@@ -1,0 +1,115 @@
+using System.Numerics;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.RoomState.Session;
+using ZelvoParty.Server.Client;
+using Image = ZelvoParty.Engine.UI.Image;
+
+namespace ZelvoParty.Shell.Startup;
+
+/// <summary>
+/// Builds the loading scene: a new session object (with its room session on the device's one room client and the
+/// loading overlay), the start-up controller, the first-launch name entry and the update prompt.
+/// </summary>
+public static class ZPLoadingSceneBuilder
+{
+    public const string Name = Session.LOADING_SCENE;
+
+    public static readonly Color Brand = Color.FromHex("#FF5C8A");
+
+    public static void Build(Scene scene)
+    {
+        var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
+        var client = context.Services.Find<RoomClient>();
+        if (client is null)
+        {
+            client = new RoomClient();
+            context.Services.Set(client);
+        }
+
+        var sessionObject = new GameObject("Session");
+        sessionObject.SetActive(false);
+        var networking = sessionObject.AddComponent<ReactiveNetworkingSystem>();
+        networking.Client = client;
+        var session = sessionObject.AddComponent<Session>();
+        var overlay = UiFactory.Canvas("LoadingOverlay", sortOrder: 900, parent: sessionObject.Transform);
+        var dim = UiFactory.Fill("Dim", overlay.Transform).GameObject.AddComponent<Image>();
+        dim.Color = UiPalette.Background.WithAlpha(0.92f);
+        var wait = UiFactory.Label(overlay.Transform, "Loading...", UiPalette.TitleSize, UiPalette.Text, bold: true, name: "Wait", width: 900, height: 120);
+        wait.RectTransform.AnchoredPosition = new Vector2(0, -40);
+        session.loadingCanvas = overlay.GameObject;
+        sessionObject.SetActive(true);
+
+        var canvas = UiFactory.Canvas("LoadingCanvas", sortOrder: 0);
+        var root = canvas.Transform;
+        UiFactory.Fill("Background", root).GameObject.AddComponent<Image>().Color = UiPalette.Background;
+        var logo = UiFactory.Label(root, "ZelvoParty", 140, Brand, bold: true, name: "Logo", width: 1000, height: 200);
+        logo.RectTransform.AnchoredPosition = new Vector2(0, 260);
+        var tagline = UiFactory.Label(root, "Party games with friends", UiPalette.BodySize, UiPalette.TextMuted, name: "Tagline", width: 1000, height: 80);
+        tagline.RectTransform.AnchoredPosition = new Vector2(0, 130);
+        var status = UiFactory.Label(root, "", UiPalette.BodySize, UiPalette.Text, name: "Status", width: 1000, height: 80);
+        status.RectTransform.AnchoredPosition = new Vector2(0, -300);
+        var progress = UiFactory.Slider(root, 0, 1, 0, "Progress", 760, 60);
+        progress.RectTransform.AnchoredPosition = new Vector2(0, -400);
+        progress.Interactable = false;
+
+        var controllerObject = new GameObject("LoadingController");
+        controllerObject.SetActive(false);
+        var controller = controllerObject.AddComponent<ZPLoadingScene>();
+        controller.loadingProgressIndicator = progress;
+        controller.statusText = status;
+        controller.usernameModal = BuildNameEntry(root);
+        controller.forceUpdateView = BuildUpdatePrompt(root);
+        controllerObject.SetActive(true);
+    }
+
+    private static ZPUsernameCreationModalState BuildNameEntry(Transform root)
+    {
+        var screen = UiFactory.Fill("NameEntry", root).GameObject;
+        screen.SetActive(false);
+        screen.AddComponent<Image>().Color = UiPalette.Background;
+        var panel = UiFactory.Panel(screen.Transform, "Panel", UiPalette.Panel, width: 940, height: 900);
+        panel.RectTransform.AnchoredPosition = new Vector2(0, 80);
+        var title = UiFactory.Label(panel.Transform, "What should we call you?", UiPalette.TitleSize, UiPalette.Text, bold: true, name: "Title", width: 860, height: 200);
+        title.RectTransform.AnchoredPosition = new Vector2(0, 290);
+        var hint = UiFactory.Label(panel.Transform, "3 to 10 characters. Your friends see this name.", UiPalette.SmallSize, UiPalette.TextMuted, name: "Hint", width: 860, height: 70);
+        hint.RectTransform.AnchoredPosition = new Vector2(0, 150);
+        var field = UiFactory.InputField(panel.Transform, "Your name", "NameField", 760, 140);
+        field.CharacterLimit = 16;
+        field.RectTransform.AnchoredPosition = new Vector2(0, 10);
+        var next = UiFactory.Button(panel.Transform, "Continue", Brand, "ContinueButton", 640, 150);
+        next.RectTransform.AnchoredPosition = new Vector2(0, -190);
+        var privacy = UiFactory.Button(screen.Transform, "Privacy Policy", UiPalette.Secondary, "PrivacyButton", 420, 100);
+        privacy.RectTransform.AnchoredPosition = new Vector2(-230, -560);
+        var terms = UiFactory.Button(screen.Transform, "Terms of Service", UiPalette.Secondary, "TermsButton", 420, 100);
+        terms.RectTransform.AnchoredPosition = new Vector2(230, -560);
+        var modal = screen.AddComponent<ZPUsernameCreationModalState>();
+        modal.usernameInputField = field;
+        modal.continueButton = next;
+        next.Clicked += modal.OnConfirmUsername;
+        privacy.Clicked += modal.OnPrivacyPolicyClicked;
+        terms.Clicked += modal.OnTermsOfServiceClicked;
+        return modal;
+    }
+
+    private static ZPForceUpdateView BuildUpdatePrompt(Transform root)
+    {
+        var screen = UiFactory.Fill("UpdatePrompt", root).GameObject;
+        var group = screen.AddComponent<CanvasGroup>();
+        UiFactory.Scrim(screen.Transform);
+        var panel = UiFactory.Panel(screen.Transform, "Panel", UiPalette.Panel, width: 900, height: 700);
+        var title = UiFactory.Label(panel.Transform, "Time to update", UiPalette.TitleSize, UiPalette.Text, bold: true, name: "Title", width: 820, height: 120);
+        title.RectTransform.AnchoredPosition = new Vector2(0, 220);
+        var body = UiFactory.Label(panel.Transform, "This version of ZelvoParty is too old to join the party. Get the new one to keep playing.", UiPalette.BodySize, UiPalette.TextMuted, name: "Body", width: 780, height: 240);
+        body.Wrap = true;
+        body.RectTransform.AnchoredPosition = new Vector2(0, 40);
+        var update = UiFactory.Button(panel.Transform, "Update Now", Brand, "UpdateButton", 600, 150);
+        update.RectTransform.AnchoredPosition = new Vector2(0, -210);
+        var view = screen.AddComponent<ZPForceUpdateView>();
+        view.canvasGroup = group;
+        update.Clicked += view.OnUpdateNowClicked;
+        return view;
+    }
+}

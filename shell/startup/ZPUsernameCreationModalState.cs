@@ -1,0 +1,83 @@
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.RoomState.Session;
+using ZelvoParty.Shell.Avatar;
+
+namespace ZelvoParty.Shell.Startup;
+
+/// <summary>The first-launch name entry: continue is enabled only for a name that passes the name rule.</summary>
+public class ZPUsernameCreationModalState : Component
+{
+    public const string IS_ACTIVE_ANIMATOR_TRIGGER = "isActive";
+    public const string PRIVACY_POLICY_URL_KEY = "PRIVACY_POLICY_URL";
+    public const string TERMS_OF_SERVICE_URL_KEY = "TERMS_OF_SERVICE_URL";
+
+    public InputField? usernameInputField;
+    public Button? continueButton;
+
+    /// <summary>Raised once a name has been checked, stored and set as the room nick name.</summary>
+    public event Action? UsernameConfirmed;
+
+    protected override void OnEnable()
+    {
+        if (usernameInputField is not null)
+        {
+            usernameInputField.ValueChanged += OnUsernameEntered;
+            usernameInputField.Submitted += OnSubmitted;
+            OnUsernameEntered(usernameInputField.Value);
+            usernameInputField.ActivateInputField();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (usernameInputField is not null)
+        {
+            usernameInputField.ValueChanged -= OnUsernameEntered;
+            usernameInputField.Submitted -= OnSubmitted;
+        }
+    }
+
+    /// <summary>Each edit: continue is enabled exactly when the name passes.</summary>
+    public void OnUsernameEntered(string text)
+    {
+        if (continueButton is not null)
+        {
+            continueButton.Interactable = UsernameUtility.FormatUsername(text, out _, showErrors: false);
+        }
+    }
+
+    /// <summary>The continue button: checks again (showing why not), then stores the name and raises <see cref="UsernameConfirmed"/>.</summary>
+    public void OnConfirmUsername()
+    {
+        if (!UsernameUtility.FormatUsername(usernameInputField?.Value, out var name, showErrors: true))
+        {
+            return;
+        }
+        usernameInputField?.SetTextWithoutNotify(name);
+        CommonPlayerPrefs.UserName = name;
+        Log.Log("Username set to " + name);
+        if (ReactiveNetworkingSystem.Find(Context)?.Client is { } client)
+        {
+            client.NickName = name;
+        }
+        ZPPlayerPrefs.HasFinishedAvatarFlow = true;
+        Context.Settings.Save();
+        UsernameConfirmed?.Invoke();
+    }
+
+    public void OnPrivacyPolicyClicked() => OpenConfigured(PRIVACY_POLICY_URL_KEY);
+
+    public void OnTermsOfServiceClicked() => OpenConfigured(TERMS_OF_SERVICE_URL_KEY);
+
+    private void OnSubmitted(string text) => OnConfirmUsername();
+
+    private void OpenConfigured(string key)
+    {
+        if (RemoteConfig.SafeGetRemoteConfigValue<string>(key, true, null) is { Length: > 0 } url)
+        {
+            Context.Platform.UrlOpener.Open(url);
+        }
+    }
+}
