@@ -1,0 +1,112 @@
+using ZelvoParty.Engine.UI;
+using ZelvoParty.Games.Sample;
+using ZelvoParty.RoomState.Session;
+using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Tests.Support;
+
+namespace ZelvoParty.Shell.Tests.GameFlow;
+
+public class ZPNetworkingSystemTests
+{
+    private static States StateOf(PartyDevice device) => device.Find<SampleNavigatorView>()!.CurrentState;
+
+    private static string RoomText(PartyDevice device) => device.Find<SamplePropsView>()!.text!.Value;
+
+    private static string? PlayerRow(PartyDevice device, string name) =>
+        device.Find<SamplePlayerPropsView>()!.userToTextMap.Values.Select(t => t.Value).FirstOrDefault(v => v.StartsWith(name + " ", StringComparison.Ordinal));
+
+    private static async Task<string> CreateSampleRoom(Party party, PartyDevice device)
+    {
+        await party.Until(() => device.GameLoading is not null, $"{device} to open the hub");
+        device.Do(() => ZPGamePicker.Pick(device.Context, 0));
+        await party.Until(() => device.InSample, $"{device} to create a room and load the sample game");
+        return device.Room!;
+    }
+
+    [Fact]
+    public async Task TwoDevicesPlayTheSampleGameFromThePickToTheEndScreenAndPlayAgainOnce()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host);
+        var a = party.Add("ana");
+        var code = await CreateSampleRoom(party, a);
+        Assert.Equal(a.Networking!.LocalUser.UserId, a.Props!.GameStarter);
+
+        var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
+        await party.Until(() => b.InSample && b.Room == code, "ben to follow the invite link into the same game");
+        await party.Until(() => PlayerRow(a, "ben") == "ben   0" && PlayerRow(b, "ana") == "ana   0", "both to list both players");
+        Assert.Equal(0, b.Props!.CurrentGameIndex);
+
+        a.Do(() =>
+        {
+            var field = a.Find<SampleGameplayState>()!.GetComponentInChildren<InputField>(includeInactive: true)!;
+            field.Value = "hello room";
+            a.Find<SampleStringInputController>()!.SubmitInput(field);
+        });
+        b.Do(() => b.Find<SampleIncrementPlayerPropController>()!.IncrementScore());
+        await party.Until(() => RoomText(a) == "hello room" && RoomText(b) == "hello room"
+            && PlayerRow(a, "ben") == "ben   1" && PlayerRow(b, "ben") == "ben   1", "the room text and ben's number on both");
+
+        a.Do(() => a.Find<SampleLobbyState>()!.OnUIGoToGameplay());
+        await party.Until(() => StateOf(a) == States.Gameplay && StateOf(b) == States.Gameplay, "both in gameplay");
+        b.Do(() => b.Find<SampleGameplayState>()!.OnUIGoEndState());
+        await party.Until(() => StateOf(a) == States.EndScreen && StateOf(b) == States.EndScreen, "both on the end screen");
+        await party.Until(() => PlayerRow(a, "ben") == "ben   0" && PlayerRow(b, "ben") == "ben   0", "the numbers reset when gameplay ended");
+
+        var before = a.Props!.RoundCount;
+        a.Do(() => a.Find<GameEndView>()!.OnPlayAgainButtonClicked());
+        b.Do(() => b.Find<GameEndView>()!.OnPlayAgainButtonClicked());
+        await party.Until(() => a.Props!.RoundCount == before + 1 && b.Props!.RoundCount == before + 1, "the round count to rise on both");
+        await party.Until(() => a.InSample && b.InSample && StateOf(a) == States.Lobby && StateOf(b) == States.Lobby, "both back in the reloaded lobby");
+        await party.Settle(600);
+        Assert.Equal(before + 1, a.Props!.RoundCount);
+        Assert.Equal(before + 1, b.Props!.RoundCount);
+        Assert.Equal(1, a.Props.RoundCountForCurrentGame);
+        Assert.False(a.Props.IsPlayingGame);
+    }
+
+    [Fact]
+    public async Task AThirdDeviceJoinsByTypedCodeAndTheNextDeviceCarriesOnWhenTheMasterQuits()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host);
+        var a = party.Add("ana");
+        var code = await CreateSampleRoom(party, a);
+        var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
+        var c = party.Add("cid");
+        await party.Until(() => b.InSample && c.GameLoading is not null, "ben in the game and cid in the hub");
+        c.Do(() => Assert.True(c.Networking!.JoinRoom(code)));
+        await party.Until(() => c.InSample && c.Room == code, "cid to join by the typed code and load the same game");
+        await party.Until(() => PlayerRow(c, "ana") is not null && PlayerRow(c, "ben") is not null, "cid to list the others");
+        Assert.True(a.Networking!.IsMaster());
+
+        party.Remove(a);
+        await party.Until(() => b.Networking!.IsMaster() || c.Networking!.IsMaster(), "the master role to move on");
+        await party.Until(() => PlayerRow(b, "ana") is null && PlayerRow(c, "ana") is null, "ana to leave both lists", 30000);
+        c.Do(() => c.Find<SampleLobbyState>()!.OnUIGoToGameplay());
+        await party.Until(() => StateOf(b) == States.Gameplay && StateOf(c) == States.Gameplay, "the new master to move both into gameplay");
+    }
+
+    [Fact]
+    public async Task AnUnrequestedDisconnectGoesBackToLoadingAndRejoinsTheSameRoom()
+    {
+        ReactiveNetworkingSystem.CachedTargetRoomCode = null;
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host);
+        var a = party.Add("ana");
+        var code = await CreateSampleRoom(party, a);
+        var b = party.Add("ben");
+        await party.Until(() => b.GameLoading is not null, "ben in the hub");
+        b.Do(() => b.Networking!.JoinRoom(code));
+        await party.Until(() => b.InSample, "ben in the game");
+        var loads = 0;
+        b.Context.Scenes.SceneLoaded += (name, _) => loads += name == "Loading" ? 1 : 0;
+
+        b.DropNetwork();
+        await party.Until(() => loads == 1, "ben to go back to the loading scene");
+        await party.Until(() => b.InSample && b.Room == code, "ben to rejoin the same room and game", 30000);
+        Assert.Null(ReactiveNetworkingSystem.CachedTargetRoomCode);
+        b.Do(() => b.Find<SampleIncrementPlayerPropController>()!.IncrementScore());
+        await party.Until(() => PlayerRow(a, "ben") == "ben   1", "ben's number to reach ana after the rejoin");
+    }
+}
