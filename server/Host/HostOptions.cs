@@ -16,6 +16,7 @@ public sealed record HostOptions
           --room-budget-bytes N     property bytes one room may hold (default 2097152)
           --commands-per-second N   sustained commands per connection (default 200), burst with --command-burst N
           --abuse-limit N           refused frames before a connection is closed (default 20)
+          --max-rooms N             rooms held at once, empty ones included (default 50000)
           --log-level LEVEL         Trace, Debug, Information, Warning or Error (default Information)
           --content-port N          content host HTTP port (default 7730, 0 = ephemeral, -1 = off)
           --content-root PATH       folder the content host serves (default: the repository's content folder)
@@ -86,6 +87,9 @@ public sealed record HostOptions
                     break;
                 case "--command-burst":
                     rooms = rooms with { CommandBurst = Int(1) };
+                    break;
+                case "--max-rooms":
+                    rooms = rooms with { MaxRooms = Int(1) };
                     break;
                 case "--abuse-limit":
                     rooms = rooms with { AbuseLimit = Int(1) };

@@ -63,9 +63,10 @@ public sealed class RoomServerTests
     [InlineData("rejoin without a seat", ErrorCode.RejoinNotAllowed)]
     [InlineData("bad name", ErrorCode.BadRoomName)]
     [InlineData("full", ErrorCode.RoomFull)]
+    [InlineData("server holds its most rooms", ErrorCode.ServerFull)]
     public async Task FailedJoinsAndCreatesSayWhy(string scenario, short expected)
     {
-        using var server = new TestServer();
+        using var server = new TestServer(o => scenario == "server holds its most rooms" ? o with { MaxRooms = 1 } : o);
         var host = await server.ConnectedDevice("host", TransportKind.Udp);
         var guest = await server.ConnectedDevice("guest", TransportKind.Tcp);
         var closed = TestServer.DefaultRoom with { IsOpen = false };
@@ -82,10 +83,11 @@ public sealed class RoomServerTests
             await server.Until(() => host.Client.State == ClientState.ConnectedAndReady, "the host to have left");
         }
 
-        var failureKind = scenario is "name taken" or "empty but within its time-to-live" ? "HandleCreateRoomFailed" : "HandleJoinRoomFailed";
+        var failureKind = scenario is "name taken" or "empty but within its time-to-live" or "server holds its most rooms" ? "HandleCreateRoomFailed" : "HandleJoinRoomFailed";
         Assert.True(scenario switch
         {
             "name taken" or "empty but within its time-to-live" => guest.Client.CreateRoom("ROOM", TestServer.DefaultRoom),
+            "server holds its most rooms" => guest.Client.CreateRoom("OTHER", TestServer.DefaultRoom),
             "rejoin without a seat" => guest.Client.RejoinRoom("ROOM"),
             "bad name" => guest.Client.JoinRoom("TWO WORDS"),
             _ => guest.Client.JoinRoom("ROOM"),

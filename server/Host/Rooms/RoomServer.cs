@@ -126,6 +126,19 @@ public sealed class RoomServer : IDisposable
 
     private void Tick()
     {
+        try
+        {
+            TickOnce();
+        }
+        catch (Exception ex)
+        {
+            // The logic thread must outlive any one fault; the next tick tries again.
+            _log.LogError(ex, "Room server tick failed");
+        }
+    }
+
+    private void TickOnce()
+    {
         _router.Tick();
         var silentSince = _loop.Now - (_options.DisconnectTimeoutMs / 1000.0);
         foreach (var listener in _tcp)
@@ -142,10 +155,17 @@ public sealed class RoomServer : IDisposable
 
     private void AfterBatch()
     {
-        _router.Flush();
-        foreach (var listener in _udp)
+        try
         {
-            listener.Flush();
+            _router.Flush();
+            foreach (var listener in _udp)
+            {
+                listener.Flush();
+            }
+        }
+        catch (Exception ex)
+        {
+            _log.LogError(ex, "Room server flush failed");
         }
     }
 

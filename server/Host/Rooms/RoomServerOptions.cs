@@ -43,4 +43,12 @@ public sealed record RoomServerOptions
     public int MaxSeatsPerRoom { get; init; } = 64;
 
     public int MaxRoomNameLength { get; init; } = 64;
+
+    /// <summary>Rooms the server holds at once (empty ones within their time-to-live count); creates past it are refused.</summary>
+    public int MaxRooms { get; init; } = 50_000;
+
+    /// <summary>Caps on the times-to-live a creator may ask for, so that abandoned rooms cannot pile up for weeks.</summary>
+    public int MaxPlayerTtlMs { get; init; } = 10 * 60 * 1000;
+
+    public int MaxEmptyRoomTtlMs { get; init; } = 60 * 60 * 1000;
 }

@@ -48,6 +48,17 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
             return;
         }
 
+        if (_rooms.Count >= options.MaxRooms)
+        {
+            outbox.Fail(session, OpCode.CreateRoom, ErrorCode.ServerFull, "The server holds as many rooms as it may; try again later.", LogLevel.Warning);
+            return;
+        }
+
+        opts = opts with
+        {
+            PlayerTtlMs = Math.Min(opts.PlayerTtlMs, options.MaxPlayerTtlMs),
+            EmptyRoomTtlMs = Math.Min(opts.EmptyRoomTtlMs, options.MaxEmptyRoomTtlMs),
+        };
         if (opts.MaxPlayers == 0 || opts.MaxPlayers > options.MaxSeatsPerRoom)
         {
             opts = opts with { MaxPlayers = (byte)Math.Min(options.MaxSeatsPerRoom, byte.MaxValue) };
