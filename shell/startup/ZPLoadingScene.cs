@@ -256,6 +256,8 @@ public class ZPLoadingScene : Component
             timer += Time.UnscaledDeltaTime;
             if (timer > SERVER_CONNECTION_TIMEOUT)
             {
+                // A connection still trying would refuse the next attempt: end it, so "Try Again" starts afresh.
+                client.Disconnect();
                 FailConnection();
                 yield break;
             }

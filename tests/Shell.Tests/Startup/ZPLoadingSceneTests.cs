@@ -1,4 +1,5 @@
 using System.Net;
+using ZelvoParty.Engine.Platform;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Modals;
@@ -38,5 +39,110 @@ public class ZPLoadingSceneTests
         Assert.Null(ada.Room);
         Assert.Equal(LocalState.HomeModal, ada.Find<ZPModalNavigator>()!.CurrentState);
         Assert.Empty(ada.Alerts.Open);
+    }
+
+    private static bool Showing(PartyDevice device, string title, string body) =>
+        device.Alerts.Open.Count == 1 && device.Alerts.Open[0].Title == title && device.Alerts.Open[0].Message == body
+        && device.Alerts.Open[0].Buttons.SequenceEqual([ZPLoadingScene.ERROR_BUTTON]);
+
+    [Fact]
+    public async Task AContentHostThatIsDownShowsTheConfigAlertAndTryAgainRecovers()
+    {
+        await using var host = await PartyHost.StartAsync();
+        await host.StopContentAsync();
+        using var party = new Party(host);
+        var device = party.Add("ada");
+
+        await party.Until(() => Showing(device, ZPLoadingScene.CONFIG_ERROR_TITLE, ZPLoadingScene.CONFIG_ERROR_BODY), "the configuration alert");
+        var controller = device.Find<ZPLoadingScene>()!;
+        Assert.Equal(LoadingStatus.Failed, controller.remoteConfigInitialized);
+        Assert.Equal(ZPLoadingSceneBuilder.Name, device.ActiveScene);
+
+        await host.StartContentAsync();
+        device.Do(() => device.Alerts.Press(0));
+        await party.Until(() => device.ActiveScene == ZPHubScene.Name, "the hub once the host answers");
+        Assert.Equal(LoadingStatus.Completed, controller.remoteConfigInitialized);
+        Assert.Equal(LoadingStatus.Completed, controller.versionVerified);
+        Assert.Empty(device.Alerts.Open);
+    }
+
+    [Fact]
+    public async Task ARoomServerThatIsDownShowsTheConnectionAlertAndTryAgainRecovers()
+    {
+        await using var host = await PartyHost.StartAsync();
+        host.StopServer();
+        using var party = new Party(host);
+        var device = party.Add("ada");
+        // A quarter second per frame runs the 7 s connection time-out in a few dozen frames.
+        device.FrameDelta = 0.25;
+
+        await party.Until(() => Showing(device, ZPLoadingScene.CONNECTION_ERROR_TITLE, ZPLoadingScene.CONNECTION_ERROR_BODY), "the connection alert");
+        var controller = device.Find<ZPLoadingScene>()!;
+        Assert.Equal(LoadingStatus.Failed, controller.serverConnected);
+        Assert.Equal(LoadingStatus.Completed, controller.contentInitialized);
+
+        device.FrameDelta = 1.0 / 60;
+        host.StartServer();
+        device.Do(() => device.Alerts.Press(0));
+        await party.Until(() => device.ActiveScene == ZPHubScene.Name && device.Client.IsConnectedAndReady, "the hub once the server answers");
+        Assert.Equal(LoadingStatus.Completed, controller.serverConnected);
+    }
+
+    [Fact]
+    public async Task AnAppOlderThanTheMinimumStaysOnTheUpdatePromptWhichOpensTheStore()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host);
+        var device = party.Add("ada", appVersion: "0.8.9");
+
+        await party.Until(() => device.Find<ZPForceUpdateView>() is { IsShown: true }, "the update prompt");
+        await party.Settle(300);
+        Assert.Equal(ZPLoadingSceneBuilder.Name, device.ActiveScene);
+        Assert.Empty(device.Alerts.Open);
+        Assert.False(device.Client.IsConnectedAndReady);
+        Assert.Equal(LoadingStatus.Failed, device.Find<ZPLoadingScene>()!.versionVerified);
+
+        var prompt = device.Find<ZPForceUpdateView>()!;
+        device.Do(prompt.OnUpdateNowClicked);
+        await party.Until(() => ((RecordingUrlOpener)device.Context.Platform.UrlOpener).Opened.Count == 1, "the store link to open");
+        Assert.Equal(host.ContentBase.AbsoluteUri + "Games/ZelvoParty/pages/update.html", ((RecordingUrlOpener)device.Context.Platform.UrlOpener).Opened[0]);
+        device.Do(prompt.OnUpdateNowClicked);
+        await party.Settle(100);
+        Assert.Single(((RecordingUrlOpener)device.Context.Platform.UrlOpener).Opened);
+    }
+
+    public static TheoryData<string, string?> BrokenConfigurations => new()
+    {
+        { "an array", "[1, 2]" },
+        { "a number", "42" },
+        { "not JSON", "<html>oops</html>" },
+        { "no answer", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenConfigurations))]
+    public async Task AConfigurationThatIsNotAnObjectOrNeverArrivesShowsTheConfigAlert(string what, string? body)
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host);
+        var device = party.Add("ada", http: new ConfigAnswer(body));
+        device.FrameDelta = 0.25;
+
+        await party.Until(() => Showing(device, ZPLoadingScene.CONFIG_ERROR_TITLE, ZPLoadingScene.CONFIG_ERROR_BODY), "the configuration alert for " + what);
+        Assert.Equal(LoadingStatus.Failed, device.Find<ZPLoadingScene>()!.remoteConfigInitialized);
+        device.Do(() => Assert.Null(Session.Instance!.Config));
+    }
+
+    // Answers the configuration with a fixed body, or never.
+    private sealed class ConfigAnswer(string? body) : HttpMessageHandler
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (body is null)
+            {
+                await Task.Delay(Timeout.Infinite, cancellationToken);
+            }
+            return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(body!) };
+        }
     }
 }
