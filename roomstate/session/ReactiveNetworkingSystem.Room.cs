@@ -49,6 +49,9 @@ public sealed partial class ReactiveNetworkingSystem
 
     public string? LastConnectedRoomCode { get; set; }
 
+    /// <summary>The room service's code for the last failed join (a full room is told apart from a missing one); 0 before any.</summary>
+    public short LastJoinFailureCode { get; private set; }
+
     public RoomState State => roomState;
 
     public RoomIntent Intent => roomIntent;
@@ -407,6 +410,7 @@ public sealed partial class ReactiveNetworkingSystem
         {
             return;
         }
+        LastJoinFailureCode = returnCode;
         Log.Log("Room State Callback: Joined Room Failed code: " + returnCode.ToString(CultureInfo.InvariantCulture) + " message: " + message);
         roomState = RoomState.JOIN_FALIED;
         UpdateRoomState();

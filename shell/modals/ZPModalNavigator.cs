@@ -1,11 +1,18 @@
+using System.Collections;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.RoomState.Session;
+using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Dialogs;
+using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Shell.Modals;
 
 /// <summary>
 /// The hub's local navigator over <see cref="LocalState"/>, a system of the shell container: the in-game overlay,
-/// the home screen, the avatar screen and the settings screen. A screen left unset is a state without a view.
+/// the home screen, the avatar screen and the settings screen. A screen left unset is a state without a view. The
+/// first screen is chosen one frame after Init: the avatar screen until the avatar flow is done, else the in-game
+/// overlay in a room and the home screen outside one.
 /// </summary>
 public class ZPModalNavigator : ModalNavigatorSystem<LocalState>, IInitSystem
 {
@@ -13,6 +20,14 @@ public class ZPModalNavigator : ModalNavigatorSystem<LocalState>, IInitSystem
     public IState<LocalState>? homeModalState;
     public IState<LocalState>? avatarModalState;
     public IState<LocalState>? settingsState;
+
+    public ZPGameLoadingPropSystem? gameLoadingSystem;
+    public ZPNetworkingSystem? networkingSystem;
+    public ZPWidgetManager? widgetManager;
+
+    /// <summary>The first screen, from the avatar flow flag and whether the device is in a room.</summary>
+    public static LocalState FirstScreen(bool finishedAvatarFlow, bool inRoom) =>
+        !finishedAvatarFlow ? LocalState.AvatarModal : inRoom ? LocalState.InGame : LocalState.HomeModal;
 
     public virtual void Init()
     {
@@ -23,5 +38,20 @@ public class ZPModalNavigator : ModalNavigatorSystem<LocalState>, IInitSystem
             [LocalState.AvatarModal] = avatarModalState,
             [LocalState.SettingsModal] = settingsState,
         });
+        networkingSystem = systems.GetSystem<ZPNetworkingSystem>();
+        gameLoadingSystem = systems.GetSystem<ZPGameLoadingPropSystem>();
+        widgetManager = systems.GetSystem<ZPWidgetManager>();
+        StartRoutine(NextFrameInitRoutine());
+    }
+
+    private IEnumerator NextFrameInitRoutine()
+    {
+        yield return null;
+        if (!isFirstStateChange || CurrentState != LocalState.InGame)
+        {
+            yield break;
+        }
+        var inRoom = ReactiveNetworkingSystem.Find(Context)?.IsInRoom ?? false;
+        ChangeState(FirstScreen(ZPPlayerPrefs.HasFinishedAvatarFlow, inRoom), null, TransitionType.IN_OUT);
     }
 }

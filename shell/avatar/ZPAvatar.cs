@@ -1,0 +1,295 @@
+using System.Collections;
+using ZelvoParty.Engine.Routines;
+using ZelvoParty.Engine.UI;
+using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomState.Users;
+
+namespace ZelvoParty.Shell.Avatar;
+
+/// <summary>
+/// One avatar view bound to one room user by id: name, picture and filter from that user's picture cache, a mood,
+/// and timed moods. It redraws on binding, activation, mood calls and each arriving picture, never each frame.
+/// </summary>
+public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
+{
+    public const string MissingImageError = "Trying to set a avatar but image ref is null.";
+    public const string MissingFilterWarning = "Trying to set a filter but filter ref is null.";
+
+    public Text? nameText;
+    public RawImage? rawImage;
+    public RawImage? filterImage;
+
+    public string? currentUserId = string.Empty;
+    public bool isLocalUser;
+    public bool isDestroyed;
+    public bool showEmoteForSecondsActive;
+
+    private Emote emoteState = Emote.Main;
+    private ReactiveNetworkingSystem? networking;
+    private ZPAvatarSystem? downloads;
+
+    /// <summary>The mood shown when no timed mood runs; setting it does not draw.</summary>
+    public Emote EmoteState
+    {
+        get => emoteState;
+        set => emoteState = value;
+    }
+
+    public string? UserId => currentUserId;
+
+    private ZPAvatarSystem? AvatarSystem => propsSystem;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        networking = ReactiveNetworkingSystem.Find(Context);
+        if (networking is not null)
+        {
+            networking.OnUserNameChange += OnUserNameChange;
+        }
+        // The shell's container may be filled after this view wakes: subscribe to downloads once it is.
+        systems?.ExecWhenInitialized(SubscribeDownloads);
+        if (isLocalUser || !string.IsNullOrEmpty(currentUserId))
+        {
+            var user = networking?.ContainsUser(currentUserId) == true ? networking.GetUser(currentUserId) : null;
+            if (user is null && isLocalUser && networking is not null)
+            {
+                user = networking.LocalUser;
+            }
+            if (user is null)
+            {
+                Log.Error("Zp avatar is bound to " + currentUserId + " but user could not be found");
+                Clear();
+                return;
+            }
+            if (user.IsLocalUser || HasPictures(user))
+            {
+                SetAndRenderEmoteState(emoteState);
+            }
+            SetName(user.UserName);
+        }
+        else
+        {
+            Clear();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        StopAllRoutines();
+        showEmoteForSecondsActive = false;
+        if (networking is not null)
+        {
+            networking.OnUserNameChange -= OnUserNameChange;
+            networking = null;
+        }
+        UnsubscribeDownloads();
+    }
+
+    protected override void OnDestroy()
+    {
+        isDestroyed = true;
+        UnsubscribeDownloads();
+    }
+
+    protected override void OnPropsUpdated(GameUser user, ZPAvatarProps oldProps, ZPAvatarProps newProps)
+    {
+    }
+
+    protected override void OnPlayerJoined(GameUser user, ZPAvatarProps props)
+    {
+    }
+
+    protected override void OnPlayerLeft(GameUser user, ZPAvatarProps props)
+    {
+    }
+
+    /// <summary>Binds the view to a user, or unbinds it with none.</summary>
+    public virtual void Bind(GameUser? user)
+    {
+        if (user is null)
+        {
+            isLocalUser = false;
+            currentUserId = null;
+            SetName(string.Empty);
+            ClearPictures();
+            return;
+        }
+        if (showEmoteForSecondsActive)
+        {
+            StopAllRoutines();
+            showEmoteForSecondsActive = false;
+        }
+        currentUserId = user.UserId;
+        isLocalUser = user.IsLocalUser;
+        SetName(user.UserName);
+        if (IsActiveAndEnabled && (isLocalUser || HasPictures(user)))
+        {
+            SetAndRenderEmoteState(Emote.Main);
+        }
+        else
+        {
+            ClearPictures();
+        }
+    }
+
+    /// <summary>Shows a player who has left, from the pictures still cached for that id.</summary>
+    public void BindLeavingPlayer(string? userId)
+    {
+        isLocalUser = false;
+        currentUserId = userId;
+        SetName(string.Empty);
+        ClearPictures();
+        SetAndRenderEmoteState(emoteState);
+    }
+
+    /// <summary>Stores the mood and draws it at once when the view is on screen and no timed mood runs.</summary>
+    public void SetAndRenderEmoteState(Emote state)
+    {
+        emoteState = state;
+        if (IsActiveAndEnabled && Cache() is not null && !showEmoteForSecondsActive)
+        {
+            RenderEmoteState(state);
+        }
+    }
+
+    /// <summary>Shows <paramref name="state"/> for <paramref name="displayTime"/> seconds, then the stored mood again.</summary>
+    public void ShowEmoteForSeconds(Emote state, float displayTime)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+        RenderEmoteState(state);
+        showEmoteForSecondsActive = true;
+        StartRoutine(RevertAfter(displayTime));
+    }
+
+    /// <summary>A routine that ends once the bound user's three pictures are in (or the wait times out).</summary>
+    public IEnumerator WaitForAvatarDownload()
+    {
+        var system = AvatarSystem ?? systems?.GetSystem<ZPAvatarSystem>();
+        return system is null ? Empty() : system.WaitForAvatarDownload(currentUserId);
+    }
+
+    public void SetName(string? username)
+    {
+        if (nameText is not null)
+        {
+            nameText.Value = username ?? string.Empty;
+        }
+    }
+
+    private IEnumerator RevertAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        showEmoteForSecondsActive = false;
+        RenderEmoteState(emoteState);
+    }
+
+    private void RenderEmoteState(Emote state)
+    {
+        var cache = Cache();
+        if (cache is null)
+        {
+            return;
+        }
+        var (picture, filter) = state switch
+        {
+            Emote.Sad => (cache.SadAvatar, cache.SadFilter),
+            Emote.Happy => (cache.HappyAvatar, cache.HappyFilter),
+            _ => (cache.MainAvatar, cache.MainFilter),
+        };
+        if (rawImage is null)
+        {
+            Log.Error(MissingImageError);
+        }
+        else
+        {
+            rawImage.Texture = picture;
+            rawImage.Enabled = picture is not null;
+        }
+        if (filterImage is null)
+        {
+            Log.Warning(MissingFilterWarning);
+            return;
+        }
+        filterImage.Enabled = filter is not null;
+        filterImage.Texture = filter;
+        filterImage.Color = Engine.Rendering.Color.White;
+    }
+
+    private AvatarImageCache? Cache() =>
+        string.IsNullOrEmpty(currentUserId) ? null : (AvatarSystem ?? systems?.GetSystem<ZPAvatarSystem>())?.GetAvatarCacheForUser(currentUserId);
+
+    private bool HasPictures(GameUser user)
+    {
+        var system = AvatarSystem;
+        return system is not null && system.Props.TryGetValue(user, out var props) && !string.IsNullOrEmpty(props.MainAvatarUrl);
+    }
+
+    private void Clear()
+    {
+        SetName(string.Empty);
+        ClearPictures();
+    }
+
+    private void ClearPictures()
+    {
+        if (rawImage is not null)
+        {
+            rawImage.Texture = null;
+            rawImage.Enabled = false;
+        }
+        if (filterImage is not null)
+        {
+            filterImage.Texture = null;
+            filterImage.Enabled = false;
+        }
+    }
+
+    private void SubscribeDownloads()
+    {
+        if (isDestroyed || !IsActiveAndEnabled || downloads is not null)
+        {
+            return;
+        }
+        downloads = AvatarSystem;
+        if (downloads is not null)
+        {
+            downloads.AvatarsDownloaded += OnAvatarsDownloaded;
+        }
+    }
+
+    private void UnsubscribeDownloads()
+    {
+        if (downloads is not null)
+        {
+            downloads.AvatarsDownloaded -= OnAvatarsDownloaded;
+            downloads = null;
+        }
+    }
+
+    private void OnAvatarsDownloaded(string userId, AvatarImageCache? cache)
+    {
+        if (!isDestroyed && string.Equals(userId, currentUserId, StringComparison.Ordinal))
+        {
+            SetAndRenderEmoteState(emoteState);
+        }
+    }
+
+    private void OnUserNameChange(GameUser user, string name)
+    {
+        if (string.Equals(user.UserId, currentUserId, StringComparison.Ordinal))
+        {
+            SetName(name);
+        }
+    }
+
+    private static IEnumerator Empty()
+    {
+        yield break;
+    }
+}
