@@ -198,6 +198,9 @@ public sealed class RoomClient : IDisposable
         Disconnect();
     }
 
+    /// <summary>Seconds the latest clock round trip took (load runs read it to tell network delay from frame delay).</summary>
+    internal double LastRoundTrip => _clock.LastRoundTrip;
+
     /// <summary>Test hook: the device loses its network without a word to the server.</summary>
     internal void SimulateNetworkLoss() => _connection?.Abandon();
 

@@ -37,6 +37,9 @@ internal sealed class ServerClock
 
     public int SampleCount { get; private set; }
 
+    /// <summary>Seconds the latest time request took there and back.</summary>
+    public double LastRoundTrip { get; private set; }
+
     public double LocalNow => _localSeconds();
 
     public void AddSample(double sentLocal, double serverTime, double receivedLocal)
@@ -53,6 +56,7 @@ internal sealed class ServerClock
 
             _targetOffset = _samples.MinBy(s => s.RoundTrip).Offset;
             SampleCount++;
+            LastRoundTrip = roundTrip;
         }
     }
 
