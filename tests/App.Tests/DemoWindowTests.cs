@@ -41,7 +41,7 @@ public class DemoWindowTests(WindowFixture window)
     }
 
     [Fact]
-    public void TheDemoSceneDrawsItsTitleButtonAndBallAndCapturesFreeTheirTextures()
+    public void TheDemoSceneDrawsItsTitleButtonAndBallAndCapturesFreeTheirTextures() => window.Run(() =>
     {
         var host = window.Host;
         using var device = host.CreateDevice("window-test", ["--profile", "window-test-" + Guid.NewGuid().ToString("N")]);
@@ -118,5 +118,5 @@ public class DemoWindowTests(WindowFixture window)
         Assert.Equal(0, buttonShot.GetPixel(1, 1).A);
         var label = Inspect(buttonShot, new Rect(85, 20, 80, 35));
         Assert.True(label.Bright > 100, $"the button capture shows {label.Bright} white pixels of its label");
-    }
+    });
 }

@@ -33,7 +33,7 @@ public class RendererWindowTests(WindowFixture window)
     }
 
     [Fact]
-    public void ClipsMasksTargetsAndStrokesDrawWhereTheyShould()
+    public void ClipsMasksTargetsAndStrokesDrawWhereTheyShould() => window.Run(() =>
     {
         var host = window.Host;
         using var device = host.CreateDevice("renderer-test", ["--profile", "renderer-test-" + Guid.NewGuid().ToString("N")]);
@@ -113,10 +113,10 @@ public class RendererWindowTests(WindowFixture window)
         Assert.True(Near(new Color32(0, 255, 0), shot.GetPixel(360, 300)), $"target inside the mask: {shot.GetPixel(360, 300)}");
         Assert.True(Near(Background.ToColor32(), shot.GetPixel(265, 205)), $"outside the mask: {shot.GetPixel(265, 205)}");
         inner!.Dispose();
-    }
+    });
 
     [Fact]
-    public async Task NewPixelsReachTheScreenAndATextureLetGoOnAnotherThreadIsFreedAtTheNextFrame()
+    public void NewPixelsReachTheScreenAndATextureLetGoOnAnotherThreadIsFreedAtTheNextFrame() => window.Run(() =>
     {
         var host = window.Host;
         var renderer = (RaylibRenderer)host.Renderer;
@@ -140,9 +140,9 @@ public class RendererWindowTests(WindowFixture window)
         Assert.True(Near(Blue, request.Image!.GetPixel(140, 140)), $"after new pixels: {request.Image.GetPixel(140, 140)}");
 
         show = false;
-        await Task.Run(texture.Dispose).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(Task.Run(texture.Dispose).Wait(TimeSpan.FromSeconds(10)), "disposing on another thread should return");
         Assert.Equal(uploaded, renderer.GpuTextureCount);
         host.Run(device, maxFrames: 1);
         Assert.Equal(uploaded - 1, renderer.GpuTextureCount);
-    }
+    });
 }

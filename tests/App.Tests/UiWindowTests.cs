@@ -12,7 +12,7 @@ namespace ZelvoParty.App.Tests;
 public class UiWindowTests(WindowFixture window)
 {
     [Fact]
-    public void PanelWithTextAndControlsDrawsInThePalette()
+    public void PanelWithTextAndControlsDrawsInThePalette() => window.Run(() =>
     {
         var host = window.Host;
         using var device = host.CreateDevice("ui-test", ["--profile", "ui-test-" + Guid.NewGuid().ToString("N")]);
@@ -66,10 +66,10 @@ public class UiWindowTests(WindowFixture window)
         Assert.True(Math.Abs(pixel.R - primary.R) < 12 && Math.Abs(pixel.G - primary.G) < 12 && Math.Abs(pixel.B - primary.B) < 12,
             $"expected the button colour {primary} below its caption, got {pixel}");
         Assert.False(shot.IsUniform());
-    }
+    });
 
     [Fact]
-    public void AlertAndDeveloperConsoleDrawOverTheScreen()
+    public void AlertAndDeveloperConsoleDrawOverTheScreen() => window.Run(() =>
     {
         var host = window.Host;
         using var device = host.CreateDevice("ui-alert-test", ["--profile", "ui-alert-test-" + Guid.NewGuid().ToString("N")]);
@@ -96,10 +96,10 @@ public class UiWindowTests(WindowFixture window)
         Assert.True(corner.R < background.R + 1 && corner.B < background.B, $"expected a dimmed background, got {corner}");
         var top = consoleShot.GetPixel(consoleShot.Width - 3, 3);
         Assert.True(top.R < 20 && top.G < 20, $"expected the console panel at the top, got {top}");
-    }
+    });
 
     [Fact]
-    public void ImageModesMasksAndGroupFadesDraw()
+    public void ImageModesMasksAndGroupFadesDraw() => window.Run(() =>
     {
         var host = window.Host;
         using var device = host.CreateDevice("ui-gallery-test", ["--profile", "ui-gallery-test-" + Guid.NewGuid().ToString("N")]);
@@ -184,7 +184,7 @@ public class UiWindowTests(WindowFixture window)
         var shot = Capture(host, device, "ui-gallery.png");
         texture.Dispose();
         Assert.False(shot.IsUniform());
-    }
+    });
 
     private static Image Capture(ZelvoParty.Engine.Hosting.WindowHost host, DeviceContext device, string file)
     {
