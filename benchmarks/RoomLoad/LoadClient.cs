@@ -23,6 +23,7 @@ internal sealed class LoadClient : RoomServiceListener
     private double _nextWrite;
     private double _nextTx;
     private double _nextEvent;
+    private double _nextRoundTripSample;
     private double _awayUntil = double.MaxValue;
     private Action? _whenBack;
 
@@ -66,6 +67,12 @@ internal sealed class LoadClient : RoomServiceListener
         if (!Client.InRoom)
         {
             return;
+        }
+
+        if (_stats.Measuring && now >= _nextRoundTripSample)
+        {
+            _nextRoundTripSample = now + 2;
+            _stats.RoundTripMs.Add(Client.LastRoundTrip * 1000);
         }
 
         if (Client.IsMasterClient && now >= _nextWrite)

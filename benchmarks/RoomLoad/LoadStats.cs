@@ -7,6 +7,9 @@ internal sealed class LoadStats
 
     public List<double> EventMs { get; } = new(1 << 16);
 
+    /// <summary>Clock round trips (answered off the network thread, so they leave out frame delay).</summary>
+    public List<double> RoundTripMs { get; } = new(1 << 14);
+
     public long Sent { get; set; }
 
     public long Received { get; set; }
@@ -33,6 +36,7 @@ internal sealed class LoadStats
     {
         WriteEchoMs.AddRange(other.WriteEchoMs);
         EventMs.AddRange(other.EventMs);
+        RoundTripMs.AddRange(other.RoundTripMs);
         Sent += other.Sent;
         Received += other.Received;
         ViewStates += other.ViewStates;

@@ -75,6 +75,7 @@ while (clock.Elapsed.TotalSeconds < measureFrom)
 }
 
 cpuAtStart = server.CpuSeconds();
+server.TakeQueueWait();
 var measuredFrom = clock.Elapsed.TotalSeconds;
 var heldAtStart = rooms.Sum(r => r.Clients.Count(c => c.InRoom));
 foreach (var thread in threads)
@@ -83,7 +84,7 @@ foreach (var thread in threads)
 }
 
 var window = clock.Elapsed.TotalSeconds - measuredFrom;
-var roundTrips = rooms.SelectMany(r => r.Clients).Where(c => c.InRoom).Select(c => c.Client.LastRoundTrip * 1000).Order().ToList();
+var queueWait = server.TakeQueueWait();
 var cpu = server.CpuSeconds() - cpuAtStart;
 var memory = server.WorkingSetBytes();
 var total = new LoadStats();
@@ -96,11 +97,18 @@ var held = rooms.Sum(r => r.Clients.Count(c => c.InRoom));
 var clients = options.Rooms * options.PlayersPerRoom;
 total.WriteEchoMs.Sort();
 total.EventMs.Sort();
+total.RoundTripMs.Sort();
+var roundTrips = total.RoundTripMs;
 string F(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
 Console.WriteLine($"transport {options.Transport}, {options.Rooms} rooms x {options.PlayersPerRoom}, {options.StreamingRooms} streaming, measured {F(window)} s after a {options.RampSeconds} s ramp; server {(server.IsChildProcess ? "in its own process" : "in this process")}");
 var loadAverage = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "n/a";
 Console.WriteLine($"load drivers: {options.Drivers}, mean frame {F(window * 1000 / Math.Max(1, total.Frames / options.Drivers))} ms; machine: {Environment.ProcessorCount} cores, load average {loadAverage}");
-Console.WriteLine($"clock round trips at the end: p50 {F(LoadStats.Percentile(roundTrips, 0.5))} ms, p99 {F(LoadStats.Percentile(roundTrips, 0.99))} ms");
+if (queueWait is { } wait)
+{
+    Console.WriteLine($"inputs waited for the server's logic thread: mean {F(wait.MeanMs)} ms, longest {F(wait.MaxMs)} ms");
+}
+
+Console.WriteLine($"clock round trips: p50 {F(LoadStats.Percentile(roundTrips, 0.5))} ms, p99 {F(LoadStats.Percentile(roundTrips, 0.99))} ms");
 Console.WriteLine($"writes echoed {total.WriteEchoMs.Count}, events {total.EventMs.Count} (p50 {F(LoadStats.Percentile(total.EventMs, 0.5))} ms, p99 {F(LoadStats.Percentile(total.EventMs, 0.99))} ms), view states {total.ViewStates}, churn actions {total.Churns}, refusals {total.Refused}, clients in rooms at window start {heldAtStart}");
 Console.WriteLine(
     $"clients held {held}/{clients}, messages/s in {F(total.Sent / window)} out {F(total.Received / window)}, " +

@@ -103,6 +103,9 @@ internal sealed class ServerUnderLoad : IDisposable
         return process.WorkingSet64;
     }
 
+    /// <summary>How long inputs waited for the logic thread since the last call; only known in-process.</summary>
+    public (double MeanMs, double MaxMs)? TakeQueueWait() => _inProcess?.Stats.TakeQueueWait();
+
     public void Dispose()
     {
         _inProcess?.Dispose();

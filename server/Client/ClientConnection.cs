@@ -13,7 +13,7 @@ namespace ZelvoParty.Server.Client;
 internal sealed class ClientConnection : ITransportSink
 {
     private const int SyncSamplesBeforeReady = 4;
-    private const int MaxKeepAliveMs = 1000;
+    private const int MaxKeepAliveMs = 2000;
 
     private readonly ConnectSettings _settings;
     private readonly LoginRequest _login;

@@ -31,6 +31,7 @@ internal sealed class RequestRouter
 
     public void Handle(ServerInput input)
     {
+        _stats.CountWait(System.Diagnostics.Stopwatch.GetTimestamp() - input.PostedAt);
         try
         {
             switch (input.Kind)

@@ -6,6 +6,9 @@ public sealed class RoomServerStats
     private long _framesIn;
     private long _framesOut;
     private long _refusals;
+    private long _waitTicks;
+    private long _waited;
+    private long _maxWaitTicks;
 
     public long FramesIn => Interlocked.Read(ref _framesIn);
 
@@ -17,6 +20,26 @@ public sealed class RoomServerStats
     public int Rooms { get; internal set; }
 
     public int Sessions { get; internal set; }
+
+    /// <summary>Mean and longest time inputs waited for the logic thread since the last call, in milliseconds.</summary>
+    public (double MeanMs, double MaxMs) TakeQueueWait()
+    {
+        var ticks = Interlocked.Exchange(ref _waitTicks, 0);
+        var count = Interlocked.Exchange(ref _waited, 0);
+        var max = Interlocked.Exchange(ref _maxWaitTicks, 0);
+        var toMs = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        return (count == 0 ? 0 : ticks * toMs / count, max * toMs);
+    }
+
+    internal void CountWait(long ticks)
+    {
+        Interlocked.Add(ref _waitTicks, ticks);
+        Interlocked.Increment(ref _waited);
+        if (ticks > Interlocked.Read(ref _maxWaitTicks))
+        {
+            Interlocked.Exchange(ref _maxWaitTicks, ticks);
+        }
+    }
 
     internal void CountIn() => Interlocked.Increment(ref _framesIn);
 
