@@ -49,13 +49,11 @@ public static class SampleScene
         background.Color = UiPalette.Background;
         LoadPicture(context, BackgroundKey, background, Color.White.WithAlpha(0.35f));
 
-        var logo = UiFactory.Rect("Logo", root, 260, 260).GameObject.AddComponent<Image>();
-        logo.RectTransform.AnchoredPosition = new Vector2(0, 780);
+        var logo = UiFactory.Rect("Logo", root, 760, 260).GameObject.AddComponent<Image>();
+        logo.RectTransform.AnchoredPosition = new Vector2(0, 680);
         logo.PreserveAspect = true;
         logo.Color = Color.White.WithAlpha(0f);
         LoadPicture(context, LogoKey, logo, Color.White);
-        var title = UiFactory.Label(root, "Sample Game", UiPalette.TitleSize, Color.White, bold: true, name: "Title", width: 1000, height: 130);
-        title.RectTransform.AnchoredPosition = new Vector2(0, 590);
 
         // The room's shared text.
         var textPanel = UiFactory.Panel(root, "RoomTextPanel", UiPalette.Panel, width: 920, height: 200);
@@ -115,7 +113,7 @@ public static class SampleScene
         modalButton.Clicked += gameplay.OnUIShowModal;
         Button(gameplay.Transform, "End Round", UiPalette.Primary, -210, gameplay.OnUIGoEndState);
 
-        var end = Phase(navigatorObject.Transform, "End", "Round over! Play again, pick another game, or go back.").AddComponent<SampleEndState>();
+        var end = Phase(navigatorObject.Transform, "End", "Round over! What next?").AddComponent<SampleEndState>();
         end.systems = container;
         var endBar = UiFactory.Rect("GameEndBar", end.Transform, 1000, 320);
         endBar.AnchoredPosition = new Vector2(0, 60);

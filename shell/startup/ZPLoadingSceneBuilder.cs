@@ -97,6 +97,7 @@ public static class ZPLoadingSceneBuilder
     private static ZPForceUpdateView BuildUpdatePrompt(Transform root)
     {
         var screen = UiFactory.Fill("UpdatePrompt", root).GameObject;
+        screen.SetActive(false);
         var group = screen.AddComponent<CanvasGroup>();
         UiFactory.Scrim(screen.Transform);
         var panel = UiFactory.Panel(screen.Transform, "Panel", UiPalette.Panel, width: 900, height: 700);
@@ -110,6 +111,7 @@ public static class ZPLoadingSceneBuilder
         var view = screen.AddComponent<ZPForceUpdateView>();
         view.canvasGroup = group;
         update.Clicked += view.OnUpdateNowClicked;
+        screen.SetActive(true);
         return view;
     }
 }
