@@ -70,7 +70,7 @@ public class FrameClipPlayer : Component
     /// <summary>The picture that holds the frames; none before the clip is prepared.</summary>
     public Texture? Texture => _clip?.Sheet;
 
-    /// <summary>The part of <see cref="Texture"/> that holds the frame on show (0..1, top-left origin).</summary>
+    /// <summary>The part of <see cref="Texture"/> that holds the frame on show (0..1, top-left origin), half a texel in from its edges.</summary>
     public DrawRect UvRect { get; private set; } = new(0f, 0f, 1f, 1f);
 
     /// <summary>Starts reading the clip at <see cref="Url"/> (once); the outcome comes as <see cref="Prepared"/> or <see cref="PrepareFailed"/>.</summary>
@@ -162,7 +162,10 @@ public class FrameClipPlayer : Component
         var index = (int)(Math.Max(0, Frame) % _clip.Frames.Count);
         var frame = _clip.Frames[index].Rect;
         var sheet = _clip.Sheet;
-        UvRect = new DrawRect(frame.X / sheet.Width, frame.Y / sheet.Height, frame.Width / sheet.Width, frame.Height / sheet.Height);
+        // Half a texel in from each edge, so filtering never blends in the neighbouring frames of the sheet.
+        var inset = frame.Width > 1 && frame.Height > 1 ? 0.5f : 0f;
+        UvRect = new DrawRect((frame.X + inset) / sheet.Width, (frame.Y + inset) / sheet.Height,
+            (frame.Width - 2 * inset) / sheet.Width, (frame.Height - 2 * inset) / sheet.Height);
         if (TargetImage is not null && !TargetImage.IsDestroyed)
         {
             TargetImage.Texture = sheet;

@@ -59,7 +59,7 @@ public class UIVideoPlayerTests : IDisposable
         Assert.Contains(seen, s => s.Frame == 0);
         Assert.Equal(2f, video.Fitter.AspectRatio);
         Assert.Equal((8, 4), (video.Image.Texture!.Width, video.Image.Texture.Height));
-        Assert.Equal(new DrawRect(0f, 0.5f, 0.5f, 0.5f), video.Image.UvRect);
+        Assert.Equal(FrameUv(column: 0, row: 1), video.Image.UvRect);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class UIVideoPlayerTests : IDisposable
         _device.Context.StepSeconds(1.0);
 
         Assert.False(once.Clip.IsPlaying);
-        Assert.Equal(new DrawRect(0.5f, 0.5f, 0.5f, 0.5f), once.Image.UvRect);
+        Assert.Equal(FrameUv(column: 1, row: 1), once.Image.UvRect);
         Assert.True(looped.Clip.IsPlaying);
         Assert.True(looped.Clip.Frame >= 10, $"a looped clip keeps counting frames, was at {looped.Clip.Frame}");
     }
@@ -87,7 +87,7 @@ public class UIVideoPlayerTests : IDisposable
 
         video.Player.RestartVideo();
         Assert.Equal((true, 0L), (video.Clip.IsPlaying, video.Clip.Frame));
-        Assert.Equal(new DrawRect(0f, 0f, 0.5f, 0.5f), video.Image.UvRect);
+        Assert.Equal(FrameUv(column: 0, row: 0), video.Image.UvRect);
     }
 
     [Fact]
@@ -126,6 +126,9 @@ public class UIVideoPlayerTests : IDisposable
         Assert.True(video.Image.Enabled);
         Assert.InRange(clip.Frame, frame, frame + 1);
     }
+
+    /// <summary>A 4x2 frame of the 8x4 sheet, half a texel in from its edges so no neighbour bleeds in.</summary>
+    private static DrawRect FrameUv(int column, int row) => new((column * 4 + 0.5f) / 8f, (row * 2 + 0.5f) / 4f, 3f / 8f, 1f / 4f);
 
     private (UIVideoPlayer Player, FrameClipPlayer Clip, RawImage Image, UiImage Preview, AspectRatioFitter Fitter) Playing(bool loop)
     {
