@@ -109,4 +109,67 @@ public class ZPNetworkingSystemTests
         b.Do(() => b.Find<SampleIncrementPlayerPropController>()!.IncrementScore());
         await party.Until(() => PlayerRow(a, "ben") == "ben   1", "ben's number to reach ana after the rejoin");
     }
+
+    public static TheoryData<string, string, object?> MalformedTransactions => new()
+    {
+        { TransactionTypes.LOAD_GAME, TransactionKeys.GAME_INDEX, null },
+        { TransactionTypes.LOAD_GAME, TransactionKeys.GAME_INDEX, "1" },
+        { TransactionTypes.RELOAD_GAME, TransactionKeys.LOCAL_ROUND, 0L },
+        { TransactionTypes.SET_AVATARS, TransactionKeys.MAIN_AVATAR_KEY, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedTransactions))]
+    public async Task AMalformedShellTransactionIsDroppedWithAWarningAndTheBatchGoesOn(string id, string key, object? value)
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host);
+        var a = party.Add("ana");
+        await CreateSampleRoom(party, a);
+        var before = a.Props!.RoundCount;
+        var avatar = a.Do(() => a.GameLoading!.systems.GetSystem<ZelvoParty.Shell.Avatar.ZPAvatarSystem>()!.Props[a.Networking!.LocalUser].MainAvatarUrl);
+
+        a.Do(() =>
+        {
+            var bad = new RoomState.Props.Transaction(a.Networking!.LocalUser, id);
+            if (value is not null)
+            {
+                bad.AddData(key, value);
+            }
+            a.Networking.SendTransaction(bad);
+            var good = new RoomState.Props.Transaction(a.Networking.LocalUser, TransactionTypes.RELOAD_GAME);
+            good.AddData(TransactionKeys.LOCAL_ROUND, a.Props!.RoundCountForCurrentGame);
+            a.Networking.SendTransaction(good);
+        });
+
+        await party.Until(() => a.Props!.RoundCount == before + 1, "the good transaction after the bad one to reload the game");
+        Assert.Contains(a.Context.Memory.Entries, e => e.Level == Engine.Logging.LogLevel.Warning && e.Text.Contains("Dropping", StringComparison.Ordinal) && e.Text.Contains(id, StringComparison.Ordinal));
+        Assert.Equal(0, a.Props!.CurrentGameIndex);
+        Assert.Equal(avatar, a.Do(() => a.GameLoading!.systems.GetSystem<ZelvoParty.Shell.Avatar.ZPAvatarSystem>()!.Props[a.Networking!.LocalUser].MainAvatarUrl));
+    }
+
+    [Fact]
+    public async Task AGameSceneThatFailsTwiceInARowLeavesTheDeviceInTheHubWithAnAlert()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host);
+        var a = party.Add("ana");
+        await party.Until(() => a.GameLoading is not null, "the hub");
+        var loadingLoads = 0;
+        a.Context.Scenes.SceneLoaded += (name, _) => loadingLoads += name == "Loading" ? 1 : 0;
+
+        // Only the sample game's scene exists on this device: the second entry of the list cannot load.
+        a.Do(() => ZPGamePicker.Pick(a.Context, 1));
+        await party.Until(() => a.Alerts.Open.Count == 1, "the alert after the second failed load", 30000);
+        Assert.Equal(ZPGameLoadingPropSystem.GameLoadFailedTitle, a.Alerts.Open[0].Title);
+        await party.Settle(1000);
+        Assert.Equal(1, loadingLoads);
+        Assert.Equal(ZelvoParty.Shell.Modals.ZPHubScene.Name, a.ActiveScene);
+        Assert.NotNull(a.Room);
+        Assert.Equal(1, a.Props!.CurrentGameIndex);
+
+        a.Do(() => a.Alerts.Press(0));
+        a.Do(() => ZPGamePicker.Pick(a.Context, 0));
+        await party.Until(() => a.InSample && a.GameLoading!.SceneLoadFailuresInARow == 0, "the sample game to load after the failures, clearing the count");
+    }
 }
