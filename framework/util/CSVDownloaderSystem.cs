@@ -24,7 +24,7 @@ public class CSVDownloaderSystem : Component, ISystem
 
     private IEnumerator Fetch(string url, Action<string> onSuccess, Action<string> onError)
     {
-        yield return CSVUtil.DownladGoogleDoc(url, onSuccess, error =>
+        yield return CSVUtil.Download(Context, url, onSuccess, error =>
         {
             Log.Error(FetchErrorPrefix + error);
             onError(error);

@@ -1,6 +1,5 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Engine.Http;
 
 namespace ZelvoParty.Framework.Util;
 
@@ -13,11 +12,21 @@ public static partial class CSVUtil
     /// the body text goes to <paramref name="onSuccess"/>, or, for a transport error or an error status, the error
     /// text is logged and goes to <paramref name="onError"/>. Exactly one of the two runs, once; nothing is retried.
     /// </summary>
-    public static IEnumerator DownladGoogleDoc(string docUrl, Action<string> onSuccess, Action<string> onError)
+    public static IEnumerator DownladGoogleDoc(string docUrl, Action<string> onSuccess, Action<string> onError) =>
+        Download(DeviceContext.Current ?? throw new InvalidOperationException("A download belongs to a device; none is running."),
+            docUrl, onSuccess, onError);
+
+    /// <summary>The same download on a given device (a routine may first run outside that device's frame).</summary>
+    internal static IEnumerator Download(DeviceContext device, string docUrl, Action<string> onSuccess, Action<string> onError)
     {
+        ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onError);
-        var device = DeviceContext.Current ?? throw new InvalidOperationException("A download belongs to a device; none is running.");
+        return Run(device, docUrl, onSuccess, onError);
+    }
+
+    private static IEnumerator Run(DeviceContext device, string docUrl, Action<string> onSuccess, Action<string> onError)
+    {
         var request = device.Http.Get(docUrl);
         yield return request;
         var response = request.Response!;

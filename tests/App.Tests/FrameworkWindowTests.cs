@@ -5,7 +5,9 @@ using ZelvoParty.Engine.Content;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.UI;
+using System.Collections;
 using Image = ZelvoParty.Engine.Rendering.Image;
 using UiImage = ZelvoParty.Engine.UI.Image;
 
@@ -94,6 +96,61 @@ public class FrameworkWindowTests(WindowFixture window)
             Directory.Delete(folder, recursive: true);
         }
     });
+
+    [Fact]
+    public void AShareSnapshotIsTheCropRectanglesPartOfTheCameraPictureTheRightWayUp() => window.Run(() =>
+    {
+        var host = window.Host;
+        using var device = host.CreateDevice("share-test", ["--profile", "share-test-" + Guid.NewGuid().ToString("N")]);
+        Snapshot share;
+        using (device.Enter())
+        {
+            var canvas = UiFactory.Canvas("Snapshot area");
+            Half(canvas.Transform, top: true).Color = new Color(0.9f, 0.15f, 0.15f);
+            Half(canvas.Transform, top: false).Color = new Color(0.15f, 0.3f, 0.9f);
+            var crop = UiFactory.Rect("Crop", canvas.Transform, 400f, 400f);
+            crop.AnchoredPosition = new Vector2(0f, 100f);
+            var camera = new GameObject("Snapshot camera").AddComponent<Camera>();
+            var obj = new GameObject("Share");
+            obj.SetActive(false);
+            share = obj.AddComponent<Snapshot>();
+            share.snapshotCamera = camera;
+            share.snapshotUi = canvas.RectTransform;
+            share.cropRect = crop;
+            obj.SetActive(true);
+            share.TakeScreenshot("winner");
+        }
+        host.Run(device, maxFrames: 6);
+
+        var picture = share.lastShareTexture!.Image!;
+        Directory.CreateDirectory(WindowFixture.ScreensFolder);
+        File.WriteAllBytes(Path.Combine(WindowFixture.ScreensFolder, "framework-share-crop.png"), picture.EncodePng());
+        // 400 canvas units on a half-scale window, centred 100 units above the screen's middle: three quarters red, a quarter blue.
+        Assert.Equal((200, 200), (picture.Width, picture.Height));
+        var red = new Color32(230, 38, 38);
+        var blue = new Color32(38, 77, 230);
+        Assert.True(Near(picture.GetPixel(100, 5), red), $"the top of the crop is red, got {picture.GetPixel(100, 5)}");
+        Assert.True(Near(picture.GetPixel(100, 140), red), $"red down to three quarters, got {picture.GetPixel(100, 140)}");
+        Assert.True(Near(picture.GetPixel(100, 160), blue), $"the bottom of the crop is blue, got {picture.GetPixel(100, 160)}");
+        Assert.False(share.snapshotCamera!.Enabled);
+    });
+
+    private static UiImage Half(Transform parent, bool top)
+    {
+        var rect = (RectTransform)new GameObject(top ? "Top" : "Bottom", parent, ui: true).Transform;
+        rect.AnchorMin = new Vector2(0f, top ? 0.5f : 0f);
+        rect.AnchorMax = new Vector2(1f, top ? 1f : 0.5f);
+        rect.SizeDelta = Vector2.Zero;
+        return rect.GameObject.AddComponent<UiImage>();
+    }
+
+    private sealed class Snapshot : ShareSystem<string>
+    {
+        protected override IEnumerator SetupSnapshotArea(string data)
+        {
+            yield break;
+        }
+    }
 
     private static bool Near(Color32 a, Color32 b) => Math.Abs(a.R - b.R) < 16 && Math.Abs(a.G - b.G) < 16 && Math.Abs(a.B - b.B) < 16;
 
