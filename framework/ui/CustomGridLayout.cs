@@ -129,8 +129,8 @@ public class CustomGridLayout : LayoutGroup
                 break;
         }
         SetLayoutInputForAxis(
-            Padding.Horizontal + (m_CellSize.X + m_Spacing.X) * minColumns - m_Spacing.X,
-            Padding.Horizontal + (m_CellSize.X + m_Spacing.X) * preferredColumns - m_Spacing.X,
+            Padding.Horizontal + Extent(minColumns, m_CellSize.X, m_Spacing.X),
+            Padding.Horizontal + Extent(preferredColumns, m_CellSize.X, m_Spacing.X),
             -1f, RectAxis.Horizontal);
     }
 
@@ -152,7 +152,7 @@ public class CustomGridLayout : LayoutGroup
                 rows = perRow == int.MaxValue ? Math.Min(n, 1) : (int)MathF.Ceiling(n / (float)perRow);
                 break;
         }
-        var space = Padding.Vertical + (m_CellSize.Y + m_Spacing.Y) * rows - m_Spacing.Y;
+        var space = Padding.Vertical + Extent(rows, m_CellSize.Y, m_Spacing.Y);
         SetLayoutInputForAxis(space, space, -1f, RectAxis.Vertical);
     }
 
@@ -278,6 +278,9 @@ public class CustomGridLayout : LayoutGroup
 
     // A changed counter makes the base mark the layout dirty (once the group is on an object).
     private void MarkForRebuild() => SetProperty(ref _rebuilds, _rebuilds + 1);
+
+    /// <summary>Room for <paramref name="count"/> cells and the gaps between them; none for no cells (never a negative gap).</summary>
+    private static float Extent(int count, float cell, float gap) => count > 0 ? (cell + gap) * count - gap : 0f;
 
     private static int CeilDiv(int n, int k) => (int)MathF.Ceiling(n / (float)k - 0.001f);
 

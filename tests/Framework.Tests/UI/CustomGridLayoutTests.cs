@@ -108,8 +108,12 @@ public class CustomGridLayoutTests : IDisposable
     [InlineData(CustomGridLayout.Constraint.FixedColumnCount, CustomGridLayout.Axis.Vertical)]
     public void AGridWithNoChildrenOrCellsOfNoSizeLaysOutWithoutFailing(CustomGridLayout.Constraint constraint, CustomGridLayout.Axis axis)
     {
-        var empty = Grid(0, g => (g.constraint, g.startAxis) = (constraint, axis));
+        var empty = Grid(0, g => (g.constraint, g.startAxis, g.Padding) = (constraint, axis, new RectOffset(7, 5, 3, 2)));
         Assert.Empty(Placed(empty));
+        // No columns or rows ask for the padding alone, not for minus one gap.
+        Assert.Equal(12f, empty.PreferredWidth);
+        Assert.Equal(constraint == CustomGridLayout.Constraint.Flexible ? 112f : 12f, empty.MinWidth);
+        Assert.Equal(constraint == CustomGridLayout.Constraint.FixedRowCount ? 5f + 2 * 110f - 10f : 5f, empty.PreferredHeight);
 
         var flat = Grid(3, g => (g.constraint, g.startAxis, g.cellSize, g.spacing) = (constraint, axis, Vector2.Zero, Vector2.Zero));
         Assert.Equal(3, Placed(flat).Count);
