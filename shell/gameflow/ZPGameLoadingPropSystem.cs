@@ -20,6 +20,7 @@ public class ZPGameLoadingPropSystem : PropsSystem<GameLoadingProps>, IInitSyste
     public const string ZELVO_PARTY_SCENE = Constants.ZELVO_PARTY_SCENE;
     public const string InvalidIndexError = "Invalid index failed to set current game";
     public const string SceneLoadError = "Error: Could not finish loading scene.";
+    public const string STARTED_GAME_EVENT = "Started Game";
     public const string GameLoadFailedTitle = "Game Error";
     public const string GameLoadFailedBody = "This game could not be loaded. \nPick another game or try again later.";
     public const string GameLoadFailedButton = "OK";
@@ -142,6 +143,7 @@ public class ZPGameLoadingPropSystem : PropsSystem<GameLoadingProps>, IInitSyste
             LocalState state;
             if (game is not null)
             {
+                TrackStartGameAnalytics(index, lastLoadedSceneIndex);
                 state = LocalState.InGame;
             }
             else
@@ -154,6 +156,28 @@ public class ZPGameLoadingPropSystem : PropsSystem<GameLoadingProps>, IInitSyste
         if (game is not null)
         {
             lastLoadedSceneIndex = index;
+        }
+    }
+
+    /// <summary>"Started Game" with the players in the room, the game and, after another game, the one before.</summary>
+    public void TrackStartGameAnalytics(int gameIndex, int oldGameIndex)
+    {
+        try
+        {
+            var data = new Dictionary<string, object>
+            {
+                ["numPlayers"] = networkingSystem.Users.Count,
+                ["game"] = gameIndex,
+            };
+            if (oldGameIndex >= 0)
+            {
+                data["oldGame"] = oldGameIndex;
+            }
+            Session.Analytics?.Track(STARTED_GAME_EVENT, data);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Error in analytics tracking: " + ex.Message);
         }
     }
 

@@ -36,6 +36,8 @@ public class ZPLoadingScene : Component
     public const string USE_TCP_KEY = "USE_TCP";
     public const string USE_ALTERNATIVE_PORTS_KEY = "USE_ALTERNATIVE_PORTS";
     public const string PLAY_STORE_LINK_KEY = "PLAY_STORE_LINK";
+    public const string APP_LAUNCHED_EVENT = "App Launched";
+    public const string NETWORK_STARTUP_ERROR_EVENT = "Network Startup Error";
 
     public ZPForceUpdateView? forceUpdateView;
     public ZPUsernameCreationModalState? usernameModal;
@@ -216,6 +218,7 @@ public class ZPLoadingScene : Component
         contentInitialized = LoadingStatus.Completed;
         // This room service keeps no pool of networked object templates to fill.
         networkPoolInitialized = LoadingStatus.Completed;
+        Session.Analytics?.SetAnalyticsCollectionEnabled(true);
 
         // The connection.
         Status("Connecting...");
@@ -288,8 +291,14 @@ public class ZPLoadingScene : Component
             }
         }
         serverConnected = LoadingStatus.Completed;
+        if (Context.Services.Find<AppLaunched>() is null)
+        {
+            Context.Services.Set(new AppLaunched());
+            SendFirstLaunchAnalytic();
+        }
 
         Status("Let's party!");
+        GameSocial.Authenticate(null);
         var hub = catalog.LoadSceneAsync(SCENE_NAME);
         HubRequested?.Invoke();
         while (!hub.IsDone)
@@ -328,9 +337,42 @@ public class ZPLoadingScene : Component
         ShowProgress(false);
         Status(string.Empty);
         Context.Platform.Alerts.Show(title, message, [ERROR_BUTTON], _ => Reconnect(), cancelable: true);
-        Log.Warning(string.Format(CultureInfo.InvariantCulture,
-            "Network Startup Error: contentInitialized {0}, serverConnected {1}, versionVerified {2}, remoteConfigInitialized {3}",
-            contentInitialized, serverConnected, versionVerified, remoteConfigInitialized));
+        if (Session.Analytics is { } analytics)
+        {
+            try
+            {
+                analytics.Track(NETWORK_STARTUP_ERROR_EVENT, new Dictionary<string, object>
+                {
+                    ["contentInitialized"] = contentInitialized.ToString(),
+                    ["serverConnected"] = serverConnected.ToString(),
+                    ["versionVerified"] = versionVerified.ToString(),
+                    ["remoteConfigInitialized"] = remoteConfigInitialized.ToString(),
+                });
+            }
+            catch (Exception ex)
+            {
+                Log.Error(Analytics.TrackingErrorPrefix + ex.Message);
+            }
+        }
+    }
+
+    /// <summary>"App Launched", saying whether the app came up through an invite link, another link, or none.</summary>
+    public void SendFirstLaunchAnalytic()
+    {
+        var session = Session.Instance;
+        var deeplink = string.Empty;
+        if (session is { LastAppFocusWasViaDeepLink: true })
+        {
+            deeplink = string.Equals(session.GetDeeplinkParameter("action"), "joinsession", StringComparison.OrdinalIgnoreCase) ? "join" : "host";
+        }
+        try
+        {
+            Session.Analytics?.Track(APP_LAUNCHED_EVENT, "deeplink", deeplink);
+        }
+        catch (Exception ex)
+        {
+            Log.Error(Analytics.TrackingErrorPrefix + ex.Message);
+        }
     }
 
     /// <summary>Starts the routine afresh in the loading scene, or loads the loading scene from elsewhere.</summary>
@@ -363,6 +405,11 @@ public class ZPLoadingScene : Component
     }
 
     private void OnUsernameConfirmed() => usernameConfirmed = true;
+
+    // "App Launched" goes out once per run of the app on a device, however often the loading scene starts over.
+    private sealed class AppLaunched
+    {
+    }
 
     private void FailContent()
     {

@@ -34,6 +34,7 @@ public static class ZPLoadingSceneBuilder
         var networking = sessionObject.AddComponent<ReactiveNetworkingSystem>();
         networking.Client = client;
         var session = sessionObject.AddComponent<Session>();
+        sessionObject.AddComponent<Analytics>();
         var overlay = UiFactory.Canvas("LoadingOverlay", sortOrder: 900, parent: sessionObject.Transform);
         var dim = UiFactory.Fill("Dim", overlay.Transform).GameObject.AddComponent<Image>();
         dim.Color = UiPalette.Background.WithAlpha(0.92f);

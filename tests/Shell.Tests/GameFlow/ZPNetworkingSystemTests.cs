@@ -36,6 +36,11 @@ public class ZPNetworkingSystemTests
         await party.Until(() => b.InSample && b.Room == code, "ben to follow the invite link into the same game");
         await party.Until(() => PlayerRow(a, "ben") == "ben   0" && PlayerRow(b, "ana") == "ana   0", "both to list both players");
         Assert.Equal(0, b.Props!.CurrentGameIndex);
+        Assert.Equal("join", Assert.Single(b.Events("App Launched"))["deeplink"]);
+        Assert.Equal("", Assert.Single(a.Events("App Launched"))["deeplink"]);
+        var started = Assert.Single(b.Events("Started Game"));
+        Assert.Equal(0, started["game"]);
+        Assert.False(started.ContainsKey("oldGame"));
 
         a.Do(() =>
         {

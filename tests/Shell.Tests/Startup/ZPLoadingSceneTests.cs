@@ -80,6 +80,9 @@ public class ZPLoadingSceneTests
         var controller = device.Find<ZPLoadingScene>()!;
         Assert.Equal(LoadingStatus.Failed, controller.serverConnected);
         Assert.Equal(LoadingStatus.Completed, controller.contentInitialized);
+        var error = Assert.Single(device.Events("Network Startup Error"));
+        Assert.Equal("Failed", error["serverConnected"]);
+        Assert.Equal("Completed", error["remoteConfigInitialized"]);
 
         device.FrameDelta = 1.0 / 60;
         host.StartServer();

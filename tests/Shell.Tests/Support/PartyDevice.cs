@@ -33,6 +33,7 @@ public sealed class PartyDevice : IDisposable
                 CommonPlayerPrefs.UserName = name;
                 ZPPlayerPrefs.HasFinishedAvatarFlow = true;
             }
+            Context.Services.Set(new AnalyticsBackends(Analytics, new RecordingAnalyticsSink(), new RecordingAnalyticsSink()));
             ShellInstaller.Install(Context, new ShellOptions
             {
                 AppVersion = appVersion,
@@ -52,6 +53,13 @@ public sealed class PartyDevice : IDisposable
     }
 
     public string Name { get; }
+
+    /// <summary>The product-analytics events this device sent.</summary>
+    public RecordingAnalyticsSink Analytics { get; } = new();
+
+    /// <summary>The properties of the events of that name, in the order sent.</summary>
+    public List<Dictionary<string, object?>> Events(string name) =>
+        Analytics.Events.Where(e => e.Name == name).Select(e => (e.Properties ?? []).ToDictionary(p => p.Key, p => p.Value)).ToList();
 
     public DeviceContext Context { get; }
 
