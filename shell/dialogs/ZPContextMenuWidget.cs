@@ -1,8 +1,8 @@
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Framework.Services;
 using ZelvoParty.RoomState.Session;
 using ZelvoParty.Shell.Modals;
-using ZelvoParty.Shell.UI;
 
 namespace ZelvoParty.Shell.Dialogs;
 
@@ -31,8 +31,8 @@ public class ZPContextMenuWidget : ZPBaseDialogWidget
     public override void SetVisible(bool isVisible, object? data)
     {
         base.SetVisible(isVisible, data);
-        musicToggle?.SetIsOnWithoutNotify(SoundSwitches.IsMusicOn);
-        sfxToggle?.SetIsOnWithoutNotify(SoundSwitches.IsSoundFxOn);
+        musicToggle?.SetIsOnWithoutNotify(CommonPlayerPrefs.IsMusicOn);
+        sfxToggle?.SetIsOnWithoutNotify(CommonPlayerPrefs.IsSoundFxOn);
     }
 
     public void OnCloseButtonClicked() => HideSelf();
@@ -75,9 +75,9 @@ public class ZPContextMenuWidget : ZPBaseDialogWidget
 
     public void ShowGamePicker() => Widgets?.SetWidgetVisible(ZPWidgets.ZP_GAME_PICKER, true, null);
 
-    public void OnMusicToggled(bool value) => SoundSwitches.IsMusicOn = value;
+    public void OnMusicToggled(bool value) => CommonPlayerPrefs.IsMusicOn = value;
 
-    public void OnSFXToggled(bool value) => SoundSwitches.IsSoundFxOn = value;
+    public void OnSFXToggled(bool value) => CommonPlayerPrefs.IsSoundFxOn = value;
 
     private void LeaveRoom()
     {

@@ -9,7 +9,6 @@ using ZelvoParty.RoomState.Props;
 using ZelvoParty.RoomState.Session;
 using ZelvoParty.RoomState.Users;
 using ZelvoParty.Shell.Avatar;
-using ZelvoParty.Shell.UI;
 
 namespace ZelvoParty.Shell.Modals;
 
@@ -155,13 +154,13 @@ public class ZPSettingsState : Component, IState<LocalState>
 
     public void OnMusicToggled(bool value)
     {
-        SoundSwitches.IsMusicOn = value;
+        CommonPlayerPrefs.IsMusicOn = value;
         UpdateUI();
     }
 
     public void OnSFXToggled(bool value)
     {
-        SoundSwitches.IsSoundFxOn = value;
+        CommonPlayerPrefs.IsSoundFxOn = value;
         UpdateUI();
     }
 
@@ -186,8 +185,8 @@ public class ZPSettingsState : Component, IState<LocalState>
                 saveNameChangeButton.Interactable = UsernameUtility.FormatUsername(changeUsernameField?.Value, out _, false);
             }
         }
-        musicToggle?.SetIsOnWithoutNotify(SoundSwitches.IsMusicOn);
-        sfxToggle?.SetIsOnWithoutNotify(SoundSwitches.IsSoundFxOn);
+        musicToggle?.SetIsOnWithoutNotify(CommonPlayerPrefs.IsMusicOn);
+        sfxToggle?.SetIsOnWithoutNotify(CommonPlayerPrefs.IsSoundFxOn);
         if (buildText is not null)
         {
             buildText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, BUILD_NUMBER_TEXT, appVersion, BuildNumber);

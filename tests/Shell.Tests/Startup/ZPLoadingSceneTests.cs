@@ -37,7 +37,8 @@ public class ZPLoadingSceneTests
             Assert.InRange(ZPPlayerPrefs.AvatarIndex, 1, 8);
         });
         Assert.Null(ada.Room);
-        Assert.Equal(LocalState.HomeModal, ada.Find<ZPModalNavigator>()!.CurrentState);
+        // The hub picks its first screen one frame after its systems are set up.
+        await party.Until(() => ada.Find<ZPModalNavigator>()!.CurrentState == LocalState.HomeModal, "the home screen to show");
         Assert.Empty(ada.Alerts.Open);
     }
 

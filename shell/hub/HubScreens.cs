@@ -1,0 +1,239 @@
+using System.Numerics;
+using ZelvoParty.Engine.Animation;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Framework.UI;
+using ZelvoParty.RoomState.Session;
+using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Dialogs;
+using ZelvoParty.Shell.Modals;
+using ZelvoParty.Shell.UI;
+using Image = ZelvoParty.Engine.UI.Image;
+
+namespace ZelvoParty.Shell.Hub;
+
+/// <summary>Builds the hub's four screens (home, in-game overlay, avatar, settings) and hands them to the navigator.</summary>
+internal static class HubScreens
+{
+    public const int GridSlots = 8;
+
+    public static void Build(HubKit kit, Transform canvas, ZPModalNavigator navigator)
+    {
+        navigator.homeModalState = Home(kit, canvas);
+        navigator.inGameModalState = InGame(kit, canvas);
+        navigator.avatarModalState = AvatarScreen(kit, canvas, navigator);
+        navigator.settingsState = Settings(kit, canvas);
+    }
+
+    private static ZPHomeModalState Home(HubKit kit, Transform canvas)
+    {
+        var home = UiFactory.Fill("Home", canvas).GameObject;
+        home.SetActive(false);
+        home.AddComponent<Image>().Color = UiPalette.Background;
+        HubKit.Spot(home.Transform, UiPalette.Primary.WithAlpha(0.12f), -420, 700, 620);
+        HubKit.Spot(home.Transform, UiPalette.Accent.WithAlpha(0.10f), 460, -260, 700);
+        HubKit.Spot(home.Transform, UiPalette.Warning.WithAlpha(0.08f), -380, -820, 420);
+        var state = home.AddComponent<ZPHomeModalState>();
+        state.systems = kit.Container;
+
+        var title = HubKit.Label(home.Transform, "Zelvo<color=#FF5C8A>Party</color>", 110, UiPalette.Text, 0, 800, 900, 150, bold: true, name: "Title");
+        title.RichText = true;
+        kit.Button(home.Transform, "Settings", UiPalette.Secondary, 0, 0, 220, 84, state.ShowSettings, "SettingsButton", textSize: 34)
+            .RectTransform.AnchoredPosition = new Vector2(400, 900);
+
+        var party = UiFactory.Panel(home.Transform, "Party", UiPalette.Panel, 56f, 1000, 600);
+        party.RectTransform.AnchoredPosition = new Vector2(0, 400);
+        HubKit.Label(party.RectTransform, "YOUR PARTY", UiPalette.SmallSize, UiPalette.TextMuted, -250, 250, 420, 60, bold: true, alignment: TextAnchor.MiddleLeft);
+        var code = HubKit.Label(party.RectTransform, string.Empty, UiPalette.SmallSize, UiPalette.Warning, 250, 250, 420, 60, bold: true,
+            alignment: TextAnchor.MiddleRight, name: "RoomCode");
+        var codeWidget = code.GameObject.AddComponent<ZPRoomCodeWidget>();
+        codeWidget.systems = kit.Container;
+        codeWidget.roomCode = code;
+        codeWidget.noRoomText = "NO PARTY YET";
+        Grid(kit, party.RectTransform);
+
+        HubKit.Label(home.Transform, "PICK A GAME", UiPalette.SmallSize, UiPalette.TextMuted, 0, 40, 600, 60, bold: true);
+        var carousel = Carousel(kit, home.Transform, 0, -380, 1080, 760, 560, 740);
+        state.gameCatalogItemParent = carousel.Content;
+        state.gameCatalogItemTemplate = Tile(kit, carousel.Content, 560, 740);
+
+        kit.Button(home.Transform, "Join a party", UiPalette.Secondary, -255, -860, 470, 140, state.JoinParty, "JoinPartyButton");
+        kit.Button(home.Transform, "Invite", UiPalette.Accent, 255, -860, 470, 140, state.Share, "InviteButton");
+        return state;
+    }
+
+    // Eight slots, four to a row: the local player, the others, then the plus slot that opens the invite dialog.
+    private static void Grid(HubKit kit, RectTransform party)
+    {
+        var area = UiFactory.Rect("Grid", party, 940, 480);
+        area.AnchoredPosition = new Vector2(0, -30);
+        var layout = area.GameObject.AddComponent<CustomGridLayout>();
+        layout.cellSize = new Vector2(210, 230);
+        layout.spacing = new Vector2(18, 10);
+        layout.constraint = CustomGridLayout.Constraint.FixedColumnCount;
+        layout.constraintCount = 4;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        var slots = new List<ZPPlayerGridAvatar>();
+        for (var i = 0; i < GridSlots; i++)
+        {
+            var slot = kit.Avatar<ZPPlayerGridAvatar>(area, "Slot" + i, 170, withName: true);
+            var content = slot.Transform.Find("Content")!.GameObject;
+            slot.avatarContent = content;
+            var placeholder = UiFactory.Rect("Empty", slot.Transform, 170, 170);
+            HubKit.Pin(placeholder, new Vector2(0.5f, 1f), 0, 0, 170, 170);
+            var background = placeholder.GameObject.AddComponent<Image>();
+            background.Color = UiPalette.Inset;
+            background.CornerRadius = 85f;
+            var plus = UiFactory.Rect("Plus", placeholder, 90, 90).GameObject.AddComponent<Image>();
+            plus.Sprite = kit.PlusSprite;
+            plus.RaycastTarget = false;
+            slot.defaultAvatarObject = placeholder.GameObject;
+            slot.defaultAvatarObjectBackground = background;
+            slot.plusIcon = plus;
+            slot.darkColour = UiPalette.Secondary;
+            var button = slot.GameObject.AddComponent<Button>();
+            button.TargetGraphic = background;
+            button.Transition = SelectableTransition.ColorTintAndScale;
+            button.Colors = UiPalette.ButtonColors;
+            slot.GameObject.AddComponent<HitArea>();
+            slot.slotButton = button;
+            slots.Add(slot);
+        }
+        var grid = area.GameObject.AddComponent<ZPPlayerGrid>();
+        grid.systemsContainer = kit.Container;
+        grid.playerGridAvatars = slots.ToArray();
+    }
+
+    /// <summary>A horizontal snapping carousel whose centred tile is the largest.</summary>
+    public static (ScrollSnap Snap, RectTransform Content) Carousel(HubKit kit, Transform parent, float x, float y, float width, float height,
+        float panelWidth, float panelHeight)
+    {
+        var scroll = UiFactory.ScrollView(parent, vertical: false, "Carousel", width, height, spacing: 0, padding: new RectOffset((int)((width - panelWidth) / 2), (int)((width - panelWidth) / 2), 0, 0));
+        scroll.RectTransform.AnchoredPosition = new Vector2(x, y);
+        scroll.Movement = ScrollRect.MovementType.Unrestricted;
+        var snap = scroll.GameObject.AddComponent<ScrollSnap>();
+        var scaling = scroll.GameObject.AddComponent<ZPScalingScrollSnap>();
+        scaling.scrollSnap = snap;
+        scaling.maxDistance = panelWidth;
+        scaling.scaleCurve = AnimationCurve.Eased(0f, 0.78f, panelWidth, 1f, Engine.Tweening.Ease.OutQuad);
+        var bounds = scroll.GameObject.AddComponent<ZPGameCatalog>();
+        bounds.scrollRect = scroll;
+        bounds.scrollSnap = snap;
+        bounds.contentTransform = scroll.Content;
+        return (snap, scroll.Content!);
+    }
+
+    /// <summary>The tile template (inactive): a panel holding the rounded cover with the game's name on a strip.</summary>
+    public static ZPGameCatalogItemView Tile(HubKit kit, Transform parent, float width, float height)
+    {
+        var panel = UiFactory.Rect("TileTemplate", parent, width, height);
+        panel.GameObject.AddComponent<LayoutElement>().PreferredWidth = width;
+        panel.GameObject.SetActive(false);
+        var cover = UiFactory.Panel(panel, "Cover", UiPalette.Secondary, 48f, width - 40, height - 20);
+        var button = cover.GameObject.AddComponent<Button>();
+        button.TargetGraphic = cover;
+        button.Transition = SelectableTransition.ColorTintAndScale;
+        button.Colors = UiPalette.ButtonColors;
+        var strip = UiFactory.Panel(cover.RectTransform, "Strip", UiPalette.Background.WithAlpha(0.78f), 36f, width - 80, 120);
+        HubKit.Pin(strip.RectTransform, new Vector2(0.5f, 0f), 0, 20, width - 80, 120);
+        strip.RaycastTarget = false;
+        var name = HubKit.Label(strip.RectTransform, string.Empty, UiPalette.BodySize, UiPalette.Text, 0, 0, width - 110, 110, bold: true, name: "GameName");
+        name.Wrap = false;
+        name.Overflow = TextOverflow.Ellipsis;
+        var tile = panel.GameObject.AddComponent<ZPGameCatalogItemView>();
+        tile.backgroundImage = cover;
+        tile.itemButton = button;
+        tile.titleText = name;
+        return tile;
+    }
+
+    private static ZPInGameModalState InGame(HubKit kit, Transform canvas)
+    {
+        var overlay = UiFactory.Fill("InGame", canvas).GameObject;
+        overlay.SetActive(false);
+        var state = overlay.AddComponent<ZPInGameModalState>();
+        state.systems = kit.Container;
+        var menu = kit.Button(overlay.Transform, string.Empty, UiPalette.Panel.WithAlpha(0.92f), 0, 0, 120, 120, state.OnContextMenuButtonClicked, "MenuButton");
+        HubKit.Pin(menu.RectTransform, new Vector2(1f, 1f), -30, -30, 120, 120);
+        for (var i = 0; i < 3; i++)
+        {
+            var dot = UiFactory.Panel(menu.RectTransform, "Dot" + i, UiPalette.Text, 9f, 18, 18);
+            dot.RectTransform.AnchoredPosition = new Vector2(-28 + 28 * i, 0);
+            dot.RaycastTarget = false;
+        }
+        return state;
+    }
+
+    private static ZPAvatarCreationModalState AvatarScreen(HubKit kit, Transform canvas, ZPModalNavigator navigator)
+    {
+        var screen = UiFactory.Fill("Avatar", canvas).GameObject;
+        screen.SetActive(false);
+        screen.AddComponent<Image>().Color = UiPalette.Background;
+        HubKit.Spot(screen.Transform, UiPalette.Accent.WithAlpha(0.12f), 380, 640, 640);
+        HubKit.Spot(screen.Transform, UiPalette.Primary.WithAlpha(0.10f), -400, -500, 560);
+        var state = screen.AddComponent<ZPAvatarCreationModalState>();
+        state.systems = kit.Container;
+        HubKit.Label(screen.Transform, "Meet your avatar", 88, UiPalette.Text, 0, 720, 1000, 130, bold: true, name: "Title");
+        HubKit.Label(screen.Transform, "Friends see it in the party and in every game", UiPalette.BodySize, UiPalette.TextMuted, 0, 610, 1000, 80);
+        var main = kit.Avatar<ZPAvatar>(screen.Transform, "MainAvatar", 440, withName: true, x: 0, y: 200);
+        var happy = kit.Avatar<ZPAvatar>(screen.Transform, "HappyAvatar", 220, withName: false, x: -300, y: -240);
+        var sad = kit.Avatar<ZPAvatar>(screen.Transform, "SadAvatar", 220, withName: false, x: 300, y: -240);
+        var moods = screen.AddComponent<HubAvatarMoods>();
+        moods.main = main;
+        moods.happy = happy;
+        moods.sad = sad;
+        moods.systems = kit.Container;
+        kit.Button(screen.Transform, "Shuffle", UiPalette.Secondary, 0, -560, 640, 140, moods.Shuffle, "ShuffleButton");
+        kit.Button(screen.Transform, "Let's party!", UiPalette.Primary, 0, -740, 640, 150, () =>
+        {
+            ZPPlayerPrefs.HasFinishedAvatarFlow = true;
+            var inRoom = ReactiveNetworkingSystem.Find(kit.Context)?.IsInRoom ?? false;
+            navigator.ChangeState(ZPModalNavigator.FirstScreen(true, inRoom), null, TransitionType.IN_OUT);
+        }, "DoneButton");
+        return state;
+    }
+
+    private static ZPSettingsState Settings(HubKit kit, Transform canvas)
+    {
+        var screen = UiFactory.Fill("Settings", canvas).GameObject;
+        screen.SetActive(false);
+        screen.AddComponent<Image>().Color = UiPalette.Background;
+        HubKit.Spot(screen.Transform, UiPalette.Primary.WithAlpha(0.10f), 420, 760, 520);
+        var state = screen.AddComponent<ZPSettingsState>();
+        state.systems = kit.Container;
+        state.titleText = HubKit.Label(screen.Transform, ZPSettingsState.DEFAULT_TITLE, 80, UiPalette.Text, 0, 820, 800, 120, bold: true, name: "Title");
+        var back = kit.Button(screen.Transform, "« Back", UiPalette.Secondary, 0, 0, 220, 90, state.OnBackButtonClicked, "BackButton", close: true, textSize: 38);
+        HubKit.Pin(back.RectTransform, new Vector2(0f, 1f), 40, -60, 220, 90);
+
+        var namePanel = UiFactory.Panel(screen.Transform, "NamePanel", UiPalette.Panel, 48f, 1000, 300);
+        namePanel.RectTransform.AnchoredPosition = new Vector2(0, 560);
+        HubKit.Label(namePanel.RectTransform, "YOUR NAME", UiPalette.SmallSize, UiPalette.TextMuted, -300, 100, 360, 60, bold: true, alignment: TextAnchor.MiddleLeft);
+        var field = UiFactory.InputField(namePanel.RectTransform, "Your name", "NameField", 600, 130);
+        field.RectTransform.AnchoredPosition = new Vector2(-150, -30);
+        field.CharacterLimit = 16;
+        state.changeUsernameField = field;
+        state.saveNameChangeButton = kit.Button(namePanel.RectTransform, "Save", UiPalette.Accent, 330, -30, 240, 130, state.OnSaveUsername, "SaveButton");
+
+        var avatarPanel = UiFactory.Panel(screen.Transform, "AvatarPanel", UiPalette.Panel, 48f, 1000, 560);
+        avatarPanel.RectTransform.AnchoredPosition = new Vector2(0, 90);
+        HubKit.Label(avatarPanel.RectTransform, "YOUR AVATAR", UiPalette.SmallSize, UiPalette.TextMuted, -300, 230, 360, 60, bold: true, alignment: TextAnchor.MiddleLeft);
+        state.sadAvatar = kit.Avatar<ZPAvatar>(avatarPanel.RectTransform, "SadAvatar", 200, withName: false, x: -300, y: 40);
+        state.mainAvatar = kit.Avatar<ZPAvatar>(avatarPanel.RectTransform, "MainAvatar", 260, withName: false, x: 0, y: 40);
+        state.happyAvatar = kit.Avatar<ZPAvatar>(avatarPanel.RectTransform, "HappyAvatar", 200, withName: false, x: 300, y: 40);
+        kit.Button(avatarPanel.RectTransform, "New avatar", UiPalette.Primary, 0, -200, 560, 120, () => state.OnEditAvatar(0), "EditAvatarButton");
+
+        state.musicToggle = HubDialogs.SwitchRow((RectTransform)screen.Transform, "Music", -320, _ => { });
+        state.sfxToggle = HubDialogs.SwitchRow((RectTransform)screen.Transform, "Sound effects", -450, _ => { });
+        foreach (var row in new[] { state.musicToggle, state.sfxToggle })
+        {
+            ((RectTransform)row.Transform.Parent!).SizeDelta = new Vector2(1000, 110);
+            row.RectTransform.AnchoredPosition = new Vector2(390, 0);
+        }
+        kit.Button(screen.Transform, "Privacy policy", UiPalette.Secondary, -255, -640, 470, 110, state.OnPrivacyPolicyClicked, "PrivacyButton", textSize: 38);
+        kit.Button(screen.Transform, "Terms of service", UiPalette.Secondary, 255, -640, 470, 110, state.OnTermsOfServiceClicked, "TermsButton", textSize: 38);
+        state.buildText = HubKit.Label(screen.Transform, string.Empty, UiPalette.SmallSize, UiPalette.TextMuted, 0, -860, 800, 60, name: "Build");
+        return state;
+    }
+}
