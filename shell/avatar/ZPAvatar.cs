@@ -67,7 +67,7 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
             {
                 SetAndRenderEmoteState(emoteState);
             }
-            SetName(user.UserName);
+            SetName(NameOf(user));
         }
         else
         {
@@ -124,7 +124,7 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
         }
         currentUserId = user.UserId;
         isLocalUser = user.IsLocalUser;
-        SetName(user.UserName);
+        SetName(NameOf(user));
         if (IsActiveAndEnabled && (isLocalUser || HasPictures(user)))
         {
             SetAndRenderEmoteState(Emote.Main);
@@ -287,6 +287,10 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
             SetName(name);
         }
     }
+
+    // Outside a room the local player has no room record yet; its stored name stands in.
+    private static string? NameOf(GameUser user) =>
+        user.UserName is { Length: > 0 } name ? name : user.IsLocalUser ? Framework.Services.CommonPlayerPrefs.UserName : null;
 
     private static IEnumerator Empty()
     {

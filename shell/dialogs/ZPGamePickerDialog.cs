@@ -39,10 +39,31 @@ public class ZPGamePickerDialog : ZPBaseDialogWidget
 
     public override Engine.Animation.Animator? animator => dialogAnimator ?? animatorRef;
 
+    /// <summary>Colour of the dot of the page in the middle; the others keep the template's colour.</summary>
+    public Engine.Rendering.Color currentDotColor = UiPalette.Accent;
+
     protected override void Awake()
     {
         base.Awake();
         gameLoadingSystem = systemsContainer?.GetSystem<ZPGameLoadingPropSystem>();
+        if (scrollSnap is not null)
+        {
+            scrollSnap.PanelChanging += UpdateDots;
+            scrollSnap.PanelSelected += _ => UpdateDots();
+        }
+    }
+
+    private void UpdateDots()
+    {
+        var current = scrollSnap?.CurrentPanel ?? 0;
+        for (var i = 0; i < dots.Count; i++)
+        {
+            if (dots[i].GetComponent<Image>() is { } image)
+            {
+                image.Color = i == current ? currentDotColor : paginationDot?.Color ?? UiPalette.TextMuted;
+                dots[i].Transform.LocalScale = i == current ? new System.Numerics.Vector3(1.3f, 1.3f, 1f) : System.Numerics.Vector3.One;
+            }
+        }
     }
 
     /// <summary>The games the picker offers: those in the catalog, without the current one.</summary>
@@ -126,14 +147,15 @@ public class ZPGamePickerDialog : ZPBaseDialogWidget
 
     private void Rebuild()
     {
-        itemViews = new List<ZPGameCatalogItemView>();
-        if (itemParent is not null)
+        // The pages of the last show go (the template, kept under the same parent, stays).
+        foreach (var page in itemViews)
         {
-            for (var i = itemParent.ChildCount - 1; i >= 0; i--)
+            if (!page.IsDestroyed)
             {
-                GameObject.DestroyImmediate(itemParent.GetChild(i).GameObject);
+                GameObject.DestroyImmediate(page.GameObject);
             }
         }
+        itemViews = new List<ZPGameCatalogItemView>();
         foreach (var dot in dots)
         {
             GameObject.DestroyImmediate(dot);
@@ -159,5 +181,6 @@ public class ZPGamePickerDialog : ZPBaseDialogWidget
             itemViews.Add(tile);
         }
         scrollSnap?.GoToPanel(0);
+        UpdateDots();
     }
 }

@@ -38,8 +38,8 @@ internal static class HubDialogs
         var bottom = kit.Button(panel, string.Empty, UiPalette.Secondary, 0, -270, 640, 140, dialog.OnBottomButtonPressed, "BottomButton");
         dialog.topButton = top.GetComponent<Image>();
         dialog.bottomButton = bottom.GetComponent<Image>();
-        dialog.topButtonText = top.GetComponentInChildren<Text>();
-        dialog.botButtonText = bottom.GetComponentInChildren<Text>();
+        dialog.topButtonText = top.GetComponentInChildren<Text>(includeInactive: true);
+        dialog.botButtonText = bottom.GetComponentInChildren<Text>(includeInactive: true);
         dialog.cornerButton = kit.CloseButton(panel, dialog.OnCloseButtonClicked).GameObject;
         dialog.GameObject.SetActive(true);
     }
@@ -65,13 +65,13 @@ internal static class HubDialogs
         menu.GameObject.SetActive(true);
     }
 
-    public static Toggle SwitchRow(RectTransform panel, string caption, float y, Action<bool> changed)
+    public static Toggle SwitchRow(RectTransform panel, string caption, float y, Action<bool> changed, float width = 700)
     {
-        var row = UiFactory.Panel(panel, caption + "Row", UiPalette.Inset, 40f, 700, 110);
+        var row = UiFactory.Panel(panel, caption + "Row", UiPalette.Inset, 40f, width, 110);
         row.RectTransform.AnchoredPosition = new Vector2(0, y);
-        HubKit.Label(row.RectTransform, caption, UiPalette.BodySize, UiPalette.Text, -110, 0, 420, 90, alignment: TextAnchor.MiddleLeft);
+        HubKit.Label(row.RectTransform, caption, UiPalette.BodySize, UiPalette.Text, -width / 2 + 250, 0, 440, 90, alignment: TextAnchor.MiddleLeft);
         var toggle = UiFactory.Switch(row.RectTransform, true, caption + "Switch", 150, 80);
-        toggle.RectTransform.AnchoredPosition = new Vector2(240, 0);
+        toggle.RectTransform.AnchoredPosition = new Vector2(width / 2 - 110, 0);
         toggle.ValueChanged += changed;
         return toggle;
     }
@@ -90,7 +90,7 @@ internal static class HubDialogs
         invite.playersRequiredContainer = hint.GameObject;
         kit.Button(panel, "Copy invite link", UiPalette.Accent, 0, -170, 700, 140, invite.OnCopyRoomCodeButtonClicked, "CopyButton");
         kit.Button(panel, "Share", UiPalette.Primary, 0, -340, 700, 140, invite.OnSharePartyButtonClicked, "ShareButton");
-        invite.copyNotificationImage = kit.DotSprite;
+        invite.copyNotificationImage = kit.CheckSprite;
         kit.CloseButton(panel, invite.OnCloseButtonClicked);
         invite.GameObject.SetActive(true);
     }
@@ -116,7 +116,7 @@ internal static class HubDialogs
         details.gameTitleText = HubKit.Label(panel, string.Empty, UiPalette.TitleSize, UiPalette.Text, 0, -110, 860, 100, bold: true, name: "Title");
         details.gameDetailsText = HubKit.Label(panel, string.Empty, UiPalette.BodySize, UiPalette.TextMuted, 0, -310, 840, 280, name: "Description");
         var play = kit.Button(panel, ZPGameDetailsDialog.LETS_PLAY_TEXT, UiPalette.Primary, 0, -680, 700, 150, details.OnPlayButtonClicked, "PlayButton");
-        details.playButtonText = play.GetComponentInChildren<Text>();
+        details.playButtonText = play.GetComponentInChildren<Text>(includeInactive: true);
         var back = kit.Button(panel, "« back", UiPalette.Secondary, 0, 0, 220, 100, details.OnBackButtonClicked, "BackButton", close: true, textSize: 38);
         HubKit.Pin(back.RectTransform, new Vector2(0f, 1f), 28, -28, 220, 100);
         details.backButton = back.GameObject;
@@ -241,8 +241,10 @@ internal static class HubDialogs
 
         var imageRow = UiFactory.Fill("ImageToast", inner.RectTransform).GameObject;
         var imageHandler = imageRow.AddComponent<ZPImageToastNotificationHandler>();
-        var icon = UiFactory.Panel(imageRow.Transform, "Icon", UiPalette.Accent, 0f, 90, 90);
-        icon.RectTransform.AnchoredPosition = new Vector2(-390, 0);
+        var disc = UiFactory.Panel(imageRow.Transform, "IconDisc", UiPalette.Accent, 60f, 120, 120);
+        disc.RectTransform.AnchoredPosition = new Vector2(-390, 0);
+        var icon = UiFactory.Panel(disc.RectTransform, "Icon", Color.White, 0f, 76, 76);
+        icon.RaycastTarget = false;
         imageHandler.image = icon;
         imageHandler.notificationText = HubKit.Label(imageRow.Transform, string.Empty, UiPalette.BodySize, UiPalette.Text, 90, 0, 740, 150, bold: true,
             alignment: TextAnchor.MiddleLeft, name: "Message");

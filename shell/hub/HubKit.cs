@@ -26,6 +26,7 @@ internal sealed class HubKit
         pop = TryLoad(EngineSounds.Pop);
         PlusSprite = new Sprite(new Texture(Plus(96), "plus"));
         DotSprite = new Sprite(new Texture(Disc(48), "dot"));
+        CheckSprite = new Sprite(new Texture(Check(96), "check"));
     }
 
     public SystemsContainer Container { get; }
@@ -35,6 +36,8 @@ internal sealed class HubKit
     public Sprite PlusSprite { get; }
 
     public Sprite DotSprite { get; }
+
+    public Sprite CheckSprite { get; }
 
     /// <summary>Places a rect by its centre relative to the parent's centre.</summary>
     public static RectTransform Place(RectTransform rect, float x, float y, float width, float height)
@@ -67,7 +70,7 @@ internal sealed class HubKit
     {
         var button = UiFactory.Button(parent, caption, color, name, width, height);
         button.RectTransform.AnchoredPosition = new Vector2(x, y);
-        if (textSize is { } size && button.GetComponentInChildren<Text>() is { } label)
+        if (textSize is { } size && button.GetComponentInChildren<Text>(includeInactive: true) is { } label)
         {
             label.FontSize = size;
         }
@@ -188,6 +191,36 @@ internal sealed class HubKit
             }
         }
         return image;
+    }
+
+    // A thick tick: a short stroke down to the bottom point, then a long one up to the right.
+    private static Engine.Rendering.Image Check(int size)
+    {
+        var image = Engine.Rendering.Image.Blank(size, size, Clear);
+        var white = new Color32(255, 255, 255, 255);
+        var a = new Vector2(size * 0.16f, size * 0.52f);
+        var b = new Vector2(size * 0.40f, size * 0.76f);
+        var c = new Vector2(size * 0.86f, size * 0.26f);
+        var half = size * 0.08f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var p = new Vector2(x, y);
+                if (Distance(p, a, b) <= half || Distance(p, b, c) <= half)
+                {
+                    image.SetPixel(x, y, white);
+                }
+            }
+        }
+        return image;
+    }
+
+    private static float Distance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + t * ab);
     }
 
     private static Engine.Rendering.Image Disc(int size)

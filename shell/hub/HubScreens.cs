@@ -224,13 +224,8 @@ internal static class HubScreens
         state.happyAvatar = kit.Avatar<ZPAvatar>(avatarPanel.RectTransform, "HappyAvatar", 200, withName: false, x: 300, y: 40);
         kit.Button(avatarPanel.RectTransform, "New avatar", UiPalette.Primary, 0, -200, 560, 120, () => state.OnEditAvatar(0), "EditAvatarButton");
 
-        state.musicToggle = HubDialogs.SwitchRow((RectTransform)screen.Transform, "Music", -320, _ => { });
-        state.sfxToggle = HubDialogs.SwitchRow((RectTransform)screen.Transform, "Sound effects", -450, _ => { });
-        foreach (var row in new[] { state.musicToggle, state.sfxToggle })
-        {
-            ((RectTransform)row.Transform.Parent!).SizeDelta = new Vector2(1000, 110);
-            row.RectTransform.AnchoredPosition = new Vector2(390, 0);
-        }
+        state.musicToggle = HubDialogs.SwitchRow((RectTransform)screen.Transform, "Music", -320, _ => { }, 1000);
+        state.sfxToggle = HubDialogs.SwitchRow((RectTransform)screen.Transform, "Sound effects", -450, _ => { }, 1000);
         kit.Button(screen.Transform, "Privacy policy", UiPalette.Secondary, -255, -640, 470, 110, state.OnPrivacyPolicyClicked, "PrivacyButton", textSize: 38);
         kit.Button(screen.Transform, "Terms of service", UiPalette.Secondary, 255, -640, 470, 110, state.OnTermsOfServiceClicked, "TermsButton", textSize: 38);
         state.buildText = HubKit.Label(screen.Transform, string.Empty, UiPalette.SmallSize, UiPalette.TextMuted, 0, -860, 800, 60, name: "Build");

@@ -39,6 +39,9 @@ public class ZPGameCatalogItemView : Component
         if (titleText is not null)
         {
             titleText.Value = entry.GameName;
+            // Covers carry the game's name in their art; the name strip stands in only without one.
+            var strip = titleText.Transform.Parent?.GameObject;
+            (strip is not null && strip != GameObject && strip != backgroundImage?.GameObject ? strip : titleText.GameObject).SetActive(entry.CoverSprite is null);
         }
     }
 
