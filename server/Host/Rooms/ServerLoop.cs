@@ -13,6 +13,9 @@ internal sealed class ServerLoop : IDisposable
 {
     private const int TickMs = 20;
 
+    // Under load a batch can hold hundreds of inputs; flushing every so many keeps the first ones from waiting on the last.
+    private const int FlushEvery = 64;
+
     private readonly ConcurrentQueue<ServerInput> _inputs = new();
     private readonly SemaphoreSlim _signal = new(0);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -78,8 +81,20 @@ internal sealed class ServerLoop : IDisposable
             var wait = (int)Math.Max(0, (nextTick - Now) * 1000);
             _signal.Wait(wait);
             Volatile.Write(ref _signalled, 0);
+            var handled = 0;
             while (!_stopping && _inputs.TryDequeue(out var input))
             {
+                if (++handled % FlushEvery == 0)
+                {
+                    _afterBatch();
+                    if (Now >= nextTick)
+                    {
+                        // Time-outs and expiries keep running even when input never lets up.
+                        _tick();
+                        nextTick = Now + (TickMs / 1000.0);
+                    }
+                }
+
                 try
                 {
                     _handle(input);
