@@ -4,7 +4,8 @@ namespace ZelvoParty.Engine.Platform;
 
 /// <summary>
 /// The desktop stand-in for a share sheet: the file is saved under the profile's shared folder, the text goes to the
-/// clipboard, and an alert says where both went.
+/// clipboard with the saved file's path on a line of its own (so it can be pasted together), and an alert says where
+/// both went.
 /// </summary>
 public sealed class DesktopShareSheet : IShareSheet
 {
@@ -46,13 +47,14 @@ public sealed class DesktopShareSheet : IShareSheet
                 saved = null;
             }
         }
-        if (!string.IsNullOrEmpty(text))
+        var clip = saved is null ? text : string.IsNullOrEmpty(text) ? saved : text + "\n" + saved;
+        if (!string.IsNullOrEmpty(clip))
         {
-            _clipboard.SetText(text);
+            _clipboard.SetText(clip);
         }
         var message = saved is null
             ? "The text was copied to the clipboard."
-            : $"The picture was saved to {saved}" + (string.IsNullOrEmpty(text) ? "." : " and the text was copied to the clipboard.");
+            : $"The picture was saved to {saved}" + (string.IsNullOrEmpty(text) ? "; its path" : " and the text with its path") + " was copied to the clipboard.";
         _log.Log($"Share '{title}': {message}");
         _alerts()?.Show(string.IsNullOrEmpty(title) ? "Shared" : title, message, ["OK"], null, cancelable: true);
     }

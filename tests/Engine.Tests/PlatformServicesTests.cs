@@ -26,7 +26,7 @@ public class PlatformServicesTests
     }
 
     [Fact]
-    public void DesktopShareSavesThePictureCopiesTheTextAndSaysWhereBothWent()
+    public void DesktopShareSavesThePictureCopiesTheTextWithItsPathAndSaysWhereBothWent()
     {
         using var device = new TestDevice();
         var platform = device.Context.Platform;
@@ -41,7 +41,7 @@ public class PlatformServicesTests
         var saved = Path.Combine(shared, "capture.png");
         Assert.Equal(saved, sheet.LastSavedPath);
         Assert.Equal(new byte[] { 137, 80, 78, 71 }, File.ReadAllBytes(saved));
-        Assert.Equal("Guess what I drew! zelvoparty://joinSession?sessionId=ABC123", platform.Clipboard.GetText());
+        Assert.Equal("Guess what I drew! zelvoparty://joinSession?sessionId=ABC123\n" + saved, platform.Clipboard.GetText());
         var alert = Assert.Single(((ScriptedAlertPresenter)platform.Alerts).Open);
         Assert.Equal("My drawing", alert.Title);
         Assert.Contains(saved, alert.Message);
