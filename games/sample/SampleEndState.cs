@@ -1,7 +1,9 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
+using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Sample;
 
@@ -10,12 +12,26 @@ public class SampleEndState : Component, IState<States>
 {
     public SystemsContainer? systems;
 
+    /// <summary>Shows the share picture once it is taken.</summary>
+    public Image? shareableImage;
+
+    public SampleShareSystem? shareSystem;
+
     public object? ParentNavigator { get; set; }
 
     public States GetState() => States.EndScreen;
 
     public IEnumerator Enter(object? data)
     {
+        shareSystem ??= systems?.GetSystem<SampleShareSystem>();
+        shareSystem?.GetShareImage(picture =>
+        {
+            if (shareableImage is not null && !shareableImage.IsDestroyed)
+            {
+                shareableImage.Sprite = new Sprite(picture);
+                shareableImage.Color = Color.White;
+            }
+        });
         yield break;
     }
 

@@ -58,6 +58,14 @@ public class ZPNetworkingSystemTests
         await party.Until(() => StateOf(a) == States.EndScreen && StateOf(b) == States.EndScreen, "both on the end screen");
         await party.Until(() => PlayerRow(a, "ben") == "ben   0" && PlayerRow(b, "ben") == "ben   0", "the numbers reset when gameplay ended");
 
+        // Share, pressed on ben's end screen straight away, shares the picture as soon as it is taken.
+        b.Do(() => b.Find<SampleSharePhotoController>()!.SharePhoto());
+        var sheet = (Engine.Platform.RecordingShareSheet)b.Context.Platform.Share;
+        await party.Until(() => sheet.Shared.Count == 1, "ben's share sheet to open with the picture");
+        Assert.Equal(SampleSharePhotoController.ShareBody, sheet.Shared[0].Text);
+        Assert.True(File.Exists(sheet.Shared[0].FilePath));
+        Assert.Equal(2, Assert.Single(b.Events("Click Share"))["numPlayers"]);
+
         var before = a.Props!.RoundCount;
         a.Do(() => a.Find<GameEndView>()!.OnPlayAgainButtonClicked());
         b.Do(() => b.Find<GameEndView>()!.OnPlayAgainButtonClicked());
@@ -176,5 +184,20 @@ public class ZPNetworkingSystemTests
         a.Do(() => a.Alerts.Press(0));
         a.Do(() => ZPGamePicker.Pick(a.Context, 0));
         await party.Until(() => a.InSample && a.GameLoading!.SceneLoadFailuresInARow == 0, "the sample game to load after the failures, clearing the count");
+    }
+
+    [Fact]
+    public async Task AnInviteLinkThatArrivesWhileRunningStartsOverAndEntersItsRoom()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host);
+        var a = party.Add("ana");
+        var code = await CreateSampleRoom(party, a);
+        var b = party.Add("ben");
+        await party.Until(() => b.GameLoading is not null && b.Room is null, "ben in the hub outside any room");
+
+        b.Do(() => b.Context.Platform.DeepLinks.Activate(string.Format(Constants.INVITE_SHARE_TEXT_ARG, code)));
+        await party.Until(() => b.InSample && b.Room == code, "ben to start over and enter the linked room's game");
+        await party.Until(() => PlayerRow(a, "ben") == "ben   0", "ana to see ben");
     }
 }

@@ -1,0 +1,43 @@
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.RoomState.Session;
+using ZelvoParty.Shell.GameFlow;
+
+namespace ZelvoParty.Games.Sample;
+
+/// <summary>Shares the end screen's picture; pressed before the picture exists, it takes one first and shares that.</summary>
+public class SampleSharePhotoController : Component
+{
+    public const string ShareTitle = "Sample game test title";
+    public const string ShareBody = "Sample game test body";
+
+    public SystemsContainer? systems;
+
+    /// <summary>The shell's container, for the current game's index.</summary>
+    public SystemsContainer? zelvoPartySystems;
+
+    public SampleShareSystem? shareSystem;
+    public ZPGameLoadingPropSystem? gameLoader;
+
+    public void SharePhoto()
+    {
+        shareSystem ??= systems?.GetSystem<SampleShareSystem>();
+        gameLoader ??= zelvoPartySystems?.GetSystem<ZPGameLoadingPropSystem>();
+        if (shareSystem is null)
+        {
+            return;
+        }
+        if (shareSystem.lastShareTexture is null)
+        {
+            shareSystem.TakeSharableSnapshotAndShare(ShareTitle, ShareBody, AnalyticsData);
+            return;
+        }
+        shareSystem.ShareLastScreenshot(ShareTitle, ShareBody, AnalyticsData);
+    }
+
+    private Dictionary<string, object> AnalyticsData() => new()
+    {
+        ["numPlayers"] = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0,
+        ["game"] = gameLoader?.Props.CurrentGameIndex ?? -1,
+    };
+}
