@@ -1,4 +1,9 @@
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Framework.UI;
+using ZelvoParty.RoomState.Kit;
 using ZelvoParty.RoomState.Tests.Support;
+using ZelvoParty.RoomState.Users;
 using ZelvoParty.Server.Client;
 
 namespace ZelvoParty.RoomState.Tests;
@@ -88,5 +93,56 @@ public class KitRoomTests
         }
         Assert.Equal([ids[0], ids[1], ids[2], ids[0]], turnsSeen);
         d.Do(() => Assert.Equal(d.Turns.IsMyTurn, d.Turns.Props.activeUser == d.UserId));
+    }
+
+    [Fact]
+    public async Task AColourViewShowsAPartyMembersColourHidesForABotAndIgnoresAnUnknownId()
+    {
+        using var harness = new RoomHarness(TransportKind.Tcp);
+        var devices = await harness.Party("a", "b");
+        var (master, other) = (devices[0], devices[1]);
+        master.Target.MasterUpdate = () =>
+        {
+            var users = master.Networking.Users;
+            if (users.Count != master.Colors.Props.orderedPlayers.Count)
+            {
+                master.Colors.UpdatePlayerOrder(users);
+            }
+        };
+        await harness.Until(() => other.Colors.Props.orderedPlayers.Count == 2, "b to hold the colour order of a and b");
+
+        Sprite Swatch(string name) => new(new Texture(Image.Blank(4, 4, Color32.White), name));
+        var (red, green) = (Swatch("red"), Swatch("green"));
+        var (view, image) = other.Do(() =>
+        {
+            var canvas = new GameObject("Canvas", null, ui: true);
+            var picture = new GameObject("Colour", canvas.Transform, ui: true).AddComponent<ZelvoParty.Engine.UI.Image>();
+            var swapper = picture.GameObject.AddComponent<SpriteStateSwapper>();
+            swapper.image = picture;
+            swapper.spriteStates = [new SpriteState("red", red), new SpriteState("green", green)];
+            var holder = new GameObject("View");
+            holder.SetActive(false);
+            var colourView = holder.AddComponent<PlayerColorView>();
+            colourView.systems = other.Systems;
+            colourView.swapper = swapper;
+            colourView.Bind(master.UserId);
+            holder.SetActive(true);
+            return (colourView, picture);
+        });
+
+        Assert.Same(red, image.Sprite);
+        other.Do(() => view.Bind(other.UserId, forceUpdate: true));
+        Assert.Same(green, image.Sprite);
+
+        other.Do(() => view.Bind("not-in-this-room", forceUpdate: true));
+        Assert.Same(green, image.Sprite);
+        Assert.True(image.GameObject.ActiveSelf);
+
+        other.Do(() =>
+        {
+            other.Networking.AddBotUser(new GameUser("bot-1", "Robo"));
+            view.Bind("bot-1", forceUpdate: true);
+        });
+        Assert.False(image.GameObject.ActiveSelf);
     }
 }

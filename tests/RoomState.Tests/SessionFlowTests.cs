@@ -115,8 +115,9 @@ public class SessionFlowTests
         using var harness = new RoomHarness(TransportKind.Udp);
         var devices = await harness.Party("a", "b");
         devices[0].Context.SetFocus(false);
-        await harness.Until(() => devices[1].Networking.IsMaster(), "b to become master");
-        Assert.False(devices[0].Networking.IsMaster());
+        // Each device learns of the hand-over from its own notice, so wait until both have seen it.
+        await harness.Until(() => devices[1].Networking.IsMaster() && !devices[0].Networking.IsMaster(),
+            "b to become master and a to see that it no longer is");
     }
 
     [Fact]
