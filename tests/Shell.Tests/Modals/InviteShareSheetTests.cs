@@ -1,4 +1,6 @@
+using ZelvoParty.Engine.Platform;
 using ZelvoParty.Shell.Modals;
+using ZelvoParty.Shell.Tests.Support;
 
 namespace ZelvoParty.Shell.Tests.Modals;
 
@@ -24,5 +26,16 @@ public class InviteShareSheetTests
     public void OutsideARoomThereIsNoInviteLink(string? roomCode)
     {
         Assert.Null(InviteShareSheet.InviteLink(roomCode));
+    }
+
+    [Fact]
+    public void SharingOutsideARoomSharesNothingAndSaysWhy()
+    {
+        using var device = new ShellDevice();
+        InviteShareSheet.Share(device.Networking, () => Assert.Fail("nothing is shared outside a room"));
+
+        Assert.Empty(((RecordingShareSheet)device.Context.Platform.Share).Shared);
+        var alert = Assert.Single(((ScriptedAlertPresenter)device.Context.Platform.Alerts).Open);
+        Assert.Equal(InviteShareSheet.NoRoomTitle, alert.Title);
     }
 }
