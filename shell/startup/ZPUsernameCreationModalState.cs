@@ -19,8 +19,19 @@ public class ZPUsernameCreationModalState : Component
     /// <summary>Raised once a name has been checked, stored and set as the room nick name.</summary>
     public event Action? UsernameConfirmed;
 
+    private bool listeningForSignIn;
+
     protected override void OnEnable()
     {
+        if (GameSocial.HasStartedAuthenticationProcess)
+        {
+            GameSocial.AuthenticationComplete += OnSocialAuthenticationComplete;
+            listeningForSignIn = true;
+        }
+        else if (GameSocial.AuthenticatedUserName is not null)
+        {
+            OnSocialAuthenticationComplete(true);
+        }
         if (usernameInputField is not null)
         {
             usernameInputField.ValueChanged += OnUsernameEntered;
@@ -32,11 +43,28 @@ public class ZPUsernameCreationModalState : Component
 
     protected override void OnDisable()
     {
+        if (listeningForSignIn)
+        {
+            GameSocial.AuthenticationComplete -= OnSocialAuthenticationComplete;
+            listeningForSignIn = false;
+        }
         if (usernameInputField is not null)
         {
             usernameInputField.ValueChanged -= OnUsernameEntered;
             usernameInputField.Submitted -= OnSubmitted;
         }
+    }
+
+    /// <summary>Offers the signed-in name, cut to the field's limit, while nothing has been typed.</summary>
+    public void OnSocialAuthenticationComplete(bool success)
+    {
+        if (usernameInputField is null || usernameInputField.Value.Length > 0)
+        {
+            return;
+        }
+        var name = GameSocial.AuthenticatedUserName ?? string.Empty;
+        var limit = usernameInputField.CharacterLimit;
+        usernameInputField.Value = limit > 0 && name.Length > limit ? name[..limit] : name;
     }
 
     /// <summary>Each edit: continue is enabled exactly when the name passes.</summary>

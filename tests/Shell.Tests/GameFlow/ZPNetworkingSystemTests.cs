@@ -200,4 +200,25 @@ public class ZPNetworkingSystemTests
         await party.Until(() => b.InSample && b.Room == code, "ben to start over and enter the linked room's game");
         await party.Until(() => PlayerRow(a, "ben") == "ben   0", "ana to see ben");
     }
+
+    [Fact]
+    public async Task ALonePlayerLeftInAGameThatNeedsCompanyIsSentBackToItsLobbyAndLeavingReturnsHome()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host);
+        var a = party.Add("ana");
+        var code = await CreateSampleRoom(party, a);
+        var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
+        await party.Until(() => b.InSample && a.Networking!.PartyUsers.Count == 2, "ben in the game");
+
+        b.Do(() => b.Networking!.SendTransaction(new RoomState.Props.Transaction(b.Networking.LocalUser, TransactionTypes.START_CURRENT_GAME)));
+        await party.Until(() => a.Props!.IsPlayingGame && b.Props!.IsPlayingGame, "the game to count as playing");
+        var round = a.Props!.RoundCount;
+
+        b.Do(() => b.Networking!.LeaveRoom());
+        await party.Until(() => b.ActiveScene == ZelvoParty.Shell.Modals.ZPHubScene.Name && b.Room is null, "ben back in the hub, in no room");
+        Assert.Equal(ZelvoParty.Shell.Modals.LocalState.HomeModal, b.Find<ZelvoParty.Shell.Modals.ZPModalNavigator>()!.CurrentState);
+        Assert.Equal(-1, b.Props!.CurrentGameIndex);
+        await party.Until(() => a.Props!.RoundCount == round + 1 && !a.Props.IsPlayingGame && a.InSample, "ana, alone, to be sent back to the lobby");
+    }
 }
