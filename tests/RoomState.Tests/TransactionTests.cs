@@ -195,12 +195,14 @@ public class TransactionTests
         using var harness = new RoomHarness(TransportKind.Tcp);
         var devices = await harness.Party("a", "b");
         var (a, b) = (devices[0], devices[1]);
+        // The server takes transactions from others only in their own name, so b's bad records carry b's id; the
+        // master itself may write anything, so it is the one that puts a record of the wrong kind there.
         b.Do(() => b.Client.SetRoomProperties(new WireDictionary
         {
-            { "transaction_bad1", new WireDictionary { { "key", "inc" } } },
-            { "transaction_bad2", "not a record" },
-            { "transaction_bad3", new WireDictionary { { "key", "inc" }, { "timestamp", 5 } } },
+            { "transaction_bad1", new WireDictionary { { "key", "inc" }, { "userId", b.UserId } } },
+            { "transaction_bad3", new WireDictionary { { "key", "inc" }, { "timestamp", 5 }, { "userId", b.UserId } } },
         }));
+        a.Do(() => a.Client.SetRoomProperties(new WireDictionary { { "transaction_bad2", "not a record" } }));
         b.SendTransaction(TestNetworkingSystem.Increment);
         await harness.Until(() => b.Score.Props.value == 1, "the good transaction to run");
         await harness.Until(() => !a.Client.CurrentRoom!.CustomProperties.Keys.Any(k => k.StartsWith("transaction_", StringComparison.Ordinal)),

@@ -18,9 +18,9 @@ public sealed class RoomClientTests
         var (a, b, c) = await RoomServerTests.ThreeInRoom(server, transport);
 
         // Two senders queue transactions in the same frame while the master writes state and deletes a key.
-        var b1 = Tx("b1");
-        var b2 = Tx("b2");
-        var c1 = Tx("c1");
+        var b1 = Tx(b);
+        var b2 = Tx(b);
+        var c1 = Tx(c);
         a.Client.SetRoomProperties(new WireDictionary { ["state"] = 1, ["gone"] = "x" });
         b.Client.SetRoomProperties(b1);
         c.Client.SetRoomProperties(c1);
@@ -50,22 +50,24 @@ public sealed class RoomClientTests
 
     [Theory]
     [MemberData(nameof(Transports))]
-    public async Task OnlyTheMasterWritesStateAndOthersOnlyNewTransactions(TransportKind transport)
+    public async Task OnlyTheMasterWritesStateAndOthersOnlyNewTransactionsInTheirOwnName(TransportKind transport)
     {
         using var server = new TestServer();
         var (a, b, c) = await RoomServerTests.ThreeInRoom(server, transport);
         var refusals = new List<short>();
         b.Client.RequestRefused += (code, _) => refusals.Add(code);
-        var tx = Tx("b");
+        var tx = Tx(b);
 
         b.Client.SetRoomProperties(new WireDictionary { ["score"] = 99 });
         b.Client.SetRoomProperties(new WireDictionary { [tx.Keys.Single()] = tx.Values.Single(), ["score"] = 99 });
         b.Client.SetRoomProperties(tx);
         b.Client.SetRoomProperties(new WireDictionary { [tx.Keys.Single()] = null });
-        await server.Until(() => refusals.Count == 3 && c.Listener.Of("HandleRoomPropertiesChanged").Any(), "three refusals and one accepted transaction");
+        b.Client.SetRoomProperties(Tx(b, claimedSender: c.UserId));
+        b.Client.SetRoomProperties(new WireDictionary { ["transaction_" + Guid.NewGuid().ToString("D")] = "not a record" });
+        await server.Until(() => refusals.Count == 5 && c.Listener.Of("HandleRoomPropertiesChanged").Any(), "five refusals and one accepted transaction");
         await server.Settle();
 
-        Assert.Equal([ErrorCode.NotMaster, ErrorCode.NotMaster, ErrorCode.NotMaster], refusals);
+        Assert.Equal([ErrorCode.NotMaster, ErrorCode.NotMaster, ErrorCode.NotMaster, ErrorCode.BadRequest, ErrorCode.BadRequest], refusals);
         foreach (var d in new[] { a, b, c })
         {
             var changed = Assert.Single(d.Listener.Of("HandleRoomPropertiesChanged"));
@@ -288,14 +290,14 @@ public sealed class RoomClientTests
         Assert.Equal("ROOM", d.Client.CurrentRoom!.Name);
     }
 
-    private static WireDictionary Tx(string sender) => new()
+    private static WireDictionary Tx(Device sender, string? claimedSender = null) => new()
     {
         ["transaction_" + Guid.NewGuid().ToString("D")] = new WireDictionary
         {
             ["key"] = "loadGame",
             ["timestamp"] = 12.5,
             ["customData"] = new WireDictionary { ["gameIndex"] = 2 },
-            ["userId"] = sender,
+            ["userId"] = claimedSender ?? sender.UserId,
         },
     };
 }

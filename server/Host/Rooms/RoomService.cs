@@ -11,6 +11,7 @@ namespace ZelvoParty.Server.Host.Rooms;
 internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILogger log, Func<double> now)
 {
     private const string TransactionPrefix = "transaction_";
+    private const string TransactionSenderKey = "userId";
 
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly WireWriter _measure = new(1024);
@@ -132,6 +133,17 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
                 {
                     outbox.Fail(session, OpCode.SetRoomProperties, ErrorCode.NotMaster,
                         $"Only the master client may write \"{key}\"; the whole write was refused.");
+                    return;
+                }
+
+                // The master acts on a transaction as its sender's request, so nobody may send one in another's name.
+                if (value is not WireDictionary record
+                    || !record.TryGetValue(TransactionSenderKey, out var sender)
+                    || sender is not string senderId
+                    || !string.Equals(senderId, session.UserId, StringComparison.Ordinal))
+                {
+                    outbox.Fail(session, OpCode.SetRoomProperties, ErrorCode.BadRequest,
+                        $"The transaction \"{key}\" does not carry its sender's own user id; the whole write was refused.", LogLevel.Warning);
                     return;
                 }
             }
