@@ -60,3 +60,6 @@ click 91 270 865     # End Round (gameplay)
 sleep 2
 shot 91 07-sample-end-screen
 shot 92 08-sample-end-screen-second-device
+click 92 102 765     # Change Game (end screen): the shell's game picker over the game
+sleep 2
+shot 92 09-sample-end-change-game
