@@ -3,7 +3,7 @@ using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Input;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.UI.Benchmarks;
+using ZelvoParty.Render.Benchmarks;
 
 // Cost of a busy screen on the CPU (no GPU): a scrolling list of 60 rows (panel, two labels, a button each) laid
 // out by a vertical group with a content fitter, 10 switches and 5 sliders, redrawn every frame while a finger
