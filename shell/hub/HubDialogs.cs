@@ -224,10 +224,11 @@ internal static class HubDialogs
         edge.RaycastTarget = false;
         var inner = UiFactory.Panel(banner.RectTransform, "Inner", UiPalette.Panel, 44f, 970, 180);
         inner.RaycastTarget = false;
+        var animator = ZPDialogAnimation.Attach(root, "Panel", slide: -120f);
         var toast = root.AddComponent<ZPToastNotificationWidget>();
         toast.systemsContainer = kit.Container;
         toast.notificationShowTime = 2.6f;
-        toast.animatorRef = ZPDialogAnimation.Attach(root, "Panel", slide: -120f);
+        toast.animatorRef = animator;
         var tap = banner.GameObject.AddComponent<Button>();
         tap.TargetGraphic = banner;
         tap.Transition = SelectableTransition.None;

@@ -103,9 +103,11 @@ internal sealed class HubKit
         var scrim = UiFactory.Scrim(root.Transform);
         var panel = UiFactory.Panel(root.Transform, "Panel", UiPalette.Panel, 56f, width, height);
         panel.RectTransform.AnchoredPosition = new Vector2(0, y);
+        // The animator wakes before the dialog, so that the hide asked for at registration finds its parameter.
+        var animator = ZPDialogAnimation.Attach(root, "Panel");
         var dialog = root.AddComponent<T>();
         dialog.systemsContainer = Container;
-        dialog.animatorRef = ZPDialogAnimation.Attach(root, "Panel");
+        dialog.animatorRef = animator;
         if (scrimCloses)
         {
             var background = scrim.GameObject.AddComponent<Button>();

@@ -74,6 +74,15 @@ public class ZPSettingsState : Component, IState<LocalState>
         }
     }
 
+    // The field has no focus notice of its own: the title follows its focus while the screen shows.
+    protected override void Update()
+    {
+        if (changeUsernameField is { IsFocused: true } && !isUsernameFocused)
+        {
+            OnUsernameSelect();
+        }
+    }
+
     public virtual IEnumerator Enter(object? data)
     {
         initData = data as InitData;
