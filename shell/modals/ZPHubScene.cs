@@ -57,6 +57,8 @@ public static class ZPHubScene
         var picks = notices.AddComponent<ZPGameNotification>();
         picks.systems = container;
 
+        gameLoading.transitionController = ZPCurtain.Build(shell.Transform);
+
         var initializer = shell.AddComponent<SystemsInitializer>();
         initializer.containerRef = container;
         initializer.gameSystemsReferences = [widgets, navigator, gameLoading, order, avatars, toasts, networking];

@@ -19,7 +19,11 @@ public class ZPNetworkingSystemTests
     {
         await party.Until(() => device.GameLoading is not null, $"{device} to open the hub");
         device.Do(() => ZPGamePicker.Pick(device.Context, 0));
+        var covered = false;
+        device.Context.Scenes.SceneLoaded += (_, _) => covered |= device.Networking?.IsWaitingForSceneTransition ?? false;
         await party.Until(() => device.InSample, $"{device} to create a room and load the sample game");
+        await party.Until(() => !device.Networking!.IsWaitingForSceneTransition, $"{device}'s curtain to lift its hold once the game is in");
+        Assert.True(covered, "the game scene loaded behind the curtain");
         return device.Room!;
     }
 
