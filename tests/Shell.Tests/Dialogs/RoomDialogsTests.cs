@@ -120,4 +120,38 @@ public class RoomDialogsTests
         Assert.Single(ben.Alerts.Open);
         Assert.Single(ana.Networking!.Users);
     }
+
+    [Fact]
+    public async Task InAPartyPlayAsksBeforeChangingTheGameAndTheCurrentGameChangesNothing()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host);
+        var ana = party.Add("ana");
+        var code = await CreateRoom(party, ana);
+        var ben = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
+        await party.Until(() => ben.InSample && ben.Room == code && ana.InSample, "ben in ana's game");
+        await party.Settle(600);
+        var starter = ana.Props!.GameStarter;
+        var details = ben.Find<ZPGameDetailsDialog>()!;
+        var confirm = ben.Find<ZPTwoButtonDialogWidget>()!;
+        void Show(int index) => ben.Do(() => ben.GameLoading!.widgetManagerSystem!.SetWidgetVisible(ZPWidgets.ZP_GAME_DETAILS_DIALOG, true,
+            new ZPGameDetailsDialog.InitData { Game = Framework.Services.Session.Instance!.games[index], ShouldShowPlayButton = true }));
+
+        Show(0);
+        ben.Do(details.OnPlayButtonClicked);
+        await party.Settle(600);
+        Assert.False(confirm.IsShowing, "the game already playing needs no confirmation");
+        Assert.Equal(starter, ana.Props!.GameStarter);
+
+        Show(1);
+        ben.Do(details.OnPlayButtonClicked);
+        await party.Until(() => confirm.IsShowing && confirm.headerText!.Value == details.changeGameDialogData.HeaderText,
+            "the change-game confirmation, since others would be pulled out of their game");
+        ben.Do(confirm.OnBottomButtonPressed);
+        await party.Until(() => !confirm.IsShowing, "the confirmation to close");
+        await party.Settle(600);
+        Assert.Equal(0, ana.Props!.CurrentGameIndex);
+        Assert.Equal(0, ben.Props!.CurrentGameIndex);
+        Assert.Equal(starter, ana.Props.GameStarter);
+    }
 }
