@@ -135,8 +135,22 @@ public class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix =>
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : new Matrix4x4();
+    /// <summary>
+    /// The inverse of <see cref="LocalToWorldMatrix"/>. Everything turns about z only, so a zero z scale somewhere up
+    /// the chain flattens depth but not the plane: the plane's inverse is still taken (with depth kept as is).
+    /// </summary>
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var m = LocalToWorldMatrix;
+            if (m.M33 == 0f)
+            {
+                m.M33 = 1f;
+            }
+            return Matrix4x4.Invert(m, out var inverse) ? inverse : new Matrix4x4();
+        }
+    }
 
     public Vector3 LocalToWorld(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
 

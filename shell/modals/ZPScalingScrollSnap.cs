@@ -45,7 +45,7 @@ public class ZPScalingScrollSnap : Component
         for (var i = 0; i < panels.Count; i++)
         {
             var scale = ScaleAt(scrollSnap.GetPanelDisplacement(i).Length());
-            Tile(panels[i]).LocalScale = new Vector3(scale, scale, 0f);
+            Tile(panels[i]).LocalScale = new Vector3(scale, scale, 1f);
         }
     }
 
@@ -57,7 +57,7 @@ public class ZPScalingScrollSnap : Component
         }
         var panels = scrollSnap.Panels;
         OnPanelChanging();
-        Tile(panels[scrollSnap.CurrentPanel]).LocalScale = new Vector3(maxScale, maxScale, 0f);
+        Tile(panels[scrollSnap.CurrentPanel]).LocalScale = new Vector3(maxScale, maxScale, 1f);
         if (!scrollOnClick)
         {
             yield break;

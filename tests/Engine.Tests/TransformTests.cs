@@ -36,6 +36,25 @@ public class TransformTests
         });
     }
 
+    [Fact]
+    public void AFlatZScaleStillMapsWorldPointsBackIntoThePlane()
+    {
+        using var device = new TestDevice();
+        device.Run(() =>
+        {
+            var parent = new GameObject("p");
+            parent.Transform.LocalPosition = new Vector3(100, 50, 0);
+            parent.Transform.LocalScale = new Vector3(2, 2, 0);
+            var child = new GameObject("c", parent.Transform);
+            child.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0);
+
+            Near(new Vector3(30, -10, 0), parent.Transform.WorldToLocal(new Vector3(160, 30, 0)));
+            Near(new Vector3(60, -20, 0), child.Transform.WorldToLocal(new Vector3(160, 30, 0)));
+            child.Transform.Position = new Vector3(90, 70, 0);
+            Near(new Vector3(-5, 10, 0), child.Transform.LocalPosition);
+        });
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
