@@ -316,19 +316,32 @@ public class ZPLoadingScene : Component
     /// <summary>The room a start-up enters: the invite link's after a first launch, else the one kept across a drop, else the last one.</summary>
     public static string? RoomToEnter(Session session, ReactiveNetworkingSystem networking)
     {
-        if (CommonPlayerPrefs.IsPostFirstLaunch && ZPPlayerPrefs.HasFinishedAvatarFlow && session.LastAppFocusWasViaDeepLink)
+        var (code, usedCached) = RoomToEnter(
+            CommonPlayerPrefs.IsPostFirstLaunch && ZPPlayerPrefs.HasFinishedAvatarFlow, session.LastAppFocusWasViaDeepLink,
+            session.GetDeeplinkParameter("action"), session.GetDeeplinkParameter("sessionId"),
+            ReactiveNetworkingSystem.CachedTargetRoomCode, networking.TargetRoomCode);
+        if (usedCached)
         {
-            return string.Equals(session.GetDeeplinkParameter("action"), "joinsession", StringComparison.OrdinalIgnoreCase)
-                ? session.GetDeeplinkParameter("sessionId")
-                : null;
-        }
-        if (!string.IsNullOrEmpty(ReactiveNetworkingSystem.CachedTargetRoomCode))
-        {
-            var cached = ReactiveNetworkingSystem.CachedTargetRoomCode;
             ReactiveNetworkingSystem.CachedTargetRoomCode = null;
-            return cached;
         }
-        return networking.TargetRoomCode;
+        return code;
+    }
+
+    /// <summary>
+    /// The room rule on its own: a named player opened by a link goes where an invite link says (another link means
+    /// no room, whatever is kept); otherwise the code kept across a drop (used once), else the last room.
+    /// </summary>
+    public static (string? Code, bool UsedCached) RoomToEnter(bool named, bool viaLink, string? action, string? sessionId, string? cached, string? target)
+    {
+        if (named && viaLink)
+        {
+            return (string.Equals(action, "joinsession", StringComparison.OrdinalIgnoreCase) ? sessionId : null, false);
+        }
+        if (!string.IsNullOrEmpty(cached))
+        {
+            return (cached, true);
+        }
+        return (target, false);
     }
 
     /// <summary>An alert with one button that starts over (dismissing it starts over too).</summary>

@@ -149,4 +149,38 @@ public class ZPLoadingSceneTests
             return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(body!) };
         }
     }
+
+    [Theory]
+    [InlineData(true, true, "joinsession", "ABC123", "KEPT11", "LAST11", "ABC123", false)]
+    [InlineData(true, true, "joinSession", "ABC123", null, null, "ABC123", false)]
+    [InlineData(true, true, "host", "ABC123", "KEPT11", "LAST11", null, false)]
+    [InlineData(true, false, "joinsession", "ABC123", "KEPT11", "LAST11", "KEPT11", true)]
+    [InlineData(false, true, "joinsession", "ABC123", "KEPT11", "LAST11", "KEPT11", true)]
+    [InlineData(true, false, null, null, null, "LAST11", "LAST11", false)]
+    [InlineData(true, false, null, null, "", null, null, false)]
+    public void TheRoomToEnterFollowsTheLinkThenTheKeptCodeThenTheLastRoom(bool named, bool viaLink, string? action, string? sessionId,
+        string? cached, string? target, string? expected, bool usesCached)
+    {
+        Assert.Equal((expected, usesCached), ZPLoadingScene.RoomToEnter(named, viaLink, action, sessionId, cached, target));
+    }
+
+    [Fact]
+    public async Task AFirstLaunchFromAnInviteLinkAsksForTheNameThenEntersTheLinkedRoom()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host);
+        var ana = party.Add("ana");
+        await party.Until(() => ana.GameLoading is not null, "ana in the hub");
+        ana.Do(() => ZelvoParty.Shell.GameFlow.ZPGamePicker.Pick(ana.Context, 0));
+        await party.Until(() => ana.InSample, "ana's room with the sample game");
+
+        var ben = party.Add("ben", named: false, link: string.Format(ZelvoParty.Shell.GameFlow.Constants.INVITE_SHARE_TEXT_ARG, ana.Room));
+        await party.Until(() => ben.Find<ZPUsernameCreationModalState>() is { IsActiveAndEnabled: true }, "ben's name entry");
+        Assert.Null(ben.Room);
+        var entry = ben.Find<ZPUsernameCreationModalState>()!;
+        ben.Do(() => entry.usernameInputField!.Value = "Benito");
+        ben.Do(entry.OnConfirmUsername);
+        await party.Until(() => ben.InSample && ben.Room == ana.Room, "ben to enter the linked room after naming himself");
+        Assert.Equal("Benito", ben.Networking!.LocalUser.UserName);
+    }
 }
