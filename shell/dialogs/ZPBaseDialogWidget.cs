@@ -37,6 +37,11 @@ public abstract class ZPBaseDialogWidget : Widget<ZPWidgets>
         animator?.SetBool(IS_SHOWING_ANIMATOR_TRIGGER, isVisible);
     }
 
+    /// <summary>The animation event at the end of every show animation; dialogs that wait for it override it.</summary>
+    public virtual void AnimationFinished()
+    {
+    }
+
     /// <summary>The animation event at the end of every hide animation.</summary>
     public void OnTransitionOutComplete() => OnTransitionOutCompleteInternal();
 

@@ -94,7 +94,7 @@ public class ZPJoinPartyDialog : ZPBaseDialogWidget
     }
 
     /// <summary>The animation event at the end of the show animation.</summary>
-    public void AnimationFinished() => animationFinished = true;
+    public override void AnimationFinished() => animationFinished = true;
 
     public void OnCloseButtonClicked()
     {
