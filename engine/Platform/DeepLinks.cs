@@ -3,12 +3,16 @@ using ZelvoParty.Engine.Logging;
 namespace ZelvoParty.Engine.Platform;
 
 /// <summary>
-/// The app's <c>zelvoparty://</c> links: the one it was launched with (from the command line) and those that arrive
-/// while it runs (a second launch hands its link over, see <see cref="SingleInstance"/>).
+/// The app's links, <c>zelvoparty://</c> addresses and https addresses on the app's link domain: the one it was
+/// launched with (from the command line) and those that arrive while it runs (a second launch hands its link over,
+/// see <see cref="SingleInstance"/>).
 /// </summary>
 public sealed class DeepLinks
 {
     public const string Scheme = "zelvoparty";
+
+    /// <summary>The app's link domain: shared links open the app through https addresses on it.</summary>
+    public const string LinkDomain = "links.zelvoparty.app";
     public const int MaxLength = 2048;
 
     private readonly Logger _log;
@@ -46,13 +50,18 @@ public sealed class DeepLinks
         return null;
     }
 
-    /// <summary>An absolute <c>zelvoparty://</c> address of sane length without control characters.</summary>
+    /// <summary>
+    /// An absolute <c>zelvoparty://</c> address, or an https address on <see cref="LinkDomain"/>, of sane length
+    /// without control characters.
+    /// </summary>
     public static bool IsAppLink(string? text) =>
         !string.IsNullOrEmpty(text)
         && text.Length <= MaxLength
-        && text.StartsWith(Scheme + "://", StringComparison.OrdinalIgnoreCase)
         && !text.Any(char.IsControl)
-        && Uri.TryCreate(text, UriKind.Absolute, out _);
+        && Uri.TryCreate(text, UriKind.Absolute, out var uri)
+        && (text.StartsWith(Scheme + "://", StringComparison.OrdinalIgnoreCase)
+            || (uri.Scheme == Uri.UriSchemeHttps && string.Equals(uri.Host, LinkDomain, StringComparison.OrdinalIgnoreCase)
+                && uri.IsDefaultPort && string.IsNullOrEmpty(uri.UserInfo)));
 
     /// <summary>The query parameters of a link (names and values unescaped; a repeated name keeps its first value).</summary>
     public static IReadOnlyDictionary<string, string> GetParameters(string url)

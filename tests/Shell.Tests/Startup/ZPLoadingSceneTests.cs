@@ -164,8 +164,10 @@ public class ZPLoadingSceneTests
         Assert.Equal((expected, usesCached), ZPLoadingScene.RoomToEnter(named, viaLink, action, sessionId, cached, target));
     }
 
-    [Fact]
-    public async Task AFirstLaunchFromAnInviteLinkAsksForTheNameThenEntersTheLinkedRoom()
+    [Theory]
+    [InlineData(ZelvoParty.Shell.GameFlow.Constants.INVITE_SHARE_TEXT_ARG)]
+    [InlineData("https://links.zelvoparty.app/joinSession?sessionId={0}")]
+    public async Task AFirstLaunchFromAnInviteLinkAsksForTheNameThenEntersTheLinkedRoom(string linkFormat)
     {
         await using var host = await PartyHost.StartAsync();
         using var party = new Party(host);
@@ -174,7 +176,7 @@ public class ZPLoadingSceneTests
         ana.Do(() => ZelvoParty.Shell.GameFlow.ZPGamePicker.Pick(ana.Context, 0));
         await party.Until(() => ana.InSample, "ana's room with the sample game");
 
-        var ben = party.Add("ben", named: false, link: string.Format(ZelvoParty.Shell.GameFlow.Constants.INVITE_SHARE_TEXT_ARG, ana.Room));
+        var ben = party.Add("ben", named: false, link: string.Format(linkFormat, ana.Room));
         await party.Until(() => ben.Find<ZPUsernameCreationModalState>() is { IsActiveAndEnabled: true }, "ben's name entry");
         Assert.Null(ben.Room);
         var entry = ben.Find<ZPUsernameCreationModalState>()!;
