@@ -72,4 +72,23 @@ public class HubTouchTests
         Assert.Equal(InviteShareSheet.NoRoomTitle, ana.Alerts.Open[0].Title);
         Assert.DoesNotContain(ana.Context.Memory.Entries, e => e.Text.Contains("has no bool parameter", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task TappingTheCentredCardOpensThatGamesDetails()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host);
+        var ana = party.Add("ana");
+        await party.Until(() => ana.Find<ZPHomeModalState>() is { IsActiveAndEnabled: true }, "the home screen to show");
+        await party.Until(() => ana.Do(() => Framework.Services.Session.Instance?.loadingCanvas is not { ActiveInHierarchy: true }), "the loading overlay to lift");
+        await party.Settle(400);
+
+        var tiles = ana.Do(() => ana.Find<ZPHomeModalState>()!.GameObject.GetComponentsInChildren<ZPGameCatalogItemView>());
+        var first = tiles.First(t => t.Game?.StartingSceneName == "SampleGame");
+        await Tap(party, ana, ana.Do(() => ScreenPoint(ana, first.Transform)));
+        var details = ana.Find<ZPGameDetailsDialog>()!;
+        await party.Until(() => details.IsShowing, "the tap to open the details dialog");
+
+        Assert.Equal("SampleGame", details.currentGameDetailsData?.Game?.StartingSceneName);
+    }
 }
