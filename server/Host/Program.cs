@@ -3,6 +3,12 @@ using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Host.Content;
 using ZelvoParty.Server.Host.Rooms;
 
+if (args.Any(a => a is "--help" or "-h"))
+{
+    Console.WriteLine(HostOptions.Usage);
+    return 0;
+}
+
 HostOptions options;
 try
 {
