@@ -39,7 +39,6 @@ public class PlayerColorView : PropsSystemView<PlayerColorSystem, OrderedPlayerP
         {
             return;
         }
-        var inParty = networking.PartyUsers.Any(u => u.UserId == userId);
-        swapper?.SetState(inParty ? colorSystem.GetPlayerColor(userId).ColorName : null);
+        swapper?.SetState(networking.IsPartyUser(userId) ? colorSystem.GetPlayerColor(userId).ColorName : null);
     }
 }

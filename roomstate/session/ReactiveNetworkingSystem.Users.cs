@@ -78,6 +78,9 @@ public sealed partial class ReactiveNetworkingSystem
     internal GameUser? FindUserQuietly(string userId) =>
         partyUsers.TryGetValue(userId, out var party) ? party : botUsers.GetValueOrDefault(userId);
 
+    /// <summary>A player of the room (not a bot user) has that id.</summary>
+    public bool IsPartyUser(string? userId) => userId is not null && partyUsers.ContainsKey(userId);
+
     public bool ContainsUser(string? userId) =>
         userId is not null && (partyUsers.ContainsKey(userId) || botUsers.ContainsKey(userId));
 
