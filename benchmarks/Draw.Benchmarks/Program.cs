@@ -1,0 +1,1 @@
+Console.WriteLine("Drawing turn benchmark: not written yet.");

@@ -1,0 +1,4 @@
+namespace ZelvoParty.Games.Draw.Model;
+
+/// <summary>One stroke event since the last send: the finger, a copy of the stroke then, and which event it was.</summary>
+public sealed record DrawInput(int id, DrawStroke stroke, string strokeState);

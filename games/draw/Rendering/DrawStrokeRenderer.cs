@@ -1,0 +1,223 @@
+using System.Globalization;
+using System.Numerics;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.UI;
+using ZelvoParty.Games.Draw.Model;
+
+namespace ZelvoParty.Games.Draw.Rendering;
+
+/// <summary>
+/// Turns strokes into smooth lines (round joins and caps) on its own stroke canvas, drawn over the drawing area.
+/// A stroke in progress costs only its new points: the points from <see cref="DrawStroke.lastDrawCount"/> on are
+/// converted and appended, nearly identical points dropped. Keeps at most <see cref="MAX_STROKES"/> strokes when a
+/// local stroke completes.
+/// </summary>
+public class DrawStrokeRenderer : Component
+{
+    public const int MAX_STROKES = 24;
+    public const string END_CAP_NAME = "strokeEndCap";
+    public const float LINE_THICKNESS = 35f;
+
+    /// <summary>The drawing area: parent of the lines, whose local space the strokes' points are in.</summary>
+    public RectTransform? lineParent;
+    public Texture? endCap;
+    public Texture? lineText;
+    public float endCapOffset;
+
+    /// <summary>The UI canvas the lines are on; its scale sets the width.</summary>
+    public Canvas? canvas;
+
+    public readonly List<StrokeLine> renderedLines = new();
+    public readonly List<DrawStroke> renderedStrokes = new();
+    public float scaledLineThickness;
+
+    private readonly List<Vector2> _collected = new();
+    private StrokeImage? _image;
+    private bool _initialised;
+
+    /// <summary>Raised after stroke <c>index</c> was deleted: later strokes moved down one place.</summary>
+    public event Action<int>? StrokeDeleted;
+
+    /// <summary>Raised after every stroke was deleted.</summary>
+    public event Action? AllStrokesDeleted;
+
+    /// <summary>The picture the lines are drawn into.</summary>
+    public StrokeCanvas Strokes { get; } = new();
+
+    protected override void Awake()
+    {
+        _image = GameObject.GetComponent<StrokeImage>() ?? (GameObject.Transform is RectTransform ? GameObject.AddComponent<StrokeImage>() : null);
+        if (_image is not null)
+        {
+            _image.Strokes = Strokes;
+            _image.RaycastTarget = false;
+        }
+    }
+
+    protected override void Start() => InitStrokeThickness();
+
+    protected override void OnDestroy()
+    {
+        if (endCap is not null && lineText is not null)
+        {
+            Strokes.RemoveEndCap(END_CAP_NAME);
+        }
+        Strokes.Dispose();
+    }
+
+    public void Init()
+    {
+        if (_initialised)
+        {
+            return;
+        }
+        _initialised = true;
+        if (endCap is not null && lineText is not null)
+        {
+            Strokes.RegisterEndCap(END_CAP_NAME, lineText, endCap, true, endCapOffset);
+        }
+        InitStrokeThickness();
+    }
+
+    /// <summary>The line width from the canvas scale; every line takes it and is drawn again.</summary>
+    public void InitStrokeThickness()
+    {
+        var scale = canvas?.RootCanvas.ScaleFactor ?? (GameObject.Transform is RectTransform ? FindCanvasScale() : 1f);
+        scaledLineThickness = scale * LINE_THICKNESS;
+        foreach (var line in renderedLines)
+        {
+            line.Width = scaledLineThickness;
+            line.DrawStart = 0;
+            line.Draw();
+        }
+    }
+
+    /// <summary>Draws a new stroke and returns its index.</summary>
+    public int RenderStroke(DrawStroke stroke)
+    {
+        if (scaledLineThickness <= 0f)
+        {
+            InitStrokeThickness();
+        }
+        var line = Strokes.CreateLine(renderedLines.Count.ToString(CultureInfo.InvariantCulture), scaledLineThickness, stroke.color.ToColor32());
+        if (endCap is not null && lineText is not null)
+        {
+            line.EndCap = END_CAP_NAME;
+        }
+        renderedLines.Add(line);
+        return RenderStroke(stroke, renderedLines.Count - 1);
+    }
+
+    /// <summary>Brings stroke <paramref name="id"/> up to date, adding only its new points; trims to the limit on request.</summary>
+    public int RenderStroke(DrawStroke stroke, int id, bool cleanupExtraStrokes = false)
+    {
+        if (id < renderedStrokes.Count)
+        {
+            renderedStrokes[id] = stroke;
+        }
+        else
+        {
+            renderedStrokes.Add(stroke);
+        }
+        if (id < renderedLines.Count)
+        {
+            var line = renderedLines[id];
+            var from = Math.Clamp(stroke.lastDrawCount, 0, stroke.points.Count);
+            if (stroke.points.Count - from > 0)
+            {
+                if (line.Points.Count > from)
+                {
+                    line.Points.RemoveRange(from, line.Points.Count - from);
+                }
+                _collected.Clear();
+                var previous = line.Points.Count > 0 ? line.Points[^1] : new Vector2(float.NaN);
+                for (var i = from; i < stroke.points.Count; i++)
+                {
+                    var screen = ToScreen(stroke.points[i]);
+                    if (Vector2.DistanceSquared(screen, previous) < 1e-10f)
+                    {
+                        continue;
+                    }
+                    _collected.Add(screen);
+                    previous = screen;
+                }
+                line.DrawStart = line.Points.Count;
+                line.Points.AddRange(_collected);
+                line.Draw();
+                stroke.lastDrawCount = stroke.points.Count;
+            }
+        }
+        if (cleanupExtraStrokes)
+        {
+            while (renderedStrokes.Count > MAX_STROKES)
+            {
+                DeleteStroke(0);
+            }
+        }
+        return id;
+    }
+
+    public void DeleteStroke(int id)
+    {
+        Log.Log("Deleting stroke at " + id.ToString(CultureInfo.InvariantCulture) + " with " + renderedStrokes.Count.ToString(CultureInfo.InvariantCulture));
+        if (id < renderedStrokes.Count)
+        {
+            renderedStrokes.RemoveAt(id);
+        }
+        if (id < renderedLines.Count)
+        {
+            renderedLines[id].Destroy();
+            renderedLines.RemoveAt(id);
+        }
+        StrokeDeleted?.Invoke(id);
+    }
+
+    public void DeleteAllStrokes()
+    {
+        Strokes.DestroyLines(renderedLines);
+        renderedLines.Clear();
+        renderedStrokes.Clear();
+        AllStrokesDeleted?.Invoke();
+    }
+
+    /// <summary>Draws a whole drawing from scratch.</summary>
+    public void RenderDrawing(DrawDrawing? drawing)
+    {
+        DeleteAllStrokes();
+        if (drawing is null)
+        {
+            return;
+        }
+        foreach (var stroke in drawing.Strokes)
+        {
+            stroke.lastDrawCount = 0;
+            RenderStroke(stroke);
+        }
+    }
+
+    /// <summary>A point of the drawing area's local space as a screen point (window pixels, y down).</summary>
+    private Vector2 ToScreen(Vector2 local)
+    {
+        if (lineParent is null)
+        {
+            return local;
+        }
+        var world = Vector3.Transform(new Vector3(local, 0f), lineParent.LocalToWorldMatrix);
+        return UiSystem.Of(Context).UiToScreen(new Vector2(world.X, world.Y));
+    }
+
+    private float FindCanvasScale()
+    {
+        var t = GameObject.Transform;
+        while (t is not null)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { } c)
+            {
+                return c.RootCanvas.ScaleFactor;
+            }
+            t = t.Parent;
+        }
+        return 1f;
+    }
+}
