@@ -33,6 +33,10 @@ public class DrawStrokeRenderer : Component
     public float scaledLineThickness;
 
     private readonly List<Vector2> _collected = new();
+
+    // Per line: how many line points stand for the stroke's first i + 1 points (dropped near-duplicates make the
+    // two differ), so a moved stroke point takes back exactly the line points drawn for it.
+    private readonly List<List<int>> _lineCounts = new();
     private StrokeImage? _image;
     private bool _initialised;
 
@@ -106,6 +110,7 @@ public class DrawStrokeRenderer : Component
             line.EndCap = END_CAP_NAME;
         }
         renderedLines.Add(line);
+        _lineCounts.Add(new List<int>());
         return RenderStroke(stroke, renderedLines.Count - 1);
     }
 
@@ -123,24 +128,29 @@ public class DrawStrokeRenderer : Component
         if (id < renderedLines.Count)
         {
             var line = renderedLines[id];
-            var from = Math.Clamp(stroke.lastDrawCount, 0, stroke.points.Count);
+            var counts = _lineCounts[id];
+            var from = Math.Clamp(stroke.lastDrawCount, 0, Math.Min(stroke.points.Count, counts.Count));
             if (stroke.points.Count - from > 0)
             {
-                if (line.Points.Count > from)
+                var keep = from == 0 ? 0 : counts[from - 1];
+                if (line.Points.Count > keep)
                 {
-                    line.Points.RemoveRange(from, line.Points.Count - from);
+                    line.Points.RemoveRange(keep, line.Points.Count - keep);
                 }
+                counts.RemoveRange(from, counts.Count - from);
                 _collected.Clear();
-                var previous = line.Points.Count > 0 ? line.Points[^1] : new Vector2(float.NaN);
+                var hasPrevious = line.Points.Count > 0;
+                var previous = hasPrevious ? line.Points[^1] : Vector2.Zero;
                 for (var i = from; i < stroke.points.Count; i++)
                 {
                     var screen = ToScreen(stroke.points[i]);
-                    if (Vector2.DistanceSquared(screen, previous) < 1e-10f)
+                    if (!hasPrevious || Vector2.DistanceSquared(screen, previous) >= 1e-10f)
                     {
-                        continue;
+                        hasPrevious = true;
+                        _collected.Add(screen);
+                        previous = screen;
                     }
-                    _collected.Add(screen);
-                    previous = screen;
+                    counts.Add(keep + _collected.Count);
                 }
                 line.DrawStart = line.Points.Count;
                 line.Points.AddRange(_collected);
@@ -169,6 +179,7 @@ public class DrawStrokeRenderer : Component
         {
             renderedLines[id].Destroy();
             renderedLines.RemoveAt(id);
+            _lineCounts.RemoveAt(id);
         }
         StrokeDeleted?.Invoke(id);
     }
@@ -177,6 +188,7 @@ public class DrawStrokeRenderer : Component
     {
         Strokes.DestroyLines(renderedLines);
         renderedLines.Clear();
+        _lineCounts.Clear();
         renderedStrokes.Clear();
         AllStrokesDeleted?.Invoke();
     }

@@ -156,7 +156,7 @@ public class DrawDrawingPropsSystem : PlayerPropsSystem<DrawDrawing>, IInitSyste
                 return null;
             }
             _rendererByUser[userId] = renderer;
-            if (users[index].IsLocalUser)
+            if (IsLocal(users[index]))
             {
                 WatchLocal(renderer);
             }
@@ -169,7 +169,7 @@ public class DrawDrawingPropsSystem : PlayerPropsSystem<DrawDrawing>, IInitSyste
 
     protected override void OnPropsUpdated(GameUser user, DrawDrawing prevProps, DrawDrawing newProps)
     {
-        if (user.IsLocalUser || prevProps.Equals(newProps))
+        if (IsLocal(user) || prevProps.Equals(newProps))
         {
             return;
         }
@@ -313,7 +313,7 @@ public class DrawDrawingPropsSystem : PlayerPropsSystem<DrawDrawing>, IInitSyste
         {
             return;
         }
-        if (user.IsLocalUser)
+        if (IsLocal(user))
         {
             renderer.GameObject.Transform.SetSiblingIndex(0);
             return;
@@ -321,6 +321,8 @@ public class DrawDrawingPropsSystem : PlayerPropsSystem<DrawDrawing>, IInitSyste
         var place = index == 0 ? 1 : orderedPlayers?.Props.orderedPlayers.IndexOf(user.UserId ?? string.Empty) ?? -1;
         renderer.GameObject.Transform.SetSiblingIndex(place < 0 ? index : place);
     }
+
+    private bool IsLocal(GameUser user) => user.IsLocalUser || string.Equals(user.UserId, Room.LocalUser.UserId, StringComparison.Ordinal);
 
     private void ApplyTouches()
     {
