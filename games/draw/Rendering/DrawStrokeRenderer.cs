@@ -32,6 +32,9 @@ public class DrawStrokeRenderer : Component
     public readonly List<DrawStroke> renderedStrokes = new();
     public float scaledLineThickness;
 
+    /// <summary>A further factor on the width, for a drawing shown smaller than it was drawn.</summary>
+    public float thicknessScale = 1f;
+
     private readonly List<Vector2> _collected = new();
 
     // Per line: how many line points stand for the stroke's first i + 1 points (dropped near-duplicates make the
@@ -88,7 +91,7 @@ public class DrawStrokeRenderer : Component
     public void InitStrokeThickness()
     {
         var scale = canvas?.RootCanvas.ScaleFactor ?? (GameObject.Transform is RectTransform ? FindCanvasScale() : 1f);
-        scaledLineThickness = scale * LINE_THICKNESS;
+        scaledLineThickness = scale * LINE_THICKNESS * thicknessScale;
         foreach (var line in renderedLines)
         {
             line.Width = scaledLineThickness;
