@@ -10,9 +10,6 @@ namespace ZelvoParty.Server.Host.Rooms;
 /// </summary>
 internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILogger log, Func<double> now)
 {
-    private const string TransactionPrefix = "transaction_";
-    private const string TransactionSenderKey = "userId";
-
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly WireWriter _measure = new(1024);
 
@@ -129,7 +126,7 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
         {
             foreach (var (key, value) in table)
             {
-                if (!key.StartsWith(TransactionPrefix, StringComparison.Ordinal) || value is null || room.Properties.ContainsKey(key))
+                if (!key.StartsWith(TransactionKeys.Prefix, StringComparison.Ordinal) || value is null || room.Properties.ContainsKey(key))
                 {
                     outbox.Fail(session, OpCode.SetRoomProperties, ErrorCode.NotMaster,
                         $"Only the master client may write \"{key}\"; the whole write was refused.");
@@ -138,7 +135,7 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
 
                 // The master acts on a transaction as its sender's request, so nobody may send one in another's name.
                 if (value is not WireDictionary record
-                    || !record.TryGetValue(TransactionSenderKey, out var sender)
+                    || !record.TryGetValue(TransactionKeys.UserId, out var sender)
                     || sender is not string senderId
                     || !string.Equals(senderId, session.UserId, StringComparison.Ordinal))
                 {
