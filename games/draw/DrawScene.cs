@@ -13,7 +13,7 @@ using ZelvoParty.Games.Draw.Rendering;
 using ZelvoParty.Games.Draw.Screens;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Views;
-using ZelvoParty.RoomState.Kit;
+using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
 using Image = ZelvoParty.Engine.UI.Image;
 

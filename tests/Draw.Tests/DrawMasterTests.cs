@@ -1,7 +1,7 @@
 using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Tests.Support;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 using T = ZelvoParty.Games.Draw.DrawConstants.Transactions;
 
 namespace ZelvoParty.Games.Draw.Tests;

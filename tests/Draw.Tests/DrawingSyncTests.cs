@@ -6,9 +6,9 @@ using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Rendering;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Tests.Support;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 using static ZelvoParty.Games.Draw.Tests.Support.CanvasFixture;
 
 namespace ZelvoParty.Games.Draw.Tests;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Games.Draw.Model;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Games.Draw.Tests;

@@ -1,4 +1,5 @@
-using ZelvoParty.RoomState.Props;
+using System.Diagnostics.CodeAnalysis;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Games.Draw.Model;
@@ -20,6 +21,7 @@ public sealed class DrawDrawing : INetworkSerializable, IEquatable<DrawDrawing>
     }
 
     /// <summary>A new array of the strokes (the strokes themselves are shared); writing replaces them, null empties.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public DrawStroke[] strokeData
     {
         get => _strokes is null ? [] : _strokes.Items.ToArray();

@@ -2,7 +2,7 @@ using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Games.Draw.Model;

@@ -8,9 +8,9 @@ using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Views;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Games.Draw.Screens;

@@ -6,10 +6,10 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Rendering;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Views;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Games.Draw.Screens;

@@ -1,5 +1,5 @@
 using ZelvoParty.Games.Draw.Model;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Draw.Systems;
 

@@ -4,10 +4,10 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Capture;
 using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Rendering;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Draw.Systems;
 

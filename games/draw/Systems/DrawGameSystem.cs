@@ -1,8 +1,8 @@
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Rules;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Draw.Systems;
 

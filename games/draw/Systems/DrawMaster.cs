@@ -2,9 +2,9 @@ using System.Globalization;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Rules;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Draw.Systems;
 

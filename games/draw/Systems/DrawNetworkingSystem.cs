@@ -1,9 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.Draw.Systems;
@@ -36,6 +37,7 @@ public class DrawNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSy
     public DrawMaster? Master { get; private set; }
 
     /// <summary>True from the moment this device asked for the prompt table until the game leaves Initialize.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public bool isFetchingPrompts => Master?.isFetchingPrompts ?? false;
 
     public virtual void Init()

@@ -3,7 +3,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.Util;
 using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Rules;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Draw.Systems;
 

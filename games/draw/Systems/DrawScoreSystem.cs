@@ -1,7 +1,7 @@
 using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Rules;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Draw.Systems;
 

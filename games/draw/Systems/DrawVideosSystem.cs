@@ -1,8 +1,8 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Views;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Games.Draw.Systems;

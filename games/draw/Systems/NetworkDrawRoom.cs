@@ -1,5 +1,5 @@
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Draw.Systems;
 

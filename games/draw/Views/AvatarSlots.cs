@@ -5,5 +5,5 @@ public sealed class AvatarSlots
 {
     public string Id { get; set; } = string.Empty;
 
-    public DrawAvatarView[] views { get; set; } = [];
+    public DrawAvatarView[] views = [];
 }

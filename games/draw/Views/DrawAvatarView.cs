@@ -1,5 +1,5 @@
 using ZelvoParty.Engine.Core;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Games.Draw.Views;

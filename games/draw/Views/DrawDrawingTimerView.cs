@@ -3,7 +3,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using Image = ZelvoParty.Engine.UI.Image;
 using ZelvoParty.Games.Draw.Systems;
-using ZelvoParty.RoomState.Kit;
+using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Games.Draw.Views;

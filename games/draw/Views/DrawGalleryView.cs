@@ -2,7 +2,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Rendering;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.Draw.Views;
 

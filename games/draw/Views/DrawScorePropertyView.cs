@@ -2,8 +2,8 @@ using System.Globalization;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Systems;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Draw.Views;
 

@@ -1,6 +1,6 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Games.Draw.Views;

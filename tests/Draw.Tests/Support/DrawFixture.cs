@@ -2,10 +2,10 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Systems;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Draw.Tests.Support;
 

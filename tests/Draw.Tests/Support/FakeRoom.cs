@@ -1,5 +1,5 @@
 using ZelvoParty.Games.Draw.Systems;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Draw.Tests.Support;
 

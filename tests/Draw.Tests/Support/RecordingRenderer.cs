@@ -34,7 +34,7 @@ internal sealed class RecordingRenderer : Renderer2D
     {
     }
 
-    protected override Image ReadTargetCore(RenderTarget target) => Image.Blank(target.Width, target.Height);
+    protected override Bitmap ReadTargetCore(RenderTarget target) => Bitmap.Blank(target.Width, target.Height);
 
-    protected override Image ReadScreenCore() => Image.Blank(1080, 1920);
+    protected override Bitmap ReadScreenCore() => Bitmap.Blank(1080, 1920);
 }
