@@ -227,7 +227,7 @@ public static class DrawScene
         state.drawingCanvas = area;
         state.playerColors = PlayerColors;
         var start = kit.Button(screen.Transform, LobbyState<States>.IN_PARTY_BUTTON_LABEL, DrawSceneKit.Gold, 0, -760, 700, 160, state.StartGame, "StartButton");
-        var caption = start.GetComponentInChildren<Text>()!;
+        var caption = start.GetComponentInChildren<Text>(includeInactive: true)!;
         caption.Color = DrawSceneKit.Ink;
         state.startButtonLabel = caption;
         return state;
@@ -431,7 +431,7 @@ public static class DrawScene
         endBar.GameObject.SetActive(false);
         var playAgain = UiFactory.Button(endBar, "Play Again", DrawSceneKit.Gold, "PlayAgainButton", 640, 130);
         DrawSceneKit.Place(playAgain.RectTransform, 0, 70);
-        playAgain.GetComponentInChildren<Text>()!.Color = DrawSceneKit.Ink;
+        playAgain.GetComponentInChildren<Text>(includeInactive: true)!.Color = DrawSceneKit.Ink;
         var changeGame = UiFactory.Button(endBar, "Change Game", Color.White.WithAlpha(0.22f), "ChangeGameButton", 470, 120);
         DrawSceneKit.Place(changeGame.RectTransform, -250, -80);
         var invite = UiFactory.Button(endBar, "Invite", Color.White.WithAlpha(0.22f), "InviteButton", 470, 120);
@@ -460,7 +460,7 @@ public static class DrawScene
         view.avatarView = kit.Avatar(card.Transform, "ArtistAvatar", 70, -180, 230, withScore: false, withName: false);
         var share = UiFactory.Button(card.Transform, "Share", DrawSceneKit.Purple, "ShareButton", 150, 64);
         DrawSceneKit.Place(share.RectTransform, 140, -245);
-        share.GetComponentInChildren<Text>()!.FontSize = 32;
+        share.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 32;
         view.shareButton = share;
         return view;
     }

@@ -167,7 +167,7 @@ public class DrawDrawingState : Component, IState<States>
         if (timerSystem.IsTimerElapsed(DrawConstants.Keys.DRAW_GAME_TIMER_KEY))
         {
             musicPlayer?.Stop();
-            ShowOverlay(timesUpOverlay, DrawConstants.DRAW_TIME_UP_TIMER);
+            ShowOverlay(timesUpOverlay, DrawTimings.For(Context).TimeUpWait);
         }
         else if (gameSystem.GetRoundWinner() is { } winner)
         {
@@ -178,7 +178,7 @@ public class DrawDrawingState : Component, IState<States>
                 winnerOverlayText.Value = (name ?? "Someone") + " got it!";
             }
             soundManager?.Right?.Play();
-            ShowOverlay(winnerOverlay, DrawConstants.DRAW_WINNER_TIMER);
+            ShowOverlay(winnerOverlay, DrawTimings.For(Context).WinnerWait);
         }
     }
 

@@ -28,8 +28,11 @@ public sealed class DrawMaster
     private double _nextFetchAt;
     private bool _fetchRunning;
 
-    public DrawMaster(DrawSystems systems, IDrawRoom room, Logger log, Func<double> localNow)
+    private readonly DrawTimings _timings;
+
+    public DrawMaster(DrawSystems systems, IDrawRoom room, Logger log, Func<double> localNow, DrawTimings? timings = null)
     {
+        _timings = timings ?? DrawTimings.Default;
         _s = systems;
         _room = room;
         _log = log;
@@ -72,7 +75,7 @@ public sealed class DrawMaster
             case States.ScoreUpdate:
                 if (!_s.Timers.DoesTimerExist(DrawConstants.Keys.SCORE_COUNT_DOWN_TIMER_KEY))
                 {
-                    _s.Timers.StartTimer(DrawConstants.Keys.SCORE_COUNT_DOWN_TIMER_KEY, DrawConstants.UPDATE_SCORE_TIMER);
+                    _s.Timers.StartTimer(DrawConstants.Keys.SCORE_COUNT_DOWN_TIMER_KEY, _timings.Score);
                 }
                 else if (_s.Timers.IsTimerElapsed(DrawConstants.Keys.SCORE_COUNT_DOWN_TIMER_KEY))
                 {
@@ -124,7 +127,7 @@ public sealed class DrawMaster
             case DrawConstants.Transactions.START_PREPARE_TIMER:
                 if (!_s.Timers.DoesTimerExist(DrawConstants.Keys.PREPARE_STATE_TIMER_KEY))
                 {
-                    _s.Timers.StartTimer(DrawConstants.Keys.PREPARE_STATE_TIMER_KEY, DrawConstants.PREPARE_STATE_TIMER);
+                    _s.Timers.StartTimer(DrawConstants.Keys.PREPARE_STATE_TIMER_KEY, _timings.Prepare);
                 }
                 break;
             case "startGame":
@@ -265,7 +268,7 @@ public sealed class DrawMaster
     {
         if (!_s.Timers.DoesTimerExist(DrawConstants.Keys.DRAW_GAME_TIMER_KEY) && _s.Game.GetRoundWinner() is null)
         {
-            _s.Timers.StartTimer(DrawConstants.Keys.DRAW_GAME_TIMER_KEY, DrawConstants.DRAW_GAME_TIMER);
+            _s.Timers.StartTimer(DrawConstants.Keys.DRAW_GAME_TIMER_KEY, _timings.Draw);
         }
         if (_s.Turns.IsActivePlayerConnected(users, true))
         {

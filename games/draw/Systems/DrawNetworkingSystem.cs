@@ -55,7 +55,7 @@ public class DrawNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSy
         var room = gameSystem!.Room;
         Master = new DrawMaster(
             new DrawSystems(navigatorSystem!, gameSystem, scoreSystem!, promptSystem!, playerTurnSystem!, orderedPlayerSystem!, timerSystem!, drawingController!, drawingHistorySystem!),
-            room, Log, () => Time.UnscaledTimeAsDouble);
+            room, Log, () => Time.UnscaledTimeAsDouble, DrawTimings.For(Context));
         _networking?.AddCallbackTarget(this, systems);
         _unloadHandler = OnLoadGameTrigger;
         _unloadList = ZPGameLoadingPropSystem.SafeToUnloadGameCallback;
