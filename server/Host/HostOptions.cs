@@ -17,6 +17,7 @@ public sealed record HostOptions
           --commands-per-second N   sustained commands per connection (default 200), burst with --command-burst N
           --abuse-limit N           refused frames before a connection is closed (default 20)
           --max-rooms N             rooms held at once, empty ones included (default 50000)
+          --development             let any player take the master role (the console's become-master); off by default
           --log-level LEVEL         Trace, Debug, Information, Warning or Error (default Information)
           --content-port N          content host HTTP port (default 7730, 0 = ephemeral, -1 = off)
           --content-root PATH       folder the content host serves (default: the repository's content folder)
@@ -93,6 +94,9 @@ public sealed record HostOptions
                     break;
                 case "--abuse-limit":
                     rooms = rooms with { AbuseLimit = Int(1) };
+                    break;
+                case "--development":
+                    rooms = rooms with { DevelopmentMode = true };
                     break;
                 case "--log-level":
                     var text = Value();

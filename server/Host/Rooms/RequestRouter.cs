@@ -25,7 +25,7 @@ internal sealed class RequestRouter
         _log = log;
         _stats = stats;
         _now = now;
-        _outbox = new Outbox(stats, log);
+        _outbox = new Outbox(stats, log, options.Limits.MaxFrameBytes);
         _rooms = new RoomService(options, _outbox, log, now);
     }
 
@@ -139,6 +139,14 @@ internal sealed class RequestRouter
                 Strike(session, message.Code, ErrorCode.NotLoggedIn, "Log in first.");
             }
 
+            return;
+        }
+
+        if (message is RpcRequest or SetRoomPropertiesRequest or ViewStateMessage && frame.Length > _options.Limits.MaxRelayedFrameBytes)
+        {
+            // What the server adds on the way out would take the frame over what every client accepts.
+            Strike(session, message.Code, ErrorCode.BadRequest,
+                $"A {message.Code} of {frame.Length} bytes is over the {_options.Limits.MaxRelayedFrameBytes} bytes the server can pass on.");
             return;
         }
 

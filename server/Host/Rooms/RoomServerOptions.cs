@@ -51,4 +51,7 @@ public sealed record RoomServerOptions
     public int MaxPlayerTtlMs { get; init; } = 10 * 60 * 1000;
 
     public int MaxEmptyRoomTtlMs { get; init; } = 60 * 60 * 1000;
+
+    /// <summary>Lets any player take the master role (the developer console's "become-master"); never on by default.</summary>
+    public bool DevelopmentMode { get; init; }
 }

@@ -13,6 +13,9 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
     private const string TransactionPrefix = "transaction_";
     private const string TransactionSenderKey = "userId";
 
+    // What a snapshot frame holds besides the properties: the room's name and options and up to 64 seats' records.
+    private const int SnapshotHeadroomBytes = 32 * 1024;
+
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly WireWriter _measure = new(1024);
 
@@ -197,6 +200,15 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
             return;
         }
 
+        // The master role carries the right to write and delete every property: only its holder may hand it on
+        // (the server moves it itself when the master goes). A development server lets anyone take it.
+        if (session.Player is { } sender && room.MasterActorNumber != sender.ActorNumber && !options.DevelopmentMode)
+        {
+            outbox.Fail(session, OpCode.SetMaster, ErrorCode.NotMaster,
+                "Only the master client may hand the master role over (a server started with --development lets anyone take it).", LogLevel.Warning);
+            return;
+        }
+
         if (!room.Players.TryGetValue(request.ActorNumber, out var target) || !target.IsActive)
         {
             outbox.Fail(session, OpCode.SetMaster, ErrorCode.BadRequest, $"Actor {request.ActorNumber} is not an active player of the room.");
@@ -368,7 +380,21 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
     private void SendSnapshot(ClientSession session, ServerRoom room, ServerPlayer local, bool created)
     {
         var players = room.Players.Values.Select(p => Describe(room, p, local)).ToArray();
-        outbox.Send(session, new RoomJoinedEvent(created, room.Name, room.Options, local.ActorNumber, room.MasterActorNumber, players, room.Properties));
+        var limits = options.Limits;
+        if (room.PropertyBytes + SnapshotHeadroomBytes <= limits.MaxFrameBytes && room.Properties.Count <= limits.MaxCollectionCount)
+        {
+            outbox.Send(session, new RoomJoinedEvent(created, room.Name, room.Options, local.ActorNumber, room.MasterActorNumber, players, room.Properties));
+            return;
+        }
+
+        // A room may hold more than one frame carries: its properties follow in pieces, in the room's order, and
+        // the client joins once it has them all. Every entry fits a piece, since it came in one relayable frame.
+        var parts = SnapshotParts.Split(room, limits.MaxFrameBytes - SnapshotHeadroomBytes, limits.MaxCollectionCount);
+        outbox.Send(session, new RoomJoinedEvent(created, room.Name, room.Options, local.ActorNumber, room.MasterActorNumber, players, [], parts.Count));
+        foreach (var part in parts)
+        {
+            outbox.Send(session, new RoomPropertiesPartEvent(part));
+        }
     }
 
     private static PlayerInfo Describe(ServerRoom room, ServerPlayer player, ServerPlayer? viewer = null)
