@@ -36,7 +36,7 @@ public sealed record RoomServerOptions
     /// <summary>Refused frames a connection may send before it is closed.</summary>
     public int AbuseLimit { get; init; } = 20;
 
-    /// <summary>Bytes waiting to go to one TCP client before it is seen as stuck and closed.</summary>
+    /// <summary>Bytes waiting to go to one client (unsent on TCP, unacknowledged on UDP) before it is seen as stuck and closed.</summary>
     public int MaxQueuedBytesPerClient { get; init; } = 8 * 1024 * 1024;
 
     /// <summary>Cap on seats of a room created with no maximum.</summary>
