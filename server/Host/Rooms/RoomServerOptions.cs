@@ -28,6 +28,22 @@ public sealed record RoomServerOptions
     /// <summary>Encoded bytes of keys and values one room may hold in its properties.</summary>
     public int RoomPropertyBudgetBytes { get; init; } = 2 * 1024 * 1024;
 
+    /// <summary>
+    /// Encoded bytes of properties all rooms together may hold (empty rooms within their time-to-live included);
+    /// a write or a create past it is refused as over budget. The live objects take a few times this in memory.
+    /// </summary>
+    public long TotalPropertyBudgetBytes { get; init; } = 256L * 1024 * 1024;
+
+    /// <summary>Rooms one user, and one address, may hold at once (rooms they created that still exist).</summary>
+    public int MaxRoomsPerUser { get; init; } = 10;
+
+    public int MaxRoomsPerAddress { get; init; } = 2000;
+
+    /// <summary>Rooms one user, and one address, may create in any one minute.</summary>
+    public int RoomCreatesPerMinutePerUser { get; init; } = 20;
+
+    public int RoomCreatesPerMinutePerAddress { get; init; } = 1200;
+
     /// <summary>Sustained frames per second one connection may send, and the burst above that rate it may spend.</summary>
     public int CommandsPerSecond { get; init; } = 200;
 

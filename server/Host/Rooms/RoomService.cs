@@ -18,8 +18,14 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
 
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly WireWriter _measure = new(1024);
+    private readonly RoomQuota _quota = new(options);
+    private long _totalPropertyBytes;
+    private double _nextSweep;
 
     public int RoomCount => _rooms.Count;
+
+    /// <summary>Encoded property bytes of all rooms together.</summary>
+    public long TotalPropertyBytes => _totalPropertyBytes;
 
     public void Create(ClientSession session, CreateRoomRequest request)
     {
@@ -58,6 +64,19 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
             return;
         }
 
+        if (_quota.Refusal(session.UserId!, session.Address, now()) is { } quotaRefusal)
+        {
+            outbox.Fail(session, OpCode.CreateRoom, ErrorCode.RateLimited, quotaRefusal, LogLevel.Warning);
+            return;
+        }
+
+        if (_totalPropertyBytes >= options.TotalPropertyBudgetBytes)
+        {
+            outbox.Fail(session, OpCode.CreateRoom, ErrorCode.OverBudget,
+                "The server is over budget: its rooms hold all the property bytes it may keep; try again later.", LogLevel.Warning);
+            return;
+        }
+
         opts = opts with
         {
             PlayerTtlMs = Math.Min(opts.PlayerTtlMs, options.MaxPlayerTtlMs),
@@ -68,8 +87,9 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
             opts = opts with { MaxPlayers = (byte)Math.Min(options.MaxSeatsPerRoom, byte.MaxValue) };
         }
 
-        var room = new ServerRoom(request.Name, opts);
+        var room = new ServerRoom(request.Name, opts, session.UserId!, session.Address);
         _rooms.Add(room.Name, room);
+        _quota.Created(room, now());
         log.LogInformation("Room {Room} created by {Session}", room.Name, session);
         var player = Seat(session, room);
         room.MasterActorNumber = player.ActorNumber;
@@ -171,6 +191,16 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
                 $"The room would hold {total} bytes of properties; the limit is {options.RoomPropertyBudgetBytes}.", LogLevel.Warning);
             return;
         }
+
+        var growth = total - room.PropertyBytes;
+        if (growth > 0 && _totalPropertyBytes + growth > options.TotalPropertyBudgetBytes)
+        {
+            outbox.Fail(session, OpCode.SetRoomProperties, ErrorCode.OverBudget,
+                $"The server is over budget: its rooms hold {_totalPropertyBytes} of the {options.TotalPropertyBudgetBytes} property bytes it may keep.", LogLevel.Warning);
+            return;
+        }
+
+        _totalPropertyBytes += total - room.PropertyBytes;
 
         i = 0;
         foreach (var (key, value) in table)
@@ -291,10 +321,23 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
         {
             foreach (var name in emptied)
             {
-                _rooms.Remove(name);
+                Remove(_rooms[name]);
                 log.LogInformation("Room {Room} closed: empty past its time-to-live", name);
             }
         }
+
+        if (t >= _nextSweep)
+        {
+            _quota.Sweep(t);
+            _nextSweep = t + 10;
+        }
+    }
+
+    private void Remove(ServerRoom room)
+    {
+        _rooms.Remove(room.Name);
+        _totalPropertyBytes -= room.PropertyBytes;
+        _quota.Removed(room, now());
     }
 
     private bool CheckCanEnter(ClientSession session, OpCode operation, string name)
@@ -434,7 +477,7 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
             room.EmptySince = now();
             if (room.Options.EmptyRoomTtlMs == 0)
             {
-                _rooms.Remove(room.Name);
+                Remove(room);
                 log.LogInformation("Room {Room} closed: its last player left", room.Name);
             }
         }
