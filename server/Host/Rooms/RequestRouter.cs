@@ -156,10 +156,18 @@ internal sealed class RequestRouter
                 _outbox.Send(session, new TimeReply(time.ClientTime, _now()));
                 break;
             case CreateRoomRequest create:
-                _rooms.Create(session, create);
+                if (_rooms.Create(session, create) is { } createAbuse)
+                {
+                    Strike(session, OpCode.CreateRoom, ErrorCode.RateLimited, createAbuse);
+                }
+
                 break;
             case JoinRoomRequest join:
-                _rooms.Join(session, join);
+                if (_rooms.Join(session, join) is { } joinAbuse)
+                {
+                    Strike(session, OpCode.JoinRoom, ErrorCode.RateLimited, joinAbuse);
+                }
+
                 break;
             case LeaveRoomRequest leave:
                 _rooms.Leave(session, leave);

@@ -44,6 +44,17 @@ public sealed record RoomServerOptions
 
     public int RoomCreatesPerMinutePerAddress { get; init; } = 1200;
 
+    /// <summary>
+    /// Joins of rooms that do not exist one connection or user, and one address, may make in a minute; past that
+    /// each one pauses further joins for twice as long as the last, up to <see cref="FailedJoinMaxPauseMs"/>, and joins
+    /// sent during a pause count as abuse.
+    /// </summary>
+    public int FailedJoinsPerMinute { get; init; } = 10;
+
+    public int FailedJoinsPerMinutePerAddress { get; init; } = 100;
+
+    public int FailedJoinMaxPauseMs { get; init; } = 60_000;
+
     /// <summary>Sustained frames per second one connection may send, and the burst above that rate it may spend.</summary>
     public int CommandsPerSecond { get; init; } = 200;
 

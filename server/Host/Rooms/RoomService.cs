@@ -19,6 +19,7 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly WireWriter _measure = new(1024);
     private readonly RoomQuota _quota = new(options);
+    private readonly JoinGuard _guessing = new(options);
     private long _totalPropertyBytes;
     private double _nextSweep;
 
@@ -27,11 +28,17 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
     /// <summary>Encoded property bytes of all rooms together.</summary>
     public long TotalPropertyBytes => _totalPropertyBytes;
 
-    public void Create(ClientSession session, CreateRoomRequest request)
+    /// <summary>Null when handled (created, joined or refused), else the refusal that counts as abuse.</summary>
+    public string? Create(ClientSession session, CreateRoomRequest request)
     {
+        if (_guessing.Refusal(session, now()) is { } pause)
+        {
+            return pause;
+        }
+
         if (!CheckCanEnter(session, OpCode.CreateRoom, request.Name))
         {
-            return;
+            return null;
         }
 
         if (_rooms.TryGetValue(request.Name, out var existing))
@@ -45,36 +52,38 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
                 var message = existing.HasActivePlayers
                     ? $"A room named \"{request.Name}\" exists."
                     : $"A room named \"{request.Name}\" exists (empty, kept for its time-to-live).";
+                // A create that finds a room tells a guesser as much as a join would.
+                _guessing.Failed(session, now());
                 outbox.Fail(session, OpCode.CreateRoom, ErrorCode.RoomExists, message);
             }
 
-            return;
+            return null;
         }
 
         var opts = request.Options;
         if (opts.PlayerTtlMs < 0 || opts.EmptyRoomTtlMs < 0)
         {
             outbox.Fail(session, OpCode.CreateRoom, ErrorCode.BadRequest, "Times-to-live cannot be negative.");
-            return;
+            return null;
         }
 
         if (_rooms.Count >= options.MaxRooms)
         {
             outbox.Fail(session, OpCode.CreateRoom, ErrorCode.ServerFull, "The server holds as many rooms as it may; try again later.", LogLevel.Warning);
-            return;
+            return null;
         }
 
         if (_quota.Refusal(session.UserId!, session.Address, now()) is { } quotaRefusal)
         {
             outbox.Fail(session, OpCode.CreateRoom, ErrorCode.RateLimited, quotaRefusal, LogLevel.Warning);
-            return;
+            return null;
         }
 
         if (_totalPropertyBytes >= options.TotalPropertyBudgetBytes)
         {
             outbox.Fail(session, OpCode.CreateRoom, ErrorCode.OverBudget,
                 "The server is over budget: its rooms hold all the property bytes it may keep; try again later.", LogLevel.Warning);
-            return;
+            return null;
         }
 
         opts = opts with
@@ -94,22 +103,31 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
         var player = Seat(session, room);
         room.MasterActorNumber = player.ActorNumber;
         SendSnapshot(session, room, player, created: true);
+        return null;
     }
 
-    public void Join(ClientSession session, JoinRoomRequest request)
+    /// <summary>Null when handled (joined or refused), else the refusal that counts as abuse.</summary>
+    public string? Join(ClientSession session, JoinRoomRequest request)
     {
+        if (_guessing.Refusal(session, now()) is { } pause)
+        {
+            return pause;
+        }
+
         if (!CheckCanEnter(session, OpCode.JoinRoom, request.Name))
         {
-            return;
+            return null;
         }
 
         if (!_rooms.TryGetValue(request.Name, out var room))
         {
+            _guessing.Failed(session, now());
             outbox.Fail(session, OpCode.JoinRoom, ErrorCode.RoomNotFound, $"No room named \"{request.Name}\".");
-            return;
+            return null;
         }
 
         Enter(session, room, request.Rejoin);
+        return null;
     }
 
     public void Leave(ClientSession session, LeaveRoomRequest request)
@@ -127,6 +145,7 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
     /// <summary>The connection is gone: its seat goes inactive when the room keeps seats, else it leaves.</summary>
     public void Drop(ClientSession session)
     {
+        _guessing.Forget(session);
         if (session.Room is { } room)
         {
             Depart(session, room.Options.PlayerTtlMs > 0);
@@ -329,6 +348,7 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
         if (t >= _nextSweep)
         {
             _quota.Sweep(t);
+            _guessing.Sweep(t);
             _nextSweep = t + 10;
         }
     }
