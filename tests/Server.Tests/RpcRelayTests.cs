@@ -10,14 +10,14 @@ namespace ZelvoParty.Server.Tests;
 /// <summary>The server relays remote calls from their bytes; what it passes on must be exactly what recipients can read.</summary>
 public sealed class RpcRelayTests
 {
-    private static readonly WireDictionary ManyKeys = new(Enumerable.Range(0, 40).Select(i => new KeyValuePair<string, object?>("k" + i, i)));
+    private static readonly WireDictionary _manyKeys = new(Enumerable.Range(0, 40).Select(i => new KeyValuePair<string, object?>("k" + i, i)));
 
     public static TheoryData<string, object?[]> ReadableArgs => new()
     {
         { "nothing", [] },
         { "every kind", [null, true, false, (byte)7, 42, 1L << 40, 1.5f, 2.25, "é✓", new Vector2(1, 2), new[] { "a", null, "ü" }, new[] { new Vector2(3, 4) }, new object?[] { 1, "x" }] },
         { "nested tables", ["evt", "Payload, Game", new WireDictionary { ["a"] = new WireDictionary { ["b"] = new object?[] { new WireDictionary { ["c"] = 1 } } } }] },
-        { "a table of forty keys", [ManyKeys] },
+        { "a table of forty keys", [_manyKeys] },
     };
 
     [Theory]
@@ -40,7 +40,7 @@ public sealed class RpcRelayTests
     public static TheoryData<string, byte[]> UnreadableCalls => new()
     {
         { "a repeated key in a small table", Call(new WireDictionary { ["k"] = 1, ["x"] = 2 }, b => Replace(b, "x", "k")) },
-        { "a repeated key in a large table", Call(ManyKeys, b => Replace(b, "k39", "k38")) },
+        { "a repeated key in a large table", Call(_manyKeys, b => Replace(b, "k39", "k38")) },
         { "a text that is not UTF-8", Call("abc", b => Replace(b, "abc", [0x61, 0xC3, 0x28])) },
         { "a key that is not UTF-8", Call(new WireDictionary { ["abc"] = 1 }, b => Replace(b, "abc", [0xFF, 0xFE, 0x41])) },
         { "a text array entry that is not UTF-8", Call(new[] { "abc" }, b => Replace(b, "abc", [0xED, 0xA0, 0x80])) },

@@ -34,7 +34,7 @@ internal sealed class TcpWriterThreads : IDisposable
         private const int RetryMs = 1;
 
         // How long a stopping writer keeps sending what is still queued.
-        private static readonly TimeSpan FinishWithin = TimeSpan.FromMilliseconds(500);
+        private static readonly TimeSpan _finishWithin = TimeSpan.FromMilliseconds(500);
 
         private readonly ConcurrentQueue<TcpConnection> _ready = new();
         private readonly List<TcpConnection> _blocked = [];
@@ -58,7 +58,7 @@ internal sealed class TcpWriterThreads : IDisposable
         {
             _stopping = true;
             _wake.Set();
-            _thread.Join(FinishWithin * 2);
+            _thread.Join(_finishWithin * 2);
         }
 
         private void Run()
@@ -68,7 +68,7 @@ internal sealed class TcpWriterThreads : IDisposable
             {
                 if (_stopping && stopBy == long.MaxValue)
                 {
-                    stopBy = Environment.TickCount64 + (long)FinishWithin.TotalMilliseconds;
+                    stopBy = Environment.TickCount64 + (long)_finishWithin.TotalMilliseconds;
                 }
 
                 _wake.WaitOne(_blocked.Count > 0 ? RetryMs : Timeout.Infinite);
