@@ -8,7 +8,7 @@ namespace ZelvoParty.Server.Tests;
 /// <summary>What one user, one address and all rooms together may hold, so that nobody can fill the server.</summary>
 public sealed class RoomQuotaTests
 {
-    private static readonly RoomOptions KeptWhenEmpty = TestServer.DefaultRoom with { EmptyRoomTtlMs = 60_000 };
+    private static readonly RoomOptions _keptWhenEmpty = TestServer.DefaultRoom with { EmptyRoomTtlMs = 60_000 };
 
     public static TheoryData<string, int, string> Quotas => new()
     {
@@ -32,7 +32,7 @@ public sealed class RoomQuotaTests
         });
 
         // Rooms that vanish when left count against the creation rate only; kept ones count as held too.
-        var room = quota.StartsWith("creates", StringComparison.Ordinal) ? TestServer.DefaultRoom with { EmptyRoomTtlMs = 0, PlayerTtlMs = 0 } : KeptWhenEmpty;
+        var room = quota.StartsWith("creates", StringComparison.Ordinal) ? TestServer.DefaultRoom with { EmptyRoomTtlMs = 0, PlayerTtlMs = 0 } : _keptWhenEmpty;
         var creators = new List<Device>();
         for (var i = 0; i < devices; i++)
         {
