@@ -16,11 +16,15 @@ internal sealed class RequestRouter
     private readonly Func<double> _now;
     private readonly Outbox _outbox;
     private readonly RoomService _rooms;
-    private readonly UserRegistry _users = new();
+    private readonly UserRegistry _users;
+    private readonly TimeProvider _clock;
+    private DateTimeOffset _nextForget;
     private readonly HashSet<ClientSession> _sessions = [];
 
-    public RequestRouter(RoomServerOptions options, ILogger log, RoomServerStats stats, Func<double> now)
+    public RequestRouter(RoomServerOptions options, ILogger log, RoomServerStats stats, Func<double> now, Identity.IUserBindingStore users, TimeProvider clock)
     {
+        _users = new UserRegistry(users, clock);
+        _clock = clock;
         _options = options;
         _log = log;
         _stats = stats;
@@ -94,6 +98,16 @@ internal sealed class RequestRouter
 
     public void Tick()
     {
+        if (_clock.GetUtcNow() >= _nextForget)
+        {
+            _nextForget = _clock.GetUtcNow().AddHours(1);
+            var forgotten = _users.ForgetUnused(TimeSpan.FromDays(_options.ForgetUsersAfterDays));
+            if (forgotten > 0)
+            {
+                _log.LogInformation("Forgot {Count} user ids unused for {Days} days", forgotten, _options.ForgetUsersAfterDays);
+            }
+        }
+
         _rooms.Tick();
         _stats.Rooms = _rooms.RoomCount;
         _stats.Sessions = _sessions.Count;

@@ -82,6 +82,15 @@ public sealed record RoomServerOptions
 
     public int MaxEmptyRoomTtlMs { get; init; } = 60 * 60 * 1000;
 
+    /// <summary>
+    /// Folder of what the server keeps across restarts (the user-id bindings in "users.db"); null keeps them in
+    /// memory only, for tests and throw-away servers.
+    /// </summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>A user id unused for this long is forgotten, and its next login binds it afresh.</summary>
+    public int ForgetUsersAfterDays { get; init; } = 180;
+
     /// <summary>Lets any player take the master role (the developer console's "become-master"); never on by default.</summary>
     public bool DevelopmentMode { get; init; }
 }
