@@ -49,7 +49,7 @@ public class HoopsBallShadow : Component
                 MIN_SHADOW_POSITION_Y, MAX_SHADOW_POSITION_Y);
         Transform.Position = new Vector3(ball.X, y, ball.Z);
         var size = Math.Clamp(defaultSize * (y != 0f ? ball.Y / y + ADD_SHADOW_SIZE : 1f), MINIMUM_SHADOW_SIZE, MAXIMUM_SHADOW_SIZE);
-        Transform.LocalScale = new Vector3(size * ballParent.Transform.LocalScale.X / 0.85f, size * ballParent.Transform.LocalScale.X / 0.85f, 1f);
+        Transform.LocalScale = new Vector3(size, size, 1f);
         if (sprite is not null)
         {
             sprite.Color = sprite.Color.WithAlpha(0.35f * ballParent.Fade);
