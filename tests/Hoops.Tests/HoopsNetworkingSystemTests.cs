@@ -91,7 +91,7 @@ public class HoopsNetworkingSystemTests
     {
         using var f = new HoopsMasterFixture();
         f.Navigator.Props.value = phase;
-        f.Timers.Props.timers.Add(Keys.SHOWCASE_TIMER_KEY, new RoomState.Kit.TimerProps.Timer(990, 6));
+        f.Timers.Props.timers.Add(Keys.SHOWCASE_TIMER_KEY, new RoomSync.Kit.TimerProps.Timer(990, 6));
         f.Send(f.Ana, id, t =>
         {
             t.AddData(Tx.Score.ADD, 1);
@@ -119,7 +119,7 @@ public class HoopsNetworkingSystemTests
             t.AddData(Tx.Streak.STREAK_INCREMENT, 1);
             t.AddData(Tx.Streak.STREAK_LEVEL, 2);
         });
-        var stranger = new RoomState.Users.GameUser("u-x", "x");
+        var stranger = new RoomSync.Users.GameUser("u-x", "x");
         f.Send(stranger, Tx.Score.ID, t => t.AddData(Tx.Score.ADD, 1));
         Assert.Equal(2, f.ScoreOf(f.Ana));
         Assert.Equal(5, f.ScoreOf(f.Ben));

@@ -5,7 +5,7 @@ namespace ZelvoParty.Games.Hoops.Tests;
 
 public class HoopsSwipeTests
 {
-    private static readonly HoopsConfigData.InputSettings Input = new();
+    private static readonly HoopsConfigData.InputSettings _input = new();
 
     // Swipe (dx, dy) over t seconds, from a ball at x 0 with the rim at x 2, assist 0.2: expected launch or none.
     // Straight up at any speed: (0.2 x 2, 0.8 x clamp(40..60) + 12).
@@ -20,7 +20,7 @@ public class HoopsSwipeTests
     [InlineData(0.000001, 0.000001, 0.2, false, 0, 0)]  // (nearly) zero length
     public void ASwipeLaunchesAsTheTableSays(float dx, float dy, float seconds, bool launches, float vx, float vy)
     {
-        var launch = HoopsSwipe.LaunchVelocity(new Vector2(1, -8), new Vector2(1 + dx, -8 + dy), seconds, Input, 0.2f, 2f, 0f);
+        var launch = HoopsSwipe.LaunchVelocity(new Vector2(1, -8), new Vector2(1 + dx, -8 + dy), seconds, _input, 0.2f, 2f, 0f);
         Assert.Equal(launches, launch.HasValue);
         if (launch is { } v)
         {
@@ -33,7 +33,7 @@ public class HoopsSwipeTests
     public void ASidewaysSwipeIsDampedBeforeTheSpeedIsTaken()
     {
         // dx 2 becomes 1 after the 0.5 damper; with dy 1 the direction is 45 degrees at the clamped 40.
-        var v = HoopsSwipe.LaunchVelocity(Vector2.Zero, new Vector2(2, 1), 10, Input, 0f, 0f, 0f)!.Value;
+        var v = HoopsSwipe.LaunchVelocity(Vector2.Zero, new Vector2(2, 1), 10, _input, 0f, 0f, 0f)!.Value;
         Assert.Equal(40f / MathF.Sqrt(2), v.X, 3);
         Assert.Equal(40f / MathF.Sqrt(2), v.Y, 3);
     }

@@ -1,10 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Physics;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Systems;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Hoops.Court;
 
@@ -18,6 +19,7 @@ public class HoopsBackboard : PropsSystemView<HoopsNavigatorSystem, EnumProps<St
 
     private Vector2 _position = new(0f, 3.95f);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public Transform? rimTransform => rim?.Transform;
 
     /// <summary>Where the board is (the last place it was moved to).</summary>

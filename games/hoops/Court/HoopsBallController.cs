@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Input;
@@ -6,7 +7,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Systems;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.Hoops.Court;
 
@@ -80,11 +81,13 @@ public class HoopsBallController : Component, ICollisionEnter2D
     /// <summary>Raised after each finished swipe of an Own ball: swipe start, swipe end (world points).</summary>
     public event Action<Vector2, Vector2>? OnTouchFinished;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public bool isLocal => ReactiveNetworkingSystem.Find(Context) is { } n
         && string.Equals(currentUserId, n.LocalUser.UserId, StringComparison.Ordinal);
 
     public Vector2 Position => new(Transform.Position.X, Transform.Position.Y);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public Vector2 velocity => ballRigidBody?.Velocity ?? Vector2.Zero;
 
     public float AimAssist

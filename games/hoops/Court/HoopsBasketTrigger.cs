@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Games.Hoops.Rules;
 
@@ -13,8 +14,10 @@ public class HoopsBasketTrigger : Component
     public HoopsNet? netAnimator;
     public readonly HoopsBasketSensor sensor = new();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public bool hasCollidedWithTopTrigger => sensor.hasCollidedWithTopTrigger;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public bool hasCollidedWithBottomTrigger => sensor.hasCollidedWithBottomTrigger;
 
     protected override void Start()

@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Kit;
+using ZelvoParty.RoomSync.Kit;
 
 namespace ZelvoParty.Games.Hoops.Court;
 

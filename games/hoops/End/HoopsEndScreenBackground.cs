@@ -48,7 +48,7 @@ public class HoopsEndScreenBackground : Component
         {
             return;
         }
-        levelBackgroundImage.Color = level.Sky;
+        levelBackgroundImage.Color = level.sky;
         if (Context.Services.Find<ContentCatalog>() is not { IsInitialized: true } catalog)
         {
             return;

@@ -2,7 +2,7 @@ using System.Collections;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Systems;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.Hoops.End;
 
@@ -28,7 +28,7 @@ public class HoopsShareSystem : ShareSystem<HoopsShareData>, IInitSystem
     {
         var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser.UserId;
         var winners = scoreSystem?.GetSortedWinners() ?? [];
-        return new HoopsShareData(winners.Any(e => e.Rank == 1 && string.Equals(e.UserId, local, StringComparison.Ordinal)));
+        return new HoopsShareData { iAmWinner = winners.Any(e => e.Rank == 1 && string.Equals(e.UserId, local, StringComparison.Ordinal)) };
     }
 
     protected override IEnumerator SetupSnapshotArea(HoopsShareData data)

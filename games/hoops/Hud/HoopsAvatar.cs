@@ -1,7 +1,7 @@
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Net;
 using ZelvoParty.Games.Hoops.Systems;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 using Image = ZelvoParty.Engine.UI.Image;
 

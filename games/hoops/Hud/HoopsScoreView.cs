@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Hoops.Systems;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Hoops.Hud;
 

@@ -1,9 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.Hoops.Hud;
 
@@ -21,6 +22,7 @@ public class HoopsShotClockView : BaseTimerView
     private int _shownSeconds = -1;
     private string[] _texts = [];
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public Color textColor
     {
         set

@@ -10,8 +10,8 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Hud;
 using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Systems;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
 using Keys = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Keys;
 

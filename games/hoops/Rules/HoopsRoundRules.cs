@@ -1,4 +1,4 @@
-using ZelvoParty.RoomState.Kit;
+using ZelvoParty.RoomSync.Kit;
 using Keys = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Keys;
 
 namespace ZelvoParty.Games.Hoops.Rules;

@@ -45,7 +45,7 @@ public class HoopsLevelPainter : Component
         _painted = levelId;
         if (camera is not null)
         {
-            camera.ClearColor = level.Sky;
+            camera.ClearColor = level.sky;
         }
         HoopsAssets.Sprite(Context, level.background, 72.45f, s =>
         {

@@ -13,7 +13,7 @@ using ZelvoParty.Games.Hoops.Phases;
 using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Tuning;
-using ZelvoParty.RoomState.Kit;
+using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.Hoops.Scene;
@@ -46,7 +46,7 @@ public static class HoopsScene
         var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
         var shell = ZPSystems.For(context);
         var container = SystemsContainer.For(context, ContainerName);
-        Engine.Physics.PhysicsWorld.Of(context, scene).Gravity = HoopsCourt.Gravity;
+        Engine.Physics.ScenePhysics.Of(context, scene).Gravity = HoopsCourt.Gravity;
 
         var systemsObject = new GameObject("HoopsSystems");
         systemsObject.SetActive(false);

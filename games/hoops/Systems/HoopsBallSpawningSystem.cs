@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
@@ -6,7 +7,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Court;
 using ZelvoParty.Games.Hoops.Net;
 using ZelvoParty.Games.Hoops.Rules;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Games.Hoops.Systems;
@@ -43,6 +44,7 @@ public class HoopsBallSpawningSystem : Component, ISystem, IPostInitSystem
 
     public virtual SystemsContainer systems { get; set; } = null!;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public List<HoopsBallController> pooledBalls
     {
         get

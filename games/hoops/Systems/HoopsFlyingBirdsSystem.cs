@@ -5,8 +5,8 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Court;
 using ZelvoParty.Games.Hoops.Net;
 using ZelvoParty.Games.Hoops.Rules;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Games.Hoops.Systems;

@@ -1,6 +1,6 @@
 using ZelvoParty.Games.Hoops.Net;
 using ZelvoParty.Games.Hoops.Rules;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 

@@ -1,8 +1,8 @@
 using ZelvoParty.Games.Hoops.Net;
 using ZelvoParty.Games.Hoops.Rules;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
 using StreakKeys = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Transactions.Streak;
 
