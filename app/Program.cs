@@ -62,6 +62,7 @@ public static class Program
         using (host)
         {
             using var device = host.CreateDevice("app", arguments.DeviceArgs);
+            device.Time.FixedDeltaTime = ZelvoParty.Engine.Time.Clock.AppFixedDeltaTime;
             device.Platform.AdoptSingleInstance(instance, device.Post);
             ShellInstaller.Install(device, new ShellOptions { Server = ServerSettings(arguments), AppVersion = AppVersionText() });
             SampleScene.Register(device);
