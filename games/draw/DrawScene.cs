@@ -90,8 +90,8 @@ public static class DrawScene
         // The strip of avatars along the top: the artist (or, in the lobby, you) first, everybody else after.
         var strip = UiFactory.Rect("AvatarStrip", root, 1080, 200);
         DrawSceneKit.Place(strip, 0, 700);
-        var artistSlot = kit.Avatar(strip, "ArtistAvatar", 150, -430, 0);
-        var defaultViews = Enumerable.Range(0, 7).Select(i => kit.Avatar(strip, "Avatar" + i, 104, -285 + i * 118, 10)).ToArray();
+        var artistSlot = kit.Avatar(strip, "ArtistAvatar", 150, -430, 0, nameColor: DrawSceneKit.Ink);
+        var defaultViews = Enumerable.Range(0, 7).Select(i => kit.Avatar(strip, "Avatar" + i, 104, -285 + i * 118, 10, nameColor: DrawSceneKit.Ink)).ToArray();
         var defaultController = strip.GameObject.AddComponent<DrawVideoController>();
         defaultController.systems = container;
         defaultController.avatarSlots =
@@ -111,8 +111,8 @@ public static class DrawScene
         var converter = area.GameObject.AddComponent<DrawTouchConverter>();
         converter.validTouchArea = area;
         converter.minimumPixelMove = 6;
-        converter.previousDirectionTolerance = 8;
-        converter.potentialDirectionTolerance = 14;
+        converter.previousDirectionTolerance = 5;
+        converter.potentialDirectionTolerance = 8;
 
         // Header: the round on the left, the timer on the right.
         var header = UiFactory.Rect("Header", root, 1080, 130);
@@ -120,7 +120,7 @@ public static class DrawScene
         var logo = kit.Panel(header, "Logo", Color.White.WithAlpha(0), 0, 0, 300, 110, 0);
         logo.PreserveAspect = true;
         kit.Picture(LogoKey, logo, Color.White);
-        var timerFace = kit.Panel(header, "TimerFace", Color.White, 440, 0, 150, 96, 48);
+        var timerFace = kit.Panel(header, "TimerFace", Color.White, -420, 0, 150, 96, 48);
         var timerText = kit.Label(timerFace.Transform, "60", 58, DrawSceneKit.Ink, 0, 0, 150, 96, bold: true, name: "Timer");
         var timerView = header.GameObject.AddComponent<DrawDrawingTimerView>();
         timerView.systems = container;
@@ -149,7 +149,8 @@ public static class DrawScene
         navigatorView.postGameState = postGame;
         prepare.navigatorView = navigatorView;
 
-        // Systems first, so that every view finds its system when it wakes.
+        // Systems first, so that every view finds its system when it wakes. The phase comes last of the room's
+        // props, so a screen entered on a new phase already sees the turn, prompt and history of the same update.
         var systemsObject = new GameObject("DrawSystems");
         systemsObject.SetActive(false);
         var navigator = systemsObject.AddComponent<DrawNavigatorSystem>();
@@ -185,7 +186,7 @@ public static class DrawScene
         var initializer = systemsObject.AddComponent<SystemsInitializer>();
         initializer.containerRef = container;
         initializer.gameSystemsReferences =
-            [navigator, game, scores, prompts, order, turns, timers, downloader, haptics, music, drawings, history, videos, share, sounds, networking];
+            [game, scores, prompts, order, turns, timers, downloader, haptics, music, drawings, history, videos, share, sounds, navigator, networking];
         systemsObject.SetActive(true);
 
         navigatorObject.SetActive(true);
@@ -289,15 +290,15 @@ public static class DrawScene
             return toggle;
         }).ToArray();
         state.colorSelector = selector;
-        state.clearCanvasButton = kit.Button(drawer.Transform, "Clear", Color.White.WithAlpha(0.2f), 0, -820, 420, 130, state.ClearCanvas, "ClearButton");
+        state.clearCanvasButton = kit.Button(drawer.Transform, "Clear", DrawSceneKit.Ink.WithAlpha(0.75f), 0, -820, 420, 130, state.ClearCanvas, "ClearButton");
 
         // The guessers' keyboard.
         var guesser = UiFactory.Fill("ForGuessers", screen.Transform).GameObject;
-        var who = kit.Label(guesser.Transform, string.Empty, 36, DrawSceneKit.Lilac, 0, -470, 900, 60, name: "DrawerName");
+        var who = kit.Label(guesser.Transform, string.Empty, 36, DrawSceneKit.Ink, 0, -478, 900, 56, name: "DrawerName");
         state.drawerName = who;
         var keyboardRoot = UiFactory.Fill("Keyboard", guesser.Transform).GameObject;
         var answers = UiFactory.Rect("Answer", keyboardRoot.Transform, 1000, 90);
-        DrawSceneKit.Place(answers, -40, -560);
+        DrawSceneKit.Place(answers, -40, -545);
         var answersLayout = answers.GameObject.AddComponent<HorizontalLayoutGroup>();
         answersLayout.Spacing = 4;
         answersLayout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -308,7 +309,7 @@ public static class DrawScene
             kit.Letter(answers, "Tile" + i, 54, 80, Color.White, DrawSceneKit.Purple, clickable: false);
         }
         var keys = UiFactory.Rect("Keys", keyboardRoot.Transform, 1000, 360);
-        DrawSceneKit.Place(keys, 0, -770);
+        DrawSceneKit.Place(keys, 0, -745);
         var grid = keys.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(116, 108);
         grid.Spacing = new Vector2(8, 12);
@@ -323,7 +324,8 @@ public static class DrawScene
         keyboard.systems = kit.Game;
         keyboard.keyboardLetterContainer = keys;
         keyboard.answerLetterContainer = answers;
-        kit.Button(keyboardRoot.Transform, "⟲", Color.White.WithAlpha(0.25f), 480, -560, 86, 86, keyboard.OnResetButtonClicked, "ResetButton");
+        var reset = kit.Button(keyboardRoot.Transform, "Reset", DrawSceneKit.Ink.WithAlpha(0.75f), 470, -545, 110, 80, keyboard.OnResetButtonClicked, "ResetButton");
+        reset.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 28;
         state.keyboard = keyboard;
         state.activeDrawerObjects = drawer;
         state.activeGuesserObjects = guesser;
@@ -364,12 +366,12 @@ public static class DrawScene
         var artist = kit.Avatar(slots, "Artist", 190, -260, 40);
         var artistSad = kit.Avatar(slots, "ArtistNoWinner", 190, 0, 40);
         var winnerView = kit.Avatar(slots, "Winner", 190, 260, 40);
-        var points = kit.Panel(slots, "ArtistPoints", DrawSceneKit.Gold, -180, 150, 120, 60, 30).GameObject;
+        var points = kit.Panel(slots, "ArtistPoints", DrawSceneKit.Gold, -260, 175, 120, 60, 30).GameObject;
         kit.Label(points.Transform, "+50", 38, DrawSceneKit.Ink, 0, 0, 120, 60, bold: true);
-        var winPoints = kit.Panel(winnerHeader.Transform, "WinnerPoints", DrawSceneKit.Gold, 340, -180, 130, 60, 30);
+        var winPoints = kit.Panel(winnerHeader.Transform, "WinnerPoints", DrawSceneKit.Gold, 260, -155, 130, 60, 30);
         kit.Label(winPoints.Transform, "+100", 38, DrawSceneKit.Ink, 0, 0, 130, 60, bold: true);
         state.drawerWinPoints = points;
-        var others = Enumerable.Range(0, 6).Select(i => kit.Avatar(slots, "Other" + i, 96, -375 + i * 150, -150)).ToArray();
+        var others = Enumerable.Range(0, 6).Select(i => kit.Avatar(slots, "Other" + i, 96, (i - 2.5f) * 150, -160)).ToArray();
         var controller = slots.GameObject.AddComponent<DrawVideoController>();
         controller.systems = kit.Game;
         controller.avatarSlots =
@@ -407,7 +409,8 @@ public static class DrawScene
         var losersBlock = UiFactory.Rect("Losers", podium, 1080, 160);
         DrawSceneKit.Place(losersBlock, 0, -200);
         var loserLayout = losersBlock.GameObject.AddComponent<LayoutElement>();
-        var finalResult = podium.GameObject.AddComponent<LayoutElement>();
+        var othersCaption = kit.Label(podium, "Everyone else", 36, DrawSceneKit.Ink, 0, -105, 600, 50, name: "OthersCaption");
+        var finalResult = othersCaption.GameObject.AddComponent<LayoutElement>();
         var losers = Enumerable.Range(0, 7).Select(i => kit.Avatar(losersBlock, "Loser" + i, 100, -405 + i * 135, 0)).ToArray();
         var controller = podium.GameObject.AddComponent<DrawVideoController>();
         controller.systems = kit.Game;

@@ -75,7 +75,7 @@ internal sealed class DrawSceneKit(DeviceContext context, SystemsContainer game,
     }
 
     /// <summary>An avatar with its name and a score badge.</summary>
-    public DrawAvatarView Avatar(Transform parent, string name, float size, float x, float y, bool withScore = true, bool withName = true)
+    public DrawAvatarView Avatar(Transform parent, string name, float size, float x, float y, bool withScore = true, bool withName = true, Color? nameColor = null)
     {
         var root = Place(UiFactory.Rect(name, parent, size, size + (withName ? 46 : 0)), x, y);
         root.GameObject.SetActive(false);
@@ -92,15 +92,15 @@ internal sealed class DrawSceneKit(DeviceContext context, SystemsContainer game,
         avatar.filterImage = filter;
         if (withName)
         {
-            var label = Label(root, string.Empty, Math.Clamp(size * 0.24f, 24, 40), Color.White, 0, -size / 2f + 3, size + 70, 46, bold: true, name: "Name");
+            var label = Label(root, string.Empty, Math.Clamp(size * 0.24f, 24, 40), nameColor ?? Color.White, 0, -size / 2f + 3, size + 70, 46, bold: true, name: "Name");
             avatar.nameText = label;
         }
         var view = root.GameObject.AddComponent<DrawAvatarView>();
         view.avatar = avatar;
         if (withScore)
         {
-            var badge = Panel(disc.Transform, "ScoreBadge", Gold, size * 0.36f, size * 0.36f, Math.Max(64, size * 0.46f), Math.Max(40, size * 0.28f), 20);
-            var text = Label(badge.Transform, DrawScorePropertyView.ZERO_SCORE_TEXT, Math.Max(26, size * 0.18f), Ink, 0, 0, Math.Max(64, size * 0.46f), Math.Max(40, size * 0.28f), bold: true, name: "Score");
+            var badge = Panel(disc.Transform, "ScoreBadge", Gold, size * 0.42f, -size * 0.36f, Math.Max(58, size * 0.42f), Math.Max(36, size * 0.26f), 18);
+            var text = Label(badge.Transform, DrawScorePropertyView.ZERO_SCORE_TEXT, Math.Max(24, size * 0.17f), Ink, 0, 0, Math.Max(58, size * 0.42f), Math.Max(36, size * 0.26f), bold: true, name: "Score");
             var score = badge.GameObject.AddComponent<DrawScorePropertyView>();
             score.systems = Game;
             score.score = text;

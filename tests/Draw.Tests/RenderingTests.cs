@@ -86,6 +86,25 @@ public class RenderingTests
         });
     }
 
+    [Fact]
+    public void CopiesOfARendererTemplateEachKeepTheirOwnPicture()
+    {
+        using var c = new CanvasFixture();
+        c.Do(() =>
+        {
+            var template = Renderer(c);
+            var first = GameObject.Instantiate(template, c.Area);
+            var second = GameObject.Instantiate(template, c.Area);
+            Assert.False(ReferenceEquals(first.renderedStrokes, second.renderedStrokes), "lists before");
+            first.RenderStroke(new DrawStroke { points = [new(0, 0), new(10, 10)] });
+            Assert.False(ReferenceEquals(first.renderedStrokes, second.renderedStrokes), "lists after");
+            Assert.Single(first.renderedStrokes);
+            Assert.Empty(second.renderedStrokes);
+            Assert.Empty(template.renderedStrokes);
+            Assert.NotSame(first.Strokes, second.Strokes);
+        });
+    }
+
     internal static DrawStrokeRenderer Renderer(CanvasFixture c)
     {
         var renderer = UiFactoryRect(c).GameObject.AddComponent<DrawStrokeRenderer>();

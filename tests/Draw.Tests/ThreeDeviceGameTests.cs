@@ -140,6 +140,9 @@ public class ThreeDeviceGameTests
             .Select(h => h.artistId + ":" + h.prompt + ":" + h.drawing!.StrokeCount)))).ToList();
         Assert.Equal(galleries[0], galleries[1]);
         Assert.All(Sys<DrawDrawingHistorySystem>(cat).Props.Drawings, h => Assert.True(h.drawing!.StrokeCount >= 1));
+        Assert.Equal(
+            cat.Do(() => Sys<DrawDrawingHistorySystem>(cat).Props.Drawings.Select(h => h.drawing!.StrokeCount).ToList()),
+            cat.Do(() => Sys<DrawPostGameState>(cat).Gallery.Select(g => g.drawRenderer!.renderedStrokes.Count).ToList()));
 
         // cat shares ben's drawing: the share sheet gets the picture with the other-artist text.
         var bensDrawing = cat.Do(() => Sys<DrawDrawingHistorySystem>(cat).Props.Drawings.First(h => h.artistId == Id(ben)));

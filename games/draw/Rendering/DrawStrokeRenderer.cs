@@ -28,20 +28,22 @@ public class DrawStrokeRenderer : Component
     /// <summary>The UI canvas the lines are on; its scale sets the width.</summary>
     public Canvas? canvas;
 
-    public readonly List<StrokeLine> renderedLines = new();
-    public readonly List<DrawStroke> renderedStrokes = new();
+    public List<StrokeLine> renderedLines = new();
+    public List<DrawStroke> renderedStrokes = new();
     public float scaledLineThickness;
 
     /// <summary>A further factor on the width, for a drawing shown smaller than it was drawn.</summary>
     public float thicknessScale = 1f;
 
-    private readonly List<Vector2> _collected = new();
+    private List<Vector2> _collected = new();
 
     // Per line: how many line points stand for the stroke's first i + 1 points (dropped near-duplicates make the
     // two differ), so a moved stroke point takes back exactly the line points drawn for it.
-    private readonly List<List<int>> _lineCounts = new();
+    private List<List<int>> _lineCounts = new();
     private StrokeImage? _image;
     private bool _initialised;
+    // A holder the engine's copy leaves shared (it points a copy's engine references at the copy, never this).
+    private Owner _owner;
 
     /// <summary>Raised after stroke <c>index</c> was deleted: later strokes moved down one place.</summary>
     public event Action<int>? StrokeDeleted;
@@ -50,10 +52,16 @@ public class DrawStrokeRenderer : Component
     public event Action? AllStrokesDeleted;
 
     /// <summary>The picture the lines are drawn into.</summary>
-    public StrokeCanvas Strokes { get; } = new();
+    public StrokeCanvas Strokes { get; private set; } = new();
+
+    public DrawStrokeRenderer()
+    {
+        _owner = new Owner(this);
+    }
 
     protected override void Awake()
     {
+        EnsureOwn();
         _image = GameObject.GetComponent<StrokeImage>() ?? (GameObject.Transform is RectTransform ? GameObject.AddComponent<StrokeImage>() : null);
         if (_image is not null)
         {
@@ -75,6 +83,7 @@ public class DrawStrokeRenderer : Component
 
     public void Init()
     {
+        EnsureOwn();
         if (_initialised)
         {
             return;
@@ -103,6 +112,7 @@ public class DrawStrokeRenderer : Component
     /// <summary>Draws a new stroke and returns its index.</summary>
     public int RenderStroke(DrawStroke stroke)
     {
+        EnsureOwn();
         if (scaledLineThickness <= 0f)
         {
             InitStrokeThickness();
@@ -189,6 +199,7 @@ public class DrawStrokeRenderer : Component
 
     public void DeleteAllStrokes()
     {
+        EnsureOwn();
         Strokes.DestroyLines(renderedLines);
         renderedLines.Clear();
         _lineCounts.Clear();
@@ -208,6 +219,27 @@ public class DrawStrokeRenderer : Component
         {
             stroke.lastDrawCount = 0;
             RenderStroke(stroke);
+        }
+    }
+
+    /// <summary>A copy made from a template (a memberwise copy) must not share its template's picture or lists.</summary>
+    private void EnsureOwn()
+    {
+        if (ReferenceEquals(_owner.Renderer, this))
+        {
+            return;
+        }
+        _owner = new Owner(this);
+        Strokes = new StrokeCanvas();
+        renderedLines = new List<StrokeLine>();
+        renderedStrokes = new List<DrawStroke>();
+        _collected = new List<Vector2>();
+        _lineCounts = new List<List<int>>();
+        _initialised = false;
+        if (_image is not null && GameObject.GetComponent<StrokeImage>() is { } image)
+        {
+            _image = image;
+            image.Strokes = Strokes;
         }
     }
 
@@ -235,4 +267,6 @@ public class DrawStrokeRenderer : Component
         }
         return 1f;
     }
+
+    private sealed record Owner(DrawStrokeRenderer Renderer);
 }
