@@ -136,6 +136,9 @@ public class ThreeDeviceGameTests
         var scores = playing.Select(d => d.Do(() => string.Join(" ", Sys<DrawScoreSystem>(d).Props.OrderBy(p => p.Key.UserId, StringComparer.Ordinal)
             .Select(p => p.Key.UserId + "=" + p.Value.score)))).ToList();
         Assert.Equal(scores[0], scores[1]);
+        var podiums = playing.Select(d => d.Do(() => string.Join(" ", Sys<DrawPostGameState>(d).videoController!.avatarSlots
+            .Single(slot => slot.Id == DrawVideoController.WINNER_SLOT_ID).views.Select(v => v.user?.UserId)))).ToList();
+        Assert.Equal(podiums[0], podiums[1]);
         var galleries = playing.Select(d => d.Do(() => string.Join(" | ", Sys<DrawDrawingHistorySystem>(d).Props.Drawings
             .Select(h => h.artistId + ":" + h.prompt + ":" + h.drawing!.StrokeCount)))).ToList();
         Assert.Equal(galleries[0], galleries[1]);

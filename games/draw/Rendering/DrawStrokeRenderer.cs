@@ -42,6 +42,7 @@ public class DrawStrokeRenderer : Component
     private List<List<int>> _lineCounts = new();
     private StrokeImage? _image;
     private bool _initialised;
+    private Matrix4x4 _projectedWith;
     // A holder the engine's copy leaves shared (it points a copy's engine references at the copy, never this).
     private Owner _owner;
 
@@ -71,6 +72,23 @@ public class DrawStrokeRenderer : Component
     }
 
     protected override void Start() => InitStrokeThickness();
+
+    /// <summary>Lines are in screen points: when the drawing area has moved (a scrolled gallery, a layout pass), they follow it.</summary>
+    protected override void LateUpdate()
+    {
+        if (lineParent is null || renderedLines.Count == 0 || lineParent.LocalToWorldMatrix == _projectedWith)
+        {
+            return;
+        }
+        for (var i = 0; i < renderedLines.Count && i < renderedStrokes.Count; i++)
+        {
+            renderedLines[i].Points.Clear();
+            _lineCounts[i].Clear();
+            renderedStrokes[i].lastDrawCount = 0;
+            RenderStroke(renderedStrokes[i], i);
+        }
+        _projectedWith = lineParent.LocalToWorldMatrix;
+    }
 
     protected override void OnDestroy()
     {
@@ -145,6 +163,7 @@ public class DrawStrokeRenderer : Component
             var from = Math.Clamp(stroke.lastDrawCount, 0, Math.Min(stroke.points.Count, counts.Count));
             if (stroke.points.Count - from > 0)
             {
+                _projectedWith = lineParent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
                 var keep = from == 0 ? 0 : counts[from - 1];
                 if (line.Points.Count > keep)
                 {

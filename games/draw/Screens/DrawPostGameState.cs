@@ -62,7 +62,7 @@ public class DrawPostGameState : Component, IState<States>
     {
         GameObject.SetActive(true);
         var networking = ReactiveNetworkingSystem.Find(Context);
-        var winners = networking is not null && scoreSystem is not null ? scoreSystem.GetWinners(networking.Users) : new List<GameUser>();
+        var winners = networking is not null && scoreSystem is not null ? scoreSystem.GetWinners(InSharedOrder(networking)) : new List<GameUser>();
         SetVideos(winners);
         if (winnersText is not null)
         {
@@ -133,6 +133,16 @@ public class DrawPostGameState : Component, IState<States>
         {
             Log.Error("Error in analytics tracking: " + ex.Message);
         }
+    }
+
+    /// <summary>The room's users in the player order every device shares (users not yet in it after).</summary>
+    private List<GameUser> InSharedOrder(ReactiveNetworkingSystem networking)
+    {
+        var order = systems?.GetSystem<RoomSync.Kit.OrderedPlayerSystem>()?.Props.orderedPlayers ?? new List<string>();
+        return networking.Users
+            .OrderBy(u => order.IndexOf(u.UserId ?? string.Empty) is var i && i >= 0 ? i : int.MaxValue)
+            .ThenBy(u => u.UserId, StringComparer.Ordinal)
+            .ToList();
     }
 
     private void SetVideos(List<GameUser> winners)

@@ -32,6 +32,7 @@ public class DrawDrawingPropsSystem : PlayerPropsSystem<DrawDrawing>, IInitSyste
     public OrderedPlayerSystem? orderedPlayers;
 
     private readonly Dictionary<string, DrawStrokeRenderer> _rendererByUser = new(StringComparer.Ordinal);
+    private DrawBatchedInputs? _spareInputs;
     private DrawStrokeRenderer? _localRenderer;
     private IDrawRoom? _room;
 
@@ -133,7 +134,7 @@ public class DrawDrawingPropsSystem : PlayerPropsSystem<DrawDrawing>, IInitSyste
         strokeRenderMap.Clear();
         if (sendDrawEvents)
         {
-            batchedDrawInput = null;
+            DropBatch();
             lastTimeSent = Now;
             Send(new Transaction(Room.LocalUser, DrawConstants.Transactions.CLEAR_DRAWING));
         }
@@ -198,7 +199,7 @@ public class DrawDrawingPropsSystem : PlayerPropsSystem<DrawDrawing>, IInitSyste
             transaction.AddData(DrawConstants.Transactions.Drawing.DRAWING_DATA, new DrawDrawing(renderer.renderedStrokes));
             Send(transaction);
         }
-        batchedDrawInput = null;
+        DropBatch();
     }
 
     protected override void LateUpdate() => SendPending();
@@ -208,7 +209,7 @@ public class DrawDrawingPropsSystem : PlayerPropsSystem<DrawDrawing>, IInitSyste
         if (sendDrawEvents)
         {
             stroke.color = color;
-            (batchedDrawInput ??= new DrawBatchedInputs()).AddDrawInput(id, stroke, DrawStroke.State.STROKE_STARTED);
+            Batch().AddDrawInput(id, stroke, DrawStroke.State.STROKE_STARTED);
         }
         if (LocalRenderer() is { } renderer)
         {
@@ -220,7 +221,7 @@ public class DrawDrawingPropsSystem : PlayerPropsSystem<DrawDrawing>, IInitSyste
     {
         if (sendDrawEvents)
         {
-            (batchedDrawInput ??= new DrawBatchedInputs()).AddDrawInput(id, stroke, DrawStroke.State.STROKE_UPDATED);
+            Batch().AddDrawInput(id, stroke, DrawStroke.State.STROKE_UPDATED);
         }
         if (LocalRenderer() is { } renderer && strokeRenderMap.TryGetValue(id, out var index))
         {
@@ -232,7 +233,7 @@ public class DrawDrawingPropsSystem : PlayerPropsSystem<DrawDrawing>, IInitSyste
     {
         if (sendDrawEvents)
         {
-            (batchedDrawInput ??= new DrawBatchedInputs()).AddDrawInput(id, stroke, DrawStroke.State.STROKE_COMPLETE);
+            Batch().AddDrawInput(id, stroke, DrawStroke.State.STROKE_COMPLETE);
         }
         if (LocalRenderer() is { } renderer && strokeRenderMap.TryGetValue(id, out var index))
         {
@@ -242,12 +243,37 @@ public class DrawDrawingPropsSystem : PlayerPropsSystem<DrawDrawing>, IInitSyste
         strokeRenderMap.Remove(id);
     }
 
+    private DrawBatchedInputs Batch()
+    {
+        if (batchedDrawInput is null)
+        {
+            batchedDrawInput = _spareInputs ?? new DrawBatchedInputs();
+            _spareInputs = null;
+            batchedDrawInput.Clear();
+        }
+        return batchedDrawInput;
+    }
+
+    private void DropBatch()
+    {
+        if (batchedDrawInput is not null)
+        {
+            _spareInputs = batchedDrawInput;
+            batchedDrawInput = null;
+        }
+    }
+
     private DrawStrokeRenderer? LocalRenderer()
     {
+        // The local user keeps their renderer for the whole stay: after the first look-up no search of the room.
+        if (Room.LocalUser.UserId is { } localId && _rendererByUser.TryGetValue(localId, out var kept))
+        {
+            return kept;
+        }
         var renderer = GetStrokeRendererForUser(Room.LocalUser.UserId);
         if (renderer is null)
         {
-            batchedDrawInput = null;
+            DropBatch();
         }
         return renderer;
     }

@@ -36,7 +36,10 @@ public class DrawScoreSystem : PlayerPropsSystem<DrawScoreProps>
         }
     }
 
-    /// <summary>The users with the top score, at most two, in the order of <paramref name="users"/>.</summary>
+    /// <summary>
+    /// The users with the top score, at most two, in the order of <paramref name="users"/>. Pass the room's shared
+    /// player order: each device lists the room's users in its own order, and ties must name the same winners everywhere.
+    /// </summary>
     public List<GameUser> GetWinners(IEnumerable<GameUser> users) =>
         TurnRules.Winners(users.Select(u => (u, GetScore(u.UserId))), MAX_WINNERS);
 

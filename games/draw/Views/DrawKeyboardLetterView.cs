@@ -19,15 +19,21 @@ public class DrawKeyboardLetterView : Component, IPointerDownHandler
     public Color shownColor = Color.White;
     public Color hiddenColor = Color.White.WithAlpha(0.35f);
 
-    /// <summary>The label, upper-cased.</summary>
+    /// <summary>What a space shows as on a key.</summary>
+    public const string SPACE_LABEL = "_";
+
+    private string _letter = string.Empty;
+
+    /// <summary>The character, upper-cased (a space shows as <see cref="SPACE_LABEL"/>).</summary>
     public string Letter
     {
-        get => (letterText?.Value ?? string.Empty).ToUpperInvariant();
+        get => _letter;
         set
         {
+            _letter = value.ToUpperInvariant();
             if (letterText is not null)
             {
-                letterText.Value = value.ToUpperInvariant();
+                letterText.Value = _letter == " " ? SPACE_LABEL : _letter;
             }
         }
     }
