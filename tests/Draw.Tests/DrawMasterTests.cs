@@ -66,9 +66,7 @@ public class DrawMasterTests
             f.PlayTurn();
         }
         Assert.Equal("ben", f.Artist);
-        f.Send("ben", T.START_PREPARE_TIMER);
-        f.Elapse(3.6);
-        f.Update(2);
+        f.ToDrawing("ben");
         Assert.Equal(States.Drawing, f.Phase);
 
         f.Leave("ben");
@@ -92,9 +90,7 @@ public class DrawMasterTests
         {
             f.PlayTurn();
         }
-        f.Send("ben", T.START_PREPARE_TIMER);
-        f.Elapse(3.6);
-        f.Update(2);
+        f.ToDrawing("ben");
         f.Send("ben", T.EndRound.ID);
         f.Update();
         f.Leave("ben");
@@ -110,9 +106,7 @@ public class DrawMasterTests
         using var f = new DrawFixture("ana", "ben", "cat");
         f.ToLobby();
         f.Send("ana", "startGame");
-        f.Send("ana", T.START_PREPARE_TIMER);
-        f.Elapse(3.6);
-        f.Update(2);
+        f.ToDrawing("ana");
         f.Leave("ana");
         f.Update();
         Assert.Equal(States.Prepare, f.Phase);
@@ -128,9 +122,7 @@ public class DrawMasterTests
         using var f = new DrawFixture("ana", "ben", "cat");
         f.ToLobby();
         f.Send("ana", "startGame");
-        f.Send("ana", T.START_PREPARE_TIMER);
-        f.Elapse(3.6);
-        f.Update(2);
+        f.ToDrawing("ana");
         f.Send("ben", T.SomeoneWon.ID, Winner("ben"));
         f.Leave("ana");
         f.Update();
@@ -152,9 +144,7 @@ public class DrawMasterTests
             f.PlayTurn();
         }
         Assert.Equal("ben", f.Artist);
-        f.Send("ben", T.START_PREPARE_TIMER);
-        f.Elapse(3.6);
-        f.Update(2);
+        f.ToDrawing("ben");
         f.Send("ana", T.SomeoneWon.ID, Winner("ana"));
         f.Leave("ben");
         f.Update();
@@ -204,9 +194,7 @@ public class DrawMasterTests
         f.Send("ana", "startGame");
         f.Send("ben", T.SomeoneWon.ID, Winner("ben"));
         Assert.Null(f.Game.GetRoundWinner());
-        f.Send("ana", T.START_PREPARE_TIMER);
-        f.Elapse(3.6);
-        f.Update(2);
+        f.ToDrawing("ana");
         Assert.True(f.Timers.DoesTimerExist(DrawConstants.Keys.DRAW_GAME_TIMER_KEY));
         f.Send("cat", T.SomeoneWon.ID, Winner("ben"));
         f.Send("ana", T.SomeoneWon.ID, Winner("ana"));
@@ -225,9 +213,7 @@ public class DrawMasterTests
         f.Send("ana", "startGame");
         f.Send("ana", T.EndRound.ID);
         Assert.Equal(States.Prepare, f.Phase);
-        f.Send("ana", T.START_PREPARE_TIMER);
-        f.Elapse(3.6);
-        f.Update(2);
+        f.ToDrawing("ana");
         f.Send("ben", T.EndRound.ID);
         Assert.Equal(States.Drawing, f.Phase);
         f.Send("ana", T.EndRound.ID);
@@ -245,9 +231,7 @@ public class DrawMasterTests
         using var f = new DrawFixture("ana", "ben");
         f.ToLobby();
         f.Send("ana", "startGame");
-        f.Send("ana", T.START_PREPARE_TIMER);
-        f.Elapse(3.6);
-        f.Update(2);
+        f.ToDrawing("ana");
         f.Send("ben", "startGame");
         Assert.Equal(States.Drawing, f.Phase);
         Assert.True(f.Timers.DoesTimerExist(DrawConstants.Keys.DRAW_GAME_TIMER_KEY));
@@ -273,9 +257,7 @@ public class DrawMasterTests
         f.Send("ben", T.Drawing.ID, (T.Drawing.DRAWING_DATA, doodle.ToDictionary()));
         Assert.Equal(0, f.Drawings[f.User("ben")].StrokeCount);
 
-        f.Send("ana", T.START_PREPARE_TIMER);
-        f.Elapse(3.6);
-        f.Update(2);
+        f.ToDrawing("ana");
         f.Send("ana", T.Drawing.ID, (T.Drawing.DRAWING_DATA, Drawing(2).ToDictionary()));
         f.Send("ben", T.Drawing.ID, (T.Drawing.DRAWING_DATA, doodle.ToDictionary()));
         f.Send("ben", T.CLEAR_DRAWING);
@@ -291,9 +273,7 @@ public class DrawMasterTests
         using var f = new DrawFixture("ana", "ben");
         f.ToLobby();
         f.Send("ana", "startGame");
-        f.Send("ana", T.START_PREPARE_TIMER);
-        f.Elapse(3.6);
-        f.Update(2);
+        f.ToDrawing("ana");
         f.Send("ana", T.Drawing.ID, (T.Drawing.DRAWING_DATA, Drawing(4).ToDictionary()));
         f.Send("ana", T.EndRound.ID);
         var entry = Assert.Single(f.History.Props.Drawings);

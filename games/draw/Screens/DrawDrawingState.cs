@@ -210,18 +210,9 @@ public class DrawDrawingState : Component, IState<States>
 
     private void SetVideos()
     {
-        if (videosSystem?.DefaultVideoController is not { } controller || ReactiveNetworkingSystem.Find(Context) is not { } networking)
+        if (ReactiveNetworkingSystem.Find(Context) is { } networking)
         {
-            return;
+            videosSystem?.ShowInDefault(turnSystem?.GetActivePlayer(), networking.PartyUsers);
         }
-        videosSystem.SetActiveVideoController(controller);
-        controller.GameObject.SetActive(true);
-        controller.ClearAll();
-        var artist = turnSystem?.GetActivePlayer();
-        if (artist is not null)
-        {
-            controller.AddUser(DrawVideoController.ACTIVE_ARTIST_SLOT_ID, artist, false, Emote.Main);
-        }
-        controller.AddUsers(DrawVideoController.DEFAULT_SLOT_ID, networking.PartyUsers.Where(u => u != artist).ToArray(), false, Emote.Main);
     }
 }

@@ -88,14 +88,9 @@ public class DrawLobbyState : LobbyState<States>
 
     private void SetVideos()
     {
-        if (drawVideos?.DefaultVideoController is not { } controller || ReactiveNetworkingSystem.Find(Context) is not { } networking)
+        if (ReactiveNetworkingSystem.Find(Context) is { } networking)
         {
-            return;
+            drawVideos?.ShowInDefault(networking.LocalUser, networking.Users);
         }
-        drawVideos.SetActiveVideoController(controller);
-        controller.GameObject.SetActive(true);
-        controller.ClearAll();
-        controller.AddUser(DrawVideoController.ACTIVE_ARTIST_SLOT_ID, networking.LocalUser, false, Emote.Main);
-        controller.AddUsers(DrawVideoController.DEFAULT_SLOT_ID, networking.Users.Where(u => !u.IsLocalUser).ToArray(), false, Emote.Main);
     }
 }

@@ -45,4 +45,24 @@ public class DrawVideosSystem : Component, ISystem, IPostInitSystem
     public void OnPlayerLeave(GameUser user) => activeVideoController?.RemoveUser(user.UserId);
 
     public void SetActiveVideoController(DrawVideoController? controller) => activeVideoController = controller;
+
+    /// <summary>
+    /// The turn screens' avatars: the default controller active and shown, <paramref name="first"/> (the artist, or
+    /// in the lobby the local player) in "activeArtist" and <paramref name="others"/> in "default".
+    /// </summary>
+    public void ShowInDefault(GameUser? first, IEnumerable<GameUser> others)
+    {
+        if (defaultVideoController is not { } controller)
+        {
+            return;
+        }
+        SetActiveVideoController(controller);
+        controller.GameObject.SetActive(true);
+        controller.ClearAll();
+        if (first is not null)
+        {
+            controller.AddUser(DrawVideoController.ACTIVE_ARTIST_SLOT_ID, first, false, Emote.Main);
+        }
+        controller.AddUsers(DrawVideoController.DEFAULT_SLOT_ID, others.Where(u => first is null || !string.Equals(u.UserId, first.UserId, StringComparison.Ordinal)).ToArray(), false, Emote.Main);
+    }
 }

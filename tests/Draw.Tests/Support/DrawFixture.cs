@@ -148,6 +148,14 @@ public sealed class DrawFixture : IDisposable
         LocalTime += seconds;
     }
 
+    /// <summary>From Prepare into the drawing, the draw timer started; <paramref name="sender"/> asks for the countdown.</summary>
+    public void ToDrawing(string sender)
+    {
+        Send(sender, DrawConstants.Transactions.START_PREPARE_TIMER);
+        Elapse(3.6);
+        Update(2);
+    }
+
     /// <summary>Plays the turn in Prepare through to its result and the next phase; the winner (if any) guesses right.</summary>
     public void PlayTurn(string? winner = null)
     {
