@@ -405,13 +405,13 @@ public static class DrawScene
 
         var podium = UiFactory.Rect("Podium", screen.Transform, 1080, 560);
         DrawSceneKit.Place(podium, 0, 560);
-        var winners = new[] { kit.Avatar(podium, "Winner0", 230, -160, 60), kit.Avatar(podium, "Winner1", 230, 160, 60) };
+        var winners = new[] { kit.Avatar(podium, "Winner0", 230, -160, 60, nameColor: DrawSceneKit.Ink), kit.Avatar(podium, "Winner1", 230, 160, 60, nameColor: DrawSceneKit.Ink) };
         var losersBlock = UiFactory.Rect("Losers", podium, 1080, 160);
         DrawSceneKit.Place(losersBlock, 0, -200);
         var loserLayout = losersBlock.GameObject.AddComponent<LayoutElement>();
         var othersCaption = kit.Label(podium, "Everyone else", 36, DrawSceneKit.Ink, 0, -105, 600, 50, name: "OthersCaption");
         var finalResult = othersCaption.GameObject.AddComponent<LayoutElement>();
-        var losers = Enumerable.Range(0, 7).Select(i => kit.Avatar(losersBlock, "Loser" + i, 100, -405 + i * 135, 0)).ToArray();
+        var losers = Enumerable.Range(0, 7).Select(i => kit.Avatar(losersBlock, "Loser" + i, 100, (i - 3) * 135, 0, nameColor: DrawSceneKit.Ink)).ToArray();
         var controller = podium.GameObject.AddComponent<DrawVideoController>();
         controller.systems = kit.Game;
         controller.avatarSlots =
