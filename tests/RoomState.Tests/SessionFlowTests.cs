@@ -76,23 +76,22 @@ public class SessionFlowTests
     {
         using var harness = new RoomHarness(TransportKind.Tcp);
         var devices = await harness.Party("a", "b");
-        ReactiveNetworkingSystem.CachedTargetRoomCode = null;
         var disconnects = 0;
         devices[1].Networking.OnDisconnect += () => disconnects++;
 
         harness.Drop(devices[1]);
         await harness.Until(() => devices[1].LoadingScenesLoaded == 1, "b to load the loading scene");
         Assert.Equal(1, disconnects);
-        Assert.Equal(harness.RoomCode, ReactiveNetworkingSystem.CachedTargetRoomCode);
+        Assert.Equal(harness.RoomCode, devices[1].Do(() => ReactiveNetworkingSystem.CachedTargetRoomCode));
+        Assert.Null(devices[0].Do(() => ReactiveNetworkingSystem.CachedTargetRoomCode));
         Assert.Null(devices[1].Networking.LastConnectedRoomCode);
         Assert.Equal(RoomState.NONE, devices[1].Networking.State);
 
-        ReactiveNetworkingSystem.CachedTargetRoomCode = "KEPT";
+        devices[0].Do(() => ReactiveNetworkingSystem.CachedTargetRoomCode = "KEPT");
         devices[0].Target.ReturnToRoom = false;
         harness.Drop(devices[0]);
         await harness.Until(() => devices[0].LoadingScenesLoaded == 1, "a to load the loading scene");
-        Assert.Equal("KEPT", ReactiveNetworkingSystem.CachedTargetRoomCode);
-        ReactiveNetworkingSystem.CachedTargetRoomCode = null;
+        Assert.Equal("KEPT", devices[0].Do(() => ReactiveNetworkingSystem.CachedTargetRoomCode));
     }
 
     [Fact]

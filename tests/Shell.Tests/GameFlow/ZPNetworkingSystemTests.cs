@@ -107,7 +107,6 @@ public class ZPNetworkingSystemTests
     [Fact]
     public async Task AnUnrequestedDisconnectGoesBackToLoadingAndRejoinsTheSameRoom()
     {
-        ReactiveNetworkingSystem.CachedTargetRoomCode = null;
         await using var host = await PartyHost.StartAsync();
         using var party = new Party(host);
         var a = party.Add("ana");
@@ -122,7 +121,7 @@ public class ZPNetworkingSystemTests
         b.DropNetwork();
         await party.Until(() => loads == 1, "ben to go back to the loading scene");
         await party.Until(() => b.InSample && b.Room == code, "ben to rejoin the same room and game", 30000);
-        Assert.Null(ReactiveNetworkingSystem.CachedTargetRoomCode);
+        Assert.Null(b.Do(() => ReactiveNetworkingSystem.CachedTargetRoomCode));
         b.Do(() => b.Find<SampleIncrementPlayerPropController>()!.IncrementScore());
         await party.Until(() => PlayerRow(a, "ben") == "ben   1", "ben's number to reach ana after the rejoin");
     }
