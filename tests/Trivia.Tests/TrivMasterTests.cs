@@ -6,8 +6,8 @@ using ZelvoParty.Games.Trivia.Data;
 using ZelvoParty.Games.Trivia.Master;
 using ZelvoParty.Games.Trivia.Props;
 using ZelvoParty.Games.Trivia.Tests.Support;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 using static ZelvoParty.Games.Trivia.Data.TrivConstants;
 
 namespace ZelvoParty.Games.Trivia.Tests;

@@ -7,7 +7,7 @@ namespace ZelvoParty.Games.Trivia.Tests;
 
 public class TrivRulesTests
 {
-    private static readonly int[] Map = [100, 200, 100, 100, 200, 100, 100, 100, 200, 400];
+    private static readonly int[] _map = [100, 200, 100, 100, 200, 100, 100, 100, 200, 400];
 
     // "i+" is a right answer to question i, "i-" a wrong one.
     [Theory]
@@ -29,7 +29,7 @@ public class TrivRulesTests
         {
             list.Items.Add(new TrivAnswer { QuestionIndex = int.Parse(step[..^1]), IsCorrect = step[^1] == '+' });
         }
-        Assert.Equal(expected, list.CalculateScore(Map));
+        Assert.Equal(expected, list.CalculateScore(_map));
     }
 
     [Fact]

@@ -8,6 +8,7 @@ public sealed class TrivCategory
     public MetaData metaData = new();
     public OrganizedQuestions[] questions = [];
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private Dictionary<string, TrivQuestion[]>? questionsByDifficulty;
 
     public string? ID => metaData.ID;

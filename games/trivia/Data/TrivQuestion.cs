@@ -1,5 +1,5 @@
 using ZelvoParty.Framework.Util;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Games.Trivia.Data;

@@ -1,4 +1,4 @@
-using ZelvoParty.RoomState.Kit;
+using ZelvoParty.RoomSync.Kit;
 
 namespace ZelvoParty.Games.Trivia.Master;
 

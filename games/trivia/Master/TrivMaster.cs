@@ -2,8 +2,8 @@ using ZelvoParty.Engine.Logging;
 using ZelvoParty.Framework.Util;
 using ZelvoParty.Games.Trivia.Data;
 using ZelvoParty.Games.Trivia.Props;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 using static ZelvoParty.Games.Trivia.Data.TrivConstants;
 
 namespace ZelvoParty.Games.Trivia.Master;

@@ -2,10 +2,10 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Data;
 using ZelvoParty.Games.Trivia.Props;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.Trivia.Master;
@@ -27,9 +27,9 @@ public class TrivNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSy
     /// <summary>Whether the master holds this game's updates while its scene-change curtain runs; set in the scene.</summary>
     public bool isTransitionDependent;
 
-    private ReactiveNetworkingSystem? networking;
-    private List<Action>? unloadList;
-    private Action? unloadHandler;
+    private ReactiveNetworkingSystem? _networking;
+    private List<Action>? _unloadList;
+    private Action? _unloadHandler;
 
     public virtual SystemsContainer systems { get; set; } = null!;
 
@@ -40,7 +40,7 @@ public class TrivNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSy
 
     public virtual void Init()
     {
-        networking = ReactiveNetworkingSystem.Find(Context);
+        _networking = ReactiveNetworkingSystem.Find(Context);
         navigatorSystem = systems.GetSystem<TrivNavigatorSystem>();
         roundPropsSystem = systems.GetSystem<TrivRoundPropsSystem>();
         questionDatabaseSystem = systems.GetSystem<TrivQuestionDatabaseSystem>();
@@ -57,21 +57,21 @@ public class TrivNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSy
         {
             Master.Random = questionDatabaseSystem.random;
         }
-        networking?.AddCallbackTarget(this, systems);
-        unloadHandler = OnLoadGameTrigger;
-        unloadList = ZPGameLoadingPropSystem.SafeToUnloadGameCallback;
-        unloadList.Add(unloadHandler);
+        _networking?.AddCallbackTarget(this, systems);
+        _unloadHandler = OnLoadGameTrigger;
+        _unloadList = ZPGameLoadingPropSystem.SafeToUnloadGameCallback;
+        _unloadList.Add(_unloadHandler);
     }
 
     public virtual void Teardown()
     {
-        if (unloadHandler is not null)
+        if (_unloadHandler is not null)
         {
-            unloadList?.Remove(unloadHandler);
+            _unloadList?.Remove(_unloadHandler);
         }
-        if (networking is { IsDestroyed: false } && networking.HasCallbackTarget(this))
+        if (_networking is { IsDestroyed: false } && _networking.HasCallbackTarget(this))
         {
-            networking.RemoveCallbackTarget(this, systems);
+            _networking.RemoveCallbackTarget(this, systems);
         }
     }
 
@@ -87,19 +87,19 @@ public class TrivNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSy
     /// <summary>Sends "endGame" from this device; the master takes it only while the questions run.</summary>
     public void SendEndGameTransaction()
     {
-        if (networking is not null)
+        if (_networking is not null)
         {
-            networking.SendTransaction(new Transaction(networking.LocalUser, Data.TrivConstants.Transactions.END_GAME));
+            _networking.SendTransaction(new Transaction(_networking.LocalUser, Data.TrivConstants.Transactions.END_GAME));
         }
     }
 
     private void SendStartGame()
     {
-        if (networking is not null)
+        if (_networking is not null)
         {
-            networking.SendTransaction(new Transaction(networking.LocalUser, TransactionTypes.START_CURRENT_GAME));
+            _networking.SendTransaction(new Transaction(_networking.LocalUser, TransactionTypes.START_CURRENT_GAME));
         }
     }
 
-    private void OnLoadGameTrigger() => networking?.RemoveCallbackTarget(this, systems);
+    private void OnLoadGameTrigger() => _networking?.RemoveCallbackTarget(this, systems);
 }

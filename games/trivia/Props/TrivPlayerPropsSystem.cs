@@ -1,22 +1,22 @@
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.Util;
 using ZelvoParty.Games.Trivia.Data;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Trivia.Props;
 
 /// <summary>Every player's vote and answers, and the round's questions about them, walked in the order users were added.</summary>
 public class TrivPlayerPropsSystem : PlayerPropsSystem<TriviaPlayerProps>, IInitSystem
 {
-    private TrivScoreSystem? scoreSystem;
+    private TrivScoreSystem? _scoreSystem;
 
     public override OrderedDictionary<GameUser, TriviaPlayerProps> Props { get; set; } = new();
 
     public override bool IsDirty(GameUser user, TriviaPlayerProps prevProps, TriviaPlayerProps newProps) =>
         !string.Equals(prevProps.CategoryVote, newProps.CategoryVote, StringComparison.Ordinal) || !prevProps.Answers.Equals(newProps.Answers);
 
-    public void Init() => scoreSystem = systems.GetSystem<TrivScoreSystem>();
+    public void Init() => _scoreSystem = systems.GetSystem<TrivScoreSystem>();
 
     public bool HasAnyUserVoted() => Props.Values.Any(p => p.CategoryVote is not null);
 
@@ -50,5 +50,5 @@ public class TrivPlayerPropsSystem : PlayerPropsSystem<TriviaPlayerProps>, IInit
         return scores.Where(s => s.Score == top).Select(s => s.UserId).ToList();
     }
 
-    private int[] ScoreMap => (scoreSystem ??= systems?.GetSystem<TrivScoreSystem>())?.Props.ScoreMap ?? [];
+    private int[] ScoreMap => (_scoreSystem ??= systems?.GetSystem<TrivScoreSystem>())?.Props.ScoreMap ?? [];
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using ZelvoParty.Games.Trivia.Data;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Games.Trivia.Props;

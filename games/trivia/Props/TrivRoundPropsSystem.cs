@@ -1,13 +1,13 @@
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Data;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Trivia.Props;
 
 /// <summary>The round's position: which question is current and which category was chosen.</summary>
 public class TrivRoundPropsSystem : PropsSystem<TriviaRoundProps>, IInitSystem
 {
-    private TrivQuestionPropsSystem? questionProps;
+    private TrivQuestionPropsSystem? _questionProps;
 
     public override TriviaRoundProps Props { get; set; } = new();
 
@@ -15,7 +15,7 @@ public class TrivRoundPropsSystem : PropsSystem<TriviaRoundProps>, IInitSystem
         prevProps.CurrentQuestionIndex != newProps.CurrentQuestionIndex
         || !string.Equals(prevProps.CurrentCategoryID, newProps.CurrentCategoryID, StringComparison.Ordinal);
 
-    public void Init() => questionProps = systems.GetSystem<TrivQuestionPropsSystem>();
+    public void Init() => _questionProps = systems.GetSystem<TrivQuestionPropsSystem>();
 
     public TrivQuestion? GetCurrentQuestion() => QuestionAt(Props.CurrentQuestionIndex);
 
@@ -23,7 +23,7 @@ public class TrivRoundPropsSystem : PropsSystem<TriviaRoundProps>, IInitSystem
 
     private TrivQuestion? QuestionAt(int index)
     {
-        var questions = (questionProps ??= systems?.GetSystem<TrivQuestionPropsSystem>())?.Props.Questions;
+        var questions = (_questionProps ??= systems?.GetSystem<TrivQuestionPropsSystem>())?.Props.Questions;
         return questions is not null && index >= 0 && index < questions.Count ? questions[index] : null;
     }
 }

@@ -1,5 +1,5 @@
 using ZelvoParty.Games.Trivia.Data;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Games.Trivia.Props;

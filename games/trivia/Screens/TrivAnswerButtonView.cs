@@ -34,7 +34,7 @@ public class TrivAnswerButtonView : Component
     public Transform? iconViewParent;
     public List<ZPAvatar> spawnedUserIcons = new();
 
-    private Action? selectedCallback;
+    private Action? _selectedCallback;
 
     /// <summary>The last trigger fired or state played.</summary>
     public string? LastTrigger { get; private set; }
@@ -46,7 +46,7 @@ public class TrivAnswerButtonView : Component
         button ??= GetComponent<Button>();
         if (button is not null)
         {
-            button.Clicked += () => selectedCallback?.Invoke();
+            button.Clicked += () => _selectedCallback?.Invoke();
         }
     }
 
@@ -61,7 +61,7 @@ public class TrivAnswerButtonView : Component
         {
             scoreText.Value = score > 0 ? "+" + score.ToString(CultureInfo.InvariantCulture) : score.ToString(CultureInfo.InvariantCulture);
         }
-        selectedCallback = callback;
+        _selectedCallback = callback;
     }
 
     public void SetSelectedAnswer(bool selected, bool immediate)

@@ -7,8 +7,8 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Data;
 using ZelvoParty.Games.Trivia.Props;
 using ZelvoParty.Games.Trivia.Views;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Games.Trivia.Screens;
@@ -37,7 +37,7 @@ public class TrivAnswerState : Component, IState<States>
     /// <summary>Scales the reveal's pauses (1 in play).</summary>
     public float pace = 1f;
 
-    private Action<States>? onPostOut;
+    private Action<States>? _onPostOut;
 
     public object? ParentNavigator { get; set; }
 
@@ -57,7 +57,7 @@ public class TrivAnswerState : Component, IState<States>
         backgroundView?.SetColor(index, animate: false);
         if (navigatorView is not null)
         {
-            navigatorView.OnPostOutTransition += onPostOut ??= OnPostOutTransition;
+            navigatorView.OnPostOutTransition += _onPostOut ??= OnPostOutTransition;
         }
         questionView?.HideUserIcons();
         avatarController?.GameObject.SetActive(true);
@@ -177,7 +177,7 @@ public class TrivAnswerState : Component, IState<States>
         questionView?.ResetButtons();
         if (navigatorView is not null)
         {
-            navigatorView.OnPostOutTransition -= onPostOut;
+            navigatorView.OnPostOutTransition -= _onPostOut;
         }
     }
 

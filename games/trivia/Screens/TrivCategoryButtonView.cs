@@ -5,7 +5,7 @@ using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Trivia.Data;
 using ZelvoParty.Games.Trivia.Views;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
 using Image = ZelvoParty.Engine.UI.Image;
 
@@ -31,6 +31,7 @@ public class TrivCategoryButtonView : Component
     public List<ZPAvatar> spawnedUserIcons = new();
 
     /// <summary>Nothing raises it; kept for controls bound in the scene.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public event Action? onButtonPressed;
 
     public string? CategoryId { get; private set; }

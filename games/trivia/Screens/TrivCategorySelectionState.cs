@@ -5,9 +5,9 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Data;
 using ZelvoParty.Games.Trivia.Props;
 using ZelvoParty.Games.Trivia.Views;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.Trivia.Screens;
@@ -43,11 +43,11 @@ public class TrivCategorySelectionState : LobbyState<States>
     public const string TIMER_TRANSITION_OUT_KEY = "TransitionOut";
     public const string TIMER_IDLE_KEY = "Idle";
 
-    private Action<States>? onPostIn;
-    private Action<States>? onPreOut;
-    private Action<States>? onPostOut;
-    private Action<TrivAvatar>? onAvatarCreated;
-    private Action<GameUser, TriviaPlayerProps, TriviaPlayerProps>? onPlayerProps;
+    private Action<States>? _onPostIn;
+    private Action<States>? _onPreOut;
+    private Action<States>? _onPostOut;
+    private Action<TrivAvatar>? _onAvatarCreated;
+    private Action<GameUser, TriviaPlayerProps, TriviaPlayerProps>? _onPlayerProps;
 
     public override States GetState() => States.CategorySelection;
 
@@ -60,19 +60,19 @@ public class TrivCategorySelectionState : LobbyState<States>
             questionDatabaseSystem = systems.GetSystem<TrivQuestionDatabaseSystem>();
             soundManager = systems.GetSystem<TrivSoundManagerSystem>();
             hapticSystem = systems.GetSystem<HapticSystem>();
-            onPlayerProps = OnPlayerPropsUpdated;
+            _onPlayerProps = OnPlayerPropsUpdated;
             if (playerPropsSystem is not null)
             {
-                playerPropsSystem.PropsUpdated += onPlayerProps;
+                playerPropsSystem.PropsUpdated += _onPlayerProps;
             }
         });
     }
 
     protected override void OnDestroy()
     {
-        if (playerPropsSystem is not null && onPlayerProps is not null)
+        if (playerPropsSystem is not null && _onPlayerProps is not null)
         {
-            playerPropsSystem.PropsUpdated -= onPlayerProps;
+            playerPropsSystem.PropsUpdated -= _onPlayerProps;
         }
     }
 
@@ -83,13 +83,13 @@ public class TrivCategorySelectionState : LobbyState<States>
         hasShownTimer = false;
         if (navigatorView is not null)
         {
-            navigatorView.OnPostInTransition += onPostIn ??= OnPostInTransition;
-            navigatorView.OnPostOutTransition += onPostOut ??= OnPostOutTransition;
-            navigatorView.OnPreOutTransition += onPreOut ??= OnPreOutTransition;
+            navigatorView.OnPostInTransition += _onPostIn ??= OnPostInTransition;
+            navigatorView.OnPostOutTransition += _onPostOut ??= OnPostOutTransition;
+            navigatorView.OnPreOutTransition += _onPreOut ??= OnPreOutTransition;
         }
         if (avatarController is not null)
         {
-            avatarController.AvatarCreated += onAvatarCreated ??= OnAvatarCreated;
+            avatarController.AvatarCreated += _onAvatarCreated ??= OnAvatarCreated;
             avatarController.GameObject.SetActive(true);
             avatarController.HideAllUserScores();
         }
@@ -126,8 +126,8 @@ public class TrivCategorySelectionState : LobbyState<States>
         yield return base.Exit();
         if (navigatorView is not null)
         {
-            navigatorView.OnPostInTransition -= onPostIn;
-            navigatorView.OnPreOutTransition -= onPreOut;
+            navigatorView.OnPostInTransition -= _onPostIn;
+            navigatorView.OnPreOutTransition -= _onPreOut;
         }
     }
 
@@ -235,11 +235,11 @@ public class TrivCategorySelectionState : LobbyState<States>
     {
         if (avatarController is not null)
         {
-            avatarController.AvatarCreated -= onAvatarCreated;
+            avatarController.AvatarCreated -= _onAvatarCreated;
         }
         if (navigatorView is not null)
         {
-            navigatorView.OnPostOutTransition -= onPostOut;
+            navigatorView.OnPostOutTransition -= _onPostOut;
         }
     }
 

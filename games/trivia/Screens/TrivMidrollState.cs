@@ -37,7 +37,7 @@ public class TrivMidrollState : Component, IState<States>
     public TrivSoundManagerSystem? soundManagerSystem;
     public FrameClipPlayer? gif;
 
-    private Action<States>? onPostOut;
+    private Action<States>? _onPostOut;
 
     public object? ParentNavigator { get; set; }
 
@@ -49,7 +49,7 @@ public class TrivMidrollState : Component, IState<States>
         avatarController?.SwitchAllReadyIconsToScore();
         if (navigator is not null)
         {
-            navigator.OnPostOutTransition += onPostOut ??= OnPostOutTransition;
+            navigator.OnPostOutTransition += _onPostOut ??= OnPostOutTransition;
         }
         var index = roundPropsSystem?.Props.CurrentQuestionIndex ?? 0;
         if (questionNumber is not null)
@@ -106,7 +106,7 @@ public class TrivMidrollState : Component, IState<States>
         }
         if (navigator is not null)
         {
-            navigator.OnPostOutTransition -= onPostOut;
+            navigator.OnPostOutTransition -= _onPostOut;
         }
     }
 

@@ -7,8 +7,8 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Data;
 using ZelvoParty.Games.Trivia.Props;
 using ZelvoParty.Games.Trivia.Views;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.Trivia.Screens;
 
@@ -28,7 +28,7 @@ public class TrivQuestionState : Component, IState<States>
     public TrivSoundManagerSystem? soundManagerSystem;
     public HapticSystem? hapticSystem;
 
-    private Action<States>? onPreOut;
+    private Action<States>? _onPreOut;
 
     public object? ParentNavigator { get; set; }
 
@@ -46,7 +46,7 @@ public class TrivQuestionState : Component, IState<States>
         progressBarTimerView?.SetFill(1f);
         if (navigator is not null)
         {
-            navigator.OnPreOutTransition += onPreOut ??= OnPreoutTransition;
+            navigator.OnPreOutTransition += _onPreOut ??= OnPreoutTransition;
         }
         TrivSoundManagerSystem.PlayMusic(soundManagerSystem?.TimerMusic);
         if (canvasGroup is not null)
@@ -61,7 +61,7 @@ public class TrivQuestionState : Component, IState<States>
     {
         if (navigator is not null)
         {
-            navigator.OnPreOutTransition -= onPreOut;
+            navigator.OnPreOutTransition -= _onPreOut;
         }
         TrivSoundManagerSystem.StopMusic(soundManagerSystem?.TimerMusic);
         TrivSoundManagerSystem.PlayMusic(soundManagerSystem?.TimerStinger);

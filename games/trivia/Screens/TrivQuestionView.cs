@@ -3,7 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Trivia.Data;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Trivia.Screens;
 

@@ -1,5 +1,5 @@
 using ZelvoParty.Games.Trivia.Data;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Trivia.Screens;
 

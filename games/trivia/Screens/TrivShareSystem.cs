@@ -6,7 +6,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Data;
 using ZelvoParty.Games.Trivia.Props;
 using ZelvoParty.Games.Trivia.Views;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
 using Image = ZelvoParty.Engine.UI.Image;
 
@@ -32,7 +32,7 @@ public class TrivShareSystem : ShareSystem<TrivShareData>, IInitSystem
     {
         var networking = ReactiveNetworkingSystem.Find(Context);
         var scores = playerPropsSystem?.CalculateScores() ?? [];
-        var users = scores.Select(s => networking?.GetUser(s.UserId)).OfType<RoomState.Users.GameUser>().ToList();
+        var users = scores.Select(s => networking?.GetUser(s.UserId)).OfType<RoomSync.Users.GameUser>().ToList();
         var round = systems.GetSystem<TrivRoundPropsSystem>();
         return new TrivShareData
         {

@@ -7,7 +7,7 @@ using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Games.Trivia.Views;
@@ -30,6 +30,7 @@ public class TrivAvatar : ZPAvatar
 
     public TrivPlayerPropsSystem? playerPropsSystem;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private int currentScore;
 
     /// <summary>The last trigger fired: what the score corner shows (the ready mark, the score, or nothing).</summary>

@@ -28,7 +28,7 @@ public class TrivGifLoaderSystem : Component, ISystem, IPostInitSystem
     public List<FrameClipPlayer> gifPlayerPool = new();
     public string? lastClipName;
 
-    private Action<TrivQuestionProps, TrivQuestionProps>? onQuestions;
+    private Action<TrivQuestionProps, TrivQuestionProps>? _onQuestions;
 
     public virtual SystemsContainer systems { get; set; } = null!;
 
@@ -41,15 +41,15 @@ public class TrivGifLoaderSystem : Component, ISystem, IPostInitSystem
         questionProps = systems.GetSystem<TrivQuestionPropsSystem>();
         if (questionProps is not null)
         {
-            questionProps.PropsUpdated += onQuestions = OnQuestionPropsUpdated;
+            questionProps.PropsUpdated += _onQuestions = OnQuestionPropsUpdated;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (questionProps is not null && onQuestions is not null)
+        if (questionProps is not null && _onQuestions is not null)
         {
-            questionProps.PropsUpdated -= onQuestions;
+            questionProps.PropsUpdated -= _onQuestions;
         }
     }
 

@@ -1,6 +1,6 @@
 using ZelvoParty.Games.Trivia.Data;
 using ZelvoParty.Games.Trivia.Master;
-using ZelvoParty.RoomState.Kit;
+using ZelvoParty.RoomSync.Kit;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Views;

@@ -35,7 +35,7 @@ public class TrivSoundManagerSystem : Component, ISystem, IInitSystem, ITeardown
     public SoundPlayer? ScoreIncrease;
     public SoundPlayer? ScoreDecrease;
 
-    private Action<bool>? onMusicToggled;
+    private Action<bool>? _onMusicToggled;
 
     public virtual SystemsContainer systems { get; set; } = null!;
 
@@ -53,17 +53,17 @@ public class TrivSoundManagerSystem : Component, ISystem, IInitSystem, ITeardown
     public virtual void Init()
     {
         OnMusicToggled(CommonPlayerPrefs.IsMusicOn);
-        onMusicToggled = OnMusicToggled;
-        CommonPlayerPrefs.OnMusicToggled += onMusicToggled;
+        _onMusicToggled = OnMusicToggled;
+        CommonPlayerPrefs.OnMusicToggled += _onMusicToggled;
         LoadClips();
     }
 
     public virtual void Teardown()
     {
-        if (onMusicToggled is not null)
+        if (_onMusicToggled is not null)
         {
-            CommonPlayerPrefs.OnMusicToggled -= onMusicToggled;
-            onMusicToggled = null;
+            CommonPlayerPrefs.OnMusicToggled -= _onMusicToggled;
+            _onMusicToggled = null;
         }
     }
 

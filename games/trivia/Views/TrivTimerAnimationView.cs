@@ -2,7 +2,7 @@ using System.Globalization;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.RoomState.Kit;
+using ZelvoParty.RoomSync.Kit;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Views;
