@@ -205,7 +205,7 @@ public static class TriviaScene
             var icon = Rect(iconDisc.Transform, "Icon", 0, 0, 110, 110).GameObject.AddComponent<Image>();
             icon.PreserveAspect = true;
             icon.Color = new Color(1f, 1f, 1f, 0f);
-            var caption = button.GetComponentInChildren<Text>()!;
+            var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
             caption.RectTransform.AnchoredPosition = new Vector2(70, 25);
             caption.RectTransform.SizeDelta = new Vector2(320, 90);
             caption.FontSize = 44;
@@ -299,7 +299,7 @@ public static class TriviaScene
             button.RectTransform.AnchoredPosition = new Vector2(0, -10 - i * 225);
             var backing = button.GetComponent<Image>()!;
             backing.CornerRadius = 48;
-            var caption = button.GetComponentInChildren<Text>()!;
+            var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
             caption.RectTransform.AnchoredPosition = new Vector2(-60, 0);
             caption.RectTransform.SizeDelta = new Vector2(700, 170);
             caption.Color = TriviaKit.Ink;
@@ -461,7 +461,7 @@ public static class TriviaScene
         thumbnail.PreserveAspect = true;
         var shareButton = UiFactory.Button(screen.Transform, "Share", TriviaKit.Gold, "ShareButton", 420, 130);
         shareButton.RectTransform.AnchoredPosition = new Vector2(120, -180);
-        shareButton.GetComponentInChildren<Text>()!.Color = TriviaKit.Ink;
+        shareButton.GetComponentInChildren<Text>(includeInactive: true)!.Color = TriviaKit.Ink;
 
         var endBar = Rect(screen.Transform, "GameEndBar", 0, -560, 1000, 420);
         endBar.GameObject.SetActive(false);
