@@ -15,9 +15,9 @@ namespace ZelvoParty.Engine.Core;
 /// singletons of later layers (<see cref="Services"/>). Several devices can run side by side in one process, each
 /// stepped in turn on one thread. <see cref="Step"/> runs one frame in this order: posted work; the network phase
 /// (<see cref="Network"/>: HTTP completions, then the room client's notifications); input poll; focus and pause
-/// notices; Start of newly enabled components; fixed steps; Update; routines; LateUpdate; the animation step;
-/// drawing (skipped headless); end-of-frame routines; pending destroys; pending scene loads; then a save of changed
-/// settings (at most once a second).
+/// notices; Start of newly enabled components; fixed steps (components' FixedUpdate, then the FixedStep event that
+/// steps physics); Update; routines; LateUpdate; the animation step; drawing (skipped headless); end-of-frame
+/// routines; pending destroys; pending scene loads; then a save of changed settings (at most once a second).
 /// </summary>
 public sealed class DeviceContext : IDisposable
 {
@@ -201,6 +201,7 @@ public sealed class DeviceContext : IDisposable
             Registry.RunStarts();
             while (Time.TryTakeFixedStep())
             {
+                Registry.RunFixedUpdates();
                 try
                 {
                     FixedStep?.Invoke(Time.FixedDeltaTime);
@@ -209,6 +210,7 @@ public sealed class DeviceContext : IDisposable
                 {
                     Log.Exception(ex, "Fixed step failed");
                 }
+                Routines.RunFixedStepPhase();
             }
             Registry.RunUpdates();
             Routines.RunUpdatePhase();

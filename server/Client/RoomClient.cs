@@ -24,6 +24,9 @@ public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
     private ClientConnection? _connection;
     private string _nickName;
     private double _nextViewSend;
+    private RoomJoinedEvent? _partialJoin;
+    private WireDictionary? _partialProperties;
+    private int _partsToCome;
 
     public RoomClient(string nickName = "")
     {
@@ -256,8 +259,28 @@ public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
             case ErrorReply error:
                 OnError(error);
                 break;
+            case RoomJoinedEvent { PropertyParts: > 0 } joined:
+                // A large room's properties follow in pieces; the join completes with the last one.
+                _partialJoin = joined;
+                _partialProperties = new WireDictionary();
+                _partsToCome = joined.PropertyParts;
+                break;
             case RoomJoinedEvent joined:
                 OnJoined(joined);
+                break;
+            case RoomPropertiesPartEvent part when _partialJoin is { } pending:
+                foreach (var (key, value) in part.Properties)
+                {
+                    _partialProperties![key] = value;
+                }
+
+                if (--_partsToCome == 0)
+                {
+                    _partialJoin = null;
+                    OnJoined(pending with { Properties = _partialProperties!, PropertyParts = 0 });
+                    _partialProperties = null;
+                }
+
                 break;
             case RoomLeftEvent:
                 LeaveRoomState();
@@ -467,6 +490,8 @@ public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
 
     private void LeaveRoomState()
     {
+        _partialJoin = null;
+        _partialProperties = null;
         CurrentRoom = null;
         LocalPlayer = null;
         Views.ClearRoomState();

@@ -11,13 +11,13 @@ public sealed class RoomHarness : IDisposable
     private readonly List<RoomDevice> _devices = new();
     private readonly NetworkBarrier _barrier;
 
-    public RoomHarness(TransportKind transport, int lossPercent = 0, int minLatencyMs = 0, int maxLatencyMs = 0)
+    public RoomHarness(TransportKind transport, int lossPercent = 0, int minLatencyMs = 0, int maxLatencyMs = 0, bool developmentServer = false)
     {
         Transport = transport;
         LossPercent = lossPercent;
         MinLatencyMs = minLatencyMs;
         MaxLatencyMs = maxLatencyMs;
-        Server = new RoomServer(RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500 }).Start();
+        Server = new RoomServer(RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500, DevelopmentMode = developmentServer }).Start();
         RoomCode = "R" + Guid.NewGuid().ToString("N")[..5].ToUpperInvariant();
         _barrier = new NetworkBarrier(StepAll, () => _devices.Where(d => !Disposed.Contains(d) && !Paused.Contains(d)).Select(d => d.Client));
     }
