@@ -33,7 +33,7 @@ public class SessionFlowTests
         harness.Paused.Remove(mover);
         await harness.Until(() => mover.Networking.Intent == RoomIntent.NONE && joinFailures == 3, "the mover to give up");
         var attempts = createFailures;
-        await harness.Settle(300);
+        await harness.Barrier();
 
         Assert.Equal(ReactiveNetworkingSystem.MAX_CREATE_ATTEMPTS, attempts);
         Assert.Equal(attempts, createFailures);
@@ -103,7 +103,8 @@ public class SessionFlowTests
         devices[0].Networking.OnDisconnect += () => disconnects++;
         devices[0].Client.Disconnect();
         await harness.Until(() => disconnects == 1, "the disconnect notice");
-        await harness.Settle(100);
+        // Scene loads happen at the end of the frame that asked for them: a few more frames show none was asked.
+        await harness.Frames(3);
         Assert.Equal(0, devices[0].LoadingScenesLoaded);
         Assert.Equal(harness.RoomCode, devices[0].Networking.LastConnectedRoomCode);
     }
