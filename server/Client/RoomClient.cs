@@ -28,6 +28,7 @@ public sealed class RoomClient : IDisposable
     {
         _nickName = nickName;
         Views = new NetworkViews(this);
+        Faults = new ClientFaults(this);
     }
 
     /// <summary>Fires on the dispatching thread when the server refuses a request that has no failure notification of its own.</summary>
@@ -57,6 +58,9 @@ public sealed class RoomClient : IDisposable
     public double ServerTime => _clock.Now();
 
     public NetworkViews Views { get; }
+
+    /// <summary>Fault injection: a drop of the network at any moment (tests and load runs).</summary>
+    public ClientFaults Faults { get; }
 
     /// <summary>The name others see; a change while in a room reaches everyone as a player-property change.</summary>
     public string NickName
@@ -204,8 +208,7 @@ public sealed class RoomClient : IDisposable
     /// <summary>Seconds the latest clock round trip took (load runs read it to tell network delay from frame delay).</summary>
     internal double LastRoundTrip => _clock.LastRoundTrip;
 
-    /// <summary>Test hook: the device loses its network without a word to the server.</summary>
-    internal void SimulateNetworkLoss() => _connection?.Abandon();
+    internal void AbandonConnection() => _connection?.Abandon();
 
     /// <summary>Test hook: sends a message as it stands, bypassing the checks a well-behaved client makes.</summary>
     internal void SendUnchecked(IMessage message, byte channel = Channels.Room) => _connection?.Send(message, channel);

@@ -137,6 +137,12 @@ internal sealed class RequestRouter
         // Remote calls are the busiest request: relayed from their bytes, never built into values.
         if (session.LoggedIn && !frame.IsEmpty && frame[0] == (byte)OpCode.Rpc)
         {
+            if (frame.Length > _options.Limits.MaxRelayedFrameBytes)
+            {
+                RefuseOverRelayLimit(session, OpCode.Rpc, frame.Length);
+                return;
+            }
+
             RpcRequestFrame rpc;
             try
             {
@@ -148,7 +154,7 @@ internal sealed class RequestRouter
                 return;
             }
 
-            _rooms.Rpc(session, rpc, frame.Length);
+            _rooms.Rpc(session, rpc);
             return;
         }
 
@@ -177,11 +183,9 @@ internal sealed class RequestRouter
             return;
         }
 
-        if (message is RpcRequest or SetRoomPropertiesRequest or ViewStateMessage && frame.Length > _options.Limits.MaxRelayedFrameBytes)
+        if (message is SetRoomPropertiesRequest or ViewStateMessage && frame.Length > _options.Limits.MaxRelayedFrameBytes)
         {
-            // What the server adds on the way out would take the frame over what every client accepts.
-            Strike(session, message.Code, ErrorCode.BadRequest,
-                $"A {message.Code} of {frame.Length} bytes is over the {_options.Limits.MaxRelayedFrameBytes} bytes the server can pass on.");
+            RefuseOverRelayLimit(session, message.Code, frame.Length);
             return;
         }
 
@@ -231,6 +235,11 @@ internal sealed class RequestRouter
                 break;
         }
     }
+
+    // What the server adds on the way out would take the frame over what every client accepts.
+    private void RefuseOverRelayLimit(ClientSession session, OpCode code, int length) =>
+        Strike(session, code, ErrorCode.BadRequest,
+            $"A {code} of {length} bytes is over the {_options.Limits.MaxRelayedFrameBytes} bytes the server can pass on.");
 
     private void Login(ClientSession session, LoginRequest login)
     {

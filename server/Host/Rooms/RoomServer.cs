@@ -168,13 +168,7 @@ public sealed class RoomServer : IDisposable
         var silentSince = _loop.Now - (_options.DisconnectTimeoutMs / 1000.0);
         foreach (var listener in _tcp)
         {
-            foreach (var connection in listener.OpenConnections)
-            {
-                if (connection.LastReceived < silentSince)
-                {
-                    connection.Close();
-                }
-            }
+            listener.CloseSilent(silentSince);
         }
     }
 
