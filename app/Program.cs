@@ -3,6 +3,7 @@ using ZelvoParty.Engine.Logging;
 using ZelvoParty.Engine.Platform;
 using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Trivia;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Host.Content;
@@ -67,6 +68,7 @@ public static class Program
             ShellInstaller.Install(device, new ShellOptions { Server = ServerSettings(arguments), AppVersion = AppVersionText() });
             SampleScene.Register(device);
             HoopsScene.Register(device);
+            TriviaScene.Register(device);
             device.Scenes.Load(ZPLoadingSceneBuilder.Name);
             host.Run(device);
             device.Services.Find<RoomClient>()?.Dispose();

@@ -204,6 +204,7 @@ public sealed class DeviceContext : IDisposable
                 {
                     Log.Exception(ex, "Fixed step failed");
                 }
+                Routines.RunFixedStepPhase();
             }
             Registry.RunUpdates();
             Routines.RunUpdatePhase();

@@ -4,7 +4,8 @@ namespace ZelvoParty.Engine.Routines;
 
 /// <summary>
 /// What a routine yields. <c>null</c> or <see cref="Frame"/>: the next frame; <see cref="Seconds"/>: game time;
-/// <see cref="RealSeconds"/>: real time; <see cref="EndOfFrame"/>: after this frame's draw; <see cref="Until"/> and
+/// <see cref="RealSeconds"/>: real time; <see cref="EndOfFrame"/>: after this frame's draw;
+/// <see cref="FixedStep"/>: after the next physics step; <see cref="Until"/> and
 /// <see cref="While"/>: a condition checked once per frame; a nested <see cref="IEnumerator"/> runs to its end at
 /// once; a <see cref="Routine"/> or any <see cref="IRoutineWait"/> is waited on; <see cref="All(IEnumerator[])"/>
 /// waits for several. Every wait except a nested enumerator lasts at least until the next frame.
@@ -16,6 +17,9 @@ public static class Wait
 
     /// <summary>Resume in this frame's end-of-frame phase, after drawing.</summary>
     public static readonly object EndOfFrame = new EndOfFrameMarker();
+
+    /// <summary>Resume right after the next physics step; a frame that takes several steps resumes once after each.</summary>
+    public static readonly object FixedStep = new FixedStepMarker();
 
     public static WaitSeconds Seconds(float seconds) => new(seconds);
 
@@ -39,5 +43,10 @@ public static class Wait
     internal sealed class EndOfFrameMarker
     {
         public override string ToString() => "Wait.EndOfFrame";
+    }
+
+    internal sealed class FixedStepMarker
+    {
+        public override string ToString() => "Wait.FixedStep";
     }
 }
