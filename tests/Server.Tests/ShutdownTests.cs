@@ -74,6 +74,9 @@ public sealed class ShutdownTests
             await Poll.Until(() => device.Client.State == ClientState.Disconnected, "the client to hear the host's goodbye", device.Client.Dispatch, TimeSpan.FromSeconds(4));
             Assert.Equal(DisconnectCause.ServerClosed, device.Client.DisconnectCause);
             Assert.InRange(clock.ElapsedMilliseconds, 0, 3000);
+            using var exit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            await host.WaitForExitAsync(exit.Token);
+            Assert.Equal(0, host.ExitCode);
         }
         finally
         {
