@@ -15,13 +15,10 @@ public static class HoopsAssets
     public const string Rim = Root + "rim";
     public const string RimBack = Root + "rim-back";
     public const string Crown = Root + "crown";
-    public const string StartButton = Root + "start-button";
     public const string TimesUp = Root + "banner-timesup";
     public const string StreakBanner = Root + "banner-streak";
-    public const string ShotClock = Root + "shot-clock";
     public const string Siren = Root + "siren";
     public const string Feather = Root + "feather";
-    public const string Spark = Root + "spark";
     public const int BirdFrames = 3;
     public const int Places = 8;
 
@@ -39,7 +36,7 @@ public static class HoopsAssets
     /// <summary>Every picture key the scene asks for beyond the levels' own.</summary>
     public static IEnumerable<string> PictureKeys()
     {
-        string[] singles = [Ball, Shadow, Rim, RimBack, Crown, StartButton, TimesUp, StreakBanner, ShotClock, Siren, Feather, Spark];
+        string[] singles = [Ball, Ball + "-tint", Shadow, Rim, RimBack, Crown, TimesUp, StreakBanner, Siren, Feather];
         foreach (var key in singles)
         {
             yield return key;

@@ -27,7 +27,7 @@ public sealed class HoopsScreens
         var phases = UiFactory.Fill("Phases", root).GameObject;
         phases.SetActive(false);
 
-        var empty = phases.AddComponent<HoopsEmptyState>();
+        var empty = UiFactory.Fill("Empty", phases.Transform).GameObject.AddComponent<HoopsEmptyState>();
         var avatars = BuildAvatarColumns(root);
         var lobby = BuildLobby(phases.Transform);
         var rush = BuildRush(phases.Transform, court, avatars);
