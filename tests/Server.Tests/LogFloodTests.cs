@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol.Messages;
 using ZelvoParty.Server.Tests.Support;
 using ZelvoParty.TestSupport;
@@ -42,6 +43,8 @@ public sealed class LogFloodTests
     {
         using var server = new TestServer();
         Assert.Equal("QuietNetLogger", LiteNetLib.NetDebug.Logger?.GetType().Name);
+        // A client in a room on the same UDP port: its barrier after the garbage passes the same socket.
+        await server.Party(TransportKind.Udp, "FLOOD1", "a");
         using var udp = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         var random = new Random(7);
         var lines = server.Log.Lines.Count;
@@ -52,7 +55,7 @@ public sealed class LogFloodTests
             await udp.SendAsync(bytes, new IPEndPoint(IPAddress.Loopback, server.Server.UdpPort));
         }
 
-        await server.Settle(200);
+        await server.Barrier();
         Assert.InRange(server.Log.Lines.Count - lines, 0, 10);
     }
 }
