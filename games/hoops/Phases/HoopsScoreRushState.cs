@@ -48,6 +48,9 @@ public class HoopsScoreRushState : Component, IState<States>
     public bool hasFinishedRound;
     public string prevFirstPlace = string.Empty;
 
+    /// <summary>The longest the round's view waits for the round timer when it is entered.</summary>
+    public const float TimerWaitSeconds = 2f;
+
     private HoopsShotCallbacks? _callbacks;
     private bool _warned;
 
@@ -93,7 +96,14 @@ public class HoopsScoreRushState : Component, IState<States>
         streakTrackingSystem?.Reset();
         _callbacks?.Attach(ballSpawningSystem);
         ballSpawningSystem?.SetInputEnabled(false);
-        RefreshTimer();
+        // The phase and the round timer come in one update from the room, but the phase may be applied first:
+        // wait (a moment at most) for the timer before deciding between the countdown and a mid-round entry.
+        var waited = 0f;
+        while (Remaining() is null && waited < TimerWaitSeconds)
+        {
+            waited += Time.UnscaledDeltaTime;
+            yield return null;
+        }
         if (flyingBirdsSystem is not null)
         {
             if (timer is not null)
@@ -246,31 +256,18 @@ public class HoopsScoreRushState : Component, IState<States>
     private void PlayMusic()
     {
         var level = levelSystem?.CurrentLevelData;
-        if (level is null || music is null || Context.Services.Find<ContentCatalog>() is not { IsInitialized: true } catalog)
+        if (level is null || music is null || string.IsNullOrEmpty(level.music))
         {
             Log.Error("Can't play hoops background music - level data is invalid!");
             return;
         }
-        var load = catalog.LoadAssetAsync<AudioClip>(level.music);
-        void Play()
+        HoopsAssets.Clip(Context, level.music, clip =>
         {
-            if (load.Succeeded && IsActiveAndEnabled && !hasFinishedRound)
+            if (IsActiveAndEnabled && !hasFinishedRound)
             {
-                music.Play(load.Result);
+                music.Play(clip);
             }
-            else if (!load.Succeeded)
-            {
-                Log.Error("Can't play hoops background music - level data is invalid!");
-            }
-        }
-        if (load.IsDone)
-        {
-            Play();
-        }
-        else
-        {
-            load.Completed += _ => Play();
-        }
+        });
     }
 
     private IEnumerator AnimateIn(float seconds)
