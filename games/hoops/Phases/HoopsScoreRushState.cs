@@ -53,6 +53,7 @@ public class HoopsScoreRushState : Component, IState<States>
 
     private HoopsShotCallbacks? _callbacks;
     private bool _warned;
+    private string? _missingAvatar;
 
     public object? ParentNavigator { get; set; }
 
@@ -223,7 +224,7 @@ public class HoopsScoreRushState : Component, IState<States>
         {
             return;
         }
-        var ranking = scoreSystem.GetSortedWinners();
+        var ranking = scoreSystem.CurrentRanking;
         var tied = ranking.Count >= 2 && ranking[0].Score == ranking[1].Score;
         var users = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0;
         for (var i = 0; i < ranking.Count; i++)
@@ -231,7 +232,12 @@ public class HoopsScoreRushState : Component, IState<States>
             var avatar = avatars.GetAvatarForUser<HoopsAvatar>(ranking[i].UserId);
             if (avatar is null)
             {
-                Log.Warning("Unable to get video surface to render emotes!");
+                // Once for each player without an avatar, not every frame.
+                if (!string.Equals(_missingAvatar, ranking[i].UserId, StringComparison.Ordinal))
+                {
+                    _missingAvatar = ranking[i].UserId;
+                    Log.Warning("Unable to get video surface to render emotes!");
+                }
                 break;
             }
             if (i == 0)
