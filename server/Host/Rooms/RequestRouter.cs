@@ -17,6 +17,7 @@ internal sealed class RequestRouter
     private readonly Outbox _outbox;
     private readonly RoomService _rooms;
     private readonly UserRegistry _users;
+    private readonly RefusalLog _refusals;
     private readonly TimeProvider _clock;
     private DateTimeOffset _nextForget;
     private readonly HashSet<ClientSession> _sessions = [];
@@ -29,7 +30,8 @@ internal sealed class RequestRouter
         _log = log;
         _stats = stats;
         _now = now;
-        _outbox = new Outbox(stats, log, options.Limits.MaxFrameBytes);
+        _refusals = new RefusalLog(log, options.RefusalLogIntervalMs / 1000.0);
+        _outbox = new Outbox(stats, log, options.Limits.MaxFrameBytes, _refusals, now);
         _rooms = new RoomService(options, _outbox, log, now);
     }
 
@@ -98,6 +100,7 @@ internal sealed class RequestRouter
 
     public void Tick()
     {
+        _refusals.Tick(_now());
         if (_clock.GetUtcNow() >= _nextForget)
         {
             _nextForget = _clock.GetUtcNow().AddHours(1);
@@ -260,7 +263,7 @@ internal sealed class RequestRouter
 
         if (refusal is not null)
         {
-            _log.LogWarning("Refused login of {UserId} from {Connection}: {Reason}", login.UserId, session.Connection, refusal);
+            _refusals.Write(LogLevel.Warning, "Login", _now(), "Refused login of {UserId} from {Connection}: {Reason}", login.UserId, session.Connection, refusal);
             _stats.CountRefusal();
             _outbox.Send(session, new LoginReply(ErrorCode.LoginRefused, refusal, _now()));
             Close(session, CloseReason.LoginRefused, refusal);
@@ -292,7 +295,7 @@ internal sealed class RequestRouter
 
         if (session.Strikes >= _options.AbuseLimit)
         {
-            _log.LogWarning("Closing {Session} after {Strikes} refused frames", session, session.Strikes);
+            _refusals.Write(LogLevel.Warning, "abuse close", _now(), "Closing {Session} after {Strikes} refused frames", session, session.Strikes);
             Close(session, CloseReason.Abuse, "Too many refused requests.");
         }
     }
