@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol.Messages;
 using ZelvoParty.Server.Tests.Support;
+using ZelvoParty.TestSupport;
 
 namespace ZelvoParty.Server.Tests;
 
@@ -28,11 +29,7 @@ public sealed class LogFloodTests
         }
 
         await raw.WaitForAsync<ErrorReply>("all 300 refusals", _ => raw.Received.OfType<ErrorReply>().Count() == 300);
-        var deadline = Environment.TickCount64 + 5000;
-        while (!server.Log.Lines.Any(l => l.Contains("more JoinRoom", StringComparison.Ordinal)) && Environment.TickCount64 < deadline)
-        {
-            await Task.Delay(20);
-        }
+        await Poll.Until(() => server.Log.Lines.Any(l => l.Contains("more JoinRoom", StringComparison.Ordinal)), "the summary of the refused joins");
 
         var refusalLines = server.Log.Lines.Count(l => l.Contains("Refused JoinRoom", StringComparison.Ordinal));
         Assert.InRange(refusalLines, 1, 10);
