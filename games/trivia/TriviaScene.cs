@@ -95,6 +95,7 @@ public static class TriviaScene
             RowAvatar(row, shell, container, i, -462 + i * 132, 30);
         }
         var avatarController = row.GameObject.AddComponent<TrivAvatarController>();
+        avatarController.reassignSurfacesOnPlayerJoinOrLeave = true;
         row.GameObject.SetActive(true);
 
         var phasesObject = UiFactory.Fill("Phases", root).GameObject;
@@ -169,12 +170,21 @@ public static class TriviaScene
 
     private static GameObject Screen(Transform parent, string name) => UiFactory.Fill(name, parent).GameObject;
 
+    // A button's caption is stretched over the button; this places it by its centre instead.
+    private static void Centre(RectTransform rect, float x, float y, float width, float height)
+    {
+        rect.AnchorMin = new Vector2(0.5f, 0.5f);
+        rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(width, height);
+        rect.AnchoredPosition = new Vector2(x, y);
+    }
+
     private static TrivCategorySelectionState BuildVote(Transform phases, SystemsContainer shell, SystemsContainer container, TrivAvatarController row)
     {
         var screen = Screen(phases, "CategorySelection");
         screen.SetActive(false);
         Label(screen.Transform, "Pick a category", 76, Color.White, 0, 560, 1000, 110, bold: true, name: "Title");
-        Label(screen.Transform, "Most votes wins. A tie is settled by a coin toss.", 34, new Color(1f, 1f, 1f, 0.8f), 0, 480, 1000, 60, name: "Hint");
+        Label(screen.Transform, "Most votes wins; a tie is drawn at random.", 34, new Color(1f, 1f, 1f, 0.8f), 0, 480, 1000, 60, name: "Hint");
         var timerPanel = Rect(screen.Transform, "TimerPanel", 0, 410, 900, 40);
         var bar = Bar(timerPanel, "VoteTimer", 0, 0, 900, 26, TriviaKit.Gold);
         timerPanel.GameObject.SetActive(false);
@@ -191,23 +201,23 @@ public static class TriviaScene
         timerView.fillImage = bar;
         vote.progressBarTimerView = timerView;
         var icons = IconTemplate(shell, 56);
-        vote.buttonTemplate = parent =>
+        vote.buttonTemplate = (parent, index) =>
         {
-            var index = parent.ChildCount;
             var column = index % 2;
             var rowIndex = index / 2;
-            var button = UiFactory.Button(parent, string.Empty, Color.White, "Category" + index, 500, 200);
-            button.RectTransform.AnchoredPosition = new Vector2(column == 0 ? -258 : 258, 380 - rowIndex * 228);
+            var button = UiFactory.Button(parent, string.Empty, Color.White, "Category" + index, 500, 220);
+            button.RectTransform.AnchoredPosition = new Vector2(column == 0 ? -258 : 258, 360 - rowIndex * 250);
             var backing = button.GetComponent<Image>()!;
             backing.CornerRadius = 40;
+            // The view draws its own states (chosen, dimmed, revealed): no tint from the button.
+            button.Transition = SelectableTransition.None;
             var group = button.GameObject.AddComponent<CanvasGroup>();
             var iconDisc = Panel(button.Transform, "IconDisc", new Color(1f, 1f, 1f, 0.9f), -165, 10, 130, 130, 65);
             var icon = Rect(iconDisc.Transform, "Icon", 0, 0, 110, 110).GameObject.AddComponent<Image>();
             icon.PreserveAspect = true;
             icon.Color = new Color(1f, 1f, 1f, 0f);
             var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
-            caption.RectTransform.AnchoredPosition = new Vector2(70, 25);
-            caption.RectTransform.SizeDelta = new Vector2(320, 90);
+            Centre(caption.RectTransform, 70, 25, 320, 90);
             caption.FontSize = 44;
             caption.Alignment = TextAnchor.MiddleLeft;
             caption.Color = Color.White;
@@ -299,9 +309,9 @@ public static class TriviaScene
             button.RectTransform.AnchoredPosition = new Vector2(0, -10 - i * 225);
             var backing = button.GetComponent<Image>()!;
             backing.CornerRadius = 48;
+            button.Transition = SelectableTransition.None;
             var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
-            caption.RectTransform.AnchoredPosition = new Vector2(-60, 0);
-            caption.RectTransform.SizeDelta = new Vector2(700, 170);
+            Centre(caption.RectTransform, -70, 0, 680, 170);
             caption.Color = TriviaKit.Ink;
             caption.FontSize = 48;
             caption.Wrap = true;
