@@ -350,12 +350,12 @@ public static class TriviaScene
         barView.propKey = TrivConstants.Timers.QUESTION_STATE_TIMER;
         barView.fillImage = bar;
         var clockFace = Panel(screen.Transform, "Clock", TriviaKit.Ink, 410, 560, 130, 130, 65);
-        var ring = Rect(clockFace.Transform, "Ring", 0, 0, 130, 130).GameObject.AddComponent<Image>();
+        var ring = Rect(clockFace.Transform, "Ring", 0, 0, 124, 124).GameObject.AddComponent<Image>();
+        ring.Sprite = Ring(128, 14);
         ring.Type = ImageType.Filled;
         ring.Method = FillMethod.Radial360;
         ring.Color = TrivTimerAnimationView.Calm;
-        var inner = Panel(clockFace.Transform, "Inner", TriviaKit.Ink, 0, 0, 100, 100, 50);
-        var seconds = Label(inner.Transform, "10", 52, Color.White, 0, 0, 100, 100, bold: true, name: "Seconds");
+        var seconds = Label(clockFace.Transform, "10", 52, Color.White, 0, 0, 100, 100, bold: true, name: "Seconds");
         var clock = clockFace.GameObject.AddComponent<TrivTimerAnimationView>();
         clock.systems = container;
         clock.propKey = TrivConstants.Timers.QUESTION_STATE_TIMER;
@@ -419,12 +419,12 @@ public static class TriviaScene
     {
         var screen = Screen(phases, "Showcase");
         screen.SetActive(false);
-        var header = Panel(screen.Transform, "Header", Blue, 0, 780, 900, 130, 65);
+        var header = Panel(screen.Transform, "Header", Blue, 0, 690, 860, 130, 65);
         var gradient = Panel(header.Transform, "Gradient", Color.White, 0, -58, 760, 14, 7);
         var headerText = Label(header.Transform, string.Empty, 60, Color.White, 0, 4, 860, 110, bold: true, name: "HeaderText");
-        Label(screen.Transform, "WINNER", 84, TriviaKit.Gold, 0, 610, 1000, 120, bold: true, name: "WinnerTitle");
-        var winners = Rect(screen.Transform, "Winners", 0, 300, 1000, 420);
-        var others = Rect(screen.Transform, "Others", 0, -260, 1080, 640);
+        Label(screen.Transform, "WINNER", 84, TriviaKit.Gold, 0, 540, 1000, 120, bold: true, name: "WinnerTitle");
+        var winners = Rect(screen.Transform, "Winners", 0, 230, 1000, 420);
+        var others = Rect(screen.Transform, "Others", 0, -300, 1080, 640);
         var state = screen.AddComponent<TrivShowcaseState>();
         state.avatarController = row;
         state.systems = container;
