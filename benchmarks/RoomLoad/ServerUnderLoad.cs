@@ -70,7 +70,7 @@ internal sealed class ServerUnderLoad : IDisposable
         var arguments = new List<string>
         {
             hostDll, "--udp-port", $"{udpPort}", "--udp-alt-port", "-1", "--tcp-port", $"{tcpPort}", "--tcp-alt-port", "-1",
-            "--content-port", "-1", "--timeout-ms", "5000", "--log-level", "Warning", "--stats-ms", "250",
+            "--content-port", "-1", "--timeout-ms", "5000", "--log-level", "Warning", "--stats-ms", "250", "--data-dir", Path.Combine(Path.GetTempPath(), $"zelvoparty-roomload-{Environment.ProcessId}"),
         };
         var start = new ProcessStartInfo(options.ServerCores > 0 ? "taskset" : "dotnet")
         {

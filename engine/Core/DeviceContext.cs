@@ -14,7 +14,8 @@ namespace ZelvoParty.Engine.Core;
 /// Everything the engine keeps for one app: scene tree, clock, settings, input, log, renderer and the per-device
 /// singletons of later layers (<see cref="Services"/>). Several devices can run side by side in one process, each
 /// stepped in turn on one thread. <see cref="Step"/> runs one frame in this order: posted work, HTTP completions, input poll, focus
-/// and pause notices, Start of newly enabled components, fixed steps, Update, routines, LateUpdate, the animation
+/// and pause notices, Start of newly enabled components, fixed steps (components' FixedUpdate, then the FixedStep event that
+/// steps physics, then the routines waiting for the step), Update, routines, LateUpdate, the animation
 /// step, drawing (skipped headless), end-of-frame routines, pending destroys, pending scene loads, then a save of
 /// changed settings (at most once a second).
 /// </summary>
@@ -194,6 +195,7 @@ public sealed class DeviceContext : IDisposable
             Registry.RunStarts();
             while (Time.TryTakeFixedStep())
             {
+                Registry.RunFixedUpdates();
                 try
                 {
                     FixedStep?.Invoke(Time.FixedDeltaTime);

@@ -20,11 +20,15 @@ public sealed class RoomClient : IDisposable
     private ClientConnection? _connection;
     private string _nickName;
     private double _nextViewSend;
+    private RoomJoinedEvent? _partialJoin;
+    private WireDictionary? _partialProperties;
+    private int _partsToCome;
 
     public RoomClient(string nickName = "")
     {
         _nickName = nickName;
         Views = new NetworkViews(this);
+        Faults = new ClientFaults(this);
     }
 
     /// <summary>Fires on the dispatching thread when the server refuses a request that has no failure notification of its own.</summary>
@@ -54,6 +58,9 @@ public sealed class RoomClient : IDisposable
     public double ServerTime => _clock.Now();
 
     public NetworkViews Views { get; }
+
+    /// <summary>Fault injection: a drop of the network at any moment (tests and load runs).</summary>
+    public ClientFaults Faults { get; }
 
     /// <summary>The name others see; a change while in a room reaches everyone as a player-property change.</summary>
     public string NickName
@@ -201,8 +208,7 @@ public sealed class RoomClient : IDisposable
     /// <summary>Seconds the latest clock round trip took (load runs read it to tell network delay from frame delay).</summary>
     internal double LastRoundTrip => _clock.LastRoundTrip;
 
-    /// <summary>Test hook: the device loses its network without a word to the server.</summary>
-    internal void SimulateNetworkLoss() => _connection?.Abandon();
+    internal void AbandonConnection() => _connection?.Abandon();
 
     /// <summary>Test hook: sends a message as it stands, bypassing the checks a well-behaved client makes.</summary>
     internal void SendUnchecked(IMessage message, byte channel = Channels.Room) => _connection?.Send(message, channel);
@@ -237,8 +243,28 @@ public sealed class RoomClient : IDisposable
             case ErrorReply error:
                 OnError(error);
                 break;
+            case RoomJoinedEvent { PropertyParts: > 0 } joined:
+                // A large room's properties follow in pieces; the join completes with the last one.
+                _partialJoin = joined;
+                _partialProperties = new WireDictionary();
+                _partsToCome = joined.PropertyParts;
+                break;
             case RoomJoinedEvent joined:
                 OnJoined(joined);
+                break;
+            case RoomPropertiesPartEvent part when _partialJoin is { } pending:
+                foreach (var (key, value) in part.Properties)
+                {
+                    _partialProperties![key] = value;
+                }
+
+                if (--_partsToCome == 0)
+                {
+                    _partialJoin = null;
+                    OnJoined(pending with { Properties = _partialProperties!, PropertyParts = 0 });
+                    _partialProperties = null;
+                }
+
                 break;
             case RoomLeftEvent:
                 LeaveRoomState();
@@ -412,6 +438,8 @@ public sealed class RoomClient : IDisposable
 
     private void LeaveRoomState()
     {
+        _partialJoin = null;
+        _partialProperties = null;
         CurrentRoom = null;
         LocalPlayer = null;
         Views.ClearRoomState();

@@ -123,7 +123,7 @@ public class SessionFlowTests
     [Fact]
     public async Task TheConsoleCommandsMoveAndReportTheMasterRole()
     {
-        using var harness = new RoomHarness(TransportKind.Tcp);
+        using var harness = new RoomHarness(TransportKind.Tcp, developmentServer: true);
         var devices = await harness.Party("a", "b");
         var (a, b) = (devices[0], devices[1]);
         a.Do(() => a.Context.Console.Execute("become-master"));
@@ -134,6 +134,19 @@ public class SessionFlowTests
         Assert.Contains(b.Context.Memory.Entries, e => e.Text == "The Master client userName is b UserId is " + b.UserId);
         b.Do(() => b.Context.Console.Execute("rotate-master"));
         await harness.Until(() => a.Networking.IsMaster(), "the role to rotate back to a");
+    }
+
+    [Fact]
+    public async Task BecomeMasterFailsWithAClearLogLineOnAServerWithoutTheDevelopmentSwitch()
+    {
+        using var harness = new RoomHarness(TransportKind.Tcp);
+        var devices = await harness.Party("a", "b");
+        var (a, b) = (devices[0], devices[1]);
+        b.Do(() => b.Context.Console.Execute("become-master"));
+        await harness.Until(() => b.Context.Memory.Entries.Any(e => e.Text.StartsWith("The room refused a request (32009)", StringComparison.Ordinal)),
+            "b to log the server's refusal of the master role");
+        Assert.True(a.Networking.IsMaster());
+        Assert.False(b.Networking.IsMaster());
     }
 
     [Fact]

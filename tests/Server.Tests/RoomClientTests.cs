@@ -107,7 +107,7 @@ public sealed class RoomClientTests
             case "drop":
                 // What was still in the phone when the network went is lost with it; wait for the writes to get out.
                 await server.Until(() => b.Listener.Of("HandleRoomPropertiesChanged").Count() == 5, "a's writes to reach b before the drop");
-                a.Client.SimulateNetworkLoss();
+                a.Client.Faults.LoseNetwork();
                 break;
             default:
                 a.Client.SetMasterClient(a.Client.CurrentRoom!.GetPlayer(3)!);

@@ -165,7 +165,7 @@ public sealed class RoomServerTests
         var (a, b, c) = await ThreeInRoom(server, transport);
         var bAsSeenByA = a.Client.CurrentRoom!.GetPlayer(2)!;
 
-        b.Client.SimulateNetworkLoss();
+        b.Client.Faults.LoseNetwork();
         await server.Until(() => a.Listener.Of("HandlePlayerLeft").Any(), "a to see b drop");
         var left = a.Listener.Of("HandlePlayerLeft").Single();
         Assert.Same(bAsSeenByA, left.Subject);
@@ -199,7 +199,7 @@ public sealed class RoomServerTests
         await server.Until(() => b.Client.InRoom && a.Client.CurrentRoom!.PlayerCount == 2, "b in room");
         var record = a.Client.CurrentRoom!.GetPlayer(2)!;
 
-        b.Client.SimulateNetworkLoss();
+        b.Client.Faults.LoseNetwork();
         await server.Until(() => a.Listener.Of("HandlePlayerLeft").Count() == 2, "b to drop and then expire");
 
         Assert.Equal([true, false], a.Listener.Of("HandlePlayerLeft").Select(n => n.Detail));
@@ -225,7 +225,7 @@ public sealed class RoomServerTests
         var (a, b, _) = await ThreeInRoom(server, transport);
         var record = a.Client.CurrentRoom!.GetPlayer(2)!;
 
-        b.Client.SimulateNetworkLoss();
+        b.Client.Faults.LoseNetwork();
         var back = await server.ConnectedDevice("b again", transport, b.UserId, b.Secret);
         back.Client.RejoinRoom("ABCDEF");
         await server.Until(() => back.Client.InRoom, "b's new connection to rejoin");

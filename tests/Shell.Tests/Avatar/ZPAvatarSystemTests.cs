@@ -7,6 +7,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.TestSupport;
 
 namespace ZelvoParty.Shell.Tests.Avatar;
 
@@ -228,16 +229,8 @@ public class ZPAvatarSystemTests
             }
         }
 
-        public async Task Until(Func<bool> condition, string expected, int timeoutMs = 10000)
-        {
-            var deadline = Environment.TickCount64 + timeoutMs;
-            while (!condition())
-            {
-                Assert.True(Environment.TickCount64 < deadline, $"Timed out waiting for {expected}.");
-                Context.Step(1.0 / 60);
-                await Task.Delay(5);
-            }
-        }
+        public Task Until(Func<bool> condition, string expected, int timeoutMs = 10000) =>
+            Poll.Until(condition, expected, () => Context.Step(1.0 / 60), TimeSpan.FromMilliseconds(timeoutMs), interval: TimeSpan.FromMilliseconds(5));
 
         public async Task Settle(int ms = 300)
         {
