@@ -425,6 +425,19 @@ public static class TriviaScene
         Label(screen.Transform, "WINNER", 84, TriviaKit.Gold, 0, 540, 1000, 120, bold: true, name: "WinnerTitle");
         var winners = Rect(screen.Transform, "Winners", 0, 230, 1000, 420);
         var others = Rect(screen.Transform, "Others", 0, -300, 1080, 640);
+        // Confetti around the winners: one of three sets, laid out afresh each time the showcase comes in.
+        var confetti = Rect(screen.Transform, "Confetti", 0, 230, 1000, 520);
+        confetti.GameObject.SetActive(false);
+        var anchors = new Transform[8];
+        for (var i = 0; i < anchors.Length; i++)
+        {
+            var angle = i * MathF.PI / 4f + 0.3f;
+            anchors[i] = Rect(confetti, "Anchor" + i, MathF.Cos(angle) * 440, MathF.Sin(angle) * 230, 10, 10);
+        }
+        var decorations = confetti.GameObject.AddComponent<Decorations.TrivRandomizedModalView>();
+        decorations.anchors = anchors;
+        decorations.modalGroups = [Confetti(TriviaKit.Gold, 34f), Confetti(TriviaKit.Mint, 26f), Confetti(Color.FromHex("#FF5C8A"), 30f)];
+        confetti.GameObject.SetActive(true);
         var state = screen.AddComponent<TrivShowcaseState>();
         state.avatarController = row;
         state.systems = container;
@@ -440,6 +453,17 @@ public static class TriviaScene
         screen.SetActive(true);
         return state;
     }
+
+    // A set of eight pieces of confetti of one colour: dots and pills, turned this way and that.
+    private static Decorations.TrivRandomizedModalView.ModalGroup Confetti(Color colour, float size) => new()
+    {
+        Modals = [.. Enumerable.Range(0, 8).Select(i => (Func<Transform, GameObject>)(anchor =>
+        {
+            var piece = Panel(anchor, "Piece", i % 3 == 0 ? Color.White : colour, 0, 0, i % 2 == 0 ? size : size * 2.2f, size, size / 2f);
+            piece.Transform.LocalRotation = i * 40f;
+            return piece.GameObject;
+        }))],
+    };
 
     private sealed record ShareCard(RectTransform Card, Image Gradient, Image Header, Text Text, TrivAvatar Winner, TrivAvatar[] Others);
 
