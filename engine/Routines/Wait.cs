@@ -29,6 +29,14 @@ public static class Wait
 
     public static WaitCondition While(Func<bool> condition) => new(condition, whileTrue: true);
 
+    /// <summary>
+    /// Waits until the condition holds or <paramref name="timeoutSeconds"/> of real time have passed; read
+    /// <see cref="WaitTimed.TimedOut"/> after the yield. Made inside a frame of the device whose clock it reads.
+    /// </summary>
+    public static WaitTimed Until(Func<bool> condition, double timeoutSeconds) =>
+        new(condition, timeoutSeconds, (Core.DeviceContext.Current
+            ?? throw new InvalidOperationException("A timed wait is made inside a device's frame.")).Time);
+
     /// <summary>Starts every enumerator at once on the same owner and waits until each has ended.</summary>
     public static WaitAll All(params IEnumerator[]? routines) => new(routines?.Where(r => r is not null).ToArray(), null);
 

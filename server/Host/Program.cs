@@ -32,12 +32,14 @@ using var stats = options.StatsIntervalMs > 0
 // Each further service of the host starts here, after the room server.
 await using var content = await ContentHostLauncher.StartAsync(options, logging);
 
-using var shutdown = new CancellationTokenSource();
+// Not disposed: the exit handler below may still run after the main code has returned.
+var shutdown = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;
     shutdown.Cancel();
 };
+
 // A stop request lets the host end on its own, after every client has heard goodbye.
 using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
 {

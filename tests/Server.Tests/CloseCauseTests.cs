@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Server.Tests.Support;
+using ZelvoParty.TestSupport;
 
 namespace ZelvoParty.Server.Tests;
 
@@ -44,14 +45,7 @@ public sealed class CloseCauseTests
 
         using var device = new Device("client");
         Assert.True(device.Connect(new ConnectSettings { Transport = TransportKind.Tcp, TcpPort = port, TimeoutMs = 600 }));
-        var deadline = Environment.TickCount64 + 5000;
-        while (device.Client.State != ClientState.Disconnected && Environment.TickCount64 < deadline)
-        {
-            device.Client.Dispatch();
-            await Task.Delay(5);
-        }
-
-        Assert.Equal(ClientState.Disconnected, device.Client.State);
+        await Poll.Until(() => device.Client.State == ClientState.Disconnected, $"the client to give up after {serverSends}", device.Client.Dispatch, TimeSpan.FromSeconds(5));
         Assert.Equal(expected, device.Client.DisconnectCause);
         Assert.Equal(expected, Assert.Single(device.Listener.Of("HandleDisconnected")).Subject);
         await Task.WhenAny(serving, Task.Delay(2000));

@@ -1,7 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
+using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol.Messages;
 using ZelvoParty.Server.Tests.Support;
+using ZelvoParty.TestSupport;
 
 namespace ZelvoParty.Server.Tests;
 
@@ -27,11 +29,7 @@ public sealed class LogFloodTests
         }
 
         await raw.WaitForAsync<ErrorReply>("all 300 refusals", _ => raw.Received.OfType<ErrorReply>().Count() == 300);
-        var deadline = Environment.TickCount64 + 5000;
-        while (!server.Log.Lines.Any(l => l.Contains("more JoinRoom", StringComparison.Ordinal)) && Environment.TickCount64 < deadline)
-        {
-            await Task.Delay(20);
-        }
+        await Poll.Until(() => server.Log.Lines.Any(l => l.Contains("more JoinRoom", StringComparison.Ordinal)), "the summary of the refused joins");
 
         var refusalLines = server.Log.Lines.Count(l => l.Contains("Refused JoinRoom", StringComparison.Ordinal));
         Assert.InRange(refusalLines, 1, 10);
@@ -45,6 +43,8 @@ public sealed class LogFloodTests
     {
         using var server = new TestServer();
         Assert.Equal("QuietNetLogger", LiteNetLib.NetDebug.Logger?.GetType().Name);
+        // A client in a room on the same UDP port: its barrier after the garbage passes the same socket.
+        await server.Party(TransportKind.Udp, "FLOOD1", "a");
         using var udp = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         var random = new Random(7);
         var lines = server.Log.Lines.Count;
@@ -55,7 +55,7 @@ public sealed class LogFloodTests
             await udp.SendAsync(bytes, new IPEndPoint(IPAddress.Loopback, server.Server.UdpPort));
         }
 
-        await server.Settle(200);
+        await server.Barrier();
         Assert.InRange(server.Log.Lines.Count - lines, 0, 10);
     }
 }

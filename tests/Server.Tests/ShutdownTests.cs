@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Tests.Support;
+using ZelvoParty.TestSupport;
 
 namespace ZelvoParty.Server.Tests;
 
@@ -62,8 +63,7 @@ public sealed class ShutdownTests
             Assert.True(await Task.WhenAny(started.Task, Task.Delay(20_000)) == started.Task, "the host process to start");
             using var device = new Device("udp");
             Assert.True(device.Connect(new ConnectSettings { Transport = TransportKind.Udp, UdpPort = udpPort, TimeoutMs = 5000 }));
-            await Pump(device, () => device.Client.State == ClientState.ConnectedAndReady, 5000);
-            Assert.Equal(ClientState.ConnectedAndReady, device.Client.State);
+            await Poll.Until(() => device.Client.State == ClientState.ConnectedAndReady, "the client to connect to the host process", device.Client.Dispatch);
 
             var clock = Stopwatch.StartNew();
             using (var term = Process.Start("kill", ["-TERM", host.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
@@ -71,10 +71,12 @@ public sealed class ShutdownTests
                 await term.WaitForExitAsync();
             }
 
-            await Pump(device, () => device.Client.State == ClientState.Disconnected, 4000);
-            Assert.Equal(ClientState.Disconnected, device.Client.State);
+            await Poll.Until(() => device.Client.State == ClientState.Disconnected, "the client to hear the host's goodbye", device.Client.Dispatch, TimeSpan.FromSeconds(4));
             Assert.Equal(DisconnectCause.ServerClosed, device.Client.DisconnectCause);
             Assert.InRange(clock.ElapsedMilliseconds, 0, 3000);
+            using var exit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            await host.WaitForExitAsync(exit.Token);
+            Assert.Equal(0, host.ExitCode);
         }
         finally
         {
@@ -82,16 +84,6 @@ public sealed class ShutdownTests
             {
                 host.Kill();
             }
-        }
-    }
-
-    private static async Task Pump(Device device, Func<bool> done, int timeoutMs)
-    {
-        var deadline = Environment.TickCount64 + timeoutMs;
-        while (!done() && Environment.TickCount64 < deadline)
-        {
-            device.Client.Dispatch();
-            await Task.Delay(5);
         }
     }
 

@@ -85,8 +85,8 @@ public sealed class TestServer : IDisposable
         }
     }
 
-    /// <summary>Pumps for a while so that anything wrongly on its way has time to arrive.</summary>
-    public async Task Settle(int ms = 200)
+    /// <summary>Dispatches for a while to pace a burst of sends (never before a nothing-happened check: use <see cref="Barrier"/>).</summary>
+    public async Task Pace(int ms)
     {
         var until = Environment.TickCount64 + ms;
         await Until(() => Environment.TickCount64 > until, "time to pass", ms + 5000);
