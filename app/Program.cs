@@ -64,6 +64,7 @@ public static class Program
             device.Platform.AdoptSingleInstance(instance, device.Post);
             ShellInstaller.Install(device, new ShellOptions { Server = ServerSettings(arguments), AppVersion = AppVersionText() });
             SampleScene.Register(device);
+            ZelvoParty.Games.Soarly.SoarlyScene.Register(device);
             device.Scenes.Load(ZPLoadingSceneBuilder.Name);
             host.Run(device);
             device.Services.Find<RoomClient>()?.Dispose();

@@ -343,7 +343,7 @@ public sealed class RoomClient : IDisposable
 
                 break;
             case ViewStateEvent state:
-                Views.ApplyRemoteState(state.ViewId, state.Position, state.Rotation);
+                Views.ApplyRemoteState(state.ViewId, state.Position, state.Rotation, state.SentTime);
                 break;
         }
     }
@@ -431,12 +431,13 @@ public sealed class RoomClient : IDisposable
         }
 
         _nextViewSend = now + ViewSendInterval;
+        var sent = ServerTime;
         foreach (var view in Views.All)
         {
             if (view.HasUnsentState && view.IsMine)
             {
                 view.HasUnsentState = false;
-                _connection.Send(new ViewStateMessage(view.ViewId, view.Position, view.Rotation), Channels.Views);
+                _connection.Send(new ViewStateMessage(view.ViewId, view.Position, view.Rotation, sent), Channels.Views);
             }
         }
     }
