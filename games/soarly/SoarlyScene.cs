@@ -75,8 +75,7 @@ public static class SoarlyScene
         var sceneSkins = systemsObject.AddComponent<SoarlySceneSkinSystem>();
         var timers = systemsObject.AddComponent<TimerSystem>();
         var characters = systemsObject.AddComponent<SoarlyCharacterDataSystem>();
-        var courseObject = new GameObject("Course");
-        var course = courseObject.AddComponent<SoarlyLevelGeneratorSystem>();
+        var course = systemsObject.AddComponent<SoarlyLevelGeneratorSystem>();
         course.pipesPoolSize = 7;
         var tracking = systemsObject.AddComponent<SoarlyBirdTrackingSystem>();
         var ranking = systemsObject.AddComponent<SoarlyBirdRankingSystem>();

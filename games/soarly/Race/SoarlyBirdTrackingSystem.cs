@@ -103,7 +103,10 @@ public class SoarlyBirdTrackingSystem : Component, ISystem, IInitSystem
     /// <summary>The owner's record says Dead, or the owner has no record any more (left the room).</summary>
     public bool IsDead(SoarlyBirdController bird) => bird.State == Rules.PlayerState.Dead || (playerPropsSystem is not null && playerPropsSystem.Find(bird.OwnerId) is null);
 
-    public bool IsRacing(SoarlyBirdController bird) => !IsDead(bird) && bird.IsOwnerActive && bird.HasStarted;
+    public bool IsRacing(SoarlyBirdController bird) => IsRacing(IsDead(bird), bird.IsOwnerActive, bird.HasStarted);
+
+    /// <summary>Whether a bird holds the course back: alive, its owner active, and flying.</summary>
+    public static bool IsRacing(bool dead, bool ownerActive, bool hasStarted) => !dead && ownerActive && hasStarted;
 
     public SoarlyBirdController? GetLocalInstance(string? ownerId)
     {
