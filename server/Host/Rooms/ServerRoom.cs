@@ -15,7 +15,7 @@ internal sealed class ServerRoom(string name, RoomOptions options)
 
     public long PropertyBytes { get; private set; }
 
-    public SortedDictionary<int, ServerPlayer> Players { get; } = new();
+    public Seats Players { get; } = new();
 
     public int NextActorNumber { get; set; } = 1;
 
@@ -25,11 +25,36 @@ internal sealed class ServerRoom(string name, RoomOptions options)
     /// <summary>Server seconds since the last active player went; meaningful only while nobody is active.</summary>
     public double EmptySince { get; set; }
 
-    public bool HasActivePlayers => Players.Values.Any(p => p.IsActive);
+    public bool HasActivePlayers
+    {
+        get
+        {
+            foreach (var player in Players)
+            {
+                if (player.IsActive)
+                {
+                    return true;
+                }
+            }
 
-    public IEnumerable<ServerPlayer> ActivePlayers => Players.Values.Where(p => p.IsActive);
+            return false;
+        }
+    }
 
-    public ServerPlayer? FindByUser(string userId) => Players.Values.FirstOrDefault(p => p.UserId == userId);
+    public IEnumerable<ServerPlayer> ActivePlayers => Players.Where(p => p.IsActive);
+
+    public ServerPlayer? FindByUser(string userId)
+    {
+        foreach (var player in Players)
+        {
+            if (string.Equals(player.UserId, userId, StringComparison.Ordinal))
+            {
+                return player;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>The next active player after <paramref name="actorNumber"/>, wrapping round; 0 when there is none.</summary>
     public int NextActiveAfter(int actorNumber)
