@@ -14,7 +14,7 @@ using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Screens;
 using ZelvoParty.Games.Soarly.Skins;
 using ZelvoParty.Games.Soarly.Systems;
-using ZelvoParty.RoomState.Kit;
+using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
 using Image = ZelvoParty.Engine.UI.Image;
 

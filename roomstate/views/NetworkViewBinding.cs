@@ -1,9 +1,9 @@
 using System.Numerics;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
 
-namespace ZelvoParty.RoomState.Views;
+namespace ZelvoParty.RoomSync.Views;
 
 /// <summary>
 /// Binds a networked object view to this object. On the owner's device it writes the object's position and rotation

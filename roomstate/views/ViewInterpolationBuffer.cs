@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ZelvoParty.RoomState.Views;
+namespace ZelvoParty.RoomSync.Views;
 
 /// <summary>
 /// The recent steps of one view's stream, kept by their senders' server times, and the pose at any moment of that

@@ -1,7 +1,7 @@
 using System.Numerics;
-using ZelvoParty.RoomState.Views;
+using ZelvoParty.RoomSync.Views;
 
-namespace ZelvoParty.RoomState.Tests;
+namespace ZelvoParty.RoomSync.Tests;
 
 public class ViewInterpolationBufferTests
 {

@@ -3,10 +3,10 @@ using ZelvoParty.Engine.Logging;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Systems;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Soarly.Tests;
 

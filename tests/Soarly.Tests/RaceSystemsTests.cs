@@ -7,7 +7,7 @@ using ZelvoParty.Games.Soarly.Race;
 using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Skins;
 using ZelvoParty.Games.Soarly.Systems;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Soarly.Tests;
 

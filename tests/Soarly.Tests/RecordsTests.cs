@@ -1,5 +1,5 @@
 using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Games.Soarly.Tests;

@@ -171,8 +171,8 @@ public class SoarlyNetworkingSystemTests
     {
         using var m = new MasterFixture();
         m.State = States.Home;
-        var stranger = new RoomState.Users.GameUser("u9", "zed");
-        var transaction = new RoomState.Props.Transaction(stranger, T.PLAYER_STATE_CHANGED);
+        var stranger = new RoomSync.Users.GameUser("u9", "zed");
+        var transaction = new RoomSync.Props.Transaction(stranger, T.PLAYER_STATE_CHANGED);
         transaction.AddData(T.PLAYER_STATE_CHANGED, PlayerState.Ready);
         m.Networking.ProcessTransaction(stranger, transaction);
         m.Send(0, T.PLAYER_STATE_CHANGED);

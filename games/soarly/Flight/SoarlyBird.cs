@@ -48,8 +48,10 @@ public class SoarlyBird : Component
 
     public bool IsOnGround { get; private set; }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public bool canMove => flight.canMove;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public bool isAlive => flight.isAlive;
 
     protected override void Awake()

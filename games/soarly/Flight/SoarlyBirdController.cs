@@ -6,9 +6,9 @@ using ZelvoParty.Games.Soarly.Race;
 using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Skins;
 using ZelvoParty.Games.Soarly.Systems;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
-using ZelvoParty.RoomState.Views;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
+using ZelvoParty.RoomSync.Views;
 
 namespace ZelvoParty.Games.Soarly.Flight;
 
@@ -210,13 +210,13 @@ public class SoarlyBirdController : Component
         OnStateChanged?.Invoke(this, PlayerState.Dead);
     }
 
-    private void Send(string id, Action<RoomState.Props.Transaction>? fill)
+    private void Send(string id, Action<RoomSync.Props.Transaction>? fill)
     {
         if (_networking is null)
         {
             return;
         }
-        var transaction = new RoomState.Props.Transaction(_networking.LocalUser, id);
+        var transaction = new RoomSync.Props.Transaction(_networking.LocalUser, id);
         fill?.Invoke(transaction);
         _networking.SendTransaction(transaction);
     }

@@ -8,8 +8,8 @@ using ZelvoParty.Games.Soarly.Flight;
 using ZelvoParty.Games.Soarly.Race;
 using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Systems;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Games.Soarly.Hud;

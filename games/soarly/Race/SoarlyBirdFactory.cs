@@ -7,7 +7,7 @@ using ZelvoParty.Games.Soarly.Flight;
 using ZelvoParty.Games.Soarly.Hud;
 using ZelvoParty.Games.Soarly.Screens;
 using ZelvoParty.Games.Soarly.Skins;
-using ZelvoParty.RoomState.Views;
+using ZelvoParty.RoomSync.Views;
 
 namespace ZelvoParty.Games.Soarly.Race;
 

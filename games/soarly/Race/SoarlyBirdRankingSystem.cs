@@ -10,7 +10,7 @@ public class SoarlyBirdRankingSystem : Component, ISystem
     public readonly List<SoarlyBirdController> birds = [];
     public SoarlyBirdController? leader;
 
-    private static readonly Func<SoarlyBirdController, double> ByTime = b => b.PlayingTime;
+    private static readonly Func<SoarlyBirdController, double> _byTime = b => b.PlayingTime;
 
     public SystemsContainer systems { get; set; } = null!;
 
@@ -50,7 +50,7 @@ public class SoarlyBirdRankingSystem : Component, ISystem
         {
             return;
         }
-        var moved = InsertionSort.Sort(birds, ByTime);
+        var moved = InsertionSort.Sort(birds, _byTime);
         var candidate = birds[^1];
         if (candidate != leader && candidate.PlayingTime > 0)
         {

@@ -15,7 +15,7 @@ public class SoarlyBirdTrackingSystem : Component, ISystem, IInitSystem
     public readonly List<SoarlyBirdController> orderedBirdInstances = [];
     public SoarlyPlayerPropsSystem? playerPropsSystem;
 
-    private static readonly Func<SoarlyBirdController, double> ByX = b => b.PosX;
+    private static readonly Func<SoarlyBirdController, double> _byX = b => b.PosX;
 
     public SystemsContainer systems { get; set; } = null!;
 
@@ -120,5 +120,5 @@ public class SoarlyBirdTrackingSystem : Component, ISystem, IInitSystem
         return null;
     }
 
-    protected override void Update() => InsertionSort.Sort(orderedBirdInstances, ByX);
+    protected override void Update() => InsertionSort.Sort(orderedBirdInstances, _byX);
 }

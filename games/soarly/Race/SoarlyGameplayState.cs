@@ -13,9 +13,9 @@ using ZelvoParty.Games.Soarly.Flight;
 using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Skins;
 using ZelvoParty.Games.Soarly.Systems;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Soarly.Race;
 

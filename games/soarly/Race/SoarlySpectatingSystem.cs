@@ -2,8 +2,8 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Soarly.Flight;
 using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Soarly.Race;
 
@@ -30,6 +30,7 @@ public class SoarlySpectatingSystem : Component, ISystem, IInitSystem, ITeardown
     /// <summary>Fires when another bird is watched.</summary>
     public event Action<SoarlyBirdController>? OnBirdSpectatedChange;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public string? localUserId => _networking?.LocalUser.UserId;
 
     public void Init()

@@ -1,5 +1,5 @@
 using System.Globalization;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Games.Soarly.Rules;

@@ -9,5 +9,6 @@ public sealed class ShowcaseLayout
     public SoarlyShowcaseAvatar[] winnerAvatars = [];
     public SoarlyShowcaseAvatar[] loserAvatars = [];
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public int supportedUserCount => loserAvatars.Length;
 }

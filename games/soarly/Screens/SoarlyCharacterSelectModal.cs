@@ -9,8 +9,8 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Skins;
 using ZelvoParty.Games.Soarly.Systems;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 using T = ZelvoParty.Games.Soarly.Rules.SoarlyConstants.Transactions;
 
 namespace ZelvoParty.Games.Soarly.Screens;

@@ -8,9 +8,9 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Skins;
 using ZelvoParty.Games.Soarly.Systems;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;
 

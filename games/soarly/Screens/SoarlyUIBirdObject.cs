@@ -6,7 +6,7 @@ using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Games.Soarly.Hud;
 using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Skins;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 

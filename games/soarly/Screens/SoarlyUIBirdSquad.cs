@@ -1,5 +1,5 @@
 using ZelvoParty.Engine.Core;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 

@@ -4,7 +4,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Systems;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Soarly.Skins;
 

@@ -3,8 +3,8 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Systems;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Soarly.Skins;

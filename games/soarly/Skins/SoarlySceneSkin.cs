@@ -14,7 +14,7 @@ public sealed class SoarlySceneSkin
     /// <summary>The sky colour behind every layer.</summary>
     public Color SkyColor { get; init; } = Color.FromHex("#7FD3F7");
 
-    public IReadOnlyList<SoarlyParallaxLayer> backgroundParallaxes { get; init; } = [];
+    public IReadOnlyList<SoarlyParallaxLayer> backgroundParallaxes = [];
 
     public string PipeSprite { get; init; } = string.Empty;
 
@@ -26,9 +26,9 @@ public sealed class SoarlySceneSkin
 
     public string EndScreenBackground { get; init; } = string.Empty;
 
-    public string homeScreenMusicLooped { get; init; } = string.Empty;
+    public string homeScreenMusicLooped = string.Empty;
 
-    public string gameplayMusicLooped { get; init; } = string.Empty;
+    public string gameplayMusicLooped = string.Empty;
 
-    public Color nametagColor { get; init; } = new(1f, 0f, 1f, 1f);
+    public Color nametagColor = new(1f, 0f, 1f, 1f);
 }

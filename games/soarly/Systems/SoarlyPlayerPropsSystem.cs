@@ -1,6 +1,6 @@
 using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Games.Soarly.Systems;

@@ -1,7 +1,7 @@
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Soarly.Course;
 using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Soarly.Systems;
 

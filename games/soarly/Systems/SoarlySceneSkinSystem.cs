@@ -1,7 +1,7 @@
 using ZelvoParty.Framework.Util;
 using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Skins;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Soarly.Systems;
 
