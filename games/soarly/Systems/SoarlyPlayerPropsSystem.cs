@@ -89,7 +89,12 @@ public class SoarlyPlayerPropsSystem : PlayerPropsSystem<SoarlyPlayerProps>
 
     public SoarlyBirdResult GetResult(GameUser user) => new(user.UserName ?? string.Empty, Props.TryGetValue(user, out var record) ? record.Score : 0, user);
 
-    /// <summary>The players who had a bird this round, highest score first; equal scores keep the record order.</summary>
+    /// <summary>
+    /// The players who had a bird this round, highest score first. Equal scores go by the players' order of joining
+    /// the room (their actor numbers), which every device shares; each device holds its records in its own order, so
+    /// that order alone would crown different players on different devices. Users without a room player keep the
+    /// record order after them.
+    /// </summary>
     public List<SoarlyBirdResult> GetSortedResults()
     {
         var results = new List<SoarlyBirdResult>();
@@ -100,8 +105,8 @@ public class SoarlyPlayerPropsSystem : PlayerPropsSystem<SoarlyPlayerProps>
                 results.Add(new SoarlyBirdResult(user.UserName ?? string.Empty, record.Score, user));
             }
         }
-        // A stable sort: List.Sort is not.
-        return [.. results.OrderByDescending(r => r.Score)];
+        // Stable sorts: List.Sort is not.
+        return [.. results.OrderByDescending(r => r.Score).ThenBy(r => r.User.RoomPlayer?.ActorNumber ?? int.MaxValue)];
     }
 
     public void SetAllPlayersToState(PlayerState state)

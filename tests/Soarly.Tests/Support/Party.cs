@@ -1,0 +1,68 @@
+namespace ZelvoParty.Games.Soarly.Tests.Support;
+
+/// <summary>The devices of one test, stepped in turn on one thread with a phone's frame of real time between steps.</summary>
+public sealed class Party(PartyHost host) : IDisposable
+{
+    public const int FrameMs = 16;
+
+    private readonly List<PartyDevice> _devices = new();
+
+    public PartyHost Host { get; } = host;
+
+    public IReadOnlyList<PartyDevice> Devices => _devices;
+
+    /// <summary>Runs before every round of steps (a test's player input).</summary>
+    public Action? BeforeEachStep { get; set; }
+
+    public PartyDevice Add(string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null)
+    {
+        var device = new PartyDevice(Host, name, named, link, appVersion, http);
+        _devices.Add(device);
+        return device;
+    }
+
+    public void Remove(PartyDevice device)
+    {
+        _devices.Remove(device);
+        device.Dispose();
+    }
+
+    /// <summary>Steps every device until the condition holds; fails with what was expected.</summary>
+    public async Task Until(Func<bool> condition, string expected, int timeoutMs = 20000)
+    {
+        var deadline = Environment.TickCount64 + timeoutMs;
+        while (true)
+        {
+            BeforeEachStep?.Invoke();
+            foreach (var device in _devices.ToArray())
+            {
+                device.Step();
+            }
+            if (condition())
+            {
+                return;
+            }
+            if (Environment.TickCount64 > deadline)
+            {
+                Assert.Fail($"Timed out after {timeoutMs} ms waiting for {expected}.");
+            }
+            await Task.Delay(FrameMs);
+        }
+    }
+
+    /// <summary>Steps for a while so that anything wrongly on its way has time to arrive.</summary>
+    public async Task Settle(int ms = 400)
+    {
+        var until = Environment.TickCount64 + ms;
+        await Until(() => Environment.TickCount64 > until, "time to pass", ms + 5000);
+    }
+
+    public void Dispose()
+    {
+        foreach (var device in _devices)
+        {
+            device.Dispose();
+        }
+        _devices.Clear();
+    }
+}
