@@ -405,7 +405,7 @@ public static class SoarlyScene
         share.cropRect = card.RectTransform;
 
         var thumb = UiFactory.Rect("SharePicture", view, 150, 166).GameObject.AddComponent<Image>();
-        thumb.RectTransform.AnchoredPosition = new Vector2(420, 820);
+        thumb.RectTransform.AnchoredPosition = new Vector2(-420, 820);
         thumb.PreserveAspect = true;
         thumb.CornerRadius = 12;
         state.shareImage = thumb;
@@ -451,7 +451,7 @@ public static class SoarlyScene
         var list = UiFactory.Rect("Characters", panel.Transform, 900, 420);
         list.AnchoredPosition = new Vector2(0, 200);
         var layout = list.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 20;
+        layout.Spacing = 60;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.ChildControlWidth = layout.ChildControlHeight = false;
         modal.scrollContent = list;

@@ -31,10 +31,23 @@ public class SoarlyPartyTests
         await party.Until(() => all.All(d => d.InSoarly && StateOf(d) == States.Home && Players(d)?.Props.Count == 3), "everyone in the lobby with three records", 30000);
         await party.Until(() => all.All(d => Players(d)!.Find(a.Networking!.LocalUser.UserId)?.SkinId != "invalid"), "ana's character to reach everyone");
 
-        foreach (var device in all)
+        // Everyone presses Ready; a press while the button is busy (its own bird still flying in) does nothing, so
+        // a player presses again as a person would.
+        var frame = 0;
+        party.BeforeEachStep = () =>
         {
-            device.Do(() => device.Find<SoarlyLobbyState>()!.OnReadyClicked());
-        }
+            if (frame++ % 20 != 0)
+            {
+                return;
+            }
+            foreach (var device in all)
+            {
+                if (StateOf(device) == States.Home && !(Players(device)?.IsPlayerReady(device.Networking!.LocalUser) ?? true))
+                {
+                    device.Do(() => device.Find<SoarlyLobbyState>()!.OnReadyClicked());
+                }
+            }
+        };
         await party.Until(() => all.All(d => StateOf(d) == States.Gameplay && Gameplay(d)?.spawnedBirds.Count == 3), "everyone racing with three birds");
 
         // Everyone flies by tapping when below the next opening.

@@ -19,7 +19,7 @@ public sealed class BirdFlight
     public const float GRAVITY_SCALE_DISABLED = 0f;
 
     public float persistentSidewaysFixedVelocity = 2.4f;
-    public float tapJumpForce = 4.6f;
+    public float tapJumpForce = 5.6f;
     public float tiltSmooth = 1.3f;
     public float deathBumpVelocity = 1f;
 

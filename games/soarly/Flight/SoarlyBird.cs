@@ -124,7 +124,7 @@ public class SoarlyBird : Component
         }
         if (flight.canMove || !flight.isAlive)
         {
-            flight.Integrate(Time.DeltaTime, _round?.Gravity ?? -14f);
+            flight.Integrate(Time.DeltaTime, _round?.Gravity ?? -18f);
             var z = Transform.Position.Z;
             Transform.Position = new Vector3(flight.Position, z);
         }

@@ -26,7 +26,7 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
     public List<SoarlyColorToggle> colorToggles = [];
     public RectTransform? scrollContent;
     public Func<RectTransform, SoarlyCharacterSelectBird>? characterTemplate;
-    public Vector3 focusedItemScale = new(1.6f, 1.6f, 1);
+    public Vector3 focusedItemScale = new(1.35f, 1.35f, 1);
     public float focusedItemScaleSpeed = 0.1f;
     public Text? focusedName;
     public SoarlyCharacterSelectBird? currentCharacterSelectionList;

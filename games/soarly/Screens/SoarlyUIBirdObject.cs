@@ -57,6 +57,8 @@ public class SoarlyUIBirdObject : Component
     {
         StopRoutine(_currentFlyIn);
         StopRoutine(_currentHover);
+        // Routines run only on an active object.
+        GameObject.SetActive(true);
         _currentFlyIn = StartRoutine(Move(newState, from, to, onFlyInComplete));
     }
 

@@ -112,7 +112,7 @@ public class SoarlyBackgroundSkin : Component
             renderer.SortingOrder = layer.Depth <= 5 ? 20 : -(int)layer.Depth;
             var parallax = layerObject.AddComponent<SoarlySpriteParallax>();
             parallax.referenceSprite = renderer;
-            parallax.speed = new Vector2(layer.Speed, layer.Speed);
+            parallax.speed = new Vector2(layer.Speed, layer.SpeedY);
             parallax.frequency = new Vector2(layer.Frequency, 0);
             parallax.worldCenterY = layer.CenterY;
             art.Texture(layer.Picture, texture =>

@@ -36,9 +36,9 @@ public static class SoarlySceneSkinLibrary
             SkyColor = Color.FromHex(sky),
             backgroundParallaxes =
             [
-                new SoarlyParallaxLayer(key + "/far", 0.15f, 6f, 3.6f, 30f),
-                new SoarlyParallaxLayer(key + "/near", 0.45f, 3.2f, 0.6f, 20f),
-                new SoarlyParallaxLayer(key + "/ground", 1f, 1.6f, -1.8f, 5f),
+                new SoarlyParallaxLayer(key + "/far", 0.15f, 0.6f, 6f, 3.6f, 30f),
+                new SoarlyParallaxLayer(key + "/near", 0.45f, 1f, 3.2f, 0.4f, 20f),
+                new SoarlyParallaxLayer(key + "/ground", 1f, 1f, 4.6f, -3.3f, 5f),
             ],
             PipeSprite = key + "/pipe",
             CharacterSelectBackground = key + "/panel",

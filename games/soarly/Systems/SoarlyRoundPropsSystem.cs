@@ -9,7 +9,7 @@ namespace ZelvoParty.Games.Soarly.Systems;
 public class SoarlyRoundPropsSystem : PropsSystem<SoarlyRoundProps>, IInitSystem
 {
     /// <summary>The world's gravity on the birds, in units per second squared (scene data).</summary>
-    public float configuredGravity = -14f;
+    public float configuredGravity = -18f;
 
     private SoarlyLevelGeneratorSystem? _levelGenerator;
 
