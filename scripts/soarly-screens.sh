@@ -12,7 +12,7 @@ out=docs/screens
 mkdir -p "$out"
 work=$(mktemp -d)
 export XDG_DATA_HOME="$work/data" XDG_CONFIG_HOME="$work/config" XDG_CACHE_HOME="$work/cache"
-room="SOAR$((RANDOM % 90 + 10))"
+room="FLYB$((RANDOM % 8 + 2))$((RANDOM % 8 + 2))"   # six characters of the room-code alphabet
 link="zelvoparty://joinSession?sessionId=$room&gameId=soarly"
 pids=()
 cleanup() { mkdir -p /tmp/soarly-screens-logs; cp "$work"/*.log /tmp/soarly-screens-logs/ 2>/dev/null || true; for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; rm -rf "$work"; }
@@ -35,31 +35,47 @@ a=$d0; b=$((d0 + 1)); c=$((d0 + 2))
 display $a; display $b; display $c
 app $a i17-ana "$link"; sleep 7; type_name $a Ana; sleep 6
 app $b i17-ben "$link"; sleep 7; type_name $b Ben; sleep 6
-app $c i17-cat "$link"; sleep 7; type_name $c Cat; sleep 8
+app $c i17-cat "$link"; sleep 8; type_name $c Cat; sleep 12
 shot $a soarly-lobby
 click $b 270 860; sleep 2              # Choose your bird
-click $b 330 240; sleep 0.5            # the second character
-click $b 270 470; sleep 1              # a colour
+click $b 110 380; sleep 0.8            # the first character
+click $b 105 647; sleep 1.2            # blue
 shot $b soarly-character-select
 click $b 270 740; sleep 2              # Done
-click $a 270 760; click $b 270 760; click $c 270 760   # Ready
-sleep 1.5
+# Keys are held for a few frames: a press shorter than a frame of a busy window is never seen.
+key() { DISPLAY=":$1" xdotool keydown "$2" sleep 0.2 keyup "$2"; }
+console() { key "$1" grave; sleep 0.6; DISPLAY=":$1" xdotool type --delay 60 "$2"; sleep 0.3; key "$1" Return; sleep 0.5; key "$1" grave; sleep 0.6; }
+
+# Round 1, flown by taps: nobody taps before the countdown ends, so all three birds start together and fly in a
+# bunch; every window then taps about twice a second until the first pipes sort them out.
+click $a 270 760; click $b 270 760; sleep 0.8
 shot $c soarly-lobby-ready
-sleep 3
-# Fly: each window taps now and then; the third one stops early and watches the others.
-for i in $(seq 1 34); do
-  tap $a; tap $b
-  [[ $i -lt 6 ]] && tap $c
-  sleep 0.28
-  [[ $i -eq 14 ]] && shot $a soarly-flight
-  [[ $i -eq 24 ]] && shot $c soarly-spectating
-done
+click $c 270 760
+sleep 3.2                               # the birds fly off, the camera rises to the course
+tap $a; tap $b; tap $c; sleep 0.25      # everyone takes off at once
+shot $a soarly-flight
+tap $a; tap $b; tap $c; sleep 0.25
 shot $b soarly-flight-remote
-kill "$pid_i17_ana" 2>/dev/null || true  # the master quits mid-race
-for i in $(seq 1 20); do tap $b; sleep 0.3; done
-sleep 4
+for i in $(seq 1 4); do tap $a; tap $b; tap $c; sleep 0.15; done
+sleep 16                                # everyone falls; the podium's 6.5 s, then the end screen
+shot $a soarly-end-screen-round-1
+click $a 270 745; sleep 9               # Play again
+shot $b soarly-play-again-lobby
+
+# Round 2, flown by the developer autoplay (switched on through the master's console) so that the birds stay up
+# long enough to watch: they start 0, 3 and 6 s in and fly level through the pipes.
+console $a "soarly.dev on"
+console $a "soarly.autoplay on"
+click $a 270 760; click $b 270 760; click $c 270 760
+sleep 14
+console $c "soarly.kill"
+sleep 5
+shot $c soarly-spectating
+kill "$pid_i17_ana" 2>/dev/null || true   # the master quits mid-race
+sleep 6
+shot $b soarly-master-gone
+console $b "soarly.kill"
+sleep 4.5
 shot $b soarly-podium
 sleep 8
 shot $c soarly-end-screen
-click $b 270 770; sleep 8              # Play again
-shot $b soarly-play-again-lobby

@@ -19,8 +19,8 @@ public sealed class NetworkViewBinding : Component
     private Action<NetworkView>? _onState;
     private Func<double>? _clock;
 
-    /// <summary>How far behind the server clock remote copies are shown; a little over one stream interval and a half.</summary>
-    public double InterpolationDelay { get; set; } = 0.1;
+    /// <summary>How far behind the server clock remote copies are shown: two stream intervals and some jitter, so that a lost step is bridged without guessing.</summary>
+    public double InterpolationDelay { get; set; } = 0.15;
 
     /// <summary>Whether the rotation is carried (a body that rotates only its picture streams it through a second view).</summary>
     public bool SyncRotation { get; set; } = true;

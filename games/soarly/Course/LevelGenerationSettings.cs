@@ -25,7 +25,7 @@ public sealed record LevelGenerationSettings
         HighMaxHeightDiff = 2.6f,
         HighMinGap = 2.8f,
         HighMaxGap = 3.2f,
-        MinY = 1.4f,
-        MaxY = 4.6f,
+        MinY = 1.9f,
+        MaxY = 4.1f,
     };
 }

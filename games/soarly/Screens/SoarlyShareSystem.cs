@@ -45,6 +45,7 @@ public class SoarlyShareSystem : ShareSystem<SoarlyShareData>, IInitSystem
         {
             yield break;
         }
+        layout.Arrange(1, data.losers.Count);
         if (layout.winnerAvatars.Length > 0)
         {
             var avatar = layout.winnerAvatars[0];

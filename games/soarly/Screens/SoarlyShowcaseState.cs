@@ -41,6 +41,7 @@ public class SoarlyShowcaseState : Component, IState<States>
         if (podium.Winners.Count > 0 && showcaseLayoutHandler?.GetShowcaseLayout(podium.Losers.Count) is { } layout)
         {
             winnerBird?.SetUser(podium.Winners[0].User.UserId, false);
+            layout.Arrange(podium.Winners.Count, podium.Losers.Count);
             for (var i = 0; i < podium.Winners.Count && i < layout.winnerAvatars.Length; i++)
             {
                 var avatar = layout.winnerAvatars[i];
