@@ -22,7 +22,7 @@ public static class SoarlySceneSkinLibrary
         {
             "Meadow" => Build(name, "#8ED8F8", "#FFFFFF"),
             "Dusk" => Build(name, "#F6A57A", "#FFE7A8"),
-            "Frost" => Build(name, "#BFE3F2", "#D6F0FF"),
+            "Frost" => Build(name, "#BFE3F2", "#1E4E79"),
             _ => null,
         };
     }
