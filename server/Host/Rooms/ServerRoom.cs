@@ -3,13 +3,18 @@ using ZelvoParty.Server.Protocol;
 namespace ZelvoParty.Server.Host.Rooms;
 
 /// <summary>One room: its seats by actor number, its master, and its properties with their encoded size.</summary>
-internal sealed class ServerRoom(string name, RoomOptions options)
+internal sealed class ServerRoom(string name, RoomOptions options, string creatorUserId, System.Net.IPAddress? creatorAddress)
 {
     private readonly Dictionary<string, int> _entryBytes = new(StringComparer.Ordinal);
 
     public string Name { get; } = name;
 
     public RoomOptions Options { get; } = options;
+
+    /// <summary>Who created the room, for the quota of rooms each user and address may hold.</summary>
+    public string CreatorUserId { get; } = creatorUserId;
+
+    public System.Net.IPAddress? CreatorAddress { get; } = creatorAddress;
 
     public WireDictionary Properties { get; } = new();
 

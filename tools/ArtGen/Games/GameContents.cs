@@ -5,6 +5,8 @@ public static class GameContents
 {
     public static IReadOnlyList<IGameContent> All { get; } =
     [
+        new TriviaContent(),
+        new HoopsContent(),
         new SoarlyContent(),
     ];
 
