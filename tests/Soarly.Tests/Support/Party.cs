@@ -1,10 +1,10 @@
+using ZelvoParty.TestSupport;
+
 namespace ZelvoParty.Games.Soarly.Tests.Support;
 
 /// <summary>The devices of one test, stepped in turn on one thread with a phone's frame of real time between steps.</summary>
 public sealed class Party(PartyHost host) : IDisposable
 {
-    public const int FrameMs = 16;
-
     private readonly List<PartyDevice> _devices = new();
 
     public PartyHost Host { get; } = host;
@@ -27,34 +27,17 @@ public sealed class Party(PartyHost host) : IDisposable
         device.Dispose();
     }
 
-    /// <summary>Steps every device until the condition holds; fails with what was expected.</summary>
-    public async Task Until(Func<bool> condition, string expected, int timeoutMs = 20000)
-    {
-        var deadline = Environment.TickCount64 + timeoutMs;
-        while (true)
-        {
-            BeforeEachStep?.Invoke();
-            foreach (var device in _devices.ToArray())
-            {
-                device.Step();
-            }
-            if (condition())
-            {
-                return;
-            }
-            if (Environment.TickCount64 > deadline)
-            {
-                Assert.Fail($"Timed out after {timeoutMs} ms waiting for {expected}.");
-            }
-            await Task.Delay(FrameMs);
-        }
-    }
+    /// <summary>Steps every device (after the test's input of the frame) until the condition holds; fails with what was expected.</summary>
+    public Task Until(Func<bool> condition, string expected, int timeoutMs = 20000) =>
+        Poll.Until(condition, expected, StepAll, TimeSpan.FromMilliseconds(timeoutMs));
 
-    /// <summary>Steps for a while so that anything wrongly on its way has time to arrive.</summary>
-    public async Task Settle(int ms = 400)
+    public void StepAll()
     {
-        var until = Environment.TickCount64 + ms;
-        await Until(() => Environment.TickCount64 > until, "time to pass", ms + 5000);
+        BeforeEachStep?.Invoke();
+        foreach (var device in _devices.ToArray())
+        {
+            device.Step();
+        }
     }
 
     public void Dispose()
