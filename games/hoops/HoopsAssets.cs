@@ -15,13 +15,10 @@ public static class HoopsAssets
     public const string Rim = Root + "rim";
     public const string RimBack = Root + "rim-back";
     public const string Crown = Root + "crown";
-    public const string StartButton = Root + "start-button";
     public const string TimesUp = Root + "banner-timesup";
     public const string StreakBanner = Root + "banner-streak";
-    public const string ShotClock = Root + "shot-clock";
     public const string Siren = Root + "siren";
     public const string Feather = Root + "feather";
-    public const string Spark = Root + "spark";
     public const int BirdFrames = 3;
     public const int Places = 8;
 
@@ -39,7 +36,7 @@ public static class HoopsAssets
     /// <summary>Every picture key the scene asks for beyond the levels' own.</summary>
     public static IEnumerable<string> PictureKeys()
     {
-        string[] singles = [Ball, Shadow, Rim, RimBack, Crown, StartButton, TimesUp, StreakBanner, ShotClock, Siren, Feather, Spark];
+        string[] singles = [Ball, Ball + "-tint", Shadow, Rim, RimBack, Crown, TimesUp, StreakBanner, Siren, Feather];
         foreach (var key in singles)
         {
             yield return key;
@@ -62,7 +59,7 @@ public static class HoopsAssets
     /// <summary>Loads a picture as a sprite of <paramref name="pixelsPerUnit"/> and hands it over when it is in.</summary>
     public static void Sprite(DeviceContext context, string key, float pixelsPerUnit, Action<Sprite> use, Vector2? pivot = null)
     {
-        if (context.Services.Find<ContentCatalog>() is not { IsInitialized: true } catalog)
+        if (context.Services.Find<ContentCatalog>() is not { IsInitialized: true } catalog || !catalog.Manifest!.TryGet(key, out _))
         {
             return;
         }
@@ -90,12 +87,16 @@ public static class HoopsAssets
         {
             return;
         }
-        var load = catalog.LoadAssetAsync<AudioClip>(key);
+        if (!catalog.Manifest!.TryGet(key, out _))
+        {
+            return;
+        }
+        var load = catalog.LoadAssetAsync<SoundAsset>(key);
         void Deliver()
         {
-            if (load.Succeeded && load.Result is { } clip)
+            if (load.Succeeded && load.Result is { } sound)
             {
-                use(clip);
+                use(AudioClip.FromBytes(sound.Bytes, key));
             }
         }
         if (load.IsDone)

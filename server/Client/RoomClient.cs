@@ -10,12 +10,16 @@ namespace ZelvoParty.Server.Client;
 /// order, on the calling thread. Call <see cref="Dispatch"/> once per frame. Each instance is independent, so
 /// several devices can share one process.
 /// </summary>
-public sealed class RoomClient : IDisposable
+public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
 {
     private const double ViewSendInterval = 1.0 / 15;
 
     private readonly ConcurrentQueue<Inbound> _inbox = new();
     private readonly List<RoomServiceListener> _listeners = [];
+
+    // What a dispatch hands notifications to: copied only when the listeners change, so dispatching allocates nothing
+    // and a listener added or removed during a notification takes effect from the next one.
+    private RoomServiceListener[] _notified = [];
     private ServerClock _clock = new();
     private ClientConnection? _connection;
     private string _nickName;
@@ -81,10 +85,17 @@ public sealed class RoomClient : IDisposable
         if (!_listeners.Contains(listener))
         {
             _listeners.Add(listener);
+            _notified = _listeners.ToArray();
         }
     }
 
-    public void RemoveListener(RoomServiceListener listener) => _listeners.Remove(listener);
+    public void RemoveListener(RoomServiceListener listener)
+    {
+        if (_listeners.Remove(listener))
+        {
+            _notified = _listeners.ToArray();
+        }
+    }
 
     /// <summary>
     /// Starts connecting with a user id (GUID-shaped text) and the device secret it is bound to. The outcome is
@@ -188,7 +199,10 @@ public sealed class RoomClient : IDisposable
                 if (State == ClientState.Connecting)
                 {
                     State = ClientState.ConnectedAndReady;
-                    Notify(l => l.HandleConnectedToServer());
+                    foreach (var listener in _notified)
+                    {
+                        listener.HandleConnectedToServer();
+                    }
                 }
             }
             else if (item.Message is not null)
@@ -212,6 +226,8 @@ public sealed class RoomClient : IDisposable
 
     /// <summary>Test hook: sends a message as it stands, bypassing the checks a well-behaved client makes.</summary>
     internal void SendUnchecked(IMessage message, byte channel = Channels.Room) => _connection?.Send(message, channel);
+
+    bool IViewHost.SendRpc(NetworkView view, string method, RpcTarget target, object?[] args) => SendRpc(view, method, target, args);
 
     internal bool SendRpc(NetworkView view, string method, RpcTarget target, object?[] args)
     {
@@ -269,8 +285,14 @@ public sealed class RoomClient : IDisposable
             case RoomLeftEvent:
                 LeaveRoomState();
                 State = ClientState.ConnectedAndReady;
-                Notify(l => l.HandleRoomLeft());
-                Notify(l => l.HandleConnectedToServer());
+                foreach (var listener in _notified)
+                {
+                    listener.HandleRoomLeft();
+                }
+                foreach (var listener in _notified)
+                {
+                    listener.HandleConnectedToServer();
+                }
                 break;
             default:
                 if (CurrentRoom is { } room)
@@ -300,7 +322,10 @@ public sealed class RoomClient : IDisposable
                 player.NickName = info.NickName;
                 player.IsInactive = false;
                 player.HasRejoined = info.HasRejoined;
-                Notify(l => l.HandlePlayerEntered(player));
+                foreach (var listener in _notified)
+                {
+                    listener.HandlePlayerEntered(player);
+                }
                 break;
             }
 
@@ -318,7 +343,10 @@ public sealed class RoomClient : IDisposable
                     room.Remove(left.ActorNumber);
                 }
 
-                Notify(l => l.HandlePlayerLeft(player));
+                foreach (var listener in _notified)
+                {
+                    listener.HandlePlayerLeft(player);
+                }
                 break;
             }
 
@@ -326,7 +354,10 @@ public sealed class RoomClient : IDisposable
                 room.MasterClientId = master.ActorNumber;
                 if (room.GetPlayer(master.ActorNumber) is { } newMaster)
                 {
-                    Notify(l => l.HandleMasterClientChanged(newMaster));
+                    foreach (var listener in _notified)
+                    {
+                        listener.HandleMasterClientChanged(newMaster);
+                    }
                 }
 
                 break;
@@ -343,7 +374,10 @@ public sealed class RoomClient : IDisposable
                     }
                 }
 
-                Notify(l => l.HandleRoomPropertiesChanged(changed.Properties));
+                foreach (var listener in _notified)
+                {
+                    listener.HandleRoomPropertiesChanged(changed.Properties);
+                }
                 break;
             case PlayerPropertiesChangedEvent playerChanged:
                 if (room.GetPlayer(playerChanged.ActorNumber) is { } target)
@@ -357,7 +391,10 @@ public sealed class RoomClient : IDisposable
                         }
                     }
 
-                    Notify(l => l.HandlePlayerPropertiesChanged(target, playerChanged.Properties));
+                    foreach (var listener in _notified)
+                    {
+                        listener.HandlePlayerPropertiesChanged(target, playerChanged.Properties);
+                    }
                 }
 
                 break;
@@ -369,7 +406,7 @@ public sealed class RoomClient : IDisposable
 
                 break;
             case ViewStateEvent state:
-                Views.ApplyRemoteState(state.ViewId, state.Position, state.Rotation);
+                Views.ApplyRemoteState(state.ViewId, state.Position, state.Rotation, state.SentTime);
                 break;
         }
     }
@@ -399,10 +436,16 @@ public sealed class RoomClient : IDisposable
         _nextViewSend = 0;
         if (joined.Created)
         {
-            Notify(l => l.HandleRoomCreated());
+            foreach (var listener in _notified)
+            {
+                listener.HandleRoomCreated();
+            }
         }
 
-        Notify(l => l.HandleRoomJoined());
+        foreach (var listener in _notified)
+        {
+            listener.HandleRoomJoined();
+        }
     }
 
     private void OnError(ErrorReply error)
@@ -411,11 +454,17 @@ public sealed class RoomClient : IDisposable
         {
             case OpCode.CreateRoom when State == ClientState.Joining:
                 State = ClientState.ConnectedAndReady;
-                Notify(l => l.HandleCreateRoomFailed(error.ReturnCode, error.Message));
+                foreach (var listener in _notified)
+                {
+                    listener.HandleCreateRoomFailed(error.ReturnCode, error.Message);
+                }
                 break;
             case OpCode.JoinRoom when State == ClientState.Joining:
                 State = ClientState.ConnectedAndReady;
-                Notify(l => l.HandleJoinRoomFailed(error.ReturnCode, error.Message));
+                foreach (var listener in _notified)
+                {
+                    listener.HandleJoinRoomFailed(error.ReturnCode, error.Message);
+                }
                 break;
             case OpCode.LeaveRoom when State == ClientState.Leaving:
                 State = ClientState.InRoom;
@@ -433,7 +482,10 @@ public sealed class RoomClient : IDisposable
         _connection = null;
         State = ClientState.Disconnected;
         DisconnectCause = cause;
-        Notify(l => l.HandleDisconnected(cause));
+        foreach (var listener in _notified)
+        {
+            listener.HandleDisconnected(cause);
+        }
     }
 
     private void LeaveRoomState()
@@ -459,21 +511,14 @@ public sealed class RoomClient : IDisposable
         }
 
         _nextViewSend = now + ViewSendInterval;
-        foreach (var view in Views.All)
+        var sent = ServerTime;
+        foreach (var view in Views.Values)
         {
             if (view.HasUnsentState && view.IsMine)
             {
                 view.HasUnsentState = false;
-                _connection.Send(new ViewStateMessage(view.ViewId, view.Position, view.Rotation), Channels.Views);
+                _connection.Send(new ViewStateMessage(view.ViewId, view.Position, view.Rotation, sent), Channels.Views);
             }
-        }
-    }
-
-    private void Notify(Action<RoomServiceListener> notification)
-    {
-        foreach (var listener in _listeners.ToArray())
-        {
-            notification(listener);
         }
     }
 }

@@ -26,6 +26,8 @@ public sealed record HostOptions
           --failed-joins N          joins of missing rooms one connection or user may make per minute before
                                     pauses of 1 s, 2 s, 4 s ... (default 10); --failed-joins-per-address N (100)
           --failed-join-max-pause-ms N  longest of those pauses (default 60000)
+          --refusal-log-interval-ms N  log refusals of one kind one by one a few times per N ms, then as one
+                                    summary line (default 10000)
           --data-dir PATH           folder of what outlives a restart, the user-id bindings in users.db (default
                                     $XDG_DATA_HOME/ZelvoParty/server; "-" keeps them in memory only)
           --forget-users-days N     forget a user id unused for N days (default 180)
@@ -169,6 +171,9 @@ public sealed record HostOptions
                 case "--data-dir":
                     var folder = Value();
                     rooms = rooms with { DataDirectory = folder == "-" ? null : folder };
+                    break;
+                case "--refusal-log-interval-ms":
+                    rooms = rooms with { RefusalLogIntervalMs = Int(100) };
                     break;
                 case "--forget-users-days":
                     rooms = rooms with { ForgetUsersAfterDays = Int(1) };

@@ -74,7 +74,7 @@ public sealed class BadInputTests
         Assert.Equal(expected, error.ReturnCode);
         Assert.False(string.IsNullOrWhiteSpace(error.Message));
         Assert.Contains(server.Log.Lines, l => l.StartsWith("Warning", StringComparison.Ordinal) || l.Contains("Refused", StringComparison.Ordinal));
-        await server.Settle(100);
+        await server.Barrier();
         Assert.Empty(owner.Listener.Of("HandleRoomPropertiesChanged"));
         Assert.Empty(owner.Client.CurrentRoom!.CustomProperties);
         Assert.Equal(2, owner.Client.CurrentRoom.PlayerCount);
@@ -179,7 +179,7 @@ public sealed class BadInputTests
         {
             a1.Client.SetRoomProperties(new WireDictionary { ["a"] = i });
             b1.Client.SetRoomProperties(new WireDictionary { ["b"] = i });
-            await server.Settle(10);
+            await server.Pace(10);
         }
 
         await noise;

@@ -9,7 +9,7 @@ public sealed class QueueBoundTests
     [Fact]
     public async Task AUdpClientThatNeverAcknowledgesIsClosedOnceItsQueuePassesTheCap()
     {
-        using var server = new TestServer(o => o with { MaxQueuedBytesPerClient = 256 * 1024 });
+        using var server = new TestServer(o => o with { MaxQueuedBytesPerClient = 256 * 1024 }, timeoutMs: 10_000);
         var master = await server.ConnectedDevice("master", TransportKind.Tcp);
         Assert.True(master.Client.CreateRoom("STARVE", TestServer.DefaultRoom));
         await server.Until(() => master.Client.InRoom, "the master to be in its room");
@@ -24,7 +24,7 @@ public sealed class QueueBoundTests
         for (var i = 0; i < 40; i++)
         {
             master.Client.SetRoomProperties(new WireDictionary { ["blob"] = new string((char)('a' + (i % 26)), 30_000) });
-            await server.Settle(10);
+            await server.Pace(10);
         }
 
         await server.Until(() => server.Log.Lines.Any(l => l.Contains("wait unacknowledged", StringComparison.Ordinal)), "the server to close the stuck connection");

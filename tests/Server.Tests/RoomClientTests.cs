@@ -65,7 +65,7 @@ public sealed class RoomClientTests
         b.Client.SetRoomProperties(Tx(b, claimedSender: c.UserId));
         b.Client.SetRoomProperties(new WireDictionary { ["transaction_" + Guid.NewGuid().ToString("D")] = "not a record" });
         await server.Until(() => refusals.Count == 5 && c.Listener.Of("HandleRoomPropertiesChanged").Any(), "five refusals and one accepted transaction");
-        await server.Settle();
+        await server.Barrier();
 
         Assert.Equal([ErrorCode.NotMaster, ErrorCode.NotMaster, ErrorCode.NotMaster, ErrorCode.BadRequest, ErrorCode.BadRequest], refusals);
         foreach (var d in new[] { a, b, c })
@@ -173,7 +173,7 @@ public sealed class RoomClientTests
             await server.Until(() => received[a].Count == 10, "the sender's own ten copies");
         }
 
-        await server.Settle(100);
+        await server.Barrier();
         Assert.Equal(target == RpcTarget.All ? 10 : 0, received[a].Count);
         foreach (var d in new[] { b, c })
         {
@@ -199,12 +199,19 @@ public sealed class RoomClientTests
         Assert.True(mine.IsMine);
         Assert.All(followers, f => Assert.False(f.IsMine));
 
+        var lastSent = 0.0;
         for (var step = 1; step <= 3; step++)
         {
+            var before = b.Client.ServerTime;
             mine.Position = new Vector2(step, -step);
             mine.Rotation = step * 10;
             var expected = new Vector2(step, -step);
             await server.Until(() => followers.All(f => f.Position == expected), $"followers at step {step}");
+
+            // Each step carries the sender's server time of its sending, which only moves forward.
+            Assert.All(followers, f => Assert.InRange(f.SentServerTime, before, b.Client.ServerTime));
+            Assert.All(followers, f => Assert.True(f.SentServerTime > lastSent, "stream times move forward"));
+            lastSent = followers[0].SentServerTime;
         }
 
         Assert.All(followers, f => Assert.Equal(30, f.Rotation));
@@ -219,9 +226,9 @@ public sealed class RoomClientTests
         b.Client.RequestRefused += (code, _) => refusals.Add(code);
         var aView = c.Client.Views.Register(1001);
 
-        b.Client.SendUnchecked(new ViewStateMessage(1001, new Vector2(5, 5), 1), Channels.Views);
+        b.Client.SendUnchecked(new ViewStateMessage(1001, new Vector2(5, 5), 1, 0), Channels.Views);
         await server.Until(() => refusals.Count == 1, "b's foreign stream to be refused");
-        await server.Settle(100);
+        await server.Barrier();
 
         Assert.Equal(ErrorCode.NotOwner, refusals.Single());
         Assert.Equal(Vector2.Zero, aView.Position);
@@ -267,7 +274,7 @@ public sealed class RoomClientTests
             last = ta;
             if (i % 20 == 0)
             {
-                await server.Settle(20);
+                await server.Pace(20);
             }
         }
     }

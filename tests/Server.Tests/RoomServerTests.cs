@@ -39,14 +39,16 @@ public sealed class RoomServerTests
     }
 
     [Theory]
-    [InlineData(TransportKind.Udp, true)]
-    [InlineData(TransportKind.Tcp, true)]
-    public async Task TheAlternativePortsServeTheSameRooms(TransportKind transport, bool alternative)
+    [InlineData(TransportKind.Udp)]
+    [InlineData(TransportKind.Tcp)]
+    public async Task TheAlternativePortsServeTheSameRooms(TransportKind transport)
     {
         using var server = new TestServer();
         var a = await server.ConnectedDevice("a", transport);
         var b = server.NewDevice("b");
-        Assert.True(b.Connect(server.Settings(transport, alternative)));
+        // The main ports b is given lead nowhere: only the alternative ones can bring it in.
+        var nowhere = FreePort();
+        Assert.True(b.Connect(server.Settings(transport, alternative: true) with { TcpPort = nowhere, UdpPort = nowhere }));
         await server.Until(() => b.Client.IsConnectedAndReady, "b to connect on the alternative port");
 
         a.Client.CreateRoom("ALT", TestServer.DefaultRoom);
@@ -284,5 +286,12 @@ public sealed class RoomServerTests
     {
         var party = await server.Party(transport, "ABCDEF", "a", "b", "c");
         return (party[0], party[1], party[2]);
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        return ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
     }
 }

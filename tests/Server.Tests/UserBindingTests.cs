@@ -4,6 +4,7 @@ using ZelvoParty.Server.Host.Rooms.Identity;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Server.Protocol.Messages;
 using ZelvoParty.Server.Tests.Support;
+using ZelvoParty.TestSupport;
 
 namespace ZelvoParty.Server.Tests;
 
@@ -53,13 +54,7 @@ public sealed class UserBindingTests : IDisposable
         clock.Now += TimeSpan.FromDays(20);
         await Login(server, kept, keptSecret);
         clock.Now += TimeSpan.FromDays(15);
-        var deadline = Environment.TickCount64 + 5000;
-        while (CountRows(path) != 1 && Environment.TickCount64 < deadline)
-        {
-            await Task.Delay(10);
-        }
-
-        Assert.Equal(1, CountRows(path));
+        await Poll.Until(() => CountRows(path) == 1, "the id unused past the retention to be forgotten", seen: () => $"{CountRows(path)} bindings");
         Assert.Equal(ErrorCode.Ok, (await Login(server, dropped, Guid.NewGuid().ToString("N"))).ReturnCode);
         Assert.Equal(ErrorCode.LoginRefused, (await Login(server, kept, Guid.NewGuid().ToString("N"))).ReturnCode);
     }

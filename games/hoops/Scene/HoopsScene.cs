@@ -28,6 +28,19 @@ public static class HoopsScene
     public const string ContainerName = "HoopsSystems";
     public const int BallPoolSize = 12;
 
+    /// <summary>The colour of each place in the room's player order (the ring on each player's balls).</summary>
+    public static readonly NamedColor[] PlayerColours =
+    [
+        new() { ColorName = "orange", Color = Color.FromHex("#FF7A1A") },
+        new() { ColorName = "blue", Color = Color.FromHex("#2F8CFF") },
+        new() { ColorName = "green", Color = Color.FromHex("#2FCB6B") },
+        new() { ColorName = "pink", Color = Color.FromHex("#FF4FA3") },
+        new() { ColorName = "purple", Color = Color.FromHex("#9B5CFF") },
+        new() { ColorName = "yellow", Color = Color.FromHex("#FFD23F") },
+        new() { ColorName = "teal", Color = Color.FromHex("#1FC7C7") },
+        new() { ColorName = "red", Color = Color.FromHex("#FF4747") },
+    ];
+
     /// <summary>Registers the scene with the device's content catalog, or directly when the device has none.</summary>
     public static void Register(DeviceContext context)
     {
@@ -53,6 +66,7 @@ public static class HoopsScene
         var navigator = systemsObject.AddComponent<HoopsNavigatorSystem>();
         var timers = systemsObject.AddComponent<TimerSystem>();
         var colours = systemsObject.AddComponent<PlayerColorSystem>();
+        colours.possibleColors = PlayerColours;
         var scores = systemsObject.AddComponent<HoopsScoreSystem>();
         var streaks = systemsObject.AddComponent<HoopsStreakTrackingSystem>();
         var levels = systemsObject.AddComponent<HoopsLevelSystem>();

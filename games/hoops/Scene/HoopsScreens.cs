@@ -27,7 +27,7 @@ public sealed class HoopsScreens
         var phases = UiFactory.Fill("Phases", root).GameObject;
         phases.SetActive(false);
 
-        var empty = phases.AddComponent<HoopsEmptyState>();
+        var empty = UiFactory.Fill("Empty", phases.Transform).GameObject.AddComponent<HoopsEmptyState>();
         var avatars = BuildAvatarColumns(root);
         var lobby = BuildLobby(phases.Transform);
         var rush = BuildRush(phases.Transform, court, avatars);
@@ -87,7 +87,7 @@ public sealed class HoopsScreens
         lobby.zelvoPartySystems = _shell;
         lobby.content = content;
         lobby.startButton = (Image)start.TargetGraphic!;
-        lobby.startButtonLabel = start.GameObject.GetComponentInChildren<Text>();
+        lobby.startButtonLabel = start.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         start.Clicked += lobby.StartGame;
         return lobby;
     }
@@ -301,8 +301,8 @@ public sealed class HoopsScreens
     {
         var holder = UiFactory.Rect("Tuning", root, 1080, 1920);
         var toggle = UiFactory.Button(holder, "TUNE", HoopsUi.Ink.WithAlpha(0.6f), "TuneButton", 130, 70);
-        HoopsUi.Place(toggle.RectTransform, 450, 900);
-        if (toggle.GetComponentInChildren<Text>() is { } caption)
+        HoopsUi.Place(toggle.RectTransform, -455, 905);
+        if (toggle.GetComponentInChildren<Text>(includeInactive: true) is { } caption)
         {
             caption.FontSize = 28f;
         }
@@ -315,7 +315,7 @@ public sealed class HoopsScreens
         var view = holder.GameObject.AddComponent<HoopsDebugView>();
         view.container = panel.GameObject;
         view.controlList = list.Content;
-        view.expandButtonText = expand.GetComponentInChildren<Text>();
+        view.expandButtonText = expand.GetComponentInChildren<Text>(includeInactive: true);
         toggle.Clicked += view.OnToggleDebugButtonClicked;
         expand.Clicked += view.OnToggleExpandButtonClicked;
         return view;

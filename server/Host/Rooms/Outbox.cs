@@ -5,7 +5,7 @@ using ZelvoParty.Server.Protocol.Messages;
 namespace ZelvoParty.Server.Host.Rooms;
 
 /// <summary>Encodes each outgoing message once and hands the same bytes to every recipient.</summary>
-internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameBytes)
+internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameBytes, RefusalLog refusals, Func<double> now)
 {
     private readonly WireWriter _writer = new(4096);
     private readonly HashSet<ServerConnection> _pending = [];
@@ -87,7 +87,7 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameByt
     /// <summary>Refuses a request with its reason, and says so in the log.</summary>
     public void Fail(ClientSession session, OpCode operation, short code, string message, LogLevel level = LogLevel.Information)
     {
-        log.Log(level, "Refused {Operation} from {Session}: {Reason}", operation, session, message);
+        refusals.Write(level, $"{operation} ({code})", now(), "Refused {Operation} from {Session}: {Reason}", operation, session, message);
         Send(session, new ErrorReply(operation, code, message));
     }
 

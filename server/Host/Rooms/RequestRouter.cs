@@ -17,6 +17,7 @@ internal sealed class RequestRouter
     private readonly Outbox _outbox;
     private readonly RoomService _rooms;
     private readonly UserRegistry _users;
+    private readonly RefusalLog _refusals;
     private readonly TimeProvider _clock;
     private DateTimeOffset _nextForget;
     private readonly HashSet<ClientSession> _sessions = [];
@@ -29,7 +30,8 @@ internal sealed class RequestRouter
         _log = log;
         _stats = stats;
         _now = now;
-        _outbox = new Outbox(stats, log, options.Limits.MaxFrameBytes);
+        _refusals = new RefusalLog(log, options.RefusalLogIntervalMs / 1000.0);
+        _outbox = new Outbox(stats, log, options.Limits.MaxFrameBytes, _refusals, now);
         _rooms = new RoomService(options, _outbox, log, now);
     }
 
@@ -94,10 +96,15 @@ internal sealed class RequestRouter
     }
 
     /// <summary>Ends a batch of inputs: what the batch produced leaves now.</summary>
-    public void Flush() => _outbox.FlushAll();
+    public void Flush()
+    {
+        _outbox.FlushAll();
+        _users.Flush();
+    }
 
     public void Tick()
     {
+        _refusals.Tick(_now());
         if (_clock.GetUtcNow() >= _nextForget)
         {
             _nextForget = _clock.GetUtcNow().AddHours(1);
@@ -134,6 +141,12 @@ internal sealed class RequestRouter
         // Remote calls are the busiest request: relayed from their bytes, never built into values.
         if (session.LoggedIn && !frame.IsEmpty && frame[0] == (byte)OpCode.Rpc)
         {
+            if (frame.Length > _options.Limits.MaxRelayedFrameBytes)
+            {
+                RefuseOverRelayLimit(session, OpCode.Rpc, frame.Length);
+                return;
+            }
+
             RpcRequestFrame rpc;
             try
             {
@@ -145,7 +158,7 @@ internal sealed class RequestRouter
                 return;
             }
 
-            _rooms.Rpc(session, rpc, frame.Length);
+            _rooms.Rpc(session, rpc);
             return;
         }
 
@@ -174,11 +187,9 @@ internal sealed class RequestRouter
             return;
         }
 
-        if (message is RpcRequest or SetRoomPropertiesRequest or ViewStateMessage && frame.Length > _options.Limits.MaxRelayedFrameBytes)
+        if (message is SetRoomPropertiesRequest or ViewStateMessage && frame.Length > _options.Limits.MaxRelayedFrameBytes)
         {
-            // What the server adds on the way out would take the frame over what every client accepts.
-            Strike(session, message.Code, ErrorCode.BadRequest,
-                $"A {message.Code} of {frame.Length} bytes is over the {_options.Limits.MaxRelayedFrameBytes} bytes the server can pass on.");
+            RefuseOverRelayLimit(session, message.Code, frame.Length);
             return;
         }
 
@@ -229,6 +240,11 @@ internal sealed class RequestRouter
         }
     }
 
+    // What the server adds on the way out would take the frame over what every client accepts.
+    private void RefuseOverRelayLimit(ClientSession session, OpCode code, int length) =>
+        Strike(session, code, ErrorCode.BadRequest,
+            $"A {code} of {length} bytes is over the {_options.Limits.MaxRelayedFrameBytes} bytes the server can pass on.");
+
     private void Login(ClientSession session, LoginRequest login)
     {
         string? refusal = null;
@@ -251,7 +267,7 @@ internal sealed class RequestRouter
 
         if (refusal is not null)
         {
-            _log.LogWarning("Refused login of {UserId} from {Connection}: {Reason}", login.UserId, session.Connection, refusal);
+            _refusals.Write(LogLevel.Warning, "Login", _now(), "Refused login of {UserId} from {Connection}: {Reason}", login.UserId, session.Connection, refusal);
             _stats.CountRefusal();
             _outbox.Send(session, new LoginReply(ErrorCode.LoginRefused, refusal, _now()));
             Close(session, CloseReason.LoginRefused, refusal);
@@ -283,7 +299,7 @@ internal sealed class RequestRouter
 
         if (session.Strikes >= _options.AbuseLimit)
         {
-            _log.LogWarning("Closing {Session} after {Strikes} refused frames", session, session.Strikes);
+            _refusals.Write(LogLevel.Warning, "abuse close", _now(), "Closing {Session} after {Strikes} refused frames", session, session.Strikes);
             Close(session, CloseReason.Abuse, "Too many refused requests.");
         }
     }

@@ -20,6 +20,7 @@ public sealed class RoomServer : IDisposable
     private TcpWriterThreads? _tcpWriters;
     private readonly IUserBindingStore? _ownedUsers;
     private bool _started;
+    private readonly object _stopGate = new();
     private bool _stopped;
 
     /// <param name="users">Where user-id bindings live; null opens the data folder's database (or memory without one).</param>
@@ -91,21 +92,28 @@ public sealed class RoomServer : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Says goodbye to every client and closes every listener. Safe from any thread and more than once; a second
+    /// caller waits until the first has finished, so that a process-exit handler never returns mid-goodbye.
+    /// </summary>
     public void Stop()
     {
-        if (!_started || _stopped)
+        lock (_stopGate)
         {
-            return;
+            if (!_started || _stopped)
+            {
+                return;
+            }
+
+            _stopped = true;
+            _loop.Stop();
+
+            // The logic thread has ended, so the sessions are safe to touch from here.
+            _router.CloseAll();
+            _router.Flush();
+            StopListeners();
+            _loop.Dispose();
         }
-
-        _stopped = true;
-        _loop.Stop();
-
-        // The logic thread has ended, so the sessions are safe to touch from here.
-        _router.CloseAll();
-        _router.Flush();
-        StopListeners();
-        _loop.Dispose();
     }
 
     public void Dispose()

@@ -91,6 +91,9 @@ public sealed record RoomServerOptions
     /// <summary>A user id unused for this long is forgotten, and its next login binds it afresh.</summary>
     public int ForgetUsersAfterDays { get; init; } = 180;
 
+    /// <summary>Refusals of one kind are logged one by one only a few times per interval, then summed up in a line.</summary>
+    public int RefusalLogIntervalMs { get; init; } = 10_000;
+
     /// <summary>Lets any player take the master role (the developer console's "become-master"); never on by default.</summary>
     public bool DevelopmentMode { get; init; }
 }

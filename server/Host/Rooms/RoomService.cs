@@ -30,6 +30,8 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
     {
         if (_guessing.Refusal(session, now()) is { } pause)
         {
+            // Trying on through a pause is guessing too: the pause grows.
+            _guessing.Failed(session, now());
             return pause;
         }
 
@@ -108,6 +110,8 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
     {
         if (_guessing.Refusal(session, now()) is { } pause)
         {
+            // Trying on through a pause is guessing too: the pause grows.
+            _guessing.Failed(session, now());
             return pause;
         }
 
@@ -269,19 +273,11 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
     }
 
     /// <summary>Relays a remote call to the room as the sender's bytes, stamped with its actor number and time.</summary>
-    public void Rpc(ClientSession session, RpcRequestFrame request, int frameLength)
+    public void Rpc(ClientSession session, RpcRequestFrame request)
     {
         if (session.Room is not { } room || session.Player is not { } player)
         {
             outbox.Fail(session, OpCode.Rpc, ErrorCode.NotInRoom, "Not in a room.");
-            return;
-        }
-
-        // The relayed event is a few bytes longer than the request; it must still be a frame every recipient takes.
-        if (frameLength + RpcRequestFrame.RelayGrowth > options.Limits.MaxFrameBytes)
-        {
-            outbox.Fail(session, OpCode.Rpc, ErrorCode.BadRequest,
-                $"A call of {frameLength} bytes would reach its recipients over the frame limit of {options.Limits.MaxFrameBytes}.");
             return;
         }
 

@@ -11,6 +11,9 @@ public sealed class RoomHarness : IDisposable
     private readonly List<RoomDevice> _devices = new();
     private readonly NetworkBarrier _barrier;
 
+    // Cut off for good (a cut link still reports the room until its time-out): left out of barriers.
+    private readonly HashSet<RoomDevice> _dropped = new();
+
     public RoomHarness(TransportKind transport, int lossPercent = 0, int minLatencyMs = 0, int maxLatencyMs = 0, bool developmentServer = false)
     {
         Transport = transport;
@@ -19,7 +22,7 @@ public sealed class RoomHarness : IDisposable
         MaxLatencyMs = maxLatencyMs;
         Server = new RoomServer(RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500, DevelopmentMode = developmentServer }).Start();
         RoomCode = "R" + Guid.NewGuid().ToString("N")[..5].ToUpperInvariant();
-        _barrier = new NetworkBarrier(StepAll, () => _devices.Where(d => !Disposed.Contains(d) && !Paused.Contains(d)).Select(d => d.Client));
+        _barrier = new NetworkBarrier(StepAll, () => _devices.Where(d => !Disposed.Contains(d) && !Paused.Contains(d) && !_dropped.Contains(d)).Select(d => d.Client));
     }
 
     public TransportKind Transport { get; }
@@ -124,12 +127,8 @@ public sealed class RoomHarness : IDisposable
         await Task.Delay(FrameMs);
     }
 
-    /// <summary>Steps for a while so that anything wrongly on its way has time to arrive.</summary>
-    public async Task Settle(int ms = 300)
-    {
-        var until = Environment.TickCount64 + ms;
-        await Until(() => Environment.TickCount64 > until, "time to pass", ms + 5000);
-    }
+    /// <summary>Steps every device for that many frames (for what takes frames on a device; messages wait on <see cref="Barrier"/>).</summary>
+    public Task Frames(int frames) => Poll.Frames(frames, StepAll);
 
     public void StepAll()
     {
@@ -150,6 +149,7 @@ public sealed class RoomHarness : IDisposable
     /// <summary>Cuts a device's network without a word to the server: the server sees it fall silent.</summary>
     public void Drop(RoomDevice device)
     {
+        _dropped.Add(device);
         if (device.Link is { } link)
         {
             link.Cut();

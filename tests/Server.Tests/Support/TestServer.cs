@@ -9,11 +9,14 @@ namespace ZelvoParty.Server.Tests.Support;
 public sealed class TestServer : IDisposable
 {
     private readonly List<Device> _devices = [];
+    private readonly int _timeoutMs;
     private NetworkBarrier? _barrier;
 
-    public TestServer(Func<RoomServerOptions, RoomServerOptions>? configure = null)
+    /// <param name="timeoutMs">Silence after which server and clients drop each other; heavy tests give a busy machine longer.</param>
+    public TestServer(Func<RoomServerOptions, RoomServerOptions>? configure = null, int timeoutMs = 1500)
     {
-        var options = RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500 };
+        _timeoutMs = timeoutMs;
+        var options = RoomServer.EphemeralOptions with { DisconnectTimeoutMs = timeoutMs };
         Server = new RoomServer(configure?.Invoke(options) ?? options, Log).Start();
     }
 
@@ -31,7 +34,7 @@ public sealed class TestServer : IDisposable
         UdpAlternativePort = Server.UdpAlternativePort,
         TcpPort = Server.TcpPort,
         TcpAlternativePort = Server.TcpAlternativePort,
-        TimeoutMs = 1500,
+        TimeoutMs = _timeoutMs,
     };
 
     public Device NewDevice(string name, string? userId = null, string? secret = null)
@@ -85,8 +88,8 @@ public sealed class TestServer : IDisposable
         }
     }
 
-    /// <summary>Pumps for a while so that anything wrongly on its way has time to arrive.</summary>
-    public async Task Settle(int ms = 200)
+    /// <summary>Dispatches for a while to pace a burst of sends (never before a nothing-happened check: use <see cref="Barrier"/>).</summary>
+    public async Task Pace(int ms)
     {
         var until = Environment.TickCount64 + ms;
         await Until(() => Environment.TickCount64 > until, "time to pass", ms + 5000);

@@ -45,12 +45,8 @@ public sealed class Party(PartyHost host) : IDisposable
         }
     }
 
-    /// <summary>Steps for a while so that anything wrongly on its way has time to arrive.</summary>
-    public async Task Settle(int ms = 400)
-    {
-        var until = Environment.TickCount64 + ms;
-        await Until(() => Environment.TickCount64 > until, "time to pass", ms + 5000);
-    }
+    /// <summary>Steps every device for that many frames (animations, routines); messages wait on <see cref="Barrier"/> instead.</summary>
+    public Task Frames(int frames) => Poll.Frames(frames, StepAll);
 
     public void Dispose()
     {

@@ -21,6 +21,8 @@ internal sealed class UdpListener : INetEventListener
         _log = log;
         _maxFrameBytes = options.Limits.MaxFrameBytes;
         _maxQueuedBytes = options.MaxQueuedBytesPerClient;
+        // The library writes a console line for each bad datagram unless given a logger; a flood of them would flood the output.
+        NetDebug.Logger ??= new QuietNetLogger();
         _manager = new NetManager(this)
         {
             ChannelsCount = Channels.Count,
