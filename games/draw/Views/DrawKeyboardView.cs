@@ -143,7 +143,7 @@ public class DrawKeyboardView : Component
 
     public void OnKeyboardLetterClicked(DrawKeyboardLetterView key)
     {
-        if (disabled || targetCharacters is null)
+        if (disabled || targetCharacters is null || !key.interactable)
         {
             return;
         }
