@@ -32,6 +32,7 @@ public sealed class HoopsScreens
         var lobby = BuildLobby(phases.Transform);
         var rush = BuildRush(phases.Transform, court, avatars);
         var (showcase, scoreView) = BuildEnd(phases.Transform);
+        showcase.hudAvatars = avatars.GameObject;
         DebugView = BuildDebugPanel(root);
 
         var navigatorView = phases.AddComponent<HoopsNavigatorView>();
@@ -229,8 +230,8 @@ public sealed class HoopsScreens
         var card = UiFactory.Panel(endScreenObject.Transform, "ShareCard", HoopsUi.Cream, 48f, 900f, 980f);
         HoopsUi.Place(card.RectTransform, 0, 330);
         card.RaycastTarget = false;
-        HoopsUi.Picture(card.Transform, "Logo", "art/Hoops/logo", 0, 390, 520, 150);
-        ShareWinner = Row(card.Transform, "ShareWinner", 0, 90, 860, 400, 1, 270f, 72f, crowns: true, dark: true);
+        HoopsUi.Picture(card.Transform, "Logo", "art/Hoops/logo", 0, 415, 480, 130);
+        ShareWinner = Row(card.Transform, "ShareWinner", 0, 30, 860, 400, 1, 260f, 72f, crowns: true, dark: true);
         ShareLosers = Row(card.Transform, "ShareLosers", 0, -330, 860, 240, 7, 100f, 40f, crowns: false, dark: true);
         ShareCard = card.RectTransform;
         var picture = UiFactory.Rect("GroupPicture", endScreenObject.Transform, 900, 980).GameObject.AddComponent<Image>();
