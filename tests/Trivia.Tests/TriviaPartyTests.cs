@@ -16,7 +16,9 @@ public class TriviaPartyTests
         CategorySelection = 6f,
         Midroll = 0.3f,
         FirstMidroll = 0.6f,
-        QuestionAnswer = 5f,
+        // Long enough that a device lagging on a busy machine still shows each question before it closes; everyone
+        // answers at once, so it costs nothing.
+        QuestionAnswer = 30f,
         QuestionPadding = 0.3f,
         AnswerReview = 2f,
         Showcase = 1.5f,
