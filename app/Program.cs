@@ -69,6 +69,7 @@ public static class Program
             SampleScene.Register(device);
             HoopsScene.Register(device);
             TriviaScene.Register(device);
+            ZelvoParty.Games.Soarly.SoarlyScene.Register(device);
             device.Scenes.Load(ZPLoadingSceneBuilder.Name);
             host.Run(device);
             device.Services.Find<RoomClient>()?.Dispose();

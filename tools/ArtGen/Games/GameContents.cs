@@ -7,6 +7,7 @@ public static class GameContents
     [
         new TriviaContent(),
         new HoopsContent(),
+        new SoarlyContent(),
     ];
 
     /// <summary>The content of the game with that id, or none when the game adds nothing of its own.</summary>
