@@ -46,9 +46,8 @@ public class HubDialogFlowTests
         Show(ben, ZPWidgets.ZP_CONTEXT_MENU);
         await party.Until(() => menu.IsShowing, "the context menu again");
         ben.Do(menu.OnLeaveButtonClicked);
+        // Confirmed in the very frame the dialog was asked up (before its animator stepped): the leave still happens.
         await party.Until(() => confirm.IsShowing, "the leave confirmation again");
-        // A tap lands once the dialog is up (a hide asked during its show animation is a case of its own).
-        await party.Frames(40);
         ben.Do(confirm.OnTopButtonPressed);
         await party.Until(() => ben.Room is null && ben.Find<ZPModalNavigator>()?.CurrentState == LocalState.HomeModal, "ben at home outside any room");
         await party.Until(() => ana.Networking!.PartyUsers.Count == 1, "ana to see ben leave");

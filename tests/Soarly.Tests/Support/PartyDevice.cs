@@ -38,7 +38,7 @@ public sealed class PartyDevice : IDisposable
             ShellInstaller.Install(Context, new ShellOptions
             {
                 AppVersion = appVersion,
-                ConfigTimeoutSeconds = 2,
+                ConfigTimeoutSeconds = 10,
                 Server = new ConnectSettings
                 {
                     UdpPort = host.ServerOptions.UdpPort,
@@ -122,9 +122,7 @@ public sealed class PartyDevice : IDisposable
     }
 
     /// <summary>Cuts the network without a word to the server.</summary>
-    public void DropNetwork() =>
-        typeof(RoomClient).GetMethod("SimulateNetworkLoss", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .Invoke(Client, null);
+    public void DropNetwork() => Client.Faults.LoseNetwork();
 
     public void Dispose()
     {

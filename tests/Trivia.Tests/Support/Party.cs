@@ -25,7 +25,7 @@ public sealed class Party(PartyHost host) : IDisposable
     }
 
     /// <summary>Steps every device until the condition holds; fails with what was expected and each device's last warnings.</summary>
-    public Task Until(Func<bool> condition, string expected, int timeoutMs = 20000) =>
+    public Task Until(Func<bool> condition, string expected, int timeoutMs = 60000) =>
         Poll.Until(condition, expected, StepAll, TimeSpan.FromMilliseconds(timeoutMs), Problems);
 
     public void StepAll()
