@@ -20,6 +20,7 @@ public sealed record HostOptions
           --log-level LEVEL         Trace, Debug, Information, Warning or Error (default Information)
           --content-port N          content host HTTP port (default 7730, 0 = ephemeral, -1 = off)
           --content-root PATH       folder the content host serves (default: the repository's content folder)
+          --exit-when-idle SECONDS  end the process after SECONDS with no client connected (default 0 = never)
         """;
 
     public RoomServerOptions Rooms { get; init; } = new();
@@ -31,6 +32,9 @@ public sealed record HostOptions
 
     /// <summary>Folder the content host serves; null finds the repository's content folder.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>Seconds with no client connected after which the process ends by itself; 0 keeps it running.</summary>
+    public int ExitWhenIdleSeconds { get; init; }
 
     /// <summary>Parses the arguments; an unknown option or a bad value throws <see cref="ArgumentException"/> with the reason.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -105,6 +109,9 @@ public sealed record HostOptions
                     break;
                 case "--content-port":
                     options = options with { ContentPort = Int(-1) };
+                    break;
+                case "--exit-when-idle":
+                    options = options with { ExitWhenIdleSeconds = Int(0) };
                     break;
                 case "--content-root":
                     options = options with { ContentRoot = Value() };
