@@ -9,9 +9,9 @@ public sealed class Party(PartyHost host) : IDisposable
 
     public PartyHost Host { get; } = host;
 
-    public PartyDevice Add(string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null)
+    public PartyDevice Add(string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null, string? dataRoot = null)
     {
-        var device = new PartyDevice(Host, name, named, link, appVersion, http);
+        var device = new PartyDevice(Host, name, named, link, appVersion, http, dataRoot);
         _devices.Add(device);
         return device;
     }
@@ -20,6 +20,14 @@ public sealed class Party(PartyHost host) : IDisposable
     {
         _devices.Remove(device);
         device.Dispose();
+    }
+
+    /// <summary>Ends the device as a killed process would: no word to the server, its stored files left for a restart.</summary>
+    public void Crash(PartyDevice device)
+    {
+        device.DropNetwork();
+        device.KeepDataOnDispose = true;
+        Remove(device);
     }
 
     /// <summary>Steps every device until the condition holds; fails with what was expected.</summary>
@@ -38,7 +46,10 @@ public sealed class Party(PartyHost host) : IDisposable
             }
             if (Environment.TickCount64 > deadline)
             {
-                Assert.Fail($"Timed out after {timeoutMs} ms waiting for {expected}.");
+                // The last lines of each device's log say where it stood.
+                var logs = string.Join("\n", _devices.Select(d => $"-- {d}: scene {d.ActiveScene}, room {d.Room ?? "none"}\n   "
+                    + string.Join("\n   ", d.Context.Memory.Entries.TakeLast(12).Select(e => $"{e.Level} {e.Text}"))));
+                Assert.Fail($"Timed out after {timeoutMs} ms waiting for {expected}.\n{logs}");
             }
             await Task.Delay(FrameMs);
         }
