@@ -118,6 +118,8 @@ public static class TextLayout
         return height <= settings.Height + 0.01f && (settings.Wrap ? !brokeWord : width <= settings.Width + 0.01f);
     }
 
+    private static readonly System.Buffers.SearchValues<char> PathBreaks = System.Buffers.SearchValues.Create("/\\-_.?&=");
+
     private static List<Line> BreakLines(IReadOnlyList<TextRun> runs, in TextLayoutSettings s, ITextMeasurer measurer,
         out bool brokeWord)
     {
@@ -178,6 +180,11 @@ public static class TextLayout
                                 continue;
                             }
                             take = 1;
+                        }
+                        else if (take < rest.Length && rest.AsSpan(0, take).LastIndexOfAny(PathBreaks) is > 0 and var cut)
+                        {
+                            // A path or an address breaks after a separator rather than inside a name.
+                            take = cut + 1;
                         }
                         Add(line, rest[..take], run, size, s, measurer);
                         rest = rest[take..];
