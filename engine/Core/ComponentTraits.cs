@@ -9,7 +9,7 @@ namespace ZelvoParty.Engine.Core;
 /// </summary>
 internal sealed class ComponentTraits
 {
-    private static readonly ConcurrentDictionary<Type, ComponentTraits> Cache = new();
+    private static readonly ConcurrentDictionary<Type, ComponentTraits> _cache = new();
 
     private ComponentTraits(Type type)
     {
@@ -28,7 +28,7 @@ internal sealed class ComponentTraits
 
     public bool NeedsRectTransform { get; }
 
-    public static ComponentTraits For(Type type) => Cache.GetOrAdd(type, static t => new ComponentTraits(t));
+    public static ComponentTraits For(Type type) => _cache.GetOrAdd(type, static t => new ComponentTraits(t));
 
     private static bool Overrides(Type type, string name, Type[] parameters)
     {

@@ -1,9 +1,9 @@
 using System.Globalization;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Sample;
 

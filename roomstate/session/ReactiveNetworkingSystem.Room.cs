@@ -1,24 +1,30 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using System.Globalization;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Util;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Session;
+namespace ZelvoParty.RoomSync.Session;
 
 public sealed partial class ReactiveNetworkingSystem
 {
     /// <summary>Consecutive failed creates after which the session gives up and reports the failure.</summary>
     public const int MAX_CREATE_ATTEMPTS = 4;
 
-    private static string? s_cachedTargetRoomCode;
+    private static string? _cachedTargetRoomCode;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private RoomState roomState = RoomState.NONE;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private RoomIntent roomIntent = RoomIntent.NONE;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private RoomIntent lastPublicRoomIntent = RoomIntent.NONE;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private bool hasInitialized;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private bool isWaitingForSceneTransition;
     private int _failedCreates;
     private double _nextCreateAttemptAt;
@@ -41,8 +47,8 @@ public sealed partial class ReactiveNetworkingSystem
     /// <summary>The room code kept across a disconnect the app did not ask for; one for the whole process.</summary>
     public static string? CachedTargetRoomCode
     {
-        get => s_cachedTargetRoomCode;
-        set => s_cachedTargetRoomCode = value;
+        get => _cachedTargetRoomCode;
+        set => _cachedTargetRoomCode = value;
     }
 
     public string? TargetRoomCode { get; set; }

@@ -1,12 +1,15 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Session;
+namespace ZelvoParty.RoomSync.Session;
 
 public sealed partial class ReactiveNetworkingSystem
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private readonly OrderedDictionary<string, GameUser> partyUsers = new(StringComparer.Ordinal);
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private readonly OrderedDictionary<string, GameUser> botUsers = new(StringComparer.Ordinal);
 
     /// <summary>A user entered the room (also raised for the local user), after its props were set up.</summary>

@@ -21,6 +21,8 @@ public sealed record HostOptions
           --content-port N          content host HTTP port (default 7730, 0 = ephemeral, -1 = off)
           --content-root PATH       folder the content host serves (default: the repository's content folder)
           --exit-when-idle SECONDS  end the process after SECONDS with no client connected (default 0 = never)
+          --stats-ms N              print a line of running figures (frames, allocations, collections, pauses,
+                                    CPU) every N ms on standard output (default 0 = off; for the load program)
         """;
 
     public RoomServerOptions Rooms { get; init; } = new();
@@ -35,6 +37,9 @@ public sealed record HostOptions
 
     /// <summary>Seconds with no client connected after which the process ends by itself; 0 keeps it running.</summary>
     public int ExitWhenIdleSeconds { get; init; }
+
+    /// <summary>Interval of the running-figures line on standard output; 0 writes none.</summary>
+    public int StatsIntervalMs { get; init; }
 
     /// <summary>Parses the arguments; an unknown option or a bad value throws <see cref="ArgumentException"/> with the reason.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -115,6 +120,9 @@ public sealed record HostOptions
                     break;
                 case "--content-root":
                     options = options with { ContentRoot = Value() };
+                    break;
+                case "--stats-ms":
+                    options = options with { StatsIntervalMs = Int(0) };
                     break;
                 default:
                     throw new ArgumentException($"Unknown option \"{name}\".");

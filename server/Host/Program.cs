@@ -2,6 +2,7 @@ using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
 using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Host.Content;
+using ZelvoParty.Server.Host.Diagnostics;
 using ZelvoParty.Server.Host.Rooms;
 
 if (args.Any(a => a is "--help" or "-h"))
@@ -35,6 +36,10 @@ catch (SocketException ex)
     Console.Error.WriteLine($"The room server's ports are taken: {ex.Message}");
     return 3;
 }
+
+using var stats = options.StatsIntervalMs > 0
+    ? new StatsReporter(rooms.Stats, TimeSpan.FromMilliseconds(options.StatsIntervalMs), Console.Out)
+    : null;
 
 try
 {

@@ -8,7 +8,7 @@ using ZelvoParty.Engine.Http;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Shell.Avatar;
@@ -52,7 +52,7 @@ public class ZPLoadingScene : Component
     public LoadingStatus networkPoolInitialized;
     public LoadingStatus serverConnected;
 
-    private bool usernameConfirmed;
+    private bool _usernameConfirmed;
 
     /// <summary>Raised when the routine has asked for the hub scene.</summary>
     public event Action? HubRequested;
@@ -76,12 +76,12 @@ public class ZPLoadingScene : Component
         if (!CommonPlayerPrefs.IsPostFirstLaunch && usernameModal is not null)
         {
             var viaLink = session.LastAppFocusWasViaDeepLink;
-            usernameConfirmed = false;
+            _usernameConfirmed = false;
             usernameModal.UsernameConfirmed += OnUsernameConfirmed;
             usernameModal.GameObject.SetActive(true);
             session.UnTrackRequireLoadingCanvas();
             Status("Welcome!");
-            while (!usernameConfirmed)
+            while (!_usernameConfirmed)
             {
                 yield return null;
             }
@@ -280,7 +280,7 @@ public class ZPLoadingScene : Component
             Log.Log("Joining room with target room code " + code);
             networking.JoinOrCreateRoom(code);
             timer = 0f;
-            while (!(client.InRoom && networking.State == RoomState.Session.RoomState.IN_ROOM && networking.TargetRoomCode is null))
+            while (!(client.InRoom && networking.State == RoomState.IN_ROOM && networking.TargetRoomCode is null))
             {
                 timer += Time.UnscaledDeltaTime;
                 if (timer > SERVER_CONNECTION_TIMEOUT)
@@ -418,7 +418,7 @@ public class ZPLoadingScene : Component
         });
     }
 
-    private void OnUsernameConfirmed() => usernameConfirmed = true;
+    private void OnUsernameConfirmed() => _usernameConfirmed = true;
 
     // "App Launched" goes out once per run of the app on a device, however often the loading scene starts over.
     private sealed class AppLaunched

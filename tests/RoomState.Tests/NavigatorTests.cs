@@ -1,7 +1,7 @@
-using ZelvoParty.RoomState.Tests.Support;
+using ZelvoParty.RoomSync.Tests.Support;
 using ZelvoParty.Server.Client;
 
-namespace ZelvoParty.RoomState.Tests;
+namespace ZelvoParty.RoomSync.Tests;
 
 public class NavigatorTests
 {

@@ -1,9 +1,9 @@
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Tests.Support;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Tests.Support;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Tests;
+namespace ZelvoParty.RoomSync.Tests;
 
 public class ReplicationTests
 {

@@ -1,11 +1,11 @@
 using ZelvoParty.Engine.Logging;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Tests.Support;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Tests.Support;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Tests;
+namespace ZelvoParty.RoomSync.Tests;
 
 public class SessionFlowTests
 {
@@ -85,7 +85,7 @@ public class SessionFlowTests
         Assert.Equal(1, disconnects);
         Assert.Equal(harness.RoomCode, ReactiveNetworkingSystem.CachedTargetRoomCode);
         Assert.Null(devices[1].Networking.LastConnectedRoomCode);
-        Assert.Equal(Session.RoomState.NONE, devices[1].Networking.State);
+        Assert.Equal(RoomState.NONE, devices[1].Networking.State);
 
         ReactiveNetworkingSystem.CachedTargetRoomCode = "KEPT";
         devices[0].Target.ReturnToRoom = false;
@@ -185,7 +185,7 @@ public class SessionFlowTests
         Assert.Single(b.Context.Memory.Entries, e => e.Text == "Trying to remove callback target, but it is not currently subscribed.");
     }
 
-    private sealed class CountingTarget : ZelvoParty.RoomState.Props.IReactiveNetworkingCallbacks
+    private sealed class CountingTarget : ZelvoParty.RoomSync.Props.IReactiveNetworkingCallbacks
     {
         public int Updates { get; private set; }
 
@@ -193,7 +193,7 @@ public class SessionFlowTests
 
         public void UpdateMasterState() => Updates++;
 
-        public void ProcessTransaction(GameUser? user, ZelvoParty.RoomState.Props.Transaction transaction)
+        public void ProcessTransaction(GameUser? user, ZelvoParty.RoomSync.Props.Transaction transaction)
         {
         }
 

@@ -39,6 +39,24 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log)
         stats.CountOut(sent);
     }
 
+    /// <summary>A remote call to every active player of the room but <paramref name="except"/>, copied from the request's bytes.</summary>
+    public void RelayRpc(ServerRoom room, RpcRequestFrame request, int senderActor, double sentTime, ServerPlayer? except)
+    {
+        _writer.Reset();
+        request.WriteEvent(_writer, senderActor, sentTime);
+        var sent = 0;
+        foreach (var player in room.Players.Values)
+        {
+            if (player.Session is { Detached: false } session && !ReferenceEquals(player, except))
+            {
+                Deliver(session.Connection, Channels.Room);
+                sent++;
+            }
+        }
+
+        stats.CountOut(sent);
+    }
+
     /// <summary>Forwards a received frame unchanged but for its op code (view streams need no re-encoding).</summary>
     public void Relay(ServerRoom room, ReadOnlySpan<byte> frame, OpCode code, ServerPlayer except, byte channel)
     {

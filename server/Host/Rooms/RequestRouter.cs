@@ -117,6 +117,24 @@ internal sealed class RequestRouter
             return;
         }
 
+        // Remote calls are the busiest request: relayed from their bytes, never built into values.
+        if (session.LoggedIn && !frame.IsEmpty && frame[0] == (byte)OpCode.Rpc)
+        {
+            RpcRequestFrame rpc;
+            try
+            {
+                rpc = RpcRequestFrame.Read(frame, _options.Limits);
+            }
+            catch (WireFormatException ex)
+            {
+                Strike(session, OpCode.Rpc, ErrorCode.BadRequest, $"Unreadable frame: {ex.Message}");
+                return;
+            }
+
+            _rooms.Rpc(session, rpc, frame.Length);
+            return;
+        }
+
         IMessage message;
         try
         {
@@ -164,9 +182,6 @@ internal sealed class RequestRouter
                 break;
             case SetMasterRequest master:
                 _rooms.SetMaster(session, master);
-                break;
-            case RpcRequest rpc:
-                _rooms.Rpc(session, rpc);
                 break;
             case ViewStateMessage view:
                 if (!_rooms.ViewState(session, view, frame))

@@ -16,6 +16,7 @@ public sealed class RoomServer : IDisposable
     private readonly RequestRouter _router;
     private readonly List<UdpListener> _udp = [];
     private readonly List<TcpListenerTransport> _tcp = [];
+    private TcpWriterThreads? _tcpWriters;
     private bool _started;
     private bool _stopped;
 
@@ -118,7 +119,8 @@ public sealed class RoomServer : IDisposable
             return 0;
         }
 
-        var listener = new TcpListenerTransport(_loop, _log, _options);
+        _tcpWriters ??= new TcpWriterThreads(_options.TcpWriterThreads);
+        var listener = new TcpListenerTransport(_loop, _log, _options, _tcpWriters);
         listener.Start(_options.BindAddress, port);
         _tcp.Add(listener);
         return listener.Port;
@@ -183,5 +185,9 @@ public sealed class RoomServer : IDisposable
 
         _udp.Clear();
         _tcp.Clear();
+
+        // Writers finish what the closes queued (the parting notices) before they end.
+        _tcpWriters?.Dispose();
+        _tcpWriters = null;
     }
 }

@@ -39,6 +39,9 @@ public sealed record RoomServerOptions
     /// <summary>Bytes waiting to go to one TCP client before it is seen as stuck and closed.</summary>
     public int MaxQueuedBytesPerClient { get; init; } = 8 * 1024 * 1024;
 
+    /// <summary>Threads that write to TCP clients; each client always on the same one.</summary>
+    public int TcpWriterThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
     /// <summary>Cap on seats of a room created with no maximum.</summary>
     public int MaxSeatsPerRoom { get; init; } = 64;
 

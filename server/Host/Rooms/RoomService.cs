@@ -10,9 +10,6 @@ namespace ZelvoParty.Server.Host.Rooms;
 /// </summary>
 internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILogger log, Func<double> now)
 {
-    private const string TransactionPrefix = "transaction_";
-    private const string TransactionSenderKey = "userId";
-
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly WireWriter _measure = new(1024);
 
@@ -129,7 +126,7 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
         {
             foreach (var (key, value) in table)
             {
-                if (!key.StartsWith(TransactionPrefix, StringComparison.Ordinal) || value is null || room.Properties.ContainsKey(key))
+                if (!key.StartsWith(TransactionKeys.Prefix, StringComparison.Ordinal) || value is null || room.Properties.ContainsKey(key))
                 {
                     outbox.Fail(session, OpCode.SetRoomProperties, ErrorCode.NotMaster,
                         $"Only the master client may write \"{key}\"; the whole write was refused.");
@@ -138,7 +135,7 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
 
                 // The master acts on a transaction as its sender's request, so nobody may send one in another's name.
                 if (value is not WireDictionary record
-                    || !record.TryGetValue(TransactionSenderKey, out var sender)
+                    || !record.TryGetValue(TransactionKeys.UserId, out var sender)
                     || sender is not string senderId
                     || !string.Equals(senderId, session.UserId, StringComparison.Ordinal))
                 {
@@ -210,7 +207,8 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
         }
     }
 
-    public void Rpc(ClientSession session, RpcRequest request)
+    /// <summary>Relays a remote call to the room as the sender's bytes, stamped with its actor number and time.</summary>
+    public void Rpc(ClientSession session, RpcRequestFrame request, int frameLength)
     {
         if (session.Room is not { } room || session.Player is not { } player)
         {
@@ -218,10 +216,17 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
             return;
         }
 
+        // The relayed event is a few bytes longer than the request; it must still be a frame every recipient takes.
+        if (frameLength + RpcRequestFrame.RelayGrowth > options.Limits.MaxFrameBytes)
+        {
+            outbox.Fail(session, OpCode.Rpc, ErrorCode.BadRequest,
+                $"A call of {frameLength} bytes would reach its recipients over the frame limit of {options.Limits.MaxFrameBytes}.");
+            return;
+        }
+
         // The sender's clock estimate may run a hair ahead; never stamp a call later than the server's now.
         var sent = Math.Min(request.SentTime, now());
-        var message = new RpcEvent(request.ViewId, request.Method, player.ActorNumber, sent, request.Args);
-        outbox.Broadcast(room, message, request.Target == RpcTarget.All ? null : player);
+        outbox.RelayRpc(room, request, player.ActorNumber, sent, request.Target == RpcTarget.All ? null : player);
     }
 
     /// <summary>False when the stream was refused (the caller counts it as abuse).</summary>

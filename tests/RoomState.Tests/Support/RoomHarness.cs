@@ -2,7 +2,7 @@ using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host.Rooms;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Tests.Support;
+namespace ZelvoParty.RoomSync.Tests.Support;
 
 /// <summary>A real room server on fresh loopback ports and the devices of one test, stepped in turn on one thread.</summary>
 public sealed class RoomHarness : IDisposable

@@ -4,8 +4,8 @@ using System.Net;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Shell.Tests.Avatar;
@@ -53,7 +53,7 @@ public class ZPAvatarSystemTests
         });
         Assert.Equal(["u10"], system.cachedAvatars.Keys);
 
-        var picture = new Texture(Image.Blank(4, 4), "kept");
+        var picture = new Texture(Bitmap.Blank(4, 4), "kept");
         fixture.Do(() =>
         {
             system.cachedAvatars["u10"].MainAvatar = picture;
@@ -209,7 +209,7 @@ public class ZPAvatarSystemTests
                 Avatars.unixMillis = () => 1_000_000;
                 Avatars.random = new Random(7);
                 Avatars.retryDelays = [0f];
-                Avatars.avatarFilters = Enumerable.Range(0, filters).Select(i => (Texture?)new Texture(Image.Blank(2, 2), "filter" + i)).ToArray();
+                Avatars.avatarFilters = Enumerable.Range(0, filters).Select(i => (Texture?)new Texture(Bitmap.Blank(2, 2), "filter" + i)).ToArray();
                 new SystemsContainer("AvatarTest").Init([Avatars], root);
             });
         }
@@ -251,7 +251,7 @@ public class ZPAvatarSystemTests
     // Serves a small PNG for every avatar path, 404 for paths with "missing", and holds paths a test asks it to.
     private sealed class PictureServer : HttpMessageHandler
     {
-        private static readonly byte[] Png = Image.Blank(8, 8, new Color32(200, 80, 120, 255)).EncodePng();
+        private static readonly byte[] _png = Bitmap.Blank(8, 8, new Color32(200, 80, 120, 255)).EncodePng();
         private readonly ConcurrentDictionary<string, TaskCompletionSource> _held = new();
         private readonly ConcurrentDictionary<string, int> _asked = new();
 
@@ -275,7 +275,7 @@ public class ZPAvatarSystemTests
             }
             return path.Contains("missing", StringComparison.Ordinal)
                 ? new HttpResponseMessage(HttpStatusCode.NotFound)
-                : new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(Png) };
+                : new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(_png) };
         }
     }
 }

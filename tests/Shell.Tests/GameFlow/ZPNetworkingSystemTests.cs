@@ -1,6 +1,6 @@
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Sample;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Tests.Support;
 
@@ -149,13 +149,13 @@ public class ZPNetworkingSystemTests
 
         a.Do(() =>
         {
-            var bad = new RoomState.Props.Transaction(a.Networking!.LocalUser, id);
+            var bad = new RoomSync.Props.Transaction(a.Networking!.LocalUser, id);
             if (value is not null)
             {
                 bad.AddData(key, value);
             }
             a.Networking.SendTransaction(bad);
-            var good = new RoomState.Props.Transaction(a.Networking.LocalUser, TransactionTypes.RELOAD_GAME);
+            var good = new RoomSync.Props.Transaction(a.Networking.LocalUser, TransactionTypes.RELOAD_GAME);
             good.AddData(TransactionKeys.LOCAL_ROUND, a.Props!.RoundCountForCurrentGame);
             a.Networking.SendTransaction(good);
         });
@@ -251,7 +251,7 @@ public class ZPNetworkingSystemTests
         var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
         await party.Until(() => b.InSample && a.Networking!.PartyUsers.Count == 2, "ben in the game");
 
-        b.Do(() => b.Networking!.SendTransaction(new RoomState.Props.Transaction(b.Networking.LocalUser, TransactionTypes.START_CURRENT_GAME)));
+        b.Do(() => b.Networking!.SendTransaction(new RoomSync.Props.Transaction(b.Networking.LocalUser, TransactionTypes.START_CURRENT_GAME)));
         await party.Until(() => a.Props!.IsPlayingGame && b.Props!.IsPlayingGame, "the game to count as playing");
         var round = a.Props!.RoundCount;
 

@@ -2,7 +2,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Platform;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Games.Sample;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.GameFlow;

@@ -103,7 +103,7 @@ public class PhysicsWorldTests
     public void IgnoredLayersPassThroughWithoutReports()
     {
         using var d = new MotionTestDevice();
-        var world = PhysicsWorld.Of(d.Context);
+        var world = ScenePhysics.Of(d.Context);
         world.IgnoreLayerCollision(8, 9);
         Ground(d, layer: 9);
         var (ghost, _) = Ball(d, y: 2f, layer: 8, name: "ghost");
@@ -126,7 +126,7 @@ public class PhysicsWorldTests
     public void ChangingAnObjectsLayerAppliesAtTheNextStep()
     {
         using var d = new MotionTestDevice();
-        PhysicsWorld.Of(d.Context).IgnoreLayerCollision(3, 0);
+        ScenePhysics.Of(d.Context).IgnoreLayerCollision(3, 0);
         Ground(d);
         var (ball, _) = Ball(d, y: 0.52f, layer: 3);
         d.Frames(5, Step);
@@ -141,7 +141,7 @@ public class PhysicsWorldTests
     public void DestroyAndCreateInsideAReportTakeEffectSafely()
     {
         using var d = new MotionTestDevice();
-        var world = PhysicsWorld.Of(d.Context);
+        var world = ScenePhysics.Of(d.Context);
         var ground = Ground(d);
         var groundProbe = d.Add<ContactProbe>(ground);
         var (ball, _) = Ball(d, y: 2f);
@@ -189,7 +189,7 @@ public class PhysicsWorldTests
     public void GravityScaleSetsTheShareOfGravityABodyFeels(float scale)
     {
         using var d = new MotionTestDevice();
-        var world = PhysicsWorld.Of(d.Context);
+        var world = ScenePhysics.Of(d.Context);
         world.Gravity = new Vector2(0, -10);
         var (_, body) = Ball(d, y: 100f);
         body.GravityScale = scale;
@@ -202,7 +202,7 @@ public class PhysicsWorldTests
     public void WorldGravityCanBeReadAndChanged()
     {
         using var d = new MotionTestDevice();
-        var world = PhysicsWorld.Of(d.Context);
+        var world = ScenePhysics.Of(d.Context);
         world.Gravity = new Vector2(3, 0);
         var (_, body) = Ball(d, y: 0f);
         d.Frames(50, Step);
@@ -263,7 +263,7 @@ public class PhysicsWorldTests
     public void KinematicBodyMovesToItsTargetAndPushesDynamicOnes()
     {
         using var d = new MotionTestDevice();
-        var world = PhysicsWorld.Of(d.Context);
+        var world = ScenePhysics.Of(d.Context);
         world.Gravity = Vector2.Zero;
         var paddle = d.Object("paddle");
         var box = d.Add<BoxCollider2D>(paddle);
@@ -308,11 +308,11 @@ public class PhysicsWorldTests
     public void EachSceneHasItsOwnWorld()
     {
         using var d = new MotionTestDevice();
-        var first = PhysicsWorld.Of(d.Context);
+        var first = ScenePhysics.Of(d.Context);
         d.Context.Scenes.Register("Next", _ => { });
         d.Context.Scenes.Load("Next");
         d.Frames(1, Step);
-        var second = PhysicsWorld.Of(d.Context);
+        var second = ScenePhysics.Of(d.Context);
         Assert.NotSame(first, second);
         Assert.Equal("Next", second.Scene.Name);
     }
@@ -321,7 +321,7 @@ public class PhysicsWorldTests
     public void SettingsRoundTripAndTheSolverOnesTakeEffect()
     {
         using var d = new MotionTestDevice();
-        var world = PhysicsWorld.Of(d.Context);
+        var world = ScenePhysics.Of(d.Context);
         var before = world.Settings;
         Assert.Equal(new PhysicsSettings2D(), before);
 
@@ -346,7 +346,7 @@ public class PhysicsWorldTests
     public void SimulationModeDecidesWhenTheWorldSteps()
     {
         using var d = new MotionTestDevice();
-        var world = PhysicsWorld.Of(d.Context);
+        var world = ScenePhysics.Of(d.Context);
         world.Gravity = new Vector2(0, -10);
         var (ball, body) = Ball(d, y: 0f);
 
@@ -366,7 +366,7 @@ public class PhysicsWorldTests
     public void WithoutCallbacksOnDisableATakenAwayColliderEndsSilently()
     {
         using var d = new MotionTestDevice();
-        PhysicsWorld.Of(d.Context).CallbacksOnDisable = false;
+        ScenePhysics.Of(d.Context).CallbacksOnDisable = false;
         var ground = Ground(d);
         var (ball, _) = Ball(d, y: 1f);
         var probe = d.Add<ContactProbe>(ball);
@@ -391,7 +391,7 @@ public class PhysicsWorldTests
         d.Frames(100, Step);
         Assert.Equal(new[] { "enter court floor" }, probe.Events);
         Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
-        Assert.Same(PhysicsWorld.For(ball), PhysicsWorld.Of(d.Context));
+        Assert.Same(ScenePhysics.For(ball), ScenePhysics.Of(d.Context));
     }
 
     [Fact]
@@ -482,7 +482,7 @@ public class PhysicsWorldTests
     public void TriggerHandlersTellCollidersApartByLayerAndTag()
     {
         using var d = new MotionTestDevice();
-        PhysicsWorld.Of(d.Context).Gravity = Vector2.Zero;
+        ScenePhysics.Of(d.Context).Gravity = Vector2.Zero;
         const int pipes = 6;
         var gap = d.Object("gap");
         gap.Tag = "ScoreTrigger";
@@ -513,7 +513,7 @@ public class PhysicsWorldTests
     public void InterpolatedBodyMovesEvenlyWhenFramesAndStepsDoNotLineUp(RigidbodyInterpolation2D mode, bool even)
     {
         using var d = new MotionTestDevice();
-        PhysicsWorld.Of(d.Context).Gravity = Vector2.Zero;
+        ScenePhysics.Of(d.Context).Gravity = Vector2.Zero;
         var (ball, body) = Ball(d, y: 0f);
         body.Velocity = new Vector2(3, 0);
         body.Interpolation = mode;

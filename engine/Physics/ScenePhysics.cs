@@ -14,7 +14,7 @@ namespace ZelvoParty.Engine.Physics;
 /// handler does (destroy, create, enable, disable) takes effect at once on an unlocked world; changes asked for
 /// while the solver runs wait until it is done. Contacts happen only where at least one body is dynamic.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed class ScenePhysics
 {
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = new();
@@ -28,7 +28,7 @@ public sealed class PhysicsWorld
     private PhysicsSettings2D _settings = new();
     private bool _stepping;
 
-    internal PhysicsWorld(DeviceContext context, Scene scene)
+    internal ScenePhysics(DeviceContext context, Scene scene)
     {
         Context = context;
         Scene = scene;
@@ -125,16 +125,16 @@ public sealed class PhysicsWorld
     public int BodyCount => _bodies.Count;
 
     /// <summary>The world of <paramref name="obj"/>'s scene on its device.</summary>
-    public static PhysicsWorld For(GameObject obj)
+    public static ScenePhysics For(GameObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
         return PhysicsSystem.Of(obj.Context).WorldOf(obj.Scene);
     }
 
     /// <summary>The world of the device's active scene.</summary>
-    public static PhysicsWorld Of(DeviceContext context) => PhysicsSystem.Of(context).WorldOf(context.Scenes.ActiveScene);
+    public static ScenePhysics Of(DeviceContext context) => PhysicsSystem.Of(context).WorldOf(context.Scenes.ActiveScene);
 
-    public static PhysicsWorld Of(DeviceContext context, Scene scene) => PhysicsSystem.Of(context).WorldOf(scene);
+    public static ScenePhysics Of(DeviceContext context, Scene scene) => PhysicsSystem.Of(context).WorldOf(scene);
 
     /// <summary>Whether colliders on these two layers ignore each other.</summary>
     public bool GetIgnoreLayerCollision(int layerA, int layerB)

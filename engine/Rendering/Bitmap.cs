@@ -7,9 +7,9 @@ namespace ZelvoParty.Engine.Rendering;
 /// Pixels in memory: RGBA, 8 bits per channel, rows from the top down. Decoding and encoding work without a
 /// window, so picture sizes and snapshots behave the same headless.
 /// </summary>
-public sealed class Image
+public sealed class Bitmap
 {
-    public Image(int width, int height, byte[] pixels)
+    public Bitmap(int width, int height, byte[] pixels)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);
@@ -30,9 +30,9 @@ public sealed class Image
     /// <summary>RGBA bytes, row-major from the top-left pixel.</summary>
     public byte[] Pixels { get; }
 
-    public static Image Blank(int width, int height, Color32 fill = default)
+    public static Bitmap Blank(int width, int height, Color32 fill = default)
     {
-        var image = new Image(width, height, new byte[width * height * 4]);
+        var image = new Bitmap(width, height, new byte[width * height * 4]);
         if (fill != default)
         {
             image.Fill(fill);
@@ -41,13 +41,13 @@ public sealed class Image
     }
 
     /// <summary>Decodes PNG (or JPEG, BMP, TGA) bytes; throws <see cref="InvalidDataException"/> for bytes that are no picture.</summary>
-    public static Image Decode(byte[] encoded)
+    public static Bitmap Decode(byte[] encoded)
     {
         ArgumentNullException.ThrowIfNull(encoded);
         try
         {
             var result = ImageResult.FromMemory(encoded, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            return new Image(result.Width, result.Height, result.Data);
+            return new Bitmap(result.Width, result.Height, result.Data);
         }
         catch (Exception e) when (e is not InvalidDataException)
         {
@@ -55,7 +55,7 @@ public sealed class Image
         }
     }
 
-    public static Image Load(string path) => Decode(File.ReadAllBytes(path));
+    public static Bitmap Load(string path) => Decode(File.ReadAllBytes(path));
 
     public byte[] EncodePng()
     {
@@ -93,7 +93,7 @@ public sealed class Image
     }
 
     /// <summary>A copy of the given pixel rectangle (top-left origin), clamped to the picture.</summary>
-    public Image Crop(int x, int y, int width, int height)
+    public Bitmap Crop(int x, int y, int width, int height)
     {
         var x0 = Math.Clamp(x, 0, Width);
         var y0 = Math.Clamp(y, 0, Height);
@@ -104,7 +104,7 @@ public sealed class Image
         {
             Buffer.BlockCopy(Pixels, ((y0 + row) * Width + x0) * 4, result, row * w * 4, w * 4);
         }
-        return new Image(w, h, result);
+        return new Bitmap(w, h, result);
     }
 
     /// <summary>Turns the picture upside down in place (GPU read-backs come bottom row first).</summary>
@@ -133,7 +133,7 @@ public sealed class Image
         }
     }
 
-    public Image Clone() => new(Width, Height, (byte[])Pixels.Clone());
+    public Bitmap Clone() => new(Width, Height, (byte[])Pixels.Clone());
 
     /// <summary>True when every pixel has the same RGBA value (a picture with nothing drawn on it).</summary>
     public bool IsUniform()
