@@ -133,4 +133,34 @@ public class RejoinTests
             && Avatars(b, benId).All(v => v.nameText!.Value == "Benny"), "every avatar of ben to carry the new name");
         Assert.Null(PlayerRow(a, "ben"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task ThePlayersWhoStayAreToldWhoLeft(bool crashed)
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Support.Party(host);
+        var a = party.Add("ana");
+        var code = await CreateSampleRoom(party, a);
+        var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
+        await party.Until(() => b.InSample && PlayerRow(a, "ben") is not null, "ben in ana's game");
+        var toasts = a.Do(() => a.GameLoading!.systems.GetSystem<ZelvoParty.Shell.Toasts.ZPToastNotificationSystem>()!);
+        bool Says(string text) => toasts.currentToastNotificationData?.data?.Contains(text) == true
+            || toasts.toastNotificationQueue.Any(t => t.data?.Contains(text) == true);
+
+        if (crashed)
+        {
+            party.Crash(b);
+        }
+        else
+        {
+            b.Do(() => b.Networking!.LeaveRoom());
+        }
+        await party.Until(() => Says("ben left the party"), "a toast on ana's device that ben left", 30000);
+        if (crashed)
+        {
+            Directory.Delete(b.DataRoot, recursive: true);
+        }
+    }
 }
