@@ -58,7 +58,8 @@ using (var device = host.CreateDevice("bench", ["--profile", "bench", "--content
     var process = Process.GetCurrentProcess();
     process.Refresh();
     var cpuBefore = process.TotalProcessorTime;
-    var mainBefore = MainThreadCpu();
+    var mainBefore = ThreadCpu(main: true);
+    var oursBefore = ThreadCpu(main: false);
     var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     var wall = Stopwatch.StartNew();
     host.Times.Reset();
@@ -71,20 +72,37 @@ using (var device = host.CreateDevice("bench", ["--profile", "bench", "--content
     Console.WriteLine($"idle hub window, {times.Frames} frames in {wall.Elapsed.TotalSeconds:0.0} s ({times.Frames / wall.Elapsed.TotalSeconds:0.0} fps)");
     Console.WriteLine($"per frame: update {Ms(times.UpdateSeconds):0.00} ms, our drawing {Ms(times.DrawSeconds):0.00} ms, GL driver (flush and swap) {Ms(times.DriverSeconds):0.00} ms, limiter sleep {Ms(times.WaitSeconds):0.00} ms");
     var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
-    var main = (MainThreadCpu() - mainBefore) / wall.Elapsed.TotalSeconds * 100;
-    Console.WriteLine($"CPU: process {cpu:0} % of one core, main thread {main:0} % (the rest is mostly the software GL driver's threads)");
+    var main = (ThreadCpu(main: true) - mainBefore) / wall.Elapsed.TotalSeconds * 100;
+    var ours = (ThreadCpu(main: false) - oursBefore) / wall.Elapsed.TotalSeconds * 100;
+    Console.WriteLine($"CPU: process {cpu:0} % of one core; our threads {ours:0} % (main thread {main:0} %); the rest is the software GL driver's threads");
     Console.WriteLine($"memory: working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB, allocated on the main thread {(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frames} bytes per frame");
     device.Services.Find<RoomClient>()?.Dispose();
 }
 
 return 0;
 
-// CPU seconds of the main thread (the process's first thread) from /proc.
-static double MainThreadCpu()
+// CPU seconds of the main thread, or of every thread but the GL driver's (Mesa's llvmpipe workers), from /proc.
+static double ThreadCpu(bool main)
 {
     var pid = Environment.ProcessId;
-    var stat = File.ReadAllText($"/proc/{pid}/task/{pid}/stat");
-    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-    var ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
-    return ticks / 100.0;
+    double total = 0;
+    foreach (var task in Directory.GetDirectories($"/proc/{pid}/task"))
+    {
+        var tid = Path.GetFileName(task);
+        try
+        {
+            if ((main && tid != pid.ToString(CultureInfo.InvariantCulture)) || (!main && File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)))
+            {
+                continue;
+            }
+            var stat = File.ReadAllText(Path.Combine(task, "stat"));
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            total += (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+        }
+        catch (IOException)
+        {
+            // The thread ended between the listing and the read.
+        }
+    }
+    return total;
 }
