@@ -143,7 +143,7 @@ internal sealed class LoadClient : RoomServiceListener
             return;
         }
 
-        Client.SimulateNetworkLoss();
+        Client.Faults.LoseNetwork();
         _previous?.Dispose();
         _previous = Client;
         Epoch++;

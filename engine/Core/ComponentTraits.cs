@@ -14,6 +14,7 @@ internal sealed class ComponentTraits
     private ComponentTraits(Type type)
     {
         HasUpdate = Overrides(type, nameof(Component.Update), Type.EmptyTypes);
+        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate), Type.EmptyTypes);
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate), Type.EmptyTypes);
         HasNotices = Overrides(type, nameof(Component.OnApplicationFocus), [typeof(bool)])
             || Overrides(type, nameof(Component.OnApplicationPause), [typeof(bool)]);
@@ -21,6 +22,8 @@ internal sealed class ComponentTraits
     }
 
     public bool HasUpdate { get; }
+
+    public bool HasFixedUpdate { get; }
 
     public bool HasLateUpdate { get; }
 

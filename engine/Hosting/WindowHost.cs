@@ -72,8 +72,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>Where the frames' time went (update, drawing, driver, limiter).</summary>
     public FrameTimes Times { get; } = new();
 
-    /// <summary>Sleeps until the frame's share of a second has passed; returns the ticks slept.</summary>
-    private static long WaitForNextFrame(long frameStart, long frameTicks)
+    /// <summary>Set to end the frame limiter's wait early (the window is closing).</summary>
+    private readonly ManualResetEventSlim _wake = new(false);
+
+    /// <summary>Waits until the frame's share of a second has passed, or the window closes; returns the ticks waited.</summary>
+    private long WaitForNextFrame(long frameStart, long frameTicks)
     {
         var before = Stopwatch.GetTimestamp();
         var left = frameStart + frameTicks - before;
@@ -81,7 +84,7 @@ public sealed class WindowHost : IDisposable
         {
             return 0;
         }
-        Thread.Sleep(TimeSpan.FromTicks(left * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        _wake.Wait(TimeSpan.FromTicks(left * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
         return Stopwatch.GetTimestamp() - before;
     }
 
@@ -159,6 +162,7 @@ public sealed class WindowHost : IDisposable
             return;
         }
         _disposed = true;
+        _wake.Set();
         try
         {
             Closing?.Invoke();

@@ -45,7 +45,7 @@ internal sealed class TransactionQueue
     }
 
     /// <summary>Writes the queued transactions in one write; a refused write keeps them for the next frame.</summary>
-    public void WritePending(RoomClient link) => WritePending(_session.ServerTime, link.SetRoomProperties);
+    public void WritePending(IRoomLink link) => WritePending(_session.ServerTime, link.SetRoomProperties);
 
     public void WritePending(double now, Func<WireDictionary, bool> write)
     {

@@ -139,8 +139,8 @@ public sealed partial class ReactiveNetworkingSystem
         InitPlayerProps(user, true, _replication.PlayerPropsSystems.ToArray());
         if (user is not null)
         {
-            OnUserInitialize?.Invoke(user);
-            OnUserEnter?.Invoke(user);
+            Raise(OnUserInitialize, user, nameof(OnUserInitialize));
+            Raise(OnUserEnter, user, nameof(OnUserEnter));
         }
         Log.Log("@NetworkingSystem.HandlePlayerEntered: " + otherPlayer.UserId);
     }
@@ -192,7 +192,7 @@ public sealed partial class ReactiveNetworkingSystem
         }
         if (invokeAction)
         {
-            OnUserLeave?.Invoke(user);
+            Raise(OnUserLeave, user, nameof(OnUserLeave));
         }
     }
 

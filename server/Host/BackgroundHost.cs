@@ -41,17 +41,18 @@ public static class BackgroundHost
         var logFile = Path.Join(Path.GetTempPath(), $"zelvoparty-host-{ports.TcpPort}.log");
         using var process = Start(arguments, logFile);
         log?.Invoke($"Started the room server and content host in the background (process {process.Id}, log {logFile})");
+        using var pause = new ManualResetEventSlim(false);
         while (deadline.Elapsed < limit)
         {
             if (Answering(ports))
             {
-                return process.Id;
+                return process.HasExited ? null : process.Id;
             }
-            if (process.HasExited && process.ExitCode != 0 && Answering(ports))
+            // Waits on the host process: it either ends (another copy's host holds the ports) or the next probe comes.
+            if (process.WaitForExit(50))
             {
-                return null;
+                pause.Wait(50);
             }
-            Thread.Sleep(50);
         }
         throw new InvalidOperationException($"The room server started in the background did not answer within {limit.TotalSeconds:0} s; see {logFile}.");
     }
@@ -128,21 +129,31 @@ public static class BackgroundHost
         return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
     }
 
-    /// <summary>A lock file per port set: one copy at a time probes and starts.</summary>
-    private static FileStream TakeTurn(BackgroundHostPorts ports, TimeSpan limit)
+    /// <summary>A machine-wide mutex per port set: one copy at a time probes and starts.</summary>
+    private static Turn TakeTurn(BackgroundHostPorts ports, TimeSpan limit)
     {
-        var path = Path.Join(Path.GetTempPath(), $"zelvoparty-host-{ports.TcpPort}.lock");
-        var waited = Stopwatch.StartNew();
-        while (true)
+        var mutex = new Mutex(false, $"Global\\zelvoparty-host-{ports.TcpPort}");
+        try
         {
-            try
+            if (!mutex.WaitOne(limit))
             {
-                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+                mutex.Dispose();
+                throw new InvalidOperationException($"Another copy kept starting the room server for over {limit.TotalSeconds:0} s.");
             }
-            catch (IOException) when (waited.Elapsed < limit)
-            {
-                Thread.Sleep(50);
-            }
+        }
+        catch (AbandonedMutexException)
+        {
+            // A copy died while it held the turn: the turn is ours now.
+        }
+        return new Turn(mutex);
+    }
+
+    private sealed class Turn(Mutex mutex) : IDisposable
+    {
+        public void Dispose()
+        {
+            mutex.ReleaseMutex();
+            mutex.Dispose();
         }
     }
 }

@@ -10,6 +10,9 @@ namespace ZelvoParty.Server.Protocol;
 /// </summary>
 public ref struct WireReader
 {
+    // Strict: a lenient decoder turns each bad byte into U+FFFD, three bytes when relayed, so a text could triple on its way.
+    private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly ReadOnlySpan<byte> _data;
     private readonly WireLimits _limits;
     private int _position;
@@ -342,7 +345,15 @@ public ref struct WireReader
             throw new WireFormatException($"A text of {count} bytes is over the limit of {maxBytes}.");
         }
 
-        return Encoding.UTF8.GetString(Take((int)count));
+        var bytes = Take((int)count);
+        try
+        {
+            return _strictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new WireFormatException($"A text of {count} bytes is not valid UTF-8.");
+        }
     }
 
     private ReadOnlySpan<byte> Take(int count)

@@ -11,7 +11,7 @@ namespace ZelvoParty.App.Tests;
 [Collection(WindowCollection.Name)]
 public class DemoWindowTests(WindowFixture window)
 {
-    private const string ScreensFolder = WindowFixture.ScreensFolder;
+    private static string ScreensFolder => WindowFixture.ScreensFolder;
 
     /// <summary>Screen pixels of a reference-canvas area on a window of the reference's aspect.</summary>
     internal static Rect ToScreen(Rect reference, int width, int height)

@@ -7,6 +7,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.TestSupport;
 
 namespace ZelvoParty.Shell.Tests.Avatar;
 
@@ -128,7 +129,7 @@ public class ZPAvatarSystemTests
         fixture.Do(() => fixture.Avatars.UpdateAvatarCache(cache, "u1", Choice(2, stamp: 11)));
         await fixture.Until(() => cache.HasDownloaded, "the newer choice's pictures");
         fixture.Http.Release("avatars-default/1_main.png");
-        await fixture.Settle();
+        await fixture.Until(() => fixture.Context.Http.PendingCount == 0, "the released older answer to be handled");
         Assert.Equal(Host + "avatars-default/2_main.png", cache.MainAvatar!.Name);
         Assert.Equal(11, cache.LastUpdatedTimestamp);
     }
@@ -171,7 +172,8 @@ public class ZPAvatarSystemTests
         sameStamp.MainAvatarUrl = "avatars/same_main.png";
         sameStamp.MainFilterIndex = 1;
         fixture.Do(() => fixture.Avatars.UpdateAvatarCache(cache, "u1", sameStamp));
-        await fixture.Settle();
+        // A request would be pending in the device's HTTP service (held by the scripted server): none is.
+        await fixture.Until(() => fixture.Context.Http.PendingCount == 0, "no picture request in flight");
         Assert.False(fixture.Http.AskedAny("same_"));
         Assert.Null(cache.MainFilter);
     }
@@ -228,22 +230,8 @@ public class ZPAvatarSystemTests
             }
         }
 
-        public async Task Until(Func<bool> condition, string expected, int timeoutMs = 10000)
-        {
-            var deadline = Environment.TickCount64 + timeoutMs;
-            while (!condition())
-            {
-                Assert.True(Environment.TickCount64 < deadline, $"Timed out waiting for {expected}.");
-                Context.Step(1.0 / 60);
-                await Task.Delay(5);
-            }
-        }
-
-        public async Task Settle(int ms = 300)
-        {
-            var until = Environment.TickCount64 + ms;
-            await Until(() => Environment.TickCount64 > until, "time to pass");
-        }
+        public Task Until(Func<bool> condition, string expected, int timeoutMs = 10000) =>
+            Poll.Until(condition, expected, () => Context.Step(1.0 / 60), TimeSpan.FromMilliseconds(timeoutMs), interval: TimeSpan.FromMilliseconds(5));
 
         public void Dispose() => Context.Dispose();
     }

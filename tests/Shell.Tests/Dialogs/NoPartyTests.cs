@@ -25,7 +25,7 @@ public class NoPartyTests
         foreach (var (name, press) in controls)
         {
             ana.Do(press);
-            await party.Settle(200);
+            await party.Until(() => ana.Alerts.Open.Count > 0, name + " to say something");
             var alert = Assert.Single(ana.Alerts.Open);
             Assert.True(alert.Title == InviteShareSheet.NoRoomTitle, name + " says why nothing happens");
             Assert.False(invite.IsShowing, name + " opens no empty invite dialog");

@@ -8,14 +8,14 @@ namespace ZelvoParty.Shell.Tests.GameFlow;
 
 public class ZPNetworkingSystemTests
 {
-    private static States StateOf(PartyDevice device) => device.Find<SampleNavigatorView>()!.CurrentState;
+    internal static States StateOf(PartyDevice device) => device.Find<SampleNavigatorView>()!.CurrentState;
 
-    private static string RoomText(PartyDevice device) => device.Find<SamplePropsView>()!.text!.Value;
+    internal static string RoomText(PartyDevice device) => device.Find<SamplePropsView>()!.text!.Value;
 
-    private static string? PlayerRow(PartyDevice device, string name) =>
+    internal static string? PlayerRow(PartyDevice device, string name) =>
         device.Find<SamplePlayerPropsView>()!.userToTextMap.Values.Select(t => t.Value).FirstOrDefault(v => v.StartsWith(name + " ", StringComparison.Ordinal));
 
-    private static async Task<string> CreateSampleRoom(Party party, PartyDevice device)
+    internal static async Task<string> CreateSampleRoom(Party party, PartyDevice device)
     {
         await party.Until(() => device.GameLoading is not null, $"{device} to open the hub");
         device.Do(() => ZPGamePicker.Pick(device.Context, 0));
@@ -76,56 +76,11 @@ public class ZPNetworkingSystemTests
         b.Do(() => b.Find<GameEndView>()!.OnPlayAgainButtonClicked());
         await party.Until(() => a.Props!.RoundCount == before + 1 && b.Props!.RoundCount == before + 1, "the round count to rise on both");
         await party.Until(() => a.InSample && b.InSample && StateOf(a) == States.Lobby && StateOf(b) == States.Lobby, "both back in the reloaded lobby");
-        await party.Settle(600);
+        await party.Barrier();
         Assert.Equal(before + 1, a.Props!.RoundCount);
         Assert.Equal(before + 1, b.Props!.RoundCount);
         Assert.Equal(1, a.Props.RoundCountForCurrentGame);
         Assert.False(a.Props.IsPlayingGame);
-    }
-
-    [Fact]
-    public async Task AThirdDeviceJoinsByTypedCodeAndTheNextDeviceCarriesOnWhenTheMasterQuits()
-    {
-        await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
-        var a = party.Add("ana");
-        var code = await CreateSampleRoom(party, a);
-        var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
-        var c = party.Add("cid");
-        await party.Until(() => b.InSample && c.GameLoading is not null, "ben in the game and cid in the hub");
-        c.Do(() => Assert.True(c.Networking!.JoinRoom(code)));
-        await party.Until(() => c.InSample && c.Room == code, "cid to join by the typed code and load the same game");
-        await party.Until(() => PlayerRow(c, "ana") is not null && PlayerRow(c, "ben") is not null, "cid to list the others");
-        Assert.True(a.Networking!.IsMaster());
-
-        party.Remove(a);
-        await party.Until(() => b.Networking!.IsMaster() || c.Networking!.IsMaster(), "the master role to move on");
-        await party.Until(() => PlayerRow(b, "ana") is null && PlayerRow(c, "ana") is null, "ana to leave both lists", 30000);
-        c.Do(() => c.Find<SampleLobbyState>()!.OnUIGoToGameplay());
-        await party.Until(() => StateOf(b) == States.Gameplay && StateOf(c) == States.Gameplay, "the new master to move both into gameplay");
-    }
-
-    [Fact]
-    public async Task AnUnrequestedDisconnectGoesBackToLoadingAndRejoinsTheSameRoom()
-    {
-        ReactiveNetworkingSystem.CachedTargetRoomCode = null;
-        await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
-        var a = party.Add("ana");
-        var code = await CreateSampleRoom(party, a);
-        var b = party.Add("ben");
-        await party.Until(() => b.GameLoading is not null, "ben in the hub");
-        b.Do(() => b.Networking!.JoinRoom(code));
-        await party.Until(() => b.InSample, "ben in the game");
-        var loads = 0;
-        b.Context.Scenes.SceneLoaded += (name, _) => loads += name == "Loading" ? 1 : 0;
-
-        b.DropNetwork();
-        await party.Until(() => loads == 1, "ben to go back to the loading scene");
-        await party.Until(() => b.InSample && b.Room == code, "ben to rejoin the same room and game", 30000);
-        Assert.Null(ReactiveNetworkingSystem.CachedTargetRoomCode);
-        b.Do(() => b.Find<SampleIncrementPlayerPropController>()!.IncrementScore());
-        await party.Until(() => PlayerRow(a, "ben") == "ben   1", "ben's number to reach ana after the rejoin");
     }
 
     public static TheoryData<string, string, object?> MalformedTransactions => new()
@@ -189,7 +144,7 @@ public class ZPNetworkingSystemTests
 
         a.Do(() => ZPGamePicker.Pick(a.Context, 1));
         await party.Until(() => a.Alerts.Open.Count == 1 && b.Alerts.Open.Count == 1, "the alert on both devices after the second failed load", 30000);
-        await party.Settle(1000);
+        await party.Barrier();
         foreach (var device in new[] { a, b })
         {
             Assert.Equal(ZPGameLoadingPropSystem.GameLoadFailedTitle, Assert.Single(device.Alerts.Open).Title);
@@ -220,25 +175,10 @@ public class ZPNetworkingSystemTests
         // Asked for anyway (an older copy, a crafted message): the master turns it down and the room stays in its game.
         a.Do(() => a.GameLoading!.systems.GetSystem<ZPNetworkingSystem>()!.SendLoadGame(1));
         await party.Until(() => a.Context.Memory.Entries.Any(e => e.Level == Engine.Logging.LogLevel.Warning && e.Text.Contains("cannot be loaded by this build", StringComparison.Ordinal)), "the refusal");
-        await party.Settle(400);
+        await party.Barrier();
         Assert.Equal(0, a.Props!.CurrentGameIndex);
         Assert.True(a.InSample);
         Assert.Empty(a.Alerts.Open);
-    }
-
-    [Fact]
-    public async Task AnInviteLinkThatArrivesWhileRunningStartsOverAndEntersItsRoom()
-    {
-        await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
-        var a = party.Add("ana");
-        var code = await CreateSampleRoom(party, a);
-        var b = party.Add("ben");
-        await party.Until(() => b.GameLoading is not null && b.Room is null, "ben in the hub outside any room");
-
-        b.Do(() => b.Context.Platform.DeepLinks.Activate(string.Format(Constants.INVITE_SHARE_TEXT_ARG, code)));
-        await party.Until(() => b.InSample && b.Room == code, "ben to start over and enter the linked room's game");
-        await party.Until(() => PlayerRow(a, "ben") == "ben   0", "ana to see ben");
     }
 
     [Fact]

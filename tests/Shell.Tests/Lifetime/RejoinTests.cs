@@ -64,8 +64,7 @@ public class RejoinTests
         await party.Until(() => menu.IsShowing, "the menu");
         b.Do(menu.OnLeaveButtonClicked);
         var confirm = b.Find<ZPTwoButtonDialogWidget>()!;
-        await party.Until(() => confirm.IsShowing, "the leave dialog");
-        await party.Settle(800);
+        await party.Until(() => confirm.animator!.GetCurrentState(0).Name is "Show" or "Shown", "the leave dialog on screen");
         b.Do(confirm.OnTopButtonPressed);
         await party.Until(() => !confirm.IsShowing, "the leave dialog to close");
         await party.Until(() => b.Room is null && b.ActiveScene == ZPHubScene.Name, "ben back in the hub outside the room");
@@ -96,8 +95,7 @@ public class RejoinTests
             b = party.Add("ben", dataRoot: profile, link: byLink ? string.Format(Constants.INVITE_SHARE_TEXT_ARG, code) : null);
             if (!byLink)
             {
-                await party.Until(() => b.GameLoading is not null, "ben's restart to open the hub");
-                await party.Settle(300);
+                await party.Until(() => b.Find<ZPModalNavigator>()?.CurrentState == ZelvoParty.Shell.Modals.LocalState.HomeModal, "ben's restart to open the hub's home screen");
                 Assert.Null(b.Room);
                 await JoinByTypedCode(party, b, code);
             }

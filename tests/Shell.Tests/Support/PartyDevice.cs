@@ -126,9 +126,7 @@ public sealed class PartyDevice : IDisposable
     }
 
     /// <summary>Cuts the network without a word to the server.</summary>
-    public void DropNetwork() =>
-        typeof(RoomClient).GetMethod("SimulateNetworkLoss", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .Invoke(Client, null);
+    public void DropNetwork() => Client.Faults.LoseNetwork();
 
     public void Dispose()
     {

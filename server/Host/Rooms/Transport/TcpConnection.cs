@@ -7,7 +7,7 @@ namespace ZelvoParty.Server.Host.Rooms.Transport;
 /// <summary>
 /// One TCP client. The logic thread appends frames to a pending buffer; at the end of its batch it schedules the
 /// connection on its writer thread, which swaps the buffers and sends. Both buffers are borrowed from the shared pool
-/// only while there is something to send, so thousands of idle connections hold none.
+/// only while there is something to send (from the logic thread's pool), so thousands of idle connections hold none.
 /// </summary>
 internal sealed class TcpConnection : ServerConnection
 {
@@ -16,6 +16,7 @@ internal sealed class TcpConnection : ServerConnection
     private readonly TcpWriterThreads _writers;
     private readonly long _maxQueuedBytes;
     private readonly CancellationTokenSource _stop;
+    private readonly ArrayPool<byte> _buffers;
     private readonly TaskCompletionSource _drained = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private byte[]? _pending;
     private int _pendingLength;
@@ -26,9 +27,10 @@ internal sealed class TcpConnection : ServerConnection
     private bool _closing;
     private bool _failed;
 
-    public TcpConnection(long id, Socket socket, TcpWriterThreads writers, long maxQueuedBytes, CancellationTokenSource stop)
+    public TcpConnection(long id, Socket socket, TcpWriterThreads writers, ArrayPool<byte> buffers, long maxQueuedBytes, CancellationTokenSource stop)
         : base(id, socket.RemoteEndPoint)
     {
+        _buffers = buffers;
         _socket = socket;
         _writers = writers;
         _maxQueuedBytes = maxQueuedBytes;
@@ -188,7 +190,7 @@ internal sealed class TcpConnection : ServerConnection
     {
         if (_pending is null)
         {
-            _pending = ArrayPool<byte>.Shared.Rent(Math.Max(4096, bytes));
+            _pending = _buffers.Rent(Math.Max(4096, bytes));
             return;
         }
 
@@ -197,17 +199,17 @@ internal sealed class TcpConnection : ServerConnection
             return;
         }
 
-        var larger = ArrayPool<byte>.Shared.Rent(Math.Max(_pending.Length * 2, _pendingLength + bytes));
+        var larger = _buffers.Rent(Math.Max(_pending.Length * 2, _pendingLength + bytes));
         _pending.AsSpan(0, _pendingLength).CopyTo(larger);
-        ArrayPool<byte>.Shared.Return(_pending);
+        _buffers.Return(_pending);
         _pending = larger;
     }
 
-    private static void Release(ref byte[]? buffer)
+    private void Release(ref byte[]? buffer)
     {
         if (buffer is not null)
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            _buffers.Return(buffer);
             buffer = null;
         }
     }

@@ -37,6 +37,21 @@ internal sealed class TcpListenerTransport
         }
     }
 
+    /// <summary>Closes every connection that has sent nothing since <paramref name="silentSince"/> (TCP has no heartbeat of its own).</summary>
+    public void CloseSilent(double silentSince)
+    {
+        lock (_open)
+        {
+            foreach (var connection in _open)
+            {
+                if (connection.LastReceived < silentSince)
+                {
+                    connection.Close();
+                }
+            }
+        }
+    }
+
     public void Start(string bindAddress, int port)
     {
         _listener = new TcpListener(IPAddress.Parse(bindAddress), port);
@@ -85,7 +100,7 @@ internal sealed class TcpListenerTransport
         // Writer threads send without blocking; reads stay asynchronous.
         socket.Blocking = false;
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
-        var connection = new TcpConnection(_loop.NextConnectionId(), socket, _writers, _options.MaxQueuedBytesPerClient, stop)
+        var connection = new TcpConnection(_loop.NextConnectionId(), socket, _writers, _loop.Buffers, _options.MaxQueuedBytesPerClient, stop)
         {
             LastReceived = _loop.Now,
         };
