@@ -61,6 +61,11 @@ public static class SampleScene
         caption.RectTransform.AnchoredPosition = new Vector2(0, 55);
         var roomText = UiFactory.Label(textPanel.Transform, SamplePropsView.EmptyText, 56, Color.White, name: "RoomText", width: 860, height: 90);
         roomText.RectTransform.AnchoredPosition = new Vector2(0, -25);
+        // A long text stays inside its panel: it wraps, then shrinks, and what still does not fit ends in "...".
+        roomText.Wrap = true;
+        roomText.BestFit = true;
+        roomText.MinSize = 26;
+        roomText.Overflow = TextOverflow.Ellipsis;
         var propsView = textPanel.GameObject.AddComponent<SamplePropsView>();
         propsView.systems = container;
         propsView.text = roomText;
