@@ -21,6 +21,16 @@ public class RejoinTests
         return device.Room!;
     }
 
+    /// <summary>Ana creates a room with the sample game and Ben follows her invite link into it.</summary>
+    private static async Task<(PartyDevice Ana, PartyDevice Ben, string Code)> AnaAndBen(Support.Party party)
+    {
+        var a = party.Add("ana");
+        var code = await CreateSampleRoom(party, a);
+        var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
+        await party.Until(() => b.InSample && b.Room == code && PlayerRow(a, "ben") is not null && PlayerRow(b, "ben") is not null, "ben in ana's game");
+        return (a, b, code);
+    }
+
     private static async Task JoinByTypedCode(Support.Party party, PartyDevice device, string code)
     {
         await party.Until(() => device.Find<ZPModalNavigator>()?.CurrentState == ZelvoParty.Shell.Modals.LocalState.HomeModal, $"{device} to show the home screen");
@@ -53,10 +63,7 @@ public class RejoinTests
     {
         await using var host = await PartyHost.StartAsync();
         using var party = new Support.Party(host);
-        var a = party.Add("ana");
-        var code = await CreateSampleRoom(party, a);
-        var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
-        await party.Until(() => b.InSample && b.Room == code, "ben in ana's game");
+        var (a, b, code) = await AnaAndBen(party);
 
         // Leave through the menu and its dialog, as a player does.
         b.Do(() => b.Find<ZPInGameModalState>()!.OnContextMenuButtonClicked());
@@ -79,10 +86,7 @@ public class RejoinTests
     {
         await using var host = await PartyHost.StartAsync();
         using var party = new Support.Party(host);
-        var a = party.Add("ana");
-        var code = await CreateSampleRoom(party, a);
-        var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
-        await party.Until(() => b.InSample && PlayerRow(a, "ben") is not null, "ben in ana's game");
+        var (a, b, code) = await AnaAndBen(party);
         b.Do(() => b.Find<SampleIncrementPlayerPropController>()!.IncrementScore());
         await party.Until(() => PlayerRow(a, "ben") == "ben   1", "ben's number on ana's device");
         var actor = b.Client.LocalPlayer!.ActorNumber;
@@ -113,10 +117,7 @@ public class RejoinTests
     {
         await using var host = await PartyHost.StartAsync();
         using var party = new Support.Party(host);
-        var a = party.Add("ana");
-        var code = await CreateSampleRoom(party, a);
-        var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
-        await party.Until(() => b.InSample && PlayerRow(a, "ben") is not null && PlayerRow(b, "ben") is not null, "ben in ana's game");
+        var (a, b, code) = await AnaAndBen(party);
         var benId = b.Networking!.LocalUser.UserId!;
 
         b.Do(() =>
@@ -139,10 +140,7 @@ public class RejoinTests
     {
         await using var host = await PartyHost.StartAsync();
         using var party = new Support.Party(host);
-        var a = party.Add("ana");
-        var code = await CreateSampleRoom(party, a);
-        var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
-        await party.Until(() => b.InSample && PlayerRow(a, "ben") is not null, "ben in ana's game");
+        var (a, b, code) = await AnaAndBen(party);
         var toasts = a.Do(() => a.GameLoading!.systems.GetSystem<ZelvoParty.Shell.Toasts.ZPToastNotificationSystem>()!);
         bool Says(string text) => toasts.currentToastNotificationData?.data?.Contains(text) == true
             || toasts.toastNotificationQueue.Any(t => t.data?.Contains(text) == true);
