@@ -5,6 +5,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Modals;
 
 namespace ZelvoParty.Games.Sample;
 
@@ -152,8 +153,10 @@ public static class SampleScene
         navigatorView.gameplay = gameplay;
         navigatorView.end = end;
 
-        // The local modal, over everything on this device.
-        var modalObject = UiFactory.Fill("Modal", root).GameObject;
+        // The local modal, over everything on this device: its own canvas above the shell's screens (the menu button
+        // dims with the rest), below the shell's dialogs and toasts.
+        var modalCanvas = UiFactory.Canvas("SampleModalCanvas", sortOrder: ZPHubScene.ScreensSortOrder + 5);
+        var modalObject = UiFactory.Fill("Modal", modalCanvas.Transform).GameObject;
         UiFactory.Scrim(modalObject.Transform);
         var modalPanel = UiFactory.Panel(modalObject.Transform, "ModalPanel", UiPalette.Panel, width: 860, height: 640);
         var modalTitle = UiFactory.Label(modalPanel.Transform, "A local modal", UiPalette.TitleSize, Color.White, bold: true, width: 780, height: 110);
