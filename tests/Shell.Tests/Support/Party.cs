@@ -13,9 +13,10 @@ public sealed class Party(PartyHost host) : IDisposable
 
     public PartyHost Host { get; } = host;
 
-    public PartyDevice Add(string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null, string? dataRoot = null)
+    public PartyDevice Add(string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null, string? dataRoot = null,
+        IReadOnlyList<string>? standInScenes = null)
     {
-        var device = new PartyDevice(Host, name, named, link, appVersion, http, dataRoot);
+        var device = new PartyDevice(Host, name, named, link, appVersion, http, dataRoot, standInScenes);
         _devices.Add(device);
         return device;
     }

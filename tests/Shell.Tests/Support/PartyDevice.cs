@@ -16,7 +16,9 @@ public sealed class PartyDevice : IDisposable
     private readonly string _dataRoot;
     private readonly bool _ownsData;
 
-    public PartyDevice(PartyHost host, string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null, string? dataRoot = null)
+    /// <param name="standInScenes">Game scenes registered as empty scenes, so that the catalog offers those games too.</param>
+    public PartyDevice(PartyHost host, string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null, string? dataRoot = null,
+        IReadOnlyList<string>? standInScenes = null)
     {
         Name = name;
         _ownsData = dataRoot is null;
@@ -50,6 +52,10 @@ public sealed class PartyDevice : IDisposable
                 },
             });
             SampleScene.Register(Context);
+            foreach (var scene in standInScenes ?? [])
+            {
+                Context.Scenes.Register(scene, _ => { });
+            }
             Context.Scenes.Load(ZPLoadingSceneBuilder.Name);
         }
     }

@@ -5,8 +5,10 @@ public static class GameContents
 {
     public static IReadOnlyList<IGameContent> All { get; } =
     [
+        new DrawContent(),
         new TriviaContent(),
         new HoopsContent(),
+        new SoarlyContent(),
     ];
 
     /// <summary>The content of the game with that id, or none when the game adds nothing of its own.</summary>
