@@ -35,6 +35,44 @@ internal sealed record LoadOptions
     /// <summary>Run the server inside this process instead of as a child process.</summary>
     public bool InProcess { get; init; }
 
+    /// <summary>A server that is already running ("HOST:PORT", PORT its UDP port and PORT+10 its TCP port); none starts one.</summary>
+    public string? Server { get; init; }
+
+    /// <summary>Process id of the running server named by <see cref="Server"/>, for its CPU time and memory.</summary>
+    public int? ServerPid { get; init; }
+
+    /// <summary>Processes that run the simulated devices; each takes every n-th room and its own share of driver threads.</summary>
+    public int Processes { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 6);
+
+    /// <summary>Cores the started server is pinned to (taskset), the load processes taking the others; 0 pins nothing.</summary>
+    public int ServerCores { get; init; }
+
+    /// <summary>Set in a load process started by the main one: which share of the rooms it runs, of how many.</summary>
+    public int WorkerIndex { get; init; } = -1;
+
+    public int WorkerCount { get; init; } = 1;
+
+    /// <summary>Unix time in milliseconds at which a load process's run starts, so every process shares one timeline.</summary>
+    public long StartAtUnixMs { get; init; }
+
+    /// <summary>Where a load process writes what it measured.</summary>
+    public string? ReportPath { get; init; }
+
+    public bool IsWorker => WorkerIndex >= 0;
+
+    /// <summary>The room server's host and UDP port from <see cref="Server"/>.</summary>
+    public (string Host, int UdpPort) ServerAddress()
+    {
+        var text = Server ?? throw new InvalidOperationException("No --server given.");
+        var colon = text.LastIndexOf(':');
+        if (colon <= 0 || !int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port is < 1 or > 65525)
+        {
+            throw new ArgumentException($"--server: \"{text}\" is not HOST:PORT.");
+        }
+
+        return (text[..colon], port);
+    }
+
     public static LoadOptions Parse(string[] args)
     {
         var o = new LoadOptions();
@@ -54,8 +92,21 @@ internal sealed record LoadOptions
                 "--churn-seconds" => o with { ChurnSeconds = D() },
                 "--drivers" => o with { Drivers = Math.Max(1, I()) },
                 "--in-process" => o with { InProcess = true },
+                "--server" => o with { Server = V() },
+                "--server-pid" => o with { ServerPid = I() },
+                "--processes" => o with { Processes = Math.Clamp(I(), 1, 64) },
+                "--server-cores" => o with { ServerCores = Math.Clamp(I(), 0, Environment.ProcessorCount - 1) },
+                "--worker" => o with { WorkerIndex = I() },
+                "--worker-count" => o with { WorkerCount = Math.Max(1, I()) },
+                "--start-at" => o with { StartAtUnixMs = long.Parse(V(), CultureInfo.InvariantCulture) },
+                "--report" => o with { ReportPath = V() },
                 _ => throw new ArgumentException($"Unknown option {args[i]}."),
             };
+        }
+
+        if (o.Server is not null && o.InProcess)
+        {
+            throw new ArgumentException("--server and --in-process exclude each other.");
         }
 
         return o with { RampSeconds = Math.Clamp(o.RampSeconds, 1, Math.Max(1, o.Seconds / 2)) };

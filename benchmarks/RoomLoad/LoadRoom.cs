@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 
@@ -7,7 +6,7 @@ namespace ZelvoParty.RoomLoad;
 /// <summary>One room of eight simulated players: filled at its start time, then churned now and then.</summary>
 internal sealed class LoadRoom
 {
-    private readonly Stopwatch _clock;
+    private readonly LoadRun _run;
     private readonly LoadClient[] _clients;
     private readonly List<LoadClient> _waiting = [];
     private readonly LoadStats _stats;
@@ -15,13 +14,13 @@ internal sealed class LoadRoom
     private int _churnCount;
     private bool _started;
 
-    public LoadRoom(int index, LoadOptions options, ConnectSettings settings, LoadStats stats, Stopwatch clock, double startAt)
+    public LoadRoom(int index, LoadOptions options, ConnectSettings settings, LoadStats stats, LoadRun run, double startAt)
     {
         Options = options;
         Name = $"LOAD{index:D5}";
         Streaming = index < options.StreamingRooms;
         StartAt = startAt;
-        _clock = clock;
+        _run = run;
         _stats = stats;
         _clients = Enumerable.Range(0, options.PlayersPerRoom).Select(i => new LoadClient(this, i, stats, settings)).ToArray();
 
@@ -39,7 +38,7 @@ internal sealed class LoadRoom
 
     public RoomOptions RoomOptions { get; } = new() { MaxPlayers = 8, PlayerTtlMs = 10_000, EmptyRoomTtlMs = 300_000 };
 
-    public double Now => _clock.Elapsed.TotalSeconds;
+    public double Now => _run.Now;
 
     public IReadOnlyList<LoadClient> Clients => _clients;
 

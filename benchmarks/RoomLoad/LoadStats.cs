@@ -29,6 +29,11 @@ internal sealed class LoadStats
     /// <summary>Driver loop passes over its rooms: the simulated devices' frames.</summary>
     public long Frames { get; set; }
 
+    /// <summary>Clients in their room when the measured window opened, and when the run ended.</summary>
+    public long HeldAtStart { get; set; }
+
+    public long HeldAtEnd { get; set; }
+
     /// <summary>Only samples and counts inside the measured window are kept.</summary>
     public bool Measuring { get; set; }
 
@@ -46,6 +51,54 @@ internal sealed class LoadStats
         Refused += other.Refused;
         Churns += other.Churns;
         Frames += other.Frames;
+        HeldAtStart += other.HeldAtStart;
+        HeldAtEnd += other.HeldAtEnd;
+    }
+
+    /// <summary>Writes every sample and count, for the main process to merge.</summary>
+    public void Save(string path)
+    {
+        using var writer = new BinaryWriter(File.Create(path));
+        foreach (var list in new[] { WriteEchoMs, EventMs, RoundTripMs })
+        {
+            writer.Write(list.Count);
+            foreach (var v in list)
+            {
+                writer.Write(v);
+            }
+        }
+
+        foreach (var n in new[] { Sent, Received, ViewStates, Lost, Duplicated, OutOfOrder, Refused, Churns, Frames, HeldAtStart, HeldAtEnd })
+        {
+            writer.Write(n);
+        }
+    }
+
+    public static LoadStats Load(string path)
+    {
+        using var reader = new BinaryReader(File.OpenRead(path));
+        var stats = new LoadStats();
+        foreach (var list in new[] { stats.WriteEchoMs, stats.EventMs, stats.RoundTripMs })
+        {
+            var count = reader.ReadInt32();
+            for (var i = 0; i < count; i++)
+            {
+                list.Add(reader.ReadDouble());
+            }
+        }
+
+        stats.Sent = reader.ReadInt64();
+        stats.Received = reader.ReadInt64();
+        stats.ViewStates = reader.ReadInt64();
+        stats.Lost = reader.ReadInt64();
+        stats.Duplicated = reader.ReadInt64();
+        stats.OutOfOrder = reader.ReadInt64();
+        stats.Refused = reader.ReadInt64();
+        stats.Churns = reader.ReadInt64();
+        stats.Frames = reader.ReadInt64();
+        stats.HeldAtStart = reader.ReadInt64();
+        stats.HeldAtEnd = reader.ReadInt64();
+        return stats;
     }
 
     public static double Percentile(List<double> sorted, double p) =>

@@ -4,7 +4,8 @@ using ZelvoParty.RoomLoad;
 using ZelvoParty.Server.Client;
 
 // Rooms of eight simulated players on loopback at party-game rates, with churn, against a room server in its own
-// process. Bounded by --seconds; the last line carries the figures.
+// process (or one already running). The simulated devices run in several load processes so that no single process's
+// collector or threads set the figures. Bounded by --seconds; the last line carries the figures.
 LoadOptions options;
 try
 {
@@ -13,107 +14,100 @@ try
 catch (Exception ex) when (ex is ArgumentException or FormatException)
 {
     Console.Error.WriteLine(ex.Message);
-    Console.Error.WriteLine("Usage: RoomLoad [--rooms N] [--players N] [--seconds N] [--ramp-seconds N] [--transport tcp|udp] [--streaming-rooms N] [--churn-seconds S] [--drivers N] [--in-process]");
+    Console.Error.WriteLine(
+        "Usage: RoomLoad [--rooms N] [--players N] [--seconds N] [--ramp-seconds N] [--transport tcp|udp] [--streaming-rooms N] " +
+        "[--churn-seconds S] [--processes N] [--drivers N] [--server-cores N] [--in-process | --server HOST:PORT [--server-pid PID]]");
     return 2;
 }
 
 ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), Math.Max(64, Environment.ProcessorCount * 4));
+if (options.IsWorker)
+{
+    // A load process started by the main one: run its share and hand back what it measured.
+    var (host, udp) = options.ServerAddress();
+    var share = new LoadRun(options, Settings(options, host, udp), options.WorkerIndex, options.WorkerCount, options.StartAtUnixMs).Run();
+    share.Save(options.ReportPath ?? throw new ArgumentException("A load process needs --report."));
+    return 0;
+}
+
 using var server = ServerUnderLoad.Start(options);
-var settings = new ConnectSettings
-{
-    Transport = options.Transport,
-    UdpPort = server.UdpPort,
-    TcpPort = server.TcpPort,
-    TimeoutMs = 10_000,
-};
+var settings = Settings(options, server.Host, server.UdpPort);
+var processes = options.InProcess ? 1 : options.Processes;
+var startAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + (processes > 1 ? 3000 : 200);
+var timeline = new LoadRun(options with { Rooms = 0 }, settings, 0, 1, startAt);
+var workers = processes > 1 ? LoadProcesses.Start(options, server, processes, startAt) : null;
+LoadStats? local = null;
+var localRun = workers is null ? new Thread(() => local = new LoadRun(options, settings, 0, 1, startAt).Run()) { Name = "load-run" } : null;
+localRun?.Start();
 
-var clock = Stopwatch.StartNew();
-var drivers = Enumerable.Range(0, options.Drivers).Select(_ => new LoadStats()).ToArray();
-var rooms = Enumerable.Range(0, options.Rooms)
-    .Select(i => new LoadRoom(i, options, settings, drivers[i % options.Drivers], clock, i * (double)options.RampSeconds / options.Rooms))
-    .ToArray();
-var measureFrom = options.RampSeconds + 2.0;
-var end = (double)options.Seconds;
-var cpuAtStart = 0.0;
+while (timeline.Now < timeline.MeasureFrom)
+{
+    Thread.Sleep(20);
+}
+
+var measuredFrom = timeline.Now;
+var cpuAtStart = server.CpuSeconds();
 var memoryAtStart = server.WorkingSetBytes();
-var threads = new Thread[options.Drivers];
-for (var d = 0; d < options.Drivers; d++)
-{
-    var mine = rooms.Where((_, i) => i % options.Drivers == d).ToArray();
-    var stats = drivers[d];
-    threads[d] = new Thread(() =>
-    {
-        while (true)
-        {
-            var now = clock.Elapsed.TotalSeconds;
-            if (now >= end)
-            {
-                break;
-            }
-
-            stats.Measuring = now >= measureFrom;
-            foreach (var room in mine)
-            {
-                room.Step(now);
-            }
-
-            if (stats.Measuring)
-            {
-                stats.Frames++;
-            }
-
-            Thread.Sleep(1);
-        }
-    })
-    { IsBackground = true, Name = "load-driver-" + d };
-    threads[d].Start();
-}
-
-while (clock.Elapsed.TotalSeconds < measureFrom)
-{
-    Thread.Sleep(50);
-}
-
-cpuAtStart = server.CpuSeconds();
+var statsAtStart = server.LatestStats();
 server.TakeQueueWait();
-var measuredFrom = clock.Elapsed.TotalSeconds;
-var heldAtStart = rooms.Sum(r => r.Clients.Count(c => c.InRoom));
-foreach (var thread in threads)
+server.TakePauses();
+while (timeline.Now < timeline.End)
 {
-    thread.Join();
+    Thread.Sleep(20);
 }
 
-var window = clock.Elapsed.TotalSeconds - measuredFrom;
+var window = timeline.Now - measuredFrom;
 var queueWait = server.TakeQueueWait();
+var pauses = server.TakePauses();
 var cpu = server.CpuSeconds() - cpuAtStart;
 var memory = server.WorkingSetBytes();
-var total = new LoadStats();
-foreach (var stats in drivers)
-{
-    total.Merge(stats);
-}
+var statsAtEnd = server.LatestStats();
+localRun?.Join();
+var total = workers?.Finish() ?? local!;
 
-var held = rooms.Sum(r => r.Clients.Count(c => c.InRoom));
 var clients = options.Rooms * options.PlayersPerRoom;
+var driverThreads = workers is null ? options.Drivers : processes * LoadProcesses.DriversEach(options, processes);
 total.WriteEchoMs.Sort();
 total.EventMs.Sort();
 total.RoundTripMs.Sort();
-var roundTrips = total.RoundTripMs;
-string F(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
-Console.WriteLine($"transport {options.Transport}, {options.Rooms} rooms x {options.PlayersPerRoom}, {options.StreamingRooms} streaming, measured {F(window)} s after a {options.RampSeconds} s ramp; server {(server.IsChildProcess ? "in its own process" : "in this process")}");
+string F(double v) => double.IsNaN(v) ? "n/a" : v.ToString("0.0", CultureInfo.InvariantCulture);
+Console.WriteLine($"transport {options.Transport}, {options.Rooms} rooms x {options.PlayersPerRoom}, {options.StreamingRooms} streaming, measured {F(window)} s after a {options.RampSeconds} s ramp; server {server.Where}{(options.ServerCores > 0 ? $" on {options.ServerCores} core(s)" : "")}");
 var loadAverage = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "n/a";
-Console.WriteLine($"load drivers: {options.Drivers}, mean frame {F(window * 1000 / Math.Max(1, total.Frames / options.Drivers))} ms; machine: {Environment.ProcessorCount} cores, load average {loadAverage}");
+Console.WriteLine($"load: {processes} process(es), {driverThreads} driver thread(s) in all, mean frame {F(window * 1000 / Math.Max(1, total.Frames / driverThreads))} ms; machine: {Environment.ProcessorCount} cores, load average {loadAverage}");
 if (queueWait is { } wait)
 {
     Console.WriteLine($"inputs waited for the server's logic thread: mean {F(wait.MeanMs)} ms, longest {F(wait.MaxMs)} ms");
 }
 
-Console.WriteLine($"clock round trips: p50 {F(LoadStats.Percentile(roundTrips, 0.5))} ms, p99 {F(LoadStats.Percentile(roundTrips, 0.99))} ms");
-Console.WriteLine($"writes echoed {total.WriteEchoMs.Count}, events {total.EventMs.Count} (p50 {F(LoadStats.Percentile(total.EventMs, 0.5))} ms, p99 {F(LoadStats.Percentile(total.EventMs, 0.99))} ms), view states {total.ViewStates}, churn actions {total.Churns}, refusals {total.Refused}, clients in rooms at window start {heldAtStart}");
+var perMessage = "";
+if (statsAtStart is not null && statsAtEnd is not null)
+{
+    var framesIn = statsAtEnd["frames-in"] - statsAtStart["frames-in"];
+    var framesOut = statsAtEnd["frames-out"] - statsAtStart["frames-out"];
+    var allocated = statsAtEnd["allocated"] - statsAtStart["allocated"];
+    var serverCpuMs = statsAtEnd["cpu-ms"] - statsAtStart["cpu-ms"];
+    Console.WriteLine(
+        $"server: {F(framesIn / window)} frames/s in, {F(framesOut / window)} out; {F(allocated / window / 1e6)} MB/s allocated; " +
+        $"collections gen0 {statsAtEnd["gc0"] - statsAtStart["gc0"]:0}, gen1 {statsAtEnd["gc1"] - statsAtStart["gc1"]:0}, gen2 {statsAtEnd["gc2"] - statsAtStart["gc2"]:0}; " +
+        $"{pauses.Pauses} pauses, longest {F(pauses.MaxMs)} ms");
+    perMessage = $", per incoming message CPU {F(serverCpuMs * 1000 / Math.Max(1, framesIn))} us allocated {allocated / Math.Max(1, framesIn):0} B, longest pause {F(pauses.MaxMs)} ms";
+}
+
+Console.WriteLine($"clock round trips: p50 {F(LoadStats.Percentile(total.RoundTripMs, 0.5))} ms, p99 {F(LoadStats.Percentile(total.RoundTripMs, 0.99))} ms");
+Console.WriteLine($"writes echoed {total.WriteEchoMs.Count}, events {total.EventMs.Count} (p50 {F(LoadStats.Percentile(total.EventMs, 0.5))} ms, p99 {F(LoadStats.Percentile(total.EventMs, 0.99))} ms), view states {total.ViewStates}, churn actions {total.Churns}, refusals {total.Refused}, clients in rooms at window start {total.HeldAtStart}");
 Console.WriteLine(
-    $"clients held {held}/{clients}, messages/s in {F(total.Sent / window)} out {F(total.Received / window)}, " +
+    $"clients held {total.HeldAtEnd}/{clients}, messages/s in {F(total.Sent / window)} out {F(total.Received / window)}, " +
     $"write-to-echo p50 {F(LoadStats.Percentile(total.WriteEchoMs, 0.5))} ms p99 {F(LoadStats.Percentile(total.WriteEchoMs, 0.99))} ms, " +
     $"server CPU {F(cpu / window * 1000 / options.Rooms)} ms/s per room ({F(cpu / window * 100)}% of one core), " +
-    $"memory {F(memory / 1024.0 / options.Rooms)} KB per room ({F((memory - memoryAtStart) / 1024.0 / options.Rooms)} KB above idle), " +
-    $"lost {total.Lost}, duplicated {total.Duplicated}, out-of-order {total.OutOfOrder}");
+    $"memory {F(memory / 1024.0 / options.Rooms)} KB per room ({F((memory - memoryAtStart) / 1024.0 / options.Rooms)} KB above idle)" +
+    $"{perMessage}, lost {total.Lost}, duplicated {total.Duplicated}, out-of-order {total.OutOfOrder}");
 return total.Lost + total.Duplicated + total.OutOfOrder == 0 ? 0 : 1;
+
+static ConnectSettings Settings(LoadOptions options, string host, int udpPort) => new()
+{
+    Host = host,
+    Transport = options.Transport,
+    UdpPort = udpPort,
+    TcpPort = udpPort + 10,
+    TimeoutMs = 10_000,
+};

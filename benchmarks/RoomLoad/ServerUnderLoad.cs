@@ -2,69 +2,99 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using ZelvoParty.Server.Host;
+using ZelvoParty.Server.Host.Diagnostics;
 using ZelvoParty.Server.Host.Rooms;
 
 namespace ZelvoParty.RoomLoad;
 
 /// <summary>
 /// The room server being loaded: by default a child process of the host, so that its CPU time and memory are its
-/// own; optionally inside this process.
+/// own, optionally pinned to a few cores; or inside this process; or one already running elsewhere.
 /// </summary>
 internal sealed class ServerUnderLoad : IDisposable
 {
     private readonly Process? _process;
+    private readonly bool _ownsProcess;
     private readonly RoomServer? _inProcess;
+    private readonly object _gate = new();
+    private readonly List<(double At, ServerStatsLine Line)> _lines = [];
+    private double _pauseMaxMs;
+    private long _pauses;
 
-    private ServerUnderLoad(int udpPort, int tcpPort, Process? process, RoomServer? inProcess)
+    private ServerUnderLoad(string host, int udpPort, int tcpPort, Process? process, bool ownsProcess, RoomServer? inProcess)
     {
+        Host = host;
         UdpPort = udpPort;
         TcpPort = tcpPort;
         _process = process;
+        _ownsProcess = ownsProcess;
         _inProcess = inProcess;
     }
+
+    public string Host { get; }
 
     public int UdpPort { get; }
 
     public int TcpPort { get; }
 
-    public bool IsChildProcess => _process is not null;
+    public string Where => _inProcess is not null ? "in this process" : _ownsProcess ? "in its own process" : "already running";
+
+    /// <summary>Whether the server reports its allocations, collections and pauses (only a host this program started).</summary>
+    public bool ReportsStats => _ownsProcess;
 
     public static ServerUnderLoad Start(LoadOptions options)
     {
-        var udp = FreePort(SocketType.Dgram, ProtocolType.Udp);
-        var tcp = FreePort(SocketType.Stream, ProtocolType.Tcp);
-        var serverOptions = new RoomServerOptions
+        if (options.Server is not null)
         {
-            UdpPort = udp,
-            UdpAlternativePort = -1,
-            TcpPort = tcp,
-            TcpAlternativePort = -1,
-            DisconnectTimeoutMs = 5000,
-        };
+            var (host, udp) = options.ServerAddress();
+            var running = options.ServerPid is { } pid ? Process.GetProcessById(pid) : null;
+            return new ServerUnderLoad(host, udp, udp + 10, running, ownsProcess: false, null);
+        }
+
+        // TCP ten above UDP, as the app's --server option and the load processes expect.
+        var (udpPort, tcpPort) = FreePortPair();
         if (options.InProcess)
         {
-            return new ServerUnderLoad(udp, tcp, null, new RoomServer(serverOptions).Start());
+            var serverOptions = new RoomServerOptions
+            {
+                UdpPort = udpPort,
+                UdpAlternativePort = -1,
+                TcpPort = tcpPort,
+                TcpAlternativePort = -1,
+                DisconnectTimeoutMs = 5000,
+            };
+            return new ServerUnderLoad("127.0.0.1", udpPort, tcpPort, null, false, new RoomServer(serverOptions).Start());
         }
 
         var hostDll = Path.Combine(AppContext.BaseDirectory, "ZelvoParty.Server.Host.dll");
-        var start = new ProcessStartInfo("dotnet")
+        var arguments = new List<string>
+        {
+            hostDll, "--udp-port", $"{udpPort}", "--udp-alt-port", "-1", "--tcp-port", $"{tcpPort}", "--tcp-alt-port", "-1",
+            "--content-port", "-1", "--timeout-ms", "5000", "--log-level", "Warning", "--stats-ms", "250",
+        };
+        var start = new ProcessStartInfo(options.ServerCores > 0 ? "taskset" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[]
-                 {
-                     hostDll, "--udp-port", $"{udp}", "--udp-alt-port", "-1", "--tcp-port", $"{tcp}", "--tcp-alt-port", "-1",
-                     "--content-port", "-1", "--timeout-ms", "5000", "--log-level", "Warning",
-                 })
+        if (options.ServerCores > 0)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(CoreList(0, options.ServerCores));
+            start.ArgumentList.Add("dotnet");
+        }
+
+        foreach (var arg in arguments)
         {
             start.ArgumentList.Add(arg);
         }
 
         start.Environment["DOTNET_gcServer"] = "1";
         var process = Process.Start(start) ?? throw new InvalidOperationException("The host did not start.");
-        process.OutputDataReceived += (_, _) => { };
+        var server = new ServerUnderLoad("127.0.0.1", udpPort, tcpPort, process, ownsProcess: true, null);
+        var clock = Stopwatch.StartNew();
+        process.OutputDataReceived += (_, e) => server.Take(e.Data, clock.Elapsed.TotalSeconds);
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not null)
@@ -75,7 +105,7 @@ internal sealed class ServerUnderLoad : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var deadline = Stopwatch.StartNew();
-        while (!EmbeddedServer.IsAnswering("127.0.0.1", tcp, 200))
+        while (!EmbeddedServer.IsAnswering("127.0.0.1", tcpPort, 200))
         {
             if (process.HasExited || deadline.Elapsed > TimeSpan.FromSeconds(20))
             {
@@ -85,12 +115,20 @@ internal sealed class ServerUnderLoad : IDisposable
             Thread.Sleep(100);
         }
 
-        return new ServerUnderLoad(udp, tcp, process, null);
+        return server;
     }
 
-    /// <summary>CPU seconds the server has used so far (the whole process when it runs inside this one).</summary>
+    /// <summary>The cores "first-(first+count-1)" for taskset.</summary>
+    public static string CoreList(int first, int count) => count == 1 ? $"{first}" : $"{first}-{first + count - 1}";
+
+    /// <summary>CPU seconds the server has used so far (the whole process when it runs inside this one); NaN when unknown.</summary>
     public double CpuSeconds()
     {
+        if (_inProcess is null && _process is null)
+        {
+            return double.NaN;
+        }
+
         var process = _process ?? Process.GetCurrentProcess();
         process.Refresh();
         return process.TotalProcessorTime.TotalSeconds;
@@ -98,6 +136,11 @@ internal sealed class ServerUnderLoad : IDisposable
 
     public long WorkingSetBytes()
     {
+        if (_inProcess is null && _process is null)
+        {
+            return 0;
+        }
+
         var process = _process ?? Process.GetCurrentProcess();
         process.Refresh();
         return process.WorkingSet64;
@@ -106,10 +149,31 @@ internal sealed class ServerUnderLoad : IDisposable
     /// <summary>How long inputs waited for the logic thread since the last call; only known in-process.</summary>
     public (double MeanMs, double MaxMs)? TakeQueueWait() => _inProcess?.Stats.TakeQueueWait();
 
+    /// <summary>The server's latest running figures, or none yet.</summary>
+    public ServerStatsLine? LatestStats()
+    {
+        lock (_gate)
+        {
+            return _lines.Count == 0 ? null : _lines[^1].Line;
+        }
+    }
+
+    /// <summary>Collections' pauses since the last call: how many, and the longest in milliseconds.</summary>
+    public (long Pauses, double MaxMs) TakePauses()
+    {
+        lock (_gate)
+        {
+            var result = (_pauses, _pauseMaxMs);
+            _pauses = 0;
+            _pauseMaxMs = 0;
+            return result;
+        }
+    }
+
     public void Dispose()
     {
         _inProcess?.Dispose();
-        if (_process is { HasExited: false })
+        if (_ownsProcess && _process is { HasExited: false })
         {
             _process.Kill(entireProcessTree: true);
             _process.WaitForExit(5000);
@@ -118,10 +182,44 @@ internal sealed class ServerUnderLoad : IDisposable
         _process?.Dispose();
     }
 
-    private static int FreePort(SocketType type, ProtocolType protocol)
+    private void Take(string? data, double at)
     {
-        using var socket = new Socket(AddressFamily.InterNetwork, type, protocol);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)socket.LocalEndPoint!).Port;
+        if (data is null || ServerStatsLine.TryParse(data, StatsReporter.Prefix) is not { } line)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            _lines.Add((at, line));
+            _pauses += (long)line["pauses"];
+            _pauseMaxMs = Math.Max(_pauseMaxMs, line["pause-max-ms"]);
+        }
+    }
+
+    private static (int Udp, int Tcp) FreePortPair()
+    {
+        for (var attempt = 0; attempt < 100; attempt++)
+        {
+            using var udp = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            udp.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            var port = ((IPEndPoint)udp.LocalEndPoint!).Port;
+            if (port > 65500)
+            {
+                continue;
+            }
+
+            try
+            {
+                using var tcp = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                tcp.Bind(new IPEndPoint(IPAddress.Loopback, port + 10));
+                return (port, port + 10);
+            }
+            catch (SocketException)
+            {
+            }
+        }
+
+        throw new InvalidOperationException("No free pair of ports ten apart on loopback.");
     }
 }

@@ -30,6 +30,12 @@ public sealed record ConnectSettings
 
     public int SimulatedMaxLatencyMs { get; init; }
 
+    /// <summary>
+    /// UDP only: run the connection on this pump's thread rather than on threads of its own (for programs that
+    /// simulate many devices); null gives the connection its own threads.
+    /// </summary>
+    public UdpPump? UdpPump { get; init; }
+
     /// <summary>Whether the connection goes through a simulated lossy or slow link.</summary>
     public bool SimulatesNetwork => Transport == TransportKind.Udp && (SimulatedLossPercent > 0 || SimulatedMaxLatencyMs > 0);
 

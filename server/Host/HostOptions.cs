@@ -20,6 +20,8 @@ public sealed record HostOptions
           --log-level LEVEL         Trace, Debug, Information, Warning or Error (default Information)
           --content-port N          content host HTTP port (default 7730, 0 = ephemeral, -1 = off)
           --content-root PATH       folder the content host serves (default: the repository's content folder)
+          --stats-ms N              print a line of running figures (frames, allocations, collections, pauses,
+                                    CPU) every N ms on standard output (default 0 = off; for the load program)
         """;
 
     public RoomServerOptions Rooms { get; init; } = new();
@@ -31,6 +33,9 @@ public sealed record HostOptions
 
     /// <summary>Folder the content host serves; null finds the repository's content folder.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>Interval of the running-figures line on standard output; 0 writes none.</summary>
+    public int StatsIntervalMs { get; init; }
 
     /// <summary>Parses the arguments; an unknown option or a bad value throws <see cref="ArgumentException"/> with the reason.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -108,6 +113,9 @@ public sealed record HostOptions
                     break;
                 case "--content-root":
                     options = options with { ContentRoot = Value() };
+                    break;
+                case "--stats-ms":
+                    options = options with { StatsIntervalMs = Int(0) };
                     break;
                 default:
                     throw new ArgumentException($"Unknown option \"{name}\".");

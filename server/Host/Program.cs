@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Host.Content;
+using ZelvoParty.Server.Host.Diagnostics;
 using ZelvoParty.Server.Host.Rooms;
 
 if (args.Any(a => a is "--help" or "-h"))
@@ -23,6 +24,10 @@ catch (ArgumentException ex)
 
 using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(options.LogLevel));
 using var rooms = new RoomServer(options.Rooms, logging.CreateLogger("rooms")).Start();
+
+using var stats = options.StatsIntervalMs > 0
+    ? new StatsReporter(rooms.Stats, TimeSpan.FromMilliseconds(options.StatsIntervalMs), Console.Out)
+    : null;
 
 // Each further service of the host starts here, after the room server.
 await using var content = await ContentHostLauncher.StartAsync(options, logging);

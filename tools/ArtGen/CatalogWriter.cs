@@ -50,12 +50,24 @@ public sealed class CatalogWriter
         _manifest.AddFile(key, kind, file, dependencies);
     }
 
+    /// <summary>A synthesised sound, written as a 16-bit mono WAV file.</summary>
+    public void Sound(string key, string file, float[] samples)
+    {
+        var path = Path.Join(_folder, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, Sounds.SoundSynth.EncodeWav(samples));
+        _manifest.AddFile(key, CatalogAssetKind.Sound, file);
+    }
+
     public void Scene(string key, params string[] dependencies) => _manifest.AddCodeEntry(key, CatalogAssetKind.Scene, dependencies);
 
     public CatalogManifest Finish() => _manifest.Write(ManifestFile);
 
-    /// <summary>Everything one game contributes: its pictures, preview clip, list entry and scene.</summary>
-    public string Game(GameArt game, IReadOnlyList<SKBitmap> players)
+    /// <summary>
+    /// Everything one game contributes: its pictures, preview clip, list entry and scene; the scene also needs
+    /// <paramref name="sceneContent"/>, the keys of the game's own content.
+    /// </summary>
+    public string Game(GameArt game, IReadOnlyList<SKBitmap> players, IReadOnlyList<string> sceneContent)
     {
         var art = $"art/{game.Id}";
         using (var cover = GamePictures.Cover(game)) { Picture($"{art}/cover", $"{art}/cover.png", cover); }
@@ -100,7 +112,7 @@ public sealed class CatalogWriter
             ["DeepLinkGameID"] = game.DeepLinkId,
         }, $"{art}/preview", $"{art}/logo", $"{art}/cover", $"{art}/background", $"{art}/loading", clip);
 
-        Scene(game.SceneName, $"{art}/background", $"{art}/logo");
+        Scene(game.SceneName, [$"{art}/background", $"{art}/logo", .. sceneContent]);
         return entryKey;
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using SkiaSharp;
 using ZelvoParty.ArtGen;
+using ZelvoParty.ArtGen.Games;
 using ZelvoParty.Engine.Content;
 
 // Usage: dotnet run --project tools/ArtGen [-- --preview FOLDER]
@@ -52,7 +53,8 @@ for (var g = 0; g < GameArt.All.Count; g++)
 {
     // Each game's pictures show a different handful of the default avatars at play.
     var players = Enumerable.Range(0, 4).Select(k => happy[(g * 3 + k * 2) % happy.Count]).ToList();
-    gameKeys.Add(catalog.Game(GameArt.All[g], players));
+    var ownContent = GameContents.For(GameArt.All[g].Id)?.Write(catalog) ?? [];
+    gameKeys.Add(catalog.Game(GameArt.All[g], players, ownContent));
 }
 
 catalog.Document(CatalogWriter.GameListKey, CatalogAssetKind.Json, "games.json",

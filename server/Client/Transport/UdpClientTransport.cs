@@ -14,6 +14,7 @@ internal sealed class UdpClientTransport : IClientTransport, INetEventListener
     private volatile NetPeer? _peer;
     private ITransportSink? _sink;
     private LossyUdpRelay? _relay;
+    private UdpPump? _pump;
     private bool _closeRequested;
     private bool _closed;
 
@@ -23,14 +24,26 @@ internal sealed class UdpClientTransport : IClientTransport, INetEventListener
         var manager = new NetManager(this, _mute)
         {
             ChannelsCount = Channels.Count,
-            UnsyncedEvents = true,
+            // A pumped connection raises its events when the pump polls them, on the pump's thread.
+            UnsyncedEvents = settings.UdpPump is null,
             AutoRecycle = true,
             DisconnectTimeout = settings.TimeoutMs,
             UpdateTime = 5,
             IPv6Enabled = false,
         };
         _manager = manager;
-        if (!manager.Start())
+        _pump = settings.UdpPump;
+        if (_pump is not null)
+        {
+            if (!manager.StartInManualMode(0))
+            {
+                Finish(DisconnectCause.ConnectFailed);
+                return;
+            }
+
+            _pump.Add(manager);
+        }
+        else if (!manager.Start())
         {
             Finish(DisconnectCause.ConnectFailed);
             return;
@@ -160,9 +173,17 @@ internal sealed class UdpClientTransport : IClientTransport, INetEventListener
 
         _sink?.OnClosed(cause);
 
-        // Stopping joins the manager's threads, and this may run on one of them.
         var manager = _manager;
         var relay = _relay;
+        if (_pump is not null && manager is not null)
+        {
+            // Pumped connections close on the pump's thread, where this runs.
+            _pump.Remove(manager);
+            relay?.Dispose();
+            return;
+        }
+
+        // Stopping joins the manager's threads, and this may run on one of them.
         ThreadPool.QueueUserWorkItem(_ =>
         {
             manager?.Stop(false);
