@@ -32,7 +32,7 @@ public sealed class ScriptedPlayer
         var deck = d.Deck.Props;
         var turn = d.Turns.Props;
         var key = state + "/" + turn.activeUser + "/" + turn.turnCount + "/" + d.Game.Props.CurrentCardProcessStage + "/"
-            + deck.PlayedCards.Count + "/" + deck.WildCardPendingPlay + "/" + d.Timers.Props.timers.Count
+            + deck.PlayedCards.Count + "/" + deck.WildCardPendingPlay + "/" + string.Join(",", d.Timers.Props.timers.Keys)
             + "/" + (d.Players.HasProps(me) ? d.Players[me].Hand.Count : -1);
         if (key == _lastSent)
         {
