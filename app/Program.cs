@@ -1,6 +1,7 @@
 using ZelvoParty.Engine.Hosting;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Engine.Platform;
+using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.Sample;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host;
@@ -64,6 +65,7 @@ public static class Program
             device.Platform.AdoptSingleInstance(instance, device.Post);
             ShellInstaller.Install(device, new ShellOptions { Server = ServerSettings(arguments), AppVersion = AppVersionText() });
             SampleScene.Register(device);
+            CrazyEightsScene.Register(device);
             device.Scenes.Load(ZPLoadingSceneBuilder.Name);
             host.Run(device);
             device.Services.Find<RoomClient>()?.Dispose();
