@@ -41,11 +41,20 @@ public sealed class CrazRoomTests : IDisposable
         await Until(() => Agree(devices), "every device to show the same table");
         AssertAllCards(master, []);
 
-        // The master quits in the middle of the game; its cards leave with it.
-        var quitterHand = master.Players.Props.First(p => p.Key.UserId == master.UserId).Value.Hand.Select(c => c.Id).ToList();
+        // The master quits in the middle of the game; its cards leave with it when its record goes (plays it sent
+        // before quitting may still be honoured by the next master).
+        var quitterHand = new List<int>();
+        others[0].Players.PlayerLeft += (user, record) =>
+        {
+            if (user.UserId == master.UserId)
+            {
+                quitterHand.AddRange(record.Hand.Select(c => c.Id));
+            }
+        };
         master.Quit = true;
         master.Client.Disconnect();
-        await Until(() => others.Any(d => d.IsMaster) && others.All(d => d.Networking.PartyUsers.Count == 2), "a new master with two users");
+        await Until(() => others.Any(d => d.IsMaster) && others.All(d => d.Networking.PartyUsers.Count == 2) && quitterHand.Count > 0,
+            "a new master with two users");
         var playsAtQuit = players.Sum(p => p.Plays);
         await Until(() => { Act(); return players.Sum(p => p.Plays) >= playsAtQuit + 2; }, "the game to go on under the new master", 60000);
         await Until(() => Agree(others), "the two devices to agree after the hand-over");
@@ -84,7 +93,10 @@ public sealed class CrazRoomTests : IDisposable
         var ids = d.Deck.Props.Deck.Select(c => c.Id).Concat(d.Deck.Props.PlayedCards.Select(c => c.Id))
             .Concat(d.Players.Props.Values.SelectMany(r => r.Hand.Select(c => c.Id))).Concat(gone).ToList();
         ids.Sort();
-        Assert.Equal(Enumerable.Range(1, 108), ids);
+        var missing = Enumerable.Range(1, 108).Except(ids).ToList();
+        var doubled = ids.GroupBy(i => i).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        Assert.True(missing.Count == 0 && doubled.Count == 0,
+            d + " sees missing [" + string.Join(",", missing) + "] doubled [" + string.Join(",", doubled) + "] gone [" + string.Join(",", gone) + "]: " + View(d));
     }
 
     private async Task<CrazDevice> Enter(string name, bool create = false)
