@@ -129,7 +129,15 @@ public static class CrazyEightsScene
         At(drawPile.RectTransform, -130, 60);
         drawPile.RaycastTarget = false;
         var drawMark = UiFactory.Label(drawPile.Transform, "8", 150, CrazCardFace.Red, bold: true, name: "Mark", width: 200, height: 200);
-        _ = drawMark;
+        void ShowBack()
+        {
+            if (config.GetSprite(CrazCardFace.BackKey) is { } back && !drawPile.IsDestroyed)
+            {
+                drawPile.Sprite = back;
+                drawPile.Color = Color.White;
+                drawMark.GameObject.SetActive(false);
+            }
+        }
         var effects = root.GameObject.AddComponent<CrazCardEffectsController>();
         effects.systems = game;
         var pileRect = UiFactory.Rect("Pile", root, CrazCardView.Width, CrazCardView.Height);
@@ -406,8 +414,10 @@ public static class CrazyEightsScene
         winObject.SetActive(true);
         phases.SetActive(true);
         canvas.GameObject.SetActive(true);
+        ShowBack();
         config.SpritesLoaded += () =>
         {
+            ShowBack();
             foreach (var view in pile.cardViews)
             {
                 view.Redraw();

@@ -5,6 +5,7 @@ public static class GameContents
 {
     public static IReadOnlyList<IGameContent> All { get; } =
     [
+        new CrazyEightsContent(),
     ];
 
     /// <summary>The content of the game with that id, or none when the game adds nothing of its own.</summary>
