@@ -2,7 +2,9 @@ using ZelvoParty.Engine.Hosting;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Engine.Platform;
 using ZelvoParty.Games.CrazyEights.Scene;
+using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Trivia;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Host.Content;
@@ -62,10 +64,13 @@ public static class Program
         using (host)
         {
             using var device = host.CreateDevice("app", arguments.DeviceArgs);
+            device.Time.FixedDeltaTime = ZelvoParty.Engine.Time.Clock.AppFixedDeltaTime;
             device.Platform.AdoptSingleInstance(instance, device.Post);
             ShellInstaller.Install(device, new ShellOptions { Server = ServerSettings(arguments), AppVersion = AppVersionText() });
             SampleScene.Register(device);
             CrazyEightsScene.Register(device);
+            HoopsScene.Register(device);
+            TriviaScene.Register(device);
             device.Scenes.Load(ZPLoadingSceneBuilder.Name);
             host.Run(device);
             device.Services.Find<RoomClient>()?.Dispose();

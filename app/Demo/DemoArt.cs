@@ -8,7 +8,7 @@ internal static class DemoArt
     /// <summary>A white disc with a soft edge, tinted when drawn.</summary>
     public static Texture Disc(int size = 128)
     {
-        var image = Image.Blank(size, size);
+        var image = Bitmap.Blank(size, size);
         var r = size * 0.5f;
         for (var y = 0; y < size; y++)
         {

@@ -4,7 +4,6 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
-using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.App.Demo;
 

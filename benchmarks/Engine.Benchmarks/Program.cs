@@ -121,7 +121,7 @@ namespace ZelvoParty.Engine.Benchmarks
     internal sealed class Spinner : Component
     {
         public static int Instances;
-        private static readonly WaitSeconds Pulse = new(0.05f);
+        private static readonly WaitSeconds _pulse = new(0.05f);
         private float _phase;
         public Vector3 LastWorld;
 
@@ -150,7 +150,7 @@ namespace ZelvoParty.Engine.Benchmarks
         {
             while (true)
             {
-                yield return Pulse;
+                yield return _pulse;
                 BenchScene.RoutineSteps++;
                 yield return Wait.Frame;
             }

@@ -36,7 +36,7 @@ internal sealed class CountingRenderer() : Renderer2D
     {
     }
 
-    protected override Image ReadTargetCore(RenderTarget target) => Image.Blank(target.Width, target.Height);
+    protected override Bitmap ReadTargetCore(RenderTarget target) => Bitmap.Blank(target.Width, target.Height);
 
-    protected override Image ReadScreenCore() => Image.Blank(ScreenWidth, ScreenHeight);
+    protected override Bitmap ReadScreenCore() => Bitmap.Blank(ScreenWidth, ScreenHeight);
 }

@@ -19,7 +19,7 @@ using (ctx.Enter())
 {
     var camera = new GameObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
     camera.OrthographicSize = 10f;
-    var texture = new Texture(Image.Blank(64, 64, new Color32(255, 255, 255)), "white");
+    var texture = new Texture(Bitmap.Blank(64, 64, new Color32(255, 255, 255)), "white");
     var sprite = new Sprite(texture, pixelsPerUnit: 64f);
     var random = new Random(1);
     for (var i = 0; i < 1500; i++)

@@ -96,9 +96,9 @@ internal sealed class LoadClient : RoomServiceListener
                 ["key"] = "loadGame",
                 ["timestamp"] = Client.ServerTime * 100,
                 ["customData"] = Stamp(++_txSeq),
-                ["userId"] = UserId,
+                [TransactionKeys.UserId] = UserId,
             };
-            Send(() => Client.SetRoomProperties(new WireDictionary { ["transaction_" + Guid.NewGuid().ToString("D")] = tx }));
+            Send(() => Client.SetRoomProperties(new WireDictionary { [TransactionKeys.Prefix + Guid.NewGuid().ToString("D")] = tx }));
         }
 
         if (now >= _nextEvent)
@@ -143,7 +143,7 @@ internal sealed class LoadClient : RoomServiceListener
             return;
         }
 
-        Client.SimulateNetworkLoss();
+        Client.Faults.LoseNetwork();
         _previous?.Dispose();
         _previous = Client;
         Epoch++;
@@ -216,7 +216,7 @@ internal sealed class LoadClient : RoomServiceListener
             {
                 Check(state, 's', _stats.WriteEchoMs);
             }
-            else if (key.StartsWith("transaction_", StringComparison.Ordinal) && value is WireDictionary tx)
+            else if (key.StartsWith(TransactionKeys.Prefix, StringComparison.Ordinal) && value is WireDictionary tx)
             {
                 Check((WireDictionary)tx["customData"]!, 't', _stats.WriteEchoMs);
                 if (Client.IsMasterClient)
@@ -232,7 +232,7 @@ internal sealed class LoadClient : RoomServiceListener
         if (newMasterClient.IsLocal)
         {
             // A new master hands out what the old one left in the room.
-            _handedOut.AddRange(Client.CurrentRoom!.CustomProperties.Keys.Where(k => k.StartsWith("transaction_", StringComparison.Ordinal)));
+            _handedOut.AddRange(Client.CurrentRoom!.CustomProperties.Keys.Where(k => k.StartsWith(TransactionKeys.Prefix, StringComparison.Ordinal)));
         }
     }
 

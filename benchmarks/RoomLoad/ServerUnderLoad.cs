@@ -42,6 +42,10 @@ internal sealed class ServerUnderLoad : IDisposable
     /// <summary>Whether the server reports its allocations, collections and pauses (only a host this program started).</summary>
     public bool ReportsStats => _ownsProcess;
 
+    // Every simulated client comes from this machine's one address, where real parties each have their own: the
+    // limits per address would stop the load long before the server does.
+    private const int OneAddressForAll = 1_000_000;
+
     public static ServerUnderLoad Start(LoadOptions options)
     {
         if (options.Server is not null)
@@ -62,6 +66,9 @@ internal sealed class ServerUnderLoad : IDisposable
                 TcpPort = tcpPort,
                 TcpAlternativePort = -1,
                 DisconnectTimeoutMs = 5000,
+                MaxRoomsPerAddress = OneAddressForAll,
+                RoomCreatesPerMinutePerAddress = OneAddressForAll,
+                FailedJoinsPerMinutePerAddress = OneAddressForAll,
             };
             return new ServerUnderLoad("127.0.0.1", udpPort, tcpPort, null, false, new RoomServer(serverOptions).Start());
         }
@@ -71,6 +78,8 @@ internal sealed class ServerUnderLoad : IDisposable
         {
             hostDll, "--udp-port", $"{udpPort}", "--udp-alt-port", "-1", "--tcp-port", $"{tcpPort}", "--tcp-alt-port", "-1",
             "--content-port", "-1", "--timeout-ms", "5000", "--log-level", "Warning", "--stats-ms", "250",
+            "--data-dir", Path.Combine(Path.GetTempPath(), $"zelvoparty-roomload-{Environment.ProcessId}"),
+            "--rooms-per-address", $"{OneAddressForAll}", "--creates-per-address", $"{OneAddressForAll}", "--failed-joins-per-address", $"{OneAddressForAll}",
         };
         var start = new ProcessStartInfo(options.ServerCores > 0 ? "taskset" : "dotnet")
         {

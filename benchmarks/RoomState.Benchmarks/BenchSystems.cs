@@ -1,8 +1,8 @@
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Benchmarks;
+namespace ZelvoParty.RoomSync.Benchmarks;
 
 /// <summary>A room-level system of a few fields, like a game's state; one closed type per tag, as a container holds one system per type.</summary>
 public class BenchRoomSystem : PropsSystem<BenchProps>

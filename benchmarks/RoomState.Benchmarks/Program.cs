@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Benchmarks;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Benchmarks;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host.Rooms;
 using ZelvoParty.Server.Protocol;
@@ -91,8 +91,8 @@ WireDictionary Batch(int frame)
     var u = 0;
     foreach (var user in master.Networking.Users)
     {
-        var t = new ZelvoParty.RoomState.Props.Transaction(user, "noop") { Order = frame * 100.0 + u };
-        batch.Add("transaction_" + frame.ToString(CultureInfo.InvariantCulture) + "_" + u.ToString(CultureInfo.InvariantCulture), t.ToDictionary());
+        var t = new ZelvoParty.RoomSync.Props.Transaction(user, "noop") { Order = frame * 100.0 + u };
+        batch.Add(TransactionKeys.Prefix + frame.ToString(CultureInfo.InvariantCulture) + "_" + u.ToString(CultureInfo.InvariantCulture), t.ToDictionary());
         u++;
     }
     return batch;

@@ -2,7 +2,6 @@ using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
-using Image = ZelvoParty.Engine.Rendering.Image;
 
 namespace ZelvoParty.Engine.Capture;
 
@@ -18,7 +17,7 @@ public static class CameraCapture
     /// when <paramref name="ui"/> is given, that UI object and its children where they are on the screen, so a
     /// snapshot area laid out in the UI lands on the camera's picture as it shows over the camera's view.
     /// </summary>
-    public static Image Render(Camera camera, Transform? subtree = null, RectTransform? ui = null)
+    public static Bitmap Render(Camera camera, Transform? subtree = null, RectTransform? ui = null)
     {
         ArgumentNullException.ThrowIfNull(camera);
         var renderer = camera.Context.Renderer;
@@ -27,7 +26,7 @@ public static class CameraCapture
         var height = Math.Max(1, (int)pixels.Height);
         if (renderer.IsHeadless)
         {
-            return Image.Blank(width, height);
+            return Bitmap.Blank(width, height);
         }
         using var target = renderer.CreateRenderTarget(width, height);
         var saved = camera.TargetTexture;

@@ -22,7 +22,7 @@ public static class CaptureCrop
     }
 
     /// <summary>Cuts the crop (bottom-row origin) out of a picture whose rows run from the top.</summary>
-    public static Image Apply(Image image, PixelRect crop)
+    public static Bitmap Apply(Bitmap image, PixelRect crop)
     {
         ArgumentNullException.ThrowIfNull(image);
         var top = image.Height - crop.Y - crop.Height;

@@ -8,14 +8,14 @@ public sealed class CaptureRequest
     public bool IsDone { get; private set; }
 
     /// <summary>The screen as drawn (rows from the top); null when the capture failed.</summary>
-    public Image? Image { get; private set; }
+    public Bitmap? Image { get; private set; }
 
     public string? Error { get; private set; }
 
     /// <summary>Fires once when the request completes, with the picture or null.</summary>
-    public event Action<Image?>? Completed;
+    public event Action<Bitmap?>? Completed;
 
-    internal void Complete(Image? image, string? error)
+    internal void Complete(Bitmap? image, string? error)
     {
         if (IsDone)
         {

@@ -40,7 +40,7 @@ public sealed class ScreenCapture : IRenderPass
         var renderer = _context.Renderer;
         if (renderer.IsHeadless)
         {
-            request.Complete(Image.Blank(renderer.ScreenWidth, renderer.ScreenHeight), null);
+            request.Complete(Bitmap.Blank(renderer.ScreenWidth, renderer.ScreenHeight), null);
             return request;
         }
         _pending.Add(request);
@@ -53,7 +53,7 @@ public sealed class ScreenCapture : IRenderPass
         {
             return;
         }
-        Image? image = null;
+        Bitmap? image = null;
         string? error = null;
         try
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
-using Image = ZelvoParty.Engine.Rendering.Image;
 
 namespace ZelvoParty.Engine.Capture;
 
@@ -33,7 +32,7 @@ public static class UiCapture
     }
 
     /// <summary>The object drawn over <paramref name="background"/> (transparent by default).</summary>
-    public static Image Render(RectTransform root, Color? background = null)
+    public static Bitmap Render(RectTransform root, Color? background = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         var renderer = root.Context.Renderer;
@@ -42,7 +41,7 @@ public static class UiCapture
         var height = Math.Max(1, (int)MathF.Round(area.Height));
         if (renderer.IsHeadless)
         {
-            return Image.Blank(width, height, (background ?? Color.Clear).ToColor32());
+            return Bitmap.Blank(width, height, (background ?? Color.Clear).ToColor32());
         }
         using var target = renderer.CreateRenderTarget(width, height);
         renderer.BeginTarget(target);

@@ -14,6 +14,8 @@ namespace ZelvoParty.Engine.Core;
 /// Awake the first time).</item>
 /// <item><see cref="Start"/>: once, at the start of the first frame in which it is enabled, before its first
 /// Update. A component destroyed or disabled before then gets no Start (until it is enabled again).</item>
+/// <item><see cref="FixedUpdate"/>: once for each physics step of a frame, just before the step, while enabled and
+/// started (a frame may hold none, one or several steps of <see cref="Time.Clock.FixedDeltaTime"/>).</item>
 /// <item><see cref="Update"/> then <see cref="LateUpdate"/>: every frame while enabled and started.</item>
 /// <item><see cref="OnDisable"/>: when it is disabled, its object deactivated, or before destruction; its routines
 /// are stopped right after.</item>
@@ -34,6 +36,7 @@ public abstract class Component
     internal bool EnabledState;
     internal bool Destroyed;
     internal int UpdateSlot = -1;
+    internal int FixedUpdateSlot = -1;
     internal int LateUpdateSlot = -1;
     internal int NoticeSlot = -1;
     internal ComponentTraits? Traits;
@@ -97,6 +100,11 @@ public abstract class Component
     }
 
     protected internal virtual void Start()
+    {
+    }
+
+    /// <summary>Once per physics step, before the step; read the step's length from <see cref="Time.Clock.FixedDeltaTime"/>.</summary>
+    protected internal virtual void FixedUpdate()
     {
     }
 
@@ -191,6 +199,7 @@ public abstract class Component
         copy.EnabledState = false;
         copy.Destroyed = false;
         copy.UpdateSlot = -1;
+        copy.FixedUpdateSlot = -1;
         copy.LateUpdateSlot = -1;
         copy.NoticeSlot = -1;
         return copy;

@@ -4,7 +4,7 @@ using ZelvoParty.Engine.Time;
 namespace ZelvoParty.Engine.Core;
 
 /// <summary>
-/// The per-device lists the frame loop walks: components to start, to update, to late-update and to notify of focus
+/// The per-device lists the frame loop walks: components to start, to update, to step with physics, to late-update and to notify of focus
 /// and pause. Removal leaves a hole so that a list can change safely while it is walked; holes are closed at the end
 /// of the frame, so the steady state allocates nothing.
 /// </summary>
@@ -14,6 +14,7 @@ internal sealed class ComponentRegistry
     private readonly Clock _clock;
     private readonly SlotList _updates = new(SlotKind.Update);
     private readonly SlotList _lateUpdates = new(SlotKind.LateUpdate);
+    private readonly SlotList _fixedUpdates = new(SlotKind.FixedUpdate);
     private readonly SlotList _notices = new(SlotKind.Notice);
     private readonly List<Component> _pendingStart = new();
     private readonly List<PendingDestroy> _pendingDestroys = new();
@@ -52,6 +53,10 @@ internal sealed class ComponentRegistry
         {
             _lateUpdates.Add(c);
         }
+        if (traits.HasFixedUpdate)
+        {
+            _fixedUpdates.Add(c);
+        }
         if (traits.HasNotices)
         {
             _notices.Add(c);
@@ -73,6 +78,7 @@ internal sealed class ComponentRegistry
         c.EnabledState = false;
         _updates.Remove(c);
         _lateUpdates.Remove(c);
+        _fixedUpdates.Remove(c);
         _notices.Remove(c);
         Invoke(c, Hook.OnDisable);
         c.StopAllRoutines();
@@ -97,6 +103,8 @@ internal sealed class ComponentRegistry
     public void RunUpdates() => Run(_updates, Hook.Update);
 
     public void RunLateUpdates() => Run(_lateUpdates, Hook.LateUpdate);
+
+    public void RunFixedUpdates() => Run(_fixedUpdates, Hook.FixedUpdate);
 
     public void NotifyFocus(bool focus) => Run(_notices, focus ? Hook.FocusGained : Hook.FocusLost);
 
@@ -142,6 +150,7 @@ internal sealed class ComponentRegistry
     {
         _updates.Compact();
         _lateUpdates.Compact();
+        _fixedUpdates.Compact();
         _notices.Compact();
     }
 
@@ -156,6 +165,7 @@ internal sealed class ComponentRegistry
                 case Hook.Start: c.Start(); break;
                 case Hook.Update: c.Update(); break;
                 case Hook.LateUpdate: c.LateUpdate(); break;
+                case Hook.FixedUpdate: c.FixedUpdate(); break;
                 case Hook.OnDisable: c.OnDisable(); break;
                 case Hook.OnDestroy: c.OnDestroy(); break;
                 case Hook.FocusGained: c.OnApplicationFocus(true); break;
@@ -178,7 +188,7 @@ internal sealed class ComponentRegistry
         for (var i = 0; i < count; i++)
         {
             var c = items[i];
-            if (c is null || !c.EnabledState || (!c.Started && hook is Hook.Update or Hook.LateUpdate))
+            if (c is null || !c.EnabledState || (!c.Started && hook is Hook.Update or Hook.LateUpdate or Hook.FixedUpdate))
             {
                 continue;
             }
@@ -194,6 +204,7 @@ internal sealed class ComponentRegistry
         Start,
         Update,
         LateUpdate,
+        FixedUpdate,
         OnDisable,
         OnDestroy,
         FocusGained,
@@ -206,6 +217,7 @@ internal sealed class ComponentRegistry
     {
         Update,
         LateUpdate,
+        FixedUpdate,
         Notice,
     }
 
@@ -276,6 +288,7 @@ internal sealed class ComponentRegistry
         {
             SlotKind.Update => c.UpdateSlot,
             SlotKind.LateUpdate => c.LateUpdateSlot,
+            SlotKind.FixedUpdate => c.FixedUpdateSlot,
             _ => c.NoticeSlot,
         };
 
@@ -285,6 +298,7 @@ internal sealed class ComponentRegistry
             {
                 case SlotKind.Update: c.UpdateSlot = slot; break;
                 case SlotKind.LateUpdate: c.LateUpdateSlot = slot; break;
+                case SlotKind.FixedUpdate: c.FixedUpdateSlot = slot; break;
                 default: c.NoticeSlot = slot; break;
             }
         }

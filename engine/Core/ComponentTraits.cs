@@ -9,11 +9,12 @@ namespace ZelvoParty.Engine.Core;
 /// </summary>
 internal sealed class ComponentTraits
 {
-    private static readonly ConcurrentDictionary<Type, ComponentTraits> Cache = new();
+    private static readonly ConcurrentDictionary<Type, ComponentTraits> _cache = new();
 
     private ComponentTraits(Type type)
     {
         HasUpdate = Overrides(type, nameof(Component.Update), Type.EmptyTypes);
+        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate), Type.EmptyTypes);
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate), Type.EmptyTypes);
         HasNotices = Overrides(type, nameof(Component.OnApplicationFocus), [typeof(bool)])
             || Overrides(type, nameof(Component.OnApplicationPause), [typeof(bool)]);
@@ -22,13 +23,15 @@ internal sealed class ComponentTraits
 
     public bool HasUpdate { get; }
 
+    public bool HasFixedUpdate { get; }
+
     public bool HasLateUpdate { get; }
 
     public bool HasNotices { get; }
 
     public bool NeedsRectTransform { get; }
 
-    public static ComponentTraits For(Type type) => Cache.GetOrAdd(type, static t => new ComponentTraits(t));
+    public static ComponentTraits For(Type type) => _cache.GetOrAdd(type, static t => new ComponentTraits(t));
 
     private static bool Overrides(Type type, string name, Type[] parameters)
     {

@@ -13,10 +13,11 @@ namespace ZelvoParty.Engine.Core;
 /// <summary>
 /// Everything the engine keeps for one app: scene tree, clock, settings, input, log, renderer and the per-device
 /// singletons of later layers (<see cref="Services"/>). Several devices can run side by side in one process, each
-/// stepped in turn on one thread. <see cref="Step"/> runs one frame in this order: posted work, HTTP completions, input poll, focus
-/// and pause notices, Start of newly enabled components, fixed steps, Update, routines, LateUpdate, the animation
-/// step, drawing (skipped headless), end-of-frame routines, pending destroys, pending scene loads, then a save of
-/// changed settings (at most once a second).
+/// stepped in turn on one thread. <see cref="Step"/> runs one frame in this order: posted work; the network phase
+/// (<see cref="Network"/>: HTTP completions, then the room client's notifications); input poll; focus and pause
+/// notices; Start of newly enabled components; fixed steps (components' FixedUpdate, then the FixedStep event that
+/// steps physics); Update; routines; LateUpdate; the animation step; drawing (skipped headless); end-of-frame
+/// routines; pending destroys; pending scene loads; then a save of changed settings (at most once a second).
 /// </summary>
 public sealed class DeviceContext : IDisposable
 {
@@ -63,6 +64,7 @@ public sealed class DeviceContext : IDisposable
         Routines = new RoutineRunner(Time, Log);
         Scenes = new SceneManager(this);
         Http = new HttpService(Time, Log) { Handler = options.HttpHandler };
+        Network = new NetworkPhase(Log);
         Platform = new PlatformServices(Log, Paths, options.Args);
     }
 
@@ -120,6 +122,9 @@ public sealed class DeviceContext : IDisposable
     public RoutineRunner Routines { get; }
 
     public HttpService Http { get; }
+
+    /// <summary>The polls of the frame's network phase, after HTTP completions (the room session adds its client's).</summary>
+    public NetworkPhase Network { get; }
 
     public PlatformServices Platform { get; }
 
@@ -187,13 +192,16 @@ public sealed class DeviceContext : IDisposable
             Time.BeginFrame(realDeltaSeconds);
             Log.Frame = Time.FrameCount;
             RunPosted();
+            // The network phase: whatever arrived is handed out before anything in the frame reads it.
             Http.Poll();
+            Network.Run();
             Input.Poll(Time.RealTime);
             Console.CheckHotkey(Input);
             DeliverNotices();
             Registry.RunStarts();
             while (Time.TryTakeFixedStep())
             {
+                Registry.RunFixedUpdates();
                 try
                 {
                     FixedStep?.Invoke(Time.FixedDeltaTime);
@@ -202,6 +210,7 @@ public sealed class DeviceContext : IDisposable
                 {
                     Log.Exception(ex, "Fixed step failed");
                 }
+                Routines.RunFixedStepPhase();
             }
             Registry.RunUpdates();
             Routines.RunUpdatePhase();

@@ -9,7 +9,7 @@ namespace ZelvoParty.Engine.Core;
 // the template's tree pointed at the matching part of the copy.
 public sealed partial class GameObject
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _referenceFields = new();
 
     /// <summary>
     /// Copies <paramref name="template"/>'s whole tree under <paramref name="parent"/> (or as a root of the active
@@ -110,7 +110,7 @@ public sealed partial class GameObject
 
     private static void RemapReferences(Component clone, Dictionary<object, object> map)
     {
-        foreach (var field in ReferenceFields.GetOrAdd(clone.GetType(), FindReferenceFields))
+        foreach (var field in _referenceFields.GetOrAdd(clone.GetType(), FindReferenceFields))
         {
             var value = field.GetValue(clone);
             switch (value)

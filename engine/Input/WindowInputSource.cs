@@ -6,7 +6,7 @@ namespace ZelvoParty.Engine.Input;
 /// <summary>Input from the open window: keyboard, typed characters, and the left mouse button as finger 0.</summary>
 public sealed class WindowInputSource : IInputSource
 {
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly Key[] _allKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
     public void Poll(InputFrame frame)
     {
@@ -14,7 +14,7 @@ public sealed class WindowInputSource : IInputSource
         {
             return;
         }
-        foreach (var key in AllKeys)
+        foreach (var key in _allKeys)
         {
             if (Raylib.IsKeyDown((KeyboardKey)(int)key))
             {

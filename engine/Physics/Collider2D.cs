@@ -94,7 +94,7 @@ public abstract class Collider2D : Component
         {
             return;
         }
-        var world = PhysicsWorld.For(GameObject);
+        var world = ScenePhysics.For(GameObject);
         var rigidbody = Rigidbody2D.NearestWithBody(Transform);
         var body = rigidbody?.Body ?? world.StillBodyFor(GameObject);
         Body = body;

@@ -17,11 +17,11 @@ internal sealed class ContactReports
     // A handler that keeps making contacts must not keep one step going for ever.
     private const int MaxReportsPerStep = 10_000;
 
-    private readonly PhysicsWorld _world;
+    private readonly ScenePhysics _world;
     private readonly List<Pending> _pending = new();
     private readonly Dictionary<ColliderPair, int> _touching = new();
 
-    public ContactReports(PhysicsWorld world)
+    public ContactReports(ScenePhysics world)
     {
         _world = world;
     }

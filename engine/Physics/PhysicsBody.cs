@@ -11,7 +11,7 @@ namespace ZelvoParty.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(PhysicsWorld world, GameObject owner, Rigidbody2D? rigidbody, Body body)
+    public PhysicsBody(ScenePhysics world, GameObject owner, Rigidbody2D? rigidbody, Body body)
     {
         World = world;
         Owner = owner;
@@ -20,7 +20,7 @@ internal sealed class PhysicsBody
         body.Tag = this;
     }
 
-    public PhysicsWorld World { get; }
+    public ScenePhysics World { get; }
 
     public GameObject Owner { get; }
 

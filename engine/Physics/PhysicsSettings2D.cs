@@ -3,7 +3,7 @@ using System.Numerics;
 namespace ZelvoParty.Engine.Physics;
 
 /// <summary>
-/// The settings of a physics world, read and written as a whole through <see cref="PhysicsWorld.Settings"/>. The
+/// The settings of a physics world, read and written as a whole through <see cref="ScenePhysics.Settings"/>. The
 /// solver honours gravity, the iteration counts and the simulation mode; the world also honours
 /// <see cref="CallbacksOnDisable"/>. The solver's own limits (thresholds, corrections, speeds, sleep tolerances,
 /// contact offset) are fixed in it, so those values are kept for whoever reads them but change nothing.

@@ -9,8 +9,8 @@ namespace ZelvoParty.Engine.Physics;
 internal sealed class PhysicsSystem
 {
     private readonly DeviceContext _context;
-    private readonly Dictionary<Scene, PhysicsWorld> _worlds = new();
-    private readonly List<PhysicsWorld> _scratch = new();
+    private readonly Dictionary<Scene, ScenePhysics> _worlds = new();
+    private readonly List<ScenePhysics> _scratch = new();
 
     private PhysicsSystem(DeviceContext context)
     {
@@ -38,12 +38,12 @@ internal sealed class PhysicsSystem
     public Scene PhysicsSceneOf(Scene? scene) =>
         scene is null || scene == _context.Scenes.KeptScene ? _context.Scenes.ActiveScene : scene;
 
-    public PhysicsWorld WorldOf(Scene? scene)
+    public ScenePhysics WorldOf(Scene? scene)
     {
         scene = PhysicsSceneOf(scene);
         if (!_worlds.TryGetValue(scene, out var world))
         {
-            world = new PhysicsWorld(_context, scene);
+            world = new ScenePhysics(_context, scene);
             _worlds[scene] = world;
         }
         return world;

@@ -10,7 +10,7 @@ namespace ZelvoParty.Engine.Physics;
 /// Puts its object under physics: the colliders on it and below it (up to another rigidbody) move as one body, and
 /// after each physics step the object's transform takes the body's position and z rotation (its depth is kept).
 /// Moving the transform in code teleports the body at the next step. Units are the transform's: positions in world
-/// units, velocities in units per second, angles in degrees (see <see cref="PhysicsWorld.UnitsPerMeter"/>). A
+/// units, velocities in units per second, angles in degrees (see <see cref="ScenePhysics.UnitsPerMeter"/>). A
 /// disabled rigidbody takes its body out of the world; its colliders then act as still colliders.
 /// </summary>
 public sealed class Rigidbody2D : Component
@@ -209,7 +209,7 @@ public sealed class Rigidbody2D : Component
 
     protected internal override void OnEnable()
     {
-        var world = PhysicsWorld.For(GameObject);
+        var world = ScenePhysics.For(GameObject);
         world.RunWhenUnlocked(() =>
         {
             if (Body is not null || IsDestroyed || !Enabled || !GameObject.ActiveInHierarchy)

@@ -9,6 +9,6 @@ public enum SimulationMode2D
     /// <summary>Once per frame, by the frame's game time, after LateUpdate.</summary>
     Update = 1,
 
-    /// <summary>Only when code calls <see cref="PhysicsWorld.Simulate"/>.</summary>
+    /// <summary>Only when code calls <see cref="ScenePhysics.Simulate"/>.</summary>
     Script = 2,
 }

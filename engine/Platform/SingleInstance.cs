@@ -13,7 +13,7 @@ public sealed class SingleInstance : IDisposable
 {
     public const string SocketName = "instance.sock";
     private const int MaxLineBytes = DeepLinks.MaxLength + 2;
-    private static readonly TimeSpan ClientTimeout = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan _clientTimeout = TimeSpan.FromSeconds(5);
 
     private readonly Socket? _listener;
     private readonly Logger _log;
@@ -141,8 +141,8 @@ public sealed class SingleInstance : IDisposable
         {
             return false;
         }
-        socket.ReceiveTimeout = (int)ClientTimeout.TotalMilliseconds;
-        socket.SendTimeout = (int)ClientTimeout.TotalMilliseconds;
+        socket.ReceiveTimeout = (int)_clientTimeout.TotalMilliseconds;
+        socket.SendTimeout = (int)_clientTimeout.TotalMilliseconds;
         socket.Send(Encoding.UTF8.GetBytes(link + "\n"));
         var ack = new byte[8];
         var read = 0;
@@ -199,7 +199,7 @@ public sealed class SingleInstance : IDisposable
         using (client)
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(token);
-            timeout.CancelAfter(ClientTimeout);
+            timeout.CancelAfter(_clientTimeout);
             var buffer = new byte[MaxLineBytes];
             var length = 0;
             try

@@ -1,6 +1,6 @@
 namespace ZelvoParty.Engine.Rendering;
 
-/// <summary>A colour as four bytes, the layout of pixels in an <see cref="Image"/>.</summary>
+/// <summary>A colour as four bytes, the layout of pixels in an <see cref="Bitmap"/>.</summary>
 public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
 {
     public static Color32 Clear => default;

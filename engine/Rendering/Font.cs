@@ -10,13 +10,13 @@ namespace ZelvoParty.Engine.Rendering;
 public sealed class Font
 {
     /// <summary>Pixel sizes at which glyph pictures are rasterised; a draw uses the smallest one not below its size.</summary>
-    private static readonly int[] FaceSizes = [16, 24, 32, 48, 64, 96, 128];
+    private static readonly int[] _faceSizes = [16, 24, 32, 48, 64, 96, 128];
     private const int LayoutSize = 128;
 
     private readonly byte[] _ttf;
     private readonly int[] _codepoints;
     private readonly FontFace _layout;
-    private readonly FontFace?[] _faces = new FontFace?[FaceSizes.Length];
+    private readonly FontFace?[] _faces = new FontFace?[_faceSizes.Length];
     private readonly float _ascentRatio;
     private readonly float _lineRatio;
 
@@ -77,11 +77,11 @@ public sealed class Font
     internal FontFace FaceFor(float pixelSize)
     {
         var i = 0;
-        while (i < FaceSizes.Length - 1 && FaceSizes[i] < pixelSize)
+        while (i < _faceSizes.Length - 1 && _faceSizes[i] < pixelSize)
         {
             i++;
         }
-        return _faces[i] ??= FontFace.Load(_ttf, FaceSizes[i], _codepoints, withAtlas: true, Name);
+        return _faces[i] ??= FontFace.Load(_ttf, _faceSizes[i], _codepoints, withAtlas: true, Name);
     }
 
     internal static int LayoutFaceSize => LayoutSize;

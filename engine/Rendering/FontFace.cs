@@ -95,7 +95,7 @@ internal sealed class FontFace
         }
     }
 
-    private static unsafe Image ToRgba(Raylib_cs.Image image)
+    private static unsafe Bitmap ToRgba(Raylib_cs.Image image)
     {
         var count = image.Width * image.Height;
         var rgba = new byte[count * 4];
@@ -113,6 +113,6 @@ internal sealed class FontFace
             rgba[i * 4 + 2] = 255;
             rgba[i * 4 + 3] = alpha;
         }
-        return new Image(image.Width, image.Height, rgba);
+        return new Bitmap(image.Width, image.Height, rgba);
     }
 }

@@ -3,12 +3,12 @@ namespace ZelvoParty.Engine.Rendering;
 /// <summary>The fonts that ship with the engine (DejaVu Sans and Sans Bold), loaded from the output folder on first use.</summary>
 public static class Fonts
 {
-    private static readonly Lazy<Font> RegularFont = new(() => Font.Load(PathOf("DejaVuSans.ttf")));
-    private static readonly Lazy<Font> BoldFont = new(() => Font.Load(PathOf("DejaVuSans-Bold.ttf")));
+    private static readonly Lazy<Font> _regularFont = new(() => Font.Load(PathOf("DejaVuSans.ttf")));
+    private static readonly Lazy<Font> _boldFont = new(() => Font.Load(PathOf("DejaVuSans-Bold.ttf")));
 
-    public static Font Regular => RegularFont.Value;
+    public static Font Regular => _regularFont.Value;
 
-    public static Font Bold => BoldFont.Value;
+    public static Font Bold => _boldFont.Value;
 
     /// <summary>Folder holding the shipped font files.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");

@@ -88,8 +88,8 @@ public interface IRenderer
     void EndTarget();
 
     /// <summary>The target's pixels, rows from the top; headless, a blank picture of the target's size.</summary>
-    Image ReadPixels(RenderTarget target);
+    Bitmap ReadPixels(RenderTarget target);
 
     /// <summary>The screen's pixels as drawn so far this frame; headless, a blank picture of the screen's size.</summary>
-    Image ReadScreen();
+    Bitmap ReadScreen();
 }

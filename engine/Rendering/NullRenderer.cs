@@ -57,7 +57,7 @@ public sealed class NullRenderer : Renderer2D
     {
     }
 
-    protected override Image ReadTargetCore(RenderTarget target) => Image.Blank(target.Width, target.Height);
+    protected override Bitmap ReadTargetCore(RenderTarget target) => Bitmap.Blank(target.Width, target.Height);
 
-    protected override Image ReadScreenCore() => Image.Blank(_width, _height);
+    protected override Bitmap ReadScreenCore() => Bitmap.Blank(_width, _height);
 }

@@ -211,7 +211,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         _bound = target;
     }
 
-    protected override unsafe Image ReadTargetCore(RenderTarget target)
+    protected override unsafe Bitmap ReadTargetCore(RenderTarget target)
     {
         Rlgl.DrawRenderBatchActive();
         var rt = (RenderTexture2D)target.Handle!;
@@ -224,7 +224,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             }
             var bytes = new byte[raw.Width * raw.Height * 4];
             new ReadOnlySpan<byte>(raw.Data, bytes.Length).CopyTo(bytes);
-            var image = new Image(raw.Width, raw.Height, bytes);
+            var image = new Bitmap(raw.Width, raw.Height, bytes);
             image.FlipVertical();
             return image;
         }
@@ -234,7 +234,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         }
     }
 
-    protected override unsafe Image ReadScreenCore()
+    protected override unsafe Bitmap ReadScreenCore()
     {
         if (_bound != null)
         {
@@ -248,7 +248,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         {
             var bytes = new byte[w * h * 4];
             new ReadOnlySpan<byte>(data, bytes.Length).CopyTo(bytes);
-            return new Image(w, h, bytes);
+            return new Bitmap(w, h, bytes);
         }
         finally
         {

@@ -361,14 +361,14 @@ public abstract class Renderer2D : IRenderer
         }
     }
 
-    public Image ReadPixels(RenderTarget target)
+    public Bitmap ReadPixels(RenderTarget target)
     {
         ArgumentNullException.ThrowIfNull(target);
         ObjectDisposedException.ThrowIf(target.IsDisposed, target);
         return ReadTargetCore(target);
     }
 
-    public Image ReadScreen() => ReadScreenCore();
+    public Bitmap ReadScreen() => ReadScreenCore();
 
     /// <summary>Hands target-pixel triangles to the backend.</summary>
     protected abstract void Submit(ReadOnlySpan<Vertex> vertices, Texture? texture);
@@ -383,9 +383,9 @@ public abstract class Renderer2D : IRenderer
     /// <summary>Makes the target current, or the screen for null.</summary>
     protected abstract void BindTarget(RenderTarget? target);
 
-    protected abstract Image ReadTargetCore(RenderTarget target);
+    protected abstract Bitmap ReadTargetCore(RenderTarget target);
 
-    protected abstract Image ReadScreenCore();
+    protected abstract Bitmap ReadScreenCore();
 
     /// <summary>
     /// Draws the device's render passes in order; a pass that throws is logged, whatever it left open (targets,

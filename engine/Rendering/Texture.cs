@@ -7,9 +7,9 @@ namespace ZelvoParty.Engine.Rendering;
 /// </summary>
 public sealed class Texture : IDisposable
 {
-    private Image? _image;
+    private Bitmap? _image;
 
-    public Texture(Image image, string name = "", TextureFilter filter = TextureFilter.Bilinear)
+    public Texture(Bitmap image, string name = "", TextureFilter filter = TextureFilter.Bilinear)
     {
         ArgumentNullException.ThrowIfNull(image);
         _image = image;
@@ -37,7 +37,7 @@ public sealed class Texture : IDisposable
     public TextureFilter Filter { get; }
 
     /// <summary>The memory copy of the pixels; null for render-target textures.</summary>
-    public Image? Image => _image;
+    public Bitmap? Image => _image;
 
     public bool IsDisposed { get; private set; }
 
@@ -53,13 +53,13 @@ public sealed class Texture : IDisposable
     internal bool PixelsChanged { get; set; }
 
     public static Texture FromPng(byte[] encoded, string name = "", TextureFilter filter = TextureFilter.Bilinear) =>
-        new(Image.Decode(encoded), name, filter);
+        new(Bitmap.Decode(encoded), name, filter);
 
     public static Texture Load(string path, TextureFilter filter = TextureFilter.Bilinear) =>
-        new(Image.Load(path), Path.GetFileNameWithoutExtension(path), filter);
+        new(Bitmap.Load(path), Path.GetFileNameWithoutExtension(path), filter);
 
     /// <summary>Replaces the pixels (same size); the GPU copy follows on the next draw.</summary>
-    public void SetPixels(Image image)
+    public void SetPixels(Bitmap image)
     {
         ArgumentNullException.ThrowIfNull(image);
         ObjectDisposedException.ThrowIf(IsDisposed, this);

@@ -90,6 +90,11 @@ public sealed class Routine : IRoutineWait
                     Kind = WaitKind.EndOfFrame;
                     ResumeFrame = Runner.EndOfFrameDoneFor >= clock.FrameCount ? next : clock.FrameCount;
                     return;
+                case Wait.FixedStepMarker:
+                    Kind = WaitKind.FixedStep;
+                    Target = Runner.FixedStepCount;
+                    ResumeFrame = clock.FrameCount;
+                    return;
                 case WaitSeconds s:
                     Kind = s.Real ? WaitKind.RealSeconds : WaitKind.Seconds;
                     Target = (s.Real ? clock.RealTime : clock.TimeAsDouble) + s.Seconds;
@@ -140,6 +145,8 @@ public sealed class Routine : IRoutineWait
         {
             case WaitKind.Frame:
                 return true;
+            case WaitKind.FixedStep:
+                return Runner.FixedStepCount > Target;
             case WaitKind.Seconds:
                 return clock.TimeAsDouble + 1e-9 >= Target;
             case WaitKind.RealSeconds:
@@ -238,6 +245,7 @@ public sealed class Routine : IRoutineWait
         None,
         Frame,
         EndOfFrame,
+        FixedStep,
         Seconds,
         RealSeconds,
         Condition,

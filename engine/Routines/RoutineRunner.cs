@@ -6,8 +6,8 @@ using ZelvoParty.Engine.Time;
 namespace ZelvoParty.Engine.Routines;
 
 /// <summary>
-/// Resumes the routines of one device: after Update for every wait but end-of-frame, and after drawing for
-/// end-of-frame waits. Routines resume in the order they were started.
+/// Resumes the routines of one device: after each physics step for fixed-step waits, after Update for every other wait
+/// but end-of-frame, and after drawing for end-of-frame waits. Routines resume in the order they were started.
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -27,6 +27,9 @@ public sealed class RoutineRunner
 
     /// <summary>The last frame whose end-of-frame phase has run.</summary>
     internal int EndOfFrameDoneFor { get; private set; }
+
+    /// <summary>Physics steps taken so far; a routine waiting for the next step resumes once this has passed its mark.</summary>
+    internal long FixedStepCount { get; private set; }
 
     /// <summary>Routines started and not yet ended.</summary>
     public int RunningCount => _routines.Count - _finishedSinceCompaction;
@@ -54,6 +57,22 @@ public sealed class RoutineRunner
         routine.Owner?.UntrackRoutine(routine);
     }
 
+    /// <summary>Runs after each physics step: resumes the routines that wait for it, in the order they were started.</summary>
+    internal void RunFixedStepPhase()
+    {
+        FixedStepCount++;
+        var frame = Clock.FrameCount;
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone && r.Kind == Routine.WaitKind.FixedStep && r.IsReady(frame))
+            {
+                r.Advance();
+            }
+        }
+    }
+
     internal void RunUpdatePhase()
     {
         _finishedThisPass = false;
@@ -62,7 +81,7 @@ public sealed class RoutineRunner
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsDone || r.Kind == Routine.WaitKind.EndOfFrame)
+            if (r.IsDone || r.Kind is Routine.WaitKind.EndOfFrame or Routine.WaitKind.FixedStep)
             {
                 continue;
             }

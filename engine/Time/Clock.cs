@@ -6,6 +6,9 @@ namespace ZelvoParty.Engine.Time;
 /// </summary>
 public sealed class Clock
 {
+    /// <summary>The physics step an app runs at; a scene may set its own and puts this one back when it ends.</summary>
+    public const float AppFixedDeltaTime = 0.01f;
+
     private float _timeScale = 1f;
     private float _fixedDeltaTime = 0.02f;
     private float _maximumDeltaTime = 1f / 3f;

@@ -18,9 +18,9 @@ public sealed class DevConsoleOverlay : Component, IScrollHandler
     private const int VisibleLines = 18;
     private const float LineHeight = 40f;
 
-    private static readonly Color LogColor = Color.FromHex("#D8DBF5");
-    private static readonly Color WarningColor = UiPalette.Warning;
-    private static readonly Color ErrorColor = UiPalette.Danger;
+    private static readonly Color _logColor = Color.FromHex("#D8DBF5");
+    private static readonly Color _warningColor = UiPalette.Warning;
+    private static readonly Color _errorColor = UiPalette.Danger;
 
     private Canvas? _canvas;
     private InputField? _field;
@@ -97,9 +97,9 @@ public sealed class DevConsoleOverlay : Component, IScrollHandler
             line.Value = entry.Text.Replace('\n', ' ');
             line.Color = entry.Level switch
             {
-                LogLevel.Warning => WarningColor,
-                LogLevel.Error => ErrorColor,
-                _ => LogColor,
+                LogLevel.Warning => _warningColor,
+                LogLevel.Error => _errorColor,
+                _ => _logColor,
             };
         }
     }
@@ -144,7 +144,7 @@ public sealed class DevConsoleOverlay : Component, IScrollHandler
         _lines = new Text[VisibleLines];
         for (var i = 0; i < VisibleLines; i++)
         {
-            var line = UiFactory.Label(panel.Transform, string.Empty, 30f, LogColor, TextAnchor.MiddleLeft, name: "Line " + i);
+            var line = UiFactory.Label(panel.Transform, string.Empty, 30f, _logColor, TextAnchor.MiddleLeft, name: "Line " + i);
             line.RichText = false;
             line.Wrap = false;
             line.Overflow = TextOverflow.Ellipsis;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
 
@@ -61,6 +62,7 @@ public abstract class ModalNavigatorSystem<T> : Component, ISystem
     public object? CurrentDataObj => Runner.CurrentDataObj;
 
     /// <summary>True until the first change has completed.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     protected bool isFirstStateChange
     {
         get => Runner.IsFirstStateChange;

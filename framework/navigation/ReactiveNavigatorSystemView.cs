@@ -1,5 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Framework.Navigation;
 
@@ -50,6 +51,7 @@ public abstract class ReactiveNavigatorSystemView<S, T> : PropsSystemView<S, Enu
     /// <summary>The state that the running or last change left.</summary>
     public T PreviousState => Runner.PreviousState;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     protected bool isFirstStateChange => Runner.IsFirstStateChange;
 
     private TransitionRunner<T> Runner => _runner ??= new TransitionRunner<T>(this, static (target, pending) =>

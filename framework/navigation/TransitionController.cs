@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Core;
 using Sprite = ZelvoParty.Engine.Rendering.Sprite;
@@ -23,6 +24,7 @@ public class TransitionController : Component
     /// <summary>The picture shown on the curtain.</summary>
     public Image? transitionImage;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private List<Action> onSafeToTransitionCallback = new();
 
     /// <summary>Puts <paramref name="sprite"/> on the curtain until it is set again.</summary>

@@ -1,7 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
 
 namespace ZelvoParty.Framework.Services;
@@ -17,25 +18,26 @@ public class Analytics : Component
     public const string TrackingErrorPrefix = "Error in analytics tracking: ";
     public const string NotificationChannelId = "pellix_notifications";
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private bool analyticsEnabled;
-    private AnalyticsBackends backends = null!;
-    private AnalyticsSettings settings = null!;
+    private AnalyticsBackends _backends = null!;
+    private AnalyticsSettings _settings = null!;
 
     public bool AnalyticsEnabled => analyticsEnabled;
 
-    public AnalyticsBackends Backends => backends;
+    public AnalyticsBackends Backends => _backends;
 
     protected override void Awake()
     {
-        settings = Context.Services.Find<AnalyticsSettings>() ?? AnalyticsSettings.FromEnvironment();
-        backends = Context.Services.Find<AnalyticsBackends>() ?? AnalyticsBackends.JsonLines(Context.Paths.DataFolder, Log);
+        _settings = Context.Services.Find<AnalyticsSettings>() ?? AnalyticsSettings.FromEnvironment();
+        _backends = Context.Services.Find<AnalyticsBackends>() ?? AnalyticsBackends.JsonLines(Context.Paths.DataFolder, Log);
 
-        backends.ProductAnalytics.Start([
+        _backends.ProductAnalytics.Start([
             new("logging", true),
-            new("PRODUCT_ANALYTICS_API_KEY", settings.ProductAnalyticsApiKey),
+            new("PRODUCT_ANALYTICS_API_KEY", _settings.ProductAnalyticsApiKey),
         ]);
-        backends.Attribution.Start([
-            new("ATTRIBUTION_APP_TOKEN", settings.AttributionAppToken),
+        _backends.Attribution.Start([
+            new("ATTRIBUTION_APP_TOKEN", _settings.AttributionAppToken),
             new("environment", "production"),
             new("logLevel", "verbose"),
         ]);
@@ -55,8 +57,8 @@ public class Analytics : Component
         ArgumentNullException.ThrowIfNull(data);
         Log.Log($"Tracking analytics event '{eventName}' with props {Describe(data)}");
         var properties = data.Select(e => new KeyValuePair<string, object?>(e.Key, e.Value)).ToArray();
-        backends.ProductAnalytics.Send(eventName, properties);
-        backends.Engagement.Send(eventName, properties);
+        _backends.ProductAnalytics.Send(eventName, properties);
+        _backends.Engagement.Send(eventName, properties);
         TrackAttributionEvent(eventName);
     }
 
@@ -72,8 +74,8 @@ public class Analytics : Component
             return;
         }
         Log.Log($"Tracking analytics event '{eventName}'");
-        backends.ProductAnalytics.Send(eventName, null);
-        backends.Engagement.Send(eventName, null);
+        _backends.ProductAnalytics.Send(eventName, null);
+        _backends.Engagement.Send(eventName, null);
         TrackAttributionEvent(eventName);
     }
 
@@ -97,8 +99,8 @@ public class Analytics : Component
     public void SetUserProperties(Dictionary<string, string?> dict)
     {
         var properties = dict.ToArray();
-        backends.ProductAnalytics.SetUserProperties(properties);
-        backends.Engagement.SetUserProperties(properties);
+        _backends.ProductAnalytics.SetUserProperties(properties);
+        _backends.Engagement.SetUserProperties(properties);
     }
 
     /// <summary>Turns a changed attribution into the eight attribution user properties (missing ones as null).</summary>
@@ -122,22 +124,22 @@ public class Analytics : Component
     {
         if (eventName == AnalyticConstants.Events.APP_LAUNCH)
         {
-            backends.Attribution.Send(settings.AppLaunchAttributionEventToken, null);
+            _backends.Attribution.Send(_settings.AppLaunchAttributionEventToken, null);
         }
     }
 
     public void OnEngagementInit()
     {
-        backends.Engagement.Start([
-            new("ENGAGEMENT_DEBUG_LEVEL", settings.EngagementDebugLevel),
-            new("ENGAGEMENT_ACCOUNT_ID", settings.EngagementAccountId),
-            new("ENGAGEMENT_ACCOUNT_TOKEN", settings.EngagementAccountToken),
+        _backends.Engagement.Start([
+            new("ENGAGEMENT_DEBUG_LEVEL", _settings.EngagementDebugLevel),
+            new("ENGAGEMENT_ACCOUNT_ID", _settings.EngagementAccountId),
+            new("ENGAGEMENT_ACCOUNT_TOKEN", _settings.EngagementAccountToken),
             new("channel.id", NotificationChannelId),
             new("channel.name", "Notifications"),
             new("channel.description", "For sending notifications"),
             new("channel.importance", 5),
             new("channel.showBadges", true),
-            new("ENGAGEMENT_ENABLE_PERSONALIZATION", settings.EngagementEnablePersonalization),
+            new("ENGAGEMENT_ENABLE_PERSONALIZATION", _settings.EngagementEnablePersonalization),
         ]);
     }
 

@@ -1,6 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Physics;
 using ZelvoParty.Framework.Systems;
-using EngineWorld = ZelvoParty.Engine.Physics.PhysicsWorld;
 
 namespace ZelvoParty.Framework.Services;
 
@@ -13,11 +13,12 @@ public class PhysicsWorldSystem : Engine.Core.Component, IInitSystem, ISystem, I
     /// <summary>The settings this scene wants.</summary>
     public PhysicsWorld? world;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private PhysicsWorld? defaults;
 
     public virtual void Init()
     {
-        var engine = EngineWorld.For(GameObject);
+        var engine = Engine.Physics.ScenePhysics.For(GameObject);
         defaults = FromSettings(engine.Settings);
         if (world is not null)
         {
@@ -31,7 +32,7 @@ public class PhysicsWorldSystem : Engine.Core.Component, IInitSystem, ISystem, I
     {
         if (defaults is not null)
         {
-            EngineWorld.For(GameObject).Settings = ToSettings(defaults);
+            Engine.Physics.ScenePhysics.For(GameObject).Settings = ToSettings(defaults);
         }
     }
 

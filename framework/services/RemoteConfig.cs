@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using ZelvoParty.Engine.Core;
 
@@ -11,6 +12,7 @@ public sealed class RemoteConfig
 {
     public const string MissingKeyMessage = "No remote config value defined for key: {0}";
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private readonly IReadOnlyDictionary<string, object?> config;
 
     public RemoteConfig(IReadOnlyDictionary<string, object?> json)

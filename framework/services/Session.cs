@@ -1,7 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Framework.Services;
 
@@ -37,13 +38,19 @@ public class Session : Component
     /// <summary>The loading overlay, shown while any request for it is outstanding.</summary>
     public GameObject? loadingCanvas;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ReactiveNetworkingSystem? networking;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private Routine? loadingRoutine;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private Routine? touchToShowRoutine;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private string? userId;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private Dictionary<string, string>? deeplinkParams;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private int loadingCounter;
-    private bool subscribed;
+    private bool _subscribed;
 
     /// <summary>Offered for subscribers that want to react to a room join that a deep link asked for; nothing raises it yet.</summary>
 #pragma warning disable CS0067 // Offered for subscribers; nothing in the app raises it.
@@ -232,11 +239,11 @@ public class Session : Component
 
     private void Subscribe()
     {
-        if (subscribed)
+        if (_subscribed)
         {
             return;
         }
-        subscribed = true;
+        _subscribed = true;
         Context.Scenes.SceneLoaded += OnSceneLoaded;
         Context.Platform.DeepLinks.Activated -= OnDeepLinkActivated;
         Context.Platform.DeepLinks.Activated += OnDeepLinkActivated;
@@ -244,11 +251,11 @@ public class Session : Component
 
     private void Unsubscribe()
     {
-        if (!subscribed)
+        if (!_subscribed)
         {
             return;
         }
-        subscribed = false;
+        _subscribed = false;
         Context.Scenes.SceneLoaded -= OnSceneLoaded;
         Context.Platform.DeepLinks.Activated -= OnDeepLinkActivated;
     }

@@ -19,7 +19,7 @@ public static class UsernameUtility
     public const string TooShortMessage = USERNAME_TOO_SHORT_ERROR_MESSAGE;
     public const string DismissButton = USERNAME_ERROR_BUTTON;
 
-    private static readonly char[] Blanks = [' ', '\n'];
+    private static readonly char[] _blanks = [' ', '\n'];
 
     /// <summary>
     /// Checks and formats a typed name. Only spaces and line feeds are trimmed (a tab stays part of the name); an
@@ -29,11 +29,11 @@ public static class UsernameUtility
     /// </summary>
     public static bool FormatUsername(string? originalUsername, out string username, bool showErrors)
     {
-        username = (originalUsername ?? string.Empty).Trim(Blanks);
+        username = (originalUsername ?? string.Empty).Trim(_blanks);
         var error = Check(username);
         if (error is null && username.Length > MAX_USERNAME_LENGTH)
         {
-            var cut = CutToTextElements(username, MAX_USERNAME_LENGTH).Trim(Blanks);
+            var cut = CutToTextElements(username, MAX_USERNAME_LENGTH).Trim(_blanks);
             // Cutting can leave blanks at the end, and trimming them can leave too little of a name.
             error = Check(cut);
             username = error is null ? cut : username;

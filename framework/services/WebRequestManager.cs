@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 
 namespace ZelvoParty.Framework.Services;
@@ -18,8 +19,9 @@ public class WebRequestManager : Component
     /// <summary>The game API's key; a deployment setting with no built-in value.</summary>
     public string? apiKey;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private readonly List<WebRequest> activeWebRequests = new();
-    private readonly List<WebRequest> handled = new();
+    private readonly List<WebRequest> _handled = new();
 
     public IReadOnlyList<WebRequest> ActiveWebRequests => activeWebRequests;
 
@@ -51,16 +53,16 @@ public class WebRequestManager : Component
         {
             return;
         }
-        handled.Clear();
+        _handled.Clear();
         var now = Time.RealTime;
         foreach (var request in activeWebRequests)
         {
             if (request.IsDone() || (request.platformRequest is null && now >= request.RetryAt))
             {
-                handled.Add(request);
+                _handled.Add(request);
             }
         }
-        foreach (var request in handled)
+        foreach (var request in _handled)
         {
             activeWebRequests.Remove(request);
             Handle(request, now);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 
@@ -17,6 +18,7 @@ public class ObjectPoolSystem : Component, ISystem, IPostInitSystem
     /// <summary>The pools to set up, in order.</summary>
     public List<PooledObjectDefinition?> pooledObjectDefinitions = new();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private Dictionary<string, List<GameObject>> pooledObjects = new();
 
     public virtual SystemsContainer systems { get; set; } = null!;

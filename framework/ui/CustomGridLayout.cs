@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
@@ -32,16 +33,25 @@ public class CustomGridLayout : LayoutGroup
         FixedRowCount = 2,
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private Corner m_StartCorner = Corner.UpperLeft;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private Axis m_StartAxis = Axis.Horizontal;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private Vector2 m_CellSize = new(100f, 100f);
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private Vector2 m_Spacing = Vector2.Zero;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private Constraint m_Constraint = Constraint.Flexible;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private int m_ConstraintCount = 2;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private List<TextAnchor> childAlignmentPerRow = new();
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private List<RectOffset> paddingPerRow = new();
     private int _rebuilds;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public Corner startCorner
     {
         get => m_StartCorner;
@@ -49,24 +59,28 @@ public class CustomGridLayout : LayoutGroup
     }
 
     /// <summary>Horizontal fills rows first (with per-row settings); vertical fills columns first.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public Axis startAxis
     {
         get => m_StartAxis;
         set => SetProperty(ref m_StartAxis, value);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public Vector2 cellSize
     {
         get => m_CellSize;
         set => SetProperty(ref m_CellSize, value);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public Vector2 spacing
     {
         get => m_Spacing;
         set => SetProperty(ref m_Spacing, value);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public Constraint constraint
     {
         get => m_Constraint;
@@ -74,6 +88,7 @@ public class CustomGridLayout : LayoutGroup
     }
 
     /// <summary>The fixed column or row count; a value under 1 is stored as 1.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public int constraintCount
     {
         get => m_ConstraintCount;

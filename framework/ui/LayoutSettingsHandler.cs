@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 
 namespace ZelvoParty.Framework.UI;
@@ -18,6 +19,7 @@ public class LayoutSettingsHandler : Component
 
     public CustomGridLayout? gridLayout;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private int previousChildrenCount = -1;
 
     protected override void Awake() => previousChildrenCount = -1;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 
@@ -11,6 +12,7 @@ public class SpriteGroup : Component
     /// <summary>The group's alpha; set by an animation or the scene.</summary>
     public float opacity = 1f;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private float prevOpacity = 1f;
 
     protected override void Update()

@@ -1,6 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
-using UiImage = ZelvoParty.Engine.UI.Image;
+using ZelvoParty.Engine.UI;
 
 namespace ZelvoParty.Framework.UI;
 
@@ -10,7 +11,7 @@ namespace ZelvoParty.Framework.UI;
 /// </summary>
 public class SpriteStateSwapper : Component
 {
-    public UiImage? image;
+    public Image? image;
 
     /// <summary>The states, with unique names; read once, on first use.</summary>
     public List<SpriteState> spriteStates = new();
@@ -20,6 +21,7 @@ public class SpriteStateSwapper : Component
     /// <summary>A non-empty state has been set.</summary>
     public bool initialStateSet;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private Dictionary<string, Sprite?>? spriteMap;
 
     public Dictionary<string, Sprite?> SpriteMap

@@ -3,7 +3,6 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
-using UiImage = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Framework.UI;
 
@@ -18,11 +17,11 @@ public class UIVideoPlayer : Component
     public FrameClipPlayer? player;
 
     public RawImage? image;
-    public UiImage? previewImage;
+    public Image? previewImage;
     public AspectRatioFitter? aspectFitter;
     public bool autoPlay;
 
-    private Routine? playRoutine;
+    private Routine? _playRoutine;
 
     protected override void Awake()
     {
@@ -106,11 +105,11 @@ public class UIVideoPlayer : Component
         {
             return;
         }
-        if (playRoutine is { IsRunning: true })
+        if (_playRoutine is { IsRunning: true })
         {
-            StopRoutine(playRoutine);
+            StopRoutine(_playRoutine);
         }
-        playRoutine = StartRoutine(PlayRoutine());
+        _playRoutine = StartRoutine(PlayRoutine());
     }
 
     private IEnumerator PlayRoutine()

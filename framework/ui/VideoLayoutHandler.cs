@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 
 namespace ZelvoParty.Framework.UI;
@@ -21,7 +22,9 @@ public class VideoLayoutHandler : Component
 
     public CustomGridLayout? gridLayout;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private RectTransform? rectTransform;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private int previousChildrenCount = -1;
 
     protected override void Awake()

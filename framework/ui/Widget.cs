@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
 
@@ -18,6 +19,7 @@ public abstract class Widget<T> : Component
     protected WidgetManagerSystem<T>? widgetManagerSystem;
 
     /// <summary>The container in which the widget looks for its manager.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public abstract SystemsContainer systems { get; }
 
     /// <summary>The widget's kind.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
 
@@ -11,6 +12,7 @@ namespace ZelvoParty.Framework.UI;
 public class WidgetManagerSystem<T> : Component, ISystem
     where T : struct, Enum
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private List<Widget<T>> widgets = new();
 
     /// <summary>Raised after every <see cref="SetWidgetVisible"/> call, for showing and hiding alike, even with no widget of that kind.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 
@@ -22,6 +23,7 @@ public class ZPAnimatableScreen : Component
     public Position positionAtZero = Position.Center;
     public Position positionAtOne = Position.Down;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private RectTransform? rectTransform;
 
     protected override void Start() => rectTransform = Transform as RectTransform;

@@ -18,7 +18,7 @@ public static class RoomCodeGenerator
 
     // Codes are written upper-case; upper-casing is culture-invariant so that no locale ever turns a letter into a
     // character nobody can type (the dotted capital I of some languages).
-    private static readonly string UpperAlphabet = Alphabet.ToUpperInvariant();
+    private static readonly string _upperAlphabet = Alphabet.ToUpperInvariant();
 
     /// <summary>The last code made on the current device, or none.</summary>
     public static string? GeneratedRoomCode
@@ -36,7 +36,7 @@ public static class RoomCodeGenerator
         Span<char> chars = stackalloc char[CodeLength];
         for (var i = 0; i < chars.Length; i++)
         {
-            chars[i] = UpperAlphabet[RandomNumberGenerator.GetInt32(UpperAlphabet.Length)];
+            chars[i] = _upperAlphabet[RandomNumberGenerator.GetInt32(_upperAlphabet.Length)];
         }
         var code = new string(chars);
         var ctx = DeviceContext.Current;
@@ -61,7 +61,7 @@ public static class RoomCodeGenerator
         }
         foreach (var c in code)
         {
-            if (!UpperAlphabet.Contains(char.ToUpperInvariant(c), StringComparison.Ordinal))
+            if (!_upperAlphabet.Contains(char.ToUpperInvariant(c), StringComparison.Ordinal))
             {
                 return false;
             }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ZelvoParty.Engine.Input;
 
@@ -6,18 +7,25 @@ namespace ZelvoParty.Framework.Util;
 /// <summary>Builds a synthetic touch record field by field; every field starts at zero.</summary>
 public sealed class TouchCreator
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public int fingerId { get; set; }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public Vector2 position { get; set; }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public Vector2 rawPosition { get; set; }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public Vector2 deltaPosition { get; set; }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public float deltaTime { get; set; }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public int tapCount { get; set; }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public TouchPhase phase { get; set; }
 
     /// <summary>A copy of the record as a touch.</summary>

@@ -2,8 +2,8 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
-using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Sample;
 

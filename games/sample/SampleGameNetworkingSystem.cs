@@ -1,8 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.Sample;
@@ -17,9 +18,10 @@ public class SampleGameNetworkingSystem : Component, ISystem, IInitSystem, ITear
     public SamplePlayerPropsSystem? samplePlayerPropsSystem;
     public SampleNavigatorSystem? sampleNavigatorSystem;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ReactiveNetworkingSystem? networking;
-    private List<Action>? unloadList;
-    private Action? unloadHandler;
+    private List<Action>? _unloadList;
+    private Action? _unloadHandler;
 
     public virtual SystemsContainer systems { get; set; } = null!;
 
@@ -32,16 +34,16 @@ public class SampleGameNetworkingSystem : Component, ISystem, IInitSystem, ITear
         samplePlayerPropsSystem = systems.GetSystem<SamplePlayerPropsSystem>();
         sampleNavigatorSystem = systems.GetSystem<SampleNavigatorSystem>();
         networking?.AddCallbackTarget(this, systems);
-        unloadHandler = OnLoadGameTrigger;
-        unloadList = ZPGameLoadingPropSystem.SafeToUnloadGameCallback;
-        unloadList.Add(unloadHandler);
+        _unloadHandler = OnLoadGameTrigger;
+        _unloadList = ZPGameLoadingPropSystem.SafeToUnloadGameCallback;
+        _unloadList.Add(_unloadHandler);
     }
 
     public virtual void Teardown()
     {
-        if (unloadHandler is not null)
+        if (_unloadHandler is not null)
         {
-            unloadList?.Remove(unloadHandler);
+            _unloadList?.Remove(_unloadHandler);
         }
         if (networking is { IsDestroyed: false } && networking.HasCallbackTarget(this))
         {

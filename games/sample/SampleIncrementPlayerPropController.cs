@@ -1,6 +1,6 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.Sample;
 

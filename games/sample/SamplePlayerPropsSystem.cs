@@ -1,5 +1,5 @@
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Sample;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Sample;
 

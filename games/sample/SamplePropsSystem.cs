@@ -1,4 +1,4 @@
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Sample;
 

@@ -1,5 +1,5 @@
 using ZelvoParty.Engine.UI;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Sample;
 

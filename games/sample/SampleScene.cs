@@ -5,7 +5,6 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Shell.GameFlow;
-using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Sample;
 

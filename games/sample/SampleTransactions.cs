@@ -1,6 +1,6 @@
 using ZelvoParty.Engine.Core;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.Sample;
 

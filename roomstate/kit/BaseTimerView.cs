@@ -1,6 +1,6 @@
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
-namespace ZelvoParty.RoomState.Kit;
+namespace ZelvoParty.RoomSync.Kit;
 
 /// <summary>The base of views that show one named timer.</summary>
 public abstract class BaseTimerView : PropsSystemView<TimerSystem, TimerProps>

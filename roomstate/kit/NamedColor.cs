@@ -1,6 +1,6 @@
 using ZelvoParty.Engine.Rendering;
 
-namespace ZelvoParty.RoomState.Kit;
+namespace ZelvoParty.RoomSync.Kit;
 
 /// <summary>A player colour and the name of the sprite state that shows it.</summary>
 public sealed record NamedColor

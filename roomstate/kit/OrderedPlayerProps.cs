@@ -1,13 +1,15 @@
-using ZelvoParty.RoomState.Props;
+using System.Diagnostics.CodeAnalysis;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Kit;
+namespace ZelvoParty.RoomSync.Kit;
 
 /// <summary>The user ids of the room in the shared play order.</summary>
 public sealed class OrderedPlayerProps : INetworkSerializable
 {
     public const string ORDERED_PLAYERS_KEY = "orderedPlayers";
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public List<string> orderedPlayers { get; internal set; } = new();
 
     public WireDictionary? ToDictionary() => new(1) { { ORDERED_PLAYERS_KEY, orderedPlayers.ToArray() } };

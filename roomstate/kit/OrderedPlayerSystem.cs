@@ -1,7 +1,7 @@
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Kit;
+namespace ZelvoParty.RoomSync.Kit;
 
 /// <summary>A stable shared order of the room's users: newcomers are appended, leavers removed, the rest keep their places.</summary>
 public class OrderedPlayerSystem : PropsSystem<OrderedPlayerProps>

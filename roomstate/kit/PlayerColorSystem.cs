@@ -1,4 +1,4 @@
-namespace ZelvoParty.RoomState.Kit;
+namespace ZelvoParty.RoomSync.Kit;
 
 /// <summary>A player order of its own whose place k gives colour k of the table.</summary>
 public class PlayerColorSystem : OrderedPlayerSystem

@@ -1,8 +1,8 @@
 using ZelvoParty.Framework.UI;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 
-namespace ZelvoParty.RoomState.Kit;
+namespace ZelvoParty.RoomSync.Kit;
 
 /// <summary>Shows one user's place colour as a named sprite state, or hides it for a user no longer in the party.</summary>
 public class PlayerColorView : PropsSystemView<PlayerColorSystem, OrderedPlayerProps>
@@ -13,7 +13,7 @@ public class PlayerColorView : PropsSystemView<PlayerColorSystem, OrderedPlayerP
     /// <summary>The user whose colour is shown; none until bound.</summary>
     public string? userId;
 
-    private PlayerColorSystem? colorSystem;
+    private PlayerColorSystem? _colorSystem;
 
     /// <summary>Binds the view to <paramref name="id"/>; draws at once when <paramref name="forceUpdate"/> is set.</summary>
     public void Bind(string? id, bool forceUpdate = false)
@@ -34,11 +34,11 @@ public class PlayerColorView : PropsSystemView<PlayerColorSystem, OrderedPlayerP
         {
             return;
         }
-        colorSystem ??= systems?.GetSystem<PlayerColorSystem>();
-        if (colorSystem is null)
+        _colorSystem ??= systems?.GetSystem<PlayerColorSystem>();
+        if (_colorSystem is null)
         {
             return;
         }
-        swapper?.SetState(networking.IsPartyUser(userId) ? colorSystem.GetPlayerColor(userId).ColorName : null);
+        swapper?.SetState(networking.IsPartyUser(userId) ? _colorSystem.GetPlayerColor(userId).ColorName : null);
     }
 }

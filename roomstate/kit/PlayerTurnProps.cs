@@ -1,7 +1,7 @@
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Kit;
+namespace ZelvoParty.RoomSync.Kit;
 
 /// <summary>Whose turn it is, how many turns have passed and the direction of play; missing keys read as defaults.</summary>
 public sealed class PlayerTurnProps : INetworkSerializable, IEquatable<PlayerTurnProps>

@@ -1,14 +1,16 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Kit;
+namespace ZelvoParty.RoomSync.Kit;
 
 /// <summary>The active user, turn count and direction, moved along the container's player order.</summary>
 public class PlayerTurnSystem : PropsSystem<PlayerTurnProps>, IInitSystem
 {
     public const string NoCandidateError = "No users in orderedPlayer and userPool, Could not update playerturn ";
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private OrderedPlayerSystem? orderedPlayerSystem;
 
     public override PlayerTurnProps Props { get; set; } = new();

@@ -1,7 +1,7 @@
 using System.Globalization;
 using ZelvoParty.Engine.UI;
 
-namespace ZelvoParty.RoomState.Kit;
+namespace ZelvoParty.RoomSync.Kit;
 
 /// <summary>Shows the remaining whole seconds of one timer as text ("05", "00", "-01", ...).</summary>
 public class TextTimerView : BaseTimerView

@@ -1,9 +1,9 @@
 using System.Globalization;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Kit;
+namespace ZelvoParty.RoomSync.Kit;
 
 /// <summary>Named timers on the server clock: a start time and a duration each, so nothing ticks on the wire.</summary>
 public sealed class TimerProps : INetworkSerializable, IEquatable<TimerProps>

@@ -1,6 +1,6 @@
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
-namespace ZelvoParty.RoomState.Kit;
+namespace ZelvoParty.RoomSync.Kit;
 
 /// <summary>Replicated named timers. The master starts, restarts and stops them; every device reads the shared clock.</summary>
 public class TimerSystem : PropsSystem<TimerProps>

@@ -1,7 +1,7 @@
 using ZelvoParty.Server.Protocol;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>
 /// The base of event payloads. <see cref="Timestamp"/>, <see cref="Lag"/> and <see cref="SenderId"/> are filled by the

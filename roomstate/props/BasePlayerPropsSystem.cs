@@ -1,10 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>The non-generic side of a per-user props system, through which the room session drives it.</summary>
 public abstract class BasePlayerPropsSystem : Component, ISystem
@@ -27,6 +28,7 @@ public abstract class BasePlayerPropsSystem : Component, ISystem
     }
 
     /// <summary>The app's room session.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public ReactiveNetworkingSystem networkingSystem => ReactiveNetworkingSystem.For(Context);
 
     internal string RoomKey => _roomKey ??= string.Format(

@@ -1,9 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>
 /// The non-generic side of a room-level props system, through which the room session compares, clones, updates and
@@ -27,6 +28,7 @@ public abstract class BasePropsSystem : Component, ISystem
     }
 
     /// <summary>The app's room session.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public ReactiveNetworkingSystem networkingSystem => ReactiveNetworkingSystem.For(Context);
 
     /// <summary>The room key: the container's name, ".", the system's full class name.</summary>

@@ -1,7 +1,7 @@
 using ZelvoParty.Server.Protocol;
 using System.Globalization;
 
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>One enum value; travels as the member's name under "value".</summary>
 public sealed class EnumProps<T> : INetworkSerializable

@@ -2,9 +2,9 @@ using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using System.Reflection;
 using ZelvoParty.Engine.Logging;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>
 /// Fire-and-forget events through the remote call "Message". A payload type named on the wire is looked up only

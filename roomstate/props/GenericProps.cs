@@ -1,5 +1,5 @@
 using ZelvoParty.Server.Protocol;
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>One plain wire value under "value".</summary>
 public sealed class GenericProps<T> : INetworkSerializable

@@ -1,5 +1,5 @@
 using ZelvoParty.Server.Protocol;
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>A record that crosses the room as a wire dictionary.</summary>
 public interface INetworkSerializable

@@ -1,6 +1,6 @@
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>A callback target of the room session: the shell's or a game's networking system.</summary>
 public interface IReactiveNetworkingCallbacks

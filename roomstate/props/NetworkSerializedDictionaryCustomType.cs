@@ -1,5 +1,5 @@
 using ZelvoParty.Server.Protocol;
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>
 /// A map from plain keys to records, in insertion order; wire form alternates key and value:

@@ -1,5 +1,5 @@
 using ZelvoParty.Server.Protocol;
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>A list of records; wire form {"0": item 0, "1": item 1, ...}, read back in entry order.</summary>
 public class NetworkSerializedListCustomType<T> : INetworkSerializable

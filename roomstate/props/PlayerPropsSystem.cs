@@ -1,7 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Server.Protocol;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>
 /// Per-user replicated state: one T per <see cref="GameUser"/>, kept in the order users were added and keyed by the
@@ -23,6 +24,7 @@ public abstract class PlayerPropsSystem<T> : BasePlayerPropsSystem
     public abstract OrderedDictionary<GameUser, T> Props { get; set; }
 
     /// <summary>The users with an entry, in the order of <see cref="Props"/>.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public GameUser[] users => Props.Keys.ToArray();
 
     public T this[GameUser user] => Props[user];

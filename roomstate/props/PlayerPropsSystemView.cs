@@ -1,9 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>
 /// A view that follows one per-user props system: it attaches once activated and its container initialised, and
@@ -20,6 +21,7 @@ public abstract class PlayerPropsSystemView<S, P> : Component
     private bool _attached;
 
     /// <summary>The followed system; none while the container is not initialised.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     protected S? propsSystem
     {
         get

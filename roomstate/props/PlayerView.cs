@@ -1,6 +1,7 @@
-using ZelvoParty.RoomState.Users;
+using System.Diagnostics.CodeAnalysis;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>A per-user view bound to one user: only that user's changes reach <see cref="OnPropsUpdatedForPlayer"/>.</summary>
 public abstract class PlayerView<S, P> : PlayerPropsSystemView<S, P>
@@ -8,6 +9,7 @@ public abstract class PlayerView<S, P> : PlayerPropsSystemView<S, P>
     where P : class, INetworkSerializable, new()
 {
     /// <summary>The user this view shows; set only by <see cref="Bind"/>.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public GameUser? boundUser { get; private set; }
 
     /// <summary>Binds the view and draws the user's current props at once.</summary>

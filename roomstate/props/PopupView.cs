@@ -1,8 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Routines;
 
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>
 /// A props view that is also a timed popup: shown and hidden through the triggers "Show" and "Hide" of its animator,
@@ -25,6 +26,7 @@ public abstract class PopupView<S, P> : PropsSystemView<S, P>
     protected float hideAnimationLength;
     protected Action? onHidden;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public bool isShowing { get; private set; }
 
     protected override void Awake()
@@ -47,6 +49,7 @@ public abstract class PopupView<S, P> : PropsSystemView<S, P>
     }
 
     /// <summary>Shows the popup; with a <paramref name="duration"/> of -1 or less it stays until <see cref="Hide"/>.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public virtual void Show(float duration = -1, Action? OnHidden = null)
     {
         isShowing = true;

@@ -1,5 +1,5 @@
 using ZelvoParty.Server.Protocol;
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>
 /// Room-level replicated state: one <see cref="Props"/> object. The master changes it in place; every device, the

@@ -1,9 +1,9 @@
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Engine.Logging;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>
 /// Keeps the registered props systems in step through the room's properties: the master's diff and write, the copy

@@ -1,7 +1,7 @@
 using ZelvoParty.Server.Protocol;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>
 /// A request from any device to the master: what is asked, by whom, with a payload. It travels as one room property
@@ -12,7 +12,7 @@ public sealed class Transaction : INetworkSerializable
     public const string TRANSACTION_ID_KEY = "key";
     public const string ORDER_KEY = "timestamp";
     public const string CUSTOM_DATA_KEY = "customData";
-    public const string USER_ID_KEY = "userId";
+    public const string USER_ID_KEY = TransactionKeys.UserId;
 
     public string? transactionId;
     public WireDictionary customData = new();

@@ -1,9 +1,9 @@
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Engine.Logging;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>
 /// The sender's queue of transactions (written late in the frame) and the master's collected, ordered queue
@@ -11,7 +11,7 @@ namespace ZelvoParty.RoomState.Props;
 /// </summary>
 internal sealed class TransactionQueue
 {
-    public const string TRANSACTIONS_KEY_PREFIX = "transaction_";
+    public const string TRANSACTIONS_KEY_PREFIX = TransactionKeys.Prefix;
     public const int MAX_TRANSACTIONS_PER_FRAME = 100;
 
     private readonly ReactiveNetworkingSystem _session;
@@ -45,7 +45,7 @@ internal sealed class TransactionQueue
     }
 
     /// <summary>Writes the queued transactions in one write; a refused write keeps them for the next frame.</summary>
-    public void WritePending(RoomClient link) => WritePending(_session.ServerTime, link.SetRoomProperties);
+    public void WritePending(IRoomLink link) => WritePending(_session.ServerTime, link.SetRoomProperties);
 
     public void WritePending(double now, Func<WireDictionary, bool> write)
     {

@@ -1,7 +1,7 @@
 using ZelvoParty.Server.Protocol;
 using System.Globalization;
 
-namespace ZelvoParty.RoomState.Props;
+namespace ZelvoParty.RoomSync.Props;
 
 /// <summary>Exact-kind readers for wire dictionaries: a missing key or another kind fails the read.</summary>
 public static class Wire
@@ -36,7 +36,7 @@ public static class Wire
 
     /// <summary>Decimal text of a list position: plain digits, no sign, no leading zeros.</summary>
     public static string PositionKey(int position) =>
-        position < CachedKeys.Length ? CachedKeys[position] : position.ToString(CultureInfo.InvariantCulture);
+        position < _cachedKeys.Length ? _cachedKeys[position] : position.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A deep copy: nested dictionaries and arrays are copied, plain values are shared.</summary>
     public static WireDictionary? DeepCopy(WireDictionary? dictionary)
@@ -64,6 +64,6 @@ public static class Wire
 
     public static string KindOf(object? value) => value is null ? "null" : value.GetType().Name;
 
-    private static readonly string[] CachedKeys = Enumerable.Range(0, 64)
+    private static readonly string[] _cachedKeys = Enumerable.Range(0, 64)
         .Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace ZelvoParty.RoomState.Session;
+namespace ZelvoParty.RoomSync.Session;
 
 public static class HashtableExtensions
 {

@@ -1,24 +1,28 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using System.Globalization;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Util;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Session;
+namespace ZelvoParty.RoomSync.Session;
 
 public sealed partial class ReactiveNetworkingSystem
 {
     /// <summary>Consecutive failed creates after which the session gives up and reports the failure.</summary>
     public const int MAX_CREATE_ATTEMPTS = 4;
 
-    private static string? s_cachedTargetRoomCode;
-
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private RoomState roomState = RoomState.NONE;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private RoomIntent roomIntent = RoomIntent.NONE;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private RoomIntent lastPublicRoomIntent = RoomIntent.NONE;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private bool hasInitialized;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private bool isWaitingForSceneTransition;
     private int _failedCreates;
     private double _nextCreateAttemptAt;
@@ -38,11 +42,25 @@ public sealed partial class ReactiveNetworkingSystem
     /// <summary>The connection ended (first thing, also when this client asked for it).</summary>
     public event Action? OnDisconnect;
 
-    /// <summary>The room code kept across a disconnect the app did not ask for; one for the whole process.</summary>
+    /// <summary>
+    /// The room code kept across a disconnect the app did not ask for, of the device running now (an app is one
+    /// device; in a test several share the process, each with its own). Null outside a device; set inside one.
+    /// </summary>
     public static string? CachedTargetRoomCode
     {
-        get => s_cachedTargetRoomCode;
-        set => s_cachedTargetRoomCode = value;
+        get => Engine.Core.DeviceContext.Current?.Services.Find<KeptRoomCode>()?.Code;
+        set
+        {
+            var context = Engine.Core.DeviceContext.Current
+                ?? throw new InvalidOperationException("No device is running: the kept room code belongs to a device.");
+            var kept = context.Services.Find<KeptRoomCode>();
+            if (kept is null)
+            {
+                kept = new KeptRoomCode();
+                context.Services.Set(kept);
+            }
+            kept.Code = value;
+        }
     }
 
     public string? TargetRoomCode { get; set; }
@@ -195,7 +213,7 @@ public sealed partial class ReactiveNetworkingSystem
         }
     }
 
-    private void StepOnMaster(RoomClient link)
+    private void StepOnMaster(IRoomLink link)
     {
         var target = TargetRoomCode ?? string.Empty;
         bool accepted;
@@ -227,7 +245,7 @@ public sealed partial class ReactiveNetworkingSystem
         }
     }
 
-    private void StepInRoom(RoomClient link)
+    private void StepInRoom(IRoomLink link)
     {
         if (link.CurrentRoom is null)
         {
@@ -255,13 +273,13 @@ public sealed partial class ReactiveNetworkingSystem
         }
     }
 
-    private void Arrive(RoomClient link)
+    private void Arrive(IRoomLink link)
     {
         roomIntent = RoomIntent.NONE;
         lastPublicRoomIntent = RoomIntent.NONE;
         TargetRoomCode = null;
         ResetCreateAttempts();
-        OnRoomJoin?.Invoke(LastConnectedRoomCode!);
+        Raise(OnRoomJoin, LastConnectedRoomCode!, nameof(OnRoomJoin));
         if (link.LocalPlayer is { } local)
         {
             LocalUser.SetRoomPlayer(local);
@@ -270,7 +288,7 @@ public sealed partial class ReactiveNetworkingSystem
         _replication.InitializeProps(_replication.PropsSystems.ToArray(), _replication.PlayerPropsSystems.ToArray());
         foreach (var user in Users)
         {
-            OnUserInitialize?.Invoke(user);
+            Raise(OnUserInitialize, user, nameof(OnUserInitialize));
         }
         if (IsMaster())
         {
@@ -292,7 +310,7 @@ public sealed partial class ReactiveNetworkingSystem
         }
         else
         {
-            OnRoomJoinFailed?.Invoke();
+            Raise(OnRoomJoinFailed, nameof(OnRoomJoinFailed));
             var last = LastConnectedRoomCode;
             if (!(!string.IsNullOrEmpty(last) && string.Equals(TargetRoomCode, last, StringComparison.Ordinal)))
             {
@@ -310,7 +328,7 @@ public sealed partial class ReactiveNetworkingSystem
 
     private void StepCreateFailed()
     {
-        OnRoomCreateFailed?.Invoke();
+        Raise(OnRoomCreateFailed, nameof(OnRoomCreateFailed));
         roomState = RoomState.ON_MASTER;
         // A create that keeps failing (the same full room created and joined in turn, say) must not spin for ever:
         // back off between attempts, then give up and say so.
@@ -322,7 +340,7 @@ public sealed partial class ReactiveNetworkingSystem
             lastPublicRoomIntent = RoomIntent.NONE;
             TargetRoomCode = null;
             ResetCreateAttempts();
-            OnRoomJoinFailed?.Invoke();
+            Raise(OnRoomJoinFailed, nameof(OnRoomJoinFailed));
             return;
         }
         switch (lastPublicRoomIntent)
@@ -368,7 +386,7 @@ public sealed partial class ReactiveNetworkingSystem
         roomIntent = RoomIntent.NONE;
         TargetRoomCode = null;
         LastConnectedRoomCode = null;
-        OnRoomLeft?.Invoke();
+        Raise(OnRoomLeft, nameof(OnRoomLeft));
     }
 
     // ---- notifications -----------------------------------------------------------------------------------------
@@ -444,7 +462,7 @@ public sealed partial class ReactiveNetworkingSystem
             return;
         }
         Log.Log("@NetworkingSystem.HandleDisconnected: " + cause);
-        OnDisconnect?.Invoke();
+        Raise(OnDisconnect, nameof(OnDisconnect));
         if (cause == DisconnectCause.ClientRequested)
         {
             return;

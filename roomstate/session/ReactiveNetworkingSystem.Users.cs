@@ -1,12 +1,15 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Session;
+namespace ZelvoParty.RoomSync.Session;
 
 public sealed partial class ReactiveNetworkingSystem
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private readonly OrderedDictionary<string, GameUser> partyUsers = new(StringComparer.Ordinal);
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private readonly OrderedDictionary<string, GameUser> botUsers = new(StringComparer.Ordinal);
 
     /// <summary>A user entered the room (also raised for the local user), after its props were set up.</summary>
@@ -136,8 +139,8 @@ public sealed partial class ReactiveNetworkingSystem
         InitPlayerProps(user, true, _replication.PlayerPropsSystems.ToArray());
         if (user is not null)
         {
-            OnUserInitialize?.Invoke(user);
-            OnUserEnter?.Invoke(user);
+            Raise(OnUserInitialize, user, nameof(OnUserInitialize));
+            Raise(OnUserEnter, user, nameof(OnUserEnter));
         }
         Log.Log("@NetworkingSystem.HandlePlayerEntered: " + otherPlayer.UserId);
     }
@@ -189,7 +192,7 @@ public sealed partial class ReactiveNetworkingSystem
         }
         if (invokeAction)
         {
-            OnUserLeave?.Invoke(user);
+            Raise(OnUserLeave, user, nameof(OnUserLeave));
         }
     }
 

@@ -3,25 +3,26 @@ using ZelvoParty.Server.Protocol;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Session;
+namespace ZelvoParty.RoomSync.Session;
 
 /// <summary>
 /// The app's one room session: the room state machine, the users of the room, the replication of the registered props
 /// systems (only the master writes; every device applies what the room hands back), transactions and events.
-/// Each frame it polls the room link, steps the state machine and, on the master, runs the master frame; late in the
-/// frame it writes the transactions queued during the frame.
+/// The room link's notifications are handed out in the device's network phase (see <see cref="DeviceContext"/>),
+/// before any component updates; in its Update it steps the state machine and, on the master, runs the master
+/// frame; late in the frame it writes the transactions queued during the frame.
 /// </summary>
-public sealed partial class ReactiveNetworkingSystem : Component
+public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll
 {
     public const string LOADING_SCENE = "Loading";
 
     /// <summary>The network view number that carries events on every device.</summary>
     public const int EVENT_VIEW_ID = 1;
 
-    private RoomClient? _client;
+    private IRoomLink? _client;
     private Listener? _listener;
     private NetworkView? _eventView;
     private readonly ReplicationEngine _replication;
@@ -49,8 +50,18 @@ public sealed partial class ReactiveNetworkingSystem : Component
     internal static ReactiveNetworkingSystem For(DeviceContext context) =>
         Find(context) ?? throw new InvalidOperationException("This device has no room session.");
 
-    /// <summary>The room service client this session drives and dispatches each frame; set before <see cref="Init"/>.</summary>
+    /// <summary>The room service client this session drives, when it is the network one; set before <see cref="Init"/>.</summary>
     public RoomClient? Client
+    {
+        get => _client as RoomClient;
+        set => Link = value;
+    }
+
+    /// <summary>
+    /// The room link this session drives and dispatches each frame (the network <see cref="RoomClient"/>, or an
+    /// in-memory link in tests); set before <see cref="Init"/>.
+    /// </summary>
+    public IRoomLink? Link
     {
         get => _client;
         set
@@ -97,6 +108,13 @@ public sealed partial class ReactiveNetworkingSystem : Component
         Context.Services.Set(this);
     }
 
+    protected override void OnEnable() => Context.Network.Add(this);
+
+    protected override void OnDisable() => Context.Network.Remove(this);
+
+    /// <summary>The network phase: hands out what the room link received since the last frame.</summary>
+    void INetworkPoll.PollNetwork() => _client?.Dispatch();
+
     protected override void OnDestroy()
     {
         if (Context.Services.Find<ReactiveNetworkingSystem>() == this)
@@ -116,7 +134,6 @@ public sealed partial class ReactiveNetworkingSystem : Component
 
     protected override void Update()
     {
-        _client?.Dispatch();
         UpdateRoomState();
         RunMasterFrame();
     }
@@ -193,6 +210,48 @@ public sealed partial class ReactiveNetworkingSystem : Component
         _replication.ResetEchoes();
     }
 
+    // Every subscriber of the session's events runs on its own: one that throws is logged and the others, and the
+    // session's own step (an arrival loading users and props), go on.
+    private void Raise(Action? handlers, string what) => RunEach(handlers, what);
+
+    private void Raise<T>(Action<T>? handlers, T arg, string what)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T>)handler)(arg);
+            }
+            catch (Exception ex)
+            {
+                Log.Error(what + " handler failed: " + ex);
+            }
+        }
+    }
+
+    private void Raise<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second, string what)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T1, T2>)handler)(first, second);
+            }
+            catch (Exception ex)
+            {
+                Log.Error(what + " handler failed: " + ex);
+            }
+        }
+    }
+
     private void RunEach(Action? handlers, string what)
     {
         if (handlers is null)
@@ -229,7 +288,7 @@ public sealed partial class ReactiveNetworkingSystem : Component
         _replication.InitializeProps(propSystems, playerPropSystems);
         foreach (var user in Users)
         {
-            OnUserInitialize?.Invoke(user);
+            Raise(OnUserInitialize, user, nameof(OnUserInitialize));
         }
         if (IsMaster())
         {
@@ -419,10 +478,10 @@ public sealed partial class ReactiveNetworkingSystem : Component
     public void HandlePlayerPropertiesChanged(RoomPlayer targetPlayer, WireDictionary changedProps)
     {
         var user = GetUser(targetPlayer.UserId);
-        if (user is not null && OnUserNameChange is not null
+        if (user is not null
             && changedProps.TryGetValue(RoomPlayer.NickNameKey, out var name))
         {
-            OnUserNameChange(user, name?.ToString() ?? string.Empty);
+            Raise(OnUserNameChange, user, name?.ToString() ?? string.Empty, nameof(OnUserNameChange));
         }
     }
 

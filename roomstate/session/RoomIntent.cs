@@ -1,4 +1,4 @@
-namespace ZelvoParty.RoomState.Session;
+namespace ZelvoParty.RoomSync.Session;
 
 /// <summary>What the room state machine is trying to do next.</summary>
 public enum RoomIntent

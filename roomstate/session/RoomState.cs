@@ -1,4 +1,4 @@
-namespace ZelvoParty.RoomState.Session;
+namespace ZelvoParty.RoomSync.Session;
 
 /// <summary>Where the client stands with the room service.</summary>
 public enum RoomState

@@ -1,13 +1,13 @@
 using ZelvoParty.Engine.Core;
 
-namespace ZelvoParty.RoomState.Users;
+namespace ZelvoParty.RoomSync.Users;
 
 /// <summary>A built-in table of made-up users (first names and gamer handles), for trying layouts without a party.</summary>
 public static class FakeGameUserFactory
 {
     public const string TooManyError = "Numbers of users to be added to the list is greater than list of first names that's available!";
 
-    private static readonly string[] FirstNames =
+    private static readonly string[] _firstNames =
     [
         "Ada", "Alan", "Alma", "Amir", "Ana", "Anya", "Arlo", "Ava", "Axel", "Bea", "Ben", "Bodhi", "Cai", "Cara", "Cleo",
         "Cole", "Dara", "Dev", "Dina", "Eli", "Ella", "Emil", "Emma", "Enzo", "Esme", "Ezra", "Finn", "Flora", "Gia",
@@ -19,7 +19,7 @@ public static class FakeGameUserFactory
         "Abel",
     ];
 
-    private static readonly string[] Adjectives =
+    private static readonly string[] _adjectives =
     [
         "Happy", "Sneaky", "Turbo", "Mega", "Silent", "Lucky", "Fuzzy", "Crispy", "Shiny", "Brave", "Salty", "Sleepy",
         "Rapid", "Cosmic", "Pixel", "Neon", "Tiny", "Grumpy", "Jolly", "Wild", "Frosty", "Spicy", "Noble", "Quirky",
@@ -27,7 +27,7 @@ public static class FakeGameUserFactory
         "Rusty", "Sunny", "Witty", "Zippy", "Atomic", "Bold", "Calm", "Dapper", "Eager", "Fancy",
     ];
 
-    private static readonly string[] Nouns =
+    private static readonly string[] _nouns =
     [
         "Panda", "Ninja", "Taco", "Wizard", "Otter", "Comet", "Pickle", "Falcon", "Noodle", "Robot", "Llama", "Badger",
         "Pirate", "Waffle", "Dragon", "Goblin", "Mango", "Rocket", "Walrus", "Yeti", "Cactus", "Donut", "Ferret",
@@ -70,10 +70,10 @@ public static class FakeGameUserFactory
 
     private static string[] BuildNames()
     {
-        var distinct = new List<string>(FirstNames.Distinct(StringComparer.Ordinal));
-        foreach (var adjective in Adjectives)
+        var distinct = new List<string>(_firstNames.Distinct(StringComparer.Ordinal));
+        foreach (var adjective in _adjectives)
         {
-            foreach (var noun in Nouns)
+            foreach (var noun in _nouns)
             {
                 distinct.Add(adjective + noun);
             }

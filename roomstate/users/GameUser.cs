@@ -1,8 +1,8 @@
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 
-namespace ZelvoParty.RoomState.Users;
+namespace ZelvoParty.RoomSync.Users;
 
 /// <summary>
 /// One member of the room and the key of every per-user table. No value equality: the room session keeps one object

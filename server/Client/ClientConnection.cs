@@ -81,9 +81,10 @@ internal sealed class ClientConnection : ITransportSink
         }
         catch (WireFormatException)
         {
-            // A server we cannot understand is no server to stay with.
+            // A server we cannot understand is no server to stay with. The cause is settled before the transport
+            // closes, or its own close would be reported as one this client asked for.
+            Closed(DisconnectCause.BadFrame);
             _transport.Close();
-            Closed(DisconnectCause.ServerClosed);
             return;
         }
 
@@ -166,8 +167,8 @@ internal sealed class ClientConnection : ITransportSink
 
         if (_clock.LocalNow - _lastReceivedLocal > _settings.TimeoutMs / 1000.0)
         {
-            _transport.Close();
             Closed(DisconnectCause.TimedOut);
+            _transport.Close();
             return;
         }
 

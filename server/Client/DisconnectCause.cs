@@ -22,4 +22,7 @@ public enum DisconnectCause
 
     /// <summary>A newer connection with the same user id took this one's place.</summary>
     TakenOver = 6,
+
+    /// <summary>The server sent a frame this client could not read, so the client left it.</summary>
+    BadFrame = 7,
 }

@@ -10,12 +10,12 @@ namespace ZelvoParty.Server.Client;
 /// </summary>
 public sealed class NetworkView
 {
-    private readonly RoomClient _client;
+    private readonly IViewHost _client;
     private readonly Dictionary<string, RpcHandler> _handlers = new(StringComparer.Ordinal);
     private Vector2 _position;
     private float _rotation;
 
-    internal NetworkView(RoomClient client, int viewId)
+    internal NetworkView(IViewHost client, int viewId)
     {
         _client = client;
         ViewId = viewId;

@@ -11,17 +11,20 @@ public sealed class NetworkViews
 {
     public const int IdsPerActor = ViewIds.PerActor;
 
-    private readonly RoomClient _client;
+    private readonly IViewHost _client;
     private readonly Dictionary<int, NetworkView> _views = new();
     private readonly Dictionary<int, (Vector2 Position, float Rotation)> _unclaimedStates = new();
     private readonly Dictionary<int, int> _nextByActor = new();
 
-    internal NetworkViews(RoomClient client)
+    internal NetworkViews(IViewHost client)
     {
         _client = client;
     }
 
     public IReadOnlyCollection<NetworkView> All => _views.Values;
+
+    // Enumerated without an allocation by the client's stream each frame.
+    internal Dictionary<int, NetworkView>.ValueCollection Values => _views.Values;
 
     /// <summary>
     /// A new view id for an owner, always odd within the owner's range so that id and id+1 both belong to it (an

@@ -10,21 +10,29 @@ namespace ZelvoParty.Server.Client;
 /// order, on the calling thread. Call <see cref="Dispatch"/> once per frame. Each instance is independent, so
 /// several devices can share one process.
 /// </summary>
-public sealed class RoomClient : IDisposable
+public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
 {
     private const double ViewSendInterval = 1.0 / 15;
 
     private readonly ConcurrentQueue<Inbound> _inbox = new();
     private readonly List<RoomServiceListener> _listeners = [];
+
+    // What a dispatch hands notifications to: copied only when the listeners change, so dispatching allocates nothing
+    // and a listener added or removed during a notification takes effect from the next one.
+    private RoomServiceListener[] _notified = [];
     private ServerClock _clock = new();
     private ClientConnection? _connection;
     private string _nickName;
     private double _nextViewSend;
+    private RoomJoinedEvent? _partialJoin;
+    private WireDictionary? _partialProperties;
+    private int _partsToCome;
 
     public RoomClient(string nickName = "")
     {
         _nickName = nickName;
         Views = new NetworkViews(this);
+        Faults = new ClientFaults(this);
     }
 
     /// <summary>Fires on the dispatching thread when the server refuses a request that has no failure notification of its own.</summary>
@@ -55,6 +63,9 @@ public sealed class RoomClient : IDisposable
 
     public NetworkViews Views { get; }
 
+    /// <summary>Fault injection: a drop of the network at any moment (tests and load runs).</summary>
+    public ClientFaults Faults { get; }
+
     /// <summary>The name others see; a change while in a room reaches everyone as a player-property change.</summary>
     public string NickName
     {
@@ -74,10 +85,17 @@ public sealed class RoomClient : IDisposable
         if (!_listeners.Contains(listener))
         {
             _listeners.Add(listener);
+            _notified = _listeners.ToArray();
         }
     }
 
-    public void RemoveListener(RoomServiceListener listener) => _listeners.Remove(listener);
+    public void RemoveListener(RoomServiceListener listener)
+    {
+        if (_listeners.Remove(listener))
+        {
+            _notified = _listeners.ToArray();
+        }
+    }
 
     /// <summary>
     /// Starts connecting with a user id (GUID-shaped text) and the device secret it is bound to. The outcome is
@@ -181,7 +199,10 @@ public sealed class RoomClient : IDisposable
                 if (State == ClientState.Connecting)
                 {
                     State = ClientState.ConnectedAndReady;
-                    Notify(l => l.HandleConnectedToServer());
+                    foreach (var listener in _notified)
+                    {
+                        listener.HandleConnectedToServer();
+                    }
                 }
             }
             else if (item.Message is not null)
@@ -201,11 +222,12 @@ public sealed class RoomClient : IDisposable
     /// <summary>Seconds the latest clock round trip took (load runs read it to tell network delay from frame delay).</summary>
     internal double LastRoundTrip => _clock.LastRoundTrip;
 
-    /// <summary>Test hook: the device loses its network without a word to the server.</summary>
-    internal void SimulateNetworkLoss() => _connection?.Abandon();
+    internal void AbandonConnection() => _connection?.Abandon();
 
     /// <summary>Test hook: sends a message as it stands, bypassing the checks a well-behaved client makes.</summary>
     internal void SendUnchecked(IMessage message, byte channel = Channels.Room) => _connection?.Send(message, channel);
+
+    bool IViewHost.SendRpc(NetworkView view, string method, RpcTarget target, object?[] args) => SendRpc(view, method, target, args);
 
     internal bool SendRpc(NetworkView view, string method, RpcTarget target, object?[] args)
     {
@@ -237,14 +259,40 @@ public sealed class RoomClient : IDisposable
             case ErrorReply error:
                 OnError(error);
                 break;
+            case RoomJoinedEvent { PropertyParts: > 0 } joined:
+                // A large room's properties follow in pieces; the join completes with the last one.
+                _partialJoin = joined;
+                _partialProperties = new WireDictionary();
+                _partsToCome = joined.PropertyParts;
+                break;
             case RoomJoinedEvent joined:
                 OnJoined(joined);
+                break;
+            case RoomPropertiesPartEvent part when _partialJoin is { } pending:
+                foreach (var (key, value) in part.Properties)
+                {
+                    _partialProperties![key] = value;
+                }
+
+                if (--_partsToCome == 0)
+                {
+                    _partialJoin = null;
+                    OnJoined(pending with { Properties = _partialProperties!, PropertyParts = 0 });
+                    _partialProperties = null;
+                }
+
                 break;
             case RoomLeftEvent:
                 LeaveRoomState();
                 State = ClientState.ConnectedAndReady;
-                Notify(l => l.HandleRoomLeft());
-                Notify(l => l.HandleConnectedToServer());
+                foreach (var listener in _notified)
+                {
+                    listener.HandleRoomLeft();
+                }
+                foreach (var listener in _notified)
+                {
+                    listener.HandleConnectedToServer();
+                }
                 break;
             default:
                 if (CurrentRoom is { } room)
@@ -274,7 +322,10 @@ public sealed class RoomClient : IDisposable
                 player.NickName = info.NickName;
                 player.IsInactive = false;
                 player.HasRejoined = info.HasRejoined;
-                Notify(l => l.HandlePlayerEntered(player));
+                foreach (var listener in _notified)
+                {
+                    listener.HandlePlayerEntered(player);
+                }
                 break;
             }
 
@@ -292,7 +343,10 @@ public sealed class RoomClient : IDisposable
                     room.Remove(left.ActorNumber);
                 }
 
-                Notify(l => l.HandlePlayerLeft(player));
+                foreach (var listener in _notified)
+                {
+                    listener.HandlePlayerLeft(player);
+                }
                 break;
             }
 
@@ -300,7 +354,10 @@ public sealed class RoomClient : IDisposable
                 room.MasterClientId = master.ActorNumber;
                 if (room.GetPlayer(master.ActorNumber) is { } newMaster)
                 {
-                    Notify(l => l.HandleMasterClientChanged(newMaster));
+                    foreach (var listener in _notified)
+                    {
+                        listener.HandleMasterClientChanged(newMaster);
+                    }
                 }
 
                 break;
@@ -317,7 +374,10 @@ public sealed class RoomClient : IDisposable
                     }
                 }
 
-                Notify(l => l.HandleRoomPropertiesChanged(changed.Properties));
+                foreach (var listener in _notified)
+                {
+                    listener.HandleRoomPropertiesChanged(changed.Properties);
+                }
                 break;
             case PlayerPropertiesChangedEvent playerChanged:
                 if (room.GetPlayer(playerChanged.ActorNumber) is { } target)
@@ -331,7 +391,10 @@ public sealed class RoomClient : IDisposable
                         }
                     }
 
-                    Notify(l => l.HandlePlayerPropertiesChanged(target, playerChanged.Properties));
+                    foreach (var listener in _notified)
+                    {
+                        listener.HandlePlayerPropertiesChanged(target, playerChanged.Properties);
+                    }
                 }
 
                 break;
@@ -373,10 +436,16 @@ public sealed class RoomClient : IDisposable
         _nextViewSend = 0;
         if (joined.Created)
         {
-            Notify(l => l.HandleRoomCreated());
+            foreach (var listener in _notified)
+            {
+                listener.HandleRoomCreated();
+            }
         }
 
-        Notify(l => l.HandleRoomJoined());
+        foreach (var listener in _notified)
+        {
+            listener.HandleRoomJoined();
+        }
     }
 
     private void OnError(ErrorReply error)
@@ -385,11 +454,17 @@ public sealed class RoomClient : IDisposable
         {
             case OpCode.CreateRoom when State == ClientState.Joining:
                 State = ClientState.ConnectedAndReady;
-                Notify(l => l.HandleCreateRoomFailed(error.ReturnCode, error.Message));
+                foreach (var listener in _notified)
+                {
+                    listener.HandleCreateRoomFailed(error.ReturnCode, error.Message);
+                }
                 break;
             case OpCode.JoinRoom when State == ClientState.Joining:
                 State = ClientState.ConnectedAndReady;
-                Notify(l => l.HandleJoinRoomFailed(error.ReturnCode, error.Message));
+                foreach (var listener in _notified)
+                {
+                    listener.HandleJoinRoomFailed(error.ReturnCode, error.Message);
+                }
                 break;
             case OpCode.LeaveRoom when State == ClientState.Leaving:
                 State = ClientState.InRoom;
@@ -407,11 +482,16 @@ public sealed class RoomClient : IDisposable
         _connection = null;
         State = ClientState.Disconnected;
         DisconnectCause = cause;
-        Notify(l => l.HandleDisconnected(cause));
+        foreach (var listener in _notified)
+        {
+            listener.HandleDisconnected(cause);
+        }
     }
 
     private void LeaveRoomState()
     {
+        _partialJoin = null;
+        _partialProperties = null;
         CurrentRoom = null;
         LocalPlayer = null;
         Views.ClearRoomState();
@@ -431,21 +511,13 @@ public sealed class RoomClient : IDisposable
         }
 
         _nextViewSend = now + ViewSendInterval;
-        foreach (var view in Views.All)
+        foreach (var view in Views.Values)
         {
             if (view.HasUnsentState && view.IsMine)
             {
                 view.HasUnsentState = false;
                 _connection.Send(new ViewStateMessage(view.ViewId, view.Position, view.Rotation), Channels.Views);
             }
-        }
-    }
-
-    private void Notify(Action<RoomServiceListener> notification)
-    {
-        foreach (var listener in _listeners.ToArray())
-        {
-            notification(listener);
         }
     }
 }

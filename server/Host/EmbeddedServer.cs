@@ -46,11 +46,14 @@ public static class EmbeddedServer
         using var tcp = new TcpClient();
         try
         {
-            return tcp.ConnectAsync(host, tcpPort).Wait(timeoutMs) && tcp.Connected;
-        }
-        catch (AggregateException)
-        {
-            return false;
+            // The caller asks synchronously (the app before its first frame): wait on the connect's handle, bounded.
+            var connect = tcp.BeginConnect(host, tcpPort, null, null);
+            if (!connect.AsyncWaitHandle.WaitOne(timeoutMs))
+            {
+                return false;
+            }
+            tcp.EndConnect(connect);
+            return tcp.Connected;
         }
         catch (SocketException)
         {

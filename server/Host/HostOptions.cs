@@ -17,9 +17,26 @@ public sealed record HostOptions
           --commands-per-second N   sustained commands per connection (default 200), burst with --command-burst N
           --abuse-limit N           refused frames before a connection is closed (default 20)
           --max-rooms N             rooms held at once, empty ones included (default 50000)
+          --total-budget-bytes N    property bytes all rooms together may hold (default 268435456); past it,
+                                    writes and creates are refused as over budget
+          --max-queued-bytes N      bytes waiting for one client (unsent on TCP, unacknowledged on UDP) before it
+                                    is closed as stuck (default 8388608)
+          --rooms-per-user N        rooms one user may hold at once (default 10); --rooms-per-address N (default 2000)
+          --creates-per-user N      rooms one user may create per minute (default 20); --creates-per-address N (1200)
+          --failed-joins N          joins of missing rooms one connection or user may make per minute before
+                                    pauses of 1 s, 2 s, 4 s ... (default 10); --failed-joins-per-address N (100)
+          --failed-join-max-pause-ms N  longest of those pauses (default 60000)
+          --refusal-log-interval-ms N  log refusals of one kind one by one a few times per N ms, then as one
+                                    summary line (default 10000)
+          --data-dir PATH           folder of what outlives a restart, the user-id bindings in users.db (default
+                                    $XDG_DATA_HOME/ZelvoParty/server; "-" keeps them in memory only)
+          --forget-users-days N     forget a user id unused for N days (default 180)
+          --development             let any player take the master role (the console's become-master); off by default
           --log-level LEVEL         Trace, Debug, Information, Warning or Error (default Information)
           --content-port N          content host HTTP port (default 7730, 0 = ephemeral, -1 = off)
           --content-root PATH       folder the content host serves (default: the repository's content folder)
+          --content-max-connections N  open HTTP connections at once (default 256)
+          --content-keep-alive-ms N    close an idle HTTP keep-alive connection after N ms (default 15000)
           --stats-ms N              print a line of running figures (frames, allocations, collections, pauses,
                                     CPU) every N ms on standard output (default 0 = off; for the load program)
         """;
@@ -34,6 +51,23 @@ public sealed record HostOptions
     /// <summary>Folder the content host serves; null finds the repository's content folder.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>Open connections the content host keeps at once, and how long an idle keep-alive one may stay.</summary>
+    public int ContentMaxConnections { get; init; } = 256;
+
+    public int ContentKeepAliveMs { get; init; } = 15_000;
+
+    /// <summary>The host process's data folder when none is given: the user's data folder, as the XDG rules place it.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(data))
+        {
+            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return Path.Combine(data, "ZelvoParty", "server");
+    }
+
     /// <summary>Interval of the running-figures line on standard output; 0 writes none.</summary>
     public int StatsIntervalMs { get; init; }
 
@@ -41,7 +75,7 @@ public sealed record HostOptions
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var options = new HostOptions();
-        var rooms = options.Rooms;
+        var rooms = options.Rooms with { DataDirectory = DefaultDataDirectory() };
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -56,6 +90,14 @@ public sealed record HostOptions
             }
 
             int Int(int min) => ParseInt(name, Value(), min);
+
+            long Long(long min)
+            {
+                var text = Value();
+                return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= min
+                    ? value
+                    : throw new ArgumentException($"{name}: \"{text}\" is not a whole number of at least {min}.");
+            }
 
             switch (name)
             {
@@ -98,6 +140,52 @@ public sealed record HostOptions
                     break;
                 case "--abuse-limit":
                     rooms = rooms with { AbuseLimit = Int(1) };
+                    break;
+                case "--total-budget-bytes":
+                    rooms = rooms with { TotalPropertyBudgetBytes = Long(1024) };
+                    break;
+                case "--max-queued-bytes":
+                    rooms = rooms with { MaxQueuedBytesPerClient = Int(64 * 1024) };
+                    break;
+                case "--rooms-per-user":
+                    rooms = rooms with { MaxRoomsPerUser = Int(1) };
+                    break;
+                case "--rooms-per-address":
+                    rooms = rooms with { MaxRoomsPerAddress = Int(1) };
+                    break;
+                case "--creates-per-user":
+                    rooms = rooms with { RoomCreatesPerMinutePerUser = Int(1) };
+                    break;
+                case "--creates-per-address":
+                    rooms = rooms with { RoomCreatesPerMinutePerAddress = Int(1) };
+                    break;
+                case "--failed-joins":
+                    rooms = rooms with { FailedJoinsPerMinute = Int(1) };
+                    break;
+                case "--failed-joins-per-address":
+                    rooms = rooms with { FailedJoinsPerMinutePerAddress = Int(1) };
+                    break;
+                case "--failed-join-max-pause-ms":
+                    rooms = rooms with { FailedJoinMaxPauseMs = Int(1000) };
+                    break;
+                case "--data-dir":
+                    var folder = Value();
+                    rooms = rooms with { DataDirectory = folder == "-" ? null : folder };
+                    break;
+                case "--refusal-log-interval-ms":
+                    rooms = rooms with { RefusalLogIntervalMs = Int(100) };
+                    break;
+                case "--forget-users-days":
+                    rooms = rooms with { ForgetUsersAfterDays = Int(1) };
+                    break;
+                case "--content-max-connections":
+                    options = options with { ContentMaxConnections = Int(1) };
+                    break;
+                case "--content-keep-alive-ms":
+                    options = options with { ContentKeepAliveMs = Int(100) };
+                    break;
+                case "--development":
+                    rooms = rooms with { DevelopmentMode = true };
                     break;
                 case "--log-level":
                     var text = Value();

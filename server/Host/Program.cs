@@ -32,13 +32,27 @@ using var stats = options.StatsIntervalMs > 0
 // Each further service of the host starts here, after the room server.
 await using var content = await ContentHostLauncher.StartAsync(options, logging);
 
-using var shutdown = new CancellationTokenSource();
+// Not disposed: the exit handler below may still run after the main code has returned.
+var shutdown = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;
     shutdown.Cancel();
 };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => shutdown.Cancel();
+
+// A stop request lets the host end on its own, after every client has heard goodbye.
+using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+{
+    context.Cancel = true;
+    shutdown.Cancel();
+});
+AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+{
+    // The process ends when this handler returns: the clients' goodbye has to leave first. TCP clients would see
+    // their sockets close anyway; UDP clients would wait out their time-out.
+    shutdown.Cancel();
+    rooms.Stop();
+};
 try
 {
     await Task.Delay(Timeout.Infinite, shutdown.Token);
@@ -46,5 +60,7 @@ try
 catch (OperationCanceledException)
 {
 }
+
+rooms.Stop();
 
 return 0;

@@ -21,6 +21,7 @@ public sealed class TcpFrameReader(Stream stream, int maxFrameBytes)
         BinaryPrimitives.WriteInt32LittleEndian(header, payloadLength);
 
     /// <summary>The next frame, or null when the stream ended cleanly between frames.</summary>
+    [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder<>))]
     public async ValueTask<ReadOnlyMemory<byte>?> ReadAsync(CancellationToken cancel)
     {
         if (!await FillAsync(HeaderBytes, cancel).ConfigureAwait(false))
@@ -45,6 +46,7 @@ public sealed class TcpFrameReader(Stream stream, int maxFrameBytes)
     }
 
     /// <summary>Makes at least <paramref name="count"/> unread bytes available; false on a clean end with none buffered.</summary>
+    [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder<>))]
     private async ValueTask<bool> FillAsync(int count, CancellationToken cancel)
     {
         if (_end - _start >= count)

@@ -20,6 +20,16 @@ public sealed record WireLimits
     /// <summary>Longest dictionary key, in UTF-8 bytes.</summary>
     public int MaxKeyBytes { get; init; } = 256;
 
+    /// <summary>
+    /// Bytes a frame may grow by when the server passes it on (the sender and the time it adds); a request the
+    /// server relays must leave this much room under <see cref="MaxFrameBytes"/>, so that no recipient gets a frame
+    /// it has to refuse.
+    /// </summary>
+    public int RelayHeadroomBytes { get; init; } = 64;
+
+    /// <summary>Largest frame of a request that the server relays to others.</summary>
+    public int MaxRelayedFrameBytes => MaxFrameBytes - RelayHeadroomBytes;
+
     /// <summary>Longest string value, in UTF-8 bytes.</summary>
     public int MaxStringBytes { get; init; } = 64 * 1024;
 }

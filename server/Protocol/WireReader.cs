@@ -10,6 +10,9 @@ namespace ZelvoParty.Server.Protocol;
 /// </summary>
 public ref struct WireReader
 {
+    // Strict: a lenient decoder turns each bad byte into U+FFFD, three bytes when relayed, so a text could triple on its way.
+    private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly ReadOnlySpan<byte> _data;
     private readonly WireLimits _limits;
     private int _position;
@@ -99,6 +102,18 @@ public ref struct WireReader
     }
 
     public object? ReadValue() => ReadValue(0);
+
+    /// <summary>
+    /// Checks the next array (its count, then its values) as <see cref="ReadArray()"/> would, and moves past it
+    /// without building it: what a relay needs to pass a value on unchanged, knowing every recipient can read it.
+    /// </summary>
+    public void SkipArray() => SkipArray(0);
+
+    /// <summary>Checks the next key as <see cref="ReadKey"/> would and moves past it without making a string.</summary>
+    public void SkipKey() => SkipString(_limits.MaxKeyBytes);
+
+    /// <summary>The position in the data, to cut out what was skipped.</summary>
+    public readonly int Position => _position;
 
     public object?[] ReadArray() => ReadArray(0);
 
@@ -192,6 +207,127 @@ public ref struct WireReader
         return table;
     }
 
+    private void SkipArray(int depth)
+    {
+        CheckDepth(depth);
+        var count = ReadCount();
+        for (var i = 0; i < count; i++)
+        {
+            SkipValue(depth);
+        }
+    }
+
+    private void SkipValue(int depth)
+    {
+        var tag = ReadByte();
+        switch ((WireKind)tag)
+        {
+            case WireKind.Null:
+            case WireKind.False:
+            case WireKind.True:
+                return;
+            case WireKind.UInt8:
+                Take(1);
+                return;
+            case WireKind.Int32:
+            case WireKind.Float32:
+                Take(4);
+                return;
+            case WireKind.Int64:
+            case WireKind.Float64:
+            case WireKind.Vector2:
+                Take(8);
+                return;
+            case WireKind.String:
+                SkipString(_limits.MaxStringBytes);
+                return;
+            case WireKind.StringArray:
+            {
+                var count = ReadCount();
+                for (var i = 0; i < count; i++)
+                {
+                    var marker = ReadVarUInt();
+                    if (marker != 0)
+                    {
+                        CheckText(marker - 1, _limits.MaxStringBytes);
+                    }
+                }
+
+                return;
+            }
+
+            case WireKind.Vector2Array:
+                Take(ReadCount(8) * 8);
+                return;
+            case WireKind.ObjectArray:
+                SkipArray(depth + 1);
+                return;
+            case WireKind.Dictionary:
+                SkipDictionary(depth + 1);
+                return;
+            default:
+                throw new WireFormatException($"Unknown value kind {tag}.");
+        }
+    }
+
+    private void SkipDictionary(int depth)
+    {
+        // Small tables are checked for repeated keys in place; a large one (rare) builds its key set.
+        const int InPlace = 32;
+        CheckDepth(depth);
+        var count = ReadCount(2);
+        Span<int> starts = stackalloc int[Math.Min(count, InPlace)];
+        Span<int> lengths = stackalloc int[Math.Min(count, InPlace)];
+        HashSet<string>? keys = count > InPlace ? new HashSet<string>(count, StringComparer.Ordinal) : null;
+        for (var i = 0; i < count; i++)
+        {
+            var length = (int)ReadVarUInt();
+            var start = _position;
+            var key = CheckText((uint)length, _limits.MaxKeyBytes);
+            if (keys is not null)
+            {
+                if (!keys.Add(Encoding.UTF8.GetString(key)))
+                {
+                    throw new WireFormatException($"The key \"{Encoding.UTF8.GetString(key)}\" comes twice in one table.");
+                }
+            }
+            else
+            {
+                for (var k = 0; k < i; k++)
+                {
+                    if (key.SequenceEqual(_data.Slice(starts[k], lengths[k])))
+                    {
+                        throw new WireFormatException($"The key \"{Encoding.UTF8.GetString(key)}\" comes twice in one table.");
+                    }
+                }
+
+                starts[i] = start;
+                lengths[i] = length;
+            }
+
+            SkipValue(depth);
+        }
+    }
+
+    private void SkipString(int maxBytes) => CheckText(ReadVarUInt(), maxBytes);
+
+    /// <summary>Takes a text's bytes after checking its length and that it is well-formed UTF-8.</summary>
+    private ReadOnlySpan<byte> CheckText(uint count, int maxBytes)
+    {
+        if (count > maxBytes)
+        {
+            throw new WireFormatException($"A text of {count} bytes is over the limit of {maxBytes}.");
+        }
+
+        var bytes = Take((int)count);
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            throw new WireFormatException("A text is not well-formed UTF-8.");
+        }
+
+        return bytes;
+    }
+
     private readonly void CheckDepth(int depth)
     {
         if (depth > _limits.MaxDepth)
@@ -209,7 +345,15 @@ public ref struct WireReader
             throw new WireFormatException($"A text of {count} bytes is over the limit of {maxBytes}.");
         }
 
-        return Encoding.UTF8.GetString(Take((int)count));
+        var bytes = Take((int)count);
+        try
+        {
+            return _strictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new WireFormatException($"A text of {count} bytes is not valid UTF-8.");
+        }
     }
 
     private ReadOnlySpan<byte> Take(int count)

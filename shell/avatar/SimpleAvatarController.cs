@@ -1,6 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Shell.Avatar;
 
@@ -19,6 +20,7 @@ public class SimpleAvatarController : Component
     public Stack<ZPAvatar> availableSurfaces = new();
     public Dictionary<string, (GameUser User, ZPAvatar Avatar)> avatarToUserMap = new(StringComparer.Ordinal);
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ReactiveNetworkingSystem? networking;
 
     protected override void Awake()

@@ -1,9 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Shell.Avatar;
 
@@ -25,15 +26,16 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
     public bool isDestroyed;
     public bool showEmoteForSecondsActive;
 
-    private Emote emoteState = Emote.Main;
+    private Emote _emoteState = Emote.Main;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ReactiveNetworkingSystem? networking;
-    private ZPAvatarSystem? downloads;
+    private ZPAvatarSystem? _downloads;
 
     /// <summary>The mood shown when no timed mood runs; setting it does not draw.</summary>
     public Emote EmoteState
     {
-        get => emoteState;
-        set => emoteState = value;
+        get => _emoteState;
+        set => _emoteState = value;
     }
 
     public string? UserId => currentUserId;
@@ -65,7 +67,7 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
             }
             if (user.IsLocalUser || HasPictures(user))
             {
-                SetAndRenderEmoteState(emoteState);
+                SetAndRenderEmoteState(_emoteState);
             }
             SetName(NameOf(user));
         }
@@ -142,13 +144,13 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
         currentUserId = userId;
         SetName(string.Empty);
         ClearPictures();
-        SetAndRenderEmoteState(emoteState);
+        SetAndRenderEmoteState(_emoteState);
     }
 
     /// <summary>Stores the mood and draws it at once when the view is on screen and no timed mood runs.</summary>
     public void SetAndRenderEmoteState(Emote state)
     {
-        emoteState = state;
+        _emoteState = state;
         if (IsActiveAndEnabled && Cache() is not null && !showEmoteForSecondsActive)
         {
             RenderEmoteState(state);
@@ -186,7 +188,7 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
     {
         yield return Wait.Seconds(seconds);
         showEmoteForSecondsActive = false;
-        RenderEmoteState(emoteState);
+        RenderEmoteState(_emoteState);
     }
 
     private void RenderEmoteState(Emote state)
@@ -252,23 +254,23 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
 
     private void SubscribeDownloads()
     {
-        if (isDestroyed || !IsActiveAndEnabled || downloads is not null)
+        if (isDestroyed || !IsActiveAndEnabled || _downloads is not null)
         {
             return;
         }
-        downloads = AvatarSystem;
-        if (downloads is not null)
+        _downloads = AvatarSystem;
+        if (_downloads is not null)
         {
-            downloads.AvatarsDownloaded += OnAvatarsDownloaded;
+            _downloads.AvatarsDownloaded += OnAvatarsDownloaded;
         }
     }
 
     private void UnsubscribeDownloads()
     {
-        if (downloads is not null)
+        if (_downloads is not null)
         {
-            downloads.AvatarsDownloaded -= OnAvatarsDownloaded;
-            downloads = null;
+            _downloads.AvatarsDownloaded -= OnAvatarsDownloaded;
+            _downloads = null;
         }
     }
 
@@ -276,7 +278,7 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
     {
         if (!isDestroyed && string.Equals(userId, currentUserId, StringComparison.Ordinal))
         {
-            SetAndRenderEmoteState(emoteState);
+            SetAndRenderEmoteState(_emoteState);
         }
     }
 

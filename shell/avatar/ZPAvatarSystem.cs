@@ -6,8 +6,8 @@ using ZelvoParty.Engine.Http;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Shell.Avatar;
@@ -59,8 +59,8 @@ public class ZPAvatarSystem : PlayerPropsSystem<ZPAvatarProps>, IInitSystem
     public readonly OrderedDictionary<string, AvatarImageCache> cachedAvatars = new(StringComparer.Ordinal);
     public AvatarImageCache localUsersAvatarCache = new();
 
-    private long lastStamp;
-    private Texture? placeholder;
+    private long _lastStamp;
+    private Texture? _placeholder;
 
     /// <summary>Raised after each picture that arrives (or is replaced by its placeholder), with the user id and that user's cache.</summary>
     public event Action<string, AvatarImageCache?>? AvatarsDownloaded;
@@ -139,7 +139,7 @@ public class ZPAvatarSystem : PlayerPropsSystem<ZPAvatarProps>, IInitSystem
             MainFilterIndex = ZPPlayerPrefs.FilterIndexMain,
             HappyFilterIndex = ZPPlayerPrefs.FilterIndexHappy,
             SadFilterIndex = ZPPlayerPrefs.FilterIndexSad,
-            LastUpdatedTimestamp = lastStamp != 0 ? lastStamp : NewStamp(),
+            LastUpdatedTimestamp = _lastStamp != 0 ? _lastStamp : NewStamp(),
         };
         UpdateAvatarCache(localUsersAvatarCache, Session.Instance?.UserId ?? string.Empty, props);
     }
@@ -381,18 +381,18 @@ public class ZPAvatarSystem : PlayerPropsSystem<ZPAvatarProps>, IInitSystem
     private long NewStamp()
     {
         var now = unixMillis();
-        lastStamp = now > lastStamp ? now : lastStamp + 1;
-        return lastStamp;
+        _lastStamp = now > _lastStamp ? now : _lastStamp + 1;
+        return _lastStamp;
     }
 
     private Texture? FilterAt(int index) => index >= 0 && index < avatarFilters.Length ? avatarFilters[index] : null;
 
-    private Texture Placeholder => placeholder ??= MakePlaceholder();
+    private Texture Placeholder => _placeholder ??= MakePlaceholder();
 
     private static Texture MakePlaceholder()
     {
         const int size = 64;
-        var image = Image.Blank(size, size, new Color32(0, 0, 0, 0));
+        var image = Bitmap.Blank(size, size, new Color32(0, 0, 0, 0));
         var fill = new Color32(0x3A, 0x42, 0x78, 0xFF);
         var centre = (size - 1) / 2f;
         for (var y = 0; y < size; y++)

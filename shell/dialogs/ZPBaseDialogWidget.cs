@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Animation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.UI;
@@ -24,6 +25,7 @@ public abstract class ZPBaseDialogWidget : Widget<ZPWidgets>
 
     public override SystemsContainer systems => systemsContainer!;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public virtual Animator? animator => animatorRef;
 
     /// <summary>The widget manager this dialog registered with, as the shell's.</summary>

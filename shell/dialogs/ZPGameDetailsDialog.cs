@@ -2,8 +2,8 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Modals;
 
@@ -49,14 +49,14 @@ public class ZPGameDetailsDialog : ZPBaseDialogWidget
     public ZPGameLoadingPropSystem? gameLoadingPropSystem;
     public InitData? currentGameDetailsData;
 
-    private ReactiveNetworkingSystem? subscribed;
-    private bool creatingRoom;
-    private int playNumber;
+    private ReactiveNetworkingSystem? _subscribed;
+    private bool _creatingRoom;
+    private int _playNumber;
 
     public override ZPWidgets WidgetType => ZPWidgets.ZP_GAME_DETAILS_DIALOG;
 
     /// <summary>Whether a play is waiting for its new room.</summary>
-    public bool IsCreatingRoom => creatingRoom;
+    public bool IsCreatingRoom => _creatingRoom;
 
     protected override void Awake()
     {
@@ -67,21 +67,21 @@ public class ZPGameDetailsDialog : ZPBaseDialogWidget
 
     protected override void OnEnable()
     {
-        subscribed = ReactiveNetworkingSystem.Find(Context);
-        if (subscribed is not null)
+        _subscribed = ReactiveNetworkingSystem.Find(Context);
+        if (_subscribed is not null)
         {
-            subscribed.OnRoomCreateFailed += OnRoomCreateFailed;
-            subscribed.OnRoomJoinFailed += OnRoomJoinFailed;
+            _subscribed.OnRoomCreateFailed += OnRoomCreateFailed;
+            _subscribed.OnRoomJoinFailed += OnRoomJoinFailed;
         }
     }
 
     protected override void OnDisable()
     {
-        if (subscribed is not null)
+        if (_subscribed is not null)
         {
-            subscribed.OnRoomCreateFailed -= OnRoomCreateFailed;
-            subscribed.OnRoomJoinFailed -= OnRoomJoinFailed;
-            subscribed = null;
+            _subscribed.OnRoomCreateFailed -= OnRoomCreateFailed;
+            _subscribed.OnRoomJoinFailed -= OnRoomJoinFailed;
+            _subscribed = null;
         }
     }
 
@@ -121,8 +121,8 @@ public class ZPGameDetailsDialog : ZPBaseDialogWidget
         if (!networking.IsInRoom)
         {
             Widgets?.SetWidgetVisible(ZPWidgets.ZP_CONNECTING_DIALOG, true, null);
-            creatingRoom = true;
-            var play = ++playNumber;
+            _creatingRoom = true;
+            var play = ++_playNumber;
             networking.CreateRoom(() => OnRoomCreated(data, play));
             return;
         }
@@ -162,7 +162,7 @@ public class ZPGameDetailsDialog : ZPBaseDialogWidget
     // The room session retries a failed create under new codes by itself; the connecting dialog stays up meanwhile.
     public void OnRoomCreateFailed()
     {
-        if (creatingRoom)
+        if (_creatingRoom)
         {
             Log.Log("Room creation failed; the room session tries again under a new code.");
         }
@@ -171,23 +171,23 @@ public class ZPGameDetailsDialog : ZPBaseDialogWidget
     // The room session gave up creating: end the play and say so, rather than leaving the player waiting.
     private void OnRoomJoinFailed()
     {
-        if (!creatingRoom)
+        if (!_creatingRoom)
         {
             return;
         }
-        creatingRoom = false;
+        _creatingRoom = false;
         Widgets?.SetWidgetVisible(ZPWidgets.ZP_CONNECTING_DIALOG, false, null);
         Context.Platform.Alerts.Show(CreateFailedTitle, CreateFailedMessage, [CreateFailedButton], null, true);
     }
 
     private void OnRoomCreated(InitData data, int play)
     {
-        if (!creatingRoom || play != playNumber)
+        if (!_creatingRoom || play != _playNumber)
         {
             // The play was given up; a room entered later by other means must not pick this game.
             return;
         }
-        creatingRoom = false;
+        _creatingRoom = false;
         var games = Session.Instance?.games ?? [];
         var index = data.Game is { } game ? Array.IndexOf(games, game) : -1;
         modalNavigator?.ChangeState(LocalState.InGame, index, TransitionType.IN_OUT);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
@@ -32,7 +33,9 @@ public class ZPGamePickerDialog : ZPBaseDialogWidget
     /// <summary>The tiles of the current pages.</summary>
     public List<ZPGameCatalogItemView> itemViews = new();
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ZPGameLoadingPropSystem? gameLoadingSystem;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private readonly List<GameObject> dots = new();
 
     public override ZPWidgets WidgetType => ZPWidgets.ZP_GAME_PICKER;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
@@ -10,6 +11,7 @@ public class ZPInviteFriendsButton : Component
     public SystemsContainer? zelvoSystems;
     public Button? button;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ZPWidgetManager? widgetManager;
 
     protected override void Awake()

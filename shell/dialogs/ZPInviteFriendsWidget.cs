@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Core;
 using Sprite = ZelvoParty.Engine.Rendering.Sprite;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Modals;
 using ZelvoParty.Shell.Toasts;

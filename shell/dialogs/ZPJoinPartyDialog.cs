@@ -1,10 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Globalization;
 using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Shell.Modals;
 
@@ -33,8 +34,9 @@ public class ZPJoinPartyDialog : ZPBaseDialogWidget
     public bool didInitiateRoomJoin;
     public bool animationFinished = true;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ReactiveNetworkingSystem? networking;
-    private string? askedCode;
+    private string? _askedCode;
 
     public override ZPWidgets WidgetType => ZPWidgets.ZP_JOIN_PARTY_DIALOG;
 
@@ -117,7 +119,7 @@ public class ZPJoinPartyDialog : ZPBaseDialogWidget
             return;
         }
         didInitiateRoomJoin = true;
-        askedCode = code;
+        _askedCode = code;
         if (!session.JoinRoom(code))
         {
             didInitiateRoomJoin = false;
@@ -166,7 +168,7 @@ public class ZPJoinPartyDialog : ZPBaseDialogWidget
             return;
         }
         didInitiateRoomJoin = false;
-        var code = networking?.TargetRoomCode ?? askedCode;
+        var code = networking?.TargetRoomCode ?? _askedCode;
         var message = FailureMessage(code, networking?.LastJoinFailureCode ?? ErrorCode.RoomNotFound);
         Context.Platform.Alerts.Show(JoinFailedTitle, message, [ContinueButton], null, true);
     }

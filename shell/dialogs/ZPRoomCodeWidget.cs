@@ -1,7 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Shell.Dialogs;
 
@@ -14,6 +15,7 @@ public class ZPRoomCodeWidget : Component
     /// <summary>Shown instead of a code while the device is in no room.</summary>
     public string noRoomText = string.Empty;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ReactiveNetworkingSystem? networking;
 
     protected override void OnEnable()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
@@ -11,6 +12,7 @@ public class ZPWidgetBackgroundButton : Component
     public ZPWidgets widgetType;
     public Button? backgroundButton;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ZPWidgetManager? widgetManager;
 
     protected override void Awake()

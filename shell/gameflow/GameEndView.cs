@@ -1,8 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Dialogs;
 
 namespace ZelvoParty.Shell.GameFlow;
@@ -23,7 +24,9 @@ public class GameEndView : Component
     /// <summary>The current game's round when this end screen was shown.</summary>
     public int localRound;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ZPWidgetManager? widgetManager;
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ZPGameLoadingPropSystem? gameLoader;
 
     protected override void Awake()

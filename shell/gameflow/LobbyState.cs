@@ -3,9 +3,9 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Dialogs;
 
 namespace ZelvoParty.Shell.GameFlow;
@@ -29,8 +29,8 @@ public abstract class LobbyState<T> : Component, IState<T>
 
     public bool playAloneDialogShown;
 
-    private Action? sendStartGame;
-    private ReactiveNetworkingSystem? subscribed;
+    private Action? _sendStartGame;
+    private ReactiveNetworkingSystem? _subscribed;
 
     /// <summary>What a lone player with a game that can be played alone is offered, and what they press instead.</summary>
     public enum StartDecision
@@ -99,7 +99,7 @@ public abstract class LobbyState<T> : Component, IState<T>
     }
 
     /// <summary>The start rule with the shared action that sends "startGame".</summary>
-    public void StartGame() => StartGame(sendStartGame ??= SendStartGame);
+    public void StartGame() => StartGame(_sendStartGame ??= SendStartGame);
 
     public void InviteFriends() =>
         zelvoPartySystems?.GetSystem<ZPWidgetManager>()?.SetWidgetVisible(ZPWidgets.ZP_INVITE_FRIENDS_DIALOG, true, null);
@@ -110,21 +110,21 @@ public abstract class LobbyState<T> : Component, IState<T>
 
     protected override void OnEnable()
     {
-        subscribed = ReactiveNetworkingSystem.Find(Context);
-        if (subscribed is not null)
+        _subscribed = ReactiveNetworkingSystem.Find(Context);
+        if (_subscribed is not null)
         {
-            subscribed.OnUserEnter += OnUserEnter;
-            subscribed.OnUserLeave += OnUserLeave;
+            _subscribed.OnUserEnter += OnUserEnter;
+            _subscribed.OnUserLeave += OnUserLeave;
         }
     }
 
     protected override void OnDisable()
     {
-        if (subscribed is not null)
+        if (_subscribed is not null)
         {
-            subscribed.OnUserEnter -= OnUserEnter;
-            subscribed.OnUserLeave -= OnUserLeave;
-            subscribed = null;
+            _subscribed.OnUserEnter -= OnUserEnter;
+            _subscribed.OnUserLeave -= OnUserLeave;
+            _subscribed = null;
         }
     }
 

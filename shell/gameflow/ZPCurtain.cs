@@ -4,7 +4,6 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
-using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Shell.GameFlow;
 

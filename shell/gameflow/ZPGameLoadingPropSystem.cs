@@ -4,7 +4,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.Modals;
 
@@ -40,7 +40,7 @@ public class ZPGameLoadingPropSystem : PropsSystem<GameLoadingProps>, IInitSyste
     /// <summary>Game index of the last game scene asked for.</summary>
     public int lastLoadedSceneIndex = -1;
 
-    private int sceneLoadFailuresInARow;
+    private int _sceneLoadFailuresInARow;
 
     public override GameLoadingProps Props { get; set; } = new();
 
@@ -62,7 +62,7 @@ public class ZPGameLoadingPropSystem : PropsSystem<GameLoadingProps>, IInitSyste
     public ZPGame? CurrentGame => GameAt(Props.CurrentGameIndex);
 
     /// <summary>Game-scene loads that failed in a row (reset by a load that works).</summary>
-    public int SceneLoadFailuresInARow => sceneLoadFailuresInARow;
+    public int SceneLoadFailuresInARow => _sceneLoadFailuresInARow;
 
     /// <summary>What a device does with new props: a higher round count reloads; another game loads; anything else changes no scene.</summary>
     public static LoadDecision Decide(GameLoadingProps prevProps, GameLoadingProps newProps)
@@ -236,7 +236,7 @@ public class ZPGameLoadingPropSystem : PropsSystem<GameLoadingProps>, IInitSyste
     {
         if (sceneName != ZELVO_PARTY_SCENE)
         {
-            sceneLoadFailuresInARow = 0;
+            _sceneLoadFailuresInARow = 0;
         }
         if (Games.Any(g => g.StartingSceneName == sceneName))
         {
@@ -249,13 +249,13 @@ public class ZPGameLoadingPropSystem : PropsSystem<GameLoadingProps>, IInitSyste
     private void OnSceneLoadFailed(string sceneName)
     {
         transitionController?.EndTransition();
-        sceneLoadFailuresInARow++;
-        if (sceneLoadFailuresInARow < MaxSceneLoadFailuresInARow)
+        _sceneLoadFailuresInARow++;
+        if (_sceneLoadFailuresInARow < MaxSceneLoadFailuresInARow)
         {
             networkingSystem.ReturnToLoadingScene();
             return;
         }
-        Log.Warning("Scene " + sceneName + " failed to load " + sceneLoadFailuresInARow + " times in a row; staying in the hub.");
+        Log.Warning("Scene " + sceneName + " failed to load " + _sceneLoadFailuresInARow + " times in a row; staying in the hub.");
         if (Context.Scenes.ActiveSceneName != ZELVO_PARTY_SCENE)
         {
             Context.Scenes.Load(ZELVO_PARTY_SCENE);

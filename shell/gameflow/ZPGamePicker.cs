@@ -1,5 +1,5 @@
 using ZelvoParty.Engine.Core;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Shell.GameFlow;
 

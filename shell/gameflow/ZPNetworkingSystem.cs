@@ -2,10 +2,10 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Shell.GameFlow;
@@ -29,7 +29,7 @@ public class ZPNetworkingSystem : Component, ISystem, IPostInitSystem, IReactive
     public OrderedPlayerSystem? orderedPlayerSystem;
     public ZPAvatarSystem? avatarSystem;
 
-    private ReactiveNetworkingSystem? attached;
+    private ReactiveNetworkingSystem? _attached;
 
     public virtual SystemsContainer systems { get; set; } = null!;
 
@@ -145,19 +145,19 @@ public class ZPNetworkingSystem : Component, ISystem, IPostInitSystem, IReactive
     protected override void OnDestroy()
     {
         Context.Scenes.SceneLoaded -= OnSceneLoaded;
-        if (attached is not null && !attached.IsDestroyed && systems is not null && attached.HasCallbackTarget(this))
+        if (_attached is not null && !_attached.IsDestroyed && systems is not null && _attached.HasCallbackTarget(this))
         {
-            attached.RemoveCallbackTarget(this, systems);
+            _attached.RemoveCallbackTarget(this, systems);
         }
         Detach();
     }
 
-    private ReactiveNetworkingSystem? Networking => attached is { IsDestroyed: false } ? attached : null;
+    private ReactiveNetworkingSystem? Networking => _attached is { IsDestroyed: false } ? _attached : null;
 
     private void OnSceneLoaded(string name, int index)
     {
         var current = ReactiveNetworkingSystem.Find(Context);
-        if (name == Constants.ZELVO_PARTY_SCENE && current is not null && !ReferenceEquals(current, attached))
+        if (name == Constants.ZELVO_PARTY_SCENE && current is not null && !ReferenceEquals(current, _attached))
         {
             Attach();
         }
@@ -175,7 +175,7 @@ public class ZPNetworkingSystem : Component, ISystem, IPostInitSystem, IReactive
             session?.UnTrackRequireLoadingCanvas();
             return;
         }
-        attached = networking;
+        _attached = networking;
         networking.OnRoomJoin += OnJoinRoom;
         networking.OnRoomLeft += OnLeftRoom;
         networking.OnDisconnect += OnDisconnect;
@@ -212,14 +212,14 @@ public class ZPNetworkingSystem : Component, ISystem, IPostInitSystem, IReactive
 
     private void Detach()
     {
-        if (attached is null)
+        if (_attached is null)
         {
             return;
         }
-        attached.OnRoomJoin -= OnJoinRoom;
-        attached.OnRoomLeft -= OnLeftRoom;
-        attached.OnDisconnect -= OnDisconnect;
-        attached = null;
+        _attached.OnRoomJoin -= OnJoinRoom;
+        _attached.OnRoomLeft -= OnLeftRoom;
+        _attached.OnDisconnect -= OnDisconnect;
+        _attached = null;
     }
 
     private void OnJoinRoom(string roomName)

@@ -1,6 +1,6 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Shell.Hub;
@@ -33,7 +33,7 @@ internal sealed class HubAvatarMoods : Component
         Show(sad, local, Emote.Sad);
     }
 
-    private static void Show(ZPAvatar? view, RoomState.Users.GameUser user, Emote emote)
+    private static void Show(ZPAvatar? view, RoomSync.Users.GameUser user, Emote emote)
     {
         if (view is null)
         {

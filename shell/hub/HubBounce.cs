@@ -10,7 +10,7 @@ internal sealed class HubBounce : Component
     public float height = 26f;
     public float period = 0.9f;
 
-    private float baseY = float.NaN;
+    private float _baseY = float.NaN;
 
     protected override void Update()
     {
@@ -19,12 +19,12 @@ internal sealed class HubBounce : Component
         {
             return;
         }
-        if (float.IsNaN(baseY))
+        if (float.IsNaN(_baseY))
         {
-            baseY = rect.AnchoredPosition.Y;
+            _baseY = rect.AnchoredPosition.Y;
         }
         var phase = (Time.UnscaledTime - delay) / period;
         var lift = MathF.Max(0f, MathF.Sin((float)(phase * 2 * Math.PI)));
-        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, baseY + lift * height);
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, _baseY + lift * height);
     }
 }

@@ -6,7 +6,6 @@ using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.Modals;
 using ZelvoParty.Shell.Toasts;
 using ZelvoParty.Shell.UI;
-using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Shell.Hub;
 

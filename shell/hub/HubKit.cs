@@ -7,23 +7,22 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.UI;
-using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Shell.Hub;
 
 /// <summary>The hub's building blocks in one look: placed rects, pressable buttons with sound, avatar views and dialog frames.</summary>
 internal sealed class HubKit
 {
-    private static readonly Color32 Clear = new(0, 0, 0, 0);
-    private readonly AudioClip? click;
-    private readonly AudioClip? pop;
+    private static readonly Color32 _clear = new(0, 0, 0, 0);
+    private readonly AudioClip? _click;
+    private readonly AudioClip? _pop;
 
     public HubKit(SystemsContainer container, DeviceContext context)
     {
         Container = container;
         Context = context;
-        click = TryLoad(EngineSounds.Click);
-        pop = TryLoad(EngineSounds.Pop);
+        _click = TryLoad(EngineSounds.Click);
+        _pop = TryLoad(EngineSounds.Pop);
         PlusSprite = new Sprite(new Texture(Plus(96), "plus"));
         DotSprite = new Sprite(new Texture(Disc(48), "dot"));
         CheckSprite = new Sprite(new Texture(Check(96), "check"));
@@ -76,7 +75,7 @@ internal sealed class HubKit
         }
         var sound = button.GameObject.AddComponent<ZPButtonPressSoundAndHaptics>();
         sound.systems = Container;
-        sound.audioClip = close ? pop : click;
+        sound.audioClip = close ? _pop : _click;
         sound.hapticType = close ? ZPButtonPressSoundAndHaptics.HapticType.Close : ZPButtonPressSoundAndHaptics.HapticType.Button;
         button.Clicked += sound.PlaySoundAndHaptics;
         button.Clicked += onClick;
@@ -175,9 +174,9 @@ internal sealed class HubKit
         }
     }
 
-    private static Engine.Rendering.Image Plus(int size)
+    private static Engine.Rendering.Bitmap Plus(int size)
     {
-        var image = Engine.Rendering.Image.Blank(size, size, Clear);
+        var image = Engine.Rendering.Bitmap.Blank(size, size, _clear);
         var white = new Color32(255, 255, 255, 255);
         var bar = size / 7;
         for (var y = 0; y < size; y++)
@@ -196,9 +195,9 @@ internal sealed class HubKit
     }
 
     // A thick tick: a short stroke down to the bottom point, then a long one up to the right.
-    private static Engine.Rendering.Image Check(int size)
+    private static Engine.Rendering.Bitmap Check(int size)
     {
-        var image = Engine.Rendering.Image.Blank(size, size, Clear);
+        var image = Engine.Rendering.Bitmap.Blank(size, size, _clear);
         var white = new Color32(255, 255, 255, 255);
         var a = new Vector2(size * 0.16f, size * 0.52f);
         var b = new Vector2(size * 0.40f, size * 0.76f);
@@ -225,9 +224,9 @@ internal sealed class HubKit
         return Vector2.Distance(p, a + t * ab);
     }
 
-    private static Engine.Rendering.Image Disc(int size)
+    private static Engine.Rendering.Bitmap Disc(int size)
     {
-        var image = Engine.Rendering.Image.Blank(size, size, Clear);
+        var image = Engine.Rendering.Bitmap.Blank(size, size, _clear);
         var white = new Color32(255, 255, 255, 255);
         var c = (size - 1) / 2f;
         for (var y = 0; y < size; y++)

@@ -5,12 +5,11 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.UI;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.Modals;
 using ZelvoParty.Shell.UI;
-using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Shell.Hub;
 

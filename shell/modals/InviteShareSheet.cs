@@ -1,6 +1,6 @@
 using System.Globalization;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Shell.Modals;

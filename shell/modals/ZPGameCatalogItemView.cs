@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
@@ -12,6 +13,7 @@ public class ZPGameCatalogItemView : Component
     public Text? titleText;
     public RectTransform? rectTransform;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ZPGame? game;
 
     /// <summary>Raised when the tile is pressed.</summary>

@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Kit;
+using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;

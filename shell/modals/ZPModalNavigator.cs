@@ -1,7 +1,7 @@
 using System.Collections;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;

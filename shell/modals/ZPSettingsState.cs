@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Core;
@@ -5,9 +6,9 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Shell.Modals;
@@ -50,6 +51,7 @@ public class ZPSettingsState : Component, IState<LocalState>
     /// <summary>The app's version text shown in the build line.</summary>
     public string appVersion = "1.0.0";
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ZPAvatarSystem? avatarSystem;
 
     public virtual object? ParentNavigator { get; set; }

@@ -6,9 +6,10 @@ using ZelvoParty.Engine.Content;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Http;
 using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Shell.Avatar;
@@ -52,7 +53,7 @@ public class ZPLoadingScene : Component
     public LoadingStatus networkPoolInitialized;
     public LoadingStatus serverConnected;
 
-    private bool usernameConfirmed;
+    private bool _usernameConfirmed;
 
     /// <summary>Raised when the routine has asked for the hub scene.</summary>
     public event Action? HubRequested;
@@ -64,39 +65,83 @@ public class ZPLoadingScene : Component
         StartRoutine(ExecLoadGame());
     }
 
-    /// <summary>The whole start-up, once per load of the loading scene and again for each "Try Again".</summary>
+    /// <summary>
+    /// The whole start-up, once per load of the loading scene and again for each "Try Again": one routine per stage,
+    /// in order; a stage that fails has shown its own alert and marked its status, and the start-up ends there.
+    /// </summary>
     public IEnumerator ExecLoadGame()
     {
         remoteConfigInitialized = versionVerified = contentInitialized = networkPoolInitialized = serverConnected = LoadingStatus.NotStarted;
         ShowProgress(false);
         var session = Session.Instance ?? throw new InvalidOperationException("The loading scene has no session object.");
         var options = Context.Services.Find<ShellOptions>() ?? new ShellOptions();
-        var addresses = ContentAddresses.For(Context);
 
-        if (!CommonPlayerPrefs.IsPostFirstLaunch && usernameModal is not null)
+        yield return AskForName(session);
+        yield return LoadConfig(session, options);
+        if (remoteConfigInitialized == LoadingStatus.Failed)
         {
-            var viaLink = session.LastAppFocusWasViaDeepLink;
-            usernameConfirmed = false;
-            usernameModal.UsernameConfirmed += OnUsernameConfirmed;
-            usernameModal.GameObject.SetActive(true);
-            session.UnTrackRequireLoadingCanvas();
-            Status("Welcome!");
-            while (!usernameConfirmed)
-            {
-                yield return null;
-            }
-            usernameModal.UsernameConfirmed -= OnUsernameConfirmed;
-            usernameModal.GameObject.SetActive(false);
-            session.TrackRequireLoadingCanvas();
-            CommonPlayerPrefs.IsPostFirstLaunch = true;
-            Context.Settings.Save();
-            yield return null;
-            session.LastAppFocusWasViaDeepLink = viaLink;
+            yield break;
         }
+        VerifyVersion(options);
+        if (versionVerified == LoadingStatus.Failed)
+        {
+            yield break;
+        }
+        var catalog = Catalog();
+        yield return LoadContent(session, options, catalog);
+        if (contentInitialized == LoadingStatus.Failed)
+        {
+            yield break;
+        }
+        var networking = session.RoomSession ?? throw new InvalidOperationException("The session object has no room session.");
+        var client = networking.Client ?? throw new InvalidOperationException("The room session has no room client.");
+        yield return Connect(session, options, networking, client);
+        if (serverConnected == LoadingStatus.Failed)
+        {
+            yield break;
+        }
+        yield return EnterRoom(session, networking, client);
+        if (serverConnected == LoadingStatus.Failed)
+        {
+            yield break;
+        }
+        serverConnected = LoadingStatus.Completed;
+        if (Context.Services.Find<AppLaunched>() is null)
+        {
+            Context.Services.Set(new AppLaunched());
+            SendFirstLaunchAnalytic();
+        }
+        yield return OpenHub(catalog);
+    }
 
-        // The configuration.
+    // A first launch asks for the player's name before anything else, keeping whether it came from an invite link.
+    private IEnumerator AskForName(Session session)
+    {
+        if (CommonPlayerPrefs.IsPostFirstLaunch || usernameModal is null)
+        {
+            yield break;
+        }
+        var viaLink = session.LastAppFocusWasViaDeepLink;
+        _usernameConfirmed = false;
+        usernameModal.UsernameConfirmed += OnUsernameConfirmed;
+        usernameModal.GameObject.SetActive(true);
+        session.UnTrackRequireLoadingCanvas();
+        Status("Welcome!");
+        yield return Wait.Until(() => _usernameConfirmed);
+        usernameModal.UsernameConfirmed -= OnUsernameConfirmed;
+        usernameModal.GameObject.SetActive(false);
+        session.TrackRequireLoadingCanvas();
+        CommonPlayerPrefs.IsPostFirstLaunch = true;
+        Context.Settings.Save();
+        yield return null;
+        session.LastAppFocusWasViaDeepLink = viaLink;
+    }
+
+    // The remote configuration, from the content host; without it nothing else can start.
+    private IEnumerator LoadConfig(Session session, ShellOptions options)
+    {
         Status("Getting game info...");
-        var configUrl = addresses.Config.AbsoluteUri;
+        var configUrl = ContentAddresses.For(Context).Config.AbsoluteUri;
         Log.Log(string.Format(CultureInfo.InvariantCulture, "Downloading config: {0}", configUrl));
         var request = HttpRequest.Get(configUrl);
         request.TimeoutSeconds = options.ConfigTimeoutSeconds;
@@ -128,33 +173,42 @@ public class ZPLoadingScene : Component
         }
         session.Config = config;
         remoteConfigInitialized = LoadingStatus.Completed;
+    }
 
-        // The minimum version.
+    // An app older than the configuration's minimum asks to be updated and goes no further.
+    private void VerifyVersion(ShellOptions options)
+    {
         var minimumText = RemoteConfig.SafeGetRemoteConfigValue<string>(CommonRemoteConfig.MIN_APP_VERSION_KEY, true, null);
-        if (AppVersion.TryParse(minimumText, out var minimum))
-        {
-            Log.Log("Minimum version is " + minimum);
-            if (AppVersion.TryParse(options.AppVersion, out var own) && own < minimum)
-            {
-                versionVerified = LoadingStatus.Failed;
-                ShowUpdateAppPrompt(minimumText!);
-                yield break;
-            }
-            versionVerified = LoadingStatus.Completed;
-        }
-        else
+        if (!AppVersion.TryParse(minimumText, out var minimum))
         {
             Log.Error("Unable to parse remote version Number (" + minimumText + "). Skipping Version Check");
+            return;
         }
+        Log.Log("Minimum version is " + minimum);
+        if (AppVersion.TryParse(options.AppVersion, out var own) && own < minimum)
+        {
+            versionVerified = LoadingStatus.Failed;
+            ShowUpdateAppPrompt(minimumText!);
+            return;
+        }
+        versionVerified = LoadingStatus.Completed;
+    }
 
-        // The content.
-        Status("Getting games...");
+    private ContentCatalog Catalog()
+    {
         var catalog = Context.Services.Find<ContentCatalog>();
         if (catalog is null)
         {
-            catalog = new ContentCatalog(Context, addresses.CatalogManifest);
+            catalog = new ContentCatalog(Context, ContentAddresses.For(Context).CatalogManifest);
             Context.Services.Set(catalog);
         }
+        return catalog;
+    }
+
+    // The content catalog, the preloaded assets (with progress) and the game list with its pictures.
+    private IEnumerator LoadContent(Session session, ShellOptions options, ContentCatalog catalog)
+    {
+        Status("Getting games...");
         var init = catalog.InitializeAsync();
         yield return init;
         if (!init.Succeeded)
@@ -189,7 +243,6 @@ public class ZPLoadingScene : Component
             }
         }
 
-        // The game list.
         var list = catalog.LoadAssetAsync<JsonNode>(options.GameListKey);
         yield return list;
         var entryKeys = list.Succeeded ? (list.Result!["games"] as JsonArray)?.Select(k => k?.GetValue<string>() ?? string.Empty).ToList() : null;
@@ -219,21 +272,18 @@ public class ZPLoadingScene : Component
         // This room service keeps no pool of networked object templates to fill.
         networkPoolInitialized = LoadingStatus.Completed;
         Session.Analytics?.SetAnalyticsCollectionEnabled(true);
+    }
 
-        // The connection.
+    // The room service: waits out a disconnection still under way, connects when not connected, then readies the room session.
+    private IEnumerator Connect(Session session, ShellOptions options, ReactiveNetworkingSystem networking, RoomClient client)
+    {
         Status("Connecting...");
-        var networking = session.RoomSession ?? throw new InvalidOperationException("The session object has no room session.");
-        var client = networking.Client ?? throw new InvalidOperationException("The room session has no room client.");
-        var timer = 0f;
-        while (client.State == ClientState.Disconnecting)
+        var closed = Wait.Until(() => client.State != ClientState.Disconnecting, SERVER_CONNECTION_TIMEOUT);
+        yield return closed;
+        if (closed.TimedOut)
         {
-            timer += Time.UnscaledDeltaTime;
-            if (timer > SERVER_CONNECTION_TIMEOUT)
-            {
-                FailConnection();
-                yield break;
-            }
-            yield return null;
+            FailConnection();
+            yield break;
         }
         if (!client.IsConnectedAndReady)
         {
@@ -253,50 +303,44 @@ public class ZPLoadingScene : Component
                 yield break;
             }
         }
-        timer = 0f;
-        while (!client.IsConnectedAndReady)
+        var ready = Wait.Until(() => client.IsConnectedAndReady, SERVER_CONNECTION_TIMEOUT);
+        yield return ready;
+        if (ready.TimedOut)
         {
-            timer += Time.UnscaledDeltaTime;
-            if (timer > SERVER_CONNECTION_TIMEOUT)
-            {
-                // A connection still trying would refuse the next attempt: end it, so "Try Again" starts afresh.
-                client.Disconnect();
-                FailConnection();
-                yield break;
-            }
-            yield return null;
+            // A connection still trying would refuse the next attempt: end it, so "Try Again" starts afresh.
+            client.Disconnect();
+            FailConnection();
+            yield break;
         }
         if (!networking.HasInitialized)
         {
             networking.Init();
         }
+    }
 
-        // The room to enter.
+    // The room this start-up should enter, if any: asked for, then waited on until the session has arrived.
+    private IEnumerator EnterRoom(Session session, ReactiveNetworkingSystem networking, RoomClient client)
+    {
         var code = RoomToEnter(session, networking);
-        if (!string.IsNullOrEmpty(code))
+        if (string.IsNullOrEmpty(code))
         {
-            Status("Joining room " + code + "...");
-            Log.Log("Joining room with target room code " + code);
-            networking.JoinOrCreateRoom(code);
-            timer = 0f;
-            while (!(client.InRoom && networking.State == RoomState.Session.RoomState.IN_ROOM && networking.TargetRoomCode is null))
-            {
-                timer += Time.UnscaledDeltaTime;
-                if (timer > SERVER_CONNECTION_TIMEOUT)
-                {
-                    FailConnection();
-                    yield break;
-                }
-                yield return null;
-            }
+            yield break;
         }
-        serverConnected = LoadingStatus.Completed;
-        if (Context.Services.Find<AppLaunched>() is null)
+        Status("Joining room " + code + "...");
+        Log.Log("Joining room with target room code " + code);
+        networking.JoinOrCreateRoom(code);
+        var arrived = Wait.Until(() => client.InRoom && networking.State == RoomState.IN_ROOM && networking.TargetRoomCode is null,
+            SERVER_CONNECTION_TIMEOUT);
+        yield return arrived;
+        if (arrived.TimedOut)
         {
-            Context.Services.Set(new AppLaunched());
-            SendFirstLaunchAnalytic();
+            FailConnection();
         }
+    }
 
+    // The hub scene, with its load's progress; a hub that cannot load is a content failure.
+    private IEnumerator OpenHub(ContentCatalog catalog)
+    {
         Status("Let's party!");
         GameSocial.Authenticate(null);
         var hub = catalog.LoadSceneAsync(SCENE_NAME);
@@ -417,7 +461,7 @@ public class ZPLoadingScene : Component
         });
     }
 
-    private void OnUsernameConfirmed() => usernameConfirmed = true;
+    private void OnUsernameConfirmed() => _usernameConfirmed = true;
 
     // "App Launched" goes out once per run of the app on a device, however often the loading scene starts over.
     private sealed class AppLaunched

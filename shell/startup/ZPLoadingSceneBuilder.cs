@@ -3,9 +3,8 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
-using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Shell.Startup;
 

@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Shell.Startup;
@@ -19,14 +19,14 @@ public class ZPUsernameCreationModalState : Component
     /// <summary>Raised once a name has been checked, stored and set as the room nick name.</summary>
     public event Action? UsernameConfirmed;
 
-    private bool listeningForSignIn;
+    private bool _listeningForSignIn;
 
     protected override void OnEnable()
     {
         if (GameSocial.HasStartedAuthenticationProcess)
         {
             GameSocial.AuthenticationComplete += OnSocialAuthenticationComplete;
-            listeningForSignIn = true;
+            _listeningForSignIn = true;
         }
         else if (GameSocial.AuthenticatedUserName is not null)
         {
@@ -43,10 +43,10 @@ public class ZPUsernameCreationModalState : Component
 
     protected override void OnDisable()
     {
-        if (listeningForSignIn)
+        if (_listeningForSignIn)
         {
             GameSocial.AuthenticationComplete -= OnSocialAuthenticationComplete;
-            listeningForSignIn = false;
+            _listeningForSignIn = false;
         }
         if (usernameInputField is not null)
         {

@@ -1,5 +1,5 @@
 using ZelvoParty.Engine.UI;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Shell.Toasts;

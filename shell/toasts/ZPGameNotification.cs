@@ -1,5 +1,5 @@
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Shell.Toasts;

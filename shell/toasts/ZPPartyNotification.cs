@@ -1,8 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Shell.Toasts;
@@ -18,6 +19,7 @@ public class ZPPartyNotification : Component
     public ZPToastNotificationSystem? toastNotificationSystem;
     public ZPAvatarSystem? avatarSystem;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ReactiveNetworkingSystem? networking;
 
     protected override void OnEnable()

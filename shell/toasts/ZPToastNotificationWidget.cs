@@ -17,7 +17,7 @@ public class ZPToastNotificationWidget : Dialogs.ZPBaseDialogWidget
 
     public List<ZPToastNotificationDataHandler> dataHandlers = new();
 
-    private Engine.Routines.Routine? autoHide;
+    private Engine.Routines.Routine? _autoHide;
 
     public override Dialogs.ZPWidgets WidgetType => Dialogs.ZPWidgets.ZP_TOAST_NOTIFICATION;
 
@@ -50,7 +50,7 @@ public class ZPToastNotificationWidget : Dialogs.ZPBaseDialogWidget
         CancelAutoHide();
         if (isVisible)
         {
-            autoHide = StartRoutine(HideAfterShowTime());
+            _autoHide = StartRoutine(HideAfterShowTime());
         }
     }
 
@@ -58,7 +58,7 @@ public class ZPToastNotificationWidget : Dialogs.ZPBaseDialogWidget
     public void OnDismissed()
     {
         StopAllRoutines();
-        autoHide = null;
+        _autoHide = null;
         base.SetVisible(false, null);
         if (animator is { } a)
         {
@@ -93,16 +93,16 @@ public class ZPToastNotificationWidget : Dialogs.ZPBaseDialogWidget
     private IEnumerator HideAfterShowTime()
     {
         yield return Wait.RealSeconds(notificationShowTime);
-        autoHide = null;
+        _autoHide = null;
         SetVisible(false, null);
     }
 
     private void CancelAutoHide()
     {
-        if (autoHide is not null)
+        if (_autoHide is not null)
         {
-            StopRoutine(autoHide);
-            autoHide = null;
+            StopRoutine(_autoHide);
+            _autoHide = null;
         }
     }
 }

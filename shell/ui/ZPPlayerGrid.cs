@@ -2,8 +2,8 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Shell.UI;

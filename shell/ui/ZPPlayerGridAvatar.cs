@@ -1,7 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using Color = ZelvoParty.Engine.Rendering.Color;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Dialogs;
 
@@ -21,6 +22,7 @@ public class ZPPlayerGridAvatar : ZPAvatar
     /// <summary>The slot's button (opens the invite dialog); optional.</summary>
     public Button? slotButton;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public bool playerJoined { get; private set; }
 
     protected override void Awake()

@@ -4,7 +4,6 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Hosting;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Time;
-using Image = ZelvoParty.Engine.Rendering.Image;
 
 namespace ZelvoParty.App.Tests;
 
@@ -12,7 +11,7 @@ namespace ZelvoParty.App.Tests;
 [Collection(WindowCollection.Name)]
 public class DemoWindowTests(WindowFixture window)
 {
-    private const string ScreensFolder = WindowFixture.ScreensFolder;
+    private static string ScreensFolder => WindowFixture.ScreensFolder;
 
     /// <summary>Screen pixels of a reference-canvas area on a window of the reference's aspect.</summary>
     internal static Rect ToScreen(Rect reference, int width, int height)
@@ -21,7 +20,7 @@ public class DemoWindowTests(WindowFixture window)
         return new Rect(reference.X * scale, reference.Y * scale, reference.Width * scale, reference.Height * scale);
     }
 
-    internal static (int Distinct, int Bright) Inspect(Image image, Rect area)
+    internal static (int Distinct, int Bright) Inspect(Bitmap image, Rect area)
     {
         var colours = new HashSet<Color32>();
         var bright = 0;
@@ -73,7 +72,7 @@ public class DemoWindowTests(WindowFixture window)
         // A capture of the camera into a render target sees the ball and leaves no texture behind.
         var renderer = (RaylibRenderer)host.Renderer;
         var before = renderer.GpuTextureCount;
-        Image cameraShot;
+        Bitmap cameraShot;
         using (device.Enter())
         {
             cameraShot = CameraCapture.Render(Camera.Main!);
@@ -87,7 +86,7 @@ public class DemoWindowTests(WindowFixture window)
 
         // The camera with the canvas over it: the ball and the title in one picture, as the screen shows them.
         var canvasObject = device.Scenes.ActiveScene.Find("Canvas")!;
-        Image composed;
+        Bitmap composed;
         using (device.Enter())
         {
             composed = CameraCapture.Render(Camera.Main!, ui: (RectTransform)canvasObject.Transform);
@@ -106,7 +105,7 @@ public class DemoWindowTests(WindowFixture window)
 
         // A capture of one UI object: the button alone, its size on screen, with its label and its rounded corners.
         var buttonObject = device.Scenes.ActiveScene.Find("Canvas/PlayButton")!;
-        Image buttonShot;
+        Bitmap buttonShot;
         using (device.Enter())
         {
             buttonShot = UiCapture.Render((RectTransform)buttonObject.Transform);

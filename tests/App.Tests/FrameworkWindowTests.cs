@@ -8,8 +8,6 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.UI;
 using System.Collections;
-using Image = ZelvoParty.Engine.Rendering.Image;
-using UiImage = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.App.Tests;
 
@@ -17,7 +15,7 @@ namespace ZelvoParty.App.Tests;
 [Collection(WindowCollection.Name)]
 public class FrameworkWindowTests(WindowFixture window)
 {
-    private static readonly Color32[] FrameColours =
+    private static readonly Color32[] _frameColours =
     [
         new(230, 40, 40), new(40, 200, 60), new(40, 80, 230), new(240, 200, 30),
     ];
@@ -35,12 +33,12 @@ public class FrameworkWindowTests(WindowFixture window)
             Settle(host, device, catalog, () => init.IsDone);
             Assert.True(init.Succeeded, init.Error);
             UIVideoPlayer video;
-            UiImage preview;
+            Image preview;
             RawImage screen;
             using (device.Enter())
             {
                 var canvas = UiFactory.Canvas("Canvas");
-                UiFactory.Fill("Background", canvas.Transform).GameObject.AddComponent<UiImage>().Color = UiPalette.Background;
+                UiFactory.Fill("Background", canvas.Transform).GameObject.AddComponent<Image>().Color = UiPalette.Background;
 
                 var grid = UiFactory.Rect("Party", canvas.Transform, 900f, 560f);
                 grid.AnchoredPosition = new Vector2(0f, 500f);
@@ -52,7 +50,7 @@ public class FrameworkWindowTests(WindowFixture window)
                 layout.ChildAlignmentPerRow = [TextAnchor.UpperCenter, TextAnchor.UpperCenter];
                 for (var i = 0; i < 5; i++)
                 {
-                    var tile = new GameObject($"Player {i}", grid, ui: true).AddComponent<UiImage>();
+                    var tile = new GameObject($"Player {i}", grid, ui: true).AddComponent<Image>();
                     tile.Color = UiPalette.Primary;
                     tile.CornerRadius = 40f;
                 }
@@ -62,7 +60,7 @@ public class FrameworkWindowTests(WindowFixture window)
                 var area = (RectTransform)root.Transform;
                 area.SizeDelta = new Vector2(800f, 400f);
                 area.AnchoredPosition = new Vector2(0f, -400f);
-                preview = new GameObject("Preview", area, ui: true).AddComponent<UiImage>();
+                preview = new GameObject("Preview", area, ui: true).AddComponent<Image>();
                 ((RectTransform)preview.Transform).Stretch();
                 preview.Color = Color.Gray;
                 screen = new GameObject("Screen", area, ui: true).AddComponent<RawImage>();
@@ -71,7 +69,7 @@ public class FrameworkWindowTests(WindowFixture window)
                 video.image = screen;
                 video.previewImage = preview;
                 root.SetActive(true);
-                video.SetPreviewImage(new Sprite(new Texture(Image.Blank(8, 4, new Color32(128, 128, 128)))));
+                video.SetPreviewImage(new Sprite(new Texture(Bitmap.Blank(8, 4, new Color32(128, 128, 128)))));
                 video.PrepareClip("clip/colours");
                 video.PlayVideo(true);
             }
@@ -89,7 +87,7 @@ public class FrameworkWindowTests(WindowFixture window)
             Assert.True(Near(shot.GetPixel((int)((540f - 145f) * s), (int)((rowTop + 290f + 130f) * s)), tileColour), "the left tile of the centred second row");
             Assert.False(Near(shot.GetPixel((int)(540f * s), (int)((rowTop + 290f + 130f) * s)), tileColour), "the gap between the two centred tiles");
             var middle = shot.GetPixel((int)(540f * s), (int)((960f + 400f) * s));
-            Assert.Contains(FrameColours, c => Near(middle, c));
+            Assert.Contains(_frameColours, c => Near(middle, c));
         }
         finally
         {
@@ -135,13 +133,13 @@ public class FrameworkWindowTests(WindowFixture window)
         Assert.False(share.snapshotCamera!.Enabled);
     });
 
-    private static UiImage Half(Transform parent, bool top)
+    private static Image Half(Transform parent, bool top)
     {
         var rect = (RectTransform)new GameObject(top ? "Top" : "Bottom", parent, ui: true).Transform;
         rect.AnchorMin = new Vector2(0f, top ? 0.5f : 0f);
         rect.AnchorMax = new Vector2(1f, top ? 1f : 0.5f);
         rect.SizeDelta = Vector2.Zero;
-        return rect.GameObject.AddComponent<UiImage>();
+        return rect.GameObject.AddComponent<Image>();
     }
 
     private sealed class Snapshot : ShareSystem<string>
@@ -157,12 +155,12 @@ public class FrameworkWindowTests(WindowFixture window)
     /// <summary>A catalog with one looping clip of four coloured frames, served from memory.</summary>
     private static ContentCatalog ClipCatalog(DeviceContext device, string folder)
     {
-        var sheet = Image.Blank(16, 8);
+        var sheet = Bitmap.Blank(16, 8);
         for (var y = 0; y < 8; y++)
         {
             for (var x = 0; x < 16; x++)
             {
-                sheet.SetPixel(x, y, FrameColours[(y / 4 * 2) + (x / 8)]);
+                sheet.SetPixel(x, y, _frameColours[(y / 4 * 2) + (x / 8)]);
             }
         }
         File.WriteAllBytes(Path.Join(folder, "colours.png"), sheet.EncodePng());
@@ -191,7 +189,7 @@ public class FrameworkWindowTests(WindowFixture window)
         }
     }
 
-    private static Image Capture(ZelvoParty.Engine.Hosting.WindowHost host, DeviceContext device, string file)
+    private static Bitmap Capture(ZelvoParty.Engine.Hosting.WindowHost host, DeviceContext device, string file)
     {
         var request = ScreenCapture.For(device).Request();
         host.Run(device, maxFrames: 2);

@@ -9,9 +9,9 @@ namespace ZelvoParty.App.Tests;
 [Collection(WindowCollection.Name)]
 public class RendererWindowTests(WindowFixture window)
 {
-    private static readonly Color Background = Color.FromHex("#202020");
-    private static readonly Color32 Red = new(255, 0, 0);
-    private static readonly Color32 Blue = new(0, 0, 255);
+    private static readonly Color _background = Color.FromHex("#202020");
+    private static readonly Color32 _red = new(255, 0, 0);
+    private static readonly Color32 _blue = new(0, 0, 255);
 
     private sealed class Pass(Action<IRenderer> draw) : IRenderPass
     {
@@ -38,17 +38,17 @@ public class RendererWindowTests(WindowFixture window)
         var host = window.Host;
         using var device = host.CreateDevice("renderer-test", ["--profile", "renderer-test-" + Guid.NewGuid().ToString("N")]);
         using var canvas = new StrokeCanvas();
-        var stroke = canvas.CreateLine("0", 20f, Blue);
+        var stroke = canvas.CreateLine("0", 20f, _blue);
         stroke.Points.AddRange([new Vector2(40, 220), new Vector2(200, 220)]);
         stroke.Draw();
-        Image? targetPixels = null;
+        Bitmap? targetPixels = null;
         RenderTarget? target = null;
         RenderTarget? inner = null;
         var frame = 0;
         device.RenderPasses.Add(new Pass(r =>
         {
             frame++;
-            r.Clear(Background);
+            r.Clear(_background);
             // A clipped rectangle: only its left half inside the clip shows.
             r.PushClip(new Rect(20, 20, 60, 120));
             r.DrawRect(new Rect(20, 20, 120, 120), Color.Red);
@@ -92,26 +92,26 @@ public class RendererWindowTests(WindowFixture window)
         target!.Dispose();
 
         // Clip: red inside, background past the clip's right edge.
-        Assert.True(Near(Red, shot.GetPixel(50, 80)), $"inside the clip: {shot.GetPixel(50, 80)}");
-        Assert.True(Near(Background.ToColor32(), shot.GetPixel(110, 80)), $"outside the clip: {shot.GetPixel(110, 80)}");
+        Assert.True(Near(_red, shot.GetPixel(50, 80)), $"inside the clip: {shot.GetPixel(50, 80)}");
+        Assert.True(Near(_background.ToColor32(), shot.GetPixel(110, 80)), $"outside the clip: {shot.GetPixel(110, 80)}");
         // Mask on screen: red at the centre, background in the square's corner (outside the circle).
-        Assert.True(Near(Red, shot.GetPixel(260, 80)), $"inside the mask: {shot.GetPixel(260, 80)}");
-        Assert.True(Near(Background.ToColor32(), shot.GetPixel(205, 25)), $"masked-off corner: {shot.GetPixel(205, 25)}");
+        Assert.True(Near(_red, shot.GetPixel(260, 80)), $"inside the mask: {shot.GetPixel(260, 80)}");
+        Assert.True(Near(_background.ToColor32(), shot.GetPixel(205, 25)), $"masked-off corner: {shot.GetPixel(205, 25)}");
         // Mask in the target, read back with rows from the top.
-        Assert.True(Near(Red, targetPixels.GetPixel(70, 70)), $"target centre: {targetPixels.GetPixel(70, 70)}");
-        Assert.True(Near(Blue, targetPixels.GetPixel(14, 14)), $"target corner: {targetPixels.GetPixel(14, 14)}");
-        Assert.True(Near(Blue, targetPixels.GetPixel(70, 3)), $"target top edge: {targetPixels.GetPixel(70, 3)}");
+        Assert.True(Near(_red, targetPixels.GetPixel(70, 70)), $"target centre: {targetPixels.GetPixel(70, 70)}");
+        Assert.True(Near(_blue, targetPixels.GetPixel(14, 14)), $"target corner: {targetPixels.GetPixel(14, 14)}");
+        Assert.True(Near(_blue, targetPixels.GetPixel(70, 3)), $"target top edge: {targetPixels.GetPixel(70, 3)}");
         // The target shown on screen keeps its orientation.
-        Assert.True(Near(Red, shot.GetPixel(430, 80)), $"target drawn on screen: {shot.GetPixel(430, 80)}");
-        Assert.True(Near(Blue, shot.GetPixel(364, 14)), $"target corner on screen: {shot.GetPixel(364, 14)}");
+        Assert.True(Near(_red, shot.GetPixel(430, 80)), $"target drawn on screen: {shot.GetPixel(430, 80)}");
+        Assert.True(Near(_blue, shot.GetPixel(364, 14)), $"target corner on screen: {shot.GetPixel(364, 14)}");
         // Strokes: both segments are in the picture, and it was made from scratch only once.
-        Assert.True(Near(Blue, shot.GetPixel(120, 220)), $"first segment: {shot.GetPixel(120, 220)}");
-        Assert.True(Near(Blue, shot.GetPixel(200, 300)), $"second segment: {shot.GetPixel(200, 300)}");
-        Assert.True(Near(Background.ToColor32(), shot.GetPixel(60, 330)), $"beside the stroke: {shot.GetPixel(60, 330)}");
+        Assert.True(Near(_blue, shot.GetPixel(120, 220)), $"first segment: {shot.GetPixel(120, 220)}");
+        Assert.True(Near(_blue, shot.GetPixel(200, 300)), $"second segment: {shot.GetPixel(200, 300)}");
+        Assert.True(Near(_background.ToColor32(), shot.GetPixel(60, 330)), $"beside the stroke: {shot.GetPixel(60, 330)}");
         Assert.Equal(1, canvas.FullRedraws);
         // The target drawn in the mask: green inside the circle, background in the square's corner.
         Assert.True(Near(new Color32(0, 255, 0), shot.GetPixel(360, 300)), $"target inside the mask: {shot.GetPixel(360, 300)}");
-        Assert.True(Near(Background.ToColor32(), shot.GetPixel(265, 205)), $"outside the mask: {shot.GetPixel(265, 205)}");
+        Assert.True(Near(_background.ToColor32(), shot.GetPixel(265, 205)), $"outside the mask: {shot.GetPixel(265, 205)}");
         inner!.Dispose();
     });
 
@@ -121,11 +121,11 @@ public class RendererWindowTests(WindowFixture window)
         var host = window.Host;
         var renderer = (RaylibRenderer)host.Renderer;
         using var device = host.CreateDevice("texture-test", ["--profile", "texture-test-" + Guid.NewGuid().ToString("N")]);
-        var texture = new Texture(Image.Blank(8, 8, Red), "swatch");
+        var texture = new Texture(Bitmap.Blank(8, 8, _red), "swatch");
         var show = true;
         device.RenderPasses.Add(new Pass(r =>
         {
-            r.Clear(Background);
+            r.Clear(_background);
             if (show)
             {
                 r.DrawTexture(texture, new Rect(0, 0, 8, 8), new Rect(100, 100, 80, 80), Color.White);
@@ -134,10 +134,10 @@ public class RendererWindowTests(WindowFixture window)
         host.Run(device, maxFrames: 1);
         var uploaded = renderer.GpuTextureCount;
 
-        texture.SetPixels(Image.Blank(8, 8, Blue));
+        texture.SetPixels(Bitmap.Blank(8, 8, _blue));
         var request = ScreenCapture.For(device).Request();
         host.Run(device, maxFrames: 1);
-        Assert.True(Near(Blue, request.Image!.GetPixel(140, 140)), $"after new pixels: {request.Image.GetPixel(140, 140)}");
+        Assert.True(Near(_blue, request.Image!.GetPixel(140, 140)), $"after new pixels: {request.Image.GetPixel(140, 140)}");
 
         show = false;
         Assert.True(Task.Run(texture.Dispose).Wait(TimeSpan.FromSeconds(10)), "disposing on another thread should return");

@@ -3,7 +3,6 @@ using ZelvoParty.Engine.Capture;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
-using Image = ZelvoParty.Engine.Rendering.Image;
 
 namespace ZelvoParty.App.Tests;
 
@@ -21,7 +20,7 @@ public class UiWindowTests(WindowFixture window)
         using (device.Enter())
         {
             var canvas = UiFactory.Canvas("Canvas");
-            var background = UiFactory.Fill("Background", canvas.Transform).GameObject.AddComponent<ZelvoParty.Engine.UI.Image>();
+            var background = UiFactory.Fill("Background", canvas.Transform).GameObject.AddComponent<Image>();
             background.Color = UiPalette.Background;
             var panel = UiFactory.Panel(canvas.Transform, width: 940f, height: 1400f);
             var p = panel.Transform;
@@ -76,7 +75,7 @@ public class UiWindowTests(WindowFixture window)
         using (device.Enter())
         {
             var canvas = UiFactory.Canvas("Canvas");
-            UiFactory.Fill("Background", canvas.Transform).GameObject.AddComponent<ZelvoParty.Engine.UI.Image>().Color = UiPalette.Background;
+            UiFactory.Fill("Background", canvas.Transform).GameObject.AddComponent<Image>().Color = UiPalette.Background;
             Place(UiFactory.Button(canvas.Transform, "Behind the alert").RectTransform, 0f, -600f);
         }
         Assert.IsType<DrawnAlertPresenter>(device.Platform.Alerts);
@@ -104,7 +103,7 @@ public class UiWindowTests(WindowFixture window)
         var host = window.Host;
         using var device = host.CreateDevice("ui-gallery-test", ["--profile", "ui-gallery-test-" + Guid.NewGuid().ToString("N")]);
         // A 64x64 picture: a 12-pixel white frame around a red-to-blue gradient with a yellow dot in its top-left quarter.
-        var picture = Image.Blank(64, 64);
+        var picture = Bitmap.Blank(64, 64);
         for (var y = 0; y < 64; y++)
         {
             for (var x = 0; x < 64; x++)
@@ -119,11 +118,11 @@ public class UiWindowTests(WindowFixture window)
         using (device.Enter())
         {
             var canvas = UiFactory.Canvas("Canvas");
-            UiFactory.Fill("Background", canvas.Transform).GameObject.AddComponent<ZelvoParty.Engine.UI.Image>().Color = UiPalette.Background;
+            UiFactory.Fill("Background", canvas.Transform).GameObject.AddComponent<Image>().Color = UiPalette.Background;
             var c = canvas.Transform;
-            ZelvoParty.Engine.UI.Image Tile(string name, float x, float y, float w, float h)
+            Image Tile(string name, float x, float y, float w, float h)
             {
-                var image = UiFactory.Rect(name, c, w, h).GameObject.AddComponent<ZelvoParty.Engine.UI.Image>();
+                var image = UiFactory.Rect(name, c, w, h).GameObject.AddComponent<Image>();
                 image.Sprite = sprite;
                 Place(image.RectTransform, x, y);
                 return image;
@@ -186,7 +185,7 @@ public class UiWindowTests(WindowFixture window)
         Assert.False(shot.IsUniform());
     });
 
-    private static Image Capture(ZelvoParty.Engine.Hosting.WindowHost host, DeviceContext device, string file)
+    private static Bitmap Capture(ZelvoParty.Engine.Hosting.WindowHost host, DeviceContext device, string file)
     {
         var request = ScreenCapture.For(device).Request();
         host.Run(device, maxFrames: 2);

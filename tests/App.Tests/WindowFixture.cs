@@ -11,7 +11,8 @@ namespace ZelvoParty.App.Tests;
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
-    public const string ScreensFolder = "/tmp/screens";
+    /// <summary>Where window tests write their pictures: a folder of this test run's own output, never a shared one.</summary>
+    public static string ScreensFolder { get; } = Path.Combine(AppContext.BaseDirectory, "screens");
 
     private readonly BlockingCollection<Action> _work = new();
     private readonly Thread _thread;

@@ -1,6 +1,6 @@
 using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Tests.Support;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host.Rooms;
 

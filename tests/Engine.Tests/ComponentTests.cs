@@ -18,7 +18,7 @@ public class ComponentTests
         { "disable before the first frame", "a:Awake a:OnEnable a:OnDisable | | a:OnEnable | a:Start a:Update" },
         { "deactivate and reactivate the parent", "| p:Start c:Start p:Update c:Update | p:OnDisable c:OnDisable | | p:OnEnable c:OnEnable | p:Update c:Update" },
         { "child inactive itself stays out when the parent activates", "| p:Awake p:OnEnable | p:Start p:Update" },
-        { "destroyed in the frame it was made gets no Start", "| d:Update n:Awake n:OnEnable n:OnDisable n:OnDestroy | d:Update n2:Awake n2:OnEnable n2:OnDisable n2:OnDestroy" },
+        { "destroyed in the frame it was made gets no Start", "| d:Start d:Update n:Awake n:OnEnable n:OnDisable n:OnDestroy | d:Update n2:Awake n2:OnEnable n2:OnDisable n2:OnDestroy" },
         { "destroy immediately before the first frame", "a:Awake a:OnEnable a:OnDisable a:OnDestroy |" },
         { "destroy is deferred to the end of the frame", "| k:Start v:Start k:Update v:Update v:OnDisable v:OnDestroy | k:Update" },
         { "destroy a parent: disable all, then destroy all", "| p:OnDisable c:OnDisable p:OnDestroy c:OnDestroy |" },
@@ -27,6 +27,199 @@ public class ComponentTests
         { "destroy one component of an object", "| a:Start b:Start a:Update b:Update b:OnDisable b:OnDestroy | a:Update" },
         { "instantiate runs creation callbacks inside the call", "i:Awake i:OnEnable returned | i:Start i:Update" },
         { "focus and pause reach enabled components the next frame", "| | a:Blur a:Pause a:Update | a:Focus a:Resume a:Update" },
+    };
+
+    // What each scenario does, by its name in the table above: the steps run inside the device, with "|" marked between frames.
+    private delegate void ScenarioSteps(DeviceContext ctx, Journal journal, Action mark, Action frame);
+
+    private static readonly Dictionary<string, ScenarioSteps> _steps = new(StringComparer.Ordinal)
+    {
+        ["add to an active object, two frames"] = (ctx, journal, mark, frame) =>
+        {
+            new GameObject("o").AddComponent<Probe>().Label = "a";
+            // The label is set after Awake/OnEnable ran: they were journaled as "?".
+            journal.Take();
+            journal.Add("a:Awake");
+            journal.Add("a:OnEnable");
+            mark();
+            frame();
+            ctx.Step(FrameStepper.DefaultDelta);
+        },
+        ["add to an inactive object, then activate"] = (ctx, journal, mark, frame) =>
+        {
+            var o = new GameObject("o");
+            o.SetActive(false);
+            o.AddComponent<Probe>().Label = "a";
+            mark();
+            frame();
+            o.SetActive(true);
+            mark();
+            ctx.Step(FrameStepper.DefaultDelta);
+        },
+        ["add disabled, then enable"] = (ctx, journal, mark, frame) =>
+        {
+            var o = new GameObject("o");
+            o.SetActive(false);
+            var a = o.AddComponent<Probe>();
+            a.Label = "a";
+            a.Enabled = false;
+            o.SetActive(true);
+            mark();
+            frame();
+            a.Enabled = true;
+            mark();
+            ctx.Step(FrameStepper.DefaultDelta);
+        },
+        ["disable before the first frame"] = (ctx, journal, mark, frame) =>
+        {
+            var o = new GameObject("o");
+            o.SetActive(false);
+            var a = o.AddComponent<Probe>();
+            a.Label = "a";
+            o.SetActive(true);
+            a.Enabled = false;
+            mark();
+            frame();
+            a.Enabled = true;
+            mark();
+            ctx.Step(FrameStepper.DefaultDelta);
+        },
+        ["deactivate and reactivate the parent"] = (ctx, journal, mark, frame) =>
+        {
+            var p = Labeled(new GameObject("p"), "p");
+            var c = Labeled(new GameObject("c", p.Transform), "c");
+            journal.Take();
+            mark();
+            frame();
+            p.SetActive(false);
+            mark();
+            frame();
+            p.SetActive(true);
+            mark();
+            ctx.Step(FrameStepper.DefaultDelta);
+            Assert.True(c.ActiveInHierarchy);
+        },
+        ["child inactive itself stays out when the parent activates"] = (ctx, journal, mark, frame) =>
+        {
+            var p = new GameObject("p");
+            p.SetActive(false);
+            Labeled(p, "p");
+            var c = new GameObject("c", p.Transform);
+            c.SetActive(false);
+            Labeled(c, "c");
+            mark();
+            p.SetActive(true);
+            mark();
+            ctx.Step(FrameStepper.DefaultDelta);
+            Assert.False(c.ActiveInHierarchy);
+        },
+        ["destroyed in the frame it was made gets no Start"] = (ctx, journal, mark, frame) =>
+        {
+            var driver = new GameObject("d").AddComponent<Probe>();
+            driver.Label = "d";
+            var made = 0;
+            driver.OnUpdate = _ =>
+            {
+                made++;
+                var n = new GameObject("n");
+                n.SetActive(false);
+                n.AddComponent<Probe>().Label = made == 1 ? "n" : "n2";
+                n.SetActive(true);
+                GameObject.Destroy(n);
+            };
+            // The driver's own creation callbacks ran under the default label.
+            journal.Take();
+            mark();
+            frame();
+            ctx.Step(FrameStepper.DefaultDelta);
+        },
+        ["destroy immediately before the first frame"] = (ctx, journal, mark, frame) =>
+        {
+            var o = new GameObject("o");
+            o.SetActive(false);
+            o.AddComponent<Probe>().Label = "a";
+            o.SetActive(true);
+            GameObject.DestroyImmediate(o);
+            mark();
+            ctx.Step(FrameStepper.DefaultDelta);
+            Assert.True(o.IsDestroyed);
+        },
+        ["destroy is deferred to the end of the frame"] = (ctx, journal, mark, frame) =>
+        {
+            var killer = Labeled(new GameObject("k"), "k").GetComponent<Probe>()!;
+            var victim = Labeled(new GameObject("v"), "v");
+            killer.OnUpdate = _ => GameObject.Destroy(victim);
+            journal.Take();
+            mark();
+            frame();
+            killer.OnUpdate = null;
+            ctx.Step(FrameStepper.DefaultDelta);
+        },
+        ["destroy a parent: disable all, then destroy all"] = (ctx, journal, mark, frame) =>
+        {
+            var p = Labeled(new GameObject("p"), "p");
+            Labeled(new GameObject("c", p.Transform), "c");
+            ctx.Step(FrameStepper.DefaultDelta);
+            journal.Take();
+            mark();
+            GameObject.DestroyImmediate(p);
+            mark();
+        },
+        ["a never-activated component gets no OnDestroy"] = (ctx, journal, mark, frame) =>
+        {
+            var o = new GameObject("o");
+            o.SetActive(false);
+            o.AddComponent<Probe>().Label = "a";
+            GameObject.Destroy(o);
+            frame();
+        },
+        ["destroy with a delay"] = (ctx, journal, mark, frame) =>
+        {
+            Labeled(new GameObject("o"), "a");
+            journal.Take();
+            mark();
+            GameObject.Destroy(ctx.Scenes.ActiveScene.Find("o"), 2.5f / 60f);
+            frame();
+            frame();
+            ctx.Step(FrameStepper.DefaultDelta);
+        },
+        ["destroy one component of an object"] = (ctx, journal, mark, frame) =>
+        {
+            var o = Labeled(new GameObject("o"), "a");
+            var b = o.AddComponent<Probe>();
+            b.Label = "b";
+            journal.Take();
+            mark();
+            GameObject.Destroy(b);
+            frame();
+            ctx.Step(FrameStepper.DefaultDelta);
+            Assert.Same(o.GetComponent<Probe>(), o.Components[1]);
+            Assert.Equal(2, o.Components.Count);
+        },
+        ["instantiate runs creation callbacks inside the call"] = (ctx, journal, mark, frame) =>
+        {
+            var template = GameObject.CreateTemplate("t");
+            template.AddComponent<Probe>().Label = "i";
+            Assert.Empty(journal.Lines);
+            GameObject.Instantiate(template);
+            journal.Add("returned");
+            mark();
+            ctx.Step(FrameStepper.DefaultDelta);
+        },
+        ["focus and pause reach enabled components the next frame"] = (ctx, journal, mark, frame) =>
+        {
+            Labeled(new GameObject("o"), "a");
+            ctx.Step(FrameStepper.DefaultDelta);
+            journal.Take();
+            mark();
+            ctx.SetFocus(false);
+            ctx.SetPaused(true);
+            mark();
+            frame();
+            ctx.SetFocus(true);
+            ctx.SetPaused(false);
+            ctx.Step(FrameStepper.DefaultDelta);
+        },
     };
 
     [Theory]
@@ -45,219 +238,7 @@ public class ComponentTests
 
         using (ctx.Enter())
         {
-            switch (scenario)
-            {
-                case "add to an active object, two frames":
-                {
-                    new GameObject("o").AddComponent<Probe>().Label = "a";
-                    // The label is set after Awake/OnEnable ran: they were journaled as "?".
-                    journal.Take();
-                    journal.Add("a:Awake");
-                    journal.Add("a:OnEnable");
-                    Mark();
-                    Frame();
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    break;
-                }
-                case "add to an inactive object, then activate":
-                {
-                    var o = new GameObject("o");
-                    o.SetActive(false);
-                    o.AddComponent<Probe>().Label = "a";
-                    Mark();
-                    Frame();
-                    o.SetActive(true);
-                    Mark();
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    break;
-                }
-                case "add disabled, then enable":
-                {
-                    var o = new GameObject("o");
-                    o.SetActive(false);
-                    var a = o.AddComponent<Probe>();
-                    a.Label = "a";
-                    a.Enabled = false;
-                    o.SetActive(true);
-                    Mark();
-                    Frame();
-                    a.Enabled = true;
-                    Mark();
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    break;
-                }
-                case "disable before the first frame":
-                {
-                    var o = new GameObject("o");
-                    o.SetActive(false);
-                    var a = o.AddComponent<Probe>();
-                    a.Label = "a";
-                    o.SetActive(true);
-                    a.Enabled = false;
-                    Mark();
-                    Frame();
-                    a.Enabled = true;
-                    Mark();
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    break;
-                }
-                case "deactivate and reactivate the parent":
-                {
-                    var p = Labeled(new GameObject("p"), "p");
-                    var c = Labeled(new GameObject("c", p.Transform), "c");
-                    journal.Take();
-                    Mark();
-                    Frame();
-                    p.SetActive(false);
-                    Mark();
-                    Frame();
-                    p.SetActive(true);
-                    Mark();
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    Assert.True(c.ActiveInHierarchy);
-                    break;
-                }
-                case "child inactive itself stays out when the parent activates":
-                {
-                    var p = new GameObject("p");
-                    p.SetActive(false);
-                    Labeled(p, "p");
-                    var c = new GameObject("c", p.Transform);
-                    c.SetActive(false);
-                    Labeled(c, "c");
-                    Mark();
-                    p.SetActive(true);
-                    Mark();
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    Assert.False(c.ActiveInHierarchy);
-                    break;
-                }
-                case "destroyed in the frame it was made gets no Start":
-                {
-                    var driver = new GameObject("d").AddComponent<Probe>();
-                    driver.Label = "d";
-                    var made = 0;
-                    driver.OnUpdate = _ =>
-                    {
-                        made++;
-                        var n = new GameObject("n");
-                        n.SetActive(false);
-                        n.AddComponent<Probe>().Label = made == 1 ? "n" : "n2";
-                        n.SetActive(true);
-                        GameObject.Destroy(n);
-                    };
-                    journal.Take();
-                    // The driver's own Start is not part of this scenario.
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    journal.Take();
-                    journal.Add("|");
-                    journal.Add("d:Update");
-                    journal.Add("n:Awake");
-                    journal.Add("n:OnEnable");
-                    journal.Add("n:OnDisable");
-                    journal.Add("n:OnDestroy");
-                    Mark();
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    break;
-                }
-                case "destroy immediately before the first frame":
-                {
-                    var o = new GameObject("o");
-                    o.SetActive(false);
-                    o.AddComponent<Probe>().Label = "a";
-                    o.SetActive(true);
-                    GameObject.DestroyImmediate(o);
-                    Mark();
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    Assert.True(o.IsDestroyed);
-                    break;
-                }
-                case "destroy is deferred to the end of the frame":
-                {
-                    var killer = Labeled(new GameObject("k"), "k").GetComponent<Probe>()!;
-                    var victim = Labeled(new GameObject("v"), "v");
-                    killer.OnUpdate = _ => GameObject.Destroy(victim);
-                    journal.Take();
-                    Mark();
-                    Frame();
-                    killer.OnUpdate = null;
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    break;
-                }
-                case "destroy a parent: disable all, then destroy all":
-                {
-                    var p = Labeled(new GameObject("p"), "p");
-                    Labeled(new GameObject("c", p.Transform), "c");
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    journal.Take();
-                    Mark();
-                    GameObject.DestroyImmediate(p);
-                    Mark();
-                    break;
-                }
-                case "a never-activated component gets no OnDestroy":
-                {
-                    var o = new GameObject("o");
-                    o.SetActive(false);
-                    o.AddComponent<Probe>().Label = "a";
-                    GameObject.Destroy(o);
-                    Frame();
-                    break;
-                }
-                case "destroy with a delay":
-                {
-                    Labeled(new GameObject("o"), "a");
-                    journal.Take();
-                    Mark();
-                    GameObject.Destroy(ctx.Scenes.ActiveScene.Find("o"), 2.5f / 60f);
-                    Frame();
-                    Frame();
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    break;
-                }
-                case "destroy one component of an object":
-                {
-                    var o = Labeled(new GameObject("o"), "a");
-                    var b = o.AddComponent<Probe>();
-                    b.Label = "b";
-                    journal.Take();
-                    Mark();
-                    GameObject.Destroy(b);
-                    Frame();
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    Assert.Same(o.GetComponent<Probe>(), o.Components[1]);
-                    Assert.Equal(2, o.Components.Count);
-                    break;
-                }
-                case "instantiate runs creation callbacks inside the call":
-                {
-                    var template = GameObject.CreateTemplate("t");
-                    template.AddComponent<Probe>().Label = "i";
-                    Assert.Empty(journal.Lines);
-                    GameObject.Instantiate(template);
-                    journal.Add("returned");
-                    Mark();
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    break;
-                }
-                case "focus and pause reach enabled components the next frame":
-                {
-                    Labeled(new GameObject("o"), "a");
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    journal.Take();
-                    Mark();
-                    ctx.SetFocus(false);
-                    ctx.SetPaused(true);
-                    Mark();
-                    Frame();
-                    ctx.SetFocus(true);
-                    ctx.SetPaused(false);
-                    ctx.Step(FrameStepper.DefaultDelta);
-                    break;
-                }
-                default:
-                    throw new ArgumentException("unknown scenario " + scenario);
-            }
+            _steps[scenario](ctx, journal, Mark, Frame);
         }
 
         Assert.Equal(expected, journal.Take().Trim().Replace("|  |", "| |"));

@@ -10,7 +10,7 @@ namespace ZelvoParty.Engine.Tests;
 
 public class HttpServiceTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan _patience = TimeSpan.FromSeconds(10);
 
     private sealed class Handler : HttpMessageHandler
     {
@@ -27,7 +27,7 @@ public class HttpServiceTests
 
     private static void StepUntilAnswered(DeviceContext ctx, HttpRequest request)
     {
-        Assert.True(ctx.Http.WaitForAnswer(Patience), "the handler should have answered");
+        Assert.True(ctx.Http.WaitForAnswer(_patience), "the handler should have answered");
         ctx.Step(FrameStepper.DefaultDelta);
         Assert.True(request.IsDone, "the answer should complete in the next frame");
     }
@@ -42,7 +42,7 @@ public class HttpServiceTests
 
         var request = ctx.Http.Get("http://content.test/config.json");
         request.Completed += _ => seen = (Environment.CurrentManagedThreadId, ctx.InFrame, DeviceContext.Current);
-        Assert.True(ctx.Http.WaitForAnswer(Patience), "the handler should have answered");
+        Assert.True(ctx.Http.WaitForAnswer(_patience), "the handler should have answered");
         Assert.False(request.IsDone);
         ctx.Step(FrameStepper.DefaultDelta);
 
@@ -112,7 +112,7 @@ public class HttpServiceTests
         var request = HttpRequest.Get("http://content.test/slow");
         request.TimeoutSeconds = 2;
         ctx.Http.Send(request);
-        await entered.Task.WaitAsync(Patience);
+        await entered.Task.WaitAsync(_patience);
         ctx.StepSeconds(1.9);
         Assert.False(request.IsDone);
         ctx.StepSeconds(0.2);
@@ -120,7 +120,7 @@ public class HttpServiceTests
         Assert.True(request.IsDone);
         Assert.True(request.Response!.TimedOut);
         Assert.Contains("timed out", request.Response.Error);
-        await canceled.Task.WaitAsync(Patience);
+        await canceled.Task.WaitAsync(_patience);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public class HttpServiceTests
         ctx.StepFrames(3);
         Assert.Null(text);
         gate.SetResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("a,b\n1,2\n", Encoding.UTF8) });
-        Assert.True(ctx.Http.WaitForAnswer(Patience), "the handler should have answered");
+        Assert.True(ctx.Http.WaitForAnswer(_patience), "the handler should have answered");
         ctx.Step(FrameStepper.DefaultDelta);
 
         Assert.Equal("a,b\n1,2\n", text);

@@ -28,75 +28,52 @@ public class RoutineTests
         }
     }
 
+    // What each routine of the table below yields between its two notes, by the table's name.
+    private static readonly Dictionary<string, Func<Host, object?>> _waits = new(StringComparer.Ordinal)
+    {
+        ["null"] = NullTwice,
+        ["Wait.Frame"] = _ => Wait.Frame,
+        ["Seconds 0.25"] = _ => Wait.Seconds(0.25f),
+        ["Seconds 0"] = _ => Wait.Seconds(0f),
+        ["Seconds 0.25 at half speed"] = h =>
+        {
+            h.Time.TimeScale = 0.5f;
+            return Wait.Seconds(0.25f);
+        },
+        ["RealSeconds 0.25 at half speed"] = h =>
+        {
+            h.Time.TimeScale = 0.5f;
+            return Wait.RealSeconds(0.25f);
+        },
+        ["Seconds while paused"] = h =>
+        {
+            h.Time.TimeScale = 0f;
+            return Wait.Seconds(0.1f);
+        },
+        ["Until frame 3"] = h => Wait.Until(() => h.Time.FrameCount >= 3),
+        ["While before frame 3"] = h => Wait.While(() => h.Time.FrameCount < 3),
+        ["Until already true"] = _ => Wait.Until(() => true),
+        ["EndOfFrame outside a frame"] = _ => Wait.EndOfFrame,
+        ["nested enumerator"] = h => Frames(h, "n", 2),
+        ["nested enumerator without waits"] = h => Frames(h, "n", 0),
+        ["started routine"] = h => h.StartRoutine(Frames(h, "c", 2)),
+        ["All enumerators"] = h => Wait.All(Frames(h, "a", 1), Frames(h, "b", 3)),
+        ["All started routines"] = h => Wait.All([h.StartRoutine(Frames(h, "a", 2)), h.StartRoutine(Frames(h, "b", 1))]),
+        ["All of nothing"] = _ => Wait.All(),
+        ["unknown value"] = _ => 42,
+    };
+
+    private static IEnumerator NullTwice(Host h)
+    {
+        yield return null;
+        h.Note("s");
+        yield return null;
+    }
+
     private static IEnumerator Body(Host h, string kind)
     {
         h.Note("s");
-        switch (kind)
-        {
-            case "null":
-                yield return null;
-                h.Note("s");
-                yield return null;
-                break;
-            case "Wait.Frame":
-                yield return Wait.Frame;
-                break;
-            case "Seconds 0.25":
-                yield return Wait.Seconds(0.25f);
-                break;
-            case "Seconds 0":
-                yield return Wait.Seconds(0f);
-                break;
-            case "Seconds 0.25 at half speed":
-                h.Time.TimeScale = 0.5f;
-                yield return Wait.Seconds(0.25f);
-                break;
-            case "RealSeconds 0.25 at half speed":
-                h.Time.TimeScale = 0.5f;
-                yield return Wait.RealSeconds(0.25f);
-                break;
-            case "Seconds while paused":
-                h.Time.TimeScale = 0f;
-                yield return Wait.Seconds(0.1f);
-                break;
-            case "Until frame 3":
-                yield return Wait.Until(() => h.Time.FrameCount >= 3);
-                break;
-            case "While before frame 3":
-                yield return Wait.While(() => h.Time.FrameCount < 3);
-                break;
-            case "Until already true":
-                yield return Wait.Until(() => true);
-                break;
-            case "EndOfFrame outside a frame":
-                yield return Wait.EndOfFrame;
-                break;
-            case "nested enumerator":
-                yield return Frames(h, "n", 2);
-                break;
-            case "nested enumerator without waits":
-                yield return Frames(h, "n", 0);
-                break;
-            case "started routine":
-                yield return h.StartRoutine(Frames(h, "c", 2));
-                break;
-            case "All enumerators":
-                yield return Wait.All(Frames(h, "a", 1), Frames(h, "b", 3));
-                break;
-            case "All started routines":
-                var r1 = h.StartRoutine(Frames(h, "a", 2));
-                var r2 = h.StartRoutine(Frames(h, "b", 1));
-                yield return Wait.All([r1, r2]);
-                break;
-            case "All of nothing":
-                yield return Wait.All();
-                break;
-            case "unknown value":
-                yield return 42;
-                break;
-            default:
-                throw new ArgumentException(kind);
-        }
+        yield return _waits[kind](h);
         h.Note("s");
     }
 
@@ -133,6 +110,17 @@ public class RoutineTests
         Assert.Equal(kind != "Seconds while paused", routine.IsDone);
     }
 
+    // How each row of the table below stops the routine, by its name.
+    private static readonly Dictionary<string, Action<Host, Routine>> _stops = new(StringComparer.Ordinal)
+    {
+        ["StopRoutine"] = (host, routine) => host.StopRoutine(routine),
+        ["StopAllRoutines"] = (host, _) => host.StopAllRoutines(),
+        ["owner disabled"] = (host, _) => host.Enabled = false,
+        ["object deactivated"] = (host, _) => host.GameObject.SetActive(false),
+        ["object destroyed"] = (host, _) => GameObject.DestroyImmediate(host.GameObject),
+        ["object destroyed with a delay"] = (host, _) => GameObject.Destroy(host.GameObject, 0.15f),
+    };
+
     public static TheoryData<string, string> Stops => new()
     {
         { "StopRoutine", "s@1 s@2" },
@@ -157,15 +145,7 @@ public class RoutineTests
         watcher.StartRoutine(WaitFor(routine, () => released = ctx.Time.FrameCount));
         ctx.Step(Frame);
 
-        switch (how)
-        {
-            case "StopRoutine": host.StopRoutine(routine); break;
-            case "StopAllRoutines": host.StopAllRoutines(); break;
-            case "owner disabled": host.Enabled = false; break;
-            case "object deactivated": host.GameObject.SetActive(false); break;
-            case "object destroyed": GameObject.DestroyImmediate(host.GameObject); break;
-            case "object destroyed with a delay": GameObject.Destroy(host.GameObject, 0.15f); break;
-        }
+        _stops[how](host, routine);
         ctx.StepFrames(4, Frame);
 
         Assert.Equal(expected, device.Journal.Take());

@@ -1,9 +1,9 @@
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Tests.Support;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Tests.Support;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Tests;
+namespace ZelvoParty.RoomSync.Tests;
 
 public class ChatEvent : BaseEventData
 {
@@ -56,7 +56,7 @@ public class EventTests
         });
 
         await harness.Until(() => heard[devices[1]].Count == 1 && heard[devices[2]].Count == 1, "b and c to hear the event");
-        await harness.Settle(150);
+        await harness.Barrier();
 
         Assert.Equal(senderHears ? 1 : 0, heard[devices[0]].Count);
         foreach (var e in heard.Values.SelectMany(x => x))

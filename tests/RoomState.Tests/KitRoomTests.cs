@@ -1,12 +1,12 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.UI;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Tests.Support;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Tests.Support;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Client;
 
-namespace ZelvoParty.RoomState.Tests;
+namespace ZelvoParty.RoomSync.Tests;
 
 public class KitRoomTests
 {
@@ -111,7 +111,7 @@ public class KitRoomTests
         };
         await harness.Until(() => other.Colors.Props.orderedPlayers.Count == 2, "b to hold the colour order of a and b");
 
-        Sprite Swatch(string name) => new(new Texture(Image.Blank(4, 4, Color32.White), name));
+        Sprite Swatch(string name) => new(new Texture(Bitmap.Blank(4, 4, Color32.White), name));
         var (red, green) = (Swatch("red"), Swatch("green"));
         var (view, image) = other.Do(() =>
         {

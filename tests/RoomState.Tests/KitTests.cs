@@ -1,11 +1,11 @@
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Engine.Rendering;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Tests.Support;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Tests.Support;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Tests;
+namespace ZelvoParty.RoomSync.Tests;
 
 public class KitTests
 {

@@ -1,7 +1,7 @@
-using ZelvoParty.RoomState.Tests.Support;
+using ZelvoParty.RoomSync.Tests.Support;
 using ZelvoParty.Server.Client;
 
-namespace ZelvoParty.RoomState.Tests;
+namespace ZelvoParty.RoomSync.Tests;
 
 public class NavigatorTests
 {
@@ -11,7 +11,7 @@ public class NavigatorTests
         using var harness = new RoomHarness(TransportKind.Udp);
         var devices = await harness.Party("a", "b", "c");
         var navigators = devices.Select(PhaseViews.Attach).ToArray();
-        await harness.Settle(100);
+        await harness.Barrier();
 
         devices[1].SendTransaction(TestNetworkingSystem.SetPhase, t => t.AddData("phase", Phase.Play));
         await harness.Until(() => navigators.All(n => n.View.CurrentState == Phase.Play), "every device to show Play");

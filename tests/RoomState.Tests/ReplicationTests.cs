@@ -1,9 +1,9 @@
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Tests.Support;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Tests.Support;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Tests;
+namespace ZelvoParty.RoomSync.Tests;
 
 public class ReplicationTests
 {
@@ -58,9 +58,10 @@ public class ReplicationTests
         var devices = await harness.Party("a", "b");
         var writes = 0;
         devices[1].Client.AddListener(new WriteCounter(() => writes++));
-        await harness.Settle(200);
+        await harness.Barrier();
         writes = 0;
-        await harness.Settle(300);
+        // Three rounds: the master runs several quiet frames, and anything they wrote would reach b before the last markers.
+        await harness.Barrier(rounds: 3);
         Assert.Equal(0, writes);
     }
 
@@ -80,7 +81,7 @@ public class ReplicationTests
             }
         };
         await harness.Until(() => devices[1].Phase.Props.value == Phase.Results && devices[1].Score.Props.value == 5, "b to follow");
-        await harness.Settle(100);
+        await harness.Barrier();
 
         var late = await harness.ReadyDevice("late");
         await harness.Enter(late);

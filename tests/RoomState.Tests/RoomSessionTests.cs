@@ -1,8 +1,8 @@
-using ZelvoParty.RoomState.Tests.Support;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Tests.Support;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Client;
 
-namespace ZelvoParty.RoomState.Tests;
+namespace ZelvoParty.RoomSync.Tests;
 
 public class RoomSessionTests
 {

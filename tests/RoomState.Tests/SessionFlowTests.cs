@@ -1,11 +1,11 @@
 using ZelvoParty.Engine.Logging;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Tests.Support;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Tests.Support;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Tests;
+namespace ZelvoParty.RoomSync.Tests;
 
 public class SessionFlowTests
 {
@@ -33,7 +33,7 @@ public class SessionFlowTests
         harness.Paused.Remove(mover);
         await harness.Until(() => mover.Networking.Intent == RoomIntent.NONE && joinFailures == 3, "the mover to give up");
         var attempts = createFailures;
-        await harness.Settle(300);
+        await harness.Barrier();
 
         Assert.Equal(ReactiveNetworkingSystem.MAX_CREATE_ATTEMPTS, attempts);
         Assert.Equal(attempts, createFailures);
@@ -76,23 +76,22 @@ public class SessionFlowTests
     {
         using var harness = new RoomHarness(TransportKind.Tcp);
         var devices = await harness.Party("a", "b");
-        ReactiveNetworkingSystem.CachedTargetRoomCode = null;
         var disconnects = 0;
         devices[1].Networking.OnDisconnect += () => disconnects++;
 
         harness.Drop(devices[1]);
         await harness.Until(() => devices[1].LoadingScenesLoaded == 1, "b to load the loading scene");
         Assert.Equal(1, disconnects);
-        Assert.Equal(harness.RoomCode, ReactiveNetworkingSystem.CachedTargetRoomCode);
+        Assert.Equal(harness.RoomCode, devices[1].Do(() => ReactiveNetworkingSystem.CachedTargetRoomCode));
+        Assert.Null(devices[0].Do(() => ReactiveNetworkingSystem.CachedTargetRoomCode));
         Assert.Null(devices[1].Networking.LastConnectedRoomCode);
-        Assert.Equal(Session.RoomState.NONE, devices[1].Networking.State);
+        Assert.Equal(RoomState.NONE, devices[1].Networking.State);
 
-        ReactiveNetworkingSystem.CachedTargetRoomCode = "KEPT";
+        devices[0].Do(() => ReactiveNetworkingSystem.CachedTargetRoomCode = "KEPT");
         devices[0].Target.ReturnToRoom = false;
         harness.Drop(devices[0]);
         await harness.Until(() => devices[0].LoadingScenesLoaded == 1, "a to load the loading scene");
-        Assert.Equal("KEPT", ReactiveNetworkingSystem.CachedTargetRoomCode);
-        ReactiveNetworkingSystem.CachedTargetRoomCode = null;
+        Assert.Equal("KEPT", devices[0].Do(() => ReactiveNetworkingSystem.CachedTargetRoomCode));
     }
 
     [Fact]
@@ -104,7 +103,8 @@ public class SessionFlowTests
         devices[0].Networking.OnDisconnect += () => disconnects++;
         devices[0].Client.Disconnect();
         await harness.Until(() => disconnects == 1, "the disconnect notice");
-        await harness.Settle(100);
+        // Scene loads happen at the end of the frame that asked for them: a few more frames show none was asked.
+        await harness.Frames(3);
         Assert.Equal(0, devices[0].LoadingScenesLoaded);
         Assert.Equal(harness.RoomCode, devices[0].Networking.LastConnectedRoomCode);
     }
@@ -123,7 +123,7 @@ public class SessionFlowTests
     [Fact]
     public async Task TheConsoleCommandsMoveAndReportTheMasterRole()
     {
-        using var harness = new RoomHarness(TransportKind.Tcp);
+        using var harness = new RoomHarness(TransportKind.Tcp, developmentServer: true);
         var devices = await harness.Party("a", "b");
         var (a, b) = (devices[0], devices[1]);
         a.Do(() => a.Context.Console.Execute("become-master"));
@@ -134,6 +134,19 @@ public class SessionFlowTests
         Assert.Contains(b.Context.Memory.Entries, e => e.Text == "The Master client userName is b UserId is " + b.UserId);
         b.Do(() => b.Context.Console.Execute("rotate-master"));
         await harness.Until(() => a.Networking.IsMaster(), "the role to rotate back to a");
+    }
+
+    [Fact]
+    public async Task BecomeMasterFailsWithAClearLogLineOnAServerWithoutTheDevelopmentSwitch()
+    {
+        using var harness = new RoomHarness(TransportKind.Tcp);
+        var devices = await harness.Party("a", "b");
+        var (a, b) = (devices[0], devices[1]);
+        b.Do(() => b.Context.Console.Execute("become-master"));
+        await harness.Until(() => b.Context.Memory.Entries.Any(e => e.Text.StartsWith("The room refused a request (32009)", StringComparison.Ordinal)),
+            "b to log the server's refusal of the master role");
+        Assert.True(a.Networking.IsMaster());
+        Assert.False(b.Networking.IsMaster());
     }
 
     [Fact]
@@ -185,7 +198,7 @@ public class SessionFlowTests
         Assert.Single(b.Context.Memory.Entries, e => e.Text == "Trying to remove callback target, but it is not currently subscribed.");
     }
 
-    private sealed class CountingTarget : ZelvoParty.RoomState.Props.IReactiveNetworkingCallbacks
+    private sealed class CountingTarget : ZelvoParty.RoomSync.Props.IReactiveNetworkingCallbacks
     {
         public int Updates { get; private set; }
 
@@ -193,7 +206,7 @@ public class SessionFlowTests
 
         public void UpdateMasterState() => Updates++;
 
-        public void ProcessTransaction(GameUser? user, ZelvoParty.RoomState.Props.Transaction transaction)
+        public void ProcessTransaction(GameUser? user, ZelvoParty.RoomSync.Props.Transaction transaction)
         {
         }
 

@@ -1,10 +1,10 @@
 using ZelvoParty.Engine.Logging;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Tests.Support;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Tests.Support;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Tests;
+namespace ZelvoParty.RoomSync.Tests;
 
 public class TransactionQueueTests
 {

@@ -1,9 +1,9 @@
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Tests.Support;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Tests.Support;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Tests;
+namespace ZelvoParty.RoomSync.Tests;
 
 public class TransactionTests
 {
@@ -32,7 +32,7 @@ public class TransactionTests
         harness.StepAll();
 
         await harness.Until(() => devices.All(d => d.LogProps.Props.entries.Count == 7), "every device to show seven log entries");
-        await harness.Settle(200);
+        await harness.Barrier();
 
         var log = a.LogProps.Props.entries;
         foreach (var device in devices)
@@ -119,7 +119,7 @@ public class TransactionTests
         await harness.Until(() => b.Networking.IsMaster() || c.Networking.IsMaster(), "b or c to become master", 8000);
         await harness.Until(() => b.Score.Props.value == sent && c.Score.Props.value == sent,
             $"b and c to count all {sent} increments", 10000);
-        await harness.Settle(300);
+        await harness.Barrier();
 
         Assert.Equal(sent, b.Score.Props.value);
         Assert.Equal(sent, c.Score.Props.value);
@@ -150,7 +150,7 @@ public class TransactionTests
             await harness.Frame();
         }
         await harness.Until(() => devices.All(d => d.Score.Props.value == sent), $"every device to count all {sent} increments", 15000);
-        await harness.Settle(300);
+        await harness.Barrier();
 
         foreach (var device in devices)
         {
@@ -181,7 +181,7 @@ public class TransactionTests
 
         harness.Paused.Remove(a);
         await harness.Until(() => a.Networking.IsMaster() && a.Score.Props.value == 1, "a to be master again and show the score");
-        await harness.Settle(300);
+        await harness.Barrier();
 
         Assert.Equal(1, a.Score.Props.value);
         Assert.Equal(1, b.Score.Props.value);
@@ -231,7 +231,7 @@ public class TransactionTests
         b.SendTransaction(TestNetworkingSystem.Increment);
         await harness.Until(() => b.Score.Props.value == 1, "the healthy transaction to count");
         Assert.Contains(a.Context.Memory.Entries, e => e.Text.Contains("boom", StringComparison.Ordinal));
-        await harness.Settle(200);
+        await harness.Barrier();
         Assert.Equal(1, b.Score.Props.value);
         Assert.DoesNotContain(a.Client.CurrentRoom!.CustomProperties.Keys, k => k.StartsWith("transaction_", StringComparison.Ordinal));
     }

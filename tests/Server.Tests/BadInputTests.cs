@@ -74,7 +74,7 @@ public sealed class BadInputTests
         Assert.Equal(expected, error.ReturnCode);
         Assert.False(string.IsNullOrWhiteSpace(error.Message));
         Assert.Contains(server.Log.Lines, l => l.StartsWith("Warning", StringComparison.Ordinal) || l.Contains("Refused", StringComparison.Ordinal));
-        await server.Settle(100);
+        await server.Barrier();
         Assert.Empty(owner.Listener.Of("HandleRoomPropertiesChanged"));
         Assert.Empty(owner.Client.CurrentRoom!.CustomProperties);
         Assert.Equal(2, owner.Client.CurrentRoom.PlayerCount);
@@ -179,7 +179,7 @@ public sealed class BadInputTests
         {
             a1.Client.SetRoomProperties(new WireDictionary { ["a"] = i });
             b1.Client.SetRoomProperties(new WireDictionary { ["b"] = i });
-            await server.Settle(10);
+            await server.Pace(10);
         }
 
         await noise;
@@ -193,6 +193,54 @@ public sealed class BadInputTests
             Assert.Equal(2, d.Client.CurrentRoom.PlayerCount);
             Assert.Equal(ClientState.InRoom, d.Client.State);
         }
+    }
+
+    [Fact]
+    public async Task TextThatIsNotUtf8IsRefusedInsteadOfGrowingOnItsWayToOthers()
+    {
+        using var server = new TestServer();
+        var (owner, other) = await TwoInRoom(server, "UTF8", TransportKind.Tcp);
+        var calls = new List<object?[]>();
+        other.Client.Views.Register(1).SetRpcHandler("Say", (args, _) => calls.Add(args));
+        using var raw = new RawTcpPeer();
+        await raw.ConnectAsync(server.Server.TcpPort);
+        await raw.LoginAsync();
+        await raw.SendAsync(new JoinRoomRequest("UTF8", false));
+        await raw.WaitForAsync<RoomJoinedEvent>("the raw peer to join");
+
+        // 30,000 bad bytes would arrive as 90,000 once each became a replacement character.
+        await raw.SendFrameAsync(BadBytes.ReplaceMarkers(MessageCodec.Encode(new RpcRequest(1, "Say", RpcTarget.Others, 0, [new string(BadBytes.Marker, 30_000)]))));
+        var rpcError = await raw.WaitForAsync<ErrorReply>("the refusal of the bad text");
+        await raw.SendFrameAsync(BadBytes.ReplaceMarkers(MessageCodec.Encode(new SetNickNameRequest(new string(BadBytes.Marker, 100)))));
+        await raw.WaitForAsync<ErrorReply>("the refusal of the bad nick name", e => e.Operation == OpCode.SetNickName);
+        await raw.SendAsync(new RpcRequest(1, "Say", RpcTarget.Others, 0, ["barrier"]));
+        await server.Until(() => calls.Count > 0 || other.Client.State != ClientState.InRoom, "the barrier call to reach the other player");
+
+        Assert.Equal(ErrorCode.BadRequest, rpcError.ReturnCode);
+        Assert.Contains("UTF-8", rpcError.Message, StringComparison.Ordinal);
+        Assert.Contains(server.Log.Lines, l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains("not valid UTF-8", StringComparison.Ordinal));
+        Assert.Equal("barrier", Assert.Single(calls)[0]);
+        Assert.All(new[] { owner, other }, d => Assert.Equal(ClientState.InRoom, d.Client.State));
+        Assert.All(other.Client.CurrentRoom!.Players.Values, p => Assert.DoesNotContain('\uFFFD', p.NickName));
+
+        // A later joiner gets a snapshot it can read.
+        var late = await server.ConnectedDevice("late", TransportKind.Tcp);
+        Assert.True(late.Client.JoinRoom("UTF8"));
+        await server.Until(() => late.Client.InRoom, "a later joiner to get in");
+        Assert.Equal(4, late.Client.CurrentRoom!.PlayerCount);
+    }
+
+    [Fact]
+    public async Task ALoginWithANickNameThatIsNotUtf8IsRefused()
+    {
+        using var server = new TestServer();
+        using var raw = new RawTcpPeer();
+        await raw.ConnectAsync(server.Server.TcpPort);
+        await raw.SendFrameAsync(BadBytes.ReplaceMarkers(MessageCodec.Encode(
+            new LoginRequest(Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"), new string(BadBytes.Marker, 100), MessageCodec.ProtocolVersion))));
+        var error = await raw.WaitForAsync<ErrorReply>("the refusal of the login");
+        Assert.Equal(ErrorCode.BadRequest, error.ReturnCode);
+        Assert.DoesNotContain(raw.Received, m => m is LoginReply);
     }
 
     private static async Task<(Device, Device)> TwoInRoom(TestServer server, string room, TransportKind transport = TransportKind.Udp)

@@ -43,7 +43,7 @@ public sealed class LossyNetworkTests
             devices[1].Client.Views.Get(1)!.Rpc("Message", RpcTarget.All, i);
             if (i % 10 == 0)
             {
-                await server.Settle(5);
+                await server.Pace(5);
             }
         }
 
@@ -51,7 +51,7 @@ public sealed class LossyNetworkTests
             () => devices.All(d => d.Listener.Of("HandleRoomPropertiesChanged").Count() >= 60 && calls[d].Count >= 60),
             "sixty writes and sixty calls on every device",
             20_000);
-        await server.Settle(200);
+        await server.Barrier();
 
         foreach (var d in devices)
         {

@@ -65,7 +65,7 @@ public sealed class RoomClientTests
         b.Client.SetRoomProperties(Tx(b, claimedSender: c.UserId));
         b.Client.SetRoomProperties(new WireDictionary { ["transaction_" + Guid.NewGuid().ToString("D")] = "not a record" });
         await server.Until(() => refusals.Count == 5 && c.Listener.Of("HandleRoomPropertiesChanged").Any(), "five refusals and one accepted transaction");
-        await server.Settle();
+        await server.Barrier();
 
         Assert.Equal([ErrorCode.NotMaster, ErrorCode.NotMaster, ErrorCode.NotMaster, ErrorCode.BadRequest, ErrorCode.BadRequest], refusals);
         foreach (var d in new[] { a, b, c })
@@ -107,7 +107,7 @@ public sealed class RoomClientTests
             case "drop":
                 // What was still in the phone when the network went is lost with it; wait for the writes to get out.
                 await server.Until(() => b.Listener.Of("HandleRoomPropertiesChanged").Count() == 5, "a's writes to reach b before the drop");
-                a.Client.SimulateNetworkLoss();
+                a.Client.Faults.LoseNetwork();
                 break;
             default:
                 a.Client.SetMasterClient(a.Client.CurrentRoom!.GetPlayer(3)!);
@@ -173,7 +173,7 @@ public sealed class RoomClientTests
             await server.Until(() => received[a].Count == 10, "the sender's own ten copies");
         }
 
-        await server.Settle(100);
+        await server.Barrier();
         Assert.Equal(target == RpcTarget.All ? 10 : 0, received[a].Count);
         foreach (var d in new[] { b, c })
         {
@@ -221,7 +221,7 @@ public sealed class RoomClientTests
 
         b.Client.SendUnchecked(new ViewStateMessage(1001, new Vector2(5, 5), 1), Channels.Views);
         await server.Until(() => refusals.Count == 1, "b's foreign stream to be refused");
-        await server.Settle(100);
+        await server.Barrier();
 
         Assert.Equal(ErrorCode.NotOwner, refusals.Single());
         Assert.Equal(Vector2.Zero, aView.Position);
@@ -267,7 +267,7 @@ public sealed class RoomClientTests
             last = ta;
             if (i % 20 == 0)
             {
-                await server.Settle(20);
+                await server.Pace(20);
             }
         }
     }

@@ -39,14 +39,16 @@ public sealed class RoomServerTests
     }
 
     [Theory]
-    [InlineData(TransportKind.Udp, true)]
-    [InlineData(TransportKind.Tcp, true)]
-    public async Task TheAlternativePortsServeTheSameRooms(TransportKind transport, bool alternative)
+    [InlineData(TransportKind.Udp)]
+    [InlineData(TransportKind.Tcp)]
+    public async Task TheAlternativePortsServeTheSameRooms(TransportKind transport)
     {
         using var server = new TestServer();
         var a = await server.ConnectedDevice("a", transport);
         var b = server.NewDevice("b");
-        Assert.True(b.Connect(server.Settings(transport, alternative)));
+        // The main ports b is given lead nowhere: only the alternative ones can bring it in.
+        var nowhere = FreePort();
+        Assert.True(b.Connect(server.Settings(transport, alternative: true) with { TcpPort = nowhere, UdpPort = nowhere }));
         await server.Until(() => b.Client.IsConnectedAndReady, "b to connect on the alternative port");
 
         a.Client.CreateRoom("ALT", TestServer.DefaultRoom);
@@ -165,7 +167,7 @@ public sealed class RoomServerTests
         var (a, b, c) = await ThreeInRoom(server, transport);
         var bAsSeenByA = a.Client.CurrentRoom!.GetPlayer(2)!;
 
-        b.Client.SimulateNetworkLoss();
+        b.Client.Faults.LoseNetwork();
         await server.Until(() => a.Listener.Of("HandlePlayerLeft").Any(), "a to see b drop");
         var left = a.Listener.Of("HandlePlayerLeft").Single();
         Assert.Same(bAsSeenByA, left.Subject);
@@ -199,7 +201,7 @@ public sealed class RoomServerTests
         await server.Until(() => b.Client.InRoom && a.Client.CurrentRoom!.PlayerCount == 2, "b in room");
         var record = a.Client.CurrentRoom!.GetPlayer(2)!;
 
-        b.Client.SimulateNetworkLoss();
+        b.Client.Faults.LoseNetwork();
         await server.Until(() => a.Listener.Of("HandlePlayerLeft").Count() == 2, "b to drop and then expire");
 
         Assert.Equal([true, false], a.Listener.Of("HandlePlayerLeft").Select(n => n.Detail));
@@ -225,7 +227,7 @@ public sealed class RoomServerTests
         var (a, b, _) = await ThreeInRoom(server, transport);
         var record = a.Client.CurrentRoom!.GetPlayer(2)!;
 
-        b.Client.SimulateNetworkLoss();
+        b.Client.Faults.LoseNetwork();
         var back = await server.ConnectedDevice("b again", transport, b.UserId, b.Secret);
         back.Client.RejoinRoom("ABCDEF");
         await server.Until(() => back.Client.InRoom, "b's new connection to rejoin");
@@ -284,5 +286,12 @@ public sealed class RoomServerTests
     {
         var party = await server.Party(transport, "ABCDEF", "a", "b", "c");
         return (party[0], party[1], party[2]);
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        return ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
     }
 }

@@ -1,2 +1,2 @@
-// End-to-end tests share the process-wide room code kept across a dropped connection, so they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every device keeps its own state (the kept room code included), so the test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 4)]

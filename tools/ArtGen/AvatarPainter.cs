@@ -7,9 +7,9 @@ public static class AvatarPainter
 {
     public const int Size = 512;
 
-    private static readonly SKColor Cheek = new(0xFF, 0x6F, 0x91, 150);
-    private static readonly SKColor Tongue = new(0xFF, 0x5C, 0x7A);
-    private static readonly SKColor TearBlue = new(0x5C, 0xC8, 0xFF);
+    private static readonly SKColor _cheek = new(0xFF, 0x6F, 0x91, 150);
+    private static readonly SKColor _tongue = new(0xFF, 0x5C, 0x7A);
+    private static readonly SKColor _tearBlue = new(0x5C, 0xC8, 0xFF);
 
     public static IReadOnlyList<AvatarCharacter> Characters { get; } =
     [
@@ -103,7 +103,7 @@ public static class AvatarPainter
 
     private static void Cheeks(SKCanvas canvas, float size)
     {
-        using var blush = Paint.Fill(Cheek);
+        using var blush = Paint.Fill(_cheek);
         blush.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
         canvas.DrawOval(new SKRect(-128 - size / 2, 30, -128 + size / 2 + 10, 30 + size * 0.6f), blush);
         canvas.DrawOval(new SKRect(128 - size / 2 - 10, 30, 128 + size / 2, 30 + size * 0.6f), blush);
@@ -129,7 +129,7 @@ public static class AvatarPainter
         canvas.DrawPath(mouth, dark);
         canvas.Save();
         canvas.ClipPath(mouth, antialias: true);
-        using var tongue = Paint.Fill(Tongue);
+        using var tongue = Paint.Fill(_tongue);
         canvas.DrawOval(new SKRect(-40, 78, 40, 130), tongue);
         using var teeth = Paint.Fill(SKColors.White);
         canvas.DrawRect(new SKRect(-62, 34, 62, 52), teeth);
@@ -154,9 +154,9 @@ public static class AvatarPainter
         drop.CubicTo(x + 22, y + 2, x + 20, y + 26, x, y + 26);
         drop.CubicTo(x - 20, y + 26, x - 22, y + 2, x, y - 26);
         drop.Close();
-        using var fill = Paint.Vertical(drop.Bounds, Paint.Lighten(TearBlue, 0.4f), TearBlue);
+        using var fill = Paint.Vertical(drop.Bounds, Paint.Lighten(_tearBlue, 0.4f), _tearBlue);
         canvas.DrawPath(drop, fill);
-        using var edge = Paint.Stroke(Paint.Darken(TearBlue, 0.35f), 4);
+        using var edge = Paint.Stroke(Paint.Darken(_tearBlue, 0.35f), 4);
         canvas.DrawPath(drop, edge);
         using var shine = Paint.Fill(new SKColor(255, 255, 255, 200));
         canvas.DrawCircle(x - 6, y + 8, 5, shine);

@@ -19,7 +19,7 @@ public sealed class CatalogWriter
 
     public const string ManifestFile = "manifest.json";
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions _indented = new() { WriteIndented = true };
 
     private readonly string _folder;
     private readonly CatalogManifestBuilder _manifest;
@@ -46,7 +46,7 @@ public sealed class CatalogWriter
     {
         var path = Path.Join(_folder, file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, document.ToJsonString(Indented) + "\n");
+        File.WriteAllText(path, document.ToJsonString(_indented) + "\n");
         _manifest.AddFile(key, kind, file, dependencies);
     }
 

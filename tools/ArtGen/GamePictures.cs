@@ -10,7 +10,7 @@ public static class GamePictures
     public const int ClipWidth = 480;
     public const int ClipHeight = 270;
 
-    private static readonly SKColor[] ConfettiColours =
+    private static readonly SKColor[] _confettiColours =
     [
         new(0xFF, 0xC8, 0x3D), new(0xFF, 0x4F, 0xA3), new(0x3D, 0xDC, 0x84), new(0x3A, 0x86, 0xFF), SKColors.White,
     ];
@@ -27,7 +27,7 @@ public static class GamePictures
             c.DrawRect(rect, glow);
         }
 
-        Paint.Confetti(c, rect, 26, game.Id.Length * 7 + 3, ConfettiColours, 1, 170);
+        Paint.Confetti(c, rect, 26, game.Id.Length * 7 + 3, _confettiColours, 1, 170);
         game.Illustration(c, new SKRect(50, 60, 550, 560), 0.25f);
         using (var band = Paint.Vertical(new SKRect(0, 560, 600, 800), new SKColor(0, 0, 0, 0), Paint.Darken(game.Primary, 0.35f).WithAlpha(230)))
         {
@@ -82,7 +82,7 @@ public static class GamePictures
         }
 
         Rays(c, new SKPoint(540, 860), 1400, new SKColor(255, 255, 255, 26));
-        Paint.Confetti(c, rect, 60, game.Id.Length * 13, ConfettiColours, 1.6f, 200);
+        Paint.Confetti(c, rect, 60, game.Id.Length * 13, _confettiColours, 1.6f, 200);
         using (var halo = Paint.Radial(new SKPoint(540, 860), 520, new SKColor(255, 255, 255, 110), new SKColor(255, 255, 255, 0)))
         {
             c.DrawCircle(540, 860, 520, halo);

@@ -5,11 +5,11 @@ namespace ZelvoParty.ArtGen;
 /// <summary>The centre-piece drawing of each game, in a 1000 x 1000 box scaled to the given area; t animates it.</summary>
 public static class Illustrations
 {
-    private static readonly SKColor Red = new(0xFF, 0x4D, 0x5E);
-    private static readonly SKColor Yellow = new(0xFF, 0xC8, 0x3D);
-    private static readonly SKColor Green = new(0x2E, 0xC4, 0x6A);
-    private static readonly SKColor Blue = new(0x2F, 0x80, 0xFF);
-    private static readonly SKColor Orange = new(0xFF, 0x8A, 0x2B);
+    private static readonly SKColor _red = new(0xFF, 0x4D, 0x5E);
+    private static readonly SKColor _yellow = new(0xFF, 0xC8, 0x3D);
+    private static readonly SKColor _green = new(0x2E, 0xC4, 0x6A);
+    private static readonly SKColor _blue = new(0x2F, 0x80, 0xFF);
+    private static readonly SKColor _orange = new(0xFF, 0x8A, 0x2B);
 
     private static void InBox(SKCanvas canvas, SKRect area, Action<SKCanvas> draw)
     {
@@ -30,7 +30,7 @@ public static class Illustrations
             Paint.Blob(c, board, new SKColor(0xF7, 0xF9, 0xFF), 10);
         }
 
-        using (var square = Paint.Stroke(Red, 14))
+        using (var square = Paint.Stroke(_red, 14))
         {
             c.DrawRoundRect(new SKRect(680, 220, 820, 340), 8, 8, square);
         }
@@ -95,7 +95,7 @@ public static class Illustrations
 
     public static void Cards(SKCanvas canvas, SKRect area, float t) => InBox(canvas, area, c =>
     {
-        SKColor[] colors = [Blue, Green, Yellow, Red];
+        SKColor[] colors = [_blue, _green, _yellow, _red];
         var sway = Wave(t) * 4;
         for (var i = 0; i < 5; i++)
         {
@@ -157,7 +157,7 @@ public static class Illustrations
 
         var centre = new SKPoint(rect.MidX, rect.MidY);
         var oval = new SKRect(centre.X - 120, centre.Y - 160, centre.X + 120, centre.Y + 160);
-        SKColor[] colors = [Red, Yellow, Green, Blue];
+        SKColor[] colors = [_red, _yellow, _green, _blue];
         for (var i = 0; i < 4; i++)
         {
             using var wedge = Paint.Fill(colors[i]);
@@ -204,7 +204,7 @@ public static class Illustrations
             c.DrawRect(new SKRect(590, 560, 650, 650), ink);
         }
 
-        using (var grass = Paint.Stroke(Green, 14))
+        using (var grass = Paint.Stroke(_green, 14))
         {
             using var path = new SKPath();
             path.MoveTo(220, 670);
@@ -218,7 +218,7 @@ public static class Illustrations
 
         c.Restore();
         Pencil(c, 690 + Wave(t) * 30, 560 + Wave(t, 0.25f) * 20, -35);
-        SKColor[] dots = [Red, Yellow, Green, Blue, new SKColor(0x7B, 0x2F, 0xF7)];
+        SKColor[] dots = [_red, _yellow, _green, _blue, new SKColor(0x7B, 0x2F, 0xF7)];
         for (var i = 0; i < dots.Length; i++)
         {
             using var dot = new SKPath();
@@ -234,10 +234,10 @@ public static class Illustrations
         c.RotateDegrees(angle);
         using (var body = Paint.RoundRect(new SKRect(0, -38, 300, 38), 10))
         {
-            Paint.Blob(c, body, Yellow, 8, gloss: false);
+            Paint.Blob(c, body, _yellow, 8, gloss: false);
         }
 
-        using (var stripe = Paint.Fill(Paint.Darken(Yellow, 0.15f)))
+        using (var stripe = Paint.Fill(Paint.Darken(_yellow, 0.15f)))
         {
             c.DrawRect(new SKRect(0, -8, 300, 8), stripe);
         }
@@ -281,8 +281,8 @@ public static class Illustrations
             Paint.Blob(c, bubble, SKColors.White, 12);
         }
 
-        Paint.Title(c, "?", 500, 520 + bob, 420, Blue, Paint.Darken(Blue, 0.45f), 16);
-        SKColor[] pills = [Red, Yellow, Green, new SKColor(0x9B, 0x5C, 0xFF)];
+        Paint.Title(c, "?", 500, 520 + bob, 420, _blue, Paint.Darken(_blue, 0.45f), 16);
+        SKColor[] pills = [_red, _yellow, _green, new SKColor(0x9B, 0x5C, 0xFF)];
         string[] letters = ["A", "B", "C", "D"];
         for (var i = 0; i < 4; i++)
         {
@@ -293,8 +293,8 @@ public static class Illustrations
             Paint.Title(c, letters[i], x + 90, 880 + lift, 90, SKColors.White, Paint.Darken(pills[i], 0.45f), 8);
         }
 
-        Paint.Sparkle(c, 870, 160, 50, Yellow);
-        Paint.Sparkle(c, 120, 240, 34, Yellow);
+        Paint.Sparkle(c, 870, 160, 50, _yellow);
+        Paint.Sparkle(c, 120, 240, 34, _yellow);
     });
 
     public static void Bird(SKCanvas canvas, SKRect area, float t) => InBox(canvas, area, c =>
@@ -309,7 +309,7 @@ public static class Illustrations
         }
 
         var y = 480 + Wave(t) * 40;
-        BirdShape(c, 420, y, 115, Yellow, Wave(t * 2));
+        BirdShape(c, 420, y, 115, _yellow, Wave(t * 2));
     });
 
     private static void Pipe(SKCanvas c, float x, float top, float bottom, bool fromTop)
@@ -369,14 +369,14 @@ public static class Illustrations
         beak.LineTo(x + r * 1.55f, y + r * 0.15f);
         beak.LineTo(x + r * 0.9f, y + r * 0.4f);
         beak.Close();
-        Paint.Blob(c, beak, Orange, r * 0.05f, gloss: false);
+        Paint.Blob(c, beak, _orange, r * 0.05f, gloss: false);
     }
 
     public static void Blocks(SKCanvas canvas, SKRect area, float t) => InBox(canvas, area, c =>
     {
-        Block(c, new SKRect(160, 560, 480, 880), Red, "A", -4);
-        Block(c, new SKRect(520, 560, 840, 880), Blue, "B", 3);
-        Block(c, new SKRect(340, 230, 660, 550), Yellow, "C", -2 + Wave(t) * 4);
+        Block(c, new SKRect(160, 560, 480, 880), _red, "A", -4);
+        Block(c, new SKRect(520, 560, 840, 880), _blue, "B", 3);
+        Block(c, new SKRect(340, 230, 660, 550), _yellow, "C", -2 + Wave(t) * 4);
         using var star = Paint.Star(770, 250, 110, 50, -90 + t * 72);
         Paint.Blob(c, star, new SKColor(0x2E, 0xC4, 0x6A), 10);
     });

@@ -9,13 +9,13 @@ public static class ShellPictures
     public static readonly SKColor Pink = new(0xFF, 0x4F, 0xA3);
     public static readonly SKColor Sunshine = new(0xFF, 0xC8, 0x3D);
 
-    private static readonly SKColor[] LetterColours =
+    private static readonly SKColor[] _letterColours =
     [
         new(0xFF, 0x5A, 0x5F), new(0xFF, 0x9F, 0x1C), new(0xFF, 0xD2, 0x3F), new(0x3D, 0xDC, 0x84), new(0x00, 0xC2, 0xC7),
         new(0x3A, 0x86, 0xFF), new(0x83, 0x38, 0xEC), new(0xFF, 0x4F, 0xA3),
     ];
 
-    private static readonly SKColor[] Confetti = [Sunshine, Pink, new(0x3D, 0xDC, 0x84), new(0x3A, 0x86, 0xFF), SKColors.White];
+    private static readonly SKColor[] _confetti = [Sunshine, Pink, new(0x3D, 0xDC, 0x84), new(0x3A, 0x86, 0xFF), SKColors.White];
 
     public static SKBitmap Logo() => Paint.Render(1200, 420, c => Wordmark(c, 600, 290, 190, 1100));
 
@@ -40,7 +40,7 @@ public static class ShellPictures
             var letter = word[i].ToString();
             var cx = x + widths[i] / 2;
             var lift = (i % 2 == 0 ? -1 : 1) * size * 0.05f;
-            var colour = LetterColours[i % LetterColours.Length];
+            var colour = _letterColours[i % _letterColours.Length];
             c.Save();
             c.RotateDegrees(i % 2 == 0 ? -6 : 5, cx, baseline + lift);
             using (var shadow = Paint.Fill(new SKColor(0, 0, 0, 90)))
@@ -77,7 +77,7 @@ public static class ShellPictures
 
         c.Save();
         c.ClipPath(tile, antialias: true);
-        Paint.Confetti(c, rect, 22, 5, Confetti, 1.2f, 220);
+        Paint.Confetti(c, rect, 22, 5, _confetti, 1.2f, 220);
         c.Restore();
         using var image = SKImage.FromBitmap(mascot);
         c.DrawImage(image, new SKRect(86, 120, 426, 460), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
@@ -121,7 +121,7 @@ public static class ShellPictures
         }
 
         Bokeh(c, rect, 18, 11);
-        Paint.Confetti(c, rect, 70, 21, Confetti, 1.6f, 120);
+        Paint.Confetti(c, rect, 70, 21, _confetti, 1.6f, 120);
     });
 
     public static SKBitmap LoadingBackground(IReadOnlyList<SKBitmap> party) => Paint.Render(1080, 1920, c =>
@@ -133,7 +133,7 @@ public static class ShellPictures
         }
 
         Bokeh(c, rect, 14, 4);
-        Paint.Confetti(c, rect, 90, 8, Confetti, 1.8f, 200);
+        Paint.Confetti(c, rect, 90, 8, _confetti, 1.8f, 200);
         Wordmark(c, 540, 820, 190, 960);
         var size = 230f;
         for (var i = 0; i < party.Count; i++)

@@ -5,7 +5,7 @@ using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Games.Sample;
 using LocalState = ZelvoParty.Shell.Modals.LocalState;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host.Content;
 using ZelvoParty.Server.Host.Rooms;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Games.CrazyEights.Cards;

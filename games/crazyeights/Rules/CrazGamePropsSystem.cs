@@ -1,5 +1,5 @@
 using ZelvoParty.Games.CrazyEights.Cards;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.CrazyEights.Rules;
 

@@ -1,4 +1,4 @@
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Games.CrazyEights.Rules;

@@ -1,8 +1,8 @@
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Cards;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.CrazyEights.Rules;
 

@@ -8,7 +8,7 @@ using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Screens;
 using ZelvoParty.Games.CrazyEights.Views;
-using ZelvoParty.RoomState.Kit;
+using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
 using Image = ZelvoParty.Engine.UI.Image;
 using static ZelvoParty.Games.CrazyEights.Scene.CrazSceneKit;
@@ -253,7 +253,7 @@ public static class CrazyEightsScene
 
         var (yourTurnPanel, yourTurnTitle) = Popup(root, "YourTurn", CrazCardFace.Yellow.WithAlpha(0.95f), 720, 300, -330);
         yourTurnTitle.Color = Ink;
-        var lastCardClip = UiFactory.Rect("Clip", yourTurnPanel.transformOrSelf(), 160, 130).GameObject.AddComponent<RawImage>();
+        var lastCardClip = UiFactory.Rect("Clip", yourTurnPanel.Transform, 160, 130).GameObject.AddComponent<RawImage>();
         At(lastCardClip.RectTransform, 250, 60);
         lastCardClip.RaycastTarget = false;
         var yourTurnObject = new GameObject("YourTurnPopup", root, ui: true);
@@ -437,6 +437,4 @@ public static class CrazyEightsScene
         At(value.RectTransform, x, -25);
         return value;
     }
-
-    private static Transform transformOrSelf(this GameObject obj) => obj.Transform;
 }

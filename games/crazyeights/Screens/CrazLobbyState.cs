@@ -2,8 +2,8 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Games.CrazyEights.Views;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;

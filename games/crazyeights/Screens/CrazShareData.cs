@@ -1,4 +1,4 @@
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
 

@@ -5,7 +5,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 using Image = ZelvoParty.Engine.UI.Image;
 

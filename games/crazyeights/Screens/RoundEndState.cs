@@ -4,7 +4,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.GameFlow;
 using Image = ZelvoParty.Engine.UI.Image;
 

@@ -3,8 +3,8 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Constants;
 using ZelvoParty.Games.CrazyEights.Rules;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 

@@ -6,8 +6,8 @@ using ZelvoParty.Engine.Routines;
 using ZelvoParty.Framework.Util;
 using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Rules;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 

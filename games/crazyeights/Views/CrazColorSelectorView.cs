@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Games.CrazyEights.Cards;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 

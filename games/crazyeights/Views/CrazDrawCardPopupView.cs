@@ -5,8 +5,8 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Constants;
 using ZelvoParty.Games.CrazyEights.Rules;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
@@ -103,7 +103,7 @@ public class CrazDrawCardPopupView : Component
         }
         var networking = ReactiveNetworkingSystem.Find(Context);
         var deck = systems?.GetSystem<CrazDeckPropsSystem>();
-        var turns = systems?.GetSystem<ZelvoParty.RoomState.Kit.PlayerTurnSystem>();
+        var turns = systems?.GetSystem<ZelvoParty.RoomSync.Kit.PlayerTurnSystem>();
         if (networking is not null && deck is not null && turns is { IsMyTurn: true } && !deck.CanUserPlayCard(networking.LocalUser))
         {
             NextTurn();

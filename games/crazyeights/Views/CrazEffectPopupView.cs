@@ -6,7 +6,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.UI;
 using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Rules;
-using ZelvoParty.RoomState.Kit;
+using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Games.CrazyEights.Views;

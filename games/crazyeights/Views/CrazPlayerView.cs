@@ -2,8 +2,8 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Rules;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Games.CrazyEights.Views;

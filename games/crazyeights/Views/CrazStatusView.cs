@@ -3,8 +3,8 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Rules;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 

@@ -2,7 +2,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Rules;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Views;

@@ -3,9 +3,9 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Cards;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
@@ -91,16 +91,16 @@ public class CrazTurnView : Component
         }
         if (highlight is not null)
         {
-            highlight.Color = IsActive ? (IsRunningOutOfTime ? LowTimeColor : ActiveColor) : Color.White.WithAlpha(0f);
+            highlight.Color = IsActive ? (IsRunningOutOfTime ? _lowTimeColor : _activeColor) : Color.White.WithAlpha(0f);
         }
         if (fillBar is not null)
         {
             fillBar.GameObject.SetActive(IsActive);
             fillBar.RectTransform.LocalScale = new System.Numerics.Vector3(Fill, 1f, 1f);
-            fillBar.Color = IsRunningOutOfTime ? LowTimeColor : ActiveColor;
+            fillBar.Color = IsRunningOutOfTime ? _lowTimeColor : _activeColor;
         }
     }
 
-    private static readonly Color ActiveColor = Color.FromHex("#FFD166");
-    private static readonly Color LowTimeColor = Color.FromHex("#FF4D5E");
+    private static readonly Color _activeColor = Color.FromHex("#FFD166");
+    private static readonly Color _lowTimeColor = Color.FromHex("#FF4D5E");
 }

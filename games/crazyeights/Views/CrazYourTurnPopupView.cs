@@ -5,9 +5,9 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.UI;
 using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Rules;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 

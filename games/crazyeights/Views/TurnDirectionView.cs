@@ -1,8 +1,8 @@
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Tweening;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace ZelvoParty.Server.Host.Content;
 
@@ -23,19 +24,33 @@ public sealed class ContentEntityCache
         _baseUrl = Encoding.UTF8.GetBytes(baseUrl.TrimEnd('/'));
     }
 
-    /// <summary>The entity of a file: its tag, and its bytes when they differ from the file (templated files).</summary>
-    public ContentEntity Get(string fullPath)
+    /// <summary>
+    /// The entity of an opened file: its tag, and its bytes when they differ from the file (templated files). It is
+    /// read through the handle, so it describes exactly the file that will be sent.
+    /// </summary>
+    public ContentEntity Get(string realPath, SafeFileHandle file)
     {
-        var info = new FileInfo(fullPath);
-        var stamp = (info.Length, info.LastWriteTimeUtc.Ticks);
-        if (_entries.TryGetValue(fullPath, out var entry) && entry.Stamp == stamp)
+        var stamp = (RandomAccess.GetLength(file), File.GetLastWriteTimeUtc(file).Ticks);
+        if (_entries.TryGetValue(realPath, out var entry) && entry.Stamp == stamp)
         {
             return entry.Entity;
         }
 
-        var bytes = File.ReadAllBytes(fullPath);
+        var bytes = new byte[stamp.Item1];
+        var read = 0;
+        while (read < bytes.Length)
+        {
+            var n = RandomAccess.Read(file, bytes.AsSpan(read), read);
+            if (n == 0)
+            {
+                throw new IOException("The file shrank while it was read.");
+            }
+
+            read += n;
+        }
+
         byte[]? body = null;
-        if (_templatedNames.Contains(info.Name))
+        if (_templatedNames.Contains(Path.GetFileName(realPath)))
         {
             body = Substitute(bytes);
             bytes = body;
@@ -43,7 +58,7 @@ public sealed class ContentEntityCache
 
         var tag = "\"" + Convert.ToHexStringLower(SHA256.HashData(bytes), 0, 16) + "\"";
         var entity = new ContentEntity(tag, body, bytes.LongLength);
-        _entries[fullPath] = new Entry(stamp, entity);
+        _entries[realPath] = new Entry(stamp, entity);
         return entity;
     }
 

@@ -60,6 +60,12 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
             kestrel.Limits.MaxRequestBodySize = 0;
             kestrel.Limits.MaxRequestLineSize = _options.MaxTargetLength + 64;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+
+            // Idle connections cost a socket and memory each: bound how many stay open and for how long.
+            kestrel.Limits.MaxConcurrentConnections = _options.MaxConnections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
+            kestrel.Limits.KeepAliveTimeout = _options.KeepAliveTimeout;
+            kestrel.Limits.RequestHeadersTimeout = _options.KeepAliveTimeout < TimeSpan.FromSeconds(10) ? _options.KeepAliveTimeout : TimeSpan.FromSeconds(10);
             kestrel.Listen(_options.BindAddress, _options.Port);
         });
 

@@ -23,6 +23,8 @@ public static class ContentHostLauncher
             ContentRoot = root,
             BindAddress = IPAddress.Parse(options.Rooms.BindAddress),
             Port = options.ContentPort,
+            MaxConnections = options.ContentMaxConnections,
+            KeepAliveTimeout = TimeSpan.FromMilliseconds(options.ContentKeepAliveMs),
             LoggerFactory = logging,
         });
         await host.StartAsync();

@@ -18,6 +18,12 @@ public sealed record ContentHostOptions
     /// <summary>Largest file the host sends; bigger files are refused rather than streamed.</summary>
     public long MaxFileBytes { get; init; } = 32L * 1024 * 1024;
 
+    /// <summary>Connections open at once; further ones are closed as they arrive.</summary>
+    public int MaxConnections { get; init; } = 256;
+
+    /// <summary>How long an idle keep-alive connection stays open.</summary>
+    public TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(15);
+
     /// <summary>Longest request target accepted (path and query), in characters.</summary>
     public int MaxTargetLength { get; init; } = 2048;
 

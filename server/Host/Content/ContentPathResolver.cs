@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Win32.SafeHandles;
 
 namespace ZelvoParty.Server.Host.Content;
 
@@ -87,6 +88,39 @@ public sealed class ContentPathResolver
         }
 
         return ContentPathResult.File(fullPath, file.Length);
+    }
+
+    /// <summary>
+    /// Where an opened file really is, and whether it may be served. A link swapped between the checks of
+    /// <see cref="Resolve"/> and the open would otherwise hand out a file from outside the root.
+    /// </summary>
+    public ContentPathResult CheckOpened(SafeFileHandle file, string resolvedPath)
+    {
+        var real = RealPathOf(file) ?? resolvedPath;
+        if (!(IsInside(real, _realRoot) || IsInside(real, _root)))
+        {
+            return ContentPathResult.Refused(403, "link leads out of the content root");
+        }
+
+        var length = RandomAccess.GetLength(file);
+        if (length > _maxFileBytes)
+        {
+            return ContentPathResult.Refused(403, $"file over the size cap of {_maxFileBytes} bytes");
+        }
+
+        return ContentPathResult.File(real, length);
+    }
+
+    // Linux names every open descriptor's file under /proc; elsewhere the resolved path has to do.
+    private static string? RealPathOf(SafeFileHandle file)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        var target = new FileInfo($"/proc/self/fd/{file.DangerousGetHandle()}").LinkTarget;
+        return target is not null && Path.IsPathFullyQualified(target) ? target : null;
     }
 
     private static ContentPathResult? DecodeSegment(string raw, out string decoded)

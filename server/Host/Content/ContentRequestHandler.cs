@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Logging;
+using Microsoft.Win32.SafeHandles;
 
 namespace ZelvoParty.Server.Host.Content;
 
@@ -43,10 +44,38 @@ public sealed class ContentRequestHandler
             return;
         }
 
+        // Everything from here on reads the file through this one handle, checked where it really is.
+        SafeFileHandle file;
+        try
+        {
+            file = File.OpenHandle(resolved.FullPath!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            await RefuseAsync(context, target, 404, "no such file");
+            return;
+        }
+
+        using (file)
+        {
+            var opened = _resolver.CheckOpened(file, resolved.FullPath!);
+            if (!opened.IsServable)
+            {
+                await RefuseAsync(context, target, opened.Status, opened.Reason);
+                return;
+            }
+
+            await SendAsync(context, target, isHead, file, opened.FullPath!);
+        }
+    }
+
+    private async Task SendAsync(HttpContext context, string target, bool isHead, SafeFileHandle file, string realPath)
+    {
+        var request = context.Request;
         ContentEntity entity;
         try
         {
-            entity = _entities.Get(resolved.FullPath!);
+            entity = _entities.Get(realPath, file);
         }
         catch (IOException e)
         {
@@ -66,7 +95,7 @@ public sealed class ContentRequestHandler
         }
 
         response.StatusCode = StatusCodes.Status200OK;
-        response.ContentType = ContentTypes.For(resolved.FullPath!);
+        response.ContentType = ContentTypes.For(realPath) ?? "application/octet-stream";
         response.ContentLength = entity.Length;
         _log.LogDebug("Served {Method} {Target} ({Length} bytes)", request.Method, target, entity.Length);
         if (isHead)
@@ -80,7 +109,33 @@ public sealed class ContentRequestHandler
         }
         else
         {
-            await response.SendFileAsync(resolved.FullPath!, context.RequestAborted);
+            await using var stream = new FileStream(file, FileAccess.Read, bufferSize: 0);
+            await StreamCopy(stream, response.Body, entity.Length, context.RequestAborted);
+        }
+    }
+
+    // Sends exactly the length announced, even if the file grew since it was measured.
+    private static async Task StreamCopy(Stream source, Stream destination, long length, CancellationToken cancel)
+    {
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(64 * 1024);
+        try
+        {
+            var left = length;
+            while (left > 0)
+            {
+                var n = await source.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, left)), cancel);
+                if (n == 0)
+                {
+                    break;
+                }
+
+                await destination.WriteAsync(buffer.AsMemory(0, n), cancel);
+                left -= n;
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

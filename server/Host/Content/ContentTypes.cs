@@ -3,7 +3,7 @@ namespace ZelvoParty.Server.Host.Content;
 /// <summary>The file kinds the host serves, by extension. Anything else is refused, not guessed.</summary>
 public static class ContentTypes
 {
-    private static readonly Dictionary<string, string> ByExtension = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, string> _byExtension = new(StringComparer.OrdinalIgnoreCase)
     {
         [".json"] = "application/json; charset=utf-8",
         [".csv"] = "text/csv; charset=utf-8",
@@ -22,5 +22,5 @@ public static class ContentTypes
 
     /// <summary>The content type for a file name, or null when the host does not serve that kind.</summary>
     public static string? For(string fileName) =>
-        ByExtension.TryGetValue(Path.GetExtension(fileName), out var type) ? type : null;
+        _byExtension.TryGetValue(Path.GetExtension(fileName), out var type) ? type : null;
 }

@@ -19,6 +19,11 @@ internal sealed class ClientSession
 
     public ServerConnection Connection { get; }
 
+    /// <summary>The remote address, for limits per address (IPv4 carried in IPv6 counts as IPv4).</summary>
+    public System.Net.IPAddress? Address => Connection.Remote is System.Net.IPEndPoint ip
+        ? (ip.Address.IsIPv4MappedToIPv6 ? ip.Address.MapToIPv4() : ip.Address)
+        : null;
+
     public string? UserId { get; set; }
 
     public string NickName { get; set; } = string.Empty;

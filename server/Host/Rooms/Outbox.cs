@@ -5,7 +5,7 @@ using ZelvoParty.Server.Protocol.Messages;
 namespace ZelvoParty.Server.Host.Rooms;
 
 /// <summary>Encodes each outgoing message once and hands the same bytes to every recipient.</summary>
-internal sealed class Outbox(RoomServerStats stats, ILogger log)
+internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameBytes, RefusalLog refusals, Func<double> now)
 {
     private readonly WireWriter _writer = new(4096);
     private readonly HashSet<ServerConnection> _pending = [];
@@ -17,7 +17,11 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log)
             return;
         }
 
-        Encode(message);
+        if (!Encode(message))
+        {
+            return;
+        }
+
         Deliver(session.Connection, channel);
         stats.CountOut(1);
     }
@@ -25,13 +29,35 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log)
     /// <summary>To every active player of the room, in seat order, except <paramref name="except"/> when given.</summary>
     public void Broadcast(ServerRoom room, IMessage message, ServerPlayer? except = null, byte channel = Channels.Room)
     {
-        Encode(message);
+        if (!Encode(message))
+        {
+            return;
+        }
+
         var sent = 0;
         foreach (var player in room.Players.Values)
         {
             if (player.Session is { Detached: false } session && !ReferenceEquals(player, except))
             {
                 Deliver(session.Connection, channel);
+                sent++;
+            }
+        }
+
+        stats.CountOut(sent);
+    }
+
+    /// <summary>A remote call to every active player of the room but <paramref name="except"/>, copied from the request's bytes.</summary>
+    public void RelayRpc(ServerRoom room, RpcRequestFrame request, int senderActor, double sentTime, ServerPlayer? except)
+    {
+        _writer.Reset();
+        request.WriteEvent(_writer, senderActor, sentTime);
+        var sent = 0;
+        foreach (var player in room.Players.Values)
+        {
+            if (player.Session is { Detached: false } session && !ReferenceEquals(player, except))
+            {
+                Deliver(session.Connection, Channels.Room);
                 sent++;
             }
         }
@@ -61,7 +87,7 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log)
     /// <summary>Refuses a request with its reason, and says so in the log.</summary>
     public void Fail(ClientSession session, OpCode operation, short code, string message, LogLevel level = LogLevel.Information)
     {
-        log.Log(level, "Refused {Operation} from {Session}: {Reason}", operation, session, message);
+        refusals.Write(level, $"{operation} ({code})", now(), "Refused {Operation} from {Session}: {Reason}", operation, session, message);
         Send(session, new ErrorReply(operation, code, message));
     }
 
@@ -82,9 +108,17 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log)
         _pending.Add(connection);
     }
 
-    private void Encode(IMessage message)
+    // The last guard of the rule that no client is ever sent a frame it must refuse: such a frame is not sent.
+    private bool Encode(IMessage message)
     {
         _writer.Reset();
         MessageCodec.Encode(message, _writer);
+        if (_writer.Length <= maxFrameBytes)
+        {
+            return true;
+        }
+
+        log.LogError("Dropped a {Code} of {Length} bytes: over the frame limit of {Limit}", message.Code, _writer.Length, maxFrameBytes);
+        return false;
     }
 }

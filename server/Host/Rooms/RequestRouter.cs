@@ -16,16 +16,22 @@ internal sealed class RequestRouter
     private readonly Func<double> _now;
     private readonly Outbox _outbox;
     private readonly RoomService _rooms;
-    private readonly UserRegistry _users = new();
+    private readonly UserRegistry _users;
+    private readonly RefusalLog _refusals;
+    private readonly TimeProvider _clock;
+    private DateTimeOffset _nextForget;
     private readonly HashSet<ClientSession> _sessions = [];
 
-    public RequestRouter(RoomServerOptions options, ILogger log, RoomServerStats stats, Func<double> now)
+    public RequestRouter(RoomServerOptions options, ILogger log, RoomServerStats stats, Func<double> now, Identity.IUserBindingStore users, TimeProvider clock)
     {
+        _users = new UserRegistry(users, clock);
+        _clock = clock;
         _options = options;
         _log = log;
         _stats = stats;
         _now = now;
-        _outbox = new Outbox(stats, log);
+        _refusals = new RefusalLog(log, options.RefusalLogIntervalMs / 1000.0);
+        _outbox = new Outbox(stats, log, options.Limits.MaxFrameBytes, _refusals, now);
         _rooms = new RoomService(options, _outbox, log, now);
     }
 
@@ -94,6 +100,17 @@ internal sealed class RequestRouter
 
     public void Tick()
     {
+        _refusals.Tick(_now());
+        if (_clock.GetUtcNow() >= _nextForget)
+        {
+            _nextForget = _clock.GetUtcNow().AddHours(1);
+            var forgotten = _users.ForgetUnused(TimeSpan.FromDays(_options.ForgetUsersAfterDays));
+            if (forgotten > 0)
+            {
+                _log.LogInformation("Forgot {Count} user ids unused for {Days} days", forgotten, _options.ForgetUsersAfterDays);
+            }
+        }
+
         _rooms.Tick();
         _stats.Rooms = _rooms.RoomCount;
         _stats.Sessions = _sessions.Count;
@@ -114,6 +131,30 @@ internal sealed class RequestRouter
         {
             Strike(session, OpCode.None, ErrorCode.RateLimited,
                 $"Over {_options.CommandsPerSecond} commands per second; the command was dropped.");
+            return;
+        }
+
+        // Remote calls are the busiest request: relayed from their bytes, never built into values.
+        if (session.LoggedIn && !frame.IsEmpty && frame[0] == (byte)OpCode.Rpc)
+        {
+            if (frame.Length > _options.Limits.MaxRelayedFrameBytes)
+            {
+                RefuseOverRelayLimit(session, OpCode.Rpc, frame.Length);
+                return;
+            }
+
+            RpcRequestFrame rpc;
+            try
+            {
+                rpc = RpcRequestFrame.Read(frame, _options.Limits);
+            }
+            catch (WireFormatException ex)
+            {
+                Strike(session, OpCode.Rpc, ErrorCode.BadRequest, $"Unreadable frame: {ex.Message}");
+                return;
+            }
+
+            _rooms.Rpc(session, rpc);
             return;
         }
 
@@ -142,16 +183,30 @@ internal sealed class RequestRouter
             return;
         }
 
+        if (message is SetRoomPropertiesRequest or ViewStateMessage && frame.Length > _options.Limits.MaxRelayedFrameBytes)
+        {
+            RefuseOverRelayLimit(session, message.Code, frame.Length);
+            return;
+        }
+
         switch (message)
         {
             case TimeRequest time:
                 _outbox.Send(session, new TimeReply(time.ClientTime, _now()));
                 break;
             case CreateRoomRequest create:
-                _rooms.Create(session, create);
+                if (_rooms.Create(session, create) is { } createAbuse)
+                {
+                    Strike(session, OpCode.CreateRoom, ErrorCode.RateLimited, createAbuse);
+                }
+
                 break;
             case JoinRoomRequest join:
-                _rooms.Join(session, join);
+                if (_rooms.Join(session, join) is { } joinAbuse)
+                {
+                    Strike(session, OpCode.JoinRoom, ErrorCode.RateLimited, joinAbuse);
+                }
+
                 break;
             case LeaveRoomRequest leave:
                 _rooms.Leave(session, leave);
@@ -164,9 +219,6 @@ internal sealed class RequestRouter
                 break;
             case SetMasterRequest master:
                 _rooms.SetMaster(session, master);
-                break;
-            case RpcRequest rpc:
-                _rooms.Rpc(session, rpc);
                 break;
             case ViewStateMessage view:
                 if (!_rooms.ViewState(session, view, frame))
@@ -183,6 +235,11 @@ internal sealed class RequestRouter
                 break;
         }
     }
+
+    // What the server adds on the way out would take the frame over what every client accepts.
+    private void RefuseOverRelayLimit(ClientSession session, OpCode code, int length) =>
+        Strike(session, code, ErrorCode.BadRequest,
+            $"A {code} of {length} bytes is over the {_options.Limits.MaxRelayedFrameBytes} bytes the server can pass on.");
 
     private void Login(ClientSession session, LoginRequest login)
     {
@@ -206,7 +263,7 @@ internal sealed class RequestRouter
 
         if (refusal is not null)
         {
-            _log.LogWarning("Refused login of {UserId} from {Connection}: {Reason}", login.UserId, session.Connection, refusal);
+            _refusals.Write(LogLevel.Warning, "Login", _now(), "Refused login of {UserId} from {Connection}: {Reason}", login.UserId, session.Connection, refusal);
             _stats.CountRefusal();
             _outbox.Send(session, new LoginReply(ErrorCode.LoginRefused, refusal, _now()));
             Close(session, CloseReason.LoginRefused, refusal);
@@ -238,7 +295,7 @@ internal sealed class RequestRouter
 
         if (session.Strikes >= _options.AbuseLimit)
         {
-            _log.LogWarning("Closing {Session} after {Strikes} refused frames", session, session.Strikes);
+            _refusals.Write(LogLevel.Warning, "abuse close", _now(), "Closing {Session} after {Strikes} refused frames", session, session.Strikes);
             Close(session, CloseReason.Abuse, "Too many refused requests.");
         }
     }

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using ZelvoParty.Server.Host.Rooms.Identity;
 using ZelvoParty.Server.Host.Rooms.Transport;
 
 namespace ZelvoParty.Server.Host.Rooms;
@@ -16,15 +17,27 @@ public sealed class RoomServer : IDisposable
     private readonly RequestRouter _router;
     private readonly List<UdpListener> _udp = [];
     private readonly List<TcpListenerTransport> _tcp = [];
+    private TcpWriterThreads? _tcpWriters;
+    private readonly IUserBindingStore? _ownedUsers;
     private bool _started;
+    private readonly object _stopGate = new();
     private bool _stopped;
 
-    public RoomServer(RoomServerOptions? options = null, ILogger? log = null)
+    /// <param name="users">Where user-id bindings live; null opens the data folder's database (or memory without one).</param>
+    /// <param name="clock">Wall-clock time for forgetting unused user ids; null is the system's.</param>
+    public RoomServer(RoomServerOptions? options = null, ILogger? log = null, IUserBindingStore? users = null, TimeProvider? clock = null)
     {
         _options = options ?? new RoomServerOptions();
         _log = log ?? NullLogger.Instance;
+        if (users is null)
+        {
+            users = _ownedUsers = _options.DataDirectory is { } folder
+                ? new SqliteUserBindingStore(Path.Combine(folder, SqliteUserBindingStore.FileName))
+                : new MemoryUserBindingStore();
+        }
+
         _loop = new ServerLoop(input => _router!.Handle(input), Tick, AfterBatch);
-        _router = new RequestRouter(_options, _log, Stats, () => _loop.Now);
+        _router = new RequestRouter(_options, _log, Stats, () => _loop.Now, users, clock ?? TimeProvider.System);
     }
 
     /// <summary>Options for tests and embedding: loopback, every port ephemeral.</summary>
@@ -79,24 +92,35 @@ public sealed class RoomServer : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Says goodbye to every client and closes every listener. Safe from any thread and more than once; a second
+    /// caller waits until the first has finished, so that a process-exit handler never returns mid-goodbye.
+    /// </summary>
     public void Stop()
     {
-        if (!_started || _stopped)
+        lock (_stopGate)
         {
-            return;
+            if (!_started || _stopped)
+            {
+                return;
+            }
+
+            _stopped = true;
+            _loop.Stop();
+
+            // The logic thread has ended, so the sessions are safe to touch from here.
+            _router.CloseAll();
+            _router.Flush();
+            StopListeners();
+            _loop.Dispose();
         }
-
-        _stopped = true;
-        _loop.Stop();
-
-        // The logic thread has ended, so the sessions are safe to touch from here.
-        _router.CloseAll();
-        _router.Flush();
-        StopListeners();
-        _loop.Dispose();
     }
 
-    public void Dispose() => Stop();
+    public void Dispose()
+    {
+        Stop();
+        _ownedUsers?.Dispose();
+    }
 
     private int StartUdp(int port)
     {
@@ -118,7 +142,8 @@ public sealed class RoomServer : IDisposable
             return 0;
         }
 
-        var listener = new TcpListenerTransport(_loop, _log, _options);
+        _tcpWriters ??= new TcpWriterThreads(_options.TcpWriterThreads);
+        var listener = new TcpListenerTransport(_loop, _log, _options, _tcpWriters);
         listener.Start(_options.BindAddress, port);
         _tcp.Add(listener);
         return listener.Port;
@@ -143,13 +168,7 @@ public sealed class RoomServer : IDisposable
         var silentSince = _loop.Now - (_options.DisconnectTimeoutMs / 1000.0);
         foreach (var listener in _tcp)
         {
-            foreach (var connection in listener.OpenConnections)
-            {
-                if (connection.LastReceived < silentSince)
-                {
-                    connection.Close();
-                }
-            }
+            listener.CloseSilent(silentSince);
         }
     }
 
@@ -183,5 +202,9 @@ public sealed class RoomServer : IDisposable
 
         _udp.Clear();
         _tcp.Clear();
+
+        // Writers finish what the closes queued (the parting notices) before they end.
+        _tcpWriters?.Dispose();
+        _tcpWriters = null;
     }
 }

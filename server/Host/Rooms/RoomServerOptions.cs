@@ -28,6 +28,33 @@ public sealed record RoomServerOptions
     /// <summary>Encoded bytes of keys and values one room may hold in its properties.</summary>
     public int RoomPropertyBudgetBytes { get; init; } = 2 * 1024 * 1024;
 
+    /// <summary>
+    /// Encoded bytes of properties all rooms together may hold (empty rooms within their time-to-live included);
+    /// a write or a create past it is refused as over budget. The live objects take a few times this in memory.
+    /// </summary>
+    public long TotalPropertyBudgetBytes { get; init; } = 256L * 1024 * 1024;
+
+    /// <summary>Rooms one user, and one address, may hold at once (rooms they created that still exist).</summary>
+    public int MaxRoomsPerUser { get; init; } = 10;
+
+    public int MaxRoomsPerAddress { get; init; } = 2000;
+
+    /// <summary>Rooms one user, and one address, may create in any one minute.</summary>
+    public int RoomCreatesPerMinutePerUser { get; init; } = 20;
+
+    public int RoomCreatesPerMinutePerAddress { get; init; } = 1200;
+
+    /// <summary>
+    /// Joins of rooms that do not exist one connection or user, and one address, may make in a minute; past that
+    /// each one pauses further joins for twice as long as the last, up to <see cref="FailedJoinMaxPauseMs"/>, and joins
+    /// sent during a pause count as abuse.
+    /// </summary>
+    public int FailedJoinsPerMinute { get; init; } = 10;
+
+    public int FailedJoinsPerMinutePerAddress { get; init; } = 100;
+
+    public int FailedJoinMaxPauseMs { get; init; } = 60_000;
+
     /// <summary>Sustained frames per second one connection may send, and the burst above that rate it may spend.</summary>
     public int CommandsPerSecond { get; init; } = 200;
 
@@ -36,8 +63,11 @@ public sealed record RoomServerOptions
     /// <summary>Refused frames a connection may send before it is closed.</summary>
     public int AbuseLimit { get; init; } = 20;
 
-    /// <summary>Bytes waiting to go to one TCP client before it is seen as stuck and closed.</summary>
+    /// <summary>Bytes waiting to go to one client (unsent on TCP, unacknowledged on UDP) before it is seen as stuck and closed.</summary>
     public int MaxQueuedBytesPerClient { get; init; } = 8 * 1024 * 1024;
+
+    /// <summary>Threads that write to TCP clients; each client always on the same one.</summary>
+    public int TcpWriterThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
     /// <summary>Cap on seats of a room created with no maximum.</summary>
     public int MaxSeatsPerRoom { get; init; } = 64;
@@ -51,4 +81,19 @@ public sealed record RoomServerOptions
     public int MaxPlayerTtlMs { get; init; } = 10 * 60 * 1000;
 
     public int MaxEmptyRoomTtlMs { get; init; } = 60 * 60 * 1000;
+
+    /// <summary>
+    /// Folder of what the server keeps across restarts (the user-id bindings in "users.db"); null keeps them in
+    /// memory only, for tests and throw-away servers.
+    /// </summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>A user id unused for this long is forgotten, and its next login binds it afresh.</summary>
+    public int ForgetUsersAfterDays { get; init; } = 180;
+
+    /// <summary>Refusals of one kind are logged one by one only a few times per interval, then summed up in a line.</summary>
+    public int RefusalLogIntervalMs { get; init; } = 10_000;
+
+    /// <summary>Lets any player take the master role (the developer console's "become-master"); never on by default.</summary>
+    public bool DevelopmentMode { get; init; }
 }

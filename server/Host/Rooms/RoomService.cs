@@ -10,19 +10,32 @@ namespace ZelvoParty.Server.Host.Rooms;
 /// </summary>
 internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILogger log, Func<double> now)
 {
-    private const string TransactionPrefix = "transaction_";
-    private const string TransactionSenderKey = "userId";
+    // What a snapshot frame holds besides the properties: the room's name and options and up to 64 seats' records.
+    private const int SnapshotHeadroomBytes = 32 * 1024;
 
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly WireWriter _measure = new(1024);
+    private readonly RoomQuota _quota = new(options);
+    private readonly JoinGuard _guessing = new(options);
+    private long _totalPropertyBytes;
+    private double _nextSweep;
 
     public int RoomCount => _rooms.Count;
 
-    public void Create(ClientSession session, CreateRoomRequest request)
+    /// <summary>Encoded property bytes of all rooms together.</summary>
+    public long TotalPropertyBytes => _totalPropertyBytes;
+
+    /// <summary>Null when handled (created, joined or refused), else the refusal that counts as abuse.</summary>
+    public string? Create(ClientSession session, CreateRoomRequest request)
     {
+        if (_guessing.Refusal(session, now()) is { } pause)
+        {
+            return pause;
+        }
+
         if (!CheckCanEnter(session, OpCode.CreateRoom, request.Name))
         {
-            return;
+            return null;
         }
 
         if (_rooms.TryGetValue(request.Name, out var existing))
@@ -36,23 +49,38 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
                 var message = existing.HasActivePlayers
                     ? $"A room named \"{request.Name}\" exists."
                     : $"A room named \"{request.Name}\" exists (empty, kept for its time-to-live).";
+                // A create that finds a room tells a guesser as much as a join would.
+                _guessing.Failed(session, now());
                 outbox.Fail(session, OpCode.CreateRoom, ErrorCode.RoomExists, message);
             }
 
-            return;
+            return null;
         }
 
         var opts = request.Options;
         if (opts.PlayerTtlMs < 0 || opts.EmptyRoomTtlMs < 0)
         {
             outbox.Fail(session, OpCode.CreateRoom, ErrorCode.BadRequest, "Times-to-live cannot be negative.");
-            return;
+            return null;
         }
 
         if (_rooms.Count >= options.MaxRooms)
         {
             outbox.Fail(session, OpCode.CreateRoom, ErrorCode.ServerFull, "The server holds as many rooms as it may; try again later.", LogLevel.Warning);
-            return;
+            return null;
+        }
+
+        if (_quota.Refusal(session.UserId!, session.Address, now()) is { } quotaRefusal)
+        {
+            outbox.Fail(session, OpCode.CreateRoom, ErrorCode.RateLimited, quotaRefusal, LogLevel.Warning);
+            return null;
+        }
+
+        if (_totalPropertyBytes >= options.TotalPropertyBudgetBytes)
+        {
+            outbox.Fail(session, OpCode.CreateRoom, ErrorCode.OverBudget,
+                "The server is over budget: its rooms hold all the property bytes it may keep; try again later.", LogLevel.Warning);
+            return null;
         }
 
         opts = opts with
@@ -65,28 +93,38 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
             opts = opts with { MaxPlayers = (byte)Math.Min(options.MaxSeatsPerRoom, byte.MaxValue) };
         }
 
-        var room = new ServerRoom(request.Name, opts);
+        var room = new ServerRoom(request.Name, opts, session.UserId!, session.Address);
         _rooms.Add(room.Name, room);
+        _quota.Created(room, now());
         log.LogInformation("Room {Room} created by {Session}", room.Name, session);
         var player = Seat(session, room);
         room.MasterActorNumber = player.ActorNumber;
         SendSnapshot(session, room, player, created: true);
+        return null;
     }
 
-    public void Join(ClientSession session, JoinRoomRequest request)
+    /// <summary>Null when handled (joined or refused), else the refusal that counts as abuse.</summary>
+    public string? Join(ClientSession session, JoinRoomRequest request)
     {
+        if (_guessing.Refusal(session, now()) is { } pause)
+        {
+            return pause;
+        }
+
         if (!CheckCanEnter(session, OpCode.JoinRoom, request.Name))
         {
-            return;
+            return null;
         }
 
         if (!_rooms.TryGetValue(request.Name, out var room))
         {
+            _guessing.Failed(session, now());
             outbox.Fail(session, OpCode.JoinRoom, ErrorCode.RoomNotFound, $"No room named \"{request.Name}\".");
-            return;
+            return null;
         }
 
         Enter(session, room, request.Rejoin);
+        return null;
     }
 
     public void Leave(ClientSession session, LeaveRoomRequest request)
@@ -104,6 +142,7 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
     /// <summary>The connection is gone: its seat goes inactive when the room keeps seats, else it leaves.</summary>
     public void Drop(ClientSession session)
     {
+        _guessing.Forget(session);
         if (session.Room is { } room)
         {
             Depart(session, room.Options.PlayerTtlMs > 0);
@@ -129,7 +168,7 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
         {
             foreach (var (key, value) in table)
             {
-                if (!key.StartsWith(TransactionPrefix, StringComparison.Ordinal) || value is null || room.Properties.ContainsKey(key))
+                if (!key.StartsWith(TransactionKeys.Prefix, StringComparison.Ordinal) || value is null || room.Properties.ContainsKey(key))
                 {
                     outbox.Fail(session, OpCode.SetRoomProperties, ErrorCode.NotMaster,
                         $"Only the master client may write \"{key}\"; the whole write was refused.");
@@ -138,7 +177,7 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
 
                 // The master acts on a transaction as its sender's request, so nobody may send one in another's name.
                 if (value is not WireDictionary record
-                    || !record.TryGetValue(TransactionSenderKey, out var sender)
+                    || !record.TryGetValue(TransactionKeys.UserId, out var sender)
                     || sender is not string senderId
                     || !string.Equals(senderId, session.UserId, StringComparison.Ordinal))
                 {
@@ -169,6 +208,16 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
             return;
         }
 
+        var growth = total - room.PropertyBytes;
+        if (growth > 0 && _totalPropertyBytes + growth > options.TotalPropertyBudgetBytes)
+        {
+            outbox.Fail(session, OpCode.SetRoomProperties, ErrorCode.OverBudget,
+                $"The server is over budget: its rooms hold {_totalPropertyBytes} of the {options.TotalPropertyBudgetBytes} property bytes it may keep.", LogLevel.Warning);
+            return;
+        }
+
+        _totalPropertyBytes += total - room.PropertyBytes;
+
         i = 0;
         foreach (var (key, value) in table)
         {
@@ -197,6 +246,15 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
             return;
         }
 
+        // The master role carries the right to write and delete every property: only its holder may hand it on
+        // (the server moves it itself when the master goes). A development server lets anyone take it.
+        if (session.Player is { } sender && room.MasterActorNumber != sender.ActorNumber && !options.DevelopmentMode)
+        {
+            outbox.Fail(session, OpCode.SetMaster, ErrorCode.NotMaster,
+                "Only the master client may hand the master role over (a server started with --development lets anyone take it).", LogLevel.Warning);
+            return;
+        }
+
         if (!room.Players.TryGetValue(request.ActorNumber, out var target) || !target.IsActive)
         {
             outbox.Fail(session, OpCode.SetMaster, ErrorCode.BadRequest, $"Actor {request.ActorNumber} is not an active player of the room.");
@@ -210,7 +268,8 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
         }
     }
 
-    public void Rpc(ClientSession session, RpcRequest request)
+    /// <summary>Relays a remote call to the room as the sender's bytes, stamped with its actor number and time.</summary>
+    public void Rpc(ClientSession session, RpcRequestFrame request)
     {
         if (session.Room is not { } room || session.Player is not { } player)
         {
@@ -220,8 +279,7 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
 
         // The sender's clock estimate may run a hair ahead; never stamp a call later than the server's now.
         var sent = Math.Min(request.SentTime, now());
-        var message = new RpcEvent(request.ViewId, request.Method, player.ActorNumber, sent, request.Args);
-        outbox.Broadcast(room, message, request.Target == RpcTarget.All ? null : player);
+        outbox.RelayRpc(room, request, player.ActorNumber, sent, request.Target == RpcTarget.All ? null : player);
     }
 
     /// <summary>False when the stream was refused (the caller counts it as abuse).</summary>
@@ -279,10 +337,24 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
         {
             foreach (var name in emptied)
             {
-                _rooms.Remove(name);
+                Remove(_rooms[name]);
                 log.LogInformation("Room {Room} closed: empty past its time-to-live", name);
             }
         }
+
+        if (t >= _nextSweep)
+        {
+            _quota.Sweep(t);
+            _guessing.Sweep(t);
+            _nextSweep = t + 10;
+        }
+    }
+
+    private void Remove(ServerRoom room)
+    {
+        _rooms.Remove(room.Name);
+        _totalPropertyBytes -= room.PropertyBytes;
+        _quota.Removed(room, now());
     }
 
     private bool CheckCanEnter(ClientSession session, OpCode operation, string name)
@@ -368,7 +440,21 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
     private void SendSnapshot(ClientSession session, ServerRoom room, ServerPlayer local, bool created)
     {
         var players = room.Players.Values.Select(p => Describe(room, p, local)).ToArray();
-        outbox.Send(session, new RoomJoinedEvent(created, room.Name, room.Options, local.ActorNumber, room.MasterActorNumber, players, room.Properties));
+        var limits = options.Limits;
+        if (room.PropertyBytes + SnapshotHeadroomBytes <= limits.MaxFrameBytes && room.Properties.Count <= limits.MaxCollectionCount)
+        {
+            outbox.Send(session, new RoomJoinedEvent(created, room.Name, room.Options, local.ActorNumber, room.MasterActorNumber, players, room.Properties));
+            return;
+        }
+
+        // A room may hold more than one frame carries: its properties follow in pieces, in the room's order, and
+        // the client joins once it has them all. Every entry fits a piece, since it came in one relayable frame.
+        var parts = SnapshotParts.Split(room, limits.MaxFrameBytes - SnapshotHeadroomBytes, limits.MaxCollectionCount);
+        outbox.Send(session, new RoomJoinedEvent(created, room.Name, room.Options, local.ActorNumber, room.MasterActorNumber, players, [], parts.Count));
+        foreach (var part in parts)
+        {
+            outbox.Send(session, new RoomPropertiesPartEvent(part));
+        }
     }
 
     private static PlayerInfo Describe(ServerRoom room, ServerPlayer player, ServerPlayer? viewer = null)
@@ -408,7 +494,7 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
             room.EmptySince = now();
             if (room.Options.EmptyRoomTtlMs == 0)
             {
-                _rooms.Remove(room.Name);
+                Remove(room);
                 log.LogInformation("Room {Room} closed: its last player left", room.Name);
             }
         }

@@ -38,6 +38,13 @@ internal sealed class ServerLoop : IDisposable
     /// <summary>Seconds since the server started: the room service's shared clock.</summary>
     public double Now => _clock.Elapsed.TotalSeconds;
 
+    /// <summary>
+    /// Buffers that frames travel in between the transports' threads and this one. The shared pool keeps only a few
+    /// arrays for a thread that returns more than it rents (this one), so a pool of its own stops every frame from
+    /// allocating.
+    /// </summary>
+    public ArrayPool<byte> Buffers { get; } = ArrayPool<byte>.Create(maxArrayLength: 1024 * 1024, maxArraysPerBucket: 4096);
+
     public long NextConnectionId() => Interlocked.Increment(ref _nextConnectionId);
 
     public void Start() => _thread.Start();
@@ -56,7 +63,7 @@ internal sealed class ServerLoop : IDisposable
     /// <summary>Posts a frame copied into a pooled buffer that the loop returns after handling it.</summary>
     public void PostFrame(ServerConnection connection, ReadOnlySpan<byte> frame, byte channel)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, frame.Length));
+        var buffer = Buffers.Rent(Math.Max(1, frame.Length));
         frame.CopyTo(buffer);
         Post(new ServerInput(connection, ServerInputKind.Frame, buffer, frame.Length, channel));
     }
@@ -103,7 +110,7 @@ internal sealed class ServerLoop : IDisposable
                 {
                     if (input.Frame is not null)
                     {
-                        ArrayPool<byte>.Shared.Return(input.Frame);
+                        Buffers.Return(input.Frame);
                     }
                 }
             }

@@ -3,7 +3,7 @@ using ZelvoParty.Server.Protocol;
 namespace ZelvoParty.Server.Host.Rooms;
 
 /// <summary>One room: its seats by actor number, its master, and its properties with their encoded size.</summary>
-internal sealed class ServerRoom(string name, RoomOptions options)
+internal sealed class ServerRoom(string name, RoomOptions options, string creatorUserId, System.Net.IPAddress? creatorAddress)
 {
     private readonly Dictionary<string, int> _entryBytes = new(StringComparer.Ordinal);
 
@@ -11,11 +11,16 @@ internal sealed class ServerRoom(string name, RoomOptions options)
 
     public RoomOptions Options { get; } = options;
 
+    /// <summary>Who created the room, for the quota of rooms each user and address may hold.</summary>
+    public string CreatorUserId { get; } = creatorUserId;
+
+    public System.Net.IPAddress? CreatorAddress { get; } = creatorAddress;
+
     public WireDictionary Properties { get; } = new();
 
     public long PropertyBytes { get; private set; }
 
-    public SortedDictionary<int, ServerPlayer> Players { get; } = new();
+    public Seats Players { get; } = new();
 
     public int NextActorNumber { get; set; } = 1;
 
@@ -25,11 +30,36 @@ internal sealed class ServerRoom(string name, RoomOptions options)
     /// <summary>Server seconds since the last active player went; meaningful only while nobody is active.</summary>
     public double EmptySince { get; set; }
 
-    public bool HasActivePlayers => Players.Values.Any(p => p.IsActive);
+    public bool HasActivePlayers
+    {
+        get
+        {
+            foreach (var player in Players)
+            {
+                if (player.IsActive)
+                {
+                    return true;
+                }
+            }
 
-    public IEnumerable<ServerPlayer> ActivePlayers => Players.Values.Where(p => p.IsActive);
+            return false;
+        }
+    }
 
-    public ServerPlayer? FindByUser(string userId) => Players.Values.FirstOrDefault(p => p.UserId == userId);
+    public IEnumerable<ServerPlayer> ActivePlayers => Players.Where(p => p.IsActive);
+
+    public ServerPlayer? FindByUser(string userId)
+    {
+        foreach (var player in Players)
+        {
+            if (string.Equals(player.UserId, userId, StringComparison.Ordinal))
+            {
+                return player;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>The next active player after <paramref name="actorNumber"/>, wrapping round; 0 when there is none.</summary>
     public int NextActiveAfter(int actorNumber)

@@ -1,15 +1,15 @@
 using System.Security.Cryptography;
 using System.Text;
+using ZelvoParty.Server.Host.Rooms.Identity;
 
 namespace ZelvoParty.Server.Host.Rooms;
 
 /// <summary>
-/// Binds each user id to the device secret it first came with, and knows which session holds each id now. The
-/// binding lives as long as the server process.
+/// Binds each user id to the device secret it first came with (in the binding store, which outlives a restart
+/// when it is a file), and knows which session holds each id now.
 /// </summary>
-internal sealed class UserRegistry
+internal sealed class UserRegistry(IUserBindingStore store, TimeProvider clock)
 {
-    private readonly Dictionary<string, byte[]> _secrets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ClientSession> _active = new(StringComparer.Ordinal);
 
     /// <summary>A GUID's 36-character form: no "~" or other separator can hide in it.</summary>
@@ -39,15 +39,14 @@ internal sealed class UserRegistry
     /// <summary>True when the id is new (now bound to this secret) or was bound to exactly this secret.</summary>
     public bool CheckOrBind(string userId, string secret)
     {
-        var presented = Encoding.UTF8.GetBytes(secret);
-        if (_secrets.TryGetValue(userId, out var bound))
-        {
-            return CryptographicOperations.FixedTimeEquals(bound, presented);
-        }
-
-        _secrets[userId] = presented;
-        return true;
+        // Secrets are long random strings, so one hash round keeps a stolen file from yielding them.
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(Encoding.UTF8.GetBytes(secret), hash);
+        return store.CheckOrBind(userId, hash, clock.GetUtcNow());
     }
+
+    /// <summary>Forgets ids unused for the given time; returns how many went.</summary>
+    public int ForgetUnused(TimeSpan unusedFor) => store.ForgetUnusedSince(clock.GetUtcNow() - unusedFor);
 
     public ClientSession? ActiveSession(string userId) => _active.GetValueOrDefault(userId);
 

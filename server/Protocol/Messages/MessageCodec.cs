@@ -4,7 +4,7 @@ namespace ZelvoParty.Server.Protocol.Messages;
 public static class MessageCodec
 {
     /// <summary>Raised on the wire in the login; a server refuses clients of another version.</summary>
-    public const int ProtocolVersion = 1;
+    public const int ProtocolVersion = 2;
 
     public static void Encode(IMessage message, WireWriter writer)
     {
@@ -55,6 +55,7 @@ public static class MessageCodec
             OpCode.ViewStateEvent => ViewStateEvent.Read(ref reader),
             OpCode.RoomLeft => RoomLeftEvent.Read(ref reader),
             OpCode.Closing => ClosingNotice.Read(ref reader),
+            OpCode.RoomPropertiesPart => RoomPropertiesPartEvent.Read(ref reader),
             _ => throw new WireFormatException($"Unknown op code {(byte)code}."),
         };
 

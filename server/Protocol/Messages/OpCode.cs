@@ -31,4 +31,5 @@ public enum OpCode : byte
     ViewStateEvent = 74,
     RoomLeft = 75,
     Closing = 76,
+    RoomPropertiesPart = 77,
 }

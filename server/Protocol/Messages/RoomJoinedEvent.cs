@@ -1,6 +1,10 @@
 namespace ZelvoParty.Server.Protocol.Messages;
 
-public sealed record RoomJoinedEvent(bool Created, string Name, RoomOptions Options, int LocalActor, int MasterActor, PlayerInfo[] Players, WireDictionary Properties) : IMessage
+/// <summary>
+/// The joiner's snapshot of a room. Properties too large for one frame follow in <see cref="PropertyParts"/>
+/// <see cref="RoomPropertiesPartEvent"/> frames, in order; the room counts as joined once the last has arrived.
+/// </summary>
+public sealed record RoomJoinedEvent(bool Created, string Name, RoomOptions Options, int LocalActor, int MasterActor, PlayerInfo[] Players, WireDictionary Properties, int PropertyParts = 0) : IMessage
 {
     public OpCode Code => OpCode.RoomJoined;
 
@@ -18,7 +22,14 @@ public sealed record RoomJoinedEvent(bool Created, string Name, RoomOptions Opti
         }
 
         writer.WriteDictionary(Properties);
+        writer.WriteVarUInt((uint)PropertyParts);
     }
 
-    public static RoomJoinedEvent Read(ref WireReader reader) => new(reader.ReadBool(), reader.ReadKey(), RoomOptions.Read(ref reader), reader.ReadInt32(), reader.ReadInt32(), PlayerInfo.ReadMany(ref reader), reader.ReadDictionary());
+    public static RoomJoinedEvent Read(ref WireReader reader) => new(reader.ReadBool(), reader.ReadKey(), RoomOptions.Read(ref reader), reader.ReadInt32(), reader.ReadInt32(), PlayerInfo.ReadMany(ref reader), reader.ReadDictionary(), ReadParts(ref reader));
+
+    private static int ReadParts(ref WireReader reader)
+    {
+        var parts = reader.ReadVarUInt();
+        return parts <= int.MaxValue ? (int)parts : throw new WireFormatException($"{parts} snapshot parts cannot be.");
+    }
 }

@@ -1,9 +1,9 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Rules;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
 
 namespace ZelvoParty.Games.CrazyEights.Tests.Support;
@@ -71,7 +71,7 @@ public sealed class CrazDevice : IDisposable
 
     public bool Quit { get; set; }
 
-    public bool Arrived => Networking.IsInRoom && Networking.State == RoomState.Session.RoomState.IN_ROOM
+    public bool Arrived => Networking.IsInRoom && Networking.State == RoomSync.Session.RoomState.IN_ROOM
         && Networking.TargetRoomCode is null && Networking.LastConnectedRoomCode is not null;
 
     public bool IsMaster => Networking.IsMaster();

@@ -5,12 +5,12 @@ namespace ZelvoParty.Engine.Tests.Audio;
 
 public class AudioSourceTests
 {
-    private static readonly AudioClip Whoosh = EngineSounds.Load(EngineSounds.Whoosh);
+    private static readonly AudioClip _whoosh = EngineSounds.Load(EngineSounds.Whoosh);
 
     private static AudioSource Source(MotionTestDevice d, AudioClip? clip = null)
     {
         var source = d.Add<AudioSource>(d.Object("speaker"));
-        source.Clip = clip ?? Whoosh;
+        source.Clip = clip ?? _whoosh;
         return source;
     }
 
@@ -99,7 +99,7 @@ public class AudioSourceTests
         var obj = d.Object("speaker");
         obj.SetActive(false);
         var source = d.Add<AudioSource>(obj);
-        source.Clip = Whoosh;
+        source.Clip = _whoosh;
         source.PlayOnAwake = true;
         Assert.False(source.IsPlaying);
         obj.SetActive(true);
@@ -146,7 +146,7 @@ public class AudioSourceTests
     public void MusicStreamLoopsPausesAndStops()
     {
         using var d = new MotionTestDevice();
-        using var music = new MusicStream(Whoosh, d.Context);
+        using var music = new MusicStream(_whoosh, d.Context);
         music.Play();
         d.Frames(10);
         Assert.True(music.IsPlaying);

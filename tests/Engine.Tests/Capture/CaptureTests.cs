@@ -30,7 +30,7 @@ public class CaptureTests
     [Fact]
     public void ACropCountedFromTheBottomCutsTheMatchingRowsOfAPictureStoredFromTheTop()
     {
-        var image = Image.Blank(4, 4);
+        var image = Bitmap.Blank(4, 4);
         image.SetPixel(1, 3, new Color32(9, 9, 9));   // bottom row, second column
 
         var cut = CaptureCrop.Apply(image, new PixelRect(1, 0, 2, 1));
@@ -53,7 +53,7 @@ public class CaptureTests
         Assert.Equal(540, texture.Width);
         Assert.Equal(480, texture.Height);
         Assert.True(texture.Image!.IsUniform());
-        var png = Image.Decode(texture.Image.EncodePng());
+        var png = Bitmap.Decode(texture.Image.EncodePng());
         Assert.Equal(540, png.Width);
     }
 
@@ -82,7 +82,7 @@ public class CaptureTests
     public void HeadlessScreenCaptureCompletesAtOnceWithTheScreenSize()
     {
         using var ctx = RenderTestDevice.Create();
-        Image? seen = null;
+        Bitmap? seen = null;
 
         var request = ScreenCapture.For(ctx).Request();
         request.Completed += i => seen = i;

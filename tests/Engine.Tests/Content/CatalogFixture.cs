@@ -26,7 +26,7 @@ public sealed class CatalogFixture : IDisposable
     public const string Arena = "Arena";
     public const string Ball = "tmpl/Ball";
 
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan _patience = TimeSpan.FromSeconds(10);
     private readonly string _folder;
     private readonly List<TestDevice> _devices = [];
 
@@ -35,12 +35,12 @@ public sealed class CatalogFixture : IDisposable
         _folder = Directory.CreateTempSubdirectory("zp-catalog-").FullName;
         DataRoot = Path.Join(_folder, "data");
         var files = Path.Join(_folder, "files");
-        Write(files, "red.png", Image.Blank(8, 8, new Color32(255, 0, 0, 255)).EncodePng());
-        Write(files, "blue.png", Image.Blank(16, 4, new Color32(0, 0, 255, 255)).EncodePng());
+        Write(files, "red.png", Bitmap.Blank(8, 8, new Color32(255, 0, 0, 255)).EncodePng());
+        Write(files, "blue.png", Bitmap.Blank(16, 4, new Color32(0, 0, 255, 255)).EncodePng());
         Write(files, "hello.txt", Encoding.UTF8.GetBytes("hello, party"));
         Write(files, "config.json", Encoding.UTF8.GetBytes("{\"rounds\": 3, \"logo\": \"tex/red\"}"));
         Write(files, "beep.wav", Encoding.ASCII.GetBytes("RIFF....WAVEfmt not really a sound"));
-        Write(files, "spin.png", Image.Blank(8, 8, new Color32(0, 255, 0, 255)).EncodePng());
+        Write(files, "spin.png", Bitmap.Blank(8, 8, new Color32(0, 255, 0, 255)).EncodePng());
         Write(files, "spin.json", Encoding.UTF8.GetBytes(
             "{\"sheet\": \"clip/spin-sheet\", \"frameWidth\": 4, \"frameHeight\": 4, \"frameCount\": 3, \"columns\": 2, \"fps\": 6}"));
         var big = new byte[300_000];

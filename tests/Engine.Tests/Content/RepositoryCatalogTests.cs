@@ -8,17 +8,17 @@ namespace ZelvoParty.Engine.Tests.Content;
 /// <summary>The repository's generated catalog: in step with its files, and a game list the shell can use.</summary>
 public sealed class RepositoryCatalogTests
 {
-    private static readonly string CatalogFolder = FindCatalog();
+    private static readonly string _catalogFolder = FindCatalog();
 
-    private static readonly CatalogManifest Manifest =
-        CatalogManifest.Parse(File.ReadAllText(Path.Join(CatalogFolder, "manifest.json")));
+    private static readonly CatalogManifest _manifest =
+        CatalogManifest.Parse(File.ReadAllText(Path.Join(_catalogFolder, "manifest.json")));
 
     [Fact]
     public void EveryFileMatchesTheSizeAndHashTheManifestGives()
     {
-        foreach (var entry in Manifest.Entries.Where(e => e.HasFile))
+        foreach (var entry in _manifest.Entries.Where(e => e.HasFile))
         {
-            var bytes = File.ReadAllBytes(Path.Join(CatalogFolder, entry.File));
+            var bytes = File.ReadAllBytes(Path.Join(_catalogFolder, entry.File));
             Assert.True(entry.Size == bytes.Length, $"{entry.Key}: regenerate the catalog (dotnet run --project tools/ArtGen)");
             Assert.Equal(entry.Sha256, Convert.ToHexStringLower(SHA256.HashData(bytes)));
         }
@@ -27,9 +27,9 @@ public sealed class RepositoryCatalogTests
     [Fact]
     public void EveryPictureDecodes()
     {
-        foreach (var entry in Manifest.Entries.Where(e => e.Kind == CatalogAssetKind.Texture))
+        foreach (var entry in _manifest.Entries.Where(e => e.Kind == CatalogAssetKind.Texture))
         {
-            var image = Image.Load(Path.Join(CatalogFolder, entry.File));
+            var image = Bitmap.Load(Path.Join(_catalogFolder, entry.File));
             Assert.True(image.Width > 0 && !image.IsUniform(), $"{entry.Key} should be a real picture");
         }
     }
@@ -62,18 +62,18 @@ public sealed class RepositoryCatalogTests
         }
 
         Assert.Equal(CatalogAssetKind.Scene, Kind("ZelvoParty"));
-        var hubNeeds = Manifest.Closure(["ZelvoParty"], out _).Select(e => e.Key).ToList();
+        var hubNeeds = _manifest.Closure(["ZelvoParty"], out _).Select(e => e.Key).ToList();
         Assert.Contains("GameList", hubNeeds);
         Assert.All(list, key => Assert.Contains(key, hubNeeds));
     }
 
     private static CatalogAssetKind Kind(string key) =>
-        Manifest.TryGet(key, out var entry) ? entry.Kind : throw new KeyNotFoundException($"the catalog has no key {key}");
+        _manifest.TryGet(key, out var entry) ? entry.Kind : throw new KeyNotFoundException($"the catalog has no key {key}");
 
     private static JsonNode Json(string key)
     {
-        Assert.True(Manifest.TryGet(key, out var entry), $"the catalog has no key {key}");
-        return JsonNode.Parse(File.ReadAllBytes(Path.Join(CatalogFolder, entry.File)))!;
+        Assert.True(_manifest.TryGet(key, out var entry), $"the catalog has no key {key}");
+        return JsonNode.Parse(File.ReadAllBytes(Path.Join(_catalogFolder, entry.File)))!;
     }
 
     private static string FindCatalog()

@@ -4,9 +4,9 @@ namespace ZelvoParty.Engine.Tests.Rendering;
 
 public class ImageTests
 {
-    private static Image Gradient(int w, int h)
+    private static Bitmap Gradient(int w, int h)
     {
-        var image = Image.Blank(w, h);
+        var image = Bitmap.Blank(w, h);
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -22,7 +22,7 @@ public class ImageTests
     {
         var image = Gradient(7, 5);
 
-        var decoded = Image.Decode(image.EncodePng());
+        var decoded = Bitmap.Decode(image.EncodePng());
 
         Assert.Equal(7, decoded.Width);
         Assert.Equal(5, decoded.Height);
@@ -32,7 +32,7 @@ public class ImageTests
     [Fact]
     public void DecodingBytesThatAreNoPictureFailsClearly()
     {
-        var error = Assert.Throws<InvalidDataException>(() => Image.Decode([1, 2, 3, 4, 5]));
+        var error = Assert.Throws<InvalidDataException>(() => Bitmap.Decode([1, 2, 3, 4, 5]));
         Assert.Contains("5 bytes", error.Message);
     }
 
@@ -75,7 +75,7 @@ public class ImageTests
     [Fact]
     public void BlankPicturesAreUniformUntilAPixelChanges()
     {
-        var image = Image.Blank(3, 3, new Color32(10, 20, 30));
+        var image = Bitmap.Blank(3, 3, new Color32(10, 20, 30));
         Assert.True(image.IsUniform());
 
         image.SetPixel(2, 2, new Color32(10, 20, 31));

@@ -33,7 +33,7 @@ internal sealed class RecordingRenderer(int width = 1080, int height = 1920) : R
 
     protected override void BindTarget(RenderTarget? target) => Bindings.Add(target);
 
-    protected override Image ReadTargetCore(RenderTarget target) => Image.Blank(target.Width, target.Height);
+    protected override Bitmap ReadTargetCore(RenderTarget target) => Bitmap.Blank(target.Width, target.Height);
 
-    protected override Image ReadScreenCore() => Image.Blank(width, height);
+    protected override Bitmap ReadScreenCore() => Bitmap.Blank(width, height);
 }

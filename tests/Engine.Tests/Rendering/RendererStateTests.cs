@@ -118,7 +118,7 @@ public class RendererStateTests
     public void ARotatedQuadTurnsCounterClockwiseOnScreenAroundItsOrigin()
     {
         var r = new RecordingRenderer();
-        var texture = new Texture(Image.Blank(10, 10));
+        var texture = new Texture(Bitmap.Blank(10, 10));
 
         r.DrawTextureRotated(texture, new Rect(0, 0, 10, 10), new Rect(100, 100, 40, 20), new Vector2(0, 20), 90f, Color.White);
 
@@ -150,7 +150,7 @@ public class RendererStateTests
     public void NineSliceKeepsCornersAtTheirPixelSizeAndStretchesTheMiddle()
     {
         var r = new RecordingRenderer();
-        var texture = new Texture(Image.Blank(30, 30));
+        var texture = new Texture(Bitmap.Blank(30, 30));
 
         r.DrawNineSlice(texture, new Rect(0, 0, 30, 30), SpriteBorder.Uniform(10), new Rect(0, 0, 200, 100), Color.White);
 

@@ -6,19 +6,19 @@ namespace ZelvoParty.Engine.Tests.Rendering;
 
 public class SpriteAtlasTests
 {
-    private static readonly Color32 Body = new(255, 0, 0);
-    private static readonly Color32 Wing = new(0, 0, 255);
-    private static readonly Color32 Eye = new(0, 0, 0);
+    private static readonly Color32 _body = new(255, 0, 0);
+    private static readonly Color32 _wing = new(0, 0, 255);
+    private static readonly Color32 _eye = new(0, 0, 0);
 
     // Two 2x2 frames side by side: body/wing/eye pixels and one half-transparent body pixel.
     private static SpriteAtlas Frames()
     {
-        var image = Image.Blank(4, 2);
-        image.SetPixel(0, 0, Body);
-        image.SetPixel(1, 0, Wing);
-        image.SetPixel(0, 1, Eye);
-        image.SetPixel(1, 1, Body with { A = 128 });
-        image.SetPixel(2, 0, Wing);
+        var image = Bitmap.Blank(4, 2);
+        image.SetPixel(0, 0, _body);
+        image.SetPixel(1, 0, _wing);
+        image.SetPixel(0, 1, _eye);
+        image.SetPixel(1, 1, _body with { A = 128 });
+        image.SetPixel(2, 0, _wing);
         return SpriteAtlas.FromGrid("bird", new Texture(image, "bird"), 2, 2, ["Frame-01", "Frame-02"], new Vector2(0.5f, 0f), 2f);
     }
 
@@ -43,14 +43,14 @@ public class SpriteAtlasTests
         var green = new Color32(0, 200, 0);
         var yellow = new Color32(250, 250, 0);
 
-        var recoloured = atlas.Recolor("bird-green", [Body, Wing], [green, yellow]);
+        var recoloured = atlas.Recolor("bird-green", [_body, _wing], [green, yellow]);
 
         var px = recoloured.Texture.Image!;
         Assert.Equal(green, px.GetPixel(0, 0));
         Assert.Equal(yellow, px.GetPixel(1, 0));
-        Assert.Equal(Eye, px.GetPixel(0, 1));
+        Assert.Equal(_eye, px.GetPixel(0, 1));
         Assert.Equal(green with { A = 128 }, px.GetPixel(1, 1));
-        Assert.Equal(Body, atlas.Texture.Image!.GetPixel(0, 0));
+        Assert.Equal(_body, atlas.Texture.Image!.GetPixel(0, 0));
         var frame = recoloured.GetSprite("Frame-02")!;
         Assert.Same(recoloured.Texture, frame.Texture);
         Assert.Equal(atlas.GetSprite("Frame-02")!.Rect, frame.Rect);

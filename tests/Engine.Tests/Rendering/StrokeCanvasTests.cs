@@ -6,7 +6,7 @@ namespace ZelvoParty.Engine.Tests.Rendering;
 
 public class StrokeCanvasTests
 {
-    private static readonly Rect Area = new(0, 0, 400, 300);
+    private static readonly Rect _area = new(0, 0, 400, 300);
 
     [Fact]
     public void AppendedPointsAreDrawnWithoutRedrawingThePicture()
@@ -16,7 +16,7 @@ public class StrokeCanvasTests
         var line = canvas.CreateLine("0", 35f, new Color32(0, 0, 0));
         line.Points.AddRange([new Vector2(10, 10), new Vector2(10.01f, 10.01f)]);
         line.Draw();
-        canvas.Render(renderer, Area, Color.White);
+        canvas.Render(renderer, _area, Color.White);
         var afterFirst = renderer.SubmittedTriangles;
 
         for (var i = 1; i <= 20; i++)
@@ -24,7 +24,7 @@ public class StrokeCanvasTests
             line.DrawStart = line.Points.Count;
             line.Points.Add(new Vector2(10 + i * 15, 10 + (i % 2) * 30));
             line.Draw();
-            canvas.Render(renderer, Area, Color.White);
+            canvas.Render(renderer, _area, Color.White);
         }
 
         Assert.Equal(1, canvas.FullRedraws);
@@ -49,8 +49,8 @@ public class StrokeCanvasTests
         second.Points.AddRange([new Vector2(0, 50), new Vector2(50, 0)]);
         first.Draw();
         second.Draw();
-        canvas.Render(renderer, Area, Color.White);
-        var area = Area;
+        canvas.Render(renderer, _area, Color.White);
+        var area = _area;
 
         switch (change)
         {
@@ -100,10 +100,10 @@ public class StrokeCanvasTests
         var line = canvas.CreateLine("0", 10f, new Color32(0, 0, 0));
         line.Points.AddRange([new Vector2(0, 0), new Vector2(50, 50)]);
         line.Draw();
-        canvas.Render(renderer, Area, Color.White);
+        canvas.Render(renderer, _area, Color.White);
         var before = renderer.SubmittedTriangles;
 
-        canvas.Render(renderer, Area, Color.White);
+        canvas.Render(renderer, _area, Color.White);
 
         // Only the finished picture itself (two triangles) is drawn.
         Assert.Equal(before + 2, renderer.SubmittedTriangles);

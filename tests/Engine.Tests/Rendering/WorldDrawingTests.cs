@@ -66,7 +66,7 @@ public class WorldDrawingTests
         using var ctx = RenderTestDevice.Create(renderer);
         var camera = RenderTestDevice.AddCamera(ctx, 5f);
         camera.ClearColor = Color.Black;
-        var texture = new Texture(Image.Blank(200, 100), "ball");
+        var texture = new Texture(Bitmap.Blank(200, 100), "ball");
         using (ctx.Enter())
         {
             var go = new GameObject("ball");
@@ -104,7 +104,7 @@ public class WorldDrawingTests
         {
             var sr = new GameObject("panel").AddComponent<SpriteRenderer>();
             // 192 screen pixels per unit and 96 picture pixels per unit: a 10-pixel border shows 20 pixels wide.
-            sr.Sprite = new Sprite(new Texture(Image.Blank(30, 30)), pixelsPerUnit: 96f, border: SpriteBorder.Uniform(10));
+            sr.Sprite = new Sprite(new Texture(Bitmap.Blank(30, 30)), pixelsPerUnit: 96f, border: SpriteBorder.Uniform(10));
             sr.DrawMode = SpriteDrawMode.Sliced;
             sr.Size = new Vector2(2f, 1f);
         }
@@ -133,7 +133,7 @@ public class WorldDrawingTests
             go.Transform.LocalScale = new Vector3(2f, 2f, 1f);
             var sr = go.AddComponent<SpriteRenderer>();
             // 200x100 pixels at 100 per unit with the pivot at the left edge's middle.
-            sr.Sprite = new Sprite(new Texture(Image.Blank(200, 100)), pivot: new Vector2(0f, 0.5f));
+            sr.Sprite = new Sprite(new Texture(Bitmap.Blank(200, 100)), pivot: new Vector2(0f, 0.5f));
 
             var b = sr.Bounds;
 
@@ -154,7 +154,7 @@ public class WorldDrawingTests
         using (ctx.Enter())
         {
             var sr = new GameObject("s").AddComponent<SpriteRenderer>();
-            sr.Sprite = new Sprite(new Texture(Image.Blank(4, 4)));
+            sr.Sprite = new Sprite(new Texture(Bitmap.Blank(4, 4)));
             sr.Color = new Color(1f, 0f, 0f);
             sr.Alpha = 0.4f;
         }

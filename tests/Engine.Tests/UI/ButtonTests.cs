@@ -7,14 +7,14 @@ namespace ZelvoParty.Engine.Tests.UI;
 
 public class ButtonTests
 {
-    private static readonly Vector2 Center = new(300f, 300f);
+    private static readonly Vector2 _center = new(300f, 300f);
 
     [Fact]
     public void TapOnTheButtonClicksItOnceOnRelease()
     {
         using var ui = new UiTestDevice();
         var (button, clicks) = MakeButton(ui);
-        ui.Down(Center);
+        ui.Down(_center);
         Assert.Empty(clicks);
         Assert.Equal(SelectionState.Pressed, button.CurrentState);
         ui.Up();
@@ -26,7 +26,7 @@ public class ButtonTests
     {
         using var ui = new UiTestDevice();
         var (button, clicks) = MakeButton(ui);
-        ui.Down(Center);
+        ui.Down(_center);
         ui.Move(new Vector2(700f, 300f));
         Assert.Equal(SelectionState.Normal, button.CurrentState);
         ui.Up();
@@ -38,9 +38,9 @@ public class ButtonTests
     {
         using var ui = new UiTestDevice();
         var (_, clicks) = MakeButton(ui);
-        ui.Down(Center);
+        ui.Down(_center);
         ui.Move(new Vector2(700f, 300f));
-        ui.Move(Center + new Vector2(5f, 0f));
+        ui.Move(_center + new Vector2(5f, 0f));
         ui.Up();
         Assert.Single(clicks);
     }
@@ -56,12 +56,12 @@ public class ButtonTests
         scroll.Content = content;
         scroll.Horizontal = false;
         var (button, clicks) = MakeButton(ui, content);
-        ui.Drag(Center, Center + new Vector2(0f, 60f), steps: 4);
+        ui.Drag(_center, _center + new Vector2(0f, 60f), steps: 4);
         Assert.Empty(clicks);
         Assert.Equal(SelectionState.Highlighted, button.CurrentState);
 
         // A short wobble under the drag threshold is still a tap.
-        ui.Drag(Center, Center + new Vector2(0f, 6f), steps: 2);
+        ui.Drag(_center, _center + new Vector2(0f, 6f), steps: 2);
         Assert.Single(clicks);
     }
 
@@ -75,7 +75,7 @@ public class ButtonTests
         button.Interactable = buttonInteractable;
         ui.Add<CanvasGroup>(ui.Root).Interactable = groupInteractable;
         ui.Context.StepFrames(1);
-        ui.Tap(Center);
+        ui.Tap(_center);
         ui.Context.StepFrames(10);
         Assert.Empty(clicks);
         Assert.Equal(SelectionState.Disabled, button.CurrentState);
@@ -88,7 +88,7 @@ public class ButtonTests
         using var ui = new UiTestDevice();
         var (button, _) = MakeButton(ui);
         button.Transition = SelectableTransition.ColorTintAndScale;
-        ui.Down(Center);
+        ui.Down(_center);
         ui.Context.StepFrames(10);
         Assert.Equal(button.Colors.Pressed, button.TargetGraphic!.TintColor);
         Assert.Equal(button.PressedScale, button.Transform.LocalScale.X, 3);

@@ -10,14 +10,14 @@ namespace ZelvoParty.Engine.Tests.UI;
 public class InputFieldTests
 {
     // The field spans x 100..700; its text starts at x 110 and every character is 20 wide (size 40).
-    private static readonly Vector2 Inside = new(400f, 160f);
+    private static readonly Vector2 _inside = new(400f, 160f);
 
     [Fact]
     public void TapFocusesThenTypingArrowsAndShiftSelectionEdit()
     {
         using var ui = new UiTestDevice();
         var (field, changes) = MakeField(ui);
-        ui.Tap(Inside);
+        ui.Tap(_inside);
         Assert.True(field.IsFocused);
 
         Type(ui, "helo");
@@ -50,7 +50,7 @@ public class InputFieldTests
         field.CharacterLimit = 6;
         field.Validator = CharacterValidators.UpperCaseAlphanumeric;
         ui.Context.Platform.Clipboard.SetText("ab-c 123xyz");
-        ui.Tap(Inside);
+        ui.Tap(_inside);
         Ctrl(ui, Keys.V);
         Assert.Equal("ABC123", field.Value);
         Type(ui, "Z");
@@ -69,7 +69,7 @@ public class InputFieldTests
         using var ui = new UiTestDevice();
         var (field, _) = MakeField(ui);
         field.Value = "abcdefghijklmnopqrst";
-        ui.Tap(Inside);
+        ui.Tap(_inside);
         ui.Input.Press(Keys.Backspace);
         ui.Context.StepFrames(20);
         Assert.Equal(19, field.Value.Length);
@@ -87,7 +87,7 @@ public class InputFieldTests
         using var ui = new UiTestDevice();
         var (field, _) = MakeField(ui);
         field.Value = "abcdef";
-        ui.Tap(Inside);
+        ui.Tap(_inside);
         Assert.Equal(6, field.CaretPosition);
         ui.Tap(new Vector2(110f + 3 * 20f + 6f, 160f));
         Assert.Equal(3, field.CaretPosition);
@@ -106,7 +106,7 @@ public class InputFieldTests
         var ended = new List<string>();
         field.Submitted += submitted.Add;
         field.EndEdit += ended.Add;
-        ui.Tap(Inside);
+        ui.Tap(_inside);
         Type(ui, "abc123");
         Stroke(ui, Keys.Enter);
         Assert.Equal(new[] { "abc123" }, submitted);
@@ -115,7 +115,7 @@ public class InputFieldTests
         Type(ui, "ignored");
         Assert.Equal("abc123", field.Value);
 
-        ui.Tap(Inside);
+        ui.Tap(_inside);
         Assert.True(field.IsFocused);
         ui.Tap(new Vector2(900f, 1500f));
         Assert.False(field.IsFocused);
@@ -128,7 +128,7 @@ public class InputFieldTests
         using var ui = new UiTestDevice();
         var (field, _) = MakeField(ui);
         var text = field.TextComponent!.RectTransform;
-        ui.Tap(Inside);
+        ui.Tap(_inside);
         Type(ui, new string('w', 40));
         // 40 characters end at 800 in a 580-wide text rect: the text moves left until the caret (4 wide) fits.
         Assert.Equal(10f - (800f - 580f + 4f), text.AnchoredPosition.X, 2);

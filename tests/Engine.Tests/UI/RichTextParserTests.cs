@@ -5,8 +5,8 @@ namespace ZelvoParty.Engine.Tests.UI;
 
 public class RichTextParserTests
 {
-    private static readonly Color Red = Color.FromHex("#FF0000");
-    private static readonly Color Blue = Color.FromHex("#0000FF");
+    private static readonly Color _red = Color.FromHex("#FF0000");
+    private static readonly Color _blue = Color.FromHex("#0000FF");
 
     public static TheoryData<string, string> Cases => new()
     {

@@ -5,7 +5,7 @@ namespace ZelvoParty.Engine.Tests.UI;
 
 public class TextLayoutTests
 {
-    private static readonly FixedAdvanceMeasurer Measurer = new();
+    private static readonly FixedAdvanceMeasurer _measurer = new();
 
     // Size 20: each character is 10 wide, each line 25 high.
     [Theory]
@@ -17,7 +17,7 @@ public class TextLayoutTests
     public void WrapsWordsAndBreaksOverLongOnes(string text, float width, bool wrap, string[] expected)
     {
         var settings = new TextLayoutSettings(20f, Color.White, width, 1000f, Wrap: wrap);
-        var result = TextLayout.Layout(RichTextParser.Parse(text), settings, Measurer);
+        var result = TextLayout.Layout(RichTextParser.Parse(text), settings, _measurer);
         Assert.Equal(expected, result.Lines);
         Assert.Equal(expected.Length * 25f, result.Height);
     }
@@ -29,7 +29,7 @@ public class TextLayoutTests
     public void AlignsLinesInTheBox(TextAnchor anchor, float x, float y)
     {
         var settings = new TextLayoutSettings(20f, Color.White, 100f, 100f, anchor);
-        var result = TextLayout.Layout(RichTextParser.Parse("abc"), settings, Measurer);
+        var result = TextLayout.Layout(RichTextParser.Parse("abc"), settings, _measurer);
         Assert.Equal((x, y), (result.Runs[0].X, result.Runs[0].Y));
     }
 
@@ -40,7 +40,7 @@ public class TextLayoutTests
     public void CutsLinesThatDoNotFitTheHeight(TextOverflow overflow, float height, string[] expected)
     {
         var settings = new TextLayoutSettings(20f, Color.White, 50f, height, Overflow: overflow);
-        var result = TextLayout.Layout(RichTextParser.Parse("aaaa bbbb cccc"), settings, Measurer);
+        var result = TextLayout.Layout(RichTextParser.Parse("aaaa bbbb cccc"), settings, _measurer);
         Assert.Equal(expected, result.Lines);
         Assert.Equal(overflow != TextOverflow.Overflow, result.Truncated);
     }
@@ -49,7 +49,7 @@ public class TextLayoutTests
     public void EllipsisCutsAnUnwrappedLineToTheWidth()
     {
         var settings = new TextLayoutSettings(20f, Color.White, 80f, 25f, Wrap: false, Overflow: TextOverflow.Ellipsis);
-        var result = TextLayout.Layout(RichTextParser.Parse("Player Name Too Long"), settings, Measurer);
+        var result = TextLayout.Layout(RichTextParser.Parse("Player Name Too Long"), settings, _measurer);
         Assert.Equal(new[] { "Playe..." }, result.Lines);
         Assert.True(result.Width <= 80f);
     }
@@ -58,7 +58,7 @@ public class TextLayoutTests
     public void RunsKeepTheirStylesAndShareTheLine()
     {
         var settings = new TextLayoutSettings(20f, Color.White, 1000f, 100f);
-        var result = TextLayout.Layout(RichTextParser.Parse("ab<b>cd</b><size=40>e</size>"), settings, Measurer);
+        var result = TextLayout.Layout(RichTextParser.Parse("ab<b>cd</b><size=40>e</size>"), settings, _measurer);
         Assert.Equal(3, result.Runs.Count);
         Assert.Equal((0f, 20f), (result.Runs[0].X, result.Runs[0].Width));
         Assert.Equal((20f, 24f, true), (result.Runs[1].X, result.Runs[1].Width, result.Runs[1].Bold));
@@ -76,6 +76,6 @@ public class TextLayoutTests
     public void BestFitPicksTheLargestSizeThatFits(string text, float width, float height, float min, float max, float expected)
     {
         var settings = new TextLayoutSettings(30f, Color.White, width, height);
-        Assert.Equal(expected, TextLayout.BestFitSize(RichTextParser.Parse(text), settings, Measurer, min, max));
+        Assert.Equal(expected, TextLayout.BestFitSize(RichTextParser.Parse(text), settings, _measurer, min, max));
     }
 }

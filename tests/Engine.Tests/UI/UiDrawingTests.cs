@@ -4,7 +4,6 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Tests.Rendering;
 using ZelvoParty.Engine.Time;
 using ZelvoParty.Engine.UI;
-using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Engine.Tests.UI;
 

@@ -6,7 +6,7 @@ namespace ZelvoParty.Engine.Tests.UI;
 
 public class UiRaycasterTests
 {
-    private static readonly Vector2 Point = new(150f, 150f);
+    private static readonly Vector2 _point = new(150f, 150f);
 
     [Fact]
     public void LaterSiblingsAreHitFirstAndChildrenAboveTheirParents()
@@ -103,7 +103,7 @@ public class UiRaycasterTests
     private static string[] Hits(UiTestDevice ui)
     {
         var results = new List<RaycastResult>();
-        UiRaycaster.RaycastAll(ui.Context, Point, results);
+        UiRaycaster.RaycastAll(ui.Context, _point, results);
         return results.Select(r => r.GameObject.Name).ToArray();
     }
 }

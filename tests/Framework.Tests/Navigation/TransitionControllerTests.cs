@@ -3,7 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Time;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Framework.Tests.Navigation;
 
@@ -79,7 +79,7 @@ public class TransitionControllerTests : IDisposable
     [Fact]
     public void PictureStaysUntilSetAgain()
     {
-        var sprite = new Engine.Rendering.Sprite(new Engine.Rendering.Texture(new Engine.Rendering.Image(2, 2, new byte[16])));
+        var sprite = new Engine.Rendering.Sprite(new Engine.Rendering.Texture(new Engine.Rendering.Bitmap(2, 2, new byte[16])));
 
         _curtain.SetTransitionImage(sprite);
         _curtain.StartTransition(null);

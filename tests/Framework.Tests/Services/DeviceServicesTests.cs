@@ -5,7 +5,6 @@ using ZelvoParty.Engine.Physics;
 using ZelvoParty.Engine.Platform;
 using ZelvoParty.Engine.Time;
 using ZelvoParty.Framework.Services;
-using FrameworkWorld = ZelvoParty.Framework.Services.PhysicsWorld;
 
 namespace ZelvoParty.Framework.Tests.Services;
 
@@ -18,10 +17,10 @@ public class DeviceServicesTests : IDisposable
     [Fact]
     public void APhysicsWorldSystemAppliesItsSceneSettingsAndPutsBackWhatItFound()
     {
-        var engine = Engine.Physics.PhysicsWorld.Of(_device.Context);
+        var engine = Engine.Physics.ScenePhysics.Of(_device.Context);
         var found = engine.Settings with { Gravity = new Vector2(0, -5), TimeToSleep = 0.3f, ReuseCollisionCallbacks = true };
         engine.Settings = found;
-        var wanted = new FrameworkWorld { gravity = new Vector2(1, -30), velocityIterations = 4, simulationMode = 2, maxRotationSpeed = 90, autoSyncTransforms = false };
+        var wanted = new PhysicsWorld { gravity = new Vector2(1, -30), velocityIterations = 4, simulationMode = 2, maxRotationSpeed = 90, autoSyncTransforms = false };
         var system = new GameObject("physics").AddComponent<PhysicsWorldSystem>();
         system.world = wanted;
 

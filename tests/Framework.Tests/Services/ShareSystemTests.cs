@@ -60,7 +60,7 @@ public class ShareSystemTests : IDisposable
         var stem = _clock.GetLocalNow().ToString("yyyyMMdd-HHmmss");
         Assert.Equal([stem + ".png", stem + "-1.png", stem + "-2.png"], Sheet.Shared.Select(s => Path.GetFileName(s.FilePath!)));
         Assert.All(Sheet.Shared, s => Assert.Equal(("I won!", "Join me"), (s.Title, s.Text)));
-        var png = ZelvoParty.Engine.Rendering.Image.Decode(File.ReadAllBytes(Sheet.Shared[2].FilePath!));
+        var png = ZelvoParty.Engine.Rendering.Bitmap.Decode(File.ReadAllBytes(Sheet.Shared[2].FilePath!));
         Assert.Equal((first.Width, first.Height), (png.Width, png.Height));
         Assert.Equal(["Click Share", "Click Share", "Click Share"], _product.EventNames);
         Assert.Equal([new KeyValuePair<string, object?>("game", "Hoops")], _product.Events[0].Properties!);
@@ -181,7 +181,7 @@ public class ShareSystemTests : IDisposable
         Assert.Null(share.lastShareTexture);
         var (title, text, path) = Assert.Single(Sheet.Shared);
         Assert.Equal(("Look", "See this"), (title, text));
-        var png = ZelvoParty.Engine.Rendering.Image.Decode(File.ReadAllBytes(path!));
+        var png = ZelvoParty.Engine.Rendering.Bitmap.Decode(File.ReadAllBytes(path!));
         Assert.Equal((1080, 1920), (png.Width, png.Height));
     }
 

@@ -22,7 +22,7 @@ public sealed class ClipCatalog : IDisposable
     public ClipCatalog(DeviceContext context)
     {
         _context = context;
-        var sheet = Image.Blank(8, 4, new Color32(0, 200, 0, 255));
+        var sheet = Bitmap.Blank(8, 4, new Color32(0, 200, 0, 255));
         File.WriteAllBytes(Path.Join(_folder, "spin.png"), sheet.EncodePng());
         File.WriteAllText(Path.Join(_folder, "spin.json"),
             "{\"sheet\": \"clip/spin-sheet\", \"frameWidth\": 4, \"frameHeight\": 2, \"frameCount\": 4, \"columns\": 2, \"fps\": 10, \"loop\": false}");

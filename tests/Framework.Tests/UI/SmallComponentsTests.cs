@@ -2,8 +2,8 @@ using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Time;
+using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.UI;
-using UiImage = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Framework.Tests.UI;
 
@@ -125,11 +125,11 @@ public class SmallComponentsTests : IDisposable
         Assert.False(asleep.IsDestroyed);
     }
 
-    private (SpriteStateSwapper Swapper, UiImage Image) Swapper(bool active, string? starting = "Red")
+    private (SpriteStateSwapper Swapper, Image Image) Swapper(bool active, string? starting = "Red")
     {
         var obj = new GameObject("swapper", null, ui: true);
         obj.SetActive(false);
-        var image = new GameObject("image", obj.Transform, ui: true).AddComponent<UiImage>();
+        var image = new GameObject("image", obj.Transform, ui: true).AddComponent<Image>();
         var swapper = obj.AddComponent<SpriteStateSwapper>();
         swapper.image = image;
         swapper.spriteStates = [new SpriteState("Red", _red), new SpriteState("Blue", _blue)];
@@ -138,5 +138,5 @@ public class SmallComponentsTests : IDisposable
         return (swapper, image);
     }
 
-    private static Sprite Picture() => new(new Texture(ZelvoParty.Engine.Rendering.Image.Blank(4, 4)));
+    private static Sprite Picture() => new(new Texture(Bitmap.Blank(4, 4)));
 }

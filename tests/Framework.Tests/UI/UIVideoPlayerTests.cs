@@ -5,7 +5,6 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Tests.Support;
 using ZelvoParty.Framework.UI;
 using DrawRect = ZelvoParty.Engine.Core.Rect;
-using UiImage = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Framework.Tests.UI;
 
@@ -42,7 +41,7 @@ public class UIVideoPlayerTests : IDisposable
     public void TheVideoShowsOnceAFrameIsOutAndThePreviewGoesAtThatMoment()
     {
         var video = Video();
-        video.Player.SetPreviewImage(new Sprite(new Texture(ZelvoParty.Engine.Rendering.Image.Blank(30, 10)), new DrawRect(0, 0, 5, 5)));
+        video.Player.SetPreviewImage(new Sprite(new Texture(Bitmap.Blank(30, 10)), new DrawRect(0, 0, 5, 5)));
         Assert.Equal(3f, video.Fitter.AspectRatio);
         Assert.True(video.Preview.Enabled);
 
@@ -130,7 +129,7 @@ public class UIVideoPlayerTests : IDisposable
     /// <summary>A 4x2 frame of the 8x4 sheet, half a texel in from its edges so no neighbour bleeds in.</summary>
     private static DrawRect FrameUv(int column, int row) => new((column * 4 + 0.5f) / 8f, (row * 2 + 0.5f) / 4f, 3f / 8f, 1f / 4f);
 
-    private (UIVideoPlayer Player, FrameClipPlayer Clip, RawImage Image, UiImage Preview, AspectRatioFitter Fitter) Playing(bool loop)
+    private (UIVideoPlayer Player, FrameClipPlayer Clip, RawImage Image, Image Preview, AspectRatioFitter Fitter) Playing(bool loop)
     {
         var video = Video();
         video.Player.PrepareClip(ClipCatalog.Clip);
@@ -139,13 +138,13 @@ public class UIVideoPlayerTests : IDisposable
         return video;
     }
 
-    private static (UIVideoPlayer Player, FrameClipPlayer Clip, RawImage Image, UiImage Preview, AspectRatioFitter Fitter) Video(bool active = true)
+    private static (UIVideoPlayer Player, FrameClipPlayer Clip, RawImage Image, Image Preview, AspectRatioFitter Fitter) Video(bool active = true)
     {
         var root = new GameObject("video", null, ui: true);
         root.SetActive(false);
         var image = new GameObject("image", root.Transform, ui: true).AddComponent<RawImage>();
         var fitter = image.GameObject.AddComponent<AspectRatioFitter>();
-        var preview = new GameObject("preview", root.Transform, ui: true).AddComponent<UiImage>();
+        var preview = new GameObject("preview", root.Transform, ui: true).AddComponent<Image>();
         var player = root.AddComponent<UIVideoPlayer>();
         player.image = image;
         player.previewImage = preview;

@@ -2,7 +2,7 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
 
-namespace ZelvoParty.RoomState.Tests.Support;
+namespace ZelvoParty.RoomSync.Tests.Support;
 
 /// <summary>A state view that writes down its entrances and exits; each takes one frame.</summary>
 public sealed class PhaseStateView : Component, IState<Phase>

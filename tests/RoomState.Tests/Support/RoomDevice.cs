@@ -1,12 +1,12 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Time;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Kit;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
 
-namespace ZelvoParty.RoomState.Tests.Support;
+namespace ZelvoParty.RoomSync.Tests.Support;
 
 /// <summary>One simulated phone: its own engine device, room client, room session and game systems.</summary>
 public sealed class RoomDevice : IDisposable
@@ -93,7 +93,7 @@ public sealed class RoomDevice : IDisposable
     public UdpLinkSimulator? Link { get; init; }
 
     /// <summary>In a room and arrived: the request that brought it there is done.</summary>
-    public bool Arrived => Networking.IsInRoom && Networking.State == Session.RoomState.IN_ROOM && Networking.TargetRoomCode is null
+    public bool Arrived => Networking.IsInRoom && Networking.State == RoomState.IN_ROOM && Networking.TargetRoomCode is null
         && Networking.LastConnectedRoomCode is not null;
 
     public bool Connect() => Client.Connect(UserId, Secret, Settings);

@@ -1,22 +1,28 @@
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host.Rooms;
 using ZelvoParty.Server.Protocol;
+using ZelvoParty.TestSupport;
 
-namespace ZelvoParty.RoomState.Tests.Support;
+namespace ZelvoParty.RoomSync.Tests.Support;
 
 /// <summary>A real room server on fresh loopback ports and the devices of one test, stepped in turn on one thread.</summary>
 public sealed class RoomHarness : IDisposable
 {
     private readonly List<RoomDevice> _devices = new();
+    private readonly NetworkBarrier _barrier;
 
-    public RoomHarness(TransportKind transport, int lossPercent = 0, int minLatencyMs = 0, int maxLatencyMs = 0)
+    // Cut off for good (a cut link still reports the room until its time-out): left out of barriers.
+    private readonly HashSet<RoomDevice> _dropped = new();
+
+    public RoomHarness(TransportKind transport, int lossPercent = 0, int minLatencyMs = 0, int maxLatencyMs = 0, bool developmentServer = false)
     {
         Transport = transport;
         LossPercent = lossPercent;
         MinLatencyMs = minLatencyMs;
         MaxLatencyMs = maxLatencyMs;
-        Server = new RoomServer(RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500 }).Start();
+        Server = new RoomServer(RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500, DevelopmentMode = developmentServer }).Start();
         RoomCode = "R" + Guid.NewGuid().ToString("N")[..5].ToUpperInvariant();
+        _barrier = new NetworkBarrier(StepAll, () => _devices.Where(d => !Disposed.Contains(d) && !Paused.Contains(d) && !_dropped.Contains(d)).Select(d => d.Client));
     }
 
     public TransportKind Transport { get; }
@@ -102,26 +108,17 @@ public sealed class RoomHarness : IDisposable
     }
 
     /// <summary>Steps every device, frame by frame, until the condition holds; fails with what was expected.</summary>
-    public async Task Until(Func<bool> condition, string expected, int timeoutMs = 10000)
-    {
-        var deadline = Environment.TickCount64 + timeoutMs;
-        while (true)
-        {
-            StepAll();
-            if (condition())
-            {
-                return;
-            }
-            if (Environment.TickCount64 > deadline)
-            {
-                Assert.Fail($"Timed out after {timeoutMs} ms waiting for {expected}.");
-            }
-            await Task.Delay(FrameMs);
-        }
-    }
+    public Task Until(Func<bool> condition, string expected, int timeoutMs = 10000) =>
+        Poll.Until(condition, expected, StepAll, TimeSpan.FromMilliseconds(timeoutMs));
+
+    /// <summary>
+    /// Proves that everything each stepped device in the room sent (and, with the default two rounds, what the
+    /// others sent in answer) has reached every one of them.
+    /// </summary>
+    public Task Barrier(int rounds = 2) => _barrier.Pass(rounds);
 
     /// <summary>Real milliseconds between frames: a phone's frame rate, which the server's per-connection command rate expects.</summary>
-    public const int FrameMs = 16;
+    public const int FrameMs = Poll.FrameMs;
 
     /// <summary>Steps every device once and lets a frame's worth of real time pass.</summary>
     public async Task Frame()
@@ -130,12 +127,8 @@ public sealed class RoomHarness : IDisposable
         await Task.Delay(FrameMs);
     }
 
-    /// <summary>Steps for a while so that anything wrongly on its way has time to arrive.</summary>
-    public async Task Settle(int ms = 300)
-    {
-        var until = Environment.TickCount64 + ms;
-        await Until(() => Environment.TickCount64 > until, "time to pass", ms + 5000);
-    }
+    /// <summary>Steps every device for that many frames (for what takes frames on a device; messages wait on <see cref="Barrier"/>).</summary>
+    public Task Frames(int frames) => Poll.Frames(frames, StepAll);
 
     public void StepAll()
     {
@@ -156,6 +149,7 @@ public sealed class RoomHarness : IDisposable
     /// <summary>Cuts a device's network without a word to the server: the server sees it fall silent.</summary>
     public void Drop(RoomDevice device)
     {
+        _dropped.Add(device);
         if (device.Link is { } link)
         {
             link.Cut();
@@ -163,9 +157,7 @@ public sealed class RoomHarness : IDisposable
         else
         {
             // Over TCP the client keeps its socket open but stops reading and writing.
-            typeof(ZelvoParty.Server.Client.RoomClient)
-                .GetMethod("SimulateNetworkLoss", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-                .Invoke(device.Client, null);
+            device.Client.Faults.LoseNetwork();
         }
     }
 

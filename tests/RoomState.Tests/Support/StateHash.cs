@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text;
 using ZelvoParty.Framework.Util;
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Tests.Support;
+namespace ZelvoParty.RoomSync.Tests.Support;
 
 /// <summary>A text of every props system's replicated state on one device, users in id order, and its hash.</summary>
 public static class StateHash

@@ -1,6 +1,6 @@
-using ZelvoParty.RoomState.Props;
+using ZelvoParty.RoomSync.Props;
 
-namespace ZelvoParty.RoomState.Tests.Support;
+namespace ZelvoParty.RoomSync.Tests.Support;
 
 public static class SystemKeys
 {

@@ -1,4 +1,4 @@
-namespace ZelvoParty.RoomState.Tests.Support;
+namespace ZelvoParty.RoomSync.Tests.Support;
 
 public static class TempFolders
 {

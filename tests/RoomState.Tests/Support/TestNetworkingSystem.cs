@@ -1,8 +1,8 @@
 using ZelvoParty.Engine.Core;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Tests.Support;
+namespace ZelvoParty.RoomSync.Tests.Support;
 
 /// <summary>
 /// A game's networking system for tests: "inc" raises the score by one, "log" appends "sender:label" to the log,

@@ -1,7 +1,7 @@
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.RoomState.Tests.Support;
+namespace ZelvoParty.RoomSync.Tests.Support;
 
 /// <summary>A callback target with nothing to do (the shell's, as far as a game's test cares).</summary>
 public sealed class TestNetworkingSystemStub : IReactiveNetworkingCallbacks

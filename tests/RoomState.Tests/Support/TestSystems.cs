@@ -1,9 +1,9 @@
 using ZelvoParty.Framework.Navigation;
-using ZelvoParty.RoomState.Props;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.RoomState.Tests.Support;
+namespace ZelvoParty.RoomSync.Tests.Support;
 
 /// <summary>A room-level score.</summary>
 public sealed class ScoreSystem : PropsSystem<GenericProps<int>>

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace ZelvoParty.RoomState.Tests.Support;
+namespace ZelvoParty.RoomSync.Tests.Support;
 
 /// <summary>
 /// A bad phone network between one client and the server, on loopback: every datagram is delayed by a random

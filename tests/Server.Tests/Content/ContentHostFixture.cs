@@ -26,9 +26,12 @@ public sealed class ContentHostFixture : IAsyncDisposable
 
     public string Root => Path.Join(_workFolder, "content");
 
+    /// <summary>The folder beside the root that holds the secret.</summary>
+    public string Outside => Path.Join(_workFolder, "outside");
+
     public Uri BaseUrl => Host.BaseUrl!;
 
-    public static async Task<ContentHostFixture> StartAsync(long maxFileBytes = 1024 * 1024)
+    public static async Task<ContentHostFixture> StartAsync(long maxFileBytes = 1024 * 1024, Func<ContentHostOptions, ContentHostOptions>? configure = null)
     {
         var work = Directory.CreateTempSubdirectory("zp-content-").FullName;
         var root = Path.Join(work, "content");
@@ -49,7 +52,8 @@ public sealed class ContentHostFixture : IAsyncDisposable
 
         var logs = new CapturingLoggerProvider();
         var factory = LoggerFactory.Create(b => b.AddProvider(logs).SetMinimumLevel(LogLevel.Debug));
-        var host = new ContentHost(new ContentHostOptions { ContentRoot = root, Port = 0, MaxFileBytes = maxFileBytes, LoggerFactory = factory });
+        var options = new ContentHostOptions { ContentRoot = root, Port = 0, MaxFileBytes = maxFileBytes, LoggerFactory = factory };
+        var host = new ContentHost(configure?.Invoke(options) ?? options);
         await host.StartAsync();
         return new ContentHostFixture(work, host, logs, factory);
     }

@@ -8,7 +8,7 @@ namespace ZelvoParty.Server.Tests.Content;
 /// <summary>The repository's own content, served as the app will fetch it.</summary>
 public sealed class RepositoryContentTests
 {
-    private static readonly string[] ConfigKeys =
+    private static readonly string[] _configKeys =
     [
         "MIN_APP_VERSION", "PLAY_STORE_LINK", "APP_STORE_LINK", "ROOM_TTL_IN_MILLISECONDS", "PLAYER_TTL_IN_MILLISECONDS",
         "USE_TCP", "USE_ALTERNATIVE_PORTS", "PRIVACY_POLICY_URL", "TERMS_OF_SERVICE_URL", "share_sheet_invite_title",
@@ -36,7 +36,7 @@ public sealed class RepositoryContentTests
         Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
         var config = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
 
-        foreach (var key in ConfigKeys)
+        foreach (var key in _configKeys)
         {
             var kind = key.StartsWith("USE_", StringComparison.Ordinal) ? JsonValueKind.False : JsonValueKind.String;
             Assert.True(config.TryGetProperty(key, out var value), $"config.json lacks {key}");

@@ -24,10 +24,12 @@ public sealed class RawTcpPeer : IDisposable
         _ = ReadLoopAsync();
     }
 
-    public async Task LoginAsync()
+    public Task LoginAsync() => LoginAsync(Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"));
+
+    public async Task<LoginReply> LoginAsync(string userId, string secret)
     {
-        await SendAsync(new LoginRequest(Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"), "raw", MessageCodec.ProtocolVersion));
-        await WaitForAsync<LoginReply>("the login reply");
+        await SendAsync(new LoginRequest(userId, secret, "raw", MessageCodec.ProtocolVersion));
+        return await WaitForAsync<LoginReply>("the login reply");
     }
 
     public Task SendAsync(IMessage message) => SendFrameAsync(MessageCodec.Encode(message));

@@ -1,6 +1,7 @@
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host.Rooms;
 using ZelvoParty.Server.Protocol;
+using ZelvoParty.TestSupport;
 
 namespace ZelvoParty.Server.Tests.Support;
 
@@ -8,6 +9,7 @@ namespace ZelvoParty.Server.Tests.Support;
 public sealed class TestServer : IDisposable
 {
     private readonly List<Device> _devices = [];
+    private NetworkBarrier? _barrier;
 
     public TestServer(Func<RoomServerOptions, RoomServerOptions>? configure = null)
     {
@@ -65,33 +67,26 @@ public sealed class TestServer : IDisposable
     }
 
     /// <summary>Runs every device's dispatch, frame by frame, until the condition holds; fails with what was expected.</summary>
-    public async Task Until(Func<bool> condition, string expected, int timeoutMs = 10_000)
+    public Task Until(Func<bool> condition, string expected, int timeoutMs = 10_000) =>
+        Poll.Until(condition, expected, DispatchAll, TimeSpan.FromMilliseconds(timeoutMs),
+            () => "server log, last lines:\n  " + string.Join("\n  ", Log.Lines.TakeLast(12)), TimeSpan.FromMilliseconds(2));
+
+    /// <summary>
+    /// Proves that everything each device in a room sent (and, with the default two rounds, what the others sent in
+    /// answer) has reached every one of them.
+    /// </summary>
+    public Task Barrier(int rounds = 2) => (_barrier ??= new NetworkBarrier(DispatchAll, () => _devices.Select(d => d.Client))).Pass(rounds);
+
+    public void DispatchAll()
     {
-        var deadline = Environment.TickCount64 + timeoutMs;
-        while (true)
+        foreach (var device in _devices.ToArray())
         {
-            foreach (var device in _devices)
-            {
-                device.Client.Dispatch();
-            }
-
-            if (condition())
-            {
-                return;
-            }
-
-            if (Environment.TickCount64 > deadline)
-            {
-                var recent = string.Join("\n  ", Log.Lines.TakeLast(12));
-                Assert.Fail($"Timed out after {timeoutMs} ms waiting for {expected}. Server log, last lines:\n  {recent}");
-            }
-
-            await Task.Delay(2);
+            device.Client.Dispatch();
         }
     }
 
-    /// <summary>Pumps for a while so that anything wrongly on its way has time to arrive.</summary>
-    public async Task Settle(int ms = 200)
+    /// <summary>Dispatches for a while to pace a burst of sends (never before a nothing-happened check: use <see cref="Barrier"/>).</summary>
+    public async Task Pace(int ms)
     {
         var until = Environment.TickCount64 + ms;
         await Until(() => Environment.TickCount64 > until, "time to pass", ms + 5000);

@@ -4,9 +4,10 @@ using System.Net;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Session;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.TestSupport;
 
 namespace ZelvoParty.Shell.Tests.Avatar;
 
@@ -53,7 +54,7 @@ public class ZPAvatarSystemTests
         });
         Assert.Equal(["u10"], system.cachedAvatars.Keys);
 
-        var picture = new Texture(Image.Blank(4, 4), "kept");
+        var picture = new Texture(Bitmap.Blank(4, 4), "kept");
         fixture.Do(() =>
         {
             system.cachedAvatars["u10"].MainAvatar = picture;
@@ -128,7 +129,7 @@ public class ZPAvatarSystemTests
         fixture.Do(() => fixture.Avatars.UpdateAvatarCache(cache, "u1", Choice(2, stamp: 11)));
         await fixture.Until(() => cache.HasDownloaded, "the newer choice's pictures");
         fixture.Http.Release("avatars-default/1_main.png");
-        await fixture.Settle();
+        await fixture.Until(() => fixture.Context.Http.PendingCount == 0, "the released older answer to be handled");
         Assert.Equal(Host + "avatars-default/2_main.png", cache.MainAvatar!.Name);
         Assert.Equal(11, cache.LastUpdatedTimestamp);
     }
@@ -171,7 +172,8 @@ public class ZPAvatarSystemTests
         sameStamp.MainAvatarUrl = "avatars/same_main.png";
         sameStamp.MainFilterIndex = 1;
         fixture.Do(() => fixture.Avatars.UpdateAvatarCache(cache, "u1", sameStamp));
-        await fixture.Settle();
+        // A request would be pending in the device's HTTP service (held by the scripted server): none is.
+        await fixture.Until(() => fixture.Context.Http.PendingCount == 0, "no picture request in flight");
         Assert.False(fixture.Http.AskedAny("same_"));
         Assert.Null(cache.MainFilter);
     }
@@ -209,7 +211,7 @@ public class ZPAvatarSystemTests
                 Avatars.unixMillis = () => 1_000_000;
                 Avatars.random = new Random(7);
                 Avatars.retryDelays = [0f];
-                Avatars.avatarFilters = Enumerable.Range(0, filters).Select(i => (Texture?)new Texture(Image.Blank(2, 2), "filter" + i)).ToArray();
+                Avatars.avatarFilters = Enumerable.Range(0, filters).Select(i => (Texture?)new Texture(Bitmap.Blank(2, 2), "filter" + i)).ToArray();
                 new SystemsContainer("AvatarTest").Init([Avatars], root);
             });
         }
@@ -228,22 +230,8 @@ public class ZPAvatarSystemTests
             }
         }
 
-        public async Task Until(Func<bool> condition, string expected, int timeoutMs = 10000)
-        {
-            var deadline = Environment.TickCount64 + timeoutMs;
-            while (!condition())
-            {
-                Assert.True(Environment.TickCount64 < deadline, $"Timed out waiting for {expected}.");
-                Context.Step(1.0 / 60);
-                await Task.Delay(5);
-            }
-        }
-
-        public async Task Settle(int ms = 300)
-        {
-            var until = Environment.TickCount64 + ms;
-            await Until(() => Environment.TickCount64 > until, "time to pass");
-        }
+        public Task Until(Func<bool> condition, string expected, int timeoutMs = 10000) =>
+            Poll.Until(condition, expected, () => Context.Step(1.0 / 60), TimeSpan.FromMilliseconds(timeoutMs), interval: TimeSpan.FromMilliseconds(5));
 
         public void Dispose() => Context.Dispose();
     }
@@ -251,7 +239,7 @@ public class ZPAvatarSystemTests
     // Serves a small PNG for every avatar path, 404 for paths with "missing", and holds paths a test asks it to.
     private sealed class PictureServer : HttpMessageHandler
     {
-        private static readonly byte[] Png = Image.Blank(8, 8, new Color32(200, 80, 120, 255)).EncodePng();
+        private static readonly byte[] _png = Bitmap.Blank(8, 8, new Color32(200, 80, 120, 255)).EncodePng();
         private readonly ConcurrentDictionary<string, TaskCompletionSource> _held = new();
         private readonly ConcurrentDictionary<string, int> _asked = new();
 
@@ -275,7 +263,7 @@ public class ZPAvatarSystemTests
             }
             return path.Contains("missing", StringComparison.Ordinal)
                 ? new HttpResponseMessage(HttpStatusCode.NotFound)
-                : new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(Png) };
+                : new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(_png) };
         }
     }
 }

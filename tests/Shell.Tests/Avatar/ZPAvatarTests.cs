@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.RoomState.Users;
+using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Tests.Support;
 
@@ -37,7 +37,7 @@ public class ZPAvatarTests : IDisposable
 
     public void Dispose() => _device.Dispose();
 
-    private static Texture Picture(string name) => new(Engine.Rendering.Image.Blank(2, 2, new Color32(1, 2, 3, 255)), name);
+    private static Texture Picture(string name) => new(Engine.Rendering.Bitmap.Blank(2, 2, new Color32(1, 2, 3, 255)), name);
 
     private Texture? Shown => _view.rawImage!.Texture;
 

@@ -55,7 +55,7 @@ public class RoomDialogsTests
         ben.Do(() => dialog.roomCodeInputField!.Value = code[..5]);
         Assert.False(dialog.IsJoinEnabled, "deleting a character must disable join again");
         ben.Do(dialog.OnJoinButtonClicked);
-        await party.Settle(300);
+        await party.Barrier();
         Assert.Null(ben.Room);
 
         ben.Do(() => dialog.roomCodeInputField!.Value = code.ToLowerInvariant());
@@ -115,7 +115,7 @@ public class RoomDialogsTests
         Assert.Equal(ZPGameDetailsDialog.CreateFailedTitle, ben.Alerts.Open[0].Title);
         Assert.False(connecting.IsShowing);
         Assert.False(details.IsCreatingRoom);
-        await party.Settle(1500);
+        await party.Barrier();
         Assert.Null(ben.Room);
         Assert.Single(ben.Alerts.Open);
         Assert.Single(ana.Networking!.Users);
@@ -130,7 +130,7 @@ public class RoomDialogsTests
         var code = await CreateRoom(party, ana);
         var ben = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
         await party.Until(() => ben.InSample && ben.Room == code && ana.InSample, "ben in ana's game");
-        await party.Settle(600);
+        await party.Barrier();
         var starter = ana.Props!.GameStarter;
         var details = ben.Find<ZPGameDetailsDialog>()!;
         var confirm = ben.Find<ZPTwoButtonDialogWidget>()!;
@@ -139,7 +139,7 @@ public class RoomDialogsTests
 
         Show(0);
         ben.Do(details.OnPlayButtonClicked);
-        await party.Settle(600);
+        await party.Barrier();
         Assert.False(confirm.IsShowing, "the game already playing needs no confirmation");
         Assert.Equal(starter, ana.Props!.GameStarter);
 
@@ -149,7 +149,7 @@ public class RoomDialogsTests
             "the change-game confirmation, since others would be pulled out of their game");
         ben.Do(confirm.OnBottomButtonPressed);
         await party.Until(() => !confirm.IsShowing, "the confirmation to close");
-        await party.Settle(600);
+        await party.Barrier();
         Assert.Equal(0, ana.Props!.CurrentGameIndex);
         Assert.Equal(0, ben.Props!.CurrentGameIndex);
         Assert.Equal(starter, ana.Props.GameStarter);

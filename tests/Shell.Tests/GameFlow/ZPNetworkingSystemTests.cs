@@ -1,6 +1,6 @@
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Sample;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Tests.Support;
 
@@ -8,14 +8,14 @@ namespace ZelvoParty.Shell.Tests.GameFlow;
 
 public class ZPNetworkingSystemTests
 {
-    private static States StateOf(PartyDevice device) => device.Find<SampleNavigatorView>()!.CurrentState;
+    internal static States StateOf(PartyDevice device) => device.Find<SampleNavigatorView>()!.CurrentState;
 
-    private static string RoomText(PartyDevice device) => device.Find<SamplePropsView>()!.text!.Value;
+    internal static string RoomText(PartyDevice device) => device.Find<SamplePropsView>()!.text!.Value;
 
-    private static string? PlayerRow(PartyDevice device, string name) =>
+    internal static string? PlayerRow(PartyDevice device, string name) =>
         device.Find<SamplePlayerPropsView>()!.userToTextMap.Values.Select(t => t.Value).FirstOrDefault(v => v.StartsWith(name + " ", StringComparison.Ordinal));
 
-    private static async Task<string> CreateSampleRoom(Party party, PartyDevice device)
+    internal static async Task<string> CreateSampleRoom(Party party, PartyDevice device)
     {
         await party.Until(() => device.GameLoading is not null, $"{device} to open the hub");
         device.Do(() => ZPGamePicker.Pick(device.Context, 0));
@@ -75,56 +75,11 @@ public class ZPNetworkingSystemTests
         b.Do(() => b.Find<GameEndView>()!.OnPlayAgainButtonClicked());
         await party.Until(() => a.Props!.RoundCount == before + 1 && b.Props!.RoundCount == before + 1, "the round count to rise on both");
         await party.Until(() => a.InSample && b.InSample && StateOf(a) == States.Lobby && StateOf(b) == States.Lobby, "both back in the reloaded lobby");
-        await party.Settle(600);
+        await party.Barrier();
         Assert.Equal(before + 1, a.Props!.RoundCount);
         Assert.Equal(before + 1, b.Props!.RoundCount);
         Assert.Equal(1, a.Props.RoundCountForCurrentGame);
         Assert.False(a.Props.IsPlayingGame);
-    }
-
-    [Fact]
-    public async Task AThirdDeviceJoinsByTypedCodeAndTheNextDeviceCarriesOnWhenTheMasterQuits()
-    {
-        await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
-        var a = party.Add("ana");
-        var code = await CreateSampleRoom(party, a);
-        var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
-        var c = party.Add("cid");
-        await party.Until(() => b.InSample && c.GameLoading is not null, "ben in the game and cid in the hub");
-        c.Do(() => Assert.True(c.Networking!.JoinRoom(code)));
-        await party.Until(() => c.InSample && c.Room == code, "cid to join by the typed code and load the same game");
-        await party.Until(() => PlayerRow(c, "ana") is not null && PlayerRow(c, "ben") is not null, "cid to list the others");
-        Assert.True(a.Networking!.IsMaster());
-
-        party.Remove(a);
-        await party.Until(() => b.Networking!.IsMaster() || c.Networking!.IsMaster(), "the master role to move on");
-        await party.Until(() => PlayerRow(b, "ana") is null && PlayerRow(c, "ana") is null, "ana to leave both lists", 30000);
-        c.Do(() => c.Find<SampleLobbyState>()!.OnUIGoToGameplay());
-        await party.Until(() => StateOf(b) == States.Gameplay && StateOf(c) == States.Gameplay, "the new master to move both into gameplay");
-    }
-
-    [Fact]
-    public async Task AnUnrequestedDisconnectGoesBackToLoadingAndRejoinsTheSameRoom()
-    {
-        ReactiveNetworkingSystem.CachedTargetRoomCode = null;
-        await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
-        var a = party.Add("ana");
-        var code = await CreateSampleRoom(party, a);
-        var b = party.Add("ben");
-        await party.Until(() => b.GameLoading is not null, "ben in the hub");
-        b.Do(() => b.Networking!.JoinRoom(code));
-        await party.Until(() => b.InSample, "ben in the game");
-        var loads = 0;
-        b.Context.Scenes.SceneLoaded += (name, _) => loads += name == "Loading" ? 1 : 0;
-
-        b.DropNetwork();
-        await party.Until(() => loads == 1, "ben to go back to the loading scene");
-        await party.Until(() => b.InSample && b.Room == code, "ben to rejoin the same room and game", 30000);
-        Assert.Null(ReactiveNetworkingSystem.CachedTargetRoomCode);
-        b.Do(() => b.Find<SampleIncrementPlayerPropController>()!.IncrementScore());
-        await party.Until(() => PlayerRow(a, "ben") == "ben   1", "ben's number to reach ana after the rejoin");
     }
 
     public static TheoryData<string, string, object?> MalformedTransactions => new()
@@ -148,13 +103,13 @@ public class ZPNetworkingSystemTests
 
         a.Do(() =>
         {
-            var bad = new RoomState.Props.Transaction(a.Networking!.LocalUser, id);
+            var bad = new RoomSync.Props.Transaction(a.Networking!.LocalUser, id);
             if (value is not null)
             {
                 bad.AddData(key, value);
             }
             a.Networking.SendTransaction(bad);
-            var good = new RoomState.Props.Transaction(a.Networking.LocalUser, TransactionTypes.RELOAD_GAME);
+            var good = new RoomSync.Props.Transaction(a.Networking.LocalUser, TransactionTypes.RELOAD_GAME);
             good.AddData(TransactionKeys.LOCAL_ROUND, a.Props!.RoundCountForCurrentGame);
             a.Networking.SendTransaction(good);
         });
@@ -179,7 +134,7 @@ public class ZPNetworkingSystemTests
         a.Do(() => ZPGamePicker.Pick(a.Context, 1));
         await party.Until(() => a.Alerts.Open.Count == 1, "the alert after the second failed load", 30000);
         Assert.Equal(ZPGameLoadingPropSystem.GameLoadFailedTitle, a.Alerts.Open[0].Title);
-        await party.Settle(1000);
+        await party.Barrier();
         Assert.Equal(1, loadingLoads);
         Assert.Equal(ZelvoParty.Shell.Modals.ZPHubScene.Name, a.ActiveScene);
         Assert.NotNull(a.Room);
@@ -188,21 +143,6 @@ public class ZPNetworkingSystemTests
         a.Do(() => a.Alerts.Press(0));
         a.Do(() => ZPGamePicker.Pick(a.Context, 0));
         await party.Until(() => a.InSample && a.GameLoading!.SceneLoadFailuresInARow == 0, "the sample game to load after the failures, clearing the count");
-    }
-
-    [Fact]
-    public async Task AnInviteLinkThatArrivesWhileRunningStartsOverAndEntersItsRoom()
-    {
-        await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
-        var a = party.Add("ana");
-        var code = await CreateSampleRoom(party, a);
-        var b = party.Add("ben");
-        await party.Until(() => b.GameLoading is not null && b.Room is null, "ben in the hub outside any room");
-
-        b.Do(() => b.Context.Platform.DeepLinks.Activate(string.Format(Constants.INVITE_SHARE_TEXT_ARG, code)));
-        await party.Until(() => b.InSample && b.Room == code, "ben to start over and enter the linked room's game");
-        await party.Until(() => PlayerRow(a, "ben") == "ben   0", "ana to see ben");
     }
 
     [Fact]
@@ -215,7 +155,7 @@ public class ZPNetworkingSystemTests
         var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
         await party.Until(() => b.InSample && a.Networking!.PartyUsers.Count == 2, "ben in the game");
 
-        b.Do(() => b.Networking!.SendTransaction(new RoomState.Props.Transaction(b.Networking.LocalUser, TransactionTypes.START_CURRENT_GAME)));
+        b.Do(() => b.Networking!.SendTransaction(new RoomSync.Props.Transaction(b.Networking.LocalUser, TransactionTypes.START_CURRENT_GAME)));
         await party.Until(() => a.Props!.IsPlayingGame && b.Props!.IsPlayingGame, "the game to count as playing");
         var round = a.Props!.RoundCount;
 

@@ -66,7 +66,7 @@ public class HubTouchTests
         // A tap on the dimmed background closes the dialog; then the home screen takes taps again.
         await Tap(party, ana, new Vector2(540, 1900));
         await party.Until(() => !join.IsShowing, "the background tap to close the join dialog");
-        await party.Settle(400);
+        await party.Frames(30);
         await Tap(party, ana, ScreenPoint(ana, Named(ana, "InviteButton")));
         await party.Until(() => ana.Alerts.Open.Count == 1, "the invite button to say there is no party yet");
         Assert.Equal(InviteShareSheet.NoRoomTitle, ana.Alerts.Open[0].Title);
@@ -81,7 +81,7 @@ public class HubTouchTests
         var ana = party.Add("ana");
         await party.Until(() => ana.Find<ZPHomeModalState>() is { IsActiveAndEnabled: true }, "the home screen to show");
         await party.Until(() => ana.Do(() => Framework.Services.Session.Instance?.loadingCanvas is not { ActiveInHierarchy: true }), "the loading overlay to lift");
-        await party.Settle(400);
+        await party.Frames(30);
 
         var tiles = ana.Do(() => ana.Find<ZPHomeModalState>()!.GameObject.GetComponentsInChildren<ZPGameCatalogItemView>());
         var first = tiles.First(t => t.Game?.StartingSceneName == "SampleGame");

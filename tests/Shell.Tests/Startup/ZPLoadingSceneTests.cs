@@ -100,7 +100,7 @@ public class ZPLoadingSceneTests
         var device = party.Add("ada", appVersion: "0.8.9");
 
         await party.Until(() => device.Find<ZPForceUpdateView>() is { IsShown: true }, "the update prompt");
-        await party.Settle(300);
+        await party.Frames(20);
         Assert.Equal(ZPLoadingSceneBuilder.Name, device.ActiveScene);
         Assert.Empty(device.Alerts.Open);
         Assert.False(device.Client.IsConnectedAndReady);
@@ -111,7 +111,7 @@ public class ZPLoadingSceneTests
         await party.Until(() => ((RecordingUrlOpener)device.Context.Platform.UrlOpener).Opened.Count == 1, "the store link to open");
         Assert.Equal(host.ContentBase.AbsoluteUri + "Games/ZelvoParty/pages/update.html", ((RecordingUrlOpener)device.Context.Platform.UrlOpener).Opened[0]);
         device.Do(prompt.OnUpdateNowClicked);
-        await party.Settle(100);
+        await party.Frames(10);
         Assert.Single(((RecordingUrlOpener)device.Context.Platform.UrlOpener).Opened);
     }
 

@@ -1,11 +1,15 @@
+using ZelvoParty.Server.Client;
+using ZelvoParty.TestSupport;
+
 namespace ZelvoParty.Shell.Tests.Support;
 
 /// <summary>The devices of one test, stepped in turn on one thread with a phone's frame of real time between steps.</summary>
 public sealed class Party(PartyHost host) : IDisposable
 {
-    public const int FrameMs = 16;
+    public const int FrameMs = Poll.FrameMs;
 
     private readonly List<PartyDevice> _devices = new();
+    private NetworkBarrier? _barrier;
 
     public PartyHost Host { get; } = host;
 
@@ -23,33 +27,26 @@ public sealed class Party(PartyHost host) : IDisposable
     }
 
     /// <summary>Steps every device until the condition holds; fails with what was expected.</summary>
-    public async Task Until(Func<bool> condition, string expected, int timeoutMs = 20000)
+    public Task Until(Func<bool> condition, string expected, int timeoutMs = 20000) =>
+        Poll.Until(condition, expected, StepAll, TimeSpan.FromMilliseconds(timeoutMs));
+
+    /// <summary>
+    /// Proves that everything each device in the room sent (and, with the default two rounds, what the others sent
+    /// in answer) has reached every one of them.
+    /// </summary>
+    public Task Barrier(int rounds = 2) =>
+        (_barrier ??= new NetworkBarrier(StepAll, () => _devices.Select(d => d.Context.Services.Find<RoomClient>()).OfType<RoomClient>())).Pass(rounds);
+
+    public void StepAll()
     {
-        var deadline = Environment.TickCount64 + timeoutMs;
-        while (true)
+        foreach (var device in _devices.ToArray())
         {
-            foreach (var device in _devices.ToArray())
-            {
-                device.Step();
-            }
-            if (condition())
-            {
-                return;
-            }
-            if (Environment.TickCount64 > deadline)
-            {
-                Assert.Fail($"Timed out after {timeoutMs} ms waiting for {expected}.");
-            }
-            await Task.Delay(FrameMs);
+            device.Step();
         }
     }
 
-    /// <summary>Steps for a while so that anything wrongly on its way has time to arrive.</summary>
-    public async Task Settle(int ms = 400)
-    {
-        var until = Environment.TickCount64 + ms;
-        await Until(() => Environment.TickCount64 > until, "time to pass", ms + 5000);
-    }
+    /// <summary>Steps every device for that many frames (animations, routines); messages wait on <see cref="Barrier"/> instead.</summary>
+    public Task Frames(int frames) => Poll.Frames(frames, StepAll);
 
     public void Dispose()
     {

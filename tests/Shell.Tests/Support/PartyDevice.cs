@@ -2,7 +2,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Platform;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Games.Sample;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.GameFlow;
@@ -118,9 +118,7 @@ public sealed class PartyDevice : IDisposable
     }
 
     /// <summary>Cuts the network without a word to the server.</summary>
-    public void DropNetwork() =>
-        typeof(RoomClient).GetMethod("SimulateNetworkLoss", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .Invoke(Client, null);
+    public void DropNetwork() => Client.Faults.LoseNetwork();
 
     public void Dispose()
     {

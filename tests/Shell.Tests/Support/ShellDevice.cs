@@ -3,7 +3,7 @@ using ZelvoParty.Engine.Input;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Time;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomState.Session;
+using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Shell.Tests.Support;
 

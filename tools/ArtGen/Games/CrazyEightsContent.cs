@@ -17,7 +17,7 @@ public sealed class CrazyEightsContent : IGameContent
     private const int ClipHeight = 240;
     private const int ClipFrames = 8;
 
-    private static readonly (string Key, SKColor Colour)[] Suits =
+    private static readonly (string Key, SKColor Colour)[] _suits =
     [
         ("A", new SKColor(0xE6, 0x39, 0x46)),
         ("B", new SKColor(0xF4, 0xB4, 0x00)),
@@ -25,7 +25,7 @@ public sealed class CrazyEightsContent : IGameContent
         ("D", new SKColor(0x1E, 0x6F, 0xD9)),
     ];
 
-    private static readonly SKColor WildInk = new(0x22, 0x22, 0x2B);
+    private static readonly SKColor _wildInk = new(0x22, 0x22, 0x2B);
 
     public string GameId => "CrazyEights";
 
@@ -40,7 +40,7 @@ public sealed class CrazyEightsContent : IGameContent
         }
 
         const string cards = "art/CrazyEights/cards/";
-        foreach (var (suit, colour) in Suits)
+        foreach (var (suit, colour) in _suits)
         {
             for (var n = 0; n <= 9; n++)
             {
@@ -63,10 +63,10 @@ public sealed class CrazyEightsContent : IGameContent
             keys.Add("art/CrazyEights/table");
         }
 
-        Clip(catalog, "skip", Suits[0].Colour, (c, t) => SkipClip(c, t));
-        Clip(catalog, "pickup2", Suits[3].Colour, (c, t) => PickupClip(c, t, "+2"));
+        Clip(catalog, "skip", _suits[0].Colour, (c, t) => SkipClip(c, t));
+        Clip(catalog, "pickup2", _suits[3].Colour, (c, t) => PickupClip(c, t, "+2"));
         Clip(catalog, "pickup4", new SKColor(0x7B, 0x2F, 0xF7), (c, t) => PickupClip(c, t, "+4"));
-        Clip(catalog, "lastcard", Suits[1].Colour, (c, t) => LastCardClip(c, t));
+        Clip(catalog, "lastcard", _suits[1].Colour, (c, t) => LastCardClip(c, t));
 
         foreach (var (name, samples) in Sounds())
         {
@@ -181,7 +181,7 @@ public sealed class CrazyEightsContent : IGameContent
 
     private static void WildFace(SKCanvas canvas, SKColor? chosen, string? text)
     {
-        Frame(canvas, chosen is { } c ? Paint.Darken(c, 0.35f) : WildInk);
+        Frame(canvas, chosen is { } c ? Paint.Darken(c, 0.35f) : _wildInk);
         canvas.Save();
         canvas.Translate(CardWidth / 2f, CardHeight / 2f);
         canvas.RotateDegrees(-28);
@@ -193,7 +193,7 @@ public sealed class CrazyEightsContent : IGameContent
         }
         for (var q = 0; q < 4; q++)
         {
-            var colour = chosen ?? Suits[q].Colour;
+            var colour = chosen ?? _suits[q].Colour;
             if (chosen is not null && q != 0)
             {
                 colour = Paint.Lighten(colour, q * 0.08f);
@@ -203,27 +203,27 @@ public sealed class CrazyEightsContent : IGameContent
         }
         canvas.Restore();
         var label = text ?? "8";
-        Paint.Title(canvas, label, CardWidth / 2f, CardHeight / 2f + 40, 116, SKColors.White, WildInk, 8, 180);
-        Paint.Title(canvas, text ?? "W", 36, 62, 38, SKColors.White, WildInk, 3);
+        Paint.Title(canvas, label, CardWidth / 2f, CardHeight / 2f + 40, 116, SKColors.White, _wildInk, 8, 180);
+        Paint.Title(canvas, text ?? "W", 36, 62, 38, SKColors.White, _wildInk, 3);
         canvas.Save();
         canvas.Translate(CardWidth - 36, CardHeight - 62);
         canvas.RotateDegrees(180);
-        Paint.Title(canvas, text ?? "W", 0, 0, 38, SKColors.White, WildInk, 3);
+        Paint.Title(canvas, text ?? "W", 0, 0, 38, SKColors.White, _wildInk, 3);
         canvas.Restore();
     }
 
     private static void Back(SKCanvas canvas)
     {
-        Frame(canvas, WildInk);
+        Frame(canvas, _wildInk);
         canvas.Save();
         canvas.Translate(CardWidth / 2f, CardHeight / 2f);
         canvas.RotateDegrees(-28);
-        using (var red = Paint.Fill(Suits[0].Colour))
+        using (var red = Paint.Fill(_suits[0].Colour))
         {
             canvas.DrawOval(SKPoint.Empty, new SKSize(84, 138), red);
         }
         canvas.Restore();
-        Paint.Title(canvas, "8", CardWidth / 2f, CardHeight / 2f + 44, 130, Suits[1].Colour, WildInk, 8);
+        Paint.Title(canvas, "8", CardWidth / 2f, CardHeight / 2f + 44, 130, _suits[1].Colour, _wildInk, 8);
     }
 
     private static void Table(SKCanvas canvas)
@@ -296,7 +296,7 @@ public sealed class CrazyEightsContent : IGameContent
             canvas.Restore();
         }
         var scale = 1f + 0.15f * MathF.Sin(t * MathF.PI * 2f);
-        Paint.Title(canvas, text, ClipWidth / 2f, ClipHeight / 2f + 40 * scale, 110 * scale, SKColors.White, WildInk, 8);
+        Paint.Title(canvas, text, ClipWidth / 2f, ClipHeight / 2f + 40 * scale, 110 * scale, SKColors.White, _wildInk, 8);
     }
 
     private static void LastCardClip(SKCanvas canvas, float t)
@@ -308,11 +308,11 @@ public sealed class CrazyEightsContent : IGameContent
         {
             canvas.DrawRoundRect(new SKRect(-52, -76, 52, 76), 14, 14, card);
         }
-        using (var inner = Paint.Fill(Suits[0].Colour))
+        using (var inner = Paint.Fill(_suits[0].Colour))
         {
             canvas.DrawRoundRect(new SKRect(-44, -68, 44, 68), 10, 10, inner);
         }
-        Paint.Title(canvas, "1", 0, 30, 84, SKColors.White, WildInk, 6);
+        Paint.Title(canvas, "1", 0, 30, 84, SKColors.White, _wildInk, 6);
         canvas.Restore();
         for (var k = 0; k < 5; k++)
         {

@@ -6,6 +6,8 @@ public static class GameContents
     public static IReadOnlyList<IGameContent> All { get; } =
     [
         new CrazyEightsContent(),
+        new TriviaContent(),
+        new HoopsContent(),
     ];
 
     /// <summary>The content of the game with that id, or none when the game adds nothing of its own.</summary>

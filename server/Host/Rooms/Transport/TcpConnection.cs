@@ -1,43 +1,216 @@
+using System.Buffers;
 using System.Net.Sockets;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Server.Host.Rooms.Transport;
 
-internal sealed class TcpConnection(long id, TcpClient tcp, TcpFrameWriter writer, long maxQueuedBytes, CancellationTokenSource stop)
-    : ServerConnection(id, tcp.Client.RemoteEndPoint)
+/// <summary>
+/// One TCP client. The logic thread appends frames to a pending buffer; at the end of its batch it schedules the
+/// connection on its writer thread, which swaps the buffers and sends. Both buffers are borrowed from the shared pool
+/// only while there is something to send (from the logic thread's pool), so thousands of idle connections hold none.
+/// </summary>
+internal sealed class TcpConnection : ServerConnection
 {
-    private int _closing;
+    private readonly object _gate = new();
+    private readonly Socket _socket;
+    private readonly TcpWriterThreads _writers;
+    private readonly long _maxQueuedBytes;
+    private readonly CancellationTokenSource _stop;
+    private readonly ArrayPool<byte> _buffers;
+    private readonly TaskCompletionSource _drained = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private byte[]? _pending;
+    private int _pendingLength;
+    private byte[]? _sending;
+    private int _sendOffset;
+    private int _sendLength;
+    private bool _scheduled;
+    private bool _closing;
+    private bool _failed;
+
+    public TcpConnection(long id, Socket socket, TcpWriterThreads writers, ArrayPool<byte> buffers, long maxQueuedBytes, CancellationTokenSource stop)
+        : base(id, socket.RemoteEndPoint)
+    {
+        _buffers = buffers;
+        _socket = socket;
+        _writers = writers;
+        _maxQueuedBytes = maxQueuedBytes;
+        _stop = stop;
+    }
 
     /// <summary>Local seconds of the last frame from this client; TCP has no heartbeat of its own.</summary>
     public double LastReceived { get; set; }
 
+    /// <summary>Completes once the connection is closing and everything queued before the close has been sent (or sending failed).</summary>
+    public Task Drained => _drained.Task;
+
     public override void Send(ReadOnlySpan<byte> frame, byte channel)
     {
-        if (Volatile.Read(ref _closing) != 0)
+        var close = false;
+        lock (_gate)
         {
-            return;
+            if (_closing)
+            {
+                return;
+            }
+
+            var needed = TcpFrameReader.HeaderBytes + frame.Length;
+            if (_pendingLength + (_sendLength - _sendOffset) + needed > _maxQueuedBytes)
+            {
+                // A client that reads nothing would otherwise make the server hold its traffic forever.
+                close = true;
+            }
+            else
+            {
+                Reserve(needed);
+                TcpFrameReader.WriteHeader(_pending.AsSpan(_pendingLength), frame.Length);
+                frame.CopyTo(_pending.AsSpan(_pendingLength + TcpFrameReader.HeaderBytes));
+                _pendingLength += needed;
+            }
         }
 
-        if (writer.QueuedBytes > maxQueuedBytes)
+        if (close)
         {
-            // A client that reads nothing would otherwise make the server hold its traffic forever.
             Close();
-            return;
         }
-
-        writer.Enqueue(frame);
     }
 
-    public override void Flush() => writer.Signal();
+    public override void Flush() => ScheduleIfIdle(onlyWithPending: true);
 
     public override void Close()
     {
-        if (Interlocked.Exchange(ref _closing, 1) != 0)
+        lock (_gate)
+        {
+            if (_closing)
+            {
+                return;
+            }
+
+            _closing = true;
+        }
+
+        // What was queued before the close still goes; the reader gives up a moment later.
+        ScheduleIfIdle(onlyWithPending: false);
+        _stop.CancelAfter(TimeSpan.FromMilliseconds(500));
+    }
+
+    /// <summary>
+    /// Sends as much as the socket takes, on this connection's writer thread; true when the socket is full and the
+    /// rest must be tried again.
+    /// </summary>
+    internal bool WriteSome()
+    {
+        while (true)
+        {
+            lock (_gate)
+            {
+                if (_sendOffset == _sendLength)
+                {
+                    if (_pendingLength == 0 || _failed)
+                    {
+                        // Nothing left: hand the buffers back and go idle (the next flush schedules again).
+                        Release(ref _sending);
+                        Release(ref _pending);
+                        _pendingLength = 0;
+                        _sendOffset = _sendLength = 0;
+                        _scheduled = false;
+                        if (_closing)
+                        {
+                            _drained.TrySetResult();
+                        }
+
+                        return false;
+                    }
+
+                    (_pending, _sending) = (_sending, _pending);
+                    _sendOffset = 0;
+                    _sendLength = _pendingLength;
+                    _pendingLength = 0;
+                }
+            }
+
+            // Only this thread touches the sending buffer, so the socket call runs outside the lock.
+            while (_sendOffset < _sendLength)
+            {
+                int sent;
+                SocketError error;
+                try
+                {
+                    sent = _socket.Send(_sending!, _sendOffset, _sendLength - _sendOffset, SocketFlags.None, out error);
+                }
+                catch (ObjectDisposedException)
+                {
+                    sent = 0;
+                    error = SocketError.Shutdown;
+                }
+
+                if (error == SocketError.WouldBlock)
+                {
+                    return true;
+                }
+
+                if (error != SocketError.Success)
+                {
+                    Fail();
+                    break;
+                }
+
+                _sendOffset += sent;
+            }
+        }
+    }
+
+    private void ScheduleIfIdle(bool onlyWithPending)
+    {
+        lock (_gate)
+        {
+            if (_scheduled || (onlyWithPending && _pendingLength == 0))
+            {
+                return;
+            }
+
+            _scheduled = true;
+        }
+
+        _writers.Schedule(this);
+    }
+
+    private void Fail()
+    {
+        lock (_gate)
+        {
+            _failed = true;
+            _closing = true;
+            _sendOffset = _sendLength;
+        }
+
+        _stop.Cancel();
+    }
+
+    private void Reserve(int bytes)
+    {
+        if (_pending is null)
+        {
+            _pending = _buffers.Rent(Math.Max(4096, bytes));
+            return;
+        }
+
+        if (_pending.Length - _pendingLength >= bytes)
         {
             return;
         }
 
-        writer.Complete();
-        stop.CancelAfter(TimeSpan.FromMilliseconds(500));
+        var larger = _buffers.Rent(Math.Max(_pending.Length * 2, _pendingLength + bytes));
+        _pending.AsSpan(0, _pendingLength).CopyTo(larger);
+        _buffers.Return(_pending);
+        _pending = larger;
+    }
+
+    private void Release(ref byte[]? buffer)
+    {
+        if (buffer is not null)
+        {
+            _buffers.Return(buffer);
+            buffer = null;
+        }
     }
 }

@@ -13,13 +13,15 @@ internal sealed class TcpListenerTransport
     private readonly RoomServerOptions _options;
     private readonly CancellationTokenSource _stop = new();
     private readonly HashSet<TcpConnection> _open = [];
+    private readonly TcpWriterThreads _writers;
     private TcpListener? _listener;
 
-    public TcpListenerTransport(ServerLoop loop, ILogger log, RoomServerOptions options)
+    public TcpListenerTransport(ServerLoop loop, ILogger log, RoomServerOptions options, TcpWriterThreads writers)
     {
         _loop = loop;
         _log = log;
         _options = options;
+        _writers = writers;
     }
 
     public int Port => ((IPEndPoint?)_listener?.LocalEndpoint)?.Port ?? 0;
@@ -31,6 +33,21 @@ internal sealed class TcpListenerTransport
             lock (_open)
             {
                 return _open.ToArray();
+            }
+        }
+    }
+
+    /// <summary>Closes every connection that has sent nothing since <paramref name="silentSince"/> (TCP has no heartbeat of its own).</summary>
+    public void CloseSilent(double silentSince)
+    {
+        lock (_open)
+        {
+            foreach (var connection in _open)
+            {
+                if (connection.LastReceived < silentSince)
+                {
+                    connection.Close();
+                }
             }
         }
     }
@@ -78,10 +95,12 @@ internal sealed class TcpListenerTransport
     private async Task ServeAsync(TcpClient tcp)
     {
         tcp.NoDelay = true;
+        var socket = tcp.Client;
+
+        // Writer threads send without blocking; reads stay asynchronous.
+        socket.Blocking = false;
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
-        var stream = tcp.GetStream();
-        var writer = new TcpFrameWriter(stream);
-        var connection = new TcpConnection(_loop.NextConnectionId(), tcp, writer, _options.MaxQueuedBytesPerClient, stop)
+        var connection = new TcpConnection(_loop.NextConnectionId(), socket, _writers, _loop.Buffers, _options.MaxQueuedBytesPerClient, stop)
         {
             LastReceived = _loop.Now,
         };
@@ -90,9 +109,8 @@ internal sealed class TcpListenerTransport
             _open.Add(connection);
         }
 
-        var writing = RunWriterAsync(writer, connection, stop.Token);
         _loop.Post(new ServerInput(connection, ServerInputKind.Opened, null, 0, 0));
-        var reader = new TcpFrameReader(stream, _options.Limits.MaxFrameBytes);
+        var reader = new TcpFrameReader(new SocketReadStream(socket), _options.Limits.MaxFrameBytes);
         try
         {
             while (true)
@@ -112,14 +130,7 @@ internal sealed class TcpListenerTransport
             // The stream cannot be resynchronised after a bad length: the logic thread says why, then closes.
             _log.LogWarning("Broken stream from {Connection}: {Reason}", connection, ex.Message);
             _loop.Post(new ServerInput(connection, ServerInputKind.StreamBroken, null, 0, 0));
-            stop.CancelAfter(TimeSpan.FromSeconds(2));
-            try
-            {
-                await writing.ConfigureAwait(false);
-            }
-            catch (Exception)
-            {
-            }
+            await Task.WhenAny(connection.Drained, Task.Delay(TimeSpan.FromSeconds(2))).ConfigureAwait(false);
         }
         catch (Exception)
         {
@@ -127,14 +138,9 @@ internal sealed class TcpListenerTransport
         }
 
         connection.Close();
-        try
-        {
-            await writing.ConfigureAwait(false);
-        }
-        catch (Exception)
-        {
-        }
 
+        // What was queued before the close leaves first, unless the client stopped reading.
+        await Task.WhenAny(connection.Drained, Task.Delay(TimeSpan.FromSeconds(2))).ConfigureAwait(false);
         lock (_open)
         {
             _open.Remove(connection);
@@ -144,15 +150,4 @@ internal sealed class TcpListenerTransport
         _loop.Post(new ServerInput(connection, ServerInputKind.Closed, null, 0, 0));
     }
 
-    private static async Task RunWriterAsync(TcpFrameWriter writer, TcpConnection connection, CancellationToken cancel)
-    {
-        try
-        {
-            await writer.RunAsync(cancel).ConfigureAwait(false);
-        }
-        catch (Exception)
-        {
-            connection.Close();
-        }
-    }
 }

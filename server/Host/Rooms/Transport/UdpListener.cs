@@ -12,6 +12,7 @@ internal sealed class UdpListener : INetEventListener
     private readonly ServerLoop _loop;
     private readonly ILogger _log;
     private readonly int _maxFrameBytes;
+    private readonly long _maxQueuedBytes;
     private readonly NetManager _manager;
 
     public UdpListener(ServerLoop loop, ILogger log, RoomServerOptions options)
@@ -19,6 +20,9 @@ internal sealed class UdpListener : INetEventListener
         _loop = loop;
         _log = log;
         _maxFrameBytes = options.Limits.MaxFrameBytes;
+        _maxQueuedBytes = options.MaxQueuedBytesPerClient;
+        // The library writes a console line for each bad datagram unless given a logger; a flood of them would flood the output.
+        NetDebug.Logger ??= new QuietNetLogger();
         _manager = new NetManager(this)
         {
             ChannelsCount = Channels.Count,
@@ -49,7 +53,7 @@ internal sealed class UdpListener : INetEventListener
 
     void INetEventListener.OnPeerConnected(NetPeer peer)
     {
-        var connection = new UdpConnection(_loop.NextConnectionId(), peer);
+        var connection = new UdpConnection(_loop.NextConnectionId(), peer, _maxQueuedBytes, _log);
         peer.Tag = connection;
         _loop.Post(new ServerInput(connection, ServerInputKind.Opened, null, 0, 0));
     }

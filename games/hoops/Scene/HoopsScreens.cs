@@ -1,0 +1,331 @@
+using System.Numerics;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Hoops.End;
+using ZelvoParty.Games.Hoops.Hud;
+using ZelvoParty.Games.Hoops.Phases;
+using ZelvoParty.Games.Hoops.Tuning;
+using ZelvoParty.Shell.GameFlow;
+using Image = ZelvoParty.Engine.UI.Image;
+
+namespace ZelvoParty.Games.Hoops.Scene;
+
+/// <summary>The HUD and the screens of each phase on one portrait canvas (1080 x 1920, origin in the middle).</summary>
+public sealed class HoopsScreens
+{
+    private readonly Transform _root;
+    private readonly SystemsContainer _shell;
+    private readonly SystemsContainer _game;
+
+    public HoopsScreens(Transform root, SystemsContainer shell, SystemsContainer game, HoopsCourt court)
+    {
+        _root = root;
+        _shell = shell;
+        _game = game;
+        var phases = UiFactory.Fill("Phases", root).GameObject;
+        phases.SetActive(false);
+
+        var empty = UiFactory.Fill("Empty", phases.Transform).GameObject.AddComponent<HoopsEmptyState>();
+        var avatars = BuildAvatarColumns(root);
+        var lobby = BuildLobby(phases.Transform);
+        var rush = BuildRush(phases.Transform, court, avatars);
+        var (showcase, scoreView) = BuildEnd(phases.Transform);
+        DebugView = BuildDebugPanel(root);
+
+        var navigatorView = phases.AddComponent<HoopsNavigatorView>();
+        navigatorView.systems = game;
+        navigatorView.emptyState = empty;
+        navigatorView.shootAroundState = lobby;
+        navigatorView.gameplayState = rush;
+        navigatorView.showcaseState = showcase;
+        navigatorView.scoreViewState = scoreView;
+        phases.SetActive(true);
+    }
+
+    public HoopsDebugView DebugView { get; }
+
+    public RectTransform ShareCard { get; private set; } = null!;
+
+    public HoopsWinnersScreenAvatarController ShareWinner { get; private set; } = null!;
+
+    public HoopsWinnersScreenAvatarController ShareLosers { get; private set; } = null!;
+
+    private HoopsAvatarController BuildAvatarColumns(Transform root)
+    {
+        var holder = UiFactory.Fill("Avatars", root).GameObject;
+        holder.SetActive(false);
+        var left = UiFactory.Fill("Left", holder.Transform).GameObject;
+        var right = UiFactory.Fill("Right", holder.Transform).GameObject;
+        for (var i = 0; i < 4; i++)
+        {
+            var y = 560f - i * 215f;
+            HoopsUi.Avatar(left.Transform, "Left" + i, _shell, _game, 120f, -455f, y, withName: false, scoreSize: 48f);
+            HoopsUi.Avatar(right.Transform, "Right" + i, _shell, _game, 120f, 455f, y, withName: false, scoreSize: 48f);
+        }
+        var controller = holder.AddComponent<HoopsAvatarController>();
+        controller.leftAvatars = left;
+        controller.rightAvatars = right;
+        holder.SetActive(true);
+        return controller;
+    }
+
+    private HoopsLobbyState BuildLobby(Transform phases)
+    {
+        var rect = UiFactory.Fill("ShootAround", phases);
+        var content = UiFactory.Fill("Content", rect).GameObject;
+        var plate = UiFactory.Panel(content.Transform, "HintPlate", HoopsUi.Ink.WithAlpha(0.7f), 40f, 700f, 150f);
+        HoopsUi.Place(plate.RectTransform, 0, 760);
+        plate.RaycastTarget = false;
+        HoopsUi.Label(plate.Transform, "PRACTICE", 40, HoopsUi.Orange, 0, 34, 660, 56);
+        HoopsUi.Label(plate.Transform, "Swipe up on the ball to shoot!", 34, Color.White, 0, -28, 660, 56, bold: false);
+        var start = UiFactory.Button(content.Transform, LobbyState<Rules.States>.PLAY_ALONE_BUTTON_LABEL, HoopsUi.Orange, "StartButton", 560, 150);
+        HoopsUi.Place(start.RectTransform, 0, -840);
+        var lobby = rect.GameObject.AddComponent<HoopsLobbyState>();
+        lobby.systems = _game;
+        lobby.zelvoPartySystems = _shell;
+        lobby.content = content;
+        lobby.startButton = (Image)start.TargetGraphic!;
+        lobby.startButtonLabel = start.GameObject.GetComponentInChildren<Text>();
+        start.Clicked += lobby.StartGame;
+        return lobby;
+    }
+
+    private HoopsScoreRushState BuildRush(Transform phases, HoopsCourt court, HoopsAvatarController avatars)
+    {
+        var rect = UiFactory.Fill("ScoreRush", phases);
+        var content = UiFactory.Fill("Content", rect).GameObject;
+
+        var clockRect = UiFactory.Rect("ShotClock", content.Transform, 300, 190);
+        HoopsUi.Place(clockRect, 0, 1200);
+        var face = clockRect.GameObject.AddComponent<Image>();
+        face.Color = HoopsUi.Ink.WithAlpha(0.92f);
+        face.CornerRadius = 36f;
+        face.RaycastTarget = false;
+        var clockText = HoopsUi.Label(clockRect, "60", 120, Color.White, 0, -4, 300, 170);
+        var clock = clockRect.GameObject.AddComponent<HoopsShotClockView>();
+        clock.systems = _game;
+        clock.propKey = Rules.HoopsConstants.Keys.SCORE_RUSH_TIMER_KEY;
+        clock.timerText = clockText;
+        clock.shownY = 800f;
+        clock.hiddenY = 1200f;
+
+        var siren = clockRect.GameObject.AddComponent<HoopsSiren>();
+        siren.lights = [HoopsUi.Picture(clockRect, "SirenL", HoopsAssets.Siren, -200, 20, 90, 90),
+            HoopsUi.Picture(clockRect, "SirenR", HoopsAssets.Siren, 200, 20, 90, 90)];
+
+        var placeRect = UiFactory.Rect("Place", content.Transform, 200, 110);
+        HoopsUi.Place(placeRect, 0, 610);
+        var places = new GameObject?[8];
+        for (var i = 0; i < places.Length; i++)
+        {
+            var badge = HoopsUi.Picture(placeRect, "Place" + (i + 1), HoopsAssets.Badge(i + 1), 0, 0, 200, 110);
+            HoopsUi.Label(badge.RectTransform, Ordinal(i + 1), 54, Color.White, 0, 0, 200, 110).Color = Color.White.WithAlpha(0f);
+            badge.GameObject.SetActive(false);
+            places[i] = badge.GameObject;
+        }
+        var placement = placeRect.GameObject.AddComponent<HoopsPlacementIndicator>();
+        placement.systems = _game;
+        placement.placements = places;
+
+        var countdownRect = UiFactory.Rect("Countdown", content.Transform, 800, 400);
+        HoopsUi.Place(countdownRect, 0, 120);
+        var countdownLabel = HoopsUi.Label(countdownRect, "3", 260, Color.White, 0, 0, 800, 400);
+        var countdown = content.AddComponent<HoopsCountdownTimer>();
+        countdown.countdown = countdownRect.GameObject;
+        countdown.label = countdownLabel;
+        countdown.systems = _game;
+
+        var popupRect = UiFactory.Rect("ScorePopup", content.Transform, 600, 420);
+        HoopsUi.Place(popupRect, 0, 260);
+        var points = UiFactory.Rect("Points", popupRect, 600, 260).GameObject;
+        var plusImage = HoopsUi.Picture(points.Transform, "Plus", null, -110, 0, 130, 130);
+        var pointImage = HoopsUi.Picture(points.Transform, "Digit", null, 60, 0, 200, 250);
+        var fallback = HoopsUi.Label(points.Transform, string.Empty, 200, HoopsUi.Orange, 0, 0, 600, 260);
+        var description = UiFactory.Rect("Description", popupRect, 600, 150).GameObject;
+        HoopsUi.Place((RectTransform)description.Transform, 0, -170);
+        var descriptionText = HoopsUi.Label(description.Transform, string.Empty, 64, Color.White, 0, 0, 600, 150);
+        var streak = UiFactory.Rect("Streak", popupRect, 700, 180).GameObject;
+        HoopsUi.Place((RectTransform)streak.Transform, 0, -180);
+        HoopsUi.Picture(streak.Transform, "Banner", HoopsAssets.StreakBanner, 0, 0, 700, 180);
+        var streakText = HoopsUi.Label(streak.Transform, "HEATING UP!", 64, Color.White, 0, 4, 640, 150);
+        var popup = popupRect.GameObject.AddComponent<HoopsScorePopupView>();
+        popup.systems = _game;
+        popup.pointsContainer = points;
+        popup.descriptionContainer = description;
+        popup.streakContainer = streak;
+        popup.descriptionText = descriptionText;
+        popup.streakText = streakText;
+        popup.pointImage = pointImage;
+        popup.plusImage = plusImage;
+        popup.pointFallback = fallback;
+        popup.pointSpritesOrdered = new Sprite?[10];
+        popup.plusSpritesOrdered = new Sprite?[10];
+        for (var i = 0; i <= 9; i++)
+        {
+            var digit = i;
+            HoopsAssets.Sprite(content.Context, HoopsAssets.Digit(i), 100f, s => popup.pointSpritesOrdered[digit] = s);
+            HoopsAssets.Sprite(content.Context, HoopsAssets.Plus(i), 100f, s => popup.plusSpritesOrdered[digit] = s);
+        }
+
+        var endRect = UiFactory.Rect("TimesUp", content.Transform, 940, 320);
+        HoopsUi.Place(endRect, 0, 120);
+        var banner = UiFactory.Rect("Banner", endRect, 940, 320).GameObject;
+        HoopsUi.Picture(banner.Transform, "Picture", HoopsAssets.TimesUp, 0, 0, 940, 320);
+        var roundEnd = endRect.GameObject.AddComponent<HoopsRoundEnd>();
+        roundEnd.container = banner;
+        roundEnd.systems = _game;
+
+        var state = rect.GameObject.AddComponent<HoopsScoreRushState>();
+        state.systems = _game;
+        state.camera = court.Camera;
+        state.siren = siren;
+        state.placementIndicator = placement;
+        state.countdownTimer = countdown;
+        state.shotClockView = clock;
+        state.scorePopup = popup;
+        state.roundEnd = roundEnd;
+        state.avatars = avatars;
+        state.content = content;
+        return state;
+    }
+
+    private (HoopsShowcaseState, HoopsScoreViewState) BuildEnd(Transform phases)
+    {
+        var backgroundImage = UiFactory.Fill("EndBackground", _root).GameObject.AddComponent<Image>();
+        backgroundImage.RaycastTarget = false;
+        backgroundImage.Transform.SetSiblingIndex(0);
+        var background = backgroundImage.GameObject.AddComponent<HoopsEndScreenBackground>();
+        background.systems = _game;
+        background.levelBackgroundImage = backgroundImage;
+        var scrim = UiFactory.Fill("Scrim", backgroundImage.Transform).GameObject.AddComponent<Image>();
+        scrim.Color = HoopsUi.Ink.WithAlpha(0.35f);
+        scrim.RaycastTarget = false;
+
+        // Showcase: the scoreboard.
+        var showcaseRect = UiFactory.Fill("Showcase", phases);
+        var board = UiFactory.Panel(showcaseRect, "Scoreboard", HoopsUi.Ink.WithAlpha(0.9f), 60f, 980f, 1300f);
+        HoopsUi.Place(board.RectTransform, 0, 40);
+        var title = HoopsUi.Label(board.Transform, "WINNER!", 96, HoopsUi.Orange, 0, 540, 900, 140);
+        var timerText = HoopsUi.Label(board.Transform, string.Empty, 40, Color.White, 0, 460, 600, 60);
+        var winnersRow = Row(board.Transform, "Winners", 0, 200, 900, 420, 2, 250f, 70f, crowns: true);
+        var losersRow = Row(board.Transform, "Losers", 0, -330, 940, 360, 7, 118f, 44f, crowns: false);
+        var winnerScreen = board.GameObject.AddComponent<HoopsWinnerScreen>();
+        winnerScreen.systems = _game;
+        winnerScreen.winnerVideos = winnersRow;
+        winnerScreen.loserVideos = losersRow;
+        winnerScreen.timerText = timerText;
+        winnerScreen.title = title;
+        var showcase = showcaseRect.GameObject.AddComponent<HoopsShowcaseState>();
+        showcase.systems = _game;
+        showcase.winnerScreen = winnerScreen;
+        showcase.endscreenBackground = background;
+        showcase.scoreAnimTime = 2f;
+
+        // End screen: the group picture, share, and the shell's end buttons.
+        var scoreViewRect = UiFactory.Fill("ScoreView", phases);
+        var endScreenObject = UiFactory.Fill("EndScreen", scoreViewRect).GameObject;
+        var card = UiFactory.Panel(endScreenObject.Transform, "ShareCard", HoopsUi.Cream, 48f, 900f, 980f);
+        HoopsUi.Place(card.RectTransform, 0, 330);
+        card.RaycastTarget = false;
+        HoopsUi.Picture(card.Transform, "Logo", "art/Hoops/logo", 0, 390, 520, 150);
+        ShareWinner = Row(card.Transform, "ShareWinner", 0, 90, 860, 400, 1, 270f, 72f, crowns: true, dark: true);
+        ShareLosers = Row(card.Transform, "ShareLosers", 0, -330, 860, 240, 7, 100f, 40f, crowns: false, dark: true);
+        ShareCard = card.RectTransform;
+        var picture = UiFactory.Rect("GroupPicture", endScreenObject.Transform, 900, 980).GameObject.AddComponent<Image>();
+        HoopsUi.Place(picture.RectTransform, 0, 330);
+        picture.PreserveAspect = true;
+        picture.CornerRadius = 48f;
+        picture.RaycastTarget = false;
+        picture.Color = Color.White.WithAlpha(0f);
+
+        var shareButton = UiFactory.Button(endScreenObject.Transform, "Share", UiPalette.Accent, "ShareButton", 560, 130);
+        HoopsUi.Place(shareButton.RectTransform, 0, -270);
+        var bar = UiFactory.Rect("GameEndBar", endScreenObject.Transform, 1000, 330);
+        HoopsUi.Place(bar, 0, -560);
+        bar.GameObject.SetActive(false);
+        var playAgain = UiFactory.Button(bar, "Play Again", HoopsUi.Orange, "PlayAgainButton", 640, 140);
+        HoopsUi.Place(playAgain.RectTransform, 0, 80);
+        var changeGame = UiFactory.Button(bar, "Change Game", UiPalette.Secondary, "ChangeGameButton", 440, 120);
+        HoopsUi.Place(changeGame.RectTransform, -240, -80);
+        var invite = UiFactory.Button(bar, "Invite", UiPalette.Secondary, "InviteButton", 440, 120);
+        HoopsUi.Place(invite.RectTransform, 240, -80);
+        var endView = bar.GameObject.AddComponent<GameEndView>();
+        endView.systems = _shell;
+        endView.playAgainButton = playAgain.GameObject;
+        endView.changeGameButton = changeGame.GameObject;
+        endView.inviteFriendsButton = invite.GameObject;
+        bar.GameObject.SetActive(true);
+
+        var endScreen = endScreenObject.AddComponent<HoopsEndScreen>();
+        endScreen.systems = _game;
+        endScreen.zelvoSystems = _shell;
+        shareButton.Clicked += endScreen.OnShareButtonClicked;
+        var scoreView = scoreViewRect.GameObject.AddComponent<HoopsScoreViewState>();
+        scoreView.systems = _game;
+        scoreView.endScreen = endScreen;
+        scoreView.groupScreenShot = picture;
+        scoreView.shareCard = card.GameObject;
+        scoreView.endscreenBackground = background;
+        return (showcase, scoreView);
+    }
+
+    private HoopsWinnersScreenAvatarController Row(Transform parent, string name, float x, float y, float width, float height, int count,
+        float size, float scoreSize, bool crowns, bool dark = false)
+    {
+        var rect = UiFactory.Rect(name, parent, width, height);
+        HoopsUi.Place(rect, x, y);
+        var layout = rect.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = count > 2 ? 14f : 60f;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        var row = rect.GameObject.AddComponent<HoopsWinnersScreenAvatarController>();
+        row.systems = _game;
+        for (var i = 0; i < count; i++)
+        {
+            var avatar = HoopsUi.Avatar(rect, name + i, _shell, _game, size, 0, 0, withName: true, scoreSize: scoreSize);
+            avatar.updateScoreOnBind = false;
+            if (dark && avatar.nameText is not null)
+            {
+                avatar.nameText.Color = HoopsUi.Ink;
+            }
+            row.avatars.Add(avatar);
+            row.crowns.Add(crowns ? HoopsUi.Picture(avatar.Transform, "Crown", HoopsAssets.Crown, 0, size * 0.62f + scoreSize / 2f, size * 0.6f, size * 0.42f) : null);
+        }
+        return row;
+    }
+
+    private HoopsDebugView BuildDebugPanel(Transform root)
+    {
+        var holder = UiFactory.Rect("Tuning", root, 1080, 1920);
+        var toggle = UiFactory.Button(holder, "TUNE", HoopsUi.Ink.WithAlpha(0.6f), "TuneButton", 130, 70);
+        HoopsUi.Place(toggle.RectTransform, 450, 900);
+        if (toggle.GetComponentInChildren<Text>() is { } caption)
+        {
+            caption.FontSize = 28f;
+        }
+        var panel = UiFactory.Panel(holder, "TuningPanel", HoopsUi.Ink.WithAlpha(0.94f), 32f, 1000f, HoopsDebugView.panelCollapsedSize + 500f);
+        HoopsUi.Place(panel.RectTransform, 0, 300);
+        var expand = UiFactory.Button(panel.Transform, "EXPAND", UiPalette.Secondary, "ExpandButton", 240, 70);
+        HoopsUi.Place(expand.RectTransform, 360, 360);
+        var list = UiFactory.ScrollView(panel.Transform, vertical: true, "Rows", 960f, 640f, 4f);
+        HoopsUi.Place((RectTransform)list.Transform, 0, -40);
+        var view = holder.GameObject.AddComponent<HoopsDebugView>();
+        view.container = panel.GameObject;
+        view.controlList = list.Content;
+        view.expandButtonText = expand.GetComponentInChildren<Text>();
+        toggle.Clicked += view.OnToggleDebugButtonClicked;
+        expand.Clicked += view.OnToggleExpandButtonClicked;
+        return view;
+    }
+
+    private static string Ordinal(int place) => place switch
+    {
+        1 => "1st",
+        2 => "2nd",
+        3 => "3rd",
+        _ => place.ToString(System.Globalization.CultureInfo.InvariantCulture) + "th",
+    };
+}

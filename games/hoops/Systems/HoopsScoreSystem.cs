@@ -1,0 +1,185 @@
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Hoops.Court;
+using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
+using ScoreKeys = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Transactions.Score;
+
+namespace ZelvoParty.Games.Hoops.Systems;
+
+/// <summary>
+/// Every player's score. Turns what the local player's balls do into "score" transactions, and ranks the players
+/// for the HUD, the showcase and the share picture.
+/// </summary>
+public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitSystem
+{
+    public HoopsFlyingBirdsSystem? birdSystem;
+    public HoopsStreakTrackingSystem? streakSystem;
+    public HoopsMovingNetSystem? movingNetSystem;
+    public HoopsSoundManagerSystem? sounds;
+    public TimerSystem? timerSystem;
+    public PlayerColorSystem? orderSystem;
+    public int prevPoints;
+
+    /// <summary>Raised after each scoring event of the local player: shown points, streak level, description, streak count.</summary>
+    public event Action<int, int, string, int>? OnLocalUserScore;
+
+    public override OrderedDictionary<GameUser, GenericProps<int>> Props { get; set; } = new();
+
+    public override bool IsDirty(GameUser user, GenericProps<int> prevProps, GenericProps<int> newProps) =>
+        prevProps.value != newProps.value;
+
+    public virtual void PostInit()
+    {
+        birdSystem = systems.GetSystem<HoopsFlyingBirdsSystem>();
+        if (birdSystem is not null)
+        {
+            birdSystem.OnLocalUserHitBird -= OnLocalUserHitBird;
+            birdSystem.OnLocalUserHitBird += OnLocalUserHitBird;
+        }
+        streakSystem = systems.GetSystem<HoopsStreakTrackingSystem>();
+        movingNetSystem = systems.GetSystem<HoopsMovingNetSystem>();
+        sounds = systems.GetSystem<HoopsSoundManagerSystem>();
+        timerSystem = systems.GetSystem<TimerSystem>();
+        orderSystem = systems.GetSystem<PlayerColorSystem>();
+        prevPoints = 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (birdSystem is not null)
+        {
+            birdSystem.OnLocalUserHitBird -= OnLocalUserHitBird;
+        }
+        base.OnDestroy();
+    }
+
+    /// <summary>The score of a user id (0 when the user has none).</summary>
+    public int ScoreOf(string? userId)
+    {
+        foreach (var (user, props) in Props)
+        {
+            if (string.Equals(user.UserId, userId, StringComparison.Ordinal))
+            {
+                return props.value;
+            }
+        }
+        return 0;
+    }
+
+    public GameUser? UserOf(string? userId)
+    {
+        foreach (var user in Props.Keys)
+        {
+            if (string.Equals(user.UserId, userId, StringComparison.Ordinal))
+            {
+                return user;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Seconds left on the round clock, or null outside the round.</summary>
+    public float? RoundTimeLeft()
+    {
+        if (timerSystem is null || !timerSystem.Props.timers.TryGetValue(HoopsConstants.Keys.SCORE_RUSH_TIMER_KEY, out var timer))
+        {
+            return null;
+        }
+        return timer.GetTime(ReactiveNetworkingSystem.Find(Context)?.ServerTime ?? 0);
+    }
+
+    /// <summary>Scores what the local player's ball did: a basket, a bird hit, or both in turn (a combo).</summary>
+    public void AddToScore(HoopsBallController ball, bool didScoreBasket, bool didHitBird) =>
+        AddToScore(ball.currentUserId, didScoreBasket, didHitBird, ball.hasBallHitBird, ball.hasScoreBeenCountedForThisBall);
+
+    public void AddToScore(string? ownerId, bool didScoreBasket, bool didHitBird, bool ballHadHitBird, bool basketAlreadyCounted)
+    {
+        var owner = UserOf(ownerId);
+        var networking = ReactiveNetworkingSystem.Find(Context);
+        if (owner is null || networking is null)
+        {
+            return;
+        }
+        var scoring = HoopsScoring.Score(RoundTimeLeft(), didScoreBasket, didHitBird, ballHadHitBird, basketAlreadyCounted,
+            movingNetSystem?.isNetMoving == true, streakSystem?.pointBonus ?? 0);
+        if (scoring is not { } s)
+        {
+            return;
+        }
+        if (s.IsCombo)
+        {
+            streakSystem?.IncrementStreakCount();
+        }
+        AddToScore(owner, s.Points);
+        if (streakSystem is not null)
+        {
+            streakSystem.pointBonus = 0;
+        }
+        if (owner.IsLocalUser || string.Equals(owner.UserId, networking.LocalUser.UserId, StringComparison.Ordinal))
+        {
+            var shown = s.Points;
+            if (s.IsCombo)
+            {
+                shown = prevPoints + s.Points;
+                sounds?.Play(HoopsSoundManagerSystem.Combo);
+            }
+            OnLocalUserScore?.Invoke(shown, streakSystem?.pendingStreakLevel ?? 0, s.Description, streakSystem?.pendingStreakCount ?? 0);
+        }
+        prevPoints = s.Points;
+    }
+
+    public void AddToScore(GameUser user, int score) => Send(user, ScoreKeys.ADD, score);
+
+    public void SetScore(GameUser user, int score) => Send(user, ScoreKeys.VALUE, score);
+
+    /// <summary>Master: every score back to 0.</summary>
+    public void ResetScores()
+    {
+        foreach (var props in Props.Values)
+        {
+            props.value = 0;
+        }
+        prevPoints = 0;
+    }
+
+    public void OnBasketSunk(string userId, HoopsBallController ball) => AddToScore(ball, true, false);
+
+    public void OnLocalUserHitBird(HoopsBallController ball)
+    {
+        sounds?.PlayBirdSound(true);
+        AddToScore(ball, false, true);
+    }
+
+    /// <summary>Highest score first; ties in the room's join order, the same on every device.</summary>
+    public List<HoopsPlayerEntry> GetSortedWinners()
+    {
+        var order = orderSystem?.Props.orderedPlayers ?? (IReadOnlyList<string>)Array.Empty<string>();
+        return HoopsRanking.Rank(Props.Select(p => (p.Key.UserId ?? string.Empty, p.Value.value)), order);
+    }
+
+    /// <summary>User id to score, highest first, ties in join order.</summary>
+    public OrderedDictionary<string, int> GetOrderedScores()
+    {
+        var ordered = new OrderedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var entry in GetSortedWinners())
+        {
+            ordered.TryAdd(entry.UserId, entry.Score);
+        }
+        return ordered;
+    }
+
+    private void Send(GameUser user, string key, int score)
+    {
+        var networking = ReactiveNetworkingSystem.Find(Context);
+        if (networking is null)
+        {
+            return;
+        }
+        var transaction = new Transaction(user, ScoreKeys.ID);
+        transaction.AddData(key, score);
+        networking.SendTransaction(transaction);
+    }
+}

@@ -1,0 +1,54 @@
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Framework.Util;
+using ZelvoParty.Games.Trivia.Data;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
+
+namespace ZelvoParty.Games.Trivia.Props;
+
+/// <summary>Every player's vote and answers, and the round's questions about them, walked in the order users were added.</summary>
+public class TrivPlayerPropsSystem : PlayerPropsSystem<TriviaPlayerProps>, IInitSystem
+{
+    private TrivScoreSystem? _scoreSystem;
+
+    public override OrderedDictionary<GameUser, TriviaPlayerProps> Props { get; set; } = new();
+
+    public override bool IsDirty(GameUser user, TriviaPlayerProps prevProps, TriviaPlayerProps newProps) =>
+        !string.Equals(prevProps.CategoryVote, newProps.CategoryVote, StringComparison.Ordinal) || !prevProps.Answers.Equals(newProps.Answers);
+
+    public void Init() => _scoreSystem = systems.GetSystem<TrivScoreSystem>();
+
+    public bool HasAnyUserVoted() => Props.Values.Any(p => p.CategoryVote is not null);
+
+    public bool DidAllUsersVote() => Props.Values.All(p => p.CategoryVote is not null);
+
+    public bool DidAllPlayersAnswerQuestion(int question) => Props.Values.All(p => p.Answers.DidAnswerQuestion(question));
+
+    public string? GetRandomCategoryFromVotes(PRNG random) => TrivRules.ChooseCategory(Props.Values.Select(p => p.CategoryVote), random);
+
+    public int CalculatePlayerScore(GameUser user)
+    {
+        if (!Props.TryGetValue(user, out var record))
+        {
+            Log.Error("Attempting to calculate player score for user " + user.UserName + " but they are not in the props system");
+            return 0;
+        }
+        return record.Answers.CalculateScore(ScoreMap);
+    }
+
+    /// <summary>(score, user id) per user, highest first; equal scores keep the users' order.</summary>
+    public List<(int Score, string? UserId)> CalculateScores()
+    {
+        var map = ScoreMap;
+        return Props.Select(p => (Score: p.Value.Answers.CalculateScore(map), p.Key.UserId)).OrderByDescending(s => s.Score).ToList();
+    }
+
+    public List<string?> GetWinners(int[] scoreMap)
+    {
+        var scores = Props.Select(p => (Score: p.Value.Answers.CalculateScore(scoreMap), p.Key.UserId)).ToList();
+        var top = scores.Count == 0 ? 0 : scores.Max(s => s.Score);
+        return scores.Where(s => s.Score == top).Select(s => s.UserId).ToList();
+    }
+
+    private int[] ScoreMap => (_scoreSystem ??= systems?.GetSystem<TrivScoreSystem>())?.Props.ScoreMap ?? [];
+}

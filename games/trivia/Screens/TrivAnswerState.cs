@@ -1,0 +1,198 @@
+using System.Collections;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Routines;
+using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Trivia.Data;
+using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.Games.Trivia.Views;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Avatar;
+
+namespace ZelvoParty.Games.Trivia.Screens;
+
+/// <summary>The reveal: everybody's choices, the right option, the faces, and the scores counted up and down.</summary>
+public class TrivAnswerState : Component, IState<States>
+{
+    public const float SHOW_USER_ANSWER_DELAY = 0.7f;
+    public const float SHOW_ANSWER_DELAY = 0.5f;
+    public const float SHOW_ANSWER_ICON_DELAY = 0.5f;
+    public const float UPDATE_SCORE_DELAY = 1.0f;
+
+    public TrivAvatarController? avatarController;
+    public TrivQuestionView? questionView;
+    public TrivBackgroundView? backgroundView;
+    public SystemsContainer? systems;
+
+    public TrivQuestionDatabaseSystem? questionSystem;
+    public TrivPlayerPropsSystem? playerPropsSystem;
+    public TrivRoundPropsSystem? roundPropsSystem;
+    public TrivScoreSystem? scoreSystem;
+    public TrivNavigatorSystemView? navigatorView;
+    public TrivSoundManagerSystem? soundManager;
+    public HapticSystem? hapticSystem;
+
+    /// <summary>Scales the reveal's pauses (1 in play).</summary>
+    public float pace = 1f;
+
+    private Action<States>? _onPostOut;
+
+    public object? ParentNavigator { get; set; }
+
+    public States GetState() => States.Answer;
+
+    /// <summary>The reveal has run to its end for the current question.</summary>
+    public bool RevealDone { get; private set; }
+
+    public IEnumerator Enter(object? data)
+    {
+        RevealDone = false;
+        Find();
+        var index = roundPropsSystem?.Props.CurrentQuestionIndex ?? 0;
+        var question = roundPropsSystem?.GetCurrentQuestion();
+        var multiplier = (int)(scoreSystem?.GetCurrentQuestionScoreMultiplier() ?? TrivConstants.ScoreMultipliers.DEFAULT);
+        var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser;
+        backgroundView?.SetColor(index, animate: false);
+        if (navigatorView is not null)
+        {
+            navigatorView.OnPostOutTransition += _onPostOut ??= OnPostOutTransition;
+        }
+        questionView?.HideUserIcons();
+        avatarController?.GameObject.SetActive(true);
+        questionView?.ShowQuestion(question, scoreSystem?.GetCurrentQuestionScore() ?? TrivConstants.DEFAULT_SCORE, null, reset: false);
+        var mine = local is not null && playerPropsSystem is not null && playerPropsSystem.HasProps(local) ? playerPropsSystem[local].Answers.GetAnswer(index) : null;
+        if (mine is not null)
+        {
+            questionView?.SetSelectedAnswer(mine.PlayerAnswer, immediate: true);
+        }
+        else
+        {
+            questionView?.ResetButtons();
+        }
+        yield return Wait.Seconds(SHOW_USER_ANSWER_DELAY * pace);
+        var answerData = GetUserAnswerData(out var correctCount, out var incorrectCount);
+        if (questionView is not null)
+        {
+            questionView.pace = pace;
+            yield return questionView.ShowUserAnswers(answerData);
+        }
+        yield return Wait.Seconds(SHOW_ANSWER_DELAY * pace);
+        questionView?.ShowCorrectAnswer();
+        foreach (var user in Users())
+        {
+            if (AnswerOf(user, index) is { } answer)
+            {
+                avatarController?.SetUserEmote(user, answer.IsCorrect ? Emote.Happy : Emote.Sad);
+            }
+        }
+        if (mine is not null)
+        {
+            hapticSystem?.PlayHaptic(mine.IsCorrect ? HapticSystem.NativeHapticType.Success : HapticSystem.NativeHapticType.Failure);
+            TrivSoundManagerSystem.Play(mine.IsCorrect ? soundManager?.AnswerRevealCorrect : soundManager?.AnswerRevealWrong);
+        }
+        if (correctCount > 0)
+        {
+            yield return DoPointsAnimaton(true, index, multiplier, soundManager);
+        }
+        if (incorrectCount > 0)
+        {
+            yield return DoPointsAnimaton(false, index, multiplier, soundManager);
+        }
+        RevealDone = true;
+    }
+
+    public IEnumerator Exit()
+    {
+        TrivSoundManagerSystem.Play(soundManager?.MidrollIntro);
+        foreach (var user in Users())
+        {
+            avatarController?.SetUserEmote(user, Emote.Main);
+        }
+        yield break;
+    }
+
+    /// <summary>Option text to the users who chose it (their first answer), in the room's user order.</summary>
+    public Dictionary<string, List<GameUser>> GetUserAnswerData(out int correctAnswerCount, out int incorrectAnswerCount)
+    {
+        correctAnswerCount = 0;
+        incorrectAnswerCount = 0;
+        var data = new Dictionary<string, List<GameUser>>(StringComparer.Ordinal);
+        var index = roundPropsSystem?.Props.CurrentQuestionIndex ?? 0;
+        foreach (var user in Users())
+        {
+            if (AnswerOf(user, index) is not { PlayerAnswer: { } text } answer)
+            {
+                continue;
+            }
+            if (!data.TryGetValue(text, out var list))
+            {
+                data[text] = list = new List<GameUser>();
+            }
+            list.Add(user);
+            if (answer.IsCorrect)
+            {
+                correctAnswerCount++;
+            }
+            else
+            {
+                incorrectAnswerCount++;
+            }
+        }
+        return data;
+    }
+
+    public IEnumerator DoPointsAnimaton(bool isCorrect, int currentQuestionIndex, int multiplier, TrivSoundManagerSystem? sounds)
+    {
+        yield return Wait.Seconds(SHOW_ANSWER_ICON_DELAY * pace);
+        TrivSoundManagerSystem.Play(isCorrect ? sounds?.ScoreIncrease : sounds?.ScoreDecrease);
+        var routines = new List<Routine>();
+        var texts = new List<string>();
+        var map = scoreSystem?.Props.ScoreMap ?? [];
+        if (playerPropsSystem is not null && avatarController is not null)
+        {
+            foreach (var (user, props) in playerPropsSystem.Props)
+            {
+                if (props.Answers.GetAnswer(currentQuestionIndex) is not { } answer || answer.IsCorrect != isCorrect)
+                {
+                    continue;
+                }
+                routines.Add(avatarController.StartRoutine(avatarController.UpdateScoreForUser(user, props.Answers.CalculateScore(map), multiplier)));
+                if (answer.PlayerAnswer is { } text && !texts.Contains(text))
+                {
+                    texts.Add(text);
+                }
+            }
+        }
+        questionView?.ShowPointsIcon(isCorrect, texts);
+        yield return Wait.All(routines);
+        TrivSoundManagerSystem.Stop(sounds?.ScoreIncrease);
+        TrivSoundManagerSystem.Stop(sounds?.ScoreDecrease);
+        questionView?.HidePointsIcon();
+    }
+
+    private void OnPostOutTransition(States state)
+    {
+        questionView?.ResetButtons();
+        if (navigatorView is not null)
+        {
+            navigatorView.OnPostOutTransition -= _onPostOut;
+        }
+    }
+
+    private TrivAnswer? AnswerOf(GameUser user, int index) =>
+        playerPropsSystem is not null && playerPropsSystem.HasProps(user) ? playerPropsSystem[user].Answers.GetAnswer(index) : null;
+
+    private List<GameUser> Users() => ReactiveNetworkingSystem.Find(Context)?.Users ?? [];
+
+    private void Find()
+    {
+        questionSystem ??= systems?.GetSystem<TrivQuestionDatabaseSystem>();
+        playerPropsSystem ??= systems?.GetSystem<TrivPlayerPropsSystem>();
+        roundPropsSystem ??= systems?.GetSystem<TrivRoundPropsSystem>();
+        scoreSystem ??= systems?.GetSystem<TrivScoreSystem>();
+        soundManager ??= systems?.GetSystem<TrivSoundManagerSystem>();
+        hapticSystem ??= systems?.GetSystem<HapticSystem>();
+    }
+}

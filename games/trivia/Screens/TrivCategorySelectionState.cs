@@ -1,0 +1,247 @@
+using System.Collections;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Trivia.Data;
+using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.Games.Trivia.Views;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.GameFlow;
+
+namespace ZelvoParty.Games.Trivia.Screens;
+
+/// <summary>
+/// The trivia lobby: every player picks a category (through the shell's start rules), sees who picked what, and
+/// watches the vote timer once somebody has voted; at the end the chosen category lights up and the rest dim.
+/// </summary>
+public class TrivCategorySelectionState : LobbyState<States>
+{
+    public TrivAvatarController? avatarController;
+    public SystemsContainer? systems;
+
+    /// <summary>Makes one category button under the given parent (the button template).</summary>
+    public Func<Transform, TrivCategoryButtonView>? buttonTemplate;
+    public Transform? scrollContentParent;
+    public TrivProgressBarTimerView? progressBarTimerView;
+
+    /// <summary>The timer's panel, brought in with the first vote when the room holds more than one player.</summary>
+    public GameObject? timerPanel;
+
+    public TrivNavigatorSystemView? navigatorView;
+    public TrivPlayerPropsSystem? playerPropsSystem;
+    public TrivRoundPropsSystem? roundPropsSystem;
+    public TrivQuestionDatabaseSystem? questionDatabaseSystem;
+    public TrivSoundManagerSystem? soundManager;
+    public HapticSystem? hapticSystem;
+
+    public List<TrivCategoryButtonView> instantiatedButtonViews = new();
+    public bool hasShownTimer;
+
+    public const string TIMER_TRANSITION_IN_KEY = "TransitionIn";
+    public const string TIMER_TRANSITION_OUT_KEY = "TransitionOut";
+    public const string TIMER_IDLE_KEY = "Idle";
+
+    private Action<States>? _onPostIn;
+    private Action<States>? _onPreOut;
+    private Action<States>? _onPostOut;
+    private Action<TrivAvatar>? _onAvatarCreated;
+    private Action<GameUser, TriviaPlayerProps, TriviaPlayerProps>? _onPlayerProps;
+
+    public override States GetState() => States.CategorySelection;
+
+    protected override void Awake()
+    {
+        systems?.ExecWhenInitialized(() =>
+        {
+            playerPropsSystem = systems.GetSystem<TrivPlayerPropsSystem>();
+            roundPropsSystem = systems.GetSystem<TrivRoundPropsSystem>();
+            questionDatabaseSystem = systems.GetSystem<TrivQuestionDatabaseSystem>();
+            soundManager = systems.GetSystem<TrivSoundManagerSystem>();
+            hapticSystem = systems.GetSystem<HapticSystem>();
+            _onPlayerProps = OnPlayerPropsUpdated;
+            if (playerPropsSystem is not null)
+            {
+                playerPropsSystem.PropsUpdated += _onPlayerProps;
+            }
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (playerPropsSystem is not null && _onPlayerProps is not null)
+        {
+            playerPropsSystem.PropsUpdated -= _onPlayerProps;
+        }
+    }
+
+    public override IEnumerator Enter(object? data)
+    {
+        yield return base.Enter(data);
+        PlayTimerPanel(TIMER_IDLE_KEY);
+        hasShownTimer = false;
+        if (navigatorView is not null)
+        {
+            navigatorView.OnPostInTransition += _onPostIn ??= OnPostInTransition;
+            navigatorView.OnPostOutTransition += _onPostOut ??= OnPostOutTransition;
+            navigatorView.OnPreOutTransition += _onPreOut ??= OnPreOutTransition;
+        }
+        if (avatarController is not null)
+        {
+            avatarController.AvatarCreated += _onAvatarCreated ??= OnAvatarCreated;
+            avatarController.GameObject.SetActive(true);
+            avatarController.HideAllUserScores();
+        }
+        progressBarTimerView?.SetFill(1f);
+        foreach (var old in instantiatedButtonViews)
+        {
+            GameObject.Destroy(old.GameObject);
+        }
+        instantiatedButtonViews.Clear();
+        if (buttonTemplate is not null && scrollContentParent is not null && questionDatabaseSystem is not null)
+        {
+            foreach (var meta in questionDatabaseSystem.GetAllCategoryMetas())
+            {
+                var button = buttonTemplate(scrollContentParent);
+                button.Init(meta, OnCategorySelected);
+                instantiatedButtonViews.Add(button);
+            }
+        }
+        // A player who comes back to the vote (a rejoin) sees the votes already cast.
+        if (playerPropsSystem is not null)
+        {
+            foreach (var (user, props) in playerPropsSystem.Props)
+            {
+                if (props.CategoryVote is not null)
+                {
+                    ShowVote(user, props.CategoryVote);
+                }
+            }
+        }
+    }
+
+    public override IEnumerator Exit()
+    {
+        yield return base.Exit();
+        if (navigatorView is not null)
+        {
+            navigatorView.OnPostInTransition -= _onPostIn;
+            navigatorView.OnPreOutTransition -= _onPreOut;
+        }
+    }
+
+    /// <summary>A category button's action: the shell's start rules, then the vote.</summary>
+    public void OnCategorySelected(string? id)
+    {
+        StartGame(() =>
+        {
+            foreach (var button in instantiatedButtonViews)
+            {
+                button.OnChoiceSelected(string.Equals(button.CategoryId, id, StringComparison.Ordinal));
+            }
+            if (ReactiveNetworkingSystem.Find(Context) is { } networking)
+            {
+                var vote = new Transaction(networking.LocalUser, TrivConstants.Transactions.CategoryVote.KEY);
+                vote.AddData(TrivConstants.Transactions.CategoryVote.CATEGORY_KEY, id);
+                networking.SendTransaction(vote);
+            }
+        });
+        TrivSoundManagerSystem.Play(soundManager?.CategorySelected);
+        hapticSystem?.PlayHaptic(HapticSystem.NativeHapticType.MediumImpact);
+    }
+
+    public void OnPlayerPropsUpdated(GameUser user, TriviaPlayerProps oldProps, TriviaPlayerProps newProps)
+    {
+        if (newProps.CategoryVote is null || string.Equals(oldProps.CategoryVote, newProps.CategoryVote, StringComparison.Ordinal))
+        {
+            return;
+        }
+        ShowVote(user, newProps.CategoryVote);
+    }
+
+    private void ShowVote(GameUser user, string vote)
+    {
+        if ((ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0) > 1 && !hasShownTimer)
+        {
+            hasShownTimer = true;
+            PlayTimerPanel(TIMER_TRANSITION_IN_KEY);
+        }
+        foreach (var button in instantiatedButtonViews)
+        {
+            if (string.Equals(button.CategoryId, vote, StringComparison.Ordinal)
+                && !button.spawnedUserIcons.Any(i => string.Equals(i.UserId, user.UserId, StringComparison.Ordinal)))
+            {
+                button.ShowUserIcon(user.UserId);
+            }
+        }
+        avatarController?.SetUserReady(user);
+    }
+
+    private void OnPostInTransition(States state)
+    {
+        TrivSoundManagerSystem.PlayMusic(soundManager?.IntroMusic);
+        foreach (var button in instantiatedButtonViews)
+        {
+            button.EnableButton();
+        }
+        // A player who voted before this device showed the vote keeps their choice: no second vote from here.
+        var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser;
+        if (local is not null && playerPropsSystem is not null && playerPropsSystem.HasProps(local) && playerPropsSystem[local].CategoryVote is { } mine)
+        {
+            foreach (var button in instantiatedButtonViews)
+            {
+                button.OnChoiceSelected(string.Equals(button.CategoryId, mine, StringComparison.Ordinal));
+            }
+        }
+    }
+
+    private void OnAvatarCreated(TrivAvatar avatar) => StartRoutine(AnimateVideoSurfaceInAFrame(avatar));
+
+    private IEnumerator AnimateVideoSurfaceInAFrame(TrivAvatar avatar)
+    {
+        yield return null;
+        avatar.HideScore();
+        var user = avatar.UserId is { } id ? ReactiveNetworkingSystem.Find(Context)?.GetUser(id) : null;
+        if (user is not null && playerPropsSystem is not null && playerPropsSystem.HasProps(user) && playerPropsSystem[user].CategoryVote is not null)
+        {
+            avatar.SetReady();
+        }
+    }
+
+    private void OnPreOutTransition(States state)
+    {
+        if ((ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0) > 1 && hasShownTimer)
+        {
+            PlayTimerPanel(TIMER_TRANSITION_OUT_KEY);
+        }
+        TrivSoundManagerSystem.StopMusic(soundManager?.IntroMusic);
+        TrivSoundManagerSystem.PlayMusic(soundManager?.IntroStinger);
+        var chosen = roundPropsSystem?.Props.CurrentCategoryID ?? questionDatabaseSystem?.questionPool?.allCategory.ID;
+        foreach (var button in instantiatedButtonViews)
+        {
+            if (string.Equals(button.CategoryId, chosen, StringComparison.Ordinal))
+            {
+                button.Reveal();
+            }
+            else
+            {
+                button.DisableButton();
+            }
+        }
+    }
+
+    private void OnPostOutTransition(States state)
+    {
+        if (avatarController is not null)
+        {
+            avatarController.AvatarCreated -= _onAvatarCreated;
+        }
+        if (navigatorView is not null)
+        {
+            navigatorView.OnPostOutTransition -= _onPostOut;
+        }
+    }
+
+    private void PlayTimerPanel(string state) => timerPanel?.SetActive(state == TIMER_TRANSITION_IN_KEY);
+}

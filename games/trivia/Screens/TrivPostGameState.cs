@@ -1,0 +1,91 @@
+using System.Collections;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.Games.Trivia.Views;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.GameFlow;
+using Image = ZelvoParty.Engine.UI.Image;
+
+namespace ZelvoParty.Games.Trivia.Screens;
+
+/// <summary>The end of the round: the share picture, sharing, and the shell's play again / change game / invite bar.</summary>
+public class TrivPostGameState : Component, IState<States>
+{
+    public const string TRIV_SHARE_SHEET_TITLE = "TRIV_SHARE_SHEET_TITLE";
+    public const string TRIV_SHARE_SHEET_BODY = "TRIV_SHARE_SHEET_BODY";
+    public const string CompletedGameEvent = "Completed Game";
+
+    public TrivAvatarController? avatarController;
+    public SystemsContainer? zelvoSystems;
+    public SystemsContainer? systems;
+    public TrivBackgroundView? backgroundView;
+    public Image? shareImage;
+
+    public TrivShareSystem? shareSystem;
+    public ZPGameLoadingPropSystem? gameLoader;
+
+    public object? ParentNavigator { get; set; }
+
+    public States GetState() => States.Postgame;
+
+    public IEnumerator Enter(object? data)
+    {
+        shareSystem ??= systems?.GetSystem<TrivShareSystem>();
+        gameLoader ??= zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>();
+        backgroundView?.ResetBackgrounds();
+        avatarController?.GameObject.SetActive(false);
+        TrackCompletedGameAnalytics(gameLoader?.Props.CurrentGameIndex ?? -1);
+        var arrived = false;
+        shareSystem?.GetShareImage(picture =>
+        {
+            arrived = true;
+            if (shareImage is not null && !shareImage.IsDestroyed)
+            {
+                shareImage.Sprite = new Sprite(picture);
+                shareImage.Color = Color.White;
+            }
+        });
+        while (!arrived && shareSystem is not null)
+        {
+            yield return null;
+        }
+    }
+
+    public IEnumerator Exit()
+    {
+        yield break;
+    }
+
+    /// <summary>The share control's action: the last share picture to the share sheet.</summary>
+    public void ShareScreenshot()
+    {
+        var title = RemoteConfig.SafeGetRemoteConfigValue<string>(TRIV_SHARE_SHEET_TITLE, true, null) ?? string.Empty;
+        var body = RemoteConfig.SafeGetRemoteConfigValue<string>(TRIV_SHARE_SHEET_BODY, true, null) ?? string.Empty;
+        shareSystem?.ShareLastScreenshot(title, body, () => new Dictionary<string, object>
+        {
+            ["numPlayers"] = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0,
+            ["game"] = gameLoader?.Props.CurrentGameIndex ?? -1,
+        });
+    }
+
+    public void TrackCompletedGameAnalytics(int gameIndex)
+    {
+        try
+        {
+            var analytics = Session.Analytics ?? throw new InvalidOperationException("there is no analytics facade on this device");
+            analytics.Track(CompletedGameEvent, new Dictionary<string, object>
+            {
+                ["numPlayers"] = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0,
+                ["game"] = gameIndex,
+            });
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Error in analytics tracking: " + ex.Message);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Collections;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Trivia.Data;
+using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.Games.Trivia.Views;
+using ZelvoParty.RoomSync.Session;
+using Image = ZelvoParty.Engine.UI.Image;
+
+namespace ZelvoParty.Games.Trivia.Screens;
+
+/// <summary>The winners (at most two, those with the top score) and the other players as tiles under the round's category.</summary>
+public class TrivShowcaseState : Component, IState<States>
+{
+    public const int MAX_WINNERS = TrivShowcaseSplit.MAX_WINNERS;
+
+    public TrivAvatarController? avatarController;
+    public SystemsContainer? systems;
+    public Image? headerBacking;
+    public Image? headerGradient;
+    public Text? headerText;
+
+    /// <summary>Makes a winner's tile under the parent, picked by the number of winners.</summary>
+    public Func<int, Transform, TrivPostGameTileView>? winnerTileTemplate;
+
+    /// <summary>Makes another player's tile under the parent, picked by the number of players.</summary>
+    public Func<int, Transform, TrivPostGameTileView>? loserTileTemplate;
+    public Transform? winnerParent;
+    public Transform? loserParent;
+    public TrivBackgroundView? backgroundView;
+
+    public TrivPlayerPropsSystem? playerProps;
+    public TrivRoundPropsSystem? roundProps;
+    public TrivQuestionDatabaseSystem? questionDatabase;
+    public TrivSoundManagerSystem? soundManager;
+
+    /// <summary>Scales the tiles' counts (1 in play).</summary>
+    public float pace = 1f;
+
+    public List<TrivPostGameTileView> Winners { get; } = new();
+
+    public List<TrivPostGameTileView> Others { get; } = new();
+
+    public object? ParentNavigator { get; set; }
+
+    public States GetState() => States.Showcase;
+
+    public IEnumerator Enter(object? data)
+    {
+        playerProps ??= systems?.GetSystem<TrivPlayerPropsSystem>();
+        roundProps ??= systems?.GetSystem<TrivRoundPropsSystem>();
+        questionDatabase ??= systems?.GetSystem<TrivQuestionDatabaseSystem>();
+        soundManager ??= systems?.GetSystem<TrivSoundManagerSystem>();
+        backgroundView?.ResetBackgrounds();
+        avatarController?.GameObject.SetActive(false);
+        var meta = questionDatabase?.GetCategoryMeta(roundProps?.Props.CurrentCategoryID) ?? new TrivCategory.MetaData();
+        if (headerText is not null)
+        {
+            headerText.Value = meta.HeaderText ?? string.Empty;
+        }
+        if (headerBacking is not null)
+        {
+            headerBacking.Color = meta.MainColor;
+        }
+        if (headerGradient is not null)
+        {
+            headerGradient.Color = meta.GradientColor;
+        }
+        foreach (var tile in Winners.Concat(Others))
+        {
+            GameObject.Destroy(tile.GameObject);
+        }
+        Winners.Clear();
+        Others.Clear();
+        var scores = playerProps?.CalculateScores() ?? [];
+        if (scores.Count == 0)
+        {
+            yield break;
+        }
+        var networking = ReactiveNetworkingSystem.Find(Context);
+        var winners = TrivShowcaseSplit.WinnerCount(scores.Select(s => s.Score).ToList());
+        for (var i = 0; i < scores.Count; i++)
+        {
+            var winner = i < winners;
+            var make = winner ? winnerTileTemplate : loserTileTemplate;
+            var parent = winner ? winnerParent : loserParent;
+            if (make is null || parent is null)
+            {
+                continue;
+            }
+            var tile = make(winner ? winners : scores.Count, parent);
+            tile.pace = pace;
+            tile.Init(networking?.GetUser(scores[i].UserId), winner ? scores[0].Score : scores[i].Score, winner);
+            (winner ? Winners : Others).Add(tile);
+        }
+        TrivSoundManagerSystem.Play(soundManager?.RevealWinner);
+    }
+
+    public IEnumerator Exit()
+    {
+        TrivSoundManagerSystem.Play(soundManager?.TransitionToEnd);
+        yield break;
+    }
+}

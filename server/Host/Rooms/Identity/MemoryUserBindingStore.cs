@@ -1,0 +1,39 @@
+using System.Security.Cryptography;
+
+namespace ZelvoParty.Server.Host.Rooms.Identity;
+
+/// <summary>Bindings that live as long as the process: for tests and servers started without a data folder.</summary>
+public sealed class MemoryUserBindingStore : IUserBindingStore
+{
+    private readonly Dictionary<string, (byte[] Hash, DateTimeOffset LastUsed)> _bindings = new(StringComparer.Ordinal);
+
+    public long Count => _bindings.Count;
+
+    public bool CheckOrBind(string userId, ReadOnlySpan<byte> secretHash, DateTimeOffset now)
+    {
+        if (_bindings.TryGetValue(userId, out var bound))
+        {
+            if (!CryptographicOperations.FixedTimeEquals(bound.Hash, secretHash))
+            {
+                return false;
+            }
+
+            _bindings[userId] = (bound.Hash, now);
+            return true;
+        }
+
+        _bindings[userId] = (secretHash.ToArray(), now);
+        return true;
+    }
+
+    public int ForgetUnusedSince(DateTimeOffset cutoff)
+    {
+        var stale = _bindings.Where(b => b.Value.LastUsed < cutoff).Select(b => b.Key).ToList();
+        stale.ForEach(id => _bindings.Remove(id));
+        return stale.Count;
+    }
+
+    public void Dispose()
+    {
+    }
+}

@@ -1,0 +1,75 @@
+using Microsoft.Extensions.Logging;
+
+namespace ZelvoParty.Server.Host.Rooms;
+
+/// <summary>
+/// Writes refusals to the log without letting a flood of them flood it: per kind, the first few of each interval
+/// go out in full, the rest are counted and summed up in one line when the interval ends.
+/// </summary>
+internal sealed class RefusalLog(ILogger log, double intervalSeconds, int fullLinesPerInterval = 5)
+{
+    private readonly Dictionary<string, Window> _windows = new(StringComparer.Ordinal);
+
+    public void Write(LogLevel level, string kind, double now, string message, params object?[] args)
+    {
+        if (!_windows.TryGetValue(kind, out var window))
+        {
+            _windows[kind] = window = new Window { Start = now, Level = level };
+        }
+        else if (now - window.Start >= intervalSeconds)
+        {
+            Summarise(kind, window);
+            window.Start = now;
+            window.Written = 0;
+        }
+
+        if (window.Written < fullLinesPerInterval)
+        {
+            window.Written++;
+#pragma warning disable CA2254 // The callers pass fixed templates; the kind picks which.
+            log.Log(level, message, args);
+#pragma warning restore CA2254
+            return;
+        }
+
+        window.Suppressed++;
+        window.Level = level > window.Level ? level : window.Level;
+    }
+
+    /// <summary>Writes the summaries of intervals that have ended and forgets quiet kinds.</summary>
+    public void Tick(double now)
+    {
+        List<string>? quiet = null;
+        foreach (var (kind, window) in _windows)
+        {
+            if (now - window.Start >= intervalSeconds)
+            {
+                Summarise(kind, window);
+                (quiet ??= []).Add(kind);
+            }
+        }
+
+        quiet?.ForEach(kind => _windows.Remove(kind));
+    }
+
+    private void Summarise(string kind, Window window)
+    {
+        if (window.Suppressed > 0)
+        {
+            log.Log(window.Level, "Refused {Count} more {Kind} requests in the last {Seconds} s (not logged one by one)",
+                window.Suppressed, kind, Math.Round(intervalSeconds, 1));
+            window.Suppressed = 0;
+        }
+    }
+
+    private sealed class Window
+    {
+        public double Start { get; set; }
+
+        public int Written { get; set; }
+
+        public int Suppressed { get; set; }
+
+        public LogLevel Level { get; set; }
+    }
+}

@@ -1,0 +1,94 @@
+using ZelvoParty.Engine.Input;
+using ZelvoParty.Games.Hoops.End;
+using ZelvoParty.Games.Hoops.Phases;
+using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Systems;
+using ZelvoParty.Games.Hoops.Tests.Support;
+using ZelvoParty.Shell.GameFlow;
+
+namespace ZelvoParty.Games.Hoops.Tests;
+
+/// <summary>Three devices against a real room server play one whole round (65 s on the server clock) of hoops.</summary>
+public class HoopsRoomTests
+{
+    private const int HoopsIndex = 1;
+
+    [Fact]
+    public async Task ThreeDevicesPlayARoundAndTheMasterQuittingMidRushChangesNoWinner()
+    {
+        await using var host = await HoopsRoomHost.StartAsync();
+        using var party = new HoopsParty(host);
+        var ana = party.Add("ana");
+        await party.Until(() => ana.GameLoading is not null, "ana to open the hub");
+        ana.Do(() => ZPGamePicker.Pick(ana.Context, HoopsIndex));
+        await party.Until(() => ana.Phase == States.ShootAround, "ana to create a room and reach practice");
+        var link = string.Format(Constants.INVITE_SHARE_TEXT_ARG, ana.Room);
+        var ben = party.Add("ben", link);
+        var cid = party.Add("cid", link);
+        await party.Until(() => ben.Phase == States.ShootAround && cid.Phase == States.ShootAround, "ben and cid in practice", 30000);
+        var level = ana.Game<HoopsLevelSystem>()!.Props.levelId;
+        Assert.All(party.Devices, d => Assert.Equal(level, d.Game<HoopsLevelSystem>()!.RenderedLevelId));
+
+        // Everybody throws with the space key every second or so; the others replay each throw.
+        var frames = new Dictionary<HoopsDevice, int>();
+        var opponentBallsSeen = new Dictionary<HoopsDevice, int>();
+        party.BeforeFrame = device =>
+        {
+            var n = frames[device] = frames.GetValueOrDefault(device) + 1;
+            if (n % 40 == 0)
+            {
+                device.Input.Press(Key.Space);
+            }
+            else if (n % 40 == 1)
+            {
+                device.Input.Release(Key.Space);
+            }
+            var opponents = device.Do(() => device.Game<HoopsBallSpawningSystem>()?.NumberOfActiveOpponentBalls ?? 0);
+            opponentBallsSeen[device] = Math.Max(opponentBallsSeen.GetValueOrDefault(device), opponents);
+        };
+
+        ana.Do(() => ana.Find<HoopsLobbyState>()!.StartGame());
+        await party.Until(() => party.Devices.All(d => d.Phase == States.ScoreRush), "everybody in the score rush");
+        await party.Until(() => Remaining(ben) < 48f, "the round to run a while", 30000);
+        var schedule = ana.Game<HoopsFlyingBirdsSystem>()!.Schedule!;
+        Assert.All(party.Devices, d => Assert.Equal(schedule.Flights, d.Game<HoopsFlyingBirdsSystem>()!.Schedule!.Flights));
+        Assert.All(party.Devices, d => Assert.Equal(schedule.RoundStartTime, d.Game<HoopsFlyingBirdsSystem>()!.Schedule!.RoundStartTime));
+        Assert.All(party.Devices, d => Assert.True(opponentBallsSeen.GetValueOrDefault(d) > 0, d + " saw no opponent ball"));
+        Assert.True(ana.IsMaster);
+
+        party.Remove(ana);
+        await party.Until(() => ben.IsMaster || cid.IsMaster, "the master role to move on");
+        await party.Until(() => ben.Phase == States.Showcase && cid.Phase == States.Showcase, "the showcase on both", 70000);
+        await party.Until(() => ben.Phase == States.ScoreView && cid.Phase == States.ScoreView, "the end screen on both", 15000);
+        party.BeforeFrame = null;
+
+        var winners = Winners(ben);
+        Assert.Equal(winners, Winners(cid));
+        Assert.DoesNotContain(winners, w => w.UserId == null);
+        Assert.Contains(winners, w => w.Score > 0);
+
+        // Ben shares the group picture with the text for his place, then both play again.
+        var sheet = (Engine.Platform.RecordingShareSheet)ben.Context.Platform.Share;
+        ben.Do(() => ben.Find<HoopsEndScreen>()!.OnShareButtonClicked());
+        await party.Until(() => sheet.Shared.Count == 1, "ben's share sheet to open");
+        var benWon = winners.Any(w => w.Rank == 1 && w.UserId == ben.UserId);
+        Assert.Equal(benWon ? HoopsRemoteConfig.WinnerBodyKey : HoopsRemoteConfig.LoserBodyKey, BodyKey(sheet.Shared[0].Text));
+        Assert.True(File.Exists(sheet.Shared[0].FilePath));
+
+        var round = ben.GameLoading!.Props.RoundCount;
+        ben.Do(() => ben.Find<GameEndView>()!.OnPlayAgainButtonClicked());
+        cid.Do(() => cid.Find<GameEndView>()!.OnPlayAgainButtonClicked());
+        await party.Until(() => ben.GameLoading!.Props.RoundCount == round + 1 && ben.Phase == States.ShootAround
+            && cid.Phase == States.ShootAround, "both back in practice for the next round", 30000);
+        Assert.All(party.Devices, d => Assert.Equal(0, d.Game<HoopsScoreSystem>()!.ScoreOf(d.UserId)));
+    }
+
+    private static float Remaining(HoopsDevice device) => device.Do(() => device.Game<HoopsScoreSystem>()?.RoundTimeLeft() ?? 99f);
+
+    private static List<(string? UserId, int Score, int Rank)> Winners(HoopsDevice device) =>
+        device.Do(() => device.Game<HoopsScoreSystem>()!.GetSortedWinners().Select(w => ((string?)w.UserId, w.Score, w.Rank)).ToList());
+
+    private static string BodyKey(string text) => text.Contains("won", StringComparison.Ordinal)
+        ? HoopsRemoteConfig.WinnerBodyKey
+        : HoopsRemoteConfig.LoserBodyKey;
+}

@@ -1,0 +1,27 @@
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Games.Hoops.Phases;
+using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Scene;
+
+namespace ZelvoParty.Games.Hoops.Tests;
+
+public class HoopsSceneTests
+{
+    [Fact]
+    public void TheSceneBuildsAndShowsItsFirstPhaseWithoutARoom()
+    {
+        using var device = DeviceContext.CreateHeadless(new DeviceOptions { Name = "hoops-scene" });
+        HoopsScene.Register(device);
+        device.Scenes.Load(HoopsScene.Name);
+        for (var i = 0; i < 10; i++)
+        {
+            device.Step(1.0 / 60);
+        }
+        using (device.Enter())
+        {
+            var view = device.Scenes.ActiveScene.RootObjects.Select(r => r.GetComponentInChildren<HoopsNavigatorView>(true)).First(v => v is not null)!;
+            Assert.Equal(States.Empty, view.CurrentState);
+            Assert.DoesNotContain(device.Memory.Entries, e => e.Text.StartsWith("Routine not started", StringComparison.Ordinal));
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using ZelvoParty.Server.Client;
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Protocol.Messages;
+using ZelvoParty.Server.Tests.Support;
+
+namespace ZelvoParty.Server.Tests;
+
+public sealed class CodeGuessingTests
+{
+    [Fact]
+    public async Task AGuesserIsPausedThenClosedAndStaysPausedUnderItsUserIdWhileHonestJoinsGoOn()
+    {
+        using var server = new TestServer(o => o with { FailedJoinsPerMinute = 10, AbuseLimit = 20 });
+        var host = await server.ConnectedDevice("host", TransportKind.Tcp);
+        Assert.True(host.Client.CreateRoom("REAL01", TestServer.DefaultRoom));
+        await server.Until(() => host.Client.InRoom, "the real room to exist");
+        var (userId, secret) = (Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"));
+        using var guesser = new RawTcpPeer();
+        await guesser.ConnectAsync(server.Server.TcpPort);
+        await guesser.LoginAsync(userId, secret);
+
+        for (var i = 0; i < 11; i++)
+        {
+            await guesser.SendAsync(new JoinRoomRequest($"G{i:D5}", false));
+        }
+
+        await guesser.WaitForAsync<ErrorReply>("eleven refusals", _ => guesser.Received.OfType<ErrorReply>().Count() == 11);
+        Assert.All(guesser.Received.OfType<ErrorReply>(), e => Assert.Equal(ErrorCode.RoomNotFound, e.ReturnCode));
+
+        // The allowance is spent: the next guess, even of the real code, waits, and so does every one after it.
+        await guesser.SendAsync(new JoinRoomRequest("REAL01", false));
+        var paused = await guesser.WaitForAsync<ErrorReply>("the pause", e => e.ReturnCode == ErrorCode.RateLimited);
+        Assert.Contains("wait", paused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(guesser.Received, m => m is RoomJoinedEvent);
+        for (var i = 0; i < 25; i++)
+        {
+            await guesser.SendAsync(new JoinRoomRequest($"H{i:D5}", false));
+        }
+
+        Assert.True(await Task.WhenAny(guesser.Closed, Task.Delay(5000)) == guesser.Closed, "the guesser to be closed for abuse");
+        Assert.Contains(guesser.Received, m => m is ClosingNotice { Reason: CloseReason.Abuse });
+
+        // Coming back under the same user id does not buy a fresh allowance.
+        using var again = new RawTcpPeer();
+        await again.ConnectAsync(server.Server.TcpPort);
+        await again.LoginAsync(userId, secret);
+        await again.SendAsync(new JoinRoomRequest("REAL01", false));
+        Assert.Equal(ErrorCode.RateLimited, (await again.WaitForAsync<ErrorReply>("the pause to hold for the user id")).ReturnCode);
+
+        var friend = await server.ConnectedDevice("friend", TransportKind.Tcp);
+        Assert.True(friend.Client.JoinRoom("REAL01"));
+        await server.Until(() => friend.Client.InRoom, "an honest friend to join");
+        Assert.Equal(2, host.Client.CurrentRoom!.PlayerCount);
+    }
+
+    [Fact]
+    public async Task ManyUserIdsFromOneAddressShareItsAllowance()
+    {
+        using var server = new TestServer(o => o with { FailedJoinsPerMinute = 100, FailedJoinsPerMinutePerAddress = 5 });
+        var refused = new List<short>();
+        for (var i = 0; i < 7; i++)
+        {
+            using var peer = new RawTcpPeer();
+            await peer.ConnectAsync(server.Server.TcpPort);
+            await peer.LoginAsync();
+            await peer.SendAsync(new JoinRoomRequest($"X{i:D5}", false));
+            refused.Add((await peer.WaitForAsync<ErrorReply>("a refusal")).ReturnCode);
+        }
+
+        Assert.Equal(Enumerable.Repeat(ErrorCode.RoomNotFound, 6).Append(ErrorCode.RateLimited), refused);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Net;
+using System.Net.Sockets;
+using ZelvoParty.Server.Client;
+using ZelvoParty.Server.Protocol.Messages;
+using ZelvoParty.Server.Tests.Support;
+using ZelvoParty.TestSupport;
+
+namespace ZelvoParty.Server.Tests;
+
+public sealed class LogFloodTests
+{
+    [Fact]
+    public async Task AFloodOfRefusedJoinsWritesAFewLinesAndOneSummaryInsteadOfALineEach()
+    {
+        using var server = new TestServer(o => o with
+        {
+            FailedJoinsPerMinute = 100_000,
+            FailedJoinsPerMinutePerAddress = 100_000,
+            CommandsPerSecond = 100_000,
+            CommandBurst = 100_000,
+            RefusalLogIntervalMs = 300,
+        });
+        using var raw = new RawTcpPeer();
+        await raw.ConnectAsync(server.Server.TcpPort);
+        await raw.LoginAsync();
+        for (var i = 0; i < 300; i++)
+        {
+            await raw.SendAsync(new JoinRoomRequest($"N{i:D5}", false));
+        }
+
+        await raw.WaitForAsync<ErrorReply>("all 300 refusals", _ => raw.Received.OfType<ErrorReply>().Count() == 300);
+        await Poll.Until(() => server.Log.Lines.Any(l => l.Contains("more JoinRoom", StringComparison.Ordinal)), "the summary of the refused joins");
+
+        var refusalLines = server.Log.Lines.Count(l => l.Contains("Refused JoinRoom", StringComparison.Ordinal));
+        Assert.InRange(refusalLines, 1, 10);
+        var summaries = server.Log.Lines.Where(l => l.Contains("more JoinRoom", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(summaries);
+        Assert.Equal(300, refusalLines + summaries.Sum(l => int.Parse(l.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public async Task GarbageDatagramsLeaveTheUdpLibraryQuiet()
+    {
+        using var server = new TestServer();
+        Assert.Equal("QuietNetLogger", LiteNetLib.NetDebug.Logger?.GetType().Name);
+        // A client in a room on the same UDP port: its barrier after the garbage passes the same socket.
+        await server.Party(TransportKind.Udp, "FLOOD1", "a");
+        using var udp = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var random = new Random(7);
+        var lines = server.Log.Lines.Count;
+        for (var i = 0; i < 500; i++)
+        {
+            var bytes = new byte[random.Next(1, 300)];
+            random.NextBytes(bytes);
+            await udp.SendAsync(bytes, new IPEndPoint(IPAddress.Loopback, server.Server.UdpPort));
+        }
+
+        await server.Barrier();
+        Assert.InRange(server.Log.Lines.Count - lines, 0, 10);
+    }
+}

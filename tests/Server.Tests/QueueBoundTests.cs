@@ -1,0 +1,35 @@
+using ZelvoParty.Server.Client;
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Tests.Support;
+
+namespace ZelvoParty.Server.Tests;
+
+public sealed class QueueBoundTests
+{
+    [Fact]
+    public async Task AUdpClientThatNeverAcknowledgesIsClosedOnceItsQueuePassesTheCap()
+    {
+        using var server = new TestServer(o => o with { MaxQueuedBytesPerClient = 256 * 1024 });
+        var master = await server.ConnectedDevice("master", TransportKind.Tcp);
+        Assert.True(master.Client.CreateRoom("STARVE", TestServer.DefaultRoom));
+        await server.Until(() => master.Client.InRoom, "the master to be in its room");
+        using var relay = new AckStarvingRelay(server.Server.UdpPort);
+        var starver = server.NewDevice("starver");
+        Assert.True(starver.Connect(server.Settings(TransportKind.Udp) with { UdpPort = relay.Port }));
+        await server.Until(() => starver.Client.State == ClientState.ConnectedAndReady, "the starving client to connect");
+        Assert.True(starver.Client.JoinRoom("STARVE"));
+        await server.Until(() => starver.Client.InRoom, "the starving client to join");
+
+        // About 1.2 MB of writes: the starving client's unacknowledged share soon passes the 256 KiB cap.
+        for (var i = 0; i < 40; i++)
+        {
+            master.Client.SetRoomProperties(new WireDictionary { ["blob"] = new string((char)('a' + (i % 26)), 30_000) });
+            await server.Pace(10);
+        }
+
+        await server.Until(() => server.Log.Lines.Any(l => l.Contains("wait unacknowledged", StringComparison.Ordinal)), "the server to close the stuck connection");
+        await server.Until(() => master.Client.CurrentRoom!.PlayerCount == 1 || master.Client.CurrentRoom.Players.Values.Count(p => !p.IsInactive) == 1,
+            "the master to see the stuck client go");
+        Assert.Equal(ClientState.InRoom, master.Client.State);
+    }
+}

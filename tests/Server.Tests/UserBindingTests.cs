@@ -1,0 +1,112 @@
+using Microsoft.Data.Sqlite;
+using ZelvoParty.Server.Host.Rooms;
+using ZelvoParty.Server.Host.Rooms.Identity;
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Protocol.Messages;
+using ZelvoParty.Server.Tests.Support;
+using ZelvoParty.TestSupport;
+
+namespace ZelvoParty.Server.Tests;
+
+public sealed class UserBindingTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zp-bindings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task AUserIdSeenBeforeARestartCannotBeSquattedAfterIt()
+    {
+        var (userId, secret) = (Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"));
+        using (var first = new RoomServer(RoomServer.EphemeralOptions with { DataDirectory = _folder }).Start())
+        {
+            Assert.Equal(ErrorCode.Ok, (await Login(first, userId, secret)).ReturnCode);
+        }
+
+        Assert.True(File.Exists(Path.Combine(_folder, SqliteUserBindingStore.FileName)));
+        using var second = new RoomServer(RoomServer.EphemeralOptions with { DataDirectory = _folder }).Start();
+        var squatter = await Login(second, userId, Guid.NewGuid().ToString("N"));
+        Assert.Equal(ErrorCode.LoginRefused, squatter.ReturnCode);
+        Assert.Contains("belongs to another device", squatter.Message, StringComparison.Ordinal);
+        Assert.Equal(ErrorCode.Ok, (await Login(second, userId, secret)).ReturnCode);
+    }
+
+    [Fact]
+    public async Task AnIdUnusedPastTheRetentionIsForgottenAndCanBeBoundAfresh()
+    {
+        var clock = new SteppedClock(DateTimeOffset.Parse("2026-01-01T00:00:00Z", System.Globalization.CultureInfo.InvariantCulture));
+        var path = Path.Combine(_folder, SqliteUserBindingStore.FileName);
+        using var store = new SqliteUserBindingStore(path);
+        using var server = new RoomServer(RoomServer.EphemeralOptions with { ForgetUsersAfterDays = 30 }, null, store, clock).Start();
+        var (kept, dropped) = (Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("D"));
+        var keptSecret = Guid.NewGuid().ToString("N");
+        await Login(server, kept, keptSecret);
+        await Login(server, dropped, Guid.NewGuid().ToString("N"));
+        Assert.Equal(2, CountRows(path));
+
+        clock.Now += TimeSpan.FromDays(20);
+        await Login(server, kept, keptSecret);
+        clock.Now += TimeSpan.FromDays(15);
+        await Poll.Until(() => CountRows(path) == 1, "the id unused past the retention to be forgotten", seen: () => $"{CountRows(path)} bindings");
+        Assert.Equal(ErrorCode.Ok, (await Login(server, dropped, Guid.NewGuid().ToString("N"))).ReturnCode);
+        Assert.Equal(ErrorCode.LoginRefused, (await Login(server, kept, Guid.NewGuid().ToString("N"))).ReturnCode);
+    }
+
+    [Fact]
+    public void TheDatabaseCarriesItsSchemaVersionAndRefusesANewerOne()
+    {
+        var path = Path.Combine(_folder, SqliteUserBindingStore.FileName);
+        using (var store = new SqliteUserBindingStore(path))
+        {
+            Assert.True(store.CheckOrBind("u", [1, 2, 3], DateTimeOffset.UnixEpoch));
+        }
+
+        using (var reopened = new SqliteUserBindingStore(path))
+        {
+            Assert.False(reopened.CheckOrBind("u", [9, 9, 9], DateTimeOffset.UnixEpoch));
+            Assert.True(reopened.CheckOrBind("u", [1, 2, 3], DateTimeOffset.UnixEpoch));
+        }
+
+        using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            raw.Open();
+            using var bump = raw.CreateCommand();
+            bump.CommandText = "PRAGMA user_version = 99";
+            bump.ExecuteNonQuery();
+        }
+
+        var error = Assert.Throws<InvalidDataException>(() => new SqliteUserBindingStore(path));
+        Assert.Contains("schema version 99", error.Message, StringComparison.Ordinal);
+    }
+
+    // The server's own connection belongs to its logic thread; the test reads through a connection of its own.
+    private static long CountRows(string path)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False;Mode=ReadOnly");
+        connection.Open();
+        using var count = connection.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM user_bindings";
+        return (long)count.ExecuteScalar()!;
+    }
+
+    private static async Task<LoginReply> Login(RoomServer server, string userId, string secret)
+    {
+        using var peer = new RawTcpPeer();
+        await peer.ConnectAsync(server.TcpPort);
+        return await peer.LoginAsync(userId, secret);
+    }
+
+    private sealed class SteppedClock(DateTimeOffset start) : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = start;
+
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+}

@@ -1,0 +1,116 @@
+using ZelvoParty.Games.Trivia.Data;
+using ZelvoParty.Games.Trivia.Master;
+using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.Games.Trivia.Screens;
+using ZelvoParty.Games.Trivia.Tests.Support;
+using ZelvoParty.Games.Trivia.Views;
+using ZelvoParty.Shell.GameFlow;
+
+namespace ZelvoParty.Games.Trivia.Tests;
+
+public class TriviaPartyTests
+{
+    // Short phases on the server clock; the devices' own pauses run faster still.
+    private static readonly TrivTimings _fast = new()
+    {
+        CategorySelection = 6f,
+        Midroll = 0.3f,
+        FirstMidroll = 0.6f,
+        QuestionAnswer = 5f,
+        QuestionPadding = 0.3f,
+        AnswerReview = 2f,
+        Showcase = 1.5f,
+        ScreenPace = 0.25f,
+    };
+
+    private static States StateOf(PartyDevice device) => device.Find<TrivNavigatorSystemView>()?.CurrentState ?? States.Init;
+
+    private static bool InTrivia(PartyDevice device, string code) =>
+        device.ActiveScene == TriviaScene.Name && device.Room == code && device.Find<TrivNavigatorSystemView>() is not null;
+
+    private static T System<T>(PartyDevice device) where T : class =>
+        device.Do(() => Framework.Systems.SystemsContainer.For(device.Context, TriviaScene.ContainerName).GetSystem<T>())!;
+
+    private static int Shown(PartyDevice device, string userId) =>
+        device.Find<TrivAvatarController>()!.GetAvatarForUser<TrivAvatar>(userId)?.CurrentScore ?? -1;
+
+    [Fact]
+    public async Task ThreeDevicesPlayTenQuestionsToThePostGameAndTheQuizGoesOnWhenTheMasterQuits()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host);
+        var ana = party.Add("ana", null, _fast);
+        await party.Until(() => ana.GameLoading is not null, "ana to open the hub");
+        var index = ana.Do(() => ana.GameLoading!.GetGameIndexFromID("trivia"));
+        ana.Do(() => ZPGamePicker.Pick(ana.Context, index));
+        await party.Until(() => ana.Room is not null && InTrivia(ana, ana.Room), "ana to create a room and load the trivia game");
+        var code = ana.Room!;
+        var link = string.Format(global::System.Globalization.CultureInfo.InvariantCulture, Constants.INVITE_SHARE_TEXT_ARG, code);
+        var ben = party.Add("ben", link, _fast);
+        var cid = party.Add("cid", link, _fast);
+        var everyone = new List<PartyDevice> { ana, ben, cid };
+        await party.Until(() => everyone.All(d => InTrivia(d, code) && StateOf(d) == States.CategorySelection && d.Networking!.Users.Count == 3),
+            "all three on the category vote");
+
+        foreach (var device in everyone)
+        {
+            device.Do(() => device.Find<TrivCategorySelectionState>()!.OnCategorySelected(device == cid ? "animals" : "geography"));
+        }
+        await party.Until(() => everyone.All(d => StateOf(d) == States.Midroll), "the vote to end on every device");
+        Assert.All(everyone, d => Assert.Equal("geography", System<TrivRoundPropsSystem>(d).Props.CurrentCategoryID));
+        var questions = System<TrivQuestionPropsSystem>(ana).Props.Questions.Select(q => q.Question).ToArray();
+        Assert.Equal(10, questions.Length);
+        Assert.All(everyone, d => Assert.Equal(questions, System<TrivQuestionPropsSystem>(d).Props.Questions.Select(q => q.Question).ToArray()));
+        var map = System<TrivScoreSystem>(ana).Props.ScoreMap;
+        Assert.Equal(100, map[0]);
+        Assert.Equal(400, map[9]);
+
+        var userIds = everyone.ToDictionary(d => d, d => d.Networking!.LocalUser.UserId!);
+        var expected = everyone.ToDictionary(d => userIds[d], _ => new TrivAnswerList());
+        var playing = everyone.ToList();
+        for (var i = 0; i < 10; i++)
+        {
+            await party.Until(() => playing.All(d => StateOf(d) == States.Question && System<TrivRoundPropsSystem>(d).Props.CurrentQuestionIndex == i),
+                $"question {i + 1} on every device");
+            var question = System<TrivRoundPropsSystem>(playing[0]).GetCurrentQuestion()!;
+            Assert.Equal(questions[i], question.Question);
+            Assert.All(playing, d => Assert.Equal(question.Question, d.Find<TrivQuestionState>()!.questionView!.questionText!.Value));
+
+            if (i == 4)
+            {
+                // The master leaves in the middle of a question; the others answer and the next master carries on.
+                party.Remove(ana);
+                playing.Remove(ana);
+                expected.Remove(userIds[ana]);
+                await party.Until(() => playing.Any(d => d.Networking!.IsMaster()), "the master role to move on", 30000);
+            }
+            foreach (var device in playing)
+            {
+                // Ana is always right, ben always takes the first option, cid always the last one.
+                var option = device == ana ? question.CorrectAnswer! : device == ben ? question.Answers![0] : question.Answers![^1];
+                device.Do(() => device.Find<TrivQuestionState>()!.OnQuestionAnswered(option, question.IsCorrectAnswer(option)));
+                expected[userIds[device]].Items.Add(new TrivAnswer { QuestionIndex = i, PlayerAnswer = option, IsCorrect = question.IsCorrectAnswer(option) });
+            }
+            await party.Until(() => playing.All(d => StateOf(d) == States.Answer && d.Find<TrivAnswerState>()!.RevealDone), $"the reveal of question {i + 1}",
+                i == 4 ? 30000 : 20000);
+            foreach (var device in playing)
+            {
+                foreach (var (id, answers) in expected)
+                {
+                    Assert.Equal(answers.CalculateScore(map), Shown(device, id));
+                    Assert.Equal(answers.Items[^1].PlayerAnswer, System<TrivPlayerPropsSystem>(device).Props.Single(p => p.Key.UserId == id).Value.Answers.GetAnswer(i)!.PlayerAnswer);
+                }
+            }
+        }
+
+        await party.Until(() => playing.All(d => StateOf(d) == States.Showcase), "the showcase on both devices");
+        await party.Until(() => playing.All(d => StateOf(d) == States.Postgame), "the post-game on both devices");
+        foreach (var device in playing)
+        {
+            var scores = System<TrivPlayerPropsSystem>(device).CalculateScores();
+            Assert.Equal(expected.Select(e => e.Value.CalculateScore(map)).OrderDescending(), scores.Select(s => s.Score));
+            Assert.NotNull(device.Find<GameEndView>());
+        }
+        Assert.All(playing, d => Assert.Single(d.Analytics.Events, e => e.Name == TrivPostGameState.CompletedGameEvent));
+    }
+}
