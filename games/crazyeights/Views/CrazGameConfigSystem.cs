@@ -42,27 +42,11 @@ public class CrazGameConfigSystem : Component, ISystem, IPostInitSystem
         }
         foreach (var key in keys.Distinct(StringComparer.Ordinal))
         {
-            if (!catalog.Manifest!.TryGet(key, out _))
+            CrazCatalogLoad.TryLoad<Texture>(catalog, key, this, texture =>
             {
-                continue;
-            }
-            var load = catalog.LoadAssetAsync<Texture>(key);
-            void Take()
-            {
-                if (load.Succeeded && !IsDestroyed)
-                {
-                    _sprites[key] = new Sprite(load.Result!);
-                    SpritesLoaded?.Invoke();
-                }
-            }
-            if (load.IsDone)
-            {
-                Take();
-            }
-            else
-            {
-                load.Completed += _ => Take();
-            }
+                _sprites[key] = new Sprite(texture);
+                SpritesLoaded?.Invoke();
+            });
         }
     }
 

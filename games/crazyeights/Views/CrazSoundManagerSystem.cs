@@ -29,25 +29,7 @@ public class CrazSoundManagerSystem : Component, ISystem, IPostInitSystem
             player.audioSource = source;
             _players[sound] = player;
             var key = SoundFolder + sound;
-            if (catalog is { IsInitialized: true } && catalog.Manifest!.TryGet(key, out _))
-            {
-                var load = catalog.LoadAssetAsync<SoundAsset>(key);
-                void Take()
-                {
-                    if (load.Succeeded && !player.IsDestroyed)
-                    {
-                        player.SetAudioClip(AudioClip.FromBytes(load.Result!.Bytes, key));
-                    }
-                }
-                if (load.IsDone)
-                {
-                    Take();
-                }
-                else
-                {
-                    load.Completed += _ => Take();
-                }
-            }
+            CrazCatalogLoad.TryLoad<SoundAsset>(catalog, key, player, asset => player.SetAudioClip(AudioClip.FromBytes(asset.Bytes, key)));
         }
     }
 
