@@ -2,6 +2,7 @@ using ZelvoParty.Engine.Hosting;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Engine.Platform;
 using ZelvoParty.Games.CrazyEights.Scene;
+using ZelvoParty.Games.Draw;
 using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Sample;
 using ZelvoParty.Games.Trivia;
@@ -69,8 +70,10 @@ public static class Program
             ShellInstaller.Install(device, new ShellOptions { Server = ServerSettings(arguments), AppVersion = AppVersionText() });
             SampleScene.Register(device);
             CrazyEightsScene.Register(device);
+            DrawScene.Register(device);
             HoopsScene.Register(device);
             TriviaScene.Register(device);
+            ZelvoParty.Games.Soarly.SoarlyScene.Register(device);
             device.Scenes.Load(ZPLoadingSceneBuilder.Name);
             host.Run(device);
             device.Services.Find<RoomClient>()?.Dispose();

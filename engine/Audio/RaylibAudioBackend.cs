@@ -117,18 +117,21 @@ public sealed class RaylibAudioBackend : IAudioBackend
         void Release();
     }
 
-    private sealed class SoundVoice(Sound alias, float length) : IRaylibVoice
+    /// <summary>
+    /// The life of one voice, the same for a loaded sound and a stream: playing until it ends or is stopped, paused
+    /// and resumed in between, its volume and pitch kept so they can be read back; once released, nothing reaches
+    /// Raylib any more. The two kinds differ only in the Raylib calls behind each step.
+    /// </summary>
+    private abstract class RaylibVoice : IRaylibVoice
     {
-        private bool _ended;
-        private bool _released;
         private float _volume;
         private float _pitch = 1f;
 
-        public bool IsPlaying => !_ended;
+        public bool IsPlaying => !Ended;
 
         public bool IsPaused { get; private set; }
 
-        public float Time { get; private set; }
+        public abstract float Time { get; }
 
         public float Volume
         {
@@ -136,9 +139,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
             set
             {
                 _volume = value;
-                if (!_released)
+                if (!Released)
                 {
-                    Raylib.SetSoundVolume(alias, value);
+                    ApplyVolume(value);
                 }
             }
         }
@@ -149,86 +152,123 @@ public sealed class RaylibAudioBackend : IAudioBackend
             set
             {
                 _pitch = value;
-                if (!_released)
+                if (!Released)
                 {
-                    Raylib.SetSoundPitch(alias, value);
+                    ApplyPitch(value);
                 }
             }
         }
 
-        public bool Loop { get; set; }
+        public abstract bool Loop { get; set; }
 
-        public void Start() => Raylib.PlaySound(alias);
+        protected bool Ended { get; set; }
+
+        protected bool Released { get; private set; }
+
+        public abstract void Start();
 
         public void Pause()
         {
-            if (!_ended)
+            if (!Ended)
             {
                 IsPaused = true;
-                Raylib.PauseSound(alias);
+                NativePause();
             }
         }
 
         public void Resume()
         {
-            if (IsPaused && !_ended)
+            if (IsPaused && !Ended)
             {
                 IsPaused = false;
-                Raylib.ResumeSound(alias);
+                NativeResume();
             }
         }
 
         public void Stop()
         {
-            if (!_ended && !_released)
+            if (!Ended && !Released)
             {
-                Raylib.StopSound(alias);
+                NativeStop();
             }
-            _ended = true;
+            Ended = true;
             IsPaused = false;
         }
 
-        public void Update(float seconds)
+        public abstract void Update(float seconds);
+
+        public void Release()
         {
-            if (_ended || IsPaused)
+            if (!Released)
+            {
+                Released = true;
+                Unload();
+            }
+        }
+
+        protected abstract void ApplyVolume(float volume);
+
+        protected abstract void ApplyPitch(float pitch);
+
+        protected abstract void NativePause();
+
+        protected abstract void NativeResume();
+
+        protected abstract void NativeStop();
+
+        protected abstract void Unload();
+    }
+
+    private sealed class SoundVoice(Sound alias, float length) : RaylibVoice
+    {
+        private float _time;
+
+        public override float Time => _time;
+
+        public override bool Loop { get; set; }
+
+        public override void Start() => Raylib.PlaySound(alias);
+
+        public override void Update(float seconds)
+        {
+            if (Ended || IsPaused)
             {
                 return;
             }
-            Time += seconds * Math.Max(0f, _pitch);
+            _time += seconds * Math.Max(0f, Pitch);
             if (Raylib.IsSoundPlaying(alias))
             {
                 return;
             }
             if (Loop)
             {
-                Time = 0f;
+                _time = 0f;
                 Raylib.PlaySound(alias);
             }
             else
             {
-                Time = length;
-                _ended = true;
+                _time = length;
+                Ended = true;
             }
         }
 
-        public void Release()
-        {
-            if (!_released)
-            {
-                _released = true;
-                Raylib.UnloadSoundAlias(alias);
-            }
-        }
+        protected override void ApplyVolume(float volume) => Raylib.SetSoundVolume(alias, volume);
+
+        protected override void ApplyPitch(float pitch) => Raylib.SetSoundPitch(alias, pitch);
+
+        protected override void NativePause() => Raylib.PauseSound(alias);
+
+        protected override void NativeResume() => Raylib.ResumeSound(alias);
+
+        protected override void NativeStop() => Raylib.StopSound(alias);
+
+        protected override void Unload() => Raylib.UnloadSoundAlias(alias);
     }
 
-    private sealed class StreamVoice : IRaylibVoice
+    private sealed class StreamVoice : RaylibVoice
     {
         private readonly GCHandle _pin;
         private Music _music;
-        private bool _ended;
-        private bool _released;
-        private float _volume;
-        private float _pitch = 1f;
         private bool _loop;
 
         public unsafe StreamVoice(AudioClip clip)
@@ -242,39 +282,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
             }
         }
 
-        public bool IsPlaying => !_ended;
+        public override float Time => Released ? 0f : Raylib.GetMusicTimePlayed(_music);
 
-        public bool IsPaused { get; private set; }
-
-        public float Time => _released ? 0f : Raylib.GetMusicTimePlayed(_music);
-
-        public float Volume
-        {
-            get => _volume;
-            set
-            {
-                _volume = value;
-                if (!_released)
-                {
-                    Raylib.SetMusicVolume(_music, value);
-                }
-            }
-        }
-
-        public float Pitch
-        {
-            get => _pitch;
-            set
-            {
-                _pitch = value;
-                if (!_released)
-                {
-                    Raylib.SetMusicPitch(_music, value);
-                }
-            }
-        }
-
-        public bool Loop
+        public override bool Loop
         {
             get => _loop;
             set
@@ -285,39 +295,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
             }
         }
 
-        public void Start() => Raylib.PlayMusicStream(_music);
+        public override void Start() => Raylib.PlayMusicStream(_music);
 
-        public void Pause()
+        public override void Update(float seconds)
         {
-            if (!_ended)
-            {
-                IsPaused = true;
-                Raylib.PauseMusicStream(_music);
-            }
-        }
-
-        public void Resume()
-        {
-            if (IsPaused && !_ended)
-            {
-                IsPaused = false;
-                Raylib.ResumeMusicStream(_music);
-            }
-        }
-
-        public void Stop()
-        {
-            if (!_ended && !_released)
-            {
-                Raylib.StopMusicStream(_music);
-            }
-            _ended = true;
-            IsPaused = false;
-        }
-
-        public void Update(float seconds)
-        {
-            if (_ended || _released)
+            if (Ended || Released)
             {
                 return;
             }
@@ -326,16 +308,21 @@ public sealed class RaylibAudioBackend : IAudioBackend
             {
                 return;
             }
-            _ended = true;
+            Ended = true;
         }
 
-        public void Release()
+        protected override void ApplyVolume(float volume) => Raylib.SetMusicVolume(_music, volume);
+
+        protected override void ApplyPitch(float pitch) => Raylib.SetMusicPitch(_music, pitch);
+
+        protected override void NativePause() => Raylib.PauseMusicStream(_music);
+
+        protected override void NativeResume() => Raylib.ResumeMusicStream(_music);
+
+        protected override void NativeStop() => Raylib.StopMusicStream(_music);
+
+        protected override void Unload()
         {
-            if (_released)
-            {
-                return;
-            }
-            _released = true;
             Raylib.UnloadMusicStream(_music);
             _pin.Free();
         }

@@ -16,8 +16,9 @@ namespace ZelvoParty.Engine.Core;
 /// stepped in turn on one thread. <see cref="Step"/> runs one frame in this order: posted work; the network phase
 /// (<see cref="Network"/>: HTTP completions, then the room client's notifications); input poll; focus and pause
 /// notices; Start of newly enabled components; fixed steps (components' FixedUpdate, then the FixedStep event that
-/// steps physics); Update; routines; LateUpdate; the animation step; drawing (skipped headless); end-of-frame
-/// routines; pending destroys; pending scene loads; then a save of changed settings (at most once a second).
+/// steps physics, then the routines waiting for the step); Update; routines; LateUpdate; the animation step; drawing
+/// (skipped headless); end-of-frame routines; pending destroys; pending scene loads; then a save of changed settings
+/// (at most once a second).
 /// </summary>
 public sealed class DeviceContext : IDisposable
 {

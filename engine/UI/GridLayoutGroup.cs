@@ -140,68 +140,20 @@ public sealed class GridLayoutGroup : LayoutGroup
         {
             return;
         }
-        var width = Size(RectAxis.Horizontal);
-        var height = Size(RectAxis.Vertical);
-        int cellsX, cellsY;
-        if (_constraint == Constraint.FixedColumnCount)
-        {
-            cellsX = _constraintCount;
-            cellsY = (int)MathF.Ceiling(n / (float)cellsX - 0.001f);
-        }
-        else if (_constraint == Constraint.FixedRowCount)
-        {
-            cellsY = _constraintCount;
-            cellsX = (int)MathF.Ceiling(n / (float)cellsY - 0.001f);
-        }
-        else
-        {
-            cellsX = _cellSize.X + _spacing.X <= 0f
-                ? int.MaxValue
-                : Math.Max(1, (int)MathF.Floor((width - Padding.Horizontal + _spacing.X + 0.001f) / (_cellSize.X + _spacing.X)));
-            cellsY = _cellSize.Y + _spacing.Y <= 0f
-                ? int.MaxValue
-                : Math.Max(1, (int)MathF.Floor((height - Padding.Vertical + _spacing.Y + 0.001f) / (_cellSize.Y + _spacing.Y)));
-        }
-        var cornerX = (int)_startCorner % 2;
-        var cornerY = (int)_startCorner / 2;
-        int perLine, actualX, actualY;
-        if (_startAxis == Axis.Horizontal)
-        {
-            perLine = cellsX;
-            actualX = Math.Clamp(cellsX, 1, n);
-            actualY = Math.Clamp(cellsY, 1, (int)MathF.Ceiling(n / (float)perLine));
-        }
-        else
-        {
-            perLine = cellsY;
-            actualY = Math.Clamp(cellsY, 1, n);
-            actualX = Math.Clamp(cellsX, 1, (int)MathF.Ceiling(n / (float)perLine));
-        }
+        var room = new Vector2(Size(RectAxis.Horizontal) - Padding.Horizontal, Size(RectAxis.Vertical) - Padding.Vertical);
+        var (cellsX, cellsY) = GridCells.Available(_constraint == Constraint.FixedColumnCount, _constraint == Constraint.FixedRowCount,
+            _constraintCount, n, room, _cellSize, _spacing);
+        var rowsFirst = _startAxis == Axis.Horizontal;
+        var (perLine, actualX, actualY) = GridCells.Used(rowsFirst, cellsX, cellsY, n);
         var required = new Vector2(
             actualX * _cellSize.X + (actualX - 1) * _spacing.X,
             actualY * _cellSize.Y + (actualY - 1) * _spacing.Y);
         var start = new Vector2(GetStartOffset(RectAxis.Horizontal, required.X), GetStartOffset(RectAxis.Vertical, required.Y));
+        var fromRight = (int)_startCorner % 2 == 1;
+        var fromBottom = (int)_startCorner / 2 == 1;
         for (var i = 0; i < n; i++)
         {
-            int x, y;
-            if (_startAxis == Axis.Horizontal)
-            {
-                x = i % perLine;
-                y = i / perLine;
-            }
-            else
-            {
-                x = i / perLine;
-                y = i % perLine;
-            }
-            if (cornerX == 1)
-            {
-                x = actualX - 1 - x;
-            }
-            if (cornerY == 1)
-            {
-                y = actualY - 1 - y;
-            }
+            var (x, y) = GridCells.Place(i, rowsFirst, perLine, actualX, actualY, fromRight, fromBottom);
             SetChildAlongAxis(children[i], RectAxis.Horizontal, start.X + (_cellSize.X + _spacing.X) * x, _cellSize.X);
             SetChildAlongAxis(children[i], RectAxis.Vertical, start.Y + (_cellSize.Y + _spacing.Y) * y, _cellSize.Y);
         }

@@ -136,7 +136,7 @@ public class CustomGridLayout : LayoutGroup
                 minColumns = preferredColumns = Math.Min(m_ConstraintCount, n);
                 break;
             case Constraint.FixedRowCount:
-                minColumns = preferredColumns = CeilDiv(n, m_ConstraintCount);
+                minColumns = preferredColumns = GridCells.Lines(n, m_ConstraintCount);
                 break;
             default:
                 minColumns = 1;
@@ -144,8 +144,8 @@ public class CustomGridLayout : LayoutGroup
                 break;
         }
         SetLayoutInputForAxis(
-            Padding.Horizontal + Extent(minColumns, m_CellSize.X, m_Spacing.X),
-            Padding.Horizontal + Extent(preferredColumns, m_CellSize.X, m_Spacing.X),
+            Padding.Horizontal + GridCells.Extent(minColumns, m_CellSize.X, m_Spacing.X),
+            Padding.Horizontal + GridCells.Extent(preferredColumns, m_CellSize.X, m_Spacing.X),
             -1f, RectAxis.Horizontal);
     }
 
@@ -156,18 +156,18 @@ public class CustomGridLayout : LayoutGroup
         switch (m_Constraint)
         {
             case Constraint.FixedColumnCount:
-                rows = CeilDiv(n, m_ConstraintCount);
+                rows = GridCells.Lines(n, m_ConstraintCount);
                 break;
             case Constraint.FixedRowCount:
                 rows = m_ConstraintCount;
                 break;
             default:
-                var perRow = FitCount(Size(RectAxis.Horizontal) - Padding.Horizontal, m_CellSize.X, m_Spacing.X);
+                var perRow = GridCells.FitCount(Size(RectAxis.Horizontal) - Padding.Horizontal, m_CellSize.X, m_Spacing.X);
                 // With cells of no width every child fits on one line.
                 rows = perRow == int.MaxValue ? Math.Min(n, 1) : (int)MathF.Ceiling(n / (float)perRow);
                 break;
         }
-        var space = Padding.Vertical + Extent(rows, m_CellSize.Y, m_Spacing.Y);
+        var space = Padding.Vertical + GridCells.Extent(rows, m_CellSize.Y, m_Spacing.Y);
         SetLayoutInputForAxis(space, space, -1f, RectAxis.Vertical);
     }
 
@@ -193,42 +193,18 @@ public class CustomGridLayout : LayoutGroup
         }
         var width = Size(RectAxis.Horizontal);
         var height = Size(RectAxis.Vertical);
-        int cellsX, cellsY;
-        switch (m_Constraint)
-        {
-            case Constraint.FixedColumnCount:
-                cellsX = m_ConstraintCount;
-                cellsY = CeilDiv(n, m_ConstraintCount);
-                break;
-            case Constraint.FixedRowCount:
-                cellsY = m_ConstraintCount;
-                cellsX = CeilDiv(n, m_ConstraintCount);
-                break;
-            default:
-                cellsX = FitCount(width - Padding.Horizontal, m_CellSize.X, m_Spacing.X);
-                cellsY = FitCount(height - Padding.Vertical, m_CellSize.Y, m_Spacing.Y);
-                break;
-        }
-        var cornerX = m_StartCorner is Corner.UpperRight or Corner.LowerRight ? 1 : 0;
-        var cornerY = m_StartCorner is Corner.LowerLeft or Corner.LowerRight ? 1 : 0;
-        int perLine, actualX, actualY;
-        if (m_StartAxis == Axis.Horizontal)
-        {
-            perLine = cellsX;
-            actualX = Math.Clamp(cellsX, 1, n);
-            actualY = Math.Clamp(cellsY, 1, Math.Max(1, CeilDivExact(n, cellsX)));
-        }
-        else
-        {
-            perLine = cellsY;
-            actualY = Math.Clamp(cellsY, 1, n);
-            actualX = Math.Clamp(cellsX, 1, Math.Max(1, CeilDivExact(n, cellsY)));
-        }
+        var room = new Vector2(width - Padding.Horizontal, height - Padding.Vertical);
+        var (cellsX, cellsY) = GridCells.Available(m_Constraint == Constraint.FixedColumnCount, m_Constraint == Constraint.FixedRowCount,
+            m_ConstraintCount, n, room, m_CellSize, m_Spacing);
+        var rowsFirst = m_StartAxis == Axis.Horizontal;
+        var (perLine, actualX, actualY) = GridCells.Used(rowsFirst, cellsX, cellsY, n);
+        var fromRight = m_StartCorner is Corner.UpperRight or Corner.LowerRight;
+        var fromBottom = m_StartCorner is Corner.LowerLeft or Corner.LowerRight;
         var cell = m_CellSize;
         var gap = m_Spacing;
         var needY = actualY * cell.Y + (actualY - 1) * gap.Y;
         var offset = Vector2.Zero;
-        if (m_StartAxis == Axis.Vertical)
+        if (!rowsFirst)
         {
             var needX = actualX * cell.X + (actualX - 1) * gap.X;
             offset = new Vector2(
@@ -237,34 +213,16 @@ public class CustomGridLayout : LayoutGroup
         }
         for (var i = 0; i < n; i++)
         {
-            int column, row;
-            if (m_StartAxis == Axis.Horizontal)
+            if (rowsFirst && i % actualX == 0)
             {
-                column = i % perLine;
-                row = i / perLine;
-                if (i % actualX == 0)
-                {
-                    // A new row: its offsets follow its own settings and its own cell count.
-                    var r = i / actualX;
-                    var g = Math.Min(actualX, n - r * actualX);
-                    offset = new Vector2(
-                        CustGetStartOffset(RectAxis.Horizontal, g * cell.X + (g - 1) * gap.X, r),
-                        CustGetStartOffset(RectAxis.Vertical, needY, r));
-                }
+                // A new row: its offsets follow its own settings and its own cell count.
+                var r = i / actualX;
+                var g = Math.Min(actualX, n - r * actualX);
+                offset = new Vector2(
+                    CustGetStartOffset(RectAxis.Horizontal, g * cell.X + (g - 1) * gap.X, r),
+                    CustGetStartOffset(RectAxis.Vertical, needY, r));
             }
-            else
-            {
-                column = i / perLine;
-                row = i % perLine;
-            }
-            if (cornerX == 1)
-            {
-                column = actualX - 1 - column;
-            }
-            if (cornerY == 1)
-            {
-                row = actualY - 1 - row;
-            }
+            var (column, row) = GridCells.Place(i, rowsFirst, perLine, actualX, actualY, fromRight, fromBottom);
             SetChildAlongAxis(children[i], RectAxis.Horizontal, offset.X + (cell.X + gap.X) * column, cell.X);
             SetChildAlongAxis(children[i], RectAxis.Vertical, offset.Y + (cell.Y + gap.Y) * row, cell.Y);
         }
@@ -294,14 +252,4 @@ public class CustomGridLayout : LayoutGroup
     // A changed counter makes the base mark the layout dirty (once the group is on an object).
     private void MarkForRebuild() => SetProperty(ref _rebuilds, _rebuilds + 1);
 
-    /// <summary>Room for <paramref name="count"/> cells and the gaps between them; none for no cells (never a negative gap).</summary>
-    private static float Extent(int count, float cell, float gap) => count > 0 ? (cell + gap) * count - gap : 0f;
-
-    private static int CeilDiv(int n, int k) => (int)MathF.Ceiling(n / (float)k - 0.001f);
-
-    private static int CeilDivExact(int n, int k) => k == int.MaxValue ? Math.Min(n, 1) : (int)MathF.Ceiling(n / (float)k);
-
-    /// <summary>How many cells fit in <paramref name="room"/>; unbounded when cells and gaps take no room.</summary>
-    private static int FitCount(float room, float cell, float gap) =>
-        cell + gap <= 0f ? int.MaxValue : Math.Max(1, (int)MathF.Floor((room + gap + 0.001f) / (cell + gap)));
 }

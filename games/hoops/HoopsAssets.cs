@@ -59,7 +59,7 @@ public static class HoopsAssets
     /// <summary>Loads a picture as a sprite of <paramref name="pixelsPerUnit"/> and hands it over when it is in.</summary>
     public static void Sprite(DeviceContext context, string key, float pixelsPerUnit, Action<Sprite> use, Vector2? pivot = null)
     {
-        if (context.Services.Find<ContentCatalog>() is not { IsInitialized: true } catalog)
+        if (context.Services.Find<ContentCatalog>() is not { IsInitialized: true } catalog || !catalog.Manifest!.TryGet(key, out _))
         {
             return;
         }
@@ -87,12 +87,16 @@ public static class HoopsAssets
         {
             return;
         }
-        var load = catalog.LoadAssetAsync<AudioClip>(key);
+        if (!catalog.Manifest!.TryGet(key, out _))
+        {
+            return;
+        }
+        var load = catalog.LoadAssetAsync<SoundAsset>(key);
         void Deliver()
         {
-            if (load.Succeeded && load.Result is { } clip)
+            if (load.Succeeded && load.Result is { } sound)
             {
-                use(clip);
+                use(AudioClip.FromBytes(sound.Bytes, key));
             }
         }
         if (load.IsDone)

@@ -39,6 +39,27 @@ internal static class TriviaKit
         return label;
     }
 
+    /// <summary>A white ring picture, for a clock's running-out arc.</summary>
+    public static Sprite Ring(int size, float thickness)
+    {
+        var bitmap = Bitmap.Blank(size, size, new Color32(0, 0, 0, 0));
+        var centre = (size - 1) / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre));
+                // One pixel of soft edge on both sides of the ring.
+                var coverage = Math.Clamp(Math.Min(centre - d, d - (centre - thickness)) + 0.5f, 0f, 1f);
+                if (coverage > 0f)
+                {
+                    bitmap.SetPixel(x, y, new Color32(255, 255, 255, (byte)(coverage * 255)));
+                }
+            }
+        }
+        return new Sprite(new Texture(bitmap, "ring"));
+    }
+
     /// <summary>A bar that empties from the right: its track and the fill image.</summary>
     public static Image Bar(Transform parent, string name, float x, float y, float width, float height, Color fill)
     {

@@ -95,6 +95,7 @@ public static class TriviaScene
             RowAvatar(row, shell, container, i, -462 + i * 132, 30);
         }
         var avatarController = row.GameObject.AddComponent<TrivAvatarController>();
+        avatarController.reassignSurfacesOnPlayerJoinOrLeave = true;
         row.GameObject.SetActive(true);
 
         var phasesObject = UiFactory.Fill("Phases", root).GameObject;
@@ -169,12 +170,21 @@ public static class TriviaScene
 
     private static GameObject Screen(Transform parent, string name) => UiFactory.Fill(name, parent).GameObject;
 
+    // A button's caption is stretched over the button; this places it by its centre instead.
+    private static void Centre(RectTransform rect, float x, float y, float width, float height)
+    {
+        rect.AnchorMin = new Vector2(0.5f, 0.5f);
+        rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(width, height);
+        rect.AnchoredPosition = new Vector2(x, y);
+    }
+
     private static TrivCategorySelectionState BuildVote(Transform phases, SystemsContainer shell, SystemsContainer container, TrivAvatarController row)
     {
         var screen = Screen(phases, "CategorySelection");
         screen.SetActive(false);
         Label(screen.Transform, "Pick a category", 76, Color.White, 0, 560, 1000, 110, bold: true, name: "Title");
-        Label(screen.Transform, "Most votes wins. A tie is settled by a coin toss.", 34, new Color(1f, 1f, 1f, 0.8f), 0, 480, 1000, 60, name: "Hint");
+        Label(screen.Transform, "Most votes wins; a tie is drawn at random.", 34, new Color(1f, 1f, 1f, 0.8f), 0, 480, 1000, 60, name: "Hint");
         var timerPanel = Rect(screen.Transform, "TimerPanel", 0, 410, 900, 40);
         var bar = Bar(timerPanel, "VoteTimer", 0, 0, 900, 26, TriviaKit.Gold);
         timerPanel.GameObject.SetActive(false);
@@ -191,23 +201,23 @@ public static class TriviaScene
         timerView.fillImage = bar;
         vote.progressBarTimerView = timerView;
         var icons = IconTemplate(shell, 56);
-        vote.buttonTemplate = parent =>
+        vote.buttonTemplate = (parent, index) =>
         {
-            var index = parent.ChildCount;
             var column = index % 2;
             var rowIndex = index / 2;
-            var button = UiFactory.Button(parent, string.Empty, Color.White, "Category" + index, 500, 200);
-            button.RectTransform.AnchoredPosition = new Vector2(column == 0 ? -258 : 258, 380 - rowIndex * 228);
+            var button = UiFactory.Button(parent, string.Empty, Color.White, "Category" + index, 500, 220);
+            button.RectTransform.AnchoredPosition = new Vector2(column == 0 ? -258 : 258, 360 - rowIndex * 250);
             var backing = button.GetComponent<Image>()!;
             backing.CornerRadius = 40;
+            // The view draws its own states (chosen, dimmed, revealed): no tint from the button.
+            button.Transition = SelectableTransition.None;
             var group = button.GameObject.AddComponent<CanvasGroup>();
             var iconDisc = Panel(button.Transform, "IconDisc", new Color(1f, 1f, 1f, 0.9f), -165, 10, 130, 130, 65);
             var icon = Rect(iconDisc.Transform, "Icon", 0, 0, 110, 110).GameObject.AddComponent<Image>();
             icon.PreserveAspect = true;
             icon.Color = new Color(1f, 1f, 1f, 0f);
             var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
-            caption.RectTransform.AnchoredPosition = new Vector2(70, 25);
-            caption.RectTransform.SizeDelta = new Vector2(320, 90);
+            Centre(caption.RectTransform, 70, 25, 320, 90);
             caption.FontSize = 44;
             caption.Alignment = TextAnchor.MiddleLeft;
             caption.Color = Color.White;
@@ -299,9 +309,9 @@ public static class TriviaScene
             button.RectTransform.AnchoredPosition = new Vector2(0, -10 - i * 225);
             var backing = button.GetComponent<Image>()!;
             backing.CornerRadius = 48;
+            button.Transition = SelectableTransition.None;
             var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
-            caption.RectTransform.AnchoredPosition = new Vector2(-60, 0);
-            caption.RectTransform.SizeDelta = new Vector2(700, 170);
+            Centre(caption.RectTransform, -70, 0, 680, 170);
             caption.Color = TriviaKit.Ink;
             caption.FontSize = 48;
             caption.Wrap = true;
@@ -340,12 +350,12 @@ public static class TriviaScene
         barView.propKey = TrivConstants.Timers.QUESTION_STATE_TIMER;
         barView.fillImage = bar;
         var clockFace = Panel(screen.Transform, "Clock", TriviaKit.Ink, 410, 560, 130, 130, 65);
-        var ring = Rect(clockFace.Transform, "Ring", 0, 0, 130, 130).GameObject.AddComponent<Image>();
+        var ring = Rect(clockFace.Transform, "Ring", 0, 0, 124, 124).GameObject.AddComponent<Image>();
+        ring.Sprite = Ring(128, 14);
         ring.Type = ImageType.Filled;
         ring.Method = FillMethod.Radial360;
         ring.Color = TrivTimerAnimationView.Calm;
-        var inner = Panel(clockFace.Transform, "Inner", TriviaKit.Ink, 0, 0, 100, 100, 50);
-        var seconds = Label(inner.Transform, "10", 52, Color.White, 0, 0, 100, 100, bold: true, name: "Seconds");
+        var seconds = Label(clockFace.Transform, "10", 52, Color.White, 0, 0, 100, 100, bold: true, name: "Seconds");
         var clock = clockFace.GameObject.AddComponent<TrivTimerAnimationView>();
         clock.systems = container;
         clock.propKey = TrivConstants.Timers.QUESTION_STATE_TIMER;
@@ -409,12 +419,25 @@ public static class TriviaScene
     {
         var screen = Screen(phases, "Showcase");
         screen.SetActive(false);
-        var header = Panel(screen.Transform, "Header", Blue, 0, 780, 900, 130, 65);
+        var header = Panel(screen.Transform, "Header", Blue, 0, 690, 860, 130, 65);
         var gradient = Panel(header.Transform, "Gradient", Color.White, 0, -58, 760, 14, 7);
         var headerText = Label(header.Transform, string.Empty, 60, Color.White, 0, 4, 860, 110, bold: true, name: "HeaderText");
-        Label(screen.Transform, "WINNER", 84, TriviaKit.Gold, 0, 610, 1000, 120, bold: true, name: "WinnerTitle");
-        var winners = Rect(screen.Transform, "Winners", 0, 300, 1000, 420);
-        var others = Rect(screen.Transform, "Others", 0, -260, 1080, 640);
+        Label(screen.Transform, "WINNER", 84, TriviaKit.Gold, 0, 540, 1000, 120, bold: true, name: "WinnerTitle");
+        var winners = Rect(screen.Transform, "Winners", 0, 230, 1000, 420);
+        var others = Rect(screen.Transform, "Others", 0, -300, 1080, 640);
+        // Confetti around the winners: one of three sets, laid out afresh each time the showcase comes in.
+        var confetti = Rect(screen.Transform, "Confetti", 0, 230, 1000, 520);
+        confetti.GameObject.SetActive(false);
+        var anchors = new Transform[8];
+        for (var i = 0; i < anchors.Length; i++)
+        {
+            var angle = i * MathF.PI / 4f + 0.3f;
+            anchors[i] = Rect(confetti, "Anchor" + i, MathF.Cos(angle) * 440, MathF.Sin(angle) * 230, 10, 10);
+        }
+        var decorations = confetti.GameObject.AddComponent<Decorations.TrivRandomizedModalView>();
+        decorations.anchors = anchors;
+        decorations.modalGroups = [Confetti(TriviaKit.Gold, 34f), Confetti(TriviaKit.Mint, 26f), Confetti(Color.FromHex("#FF5C8A"), 30f)];
+        confetti.GameObject.SetActive(true);
         var state = screen.AddComponent<TrivShowcaseState>();
         state.avatarController = row;
         state.systems = container;
@@ -430,6 +453,17 @@ public static class TriviaScene
         screen.SetActive(true);
         return state;
     }
+
+    // A set of eight pieces of confetti of one colour: dots and pills, turned this way and that.
+    private static Decorations.TrivRandomizedModalView.ModalGroup Confetti(Color colour, float size) => new()
+    {
+        Modals = [.. Enumerable.Range(0, 8).Select(i => (Func<Transform, GameObject>)(anchor =>
+        {
+            var piece = Panel(anchor, "Piece", i % 3 == 0 ? Color.White : colour, 0, 0, i % 2 == 0 ? size : size * 2.2f, size, size / 2f);
+            piece.Transform.LocalRotation = i * 40f;
+            return piece.GameObject;
+        }))],
+    };
 
     private sealed record ShareCard(RectTransform Card, Image Gradient, Image Header, Text Text, TrivAvatar Winner, TrivAvatar[] Others);
 

@@ -5,3 +5,5 @@ using System.Runtime.CompilerServices;
 [assembly: InternalsVisibleTo("ZelvoParty.RoomState.Benchmarks")]
 [assembly: InternalsVisibleTo("ZelvoParty.Games.CrazyEights.Tests")]
 [assembly: InternalsVisibleTo("ZelvoParty.Games.CrazyEights.Benchmarks")]
+[assembly: InternalsVisibleTo("ZelvoParty.Games.Draw.Tests")]
+[assembly: InternalsVisibleTo("ZelvoParty.Draw.Benchmarks")]

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using ZelvoParty.Engine.Logging;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using System.Globalization;
@@ -9,23 +10,15 @@ using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.RoomSync.Session;
 
-public sealed partial class ReactiveNetworkingSystem
+public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
 {
     /// <summary>Consecutive failed creates after which the session gives up and reports the failure.</summary>
     public const int MAX_CREATE_ATTEMPTS = 4;
 
     [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private RoomState roomState = RoomState.NONE;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private RoomIntent roomIntent = RoomIntent.NONE;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private RoomIntent lastPublicRoomIntent = RoomIntent.NONE;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private bool hasInitialized;
     [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private bool isWaitingForSceneTransition;
-    private int _failedCreates;
-    private double _nextCreateAttemptAt;
 
     /// <summary>A room was joined (the target room), with its code; before the users and props are loaded.</summary>
     public event Action<string>? OnRoomJoin;
@@ -63,18 +56,26 @@ public sealed partial class ReactiveNetworkingSystem
         }
     }
 
-    public string? TargetRoomCode { get; set; }
+    public string? TargetRoomCode
+    {
+        get => _connection.TargetRoomCode;
+        set => _connection.TargetRoomCode = value;
+    }
 
-    public string? LastConnectedRoomCode { get; set; }
+    public string? LastConnectedRoomCode
+    {
+        get => _connection.LastConnectedRoomCode;
+        set => _connection.LastConnectedRoomCode = value;
+    }
 
     /// <summary>The room service's code for the last failed join (a full room is told apart from a missing one); 0 before any.</summary>
-    public short LastJoinFailureCode { get; private set; }
+    public short LastJoinFailureCode => _connection.LastJoinFailureCode;
 
-    public RoomState State => roomState;
+    public RoomState State => _connection.State;
 
-    public RoomIntent Intent => roomIntent;
+    public RoomIntent Intent => _connection.Intent;
 
-    public RoomIntent LastPublicIntent => lastPublicRoomIntent;
+    public RoomIntent LastPublicIntent => _connection.LastPublicIntent;
 
     public bool HasInitialized => hasInitialized;
 
@@ -101,31 +102,19 @@ public sealed partial class ReactiveNetworkingSystem
         _eventView = link.Views.Get(EVENT_VIEW_ID) ?? link.Views.Register(EVENT_VIEW_ID);
         _eventView.SetRpcHandler(EventChannel.MESSAGE_RPC_NAME, OnMessageRpc);
         // Outside a room the service has no player record yet: the user id stands until arrival binds the record.
-        LocalUser = link.LocalPlayer is { } local ? new GameUser(local, true) : new GameUser(link.UserId, true);
-        partyUsers[LocalUser.UserId ?? string.Empty] = LocalUser;
+        _users.SetLocal(link.LocalPlayer is { } local ? new GameUser(local, true) : new GameUser(link.UserId, true));
         if (!link.IsConnectedAndReady)
         {
             Context.Scenes.Load(LOADING_SCENE);
         }
-        roomState = RoomState.ON_MASTER;
+        _connection.Start();
         Context.Console.Register("become-master", "Make this device the master client", _ => DebugBecomeMaster());
         Context.Console.Register("who-is-master", "Log the master client's name and id", _ => DebugWhoIsMaster());
         Context.Console.Register("rotate-master", "Hand the master role to the next player", _ => DebugRotateMaster());
     }
 
     /// <summary>Asks to join a room by code; false (and nothing changes) when it is the room this client is in.</summary>
-    public bool JoinRoom(string roomId)
-    {
-        if (string.Equals(roomId, LastConnectedRoomCode, StringComparison.Ordinal))
-        {
-            return false;
-        }
-        roomIntent = RoomIntent.JOIN_ROOM_INITIAL;
-        lastPublicRoomIntent = RoomIntent.JOIN_ROOM_INITIAL;
-        TargetRoomCode = roomId;
-        ResetCreateAttempts();
-        return true;
-    }
+    public bool JoinRoom(string roomId) => _connection.Join(roomId);
 
     /// <summary>Asks to create a room under a new code; <paramref name="onRoomCreated"/> runs on the first room joined after.</summary>
     public void CreateRoom(Action onRoomCreated)
@@ -141,27 +130,14 @@ public sealed partial class ReactiveNetworkingSystem
         CreateRandomRoom();
     }
 
-    public void CreateRandomRoom()
-    {
-        TargetRoomCode = RoomCodeSource();
-        roomIntent = RoomIntent.CREATE_ROOM;
-        lastPublicRoomIntent = RoomIntent.CREATE_ROOM;
-        ResetCreateAttempts();
-    }
+    public void CreateRandomRoom() => _connection.CreateRandom();
 
     /// <summary>Creates the room of that code, or joins it when it exists.</summary>
-    public void JoinOrCreateRoom(string roomID)
-    {
-        roomIntent = RoomIntent.CREATE_ROOM;
-        lastPublicRoomIntent = RoomIntent.CREATE_OR_JOIN;
-        TargetRoomCode = roomID;
-        ResetCreateAttempts();
-    }
+    public void JoinOrCreateRoom(string roomID) => _connection.JoinOrCreate(roomID);
 
     public void LeaveRoom()
     {
-        roomIntent = RoomIntent.LEAVE_ROOM;
-        lastPublicRoomIntent = RoomIntent.LEAVE_ROOM;
+        _connection.Leave();
         if (Context.Services.Find<ZelvoParty.Framework.Services.Session>() is { } session)
         {
             session.LastAppFocusWasViaDeepLink = false;
@@ -191,94 +167,16 @@ public sealed partial class ReactiveNetworkingSystem
     /// <summary>One step of the room state machine; runs first in every frame.</summary>
     public void UpdateRoomState()
     {
-        var link = _client;
-        if (link is null)
+        if (_client is { } link)
         {
-            return;
-        }
-        switch (roomState)
-        {
-            case RoomState.ON_MASTER:
-                StepOnMaster(link);
-                break;
-            case RoomState.IN_ROOM:
-                StepInRoom(link);
-                break;
-            case RoomState.JOIN_FALIED:
-                StepJoinFailed();
-                break;
-            case RoomState.CREATE_FAILED:
-                StepCreateFailed();
-                break;
+            _connection.Step(link, Context.Time.RealTime);
         }
     }
 
-    private void StepOnMaster(IRoomLink link)
+    // The target room was reached (the machine has cleared its intent): users and props are loaded, then the
+    // subscribers hear of it, each on its own.
+    void IRoomConnectionHost.Arrived(IRoomLink link)
     {
-        var target = TargetRoomCode ?? string.Empty;
-        bool accepted;
-        switch (roomIntent)
-        {
-            case RoomIntent.JOIN_ROOM_INITIAL:
-                accepted = link.RejoinRoom(target);
-                break;
-            case RoomIntent.JOIN_ROOM_FALLBACK:
-            case RoomIntent.JOIN_LAST_ROOM:
-                accepted = link.JoinRoom(target);
-                break;
-            case RoomIntent.CREATE_ROOM:
-                if (Context.Time.RealTime < _nextCreateAttemptAt)
-                {
-                    return;
-                }
-                accepted = link.CreateRoom(target, RoomOptionsSource());
-                break;
-            case RoomIntent.LEAVE_ROOM:
-                DoLeaveRoom();
-                return;
-            default:
-                return;
-        }
-        if (accepted)
-        {
-            roomState = RoomState.JOINING_OR_CREATING_ROOM;
-        }
-    }
-
-    private void StepInRoom(IRoomLink link)
-    {
-        if (link.CurrentRoom is null)
-        {
-            // The connection is gone (or going): no room name to take, nothing to arrive in or leave.
-            return;
-        }
-        var roomChange = false;
-        var name = link.CurrentRoom.Name;
-        if (!string.Equals(name, LastConnectedRoomCode, StringComparison.Ordinal))
-        {
-            LastConnectedRoomCode = name;
-            roomChange = true;
-        }
-        if (!string.IsNullOrEmpty(LastConnectedRoomCode)
-            && string.Equals(LastConnectedRoomCode, TargetRoomCode, StringComparison.Ordinal))
-        {
-            Arrive(link);
-        }
-        if (!roomChange && (!string.IsNullOrEmpty(TargetRoomCode) || roomIntent == RoomIntent.LEAVE_ROOM))
-        {
-            if (link.LeaveRoom())
-            {
-                roomState = RoomState.LEAVING_ROOM;
-            }
-        }
-    }
-
-    private void Arrive(IRoomLink link)
-    {
-        roomIntent = RoomIntent.NONE;
-        lastPublicRoomIntent = RoomIntent.NONE;
-        TargetRoomCode = null;
-        ResetCreateAttempts();
         Raise(OnRoomJoin, LastConnectedRoomCode!, nameof(OnRoomJoin));
         if (link.LocalPlayer is { } local)
         {
@@ -302,66 +200,19 @@ public sealed partial class ReactiveNetworkingSystem
         }
     }
 
-    private void StepJoinFailed()
-    {
-        if (roomIntent == RoomIntent.JOIN_ROOM_INITIAL)
-        {
-            roomIntent = RoomIntent.JOIN_ROOM_FALLBACK;
-        }
-        else
-        {
-            Raise(OnRoomJoinFailed, nameof(OnRoomJoinFailed));
-            var last = LastConnectedRoomCode;
-            if (!(!string.IsNullOrEmpty(last) && string.Equals(TargetRoomCode, last, StringComparison.Ordinal)))
-            {
-                TargetRoomCode = !string.IsNullOrEmpty(last) ? last : RoomCodeSource();
-            }
-            roomIntent = roomIntent switch
-            {
-                RoomIntent.JOIN_ROOM_FALLBACK => RoomIntent.JOIN_LAST_ROOM,
-                RoomIntent.JOIN_LAST_ROOM => RoomIntent.CREATE_ROOM,
-                _ => roomIntent,
-            };
-        }
-        roomState = RoomState.ON_MASTER;
-    }
+    Logger IRoomConnectionHost.Log => Log;
 
-    private void StepCreateFailed()
-    {
-        Raise(OnRoomCreateFailed, nameof(OnRoomCreateFailed));
-        roomState = RoomState.ON_MASTER;
-        // A create that keeps failing (the same full room created and joined in turn, say) must not spin for ever:
-        // back off between attempts, then give up and say so.
-        _failedCreates++;
-        if (_failedCreates >= MAX_CREATE_ATTEMPTS)
-        {
-            Log.Error("Room session: giving up on room " + TargetRoomCode + " after " + _failedCreates.ToString(CultureInfo.InvariantCulture) + " failed creates.");
-            roomIntent = RoomIntent.NONE;
-            lastPublicRoomIntent = RoomIntent.NONE;
-            TargetRoomCode = null;
-            ResetCreateAttempts();
-            Raise(OnRoomJoinFailed, nameof(OnRoomJoinFailed));
-            return;
-        }
-        switch (lastPublicRoomIntent)
-        {
-            case RoomIntent.CREATE_OR_JOIN:
-                // The room of that code exists: join it.
-                roomIntent = RoomIntent.JOIN_ROOM_INITIAL;
-                return;
-            case RoomIntent.CREATE_ROOM:
-                TargetRoomCode = RoomCodeSource();
-                roomIntent = RoomIntent.CREATE_ROOM;
-                break;
-        }
-        _nextCreateAttemptAt = Context.Time.RealTime + 0.5 * (1 << (_failedCreates - 1));
-    }
+    string IRoomConnectionHost.NewRoomCode() => RoomCodeSource();
 
-    private void ResetCreateAttempts()
-    {
-        _failedCreates = 0;
-        _nextCreateAttemptAt = 0;
-    }
+    RoomOptions IRoomConnectionHost.NextRoomOptions() => RoomOptionsSource();
+
+    void IRoomConnectionHost.ClearRoom() => DoLeaveRoom();
+
+    void IRoomConnectionHost.Left() => Raise(OnRoomLeft, nameof(OnRoomLeft));
+
+    void IRoomConnectionHost.JoinFailed() => Raise(OnRoomJoinFailed, nameof(OnRoomJoinFailed));
+
+    void IRoomConnectionHost.CreateFailed() => Raise(OnRoomCreateFailed, nameof(OnRoomCreateFailed));
 
     /// <summary>The clean-up of a requested leave.</summary>
     private void DoLeaveRoom()
@@ -370,9 +221,7 @@ public sealed partial class ReactiveNetworkingSystem
         {
             OnPlayerLeave(user, user.IsLocalUser);
         }
-        partyUsers.Clear();
-        partyUsers[LocalUser.UserId ?? string.Empty] = LocalUser;
-        botUsers.Clear();
+        _users.KeepOnlyLocal();
         foreach (var system in _replication.PropsSystems.ToArray())
         {
             system.ClearProps();
@@ -383,10 +232,6 @@ public sealed partial class ReactiveNetworkingSystem
         }
         _transactions.ClearPendingSend();
         _transactions.Clear();
-        roomIntent = RoomIntent.NONE;
-        TargetRoomCode = null;
-        LastConnectedRoomCode = null;
-        Raise(OnRoomLeft, nameof(OnRoomLeft));
     }
 
     // ---- notifications -----------------------------------------------------------------------------------------
@@ -398,7 +243,7 @@ public sealed partial class ReactiveNetworkingSystem
             return;
         }
         Log.Log("Room State Callback: Connected To Master");
-        roomState = RoomState.ON_MASTER;
+        _connection.Connected();
         UpdateRoomState();
     }
 
@@ -418,7 +263,7 @@ public sealed partial class ReactiveNetworkingSystem
             return;
         }
         Log.Log("Room State Callback: Joined Room" + _client?.CurrentRoom?.Name + HashtableExtensions.ToLogMessage(_client?.CurrentRoom?.CustomProperties));
-        roomState = RoomState.IN_ROOM;
+        _connection.Joined();
         UpdateRoomState();
     }
 
@@ -428,9 +273,8 @@ public sealed partial class ReactiveNetworkingSystem
         {
             return;
         }
-        LastJoinFailureCode = returnCode;
         Log.Log("Room State Callback: Joined Room Failed code: " + returnCode.ToString(CultureInfo.InvariantCulture) + " message: " + message);
-        roomState = RoomState.JOIN_FALIED;
+        _connection.JoinFailed(returnCode);
         UpdateRoomState();
     }
 
@@ -441,7 +285,7 @@ public sealed partial class ReactiveNetworkingSystem
             return;
         }
         Log.Log("Room State Callback: Create Room Failed code: " + returnCode.ToString(CultureInfo.InvariantCulture) + " message: " + message);
-        roomState = RoomState.CREATE_FAILED;
+        _connection.CreateFailed();
     }
 
     public void HandleRoomLeft()
@@ -451,7 +295,7 @@ public sealed partial class ReactiveNetworkingSystem
             return;
         }
         Log.Log("Room State Callback: LeftRoom");
-        roomState = RoomState.CONNECTING_TO_MASTER;
+        _connection.LeftRoom();
         UpdateRoomState();
     }
 
@@ -480,10 +324,7 @@ public sealed partial class ReactiveNetworkingSystem
         {
             CachedTargetRoomCode = LastConnectedRoomCode;
         }
-        roomState = RoomState.NONE;
-        roomIntent = RoomIntent.NONE;
-        TargetRoomCode = null;
-        LastConnectedRoomCode = null;
+        _connection.Lost();
         Context.Scenes.Load(LOADING_SCENE);
     }
 
@@ -505,7 +346,7 @@ public sealed partial class ReactiveNetworkingSystem
 
     public void DebugBecomeMaster()
     {
-        if (_client is { } link && !link.IsMasterClient && roomState == RoomState.IN_ROOM && link.LocalPlayer is { } local)
+        if (_client is { } link && !link.IsMasterClient && _connection.State == RoomState.IN_ROOM && link.LocalPlayer is { } local)
         {
             Log.Log("Setting myself Master");
             link.SetMasterClient(local);
@@ -514,7 +355,7 @@ public sealed partial class ReactiveNetworkingSystem
 
     public void DebugWhoIsMaster()
     {
-        if (_client is { } link && roomState == RoomState.IN_ROOM)
+        if (_client is { } link && _connection.State == RoomState.IN_ROOM)
         {
             var master = link.MasterClient;
             Log.Log("The Master client userName is " + master?.NickName + " UserId is " + master?.UserId);
@@ -523,7 +364,7 @@ public sealed partial class ReactiveNetworkingSystem
 
     public void DebugRotateMaster()
     {
-        if (_client is { } link && link.IsMasterClient && roomState == RoomState.IN_ROOM && link.MasterClient is { } master
+        if (_client is { } link && link.IsMasterClient && _connection.State == RoomState.IN_ROOM && link.MasterClient is { } master
             && link.CurrentRoom?.GetNextPlayer(master) is { } next)
         {
             Log.Log("Rotating Master");

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.RoomSync.Users;
@@ -7,10 +6,7 @@ namespace ZelvoParty.RoomSync.Session;
 
 public sealed partial class ReactiveNetworkingSystem
 {
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private readonly OrderedDictionary<string, GameUser> partyUsers = new(StringComparer.Ordinal);
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private readonly OrderedDictionary<string, GameUser> botUsers = new(StringComparer.Ordinal);
+    private readonly RoomUsers _users = new();
 
     /// <summary>A user entered the room (also raised for the local user), after its props were set up.</summary>
     public event Action<GameUser>? OnUserEnter;
@@ -25,67 +21,46 @@ public sealed partial class ReactiveNetworkingSystem
     public event Action<GameUser, string>? OnUserNameChange;
 
     /// <summary>This device's user; made at <see cref="Init"/>.</summary>
-    public GameUser LocalUser { get; private set; } = new GameUser((string?)null, true);
+    public GameUser LocalUser => _users.Local;
 
     /// <summary>A new list: the party users in table order, then the bot users.</summary>
     public List<GameUser> Users
     {
         get
         {
-            var list = new List<GameUser>(partyUsers.Count + botUsers.Count);
-            list.AddRange(partyUsers.Values);
-            list.AddRange(botUsers.Values);
+            var list = new List<GameUser>(_users.Count);
+            _users.CollectInto(list);
             return list;
         }
     }
 
     /// <summary>The room's real users (a live view).</summary>
-    public IReadOnlyCollection<GameUser> PartyUsers => partyUsers.Values;
+    public IReadOnlyCollection<GameUser> PartyUsers => _users.Party;
 
-    public IReadOnlyCollection<GameUser> BotUsers => botUsers.Values;
+    public IReadOnlyCollection<GameUser> BotUsers => _users.Bots;
 
     /// <summary>Users set on the component in its scene; only read by <see cref="GetFakeUser"/>.</summary>
     public GameUser[] FakeUsers { get; set; } = [];
 
     /// <summary>Fills <paramref name="into"/> with <see cref="Users"/> without allocating.</summary>
-    internal void CollectUsers(List<GameUser> into)
-    {
-        into.Clear();
-        foreach (var pair in partyUsers)
-        {
-            into.Add(pair.Value);
-        }
-        foreach (var pair in botUsers)
-        {
-            into.Add(pair.Value);
-        }
-    }
+    internal void CollectUsers(List<GameUser> into) => _users.CollectInto(into);
 
     public GameUser? GetUser(string? userId)
     {
-        if (userId is not null)
+        if (_users.Find(userId) is { } user)
         {
-            if (partyUsers.TryGetValue(userId, out var party))
-            {
-                return party;
-            }
-            if (botUsers.TryGetValue(userId, out var bot))
-            {
-                return bot;
-            }
+            return user;
         }
         Log.Warning("Session: Error Getting Room users with Id " + (string.IsNullOrEmpty(userId) ? "null" : userId));
         return null;
     }
 
-    internal GameUser? FindUserQuietly(string userId) =>
-        partyUsers.TryGetValue(userId, out var party) ? party : botUsers.GetValueOrDefault(userId);
+    internal GameUser? FindUserQuietly(string userId) => _users.Find(userId);
 
     /// <summary>A player of the room (not a bot user) has that id.</summary>
-    public bool IsPartyUser(string? userId) => userId is not null && partyUsers.ContainsKey(userId);
+    public bool IsPartyUser(string? userId) => _users.IsParty(userId);
 
-    public bool ContainsUser(string? userId) =>
-        userId is not null && (partyUsers.ContainsKey(userId) || botUsers.ContainsKey(userId));
+    public bool ContainsUser(string? userId) => _users.Contains(userId);
 
     public GameUser? GetGameUser(string? userId)
     {
@@ -104,7 +79,7 @@ public sealed partial class ReactiveNetworkingSystem
     {
         ArgumentNullException.ThrowIfNull(user);
         Log.Log("Adding user to session " + user.UserName);
-        botUsers.Add(user.UserId ?? string.Empty, user);
+        _users.AddBot(user.UserId ?? string.Empty, user);
         InitPlayerProps(user, true, _replication.PlayerPropsSystems.ToArray());
         return user;
     }
@@ -112,7 +87,7 @@ public sealed partial class ReactiveNetworkingSystem
     public void RemoveBotUser(string userId)
     {
         Log.Log("Removing user in session " + userId);
-        if (!botUsers.Remove(userId, out var user))
+        if (!_users.RemoveBot(userId, out var user))
         {
             Log.Warning("Could not remove user, as they are not in the party.");
             return;
@@ -120,7 +95,7 @@ public sealed partial class ReactiveNetworkingSystem
         OnPlayerLeave(user, true);
     }
 
-    public void ClearBotUsers() => botUsers.Clear();
+    public void ClearBotUsers() => _users.ClearBots();
 
     public void HandlePlayerEntered(RoomPlayer otherPlayer)
     {
@@ -161,13 +136,9 @@ public sealed partial class ReactiveNetworkingSystem
         var user = new GameUser(player, false);
         var id = player.UserId ?? string.Empty;
         Log.Log("Adding user to party " + id + " with username " + player.NickName);
-        if (partyUsers.ContainsKey(id))
+        if (!_users.AddParty(id, user))
         {
             Log.Warning("Tried adding player " + player.NickName + " but they were already in the list of party users");
-        }
-        else
-        {
-            partyUsers.Add(id, user);
         }
         return user;
     }
@@ -175,7 +146,7 @@ public sealed partial class ReactiveNetworkingSystem
     private void RemovePartyUser(string userId)
     {
         Log.Log("Removing user in party " + userId);
-        if (!partyUsers.Remove(userId, out var user))
+        if (!_users.RemoveParty(userId, out var user))
         {
             Log.Warning("Could not remove user, as they are not in the party.");
             return;

@@ -25,6 +25,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll
     private IRoomLink? _client;
     private Listener? _listener;
     private NetworkView? _eventView;
+    private readonly RoomConnection _connection;
     private readonly ReplicationEngine _replication;
     private readonly TransactionQueue _transactions;
     private readonly EventChannel _events;
@@ -34,6 +35,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll
 
     public ReactiveNetworkingSystem()
     {
+        _connection = new RoomConnection(this);
         _replication = new ReplicationEngine(this);
         _transactions = new TransactionQueue(this);
         _events = new EventChannel(this);
@@ -141,7 +143,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll
     protected override void LateUpdate()
     {
         var link = _client;
-        if (link is null || !link.InRoom || !hasInitialized || roomState != RoomState.IN_ROOM
+        if (link is null || !link.InRoom || !hasInitialized || _connection.State != RoomState.IN_ROOM
             || _replication.CallbackTargets.Count == 0)
         {
             return;
@@ -154,7 +156,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll
     {
         var link = _client;
         var targets = _replication.CallbackTargets;
-        if (link is null || !link.IsMasterClient || !link.InRoom || roomState != RoomState.IN_ROOM || targets.Count == 0)
+        if (link is null || !link.IsMasterClient || !link.InRoom || _connection.State != RoomState.IN_ROOM || targets.Count == 0)
         {
             return;
         }

@@ -58,6 +58,9 @@ public sealed class NetworkView
         }
     }
 
+    /// <summary>The sender's server time of the last stream step applied to this view (0 before the first).</summary>
+    public double SentServerTime { get; private set; }
+
     internal bool HasUnsentState { get; set; }
 
     internal bool IsRegistered { get; set; } = true;
@@ -84,10 +87,11 @@ public sealed class NetworkView
         return true;
     }
 
-    internal void ApplyRemoteState(Vector2 position, float rotation)
+    internal void ApplyRemoteState(Vector2 position, float rotation, double sentTime)
     {
         _position = position;
         _rotation = rotation;
+        SentServerTime = sentTime;
         HasUnsentState = false;
         StateReceived?.Invoke(this);
     }

@@ -13,7 +13,7 @@ public sealed class NetworkViews
 
     private readonly IViewHost _client;
     private readonly Dictionary<int, NetworkView> _views = new();
-    private readonly Dictionary<int, (Vector2 Position, float Rotation)> _unclaimedStates = new();
+    private readonly Dictionary<int, (Vector2 Position, float Rotation, double SentTime)> _unclaimedStates = new();
     private readonly Dictionary<int, int> _nextByActor = new();
 
     internal NetworkViews(IViewHost client)
@@ -69,7 +69,7 @@ public sealed class NetworkViews
         _views.Add(viewId, view);
         if (_unclaimedStates.Remove(viewId, out var state))
         {
-            view.ApplyRemoteState(state.Position, state.Rotation);
+            view.ApplyRemoteState(state.Position, state.Rotation, state.SentTime);
         }
 
         return view;
@@ -86,16 +86,16 @@ public sealed class NetworkViews
 
     public NetworkView? Get(int viewId) => _views.GetValueOrDefault(viewId);
 
-    internal void ApplyRemoteState(int viewId, Vector2 position, float rotation)
+    internal void ApplyRemoteState(int viewId, Vector2 position, float rotation, double sentTime)
     {
         if (_views.TryGetValue(viewId, out var view))
         {
-            view.ApplyRemoteState(position, rotation);
+            view.ApplyRemoteState(position, rotation, sentTime);
         }
         else
         {
             // The stream may start before this device has made the object; keep the newest state for it.
-            _unclaimedStates[viewId] = (position, rotation);
+            _unclaimedStates[viewId] = (position, rotation, sentTime);
         }
     }
 

@@ -406,7 +406,7 @@ public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
 
                 break;
             case ViewStateEvent state:
-                Views.ApplyRemoteState(state.ViewId, state.Position, state.Rotation);
+                Views.ApplyRemoteState(state.ViewId, state.Position, state.Rotation, state.SentTime);
                 break;
         }
     }
@@ -511,12 +511,13 @@ public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
         }
 
         _nextViewSend = now + ViewSendInterval;
+        var sent = ServerTime;
         foreach (var view in Views.Values)
         {
             if (view.HasUnsentState && view.IsMine)
             {
                 view.HasUnsentState = false;
-                _connection.Send(new ViewStateMessage(view.ViewId, view.Position, view.Rotation), Channels.Views);
+                _connection.Send(new ViewStateMessage(view.ViewId, view.Position, view.Rotation, sent), Channels.Views);
             }
         }
     }

@@ -47,6 +47,18 @@ public abstract class ZPBaseDialogWidget : Widget<ZPWidgets>
     /// <summary>The animation event at the end of every hide animation.</summary>
     public void OnTransitionOutComplete() => OnTransitionOutCompleteInternal();
 
+    // A dialog shown and hidden again before its animator stepped (a button pressed in the frame the dialog came
+    // up) never leaves its hidden state, so no hide animation plays and its end event never comes: what was to run
+    // on completion runs here instead, after the caller has set it, rather than being lost.
+    protected override void LateUpdate()
+    {
+        if (onHideComplete is not null && animator is { } a && !a.GetBool(IS_SHOWING_ANIMATOR_TRIGGER)
+            && a.GetCurrentState(0).IsName(ZPDialogAnimation.HIDDEN_STATE))
+        {
+            OnTransitionOutCompleteInternal();
+        }
+    }
+
     protected virtual void OnTransitionOutCompleteInternal()
     {
         var action = onHideComplete;

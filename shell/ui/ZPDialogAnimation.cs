@@ -15,6 +15,9 @@ public static class ZPDialogAnimation
     public const string IS_SHOWING = "IsShowing";
     public const string SHOW_FINISHED_EVENT = "AnimationFinished";
     public const string HIDE_FINISHED_EVENT = "OnTransitionOutComplete";
+
+    /// <summary>The state of a dialog that is not shown (and has no hide animation left to play).</summary>
+    public const string HIDDEN_STATE = "Hidden";
     public const float ShowSeconds = 0.24f;
     public const float HideSeconds = 0.18f;
 
@@ -65,7 +68,7 @@ public static class ZPDialogAnimation
 
         var controller = new AnimatorController().AddBool(IS_SHOWING);
         var layer = controller.AddLayer();
-        var hiddenState = layer.AddState("Hidden", hidden);
+        var hiddenState = layer.AddState(HIDDEN_STATE, hidden);
         var showState = layer.AddState("Show", show);
         var shownState = layer.AddState("Shown", shown);
         var hideState = layer.AddState("Hide", hide);

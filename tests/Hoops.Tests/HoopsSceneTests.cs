@@ -24,4 +24,21 @@ public class HoopsSceneTests
             Assert.DoesNotContain(device.Memory.Entries, e => e.Text.StartsWith("Routine not started", StringComparison.Ordinal));
         }
     }
+
+    [Fact]
+    public void TheGameStepsPhysicsEveryFiftiethOfASecondAndPutsTheAppsStepBackWhenItEnds()
+    {
+        using var device = DeviceContext.CreateHeadless(new DeviceOptions { Name = "hoops-step" });
+        device.Time.FixedDeltaTime = Engine.Time.Clock.AppFixedDeltaTime;
+        HoopsScene.Register(device);
+        device.Scenes.Register("Other", _ => new GameObject("Other"));
+        device.Scenes.Load(HoopsScene.Name);
+        device.Step(1.0 / 60);
+        device.Step(1.0 / 60);
+        Assert.Equal(HoopsConstants.FIXED_DELTA_TIME, device.Time.FixedDeltaTime);
+        device.Scenes.Load("Other");
+        device.Step(1.0 / 60);
+        device.Step(1.0 / 60);
+        Assert.Equal(HoopsConstants.DEFAULT_FIXED_DELTA_TIME, device.Time.FixedDeltaTime);
+    }
 }

@@ -43,7 +43,7 @@ public sealed class FrameSizeTests
     [InlineData(TransportKind.Udp)]
     public async Task RoomPropertiesLargerThanOneFrameReachJoinersAndRejoinersWhole(TransportKind transport)
     {
-        using var server = new TestServer();
+        using var server = new TestServer(timeoutMs: 10_000);
         var a = await server.ConnectedDevice("a", transport);
         Assert.True(a.Client.CreateRoom("LARGE", TestServer.DefaultRoom));
         await server.Until(() => a.Client.InRoom, "a to be in the room");

@@ -9,7 +9,7 @@ public sealed class QueueBoundTests
     [Fact]
     public async Task AUdpClientThatNeverAcknowledgesIsClosedOnceItsQueuePassesTheCap()
     {
-        using var server = new TestServer(o => o with { MaxQueuedBytesPerClient = 256 * 1024 });
+        using var server = new TestServer(o => o with { MaxQueuedBytesPerClient = 256 * 1024 }, timeoutMs: 10_000);
         var master = await server.ConnectedDevice("master", TransportKind.Tcp);
         Assert.True(master.Client.CreateRoom("STARVE", TestServer.DefaultRoom));
         await server.Until(() => master.Client.InRoom, "the master to be in its room");

@@ -199,12 +199,19 @@ public sealed class RoomClientTests
         Assert.True(mine.IsMine);
         Assert.All(followers, f => Assert.False(f.IsMine));
 
+        var lastSent = 0.0;
         for (var step = 1; step <= 3; step++)
         {
+            var before = b.Client.ServerTime;
             mine.Position = new Vector2(step, -step);
             mine.Rotation = step * 10;
             var expected = new Vector2(step, -step);
             await server.Until(() => followers.All(f => f.Position == expected), $"followers at step {step}");
+
+            // Each step carries the sender's server time of its sending, which only moves forward.
+            Assert.All(followers, f => Assert.InRange(f.SentServerTime, before, b.Client.ServerTime));
+            Assert.All(followers, f => Assert.True(f.SentServerTime > lastSent, "stream times move forward"));
+            lastSent = followers[0].SentServerTime;
         }
 
         Assert.All(followers, f => Assert.Equal(30, f.Rotation));
@@ -219,7 +226,7 @@ public sealed class RoomClientTests
         b.Client.RequestRefused += (code, _) => refusals.Add(code);
         var aView = c.Client.Views.Register(1001);
 
-        b.Client.SendUnchecked(new ViewStateMessage(1001, new Vector2(5, 5), 1), Channels.Views);
+        b.Client.SendUnchecked(new ViewStateMessage(1001, new Vector2(5, 5), 1, 0), Channels.Views);
         await server.Until(() => refusals.Count == 1, "b's foreign stream to be refused");
         await server.Barrier();
 

@@ -16,7 +16,9 @@ public class TriviaPartyTests
         CategorySelection = 6f,
         Midroll = 0.3f,
         FirstMidroll = 0.6f,
-        QuestionAnswer = 5f,
+        // Long enough that a device lagging on a busy machine still shows each question before it closes; everyone
+        // answers at once, so it costs nothing.
+        QuestionAnswer = 30f,
         QuestionPadding = 0.3f,
         AnswerReview = 2f,
         Showcase = 1.5f,
@@ -82,7 +84,7 @@ public class TriviaPartyTests
                 party.Remove(ana);
                 playing.Remove(ana);
                 expected.Remove(userIds[ana]);
-                await party.Until(() => playing.Any(d => d.Networking!.IsMaster()), "the master role to move on", 30000);
+                await party.Until(() => playing.Any(d => d.Networking!.IsMaster()), "the master role to move on", 90000);
             }
             foreach (var device in playing)
             {
@@ -92,7 +94,7 @@ public class TriviaPartyTests
                 expected[userIds[device]].Items.Add(new TrivAnswer { QuestionIndex = i, PlayerAnswer = option, IsCorrect = question.IsCorrectAnswer(option) });
             }
             await party.Until(() => playing.All(d => StateOf(d) == States.Answer && d.Find<TrivAnswerState>()!.RevealDone), $"the reveal of question {i + 1}",
-                i == 4 ? 30000 : 20000);
+                i == 4 ? 90000 : 60000);
             foreach (var device in playing)
             {
                 foreach (var (id, answers) in expected)

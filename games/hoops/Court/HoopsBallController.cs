@@ -298,6 +298,10 @@ public class HoopsBallController : Component, ICollisionEnter2D
         {
             ballSprite.Color = Color.White.WithAlpha(_fade);
         }
+        if (colouredPlayerSprite?.spriteRenderer is { } ring)
+        {
+            ring.Color = ring.Color.WithAlpha(_fade * 0.95f);
+        }
     }
 
     /// <summary>The falling rule: a falling ball below the line (or one that passed the apex) collides and goes behind the rim.</summary>
@@ -405,6 +409,10 @@ public class HoopsBallController : Component, ICollisionEnter2D
         if (ballStreak is not null)
         {
             ballStreak.SortingOrder = order + 1;
+        }
+        if (colouredPlayerSprite?.spriteRenderer is { } ring)
+        {
+            ring.SortingOrder = order + 2;
         }
     }
 }

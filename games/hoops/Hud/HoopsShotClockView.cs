@@ -54,7 +54,6 @@ public class HoopsShotClockView : BaseTimerView
         {
             _texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        Hide();
     }
 
     protected override void Update()

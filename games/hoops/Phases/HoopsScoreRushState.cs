@@ -48,8 +48,12 @@ public class HoopsScoreRushState : Component, IState<States>
     public bool hasFinishedRound;
     public string prevFirstPlace = string.Empty;
 
+    /// <summary>The longest the round's view waits for the round timer when it is entered.</summary>
+    public const float TimerWaitSeconds = 2f;
+
     private HoopsShotCallbacks? _callbacks;
     private bool _warned;
+    private string? _missingAvatar;
 
     public object? ParentNavigator { get; set; }
 
@@ -93,7 +97,14 @@ public class HoopsScoreRushState : Component, IState<States>
         streakTrackingSystem?.Reset();
         _callbacks?.Attach(ballSpawningSystem);
         ballSpawningSystem?.SetInputEnabled(false);
-        RefreshTimer();
+        // The phase and the round timer come in one update from the room, but the phase may be applied first:
+        // wait (a moment at most) for the timer before deciding between the countdown and a mid-round entry.
+        var waited = 0f;
+        while (Remaining() is null && waited < TimerWaitSeconds)
+        {
+            waited += Time.UnscaledDeltaTime;
+            yield return null;
+        }
         if (flyingBirdsSystem is not null)
         {
             if (timer is not null)
@@ -213,7 +224,7 @@ public class HoopsScoreRushState : Component, IState<States>
         {
             return;
         }
-        var ranking = scoreSystem.GetSortedWinners();
+        var ranking = scoreSystem.CurrentRanking;
         var tied = ranking.Count >= 2 && ranking[0].Score == ranking[1].Score;
         var users = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0;
         for (var i = 0; i < ranking.Count; i++)
@@ -221,7 +232,12 @@ public class HoopsScoreRushState : Component, IState<States>
             var avatar = avatars.GetAvatarForUser<HoopsAvatar>(ranking[i].UserId);
             if (avatar is null)
             {
-                Log.Warning("Unable to get video surface to render emotes!");
+                // Once for each player without an avatar, not every frame.
+                if (!string.Equals(_missingAvatar, ranking[i].UserId, StringComparison.Ordinal))
+                {
+                    _missingAvatar = ranking[i].UserId;
+                    Log.Warning("Unable to get video surface to render emotes!");
+                }
                 break;
             }
             if (i == 0)
@@ -246,31 +262,18 @@ public class HoopsScoreRushState : Component, IState<States>
     private void PlayMusic()
     {
         var level = levelSystem?.CurrentLevelData;
-        if (level is null || music is null || Context.Services.Find<ContentCatalog>() is not { IsInitialized: true } catalog)
+        if (level is null || music is null || string.IsNullOrEmpty(level.music))
         {
             Log.Error("Can't play hoops background music - level data is invalid!");
             return;
         }
-        var load = catalog.LoadAssetAsync<AudioClip>(level.music);
-        void Play()
+        HoopsAssets.Clip(Context, level.music, clip =>
         {
-            if (load.Succeeded && IsActiveAndEnabled && !hasFinishedRound)
+            if (IsActiveAndEnabled && !hasFinishedRound)
             {
-                music.Play(load.Result);
+                music.Play(clip);
             }
-            else if (!load.Succeeded)
-            {
-                Log.Error("Can't play hoops background music - level data is invalid!");
-            }
-        }
-        if (load.IsDone)
-        {
-            Play();
-        }
-        else
-        {
-            load.Completed += _ => Play();
-        }
+        });
     }
 
     private IEnumerator AnimateIn(float seconds)

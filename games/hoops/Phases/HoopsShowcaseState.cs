@@ -15,6 +15,9 @@ public class HoopsShowcaseState : Component, IState<States>
     public HoopsWinnerScreen? winnerScreen;
     public HoopsEndScreenBackground? endscreenBackground;
     public float scoreAnimTime = 2f;
+
+    /// <summary>The HUD's avatar columns, put away while the scoreboard and the end screen show.</summary>
+    public GameObject? hudAvatars;
     public HoopsScoreSystem? scoreSystem;
     public HoopsBallSpawningSystem? ballSpawningSystem;
 
@@ -34,6 +37,7 @@ public class HoopsShowcaseState : Component, IState<States>
     public IEnumerator Enter(object? data)
     {
         SequenceFinished = false;
+        hudAvatars?.SetActive(false);
         endscreenBackground?.Show();
         endscreenBackground?.UpdateLevelBackground();
         ballSpawningSystem?.SetInputEnabled(false);

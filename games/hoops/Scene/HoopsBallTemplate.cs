@@ -30,7 +30,8 @@ public sealed class HoopsBallTemplate : ITemplateReference
         var streak = _template.AddComponent<HoopsBallStreak>();
         var tint = new GameObject("Tint", _template.Transform);
         var tintSprite = tint.AddComponent<SpriteRenderer>();
-        tintSprite.Color = Color.White.WithAlpha(0f);
+        tintSprite.Color = Color.White.WithAlpha(0.95f);
+        tintSprite.SortingOrder = HoopsBallController.BALL_SORTING_ORDER_START + 2;
         var coloured = tint.AddComponent<HoopsColouredPlayerSprite>();
         coloured.systems = systems;
         coloured.spriteRenderer = tintSprite;

@@ -32,6 +32,7 @@ public sealed class HoopsScreens
         var lobby = BuildLobby(phases.Transform);
         var rush = BuildRush(phases.Transform, court, avatars);
         var (showcase, scoreView) = BuildEnd(phases.Transform);
+        showcase.hudAvatars = avatars.GameObject;
         DebugView = BuildDebugPanel(root);
 
         var navigatorView = phases.AddComponent<HoopsNavigatorView>();
@@ -87,7 +88,7 @@ public sealed class HoopsScreens
         lobby.zelvoPartySystems = _shell;
         lobby.content = content;
         lobby.startButton = (Image)start.TargetGraphic!;
-        lobby.startButtonLabel = start.GameObject.GetComponentInChildren<Text>();
+        lobby.startButtonLabel = start.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         start.Clicked += lobby.StartGame;
         return lobby;
     }
@@ -229,8 +230,8 @@ public sealed class HoopsScreens
         var card = UiFactory.Panel(endScreenObject.Transform, "ShareCard", HoopsUi.Cream, 48f, 900f, 980f);
         HoopsUi.Place(card.RectTransform, 0, 330);
         card.RaycastTarget = false;
-        HoopsUi.Picture(card.Transform, "Logo", "art/Hoops/logo", 0, 390, 520, 150);
-        ShareWinner = Row(card.Transform, "ShareWinner", 0, 90, 860, 400, 1, 270f, 72f, crowns: true, dark: true);
+        HoopsUi.Picture(card.Transform, "Logo", "art/Hoops/logo", 0, 415, 480, 130);
+        ShareWinner = Row(card.Transform, "ShareWinner", 0, 30, 860, 400, 1, 260f, 72f, crowns: true, dark: true);
         ShareLosers = Row(card.Transform, "ShareLosers", 0, -330, 860, 240, 7, 100f, 40f, crowns: false, dark: true);
         ShareCard = card.RectTransform;
         var picture = UiFactory.Rect("GroupPicture", endScreenObject.Transform, 900, 980).GameObject.AddComponent<Image>();
@@ -301,8 +302,8 @@ public sealed class HoopsScreens
     {
         var holder = UiFactory.Rect("Tuning", root, 1080, 1920);
         var toggle = UiFactory.Button(holder, "TUNE", HoopsUi.Ink.WithAlpha(0.6f), "TuneButton", 130, 70);
-        HoopsUi.Place(toggle.RectTransform, 450, 900);
-        if (toggle.GetComponentInChildren<Text>() is { } caption)
+        HoopsUi.Place(toggle.RectTransform, -455, 905);
+        if (toggle.GetComponentInChildren<Text>(includeInactive: true) is { } caption)
         {
             caption.FontSize = 28f;
         }
@@ -315,7 +316,7 @@ public sealed class HoopsScreens
         var view = holder.GameObject.AddComponent<HoopsDebugView>();
         view.container = panel.GameObject;
         view.controlList = list.Content;
-        view.expandButtonText = expand.GetComponentInChildren<Text>();
+        view.expandButtonText = expand.GetComponentInChildren<Text>(includeInactive: true);
         toggle.Clicked += view.OnToggleDebugButtonClicked;
         expand.Clicked += view.OnToggleExpandButtonClicked;
         return view;

@@ -36,6 +36,9 @@ public class HoopsBallSpawningSystem : Component, ISystem, IPostInitSystem
     private Routine? _delayedSpawnRoutine;
     private readonly List<HoopsBallController> _pooled = new();
 
+    // Every ball handed out so far: only these can be in play, so counting them needs no walk of the pool.
+    private readonly List<HoopsBallController> _handedOut = new();
+
     /// <summary>Raised when a ball is handed out (before its requester gets it).</summary>
     public event Action<HoopsBallController?>? OnBallSpawned;
 
@@ -63,9 +66,9 @@ public class HoopsBallSpawningSystem : Component, ISystem, IPostInitSystem
         get
         {
             var count = 0;
-            foreach (var ball in pooledBalls)
+            foreach (var ball in _handedOut)
             {
-                if (ball.ballType == BallType.Other && ball.GameObject.ActiveSelf)
+                if (ball.ballType == BallType.Other && !ball.IsDestroyed && ball.GameObject.ActiveSelf)
                 {
                     count++;
                 }
@@ -247,6 +250,10 @@ public class HoopsBallSpawningSystem : Component, ISystem, IPostInitSystem
 
     private void HandOut(HoopsBallController ball, string userId, Vector3 position)
     {
+        if (!_handedOut.Contains(ball))
+        {
+            _handedOut.Add(ball);
+        }
         ball.ConfigureWithData(hoopsConfigData);
         ball.ballSpawningSystem = this;
         ball.fxSystem = fxSystem;

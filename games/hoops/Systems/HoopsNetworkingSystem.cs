@@ -87,10 +87,14 @@ public class HoopsNetworkingSystem : Component, ISystem, IInitSystem, ITeardownS
             return;
         }
         var phase = navigatorSystem.Props.value;
-        var next = HoopsRoundRules.Advance(phase, timerSystem.Props, Now);
+        var now = Now;
+        var started = timerSystem.Props.timers.TryGetValue(HoopsConstants.Keys.SCORE_RUSH_TIMER_KEY, out var round) ? round.StartTime : double.NaN;
+        var next = HoopsRoundRules.Advance(phase, timerSystem.Props, now);
         if (next != phase)
         {
             navigatorSystem.Props.value = next;
+            Log.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Hoops phase {0} -> {1} at server time {2:F3} (round timer started {3:F3})", phase, next, now, started));
         }
     }
 

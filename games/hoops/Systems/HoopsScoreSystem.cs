@@ -23,6 +23,9 @@ public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitS
     public PlayerColorSystem? orderSystem;
     public int prevPoints;
 
+    private IReadOnlyList<HoopsPlayerEntry> _ranking = Array.Empty<HoopsPlayerEntry>();
+    private long _rankingSignature = long.MinValue;
+
     /// <summary>Raised after each scoring event of the local player: shown points, streak level, description, streak count.</summary>
     public event Action<int, int, string, int>? OnLocalUserScore;
 
@@ -160,6 +163,24 @@ public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitS
         return HoopsRanking.Rank(Props.Select(p => (p.Key.UserId ?? string.Empty, p.Value.value)), order);
     }
 
+    /// <summary>
+    /// The ranking as <see cref="GetSortedWinners"/> gives it, kept until a score, a player or the join order changes,
+    /// so that views reading it every frame allocate nothing.
+    /// </summary>
+    public IReadOnlyList<HoopsPlayerEntry> CurrentRanking
+    {
+        get
+        {
+            var signature = RankingSignature();
+            if (signature != _rankingSignature)
+            {
+                _ranking = GetSortedWinners();
+                _rankingSignature = signature;
+            }
+            return _ranking;
+        }
+    }
+
     /// <summary>User id to score, highest first, ties in join order.</summary>
     public OrderedDictionary<string, int> GetOrderedScores()
     {
@@ -169,6 +190,20 @@ public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitS
             ordered.TryAdd(entry.UserId, entry.Score);
         }
         return ordered;
+    }
+
+    private long RankingSignature()
+    {
+        var hash = new HashCode();
+        foreach (var (user, props) in Props)
+        {
+            hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(user));
+            hash.Add(props.value);
+        }
+        var order = orderSystem?.Props.orderedPlayers;
+        hash.Add(order is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(order));
+        hash.Add(order?.Count ?? -1);
+        return ((long)Props.Count << 32) ^ (uint)hash.ToHashCode();
     }
 
     private void Send(GameUser user, string key, int score)

@@ -1,6 +1,7 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.Hoops.Systems;
@@ -98,7 +99,7 @@ public class HoopsSoundManagerSystem : Component, ISystem
         streakSystem ??= systems?.GetSystem<HoopsStreakTrackingSystem>();
         var networking = ReactiveNetworkingSystem.Find(Context);
         var count = streakSystem?.PropsOf(networking?.LocalUser.UserId)?.StreakCount ?? 0;
-        bank[Math.Clamp(count, 0, Math.Min(4, bank.Count - 1))].Play();
+        bank[HoopsScoreRules.SafeIndex(Math.Min(count, 4), bank.Count)].Play();
     }
 
     private void PlayRandom(string name, bool isLocal)

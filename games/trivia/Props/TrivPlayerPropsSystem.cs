@@ -18,11 +18,42 @@ public class TrivPlayerPropsSystem : PlayerPropsSystem<TriviaPlayerProps>, IInit
 
     public void Init() => _scoreSystem = systems.GetSystem<TrivScoreSystem>();
 
-    public bool HasAnyUserVoted() => Props.Values.Any(p => p.CategoryVote is not null);
+    // These run in the master's every frame: plain loops, no enumerator on the heap.
+    public bool HasAnyUserVoted()
+    {
+        foreach (var (_, props) in Props)
+        {
+            if (props.CategoryVote is not null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
-    public bool DidAllUsersVote() => Props.Values.All(p => p.CategoryVote is not null);
+    public bool DidAllUsersVote()
+    {
+        foreach (var (_, props) in Props)
+        {
+            if (props.CategoryVote is null)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
-    public bool DidAllPlayersAnswerQuestion(int question) => Props.Values.All(p => p.Answers.DidAnswerQuestion(question));
+    public bool DidAllPlayersAnswerQuestion(int question)
+    {
+        foreach (var (_, props) in Props)
+        {
+            if (!props.Answers.DidAnswerQuestion(question))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     public string? GetRandomCategoryFromVotes(PRNG random) => TrivRules.ChooseCategory(Props.Values.Select(p => p.CategoryVote), random);
 

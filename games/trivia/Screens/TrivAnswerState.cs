@@ -33,6 +33,7 @@ public class TrivAnswerState : Component, IState<States>
     public TrivNavigatorSystemView? navigatorView;
     public TrivSoundManagerSystem? soundManager;
     public HapticSystem? hapticSystem;
+    public TrivNavigatorSystem? navigatorSystem;
 
     /// <summary>Scales the reveal's pauses (1 in play).</summary>
     public float pace = 1f;
@@ -71,14 +72,15 @@ public class TrivAnswerState : Component, IState<States>
         {
             questionView?.ResetButtons();
         }
-        yield return Wait.Seconds(SHOW_USER_ANSWER_DELAY * pace);
+        yield return Pause(SHOW_USER_ANSWER_DELAY);
         var answerData = GetUserAnswerData(out var correctCount, out var incorrectCount);
         if (questionView is not null)
         {
             questionView.pace = pace;
+            questionView.skip = () => Superseded;
             yield return questionView.ShowUserAnswers(answerData);
         }
-        yield return Wait.Seconds(SHOW_ANSWER_DELAY * pace);
+        yield return Pause(SHOW_ANSWER_DELAY);
         questionView?.ShowCorrectAnswer();
         foreach (var user in Users())
         {
@@ -143,9 +145,20 @@ public class TrivAnswerState : Component, IState<States>
         return data;
     }
 
+    /// <summary>The room has left the reveal while this device still shows it (it fell behind): the rest goes at once.</summary>
+    public bool Superseded => navigatorSystem is not null && navigatorSystem.Props.value != States.Answer;
+
+    private IEnumerator Pause(float seconds)
+    {
+        for (var t = 0f; t < seconds * pace && !Superseded; t += Time.DeltaTime)
+        {
+            yield return null;
+        }
+    }
+
     public IEnumerator DoPointsAnimaton(bool isCorrect, int currentQuestionIndex, int multiplier, TrivSoundManagerSystem? sounds)
     {
-        yield return Wait.Seconds(SHOW_ANSWER_ICON_DELAY * pace);
+        yield return Pause(SHOW_ANSWER_ICON_DELAY);
         TrivSoundManagerSystem.Play(isCorrect ? sounds?.ScoreIncrease : sounds?.ScoreDecrease);
         var routines = new List<Routine>();
         var texts = new List<string>();
@@ -166,7 +179,21 @@ public class TrivAnswerState : Component, IState<States>
             }
         }
         questionView?.ShowPointsIcon(isCorrect, texts);
-        yield return Wait.All(routines);
+        yield return Wait.Until(() => routines.All(r => r.IsDone) || Superseded);
+        if (Superseded && playerPropsSystem is not null && avatarController is not null)
+        {
+            foreach (var routine in routines)
+            {
+                avatarController.StopRoutine(routine);
+            }
+            foreach (var (user, props) in playerPropsSystem.Props)
+            {
+                if (avatarController.GetAvatarForUser<TrivAvatar>(user) is { } avatar)
+                {
+                    avatar.CurrentScore = props.Answers.CalculateScore(map);
+                }
+            }
+        }
         TrivSoundManagerSystem.Stop(sounds?.ScoreIncrease);
         TrivSoundManagerSystem.Stop(sounds?.ScoreDecrease);
         questionView?.HidePointsIcon();
@@ -194,5 +221,6 @@ public class TrivAnswerState : Component, IState<States>
         scoreSystem ??= systems?.GetSystem<TrivScoreSystem>();
         soundManager ??= systems?.GetSystem<TrivSoundManagerSystem>();
         hapticSystem ??= systems?.GetSystem<HapticSystem>();
+        navigatorSystem ??= systems?.GetSystem<TrivNavigatorSystem>();
     }
 }

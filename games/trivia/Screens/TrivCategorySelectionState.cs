@@ -21,8 +21,8 @@ public class TrivCategorySelectionState : LobbyState<States>
     public TrivAvatarController? avatarController;
     public SystemsContainer? systems;
 
-    /// <summary>Makes one category button under the given parent (the button template).</summary>
-    public Func<Transform, TrivCategoryButtonView>? buttonTemplate;
+    /// <summary>Makes the category button of that place in the list under the given parent (the button template).</summary>
+    public Func<Transform, int, TrivCategoryButtonView>? buttonTemplate;
     public Transform? scrollContentParent;
     public TrivProgressBarTimerView? progressBarTimerView;
 
@@ -48,6 +48,8 @@ public class TrivCategorySelectionState : LobbyState<States>
     private Action<States>? _onPostOut;
     private Action<TrivAvatar>? _onAvatarCreated;
     private Action<GameUser, TriviaPlayerProps, TriviaPlayerProps>? _onPlayerProps;
+    private Action<TrivQuestionPool>? _onPoolLoaded;
+    private bool _shown;
 
     public override States GetState() => States.CategorySelection;
 
@@ -65,11 +67,19 @@ public class TrivCategorySelectionState : LobbyState<States>
             {
                 playerPropsSystem.PropsUpdated += _onPlayerProps;
             }
+            if (questionDatabaseSystem is not null)
+            {
+                questionDatabaseSystem.PoolLoaded += _onPoolLoaded = OnPoolLoaded;
+            }
         });
     }
 
     protected override void OnDestroy()
     {
+        if (questionDatabaseSystem is not null && _onPoolLoaded is not null)
+        {
+            questionDatabaseSystem.PoolLoaded -= _onPoolLoaded;
+        }
         if (playerPropsSystem is not null && _onPlayerProps is not null)
         {
             playerPropsSystem.PropsUpdated -= _onPlayerProps;
@@ -94,6 +104,13 @@ public class TrivCategorySelectionState : LobbyState<States>
             avatarController.HideAllUserScores();
         }
         progressBarTimerView?.SetFill(1f);
+        BuildButtons();
+        _shown = false;
+    }
+
+    // The buttons of every category offered; again when the pool arrives after the screen came in.
+    private void BuildButtons()
+    {
         foreach (var old in instantiatedButtonViews)
         {
             GameObject.Destroy(old.GameObject);
@@ -103,7 +120,7 @@ public class TrivCategorySelectionState : LobbyState<States>
         {
             foreach (var meta in questionDatabaseSystem.GetAllCategoryMetas())
             {
-                var button = buttonTemplate(scrollContentParent);
+                var button = buttonTemplate(scrollContentParent, instantiatedButtonViews.Count);
                 button.Init(meta, OnCategorySelected);
                 instantiatedButtonViews.Add(button);
             }
@@ -118,6 +135,19 @@ public class TrivCategorySelectionState : LobbyState<States>
                     ShowVote(user, props.CategoryVote);
                 }
             }
+        }
+    }
+
+    private void OnPoolLoaded(TrivQuestionPool pool)
+    {
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        BuildButtons();
+        if (_shown)
+        {
+            OnPostInTransition(States.CategorySelection);
         }
     }
 
@@ -180,6 +210,7 @@ public class TrivCategorySelectionState : LobbyState<States>
 
     private void OnPostInTransition(States state)
     {
+        _shown = true;
         TrivSoundManagerSystem.PlayMusic(soundManager?.IntroMusic);
         foreach (var button in instantiatedButtonViews)
         {

@@ -66,17 +66,25 @@ public class TrivMidrollState : Component, IState<States>
         SetColor(headerBacking, meta.MainColor);
         SetColor(gifMask, meta.MainColor);
         SetColor(gifBacking, meta.SecondaryColor);
-        gif = gifLoader?.GetGif(TrivGifLoaderSystem.MIDROLL_GIF);
+        if (gifLoader is not null && !gifLoader.HasGif(TrivGifLoaderSystem.MIDROLL_GIF))
+        {
+            Log.Warning("Could not find gif. Did we join mid session?");
+            gif = gifLoader.PrepareCurrentQuestionGif();
+        }
+        else
+        {
+            gif = gifLoader?.GetGif(TrivGifLoaderSystem.MIDROLL_GIF);
+        }
         if (gif is not null)
         {
             gif.GameObject.SetActive(true);
             gif.TargetImage = gifSurface;
             gif.IsLooping = true;
             gif.Play();
-        }
-        else
-        {
-            Log.Warning("Could not find gif. Did we join mid session?");
+            if (!gif.IsPrepared)
+            {
+                StartRoutine(PlayWhenPrepared(gif));
+            }
         }
         bonusView?.Open((int)(scoreSystem?.GetCurrentQuestionScoreMultiplier() ?? TrivConstants.ScoreMultipliers.DEFAULT), gifLoader, soundManagerSystem);
         TrivSoundManagerSystem.Play(soundManagerSystem?.MidrollIntro);
@@ -90,6 +98,15 @@ public class TrivMidrollState : Component, IState<States>
         gifLoader?.PrepareNextQuestionGif();
         TrivSoundManagerSystem.Play(soundManagerSystem?.MidrollOutro);
         yield break;
+    }
+
+    private static IEnumerator PlayWhenPrepared(FrameClipPlayer player)
+    {
+        yield return Engine.Routines.Wait.Until(() => player.IsDestroyed || player.IsPrepared || player.Error is not null);
+        if (!player.IsDestroyed && player.IsPrepared)
+        {
+            player.Play();
+        }
     }
 
     private void OnPostOutTransition(States state)

@@ -1,9 +1,14 @@
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Trivia.Screens;
 
-/// <summary>Shows the trivia phase the room holds, one screen per phase; tells the navigator system it is up.</summary>
+/// <summary>
+/// Shows the trivia phase the room holds, one screen per phase; tells the navigator system it is up. A phase reported
+/// by the room is shown from the next frame on, once the rest of the same update (the question index, the category,
+/// the questions) has been applied too, so that a screen coming in reads the round as the master left it.
+/// </summary>
 public class TrivNavigatorSystemView : ReactiveNavigatorSystemView<TrivNavigatorSystem, States>
 {
     public IState<States>? initState;
@@ -24,6 +29,18 @@ public class TrivNavigatorSystemView : ReactiveNavigatorSystemView<TrivNavigator
         [States.Showcase] = showcaseState!,
         [States.Postgame] = postGameState!,
     };
+
+    private readonly Queue<States> _reported = new();
+
+    protected override void OnPropsUpdated(EnumProps<States> oldProps, EnumProps<States> newProps) => _reported.Enqueue(newProps.value);
+
+    protected override void Update()
+    {
+        while (_reported.TryDequeue(out var state))
+        {
+            OnStateChanged(state, null, TransitionType.OUT_IN);
+        }
+    }
 
     protected override void Start()
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Trivia.Views;
@@ -47,9 +46,9 @@ public class TrivPostGameTileView : Component
         var length = SCORE_ANIMATE_TIME * pace;
         for (var t = 0f; t < length; t += Time.DeltaTime)
         {
-            scoreText!.Value = ((int)(t / length * score)).ToString(CultureInfo.InvariantCulture);
+            scoreText!.Value = ScoreTexts.Of((int)(t / length * score));
             yield return null;
         }
-        scoreText!.Value = score.ToString(CultureInfo.InvariantCulture);
+        scoreText!.Value = ScoreTexts.Of(score);
     }
 }

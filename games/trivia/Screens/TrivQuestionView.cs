@@ -1,6 +1,5 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Trivia.Data;
 using ZelvoParty.RoomSync.Users;
@@ -17,6 +16,9 @@ public class TrivQuestionView : Component
 
     /// <summary>Scales the pauses of the reveal (1 in play).</summary>
     public float pace = 1f;
+
+    /// <summary>When it turns true the rest of a reveal shows at once.</summary>
+    public Func<bool>? skip;
 
     public void ShowQuestion(TrivQuestion? question, int score, Action<string, bool>? onAnswer, bool reset)
     {
@@ -69,7 +71,10 @@ public class TrivQuestionView : Component
             {
                 button.GetOrCreateUserIcon(k)?.Bind(users[k]);
             }
-            yield return Wait.Seconds(SHOW_ANSWER_DELAY * pace);
+            for (var t = 0f; t < SHOW_ANSWER_DELAY * pace && skip?.Invoke() != true; t += Time.DeltaTime)
+            {
+                yield return null;
+            }
         }
     }
 

@@ -95,7 +95,24 @@ public class TrivShowcaseState : Component, IState<States>
             tile.Init(networking?.GetUser(scores[i].UserId), winner ? scores[0].Score : scores[i].Score, winner);
             (winner ? Winners : Others).Add(tile);
         }
+        LayOutRows(Winners, 460f, MAX_WINNERS);
+        LayOutRows(Others, 220f, 5);
         TrivSoundManagerSystem.Play(soundManager?.RevealWinner);
+    }
+
+    // Centres the tiles in rows of at most perRow, one row under another.
+    private static void LayOutRows(List<TrivPostGameTileView> tiles, float spacing, int perRow)
+    {
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var row = i / perRow;
+            var inRow = Math.Min(perRow, tiles.Count - row * perRow);
+            var column = i % perRow;
+            if (tiles[i].Transform is Engine.Core.RectTransform rect)
+            {
+                rect.AnchoredPosition = new System.Numerics.Vector2((column - (inRow - 1) / 2f) * spacing, -row * 300f);
+            }
+        }
     }
 
     public IEnumerator Exit()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
@@ -44,7 +43,7 @@ public class TrivAvatar : ZPAvatar
             currentScore = value;
             if (scoreText is not null)
             {
-                scoreText.Value = value.ToString(CultureInfo.InvariantCulture);
+                scoreText.Value = ScoreTexts.Of(value);
             }
         }
     }

@@ -29,6 +29,7 @@ public class TrivGifLoaderSystem : Component, ISystem, IPostInitSystem
     public string? lastClipName;
 
     private Action<TrivQuestionProps, TrivQuestionProps>? _onQuestions;
+    private Action<TrivQuestionPool>? _onPool;
 
     public virtual SystemsContainer systems { get; set; } = null!;
 
@@ -43,10 +44,45 @@ public class TrivGifLoaderSystem : Component, ISystem, IPostInitSystem
         {
             questionProps.PropsUpdated += _onQuestions = OnQuestionPropsUpdated;
         }
+        if (questionDatabaseSystem is not null)
+        {
+            questionDatabaseSystem.PoolLoaded += _onPool = OnPoolLoaded;
+        }
+    }
+
+    // Questions that came before the pool get their clip once the pool is in.
+    private void OnPoolLoaded(TrivQuestionPool pool)
+    {
+        if (!preparedGifPlayers.ContainsKey(MIDROLL_GIF) && questionProps is { Props.Questions.Count: > 0 })
+        {
+            PrepareNextQuestionGif();
+        }
+    }
+
+    /// <summary>A clip of the current question's category, prepared now: for a device that has none ready (it joined late).</summary>
+    public FrameClipPlayer? PrepareCurrentQuestionGif()
+    {
+        if (roundSystem?.GetCurrentQuestion() is not { } current || questionDatabaseSystem is null
+            || TrivRules.ChooseClip(questionDatabaseSystem.GetCategoryMeta(current.Category).ClipNames, lastClipName, Random) is not { } clip)
+        {
+            return null;
+        }
+        lastClipName = clip;
+        var player = GetOrCreateGif();
+        if (player is not null)
+        {
+            player.Url = clip;
+            player.Prepare();
+        }
+        return player;
     }
 
     protected override void OnDestroy()
     {
+        if (questionDatabaseSystem is not null && _onPool is not null)
+        {
+            questionDatabaseSystem.PoolLoaded -= _onPool;
+        }
         if (questionProps is not null && _onQuestions is not null)
         {
             questionProps.PropsUpdated -= _onQuestions;
@@ -103,6 +139,9 @@ public class TrivGifLoaderSystem : Component, ISystem, IPostInitSystem
         }
         return player;
     }
+
+    /// <summary>Whether a clip is prepared under the key.</summary>
+    public bool HasGif(string key) => preparedGifPlayers.ContainsKey(key);
 
     public void ReturnGif(FrameClipPlayer gif)
     {

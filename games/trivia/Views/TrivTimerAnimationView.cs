@@ -1,4 +1,3 @@
-using System.Globalization;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
@@ -27,6 +26,8 @@ public class TrivTimerAnimationView : BaseTimerView
     public float OverrideDuration;
     public float lastFillPercent = 2f;
 
+    private int _shownSeconds = -1;
+
     public static readonly Color Calm = Color.FromHex("#3DD9C5");
     public static readonly Color Warning = Color.FromHex("#FFC145");
     public static readonly Color Hurry = Color.FromHex("#FF5A5F");
@@ -50,9 +51,11 @@ public class TrivTimerAnimationView : BaseTimerView
         var remaining = (float)timer.GetTime();
         var duration = OverrideDuration > 0 ? OverrideDuration : timer.Duration;
         SetFill(duration > 0 ? Math.Max(remaining / duration, 0f) : 0f);
-        if (seconds is not null)
+        var whole = Math.Max(0, (int)Math.Ceiling(Math.Min(remaining, duration)));
+        if (seconds is not null && whole != _shownSeconds)
         {
-            seconds.Value = Math.Max(0, (int)Math.Ceiling(Math.Min(remaining, duration))).ToString(CultureInfo.InvariantCulture);
+            _shownSeconds = whole;
+            seconds.Value = ScoreTexts.Of(whole);
         }
     }
 

@@ -6,7 +6,7 @@ namespace ZelvoParty.Server.Host.Rooms;
 /// <summary>
 /// Counts joins that name no room (and creates that find one), per connection, per user and per address, so that
 /// room codes cannot be guessed at speed. A party mistypes a code now and then; a guesser soon waits longer and
-/// longer, and what it sends while it waits counts as abuse.
+/// longer (each try during a pause doubles it), and what it sends while it waits counts as abuse.
 /// </summary>
 internal sealed class JoinGuard(RoomServerOptions options)
 {

@@ -96,7 +96,11 @@ internal sealed class RequestRouter
     }
 
     /// <summary>Ends a batch of inputs: what the batch produced leaves now.</summary>
-    public void Flush() => _outbox.FlushAll();
+    public void Flush()
+    {
+        _outbox.FlushAll();
+        _users.Flush();
+    }
 
     public void Tick()
     {

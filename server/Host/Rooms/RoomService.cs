@@ -30,6 +30,8 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
     {
         if (_guessing.Refusal(session, now()) is { } pause)
         {
+            // Trying on through a pause is guessing too: the pause grows.
+            _guessing.Failed(session, now());
             return pause;
         }
 
@@ -108,6 +110,8 @@ internal sealed class RoomService(RoomServerOptions options, Outbox outbox, ILog
     {
         if (_guessing.Refusal(session, now()) is { } pause)
         {
+            // Trying on through a pause is guessing too: the pause grows.
+            _guessing.Failed(session, now());
             return pause;
         }
 

@@ -45,6 +45,9 @@ internal sealed class UserRegistry(IUserBindingStore store, TimeProvider clock)
         return store.CheckOrBind(userId, hash, clock.GetUtcNow());
     }
 
+    /// <summary>Makes the bindings of the last batch durable.</summary>
+    public void Flush() => store.Flush();
+
     /// <summary>Forgets ids unused for the given time; returns how many went.</summary>
     public int ForgetUnused(TimeSpan unusedFor) => store.ForgetUnusedSince(clock.GetUtcNow() - unusedFor);
 

@@ -1,6 +1,7 @@
 namespace ZelvoParty.Server.Protocol.Messages;
 
-public sealed record ViewStateEvent(int ViewId, System.Numerics.Vector2 Position, float Rotation) : IMessage
+/// <summary>One step of a view's stream; <paramref name="SentTime"/> is the sender's server time when it was sent, in seconds.</summary>
+public sealed record ViewStateEvent(int ViewId, System.Numerics.Vector2 Position, float Rotation, double SentTime) : IMessage
 {
     public OpCode Code => OpCode.ViewStateEvent;
 
@@ -9,7 +10,8 @@ public sealed record ViewStateEvent(int ViewId, System.Numerics.Vector2 Position
         writer.WriteInt32(ViewId);
         writer.WriteVector2(Position);
         writer.WriteFloat(Rotation);
+        writer.WriteDouble(SentTime);
     }
 
-    public static ViewStateEvent Read(ref WireReader reader) => new(reader.ReadInt32(), reader.ReadVector2(), reader.ReadFloat());
+    public static ViewStateEvent Read(ref WireReader reader) => new(reader.ReadInt32(), reader.ReadVector2(), reader.ReadFloat(), reader.ReadDouble());
 }

@@ -9,11 +9,14 @@ namespace ZelvoParty.Server.Tests.Support;
 public sealed class TestServer : IDisposable
 {
     private readonly List<Device> _devices = [];
+    private readonly int _timeoutMs;
     private NetworkBarrier? _barrier;
 
-    public TestServer(Func<RoomServerOptions, RoomServerOptions>? configure = null)
+    /// <param name="timeoutMs">Silence after which server and clients drop each other; heavy tests give a busy machine longer.</param>
+    public TestServer(Func<RoomServerOptions, RoomServerOptions>? configure = null, int timeoutMs = 1500)
     {
-        var options = RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500 };
+        _timeoutMs = timeoutMs;
+        var options = RoomServer.EphemeralOptions with { DisconnectTimeoutMs = timeoutMs };
         Server = new RoomServer(configure?.Invoke(options) ?? options, Log).Start();
     }
 
@@ -31,7 +34,7 @@ public sealed class TestServer : IDisposable
         UdpAlternativePort = Server.UdpAlternativePort,
         TcpPort = Server.TcpPort,
         TcpAlternativePort = Server.TcpAlternativePort,
-        TimeoutMs = 1500,
+        TimeoutMs = _timeoutMs,
     };
 
     public Device NewDevice(string name, string? userId = null, string? secret = null)

@@ -10,7 +10,7 @@ namespace ZelvoParty.Shell.Tests.Dialogs;
 /// <summary>The join and play dialogs of the hub on real devices against one room server.</summary>
 public class RoomDialogsTests
 {
-    private static async Task<string> CreateRoom(Party party, PartyDevice device, Func<RoomOptions>? options = null, string? code = null)
+    internal static async Task<string> CreateRoom(Party party, PartyDevice device, Func<RoomOptions>? options = null, string? code = null)
     {
         await party.Until(() => device.GameLoading is not null && device.Networking is not null, $"{device} to open the hub");
         device.Do(() =>

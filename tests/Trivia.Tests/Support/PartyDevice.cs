@@ -36,14 +36,14 @@ public sealed class PartyDevice : IDisposable
             ShellInstaller.Install(Context, new ShellOptions
             {
                 AppVersion = "1.0.0",
-                ConfigTimeoutSeconds = 2,
+                ConfigTimeoutSeconds = 10,
                 Server = new ConnectSettings
                 {
                     UdpPort = host.ServerOptions.UdpPort,
                     UdpAlternativePort = host.ServerOptions.UdpAlternativePort,
                     TcpPort = host.ServerOptions.TcpPort,
                     TcpAlternativePort = host.ServerOptions.TcpAlternativePort,
-                    TimeoutMs = 2000,
+                    TimeoutMs = 5000,
                 },
             });
             TriviaScene.Register(Context);

@@ -6,8 +6,10 @@ public static class GameContents
     public static IReadOnlyList<IGameContent> All { get; } =
     [
         new CrazyEightsContent(),
+        new DrawContent(),
         new TriviaContent(),
         new HoopsContent(),
+        new SoarlyContent(),
     ];
 
     /// <summary>The content of the game with that id, or none when the game adds nothing of its own.</summary>

@@ -184,7 +184,7 @@ public sealed class HoopsContent : IGameContent
                 arc.CubicTo(40, 1900, 1040, 1900, 1040, 1346);
                 c.DrawPath(arc, line);
             }
-            using var keyFill = Paint.Fill(Paint.WithAlpha(accent, 90));
+            using var keyFill = Paint.Fill(Paint.WithAlpha(Paint.Mix(floor, accent, 0.45f), 170));
             c.DrawRect(new SKRect(344, 1350, 736, 1636), keyFill);
         });
 

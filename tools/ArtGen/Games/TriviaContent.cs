@@ -39,8 +39,8 @@ public sealed class TriviaContent : IGameContent
                 keys.Add(Clip(catalog, $"{id}-{n}", (c, t) => CategoryFrame(c, id, main, glow, n, t)));
             }
         }
-        keys.Add(Clip(catalog, "bonus-1", (c, t) => BonusFrame(c, "2x", new SKColor(0xFF, 0xC1, 0x45), t)));
-        keys.Add(Clip(catalog, "bonus-2", (c, t) => BonusFrame(c, "4x", new SKColor(0xFF, 0x5C, 0x8A), t)));
+        keys.Add(Clip(catalog, "bonus-1", (c, t) => BonusFrame(c, "BONUS", new SKColor(0xFF, 0xC1, 0x45), t)));
+        keys.Add(Clip(catalog, "bonus-2", (c, t) => BonusFrame(c, "WOW!", new SKColor(0xFF, 0x5C, 0x8A), t)));
 
         catalog.Document("trivia/questions", CatalogAssetKind.Json, "trivia/questions.json", sheet);
         keys.Add("trivia/questions");
@@ -227,7 +227,7 @@ public sealed class TriviaContent : IGameContent
         using (var back = Paint.Radial(new SKPoint(ClipWidth / 2f, ClipHeight / 2f), 260, Paint.Lighten(colour, 0.5f), colour)) { c.DrawRect(rect, back); }
         var pulse = 1f + 0.12f * MathF.Sin(t * 2 * MathF.PI);
         using (var star = Paint.Star(ClipWidth / 2f, ClipHeight / 2f, 100 * pulse, 55 * pulse, -90 + t * 45)) { Paint.Blob(c, star, SKColors.White, 6); }
-        Paint.Title(c, label, ClipWidth / 2f, ClipHeight / 2f + 30, 84 * pulse, colour, Paint.Darken(colour, 0.45f), 6);
+        Paint.Title(c, label, ClipWidth / 2f, ClipHeight / 2f + 16, 46 * pulse, colour, Paint.Darken(colour, 0.45f), 5, 150);
         for (var i = 0; i < 6; i++)
         {
             var a = i * MathF.PI / 3 + t * 2 * MathF.PI;

@@ -26,6 +26,10 @@ public sealed class MemoryUserBindingStore : IUserBindingStore
         return true;
     }
 
+    public void Flush()
+    {
+    }
+
     public int ForgetUnusedSince(DateTimeOffset cutoff)
     {
         var stale = _bindings.Where(b => b.Value.LastUsed < cutoff).Select(b => b.Key).ToList();

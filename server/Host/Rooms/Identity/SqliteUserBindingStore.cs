@@ -20,6 +20,7 @@ public sealed class SqliteUserBindingStore : IUserBindingStore
     private readonly SqliteCommand _select;
     private readonly SqliteCommand _insert;
     private readonly SqliteCommand _touch;
+    private bool _inTransaction;
 
     public SqliteUserBindingStore(string path)
     {
@@ -65,6 +66,7 @@ public sealed class SqliteUserBindingStore : IUserBindingStore
                 row.Close();
                 if (nowSeconds - lastUsed >= _touchEvery.TotalSeconds)
                 {
+                    Begin();
                     _touch.Parameters["$id"].Value = userId;
                     _touch.Parameters["$now"].Value = nowSeconds;
                     _touch.ExecuteNonQuery();
@@ -74,6 +76,7 @@ public sealed class SqliteUserBindingStore : IUserBindingStore
             }
         }
 
+        Begin();
         _insert.Parameters["$id"].Value = userId;
         _insert.Parameters["$hash"].Value = secretHash.ToArray();
         _insert.Parameters["$now"].Value = nowSeconds;
@@ -81,8 +84,19 @@ public sealed class SqliteUserBindingStore : IUserBindingStore
         return true;
     }
 
+    /// <summary>Commits what was written since the last call: one commit per batch of logins, not one per login.</summary>
+    public void Flush()
+    {
+        if (_inTransaction)
+        {
+            _inTransaction = false;
+            Execute("COMMIT");
+        }
+    }
+
     public int ForgetUnusedSince(DateTimeOffset cutoff)
     {
+        Flush();
         using var delete = _connection.CreateCommand();
         delete.CommandText = "DELETE FROM user_bindings WHERE last_used < $cutoff";
         delete.Parameters.AddWithValue("$cutoff", cutoff.ToUnixTimeSeconds());
@@ -91,10 +105,20 @@ public sealed class SqliteUserBindingStore : IUserBindingStore
 
     public void Dispose()
     {
+        Flush();
         _select.Dispose();
         _insert.Dispose();
         _touch.Dispose();
         _connection.Dispose();
+    }
+
+    private void Begin()
+    {
+        if (!_inTransaction)
+        {
+            Execute("BEGIN IMMEDIATE");
+            _inTransaction = true;
+        }
     }
 
     private void Migrate()

@@ -1,0 +1,179 @@
+using System.Collections;
+using System.Globalization;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Draw.Systems;
+using ZelvoParty.Games.Draw.Views;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Avatar;
+
+namespace ZelvoParty.Games.Draw.Screens;
+
+/// <summary>
+/// The countdown before a turn: the artist sees the prompt, the guessers who draws; every device that is in place
+/// before the countdown starts asks for it, and a late device joins the countdown where it stands.
+/// </summary>
+public class DrawPrepareState : Component, IState<States>
+{
+    public SystemsContainer? systems;
+    public GameObject? activeGuesserObjects;
+    public GameObject? activeDrawerObjects;
+    public Text? promptText;
+    public Text? guesserText;
+    public Text? roundText;
+
+    /// <summary>The countdown's big number.</summary>
+    public Text? countDownText;
+    public DrawNavigatorSystemView? navigatorView;
+    public DrawNavigatorSystem? navigatorSystem;
+    public PlayerTurnSystem? turnSystem;
+    public DrawGameSystem? gameSystem;
+    public DrawVideosSystem? videosSystem;
+    public DrawPromptSystem? promptSystem;
+    public TimerSystem? timerSystem;
+    public DrawSoundManagerSystem? soundManager;
+
+    private bool _countingDown;
+
+    public object? ParentNavigator { get; set; }
+
+    public States GetState() => States.Prepare;
+
+    protected override void Awake() => systems?.ExecWhenInitialized(() =>
+    {
+        navigatorSystem = systems.GetSystem<DrawNavigatorSystem>();
+        turnSystem = systems.GetSystem<PlayerTurnSystem>();
+        gameSystem = systems.GetSystem<DrawGameSystem>();
+        videosSystem = systems.GetSystem<DrawVideosSystem>();
+        promptSystem = systems.GetSystem<DrawPromptSystem>();
+        timerSystem = systems.GetSystem<TimerSystem>();
+        soundManager = systems.GetSystem<DrawSoundManagerSystem>();
+        if (turnSystem is not null)
+        {
+            turnSystem.PropsUpdated += OnTurnChanged;
+        }
+    });
+
+    protected override void OnDestroy()
+    {
+        if (turnSystem is not null)
+        {
+            turnSystem.PropsUpdated -= OnTurnChanged;
+        }
+    }
+
+    public IEnumerator Enter(object? data)
+    {
+        if (navigatorView is not null)
+        {
+            navigatorView.OnPostInTransition += OnPostInTransition;
+        }
+        SetVideos();
+        if (timerSystem is not null)
+        {
+            timerSystem.PropsUpdated += OnTimerPropsUpdated;
+        }
+        var isArtist = turnSystem?.IsMyTurn ?? false;
+        activeGuesserObjects?.SetActive(!isArtist);
+        activeDrawerObjects?.SetActive(isArtist);
+        if (roundText is not null && gameSystem is not null)
+        {
+            roundText.Value = DrawTexts.Format(Context, DrawConstants.LocalizedStrings.ROUND, gameSystem.GetTurnsCompleted() + 1);
+        }
+        if (isArtist)
+        {
+            if (promptText is not null)
+            {
+                promptText.Value = (promptSystem?.Props.currentPrompt ?? string.Empty).ToUpperInvariant();
+            }
+        }
+        else if (guesserText is not null)
+        {
+            guesserText.Value = DrawTexts.Format(Context, DrawConstants.LocalizedStrings.WHO_IS_GUESSING, turnSystem?.GetActivePlayer()?.UserName ?? "?");
+        }
+        if (countDownText is not null)
+        {
+            countDownText.Value = string.Empty;
+        }
+        _countingDown = false;
+        if (timerSystem is not null && timerSystem.DoesTimerExist(DrawConstants.Keys.PREPARE_STATE_TIMER_KEY))
+        {
+            StartCountdown();
+        }
+        yield break;
+    }
+
+    public IEnumerator Exit()
+    {
+        if (navigatorView is not null)
+        {
+            navigatorView.OnPostInTransition -= OnPostInTransition;
+        }
+        if (timerSystem is not null)
+        {
+            timerSystem.PropsUpdated -= OnTimerPropsUpdated;
+        }
+        StopAllRoutines();
+        yield break;
+    }
+
+    public void OnPostInTransition(States state)
+    {
+        if (state == States.Prepare && timerSystem is not null && !timerSystem.DoesTimerExist(DrawConstants.Keys.PREPARE_STATE_TIMER_KEY)
+            && ReactiveNetworkingSystem.Find(Context) is { } networking)
+        {
+            networking.SendTransaction(new Transaction(networking.LocalUser, DrawConstants.Transactions.START_PREPARE_TIMER));
+        }
+    }
+
+    private void OnTimerPropsUpdated(TimerProps previous, TimerProps next)
+    {
+        if (next.timers.ContainsKey(DrawConstants.Keys.PREPARE_STATE_TIMER_KEY) && !_countingDown)
+        {
+            StartCountdown();
+        }
+    }
+
+    private void StartCountdown()
+    {
+        _countingDown = true;
+        soundManager?.Transition321?.Play();
+        if (GameObject.ActiveInHierarchy)
+        {
+            StartRoutine(CountDown());
+        }
+    }
+
+    private IEnumerator CountDown()
+    {
+        while (timerSystem is not null && timerSystem.Props.timers.TryGetValue(DrawConstants.Keys.PREPARE_STATE_TIMER_KEY, out var timer))
+        {
+            var left = timer.GetTime();
+            if (countDownText is not null)
+            {
+                countDownText.Value = left > 0.5f ? Math.Min(3, (int)MathF.Ceiling(left - 0.5f)).ToString(CultureInfo.InvariantCulture) : "GO!";
+            }
+            yield return null;
+        }
+    }
+
+    private void OnTurnChanged(PlayerTurnProps previous, PlayerTurnProps next)
+    {
+        if (next.turnCount != -1 && GameObject.ActiveInHierarchy)
+        {
+            SetVideos();
+        }
+    }
+
+    private void SetVideos()
+    {
+        if (ReactiveNetworkingSystem.Find(Context) is { } networking)
+        {
+            videosSystem?.ShowInDefault(turnSystem?.GetActivePlayer(), networking.PartyUsers);
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Draw.Model;
+using ZelvoParty.Games.Draw.Rules;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+
+namespace ZelvoParty.Games.Draw.Systems;
+
+/// <summary>The turn state of the room (winner, finished artists) and the turn counting read from it.</summary>
+public class DrawGameSystem : PropsSystem<DrawGameProps>, IInitSystem
+{
+    public DrawNavigatorSystem? navigatorSystem;
+    public PlayerTurnSystem? playerTurnSystem;
+
+    private IDrawRoom? _room;
+
+    public override DrawGameProps Props { get; set; } = new();
+
+    /// <summary>The users the counting is over; the room session's unless a test sets another.</summary>
+    public IDrawRoom Room
+    {
+        get => _room ??= new NetworkDrawRoom(networkingSystem);
+        set => _room = value;
+    }
+
+    public override bool IsDirty(DrawGameProps prevProps, DrawGameProps newProps) => prevProps.Differs(newProps);
+
+    public virtual void Init()
+    {
+        navigatorSystem = systems.GetSystem<DrawNavigatorSystem>();
+        playerTurnSystem = systems.GetSystem<PlayerTurnSystem>();
+    }
+
+    /// <summary>Party users times <see cref="DrawConstants.ROUND_COUNT"/>; follows the room.</summary>
+    public int TotalTurns => TurnRules.TotalTurns(Room.PartyUsers.Count);
+
+    public int GetTurnsCompleted() => TurnRules.TurnsCompleted(Props.playersWhoHaveDrawn, PartyIds());
+
+    /// <summary>Turns still to play after the one in play (which counts only while its artist is here).</summary>
+    public int TurnsLeftAfterCurrent() => TurnRules.TurnsLeftAfterCurrent(Props.playersWhoHaveDrawn, PartyIds(), playerTurnSystem?.Props.activeUser);
+
+    /// <summary>Whether the turn in play is the last one.</summary>
+    public bool IsLastRound() => TurnsLeftAfterCurrent() <= 0;
+
+    public string GetDifficulty() => TurnRules.Difficulty(GetTurnsCompleted(), TotalTurns);
+
+    public string? GetRoundWinner() => string.IsNullOrEmpty(Props.roundWinner) ? null : Props.roundWinner;
+
+    public void SetRoundWinner(string? userId) => Props.roundWinner = userId ?? string.Empty;
+
+    /// <summary>Master: logs the artist whose turn is left and passes the turn to the next of those who drew least.</summary>
+    public void RotateActiveArtist()
+    {
+        var turns = playerTurnSystem!;
+        if (!string.IsNullOrEmpty(turns.Props.activeUser))
+        {
+            Props.playersWhoHaveDrawn = [.. Props.playersWhoHaveDrawn, turns.Props.activeUser];
+        }
+        turns.UpdatePlayerTurnToNextUserFromPool(GetPlayersWhoHaveDrawTheLeast().ToArray());
+    }
+
+    /// <summary>The party users with the fewest finished turns (0 or 1), in room order.</summary>
+    public List<string> GetPlayersWhoHaveDrawTheLeast() => TurnRules.LeastDrawn(PartyIds(), Props.playersWhoHaveDrawn);
+
+    private List<string> PartyIds()
+    {
+        var ids = new List<string>(Room.PartyUsers.Count);
+        foreach (var user in Room.PartyUsers)
+        {
+            if (user.UserId is { } id)
+            {
+                ids.Add(id);
+            }
+        }
+        return ids;
+    }
+}

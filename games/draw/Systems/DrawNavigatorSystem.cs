@@ -1,0 +1,17 @@
+using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Framework.Systems;
+
+namespace ZelvoParty.Games.Draw.Systems;
+
+/// <summary>The room's current phase of the drawing game, starting in Initialize.</summary>
+public class DrawNavigatorSystem : ReactiveNavigatorSystem<States>, IPostInitSystem
+{
+    public DrawGameSystem? gameSystem;
+    public DrawScoreSystem? scoreSystem;
+
+    public virtual void PostInit()
+    {
+        gameSystem = systems.GetSystem<DrawGameSystem>();
+        scoreSystem = systems.GetSystem<DrawScoreSystem>();
+    }
+}

@@ -1,0 +1,15 @@
+using ZelvoParty.RoomSync.Kit;
+
+namespace ZelvoParty.Games.Draw.Systems;
+
+/// <summary>The systems of the game's container that the master's rules change.</summary>
+public sealed record DrawSystems(
+    DrawNavigatorSystem Navigator,
+    DrawGameSystem Game,
+    DrawScoreSystem Scores,
+    DrawPromptSystem Prompts,
+    PlayerTurnSystem Turns,
+    OrderedPlayerSystem Order,
+    TimerSystem Timers,
+    DrawDrawingPropsSystem Drawings,
+    DrawDrawingHistorySystem History);

@@ -1,0 +1,29 @@
+using ZelvoParty.Engine.Core;
+using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Avatar;
+
+namespace ZelvoParty.Games.Draw.Views;
+
+/// <summary>One avatar place: the shell's avatar with a score badge.</summary>
+public class DrawAvatarView : Component
+{
+    public ZPAvatar? avatar;
+    public DrawScorePropertyView? scorePropertyView;
+    public GameUser? user;
+
+    public ZPAvatar? Avatar => avatar;
+
+    public void SetUser(GameUser? newUser)
+    {
+        user = newUser;
+        if (newUser is null)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        GameObject.SetActive(true);
+        avatar?.Bind(newUser);
+        avatar?.SetAndRenderEmoteState(Emote.Main);
+        scorePropertyView?.Bind(newUser.UserId);
+    }
+}

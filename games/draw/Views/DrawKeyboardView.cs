@@ -1,0 +1,205 @@
+using System.Collections;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.Routines;
+using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Framework.Util;
+using ZelvoParty.Games.Draw.Rules;
+using ZelvoParty.Games.Draw.Systems;
+
+namespace ZelvoParty.Games.Draw.Views;
+
+/// <summary>
+/// The guesser's letter-bank keyboard: pressing a key moves its letter into the next answer tile; a full answer is
+/// checked, a right one reported once, a wrong one shaken, sounded and cleared. Only the final guess leaves the device.
+/// </summary>
+public class DrawKeyboardView : Component
+{
+    public const string CORRECT_ANSWER_ANIM_TRIGGER_KEY = "Correct";
+    public const string INCORRECT_ANSWER_ANIM_TRIGGER_KEY = "Incorrect";
+
+    /// <summary>How long the wrong answer shakes before the keyboard takes keys again.</summary>
+    public const float WRONG_ANSWER_SECONDS = 0.7f;
+
+    public RectTransform? keyboardLetterContainer;
+    public RectTransform? answerLetterContainer;
+    public SystemsContainer? systems;
+    public readonly List<DrawKeyboardLetterView> keyboardLetters = new();
+    public readonly List<DrawKeyboardLetterView> answerLetters = new();
+    public string? targetCharacters;
+    public string? enteredCharacters;
+    public bool disabled = true;
+    public Action? gotItRight;
+    public DrawSoundManagerSystem? soundManager;
+    public Color correctColor = Color.FromHex("#3DDC84");
+    public Color tileColor = Color.White;
+
+    /// <summary>Uniform values in [0, 1] for the layout; the engine's unseeded generator unless a test sets another.</summary>
+    public Func<float> Random { get; set; } = () => PRNG.Instance.Float();
+
+    /// <summary>The last trigger fired ("Correct" or "Incorrect").</summary>
+    public string? LastTrigger { get; private set; }
+
+    protected override void Awake()
+    {
+        systems?.ExecWhenInitialized(() => soundManager = systems.GetSystem<DrawSoundManagerSystem>());
+        if (keyboardLetterContainer is not null)
+        {
+            foreach (var child in keyboardLetterContainer.Children)
+            {
+                if (child.GameObject.GetComponentInChildren<DrawKeyboardLetterView>(includeInactive: true) is { } key)
+                {
+                    keyboardLetters.Add(key);
+                    key.onClick = OnKeyboardLetterClicked;
+                }
+            }
+        }
+        if (answerLetterContainer is not null)
+        {
+            foreach (var child in answerLetterContainer.Children)
+            {
+                if (child.GameObject.GetComponentInChildren<DrawKeyboardLetterView>(includeInactive: true) is { } tile)
+                {
+                    answerLetters.Add(tile);
+                }
+            }
+        }
+    }
+
+    public void Show(string targetWord, Action? onGotItRight)
+    {
+        GameObject.SetActive(true);
+        StopAllRoutines();
+        gotItRight = onGotItRight;
+        targetCharacters = targetWord;
+        disabled = false;
+        LastTrigger = null;
+        ResetLetters(true);
+        for (var i = 0; i < answerLetters.Count; i++)
+        {
+            var tile = answerLetters[i];
+            tile.GameObject.SetActive(i < targetWord.Length);
+            tile.interactable = false;
+            tile.letterText?.GameObject.SetActive(false);
+            if (tile.face is not null)
+            {
+                tile.face.Color = targetWord[Math.Min(i, targetWord.Length - 1)] == ' ' && i < targetWord.Length ? tileColor.WithAlpha(0.25f) : tileColor;
+            }
+        }
+        var labels = KeyboardLayout.Build(targetWord, keyboardLetters.Count, Random);
+        for (var i = 0; i < keyboardLetters.Count; i++)
+        {
+            keyboardLetters[i].Letter = labels[i];
+        }
+    }
+
+    public void Hide()
+    {
+        GameObject.SetActive(false);
+        disabled = true;
+    }
+
+    public void Disable() => disabled = true;
+
+    public void OnResetButtonClicked()
+    {
+        if (!disabled)
+        {
+            ResetLetters(true);
+        }
+    }
+
+    public void OnWrongAnswerAnimationComplete()
+    {
+        if (disabled)
+        {
+            disabled = false;
+            ResetLetters(true);
+        }
+    }
+
+    public void ResetLetters(bool animated)
+    {
+        enteredCharacters = string.Empty;
+        foreach (var tile in answerLetters)
+        {
+            tile.HideLetter(false);
+            tile.interactable = false;
+            if (tile.face is not null && tile.face.Color == correctColor)
+            {
+                tile.face.Color = tileColor;
+            }
+        }
+        foreach (var key in keyboardLetters)
+        {
+            key.ShowLetter(animated);
+        }
+        if (answerLetterContainer is not null)
+        {
+            answerLetterContainer.AnchoredPosition = answerLetterContainer.AnchoredPosition with { X = 0 };
+        }
+    }
+
+    public void OnKeyboardLetterClicked(DrawKeyboardLetterView key)
+    {
+        if (disabled || targetCharacters is null || !key.interactable)
+        {
+            return;
+        }
+        var entered = enteredCharacters ?? string.Empty;
+        if (entered.Length >= answerLetters.Count)
+        {
+            return;
+        }
+        key.HideLetter(true);
+        var letter = key.Letter;
+        var tile = answerLetters[entered.Length];
+        tile.Letter = letter;
+        tile.ShowLetter(true);
+        tile.interactable = false;
+        enteredCharacters = entered + letter;
+        if (enteredCharacters.Length < targetCharacters.Length)
+        {
+            return;
+        }
+        disabled = true;
+        if (KeyboardLayout.Matches(enteredCharacters, targetCharacters))
+        {
+            gotItRight?.Invoke();
+            LastTrigger = CORRECT_ANSWER_ANIM_TRIGGER_KEY;
+            foreach (var answer in answerLetters)
+            {
+                if (answer.face is not null && answer.GameObject.ActiveSelf)
+                {
+                    answer.face.Color = correctColor;
+                }
+            }
+        }
+        else
+        {
+            LastTrigger = INCORRECT_ANSWER_ANIM_TRIGGER_KEY;
+            soundManager?.Wrong?.Play();
+            if (GameObject.ActiveInHierarchy)
+            {
+                StartRoutine(Shake());
+            }
+        }
+    }
+
+    private IEnumerator Shake()
+    {
+        var elapsed = 0f;
+        while (elapsed < WRONG_ANSWER_SECONDS)
+        {
+            elapsed += Time.DeltaTime;
+            if (answerLetterContainer is not null)
+            {
+                var x = MathF.Sin(elapsed * 50f) * 18f * (1f - elapsed / WRONG_ANSWER_SECONDS);
+                answerLetterContainer.AnchoredPosition = answerLetterContainer.AnchoredPosition with { X = x };
+            }
+            yield return null;
+        }
+        OnWrongAnswerAnimationComplete();
+    }
+}

@@ -1,0 +1,40 @@
+using System.Collections;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Soarly.Rules;
+using ZelvoParty.Games.Soarly.Skins;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using T = ZelvoParty.Games.Soarly.Rules.SoarlyConstants.Transactions;
+
+namespace ZelvoParty.Games.Soarly.Screens;
+
+/// <summary>The first state of a new load: tells the room the character stored on this device (a random one on first use).</summary>
+public class SoarlyInitState : Component, IState<States>
+{
+    public SystemsContainer? systems;
+
+    public object? ParentNavigator { get; set; }
+
+    public States GetState() => States.Init;
+
+    public IEnumerator Enter(object? data)
+    {
+        var characters = systems?.GetSystem<SoarlyCharacterDataSystem>();
+        var networking = ReactiveNetworkingSystem.Find(Context);
+        if (characters is not null && networking is not null)
+        {
+            var transaction = new Transaction(networking.LocalUser, T.CharacterUpdated.ID);
+            transaction.AddData(T.CharacterUpdated.SKIN_DATA, characters.GetLocalSkin());
+            transaction.AddData(T.CharacterUpdated.PALLET_ID, characters.GetLocalPallette());
+            networking.SendTransaction(transaction);
+        }
+        yield break;
+    }
+
+    public IEnumerator Exit()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,9 @@
+using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Games.Soarly.Rules;
+
+namespace ZelvoParty.Games.Soarly.Systems;
+
+/// <summary>The round's synced state, starting at <see cref="States.Init"/> in every new load of the game.</summary>
+public class SoarlyNavigatorSystem : ReactiveNavigatorSystem<States>
+{
+}

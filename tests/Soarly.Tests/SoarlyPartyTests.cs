@@ -1,0 +1,177 @@
+using System.Numerics;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Soarly.Course;
+using ZelvoParty.Games.Soarly.Flight;
+using ZelvoParty.Games.Soarly.Race;
+using ZelvoParty.Games.Soarly.Rules;
+using ZelvoParty.Games.Soarly.Screens;
+using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Games.Soarly.Tests.Support;
+using ZelvoParty.Shell.GameFlow;
+
+namespace ZelvoParty.Games.Soarly.Tests;
+
+/// <summary>Three devices race against a real room server on loopback, each headless with its own scene tree and room client.</summary>
+public class SoarlyPartyTests
+{
+    [Fact]
+    public async Task ThreeDevicesRaceTheSameCourseTheMasterQuitsMidRaceAndTheRaceStillEndsAndPlaysAgain()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host);
+        var a = party.Add("ana");
+        await party.Until(() => a.GameLoading is not null, "ana to open the hub");
+        a.Do(() => ZPGamePicker.Pick(a.Context, a.GameLoading!.GetGameIndexFromID("soarly")));
+        await party.Until(() => a.InSoarly && StateOf(a) == States.Home, "ana to create a room and reach the lobby");
+        var code = a.Room!;
+        var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
+        var c = party.Add("cat", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
+        var all = new[] { a, b, c };
+        await party.Until(() => all.All(d => d.InSoarly && StateOf(d) == States.Home && Players(d)?.Props.Count == 3), "everyone in the lobby with three records", 30000);
+        await party.Until(() => all.All(d => Players(d)!.Find(a.Networking!.LocalUser.UserId)?.SkinId != "invalid"), "ana's character to reach everyone");
+
+        // Everyone presses Ready; a press while the button is busy (its own bird still flying in) does nothing, so
+        // a player presses again as a person would.
+        var frame = 0;
+        party.BeforeEachStep = () =>
+        {
+            if (frame++ % 20 != 0)
+            {
+                return;
+            }
+            foreach (var device in all)
+            {
+                if (StateOf(device) == States.Home && !(Players(device)?.IsPlayerReady(device.Networking!.LocalUser) ?? true))
+                {
+                    device.Do(() => device.Find<SoarlyLobbyState>()!.OnReadyClicked());
+                }
+            }
+        };
+        await party.Until(() => all.All(d => StateOf(d) == States.Gameplay && Gameplay(d)?.spawnedBirds.Count == 3), "everyone racing with three birds");
+
+        // Everyone flies by tapping when below the next opening.
+        var seen = new Dictionary<PartyDevice, Dictionary<int, PipePlacement>>();
+        void Fly()
+        {
+            foreach (var d in party.Devices)
+            {
+                Autopilot(d);
+                var placements = seen.TryGetValue(d, out var s) ? s : seen[d] = new();
+                if (Course(d) is { } course)
+                {
+                    foreach (var pipe in course.Pipes)
+                    {
+                        placements[pipe.Placement.Number] = pipe.Placement;
+                    }
+                }
+            }
+        }
+
+        party.BeforeEachStep = Fly;
+        await party.Until(() => all.All(d => Gameplay(d)?.localBird is { HasStarted: true } bird && bird.PosX > 8), "every bird to fly past the first pipes");
+
+        // Remote birds move on every device, close to where their owner has them.
+        foreach (var viewer in all)
+        {
+            foreach (var owner in all.Where(o => o != viewer))
+            {
+                var mine = Gameplay(owner)!.localBird!;
+                var copy = Tracking(viewer)!.GetLocalInstance(mine.OwnerId)!;
+                Assert.True(copy.PosX > 6, $"{owner}'s bird moves on {viewer}'s screen");
+                Assert.InRange(mine.PosX - copy.PosX, -0.5f, 1.2f);
+            }
+        }
+
+        // The shown score and the stored high score count the local bird's own pipes, whatever the room has echoed so far.
+        foreach (var d in all)
+        {
+            var race = Gameplay(d)!;
+            Assert.True(race.LocalPipes >= 1, $"{d} passed a pipe");
+            Assert.Equal(race.LocalPipes.ToString(global::System.Globalization.CultureInfo.InvariantCulture), race.scoreTxt[0].Value);
+            Assert.True(d.Do(() => SoarlyPlayerPrefs.LocalPlayerHighScore) >= race.LocalPipes);
+        }
+
+        // The master quits mid-race; the others fly on and the race still ends.
+        Assert.True(a.Networking!.IsMaster());
+        party.Remove(a);
+        seen.Remove(a);
+        var rest = new[] { b, c };
+        await party.Until(() => rest.Any(d => d.Networking!.IsMaster()), "the master role to move on");
+        party.BeforeEachStep = () =>
+        {
+            // Nobody taps any more: the birds fall.
+            foreach (var d in party.Devices)
+            {
+                foreach (var pipe in Course(d)?.Pipes ?? [])
+                {
+                    seen[d][pipe.Placement.Number] = pipe.Placement;
+                }
+            }
+        };
+        await party.Until(() => rest.All(d => StateOf(d) == States.Showcase), "the race to end on the remaining devices", 40000);
+        await party.Until(() => rest.All(d => StateOf(d) == States.EndScreen), "the showcase to end on the new master's timer", 20000);
+
+        // The same course everywhere, placement by placement.
+        var common = seen[b].Keys.Intersect(seen[c].Keys).ToList();
+        Assert.True(common.Count >= 7, "both built the course");
+        Assert.All(common, n => Assert.Equal(seen[b][n], seen[c][n]));
+
+        // The same ranking on both.
+        string Ranking(PartyDevice d) => string.Join(", ", Players(d)!.GetSortedResults().Select(r => r.Name + " " + r.Score));
+        Assert.Equal(Ranking(b), Ranking(c));
+        Assert.Contains("ben", Ranking(b), StringComparison.Ordinal);
+        Assert.Contains("cat", Ranking(b), StringComparison.Ordinal);
+
+        // Play again: both reload into a new lobby.
+        party.BeforeEachStep = null;
+        var round = b.Props!.RoundCount;
+        b.Do(() => b.Find<GameEndView>()!.OnPlayAgainButtonClicked());
+        await party.Until(() => rest.All(d => d.Props!.RoundCount == round + 1 && d.InSoarly && StateOf(d) == States.Home), "both back in a new lobby", 30000);
+        Assert.All(rest, d => Assert.All(Players(d)!.Props.Values, p => Assert.Equal(PlayerState.NotReady, p.PlayerState)));
+    }
+
+    private static readonly HashSet<PartyDevice> _pressed = [];
+
+    private static void Autopilot(PartyDevice device)
+    {
+        if (_pressed.Remove(device))
+        {
+            // A tap is a press in one frame and a release in the next.
+            device.Pointer.PointerUp();
+            return;
+        }
+        if (Gameplay(device)?.localBird?.bird is not { isAlive: true } bird || Course(device) is not { } course)
+        {
+            return;
+        }
+        var x = bird.flight.Position.X;
+        var next = course.Pipes.Select(p => p.Placement).Where(p => p.X + 0.6f > x).OrderBy(p => p.X).FirstOrDefault();
+        var target = next.HeightDifference > 0 ? next.Y - 0.35f : 3f;
+        if (!bird.canMove || (bird.flight.Position.Y < target && bird.flight.Velocity.Y <= 0))
+        {
+            device.Pointer.PointerDown(new Vector2(270, 900));
+            _pressed.Add(device);
+        }
+    }
+
+    private static States? StateOf(PartyDevice device) => System(device, c => c.GetSystem<SoarlyNavigatorSystem>())?.Props.value;
+
+    private static SoarlyPlayerPropsSystem? Players(PartyDevice device) => System(device, c => c.GetSystem<SoarlyPlayerPropsSystem>());
+
+    private static SoarlyLevelGeneratorSystem? Course(PartyDevice device) => System(device, c => c.GetSystem<SoarlyLevelGeneratorSystem>());
+
+    private static SoarlyBirdTrackingSystem? Tracking(PartyDevice device) => System(device, c => c.GetSystem<SoarlyBirdTrackingSystem>());
+
+    private static SoarlyGameplayState? Gameplay(PartyDevice device) => device.ActiveScene == SoarlyScene.Name ? device.Find<SoarlyGameplayState>() : null;
+
+    private static T? System<T>(PartyDevice device, Func<SystemsContainer, T?> get) where T : class
+    {
+        if (device.ActiveScene != SoarlyScene.Name)
+        {
+            return null;
+        }
+        var container = SystemsContainer.For(device.Context, SoarlyScene.ContainerName);
+        return container.Initialized ? device.Do(() => get(container)) : null;
+    }
+}

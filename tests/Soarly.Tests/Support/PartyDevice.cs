@@ -1,0 +1,147 @@
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Input;
+using ZelvoParty.Engine.Platform;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.Games.Soarly.Screens;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Server.Client;
+using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Startup;
+
+namespace ZelvoParty.Games.Soarly.Tests.Support;
+
+/// <summary>One simulated player: its own headless device, scene tree, settings, session and room client, set up as the app does.</summary>
+public sealed class PartyDevice : IDisposable
+{
+    private readonly string _dataRoot;
+
+    public PartyDevice(PartyHost host, string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null)
+    {
+        Name = name;
+        _dataRoot = Path.Combine(Path.GetTempPath(), "zp-shell-tests", Guid.NewGuid().ToString("N"));
+        var args = new List<string> { "--content-url", host.ContentBase.AbsoluteUri };
+        if (link is not null)
+        {
+            args.Add(link);
+        }
+        Context = DeviceContext.CreateHeadless(new DeviceOptions { Name = name, DataRoot = _dataRoot, Args = args, HttpHandler = http });
+        using (Context.Enter())
+        {
+            if (named)
+            {
+                CommonPlayerPrefs.IsPostFirstLaunch = true;
+                CommonPlayerPrefs.UserName = name;
+                ZPPlayerPrefs.HasFinishedAvatarFlow = true;
+            }
+            Context.Services.Set(new AnalyticsBackends(Analytics, new RecordingAnalyticsSink(), new RecordingAnalyticsSink()));
+            ShellInstaller.Install(Context, new ShellOptions
+            {
+                AppVersion = appVersion,
+                ConfigTimeoutSeconds = 10,
+                Server = new ConnectSettings
+                {
+                    UdpPort = host.ServerOptions.UdpPort,
+                    UdpAlternativePort = host.ServerOptions.UdpAlternativePort,
+                    TcpPort = host.ServerOptions.TcpPort,
+                    TcpAlternativePort = host.ServerOptions.TcpAlternativePort,
+                    TimeoutMs = 2000,
+                },
+            });
+            SoarlyScene.Register(Context);
+            Context.Scenes.Load(ZPLoadingSceneBuilder.Name);
+        }
+    }
+
+    public string Name { get; }
+
+    /// <summary>The product-analytics events this device sent.</summary>
+    public RecordingAnalyticsSink Analytics { get; } = new();
+
+    /// <summary>The properties of the events of that name, in the order sent.</summary>
+    public List<Dictionary<string, object?>> Events(string name) =>
+        Analytics.Events.Where(e => e.Name == name).Select(e => (e.Properties ?? []).ToDictionary(p => p.Key, p => p.Value)).ToList();
+
+    public DeviceContext Context { get; }
+
+    /// <summary>Seconds of device time per frame; a test may speed the device's clock up to run its time-outs.</summary>
+    public double FrameDelta { get; set; } = 1.0 / 60;
+
+    public ScriptedAlertPresenter Alerts => (ScriptedAlertPresenter)Context.Platform.Alerts;
+
+    public ReactiveNetworkingSystem? Networking => ReactiveNetworkingSystem.Find(Context);
+
+    public RoomClient Client => Context.Services.Get<RoomClient>();
+
+    public string ActiveScene => Context.Scenes.ActiveSceneName;
+
+    public ZPGameLoadingPropSystem? GameLoading => Shell(c => c.GetSystem<ZPGameLoadingPropSystem>());
+
+    public GameLoadingProps? Props => GameLoading?.Props;
+
+    public string? Room => Networking is { IsInRoom: true } n ? n.LastConnectedRoomCode : null;
+
+    /// <summary>In a room, arrived, and showing the tap-to-fly game's scene.</summary>
+    public bool InSoarly => ActiveScene == SoarlyScene.Name && Room is not null && Find<SoarlyNavigatorView>() is not null;
+
+    /// <summary>This device's scripted pointer.</summary>
+    public ScriptedInputSource Pointer => (ScriptedInputSource)Context.Input.Source;
+
+    public void Step() => Context.Step(FrameDelta);
+
+    public void Do(Action action)
+    {
+        using (Context.Enter())
+        {
+            action();
+        }
+    }
+
+    public T Do<T>(Func<T> action)
+    {
+        using (Context.Enter())
+        {
+            return action();
+        }
+    }
+
+    /// <summary>The first component of that type in the active scene or among the kept objects, inactive ones included.</summary>
+    public T? Find<T>() where T : class
+    {
+        foreach (var scene in new[] { Context.Scenes.ActiveScene, Context.Scenes.KeptScene })
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Cuts the network without a word to the server.</summary>
+    public void DropNetwork() => Client.Faults.LoseNetwork();
+
+    public void Dispose()
+    {
+        Context.Services.Find<RoomClient>()?.Dispose();
+        Context.Dispose();
+        try
+        {
+            Directory.Delete(_dataRoot, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public override string ToString() => Name;
+
+    private T? Shell<T>(Func<Framework.Systems.SystemsContainer, T?> get) where T : class
+    {
+        var container = ZPSystems.For(Context);
+        return container.Initialized ? get(container) : null;
+    }
+}
