@@ -3,13 +3,13 @@ using ZelvoParty.Games.CrazyEights.Tests.Support;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host.Rooms;
+using ZelvoParty.TestSupport;
 
 namespace ZelvoParty.Games.CrazyEights.Tests;
 
 /// <summary>Three devices against a real room server on loopback, playing a game to its end.</summary>
 public sealed class CrazRoomTests : IDisposable
 {
-    private const int FrameMs = 16;
     private readonly RoomServer _server = new RoomServer(RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500 }).Start();
     private readonly List<CrazDevice> _devices = new();
     private readonly string _room = "C8" + Guid.NewGuid().ToString("N")[..4].ToUpperInvariant();
@@ -129,27 +129,17 @@ public sealed class CrazRoomTests : IDisposable
         return device;
     }
 
-    private async Task Until(Func<bool> condition, string expected, int timeoutMs = 15000)
+    private Task Until(Func<bool> condition, string expected, int timeoutMs = 15000) =>
+        Poll.Until(condition, expected, StepAll, TimeSpan.FromMilliseconds(timeoutMs));
+
+    private void StepAll()
     {
-        var deadline = Environment.TickCount64 + timeoutMs;
-        while (true)
+        foreach (var device in _devices)
         {
-            foreach (var device in _devices)
+            if (!device.Quit)
             {
-                if (!device.Quit)
-                {
-                    device.Step();
-                }
+                device.Step();
             }
-            if (condition())
-            {
-                return;
-            }
-            if (Environment.TickCount64 > deadline)
-            {
-                Assert.Fail("Timed out after " + timeoutMs + " ms waiting for " + expected + ".");
-            }
-            await Task.Delay(FrameMs);
         }
     }
 
