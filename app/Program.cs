@@ -1,6 +1,7 @@
 using ZelvoParty.Engine.Hosting;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Engine.Platform;
+using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.Draw;
 using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Sample;
@@ -61,6 +62,7 @@ public static class Program
             device.Platform.AdoptSingleInstance(instance, device.Post);
             ShellInstaller.Install(device, new ShellOptions { Server = ServerSettings(arguments), AppVersion = AppVersionText() });
             SampleScene.Register(device);
+            CrazyEightsScene.Register(device);
             DrawScene.Register(device);
             HoopsScene.Register(device);
             TriviaScene.Register(device);
