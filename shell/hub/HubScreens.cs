@@ -9,6 +9,7 @@ using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.Modals;
+using ZelvoParty.Shell.Startup;
 using ZelvoParty.Shell.UI;
 
 namespace ZelvoParty.Shell.Hub;
@@ -202,6 +203,7 @@ internal static class HubScreens
         HubKit.Spot(screen.Transform, UiPalette.Primary.WithAlpha(0.10f), 420, 760, 520);
         var state = screen.AddComponent<ZPSettingsState>();
         state.systems = kit.Container;
+        state.appVersion = kit.Context.Services.Find<ShellOptions>()?.AppVersion ?? state.appVersion;
         state.titleText = HubKit.Label(screen.Transform, ZPSettingsState.DEFAULT_TITLE, 80, UiPalette.Text, 0, 820, 800, 120, bold: true, name: "Title");
         var back = kit.Button(screen.Transform, "« Back", UiPalette.Secondary, 0, 0, 220, 90, state.OnBackButtonClicked, "BackButton", close: true, textSize: 38);
         HubKit.Pin(back.RectTransform, new Vector2(0f, 1f), 40, -60, 220, 90);
