@@ -2,6 +2,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
+using ZelvoParty.Framework.UI;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.GameFlow;
@@ -41,6 +42,9 @@ public class ZPGameDetailsDialog : ZPBaseDialogWidget
     public Image? foregroundImage;
     public Image? backgroundImage;
     public Image? previewImage;
+
+    /// <summary>Plays the game's preview clip over its still.</summary>
+    public UIVideoPlayer? videoPlayer;
 
     /// <summary>The texts of the change-game confirmation.</summary>
     public ZPTwoButtonDialogData changeGameDialogData = new();
@@ -95,6 +99,7 @@ public class ZPGameDetailsDialog : ZPBaseDialogWidget
         }
         if (!isVisible)
         {
+            videoPlayer?.StopVideo();
             currentGameDetailsData?.DialogClosed?.Invoke();
         }
     }
@@ -239,5 +244,27 @@ public class ZPGameDetailsDialog : ZPBaseDialogWidget
             previewImage.Sprite = game.VideoPreviewSprite ?? game.CoverSprite;
             previewImage.Color = Engine.Rendering.Color.White;
         }
+        ShowClip(game);
+    }
+
+    // A game without a clip must not go on showing the previous game's clip.
+    private void ShowClip(ZPGame game)
+    {
+        if (videoPlayer is null)
+        {
+            return;
+        }
+        videoPlayer.StopVideo();
+        if (videoPlayer.image is not null)
+        {
+            videoPlayer.image.Enabled = false;
+        }
+        if (string.IsNullOrEmpty(game.VideoUrl))
+        {
+            return;
+        }
+        videoPlayer.SetPreviewImage(game.VideoPreviewSprite);
+        videoPlayer.PrepareClip(game.VideoUrl);
+        videoPlayer.PlayVideo(true);
     }
 }
