@@ -31,7 +31,7 @@ public class ZPNetworkingSystemTests
     public async Task TwoDevicesPlayTheSampleGameFromThePickToTheEndScreenAndPlayAgainOnce()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var a = party.Add("ana");
         var code = await CreateSampleRoom(party, a);
         Assert.Equal(a.Networking!.LocalUser.UserId, a.Props!.GameStarter);
@@ -95,7 +95,7 @@ public class ZPNetworkingSystemTests
     public async Task AMalformedShellTransactionIsDroppedWithAWarningAndTheBatchGoesOn(string id, string key, object? value)
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var a = party.Add("ana");
         await CreateSampleRoom(party, a);
         var before = a.Props!.RoundCount;
@@ -124,7 +124,7 @@ public class ZPNetworkingSystemTests
     public async Task AGameSceneThatFailsTwiceInARowLeavesTheDeviceInTheHubWithAnAlert()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var a = party.Add("ana");
         await party.Until(() => a.GameLoading is not null, "the hub");
         var loadingLoads = 0;
@@ -149,7 +149,7 @@ public class ZPNetworkingSystemTests
     public async Task ALonePlayerLeftInAGameThatNeedsCompanyIsSentBackToItsLobbyAndLeavingReturnsHome()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var a = party.Add("ana");
         var code = await CreateSampleRoom(party, a);
         var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
