@@ -20,11 +20,13 @@ public sealed class QueueBoundTests
         Assert.True(starver.Client.JoinRoom("STARVE"));
         await server.Until(() => starver.Client.InRoom, "the starving client to join");
 
-        // About 1.2 MB of writes: the starving client's unacknowledged share soon passes the 256 KiB cap.
-        for (var i = 0; i < 40; i++)
+        // About 1.2 MB of writes: the starving client's unacknowledged share soon passes the 256 KiB cap. The master
+        // takes each echo before the next write, so its own queue (the cap holds for it too) stays far below.
+        for (var i = 0; i < 40 && !server.Log.Lines.Any(l => l.Contains("wait unacknowledged", StringComparison.Ordinal)); i++)
         {
-            master.Client.SetRoomProperties(new WireDictionary { ["blob"] = new string((char)('a' + (i % 26)), 30_000) });
-            await server.Pace(10);
+            master.Client.SetRoomProperties(new WireDictionary { ["blob"] = new string((char)('a' + (i % 26)), 30_000), ["n"] = i });
+            var n = i;
+            await server.Until(() => Equals(master.Client.CurrentRoom?.CustomProperties.GetValueOrDefault("n"), n), $"the master to get write {n} back");
         }
 
         await server.Until(() => server.Log.Lines.Any(l => l.Contains("wait unacknowledged", StringComparison.Ordinal)), "the server to close the stuck connection");

@@ -41,6 +41,9 @@ public class TriviaPartyTests
     {
         await using var host = await PartyHost.StartAsync();
         using var party = new Party(host);
+        party.Describe = d => d.Find<TrivNavigatorSystemView>() is null ? "(no trivia scene)"
+            : $"shows {StateOf(d)}, room {System<TrivNavigatorSystem>(d).Props.value}, question {System<TrivRoundPropsSystem>(d).Props.CurrentQuestionIndex}, "
+              + $"master {d.Networking?.IsMaster()}, reveal done {d.Find<TrivAnswerState>()?.RevealDone};";
         var ana = party.Add("ana", null, _fast);
         await party.Until(() => ana.GameLoading is not null, "ana to open the hub");
         var index = ana.Do(() => ana.GameLoading!.GetGameIndexFromID("trivia"));

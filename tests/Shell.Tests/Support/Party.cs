@@ -13,9 +13,10 @@ public sealed class Party(PartyHost host) : IDisposable
 
     public PartyHost Host { get; } = host;
 
-    public PartyDevice Add(string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null)
+    public PartyDevice Add(string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null, string? dataRoot = null,
+        IReadOnlyList<string>? standInScenes = null)
     {
-        var device = new PartyDevice(Host, name, named, link, appVersion, http);
+        var device = new PartyDevice(Host, name, named, link, appVersion, http, dataRoot, standInScenes);
         _devices.Add(device);
         return device;
     }
@@ -24,6 +25,14 @@ public sealed class Party(PartyHost host) : IDisposable
     {
         _devices.Remove(device);
         device.Dispose();
+    }
+
+    /// <summary>Ends the device as a killed process would: no word to the server, its stored files left for a restart.</summary>
+    public void Crash(PartyDevice device)
+    {
+        device.DropNetwork();
+        device.KeepDataOnDispose = true;
+        Remove(device);
     }
 
     /// <summary>Steps every device until the condition holds; fails with what was expected.</summary>

@@ -14,11 +14,15 @@ namespace ZelvoParty.Shell.Tests.Support;
 public sealed class PartyDevice : IDisposable
 {
     private readonly string _dataRoot;
+    private readonly bool _ownsData;
 
-    public PartyDevice(PartyHost host, string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null)
+    /// <param name="standInScenes">Game scenes registered as empty scenes, so that the catalog offers those games too.</param>
+    public PartyDevice(PartyHost host, string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null, string? dataRoot = null,
+        IReadOnlyList<string>? standInScenes = null)
     {
         Name = name;
-        _dataRoot = Path.Combine(Path.GetTempPath(), "zp-shell-tests", Guid.NewGuid().ToString("N"));
+        _ownsData = dataRoot is null;
+        _dataRoot = dataRoot ?? Path.Combine(Path.GetTempPath(), "zp-shell-tests", Guid.NewGuid().ToString("N"));
         var args = new List<string> { "--content-url", host.ContentBase.AbsoluteUri };
         if (link is not null)
         {
@@ -48,11 +52,21 @@ public sealed class PartyDevice : IDisposable
                 },
             });
             SampleScene.Register(Context);
+            foreach (var scene in standInScenes ?? [])
+            {
+                Context.Scenes.Register(scene, _ => { });
+            }
             Context.Scenes.Load(ZPLoadingSceneBuilder.Name);
         }
     }
 
     public string Name { get; }
+
+    /// <summary>Leaves the stored files in place on dispose, as a crash does.</summary>
+    public bool KeepDataOnDispose { get; set; }
+
+    /// <summary>The device's stored files (its profile); a device made again on the same folder is the same player.</summary>
+    public string DataRoot => _dataRoot;
 
     /// <summary>The product-analytics events this device sent.</summary>
     public RecordingAnalyticsSink Analytics { get; } = new();
@@ -124,6 +138,10 @@ public sealed class PartyDevice : IDisposable
     {
         Context.Services.Find<RoomClient>()?.Dispose();
         Context.Dispose();
+        if (!_ownsData || KeepDataOnDispose)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(_dataRoot, recursive: true);

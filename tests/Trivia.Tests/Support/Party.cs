@@ -11,6 +11,9 @@ public sealed class Party(PartyHost host) : IDisposable
 
     public PartyHost Host { get; } = host;
 
+    /// <summary>What a failed wait reports of each device besides its last warnings (the test's own view of it).</summary>
+    public Func<PartyDevice, string>? Describe { get; set; }
+
     public PartyDevice Add(string name, string? link, TrivTimings timings)
     {
         var device = new PartyDevice(Host, name, link, timings);
@@ -46,6 +49,6 @@ public sealed class Party(PartyHost host) : IDisposable
     }
 
     // The last warnings and errors of every device, to say why a wait was not met.
-    private string Problems() => string.Join(Environment.NewLine, _devices.Select(d => d.Name + ": " + string.Join(" | ",
-        d.Context.Memory.Entries.Where(e => e.Level >= LogLevel.Warning).TakeLast(12).Select(e => e.Text))));
+    private string Problems() => string.Join(Environment.NewLine, _devices.Select(d => d.Name + ": " + (Describe?.Invoke(d) ?? "") + " "
+        + string.Join(" | ", d.Context.Memory.Entries.Where(e => e.Level >= LogLevel.Warning).TakeLast(12).Select(e => e.Text))));
 }

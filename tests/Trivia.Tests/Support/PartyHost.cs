@@ -17,7 +17,9 @@ public sealed class PartyHost : IAsyncDisposable
 
     public ContentHost? Content { get; private set; }
 
-    public RoomServerOptions ServerOptions { get; private set; } = RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500 };
+    // A device on a busy machine may go quiet for a few seconds between frames: the server waits longer than the shell
+    // tests' 1.5 s before it drops one, so that a whole quiz does not lose a player to the machine's load.
+    public RoomServerOptions ServerOptions { get; private set; } = RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 6000 };
 
     public int ContentPort { get; private set; }
 
