@@ -1,6 +1,7 @@
 using ZelvoParty.Engine.Hosting;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Engine.Platform;
+using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.Draw;
 using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Sample;
@@ -43,14 +44,7 @@ public static class Program
         WindowHost host;
         try
         {
-            if (arguments.ServerHost is null)
-            {
-                server = EmbeddedServer.EnsureRunning(new RoomServerOptions());
-            }
-            if (!arguments.HasContent)
-            {
-                content = ContentHostLauncher.EnsureEmbedded();
-            }
+            StartLocalServices(arguments, log, ref server, ref content);
             host = new WindowHost(new WindowOptions { Title = "ZelvoParty" });
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException)
@@ -68,6 +62,7 @@ public static class Program
             device.Platform.AdoptSingleInstance(instance, device.Post);
             ShellInstaller.Install(device, new ShellOptions { Server = ServerSettings(arguments), AppVersion = AppVersionText() });
             SampleScene.Register(device);
+            CrazyEightsScene.Register(device);
             DrawScene.Register(device);
             HoopsScene.Register(device);
             TriviaScene.Register(device);
@@ -79,6 +74,47 @@ public static class Program
         server?.Dispose();
         content?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;
+    }
+
+    /// <summary>
+    /// By default the room server and content host on this machine: started as a background process that outlives
+    /// this copy when nothing answers; should that fail, started in this process as a last resort.
+    /// </summary>
+    private static void StartLocalServices(AppArguments arguments, Logger log, ref RoomServer? server, ref ContentHost? content)
+    {
+        if (arguments.ServerHost is not null && arguments.HasContent)
+        {
+            return;
+        }
+        var ports = new BackgroundHostPorts
+        {
+            UdpPort = arguments.ServerHost is null ? DefaultPorts.Udp : -1,
+            UdpAlternativePort = arguments.ServerHost is null ? DefaultPorts.UdpAlternative : -1,
+            TcpPort = arguments.ServerHost is null ? DefaultPorts.Tcp : -1,
+            TcpAlternativePort = arguments.ServerHost is null ? DefaultPorts.TcpAlternative : -1,
+            ContentPort = arguments.HasContent ? -1 : DefaultPorts.Content,
+        };
+        var root = ContentRootLocator.Find();
+        if (root is not null && ports.TcpPort > 0)
+        {
+            try
+            {
+                BackgroundHost.EnsureRunning(ports, root, log: message => log.Log(message));
+                return;
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
+            {
+                log.Warning($"The background room server could not be started ({ex.Message}); this copy serves the party itself.");
+            }
+        }
+        if (arguments.ServerHost is null)
+        {
+            server = EmbeddedServer.EnsureRunning(new RoomServerOptions());
+        }
+        if (!arguments.HasContent)
+        {
+            content = ContentHostLauncher.EnsureEmbedded();
+        }
     }
 
     private static ConnectSettings ServerSettings(AppArguments arguments)

@@ -15,6 +15,9 @@ public sealed partial class ContentCatalog
         _scenes[key] = build ?? throw new ArgumentNullException(nameof(build));
     }
 
+    /// <summary>Whether a scene of that key is registered here.</summary>
+    public bool HasScene(string key) => _scenes.ContainsKey(key);
+
     /// <summary>
     /// Loads a scene registered here: downloads what its catalog entry needs, then replaces the active scene at the end
     /// of that frame. Its progress covers the download.

@@ -51,7 +51,8 @@ public sealed class WindowHost : IDisposable
             Interlocked.Exchange(ref _open, 0);
             throw new InvalidOperationException("The window could not be opened.");
         }
-        Raylib.SetTargetFPS(Options.TargetFps);
+        // The frame rate is held by the run loop, which sleeps: the library's own limiter ends each frame spinning.
+        Raylib.SetTargetFPS(0);
         // Escape belongs to the app (back buttons, dialogs), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -67,6 +68,25 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
+
+    /// <summary>Where the frames' time went (update, drawing, driver, limiter).</summary>
+    public FrameTimes Times { get; } = new();
+
+    /// <summary>Set to end the frame limiter's wait early (the window is closing).</summary>
+    private readonly ManualResetEventSlim _wake = new(false);
+
+    /// <summary>Waits until the frame's share of a second has passed, or the window closes; returns the ticks waited.</summary>
+    private long WaitForNextFrame(long frameStart, long frameTicks)
+    {
+        var before = Stopwatch.GetTimestamp();
+        var left = frameStart + frameTicks - before;
+        if (left <= 0)
+        {
+            return 0;
+        }
+        _wake.Wait(TimeSpan.FromTicks(left * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        return Stopwatch.GetTimestamp() - before;
+    }
 
     /// <summary>Raised just before the window closes (audio and other window-bound services shut down here).</summary>
     public event Action? Closing;
@@ -115,13 +135,20 @@ public sealed class WindowHost : IDisposable
         var focus = new WindowFocusTracker();
         var delta = 1.0 / Math.Max(1, Options.TargetFps);
         long ran = 0;
+        var frameTicks = Stopwatch.Frequency / Math.Max(1, Options.TargetFps);
+        var frameStart = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !context.IsQuitRequested && (maxFrames is not { } max || ran < max))
         {
             focus.Observe(context, Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
+            var stepStart = Stopwatch.GetTimestamp();
             context.Step(delta);
+            var stepTicks = Stopwatch.GetTimestamp() - stepStart;
             ran++;
             Frames++;
             afterFrame?.Invoke(ran);
+            var waited = WaitForNextFrame(frameStart, frameTicks);
+            Times.Add(stepTicks, _renderer.LastRenderTicks, _renderer.LastDriverTicks, waited);
+            frameStart = Stopwatch.GetTimestamp();
             var now = clock.Elapsed.TotalSeconds;
             delta = now - last;
             last = now;
@@ -135,6 +162,7 @@ public sealed class WindowHost : IDisposable
             return;
         }
         _disposed = true;
+        _wake.Set();
         try
         {
             Closing?.Invoke();

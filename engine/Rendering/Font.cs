@@ -14,13 +14,16 @@ public sealed class Font
     private const int LayoutSize = 128;
 
     private readonly byte[] _ttf;
-    private readonly int[] _codepoints;
-    private readonly FontFace _layout;
-    private readonly FontFace?[] _faces = new FontFace?[_faceSizes.Length];
+    private readonly TrueTypeCmap _cmap;
     private readonly float _ascentRatio;
     private readonly float _lineRatio;
+    private readonly object _gate = new();
 
-    public Font(byte[] ttf, string name)
+    // What has been rasterised so far; replaced as a whole when new code points come in, so that devices on other
+    // threads always read one consistent set.
+    private volatile Glyphs _glyphs;
+
+    public Font(byte[] ttf, string name, bool preload = true)
     {
         ArgumentNullException.ThrowIfNull(ttf);
         Name = name;
@@ -29,18 +32,62 @@ public sealed class Font
         var em = (float)(metrics.Ascent - metrics.Descent);
         _ascentRatio = metrics.Ascent / em;
         _lineRatio = (metrics.Ascent - metrics.Descent + metrics.LineGap) / em;
-        _codepoints = DefaultCodepoints();
-        _layout = FontFace.Load(ttf, LayoutSize, _codepoints, withAtlas: false, name);
+        _cmap = TrueTypeCmap.Read(ttf);
+        var first = preload ? DefaultCodepoints().Where(c => c == '?' || _cmap.Contains(c)) : ['?'];
+        _glyphs = Build(new HashSet<int>(first), []);
     }
 
     public string Name { get; }
 
-    public static Font Load(string path) => new(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+    /// <summary>The font asked for a code point this one has no glyph for (an emoji and symbol font, say).</summary>
+    public Font? Fallback { get; set; }
 
-    /// <summary>The code points this font carries: ASCII, Latin-1, Latin Extended-A and common punctuation.</summary>
-    public IReadOnlyList<int> Codepoints => _codepoints;
+    public static Font Load(string path, bool preload = true) => new(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path), preload);
 
-    public bool HasGlyph(int codepoint) => _layout.Has(codepoint);
+    /// <summary>The code points rasterised so far: the common Latin ones at first, then each one met in a text.</summary>
+    public IReadOnlyList<int> Codepoints => _glyphs.Codepoints;
+
+    /// <summary>Whether the font file has a glyph for the code point (whether or not it has been rasterised yet).</summary>
+    public bool HasGlyph(int codepoint) => _cmap.Contains(codepoint);
+
+    /// <summary>
+    /// Rasterises, in one go, every code point of the text this font has but has not drawn yet, and does the same
+    /// for the fallback with what this font lacks. Measuring and drawing call it; once all are in it allocates nothing.
+    /// </summary>
+    public void Cover(ReadOnlySpan<char> text)
+    {
+        List<int>? mine = null;
+        List<int>? theirs = null;
+        List<int>? none = null;
+        var glyphs = _glyphs;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (cp < 32 || Knows(glyphs, cp))
+            {
+                continue;
+            }
+            Sort(cp, ref mine, ref theirs, ref none);
+        }
+        Apply(mine, theirs, none);
+    }
+
+    /// <summary>The font that draws the code point: this one, else the fallback, else none (a box is drawn).</summary>
+    public Font? Resolve(int codepoint)
+    {
+        if (_glyphs.Carried.Contains(codepoint))
+        {
+            return this;
+        }
+        if (Fallback is { } fallback && fallback._glyphs.Carried.Contains(codepoint))
+        {
+            return fallback;
+        }
+        return null;
+    }
+
+    /// <summary>Width of the box drawn for a character no font has, at the size.</summary>
+    public static float BoxAdvance(float size) => size * 0.6f;
 
     /// <summary>Distance between two baselines at the size.</summary>
     public float LineHeight(float size) => size * _lineRatio;
@@ -48,12 +95,28 @@ public sealed class Font
     /// <summary>Distance from the top of a line to its baseline at the size.</summary>
     public float Ascent(float size) => size * _ascentRatio;
 
-    /// <summary>How far the pen moves after the code point at the size (missing code points use '?').</summary>
-    public float Advance(int codepoint, float size) => _layout.Get(codepoint).Advance * (size / LayoutSize);
+    /// <summary>How far the pen moves after the code point at the size: its own glyph, the fallback's, or a box.</summary>
+    public float Advance(int codepoint, float size)
+    {
+        if (codepoint >= 32 && !Knows(_glyphs, codepoint))
+        {
+            List<int>? mine = null;
+            List<int>? theirs = null;
+            List<int>? none = null;
+            Sort(codepoint, ref mine, ref theirs, ref none);
+            Apply(mine, theirs, none);
+        }
+        return Resolve(codepoint) switch
+        {
+            { } font => font._glyphs.Layout.Get(codepoint).Advance * (size / LayoutSize),
+            null => codepoint < 32 ? _glyphs.Layout.Get(codepoint).Advance * (size / LayoutSize) : BoxAdvance(size),
+        };
+    }
 
     /// <summary>Width of the widest line and height of all lines ('\n' breaks lines).</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float size, float spacing = 0f)
     {
+        Cover(text);
         float width = 0f, line = 0f;
         var lines = 1;
         var first = true;
@@ -81,12 +144,69 @@ public sealed class Font
         {
             i++;
         }
-        return _faces[i] ??= FontFace.Load(_ttf, _faceSizes[i], _codepoints, withAtlas: true, Name);
+        var glyphs = _glyphs;
+        return glyphs.Faces[i] ??= FontFace.Load(_ttf, _faceSizes[i], glyphs.Codepoints, withAtlas: true, Name);
     }
 
     internal static int LayoutFaceSize => LayoutSize;
 
-    internal FontFace LayoutFace => _layout;
+    internal FontFace LayoutFace => _glyphs.Layout;
+
+    private bool Knows(Glyphs glyphs, int cp) =>
+        glyphs.Carried.Contains(cp) || glyphs.Absent.Contains(cp) || (Fallback is { } f && f._glyphs.Carried.Contains(cp));
+
+    private void Sort(int cp, ref List<int>? mine, ref List<int>? theirs, ref List<int>? none)
+    {
+        if (_cmap.Contains(cp))
+        {
+            (mine ??= []).Add(cp);
+        }
+        else if (Fallback is { } fallback && fallback.HasGlyph(cp))
+        {
+            (theirs ??= []).Add(cp);
+        }
+        else
+        {
+            (none ??= []).Add(cp);
+        }
+    }
+
+    private void Apply(List<int>? mine, List<int>? theirs, List<int>? none)
+    {
+        if (mine is not null || none is not null)
+        {
+            Grow(mine ?? [], none ?? []);
+        }
+        if (theirs is not null)
+        {
+            Fallback!.Grow(theirs, []);
+        }
+    }
+
+    private void Grow(List<int> codepoints, List<int> absent)
+    {
+        lock (_gate)
+        {
+            var old = _glyphs;
+            var carried = new HashSet<int>(old.Carried);
+            var added = false;
+            foreach (var cp in codepoints)
+            {
+                added |= carried.Add(cp);
+            }
+            var missing = new HashSet<int>(old.Absent);
+            missing.UnionWith(absent);
+            // Glyph pictures are rasterised again, with the new ones, the next time each size draws. Old atlases may
+            // still be queued in this frame's batch, so they are left to go with their last reference.
+            _glyphs = added ? Build(carried, missing) : old with { Absent = missing };
+        }
+    }
+
+    private Glyphs Build(HashSet<int> carried, HashSet<int> absent)
+    {
+        var codepoints = carried.Order().ToArray();
+        return new Glyphs(carried, absent, codepoints, FontFace.Load(_ttf, LayoutSize, codepoints, withAtlas: false, Name), new FontFace?[_faceSizes.Length]);
+    }
 
     private static int[] DefaultCodepoints()
     {
@@ -105,4 +225,6 @@ public sealed class Font
     }
 
     public override string ToString() => $"Font \"{Name}\"";
+
+    private sealed record Glyphs(HashSet<int> Carried, HashSet<int> Absent, int[] Codepoints, FontFace Layout, FontFace?[] Faces);
 }

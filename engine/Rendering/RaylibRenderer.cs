@@ -37,6 +37,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     /// <summary>Draws the device's render passes in order, then shows the frame (and waits for the frame-rate cap).</summary>
     public override void Render(DeviceContext context)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         BeginFrame();
         try
         {
@@ -45,8 +46,14 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         finally
         {
             EndFrame();
+            LastRenderTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
         }
     }
+
+    /// <summary>Stopwatch ticks of the last <see cref="Render"/>, and of its hand-over to the driver (flush and swap).</summary>
+    public long LastRenderTicks { get; private set; }
+
+    public long LastDriverTicks { get; private set; }
 
     public void BeginFrame()
     {
@@ -71,7 +78,9 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             _bound = null;
         }
         Raylib.EndScissorMode();
+        var handOver = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastDriverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - handOver;
     }
 
     protected override void Submit(ReadOnlySpan<Vertex> vertices, Texture? texture)

@@ -271,10 +271,7 @@ public abstract class Renderer2D : IRenderer
             return;
         }
         var pixelSize = size * MathF.Sqrt(_transform.M21 * _transform.M21 + _transform.M22 * _transform.M22);
-        var face = font.FaceFor(pixelSize);
-        var atlas = face.Atlas!;
-        var k = size / face.Size;
-        var pad = face.Padding;
+        font.Cover(text);
         var x = position.X;
         var y = position.Y;
         var lineHeight = font.LineHeight(size);
@@ -294,12 +291,31 @@ public abstract class Renderer2D : IRenderer
                 x += spacing;
             }
             first = false;
+            if (cp == ' ')
+            {
+                x += font.Advance(cp, size);
+                continue;
+            }
+            if (font.Resolve(cp) is not { } owner)
+            {
+                // No font has it: an outlined box, never a question mark standing in for the character.
+                var box = Font.BoxAdvance(size);
+                var ascent = font.Ascent(size);
+                DrawRectOutline(new Rect(x + (box * 0.12f), y + (ascent * 0.2f), box * 0.76f, ascent * 0.8f), MathF.Max(1f, size * 0.06f), color);
+                x += box;
+                continue;
+            }
+            var face = owner.FaceFor(pixelSize);
+            var k = size / face.Size;
+            var pad = face.Padding;
             ref readonly var g = ref face.Get(cp);
-            if (cp != ' ' && g.AtlasRect.Width > 0f)
+            if (g.AtlasRect.Width > 0f)
             {
                 var src = new Rect(g.AtlasRect.X - pad, g.AtlasRect.Y - pad, g.AtlasRect.Width + 2 * pad, g.AtlasRect.Height + 2 * pad);
-                var dst = new Rect(x + (g.OffsetX - pad) * k, y + (g.OffsetY - pad) * k, src.Width * k, src.Height * k);
-                DrawTexture(atlas, src, dst, color);
+                // A fallback glyph sits on this font's baseline.
+                var lift = ReferenceEquals(owner, font) ? 0f : font.Ascent(size) - owner.Ascent(size);
+                var dst = new Rect(x + (g.OffsetX - pad) * k, y + lift + (g.OffsetY - pad) * k, src.Width * k, src.Height * k);
+                DrawTexture(face.Atlas!, src, dst, color);
             }
             x += font.Advance(cp, size);
         }

@@ -7,12 +7,15 @@ namespace ZelvoParty.Engine.UI;
 /// The root of a piece of UI. A root canvas (one with no canvas above it) covers the window: it is laid out at the
 /// reference resolution scaled to the window, matching its width, its height or a blend (in log space, so a window
 /// twice as wide and half as tall keeps scale 1 at 0.5). Root canvases draw and take touches by sort order; a
-/// canvas inside another one is drawn with its parent. Root canvases expect their parent objects at the origin.
+/// canvas inside another one is drawn with its parent, unless it overrides sorting: then it is drawn (and hit) on
+/// its own, placed among all root and overriding canvases by its own sort order, above or below the rest of its
+/// parent. Root canvases expect their parent objects at the origin.
 /// </summary>
 [RequiresRectTransform]
 public sealed class Canvas : Component
 {
     private int _sortOrder;
+    private bool _overrideSorting;
     private Canvas? _parentCanvas;
     private int _preparedFrame = -1;
     private bool _layoutDirty = true;
@@ -38,6 +41,36 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>A nested canvas that is sorted by its own <see cref="SortOrder"/> instead of drawing with its parent.</summary>
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            if (_overrideSorting == value)
+            {
+                return;
+            }
+            _overrideSorting = value;
+            if (IsActiveAndEnabled && !IsRootCanvas)
+            {
+                if (value)
+                {
+                    _system = UiSystem.Of(Context);
+                    _system.Register(this);
+                }
+                else
+                {
+                    _system?.Unregister(this);
+                    _system = null;
+                }
+            }
+        }
+    }
+
+    /// <summary>Drawn as a unit of its own: a root canvas, or a nested one that overrides sorting.</summary>
+    public bool IsSortingUnit => IsRootCanvas || _overrideSorting;
+
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -56,6 +89,11 @@ public sealed class Canvas : Component
             _system.Register(this);
             ApplyScale();
             EventSystem.Ensure(Context);
+        }
+        else if (_overrideSorting)
+        {
+            _system = UiSystem.Of(Context);
+            _system.Register(this);
         }
     }
 

@@ -118,6 +118,13 @@ public static class TextLayout
         return height <= settings.Height + 0.01f && (settings.Wrap ? !brokeWord : width <= settings.Width + 0.01f);
     }
 
+    private static readonly System.Buffers.SearchValues<char> _folderBreaks = System.Buffers.SearchValues.Create("/\\");
+    private static readonly System.Buffers.SearchValues<char> _wordBreaks = System.Buffers.SearchValues.Create("-_.?&=");
+
+    // The last folder separator of the piece, else its last other separator; -1 when it has none.
+    private static int BreakAfter(ReadOnlySpan<char> piece) =>
+        piece.LastIndexOfAny(_folderBreaks) is > 0 and var folder ? folder : piece.LastIndexOfAny(_wordBreaks);
+
     private static List<Line> BreakLines(IReadOnlyList<TextRun> runs, in TextLayoutSettings s, ITextMeasurer measurer,
         out bool brokeWord)
     {
@@ -178,6 +185,11 @@ public static class TextLayout
                                 continue;
                             }
                             take = 1;
+                        }
+                        else if (take < rest.Length && BreakAfter(rest.AsSpan(0, take)) is > 0 and var cut)
+                        {
+                            // A path or an address breaks after a separator rather than inside a name.
+                            take = cut + 1;
                         }
                         Add(line, rest[..take], run, size, s, measurer);
                         rest = rest[take..];

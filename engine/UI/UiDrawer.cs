@@ -10,13 +10,50 @@ internal static class UiDrawer
 {
     public static void DrawCanvas(Canvas canvas, IRenderer renderer, float screenHeight)
     {
-        DrawNode(canvas.Transform, 1f, renderer, screenHeight, inMask: false);
+        // A nested canvas drawn on its own still fades with the canvas groups above it.
+        var alpha = canvas.IsRootCanvas ? 1f : InheritedAlpha(canvas.Transform.Parent);
+        DrawNode(canvas.Transform, alpha, renderer, screenHeight, inMask: false, unit: canvas);
+    }
+
+    /// <summary>Whether the object holds a nested canvas drawn as a unit of its own (so its parent skips it).</summary>
+    internal static bool IsOwnUnit(GameObject obj, Canvas? unit)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas { OverrideSorting: true, IsRootCanvas: false } c && c.IsActiveAndEnabled && !ReferenceEquals(c, unit))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal static float InheritedAlpha(Transform? t)
+    {
+        var alpha = 1f;
+        for (; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is CanvasGroup group && group.IsActiveAndEnabled)
+                {
+                    alpha *= group.Alpha;
+                    if (group.IgnoreParentGroups)
+                    {
+                        return alpha;
+                    }
+                }
+            }
+        }
+        return alpha;
     }
 
     /// <summary>Draws one object and its children as the canvas would (captures of a part of the UI).</summary>
     public static void DrawSubtree(RectTransform root, IRenderer renderer, float screenHeight)
     {
-        DrawNode(root, 1f, renderer, screenHeight, inMask: false);
+        DrawNode(root, 1f, renderer, screenHeight, inMask: false, unit: null);
     }
 
     /// <summary>The transform from an object's own space with y down to window pixels.</summary>
@@ -32,10 +69,10 @@ internal static class UiDrawer
     /// <summary>A rect of own space (y up) in the y-down drawing space of the same object.</summary>
     public static DrawRect Flip(Core.Rect r) => new(r.XMin, -r.YMax, r.Width, r.Height);
 
-    private static void DrawNode(Transform t, float parentAlpha, IRenderer renderer, float screenHeight, bool inMask)
+    private static void DrawNode(Transform t, float parentAlpha, IRenderer renderer, float screenHeight, bool inMask, Canvas? unit)
     {
         var obj = t.GameObject;
-        if (!obj.ActiveInHierarchy || t is not RectTransform rect)
+        if (!obj.ActiveInHierarchy || t is not RectTransform rect || (unit is not null && IsOwnUnit(obj, unit)))
         {
             return;
         }
@@ -96,7 +133,7 @@ internal static class UiDrawer
         }
         for (var i = 0; i < t.ChildCount; i++)
         {
-            DrawNode(t.GetChild(i), alpha, renderer, screenHeight, inMask || openedMask);
+            DrawNode(t.GetChild(i), alpha, renderer, screenHeight, inMask || openedMask, unit);
         }
         if (hasOverlay)
         {

@@ -77,7 +77,7 @@ public static class UiFactory
         button.TargetGraphic = background;
         button.Colors = UiPalette.ButtonColors;
         button.Transition = SelectableTransition.ColorTintAndScale;
-        var label = Label(background.Transform, caption, UiPalette.ButtonTextSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true, name: "Caption");
+        var label = Label(background.Transform, caption, UiPalette.ButtonTextSize, UiPalette.LabelOn(background.Color), TextAnchor.MiddleCenter, bold: true, name: "Caption");
         label.RectTransform.Stretch();
         label.Wrap = false;
         label.Overflow = TextOverflow.Ellipsis;

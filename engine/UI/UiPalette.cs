@@ -44,6 +44,28 @@ public static class UiPalette
 
     public const float SmallSize = 34f;
 
+    /// <summary>WCAG contrast ratio of two opaque colours, from 1 (the same) to 21 (black on white).</summary>
+    public static float ContrastRatio(Color a, Color b)
+    {
+        var la = RelativeLuminance(a);
+        var lb = RelativeLuminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>The label colour for a surface: the light text, or the deep background where light text would not read.</summary>
+    public static Color LabelOn(Color surface) =>
+        ContrastRatio(Text, surface) >= ContrastRatio(Background, surface) ? Text : Background;
+
+    private static float RelativeLuminance(Color c)
+    {
+        static float Linear(float v)
+        {
+            v = Math.Clamp(v, 0f, 1f);
+            return v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        }
+        return (0.2126f * Linear(c.R)) + (0.7152f * Linear(c.G)) + (0.0722f * Linear(c.B));
+    }
+
     /// <summary>Tints of buttons: a lighter highlight, a darker press, a washed-out disabled look.</summary>
     public static ColorBlock ButtonColors => new(
         Color.White,

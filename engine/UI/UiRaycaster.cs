@@ -5,7 +5,7 @@ namespace ZelvoParty.Engine.UI;
 
 /// <summary>
 /// Finds the graphics under a point of UI world space, topmost first: canvases by descending sort order, within a
-/// canvas the reverse of drawing order. Only active, enabled raycast targets count; a canvas group that does not
+/// canvas the reverse of drawing order (a nested canvas that overrides sorting counts as a canvas of its own). Only active, enabled raycast targets count; a canvas group that does not
 /// block raycasts hides its subtree, and a rect mask hides what lies outside it.
 /// </summary>
 public static class UiRaycaster
@@ -27,7 +27,7 @@ public static class UiRaycaster
                 continue;
             }
             scratch.Clear();
-            Collect(canvas.Transform, canvas, uiPoint, blocks: true, scratch);
+            Collect(canvas.Transform, canvas, uiPoint, blocks: canvas.IsRootCanvas || InheritedBlocks(canvas.Transform.Parent), scratch);
             for (var j = scratch.Count - 1; j >= 0; j--)
             {
                 results.Add(scratch[j]);
@@ -46,7 +46,7 @@ public static class UiRaycaster
     private static void Collect(Transform t, Canvas canvas, Vector2 point, bool blocks, List<RaycastResult> hits)
     {
         var obj = t.GameObject;
-        if (!obj.ActiveInHierarchy || t is not RectTransform rect)
+        if (!obj.ActiveInHierarchy || t is not RectTransform rect || UiDrawer.IsOwnUnit(obj, canvas))
         {
             return;
         }
@@ -90,6 +90,29 @@ public static class UiRaycaster
         {
             Collect(t.GetChild(i), canvas, point, blocks, hits);
         }
+    }
+
+    private static bool InheritedBlocks(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is CanvasGroup group && group.IsActiveAndEnabled)
+                {
+                    if (!group.BlocksRaycasts)
+                    {
+                        return false;
+                    }
+                    if (group.IgnoreParentGroups)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+        return true;
     }
 
     private static Vector2 ToLocal(Transform t, Vector2 point)

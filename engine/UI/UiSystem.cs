@@ -49,7 +49,10 @@ public sealed class UiSystem : IRenderPass
 
     public Vector2 ScreenSize => new(_context.Renderer.ScreenWidth, _context.Renderer.ScreenHeight);
 
-    /// <summary>The root canvases, lowest sort order first (drawn first); equal orders keep the order they were enabled in.</summary>
+    /// <summary>
+    /// The canvases drawn as units (root canvases and nested ones that override sorting), lowest sort order first
+    /// (drawn first); equal orders keep the order they were enabled in.
+    /// </summary>
     public IReadOnlyList<Canvas> RootCanvases
     {
         get
@@ -82,7 +85,7 @@ public sealed class UiSystem : IRenderPass
         var canvases = RootCanvases;
         for (var i = 0; i < canvases.Count; i++)
         {
-            canvases[i].Prepare();
+            canvases[i].RootCanvas.Prepare();
         }
     }
 
@@ -100,7 +103,7 @@ public sealed class UiSystem : IRenderPass
             {
                 continue;
             }
-            canvas.Prepare();
+            canvas.RootCanvas.Prepare();
             UiDrawer.DrawCanvas(canvas, renderer, height);
         }
     }

@@ -151,6 +151,8 @@ public class Session : Component
         Log.Log(string.Format(UnTrackedMessage, loadingCounter));
     }
 
+    public const string IgnoredLinkWarning = "Ignoring the link: ";
+
     /// <summary>Handles a link the app was opened or activated with.</summary>
     public void OnDeepLinkActivated(string url)
     {
@@ -162,7 +164,8 @@ public class Session : Component
         }
         catch (FormatException ex)
         {
-            Log.Exception(ex);
+            // A mistyped or foreign link is the user's input, not a fault of the app: one line says why it is ignored.
+            Log.Warning(IgnoredLinkWarning + ex.Message);
             return;
         }
         deeplinkParams = parameters;

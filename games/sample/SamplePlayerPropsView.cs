@@ -2,6 +2,7 @@ using System.Globalization;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Sample;
@@ -15,6 +16,37 @@ public class SamplePlayerPropsView : PlayerPropsSystemView<SamplePlayerPropsSyst
     public Text? textTemplate;
 
     public readonly Dictionary<GameUser, Text> userToTextMap = new();
+
+    private ReactiveNetworkingSystem? _networking;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _networking = ReactiveNetworkingSystem.Find(Context);
+        if (_networking is not null)
+        {
+            _networking.OnUserNameChange += OnUserNameChange;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_networking is not null)
+        {
+            _networking.OnUserNameChange -= OnUserNameChange;
+            _networking = null;
+        }
+        base.OnDisable();
+    }
+
+    // A player who renames in the settings keeps the number; the label follows the new name.
+    private void OnUserNameChange(GameUser user, string name)
+    {
+        if (propsSystem is { } system && system.HasProps(user))
+        {
+            Show(user, system[user]);
+        }
+    }
 
     protected override void OnPlayerJoined(GameUser user, SamplePlayerProps props)
     {

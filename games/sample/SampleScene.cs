@@ -5,6 +5,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Modals;
 
 namespace ZelvoParty.Games.Sample;
 
@@ -61,6 +62,11 @@ public static class SampleScene
         caption.RectTransform.AnchoredPosition = new Vector2(0, 55);
         var roomText = UiFactory.Label(textPanel.Transform, SamplePropsView.EmptyText, 56, Color.White, name: "RoomText", width: 860, height: 90);
         roomText.RectTransform.AnchoredPosition = new Vector2(0, -25);
+        // A long text stays inside its panel: it wraps, then shrinks, and what still does not fit ends in "...".
+        roomText.Wrap = true;
+        roomText.BestFit = true;
+        roomText.MinSize = 26;
+        roomText.Overflow = TextOverflow.Ellipsis;
         var propsView = textPanel.GameObject.AddComponent<SamplePropsView>();
         propsView.systems = container;
         propsView.text = roomText;
@@ -110,21 +116,19 @@ public static class SampleScene
         var modalButton = UiFactory.Button(gameplay.Transform, "Modal", UiPalette.Secondary, "ModalButton", 420, 130);
         modalButton.RectTransform.AnchoredPosition = new Vector2(230, -40);
         modalButton.Clicked += gameplay.OnUIShowModal;
-        Button(gameplay.Transform, "End Round", UiPalette.Primary, -210, gameplay.OnUIGoEndState);
+        Button(gameplay.Transform, "End round", UiPalette.Primary, -210, gameplay.OnUIGoEndState);
 
         var end = Phase(navigatorObject.Transform, "End", "Round over! What next?").AddComponent<SampleEndState>();
         end.systems = container;
         var endBar = UiFactory.Rect("GameEndBar", end.Transform, 1000, 320);
         endBar.AnchoredPosition = new Vector2(0, 60);
         endBar.GameObject.SetActive(false);
-        var playAgain = UiFactory.Button(endBar, "Play Again", Teal, "PlayAgainButton", 640, 130);
+        var playAgain = UiFactory.Button(endBar, "Play again", Teal, "PlayAgainButton", 640, 130);
         playAgain.RectTransform.AnchoredPosition = new Vector2(0, 90);
-        var changeGame = UiFactory.Button(endBar, "Change Game", UiPalette.Secondary, "ChangeGameButton", 330, 120);
-        changeGame.RectTransform.AnchoredPosition = new Vector2(-335, -70);
-        var invite = UiFactory.Button(endBar, "Invite", UiPalette.Secondary, "InviteButton", 310, 120);
-        invite.RectTransform.AnchoredPosition = new Vector2(0, -70);
-        var share = UiFactory.Button(endBar, "Share", UiPalette.Accent, "ShareButton", 310, 120);
-        share.RectTransform.AnchoredPosition = new Vector2(335, -70);
+        // Three pills of one width with clear gaps, their labels a size smaller so they keep off the edges.
+        var changeGame = SmallPill(endBar, "Change game", UiPalette.Secondary, "ChangeGameButton", -330);
+        var invite = SmallPill(endBar, "Invite", UiPalette.Secondary, "InviteButton", 0);
+        var share = SmallPill(endBar, "Share", UiPalette.Accent, "ShareButton", 330);
         var sharer = end.GameObject.AddComponent<SampleSharePhotoController>();
         sharer.systems = container;
         sharer.zelvoPartySystems = shell;
@@ -141,7 +145,7 @@ public static class SampleScene
         endView.changeGameButton = changeGame.GameObject;
         endView.inviteFriendsButton = invite.GameObject;
         endBar.GameObject.SetActive(true);
-        Button(end.Transform, "Back to Lobby", UiPalette.Primary, -210, end.OnUIBackToLobby);
+        Button(end.Transform, "Back to lobby", UiPalette.Primary, -210, end.OnUIBackToLobby);
 
         var navigatorView = navigatorObject.AddComponent<SampleNavigatorView>();
         navigatorView.systems = container;
@@ -149,8 +153,10 @@ public static class SampleScene
         navigatorView.gameplay = gameplay;
         navigatorView.end = end;
 
-        // The local modal, over everything on this device.
-        var modalObject = UiFactory.Fill("Modal", root).GameObject;
+        // The local modal, over everything on this device: its own canvas above the shell's screens (the menu button
+        // dims with the rest), below the shell's dialogs and toasts.
+        var modalCanvas = UiFactory.Canvas("SampleModalCanvas", sortOrder: ZPHubScene.ScreensSortOrder + 5);
+        var modalObject = UiFactory.Fill("Modal", modalCanvas.Transform).GameObject;
         UiFactory.Scrim(modalObject.Transform);
         var modalPanel = UiFactory.Panel(modalObject.Transform, "ModalPanel", UiPalette.Panel, width: 860, height: 640);
         var modalTitle = UiFactory.Label(modalPanel.Transform, "A local modal", UiPalette.TitleSize, Color.White, bold: true, width: 780, height: 110);
@@ -226,5 +232,16 @@ public static class SampleScene
         {
             load.Completed += _ => Show();
         }
+    }
+
+    private static Button SmallPill(Transform parent, string caption, Color color, string name, float x)
+    {
+        var pill = UiFactory.Button(parent, caption, color, name, 300, 120);
+        pill.RectTransform.AnchoredPosition = new Vector2(x, -70);
+        if (pill.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+        {
+            label.FontSize = 38;
+        }
+        return pill;
     }
 }

@@ -1,4 +1,5 @@
 using ZelvoParty.Engine.Core;
+using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.GameFlow;
@@ -10,6 +11,14 @@ public class SampleSharePhotoController : Component
 {
     public const string ShareTitle = "Sample game test title";
     public const string ShareBody = "Sample game test body";
+
+    /// <summary>Configuration keys of the share texts a player sees; the constants above stand in when they are missing.</summary>
+    public const string ShareTitleKey = "SAMPLE_SHARE_SHEET_TITLE";
+    public const string ShareBodyKey = "SAMPLE_SHARE_SHEET_BODY";
+
+    public static string Title => RemoteConfig.SafeGetRemoteConfigValue<string>(ShareTitleKey, false, null) is { Length: > 0 } title ? title : ShareTitle;
+
+    public static string Body => RemoteConfig.SafeGetRemoteConfigValue<string>(ShareBodyKey, false, null) is { Length: > 0 } body ? body : ShareBody;
 
     public SystemsContainer? systems;
 
@@ -29,10 +38,10 @@ public class SampleSharePhotoController : Component
         }
         if (shareSystem.lastShareTexture is null)
         {
-            shareSystem.TakeSharableSnapshotAndShare(ShareTitle, ShareBody, AnalyticsData);
+            shareSystem.TakeSharableSnapshotAndShare(Title, Body, AnalyticsData);
             return;
         }
-        shareSystem.ShareLastScreenshot(ShareTitle, ShareBody, AnalyticsData);
+        shareSystem.ShareLastScreenshot(Title, Body, AnalyticsData);
     }
 
     private Dictionary<string, object> AnalyticsData() => new()

@@ -35,6 +35,7 @@ public sealed record HostOptions
           --log-level LEVEL         Trace, Debug, Information, Warning or Error (default Information)
           --content-port N          content host HTTP port (default 7730, 0 = ephemeral, -1 = off)
           --content-root PATH       folder the content host serves (default: the repository's content folder)
+          --exit-when-idle SECONDS  end the process after SECONDS with no client connected (default 0 = never)
           --content-max-connections N  open HTTP connections at once (default 256)
           --content-keep-alive-ms N    close an idle HTTP keep-alive connection after N ms (default 15000)
           --stats-ms N              print a line of running figures (frames, allocations, collections, pauses,
@@ -50,6 +51,9 @@ public sealed record HostOptions
 
     /// <summary>Folder the content host serves; null finds the repository's content folder.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>Seconds with no client connected after which the process ends by itself; 0 keeps it running.</summary>
+    public int ExitWhenIdleSeconds { get; init; }
 
     /// <summary>Open connections the content host keeps at once, and how long an idle keep-alive one may stay.</summary>
     public int ContentMaxConnections { get; init; } = 256;
@@ -198,6 +202,9 @@ public sealed record HostOptions
                     break;
                 case "--content-port":
                     options = options with { ContentPort = Int(-1) };
+                    break;
+                case "--exit-when-idle":
+                    options = options with { ExitWhenIdleSeconds = Int(0) };
                     break;
                 case "--content-root":
                     options = options with { ContentRoot = Value() };

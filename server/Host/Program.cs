@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
 using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Host.Content;
@@ -23,14 +24,37 @@ catch (ArgumentException ex)
 }
 
 using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(options.LogLevel));
-using var rooms = new RoomServer(options.Rooms, logging.CreateLogger("rooms")).Start();
+RoomServer rooms;
+ContentHost? content;
+try
+{
+    rooms = new RoomServer(options.Rooms, logging.CreateLogger("rooms")).Start();
+}
+catch (SocketException ex)
+{
+    // Another host holds the ports (two copies of the app started one at the same moment): that one serves.
+    Console.Error.WriteLine($"The room server's ports are taken: {ex.Message}");
+    return 3;
+}
 
 using var stats = options.StatsIntervalMs > 0
     ? new StatsReporter(rooms.Stats, TimeSpan.FromMilliseconds(options.StatsIntervalMs), Console.Out)
     : null;
 
-// Each further service of the host starts here, after the room server.
-await using var content = await ContentHostLauncher.StartAsync(options, logging);
+try
+{
+    // Each further service of the host starts here, after the room server.
+    content = await ContentHostLauncher.StartAsync(options, logging);
+}
+catch (IOException ex)
+{
+    Console.Error.WriteLine($"The content host's port is taken: {ex.Message}");
+    rooms.Dispose();
+    return 3;
+}
+
+using var roomsLifetime = rooms;
+await using var contentLifetime = content;
 
 // Not disposed: the exit handler below may still run after the main code has returned.
 var shutdown = new CancellationTokenSource();
@@ -55,7 +79,16 @@ AppDomain.CurrentDomain.ProcessExit += (_, _) =>
 };
 try
 {
-    await Task.Delay(Timeout.Infinite, shutdown.Token);
+    if (options.ExitWhenIdleSeconds > 0)
+    {
+        var idle = new IdleShutdown(() => rooms.Stats.Sessions, TimeSpan.FromSeconds(options.ExitWhenIdleSeconds));
+        await idle.WaitAsync(TimeSpan.FromMilliseconds(500), shutdown.Token);
+        logging.CreateLogger("host").LogInformation("No client for {Seconds} s: the host ends", options.ExitWhenIdleSeconds);
+    }
+    else
+    {
+        await Task.Delay(Timeout.Infinite, shutdown.Token);
+    }
 }
 catch (OperationCanceledException)
 {

@@ -37,12 +37,19 @@ public class ZPInviteFriendsWidget : ZPBaseDialogWidget
 
     public override void SetVisible(bool isVisible, object? data)
     {
+        var networking = ReactiveNetworkingSystem.Find(Context);
+        if (isVisible && networking?.IsInRoom != true)
+        {
+            // Outside a room there is no code to show: say so as every invite control does, and open nothing.
+            Log.Warning("Invite asked for outside a room; nothing to invite to.");
+            InviteShareSheet.TellNoParty(Context);
+            return;
+        }
         base.SetVisible(isVisible, data);
         if (!isVisible)
         {
             return;
         }
-        var networking = ReactiveNetworkingSystem.Find(Context);
         if (roomCodeLabel is not null)
         {
             roomCodeLabel.Value = networking?.LastConnectedRoomCode ?? string.Empty;
@@ -61,6 +68,7 @@ public class ZPInviteFriendsWidget : ZPBaseDialogWidget
         if (link is null)
         {
             Log.Warning("Nothing to copy: the device is in no room.");
+            InviteShareSheet.TellNoParty(Context);
             return;
         }
         Context.Platform.Clipboard.SetText(link);

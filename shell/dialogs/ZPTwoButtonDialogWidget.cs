@@ -60,16 +60,17 @@ public class ZPTwoButtonDialogWidget : ZPBaseDialogWidget
         cornerButton?.SetActive(record.ShowCloseButton);
     }
 
+    // The action is set before the hide starts: a hide that completes at once must still run it.
     public void OnTopButtonPressed()
     {
-        HideSelf();
         onHideComplete = initData?.TopButtonAction;
+        HideSelf();
     }
 
     public void OnBottomButtonPressed()
     {
-        HideSelf();
         onHideComplete = initData?.BottomButtonAction;
+        HideSelf();
     }
 
     public void OnCloseButtonClicked() => HideSelf();

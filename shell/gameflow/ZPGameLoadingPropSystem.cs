@@ -41,6 +41,7 @@ public class ZPGameLoadingPropSystem : PropsSystem<GameLoadingProps>, IInitSyste
     public int lastLoadedSceneIndex = -1;
 
     private int _sceneLoadFailuresInARow;
+    private bool _failureAlertOpen;
 
     public override GameLoadingProps Props { get; set; } = new();
 
@@ -260,7 +261,14 @@ public class ZPGameLoadingPropSystem : PropsSystem<GameLoadingProps>, IInitSyste
         {
             Context.Scenes.Load(ZELVO_PARTY_SCENE);
         }
-        Context.Platform.Alerts.Show(GameLoadFailedTitle, GameLoadFailedBody, [GameLoadFailedButton], null, true);
+        // The hub's home screen, not its in-game overlay: with no game scene under it that would be an empty screen.
+        widgetManagerSystem?.CloseAllWidgets();
+        modalNavigator?.ChangeState(LocalState.HomeModal, null, TransitionType.IN_OUT);
+        if (!_failureAlertOpen)
+        {
+            _failureAlertOpen = true;
+            Context.Platform.Alerts.Show(GameLoadFailedTitle, GameLoadFailedBody, [GameLoadFailedButton], _ => _failureAlertOpen = false, true);
+        }
     }
 
     private void QueueUnloadAfterTransactions()

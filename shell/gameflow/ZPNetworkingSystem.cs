@@ -93,7 +93,14 @@ public class ZPNetworkingSystem : Component, ISystem, IPostInitSystem, IReactive
                     Drop(user, transaction, "no whole-number \"" + TransactionKeys.GAME_INDEX + "\"");
                     return;
                 }
-                gameLoadingSystem.SetCurrentGame(transaction.GetData<int>(TransactionKeys.GAME_INDEX));
+                var index = transaction.GetData<int>(TransactionKeys.GAME_INDEX);
+                var games = Session.Instance?.games ?? [];
+                if (index >= 0 && index < games.Length && !GameAvailability.CanLoad(Context, games[index]))
+                {
+                    Drop(user, transaction, "game " + games[index].name + " cannot be loaded by this build");
+                    return;
+                }
+                gameLoadingSystem.SetCurrentGame(index);
                 gameLoadingSystem.SetGameSelector(user?.UserId ?? transaction.userId);
                 break;
             case TransactionTypes.SET_AVATARS:
@@ -196,9 +203,15 @@ public class ZPNetworkingSystem : Component, ISystem, IPostInitSystem, IReactive
             gameIndex = gameLoadingSystem?.GetGameIndexFromID(gameId) ?? -1;
         }
         var roomHasNoGame = gameLoadingSystem is not null && gameLoadingSystem.Props.CurrentGameIndex == -1;
+        var list = Session.Instance?.games ?? [];
+        if (gameIndex >= 0 && gameIndex < list.Length && !GameAvailability.CanLoad(Context, list[gameIndex]))
+        {
+            gameIndex = -1;
+        }
         if (gameIndex == -1 && roomHasNoGame)
         {
-            gameIndex = 0;
+            // The first game of the list this build can load.
+            gameIndex = Math.Max(0, Array.FindIndex(list, g => GameAvailability.CanLoad(Context, g)));
         }
         if (gameIndex != -1 && roomHasNoGame)
         {

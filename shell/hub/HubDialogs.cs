@@ -116,7 +116,7 @@ internal static class HubDialogs
         details.gameDetailsText = HubKit.Label(panel, string.Empty, UiPalette.BodySize, UiPalette.TextMuted, 0, -310, 840, 280, name: "Description");
         var play = kit.Button(panel, ZPGameDetailsDialog.LETS_PLAY_TEXT, UiPalette.Primary, 0, -680, 700, 150, details.OnPlayButtonClicked, "PlayButton");
         details.playButtonText = play.GetComponentInChildren<Text>(includeInactive: true);
-        var back = kit.Button(panel, "« back", UiPalette.Secondary, 0, 0, 220, 100, details.OnBackButtonClicked, "BackButton", close: true, textSize: 38);
+        var back = kit.Button(panel, "« Back", UiPalette.Secondary, 0, 0, 220, 100, details.OnBackButtonClicked, "BackButton", close: true, textSize: 38);
         HubKit.Pin(back.RectTransform, new Vector2(0f, 1f), 28, -28, 220, 100);
         details.backButton = back.GameObject;
         kit.CloseButton(panel, details.OnCloseButtonClicked);

@@ -211,7 +211,7 @@ internal static class HubScreens
         HubKit.Label(namePanel.RectTransform, "YOUR NAME", UiPalette.SmallSize, UiPalette.TextMuted, -300, 100, 360, 60, bold: true, alignment: TextAnchor.MiddleLeft);
         var field = UiFactory.InputField(namePanel.RectTransform, "Your name", "NameField", 600, 130);
         field.RectTransform.AnchoredPosition = new Vector2(-150, -30);
-        field.CharacterLimit = 16;
+        field.CharacterLimit = Framework.Services.UsernameUtility.MaxLength;
         state.changeUsernameField = field;
         state.saveNameChangeButton = kit.Button(namePanel.RectTransform, "Save", UiPalette.Accent, 330, -30, 240, 130, state.OnSaveUsername, "SaveButton");
 

@@ -35,6 +35,10 @@ public static class InviteShareSheet
         }
     }
 
+    /// <summary>What every invite control says outside a room.</summary>
+    public static void TellNoParty(DeviceContext device) =>
+        device.Platform.Alerts.Show(NoRoomTitle, NoRoomMessage, [NoRoomButton], null, true);
+
     /// <summary>Shares the current room's invite; outside a room nothing is shared and the player is told why.</summary>
     public static void Share() => Share(ReactiveNetworkingSystem.Find(DeviceContext.Current!), null);
 
@@ -45,7 +49,7 @@ public static class InviteShareSheet
         if (link is null)
         {
             device.Log.Warning("Invite share asked for outside a room; nothing to invite to.");
-            device.Platform.Alerts.Show(NoRoomTitle, NoRoomMessage, [NoRoomButton], null, true);
+            TellNoParty(device);
             return;
         }
         var title = ZPRemoteConfig.ShareSheetInviteTitle;

@@ -268,6 +268,7 @@ public class ZPLoadingScene : Component
         }
         var sprites = pictureKeys.Zip(pictures.Result!).ToDictionary(p => p.First, p => new Sprite(p.Second), StringComparer.Ordinal);
         session.games = entries.Result!.Select(e => GameListReader.Read(e, key => sprites.GetValueOrDefault(key))).ToArray();
+        GameFlow.GameAvailability.HideUnloadable(Context, session.games);
         contentInitialized = LoadingStatus.Completed;
         // This room service keeps no pool of networked object templates to fill.
         networkPoolInitialized = LoadingStatus.Completed;

@@ -16,6 +16,12 @@ public sealed record DeviceSetup
     /// <summary>Answers the device's web requests (the remote config) in place of the network, if given.</summary>
     public HttpMessageHandler? Http { get; init; }
 
+    /// <summary>The device's stored files (its profile), kept on dispose; null for a fresh folder removed on dispose.</summary>
+    public string? DataRoot { get; init; }
+
+    /// <summary>Game scenes registered as empty scenes, so that the catalog offers those games too.</summary>
+    public IReadOnlyList<string>? StandInScenes { get; init; }
+
     /// <summary>Sets the game's own services (timings, rules) on the device before the shell is installed.</summary>
     public Action<DeviceContext>? Services { get; init; }
 }

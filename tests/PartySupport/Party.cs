@@ -28,8 +28,9 @@ public sealed class Party(PartyHost host, PartyGame game) : IDisposable
     /// <summary>Runs before each device's frame (a test's input script for that device).</summary>
     public Action<PartyDevice>? BeforeFrame { get; set; }
 
-    public PartyDevice Add(string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null) =>
-        Add(name, new DeviceSetup { Named = named, Link = link, AppVersion = appVersion, Http = http });
+    public PartyDevice Add(string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null, string? dataRoot = null,
+        IReadOnlyList<string>? standInScenes = null) =>
+        Add(name, new DeviceSetup { Named = named, Link = link, AppVersion = appVersion, Http = http, DataRoot = dataRoot, StandInScenes = standInScenes });
 
     public PartyDevice Add(string name, DeviceSetup setup)
     {
@@ -42,6 +43,14 @@ public sealed class Party(PartyHost host, PartyGame game) : IDisposable
     {
         _devices.Remove(device);
         device.Dispose();
+    }
+
+    /// <summary>Ends the device as a killed process would: no word to the server, its stored files left for a restart.</summary>
+    public void Crash(PartyDevice device)
+    {
+        device.DropNetwork();
+        device.KeepDataOnDispose = true;
+        Remove(device);
     }
 
     /// <summary>

@@ -14,12 +14,14 @@ namespace ZelvoParty.PartySupport;
 public sealed class PartyDevice : IDisposable
 {
     private readonly string _dataRoot;
+    private readonly bool _ownsData;
 
     public PartyDevice(PartyHost host, string name, PartyGame game, DeviceSetup setup)
     {
         Name = name;
         FrameDelta = game.FrameDelta;
-        _dataRoot = Path.Combine(Path.GetTempPath(), "zp-" + game.Name + "-tests", Guid.NewGuid().ToString("N"));
+        _ownsData = setup.DataRoot is null;
+        _dataRoot = setup.DataRoot ?? Path.Combine(Path.GetTempPath(), "zp-" + game.Name + "-tests", Guid.NewGuid().ToString("N"));
         var args = new List<string> { "--content-url", host.ContentBase.AbsoluteUri };
         if (setup.Link is not null)
         {
@@ -54,11 +56,21 @@ public sealed class PartyDevice : IDisposable
                 },
             });
             game.RegisterScenes?.Invoke(Context);
+            foreach (var scene in setup.StandInScenes ?? [])
+            {
+                Context.Scenes.Register(scene, _ => { });
+            }
             Context.Scenes.Load(ZPLoadingSceneBuilder.Name);
         }
     }
 
     public string Name { get; }
+
+    /// <summary>Leaves the stored files in place on dispose, as a crash does.</summary>
+    public bool KeepDataOnDispose { get; set; }
+
+    /// <summary>The device's stored files (its profile); a device made again on the same folder is the same player.</summary>
+    public string DataRoot => _dataRoot;
 
     /// <summary>The product-analytics events this device sent.</summary>
     public RecordingAnalyticsSink Analytics { get; } = new();
@@ -132,6 +144,10 @@ public sealed class PartyDevice : IDisposable
     {
         Context.Services.Find<RoomClient>()?.Dispose();
         Context.Dispose();
+        if (!_ownsData || KeepDataOnDispose)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(_dataRoot, recursive: true);

@@ -29,13 +29,51 @@ public class FontTests
         Assert.True(Fonts.Bold.HasGlyph(c));
     }
 
-    [Fact]
-    public void MissingGlyphsMeasureAsQuestionMarks()
+    [Theory]
+    [InlineData("Ωμέγα")]
+    [InlineData("Жанна")]
+    [InlineData("Ναταλί")]
+    public void LettersOfOtherScriptsTheFontHasAreAddedWhenFirstMet(string name)
     {
         var font = Fonts.Regular;
 
-        Assert.False(font.HasGlyph('한'));
-        Assert.Equal(font.Advance('?', 20f), font.Measure("한", 20f).X, 3);
+        var width = font.Measure(name, 20f).X;
+
+        foreach (var rune in name.EnumerateRunes())
+        {
+            Assert.True(font.HasGlyph(rune.Value));
+            Assert.Contains(rune.Value, font.Codepoints);
+            Assert.Same(font, font.Resolve(rune.Value));
+        }
+        Assert.NotEqual(name.Length * font.Advance('?', 20f), width, 2);
+    }
+
+    [Theory]
+    [InlineData(0x1F355)]
+    [InlineData(0x1F3C6)]
+    [InlineData(0x1F3C0)]
+    public void EmojiAndSymbolsComeFromTheFallbackFont(int codepoint)
+    {
+        var font = Fonts.Bold;
+        Assert.False(font.HasGlyph(codepoint));
+        Assert.True(Fonts.Symbols.HasGlyph(codepoint));
+
+        font.Cover(char.ConvertFromUtf32(codepoint));
+
+        Assert.Same(Fonts.Symbols, font.Resolve(codepoint));
+        Assert.Equal(Fonts.Symbols.Advance(codepoint, 30f), font.Advance(codepoint, 30f), 3);
+    }
+
+    [Fact]
+    public void ACharacterNoFontHasMeasuresAsABoxNotAQuestionMark()
+    {
+        var font = Fonts.Regular;
+        const int hangul = 0xD55C;
+        Assert.False(font.HasGlyph(hangul) || Fonts.Symbols.HasGlyph(hangul));
+
+        Assert.Null(font.Resolve(hangul));
+        Assert.Equal(Font.BoxAdvance(20f), font.Measure("한", 20f).X, 3);
+        Assert.NotEqual(font.Advance('?', 20f), Font.BoxAdvance(20f), 3);
     }
 
     [Fact]

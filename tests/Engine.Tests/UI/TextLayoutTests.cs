@@ -14,6 +14,8 @@ public class TextLayoutTests
     [InlineData("abcdefghijkl", 50f, true, new[] { "abcde", "fghij", "kl" })]
     [InlineData("one\n\ntwo", 100f, true, new[] { "one", "", "two" })]
     [InlineData("no wrap at all here", 50f, false, new[] { "no wrap at all here" })]
+    [InlineData("saved to /tmp/zp/share/pic.png", 100f, true, new[] { "saved to", "/tmp/zp/", "share/", "pic.png" })]
+    [InlineData("/a/bcdefghijk", 50f, true, new[] { "/a/", "bcdef", "ghijk" })]
     public void WrapsWordsAndBreaksOverLongOnes(string text, float width, bool wrap, string[] expected)
     {
         var settings = new TextLayoutSettings(20f, Color.White, width, 1000f, Wrap: wrap);

@@ -138,6 +138,7 @@ public class SessionTests : IDisposable
 
     [Theory]
     [InlineData("zelvoparty://joinSession?sessionId=ABC12", false)]
+    [InlineData("zelvoparty://joinSession?sessionId=NOPE12", false)]
     [InlineData("zelvoparty://open?a=1&a=2", false)]
     [InlineData("https://example.org/", true)]
     public void RejectedLinksClearTheFlagAndLoadNothing(string link, bool replacesParameters)
@@ -146,14 +147,16 @@ public class SessionTests : IDisposable
         _device.Context.StepFrames(1);
         _session.OnDeepLinkActivated(Invite.Replace("ABC123", "XYZ789", StringComparison.Ordinal));
         _device.Context.StepFrames(1);
-        var errorsBefore = _device.Errors.Count();
+        var before = _device.Entries.Count();
 
         _session.OnDeepLinkActivated(link);
         _device.Context.StepFrames(1);
 
         Assert.False(_session.LastAppFocusWasViaDeepLink);
         Assert.Equal(Session.LOADING_SCENE, _device.Context.Scenes.ActiveSceneName);
-        Assert.True(_device.Errors.Count() > errorsBefore);
+        var said = _device.Entries.Skip(before).Where(e => e.Level is Engine.Logging.LogLevel.Warning or Engine.Logging.LogLevel.Error).ToList();
+        Assert.NotEmpty(said);
+        Assert.DoesNotContain(said, e => e.Text.Contains("   at ", StringComparison.Ordinal));
         Assert.Equal(replacesParameters ? null : "XYZ789", _session.GetDeeplinkParameter(DeepLinkUtility.SESSION_ID_KEY));
         if (replacesParameters)
         {

@@ -12,9 +12,10 @@ public class HubDialogFlowTests
 {
     private static async Task<(PartyDevice Ana, PartyDevice Ben, string Code)> TwoInTheSampleGame(Party party)
     {
-        var ana = party.Add("ana");
+        // The catalog offers only games whose scene the device has: a stand-in second game gives the picker a choice.
+        var ana = party.Add("ana", standInScenes: ["Hoops"]);
         var code = await RoomDialogsTests.CreateRoom(party, ana);
-        var ben = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
+        var ben = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code), standInScenes: ["Hoops"]);
         await party.Until(() => ben.InSample && ben.Room == code && ana.InSample && ana.Networking!.PartyUsers.Count == 2, "ben in ana's game");
         return (ana, ben, code);
     }

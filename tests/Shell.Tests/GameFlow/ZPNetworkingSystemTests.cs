@@ -66,7 +66,8 @@ public class ZPNetworkingSystemTests
         b.Do(() => b.Find<SampleSharePhotoController>()!.SharePhoto());
         var sheet = (Engine.Platform.RecordingShareSheet)b.Context.Platform.Share;
         await party.Until(() => sheet.Shared.Count == 1, "ben's share sheet to open with the picture");
-        Assert.Equal(SampleSharePhotoController.ShareBody, sheet.Shared[0].Text);
+        Assert.Equal("We just warmed up with the sample game on ZelvoParty. Grab your phone and join the next round!", sheet.Shared[0].Text);
+        Assert.Equal("Our ZelvoParty warm-up", sheet.Shared[0].Title);
         Assert.True(File.Exists(sheet.Shared[0].FilePath));
         Assert.Equal(2, Assert.Single(b.Events("Click Share"))["numPlayers"]);
 
@@ -120,29 +121,64 @@ public class ZPNetworkingSystemTests
         Assert.Equal(avatar, a.Do(() => a.GameLoading!.systems.GetSystem<ZelvoParty.Shell.Avatar.ZPAvatarSystem>()!.Props[a.Networking!.LocalUser].MainAvatarUrl));
     }
 
+    /// <summary>Registers the second game's scene on the device with a build that throws, as a scene with broken content does.</summary>
+    private static void BreakSecondGame(PartyDevice device) => device.Do(() =>
+    {
+        var scene = Framework.Services.Session.Instance!.games[1].StartingSceneName;
+        device.Context.Services.Find<Engine.Content.ContentCatalog>()!.RegisterScene(scene, _ => throw new InvalidOperationException("broken scene"));
+    });
+
     [Fact]
-    public async Task AGameSceneThatFailsTwiceInARowLeavesTheDeviceInTheHubWithAnAlert()
+    public async Task AGameSceneThatFailsTwiceInARowLeavesEveryDeviceOnTheHubHomeWithOneAlert()
     {
         await using var host = await PartyHost.StartAsync();
         using var party = new Party(host, SampleParty.Game);
         var a = party.Add("ana");
-        await party.Until(() => a.GameLoading is not null, "the hub");
+        var code = await CreateSampleRoom(party, a);
+        var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
+        await party.Until(() => b.InSample, "ben in the game");
+        BreakSecondGame(a);
+        BreakSecondGame(b);
         var loadingLoads = 0;
         a.Context.Scenes.SceneLoaded += (name, _) => loadingLoads += name == "Loading" ? 1 : 0;
 
-        // Only the sample game's scene exists on this device: the second entry of the list cannot load.
         a.Do(() => ZPGamePicker.Pick(a.Context, 1));
-        await party.Until(() => a.Alerts.Open.Count == 1, "the alert after the second failed load", 30000);
-        Assert.Equal(ZPGameLoadingPropSystem.GameLoadFailedTitle, a.Alerts.Open[0].Title);
+        await party.Until(() => a.Alerts.Open.Count == 1 && b.Alerts.Open.Count == 1, "the alert on both devices after the second failed load", 30000);
         await party.Barrier();
+        foreach (var device in new[] { a, b })
+        {
+            Assert.Equal(ZPGameLoadingPropSystem.GameLoadFailedTitle, Assert.Single(device.Alerts.Open).Title);
+            Assert.Equal(ZelvoParty.Shell.Modals.ZPHubScene.Name, device.ActiveScene);
+            Assert.Equal(ZelvoParty.Shell.Modals.LocalState.HomeModal, device.Find<ZelvoParty.Shell.Modals.ZPModalNavigator>()!.CurrentState);
+            Assert.Equal(code, device.Room);
+        }
         Assert.Equal(1, loadingLoads);
-        Assert.Equal(ZelvoParty.Shell.Modals.ZPHubScene.Name, a.ActiveScene);
-        Assert.NotNull(a.Room);
-        Assert.Equal(1, a.Props!.CurrentGameIndex);
 
         a.Do(() => a.Alerts.Press(0));
-        a.Do(() => ZPGamePicker.Pick(a.Context, 0));
-        await party.Until(() => a.InSample && a.GameLoading!.SceneLoadFailuresInARow == 0, "the sample game to load after the failures, clearing the count");
+        b.Do(() => b.Alerts.Press(0));
+        b.Do(() => ZPGamePicker.Pick(b.Context, 0));
+        await party.Until(() => a.InSample && b.InSample && a.GameLoading!.SceneLoadFailuresInARow == 0, "the sample game to load on both after the failures");
+    }
+
+    [Fact]
+    public async Task AGameThisBuildCannotLoadIsNeitherOfferedNorLoaded()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host, SampleParty.Game);
+        var a = party.Add("ana");
+        await CreateSampleRoom(party, a);
+        var games = a.Do(() => Framework.Services.Session.Instance!.games);
+        Assert.True(games[0].ShowInCatalog);
+        Assert.All(games.Skip(1), g => Assert.False(g.ShowInCatalog, g.name + " has no scene in this build"));
+        Assert.Equal(games.Length - 1, a.Context.Memory.Entries.Count(e => e.Text.StartsWith("Game ", StringComparison.Ordinal) && e.Text.Contains("is hidden from the catalog", StringComparison.Ordinal)));
+
+        // Asked for anyway (an older copy, a crafted message): the master turns it down and the room stays in its game.
+        a.Do(() => a.GameLoading!.systems.GetSystem<ZPNetworkingSystem>()!.SendLoadGame(1));
+        await party.Until(() => a.Context.Memory.Entries.Any(e => e.Level == Engine.Logging.LogLevel.Warning && e.Text.Contains("cannot be loaded by this build", StringComparison.Ordinal)), "the refusal");
+        await party.Barrier();
+        Assert.Equal(0, a.Props!.CurrentGameIndex);
+        Assert.True(a.InSample);
+        Assert.Empty(a.Alerts.Open);
     }
 
     [Fact]

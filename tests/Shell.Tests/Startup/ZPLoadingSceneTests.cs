@@ -28,8 +28,8 @@ public class ZPLoadingSceneTests
         await party.Until(() => ada.ActiveScene == ZPHubScene.Name && ada.GameLoading is not null, "the hub to open");
         ada.Do(() =>
         {
-            Assert.Equal("Ada Lovel", CommonPlayerPrefs.UserName?[..9]);
-            Assert.Equal(10, CommonPlayerPrefs.UserName!.Length);
+            // The field takes no more than a name's ten characters; the stored name is what it showed, trimmed.
+            Assert.Equal("Ada Love", CommonPlayerPrefs.UserName);
             Assert.True(CommonPlayerPrefs.IsPostFirstLaunch);
             Assert.True(ZPPlayerPrefs.HasFinishedAvatarFlow);
             Assert.Equal("SampleGame", Session.Instance!.games[0].name);

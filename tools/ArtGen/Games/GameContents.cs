@@ -5,6 +5,7 @@ public static class GameContents
 {
     public static IReadOnlyList<IGameContent> All { get; } =
     [
+        new CrazyEightsContent(),
         new DrawContent(),
         new TriviaContent(),
         new HoopsContent(),

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Globalization;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Framework.Util;
+using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Games.CrazyEights.Constants;
+using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Views;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Server.Protocol;
+
+// The card table of eight players on one headless master device: each frame the master update runs, a played
+// card goes through its effect steps every few frames, the records are written as the room would carry them
+// (their wire size is the bytes per frame), and one hand card is dragged along. Prints mean and p99 frame cost,
+// bytes per frame and the bytes allocated per frame in the steady state.
+const int warmup = 600;
+const int frames = 6000;
+var now = 1000.0;
+using var device = DeviceContext.CreateHeadless(new DeviceOptions { Name = "crazy-bench" });
+using (device.Enter())
+{
+    var session = new GameObject("Session");
+    var networking = session.AddComponent<ReactiveNetworkingSystem>();
+    typeof(ReactiveNetworkingSystem).GetProperty("ServerTimeSource", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+        .SetValue(networking, (Func<double>)(() => now));
+    var root = new GameObject("CrazSystems");
+    var deck = root.AddComponent<CrazDeckPropsSystem>();
+    var players = root.AddComponent<CrazPlayerPropsSystem>();
+    var game = root.AddComponent<CrazGamePropsSystem>();
+    var order = root.AddComponent<OrderedPlayerSystem>();
+    var turns = root.AddComponent<PlayerTurnSystem>();
+    var navigator = root.AddComponent<CrazNavigatorSystem>();
+    var timers = root.AddComponent<TimerSystem>();
+    var master = root.AddComponent<CrazReactiveNetworkingSystem>();
+    deck.random = new PRNG("bench");
+    master.random = new PRNG("bench-first");
+    var container = new SystemsContainer("CrazyEightsSystems");
+    container.Init([deck, players, game, order, turns, navigator, timers, master], root);
+    for (var i = 0; i < 8; i++)
+    {
+        networking.AddBotUser(new GameUser("player" + i, "Player " + i));
+    }
+    var users = networking.Users;
+    master.ProcessTransaction(users[0], new Transaction(users[0], ZelvoParty.Shell.GameFlow.TransactionTypes.START_CURRENT_GAME));
+    master.UpdateMasterState();
+
+    // A dragged card: its state machine follows the first touch each frame.
+    var card = CrazCardView.Create(new GameObject("Hand", null, ui: true).Transform, null);
+    card.Bind(players[users[0]].Hand[0], null);
+
+    var times = new double[frames];
+    long bytes = 0;
+    long allocated = 0;
+    var stopwatch = new Stopwatch();
+    for (var f = 0; f < warmup + frames; f++)
+    {
+        if (f == warmup)
+        {
+            allocated = GC.GetAllocatedBytesForCurrentThread();
+        }
+        stopwatch.Restart();
+        now += 1.0 / 60;
+        Step(f);
+        master.UpdateMasterState();
+        card.stateMachine!.MoveBy(new System.Numerics.Vector2(1f, 0.5f));
+        var size = WireSize(deck.Props.ToDictionary()) + WireSize(game.Props.ToDictionary());
+        foreach (var record in players.Props.Values)
+        {
+            size += WireSize(record.ToDictionary());
+        }
+        stopwatch.Stop();
+        if (f >= warmup)
+        {
+            times[f - warmup] = stopwatch.Elapsed.TotalMilliseconds;
+            bytes += size;
+        }
+    }
+    allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+    Array.Sort(times);
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+        "crazy eights, 8 players: mean {0:F4} ms, p99 {1:F4} ms per frame; {2:F0} record bytes per frame; {3:F0} bytes allocated per frame",
+        times.Average(), times[(int)(frames * 0.99)], bytes / (double)frames, allocated / (double)frames));
+
+    void Step(int frame)
+    {
+        // Every 20 frames the active player plays a legal card (or ends the turn), then the effects follow.
+        if (frame % 20 != 0)
+        {
+            return;
+        }
+        if (players.HasPlayerWonTheGame())
+        {
+            return;
+        }
+        var active = turns.GetActivePlayer() ?? users[0];
+        master.ProcessTransaction(active, new Transaction(active, CrazTransactions.TRIGGER_CARD_EFFECTS));
+        var record = players[active];
+        var legal = record.Hand.Find(deck.CanCardBePlayed);
+        var t = new Transaction(active, legal is null ? CrazTransactions.NEXT_TURN : CrazTransactions.PlayCard.KEY);
+        if (legal is not null)
+        {
+            t.AddData(CrazTransactions.PlayCard.CARD_ID, legal.Id);
+        }
+        master.ProcessTransaction(active, t);
+        if (legal?.IsWild() == true)
+        {
+            var colour = new Transaction(active, CrazTransactions.SetWildCardColor.KEY);
+            colour.AddData(CrazTransactions.SetWildCardColor.COLOR, (int)CrazPlayerPropsSystem.PickColorWithMostCardsInHand(record));
+            master.ProcessTransaction(active, colour);
+        }
+        master.ProcessTransaction(active, new Transaction(active, CrazTransactions.TRIGGER_CARD_EFFECTS));
+    }
+}
+
+static int WireSize(WireDictionary? dictionary)
+{
+    if (dictionary is null)
+    {
+        return 0;
+    }
+    var size = 0;
+    foreach (var (key, value) in dictionary)
+    {
+        size += key.Length + 2 + value switch
+        {
+            byte => 1,
+            int => 4,
+            bool => 1,
+            string s => s.Length + 2,
+            _ => 8,
+        };
+    }
+    return size;
+}

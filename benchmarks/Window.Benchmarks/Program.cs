@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+using ZelvoParty.Engine.Hosting;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.Games.Sample;
+using ZelvoParty.Server.Client;
+using ZelvoParty.Server.Host.Content;
+using ZelvoParty.Server.Host.Rooms;
+using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Modals;
+using ZelvoParty.Shell.Startup;
+
+// An idle hub window, as a player leaves it: where each frame's time goes and what the process costs.
+// Run under a display (xvfb-run -a ...); --seconds N sets the measured stretch (default 10).
+var seconds = args.Length >= 2 && args[0] == "--seconds" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10;
+var root = ContentRootLocator.Find() ?? throw new InvalidOperationException("No content folder found.");
+using var server = new RoomServer(RoomServer.EphemeralOptions).Start();
+await using var content = new ContentHost(new ContentHostOptions { ContentRoot = root, Port = 0 });
+await content.StartAsync();
+
+using var host = new WindowHost(new WindowOptions { Title = "ZelvoParty window benchmark" });
+using (var device = host.CreateDevice("bench", ["--profile", "bench", "--content-url", content.BaseUrl!.AbsoluteUri]))
+{
+    using (device.Enter())
+    {
+        CommonPlayerPrefs.IsPostFirstLaunch = true;
+        CommonPlayerPrefs.UserName = "Bench";
+        ZPPlayerPrefs.HasFinishedAvatarFlow = true;
+        ShellInstaller.Install(device, new ShellOptions
+        {
+            AppVersion = "1.0.0",
+            Server = new ConnectSettings
+            {
+                UdpPort = server.UdpPort,
+                UdpAlternativePort = server.UdpAlternativePort,
+                TcpPort = server.TcpPort,
+                TcpAlternativePort = server.TcpAlternativePort,
+            },
+        });
+        SampleScene.Register(device);
+        device.Scenes.Load(ZPLoadingSceneBuilder.Name);
+    }
+
+    // Into the hub's home screen, then a few seconds for downloads and the first animations to settle.
+    var ready = false;
+    for (var i = 0; i < 120 && !ready; i++)
+    {
+        host.Run(device, maxFrames: 30);
+        ready = device.Scenes.ActiveSceneName == ZPHubScene.Name;
+    }
+    if (!ready)
+    {
+        Console.Error.WriteLine("The hub did not open within a minute.");
+        return 1;
+    }
+    host.Run(device, maxFrames: 3 * 60);
+
+    var process = Process.GetCurrentProcess();
+    process.Refresh();
+    var cpuBefore = process.TotalProcessorTime;
+    var mainBefore = ThreadCpu(main: true);
+    var oursBefore = ThreadCpu(main: false);
+    var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+    var wall = Stopwatch.StartNew();
+    host.Times.Reset();
+    host.Run(device, maxFrames: seconds * 60);
+    wall.Stop();
+    process.Refresh();
+    var times = host.Times;
+    var frames = Math.Max(1, times.Frames);
+    double Ms(double s) => s * 1000.0 / frames;
+    Console.WriteLine($"idle hub window, {times.Frames} frames in {wall.Elapsed.TotalSeconds:0.0} s ({times.Frames / wall.Elapsed.TotalSeconds:0.0} fps)");
+    Console.WriteLine($"per frame: update {Ms(times.UpdateSeconds):0.00} ms, our drawing {Ms(times.DrawSeconds):0.00} ms, GL driver (flush and swap) {Ms(times.DriverSeconds):0.00} ms, limiter sleep {Ms(times.WaitSeconds):0.00} ms");
+    var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
+    var main = (ThreadCpu(main: true) - mainBefore) / wall.Elapsed.TotalSeconds * 100;
+    var ours = (ThreadCpu(main: false) - oursBefore) / wall.Elapsed.TotalSeconds * 100;
+    Console.WriteLine($"CPU: process {cpu:0} % of one core; our threads {ours:0} % (main thread {main:0} %); the rest is the software GL driver's threads");
+    Console.WriteLine($"memory: working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB, allocated on the main thread {(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frames} bytes per frame");
+    device.Services.Find<RoomClient>()?.Dispose();
+}
+
+return 0;
+
+// CPU seconds of the main thread, or of every thread but the GL driver's (Mesa's llvmpipe workers), from /proc.
+static double ThreadCpu(bool main)
+{
+    var pid = Environment.ProcessId;
+    double total = 0;
+    foreach (var task in Directory.GetDirectories($"/proc/{pid}/task"))
+    {
+        var tid = Path.GetFileName(task);
+        try
+        {
+            if ((main && tid != pid.ToString(CultureInfo.InvariantCulture)) || (!main && File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)))
+            {
+                continue;
+            }
+            var stat = File.ReadAllText(Path.Combine(task, "stat"));
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            total += (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+        }
+        catch (IOException)
+        {
+            // The thread ended between the listing and the read.
+        }
+    }
+    return total;
+}

@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace ZelvoParty.Engine.Hosting;
+
+/// <summary>
+/// Where a window's frames spend their time, summed since the last <see cref="Reset"/>: the device's own update, the
+/// building of its draw calls, handing them to the GL driver (batch flush and buffer swap) and the frame limiter's
+/// sleep. Read by the window benchmark; costs two clock reads a phase.
+/// </summary>
+public sealed class FrameTimes
+{
+    public long Frames { get; private set; }
+
+    public double UpdateSeconds { get; private set; }
+
+    public double DrawSeconds { get; private set; }
+
+    public double DriverSeconds { get; private set; }
+
+    public double WaitSeconds { get; private set; }
+
+    internal void Add(long stepTicks, long renderTicks, long driverTicks, long waitTicks)
+    {
+        Frames++;
+        var toSeconds = 1.0 / Stopwatch.Frequency;
+        UpdateSeconds += (stepTicks - renderTicks) * toSeconds;
+        DrawSeconds += (renderTicks - driverTicks) * toSeconds;
+        DriverSeconds += driverTicks * toSeconds;
+        WaitSeconds += waitTicks * toSeconds;
+    }
+
+    public void Reset()
+    {
+        Frames = 0;
+        UpdateSeconds = DrawSeconds = DriverSeconds = WaitSeconds = 0;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Collections;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Routines;
+using ZelvoParty.Games.CrazyEights.Views;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.GameFlow;
+
+namespace ZelvoParty.Games.CrazyEights.Screens;
+
+/// <summary>The lobby: the shell's start rules, an invite button while the player is alone, and the seats.</summary>
+public class CrazLobbyState : LobbyState<Cards.States>
+{
+    public GameObject? inviteButton;
+    public CrazPlayerViewContainer? playerViews;
+
+    public override Cards.States GetState() => Cards.States.Lobby;
+
+    public override IEnumerator Enter(object? data)
+    {
+        var enter = base.Enter(data);
+        while (enter.MoveNext())
+        {
+            yield return enter.Current;
+        }
+        UpdateInviteButton(IsAloneInParty);
+        yield return Wait.Frame;
+        playerViews?.RenderPlayerLayouts();
+    }
+
+    public void UpdateInviteButton(bool isAloneInParty) => inviteButton?.SetActive(isAloneInParty);
+
+    protected override void OnUserEnter(GameUser user)
+    {
+        base.OnUserEnter(user);
+        UpdateInviteButton(IsAloneInParty);
+    }
+
+    protected override void OnUserLeave(GameUser user)
+    {
+        base.OnUserLeave(user);
+        UpdateInviteButton(IsAloneInParty);
+    }
+
+    private bool IsAloneInParty => ReactiveNetworkingSystem.Find(Context)?.Users.Count == 1;
+}

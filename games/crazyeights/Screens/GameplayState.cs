@@ -1,0 +1,36 @@
+using System.Collections;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.Games.CrazyEights.Views;
+using ZelvoParty.Shell.GameFlow;
+
+namespace ZelvoParty.Games.CrazyEights.Screens;
+
+/// <summary>Play: the music runs while it lasts, and the seats are laid out for the table.</summary>
+public class GameplayState : Component, IState<Cards.States>
+{
+    public CrazPlayerViewContainer? playerViewContainer;
+    public GameObject? tableControls;
+
+    public object? ParentNavigator { get; set; }
+
+    public Cards.States GetState() => Cards.States.Gameplay;
+
+    public IEnumerator Enter(object? data)
+    {
+        Music?.Play();
+        tableControls?.SetActive(true);
+        playerViewContainer?.RenderPlayerLayouts();
+        yield break;
+    }
+
+    public IEnumerator Exit()
+    {
+        Music?.Stop();
+        tableControls?.SetActive(false);
+        yield break;
+    }
+
+    private MusicPlayerSystem? Music => ZPSystems.For(Context).GetSystem<MusicPlayerSystem>();
+}

@@ -1,0 +1,59 @@
+using System.Collections;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.GameFlow;
+using Image = ZelvoParty.Engine.UI.Image;
+
+namespace ZelvoParty.Games.CrazyEights.Screens;
+
+/// <summary>The end screen: the "Completed Game" event, the group photo, and the shell's end bar beside it.</summary>
+public class RoundEndState : Component, IState<Cards.States>
+{
+    public SystemsContainer? systems;
+    public SystemsContainer? zelvoSystems;
+    public Image? groupScreenShot;
+    public CrazShareSystem? shareSystem;
+
+    public object? ParentNavigator { get; set; }
+
+    public Cards.States GetState() => Cards.States.RoundEnd;
+
+    public IEnumerator Enter(object? data)
+    {
+        try
+        {
+            Session.Analytics?.Track(AnalyticConstants.Events.COMPLETED_GAME, new Dictionary<string, object>
+            {
+                ["numPlayers"] = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0,
+                ["game"] = zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>()?.Props.CurrentGameIndex ?? -1,
+            });
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            Log.Error("Error in analytics tracking: " + ex.Message);
+        }
+        var arrived = false;
+        shareSystem?.GetShareImage(picture =>
+        {
+            arrived = true;
+            if (groupScreenShot is not null && !groupScreenShot.IsDestroyed)
+            {
+                groupScreenShot.Sprite = new Sprite(picture);
+                groupScreenShot.Color = Color.White;
+            }
+        });
+        while (!arrived && shareSystem is not null)
+        {
+            yield return null;
+        }
+    }
+
+    public IEnumerator Exit()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,36 @@
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Dialogs;
+using ZelvoParty.Shell.GameFlow;
+
+namespace ZelvoParty.Games.CrazyEights.Screens;
+
+/// <summary>The end screen's share and invite buttons.</summary>
+public class SharePhotoController : Component
+{
+    public SystemsContainer? zelvoSystems;
+    public CrazShareSystem? shareSystem;
+
+    public void SharePhoto()
+    {
+        if (shareSystem is null)
+        {
+            return;
+        }
+        if (shareSystem.lastShareTexture is null)
+        {
+            shareSystem.TakeSharableSnapshotAndShare(CrazRemoteConfig.ShareSheetInviteTitle, CrazRemoteConfig.ShareSheetInviteBody, AnalyticsData);
+            return;
+        }
+        shareSystem.ShareLastScreenshot(CrazRemoteConfig.ShareSheetInviteTitle, CrazRemoteConfig.ShareSheetInviteBody, AnalyticsData);
+    }
+
+    public void InviteFriends() => zelvoSystems?.GetSystem<ZPWidgetManager>()?.SetWidgetVisible(ZPWidgets.ZP_INVITE_FRIENDS_DIALOG, true, null);
+
+    private Dictionary<string, object> AnalyticsData() => new()
+    {
+        ["numPlayers"] = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0,
+        ["game"] = zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>()?.Props.CurrentGameIndex ?? -1,
+    };
+}

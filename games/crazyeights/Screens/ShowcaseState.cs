@@ -1,0 +1,210 @@
+using System.Collections;
+using System.Numerics;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.Routines;
+using ZelvoParty.Engine.Tweening;
+using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.CrazyEights.Constants;
+using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Views;
+using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Users;
+using Image = ZelvoParty.Engine.UI.Image;
+
+namespace ZelvoParty.Games.CrazyEights.Screens;
+
+/// <summary>
+/// Reveals the winner, then the player who hit the others hardest (the "jerk"; in a game of two, the other player),
+/// then everybody else, one card after another; takes the group photo and asks for the round end.
+/// </summary>
+public class ShowcaseState : Component, IState<Cards.States>
+{
+    public const float CARD_TRANSITION_IN_DURATION = 1.8f;
+    public const float CARD_BACK_SHOW_TIME = 2.4f;
+    public const float SHOWCASE_CARD_PRE_FLIP_TIME = 1.7f;
+    public const float WINNER_SHOWCASE_TIME = 1.6f;
+    public const float CARD_MOVE_DURATION = 0.4f;
+    public const float JERK_SHOWCASE_TIME = 2.5f;
+    public const float LOSER_2P_SHOWCASE_TIME = 1.6f;
+    public const float LOSER_SHOW_SPEED = 0.2f;
+    public const float LOSER_SHOWCASE_TIME = 3.0f;
+    public const float BG_COLOR_CHANGE_DURATION = 0.5f;
+    public const float CARD_APPEAR_DELAY_TIME = 1.0f;
+
+    public SystemsContainer? systems;
+    public Image? background;
+    public Image? backgroundGlow;
+    public Color winnerBackgroundColour = Color.FromHex("#3A2A05");
+    public Color winnerGlowColour = Color.FromHex("#F4B400");
+    public Color jerkBackgroundColor = Color.FromHex("#250B45");
+    public Color jerkGlowColour = Color.FromHex("#7B2FF7");
+    public Color loser2pBackgroundColour = Color.FromHex("#0B2145");
+    public Color loser2pGlowColour = Color.FromHex("#1E6FD9");
+    public Color photoboothBackgroundColor = Color.FromHex("#1F2330");
+    public Color photoboothGlowColour = Color.FromHex("#E63946");
+    public GameObject? stars;
+    public RectTransform? winnerAnchor;
+    public RectTransform? loserAnchor;
+    public readonly List<RectTransform> otherAnchors = new();
+    public Vector2 cardStartPosition = new(0f, -1500f);
+    public CrazJerkStatsView? jerkStatsView;
+    public readonly List<CrazShowcaseCardView> loserCardViews = new();
+    public CrazShowcaseCardView? winnerCardView;
+    public CrazShowcaseCardView? jerkCardView;
+    public CrazShareSystem? shareSystem;
+    public CrazSoundManagerSystem? sounds;
+
+    public object? ParentNavigator { get; set; }
+
+    public Cards.States GetState() => Cards.States.Showcase;
+
+    /// <summary>The showcase is over on this device (what a headless test waits for).</summary>
+    public bool Finished { get; private set; }
+
+    public IEnumerator Enter(object? data)
+    {
+        Finished = false;
+        StartRoutine(Sequence());
+        yield break;
+    }
+
+    public IEnumerator Exit()
+    {
+        sounds?.Play(CrazSound.TransitionToEnd);
+        StopAllRoutines();
+        yield break;
+    }
+
+    private IEnumerator Sequence()
+    {
+        var players = systems?.GetSystem<CrazPlayerPropsSystem>();
+        var networking = ReactiveNetworkingSystem.Find(Context);
+        if (players is null || winnerCardView is null || jerkCardView is null)
+        {
+            TriggerShowRoundEnd();
+            yield break;
+        }
+        var jerkTarget = jerkCardView.RectTransform.AnchoredPosition;
+        var winnerTarget = winnerCardView.RectTransform.AnchoredPosition;
+        jerkCardView.RectTransform.AnchoredPosition = new Vector2(20000f, 20000f);
+        foreach (var loserView in loserCardViews)
+        {
+            loserView.GameObject.SetActive(false);
+        }
+        var winner = players.GetWinner();
+        winnerCardView.SetPlayer(winner);
+        winnerCardView.SetCardType(ShowcaseCardType.Winner);
+        winnerCardView.ShowBack();
+        var jerk = players.GetJerkData(winner);
+        var exempt = new List<string?> { winner?.UserId, jerk?.zelvoUser?.UserId };
+        var losers = players.GetOtherPlayersOnline(exempt);
+        // Fewest cards first; the list comes in the shared order, which a stable sort keeps for ties.
+        var byCards = losers.OrderBy(u => players.Props.TryGetValue(u, out var r) ? r.Hand.Count : int.MaxValue).ToList();
+        jerkCardView.SetPlayer(jerk?.zelvoUser);
+        var twoPlayers = (networking?.Users.Count ?? 0) < 3;
+        jerkCardView.SetCardType(twoPlayers ? ShowcaseCardType.Loser2Player : ShowcaseCardType.Jerk);
+        jerkCardView.ShowBack();
+        stars?.SetActive(false);
+        ChangeBGColour(winnerBackgroundColour, winnerGlowColour);
+
+        yield return FlyIn(winnerCardView, winnerTarget, CrazSound.WinningCardAppear);
+        stars?.SetActive(true);
+        winnerCardView.Show();
+        yield return Wait.Seconds(SHOWCASE_CARD_PRE_FLIP_TIME);
+        sounds?.Play(CrazSound.WinningCardFlip);
+        yield return Wait.Seconds(WINNER_SHOWCASE_TIME);
+        yield return MoveTo(winnerCardView, winnerAnchor);
+
+        if (jerk is not null)
+        {
+            ChangeBGColour(twoPlayers ? loser2pBackgroundColour : jerkBackgroundColor, twoPlayers ? loser2pGlowColour : jerkGlowColour);
+            yield return FlyIn(jerkCardView, jerkTarget, CrazSound.LosingCardAppear);
+            jerkStatsView?.SetBlocked(jerk.blockCardsPlayed);
+            jerkStatsView?.SetPickupTwo(jerk.pickupTwoPlayed);
+            jerkStatsView?.SetPickupFour(jerk.pickupFourPlayed);
+            if (!twoPlayers)
+            {
+                jerkStatsView?.Show();
+            }
+            jerkCardView.Show();
+            yield return Wait.Seconds(SHOWCASE_CARD_PRE_FLIP_TIME);
+            sounds?.Play(CrazSound.LosingCardFlip);
+            if (!twoPlayers)
+            {
+                yield return Wait.Seconds(JERK_SHOWCASE_TIME);
+                jerkStatsView?.Hide();
+            }
+            else
+            {
+                yield return Wait.Seconds(LOSER_2P_SHOWCASE_TIME);
+            }
+            yield return MoveTo(jerkCardView, loserAnchor);
+        }
+
+        ChangeBGColour(photoboothBackgroundColor, photoboothGlowColour);
+        for (var i = 0; i < byCards.Count && i < loserCardViews.Count; i++)
+        {
+            var view = loserCardViews[i];
+            if (i < otherAnchors.Count)
+            {
+                view.RectTransform.AnchoredPosition = otherAnchors[i].AnchoredPosition;
+                view.Transform.LocalRotation = otherAnchors[i].LocalRotation;
+            }
+            view.GameObject.SetActive(true);
+            view.SetPlayer(byCards[i]);
+            view.SetCardType(ShowcaseCardType.Loser);
+            view.Show();
+            yield return Wait.Seconds(LOSER_SHOW_SPEED);
+        }
+        yield return Wait.Seconds(0.6f);
+        OnTakeScreenCapture();
+        yield return Wait.Seconds(LOSER_SHOWCASE_TIME);
+        Finished = true;
+        TriggerShowRoundEnd();
+    }
+
+    private IEnumerator FlyIn(CrazShowcaseCardView view, Vector2 target, CrazSound appear)
+    {
+        view.RectTransform.AnchoredPosition = cardStartPosition;
+        view.RectTransform.TweenAnchorPos(target, CARD_TRANSITION_IN_DURATION).SetEase(Ease.InOutExpo);
+        Tweens.DelayedCall(CARD_APPEAR_DELAY_TIME, () => sounds?.Play(appear), Context);
+        yield return Wait.Seconds(CARD_BACK_SHOW_TIME);
+    }
+
+    private IEnumerator MoveTo(CrazShowcaseCardView view, RectTransform? anchor)
+    {
+        if (anchor is null)
+        {
+            yield break;
+        }
+        view.Transform.TweenRotate(anchor.LocalRotation, CARD_MOVE_DURATION).SetEase(Ease.InOutExpo);
+        view.RectTransform.TweenAnchorPos(anchor.AnchoredPosition, CARD_MOVE_DURATION).SetEase(Ease.InOutExpo);
+        view.Transform.TweenScale(anchor.LocalScale.X, CARD_MOVE_DURATION).SetEase(Ease.InOutExpo);
+        yield return Wait.Frame;
+        yield return Wait.Seconds(CARD_MOVE_DURATION);
+    }
+
+    public void ChangeBGColour(Color baseColour, Color glow)
+    {
+        background?.TweenColor(baseColour, BG_COLOR_CHANGE_DURATION);
+        backgroundGlow?.TweenColor(glow.WithAlpha(0.55f), BG_COLOR_CHANGE_DURATION);
+    }
+
+    /// <summary>The photo moment: the share system takes the group picture.</summary>
+    public void OnTakeScreenCapture()
+    {
+        if (shareSystem is not null)
+        {
+            shareSystem.TakeScreenshot(shareSystem.GetShareData());
+        }
+    }
+
+    public void TriggerShowRoundEnd()
+    {
+        var networking = ReactiveNetworkingSystem.Find(Context);
+        networking?.SendTransaction(new Transaction(networking.LocalUser, CrazTransactions.TRIGGER_SHOW_WINNERS));
+    }
+}

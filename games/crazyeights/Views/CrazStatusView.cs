@@ -1,0 +1,54 @@
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Session;
+
+namespace ZelvoParty.Games.CrazyEights.Views;
+
+/// <summary>One line beside the local seat saying whose turn it is.</summary>
+public class CrazStatusView : Component
+{
+    public SystemsContainer? systems;
+    public Text? label;
+
+    private PlayerTurnSystem? _turns;
+    private CrazNavigatorSystem? _navigator;
+    private ReactiveNetworkingSystem? _networking;
+    private string? _shown;
+
+    protected override void OnEnable()
+    {
+        _turns = systems?.GetSystem<PlayerTurnSystem>();
+        _navigator = systems?.GetSystem<CrazNavigatorSystem>();
+        _networking = ReactiveNetworkingSystem.Find(Context);
+    }
+
+    protected override void Update()
+    {
+        if (label is null || _turns is null || _navigator is null)
+        {
+            return;
+        }
+        string text;
+        if (_navigator.Props.value != States.Gameplay || string.IsNullOrEmpty(_turns.Props.activeUser))
+        {
+            text = string.Empty;
+        }
+        else if (_turns.IsMyTurn)
+        {
+            text = "Your turn: drag a card up";
+        }
+        else
+        {
+            text = (_networking?.GetUser(_turns.Props.activeUser)?.UserName ?? "Someone") + " is playing";
+        }
+        if (!string.Equals(text, _shown, StringComparison.Ordinal))
+        {
+            _shown = text;
+            label.Value = text;
+        }
+    }
+}
