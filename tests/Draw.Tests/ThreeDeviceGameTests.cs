@@ -8,7 +8,7 @@ using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
-using ZelvoParty.Shell.Tests.Support;
+using ZelvoParty.Games.Draw.Tests.Support;
 
 namespace ZelvoParty.Games.Draw.Tests;
 
@@ -80,7 +80,7 @@ public class ThreeDeviceGameTests
     public async Task ThreeDevicesPlayToTheGalleryWithStrokesLiveEverywhereAndTheMasterQuittingMidTurn()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, DrawParty.Game);
         var ana = Add(party, "ana");
         await party.Until(() => ana.GameLoading is not null, "ana's hub");
         var drawIndex = ana.Do(() => Array.FindIndex(Session.Instance!.games, g => g.StartingSceneName == DrawScene.Name));

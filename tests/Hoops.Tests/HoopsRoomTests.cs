@@ -16,22 +16,22 @@ public class HoopsRoomTests
     [Fact]
     public async Task ThreeDevicesPlayARoundAndTheMasterQuittingMidRushChangesNoWinner()
     {
-        await using var host = await HoopsRoomHost.StartAsync();
-        using var party = new HoopsParty(host);
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host, HoopsParty.Game);
         var ana = party.Add("ana");
         await party.Until(() => ana.GameLoading is not null, "ana to open the hub");
         ana.Do(() => ZPGamePicker.Pick(ana.Context, HoopsIndex));
         await party.Until(() => ana.Phase == States.ShootAround, "ana to create a room and reach practice");
         var link = string.Format(Constants.INVITE_SHARE_TEXT_ARG, ana.Room);
-        var ben = party.Add("ben", link);
-        var cid = party.Add("cid", link);
+        var ben = party.Add("ben", link: link);
+        var cid = party.Add("cid", link: link);
         await party.Until(() => ben.Phase == States.ShootAround && cid.Phase == States.ShootAround, "ben and cid in practice", 30000);
         var level = ana.Game<HoopsLevelSystem>()!.Props.levelId;
         Assert.All(party.Devices, d => Assert.Equal(level, d.Game<HoopsLevelSystem>()!.RenderedLevelId));
 
         // Everybody throws with the space key every second or so; the others replay each throw.
-        var frames = new Dictionary<HoopsDevice, int>();
-        var opponentBallsSeen = new Dictionary<HoopsDevice, int>();
+        var frames = new Dictionary<PartyDevice, int>();
+        var opponentBallsSeen = new Dictionary<PartyDevice, int>();
         party.BeforeFrame = device =>
         {
             var n = frames[device] = frames.GetValueOrDefault(device) + 1;
@@ -83,9 +83,9 @@ public class HoopsRoomTests
         Assert.All(party.Devices, d => Assert.Equal(0, d.Game<HoopsScoreSystem>()!.ScoreOf(d.UserId)));
     }
 
-    private static float Remaining(HoopsDevice device) => device.Do(() => device.Game<HoopsScoreSystem>()?.RoundTimeLeft() ?? 99f);
+    private static float Remaining(PartyDevice device) => device.Do(() => device.Game<HoopsScoreSystem>()?.RoundTimeLeft() ?? 99f);
 
-    private static List<(string? UserId, int Score, int Rank)> Winners(HoopsDevice device) =>
+    private static List<(string? UserId, int Score, int Rank)> Winners(PartyDevice device) =>
         device.Do(() => device.Game<HoopsScoreSystem>()!.GetSortedWinners().Select(w => ((string?)w.UserId, w.Score, w.Rank)).ToList());
 
     private static string BodyKey(string text) => text.Contains("won", StringComparison.Ordinal)

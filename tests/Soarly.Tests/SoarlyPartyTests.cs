@@ -19,7 +19,7 @@ public class SoarlyPartyTests
     public async Task ThreeDevicesRaceTheSameCourseTheMasterQuitsMidRaceAndTheRaceStillEndsAndPlaysAgain()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SoarlyParty.Game);
         var a = party.Add("ana");
         await party.Until(() => a.GameLoading is not null, "ana to open the hub");
         a.Do(() => ZPGamePicker.Pick(a.Context, a.GameLoading!.GetGameIndexFromID("soarly")));

@@ -39,8 +39,8 @@ public class TriviaPartyTests
     [Fact]
     public async Task ThreeDevicesPlayTenQuestionsToThePostGameAndTheQuizGoesOnWhenTheMasterQuits()
     {
-        await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        await using var host = await PartyHost.StartAsync(TriviaParty.DisconnectTimeoutMs);
+        using var party = new Party(host, TriviaParty.Game);
         party.Describe = d => d.Find<TrivNavigatorSystemView>() is null ? "(no trivia scene)"
             : $"shows {StateOf(d)}, room {System<TrivNavigatorSystem>(d).Props.value}, question {System<TrivRoundPropsSystem>(d).Props.CurrentQuestionIndex}, "
               + $"master {d.Networking?.IsMaster()}, reveal done {d.Find<TrivAnswerState>()?.RevealDone};";

@@ -27,7 +27,7 @@ public class HubDialogFlowTests
     public async Task LeavingFromTheContextMenuAsksFirstAndOnlyTheConfirmationTakesThePlayerHomeAndOutOfTheRoom()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var (ana, ben, code) = await TwoInTheSampleGame(party);
         var menu = ben.Find<ZPContextMenuWidget>()!;
         var confirm = ben.Find<ZPTwoButtonDialogWidget>()!;
@@ -59,7 +59,7 @@ public class HubDialogFlowTests
     public async Task AGameChosenInThePickerAfterTheConfirmationReachesEveryDeviceInTheRoom()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var (ana, ben, _) = await TwoInTheSampleGame(party);
         var menu = ben.Find<ZPContextMenuWidget>()!;
         var picker = ben.Find<ZPGamePickerDialog>()!;
@@ -92,7 +92,7 @@ public class HubDialogFlowTests
     public async Task ASwitchTurnedOffInTheSettingsIsStoredAndShownOffInTheContextMenu(string which)
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var ana = party.Add("ana");
         await RoomDialogsTests.CreateRoom(party, ana);
         var navigator = ana.Find<ZPModalNavigator>()!;

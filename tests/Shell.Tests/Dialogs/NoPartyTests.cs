@@ -11,7 +11,7 @@ public class NoPartyTests
     public async Task InviteCopyAndShareOutsideARoomEachSayNoPartyYet()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Support.Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var ana = party.Add("ana");
         await party.Until(() => ana.Find<ZPModalNavigator>()?.CurrentState == LocalState.HomeModal && ana.Room is null, "ana's home screen outside a room");
         var invite = ana.Find<ZPInviteFriendsWidget>()!;

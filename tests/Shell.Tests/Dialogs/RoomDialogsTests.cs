@@ -42,7 +42,7 @@ public class RoomDialogsTests
     public async Task JoinIsEnabledOnlyForAWholeCodeAndTakesThePlayerIntoThatRoom()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var ana = party.Add("ana");
         var code = await CreateRoom(party, ana);
         var ben = party.Add("ben");
@@ -70,7 +70,7 @@ public class RoomDialogsTests
     public async Task AFullRoomAndAMissingRoomEachHaveTheirOwnMessage()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var ana = party.Add("ana");
         var code = await CreateRoom(party, ana, () => new RoomOptions { MaxPlayers = 1, PlayerTtlMs = 10000, EmptyRoomTtlMs = 30000 });
         var ben = party.Add("ben");
@@ -95,7 +95,7 @@ public class RoomDialogsTests
     public async Task PlayingWhenNoRoomCanBeMadeStopsTryingAndSaysSo()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var ana = party.Add("ana");
         const string taken = "TAKEN1";
         await CreateRoom(party, ana, code: taken);
@@ -125,7 +125,7 @@ public class RoomDialogsTests
     public async Task InAPartyPlayAsksBeforeChangingTheGameAndTheCurrentGameChangesNothing()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var ana = party.Add("ana");
         var code = await CreateRoom(party, ana);
         var ben = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));

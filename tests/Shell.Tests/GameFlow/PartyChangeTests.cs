@@ -12,7 +12,7 @@ public class PartyChangeTests
     public async Task AThirdDeviceJoinsByTypedCodeAndTheNextDeviceCarriesOnWhenTheMasterQuits()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var a = party.Add("ana");
         var code = await ZPNetworkingSystemTests.CreateSampleRoom(party, a);
         var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
@@ -34,7 +34,7 @@ public class PartyChangeTests
     public async Task AnUnrequestedDisconnectGoesBackToLoadingAndRejoinsTheSameRoom()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var a = party.Add("ana");
         var code = await ZPNetworkingSystemTests.CreateSampleRoom(party, a);
         var b = party.Add("ben");
@@ -56,7 +56,7 @@ public class PartyChangeTests
     public async Task AnInviteLinkThatArrivesWhileRunningStartsOverAndEntersItsRoom()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var a = party.Add("ana");
         var code = await ZPNetworkingSystemTests.CreateSampleRoom(party, a);
         var b = party.Add("ben");

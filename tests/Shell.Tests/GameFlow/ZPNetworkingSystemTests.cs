@@ -31,7 +31,7 @@ public class ZPNetworkingSystemTests
     public async Task TwoDevicesPlayTheSampleGameFromThePickToTheEndScreenAndPlayAgainOnce()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var a = party.Add("ana");
         var code = await CreateSampleRoom(party, a);
         Assert.Equal(a.Networking!.LocalUser.UserId, a.Props!.GameStarter);
@@ -96,7 +96,7 @@ public class ZPNetworkingSystemTests
     public async Task AMalformedShellTransactionIsDroppedWithAWarningAndTheBatchGoesOn(string id, string key, object? value)
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var a = party.Add("ana");
         await CreateSampleRoom(party, a);
         var before = a.Props!.RoundCount;
@@ -132,7 +132,7 @@ public class ZPNetworkingSystemTests
     public async Task AGameSceneThatFailsTwiceInARowLeavesEveryDeviceOnTheHubHomeWithOneAlert()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var a = party.Add("ana");
         var code = await CreateSampleRoom(party, a);
         var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
@@ -164,7 +164,7 @@ public class ZPNetworkingSystemTests
     public async Task AGameThisBuildCannotLoadIsNeitherOfferedNorLoaded()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var a = party.Add("ana");
         await CreateSampleRoom(party, a);
         var games = a.Do(() => Framework.Services.Session.Instance!.games);
@@ -185,7 +185,7 @@ public class ZPNetworkingSystemTests
     public async Task ALonePlayerLeftInAGameThatNeedsCompanyIsSentBackToItsLobbyAndLeavingReturnsHome()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var a = party.Add("ana");
         var code = await CreateSampleRoom(party, a);
         var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));

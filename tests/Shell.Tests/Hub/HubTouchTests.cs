@@ -36,7 +36,7 @@ public class HubTouchTests
     public async Task TapsReachTheHomeScreenPastHiddenDialogsAndTypingACodeEnablesJoinOnlyWhileWhole()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var ana = party.Add("ana");
         await party.Until(() => ana.Find<ZPModalNavigator>()?.CurrentState == LocalState.HomeModal, "the home screen");
         await party.Until(() => ana.Find<ZPHomeModalState>()!.IsActiveAndEnabled, "the home screen to show");
@@ -77,7 +77,7 @@ public class HubTouchTests
     public async Task TappingTheCentredCardOpensThatGamesDetails()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var ana = party.Add("ana");
         await party.Until(() => ana.Find<ZPHomeModalState>() is { IsActiveAndEnabled: true }, "the home screen to show");
         await party.Until(() => ana.Do(() => Framework.Services.Session.Instance?.loadingCanvas is not { ActiveInHierarchy: true }), "the loading overlay to lift");

@@ -13,7 +13,7 @@ public class NameFieldTests
     public async Task TheNameEntryAndTheSettingsFieldStopAtTheLongestName()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Support.Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var first = party.Add("new", named: false);
         var named = party.Add("ana");
         await party.Until(() => first.Find<ZPUsernameCreationModalState>()?.usernameInputField is not null && named.GameLoading is not null, "the name entry and the hub");

@@ -13,7 +13,7 @@ public class PartyLifetimeTests
     public async Task ThePartyOutlivesTheCopyThatStartedTheServerAndAFourthPlayerStillJoins()
     {
         await using var host = PartyHost.StartBackground();
-        using var party = new Support.Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var a = party.Add("ana");
         await party.Until(() => a.GameLoading is not null, "ana in the hub");
         a.Do(() => ZPGamePicker.Pick(a.Context, 0));

@@ -13,7 +13,7 @@ public class RejoinTests
     private static string? PlayerRow(PartyDevice device, string name) =>
         device.Find<SamplePlayerPropsView>()?.userToTextMap.Values.Select(t => t.Value).FirstOrDefault(v => v.StartsWith(name + " ", StringComparison.Ordinal));
 
-    private static async Task<string> CreateSampleRoom(Support.Party party, PartyDevice device)
+    private static async Task<string> CreateSampleRoom(PartySupport.Party party, PartyDevice device)
     {
         await party.Until(() => device.GameLoading is not null, $"{device} to open the hub");
         device.Do(() => ZPGamePicker.Pick(device.Context, 0));
@@ -22,7 +22,7 @@ public class RejoinTests
     }
 
     /// <summary>Ana creates a room with the sample game and Ben follows her invite link into it.</summary>
-    private static async Task<(PartyDevice Ana, PartyDevice Ben, string Code)> AnaAndBen(Support.Party party)
+    private static async Task<(PartyDevice Ana, PartyDevice Ben, string Code)> AnaAndBen(PartySupport.Party party)
     {
         var a = party.Add("ana");
         var code = await CreateSampleRoom(party, a);
@@ -31,7 +31,7 @@ public class RejoinTests
         return (a, b, code);
     }
 
-    private static async Task JoinByTypedCode(Support.Party party, PartyDevice device, string code)
+    private static async Task JoinByTypedCode(PartySupport.Party party, PartyDevice device, string code)
     {
         await party.Until(() => device.Find<ZPModalNavigator>()?.CurrentState == ZelvoParty.Shell.Modals.LocalState.HomeModal, $"{device} to show the home screen");
         device.Do(() => device.Find<ZPHomeModalState>()!.JoinParty());
@@ -62,7 +62,7 @@ public class RejoinTests
     public async Task AfterLeavingThePartyTypingItsCodeJoinsItAgain()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Support.Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var (a, b, code) = await AnaAndBen(party);
 
         // Leave through the menu and its dialog, as a player does.
@@ -85,7 +85,7 @@ public class RejoinTests
     public async Task AfterACrashTheSameProfileGetsItsSeatBackByCodeOrByLink()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Support.Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var (a, b, code) = await AnaAndBen(party);
         b.Do(() => b.Find<SampleIncrementPlayerPropController>()!.IncrementScore());
         await party.Until(() => PlayerRow(a, "ben") == "ben   1", "ben's number on ana's device");
@@ -116,7 +116,7 @@ public class RejoinTests
     public async Task ANameSavedInSettingsReachesEveryViewOfThatPlayer()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Support.Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var (a, b, code) = await AnaAndBen(party);
         var benId = b.Networking!.LocalUser.UserId!;
 
@@ -139,7 +139,7 @@ public class RejoinTests
     public async Task ThePlayersWhoStayAreToldWhoLeft(bool crashed)
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Support.Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var (a, b, code) = await AnaAndBen(party);
         var toasts = a.Do(() => a.GameLoading!.systems.GetSystem<ZelvoParty.Shell.Toasts.ZPToastNotificationSystem>()!);
         bool Says(string text) => toasts.currentToastNotificationData?.data?.Contains(text) == true

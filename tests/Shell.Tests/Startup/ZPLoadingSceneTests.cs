@@ -14,7 +14,7 @@ public class ZPLoadingSceneTests
     public async Task FirstLaunchAsksForANameThenOpensTheHubWithTheGameList()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var ada = party.Add("ada", named: false);
 
         await party.Until(() => ada.Find<ZPUsernameCreationModalState>() is { IsActiveAndEnabled: true }, "the name entry to show");
@@ -51,7 +51,7 @@ public class ZPLoadingSceneTests
     {
         await using var host = await PartyHost.StartAsync();
         await host.StopContentAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var device = party.Add("ada");
 
         await party.Until(() => Showing(device, ZPLoadingScene.CONFIG_ERROR_TITLE, ZPLoadingScene.CONFIG_ERROR_BODY), "the configuration alert");
@@ -72,7 +72,7 @@ public class ZPLoadingSceneTests
     {
         await using var host = await PartyHost.StartAsync();
         host.StopServer();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var device = party.Add("ada");
         // A quarter second per frame runs the 7 s connection time-out in a few dozen frames.
         device.FrameDelta = 0.25;
@@ -96,7 +96,7 @@ public class ZPLoadingSceneTests
     public async Task AnAppOlderThanTheMinimumStaysOnTheUpdatePromptWhichOpensTheStore()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var device = party.Add("ada", appVersion: "0.8.9");
 
         await party.Until(() => device.Find<ZPForceUpdateView>() is { IsShown: true }, "the update prompt");
@@ -128,7 +128,7 @@ public class ZPLoadingSceneTests
     public async Task AConfigurationThatIsNotAnObjectOrNeverArrivesShowsTheConfigAlert(string what, string? body)
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var device = party.Add("ada", http: new ConfigAnswer(body));
         device.FrameDelta = 0.25;
 
@@ -170,7 +170,7 @@ public class ZPLoadingSceneTests
     public async Task AFirstLaunchFromAnInviteLinkAsksForTheNameThenEntersTheLinkedRoom(string linkFormat)
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var ana = party.Add("ana");
         await party.Until(() => ana.GameLoading is not null, "ana in the hub");
         ana.Do(() => ZelvoParty.Shell.GameFlow.ZPGamePicker.Pick(ana.Context, 0));

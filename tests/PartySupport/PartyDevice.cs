@@ -2,58 +2,75 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Input;
 using ZelvoParty.Engine.Platform;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.Games.Soarly.Screens;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Startup;
 
-namespace ZelvoParty.Games.Soarly.Tests.Support;
+namespace ZelvoParty.PartySupport;
 
 /// <summary>One simulated player: its own headless device, scene tree, settings, session and room client, set up as the app does.</summary>
 public sealed class PartyDevice : IDisposable
 {
     private readonly string _dataRoot;
+    private readonly bool _ownsData;
 
-    public PartyDevice(PartyHost host, string name, bool named = true, string? link = null, string appVersion = "1.0.0", HttpMessageHandler? http = null)
+    public PartyDevice(PartyHost host, string name, PartyGame game, DeviceSetup setup)
     {
         Name = name;
-        _dataRoot = Path.Combine(Path.GetTempPath(), "zp-shell-tests", Guid.NewGuid().ToString("N"));
+        FrameDelta = game.FrameDelta;
+        _ownsData = setup.DataRoot is null;
+        _dataRoot = setup.DataRoot ?? Path.Combine(Path.GetTempPath(), "zp-" + game.Name + "-tests", Guid.NewGuid().ToString("N"));
         var args = new List<string> { "--content-url", host.ContentBase.AbsoluteUri };
-        if (link is not null)
+        if (setup.Link is not null)
         {
-            args.Add(link);
+            args.Add(setup.Link);
         }
-        Context = DeviceContext.CreateHeadless(new DeviceOptions { Name = name, DataRoot = _dataRoot, Args = args, HttpHandler = http });
+        Context = DeviceContext.CreateHeadless(new DeviceOptions { Name = name, DataRoot = _dataRoot, Args = args, HttpHandler = setup.Http });
         using (Context.Enter())
         {
-            if (named)
+            if (setup.Named)
             {
                 CommonPlayerPrefs.IsPostFirstLaunch = true;
                 CommonPlayerPrefs.UserName = name;
                 ZPPlayerPrefs.HasFinishedAvatarFlow = true;
             }
             Context.Services.Set(new AnalyticsBackends(Analytics, new RecordingAnalyticsSink(), new RecordingAnalyticsSink()));
+            setup.Services?.Invoke(Context);
+            if (game.FixedDeltaTime is { } step)
+            {
+                Context.Time.FixedDeltaTime = step;
+            }
             ShellInstaller.Install(Context, new ShellOptions
             {
-                AppVersion = appVersion,
-                ConfigTimeoutSeconds = 10,
+                AppVersion = setup.AppVersion,
+                ConfigTimeoutSeconds = game.ConfigTimeoutSeconds,
                 Server = new ConnectSettings
                 {
                     UdpPort = host.ServerOptions.UdpPort,
                     UdpAlternativePort = host.ServerOptions.UdpAlternativePort,
                     TcpPort = host.ServerOptions.TcpPort,
                     TcpAlternativePort = host.ServerOptions.TcpAlternativePort,
-                    TimeoutMs = 2000,
+                    TimeoutMs = game.ConnectTimeoutMs,
                 },
             });
-            SoarlyScene.Register(Context);
+            game.RegisterScenes?.Invoke(Context);
+            foreach (var scene in setup.StandInScenes ?? [])
+            {
+                Context.Scenes.Register(scene, _ => { });
+            }
             Context.Scenes.Load(ZPLoadingSceneBuilder.Name);
         }
     }
 
     public string Name { get; }
+
+    /// <summary>Leaves the stored files in place on dispose, as a crash does.</summary>
+    public bool KeepDataOnDispose { get; set; }
+
+    /// <summary>The device's stored files (its profile); a device made again on the same folder is the same player.</summary>
+    public string DataRoot => _dataRoot;
 
     /// <summary>The product-analytics events this device sent.</summary>
     public RecordingAnalyticsSink Analytics { get; } = new();
@@ -65,9 +82,12 @@ public sealed class PartyDevice : IDisposable
     public DeviceContext Context { get; }
 
     /// <summary>Seconds of device time per frame; a test may speed the device's clock up to run its time-outs.</summary>
-    public double FrameDelta { get; set; } = 1.0 / 60;
+    public double FrameDelta { get; set; }
 
     public ScriptedAlertPresenter Alerts => (ScriptedAlertPresenter)Context.Platform.Alerts;
+
+    /// <summary>This device's scripted pointer.</summary>
+    public ScriptedInputSource Pointer => (ScriptedInputSource)Context.Input.Source;
 
     public ReactiveNetworkingSystem? Networking => ReactiveNetworkingSystem.Find(Context);
 
@@ -81,13 +101,9 @@ public sealed class PartyDevice : IDisposable
 
     public string? Room => Networking is { IsInRoom: true } n ? n.LastConnectedRoomCode : null;
 
-    /// <summary>In a room, arrived, and showing the tap-to-fly game's scene.</summary>
-    public bool InSoarly => ActiveScene == SoarlyScene.Name && Room is not null && Find<SoarlyNavigatorView>() is not null;
-
-    /// <summary>This device's scripted pointer.</summary>
-    public ScriptedInputSource Pointer => (ScriptedInputSource)Context.Input.Source;
-
     public void Step() => Context.Step(FrameDelta);
+
+    public void Step(double delta) => Context.Step(delta);
 
     public void Do(Action action)
     {
@@ -128,6 +144,10 @@ public sealed class PartyDevice : IDisposable
     {
         Context.Services.Find<RoomClient>()?.Dispose();
         Context.Dispose();
+        if (!_ownsData || KeepDataOnDispose)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(_dataRoot, recursive: true);

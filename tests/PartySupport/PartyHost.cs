@@ -2,23 +2,27 @@ using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Host.Content;
 using ZelvoParty.Server.Host.Rooms;
 
-namespace ZelvoParty.Shell.Tests.Support;
+namespace ZelvoParty.PartySupport;
 
 /// <summary>A real room server and content host on fresh loopback ports, each of which a test may stop and start again on its ports.</summary>
 public sealed class PartyHost : IAsyncDisposable
 {
+    /// <summary>How long the server waits on a silent device before it drops it, unless a test says otherwise.</summary>
+    public const int DefaultDisconnectTimeoutMs = 1500;
+
     private readonly string _contentRoot;
 
-    private PartyHost(string contentRoot)
+    private PartyHost(string contentRoot, int disconnectTimeoutMs)
     {
         _contentRoot = contentRoot;
+        ServerOptions = RoomServer.EphemeralOptions with { DisconnectTimeoutMs = disconnectTimeoutMs };
     }
 
     public RoomServer? Server { get; private set; }
 
     public ContentHost? Content { get; private set; }
 
-    public RoomServerOptions ServerOptions { get; private set; } = RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500 };
+    public RoomServerOptions ServerOptions { get; private set; }
 
     public int ContentPort { get; private set; }
 
@@ -34,7 +38,7 @@ public sealed class PartyHost : IAsyncDisposable
     public static PartyHost StartBackground(int idleExitSeconds = 60)
     {
         var root = ContentRootLocator.Find() ?? throw new InvalidOperationException("The repository's content folder was not found.");
-        var host = new PartyHost(root);
+        var host = new PartyHost(root, DefaultDisconnectTimeoutMs);
         var ports = FreePorts();
         var pid = BackgroundHost.EnsureRunning(ports, root, idleExitSeconds)
             ?? throw new InvalidOperationException("Something already answered on fresh ports.");
@@ -73,10 +77,14 @@ public sealed class PartyHost : IAsyncDisposable
         };
     }
 
-    public static async Task<PartyHost> StartAsync()
+    /// <summary>
+    /// Starts both hosts. The server drops a device that has been silent for <paramref name="disconnectTimeoutMs"/>;
+    /// a long game on a busy machine may want more than the default.
+    /// </summary>
+    public static async Task<PartyHost> StartAsync(int disconnectTimeoutMs = DefaultDisconnectTimeoutMs)
     {
         var root = ContentRootLocator.Find() ?? throw new InvalidOperationException("The repository's content folder was not found.");
-        var host = new PartyHost(root);
+        var host = new PartyHost(root, disconnectTimeoutMs);
         host.StartServer();
         await host.StartContentAsync();
         return host;
