@@ -12,7 +12,7 @@ public class PickerDetailsTests
     public async Task BackFromThePickerDetailsHidesThemAndLeavesThePickerOpenWithTheClipStopped()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var ana = party.Add("ana", standInScenes: ["Hoops"]);
         await RoomDialogsTests.CreateRoom(party, ana);
         await party.Until(() => ana.InSample, "ana in the sample game");

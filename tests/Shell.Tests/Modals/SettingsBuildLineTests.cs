@@ -10,7 +10,7 @@ public class SettingsBuildLineTests
     public async Task TheBuildLineCarriesTheAppsVersion()
     {
         await using var host = await PartyHost.StartAsync();
-        using var party = new Support.Party(host);
+        using var party = new Party(host, SampleParty.Game);
         var device = party.Add("ana", appVersion: "2.7.13");
         await party.Until(() => device.Find<ZPSettingsState>() is not null && device.GameLoading is not null, "the hub");
 
