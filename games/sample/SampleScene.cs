@@ -24,17 +24,7 @@ public static class SampleScene
     public static readonly Color Mint = Color.FromHex("#D9F7F4");
 
     /// <summary>Registers the scene with the device's content catalog, or directly when the device has none.</summary>
-    public static void Register(DeviceContext context)
-    {
-        if (context.Services.Find<ContentCatalog>() is { } catalog)
-        {
-            catalog.RegisterScene(Name, Build);
-        }
-        else
-        {
-            context.Scenes.Register(Name, Build);
-        }
-    }
+    public static void Register(DeviceContext context) => GameAvailability.Register(context, Name, Build);
 
     public static void Build(Scene scene)
     {

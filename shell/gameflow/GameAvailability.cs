@@ -13,6 +13,22 @@ public static class GameAvailability
 {
     public const string HiddenWarning = "Game {0} is hidden from the catalog: this build has no scene {1}";
 
+    /// <summary>
+    /// Registers a game's scene where <see cref="CanLoad"/> looks for it: with the device's content catalog (which
+    /// brings its content down first), or directly when the device has none.
+    /// </summary>
+    public static void Register(DeviceContext context, string sceneName, Action<Scene> build)
+    {
+        if (context.Services.Find<ContentCatalog>() is { } catalog)
+        {
+            catalog.RegisterScene(sceneName, build);
+        }
+        else
+        {
+            context.Scenes.Register(sceneName, build);
+        }
+    }
+
     /// <summary>Whether this device can load the game's starting scene.</summary>
     public static bool CanLoad(DeviceContext context, ZPGame? game)
     {

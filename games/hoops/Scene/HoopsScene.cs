@@ -42,17 +42,7 @@ public static class HoopsScene
     ];
 
     /// <summary>Registers the scene with the device's content catalog, or directly when the device has none.</summary>
-    public static void Register(DeviceContext context)
-    {
-        if (context.Services.Find<ContentCatalog>() is { } catalog)
-        {
-            catalog.RegisterScene(Name, Build);
-        }
-        else
-        {
-            context.Scenes.Register(Name, Build);
-        }
-    }
+    public static void Register(DeviceContext context) => GameAvailability.Register(context, Name, Build);
 
     public static void Build(Engine.Core.Scene scene)
     {
