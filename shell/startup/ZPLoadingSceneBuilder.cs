@@ -106,7 +106,7 @@ public static class ZPLoadingSceneBuilder
         var body = UiFactory.Label(panel.Transform, "This version of ZelvoParty is too old to join the party. Get the new one to keep playing.", UiPalette.BodySize, UiPalette.TextMuted, name: "Body", width: 780, height: 240);
         body.Wrap = true;
         body.RectTransform.AnchoredPosition = new Vector2(0, 40);
-        var update = UiFactory.Button(panel.Transform, "Update Now", Brand, "UpdateButton", 600, 150);
+        var update = UiFactory.Button(panel.Transform, "Update now", Brand, "UpdateButton", 600, 150);
         update.RectTransform.AnchoredPosition = new Vector2(0, -210);
         var view = screen.AddComponent<ZPForceUpdateView>();
         view.canvasGroup = group;
