@@ -18,6 +18,9 @@ public static class ZPLoadingSceneBuilder
 
     public static readonly Color Brand = Color.FromHex("#FF5C8A");
 
+    /// <summary>The loading overlay covers every canvas of the hub (its screens, dialogs, curtain and toasts).</summary>
+    public const int LoadingOverlaySortOrder = 25000;
+
     public static void Build(Scene scene)
     {
         var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
@@ -34,7 +37,7 @@ public static class ZPLoadingSceneBuilder
         networking.Client = client;
         var session = sessionObject.AddComponent<Session>();
         sessionObject.AddComponent<Analytics>();
-        var overlay = UiFactory.Canvas("LoadingOverlay", sortOrder: 900, parent: sessionObject.Transform);
+        var overlay = UiFactory.Canvas("LoadingOverlay", sortOrder: LoadingOverlaySortOrder, parent: sessionObject.Transform);
         var dim = UiFactory.Fill("Dim", overlay.Transform).GameObject.AddComponent<Image>();
         dim.Color = UiPalette.Background.WithAlpha(0.92f);
         var wait = UiFactory.Label(overlay.Transform, "Loading...", UiPalette.TitleSize, UiPalette.Text, bold: true, name: "Wait", width: 900, height: 120);
