@@ -21,7 +21,7 @@ public sealed record HostOptions
                                     writes and creates are refused as over budget
           --max-queued-bytes N      bytes waiting for one client (unsent on TCP, unacknowledged on UDP) before it
                                     is closed as stuck (default 8388608)
-          --tcp-writers N           threads that write to TCP clients (default: half the cores, 1 to 8)
+          --tcp-writers N           threads that write to TCP clients (default: one per core, at most 8)
           --rooms-per-user N        rooms one user may hold at once (default 10); --rooms-per-address N (default 2000)
           --creates-per-user N      rooms one user may create per minute (default 20); --creates-per-address N (1200)
           --failed-joins N          joins of missing rooms one connection or user may make per minute before

@@ -70,7 +70,7 @@ public sealed record RoomServerOptions
     /// Threads that write to TCP clients; each client always on the same one. Sending is most of a busy server's
     /// CPU (on loopback the kernel's receive side runs in the sender's call too), so they scale with the cores.
     /// </summary>
-    public int TcpWriterThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+    public int TcpWriterThreads { get; init; } = Math.Clamp(Environment.ProcessorCount, 1, 8);
 
     /// <summary>Cap on seats of a room created with no maximum.</summary>
     public int MaxSeatsPerRoom { get; init; } = 64;
