@@ -1,7 +1,7 @@
 namespace ZelvoParty.Server.Host.Rooms;
 
 /// <summary>The logic thread's state for one connection: who it is, where it sits, and how much it may still send.</summary>
-internal sealed class ClientSession
+internal sealed class ClientSession : RoomMember
 {
     private readonly double _ratePerSecond;
     private readonly double _burst;
@@ -19,23 +19,14 @@ internal sealed class ClientSession
 
     public ServerConnection Connection { get; }
 
-    /// <summary>The remote address, for limits per address (IPv4 carried in IPv6 counts as IPv4).</summary>
-    public System.Net.IPAddress? Address => Connection.Remote is System.Net.IPEndPoint ip
+    public override System.Net.IPAddress? Address => Connection.Remote is System.Net.IPEndPoint ip
         ? (ip.Address.IsIPv4MappedToIPv6 ? ip.Address.MapToIPv4() : ip.Address)
         : null;
-
-    public string? UserId { get; set; }
-
-    public string NickName { get; set; } = string.Empty;
 
     public bool LoggedIn => UserId is not null;
 
     /// <summary>The server is done with this connection (closed, refused or taken over); later input is ignored.</summary>
     public bool Detached { get; set; }
-
-    public ServerRoom? Room { get; set; }
-
-    public ServerPlayer? Player { get; set; }
 
     public int Strikes { get; set; }
 

@@ -32,7 +32,7 @@ internal sealed class RequestRouter
         _now = now;
         _refusals = new RefusalLog(log, options.RefusalLogIntervalMs / 1000.0);
         _outbox = new Outbox(stats, log, options.Limits.MaxFrameBytes, _refusals, now);
-        _rooms = new RoomService(options, _outbox, log, now);
+        _rooms = new RoomService(options, _outbox, log, new LoopClock(now));
     }
 
     public void Handle(ServerInput input)

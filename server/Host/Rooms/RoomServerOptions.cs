@@ -99,4 +99,25 @@ public sealed record RoomServerOptions
 
     /// <summary>Lets any player take the master role (the developer console's "become-master"); never on by default.</summary>
     public bool DevelopmentMode { get; init; }
+
+    /// <summary>The limits the room rules apply.</summary>
+    internal RoomLimits ToRoomLimits() => new()
+    {
+        Wire = Limits,
+        RoomPropertyBudgetBytes = RoomPropertyBudgetBytes,
+        TotalPropertyBudgetBytes = TotalPropertyBudgetBytes,
+        MaxRoomsPerUser = MaxRoomsPerUser,
+        MaxRoomsPerAddress = MaxRoomsPerAddress,
+        RoomCreatesPerMinutePerUser = RoomCreatesPerMinutePerUser,
+        RoomCreatesPerMinutePerAddress = RoomCreatesPerMinutePerAddress,
+        FailedJoinsPerMinute = FailedJoinsPerMinute,
+        FailedJoinsPerMinutePerAddress = FailedJoinsPerMinutePerAddress,
+        FailedJoinMaxPauseMs = FailedJoinMaxPauseMs,
+        MaxSeatsPerRoom = MaxSeatsPerRoom,
+        MaxRoomNameLength = MaxRoomNameLength,
+        MaxRooms = MaxRooms,
+        MaxPlayerTtlMs = MaxPlayerTtlMs,
+        MaxEmptyRoomTtlMs = MaxEmptyRoomTtlMs,
+        DevelopmentMode = DevelopmentMode,
+    };
 }
