@@ -64,14 +64,7 @@ case "$action" in
     ;;
   stop)
     for pidfile in "$dir"/member-*.pid; do
-      [[ -f "$pidfile" ]] || continue
-      pid=$(cat "$pidfile")
-      if kill -0 "$pid" 2>/dev/null; then
-        kill "$pid"
-        for _ in $(seq 1 50); do kill -0 "$pid" 2>/dev/null || break; sleep 0.1; done
-        kill -0 "$pid" 2>/dev/null && kill -9 "$pid"
-      fi
-      rm -f "$pidfile"
+      pid=$(scripts/stop-pidfile.sh "$pidfile") || continue
       echo "stopped $(basename "$pidfile" .pid) (pid $pid)"
     done
     ;;

@@ -47,14 +47,7 @@ case "$action" in
     exit 1
     ;;
   stop)
-    [[ -f "$pidfile" ]] || { echo "redis.sh: nothing started in $dir on port $port" >&2; exit 0; }
-    pid=$(cat "$pidfile")
-    if kill -0 "$pid" 2>/dev/null; then
-      kill "$pid"
-      for _ in $(seq 1 50); do kill -0 "$pid" 2>/dev/null || break; sleep 0.1; done
-      kill -0 "$pid" 2>/dev/null && kill -9 "$pid"
-    fi
-    rm -f "$pidfile"
+    "$(dirname "$0")/stop-pidfile.sh" "$pidfile" >/dev/null || { echo "redis.sh: nothing started in $dir on port $port" >&2; exit 0; }
     echo "redis on port $port stopped"
     ;;
   status)
