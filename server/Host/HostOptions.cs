@@ -1,5 +1,6 @@
 using System.Globalization;
 using ZelvoParty.Server.Host.Rooms;
+using ZelvoParty.Server.Host.Cluster;
 
 namespace ZelvoParty.Server.Host;
 
@@ -40,9 +41,25 @@ public sealed record HostOptions
           --content-keep-alive-ms N    close an idle HTTP keep-alive connection after N ms (default 15000)
           --stats-ms N              print a line of running figures (frames, allocations, collections, pauses,
                                     CPU) every N ms on standard output (default 0 = off; for the load program)
+        Cluster (without --cluster: the single-process server):
+          --cluster silo|gateway|both  silo: room grains only; gateway: the client ports above, forwarding to
+                                    room grains; both: one process that is both
+          --cluster-id NAME         the cluster's name (default zelvoparty)
+          --clustering localhost|redis  localhost: development clustering around one primary silo (default);
+                                    redis: Redis membership
+          --redis HOST:PORT         Redis for membership, room state and user bindings (needed with
+                                    --clustering redis; without it, room state stays in silo memory)
+          --silo-port N             silo-to-silo port (default 11111)
+          --orleans-gateway-port N  a silo's port for gateway processes (default 30000)
+          --primary-silo HOST:PORT  localhost clustering: the primary silo's silo port (default 127.0.0.1:11111)
+          --advertise ADDRESS       the address a silo gives the others (default 127.0.0.1)
+          --silos HOST:PORT[,...]   a gateway's silos (their Orleans gateway ports), with localhost clustering
         """;
 
     public RoomServerOptions Rooms { get; init; } = new();
+
+    /// <summary>Null runs the single-process server; else this process's part in a cluster.</summary>
+    public ClusterHostOptions? Cluster { get; init; }
 
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
 
@@ -80,6 +97,14 @@ public sealed record HostOptions
     {
         var options = new HostOptions();
         var rooms = options.Rooms with { DataDirectory = DefaultDataDirectory() };
+        ClusterHostOptions? cluster = null;
+        var clusterOptionSeen = false;
+        ClusterHostOptions Clustered()
+        {
+            clusterOptionSeen = true;
+            return cluster ?? new ClusterHostOptions();
+        }
+
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -212,12 +237,66 @@ public sealed record HostOptions
                 case "--stats-ms":
                     options = options with { StatsIntervalMs = Int(0) };
                     break;
+                case "--cluster":
+                    cluster = (cluster ?? new ClusterHostOptions()) with { Role = ClusterHostOptions.ParseRole(Value()) };
+                    break;
+                case "--cluster-id":
+                    cluster = Clustered() with { ClusterId = Value() };
+                    break;
+                case "--clustering":
+                    var clustering = Value();
+                    cluster = Clustered() with
+                    {
+                        RedisClustering = clustering switch
+                        {
+                            "localhost" => false,
+                            "redis" => true,
+                            _ => throw new ArgumentException($"--clustering: \"{clustering}\" is not localhost or redis."),
+                        },
+                    };
+                    break;
+                case "--redis":
+                    var redis = Value();
+                    _ = ClusterHostOptions.ParseEndpoint(name, redis);
+                    cluster = Clustered() with { Redis = redis };
+                    break;
+                case "--silo-port":
+                    cluster = Clustered() with { SiloPort = Int(1) };
+                    break;
+                case "--orleans-gateway-port":
+                    cluster = Clustered() with { OrleansGatewayPort = Int(1) };
+                    break;
+                case "--primary-silo":
+                    cluster = Clustered() with { PrimarySilo = ClusterHostOptions.ParseEndpoint(name, Value()) };
+                    break;
+                case "--advertise":
+                    var advertised = Value();
+                    cluster = Clustered() with
+                    {
+                        Advertise = System.Net.IPAddress.TryParse(advertised, out var address)
+                            ? address
+                            : throw new ArgumentException($"--advertise: \"{advertised}\" is not an IP address."),
+                    };
+                    break;
+                case "--silos":
+                    cluster = Clustered() with
+                    {
+                        Silos = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                            .Select(e => ClusterHostOptions.ParseEndpoint(name, e)).ToArray(),
+                    };
+                    break;
                 default:
                     throw new ArgumentException($"Unknown option \"{name}\".");
             }
         }
 
-        return options with { Rooms = rooms };
+        if (cluster is null && clusterOptionSeen)
+        {
+            throw new ArgumentException("Cluster options need --cluster silo|gateway|both.");
+        }
+
+        cluster?.Check();
+        return options with { Rooms = rooms, Cluster = cluster };
     }
 
     private static int ParseInt(string name, string text, int min)

@@ -5,44 +5,11 @@ using ZelvoParty.Server.Protocol.Messages;
 namespace ZelvoParty.Server.Rooms;
 
 /// <summary>
-/// The way into rooms: the checks on who may try a room name at all (run where the member's connection is), then
-/// creating or joining by name (run where the rooms are), with the server's room cap, the creators' quota and the
-/// total property budget.
+/// The way into rooms by name, where the rooms are (after <see cref="RoomAdmission"/> let the member try): create
+/// (with the server's room cap, the creators' quota and the total property budget) or join.
 /// </summary>
 internal sealed class RoomDoor(RoomContext context, IRoomQuota quota, IGuessGuard guessing)
 {
-    /// <summary>Null when the member may try a room name now, else the refusal that counts as abuse.</summary>
-    public string? Paused(RoomMember member)
-    {
-        if (guessing.Refusal(member, context.Clock.Now) is not { } pause)
-        {
-            return null;
-        }
-
-        // Trying on through a pause is guessing too: the pause grows.
-        guessing.Failed(member, context.Clock.Now);
-        return pause;
-    }
-
-    /// <summary>False (and refused) when the member is in a room already or the name is not a room name.</summary>
-    public bool CheckCanEnter(RoomMember member, OpCode operation, string name)
-    {
-        if (member.CurrentRoomName is { } current)
-        {
-            context.Outlet.Fail(member, operation, ErrorCode.Busy, $"Already in room \"{current}\"; leave it first.");
-            return false;
-        }
-
-        if (!IsValidRoomName(name))
-        {
-            context.Outlet.Fail(member, operation, ErrorCode.BadRoomName,
-                $"A room name is 1 to {context.Limits.MaxRoomNameLength} visible characters.");
-            return false;
-        }
-
-        return true;
-    }
-
     /// <summary>Creates the named room (or joins it when asked to and it exists), or refuses with the reason.</summary>
     public void Create(RoomMember member, CreateRoomRequest request)
     {
@@ -107,7 +74,4 @@ internal sealed class RoomDoor(RoomContext context, IRoomQuota quota, IGuessGuar
 
         room.Enter(member, request.Rejoin);
     }
-
-    private bool IsValidRoomName(string name) =>
-        name.Length > 0 && name.Length <= context.Limits.MaxRoomNameLength && !name.Any(c => char.IsControl(c) || char.IsWhiteSpace(c));
 }

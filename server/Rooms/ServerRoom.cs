@@ -110,6 +110,20 @@ internal sealed class ServerRoom
         return room;
     }
 
+    /// <summary>An empty room to fill from a saved image (see <see cref="RoomImage"/>).</summary>
+    public static ServerRoom Restore(RoomContext context, string name, RoomOptions options, string creatorUserId, System.Net.IPAddress? creatorAddress) =>
+        new(context, name, options, creatorUserId, creatorAddress);
+
+    /// <summary>Puts back one saved entry, measured as a write would measure it.</summary>
+    public void Load(string key, object? value)
+    {
+        var measure = _context.Measure;
+        measure.Reset();
+        measure.WriteString(key);
+        measure.WriteValue(value);
+        Apply(key, value, measure.Length);
+    }
+
     /// <summary>Tells a creator that the name is taken.</summary>
     public void RefuseCreate(RoomMember member)
     {

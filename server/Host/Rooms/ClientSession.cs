@@ -17,7 +17,22 @@ internal sealed class ClientSession : RoomMember
         _lastRefill = now;
     }
 
+    /// <summary>Frames a session may send before its login is answered, when the answer comes from elsewhere.</summary>
+    public const int MaxHeldFrames = 64;
+
     public ServerConnection Connection { get; }
+
+    /// <summary>The login is being checked elsewhere (a cluster's user bindings); frames wait in <see cref="Held"/>.</summary>
+    public bool LoginPending { get; set; }
+
+    public Queue<byte[]>? Held { get; set; }
+
+    /// <summary>The room this session sits in when the room lives in a cluster grain, and its actor number there.</summary>
+    public string? RemoteRoom { get; set; }
+
+    public int RemoteActor { get; set; }
+
+    public override string? CurrentRoomName => RemoteRoom ?? Room?.Name;
 
     public override System.Net.IPAddress? Address => Connection.Remote is System.Net.IPEndPoint ip
         ? (ip.Address.IsIPv4MappedToIPv6 ? ip.Address.MapToIPv4() : ip.Address)

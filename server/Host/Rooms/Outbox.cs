@@ -91,6 +91,19 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameByt
         stats.CountOut(sent);
     }
 
+    /// <summary>An encoded frame from elsewhere (a cluster's room) to one session.</summary>
+    public void SendFrame(ClientSession session, ReadOnlySpan<byte> frame, byte channel)
+    {
+        if (session.Detached)
+        {
+            return;
+        }
+
+        session.Connection.Send(frame, channel);
+        _pending.Add(session.Connection);
+        stats.CountOut(1);
+    }
+
     /// <summary>Refuses a request with its reason, and says so in the log.</summary>
     public void Fail(ClientSession session, OpCode operation, short code, string message, LogLevel level = LogLevel.Information)
     {

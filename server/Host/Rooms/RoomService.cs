@@ -8,12 +8,13 @@ namespace ZelvoParty.Server.Host.Rooms;
 /// The rooms of this process by name: routes each session's request to the room it sits in (whose own rules
 /// decide), runs the way in, and expires seats and empty rooms. Runs on the logic thread only.
 /// </summary>
-internal sealed class RoomService : IRoomDirectory, IPropertyBudget
+internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudget
 {
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly RoomQuota _quota;
     private readonly JoinGuard _guessing;
     private readonly RoomDoor _door;
+    private readonly RoomAdmission _admission;
     private readonly RoomContext _context;
     private readonly IRoomOutlet _outbox;
     private readonly ILogger _log;
@@ -31,6 +32,7 @@ internal sealed class RoomService : IRoomDirectory, IPropertyBudget
         _guessing = new JoinGuard(limits);
         _context = new RoomContext(limits, outbox, clock, this, this, log);
         _door = new RoomDoor(_context, _quota, _guessing);
+        _admission = new RoomAdmission(limits, outbox, clock, _guessing);
     }
 
     public int RoomCount => _rooms.Count;
@@ -45,12 +47,12 @@ internal sealed class RoomService : IRoomDirectory, IPropertyBudget
     /// <summary>Null when handled (created, joined or refused), else the refusal that counts as abuse.</summary>
     public string? Create(ClientSession session, CreateRoomRequest request)
     {
-        if (_door.Paused(session) is { } pause)
+        if (_admission.Paused(session) is { } pause)
         {
             return pause;
         }
 
-        if (_door.CheckCanEnter(session, OpCode.CreateRoom, request.Name))
+        if (_admission.CheckCanEnter(session, OpCode.CreateRoom, request.Name))
         {
             _door.Create(session, request);
         }
@@ -61,12 +63,12 @@ internal sealed class RoomService : IRoomDirectory, IPropertyBudget
     /// <summary>Null when handled (joined or refused), else the refusal that counts as abuse.</summary>
     public string? Join(ClientSession session, JoinRoomRequest request)
     {
-        if (_door.Paused(session) is { } pause)
+        if (_admission.Paused(session) is { } pause)
         {
             return pause;
         }
 
-        if (_door.CheckCanEnter(session, OpCode.JoinRoom, request.Name))
+        if (_admission.CheckCanEnter(session, OpCode.JoinRoom, request.Name))
         {
             _door.Join(session, request);
         }
@@ -168,6 +170,20 @@ internal sealed class RoomService : IRoomDirectory, IPropertyBudget
             _nextSweep = t + 10;
         }
     }
+
+    string? IRoomRequests.Create(ClientSession session, CreateRoomRequest request, ReadOnlySpan<byte> frame) => Create(session, request);
+
+    string? IRoomRequests.Join(ClientSession session, JoinRoomRequest request, ReadOnlySpan<byte> frame) => Join(session, request);
+
+    void IRoomRequests.Leave(ClientSession session, LeaveRoomRequest request, ReadOnlySpan<byte> frame) => Leave(session, request);
+
+    void IRoomRequests.SetProperties(ClientSession session, SetRoomPropertiesRequest request, ReadOnlySpan<byte> frame) => SetProperties(session, request);
+
+    void IRoomRequests.SetNickName(ClientSession session, SetNickNameRequest request, ReadOnlySpan<byte> frame) => SetNickName(session, request);
+
+    void IRoomRequests.SetMaster(ClientSession session, SetMasterRequest request, ReadOnlySpan<byte> frame) => SetMaster(session, request);
+
+    void IRoomRequests.Rpc(ClientSession session, RpcRequestFrame request, ReadOnlySpan<byte> frame) => Rpc(session, request);
 
     ServerRoom? IRoomDirectory.Find(string name) => _rooms.GetValueOrDefault(name);
 
