@@ -32,9 +32,12 @@ case "$action" in
       echo "redis.sh: already running in $dir (pid $(cat "$pidfile"))" >&2
       exit 1
     fi
-    # No snapshots or append-only file: the cluster's state lives as long as this Redis does.
+    # No snapshots or append-only file: the cluster's state lives as long as this Redis does. Protected mode turns
+    # away every address but loopback; bound to another (a network namespace's own), those peers are the point.
+    protected=yes
+    [[ "$bind" == 127.* ]] || protected=no
     redis-server --bind "$bind" --port "$port" --dir "$dir" --daemonize yes --pidfile "$pidfile" \
-      --logfile "$dir/redis-$port.log" --save "" --appendonly no --protected-mode yes \
+      --logfile "$dir/redis-$port.log" --save "" --appendonly no --protected-mode $protected \
       --maxclients 10000 --tcp-backlog 511
     for _ in $(seq 1 100); do
       answers && { echo "redis on $bind:$port (pid $(cat "$pidfile"), folder $dir)"; exit 0; }
@@ -44,14 +47,7 @@ case "$action" in
     exit 1
     ;;
   stop)
-    [[ -f "$pidfile" ]] || { echo "redis.sh: nothing started in $dir on port $port" >&2; exit 0; }
-    pid=$(cat "$pidfile")
-    if kill -0 "$pid" 2>/dev/null; then
-      kill "$pid"
-      for _ in $(seq 1 50); do kill -0 "$pid" 2>/dev/null || break; sleep 0.1; done
-      kill -0 "$pid" 2>/dev/null && kill -9 "$pid"
-    fi
-    rm -f "$pidfile"
+    "$(dirname "$0")/stop-pidfile.sh" "$pidfile" >/dev/null || { echo "redis.sh: nothing started in $dir on port $port" >&2; exit 0; }
     echo "redis on port $port stopped"
     ;;
   status)
