@@ -75,7 +75,9 @@ internal static class HubScreens
         return state;
     }
 
-    // Eight slots, four to a row: the local player, the others, then the plus slot that opens the invite dialog.
+    // Eight slots: the local player, the others, then the plus slot that opens the invite dialog. Only the players
+    // and the plus show, and the cells grow while the party is small: two big cells for one player, a row of three
+    // for two, a row of four for three, then two rows of four with the second row centred.
     private static void Grid(HubKit kit, RectTransform party)
     {
         var area = UiFactory.Rect("Grid", party, 940, 480);
@@ -90,10 +92,11 @@ internal static class HubScreens
         for (var i = 0; i < GridSlots; i++)
         {
             var slot = kit.Avatar<ZPPlayerGridAvatar>(area, "Slot" + i, 170, withName: true);
-            var content = slot.Transform.Find("Content")!.GameObject;
-            slot.avatarContent = content;
+            var content = (RectTransform)slot.Transform.Find("Content")!;
+            HubKit.Pin(content, new Vector2(0.5f, 0.5f), 0, 0, 170, 240);
+            slot.avatarContent = content.GameObject;
             var placeholder = UiFactory.Rect("Empty", slot.Transform, 170, 170);
-            HubKit.Pin(placeholder, new Vector2(0.5f, 1f), 0, 0, 170, 170);
+            HubKit.Pin(placeholder, new Vector2(0.5f, 0.5f), 0, 35, 170, 170);
             var background = placeholder.GameObject.AddComponent<Image>();
             background.Color = UiPalette.Inset;
             background.CornerRadius = 85f;
@@ -115,7 +118,42 @@ internal static class HubScreens
         var grid = area.GameObject.AddComponent<ZPPlayerGrid>();
         grid.systemsContainer = kit.Container;
         grid.playerGridAvatars = slots.ToArray();
+
+        // The slots' visibility is settled before the handler counts them in the same frame.
+        var shown = area.GameObject.AddComponent<HubGridSlots>();
+        var handler = area.GameObject.AddComponent<ZPPlayerGridLayoutHandler>();
+        handler.gridLayout = layout;
+        handler.excludeChildrenCount = 1;
+        handler.videoLayouts = PartyLayouts();
+        shown.slots = grid.playerGridAvatars;
+        shown.layoutHandler = handler;
     }
+
+    /// <summary>The party grid's layouts by player count (the plus slot is not counted; with eight players there is none).</summary>
+    public static List<PlayerLayout> PartyLayouts() =>
+    [
+        Row(0, 1, 2, 300, 340, 90),
+        Row(2, 2, 3, 260, 300, 40),
+        Row(3, 3, 4, 210, 250, 18),
+        new PlayerLayout
+        {
+            MinPlayers = 4,
+            MaxPlayers = GridSlots,
+            CellSize = new Vector2(210, 230),
+            ConstraintCount = 4,
+            Spacing = new Vector2(18, 10),
+            childAlignmentPerRow = [TextAnchor.MiddleCenter, TextAnchor.MiddleCenter],
+        },
+    ];
+
+    private static PlayerLayout Row(int minPlayers, int maxPlayers, int columns, float cellWidth, float cellHeight, float gap) => new()
+    {
+        MinPlayers = minPlayers,
+        MaxPlayers = maxPlayers,
+        CellSize = new Vector2(cellWidth, cellHeight),
+        ConstraintCount = columns,
+        Spacing = new Vector2(gap, 10),
+    };
 
     /// <summary>A horizontal snapping carousel whose centred tile is the largest.</summary>
     public static (ScrollSnap Snap, RectTransform Content) Carousel(HubKit kit, Transform parent, float x, float y, float width, float height,

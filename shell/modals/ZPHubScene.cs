@@ -1,4 +1,5 @@
 using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Kit;
@@ -7,6 +8,7 @@ using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Hub;
 using ZelvoParty.Shell.Toasts;
+using ZelvoParty.Shell.UI;
 
 namespace ZelvoParty.Shell.Modals;
 
@@ -34,6 +36,9 @@ public static class ZPHubScene
     public static void Build(Scene scene)
     {
         var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
+        var camera = new GameObject("HubCamera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().ClearColor = UiPalette.Background;
+        camera.AddComponent<ZPCamera>();
         var container = ZPSystems.For(context);
         if (container.Initialized)
         {
