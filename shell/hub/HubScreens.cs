@@ -31,10 +31,21 @@ internal static class HubScreens
         filters = HubFilterScreen.Build(kit, canvas, navigator);
     }
 
+    /// <summary>The touch catcher over every screen that the navigator raises while screens change (hidden at rest).</summary>
+    public static GameObject Blocker(Transform canvas)
+    {
+        var blocker = UiFactory.Fill("TransitionBlocker", canvas).GameObject;
+        blocker.AddComponent<HitboxGraphic>();
+        blocker.SetActive(false);
+        return blocker;
+    }
+
     private static ZPHomeModalState Home(HubKit kit, Transform canvas)
     {
+        // Screens are built active (the shell around them is not yet): the navigator finds each one's motion when it
+        // takes the screens, and hides them before they wake.
         var home = UiFactory.Fill("Home", canvas).GameObject;
-        home.SetActive(false);
+        ZPScreenMotion.Attach(home, ZPAnimatableScreen.Position.Left);
         home.AddComponent<Image>().Color = UiPalette.Background;
         HubKit.Spot(home.Transform, UiPalette.Primary.WithAlpha(0.12f), -420, 700, 620);
         HubKit.Spot(home.Transform, UiPalette.Accent.WithAlpha(0.10f), 460, -260, 700);
@@ -194,7 +205,7 @@ internal static class HubScreens
     private static ZPInGameModalState InGame(HubKit kit, Transform canvas)
     {
         var overlay = UiFactory.Fill("InGame", canvas).GameObject;
-        overlay.SetActive(false);
+        ZPScreenMotion.Attach(overlay, ZPAnimatableScreen.Position.Center);
         var state = overlay.AddComponent<ZPInGameModalState>();
         state.systems = kit.Container;
         var menu = kit.Button(overlay.Transform, string.Empty, UiPalette.Panel.WithAlpha(0.92f), 0, 0, 120, 120, state.OnContextMenuButtonClicked, "MenuButton");
@@ -211,7 +222,7 @@ internal static class HubScreens
     private static ZPAvatarCreationModalState AvatarScreen(HubKit kit, Transform canvas, ZPModalNavigator navigator, Action openFilters)
     {
         var screen = UiFactory.Fill("Avatar", canvas).GameObject;
-        screen.SetActive(false);
+        ZPScreenMotion.Attach(screen, ZPAnimatableScreen.Position.Right);
         screen.AddComponent<Image>().Color = UiPalette.Background;
         HubKit.Spot(screen.Transform, UiPalette.Accent.WithAlpha(0.12f), 380, 640, 640);
         HubKit.Spot(screen.Transform, UiPalette.Primary.WithAlpha(0.10f), -400, -500, 560);
@@ -241,7 +252,7 @@ internal static class HubScreens
     private static ZPSettingsState Settings(HubKit kit, Transform canvas, Action openFilters)
     {
         var screen = UiFactory.Fill("Settings", canvas).GameObject;
-        screen.SetActive(false);
+        ZPScreenMotion.Attach(screen, ZPAnimatableScreen.Position.Right);
         screen.AddComponent<Image>().Color = UiPalette.Background;
         HubKit.Spot(screen.Transform, UiPalette.Primary.WithAlpha(0.10f), 420, 760, 520);
         var state = screen.AddComponent<ZPSettingsState>();

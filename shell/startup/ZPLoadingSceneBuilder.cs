@@ -18,6 +18,9 @@ public static class ZPLoadingSceneBuilder
 
     public static readonly Color Brand = Color.FromHex("#FF5C8A");
 
+    /// <summary>The loading overlay covers every canvas of the hub (its screens, dialogs, curtain and toasts).</summary>
+    public const int LoadingOverlaySortOrder = 25000;
+
     public static void Build(Scene scene)
     {
         var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
@@ -34,7 +37,7 @@ public static class ZPLoadingSceneBuilder
         networking.Client = client;
         var session = sessionObject.AddComponent<Session>();
         sessionObject.AddComponent<Analytics>();
-        var overlay = UiFactory.Canvas("LoadingOverlay", sortOrder: 900, parent: sessionObject.Transform);
+        var overlay = UiFactory.Canvas("LoadingOverlay", sortOrder: LoadingOverlaySortOrder, parent: sessionObject.Transform);
         var dim = UiFactory.Fill("Dim", overlay.Transform).GameObject.AddComponent<Image>();
         dim.Color = UiPalette.Background.WithAlpha(0.92f);
         var wait = UiFactory.Label(overlay.Transform, "Loading...", UiPalette.TitleSize, UiPalette.Text, bold: true, name: "Wait", width: 900, height: 120);
@@ -111,7 +114,7 @@ public static class ZPLoadingSceneBuilder
         var body = UiFactory.Label(panel.Transform, "This version of ZelvoParty is too old to join the party. Get the new one to keep playing.", UiPalette.BodySize, UiPalette.TextMuted, name: "Body", width: 780, height: 240);
         body.Wrap = true;
         body.RectTransform.AnchoredPosition = new Vector2(0, 40);
-        var update = UiFactory.Button(panel.Transform, "Update Now", Brand, "UpdateButton", 600, 150);
+        var update = UiFactory.Button(panel.Transform, "Update now", Brand, "UpdateButton", 600, 150);
         update.RectTransform.AnchoredPosition = new Vector2(0, -210);
         var view = screen.AddComponent<ZPForceUpdateView>();
         view.canvasGroup = group;
