@@ -1,5 +1,6 @@
 using System.Globalization;
 using ZelvoParty.Server.Host.Rooms;
+using ZelvoParty.Server.Host.Cluster;
 
 namespace ZelvoParty.Server.Host;
 
@@ -21,6 +22,7 @@ public sealed record HostOptions
                                     writes and creates are refused as over budget
           --max-queued-bytes N      bytes waiting for one client (unsent on TCP, unacknowledged on UDP) before it
                                     is closed as stuck (default 8388608)
+          --tcp-writers N           threads that write to TCP clients (default: one per core, at most 8)
           --rooms-per-user N        rooms one user may hold at once (default 10); --rooms-per-address N (default 2000)
           --creates-per-user N      rooms one user may create per minute (default 20); --creates-per-address N (1200)
           --failed-joins N          joins of missing rooms one connection or user may make per minute before
@@ -40,9 +42,25 @@ public sealed record HostOptions
           --content-keep-alive-ms N    close an idle HTTP keep-alive connection after N ms (default 15000)
           --stats-ms N              print a line of running figures (frames, allocations, collections, pauses,
                                     CPU) every N ms on standard output (default 0 = off; for the load program)
+        Cluster (without --cluster: the single-process server):
+          --cluster silo|gateway|both  silo: room grains only; gateway: the client ports above, forwarding to
+                                    room grains; both: one process that is both
+          --cluster-id NAME         the cluster's name (default zelvoparty)
+          --clustering localhost|redis  localhost: development clustering around one primary silo (default);
+                                    redis: Redis membership
+          --redis HOST:PORT         Redis for membership, room state and user bindings (needed with
+                                    --clustering redis; without it, room state stays in silo memory)
+          --silo-port N             silo-to-silo port (default 11111)
+          --orleans-gateway-port N  a silo's port for gateway processes (default 30000)
+          --primary-silo HOST:PORT  localhost clustering: the primary silo's silo port (default 127.0.0.1:11111)
+          --advertise ADDRESS       the address a silo gives the others (default 127.0.0.1)
+          --silos HOST:PORT[,...]   a gateway's silos (their Orleans gateway ports), with localhost clustering
         """;
 
     public RoomServerOptions Rooms { get; init; } = new();
+
+    /// <summary>Null runs the single-process server; else this process's part in a cluster.</summary>
+    public ClusterHostOptions? Cluster { get; init; }
 
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
 
@@ -80,6 +98,14 @@ public sealed record HostOptions
     {
         var options = new HostOptions();
         var rooms = options.Rooms with { DataDirectory = DefaultDataDirectory() };
+        ClusterHostOptions? cluster = null;
+        var clusterOptionSeen = false;
+        ClusterHostOptions Clustered()
+        {
+            clusterOptionSeen = true;
+            return cluster ?? new ClusterHostOptions();
+        }
+
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -151,6 +177,9 @@ public sealed record HostOptions
                 case "--max-queued-bytes":
                     rooms = rooms with { MaxQueuedBytesPerClient = Int(64 * 1024) };
                     break;
+                case "--tcp-writers":
+                    rooms = rooms with { TcpWriterThreads = Math.Min(Int(1), 64) };
+                    break;
                 case "--rooms-per-user":
                     rooms = rooms with { MaxRoomsPerUser = Int(1) };
                     break;
@@ -212,12 +241,66 @@ public sealed record HostOptions
                 case "--stats-ms":
                     options = options with { StatsIntervalMs = Int(0) };
                     break;
+                case "--cluster":
+                    cluster = (cluster ?? new ClusterHostOptions()) with { Role = ClusterHostOptions.ParseRole(Value()) };
+                    break;
+                case "--cluster-id":
+                    cluster = Clustered() with { ClusterId = Value() };
+                    break;
+                case "--clustering":
+                    var clustering = Value();
+                    cluster = Clustered() with
+                    {
+                        RedisClustering = clustering switch
+                        {
+                            "localhost" => false,
+                            "redis" => true,
+                            _ => throw new ArgumentException($"--clustering: \"{clustering}\" is not localhost or redis."),
+                        },
+                    };
+                    break;
+                case "--redis":
+                    var redis = Value();
+                    _ = ClusterHostOptions.ParseEndpoint(name, redis);
+                    cluster = Clustered() with { Redis = redis };
+                    break;
+                case "--silo-port":
+                    cluster = Clustered() with { SiloPort = Int(1) };
+                    break;
+                case "--orleans-gateway-port":
+                    cluster = Clustered() with { OrleansGatewayPort = Int(1) };
+                    break;
+                case "--primary-silo":
+                    cluster = Clustered() with { PrimarySilo = ClusterHostOptions.ParseEndpoint(name, Value()) };
+                    break;
+                case "--advertise":
+                    var advertised = Value();
+                    cluster = Clustered() with
+                    {
+                        Advertise = System.Net.IPAddress.TryParse(advertised, out var address)
+                            ? address
+                            : throw new ArgumentException($"--advertise: \"{advertised}\" is not an IP address."),
+                    };
+                    break;
+                case "--silos":
+                    cluster = Clustered() with
+                    {
+                        Silos = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                            .Select(e => ClusterHostOptions.ParseEndpoint(name, e)).ToArray(),
+                    };
+                    break;
                 default:
                     throw new ArgumentException($"Unknown option \"{name}\".");
             }
         }
 
-        return options with { Rooms = rooms };
+        if (cluster is null && clusterOptionSeen)
+        {
+            throw new ArgumentException("Cluster options need --cluster silo|gateway|both.");
+        }
+
+        cluster?.Check();
+        return options with { Rooms = rooms, Cluster = cluster };
     }
 
     private static int ParseInt(string name, string text, int min)

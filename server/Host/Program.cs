@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
 using ZelvoParty.Server.Host;
+using ZelvoParty.Server.Host.Cluster;
 using ZelvoParty.Server.Host.Content;
 using ZelvoParty.Server.Host.Diagnostics;
 using ZelvoParty.Server.Host.Rooms;
@@ -23,12 +24,23 @@ catch (ArgumentException ex)
     return 2;
 }
 
-using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(options.LogLevel));
-RoomServer rooms;
+using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(options.LogLevel)
+    .AddFilter("Orleans", options.LogLevel > LogLevel.Warning ? options.LogLevel : LogLevel.Warning)
+    .AddFilter("Microsoft.Hosting.Lifetime", options.LogLevel > LogLevel.Warning ? options.LogLevel : LogLevel.Warning));
+RoomServer? rooms;
+ClusterProcess? cluster = null;
 ContentHost? content;
 try
 {
-    rooms = new RoomServer(options.Rooms, logging.CreateLogger("rooms")).Start();
+    if (options.Cluster is { } clusterOptions)
+    {
+        cluster = await ClusterProcess.StartAsync(clusterOptions, options.Rooms, logging);
+        rooms = cluster.Rooms;
+    }
+    else
+    {
+        rooms = new RoomServer(options.Rooms, logging.CreateLogger("rooms")).Start();
+    }
 }
 catch (SocketException ex)
 {
@@ -37,7 +49,8 @@ catch (SocketException ex)
     return 3;
 }
 
-using var stats = options.StatsIntervalMs > 0
+await using var clusterLifetime = cluster;
+using var stats = options.StatsIntervalMs > 0 && rooms is not null
     ? new StatsReporter(rooms.Stats, TimeSpan.FromMilliseconds(options.StatsIntervalMs), Console.Out)
     : null;
 
@@ -49,7 +62,7 @@ try
 catch (IOException ex)
 {
     Console.Error.WriteLine($"The content host's port is taken: {ex.Message}");
-    rooms.Dispose();
+    rooms?.Dispose();
     return 3;
 }
 
@@ -75,11 +88,11 @@ AppDomain.CurrentDomain.ProcessExit += (_, _) =>
     // The process ends when this handler returns: the clients' goodbye has to leave first. TCP clients would see
     // their sockets close anyway; UDP clients would wait out their time-out.
     shutdown.Cancel();
-    rooms.Stop();
+    rooms?.Stop();
 };
 try
 {
-    if (options.ExitWhenIdleSeconds > 0)
+    if (options.ExitWhenIdleSeconds > 0 && rooms is not null)
     {
         var idle = new IdleShutdown(() => rooms.Stats.Sessions, TimeSpan.FromSeconds(options.ExitWhenIdleSeconds));
         await idle.WaitAsync(TimeSpan.FromMilliseconds(500), shutdown.Token);
@@ -94,6 +107,6 @@ catch (OperationCanceledException)
 {
 }
 
-rooms.Stop();
+rooms?.Stop();
 
 return 0;

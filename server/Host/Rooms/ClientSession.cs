@@ -1,7 +1,7 @@
 namespace ZelvoParty.Server.Host.Rooms;
 
 /// <summary>The logic thread's state for one connection: who it is, where it sits, and how much it may still send.</summary>
-internal sealed class ClientSession
+internal sealed class ClientSession : RoomMember
 {
     private readonly double _ratePerSecond;
     private readonly double _burst;
@@ -17,25 +17,31 @@ internal sealed class ClientSession
         _lastRefill = now;
     }
 
+    /// <summary>Frames a session may send before its login is answered, when the answer comes from elsewhere.</summary>
+    public const int MaxHeldFrames = 64;
+
     public ServerConnection Connection { get; }
 
-    /// <summary>The remote address, for limits per address (IPv4 carried in IPv6 counts as IPv4).</summary>
-    public System.Net.IPAddress? Address => Connection.Remote is System.Net.IPEndPoint ip
+    /// <summary>The login is being checked elsewhere (a cluster's user bindings); frames wait in <see cref="Held"/>.</summary>
+    public bool LoginPending { get; set; }
+
+    public Queue<byte[]>? Held { get; set; }
+
+    /// <summary>The room this session sits in when the room lives in a cluster grain, and its actor number there.</summary>
+    public string? RemoteRoom { get; set; }
+
+    public int RemoteActor { get; set; }
+
+    public override string? CurrentRoomName => RemoteRoom ?? Room?.Name;
+
+    public override System.Net.IPAddress? Address => Connection.Remote is System.Net.IPEndPoint ip
         ? (ip.Address.IsIPv4MappedToIPv6 ? ip.Address.MapToIPv4() : ip.Address)
         : null;
-
-    public string? UserId { get; set; }
-
-    public string NickName { get; set; } = string.Empty;
 
     public bool LoggedIn => UserId is not null;
 
     /// <summary>The server is done with this connection (closed, refused or taken over); later input is ignored.</summary>
     public bool Detached { get; set; }
-
-    public ServerRoom? Room { get; set; }
-
-    public ServerPlayer? Player { get; set; }
 
     public int Strikes { get; set; }
 

@@ -5,10 +5,17 @@ using ZelvoParty.Server.Protocol.Messages;
 namespace ZelvoParty.Server.Host.Rooms;
 
 /// <summary>Encodes each outgoing message once and hands the same bytes to every recipient.</summary>
-internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameBytes, RefusalLog refusals, Func<double> now)
+internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameBytes, RefusalLog refusals, Func<double> now) : IRoomOutlet
 {
     private readonly WireWriter _writer = new(4096);
     private readonly HashSet<ServerConnection> _pending = [];
+
+    void IRoomOutlet.Send(RoomMember member, IMessage message) => Send((ClientSession)member, message);
+
+    void IRoomOutlet.Fail(RoomMember member, OpCode operation, short code, string message, LogLevel level) =>
+        Fail((ClientSession)member, operation, code, message, level);
+
+    void IRoomOutlet.Broadcast(ServerRoom room, IMessage message, ServerPlayer? except) => Broadcast(room, message, except);
 
     public void Send(ClientSession session, IMessage message, byte channel = Channels.Room)
     {
@@ -37,7 +44,7 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameByt
         var sent = 0;
         foreach (var player in room.Players.Values)
         {
-            if (player.Session is { Detached: false } session && !ReferenceEquals(player, except))
+            if (player.Member is ClientSession { Detached: false } session && !ReferenceEquals(player, except))
             {
                 Deliver(session.Connection, channel);
                 sent++;
@@ -55,7 +62,7 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameByt
         var sent = 0;
         foreach (var player in room.Players.Values)
         {
-            if (player.Session is { Detached: false } session && !ReferenceEquals(player, except))
+            if (player.Member is ClientSession { Detached: false } session && !ReferenceEquals(player, except))
             {
                 Deliver(session.Connection, Channels.Room);
                 sent++;
@@ -74,7 +81,7 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameByt
         var sent = 0;
         foreach (var player in room.Players.Values)
         {
-            if (player.Session is { Detached: false } session && !ReferenceEquals(player, except))
+            if (player.Member is ClientSession { Detached: false } session && !ReferenceEquals(player, except))
             {
                 Deliver(session.Connection, channel);
                 sent++;
@@ -82,6 +89,19 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameByt
         }
 
         stats.CountOut(sent);
+    }
+
+    /// <summary>An encoded frame from elsewhere (a cluster's room) to one session.</summary>
+    public void SendFrame(ClientSession session, ReadOnlySpan<byte> frame, byte channel)
+    {
+        if (session.Detached)
+        {
+            return;
+        }
+
+        session.Connection.Send(frame, channel);
+        _pending.Add(session.Connection);
+        stats.CountOut(1);
     }
 
     /// <summary>Refuses a request with its reason, and says so in the log.</summary>

@@ -15,15 +15,22 @@ internal sealed class RequestRouter
     private readonly RoomServerStats _stats;
     private readonly Func<double> _now;
     private readonly Outbox _outbox;
-    private readonly RoomService _rooms;
+    private readonly IRoomRequests _rooms;
+    private readonly Func<string, string, ValueTask<bool>>? _bind;
+    private readonly Action<Action> _post;
     private readonly UserRegistry _users;
     private readonly RefusalLog _refusals;
     private readonly TimeProvider _clock;
     private DateTimeOffset _nextForget;
     private readonly HashSet<ClientSession> _sessions = [];
 
-    public RequestRouter(RoomServerOptions options, ILogger log, RoomServerStats stats, Func<double> now, Identity.IUserBindingStore users, TimeProvider clock)
+    /// <param name="post">Runs work on the logic thread later (the answers of a cluster's grains come back through it).</param>
+    /// <param name="backend">Where rooms live and user ids are bound when not in this process; null for here.</param>
+    public RequestRouter(RoomServerOptions options, ILogger log, RoomServerStats stats, Func<double> now, Identity.IUserBindingStore users, TimeProvider clock,
+        Action<Action> post, RoomBackend? backend = null)
     {
+        _post = post;
+        _bind = backend?.Bind;
         _users = new UserRegistry(users, clock);
         _clock = clock;
         _options = options;
@@ -32,11 +39,27 @@ internal sealed class RequestRouter
         _now = now;
         _refusals = new RefusalLog(log, options.RefusalLogIntervalMs / 1000.0);
         _outbox = new Outbox(stats, log, options.Limits.MaxFrameBytes, _refusals, now);
-        _rooms = new RoomService(options, _outbox, log, now);
+        _rooms = backend is null
+            ? new RoomService(options, _outbox, log, new LoopClock(now))
+            : backend.Rooms(new RouterServices(_outbox, now, post, (session, reason, message) => Close(session, reason, message)));
     }
 
     public void Handle(ServerInput input)
     {
+        if (input.Kind == ServerInputKind.Work)
+        {
+            try
+            {
+                input.Work!();
+            }
+            catch (Exception ex)
+            {
+                _log.LogError(ex, "Work on the logic thread failed");
+            }
+
+            return;
+        }
+
         _stats.CountWait(System.Diagnostics.Stopwatch.GetTimestamp() - input.PostedAt);
         try
         {
@@ -131,6 +154,20 @@ internal sealed class RequestRouter
 
     private void OnFrame(ClientSession session, ReadOnlySpan<byte> frame)
     {
+        if (session.LoginPending)
+        {
+            // The user id is being checked elsewhere: what follows the login waits for its answer, in order.
+            session.Held ??= new Queue<byte[]>();
+            if (session.Held.Count >= ClientSession.MaxHeldFrames)
+            {
+                Strike(session, OpCode.None, ErrorCode.RateLimited, "Too many frames before the login was answered.");
+                return;
+            }
+
+            session.Held.Enqueue(frame.ToArray());
+            return;
+        }
+
         if (!session.TrySpend(_now()))
         {
             Strike(session, OpCode.None, ErrorCode.RateLimited,
@@ -158,7 +195,7 @@ internal sealed class RequestRouter
                 return;
             }
 
-            _rooms.Rpc(session, rpc);
+            _rooms.Rpc(session, rpc, frame);
             return;
         }
 
@@ -199,30 +236,30 @@ internal sealed class RequestRouter
                 _outbox.Send(session, new TimeReply(time.ClientTime, _now()));
                 break;
             case CreateRoomRequest create:
-                if (_rooms.Create(session, create) is { } createAbuse)
+                if (_rooms.Create(session, create, frame) is { } createAbuse)
                 {
                     Strike(session, OpCode.CreateRoom, ErrorCode.RateLimited, createAbuse);
                 }
 
                 break;
             case JoinRoomRequest join:
-                if (_rooms.Join(session, join) is { } joinAbuse)
+                if (_rooms.Join(session, join, frame) is { } joinAbuse)
                 {
                     Strike(session, OpCode.JoinRoom, ErrorCode.RateLimited, joinAbuse);
                 }
 
                 break;
             case LeaveRoomRequest leave:
-                _rooms.Leave(session, leave);
+                _rooms.Leave(session, leave, frame);
                 break;
             case SetRoomPropertiesRequest properties:
-                _rooms.SetProperties(session, properties);
+                _rooms.SetProperties(session, properties, frame);
                 break;
             case SetNickNameRequest nick:
-                _rooms.SetNickName(session, nick);
+                _rooms.SetNickName(session, nick, frame);
                 break;
             case SetMasterRequest master:
-                _rooms.SetMaster(session, master);
+                _rooms.SetMaster(session, master, frame);
                 break;
             case ViewStateMessage view:
                 if (!_rooms.ViewState(session, view, frame))
@@ -260,17 +297,73 @@ internal sealed class RequestRouter
         {
             refusal = "A device secret is 16 to 128 visible ASCII characters.";
         }
-        else if (!_users.CheckOrBind(login.UserId, login.Secret))
-        {
-            refusal = "This user id belongs to another device.";
-        }
 
         if (refusal is not null)
         {
-            _refusals.Write(LogLevel.Warning, "Login", _now(), "Refused login of {UserId} from {Connection}: {Reason}", login.UserId, session.Connection, refusal);
-            _stats.CountRefusal();
-            _outbox.Send(session, new LoginReply(ErrorCode.LoginRefused, refusal, _now()));
-            Close(session, CloseReason.LoginRefused, refusal);
+            RefuseLogin(session, login, refusal);
+            return;
+        }
+
+        if (_bind is null)
+        {
+            Bound(session, login, _users.CheckOrBind(login.UserId, login.Secret));
+            return;
+        }
+
+        session.LoginPending = true;
+        _ = BindElsewhere(session, login);
+    }
+
+    private async Task BindElsewhere(ClientSession session, LoginRequest login)
+    {
+        bool? bound;
+        try
+        {
+            bound = await _bind!(login.UserId, login.Secret);
+        }
+        catch (Exception ex)
+        {
+            _log.LogWarning(ex, "Could not check the binding of {UserId}", login.UserId);
+            bound = null;
+        }
+
+        _post(() =>
+        {
+            session.LoginPending = false;
+            if (session.Detached)
+            {
+                return;
+            }
+
+            if (bound is { } ok)
+            {
+                Bound(session, login, ok);
+            }
+            else
+            {
+                RefuseLogin(session, login, "The server could not check this user id just now; try again.");
+            }
+
+            while (!session.Detached && session.Held is { Count: > 0 } held)
+            {
+                OnFrame(session, held.Dequeue());
+            }
+        });
+    }
+
+    private void RefuseLogin(ClientSession session, LoginRequest login, string refusal)
+    {
+        _refusals.Write(LogLevel.Warning, "Login", _now(), "Refused login of {UserId} from {Connection}: {Reason}", login.UserId, session.Connection, refusal);
+        _stats.CountRefusal();
+        _outbox.Send(session, new LoginReply(ErrorCode.LoginRefused, refusal, _now()));
+        Close(session, CloseReason.LoginRefused, refusal);
+    }
+
+    private void Bound(ClientSession session, LoginRequest login, bool bound)
+    {
+        if (!bound)
+        {
+            RefuseLogin(session, login, "This user id belongs to another device.");
             return;
         }
 

@@ -15,6 +15,7 @@ public sealed class RoomServer : IDisposable
     private readonly ILogger _log;
     private readonly ServerLoop _loop;
     private readonly RequestRouter _router;
+    private readonly Func<double> _serverNow;
     private readonly List<UdpListener> _udp = [];
     private readonly List<TcpListenerTransport> _tcp = [];
     private TcpWriterThreads? _tcpWriters;
@@ -26,6 +27,13 @@ public sealed class RoomServer : IDisposable
     /// <param name="users">Where user-id bindings live; null opens the data folder's database (or memory without one).</param>
     /// <param name="clock">Wall-clock time for forgetting unused user ids; null is the system's.</param>
     public RoomServer(RoomServerOptions? options = null, ILogger? log = null, IUserBindingStore? users = null, TimeProvider? clock = null)
+        : this(options, log, users, clock, null, null)
+    {
+    }
+
+    /// <param name="backend">Rooms and user bindings elsewhere (a cluster gateway); null keeps them in this process.</param>
+    /// <param name="serverClock">The server time clients synchronise to; null counts from this server's start.</param>
+    internal RoomServer(RoomServerOptions? options, ILogger? log, IUserBindingStore? users, TimeProvider? clock, RoomBackend? backend, IServerClock? serverClock)
     {
         _options = options ?? new RoomServerOptions();
         _log = log ?? NullLogger.Instance;
@@ -37,7 +45,8 @@ public sealed class RoomServer : IDisposable
         }
 
         _loop = new ServerLoop(input => _router!.Handle(input), Tick, AfterBatch);
-        _router = new RequestRouter(_options, _log, Stats, () => _loop.Now, users, clock ?? TimeProvider.System);
+        _serverNow = serverClock is null ? () => _loop.Now : () => serverClock.Now;
+        _router = new RequestRouter(_options, _log, Stats, _serverNow, users, clock ?? TimeProvider.System, work => _loop.Post(ServerInput.OfWork(work)), backend);
     }
 
     /// <summary>Options for tests and embedding: loopback, every port ephemeral.</summary>
@@ -61,7 +70,7 @@ public sealed class RoomServer : IDisposable
     public int TcpAlternativePort { get; private set; }
 
     /// <summary>Seconds on the server's clock, the time every client synchronises to.</summary>
-    public double Now => _loop.Now;
+    public double Now => _serverNow();
 
     /// <summary>Binds every listener and starts the logic thread; throws when a port is taken (and binds none).</summary>
     public RoomServer Start()
@@ -111,6 +120,7 @@ public sealed class RoomServer : IDisposable
             // The logic thread has ended, so the sessions are safe to touch from here.
             _router.CloseAll();
             _router.Flush();
+            _tcpWriters?.WakeAll();
             StopListeners();
             _loop.Dispose();
         }
@@ -177,6 +187,7 @@ public sealed class RoomServer : IDisposable
         try
         {
             _router.Flush();
+            _tcpWriters?.WakeAll();
             foreach (var listener in _udp)
             {
                 listener.Flush();

@@ -9,4 +9,7 @@ internal enum ServerInputKind
 
     /// <summary>A TCP stream sent a length it cannot follow; the connection cannot go on after the reply.</summary>
     StreamBroken,
+
+    /// <summary>Work handed to the logic thread from elsewhere (answers from a cluster), with no connection.</summary>
+    Work,
 }

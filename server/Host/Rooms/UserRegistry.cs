@@ -37,13 +37,10 @@ internal sealed class UserRegistry(IUserBindingStore store, TimeProvider clock)
         secret.Length is >= 16 and <= 128 && secret.All(c => c is > ' ' and < (char)127);
 
     /// <summary>True when the id is new (now bound to this secret) or was bound to exactly this secret.</summary>
-    public bool CheckOrBind(string userId, string secret)
-    {
-        // Secrets are long random strings, so one hash round keeps a stolen file from yielding them.
-        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
-        SHA256.HashData(Encoding.UTF8.GetBytes(secret), hash);
-        return store.CheckOrBind(userId, hash, clock.GetUtcNow());
-    }
+    public bool CheckOrBind(string userId, string secret) => store.CheckOrBind(userId, HashSecret(secret), clock.GetUtcNow());
+
+    /// <summary>What a binding keeps of a secret: secrets are long random strings, so one hash round keeps a stolen store from yielding them.</summary>
+    public static byte[] HashSecret(string secret) => SHA256.HashData(Encoding.UTF8.GetBytes(secret));
 
     /// <summary>Makes the bindings of the last batch durable.</summary>
     public void Flush() => store.Flush();

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace ZelvoParty.Server.Host.Rooms;
+namespace ZelvoParty.Server.Rooms;
 
 /// <summary>
 /// A room's seats by actor number, kept in actor order. Rooms are small (a few seats) and walked on every message

@@ -1,21 +1,21 @@
 using System.Globalization;
 using System.Net;
 
-namespace ZelvoParty.Server.Host.Rooms;
+namespace ZelvoParty.Server.Rooms;
 
 /// <summary>
 /// Counts joins that name no room (and creates that find one), per connection, per user and per address, so that
 /// room codes cannot be guessed at speed. A party mistypes a code now and then; a guesser soon waits longer and
 /// longer (each try during a pause doubles it), and what it sends while it waits counts as abuse.
 /// </summary>
-internal sealed class JoinGuard(RoomServerOptions options)
+internal sealed class JoinGuard(RoomLimits options) : IGuessGuard
 {
-    private readonly FailureLimiter<ClientSession> _byConnection = new(options.FailedJoinsPerMinute, options.FailedJoinMaxPauseMs / 1000.0);
+    private readonly FailureLimiter<RoomMember> _byConnection = new(options.FailedJoinsPerMinute, options.FailedJoinMaxPauseMs / 1000.0);
     private readonly FailureLimiter<string> _byUser = new(options.FailedJoinsPerMinute, options.FailedJoinMaxPauseMs / 1000.0);
     private readonly FailureLimiter<IPAddress> _byAddress = new(options.FailedJoinsPerMinutePerAddress, options.FailedJoinMaxPauseMs / 1000.0);
 
-    /// <summary>Null when the session may try a room name now, else why it may not.</summary>
-    public string? Refusal(ClientSession session, double now)
+    /// <summary>Null when the member may try a room name now, else why it may not.</summary>
+    public string? Refusal(RoomMember session, double now)
     {
         var wait = Math.Max(_byConnection.PausedFor(session, now), session.UserId is { } user ? _byUser.PausedFor(user, now) : 0);
         if (session.Address is { } address)
@@ -28,7 +28,7 @@ internal sealed class JoinGuard(RoomServerOptions options)
             : null;
     }
 
-    public void Failed(ClientSession session, double now)
+    public void Failed(RoomMember session, double now)
     {
         _byConnection.Fail(session, now);
         if (session.UserId is { } user)
@@ -42,7 +42,7 @@ internal sealed class JoinGuard(RoomServerOptions options)
         }
     }
 
-    public void Forget(ClientSession session) => _byConnection.Forget(session);
+    public void Forget(RoomMember session) => _byConnection.Forget(session);
 
     public void Sweep(double now)
     {

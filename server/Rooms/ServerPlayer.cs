@@ -1,6 +1,6 @@
-namespace ZelvoParty.Server.Host.Rooms;
+namespace ZelvoParty.Server.Rooms;
 
-/// <summary>A seat in a room: active while a session holds it, inactive (kept for the player time-to-live) after a drop.</summary>
+/// <summary>A seat in a room: active while a member holds it, inactive (kept for the player time-to-live) after a drop.</summary>
 internal sealed class ServerPlayer(int actorNumber, string userId)
 {
     public int ActorNumber { get; } = actorNumber;
@@ -9,9 +9,9 @@ internal sealed class ServerPlayer(int actorNumber, string userId)
 
     public string NickName { get; set; } = string.Empty;
 
-    public ClientSession? Session { get; set; }
+    public RoomMember? Member { get; set; }
 
-    public bool IsActive => Session is not null;
+    public bool IsActive => Member is not null;
 
     /// <summary>Server seconds when the seat went inactive.</summary>
     public double InactiveSince { get; set; }

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace ZelvoParty.Server.Host.Rooms;
+namespace ZelvoParty.Server.Rooms;
 
 /// <summary>
 /// Writes refusals to the log without letting a flood of them flood it: per kind, the first few of each interval

@@ -1,6 +1,6 @@
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.Server.Host.Rooms;
+namespace ZelvoParty.Server.Rooms;
 
 /// <summary>Cuts a room's properties into pieces that each fit one frame, keeping the room's order.</summary>
 internal static class SnapshotParts

@@ -1,4 +1,4 @@
-namespace ZelvoParty.Server.Host.Rooms;
+namespace ZelvoParty.Server.Rooms;
 
 /// <summary>
 /// Counts failures per key against an allowance that refills over a minute; past it each further failure pauses

@@ -1,13 +1,13 @@
 using System.Net;
 
-namespace ZelvoParty.Server.Host.Rooms;
+namespace ZelvoParty.Server.Rooms;
 
 /// <summary>
 /// What one user and one network address may create and keep: rooms held at once (empty ones within their
 /// time-to-live count) and creations in the last minute. A party creates a room now and then; a script that
 /// creates rooms by the thousand meets these long before the server's own room cap.
 /// </summary>
-internal sealed class RoomQuota(RoomServerOptions options)
+internal sealed class RoomQuota(RoomLimits options) : IRoomQuota
 {
     private const double WindowSeconds = 60;
 

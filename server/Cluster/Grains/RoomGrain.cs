@@ -1,0 +1,395 @@
+using System.Net;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
+using ZelvoParty.Server.Cluster.Contracts;
+using ZelvoParty.Server.Cluster.Silo;
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Protocol.Messages;
+using ErrorCode = ZelvoParty.Server.Protocol.ErrorCode;
+
+namespace ZelvoParty.Server.Cluster.Grains;
+
+/// <summary>
+/// One room of the cluster, keyed by its name, running the same room rules as the single-process server. Requests
+/// come from gateways on their members' behalf; a grain handles one call at a time, which gives the room its total
+/// order, and every change is stored before anyone hears of it, so a room that moves to another silo (its silo
+/// died) carries on from exactly what its members saw. Each gateway gets the room's frames for its own members
+/// through its observer, numbered so that it delivers them in the room's order.
+/// </summary>
+internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBudget, IGuessGuard
+{
+    private readonly IPersistentState<RoomGrainState> _stored;
+    private readonly ClusterRoomOptions _options;
+    private readonly SiloRoomTally _tally;
+    private readonly IServerClock _clock;
+    private readonly ILogger<RoomGrain> _log;
+    private readonly GrainOutlet _outlet;
+    private readonly RoomContext _context;
+    private readonly RoomDoor _door;
+    private readonly Dictionary<(string Gateway, long Connection), RemoteMember> _members = [];
+    private readonly Dictionary<string, double> _heardFrom = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> _sequence = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<long>> _takenOver = new(StringComparer.Ordinal);
+    private readonly Guid _activation = Guid.NewGuid();
+    private ServerRoom? _room;
+    private bool _dirty;
+    private int _failedGuesses;
+
+    public RoomGrain(
+        [PersistentState("room", ClusterNames.RoomStorage)] IPersistentState<RoomGrainState> stored,
+        IOptions<ClusterRoomOptions> options,
+        SiloRoomTally tally,
+        ClusterClock clock,
+        ILogger<RoomGrain> log)
+    {
+        _stored = stored;
+        _options = options.Value;
+        _tally = tally;
+        _clock = clock;
+        _log = log;
+        var refusals = new RefusalLog(log, _options.RefusalLogIntervalMs / 1000.0);
+        _outlet = new GrainOutlet(log, refusals, clock, _options.Limits.Wire.MaxFrameBytes);
+        _context = new RoomContext(_options.Limits, _outlet, clock, this, this, log);
+        _door = new RoomDoor(_context, tally, this);
+    }
+
+    private string Name => this.GetPrimaryKeyString();
+
+    int IRoomDirectory.Count => _tally.Rooms;
+
+    long IPropertyBudget.UsedBytes => _tally.PropertyBytes;
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        if (_stored.State.Image is { } image)
+        {
+            // The room lived elsewhere (or was put away while empty): carry on from its last stored state, with
+            // each seat still held by the connection that held it.
+            var room = RoomImage.Read(_context, image, (tag, userId) =>
+            {
+                var (gateway, connection) = RemoteMember.Tags.Parse(tag);
+                var member = new RemoteMember(gateway, connection, null) { UserId = userId };
+                _members[(gateway, connection)] = member;
+                return member;
+            });
+            Opened(room);
+            foreach (var gateway in _stored.State.Gateways.Keys)
+            {
+                _heardFrom[gateway] = _clock.Now;
+            }
+
+            _log.LogInformation("Room {Room} carried on from its stored state with {Seats} seats", room.Name, room.Players.Count);
+        }
+
+        this.RegisterGrainTimer(Tick, new GrainTimerCreationOptions(TimeSpan.FromMilliseconds(_options.TickMs), TimeSpan.FromMilliseconds(_options.TickMs)));
+        return Task.CompletedTask;
+    }
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        if (_room is { } room)
+        {
+            _tally.AddRoom(-1);
+            _tally.AddBytes(-room.PropertyBytes);
+        }
+
+        return Task.CompletedTask;
+    }
+
+    public async Task<MemberState> Handle(GatewayLink gateway, MemberInfo info, RoomRequest[] requests)
+    {
+        Link(gateway);
+        var member = Member(gateway.Id, info);
+        _failedGuesses = 0;
+        foreach (var request in requests)
+        {
+            try
+            {
+                Apply(member, request);
+            }
+            catch (WireFormatException ex)
+            {
+                // The gateway checked the frame already; one that still fails here is refused, not fatal.
+                _outlet.Fail(member, OpCode.None, ErrorCode.BadRequest, $"Unreadable frame: {ex.Message}", LogLevel.Warning);
+            }
+        }
+
+        var state = new MemberState(ReferenceEquals(member.Room, _room) && member.Player is not null, member.Player?.ActorNumber ?? 0, _failedGuesses);
+        if (!state.InRoom)
+        {
+            _members.Remove((member.Gateway, member.Connection));
+        }
+
+        await Commit();
+        return state;
+    }
+
+    public async Task Heartbeat(GatewayLink gateway, long[] connections)
+    {
+        Link(gateway);
+        await Commit();
+    }
+
+    string? IGuessGuard.Refusal(RoomMember member, double now) => null;
+
+    void IGuessGuard.Failed(RoomMember member, double now) => _failedGuesses++;
+
+    ServerRoom? IRoomDirectory.Find(string name) => _room is { } room && string.Equals(room.Name, name, StringComparison.Ordinal) ? room : null;
+
+    void IRoomDirectory.Add(ServerRoom room) => Opened(room);
+
+    void IRoomDirectory.Remove(ServerRoom room)
+    {
+        if (!ReferenceEquals(room, _room))
+        {
+            return;
+        }
+
+        _room = null;
+        _tally.AddRoom(-1);
+        _tally.AddBytes(-room.PropertyBytes);
+        _tally.Removed(room, _clock.Now);
+        _dirty = true;
+    }
+
+    void IPropertyBudget.Add(long deltaBytes) => _tally.AddBytes(deltaBytes);
+
+    private void Opened(ServerRoom room)
+    {
+        _room = room;
+        _tally.AddRoom(1);
+        _tally.AddBytes(room.PropertyBytes);
+        _dirty = true;
+    }
+
+    private void Link(GatewayLink gateway)
+    {
+        _heardFrom[gateway.Id] = _clock.Now;
+        if (!_stored.State.Gateways.TryGetValue(gateway.Id, out var known) || !known.Equals(gateway.Observer))
+        {
+            _stored.State.Gateways[gateway.Id] = gateway.Observer;
+            _dirty = true;
+        }
+    }
+
+    private RemoteMember Member(string gateway, MemberInfo info)
+    {
+        if (!_members.TryGetValue((gateway, info.Connection), out var member))
+        {
+            var address = info.Address is { } text && IPAddress.TryParse(text, out var parsed) ? parsed : null;
+            _members[(gateway, info.Connection)] = member = new RemoteMember(gateway, info.Connection, address);
+        }
+
+        member.UserId = info.UserId;
+        member.NickName = info.NickName;
+        return member;
+    }
+
+    private void Apply(RemoteMember member, RoomRequest request)
+    {
+        if (request.Kind == RoomRequestKind.Drop)
+        {
+            if (member.Room is { } room)
+            {
+                room.Drop(member);
+                _dirty = true;
+            }
+
+            return;
+        }
+
+        var frame = request.Frame;
+        var limits = _options.Limits.Wire;
+        if (frame.Length > 0 && frame[0] == (byte)OpCode.Rpc)
+        {
+            var rpc = RpcRequestFrame.Read(frame, limits);
+            if (member.Room is { } room)
+            {
+                room.Rpc(member, rpc);
+            }
+            else
+            {
+                _outlet.Fail(member, OpCode.Rpc, ErrorCode.NotInRoom, "Not in a room.");
+            }
+
+            return;
+        }
+
+        var message = MessageCodec.Decode(frame, limits);
+        if (message is ViewStateMessage view)
+        {
+            member.Room?.ViewState(member, view, frame);
+            return;
+        }
+
+        _dirty = true;
+        switch (message)
+        {
+            case CreateRoomRequest create:
+                TakeOver(member);
+                _door.Create(member, create with { Name = Name });
+                break;
+            case JoinRoomRequest join:
+                TakeOver(member);
+                _door.Join(member, join with { Name = Name });
+                break;
+            case LeaveRoomRequest leave:
+                if (member.Room is { } left)
+                {
+                    left.Leave(member, leave);
+                }
+                else
+                {
+                    _outlet.Fail(member, OpCode.LeaveRoom, ErrorCode.NotInRoom, "Not in a room.");
+                }
+
+                break;
+            case SetRoomPropertiesRequest properties:
+                if (member.Room is { } written)
+                {
+                    written.SetProperties(member, properties);
+                }
+                else
+                {
+                    _outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.NotInRoom, "Not in a room.");
+                }
+
+                break;
+            case SetNickNameRequest nick:
+                member.NickName = nick.NickName;
+                member.Room?.SetNickName(member, nick);
+                break;
+            case SetMasterRequest master:
+                if (member.Room is { } handed)
+                {
+                    handed.SetMaster(member, master);
+                }
+                else
+                {
+                    _outlet.Fail(member, OpCode.SetMaster, ErrorCode.NotInRoom, "Not in a room.");
+                }
+
+                break;
+            default:
+                _outlet.Fail(member, message.Code, ErrorCode.BadRequest, $"{message.Code} is not a request a room takes.", LogLevel.Warning);
+                break;
+        }
+    }
+
+    // The user came back on another connection (another gateway, after its own died) before its old one was seen to
+    // go: the new one takes the seat now, as a reconnect to the single server does.
+    private void TakeOver(RemoteMember member)
+    {
+        if (_room?.FindByUser(member.UserId!) is { Member: RemoteMember old } && !ReferenceEquals(old, member))
+        {
+            _room.Drop(old);
+            _members.Remove((old.Gateway, old.Connection));
+            Note(_takenOver, old.Gateway, old.Connection);
+        }
+    }
+
+    private async Task Tick()
+    {
+        if (_room is not { } room)
+        {
+            if (_stored.State.Image is null)
+            {
+                DeactivateOnIdle();
+            }
+
+            return;
+        }
+
+        // Members whose gateway fell silent are gone, as after any drop.
+        var silentSince = _clock.Now - (_options.GatewaySilenceMs / 1000.0);
+        List<RemoteMember>? lost = null;
+        foreach (var member in _members.Values)
+        {
+            if (_heardFrom.GetValueOrDefault(member.Gateway) < silentSince)
+            {
+                (lost ??= []).Add(member);
+            }
+        }
+
+        if (lost is not null)
+        {
+            foreach (var member in lost)
+            {
+                _log.LogInformation("Room {Room}: gateway {Gateway} fell silent; {Member} dropped", room.Name, member.Gateway, member);
+                member.Room?.Drop(member);
+                _members.Remove((member.Gateway, member.Connection));
+            }
+
+            _dirty = true;
+        }
+
+        var seats = room.Players.Count;
+        if (room.Expire())
+        {
+            ((IRoomDirectory)this).Remove(room);
+            _log.LogInformation("Room {Room} closed: empty past its time-to-live", room.Name);
+        }
+
+        _dirty |= room.Players.Count != seats;
+        await Commit();
+        if (_room is null)
+        {
+            DeactivateOnIdle();
+        }
+    }
+
+    private static void Note(Dictionary<string, List<long>> table, string gateway, long connection)
+    {
+        if (!table.TryGetValue(gateway, out var list))
+        {
+            table[gateway] = list = [];
+        }
+
+        list.Add(connection);
+    }
+
+    // Stores the room's state when it changed, then sends every gateway its frames: nobody hears of a change the
+    // room could lose.
+    private async Task Commit()
+    {
+        if (_dirty)
+        {
+            _dirty = false;
+            _stored.State.Image = _room is { } room ? RoomImage.Write(room, m => ((RemoteMember)m).Tag) : null;
+            if (_room is null)
+            {
+                _stored.State.Gateways.Clear();
+            }
+
+            await _stored.WriteStateAsync();
+        }
+
+        if (_outlet.IsEmpty && _takenOver.Count == 0)
+        {
+            return;
+        }
+
+        var batches = _outlet.Take();
+        var gateways = batches.Select(b => b.Gateway).Concat(_takenOver.Keys).Distinct(StringComparer.Ordinal);
+        var frames = batches.ToDictionary(b => b.Gateway, b => b.Frames, StringComparer.Ordinal);
+        foreach (var gateway in gateways)
+        {
+            if (!_stored.State.Gateways.TryGetValue(gateway, out var observer))
+            {
+                _log.LogWarning("Room {Room}: no way to reach gateway {Gateway}; its frames are dropped", Name, gateway);
+                continue;
+            }
+
+            var sequence = _sequence[gateway] = _sequence.GetValueOrDefault(gateway) + 1;
+            var push = new RoomPush(
+                Name,
+                _activation,
+                sequence,
+                frames.GetValueOrDefault(gateway) ?? [],
+                _takenOver.TryGetValue(gateway, out var taken) ? taken.ToArray() : []);
+            _ = observer.Deliver(push);
+        }
+
+        _takenOver.Clear();
+    }
+}

@@ -1,0 +1,111 @@
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Orleans;
+using Orleans.Configuration;
+using Orleans.Hosting;
+using StackExchange.Redis;
+using ZelvoParty.Server.Cluster;
+using ZelvoParty.Server.Cluster.Silo;
+using ZelvoParty.Server.Host.Rooms;
+
+namespace ZelvoParty.Server.Host.Cluster;
+
+/// <summary>
+/// One process of a cluster: a silo with room grains, a gateway with the client transports, or both, started
+/// from the host's options and stopped together.
+/// </summary>
+public sealed class ClusterProcess : IAsyncDisposable
+{
+    private readonly IHost _host;
+
+    private ClusterProcess(IHost host, RoomServer? rooms)
+    {
+        _host = host;
+        Rooms = rooms;
+    }
+
+    /// <summary>The gateway's room server; null for a silo without one.</summary>
+    public RoomServer? Rooms { get; }
+
+    public static async Task<ClusterProcess> StartAsync(ClusterHostOptions cluster, RoomServerOptions rooms, ILoggerFactory logging, CancellationToken cancel = default)
+    {
+        var builder = Microsoft.Extensions.Hosting.Host.CreateApplicationBuilder([]);
+        builder.Logging.ClearProviders();
+        builder.Services.AddSingleton(logging);
+        builder.Services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
+        if (cluster.HasSilo)
+        {
+            builder.UseOrleans(silo => ConfigureSilo(silo, cluster, rooms));
+        }
+        else
+        {
+            builder.UseOrleansClient(client => ConfigureClient(client, cluster));
+        }
+
+        var host = builder.Build();
+        await host.StartAsync(cancel);
+        RoomServer? server = null;
+        if (cluster.HasGateway)
+        {
+            var grains = host.Services.GetRequiredService<IGrainFactory>();
+            server = ClusterGateway.Create(rooms, logging.CreateLogger("gateway"), grains).Start();
+        }
+
+        return new ClusterProcess(host, server);
+    }
+
+    /// <summary>Clustering, storage and the room grains' services of a silo.</summary>
+    public static void ConfigureSilo(ISiloBuilder silo, ClusterHostOptions cluster, RoomServerOptions rooms)
+    {
+        silo.Configure<ClusterOptions>(o =>
+        {
+            o.ClusterId = cluster.ClusterId;
+            o.ServiceId = ClusterNames.ServiceId;
+        });
+        if (cluster.RedisClustering)
+        {
+            silo.UseRedisClustering(o => o.ConfigurationOptions = ConfigurationOptions.Parse(cluster.Redis!));
+            silo.ConfigureEndpoints(cluster.Advertise, cluster.SiloPort, cluster.OrleansGatewayPort);
+        }
+        else
+        {
+            silo.UseLocalhostClustering(cluster.SiloPort, cluster.OrleansGatewayPort, cluster.PrimarySilo, ClusterNames.ServiceId, cluster.ClusterId);
+        }
+
+        if (cluster.Redis is { } redis)
+        {
+            silo.AddRedisGrainStorage(ClusterNames.RoomStorage, o => o.ConfigurationOptions = ConfigurationOptions.Parse(redis));
+        }
+        else
+        {
+            silo.AddMemoryGrainStorage(ClusterNames.RoomStorage);
+        }
+
+        silo.AddRooms(new ClusterRoomOptions { Limits = rooms.ToRoomLimits(), GatewaySilenceMs = Math.Max(3000, rooms.DisconnectTimeoutMs / 2) });
+    }
+
+    private static void ConfigureClient(IClientBuilder client, ClusterHostOptions cluster)
+    {
+        client.Configure<ClusterOptions>(o =>
+        {
+            o.ClusterId = cluster.ClusterId;
+            o.ServiceId = ClusterNames.ServiceId;
+        });
+        if (cluster.RedisClustering)
+        {
+            client.UseRedisClustering(o => o.ConfigurationOptions = ConfigurationOptions.Parse(cluster.Redis!));
+        }
+        else
+        {
+            client.UseStaticClustering(cluster.Silos.ToArray());
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Rooms?.Dispose();
+        await _host.StopAsync();
+        _host.Dispose();
+    }
+}

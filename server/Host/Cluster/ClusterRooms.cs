@@ -1,0 +1,291 @@
+using Orleans;
+using Microsoft.Extensions.Logging;
+using ZelvoParty.Server.Cluster;
+using ZelvoParty.Server.Cluster.Contracts;
+using ZelvoParty.Server.Host.Rooms;
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Protocol.Messages;
+using ErrorCode = ZelvoParty.Server.Protocol.ErrorCode;
+
+namespace ZelvoParty.Server.Host.Cluster;
+
+/// <summary>
+/// A gateway's rooms: each checked request goes to the grain of the room it concerns, in the order its session
+/// sent it, and each room's frames come back through the gateway's observer in the room's order. What needs no
+/// room (the guessing pause, a second create from inside a room, a bad name, a request from outside any room) is
+/// answered here, with the same words the single server uses. Runs on the gateway's logic thread.
+/// </summary>
+internal sealed class ClusterRooms : IRoomRequests
+{
+    private const int MaxBatch = 64;
+    private const double HeartbeatSeconds = 1;
+    private const double GapPatienceSeconds = 2;
+    private static readonly int[] _retryDelaysMs = [100, 400, 1200];
+
+    private readonly RouterServices _services;
+    private readonly IGrainFactory _grains;
+    private readonly GatewayLink _link;
+    private readonly ILogger _log;
+    private readonly JoinGuard _guessing;
+    private readonly RoomAdmission _admission;
+    private readonly Dictionary<long, ClientSession> _byConnection = [];
+    private readonly Dictionary<ClientSession, SessionPipe> _pipes = [];
+    private readonly Dictionary<string, PushOrder> _orders = new(StringComparer.Ordinal);
+    private double _nextHeartbeat;
+
+    public ClusterRooms(RouterServices services, RoomServerOptions options, IGrainFactory grains, GatewayLink link, GatewayObserver observer, ILogger log)
+    {
+        _services = services;
+        _grains = grains;
+        _link = link;
+        _log = log;
+        var limits = options.ToRoomLimits();
+        _guessing = new JoinGuard(limits);
+        _admission = new RoomAdmission(limits, services.Outbox, new LoopClock(services.Now), _guessing);
+        observer.Attach(push => services.Post(() => OnPush(push)));
+    }
+
+    /// <summary>Rooms this gateway has members in.</summary>
+    public int RoomCount => _byConnection.Values.Select(s => s.RemoteRoom).Where(r => r is not null).Distinct(StringComparer.Ordinal).Count();
+
+    public string? Create(ClientSession session, CreateRoomRequest request, ReadOnlySpan<byte> frame) =>
+        _admission.Paused(session) ?? Enqueue(session, RoomRequestKind.Frame, OpCode.CreateRoom, frame, request.Name);
+
+    public string? Join(ClientSession session, JoinRoomRequest request, ReadOnlySpan<byte> frame) =>
+        _admission.Paused(session) ?? Enqueue(session, RoomRequestKind.Frame, OpCode.JoinRoom, frame, request.Name);
+
+    public void Leave(ClientSession session, LeaveRoomRequest request, ReadOnlySpan<byte> frame) => Enqueue(session, RoomRequestKind.Frame, OpCode.LeaveRoom, frame, null);
+
+    public void Drop(ClientSession session)
+    {
+        _guessing.Forget(session);
+        Enqueue(session, RoomRequestKind.Drop, OpCode.None, [], null);
+    }
+
+    public void SetProperties(ClientSession session, SetRoomPropertiesRequest request, ReadOnlySpan<byte> frame) =>
+        Enqueue(session, RoomRequestKind.Frame, OpCode.SetRoomProperties, frame, null);
+
+    public void SetNickName(ClientSession session, SetNickNameRequest request, ReadOnlySpan<byte> frame)
+    {
+        session.NickName = request.NickName;
+        Enqueue(session, RoomRequestKind.Frame, OpCode.SetNickName, frame, null);
+    }
+
+    public void SetMaster(ClientSession session, SetMasterRequest request, ReadOnlySpan<byte> frame) =>
+        Enqueue(session, RoomRequestKind.Frame, OpCode.SetMaster, frame, null);
+
+    public void Rpc(ClientSession session, RpcRequestFrame request, ReadOnlySpan<byte> frame) => Enqueue(session, RoomRequestKind.Frame, OpCode.Rpc, frame, null);
+
+    public bool ViewState(ClientSession session, ViewStateMessage state, ReadOnlySpan<byte> frame)
+    {
+        if (session.RemoteRoom is null)
+        {
+            // A stream frame may trail a leave on the unordered lane; drop it quietly.
+            return true;
+        }
+
+        if (state.ViewId / ViewIds.PerActor != session.RemoteActor)
+        {
+            _services.Outbox.Fail(session, OpCode.ViewState, ErrorCode.NotOwner, $"View {state.ViewId} does not belong to actor {session.RemoteActor}.", LogLevel.Warning);
+            return false;
+        }
+
+        Enqueue(session, RoomRequestKind.Frame, OpCode.ViewState, frame, null);
+        return true;
+    }
+
+    public void Tick()
+    {
+        var now = _services.Now();
+        foreach (var (room, order) in _orders)
+        {
+            if (order.SkipStaleGap(now, GapPatienceSeconds, Deliver))
+            {
+                _log.LogWarning("Room {Room}: frames missing for {Seconds} s were skipped", room, GapPatienceSeconds);
+            }
+        }
+
+        if (now < _nextHeartbeat)
+        {
+            return;
+        }
+
+        _nextHeartbeat = now + HeartbeatSeconds;
+        foreach (var group in _byConnection.Values.Where(s => s.RemoteRoom is not null).GroupBy(s => s.RemoteRoom!, StringComparer.Ordinal))
+        {
+            var connections = group.Select(s => s.Connection.Id).ToArray();
+            _ = Heartbeat(group.Key, connections);
+        }
+
+        foreach (var quiet in _orders.Where(o => now - o.Value.LastPush > 60 && o.Value.GapSince is null).Select(o => o.Key).ToList())
+        {
+            _orders.Remove(quiet);
+        }
+    }
+
+    private string? Enqueue(ClientSession session, RoomRequestKind kind, OpCode code, ReadOnlySpan<byte> frame, string? names)
+    {
+        if (!_pipes.TryGetValue(session, out var pipe))
+        {
+            if (kind == RoomRequestKind.Drop)
+            {
+                return null;
+            }
+
+            _pipes[session] = pipe = new SessionPipe();
+            _byConnection[session.Connection.Id] = session;
+        }
+
+        pipe.Queue.Enqueue(new SessionPipe.Pending(kind, code, frame.ToArray(), names));
+        Pump(session, pipe);
+        return null;
+    }
+
+    // Sends the next call of the session when none is in flight: the requests at the head that go to one room.
+    private void Pump(ClientSession session, SessionPipe pipe)
+    {
+        while (!pipe.Busy && pipe.Queue.Count > 0)
+        {
+            var head = pipe.Queue.Peek();
+            string? room;
+            if (head.Names is { } named)
+            {
+                if (session.Detached || !_admission.CheckCanEnter(session, head.Code, named))
+                {
+                    pipe.Queue.Dequeue();
+                    continue;
+                }
+
+                room = named;
+            }
+            else
+            {
+                room = session.RemoteRoom;
+                if (room is null)
+                {
+                    pipe.Queue.Dequeue();
+                    RefuseOutsideRoom(session, head);
+                    continue;
+                }
+            }
+
+            var batch = new List<RoomRequest>();
+            do
+            {
+                var next = pipe.Queue.Dequeue();
+                batch.Add(new RoomRequest(next.Kind, next.Frame));
+            }
+            while (batch.Count < MaxBatch && pipe.Queue.TryPeek(out var following) && following.Names is null && head.Kind != RoomRequestKind.Drop);
+
+            pipe.Busy = true;
+            var member = new MemberInfo(session.Connection.Id, session.UserId!, session.NickName, session.Address?.ToString());
+            _ = Call(session, pipe, room, member, batch.ToArray());
+        }
+
+        if (!pipe.Busy && pipe.Queue.Count == 0 && session.Detached)
+        {
+            _pipes.Remove(session);
+            _byConnection.Remove(session.Connection.Id);
+        }
+    }
+
+    private void RefuseOutsideRoom(ClientSession session, SessionPipe.Pending request)
+    {
+        if (request.Kind == RoomRequestKind.Drop || request.Code is OpCode.SetNickName or OpCode.ViewState || session.Detached)
+        {
+            return;
+        }
+
+        _services.Outbox.Fail(session, request.Code, ErrorCode.NotInRoom, "Not in a room.");
+    }
+
+    private async Task Call(ClientSession session, SessionPipe pipe, string room, MemberInfo member, RoomRequest[] batch)
+    {
+        MemberState? state = null;
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                state = await _grains.GetGrain<IRoomGrain>(room).Handle(_link, member, batch);
+                break;
+            }
+            catch (Exception ex) when (attempt < _retryDelaysMs.Length)
+            {
+                // The room's silo may have just gone: the grain comes back elsewhere from its stored state.
+                _log.LogInformation(ex, "Room {Room} did not answer; trying again", room);
+                await Task.Delay(_retryDelaysMs[attempt]);
+            }
+            catch (Exception ex)
+            {
+                _log.LogError(ex, "Room {Room} could not be reached; {Count} requests of {Member} were lost", room, batch.Length, member.UserId);
+                break;
+            }
+        }
+
+        _services.Post(() =>
+        {
+            pipe.Busy = false;
+            if (state is { } s)
+            {
+                session.RemoteRoom = s.InRoom ? room : null;
+                session.RemoteActor = s.InRoom ? s.ActorNumber : 0;
+                for (var i = 0; i < s.FailedGuesses; i++)
+                {
+                    _guessing.Failed(session, _services.Now());
+                }
+            }
+            else if (!session.Detached)
+            {
+                _services.Outbox.Fail(session, OpCode.None, ErrorCode.BadRequest, "The room could not be reached just now; try again.", LogLevel.Warning);
+            }
+
+            Pump(session, pipe);
+        });
+    }
+
+    private async Task Heartbeat(string room, long[] connections)
+    {
+        try
+        {
+            await _grains.GetGrain<IRoomGrain>(room).Heartbeat(_link, connections);
+        }
+        catch (Exception ex)
+        {
+            _log.LogDebug(ex, "Heartbeat to room {Room} failed", room);
+        }
+    }
+
+    private void OnPush(RoomPush push)
+    {
+        if (!_orders.TryGetValue(push.Room, out var order))
+        {
+            _orders[push.Room] = order = new PushOrder();
+        }
+
+        order.Accept(push, _services.Now(), Deliver);
+    }
+
+    private void Deliver(RoomPush push)
+    {
+        foreach (var frame in push.Frames)
+        {
+            foreach (var connection in frame.Connections)
+            {
+                if (_byConnection.TryGetValue(connection, out var session))
+                {
+                    _services.Outbox.SendFrame(session, frame.Bytes, frame.Channel);
+                }
+            }
+        }
+
+        foreach (var connection in push.TakenOver)
+        {
+            if (_byConnection.TryGetValue(connection, out var session) && !session.Detached)
+            {
+                // The room already gave the seat to the user's new connection.
+                session.RemoteRoom = null;
+                _services.Close(session, CloseReason.TakenOver, "This user connected again from elsewhere.");
+            }
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using ZelvoParty.Server.Cluster.Contracts;
+
+namespace ZelvoParty.Server.Host.Cluster;
+
+/// <summary>
+/// Puts one room's pushes back into the room's order: numbered per activation of the room, delivered from 1 on
+/// without a gap; a new activation (the room moved) starts again from 1. A gap that never fills (a push lost with a
+/// silo) is skipped after a while rather than stalling the room.
+/// </summary>
+internal sealed class PushOrder
+{
+    private readonly SortedDictionary<long, RoomPush> _waiting = [];
+    private Guid _activation;
+    private long _next = 1;
+
+    /// <summary>Server seconds since a gap has held pushes back; null while nothing waits.</summary>
+    public double? GapSince { get; private set; }
+
+    /// <summary>Server seconds of the last push, to forget rooms that went quiet.</summary>
+    public double LastPush { get; private set; }
+
+    /// <summary>Takes a push and hands on every one that is now in order.</summary>
+    public void Accept(RoomPush push, double now, Action<RoomPush> deliver)
+    {
+        LastPush = now;
+        if (push.Activation != _activation)
+        {
+            _activation = push.Activation;
+            _next = 1;
+            _waiting.Clear();
+        }
+
+        if (push.Sequence < _next)
+        {
+            return;
+        }
+
+        _waiting[push.Sequence] = push;
+        Drain(deliver);
+        GapSince = _waiting.Count == 0 ? null : GapSince ?? now;
+    }
+
+    /// <summary>Gives up on a gap older than <paramref name="patience"/> seconds and hands on what waited behind it.</summary>
+    public bool SkipStaleGap(double now, double patience, Action<RoomPush> deliver)
+    {
+        if (GapSince is not { } since || now - since < patience || _waiting.Count == 0)
+        {
+            return false;
+        }
+
+        _next = _waiting.Keys.First();
+        Drain(deliver);
+        GapSince = _waiting.Count == 0 ? null : now;
+        return true;
+    }
+
+    private void Drain(Action<RoomPush> deliver)
+    {
+        while (_waiting.Remove(_next, out var ready))
+        {
+            _next++;
+            deliver(ready);
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Protocol.Messages;
+
+namespace ZelvoParty.Server.Rooms;
+
+/// <summary>
+/// Who may try a room name at all, checked where the member's connection is: not while paused for guessing, not
+/// from inside a room, and only a well-formed name.
+/// </summary>
+internal sealed class RoomAdmission(RoomLimits limits, IRoomOutlet outlet, IServerClock clock, IGuessGuard guessing)
+{
+    /// <summary>Null when the member may try a room name now, else the refusal that counts as abuse.</summary>
+    public string? Paused(RoomMember member)
+    {
+        if (guessing.Refusal(member, clock.Now) is not { } pause)
+        {
+            return null;
+        }
+
+        // Trying on through a pause is guessing too: the pause grows.
+        guessing.Failed(member, clock.Now);
+        return pause;
+    }
+
+    /// <summary>False (and refused) when the member is in a room already or the name is not a room name.</summary>
+    public bool CheckCanEnter(RoomMember member, OpCode operation, string name)
+    {
+        if (member.CurrentRoomName is { } current)
+        {
+            outlet.Fail(member, operation, ErrorCode.Busy, $"Already in room \"{current}\"; leave it first.");
+            return false;
+        }
+
+        if (!IsValidRoomName(name))
+        {
+            outlet.Fail(member, operation, ErrorCode.BadRoomName, $"A room name is 1 to {limits.MaxRoomNameLength} visible characters.");
+            return false;
+        }
+
+        return true;
+    }
+
+    private bool IsValidRoomName(string name) =>
+        name.Length > 0 && name.Length <= limits.MaxRoomNameLength && !name.Any(c => char.IsControl(c) || char.IsWhiteSpace(c));
+}

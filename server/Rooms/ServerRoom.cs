@@ -1,0 +1,531 @@
+using Microsoft.Extensions.Logging;
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Protocol.Messages;
+
+namespace ZelvoParty.Server.Rooms;
+
+/// <summary>
+/// One room and its rules: seats by actor number, the master, the properties with their encoded size, the
+/// times-to-live, and every request a member makes of the room, applied in the order they are given. What each
+/// member must receive goes to the context's outlet in that same order, so the room's changes have one total order
+/// wherever the room runs. Not thread-safe: a room is always handled by one thread at a time.
+/// </summary>
+internal sealed class ServerRoom
+{
+    // What a snapshot frame holds besides the properties: the room's name and options and up to 64 seats' records.
+    private const int SnapshotHeadroomBytes = 32 * 1024;
+
+    private readonly Dictionary<string, int> _entryBytes = new(StringComparer.Ordinal);
+    private readonly RoomContext _context;
+
+    private ServerRoom(RoomContext context, string name, RoomOptions options, string creatorUserId, System.Net.IPAddress? creatorAddress)
+    {
+        _context = context;
+        Name = name;
+        Options = options;
+        CreatorUserId = creatorUserId;
+        CreatorAddress = creatorAddress;
+    }
+
+    public string Name { get; }
+
+    public RoomOptions Options { get; }
+
+    /// <summary>Who created the room, for the quota of rooms each user and address may hold.</summary>
+    public string CreatorUserId { get; }
+
+    public System.Net.IPAddress? CreatorAddress { get; }
+
+    public WireDictionary Properties { get; } = new();
+
+    public long PropertyBytes { get; private set; }
+
+    public Seats Players { get; } = new();
+
+    public int NextActorNumber { get; set; } = 1;
+
+    /// <summary>0 while nobody is active.</summary>
+    public int MasterActorNumber { get; set; }
+
+    /// <summary>Server seconds since the last active player went; meaningful only while nobody is active.</summary>
+    public double EmptySince { get; set; }
+
+    public bool HasActivePlayers
+    {
+        get
+        {
+            foreach (var player in Players)
+            {
+                if (player.IsActive)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    public IEnumerable<ServerPlayer> ActivePlayers => Players.Where(p => p.IsActive);
+
+    private RoomLimits Limits => _context.Limits;
+
+    private IRoomOutlet Outlet => _context.Outlet;
+
+    private double Now => _context.Clock.Now;
+
+    /// <summary>
+    /// The times-to-live and seat count a new room gets from what its creator asked: capped by the server's limits.
+    /// Null with <paramref name="refusal"/> set when the request cannot make a room.
+    /// </summary>
+    public static RoomOptions? Settle(RoomOptions asked, RoomLimits limits, out string? refusal)
+    {
+        refusal = null;
+        if (asked.PlayerTtlMs < 0 || asked.EmptyRoomTtlMs < 0)
+        {
+            refusal = "Times-to-live cannot be negative.";
+            return null;
+        }
+
+        var settled = asked with
+        {
+            PlayerTtlMs = Math.Min(asked.PlayerTtlMs, limits.MaxPlayerTtlMs),
+            EmptyRoomTtlMs = Math.Min(asked.EmptyRoomTtlMs, limits.MaxEmptyRoomTtlMs),
+        };
+        if (settled.MaxPlayers == 0 || settled.MaxPlayers > limits.MaxSeatsPerRoom)
+        {
+            settled = settled with { MaxPlayers = (byte)Math.Min(limits.MaxSeatsPerRoom, byte.MaxValue) };
+        }
+
+        return settled;
+    }
+
+    /// <summary>Makes a room with its creator seated as master and sends the creator its snapshot.</summary>
+    public static ServerRoom Open(RoomContext context, string name, RoomOptions settled, RoomMember creator)
+    {
+        var room = new ServerRoom(context, name, settled, creator.UserId!, creator.Address);
+        var player = room.Seat(creator);
+        room.MasterActorNumber = player.ActorNumber;
+        room.SendSnapshot(creator, player, created: true);
+        return room;
+    }
+
+    /// <summary>An empty room to fill from a saved image (see <see cref="RoomImage"/>).</summary>
+    public static ServerRoom Restore(RoomContext context, string name, RoomOptions options, string creatorUserId, System.Net.IPAddress? creatorAddress) =>
+        new(context, name, options, creatorUserId, creatorAddress);
+
+    /// <summary>Puts back one saved entry, measured as a write would measure it.</summary>
+    public void Load(string key, object? value)
+    {
+        var measure = _context.Measure;
+        measure.Reset();
+        measure.WriteString(key);
+        measure.WriteValue(value);
+        Apply(key, value, measure.Length);
+    }
+
+    /// <summary>Tells a creator that the name is taken.</summary>
+    public void RefuseCreate(RoomMember member)
+    {
+        var message = HasActivePlayers
+            ? $"A room named \"{Name}\" exists."
+            : $"A room named \"{Name}\" exists (empty, kept for its time-to-live).";
+        Outlet.Fail(member, OpCode.CreateRoom, ErrorCode.RoomExists, message);
+    }
+
+    /// <summary>Seats a joiner (or gives a returning user its kept seat) and tells the room.</summary>
+    public void Enter(RoomMember member, bool rejoin)
+    {
+        var seat = FindByUser(member.UserId!);
+        if (seat is { IsActive: true })
+        {
+            Outlet.Fail(member, OpCode.JoinRoom, ErrorCode.AlreadyActive, "This user is already active in the room.");
+            return;
+        }
+
+        if (seat is null)
+        {
+            if (rejoin)
+            {
+                Outlet.Fail(member, OpCode.JoinRoom, ErrorCode.RejoinNotAllowed, "This user holds no seat in the room to return to.");
+                return;
+            }
+
+            if (!Options.IsOpen)
+            {
+                Outlet.Fail(member, OpCode.JoinRoom, ErrorCode.RoomClosed, $"Room \"{Name}\" is closed.");
+                return;
+            }
+
+            if (Players.Count >= Options.MaxPlayers)
+            {
+                Outlet.Fail(member, OpCode.JoinRoom, ErrorCode.RoomFull, $"Room \"{Name}\" is full ({Options.MaxPlayers} seats).");
+                return;
+            }
+
+            seat = Seat(member);
+        }
+        else
+        {
+            // Coming back to a kept seat: same actor number, same place in the order.
+            seat.Member = member;
+            seat.HasRejoined = true;
+            seat.NickName = member.NickName;
+            member.Room = this;
+            member.Player = seat;
+        }
+
+        if (MasterActorNumber == 0 || !Players.TryGetValue(MasterActorNumber, out var master) || !master.IsActive)
+        {
+            MasterActorNumber = seat.ActorNumber;
+        }
+
+        SendSnapshot(member, seat, created: false);
+        Outlet.Broadcast(this, new PlayerEnteredEvent(Describe(seat)), except: seat);
+    }
+
+    /// <summary>The member leaves on request; it keeps its seat for the time-to-live when it asks to and the room keeps seats.</summary>
+    public void Leave(RoomMember member, LeaveRoomRequest request)
+    {
+        if (!Holds(member))
+        {
+            Outlet.Fail(member, OpCode.LeaveRoom, ErrorCode.NotInRoom, "Not in a room.");
+            return;
+        }
+
+        Depart(member, request.BecomeInactive && Options.PlayerTtlMs > 0);
+        Outlet.Send(member, new RoomLeftEvent());
+    }
+
+    /// <summary>The member's connection is gone: its seat goes inactive when the room keeps seats, else it leaves.</summary>
+    public void Drop(RoomMember member)
+    {
+        if (Holds(member))
+        {
+            Depart(member, Options.PlayerTtlMs > 0);
+        }
+    }
+
+    public void SetProperties(RoomMember member, SetRoomPropertiesRequest request)
+    {
+        if (!Holds(member))
+        {
+            Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.NotInRoom, "Not in a room.");
+            return;
+        }
+
+        var player = member.Player!;
+        var table = request.Properties;
+        if (table.Count == 0)
+        {
+            Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.BadRequest, "An empty write changes nothing.");
+            return;
+        }
+
+        if (MasterActorNumber != player.ActorNumber && !CheckTransactions(member, table))
+        {
+            return;
+        }
+
+        var sizes = new int[table.Count];
+        var total = PropertyBytes;
+        var i = 0;
+        var measure = _context.Measure;
+        foreach (var (key, value) in table)
+        {
+            measure.Reset();
+            measure.WriteString(key);
+            measure.WriteValue(value);
+            sizes[i++] = measure.Length;
+            total -= EntryBytes(key);
+            total += value is null && Options.DeleteNullProperties ? 0 : measure.Length;
+        }
+
+        if (total > Limits.RoomPropertyBudgetBytes)
+        {
+            Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.OverBudget,
+                $"The room would hold {total} bytes of properties; the limit is {Limits.RoomPropertyBudgetBytes}.", LogLevel.Warning);
+            return;
+        }
+
+        var budget = _context.Budget;
+        var growth = total - PropertyBytes;
+        if (growth > 0 && budget.UsedBytes + growth > Limits.TotalPropertyBudgetBytes)
+        {
+            Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.OverBudget,
+                $"The server is over budget: its rooms hold {budget.UsedBytes} of the {Limits.TotalPropertyBudgetBytes} property bytes it may keep.", LogLevel.Warning);
+            return;
+        }
+
+        budget.Add(growth);
+        i = 0;
+        foreach (var (key, value) in table)
+        {
+            Apply(key, value, sizes[i++]);
+        }
+
+        Outlet.Broadcast(this, new RoomPropertiesChangedEvent(player.ActorNumber, table));
+    }
+
+    /// <summary>The member's new name, told to the room when it sits in one.</summary>
+    public void SetNickName(RoomMember member, SetNickNameRequest request)
+    {
+        if (Holds(member))
+        {
+            var player = member.Player!;
+            player.NickName = request.NickName;
+            var table = new WireDictionary { [PlayerKeys.NickName] = request.NickName };
+            Outlet.Broadcast(this, new PlayerPropertiesChangedEvent(player.ActorNumber, table));
+        }
+    }
+
+    public void SetMaster(RoomMember member, SetMasterRequest request)
+    {
+        if (!Holds(member))
+        {
+            Outlet.Fail(member, OpCode.SetMaster, ErrorCode.NotInRoom, "Not in a room.");
+            return;
+        }
+
+        // The master role carries the right to write and delete every property: only its holder may hand it on
+        // (the server moves it itself when the master goes). A development server lets anyone take it.
+        if (MasterActorNumber != member.Player!.ActorNumber && !Limits.DevelopmentMode)
+        {
+            Outlet.Fail(member, OpCode.SetMaster, ErrorCode.NotMaster,
+                "Only the master client may hand the master role over (a server started with --development lets anyone take it).", LogLevel.Warning);
+            return;
+        }
+
+        if (!Players.TryGetValue(request.ActorNumber, out var target) || !target.IsActive)
+        {
+            Outlet.Fail(member, OpCode.SetMaster, ErrorCode.BadRequest, $"Actor {request.ActorNumber} is not an active player of the room.");
+            return;
+        }
+
+        if (MasterActorNumber != target.ActorNumber)
+        {
+            MasterActorNumber = target.ActorNumber;
+            Outlet.Broadcast(this, new MasterChangedEvent(target.ActorNumber));
+        }
+    }
+
+    /// <summary>Relays a remote call to the room as the sender's bytes, stamped with its actor number and time.</summary>
+    public void Rpc(RoomMember member, RpcRequestFrame request)
+    {
+        if (!Holds(member))
+        {
+            Outlet.Fail(member, OpCode.Rpc, ErrorCode.NotInRoom, "Not in a room.");
+            return;
+        }
+
+        var player = member.Player!;
+
+        // The sender's clock estimate may run a hair ahead; never stamp a call later than the server's now.
+        var sent = Math.Min(request.SentTime, Now);
+        Outlet.RelayRpc(this, request, player.ActorNumber, sent, request.Target == RpcTarget.All ? null : player);
+    }
+
+    /// <summary>False when the stream was refused (the caller counts it as abuse).</summary>
+    public bool ViewState(RoomMember member, ViewStateMessage state, ReadOnlySpan<byte> frame)
+    {
+        if (!Holds(member))
+        {
+            // A stream frame may trail a leave on the unordered lane; drop it quietly.
+            return true;
+        }
+
+        var player = member.Player!;
+        if (state.ViewId / ViewIds.PerActor != player.ActorNumber)
+        {
+            Outlet.Fail(member, OpCode.ViewState, ErrorCode.NotOwner, $"View {state.ViewId} does not belong to actor {player.ActorNumber}.", LogLevel.Warning);
+            return false;
+        }
+
+        Outlet.Relay(this, frame, OpCode.ViewStateEvent, player, Channels.Views);
+        return true;
+    }
+
+    /// <summary>
+    /// Expires inactive seats whose time-to-live ran out; true when the room itself is empty past its own and
+    /// should close.
+    /// </summary>
+    public bool Expire()
+    {
+        var t = Now;
+        List<int>? expired = null;
+        foreach (var player in Players.Values)
+        {
+            if (!player.IsActive && t - player.InactiveSince >= Options.PlayerTtlMs / 1000.0)
+            {
+                (expired ??= []).Add(player.ActorNumber);
+            }
+        }
+
+        if (expired is not null)
+        {
+            foreach (var actor in expired)
+            {
+                Players.Remove(actor);
+                Outlet.Broadcast(this, new PlayerLeftEvent(actor, BecameInactive: false));
+            }
+        }
+
+        return !HasActivePlayers && t - EmptySince >= Options.EmptyRoomTtlMs / 1000.0;
+    }
+
+    public ServerPlayer? FindByUser(string userId)
+    {
+        foreach (var player in Players)
+        {
+            if (string.Equals(player.UserId, userId, StringComparison.Ordinal))
+            {
+                return player;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The next active player after <paramref name="actorNumber"/>, wrapping round; 0 when there is none.</summary>
+    public int NextActiveAfter(int actorNumber)
+    {
+        var first = 0;
+        foreach (var player in Players.Values)
+        {
+            if (!player.IsActive || player.ActorNumber == actorNumber)
+            {
+                continue;
+            }
+
+            if (first == 0)
+            {
+                first = player.ActorNumber;
+            }
+
+            if (player.ActorNumber > actorNumber)
+            {
+                return player.ActorNumber;
+            }
+        }
+
+        return first;
+    }
+
+    public int EntryBytes(string key) => _entryBytes.GetValueOrDefault(key);
+
+    private bool Holds(RoomMember member) => ReferenceEquals(member.Room, this) && member.Player is not null;
+
+    // A client that is not the master may only add transactions, each in its own name.
+    private bool CheckTransactions(RoomMember member, WireDictionary table)
+    {
+        foreach (var (key, value) in table)
+        {
+            if (!key.StartsWith(TransactionKeys.Prefix, StringComparison.Ordinal) || value is null || Properties.ContainsKey(key))
+            {
+                Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.NotMaster,
+                    $"Only the master client may write \"{key}\"; the whole write was refused.");
+                return false;
+            }
+
+            // The master acts on a transaction as its sender's request, so nobody may send one in another's name.
+            if (value is not WireDictionary record
+                || !record.TryGetValue(TransactionKeys.UserId, out var sender)
+                || sender is not string senderId
+                || !string.Equals(senderId, member.UserId, StringComparison.Ordinal))
+            {
+                Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.BadRequest,
+                    $"The transaction \"{key}\" does not carry its sender's own user id; the whole write was refused.", LogLevel.Warning);
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Stores or deletes one written entry and keeps the size total in step.</summary>
+    private void Apply(string key, object? value, int encodedBytes)
+    {
+        PropertyBytes -= _entryBytes.GetValueOrDefault(key);
+        if (value is null && Options.DeleteNullProperties)
+        {
+            Properties.Remove(key);
+            _entryBytes.Remove(key);
+            return;
+        }
+
+        Properties[key] = value;
+        _entryBytes[key] = encodedBytes;
+        PropertyBytes += encodedBytes;
+    }
+
+    private ServerPlayer Seat(RoomMember member)
+    {
+        var player = new ServerPlayer(NextActorNumber++, member.UserId!) { NickName = member.NickName, Member = member };
+        Players.Add(player.ActorNumber, player);
+        member.Room = this;
+        member.Player = player;
+        return player;
+    }
+
+    private void SendSnapshot(RoomMember member, ServerPlayer local, bool created)
+    {
+        var players = Players.Values.Select(p => Describe(p, local)).ToArray();
+        var limits = Limits.Wire;
+        if (PropertyBytes + SnapshotHeadroomBytes <= limits.MaxFrameBytes && Properties.Count <= limits.MaxCollectionCount)
+        {
+            Outlet.Send(member, new RoomJoinedEvent(created, Name, Options, local.ActorNumber, MasterActorNumber, players, Properties));
+            return;
+        }
+
+        // A room may hold more than one frame carries: its properties follow in pieces, in the room's order, and
+        // the client joins once it has them all. Every entry fits a piece, since it came in one relayable frame.
+        var parts = SnapshotParts.Split(this, limits.MaxFrameBytes - SnapshotHeadroomBytes, limits.MaxCollectionCount);
+        Outlet.Send(member, new RoomJoinedEvent(created, Name, Options, local.ActorNumber, MasterActorNumber, players, [], parts.Count));
+        foreach (var part in parts)
+        {
+            Outlet.Send(member, new RoomPropertiesPartEvent(part));
+        }
+    }
+
+    private PlayerInfo Describe(ServerPlayer player, ServerPlayer? viewer = null)
+    {
+        var userId = Options.PublishUserId || ReferenceEquals(player, viewer) ? player.UserId : string.Empty;
+        return new PlayerInfo(player.ActorNumber, userId, player.NickName, !player.IsActive, player.HasRejoined);
+    }
+
+    private void Depart(RoomMember member, bool keepSeat)
+    {
+        var player = member.Player!;
+        member.Room = null;
+        member.Player = null;
+        player.Member = null;
+        if (keepSeat)
+        {
+            player.InactiveSince = Now;
+        }
+        else
+        {
+            Players.Remove(player.ActorNumber);
+        }
+
+        Outlet.Broadcast(this, new PlayerLeftEvent(player.ActorNumber, keepSeat));
+        if (MasterActorNumber == player.ActorNumber)
+        {
+            MasterActorNumber = NextActiveAfter(player.ActorNumber);
+            if (MasterActorNumber != 0)
+            {
+                Outlet.Broadcast(this, new MasterChangedEvent(MasterActorNumber));
+            }
+        }
+
+        if (!HasActivePlayers)
+        {
+            EmptySince = Now;
+            if (Options.EmptyRoomTtlMs == 0)
+            {
+                _context.Directory.Remove(this);
+                _context.Log.LogInformation("Room {Room} closed: its last player left", Name);
+            }
+        }
+    }
+}
