@@ -1,3 +1,4 @@
+using ZelvoParty.ClusterSupport;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host.Rooms;
 using ZelvoParty.Server.Protocol;

@@ -10,7 +10,7 @@ using ZelvoParty.Server.Cluster.Silo;
 using ZelvoParty.Server.Host.Cluster;
 using ZelvoParty.Server.Host.Rooms;
 
-namespace ZelvoParty.Server.Tests.Support;
+namespace ZelvoParty.ClusterSupport;
 
 /// <summary>
 /// Orleans' in-process test cluster with the room grains, and gateways (room servers on fresh loopback ports) in
@@ -83,13 +83,7 @@ public sealed class RoomCluster : IDisposable
         {
             var (options, store, log) = _setups[silo.Configuration[SetupKey]!];
             silo.Services.AddSingleton<ILoggerProvider>(new RoomLogProvider(log));
-            silo.AddRooms(new ClusterRoomOptions
-            {
-                Limits = options.ToRoomLimits(),
-                GatewaySilenceMs = 3000,
-                TickMs = 50,
-                RefusalLogIntervalMs = options.RefusalLogIntervalMs,
-            });
+            silo.AddRooms(ClusterProcess.SiloRoomOptions(options) with { GatewaySilenceMs = 3000, TickMs = 50 });
             silo.Services.AddKeyedSingleton<IGrainStorage>(ClusterNames.RoomStorage, (services, _) => new SharedGrainStorage(store, services.GetRequiredService<Serializer>()));
         }
     }

@@ -4,13 +4,13 @@ using Orleans.Runtime;
 using Orleans.Serialization;
 using Orleans.Storage;
 
-namespace ZelvoParty.Server.Tests.Support;
+namespace ZelvoParty.ClusterSupport;
 
 /// <summary>
 /// Grain state that every silo of one test cluster shares, outside any silo, so that a silo stopped or killed
 /// loses none of it (as Redis keeps it in a real cluster).
 /// </summary>
-internal sealed class SharedGrainStorage(ConcurrentDictionary<string, byte[]> store, Serializer serializer) : IGrainStorage
+public sealed class SharedGrainStorage(ConcurrentDictionary<string, byte[]> store, Serializer serializer) : IGrainStorage
 {
     public Task ReadStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState)
     {
