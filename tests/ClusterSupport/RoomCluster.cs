@@ -1,11 +1,13 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Orleans;
 using Orleans.Hosting;
 using Orleans.Serialization;
 using Orleans.Storage;
 using Orleans.TestingHost;
 using ZelvoParty.Server.Cluster;
+using ZelvoParty.Server.Cluster.Contracts;
 using ZelvoParty.Server.Cluster.Silo;
 using ZelvoParty.Server.Host.Cluster;
 using ZelvoParty.Server.Host.Rooms;
@@ -65,6 +67,18 @@ public sealed class RoomCluster : IDisposable
         Gateways.Add(gateway);
         return gateway;
     }
+
+    /// <summary>The silo that holds the room's grain now; null while it is not active anywhere.</summary>
+    public SiloHandle? HostOf(string room)
+    {
+        var grain = Cluster.Client.GetGrain<IRoomGrain>(room).GetGrainId();
+        return Cluster.TryGetGrainContext(grain, out var context)
+            ? Cluster.Silos.FirstOrDefault(s => s.SiloAddress.Equals(context.Address.SiloAddress))
+            : null;
+    }
+
+    /// <summary>Moves the room's grain to <paramref name="silo"/>, as Orleans does when it rebalances.</summary>
+    public Task MoveAsync(string room, SiloHandle silo) => Cluster.MigrateAsync(Cluster.Client.GetGrain<IRoomGrain>(room), silo.SiloAddress);
 
     public void Dispose()
     {
