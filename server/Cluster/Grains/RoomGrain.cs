@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using Orleans.Placement;
 using ZelvoParty.Server.Cluster.Contracts;
 using ZelvoParty.Server.Cluster.Silo;
 using ZelvoParty.Server.Protocol;
@@ -16,6 +17,7 @@ namespace ZelvoParty.Server.Cluster.Grains;
 /// died) carries on from exactly what its members saw. Each gateway gets the room's frames for its own members
 /// through its observer, numbered so that it delivers them in the room's order.
 /// </summary>
+[RandomPlacement]
 internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBudget, IGuessGuard
 {
     private readonly IPersistentState<RoomGrainState> _stored;
