@@ -1,11 +1,12 @@
-using System.Globalization;
 using ZelvoParty.Engine.Content;
+using ZelvoParty.Server.Client;
 
 namespace ZelvoParty.App;
 
 /// <summary>
-/// The command line: <c>--profile NAME</c> (read by the engine), <c>--server HOST:PORT</c> (the room server; PORT is
-/// its UDP port, its TCP port is ten above), <c>--content URL</c> (the content host) and a zelvoparty:// link.
+/// The command line: <c>--profile NAME</c> (read by the engine), <c>--server HOST:PORT[,HOST:PORT...]</c> (the room
+/// server, or a cluster's gateways; PORT is a UDP port, its TCP port ten above), <c>--content URL</c> (the content
+/// host) and a zelvoparty:// link.
 /// </summary>
 public sealed record AppArguments
 {
@@ -15,10 +16,8 @@ public sealed record AppArguments
     /// <summary>The arguments handed to the device, with <c>--content</c> spelled as the engine reads it.</summary>
     public IReadOnlyList<string> DeviceArgs { get; init; } = [];
 
-    /// <summary>The room server asked for; none means the one on this machine, started here when nothing answers.</summary>
-    public string? ServerHost { get; init; }
-
-    public int? ServerPort { get; init; }
+    /// <summary>The room servers asked for; none means the one on this machine, started here when nothing answers.</summary>
+    public IReadOnlyList<ServerAddress> Servers { get; init; } = [];
 
     /// <summary>Whether a content host was named; without one the embedded host is used (and started when needed).</summary>
     public bool HasContent { get; init; }
@@ -26,21 +25,21 @@ public sealed record AppArguments
     public static AppArguments Parse(IReadOnlyList<string> args)
     {
         var device = new List<string>();
-        string? host = null;
-        int? port = null;
+        IReadOnlyList<ServerAddress> servers = [];
         var hasContent = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             if (TryValue(args, ref i, ServerArgument, out var server))
             {
-                var colon = server.LastIndexOf(':');
-                if (colon <= 0 || !int.TryParse(server[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var p) || p is < 1 or > 65525)
+                try
                 {
-                    throw new ArgumentException($"{ServerArgument} takes HOST:PORT (a port from 1 to 65525), not \"{server}\".");
+                    servers = ServerAddress.ParseList(server);
                 }
-                host = server[..colon];
-                port = p;
+                catch (ArgumentException ex)
+                {
+                    throw new ArgumentException($"{ServerArgument} takes HOST:PORT[,HOST:PORT...]: {ex.Message}");
+                }
                 continue;
             }
             if (TryValue(args, ref i, ContentArgument, out var content) || TryValue(args, ref i, ContentAddresses.ArgumentName, out content))
@@ -56,7 +55,7 @@ public sealed record AppArguments
             }
             device.Add(arg);
         }
-        return new AppArguments { DeviceArgs = device, ServerHost = host, ServerPort = port, HasContent = hasContent };
+        return new AppArguments { DeviceArgs = device, Servers = servers, HasContent = hasContent };
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string value)

@@ -82,16 +82,16 @@ public static class Program
     /// </summary>
     private static void StartLocalServices(AppArguments arguments, Logger log, ref RoomServer? server, ref ContentHost? content)
     {
-        if (arguments.ServerHost is not null && arguments.HasContent)
+        if (arguments.Servers.Count > 0 && arguments.HasContent)
         {
             return;
         }
         var ports = new BackgroundHostPorts
         {
-            UdpPort = arguments.ServerHost is null ? DefaultPorts.Udp : -1,
-            UdpAlternativePort = arguments.ServerHost is null ? DefaultPorts.UdpAlternative : -1,
-            TcpPort = arguments.ServerHost is null ? DefaultPorts.Tcp : -1,
-            TcpAlternativePort = arguments.ServerHost is null ? DefaultPorts.TcpAlternative : -1,
+            UdpPort = arguments.Servers.Count == 0 ? DefaultPorts.Udp : -1,
+            UdpAlternativePort = arguments.Servers.Count == 0 ? DefaultPorts.UdpAlternative : -1,
+            TcpPort = arguments.Servers.Count == 0 ? DefaultPorts.Tcp : -1,
+            TcpAlternativePort = arguments.Servers.Count == 0 ? DefaultPorts.TcpAlternative : -1,
             ContentPort = arguments.HasContent ? -1 : DefaultPorts.Content,
         };
         var root = ContentRootLocator.Find();
@@ -107,7 +107,7 @@ public static class Program
                 log.Warning($"The background room server could not be started ({ex.Message}); this copy serves the party itself.");
             }
         }
-        if (arguments.ServerHost is null)
+        if (arguments.Servers.Count == 0)
         {
             server = EmbeddedServer.EnsureRunning(new RoomServerOptions());
         }
@@ -119,18 +119,12 @@ public static class Program
 
     private static ConnectSettings ServerSettings(AppArguments arguments)
     {
-        if (arguments.ServerHost is null || arguments.ServerPort is not { } port)
+        if (arguments.Servers.Count == 0)
         {
             return new ConnectSettings();
         }
-        return new ConnectSettings
-        {
-            Host = arguments.ServerHost,
-            UdpPort = port,
-            UdpAlternativePort = port + 1,
-            TcpPort = port + DefaultPorts.Tcp - DefaultPorts.Udp,
-            TcpAlternativePort = port + DefaultPorts.TcpAlternative - DefaultPorts.Udp,
-        };
+        // One server is the single address of old; several are a cluster's gateways, tried in a per-user order.
+        return arguments.Servers.Count == 1 ? new ConnectSettings().For(arguments.Servers[0]) : new ConnectSettings { Servers = arguments.Servers };
     }
 
     private static string AppVersionText()

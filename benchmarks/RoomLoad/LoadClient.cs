@@ -17,6 +17,8 @@ internal sealed class LoadClient : RoomServiceListener
     private readonly Dictionary<(int Actor, int Epoch, char Kind), int> _expected = new();
     private readonly List<string> _handedOut = [];
     private RoomClient? _previous;
+    private bool _rejoinAfterLoss;
+    private bool _joinedOnce;
     private int _stateSeq;
     private int _txSeq;
     private int _eventSeq;
@@ -151,10 +153,30 @@ internal sealed class LoadClient : RoomServiceListener
         Client.Connect(UserId, Secret, _settings);
     }
 
+    public override void HandleDisconnected(DisconnectCause cause)
+    {
+        // The server (a gateway of a cluster) went away or could not be reached: connect again, which takes the next
+        // one, and come back to the seat, as a phone does after any drop.
+        if (cause == DisconnectCause.ClientRequested || Client.State != ClientState.Disconnected)
+        {
+            return;
+        }
+
+        _rejoinAfterLoss = _joinedOnce;
+        Epoch++;
+        if (_stats.Measuring)
+        {
+            _stats.Reconnects++;
+        }
+
+        Away(_room.Now + 0.2, () => Client.Connect(UserId, Secret, _settings));
+    }
+
     public override void HandleConnectedToServer()
     {
-        if (_previous is not null)
+        if (_previous is not null || _rejoinAfterLoss)
         {
+            _rejoinAfterLoss = false;
             Client.RejoinRoom(_room.Name);
         }
         else if (_whenBack is null)
@@ -177,6 +199,7 @@ internal sealed class LoadClient : RoomServiceListener
 
     public override void HandleRoomJoined()
     {
+        _joinedOnce = true;
         _expected.Clear();
         _handedOut.Clear();
         var now = _room.Now;

@@ -35,8 +35,20 @@ internal sealed record LoadOptions
     /// <summary>Run the server inside this process instead of as a child process.</summary>
     public bool InProcess { get; init; }
 
-    /// <summary>A server that is already running ("HOST:PORT", PORT its UDP port and PORT+10 its TCP port); none starts one.</summary>
+    /// <summary>
+    /// A server that is already running, or a cluster's gateways ("HOST:PORT[,HOST:PORT...]", each PORT a UDP port
+    /// with its TCP port ten above); the clients spread over them. None starts a server.
+    /// </summary>
     public string? Server { get; init; }
+
+    /// <summary>Start this many room-server processes that form one cluster (each a silo and a gateway) instead of one server.</summary>
+    public int Cluster { get; init; }
+
+    /// <summary>The Redis the started cluster uses for membership and state ("HOST:PORT"); none clusters on localhost.</summary>
+    public string? Redis { get; init; }
+
+    /// <summary>Run the same load twice, against one started server and then a started cluster of this many processes.</summary>
+    public int CompareCluster { get; init; }
 
     /// <summary>Process id of the running server named by <see cref="Server"/>, for its CPU time and memory.</summary>
     public int? ServerPid { get; init; }
@@ -60,17 +72,18 @@ internal sealed record LoadOptions
 
     public bool IsWorker => WorkerIndex >= 0;
 
-    /// <summary>The room server's host and UDP port from <see cref="Server"/>.</summary>
-    public (string Host, int UdpPort) ServerAddress()
+    /// <summary>The room servers named by <see cref="Server"/>.</summary>
+    public IReadOnlyList<ServerAddress> Servers()
     {
         var text = Server ?? throw new InvalidOperationException("No --server given.");
-        var colon = text.LastIndexOf(':');
-        if (colon <= 0 || !int.TryParse(text.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port is < 1 or > 65525)
+        try
         {
-            throw new ArgumentException($"--server: \"{text}\" is not HOST:PORT.");
+            return ServerAddress.ParseList(text);
         }
-
-        return (text[..colon], port);
+        catch (ArgumentException ex)
+        {
+            throw new ArgumentException("--server: " + ex.Message);
+        }
     }
 
     public static LoadOptions Parse(string[] args)
@@ -94,6 +107,9 @@ internal sealed record LoadOptions
                 "--in-process" => o with { InProcess = true },
                 "--server" => o with { Server = V() },
                 "--server-pid" => o with { ServerPid = I() },
+                "--cluster" => o with { Cluster = Math.Clamp(I(), 0, 16) },
+                "--redis" => o with { Redis = V() },
+                "--compare-cluster" => o with { CompareCluster = Math.Clamp(I(), 0, 16) },
                 "--processes" => o with { Processes = Math.Clamp(I(), 1, 64) },
                 "--server-cores" => o with { ServerCores = Math.Clamp(I(), 0, Environment.ProcessorCount - 1) },
                 "--worker" => o with { WorkerIndex = I() },
@@ -107,6 +123,21 @@ internal sealed record LoadOptions
         if (o.Server is not null && o.InProcess)
         {
             throw new ArgumentException("--server and --in-process exclude each other.");
+        }
+
+        if (o.Cluster > 0 && (o.Server is not null || o.InProcess))
+        {
+            throw new ArgumentException("--cluster starts its own servers: it excludes --server and --in-process.");
+        }
+
+        if (o.CompareCluster > 0 && (o.Cluster > 0 || o.Server is not null || o.InProcess || o.IsWorker))
+        {
+            throw new ArgumentException("--compare-cluster starts both the server and the cluster: it excludes --cluster, --server and --in-process.");
+        }
+
+        if (o.Server is not null)
+        {
+            _ = o.Servers();
         }
 
         return o with { RampSeconds = Math.Clamp(o.RampSeconds, 1, Math.Max(1, o.Seconds / 2)) };

@@ -17,7 +17,7 @@ internal sealed class LoadProcesses
     /// <summary>Driver threads in each load process: the run's drivers shared out, at least one each.</summary>
     public static int DriversEach(LoadOptions options, int processes) => Math.Max(1, (int)Math.Ceiling(options.Drivers / (double)processes));
 
-    public static LoadProcesses Start(LoadOptions options, ServerUnderLoad server, int count, long startAtUnixMs)
+    public static LoadProcesses Start(LoadOptions options, IServerUnderLoad server, int count, long startAtUnixMs)
     {
         var folder = Directory.CreateTempSubdirectory("roomload-").FullName;
         var started = new LoadProcesses(folder);
@@ -40,7 +40,7 @@ internal sealed class LoadProcesses
                          self, "--rooms", $"{options.Rooms}", "--players", $"{options.PlayersPerRoom}", "--seconds", $"{options.Seconds}",
                          "--ramp-seconds", $"{options.RampSeconds}", "--transport", $"{options.Transport}",
                          "--streaming-rooms", $"{options.StreamingRooms}", "--churn-seconds", $"{options.ChurnSeconds}",
-                         "--drivers", $"{DriversEach(options, count)}", "--server", $"{server.Host}:{server.UdpPort}",
+                         "--drivers", $"{DriversEach(options, count)}", "--server", string.Join(",", server.Addresses),
                          "--worker", $"{i}", "--worker-count", $"{count}", "--start-at", $"{startAtUnixMs}", "--report", report,
                      })
             {

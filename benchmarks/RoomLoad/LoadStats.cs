@@ -26,6 +26,9 @@ internal sealed class LoadStats
 
     public long Churns { get; set; }
 
+    /// <summary>Connections lost unasked (a server or gateway gone) after which the client connected again and rejoined.</summary>
+    public long Reconnects { get; set; }
+
     /// <summary>Driver loop passes over its rooms: the simulated devices' frames.</summary>
     public long Frames { get; set; }
 
@@ -50,6 +53,7 @@ internal sealed class LoadStats
         OutOfOrder += other.OutOfOrder;
         Refused += other.Refused;
         Churns += other.Churns;
+        Reconnects += other.Reconnects;
         Frames += other.Frames;
         HeldAtStart += other.HeldAtStart;
         HeldAtEnd += other.HeldAtEnd;
@@ -68,7 +72,7 @@ internal sealed class LoadStats
             }
         }
 
-        foreach (var n in new[] { Sent, Received, ViewStates, Lost, Duplicated, OutOfOrder, Refused, Churns, Frames, HeldAtStart, HeldAtEnd })
+        foreach (var n in new[] { Sent, Received, ViewStates, Lost, Duplicated, OutOfOrder, Refused, Churns, Reconnects, Frames, HeldAtStart, HeldAtEnd })
         {
             writer.Write(n);
         }
@@ -95,6 +99,7 @@ internal sealed class LoadStats
         stats.OutOfOrder = reader.ReadInt64();
         stats.Refused = reader.ReadInt64();
         stats.Churns = reader.ReadInt64();
+        stats.Reconnects = reader.ReadInt64();
         stats.Frames = reader.ReadInt64();
         stats.HeldAtStart = reader.ReadInt64();
         stats.HeldAtEnd = reader.ReadInt64();

@@ -16,7 +16,8 @@ catch (Exception ex) when (ex is ArgumentException or FormatException)
     Console.Error.WriteLine(ex.Message);
     Console.Error.WriteLine(
         "Usage: RoomLoad [--rooms N] [--players N] [--seconds N] [--ramp-seconds N] [--transport tcp|udp] [--streaming-rooms N] " +
-        "[--churn-seconds S] [--processes N] [--drivers N] [--server-cores N] [--in-process | --server HOST:PORT [--server-pid PID]]");
+        "[--churn-seconds S] [--processes N] [--drivers N] [--server-cores N] " +
+        "[--in-process | --server HOST:PORT[,HOST:PORT...] [--server-pid PID] | --cluster N [--redis HOST:PORT] | --compare-cluster N [--redis HOST:PORT]]");
     return 2;
 }
 
@@ -24,14 +25,19 @@ ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), Math.Max(
 if (options.IsWorker)
 {
     // A load process started by the main one: run its share and hand back what it measured.
-    var (host, udp) = options.ServerAddress();
-    var share = new LoadRun(options, Settings(options, host, udp), options.WorkerIndex, options.WorkerCount, options.StartAtUnixMs).Run();
+    var share = new LoadRun(options, Settings(options, options.Servers()), options.WorkerIndex, options.WorkerCount, options.StartAtUnixMs).Run();
     share.Save(options.ReportPath ?? throw new ArgumentException("A load process needs --report."));
     return 0;
 }
 
-using var server = ServerUnderLoad.Start(options);
-var settings = Settings(options, server.Host, server.UdpPort);
+if (options.CompareCluster > 0)
+{
+    // The same load against one server, then against a cluster; each leg's lines as they come, both on the last.
+    return LegComparison.Run(args, options);
+}
+
+using IServerUnderLoad server = options.Cluster > 0 ? ClusterUnderLoad.Start(options) : ServerUnderLoad.Start(options);
+var settings = Settings(options, server.Addresses);
 var processes = options.InProcess ? 1 : options.Processes;
 var startAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + (processes > 1 ? 3000 : 200);
 var timeline = new LoadRun(options with { Rooms = 0 }, settings, 0, 1, startAt);
@@ -94,7 +100,7 @@ if (statsAtStart is not null && statsAtEnd is not null)
 }
 
 Console.WriteLine($"clock round trips: p50 {F(LoadStats.Percentile(total.RoundTripMs, 0.5))} ms, p99 {F(LoadStats.Percentile(total.RoundTripMs, 0.99))} ms");
-Console.WriteLine($"writes echoed {total.WriteEchoMs.Count}, events {total.EventMs.Count} (p50 {F(LoadStats.Percentile(total.EventMs, 0.5))} ms, p99 {F(LoadStats.Percentile(total.EventMs, 0.99))} ms), view states {total.ViewStates}, churn actions {total.Churns}, refusals {total.Refused}, clients in rooms at window start {total.HeldAtStart}");
+Console.WriteLine($"writes echoed {total.WriteEchoMs.Count}, events {total.EventMs.Count} (p50 {F(LoadStats.Percentile(total.EventMs, 0.5))} ms, p99 {F(LoadStats.Percentile(total.EventMs, 0.99))} ms), view states {total.ViewStates}, churn actions {total.Churns}, reconnects after a lost server {total.Reconnects}, refusals {total.Refused}, clients in rooms at window start {total.HeldAtStart}");
 Console.WriteLine(
     $"clients held {total.HeldAtEnd}/{clients}, messages/s in {F(total.Sent / window)} out {F(total.Received / window)}, " +
     $"write-to-echo p50 {F(LoadStats.Percentile(total.WriteEchoMs, 0.5))} ms p99 {F(LoadStats.Percentile(total.WriteEchoMs, 0.99))} ms, " +
@@ -103,11 +109,6 @@ Console.WriteLine(
     $"{perMessage}, lost {total.Lost}, duplicated {total.Duplicated}, out-of-order {total.OutOfOrder}");
 return total.Lost + total.Duplicated + total.OutOfOrder == 0 ? 0 : 1;
 
-static ConnectSettings Settings(LoadOptions options, string host, int udpPort) => new()
-{
-    Host = host,
-    Transport = options.Transport,
-    UdpPort = udpPort,
-    TcpPort = udpPort + 10,
-    TimeoutMs = 10_000,
-};
+// One server as a single address; several as a list the clients spread over, each from its own first choice.
+static ConnectSettings Settings(LoadOptions options, IReadOnlyList<ServerAddress> servers) =>
+    new ConnectSettings { Transport = options.Transport, TimeoutMs = 10_000 }.For(servers[0]) with { Servers = servers.Count > 1 ? servers : [] };

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Host.Diagnostics;
 using ZelvoParty.Server.Host.Rooms;
@@ -11,7 +12,7 @@ namespace ZelvoParty.RoomLoad;
 /// The room server being loaded: by default a child process of the host, so that its CPU time and memory are its
 /// own, optionally pinned to a few cores; or inside this process; or one already running elsewhere.
 /// </summary>
-internal sealed class ServerUnderLoad : IDisposable
+internal sealed class ServerUnderLoad : IServerUnderLoad
 {
     private readonly Process? _process;
     private readonly bool _ownsProcess;
@@ -21,21 +22,18 @@ internal sealed class ServerUnderLoad : IDisposable
     private double _pauseMaxMs;
     private long _pauses;
 
-    private ServerUnderLoad(string host, int udpPort, int tcpPort, Process? process, bool ownsProcess, RoomServer? inProcess)
+    private ServerUnderLoad(IReadOnlyList<ServerAddress> addresses, Process? process, bool ownsProcess, RoomServer? inProcess)
     {
-        Host = host;
-        UdpPort = udpPort;
-        TcpPort = tcpPort;
+        Addresses = addresses;
         _process = process;
         _ownsProcess = ownsProcess;
         _inProcess = inProcess;
     }
 
-    public string Host { get; }
+    public IReadOnlyList<ServerAddress> Addresses { get; }
 
-    public int UdpPort { get; }
-
-    public int TcpPort { get; }
+    /// <summary>The UDP and TCP ports of the one server this started (TCP ten above, as the app's --server option expects).</summary>
+    public static ServerAddress LoopbackAddress(int udpPort, int tcpPort) => new("127.0.0.1", udpPort, -1, tcpPort, -1);
 
     public string Where => _inProcess is not null ? "in this process" : _ownsProcess ? "in its own process" : "already running";
 
@@ -46,13 +44,13 @@ internal sealed class ServerUnderLoad : IDisposable
     // limits per address would stop the load long before the server does.
     private const int OneAddressForAll = 1_000_000;
 
-    public static ServerUnderLoad Start(LoadOptions options)
+    /// <param name="cluster">Further host arguments that make the started process one member of a cluster, with its data folder's name.</param>
+    public static ServerUnderLoad Start(LoadOptions options, (IReadOnlyList<string> Arguments, string Name)? cluster = null)
     {
         if (options.Server is not null)
         {
-            var (host, udp) = options.ServerAddress();
             var running = options.ServerPid is { } pid ? Process.GetProcessById(pid) : null;
-            return new ServerUnderLoad(host, udp, udp + 10, running, ownsProcess: false, null);
+            return new ServerUnderLoad(options.Servers(), running, ownsProcess: false, null);
         }
 
         // TCP ten above UDP, as the app's --server option and the load processes expect.
@@ -70,7 +68,7 @@ internal sealed class ServerUnderLoad : IDisposable
                 RoomCreatesPerMinutePerAddress = OneAddressForAll,
                 FailedJoinsPerMinutePerAddress = OneAddressForAll,
             };
-            return new ServerUnderLoad("127.0.0.1", udpPort, tcpPort, null, false, new RoomServer(serverOptions).Start());
+            return new ServerUnderLoad([LoopbackAddress(udpPort, tcpPort)], null, false, new RoomServer(serverOptions).Start());
         }
 
         var hostDll = Path.Combine(AppContext.BaseDirectory, "ZelvoParty.Server.Host.dll");
@@ -78,9 +76,10 @@ internal sealed class ServerUnderLoad : IDisposable
         {
             hostDll, "--udp-port", $"{udpPort}", "--udp-alt-port", "-1", "--tcp-port", $"{tcpPort}", "--tcp-alt-port", "-1",
             "--content-port", "-1", "--timeout-ms", "5000", "--log-level", "Warning", "--stats-ms", "250",
-            "--data-dir", Path.Combine(Path.GetTempPath(), $"zelvoparty-roomload-{Environment.ProcessId}"),
+            "--data-dir", Path.Combine(Path.GetTempPath(), $"zelvoparty-roomload-{Environment.ProcessId}{cluster?.Name}"),
             "--rooms-per-address", $"{OneAddressForAll}", "--creates-per-address", $"{OneAddressForAll}", "--failed-joins-per-address", $"{OneAddressForAll}",
         };
+        arguments.AddRange(cluster?.Arguments ?? []);
         var start = new ProcessStartInfo(options.ServerCores > 0 ? "taskset" : "dotnet")
         {
             RedirectStandardOutput = true,
@@ -101,7 +100,7 @@ internal sealed class ServerUnderLoad : IDisposable
 
         start.Environment["DOTNET_gcServer"] = "1";
         var process = Process.Start(start) ?? throw new InvalidOperationException("The host did not start.");
-        var server = new ServerUnderLoad("127.0.0.1", udpPort, tcpPort, process, ownsProcess: true, null);
+        var server = new ServerUnderLoad([LoopbackAddress(udpPort, tcpPort)], process, ownsProcess: true, null);
         var clock = Stopwatch.StartNew();
         process.OutputDataReceived += (_, e) => server.Take(e.Data, clock.Elapsed.TotalSeconds);
         process.ErrorDataReceived += (_, e) =>
@@ -116,7 +115,8 @@ internal sealed class ServerUnderLoad : IDisposable
         var deadline = Stopwatch.StartNew();
         while (!EmbeddedServer.IsAnswering("127.0.0.1", tcpPort, 200))
         {
-            if (process.HasExited || deadline.Elapsed > TimeSpan.FromSeconds(20))
+            // A cluster member joins its cluster before it takes clients: give it longer.
+            if (process.HasExited || deadline.Elapsed > TimeSpan.FromSeconds(cluster is null ? 20 : 60))
             {
                 throw new InvalidOperationException("The host did not come up on its ports.");
             }
@@ -204,6 +204,14 @@ internal sealed class ServerUnderLoad : IDisposable
             _pauses += (long)line["pauses"];
             _pauseMaxMs = Math.Max(_pauseMaxMs, line["pause-max-ms"]);
         }
+    }
+
+    /// <summary>A TCP port nothing listens on now, on loopback.</summary>
+    public static int FreeTcpPort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     private static (int Udp, int Tcp) FreePortPair()

@@ -419,22 +419,7 @@ public static class DrawScene
         state.galleryParent = gallery.Content;
         state.galleryTemplate = GalleryTemplate(kit, screen.Transform);
 
-        var endBar = UiFactory.Rect("GameEndBar", screen.Transform, 1000, 300);
-        DrawSceneKit.Place(endBar, 0, -690);
-        endBar.GameObject.SetActive(false);
-        var playAgain = UiFactory.Button(endBar, "Play Again", DrawSceneKit.Gold, "PlayAgainButton", 640, 130);
-        DrawSceneKit.Place(playAgain.RectTransform, 0, 70);
-        playAgain.GetComponentInChildren<Text>(includeInactive: true)!.Color = DrawSceneKit.Ink;
-        var changeGame = UiFactory.Button(endBar, "Change Game", Color.White.WithAlpha(0.22f), "ChangeGameButton", 470, 120);
-        DrawSceneKit.Place(changeGame.RectTransform, -250, -80);
-        var invite = UiFactory.Button(endBar, "Invite", Color.White.WithAlpha(0.22f), "InviteButton", 470, 120);
-        DrawSceneKit.Place(invite.RectTransform, 250, -80);
-        var endView = endBar.GameObject.AddComponent<GameEndView>();
-        endView.systems = kit.Shell;
-        endView.playAgainButton = playAgain.GameObject;
-        endView.changeGameButton = changeGame.GameObject;
-        endView.inviteFriendsButton = invite.GameObject;
-        endBar.GameObject.SetActive(true);
+        GameEndBar.Build(screen.Transform, kit.Shell, 0, -690, DrawSceneKit.Gold, Color.White.WithAlpha(0.22f));
         return state;
     }
 

@@ -79,17 +79,7 @@ internal sealed class DrawSceneKit(DeviceContext context, SystemsContainer game,
     {
         var root = Place(UiFactory.Rect(name, parent, size, size + (withName ? 46 : 0)), x, y);
         root.GameObject.SetActive(false);
-        var disc = UiFactory.Panel(root, "Backdrop", Lilac, size / 2f, size, size);
-        Place(disc.RectTransform, 0, withName ? 23 : 0);
-        disc.RaycastTarget = false;
-        var picture = UiFactory.Rect("Picture", disc.Transform, size * 0.94f, size * 0.94f).GameObject.AddComponent<RawImage>();
-        picture.RaycastTarget = false;
-        var filter = UiFactory.Rect("Filter", disc.Transform, size * 0.94f, size * 0.94f).GameObject.AddComponent<RawImage>();
-        filter.RaycastTarget = false;
-        var avatar = root.GameObject.AddComponent<ZPAvatar>();
-        avatar.systems = Shell;
-        avatar.rawImage = picture;
-        avatar.filterImage = filter;
+        var avatar = AvatarFace.Add<ZPAvatar>(root, Shell, size, Lilac, offset: new Vector2(0, withName ? 23 : 0));
         if (withName)
         {
             var label = Label(root, string.Empty, Math.Clamp(size * 0.24f, 24, 40), nameColor ?? Color.White, 0, -size / 2f + 3, size + 70, 46, bold: true, name: "Name");
@@ -99,7 +89,8 @@ internal sealed class DrawSceneKit(DeviceContext context, SystemsContainer game,
         view.avatar = avatar;
         if (withScore)
         {
-            var badge = Panel(disc.Transform, "ScoreBadge", Gold, size * 0.42f, -size * 0.36f, Math.Max(58, size * 0.42f), Math.Max(36, size * 0.26f), 18);
+            var disc = avatar.rawImage!.Transform.Parent!;
+            var badge = Panel(disc, "ScoreBadge", Gold, size * 0.42f, -size * 0.36f, Math.Max(58, size * 0.42f), Math.Max(36, size * 0.26f), 18);
             var text = Label(badge.Transform, DrawScorePropertyView.ZERO_SCORE_TEXT, Math.Max(24, size * 0.17f), Ink, 0, 0, Math.Max(58, size * 0.42f), Math.Max(36, size * 0.26f), bold: true, name: "Score");
             var score = badge.GameObject.AddComponent<DrawScorePropertyView>();
             score.systems = Game;

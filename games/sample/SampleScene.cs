@@ -110,31 +110,17 @@ public static class SampleScene
 
         var end = Phase(navigatorObject.Transform, "End", "Round over! What next?").AddComponent<SampleEndState>();
         end.systems = container;
-        var endBar = UiFactory.Rect("GameEndBar", end.Transform, 1000, 320);
-        endBar.AnchoredPosition = new Vector2(0, 60);
-        endBar.GameObject.SetActive(false);
-        var playAgain = UiFactory.Button(endBar, "Play again", Teal, "PlayAgainButton", 640, 130);
-        playAgain.RectTransform.AnchoredPosition = new Vector2(0, 90);
-        // Three pills of one width with clear gaps, their labels a size smaller so they keep off the edges.
-        var changeGame = SmallPill(endBar, "Change game", UiPalette.Secondary, "ChangeGameButton", -330);
-        var invite = SmallPill(endBar, "Invite", UiPalette.Secondary, "InviteButton", 0);
-        var share = SmallPill(endBar, "Share", UiPalette.Accent, "ShareButton", 330);
+        var endBar = GameEndBar.Build(end.Transform, shell, 0, 60, Teal, UiPalette.Secondary, UiPalette.Accent);
         var sharer = end.GameObject.AddComponent<SampleSharePhotoController>();
         sharer.systems = container;
         sharer.zelvoPartySystems = shell;
-        share.Clicked += sharer.SharePhoto;
+        endBar.Share!.Clicked += sharer.SharePhoto;
         var picture = UiFactory.Rect("SharePicture", end.Transform, 200, 120).GameObject.AddComponent<Image>();
         picture.RectTransform.AnchoredPosition = new Vector2(400, 330);
         picture.PreserveAspect = true;
         picture.CornerRadius = 12;
         picture.Color = Color.White.WithAlpha(0f);
         end.shareableImage = picture;
-        var endView = endBar.GameObject.AddComponent<GameEndView>();
-        endView.systems = shell;
-        endView.playAgainButton = playAgain.GameObject;
-        endView.changeGameButton = changeGame.GameObject;
-        endView.inviteFriendsButton = invite.GameObject;
-        endBar.GameObject.SetActive(true);
         Button(end.Transform, "Back to lobby", UiPalette.Primary, -210, end.OnUIBackToLobby);
 
         var navigatorView = navigatorObject.AddComponent<SampleNavigatorView>();
@@ -222,16 +208,5 @@ public static class SampleScene
         {
             load.Completed += _ => Show();
         }
-    }
-
-    private static Button SmallPill(Transform parent, string caption, Color color, string name, float x)
-    {
-        var pill = UiFactory.Button(parent, caption, color, name, 300, 120);
-        pill.RectTransform.AnchoredPosition = new Vector2(x, -70);
-        if (pill.GetComponentInChildren<Text>(includeInactive: true) is { } label)
-        {
-            label.FontSize = 38;
-        }
-        return pill;
     }
 }

@@ -400,24 +400,7 @@ public static class SoarlyScene
         thumb.CornerRadius = 12;
         state.shareImage = thumb;
 
-        var bar = UiFactory.Rect("GameEndBar", view, 1000, 320);
-        bar.AnchoredPosition = new Vector2(0, -620);
-        bar.GameObject.SetActive(false);
-        var playAgain = UiFactory.Button(bar, "Play Again", SoarlyUi.Accent, "PlayAgainButton", 640, 140);
-        playAgain.RectTransform.AnchoredPosition = new Vector2(0, 90);
-        var changeGame = UiFactory.Button(bar, "Change Game", UiPalette.Secondary, "ChangeGameButton", 330, 120);
-        changeGame.RectTransform.AnchoredPosition = new Vector2(-335, -70);
-        var invite = UiFactory.Button(bar, "Invite", UiPalette.Secondary, "InviteButton", 310, 120);
-        invite.RectTransform.AnchoredPosition = new Vector2(0, -70);
-        var shareButton = UiFactory.Button(bar, "Share", SoarlyUi.Sky, "ShareButton", 310, 120);
-        shareButton.RectTransform.AnchoredPosition = new Vector2(335, -70);
-        state.shareButton = shareButton;
-        var endView = bar.GameObject.AddComponent<GameEndView>();
-        endView.systems = shell;
-        endView.playAgainButton = playAgain.GameObject;
-        endView.changeGameButton = changeGame.GameObject;
-        endView.inviteFriendsButton = invite.GameObject;
-        bar.GameObject.SetActive(true);
+        state.shareButton = GameEndBar.Build(view, shell, 0, -620, SoarlyUi.Accent, UiPalette.Secondary, SoarlyUi.Sky).Share;
 
         var transition = view.GameObject.AddComponent<SoarlyEndStateTransition>();
         transition.systems = container;

@@ -78,17 +78,7 @@ internal static class TriviaKit
     {
         var root = Rect(parent, name, x, y, size, size);
         root.GameObject.SetActive(false);
-        var disc = Rect(root, "Backdrop", 0, 0, size, size).GameObject.AddComponent<Image>();
-        disc.Color = new Color(1f, 1f, 1f, 0.9f);
-        disc.CornerRadius = size / 2f;
-        var picture = Rect(disc.Transform, "Picture", 0, 0, size * 0.92f, size * 0.92f).GameObject.AddComponent<RawImage>();
-        picture.RaycastTarget = false;
-        var filter = Rect(disc.Transform, "Filter", 0, 0, size * 0.92f, size * 0.92f).GameObject.AddComponent<RawImage>();
-        filter.RaycastTarget = false;
-        var view = root.GameObject.AddComponent<T>();
-        view.systems = shell;
-        view.rawImage = picture;
-        view.filterImage = filter;
+        var view = AvatarFace.Add<T>(root, shell, size, new Color(1f, 1f, 1f, 0.9f), pictureScale: 0.92f);
         wire?.Invoke(view);
         root.GameObject.SetActive(true);
         return view;

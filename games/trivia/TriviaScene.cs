@@ -487,20 +487,7 @@ public static class TriviaScene
         shareButton.RectTransform.AnchoredPosition = new Vector2(120, -180);
         shareButton.GetComponentInChildren<Text>(includeInactive: true)!.Color = TriviaKit.Ink;
 
-        var endBar = Rect(screen.Transform, "GameEndBar", 0, -560, 1000, 420);
-        endBar.GameObject.SetActive(false);
-        var playAgain = UiFactory.Button(endBar, "Play Again", UiPalette.Primary, "PlayAgainButton", 700, 140);
-        playAgain.RectTransform.AnchoredPosition = new Vector2(0, 100);
-        var changeGame = UiFactory.Button(endBar, "Change Game", UiPalette.Secondary, "ChangeGameButton", 440, 120);
-        changeGame.RectTransform.AnchoredPosition = new Vector2(-235, -60);
-        var invite = UiFactory.Button(endBar, "Invite", UiPalette.Secondary, "InviteButton", 440, 120);
-        invite.RectTransform.AnchoredPosition = new Vector2(235, -60);
-        var endView = endBar.GameObject.AddComponent<GameEndView>();
-        endView.systems = shell;
-        endView.playAgainButton = playAgain.GameObject;
-        endView.changeGameButton = changeGame.GameObject;
-        endView.inviteFriendsButton = invite.GameObject;
-        endBar.GameObject.SetActive(true);
+        GameEndBar.Build(screen.Transform, shell, 0, -560, UiPalette.Primary, UiPalette.Secondary);
 
         var state = screen.AddComponent<TrivPostGameState>();
         state.avatarController = row;

@@ -27,6 +27,7 @@ internal sealed class ClientConnection : ITransportSink
     private bool _loggedIn;
     private bool _ready;
     private int _closed;
+    private int _answered;
     private DisconnectCause? _announcedCause;
 
     public ClientConnection(ConnectSettings settings, LoginRequest login, ServerClock clock, ConcurrentQueue<Inbound> inbox)
@@ -38,6 +39,9 @@ internal sealed class ClientConnection : ITransportSink
         _transport = settings.Transport == TransportKind.Udp ? new UdpClientTransport() : new TcpClientTransport();
         _timer = new Timer(_ => Tick());
     }
+
+    /// <summary>Whether the transport reached the server (a login went out), whatever followed.</summary>
+    public bool Answered => Volatile.Read(ref _answered) != 0;
 
     public void Start()
     {
@@ -69,7 +73,11 @@ internal sealed class ClientConnection : ITransportSink
         Closed(DisconnectCause.TimedOut);
     }
 
-    public void OnConnected() => Send(_login);
+    public void OnConnected()
+    {
+        Volatile.Write(ref _answered, 1);
+        Send(_login);
+    }
 
     public void OnFrame(ReadOnlySpan<byte> frame)
     {

@@ -2,10 +2,21 @@ using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Server.Client;
 
-/// <summary>Where and how to reach a room server.</summary>
+/// <summary>Where and how to reach a room server, or one of several (the gateways of a cluster).</summary>
 public sealed record ConnectSettings
 {
+    /// <summary>The one room server when <see cref="Servers"/> is empty; with the ports below.</summary>
     public string Host { get; init; } = "127.0.0.1";
+
+    /// <summary>
+    /// Room servers to choose among, any of which serves every room: a connect tries each once, from a choice that
+    /// is stable per user, until one answers; after a drop the next connect starts at the next one. Empty means the
+    /// one at <see cref="Host"/> and the ports below.
+    /// </summary>
+    public IReadOnlyList<ServerAddress> Servers { get; init; } = [];
+
+    /// <summary>With several servers, how long one gets to answer before the next is tried.</summary>
+    public int AnswerTimeoutMs { get; init; } = 3000;
 
     public TransportKind Transport { get; init; } = TransportKind.Udp;
 
@@ -45,5 +56,20 @@ public sealed record ConnectSettings
         (TransportKind.Udp, true) => UdpAlternativePort,
         (TransportKind.Tcp, false) => TcpPort,
         _ => TcpAlternativePort,
+    };
+
+    /// <summary>The servers a connect chooses among: <see cref="Servers"/>, or the one of <see cref="Host"/> and the ports.</summary>
+    public IReadOnlyList<ServerAddress> Addresses =>
+        Servers.Count > 0 ? Servers : [new ServerAddress(Host, UdpPort, UdpAlternativePort, TcpPort, TcpAlternativePort)];
+
+    /// <summary>These settings aimed at one server of the list.</summary>
+    public ConnectSettings For(ServerAddress address) => this with
+    {
+        Host = address.Host,
+        UdpPort = address.UdpPort,
+        UdpAlternativePort = address.UdpAlternativePort,
+        TcpPort = address.TcpPort,
+        TcpAlternativePort = address.TcpAlternativePort,
+        Servers = [],
     };
 }

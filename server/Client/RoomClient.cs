@@ -14,14 +14,21 @@ public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
 {
     private const double ViewSendInterval = 1.0 / 15;
 
-    private readonly ConcurrentQueue<Inbound> _inbox = new();
     private readonly List<RoomServiceListener> _listeners = [];
+
+    // Each connection attempt queues into a fresh inbox, so that one given up on can say nothing more.
+    private ConcurrentQueue<Inbound> _inbox = new();
 
     // What a dispatch hands notifications to: copied only when the listeners change, so dispatching allocates nothing
     // and a listener added or removed during a notification takes effect from the next one.
     private RoomServiceListener[] _notified = [];
     private ServerClock _clock = new();
     private ClientConnection? _connection;
+    private ConnectSettings _settings = new();
+    private AddressRotation? _rotation;
+    private string _secret = string.Empty;
+    private long _attemptStartedMs;
+    private bool _lastDropped;
     private string _nickName;
     private double _nextViewSend;
     private RoomJoinedEvent? _partialJoin;
@@ -50,6 +57,9 @@ public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
     public string UserId { get; private set; } = string.Empty;
 
     public Room? CurrentRoom { get; private set; }
+
+    /// <summary>The room server this client is connected or connecting to, or was last; null before a first connect.</summary>
+    public ServerAddress? Address { get; private set; }
 
     /// <summary>This device's player in the current room; null outside a room.</summary>
     public RoomPlayer? LocalPlayer { get; private set; }
@@ -109,13 +119,14 @@ public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
         }
 
         settings ??= new ConnectSettings();
+        var addresses = settings.Addresses;
         UserId = userId;
         DisconnectCause = DisconnectCause.None;
         State = ClientState.Connecting;
-        _inbox.Clear();
-        _clock = new ServerClock();
-        _connection = new ClientConnection(settings, new LoginRequest(userId, secret, _nickName, MessageCodec.ProtocolVersion), _clock, _inbox);
-        _connection.Start();
+        _settings = settings;
+        _secret = secret;
+        _rotation = new AddressRotation(addresses, AddressRotation.FirstIndex(addresses, userId, Address, _lastDropped));
+        StartAttempt();
         return true;
     }
 
@@ -188,10 +199,22 @@ public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
     /// <summary>Hands out every queued notification in order and streams owned views; call once per frame.</summary>
     public void Dispatch()
     {
+        if (State == ClientState.Connecting)
+        {
+            GiveUpOnSilentServer();
+        }
+
         while (_inbox.TryDequeue(out var item))
         {
             if (item.Closed is { } cause)
             {
+                if (State == ClientState.Connecting && _rotation is { HasNext: true } && IsNoAnswer(cause))
+                {
+                    _rotation.MoveNext();
+                    StartAttempt();
+                    continue;
+                }
+
                 OnClosed(cause);
             }
             else if (item.Ready)
@@ -238,6 +261,36 @@ public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
 
         _connection.Send(new RpcRequest(view.ViewId, method, target, ServerTime, args));
         return true;
+    }
+
+    // A connection that never came up is no answer: with servers left to try, the connect goes on to the next.
+    private static bool IsNoAnswer(DisconnectCause cause) =>
+        cause is DisconnectCause.ConnectFailed or DisconnectCause.TimedOut or DisconnectCause.ServerClosed or DisconnectCause.BadFrame;
+
+    private void StartAttempt()
+    {
+        Address = _rotation!.Current;
+        _inbox = new ConcurrentQueue<Inbound>();
+        _clock = new ServerClock();
+        _attemptStartedMs = Environment.TickCount64;
+        _connection = new ClientConnection(
+            _settings.For(Address), new LoginRequest(UserId, _secret, _nickName, MessageCodec.ProtocolVersion), _clock, _inbox);
+        _connection.Start();
+    }
+
+    // A server that has not even taken the connection within the answer time is passed over for the next one (the
+    // last one tried waits out the transport's own time-out).
+    private void GiveUpOnSilentServer()
+    {
+        if (_rotation is not { HasNext: true } || _connection is not { Answered: false } silent
+            || Environment.TickCount64 - _attemptStartedMs < _settings.AnswerTimeoutMs)
+        {
+            return;
+        }
+
+        _rotation.MoveNext();
+        StartAttempt();
+        silent.Close();
     }
 
     private bool SendRoomRequest(IMessage request)
@@ -480,6 +533,8 @@ public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
     {
         LeaveRoomState();
         _connection = null;
+        _rotation = null;
+        _lastDropped = cause != DisconnectCause.ClientRequested;
         State = ClientState.Disconnected;
         DisconnectCause = cause;
         foreach (var listener in _notified)

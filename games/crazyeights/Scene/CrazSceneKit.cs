@@ -27,19 +27,8 @@ internal static class CrazSceneKit
     public static ZPAvatar Avatar(Transform parent, SystemsContainer shell, float size, string name = "Avatar")
     {
         var root = UiFactory.Rect(name, parent, size, size);
-        var disc = root.GameObject.AddComponent<Image>();
-        disc.Color = Color.FromHex("#2E3344");
-        disc.CornerRadius = size / 2f;
-        disc.RaycastTarget = false;
-        var picture = UiFactory.Rect("Picture", root, size * 0.94f, size * 0.94f).GameObject.AddComponent<RawImage>();
-        picture.RaycastTarget = false;
-        var filter = UiFactory.Rect("Filter", root, size * 0.94f, size * 0.94f).GameObject.AddComponent<RawImage>();
-        filter.RaycastTarget = false;
         root.GameObject.SetActive(false);
-        var avatar = root.GameObject.AddComponent<ZPAvatar>();
-        avatar.systems = shell;
-        avatar.rawImage = picture;
-        avatar.filterImage = filter;
+        var avatar = AvatarFace.Add<ZPAvatar>(root, shell, size, Color.FromHex("#2E3344"));
         root.GameObject.SetActive(true);
         return avatar;
     }

@@ -293,7 +293,7 @@ public static class CrazyEightsScene
         At(lobbyHint.RectTransform, 0, 140);
         var start = Button(lobbyPanel.Transform, LobbyState<Cards.States>.IN_PARTY_BUTTON_LABEL, CrazCardFace.Red, 0, 0, 520, 130, lobby.StartGame, "StartButton");
         lobby.startButtonLabel = start.GetComponentInChildren<Text>();
-        var invite = Button(lobbyPanel.Transform, "Invite Friends", Color.FromHex("#3A4157"), 0, -140, 520, 100, lobby.InviteFriends, "InviteButton");
+        var invite = Button(lobbyPanel.Transform, "Invite friends", Color.FromHex("#3A4157"), 0, -140, 520, 100, lobby.InviteFriends, "InviteButton");
         lobby.inviteButton = invite.GameObject;
 
         var gameplayRoot = UiFactory.Fill("Gameplay", phases.Transform);
@@ -364,27 +364,11 @@ public static class CrazyEightsScene
         roundEnd.zelvoSystems = shell;
         roundEnd.groupScreenShot = photo;
         roundEnd.shareSystem = share;
-        var endBar = UiFactory.Rect("GameEndBar", endRoot, 1000, 330);
-        At(endBar, 0, -640);
-        endBar.GameObject.SetActive(false);
-        var playAgain = UiFactory.Button(endBar, "Play Again", CrazCardFace.Red, "PlayAgainButton", 640, 130);
-        At(playAgain.RectTransform, 0, 90);
-        var changeGame = UiFactory.Button(endBar, "Change Game", Color.FromHex("#3A4157"), "ChangeGameButton", 330, 120);
-        At(changeGame.RectTransform, -335, -70);
-        var inviteEnd = UiFactory.Button(endBar, "Invite", Color.FromHex("#3A4157"), "InviteButton", 310, 120);
-        At(inviteEnd.RectTransform, 0, -70);
-        var shareButton = UiFactory.Button(endBar, "Share", CrazCardFace.Blue, "ShareButton", 310, 120);
-        At(shareButton.RectTransform, 335, -70);
+        var endBar = GameEndBar.Build(endRoot, shell, 0, -640, CrazCardFace.Red, Color.FromHex("#3A4157"), CrazCardFace.Blue);
         var sharer = endRoot.GameObject.AddComponent<SharePhotoController>();
         sharer.zelvoSystems = shell;
         sharer.shareSystem = share;
-        shareButton.Clicked += sharer.SharePhoto;
-        var endView = endBar.GameObject.AddComponent<GameEndView>();
-        endView.systems = shell;
-        endView.playAgainButton = playAgain.GameObject;
-        endView.changeGameButton = changeGame.GameObject;
-        endView.inviteFriendsButton = inviteEnd.GameObject;
-        endBar.GameObject.SetActive(true);
+        endBar.Share!.Clicked += sharer.SharePhoto;
 
         var navigatorView = phases.AddComponent<CrazNavigatorView>();
         navigatorView.systems = game;

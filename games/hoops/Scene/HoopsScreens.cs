@@ -243,21 +243,7 @@ public sealed class HoopsScreens
 
         var shareButton = UiFactory.Button(endScreenObject.Transform, "Share", UiPalette.Accent, "ShareButton", 560, 130);
         HoopsUi.Place(shareButton.RectTransform, 0, -270);
-        var bar = UiFactory.Rect("GameEndBar", endScreenObject.Transform, 1000, 330);
-        HoopsUi.Place(bar, 0, -560);
-        bar.GameObject.SetActive(false);
-        var playAgain = UiFactory.Button(bar, "Play Again", HoopsUi.Orange, "PlayAgainButton", 640, 140);
-        HoopsUi.Place(playAgain.RectTransform, 0, 80);
-        var changeGame = UiFactory.Button(bar, "Change Game", UiPalette.Secondary, "ChangeGameButton", 440, 120);
-        HoopsUi.Place(changeGame.RectTransform, -240, -80);
-        var invite = UiFactory.Button(bar, "Invite", UiPalette.Secondary, "InviteButton", 440, 120);
-        HoopsUi.Place(invite.RectTransform, 240, -80);
-        var endView = bar.GameObject.AddComponent<GameEndView>();
-        endView.systems = _shell;
-        endView.playAgainButton = playAgain.GameObject;
-        endView.changeGameButton = changeGame.GameObject;
-        endView.inviteFriendsButton = invite.GameObject;
-        bar.GameObject.SetActive(true);
+        GameEndBar.Build(endScreenObject.Transform, _shell, 0, -560, HoopsUi.Orange, UiPalette.Secondary);
 
         var endScreen = endScreenObject.AddComponent<HoopsEndScreen>();
         endScreen.systems = _game;

@@ -4,6 +4,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Hud;
+using ZelvoParty.Shell.Avatar;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Hoops.Scene;
@@ -70,15 +71,7 @@ public static class HoopsUi
         ring.Color = Color.White;
         ring.CornerRadius = size * 0.53f;
         ring.RaycastTarget = false;
-        var disc = UiFactory.Rect("Disc", root, size, size).GameObject.AddComponent<Image>();
-        Place(disc.RectTransform, 0, scoreSize / 2f);
-        disc.Color = UiPalette.Inset;
-        disc.CornerRadius = size / 2f;
-        disc.RaycastTarget = false;
-        var picture = UiFactory.Rect("Picture", disc.RectTransform, size * 0.96f, size * 0.96f).GameObject.AddComponent<RawImage>();
-        picture.RaycastTarget = false;
-        var filter = UiFactory.Rect("Filter", disc.RectTransform, size * 0.96f, size * 0.96f).GameObject.AddComponent<RawImage>();
-        filter.RaycastTarget = false;
+        var avatar = AvatarFace.Add<HoopsAvatar>(root, shell, size, UiPalette.Inset, pictureScale: 0.96f, offset: new Vector2(0, scoreSize / 2f));
         var scorePlate = UiFactory.Rect("ScorePlate", root, size * 0.9f, scoreSize).GameObject.AddComponent<Image>();
         Place(scorePlate.RectTransform, 0, -size / 2f + scoreSize * 0.15f);
         scorePlate.Color = Ink.WithAlpha(0.85f);
@@ -88,11 +81,7 @@ public static class HoopsUi
         var scoreView = root.GameObject.AddComponent<HoopsScoreView>();
         scoreView.systems = game;
         scoreView.score = score;
-        var avatar = root.GameObject.AddComponent<HoopsAvatar>();
-        avatar.systems = shell;
         avatar.hoopsSystems = game;
-        avatar.rawImage = picture;
-        avatar.filterImage = filter;
         avatar.scoreView = scoreView;
         avatar.streakGlow = glow;
         scoreView.hoopsAvatar = avatar;

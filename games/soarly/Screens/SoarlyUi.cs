@@ -23,18 +23,7 @@ public static class SoarlyUi
     {
         var root = UiFactory.Rect(name, parent, size, size);
         root.GameObject.SetActive(false);
-        var disc = root.GameObject.AddComponent<Image>();
-        disc.Color = Color.FromHex("#DDF3FF");
-        disc.CornerRadius = size / 2f;
-        disc.RaycastTarget = false;
-        var picture = UiFactory.Rect("Picture", root, size * 0.94f, size * 0.94f).GameObject.AddComponent<RawImage>();
-        picture.RaycastTarget = false;
-        var filter = UiFactory.Rect("Filter", root, size * 0.94f, size * 0.94f).GameObject.AddComponent<RawImage>();
-        filter.RaycastTarget = false;
-        var view = root.GameObject.AddComponent<ZPAvatar>();
-        view.systems = shellSystems;
-        view.rawImage = picture;
-        view.filterImage = filter;
+        var view = AvatarFace.Add<ZPAvatar>(root, shellSystems, size, Color.FromHex("#DDF3FF"));
         root.GameObject.SetActive(true);
         return view;
     }

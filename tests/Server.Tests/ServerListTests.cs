@@ -1,0 +1,210 @@
+using ZelvoParty.Server.Client;
+using ZelvoParty.Server.Host.Rooms;
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Tests.Support;
+
+namespace ZelvoParty.Server.Tests;
+
+/// <summary>A client given several room servers (a cluster's gateways): which one it takes, and where it goes after a drop.</summary>
+public sealed class ServerListTests
+{
+    public static TheoryData<string, string[]> GoodLists => new()
+    {
+        { "127.0.0.1:7710", ["127.0.0.1:7710"] },
+        { "10.0.0.1:23500,10.0.0.2:23500, gw3:23520", ["10.0.0.1:23500", "10.0.0.2:23500", "gw3:23520"] },
+        // The same gateway named twice is one gateway.
+        { "a:1,a:1,b:2", ["a:1", "b:2"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLists))]
+    public void AListOfServersParsesInItsOrderWithTheirPorts(string text, string[] expected)
+    {
+        var addresses = ServerAddress.ParseList(text);
+
+        Assert.Equal(expected, addresses.Select(a => a.ToString()));
+        Assert.All(addresses, a => Assert.Equal(
+            (a.UdpPort + 1, a.UdpPort + 10, a.UdpPort + 11), (a.UdpAlternativePort, a.TcpPort, a.TcpAlternativePort)));
+    }
+
+    [Theory]
+    [InlineData("", "\"\"")]
+    [InlineData("host", "\"host\"")]
+    [InlineData("a:7710,", "\"\"")]
+    [InlineData("a:7710,b:x", "\"b:x\"")]
+    [InlineData(":7710", "\":7710\"")]
+    [InlineData("a:0", "\"a:0\"")]
+    [InlineData("a:65525", "\"a:65525\"")]
+    [InlineData("a:-5", "\"a:-5\"")]
+    public void ABadEntryIsRefusedByName(string text, string named)
+    {
+        var error = Assert.Throws<ArgumentException>(() => ServerAddress.ParseList(text));
+
+        Assert.Contains(named + " is not HOST:PORT", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EachUserKeepsItsOwnFirstServerAndUsersSpreadEvenly()
+    {
+        var random = new Random(19);
+        var counts = new int[3];
+        for (var i = 0; i < 3000; i++)
+        {
+            var bytes = new byte[16];
+            random.NextBytes(bytes);
+            var userId = new Guid(bytes).ToString("D");
+            var index = AddressRotation.StableIndex(userId, 3);
+            Assert.Equal(index, AddressRotation.StableIndex(userId.ToUpperInvariant(), 3));
+            counts[index]++;
+        }
+
+        Assert.All(counts, c => Assert.InRange(c, 900, 1100));
+        Assert.Equal(0, AddressRotation.StableIndex("anyone", 1));
+    }
+
+    public static TheoryData<string, string?, bool, int> FirstServers => new()
+    {
+        // No server used yet, or one this list does not hold: the user's own choice (1 for this id).
+        { "first connect", null, false, 1 },
+        { "unknown last server", "elsewhere:9", true, 1 },
+        // This client closed the connection itself: the same server again.
+        { "closed by the client", "b:2", false, 1 },
+        // The server dropped it: the next one, wrapping round.
+        { "dropped", "b:2", true, 2 },
+        { "dropped by the last one", "c:3", true, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstServers))]
+    public void AConnectStartsWhereTheLastOneEnded(string scenario, string? last, bool dropped, int expected)
+    {
+        var addresses = ServerAddress.ParseList("a:1,b:2,c:3");
+        var userId = UserStartingAt(1, 3);
+
+        var first = AddressRotation.FirstIndex(addresses, userId, last is null ? null : ServerAddress.ParseList(last)[0], dropped);
+
+        Assert.True(expected == first, $"{scenario}: expected server {expected}, got {first}");
+    }
+
+    [Theory]
+    [InlineData(TransportKind.Udp)]
+    [InlineData(TransportKind.Tcp)]
+    public async Task AServerThatDoesNotAnswerIsPassedOverForTheNext(TransportKind transport)
+    {
+        using var server = new TestServer();
+        var dead = ServerAddress.FromBasePort("127.0.0.1", DeadBasePort());
+        var live = AddressOf(server.Server);
+        var device = server.NewDevice("ana", UserStartingAt(0, 2));
+
+        Assert.True(device.Connect(server.Settings(transport) with { Servers = [dead, live], AnswerTimeoutMs = 1500 }));
+        await server.Until(() => device.Client.IsConnectedAndReady, "ana to get through to the second server");
+
+        Assert.Equal(live, device.Client.Address);
+        Assert.Equal(["HandleConnectedToServer"], device.Notes.Select(n => n.Kind));
+    }
+
+    [Fact]
+    public async Task WhenNoServerAnswersTheConnectFailsOnceAfterTryingEach()
+    {
+        using var server = new TestServer();
+        var first = ServerAddress.FromBasePort("127.0.0.1", DeadBasePort());
+        var second = ServerAddress.FromBasePort("127.0.0.1", DeadBasePort());
+        var device = server.NewDevice("ana", UserStartingAt(0, 2));
+
+        Assert.True(device.Connect(server.Settings(TransportKind.Tcp) with { Servers = [first, second] }));
+        await server.Until(() => device.Client.State == ClientState.Disconnected, "the connect to give up");
+        await server.Barrier();
+
+        Assert.Equal(second, device.Client.Address);
+        Assert.Equal(DisconnectCause.ConnectFailed, Assert.Single(device.Listener.Of("HandleDisconnected")).Subject);
+    }
+
+    [Theory]
+    [InlineData(TransportKind.Udp)]
+    [InlineData(TransportKind.Tcp)]
+    public async Task WhenTheServerInUseGoesDownTheNextConnectTakesTheNextServer(TransportKind transport)
+    {
+        using var second = new TestServer();
+        var first = new RoomServer(RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500 }).Start();
+        var addresses = new[] { AddressOf(first), AddressOf(second.Server) };
+        var device = second.NewDevice("ana", UserStartingAt(0, 2));
+        var settings = second.Settings(transport) with { Servers = addresses };
+        try
+        {
+            Assert.True(device.Connect(settings));
+            await second.Until(() => device.Client.IsConnectedAndReady, "ana connected to her own first server");
+            Assert.Equal(addresses[0], device.Client.Address);
+        }
+        finally
+        {
+            first.Dispose();
+        }
+
+        await second.Until(() => device.Client.State == ClientState.Disconnected, "ana to lose the server that went down", 15_000);
+        Assert.True(device.Connect(settings));
+        await second.Until(() => device.Client.IsConnectedAndReady, "ana connected again");
+
+        Assert.Equal(addresses[1], device.Client.Address);
+        Assert.True(device.Client.CreateRoom("NEXT", TestServer.DefaultRoom));
+        await second.Until(() => device.Client.InRoom, "ana in a room on the second server");
+    }
+
+    [Theory]
+    [InlineData(TransportKind.Udp)]
+    [InlineData(TransportKind.Tcp)]
+    public async Task AfterADropTheClientRejoinsItsSeatThroughTheNextAddress(TransportKind transport)
+    {
+        // One server behind two addresses (its main and its alternative ports) stands for two gateways of one cluster.
+        using var server = new TestServer();
+        var main = new ServerAddress("127.0.0.1", server.Server.UdpPort, -1, server.Server.TcpPort, -1);
+        var other = new ServerAddress("127.0.0.1", server.Server.UdpAlternativePort, -1, server.Server.TcpAlternativePort, -1);
+        var settings = server.Settings(transport) with { Servers = [main, other] };
+        var ana = await server.ConnectedDevice("ana", transport);
+        Assert.True(ana.Client.CreateRoom("SEAT", TestServer.DefaultRoom));
+        await server.Until(() => ana.Client.InRoom, "ana in the room");
+        var ben = server.NewDevice("ben", UserStartingAt(0, 2));
+        Assert.True(ben.Connect(settings));
+        await server.Until(() => ben.Client.IsConnectedAndReady, "ben connected");
+        Assert.Equal(main, ben.Client.Address);
+        Assert.True(ben.Client.JoinRoom("SEAT"));
+        await server.Until(() => ben.Client.InRoom && ana.Client.CurrentRoom!.PlayerCount == 2, "ben in ana's room");
+        var seat = ben.Client.LocalPlayer!.ActorNumber;
+
+        ben.Client.Faults.LoseNetwork();
+        await server.Until(() => ben.Client.State == ClientState.Disconnected, "ben to notice the drop");
+        await server.Until(() => ana.Client.CurrentRoom!.GetPlayer(seat) is { IsInactive: true }, "ana to see ben's seat kept for him", 15_000);
+        Assert.True(ben.Connect(settings));
+        await server.Until(() => ben.Client.IsConnectedAndReady, "ben connected again");
+        Assert.Equal(other, ben.Client.Address);
+        Assert.True(ben.Client.RejoinRoom("SEAT"));
+        await server.Until(() => ben.Client.InRoom, "ben back in the room");
+
+        Assert.Equal(seat, ben.Client.LocalPlayer!.ActorNumber);
+        await server.Until(() => ana.Client.CurrentRoom!.GetPlayer(seat) is { IsInactive: false }, "ana to see ben back in his seat");
+        Assert.Equal(2, ana.Client.CurrentRoom!.PlayerCount);
+    }
+
+    /// <summary>A user id whose own first server, of <paramref name="count"/>, is <paramref name="index"/>.</summary>
+    private static string UserStartingAt(int index, int count)
+    {
+        for (var i = 0; ; i++)
+        {
+            var userId = new Guid(i, 19, 19, new byte[8]).ToString("D");
+            if (AddressRotation.StableIndex(userId, count) == index)
+            {
+                return userId;
+            }
+        }
+    }
+
+    private static ServerAddress AddressOf(RoomServer server) =>
+        new("127.0.0.1", server.UdpPort, server.UdpAlternativePort, server.TcpPort, server.TcpAlternativePort);
+
+    /// <summary>A base port whose UDP and TCP ports nothing listens on (freed the moment it was found).</summary>
+    private static int DeadBasePort()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        return ((System.Net.IPEndPoint)probe.LocalEndpoint).Port - 10;
+    }
+}
