@@ -1,85 +1,128 @@
 using System.Diagnostics;
 using System.Globalization;
+using ZelvoParty.Engine.Capture;
 using ZelvoParty.Engine.Hosting;
+using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Services;
+using ZelvoParty.Games.CrazyEights.Scene;
+using ZelvoParty.Games.Draw;
+using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Soarly;
+using ZelvoParty.Games.Trivia;
 using ZelvoParty.Server.Client;
+using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Host.Content;
-using ZelvoParty.Server.Host.Rooms;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Modals;
 using ZelvoParty.Shell.Startup;
+using ZelvoParty.Window.Benchmarks;
 
 // An idle hub window, as a player leaves it: where each frame's time goes and what the process costs.
-// Run under a display (xvfb-run -a ...); --seconds N sets the measured stretch (default 10).
-var seconds = args.Length >= 2 && args[0] == "--seconds" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10;
+// Run under a display (xvfb-run -a ...); --seconds N sets the measured stretch (default 10), --screenshot FILE saves
+// the idle hub as a PNG (to compare looks across a change).
+var seconds = Option("--seconds") is { } given ? int.Parse(given, CultureInfo.InvariantCulture) : 10;
+var screenshot = Option("--screenshot");
 var root = ContentRootLocator.Find() ?? throw new InvalidOperationException("No content folder found.");
-using var server = new RoomServer(RoomServer.EphemeralOptions).Start();
-await using var content = new ContentHost(new ContentHostOptions { ContentRoot = root, Port = 0 });
-await content.StartAsync();
-
-using var host = new WindowHost(new WindowOptions { Title = "ZelvoParty window benchmark" });
-using (var device = host.CreateDevice("bench", ["--profile", "bench", "--content-url", content.BaseUrl!.AbsoluteUri]))
+// The room server and content host in a process of their own, as the app starts them, so this process holds only
+// what a window holds.
+var ports = BackgroundHostPorts.FreeOnLoopback();
+using var server = Process.GetProcessById(BackgroundHost.EnsureRunning(ports, root, idleExitSeconds: 30)
+    ?? throw new InvalidOperationException("Something already answered on fresh ports."));
+try
 {
-    using (device.Enter())
-    {
-        CommonPlayerPrefs.IsPostFirstLaunch = true;
-        CommonPlayerPrefs.UserName = "Bench";
-        ZPPlayerPrefs.HasFinishedAvatarFlow = true;
-        ShellInstaller.Install(device, new ShellOptions
-        {
-            AppVersion = "1.0.0",
-            Server = new ConnectSettings
-            {
-                UdpPort = server.UdpPort,
-                UdpAlternativePort = server.UdpAlternativePort,
-                TcpPort = server.TcpPort,
-                TcpAlternativePort = server.TcpAlternativePort,
-            },
-        });
-        SampleScene.Register(device);
-        device.Scenes.Load(ZPLoadingSceneBuilder.Name);
-    }
-
-    // Into the hub's home screen, then a few seconds for downloads and the first animations to settle.
-    var ready = false;
-    for (var i = 0; i < 120 && !ready; i++)
-    {
-        host.Run(device, maxFrames: 30);
-        ready = device.Scenes.ActiveSceneName == ZPHubScene.Name;
-    }
-    if (!ready)
-    {
-        Console.Error.WriteLine("The hub did not open within a minute.");
-        return 1;
-    }
-    host.Run(device, maxFrames: 3 * 60);
-
-    var process = Process.GetCurrentProcess();
-    process.Refresh();
-    var cpuBefore = process.TotalProcessorTime;
-    var mainBefore = ThreadCpu(main: true);
-    var oursBefore = ThreadCpu(main: false);
-    var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-    var wall = Stopwatch.StartNew();
-    host.Times.Reset();
-    host.Run(device, maxFrames: seconds * 60);
-    wall.Stop();
-    process.Refresh();
-    var times = host.Times;
-    var frames = Math.Max(1, times.Frames);
-    double Ms(double s) => s * 1000.0 / frames;
-    Console.WriteLine($"idle hub window, {times.Frames} frames in {wall.Elapsed.TotalSeconds:0.0} s ({times.Frames / wall.Elapsed.TotalSeconds:0.0} fps)");
-    Console.WriteLine($"per frame: update {Ms(times.UpdateSeconds):0.00} ms, our drawing {Ms(times.DrawSeconds):0.00} ms, GL driver (flush and swap) {Ms(times.DriverSeconds):0.00} ms, limiter sleep {Ms(times.WaitSeconds):0.00} ms");
-    var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
-    var main = (ThreadCpu(main: true) - mainBefore) / wall.Elapsed.TotalSeconds * 100;
-    var ours = (ThreadCpu(main: false) - oursBefore) / wall.Elapsed.TotalSeconds * 100;
-    Console.WriteLine($"CPU: process {cpu:0} % of one core; our threads {ours:0} % (main thread {main:0} %); the rest is the software GL driver's threads");
-    Console.WriteLine($"memory: working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB, allocated on the main thread {(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frames} bytes per frame");
-    device.Services.Find<RoomClient>()?.Dispose();
+    return Run();
+}
+finally
+{
+    server.Kill();
 }
 
-return 0;
+int Run()
+{
+    using var host = new WindowHost(new WindowOptions { Title = "ZelvoParty window benchmark" });
+    using (var device = host.CreateDevice("bench", ["--profile", "bench", "--content-url", $"http://127.0.0.1:{ports.ContentPort}/"]))
+    {
+        using (device.Enter())
+        {
+            CommonPlayerPrefs.IsPostFirstLaunch = true;
+            CommonPlayerPrefs.UserName = "Bench";
+            ZPPlayerPrefs.HasFinishedAvatarFlow = true;
+            ShellInstaller.Install(device, new ShellOptions
+            {
+                AppVersion = "1.0.0",
+                Server = new ConnectSettings
+                {
+                    UdpPort = ports.UdpPort,
+                    UdpAlternativePort = ports.UdpAlternativePort,
+                    TcpPort = ports.TcpPort,
+                    TcpAlternativePort = ports.TcpAlternativePort,
+                },
+            });
+            // Every game the app offers, so the hub shows the same catalog.
+            SampleScene.Register(device);
+            CrazyEightsScene.Register(device);
+            DrawScene.Register(device);
+            HoopsScene.Register(device);
+            TriviaScene.Register(device);
+            SoarlyScene.Register(device);
+            device.Scenes.Load(ZPLoadingSceneBuilder.Name);
+        }
+
+        // Into the hub's home screen, then a few seconds for downloads and the first animations to settle.
+        var ready = false;
+        for (var i = 0; i < 120 && !ready; i++)
+        {
+            host.Run(device, maxFrames: 30);
+            ready = device.Scenes.ActiveSceneName == ZPHubScene.Name;
+        }
+        if (!ready)
+        {
+            Console.Error.WriteLine("The hub did not open within a minute.");
+            return 1;
+        }
+        host.Run(device, maxFrames: 3 * 60);
+
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpuBefore = process.TotalProcessorTime;
+        var mainBefore = ThreadCpu(main: true);
+        var oursBefore = ThreadCpu(main: false);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var wall = Stopwatch.StartNew();
+        host.Times.Reset();
+        host.Run(device, maxFrames: seconds * 60);
+        wall.Stop();
+        process.Refresh();
+        var times = host.Times;
+        var frames = Math.Max(1, times.Frames);
+        double Ms(double s) => s * 1000.0 / frames;
+        Console.WriteLine($"idle hub window, {times.Frames} frames in {wall.Elapsed.TotalSeconds:0.0} s ({times.Frames / wall.Elapsed.TotalSeconds:0.0} fps)");
+        Console.WriteLine($"per frame: update {Ms(times.UpdateSeconds):0.00} ms, our drawing {Ms(times.DrawSeconds):0.00} ms, GL driver (flush and swap) {Ms(times.DriverSeconds):0.00} ms, limiter sleep {Ms(times.WaitSeconds):0.00} ms");
+        var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
+        var main = (ThreadCpu(main: true) - mainBefore) / wall.Elapsed.TotalSeconds * 100;
+        var ours = (ThreadCpu(main: false) - oursBefore) / wall.Elapsed.TotalSeconds * 100;
+        Console.WriteLine($"CPU: process {cpu:0} % of one core; our threads {ours:0} % (main thread {main:0} %); the rest is the software GL driver's threads");
+        Console.WriteLine($"memory: working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB, allocated on the main thread {(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frames} bytes per frame");
+        MemorySplit.Print((RaylibRenderer)host.Renderer, Console.Out);
+        if (screenshot is not null)
+        {
+            var request = ScreenCapture.For(device).Request();
+            host.Run(device, maxFrames: 2);
+            request.Image!.SavePng(screenshot);
+            Console.WriteLine($"screenshot: {screenshot}");
+        }
+        device.Services.Find<RoomClient>()?.Dispose();
+    }
+
+    return 0;
+}
+
+string? Option(string name)
+{
+    var at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+}
 
 // CPU seconds of the main thread, or of every thread but the GL driver's (Mesa's llvmpipe workers), from /proc.
 static double ThreadCpu(bool main)

@@ -38,7 +38,9 @@ public sealed partial class ContentCatalog : ISceneProvider, IDisposable
         ManifestUrl = manifestUrl;
         _cache = new CatalogCache(cacheFolder ?? Path.Join(context.Paths.DataFolder, CacheFolderName));
         _fetcher = new CatalogFetcher(context.Http, context.Log, _cache);
-        _loaders[CatalogAssetKind.Texture] = (entry, bytes) => Texture.FromPng(bytes, entry.Key);
+        // Files come out of the cache checked against their hash: pictures are decoded when first drawn, so the many
+        // a screen never shows (the game list's art for screens not open) cost their file's size, not their pixels'.
+        _loaders[CatalogAssetKind.Texture] = (entry, bytes) => Texture.FromVerifiedPng(bytes, entry.Key);
         _loaders[CatalogAssetKind.Text] = (_, bytes) => Encoding.UTF8.GetString(bytes);
         _loaders[CatalogAssetKind.Json] = (entry, bytes) =>
             JsonNode.Parse(bytes) ?? throw new InvalidDataException($"{entry.Key} holds JSON null");

@@ -114,24 +114,34 @@ public sealed partial class GameObject
         return null;
     }
 
-    /// <summary>Active in the hierarchy, or (inside a template, which never runs) active by its own flags up to the template root.</summary>
+    /// <summary>
+    /// Active in the hierarchy, or active by its own flags up to an ancestor that is (an object being brought up with
+    /// that ancestor, whose callbacks have not reached it yet: a search from an Awake of the ancestor sees it as the
+    /// active object it is about to be), or (inside a template, which never runs) active by its own flags up to the
+    /// template root.
+    /// </summary>
     private bool IsActiveForSearch()
     {
         if (_activeInHierarchy)
         {
             return true;
         }
-        if (IsDestroyed || !IsTemplate)
+        if (IsDestroyed)
         {
             return false;
         }
         for (var t = Transform; t is not null; t = t._parent)
         {
-            if (!t.GameObject._activeSelf)
+            var go = t.GameObject;
+            if (!go._activeSelf || go.IsDestroyed)
             {
                 return false;
             }
+            if (go._activeInHierarchy)
+            {
+                return true;
+            }
         }
-        return true;
+        return IsTemplate;
     }
 }

@@ -57,6 +57,17 @@ public sealed class Bitmap
 
     public static Bitmap Load(string path) => Decode(File.ReadAllBytes(path));
 
+    /// <summary>The width and height a picture's header gives, without decoding it; throws <see cref="InvalidDataException"/> when there is no header.</summary>
+    public static (int Width, int Height) ReadSize(byte[] encoded)
+    {
+        ArgumentNullException.ThrowIfNull(encoded);
+        using var stream = new MemoryStream(encoded, writable: false);
+        var info = ImageInfo.FromStream(stream);
+        return info is { Width: > 0, Height: > 0 } size
+            ? (size.Width, size.Height)
+            : throw new InvalidDataException($"No picture header in {encoded.Length} bytes.");
+    }
+
     public byte[] EncodePng()
     {
         using var stream = new MemoryStream();

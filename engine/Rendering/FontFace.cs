@@ -62,7 +62,11 @@ internal sealed class FontFace
                 var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, AtlasPadding, 0);
                 try
                 {
-                    atlas = new Texture(ToRgba(image), $"{name}@{size}", TextureFilter.Bilinear);
+                    // The atlas's pixels are only ever drawn: once on the GPU its memory copy goes, and should they be
+                    // asked for again (a second window in one process) the face is rasterised anew.
+                    var pixels = ToRgba(image);
+                    atlas = new Texture(pixels.Width, pixels.Height,
+                        () => Load(ttf, size, codepoints, withAtlas: true, name).Atlas!.Image!, $"{name}@{size}", TextureFilter.Bilinear, pixels);
                     for (var i = 0; i < codepoints.Length; i++)
                     {
                         var g = glyphs[i];

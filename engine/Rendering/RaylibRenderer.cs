@@ -24,6 +24,8 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     private readonly int _thread = Environment.CurrentManagedThreadId;
     private readonly ConcurrentQueue<Texture> _releaseLater = new();
     private readonly GlStencil? _stencil = GlStencil.TryLoad();
+    private readonly Bitmap _clearPixel = Bitmap.Blank(1, 1);
+    private Logging.Logger? _log;
 
     public override bool IsHeadless => false;
 
@@ -34,10 +36,32 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     /// <summary>Textures and targets alive on the GPU (a leak check for captures).</summary>
     public int GpuTextureCount => _uploaded.Count + _targets.Count;
 
+    /// <summary>What the GPU holds for this window's textures and targets, and what memory copies remain beside them.</summary>
+    public TextureMemoryReport MemoryReport(int largest = 12)
+    {
+        var items = new List<TextureMemoryReport.Item>();
+        long textureBytes = 0, copyBytes = 0, targetBytes = 0;
+        foreach (var t in _uploaded)
+        {
+            textureBytes += (long)t.Width * t.Height * 4;
+            copyBytes += t.HasMemoryCopy ? (long)t.Width * t.Height * 4 : 0;
+            items.Add(new TextureMemoryReport.Item(t.Name, t.Width, t.Height, t.HasMemoryCopy));
+        }
+        foreach (var target in _targets)
+        {
+            // Colour plus a packed depth and stencil buffer.
+            targetBytes += (long)target.Width * target.Height * 8;
+            items.Add(new TextureMemoryReport.Item(target.Texture.Name, target.Width, target.Height, false));
+        }
+        var top = items.OrderByDescending(i => i.GpuBytes).ThenBy(i => i.Name, StringComparer.Ordinal).Take(largest).ToList();
+        return new TextureMemoryReport(_uploaded.Count, textureBytes, copyBytes, _targets.Count, targetBytes, top);
+    }
+
     /// <summary>Draws the device's render passes in order, then shows the frame (and waits for the frame-rate cap).</summary>
     public override void Render(DeviceContext context)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _log = context.Log;
         BeginFrame();
         try
         {
@@ -324,7 +348,17 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             }
             return existing;
         }
-        var image = texture.Image ?? throw new InvalidOperationException($"{texture} has no pixels to upload.");
+        Bitmap image;
+        try
+        {
+            image = texture.Image ?? throw new InvalidOperationException($"{texture} has no pixels to upload.");
+        }
+        catch (InvalidDataException e)
+        {
+            // Pixels decoded on first draw whose file turns out broken: the picture stays blank, said once.
+            _log?.Error($"{texture} cannot be drawn: {e.Message}");
+            image = _clearPixel;
+        }
         uint id;
         fixed (byte* p = image.Pixels)
         {
@@ -343,6 +377,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         texture.PixelsChanged = false;
         texture.Backend = this;
         _uploaded.Add(texture);
+        texture.Uploaded();
         return id;
     }
 

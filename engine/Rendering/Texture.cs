@@ -1,13 +1,19 @@
 namespace ZelvoParty.Engine.Rendering;
 
 /// <summary>
-/// A picture that can be drawn. Its pixels live in memory (so its size is known headless); the window's renderer
-/// uploads it to the GPU the first time it draws it. <see cref="Dispose"/> frees the GPU copy. Making a texture
-/// (decoding a download, say) touches no GPU and may happen on any thread.
+/// A picture that can be drawn. Its size is known headless; the window's renderer uploads its pixels to the GPU the
+/// first time it draws it. <see cref="Dispose"/> frees the GPU copy. Making a texture (decoding a download, say)
+/// touches no GPU and may happen on any thread.
+/// A texture made from a bitmap keeps that bitmap as its memory copy. One that can make its pixels again (a decoded
+/// file, a rasterised font) holds none until they are asked for, and lets its copy go once the GPU has them: most
+/// pictures are only ever drawn, and a copy beside the GPU's would double what they cost.
 /// </summary>
 public sealed class Texture : IDisposable
 {
+    private readonly object _gate = new();
     private Bitmap? _image;
+    private Func<Bitmap>? _remake;
+    private bool _onGpu;
 
     public Texture(Bitmap image, string name = "", TextureFilter filter = TextureFilter.Bilinear)
     {
@@ -15,6 +21,27 @@ public sealed class Texture : IDisposable
         _image = image;
         Width = image.Width;
         Height = image.Height;
+        Name = name;
+        Filter = filter;
+    }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="remake"/> makes on demand (it must give the same picture each time, of
+    /// the given size); <paramref name="first"/>, when given, serves until the GPU has them.
+    /// </summary>
+    public Texture(int width, int height, Func<Bitmap> remake, string name = "", TextureFilter filter = TextureFilter.Bilinear,
+        Bitmap? first = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(width);
+        ArgumentOutOfRangeException.ThrowIfNegative(height);
+        _remake = remake ?? throw new ArgumentNullException(nameof(remake));
+        if (first is not null && (first.Width != width || first.Height != height))
+        {
+            throw new ArgumentException($"Texture \"{name}\" is {width}x{height}; its first pixels are {first.Width}x{first.Height}.", nameof(first));
+        }
+        _image = first;
+        Width = width;
+        Height = height;
         Name = name;
         Filter = filter;
     }
@@ -36,8 +63,36 @@ public sealed class Texture : IDisposable
 
     public TextureFilter Filter { get; }
 
-    /// <summary>The memory copy of the pixels; null for render-target textures.</summary>
-    public Bitmap? Image => _image;
+    /// <summary>
+    /// The pixels in memory; null for render-target textures. For a texture that can make its pixels again they are
+    /// made here when no copy is held, and kept only while the GPU has none.
+    /// </summary>
+    public Bitmap? Image
+    {
+        get
+        {
+            if (_image is { } image || _remake is not { } remake)
+            {
+                return _image;
+            }
+            lock (_gate)
+            {
+                if (_image is not null)
+                {
+                    return _image;
+                }
+                var made = Made(remake());
+                if (!_onGpu)
+                {
+                    _image = made;
+                }
+                return made;
+            }
+        }
+    }
+
+    /// <summary>Whether the pixels are held in memory right now (a texture that can make them again may hold none).</summary>
+    public bool HasMemoryCopy => _image is not null;
 
     public bool IsDisposed { get; private set; }
 
@@ -52,8 +107,25 @@ public sealed class Texture : IDisposable
     /// <summary>The pixels changed since the GPU copy was made; the renderer refreshes it before the next draw.</summary>
     internal bool PixelsChanged { get; set; }
 
-    public static Texture FromPng(byte[] encoded, string name = "", TextureFilter filter = TextureFilter.Bilinear) =>
-        new(Bitmap.Decode(encoded), name, filter);
+    /// <summary>
+    /// A texture of PNG (or JPEG, BMP, TGA) bytes, which it keeps: they are decoded now, so bad bytes fail here with
+    /// <see cref="InvalidDataException"/>, and again when the pixels are next needed.
+    /// </summary>
+    public static Texture FromPng(byte[] encoded, string name = "", TextureFilter filter = TextureFilter.Bilinear)
+    {
+        var decoded = Bitmap.Decode(encoded);
+        return new Texture(decoded.Width, decoded.Height, () => Bitmap.Decode(encoded), name, filter);
+    }
+
+    /// <summary>
+    /// A texture of picture bytes already checked (a download that matched its hash, say): only the header is read
+    /// now, and the pixels are decoded the first time they are needed.
+    /// </summary>
+    public static Texture FromVerifiedPng(byte[] encoded, string name = "", TextureFilter filter = TextureFilter.Bilinear)
+    {
+        var (width, height) = Bitmap.ReadSize(encoded);
+        return new Texture(width, height, () => Bitmap.Decode(encoded), name, filter);
+    }
 
     public static Texture Load(string path, TextureFilter filter = TextureFilter.Bilinear) =>
         new(Bitmap.Load(path), Path.GetFileNameWithoutExtension(path), filter);
@@ -67,9 +139,31 @@ public sealed class Texture : IDisposable
         {
             throw new ArgumentException($"Texture \"{Name}\" is {Width}x{Height}; got {image.Width}x{image.Height}.", nameof(image));
         }
-        _image = image;
-        PixelsChanged = true;
+        lock (_gate)
+        {
+            // Pixels set by hand cannot be made again: they stay.
+            _image = image;
+            _remake = null;
+            PixelsChanged = true;
+        }
     }
+
+    /// <summary>The GPU now holds the pixels: a copy that can be made again is let go.</summary>
+    internal void Uploaded()
+    {
+        lock (_gate)
+        {
+            _onGpu = true;
+            if (_remake is not null && !PixelsChanged)
+            {
+                _image = null;
+            }
+        }
+    }
+
+    private Bitmap Made(Bitmap image) => image.Width == Width && image.Height == Height
+        ? image
+        : throw new InvalidOperationException($"Texture \"{Name}\" is {Width}x{Height}; its pixels were made again as {image.Width}x{image.Height}.");
 
     public void Dispose()
     {

@@ -37,6 +37,18 @@ public class ZPAnimatableScreen : Component
         rectTransform.AnchoredPosition = LerpWithoutClamp(GetPosition(positionAtZero), GetPosition(positionAtOne), animatablePosition);
     }
 
+    /// <summary>
+    /// Puts the rectangle where the value says now rather than at the next frame's step: an animation that writes the
+    /// value calls it, so a screen shown and moved off in one frame is never drawn at home first.
+    /// </summary>
+    public void Refresh()
+    {
+        if ((rectTransform ?? Transform as RectTransform) is { } rect)
+        {
+            rect.AnchoredPosition = LerpWithoutClamp(GetPosition(positionAtZero), GetPosition(positionAtOne), animatablePosition);
+        }
+    }
+
     /// <summary>The offset of a position, by the rectangle's current size.</summary>
     public Vector2 GetPosition(Position p)
     {

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Server.Host;
@@ -14,4 +16,47 @@ public sealed record BackgroundHostPorts
     public int TcpAlternativePort { get; init; } = DefaultPorts.TcpAlternative;
 
     public int ContentPort { get; init; } = DefaultPorts.Content;
+
+    /// <summary>
+    /// Ports free on loopback right now, laid out from one base as the app's <c>--server HOST:PORT</c> reads them (UDP
+    /// PORT and PORT+1, TCP ten above), away from the default ports; for hosts started by tools and tests.
+    /// </summary>
+    public static BackgroundHostPorts FreeOnLoopback()
+    {
+        const int lowest = 10_000, highest = 32_000;
+        for (var attempt = 0; attempt < 200; attempt++)
+        {
+            var port = Random.Shared.Next(lowest, highest);
+            if (!Free(SocketType.Dgram, port) || !Free(SocketType.Dgram, port + 1) || !Free(SocketType.Stream, port + 10)
+                || !Free(SocketType.Stream, port + 11))
+            {
+                continue;
+            }
+            using var content = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            content.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            return new BackgroundHostPorts
+            {
+                UdpPort = port,
+                UdpAlternativePort = port + 1,
+                TcpPort = port + 10,
+                TcpAlternativePort = port + 11,
+                ContentPort = ((IPEndPoint)content.LocalEndPoint!).Port,
+            };
+        }
+        throw new InvalidOperationException($"No free block of loopback ports between {lowest} and {highest}.");
+    }
+
+    private static bool Free(SocketType type, int port)
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, type, type == SocketType.Dgram ? ProtocolType.Udp : ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
 }

@@ -22,6 +22,7 @@ public sealed record HostOptions
                                     writes and creates are refused as over budget
           --max-queued-bytes N      bytes waiting for one client (unsent on TCP, unacknowledged on UDP) before it
                                     is closed as stuck (default 8388608)
+          --tcp-writers N           threads that write to TCP clients (default: one per core, at most 8)
           --rooms-per-user N        rooms one user may hold at once (default 10); --rooms-per-address N (default 2000)
           --creates-per-user N      rooms one user may create per minute (default 20); --creates-per-address N (1200)
           --failed-joins N          joins of missing rooms one connection or user may make per minute before
@@ -175,6 +176,9 @@ public sealed record HostOptions
                     break;
                 case "--max-queued-bytes":
                     rooms = rooms with { MaxQueuedBytesPerClient = Int(64 * 1024) };
+                    break;
+                case "--tcp-writers":
+                    rooms = rooms with { TcpWriterThreads = Math.Min(Int(1), 64) };
                     break;
                 case "--rooms-per-user":
                     rooms = rooms with { MaxRoomsPerUser = Int(1) };

@@ -14,7 +14,8 @@ namespace ZelvoParty.Shell.GameFlow;
 /// </summary>
 public static class ZPCurtain
 {
-    public const int SortOrder = 25;
+    /// <summary>Over the shell's dialogs, under its toasts.</summary>
+    public const int SortOrder = 20200;
     public const float CoverSeconds = 0.35f;
     public const float HoldUntil = 0.9f;
     public const float UncoveredAt = 1.25f;

@@ -229,7 +229,7 @@ internal static class HubDialogs
         edge.RaycastTarget = false;
         var inner = UiFactory.Panel(banner.RectTransform, "Inner", UiPalette.Panel, 44f, 970, 180);
         inner.RaycastTarget = false;
-        var animator = ZPDialogAnimation.Attach(root, "Panel", slide: -120f);
+        var animator = ZPDialogAnimation.Attach(root, "Panel", exit: 300f);
         var toast = root.AddComponent<ZPToastNotificationWidget>();
         toast.systemsContainer = kit.Container;
         toast.notificationShowTime = 2.6f;

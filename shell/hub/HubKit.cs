@@ -102,8 +102,9 @@ internal sealed class HubKit
         var scrim = UiFactory.Scrim(root.Transform);
         var panel = UiFactory.Panel(root.Transform, "Panel", UiPalette.Panel, 56f, width, height);
         panel.RectTransform.AnchoredPosition = new Vector2(0, y);
-        // The animator wakes before the dialog, so that the hide asked for at registration finds its parameter.
-        var animator = ZPDialogAnimation.Attach(root, "Panel");
+        // The animator wakes before the dialog, so that the hide asked for at registration finds its parameter. Out of
+        // sight, the panel's top is a little below the bottom of the 1920-point canvas.
+        var animator = ZPDialogAnimation.Attach(root, "Panel", exit: -(960f + y + height / 2f + 40f));
         var dialog = root.AddComponent<T>();
         dialog.systemsContainer = Container;
         dialog.animatorRef = animator;

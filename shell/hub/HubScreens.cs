@@ -27,10 +27,21 @@ internal static class HubScreens
         navigator.settingsState = Settings(kit, canvas);
     }
 
+    /// <summary>The touch catcher over every screen that the navigator raises while screens change (hidden at rest).</summary>
+    public static GameObject Blocker(Transform canvas)
+    {
+        var blocker = UiFactory.Fill("TransitionBlocker", canvas).GameObject;
+        blocker.AddComponent<HitboxGraphic>();
+        blocker.SetActive(false);
+        return blocker;
+    }
+
     private static ZPHomeModalState Home(HubKit kit, Transform canvas)
     {
+        // Screens are built active (the shell around them is not yet): the navigator finds each one's motion when it
+        // takes the screens, and hides them before they wake.
         var home = UiFactory.Fill("Home", canvas).GameObject;
-        home.SetActive(false);
+        ZPScreenMotion.Attach(home, ZPAnimatableScreen.Position.Left);
         home.AddComponent<Image>().Color = UiPalette.Background;
         HubKit.Spot(home.Transform, UiPalette.Primary.WithAlpha(0.12f), -420, 700, 620);
         HubKit.Spot(home.Transform, UiPalette.Accent.WithAlpha(0.10f), 460, -260, 700);
@@ -64,7 +75,9 @@ internal static class HubScreens
         return state;
     }
 
-    // Eight slots, four to a row: the local player, the others, then the plus slot that opens the invite dialog.
+    // Eight slots: the local player, the others, then the plus slot that opens the invite dialog. Only the players
+    // and the plus show, and the cells grow while the party is small: two big cells for one player, a row of three
+    // for two, a row of four for three, then two rows of four with the second row centred.
     private static void Grid(HubKit kit, RectTransform party)
     {
         var area = UiFactory.Rect("Grid", party, 940, 480);
@@ -79,10 +92,11 @@ internal static class HubScreens
         for (var i = 0; i < GridSlots; i++)
         {
             var slot = kit.Avatar<ZPPlayerGridAvatar>(area, "Slot" + i, 170, withName: true);
-            var content = slot.Transform.Find("Content")!.GameObject;
-            slot.avatarContent = content;
+            var content = (RectTransform)slot.Transform.Find("Content")!;
+            HubKit.Pin(content, new Vector2(0.5f, 0.5f), 0, 0, 170, 240);
+            slot.avatarContent = content.GameObject;
             var placeholder = UiFactory.Rect("Empty", slot.Transform, 170, 170);
-            HubKit.Pin(placeholder, new Vector2(0.5f, 1f), 0, 0, 170, 170);
+            HubKit.Pin(placeholder, new Vector2(0.5f, 0.5f), 0, 35, 170, 170);
             var background = placeholder.GameObject.AddComponent<Image>();
             background.Color = UiPalette.Inset;
             background.CornerRadius = 85f;
@@ -104,7 +118,42 @@ internal static class HubScreens
         var grid = area.GameObject.AddComponent<ZPPlayerGrid>();
         grid.systemsContainer = kit.Container;
         grid.playerGridAvatars = slots.ToArray();
+
+        // The slots' visibility is settled before the handler counts them in the same frame.
+        var shown = area.GameObject.AddComponent<HubGridSlots>();
+        var handler = area.GameObject.AddComponent<ZPPlayerGridLayoutHandler>();
+        handler.gridLayout = layout;
+        handler.excludeChildrenCount = 1;
+        handler.videoLayouts = PartyLayouts();
+        shown.slots = grid.playerGridAvatars;
+        shown.layoutHandler = handler;
     }
+
+    /// <summary>The party grid's layouts by player count (the plus slot is not counted; with eight players there is none).</summary>
+    public static List<PlayerLayout> PartyLayouts() =>
+    [
+        Row(0, 1, 2, 300, 340, 90),
+        Row(2, 2, 3, 260, 300, 40),
+        Row(3, 3, 4, 210, 250, 18),
+        new PlayerLayout
+        {
+            MinPlayers = 4,
+            MaxPlayers = GridSlots,
+            CellSize = new Vector2(210, 230),
+            ConstraintCount = 4,
+            Spacing = new Vector2(18, 10),
+            childAlignmentPerRow = [TextAnchor.MiddleCenter, TextAnchor.MiddleCenter],
+        },
+    ];
+
+    private static PlayerLayout Row(int minPlayers, int maxPlayers, int columns, float cellWidth, float cellHeight, float gap) => new()
+    {
+        MinPlayers = minPlayers,
+        MaxPlayers = maxPlayers,
+        CellSize = new Vector2(cellWidth, cellHeight),
+        ConstraintCount = columns,
+        Spacing = new Vector2(gap, 10),
+    };
 
     /// <summary>A horizontal snapping carousel whose centred tile is the largest.</summary>
     public static (ScrollSnap Snap, RectTransform Content) Carousel(HubKit kit, Transform parent, float x, float y, float width, float height,
@@ -152,7 +201,7 @@ internal static class HubScreens
     private static ZPInGameModalState InGame(HubKit kit, Transform canvas)
     {
         var overlay = UiFactory.Fill("InGame", canvas).GameObject;
-        overlay.SetActive(false);
+        ZPScreenMotion.Attach(overlay, ZPAnimatableScreen.Position.Center);
         var state = overlay.AddComponent<ZPInGameModalState>();
         state.systems = kit.Container;
         var menu = kit.Button(overlay.Transform, string.Empty, UiPalette.Panel.WithAlpha(0.92f), 0, 0, 120, 120, state.OnContextMenuButtonClicked, "MenuButton");
@@ -169,7 +218,7 @@ internal static class HubScreens
     private static ZPAvatarCreationModalState AvatarScreen(HubKit kit, Transform canvas, ZPModalNavigator navigator)
     {
         var screen = UiFactory.Fill("Avatar", canvas).GameObject;
-        screen.SetActive(false);
+        ZPScreenMotion.Attach(screen, ZPAnimatableScreen.Position.Right);
         screen.AddComponent<Image>().Color = UiPalette.Background;
         HubKit.Spot(screen.Transform, UiPalette.Accent.WithAlpha(0.12f), 380, 640, 640);
         HubKit.Spot(screen.Transform, UiPalette.Primary.WithAlpha(0.10f), -400, -500, 560);
@@ -198,7 +247,7 @@ internal static class HubScreens
     private static ZPSettingsState Settings(HubKit kit, Transform canvas)
     {
         var screen = UiFactory.Fill("Settings", canvas).GameObject;
-        screen.SetActive(false);
+        ZPScreenMotion.Attach(screen, ZPAnimatableScreen.Position.Right);
         screen.AddComponent<Image>().Color = UiPalette.Background;
         HubKit.Spot(screen.Transform, UiPalette.Primary.WithAlpha(0.10f), 420, 760, 520);
         var state = screen.AddComponent<ZPSettingsState>();

@@ -1,4 +1,5 @@
 using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Kit;
@@ -7,6 +8,7 @@ using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Hub;
 using ZelvoParty.Shell.Toasts;
+using ZelvoParty.Shell.UI;
 
 namespace ZelvoParty.Shell.Modals;
 
@@ -19,14 +21,24 @@ public static class ZPHubScene
 {
     public const string Name = Constants.ZELVO_PARTY_SCENE;
 
-    /// <summary>Sort orders of the hub's canvases: screens over the game, dialogs over screens, toasts over all.</summary>
-    public const int ScreensSortOrder = 10;
-    public const int DialogsSortOrder = 20;
-    public const int ToastsSortOrder = 30;
+    /// <summary>
+    /// Sort orders of the hub's canvases: screens over the game, dialogs over screens, the curtain over dialogs,
+    /// toasts over all. They sit above <see cref="GameSortOrderLimit"/>, so no canvas of a game (a lifted card, a
+    /// seat raised for an effect) ever draws over a dialog or its hide; the engine's own alert and console stay on top.
+    /// </summary>
+    public const int ScreensSortOrder = 20000;
+    public const int DialogsSortOrder = 20100;
+    public const int ToastsSortOrder = 20300;
+
+    /// <summary>The highest sort order a game's canvases may use and still stay under the shell's screens.</summary>
+    public const int GameSortOrderLimit = ScreensSortOrder - 1;
 
     public static void Build(Scene scene)
     {
         var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
+        var camera = new GameObject("HubCamera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().ClearColor = UiPalette.Background;
+        camera.AddComponent<ZPCamera>();
         var container = ZPSystems.For(context);
         if (container.Initialized)
         {
@@ -47,6 +59,7 @@ public static class ZPHubScene
         var kit = new HubKit(container, context);
         var screens = UiFactory.Canvas("HubCanvas", ScreensSortOrder, shell.Transform);
         HubScreens.Build(kit, screens.Transform, navigator);
+        navigator.transitionBlocker = HubScreens.Blocker(screens.Transform);
         var dialogs = UiFactory.Canvas("DialogCanvas", DialogsSortOrder, shell.Transform);
         var toastCanvas = UiFactory.Canvas("ToastCanvas", ToastsSortOrder, shell.Transform);
         HubDialogs.Build(kit, dialogs.Transform, toastCanvas.Transform);

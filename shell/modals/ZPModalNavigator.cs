@@ -1,4 +1,5 @@
 using System.Collections;
+using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Session;
@@ -12,7 +13,8 @@ namespace ZelvoParty.Shell.Modals;
 /// The hub's local navigator over <see cref="LocalState"/>, a system of the shell container: the in-game overlay,
 /// the home screen, the avatar screen and the settings screen. A screen left unset is a state without a view. The
 /// first screen is chosen one frame after Init: the avatar screen until the avatar flow is done, else the in-game
-/// overlay in a room and the home screen outside one.
+/// overlay in a room and the home screen outside one. While a change runs, the screens take no presses (the
+/// leaving one is on its way out, the entering one not yet in): a blocker over them catches the touches instead.
 /// </summary>
 public class ZPModalNavigator : ModalNavigatorSystem<LocalState>, IInitSystem
 {
@@ -24,6 +26,12 @@ public class ZPModalNavigator : ModalNavigatorSystem<LocalState>, IInitSystem
     public ZPGameLoadingPropSystem? gameLoadingSystem;
     public ZPNetworkingSystem? networkingSystem;
     public ZPWidgetManager? widgetManager;
+
+    /// <summary>An invisible catcher of touches over every screen, up while a change runs (set in the scene; optional).</summary>
+    public GameObject? transitionBlocker;
+
+    /// <summary>True while a change of screen is being carried out.</summary>
+    public bool IsStateChangeRunning => Runner.IsStateChangeRunning;
 
     /// <summary>The first screen, from the avatar flow flag and whether the device is in a room.</summary>
     public static LocalState FirstScreen(bool finishedAvatarFlow, bool inRoom) =>
@@ -42,6 +50,16 @@ public class ZPModalNavigator : ModalNavigatorSystem<LocalState>, IInitSystem
         gameLoadingSystem = systems.GetSystem<ZPGameLoadingPropSystem>();
         widgetManager = systems.GetSystem<ZPWidgetManager>();
         StartRoutine(NextFrameInitRoutine());
+    }
+
+    // After the frame's presses and routines: a change asked for this frame holds the next frame's presses, and one
+    // that ended this frame lets them through.
+    protected override void LateUpdate()
+    {
+        if (transitionBlocker is not null && transitionBlocker.ActiveSelf != Runner.IsStateChangeRunning)
+        {
+            transitionBlocker.SetActive(Runner.IsStateChangeRunning);
+        }
     }
 
     private IEnumerator NextFrameInitRoutine()

@@ -18,6 +18,9 @@ public static class ZPLoadingSceneBuilder
 
     public static readonly Color Brand = Color.FromHex("#FF5C8A");
 
+    /// <summary>The loading overlay covers every canvas of the hub (its screens, dialogs, curtain and toasts).</summary>
+    public const int LoadingOverlaySortOrder = 25000;
+
     public static void Build(Scene scene)
     {
         var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
@@ -34,7 +37,7 @@ public static class ZPLoadingSceneBuilder
         networking.Client = client;
         var session = sessionObject.AddComponent<Session>();
         sessionObject.AddComponent<Analytics>();
-        var overlay = UiFactory.Canvas("LoadingOverlay", sortOrder: 900, parent: sessionObject.Transform);
+        var overlay = UiFactory.Canvas("LoadingOverlay", sortOrder: LoadingOverlaySortOrder, parent: sessionObject.Transform);
         var dim = UiFactory.Fill("Dim", overlay.Transform).GameObject.AddComponent<Image>();
         dim.Color = UiPalette.Background.WithAlpha(0.92f);
         var wait = UiFactory.Label(overlay.Transform, "Loading...", UiPalette.TitleSize, UiPalette.Text, bold: true, name: "Wait", width: 900, height: 120);
@@ -70,6 +73,8 @@ public static class ZPLoadingSceneBuilder
         var screen = UiFactory.Fill("NameEntry", root).GameObject;
         screen.SetActive(false);
         screen.AddComponent<Image>().Color = UiPalette.Background;
+        // Before the name entry, so it is awake when the entry sets "isActive" on being shown.
+        var animator = ZPContinueButtonAnimation.Attach(screen, "Panel/Continue");
         var panel = UiFactory.Panel(screen.Transform, "Panel", UiPalette.Panel, width: 940, height: 900);
         panel.RectTransform.AnchoredPosition = new Vector2(0, 80);
         var title = UiFactory.Label(panel.Transform, "What should we call you?", UiPalette.TitleSize, UiPalette.Text, bold: true, name: "Title", width: 860, height: 200);
@@ -79,8 +84,10 @@ public static class ZPLoadingSceneBuilder
         var field = UiFactory.InputField(panel.Transform, "Your name", "NameField", 760, 140);
         field.CharacterLimit = UsernameUtility.MaxLength;
         field.RectTransform.AnchoredPosition = new Vector2(0, 10);
-        var next = UiFactory.Button(panel.Transform, "Continue", Brand, "ContinueButton", 640, 150);
-        next.RectTransform.AnchoredPosition = new Vector2(0, -190);
+        var holder = UiFactory.Rect("Continue", panel.Transform, 640, 150);
+        holder.AnchoredPosition = new Vector2(0, -190);
+        holder.GameObject.AddComponent<CanvasGroup>();
+        var next = UiFactory.Button(holder, "Continue", Brand, "ContinueButton", 640, 150);
         var privacy = UiFactory.Button(screen.Transform, "Privacy policy", UiPalette.Secondary, "PrivacyButton", 420, 100);
         privacy.RectTransform.AnchoredPosition = new Vector2(-230, -560);
         var terms = UiFactory.Button(screen.Transform, "Terms of service", UiPalette.Secondary, "TermsButton", 420, 100);
@@ -88,6 +95,7 @@ public static class ZPLoadingSceneBuilder
         var modal = screen.AddComponent<ZPUsernameCreationModalState>();
         modal.usernameInputField = field;
         modal.continueButton = next;
+        modal.continueButtonAnimator = animator;
         next.Clicked += modal.OnConfirmUsername;
         privacy.Clicked += modal.OnPrivacyPolicyClicked;
         terms.Clicked += modal.OnTermsOfServiceClicked;

@@ -1,3 +1,4 @@
+using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
@@ -15,6 +16,7 @@ public class ZPUsernameCreationModalState : Component
 
     public InputField? usernameInputField;
     public Button? continueButton;
+    public Animator? continueButtonAnimator;
 
     /// <summary>Raised once a name has been checked, stored and set as the room nick name.</summary>
     public event Action? UsernameConfirmed;
@@ -67,13 +69,15 @@ public class ZPUsernameCreationModalState : Component
         usernameInputField.Value = limit > 0 && name.Length > limit ? name[..limit] : name;
     }
 
-    /// <summary>Each edit: continue is enabled exactly when the name passes.</summary>
+    /// <summary>Each edit: continue is enabled, and its animator's "isActive" set, exactly when the name passes.</summary>
     public void OnUsernameEntered(string text)
     {
+        var passes = UsernameUtility.FormatUsername(text, out _, showErrors: false);
         if (continueButton is not null)
         {
-            continueButton.Interactable = UsernameUtility.FormatUsername(text, out _, showErrors: false);
+            continueButton.Interactable = passes;
         }
+        continueButtonAnimator?.SetBool(IS_ACTIVE_ANIMATOR_TRIGGER, passes);
     }
 
     /// <summary>The continue button: checks again (showing why not), then stores the name and raises <see cref="UsernameConfirmed"/>.</summary>

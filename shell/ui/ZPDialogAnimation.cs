@@ -6,9 +6,11 @@ using ZelvoParty.Engine.UI;
 namespace ZelvoParty.Shell.UI;
 
 /// <summary>
-/// The one show/hide animation of the shell's dialogs: a boolean "IsShowing" drives it; the dialog fades and grows
-/// in (its panel slides up a little), fades and shrinks out, and reports the end of each with the events
-/// "AnimationFinished" and "OnTransitionOutComplete". A hidden dialog lets every touch through.
+/// The one show/hide animation of the shell's dialogs: a boolean "IsShowing" drives it; the dialog's panel rises into
+/// place from beyond the window's edge while the dim behind it fades in, and drops back out while the dim fades, and
+/// the end of each is reported with the events "AnimationFinished" and "OnTransitionOutComplete". The panel stays
+/// opaque all the way, so nothing under the dialog shows through it while it comes or goes. A hidden dialog draws
+/// nothing and lets every touch through.
 /// </summary>
 public static class ZPDialogAnimation
 {
@@ -18,52 +20,73 @@ public static class ZPDialogAnimation
 
     /// <summary>The state of a dialog that is not shown (and has no hide animation left to play).</summary>
     public const string HIDDEN_STATE = "Hidden";
-    public const float ShowSeconds = 0.24f;
-    public const float HideSeconds = 0.18f;
+
+    /// <summary>The name of the dimming child of a dialog's root, which fades while the panel moves.</summary>
+    public const string SCRIM_NAME = "Scrim";
+    public const float ShowSeconds = 0.32f;
+    public const float HideSeconds = 0.24f;
 
     /// <summary>
-    /// Adds an animator to <paramref name="root"/> (which holds the dialog component and a canvas group) that animates
-    /// the panel at <paramref name="panelPath"/> (relative to the root; empty for none).
+    /// Adds an animator to <paramref name="root"/> (which holds the dialog component and a canvas group) that moves
+    /// the panel at <paramref name="panelPath"/> (relative to the root) between its place and <paramref name="exit"/>
+    /// points above (positive) or below it, where it is out of sight, and fades the root's "Scrim" child. With no
+    /// panel (an empty path) the whole dialog fades instead.
     /// </summary>
-    public static Animator Attach(GameObject root, string panelPath, float slide = 60f)
+    public static Animator Attach(GameObject root, string panelPath, float exit = -1400f)
     {
         if (root.GetComponent<CanvasGroup>() is null)
         {
             root.AddComponent<CanvasGroup>();
         }
+        var scrim = root.Transform.Find(SCRIM_NAME)?.GameObject;
+        if (scrim is not null && scrim.GetComponent<CanvasGroup>() is null)
+        {
+            scrim.AddComponent<CanvasGroup>();
+        }
+        var home = string.IsNullOrEmpty(panelPath) ? 0f : (root.Transform.Find(panelPath) as RectTransform)?.AnchoredPosition.Y ?? 0f;
         var animator = root.AddComponent<Animator>();
         animator.UseUnscaledTime = true;
-        animator.Controller = Controller(panelPath, slide);
+        animator.Controller = Controller(panelPath, home, exit, scrim is not null);
         return animator;
     }
 
-    /// <summary>The controller alone, for dialogs that bring their own tracks.</summary>
-    public static AnimatorController Controller(string panelPath, float slide)
+    /// <summary>The controller alone: the panel's place is <paramref name="home"/> (its anchored y), out of sight at home + <paramref name="exit"/>.</summary>
+    public static AnimatorController Controller(string panelPath, float home, float exit, bool hasScrim)
     {
+        var moves = !string.IsNullOrEmpty(panelPath);
         var show = new AnimationClip("Show", ShowSeconds)
-            .Animate(AnimatedProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(ShowSeconds * 0.6f, 1f))
             .Animate(string.Empty, SetInteractive, Keyframe.Step(0f, 1f), Keyframe.Step(ShowSeconds, 1f))
             .AddEvent(ShowSeconds, SHOW_FINISHED_EVENT);
         var shown = new AnimationClip("Shown", 1f, loop: true)
             .Animate(AnimatedProperty.Alpha, Keyframe.Step(0f, 1f), Keyframe.Step(1f, 1f))
             .Animate(string.Empty, SetInteractive, Keyframe.Step(0f, 1f), Keyframe.Step(1f, 1f));
         var hide = new AnimationClip("Hide", HideSeconds)
-            .Animate(AnimatedProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(HideSeconds, 0f))
             .Animate(string.Empty, SetInteractive, Keyframe.Step(0f, 0f), Keyframe.Step(HideSeconds, 0f))
             .AddEvent(HideSeconds, HIDE_FINISHED_EVENT);
         var hidden = new AnimationClip("Hidden", 1f, loop: true)
             .Animate(AnimatedProperty.Alpha, Keyframe.Step(0f, 0f), Keyframe.Step(1f, 0f))
             .Animate(string.Empty, SetInteractive, Keyframe.Step(0f, 0f), Keyframe.Step(1f, 0f));
-        if (!string.IsNullOrEmpty(panelPath))
+        if (moves)
         {
-            show.Animate(panelPath, AnimatedProperty.LocalScaleX, new Keyframe(0f, 0.86f, Ease.OutBack), new Keyframe(ShowSeconds, 1f))
-                .Animate(panelPath, AnimatedProperty.LocalScaleY, new Keyframe(0f, 0.86f, Ease.OutBack), new Keyframe(ShowSeconds, 1f))
-                .Animate(panelPath, AnimatedProperty.AnchoredPositionY, new Keyframe(0f, -slide, Ease.OutCubic), new Keyframe(ShowSeconds, 0f));
-            shown.Animate(panelPath, AnimatedProperty.LocalScaleX, Keyframe.Step(0f, 1f), Keyframe.Step(1f, 1f))
-                .Animate(panelPath, AnimatedProperty.LocalScaleY, Keyframe.Step(0f, 1f), Keyframe.Step(1f, 1f))
-                .Animate(panelPath, AnimatedProperty.AnchoredPositionY, Keyframe.Step(0f, 0f), Keyframe.Step(1f, 0f));
-            hide.Animate(panelPath, AnimatedProperty.LocalScaleX, new Keyframe(0f, 1f, Ease.InCubic), new Keyframe(HideSeconds, 0.9f))
-                .Animate(panelPath, AnimatedProperty.LocalScaleY, new Keyframe(0f, 1f, Ease.InCubic), new Keyframe(HideSeconds, 0.9f));
+            // Whole and opaque while it moves: only the dim fades.
+            show.Animate(AnimatedProperty.Alpha, Keyframe.Step(0f, 1f), Keyframe.Step(ShowSeconds, 1f))
+                .Animate(panelPath, AnimatedProperty.AnchoredPositionY, new Keyframe(0f, home + exit, Ease.OutCubic), new Keyframe(ShowSeconds, home));
+            shown.Animate(panelPath, AnimatedProperty.AnchoredPositionY, Keyframe.Step(0f, home), Keyframe.Step(1f, home));
+            hide.Animate(AnimatedProperty.Alpha, Keyframe.Step(0f, 1f), Keyframe.Step(HideSeconds, 1f))
+                .Animate(panelPath, AnimatedProperty.AnchoredPositionY, new Keyframe(0f, home, Ease.InCubic), new Keyframe(HideSeconds, home + exit));
+            hidden.Animate(panelPath, AnimatedProperty.AnchoredPositionY, Keyframe.Step(0f, home + exit), Keyframe.Step(1f, home + exit));
+        }
+        else
+        {
+            show.Animate(AnimatedProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(ShowSeconds * 0.6f, 1f));
+            hide.Animate(AnimatedProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(HideSeconds, 0f));
+        }
+        if (hasScrim)
+        {
+            show.Animate(SCRIM_NAME, AnimatedProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(ShowSeconds * 0.75f, 1f));
+            shown.Animate(SCRIM_NAME, AnimatedProperty.Alpha, Keyframe.Step(0f, 1f), Keyframe.Step(1f, 1f));
+            hide.Animate(SCRIM_NAME, AnimatedProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(HideSeconds, 0f));
+            hidden.Animate(SCRIM_NAME, AnimatedProperty.Alpha, Keyframe.Step(0f, 0f), Keyframe.Step(1f, 0f));
         }
 
         var controller = new AnimatorController().AddBool(IS_SHOWING);

@@ -145,4 +145,40 @@ public class RendererWindowTests(WindowFixture window)
         host.Run(device, maxFrames: 1);
         Assert.Equal(uploaded - 1, renderer.GpuTextureCount);
     });
+    [Fact]
+    public void ADecodedPictureLetsItsMemoryCopyGoOnceUploadedAndABrokenOneDrawsBlankWithOneError() => window.Run(() =>
+    {
+        var host = window.Host;
+        using var device = host.CreateDevice("texture-copy-test", ["--profile", "texture-copy-test-" + Guid.NewGuid().ToString("N")]);
+        var decoded = Texture.FromVerifiedPng(Bitmap.Blank(8, 8, _red).EncodePng(), "decoded");
+        var kept = new Texture(Bitmap.Blank(8, 8, _blue), "kept");
+        // A whole header over pixel data that stops short.
+        var noise = Bitmap.Blank(64, 64);
+        for (var i = 0; i < noise.Pixels.Length; i++)
+        {
+            noise.Pixels[i] = (byte)(i * 7919 % 251);
+        }
+        var broken = Texture.FromVerifiedPng(noise.EncodePng()[..80], "broken");
+        device.RenderPasses.Add(new Pass(r =>
+        {
+            r.Clear(_background);
+            r.DrawTexture(decoded, new Rect(0, 0, 8, 8), new Rect(100, 100, 80, 80), Color.White);
+            r.DrawTexture(kept, new Rect(0, 0, 8, 8), new Rect(200, 100, 80, 80), Color.White);
+            r.DrawTexture(broken, new Rect(0, 0, 64, 64), new Rect(300, 100, 80, 80), Color.White);
+        }));
+        var request = ScreenCapture.For(device).Request();
+        host.Run(device, maxFrames: 2);
+
+        var shot = request.Image!;
+        Assert.True(Near(_red, shot.GetPixel(140, 140)), $"decoded picture: {shot.GetPixel(140, 140)}");
+        Assert.True(Near(_blue, shot.GetPixel(240, 140)), $"kept picture: {shot.GetPixel(240, 140)}");
+        Assert.True(Near(_background.ToColor32(), shot.GetPixel(340, 140)), $"broken picture: {shot.GetPixel(340, 140)}");
+        Assert.False(decoded.HasMemoryCopy);
+        Assert.True(kept.HasMemoryCopy);
+        // Asked for again, the pixels are decoded anew and not kept beside the GPU's.
+        Assert.Equal(_red, decoded.Image!.GetPixel(3, 3));
+        Assert.False(decoded.HasMemoryCopy);
+        var errors = device.Memory.Entries.Where(e => e.Level == ZelvoParty.Engine.Logging.LogLevel.Error && e.Text.Contains("broken", StringComparison.Ordinal)).ToList();
+        Assert.Single(errors);
+    });
 }

@@ -108,6 +108,55 @@ public class GameObjectTests
         });
     }
 
+    /// <summary>On waking, records which marked components it finds under its object (and hides one child, as a navigator hides its screens).</summary>
+    public sealed class Finder : Component
+    {
+        public string Found = "";
+        public GameObject? HideOnWake;
+
+        protected override void Awake()
+        {
+            Found = string.Join(" ", GameObject.GetComponentsInChildren<IMarked>().Select(Id));
+            HideOnWake?.SetActive(false);
+        }
+    }
+
+    public sealed class WakeCounter : Component, IMarked
+    {
+        public int Awakened;
+
+        protected override void Awake() => Awakened++;
+    }
+
+    [Fact]
+    public void ASearchFromAWakingParentSeesTheChildrenComingUpWithItAndAChildItHidesNeverWakes()
+    {
+        using var device = new TestDevice();
+        device.Run(() =>
+        {
+            var root = new GameObject("root");
+            root.SetActive(false);
+            var finder = root.AddComponent<Finder>();
+            var screen = new GameObject("screen", root.Transform);
+            var counter = screen.AddComponent<WakeCounter>();
+            new GameObject("deep", screen.Transform).AddComponent<Other>().Id = "deep";
+            var off = new GameObject("off", root.Transform);
+            off.AddComponent<Other>().Id = "off";
+            off.SetActive(false);
+            finder.HideOnWake = screen;
+
+            root.SetActive(true);
+
+            // The screen's components are found although their own callbacks have not run when the parent wakes...
+            Assert.Equal("? deep", finder.Found);
+            // ...and a screen hidden from there never wakes until it is shown.
+            Assert.Equal(0, counter.Awakened);
+            Assert.False(screen.ActiveInHierarchy);
+            screen.SetActive(true);
+            Assert.Equal(1, counter.Awakened);
+        });
+    }
+
     public sealed class Linked : Component
     {
         public GameObject? Target;

@@ -120,6 +120,7 @@ public sealed class RoomServer : IDisposable
             // The logic thread has ended, so the sessions are safe to touch from here.
             _router.CloseAll();
             _router.Flush();
+            _tcpWriters?.WakeAll();
             StopListeners();
             _loop.Dispose();
         }
@@ -186,6 +187,7 @@ public sealed class RoomServer : IDisposable
         try
         {
             _router.Flush();
+            _tcpWriters?.WakeAll();
             foreach (var listener in _udp)
             {
                 listener.Flush();

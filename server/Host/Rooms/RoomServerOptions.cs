@@ -66,8 +66,11 @@ public sealed record RoomServerOptions
     /// <summary>Bytes waiting to go to one client (unsent on TCP, unacknowledged on UDP) before it is seen as stuck and closed.</summary>
     public int MaxQueuedBytesPerClient { get; init; } = 8 * 1024 * 1024;
 
-    /// <summary>Threads that write to TCP clients; each client always on the same one.</summary>
-    public int TcpWriterThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+    /// <summary>
+    /// Threads that write to TCP clients; each client always on the same one. Sending is most of a busy server's
+    /// CPU (on loopback the kernel's receive side runs in the sender's call too), so they scale with the cores.
+    /// </summary>
+    public int TcpWriterThreads { get; init; } = Math.Clamp(Environment.ProcessorCount, 1, 8);
 
     /// <summary>Cap on seats of a room created with no maximum.</summary>
     public int MaxSeatsPerRoom { get; init; } = 64;

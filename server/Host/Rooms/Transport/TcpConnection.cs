@@ -74,7 +74,8 @@ internal sealed class TcpConnection : ServerConnection
         }
     }
 
-    public override void Flush() => ScheduleIfIdle(onlyWithPending: true);
+    // The logic thread wakes the writers once when its whole batch is flushed.
+    public override void Flush() => ScheduleIfIdle(onlyWithPending: true, wake: false);
 
     public override void Close()
     {
@@ -89,7 +90,7 @@ internal sealed class TcpConnection : ServerConnection
         }
 
         // What was queued before the close still goes; the reader gives up a moment later.
-        ScheduleIfIdle(onlyWithPending: false);
+        ScheduleIfIdle(onlyWithPending: false, wake: true);
         _stop.CancelAfter(TimeSpan.FromMilliseconds(500));
     }
 
@@ -159,19 +160,25 @@ internal sealed class TcpConnection : ServerConnection
         }
     }
 
-    private void ScheduleIfIdle(bool onlyWithPending)
+    private void ScheduleIfIdle(bool onlyWithPending, bool wake)
     {
         lock (_gate)
         {
             if (_scheduled || (onlyWithPending && _pendingLength == 0))
             {
+                if (_scheduled && wake)
+                {
+                    // Scheduled earlier in the batch without a wake-up: a close from any thread must not wait for the batch's end.
+                    _writers.Wake(this);
+                }
+
                 return;
             }
 
             _scheduled = true;
         }
 
-        _writers.Schedule(this);
+        _writers.Schedule(this, wake);
     }
 
     private void Fail()

@@ -7,6 +7,8 @@ namespace ZelvoParty.Server.Host.Rooms.Transport;
 /// connection's buffer and schedules it once per batch; its writer thread sends the whole batch in as few calls as
 /// the socket takes. A connection whose socket is full waits on its thread's short retry list, so one slow reader
 /// never holds up the others. A connection always goes to the same thread, which keeps its bytes in order.
+/// Connections scheduled during a batch wake their threads once, at <see cref="WakeAll"/>, not once each: on a busy
+/// server most of a writer's cost would otherwise be its wake-ups.
 /// </summary>
 internal sealed class TcpWriterThreads : IDisposable
 {
@@ -17,8 +19,23 @@ internal sealed class TcpWriterThreads : IDisposable
         _workers = Enumerable.Range(0, Math.Max(1, count)).Select(i => new Worker(i)).ToArray();
     }
 
-    /// <summary>The connection has bytes to send (or has closed); its thread takes it up now.</summary>
-    public void Schedule(TcpConnection connection) => _workers[(int)(connection.Id % _workers.Length)].Schedule(connection);
+    /// <summary>
+    /// The connection has bytes to send (or has closed). With <paramref name="wake"/> its thread takes it up now;
+    /// without, at the next <see cref="WakeAll"/> (the logic thread's end of batch).
+    /// </summary>
+    public void Schedule(TcpConnection connection, bool wake) => WorkerOf(connection).Schedule(connection, wake);
+
+    /// <summary>Wakes the thread of a connection scheduled earlier without a wake-up.</summary>
+    public void Wake(TcpConnection connection) => WorkerOf(connection).Wake();
+
+    /// <summary>Wakes every thread that has connections waiting.</summary>
+    public void WakeAll()
+    {
+        foreach (var worker in _workers)
+        {
+            worker.WakeIfWaiting();
+        }
+    }
 
     public void Dispose()
     {
@@ -27,6 +44,8 @@ internal sealed class TcpWriterThreads : IDisposable
             worker.Dispose();
         }
     }
+
+    private Worker WorkerOf(TcpConnection connection) => _workers[(int)(connection.Id % _workers.Length)];
 
     private sealed class Worker : IDisposable
     {
@@ -38,8 +57,9 @@ internal sealed class TcpWriterThreads : IDisposable
 
         private readonly ConcurrentQueue<TcpConnection> _ready = new();
         private readonly List<TcpConnection> _blocked = [];
-        private readonly AutoResetEvent _wake = new(false);
+        private readonly SemaphoreSlim _wake = new(0);
         private readonly Thread _thread;
+        private int _woken;
         private volatile bool _stopping;
 
         public Worker(int index)
@@ -48,16 +68,36 @@ internal sealed class TcpWriterThreads : IDisposable
             _thread.Start();
         }
 
-        public void Schedule(TcpConnection connection)
+        public void Schedule(TcpConnection connection, bool wake)
         {
             _ready.Enqueue(connection);
-            _wake.Set();
+            if (wake)
+            {
+                Wake();
+            }
+        }
+
+        public void WakeIfWaiting()
+        {
+            if (!_ready.IsEmpty)
+            {
+                Wake();
+            }
+        }
+
+        // One release per sleep: the thread clears the flag before it looks at its queues, so nothing is missed.
+        public void Wake()
+        {
+            if (Interlocked.Exchange(ref _woken, 1) == 0)
+            {
+                _wake.Release();
+            }
         }
 
         public void Dispose()
         {
             _stopping = true;
-            _wake.Set();
+            _wake.Release();
             _thread.Join(_finishWithin * 2);
         }
 
@@ -71,7 +111,8 @@ internal sealed class TcpWriterThreads : IDisposable
                     stopBy = Environment.TickCount64 + (long)_finishWithin.TotalMilliseconds;
                 }
 
-                _wake.WaitOne(_blocked.Count > 0 ? RetryMs : Timeout.Infinite);
+                _wake.Wait(_blocked.Count > 0 ? RetryMs : Timeout.Infinite);
+                Interlocked.Exchange(ref _woken, 0);
                 for (var i = _blocked.Count - 1; i >= 0; i--)
                 {
                     if (!_blocked[i].WriteSome())

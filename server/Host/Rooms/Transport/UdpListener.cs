@@ -9,11 +9,18 @@ namespace ZelvoParty.Server.Host.Rooms.Transport;
 /// <summary>One UDP port served by LiteNetLib; its events go straight from LiteNetLib's threads to the loop.</summary>
 internal sealed class UdpListener : INetEventListener
 {
+    // The library sends queued packets in an update that walks every peer, so an update per batch would cost a busy
+    // server a pass over thousands of peers each time. A batch that queued something wakes the update at once unless
+    // one ran this recently; then the packets wait at most for the library's own next update (UpdateTime below).
+    private const double MinWakeSeconds = 0.002;
+
     private readonly ServerLoop _loop;
     private readonly ILogger _log;
     private readonly int _maxFrameBytes;
     private readonly long _maxQueuedBytes;
     private readonly NetManager _manager;
+    private double _lastWake = double.NegativeInfinity;
+    private int _queued;
 
     public UdpListener(ServerLoop loop, ILogger log, RoomServerOptions options)
     {
@@ -46,14 +53,33 @@ internal sealed class UdpListener : INetEventListener
 
     public void Stop() => _manager.Stop(true);
 
-    /// <summary>Sends what the loop queued now rather than at the library's next tick.</summary>
-    public void Flush() => _manager.TriggerUpdate();
+    /// <summary>Sends what the loop queued now rather than at the library's next update, at most every few milliseconds.</summary>
+    public void Flush()
+    {
+        if (Volatile.Read(ref _queued) == 0)
+        {
+            return;
+        }
+
+        var now = _loop.Now;
+        if (now - _lastWake < MinWakeSeconds)
+        {
+            return;
+        }
+
+        _lastWake = now;
+        Volatile.Write(ref _queued, 0);
+        _manager.TriggerUpdate();
+    }
+
+    /// <summary>A connection of this port queued a packet; the next <see cref="Flush"/> wakes the library's update.</summary>
+    internal void Queued() => Volatile.Write(ref _queued, 1);
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.AcceptIfKey(DefaultPorts.ConnectionKey);
 
     void INetEventListener.OnPeerConnected(NetPeer peer)
     {
-        var connection = new UdpConnection(_loop.NextConnectionId(), peer, _maxQueuedBytes, _log);
+        var connection = new UdpConnection(_loop.NextConnectionId(), peer, _maxQueuedBytes, _log, this);
         peer.Tag = connection;
         _loop.Post(new ServerInput(connection, ServerInputKind.Opened, null, 0, 0));
     }

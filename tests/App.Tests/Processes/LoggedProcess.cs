@@ -1,0 +1,241 @@
+using System.Diagnostics;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.Shell.Avatar;
+
+namespace ZelvoParty.App.Tests.Processes;
+
+/// <summary>
+/// A program of this build run as its own process: a copy of the app (in a window on the test run's display, with a
+/// profile and data folders of its own) or the room server and content host. Its log (the console output) is read
+/// line by line, and a test waits for the lines it expects. Disposing kills the process if it still runs.
+/// </summary>
+public sealed class LoggedProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly object _gate = new();
+    private readonly List<string> _lines = [];
+    private readonly List<(Func<string, bool> Match, int From, TaskCompletionSource<string> Found)> _waiters = [];
+
+    private LoggedProcess(string name, Process process)
+    {
+        Name = name;
+        _process = process;
+        _process.OutputDataReceived += (_, e) => Add(e.Data);
+        _process.ErrorDataReceived += (_, e) => Add(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>The app's profile, or "host".</summary>
+    public string Name { get; }
+
+    public int Id => _process.Id;
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Lines logged so far; a wait given this number as its start sees only later lines.</summary>
+    public int LineCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _lines.Count;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts the app from this test run's output folder as a player who has been through the first launch (named
+    /// <paramref name="playerName"/>), under <paramref name="dataHome"/>'s data, config and cache folders.
+    /// </summary>
+    public static LoggedProcess StartApp(string profile, string playerName, string dataHome, IEnumerable<string> appArguments)
+    {
+        var data = Path.Combine(dataHome, "data");
+        SeedProfile(Path.Combine(data, Engine.Storage.DataPaths.AppFolder), profile, playerName);
+        var info = Program("ZelvoParty.App.dll");
+        info.ArgumentList.Add("--profile");
+        info.ArgumentList.Add(profile);
+        foreach (var argument in appArguments)
+        {
+            info.ArgumentList.Add(argument);
+        }
+        info.Environment["XDG_DATA_HOME"] = data;
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(dataHome, "config");
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(dataHome, "cache");
+        // A few drawing threads each: several windows share the machine with the rest of the suite.
+        info.Environment["LP_NUM_THREADS"] = "2";
+        var process = Process.Start(info) ?? throw new InvalidOperationException($"The app ({profile}) did not start.");
+        return new LoggedProcess(profile, process);
+    }
+
+    /// <summary>
+    /// The room server and content host on <paramref name="ports"/>, serving the repository's content; it drops a
+    /// silent client after <paramref name="clientTimeoutMs"/>, keeps nothing on disk, and ends by itself after two
+    /// minutes without clients should the test runner die before it could kill it.
+    /// </summary>
+    public static async Task<LoggedProcess> StartHost(Server.Host.BackgroundHostPorts ports, int clientTimeoutMs, TimeSpan timeout)
+    {
+        var root = Server.Host.Content.ContentRootLocator.Find() ?? throw new InvalidOperationException("The repository's content folder was not found.");
+        var info = Program(Server.Host.BackgroundHost.ProgramName + ".dll");
+        string[] arguments =
+        [
+            "--bind", "127.0.0.1",
+            "--udp-port", Text(ports.UdpPort), "--udp-alt-port", Text(ports.UdpAlternativePort),
+            "--tcp-port", Text(ports.TcpPort), "--tcp-alt-port", Text(ports.TcpAlternativePort),
+            "--content-port", Text(ports.ContentPort), "--content-root", root,
+            "--timeout-ms", Text(clientTimeoutMs), "--data-dir", "-", "--exit-when-idle", "120",
+        ];
+        foreach (var argument in arguments)
+        {
+            info.ArgumentList.Add(argument);
+        }
+        static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var host = new LoggedProcess("host", Process.Start(info) ?? throw new InvalidOperationException("The host did not start."));
+        try
+        {
+            await host.WaitForLine(l => l.Contains("Content host serving", StringComparison.Ordinal), "the content host to serve", timeout);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        return host;
+    }
+
+    /// <summary>The first line from <paramref name="from"/> on that matches; fails after <paramref name="timeout"/> with the log's end.</summary>
+    public async Task<string> WaitForLine(Func<string, bool> match, string what, TimeSpan timeout, int from = 0)
+    {
+        var found = LineFrom(match, from);
+        var done = await Task.WhenAny(found, Task.Delay(timeout)).ConfigureAwait(false);
+        if (done != found)
+        {
+            throw new TimeoutException($"{Name}: no log line for {what} within {timeout.TotalSeconds:0} s"
+                + (HasExited ? $" (the app ended with code {_process.ExitCode})" : "") + ". Its log ends:\n" + Tail(40));
+        }
+        return await found.ConfigureAwait(false);
+    }
+
+    /// <summary>Completes with the first line from <paramref name="from"/> on that matches, whenever it comes.</summary>
+    public Task<string> LineFrom(Func<string, bool> match, int from = 0)
+    {
+        lock (_gate)
+        {
+            for (var i = from; i < _lines.Count; i++)
+            {
+                if (match(_lines[i]))
+                {
+                    return Task.FromResult(_lines[i]);
+                }
+            }
+            var found = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _waiters.Add((match, from, found));
+            return found.Task;
+        }
+    }
+
+    /// <summary>Whether any line from <paramref name="from"/> on matches.</summary>
+    public bool Logged(Func<string, bool> match, int from = 0)
+    {
+        lock (_gate)
+        {
+            return _lines.Skip(from).Any(match);
+        }
+    }
+
+    /// <summary>Ends the process at once, as a crash would (SIGKILL: nothing runs on its way out).</summary>
+    public void KillHard()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit(10_000);
+    }
+
+    public string Tail(int lines)
+    {
+        lock (_gate)
+        {
+            return string.Join('\n', _lines.Skip(Math.Max(0, _lines.Count - lines)));
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                KillHard();
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended between the check and the kill.
+        }
+        _process.Dispose();
+    }
+
+    private void Add(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+        List<TaskCompletionSource<string>>? found = null;
+        lock (_gate)
+        {
+            _lines.Add(line);
+            var index = _lines.Count - 1;
+            for (var i = _waiters.Count - 1; i >= 0; i--)
+            {
+                var (match, from, waiter) = _waiters[i];
+                if (index >= from && match(line))
+                {
+                    (found ??= []).Add(waiter);
+                    _waiters.RemoveAt(i);
+                }
+            }
+        }
+        found?.ForEach(f => f.TrySetResult(line));
+    }
+
+    // Writes the settings a first launch leaves behind (a name, the avatar flow done), so the copy goes straight
+    // where its link sends it instead of stopping at the name entry.
+    private static void SeedProfile(string root, string profile, string playerName)
+    {
+        using var device = DeviceContext.CreateHeadless(new DeviceOptions { Name = profile, DataRoot = root, Args = ["--profile", profile] });
+        using (device.Enter())
+        {
+            CommonPlayerPrefs.IsPostFirstLaunch = true;
+            CommonPlayerPrefs.UserName = playerName;
+            ZPPlayerPrefs.HasFinishedAvatarFlow = true;
+        }
+        device.Settings.Save();
+    }
+
+    private static ProcessStartInfo Program(string assembly)
+    {
+        var info = new ProcessStartInfo
+        {
+            FileName = DotnetPath(),
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
+        return info;
+    }
+
+    private static string DotnetPath()
+    {
+        var path = Environment.ProcessPath;
+        if (path is not null && Path.GetFileNameWithoutExtension(path) == "dotnet")
+        {
+            return path;
+        }
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+    }
+}
