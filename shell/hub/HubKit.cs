@@ -34,6 +34,9 @@ internal sealed class HubKit
 
     public Sprite PlusSprite { get; }
 
+    /// <summary>The press sound of the hub's buttons, for buttons built by hand.</summary>
+    public AudioClip? ClickSound => _click;
+
     public Sprite DotSprite { get; }
 
     public Sprite CheckSprite { get; }

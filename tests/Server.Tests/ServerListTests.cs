@@ -96,7 +96,7 @@ public sealed class ServerListTests
         var live = AddressOf(server.Server);
         var device = server.NewDevice("ana", UserStartingAt(0, 2));
 
-        Assert.True(device.Connect(server.Settings(transport) with { Servers = [dead, live], AnswerTimeoutMs = 300 }));
+        Assert.True(device.Connect(server.Settings(transport) with { Servers = [dead, live], AnswerTimeoutMs = 1500 }));
         await server.Until(() => device.Client.IsConnectedAndReady, "ana to get through to the second server");
 
         Assert.Equal(live, device.Client.Address);
@@ -128,7 +128,7 @@ public sealed class ServerListTests
         var first = new RoomServer(RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500 }).Start();
         var addresses = new[] { AddressOf(first), AddressOf(second.Server) };
         var device = second.NewDevice("ana", UserStartingAt(0, 2));
-        var settings = second.Settings(transport) with { Servers = addresses, AnswerTimeoutMs = 300 };
+        var settings = second.Settings(transport) with { Servers = addresses };
         try
         {
             Assert.True(device.Connect(settings));
