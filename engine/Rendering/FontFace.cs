@@ -66,7 +66,10 @@ internal sealed class FontFace
                     // asked for again (a second window in one process) the face is rasterised anew.
                     var pixels = ToRgba(image);
                     atlas = new Texture(pixels.Width, pixels.Height,
-                        () => Load(ttf, size, codepoints, withAtlas: true, name).Atlas!.Image!, $"{name}@{size}", TextureFilter.Bilinear, pixels);
+                        () => Load(ttf, size, codepoints, withAtlas: true, name).Atlas!.Image!, $"{name}@{size}", TextureFilter.Bilinear, pixels)
+                    {
+                        IsGreyWithAlpha = true,
+                    };
                     for (var i = 0; i < codepoints.Length; i++)
                     {
                         var g = glyphs[i];

@@ -64,6 +64,15 @@ public sealed class Texture : IDisposable
     public TextureFilter Filter { get; }
 
     /// <summary>
+    /// The pixels are one grey level each (red, green and blue equal) with their alpha, as glyph atlases are: the GPU
+    /// keeps two bytes a pixel instead of four and draws them the same.
+    /// </summary>
+    public bool IsGreyWithAlpha { get; init; }
+
+    /// <summary>Bytes a pixel of the GPU copy takes.</summary>
+    public int GpuBytesPerPixel => IsGreyWithAlpha ? 2 : 4;
+
+    /// <summary>
     /// The pixels in memory; null for render-target textures. For a texture that can make its pixels again they are
     /// made here when no copy is held, and kept only while the GPU has none.
     /// </summary>

@@ -146,12 +146,13 @@ public class RendererWindowTests(WindowFixture window)
         Assert.Equal(uploaded - 1, renderer.GpuTextureCount);
     });
     [Fact]
-    public void ADecodedPictureLetsItsMemoryCopyGoOnceUploadedAndABrokenOneDrawsBlankWithOneError() => window.Run(() =>
+    public void ADecodedPictureLetsItsMemoryCopyGoOnceUploadedABrokenOneDrawsBlankWithOneErrorAndGreyLevelsDrawTheSame() => window.Run(() =>
     {
         var host = window.Host;
         using var device = host.CreateDevice("texture-copy-test", ["--profile", "texture-copy-test-" + Guid.NewGuid().ToString("N")]);
         var decoded = Texture.FromVerifiedPng(Bitmap.Blank(8, 8, _red).EncodePng(), "decoded");
         var kept = new Texture(Bitmap.Blank(8, 8, _blue), "kept");
+        var grey = new Texture(Bitmap.Blank(8, 8, new Color32(200, 200, 200, 255)), "grey") { IsGreyWithAlpha = true };
         // A whole header over pixel data that stops short.
         var noise = Bitmap.Blank(64, 64);
         for (var i = 0; i < noise.Pixels.Length; i++)
@@ -165,6 +166,7 @@ public class RendererWindowTests(WindowFixture window)
             r.DrawTexture(decoded, new Rect(0, 0, 8, 8), new Rect(100, 100, 80, 80), Color.White);
             r.DrawTexture(kept, new Rect(0, 0, 8, 8), new Rect(200, 100, 80, 80), Color.White);
             r.DrawTexture(broken, new Rect(0, 0, 64, 64), new Rect(300, 100, 80, 80), Color.White);
+            r.DrawTexture(grey, new Rect(0, 0, 8, 8), new Rect(400, 100, 80, 80), Color.White);
         }));
         var request = ScreenCapture.For(device).Request();
         host.Run(device, maxFrames: 2);
@@ -173,6 +175,8 @@ public class RendererWindowTests(WindowFixture window)
         Assert.True(Near(_red, shot.GetPixel(140, 140)), $"decoded picture: {shot.GetPixel(140, 140)}");
         Assert.True(Near(_blue, shot.GetPixel(240, 140)), $"kept picture: {shot.GetPixel(240, 140)}");
         Assert.True(Near(_background.ToColor32(), shot.GetPixel(340, 140)), $"broken picture: {shot.GetPixel(340, 140)}");
+        // Grey levels kept as two bytes a pixel draw as the same grey.
+        Assert.True(Near(new Color32(200, 200, 200), shot.GetPixel(440, 140)), $"grey picture: {shot.GetPixel(440, 140)}");
         Assert.False(decoded.HasMemoryCopy);
         Assert.True(kept.HasMemoryCopy);
         // Asked for again, the pixels are decoded anew and not kept beside the GPU's.

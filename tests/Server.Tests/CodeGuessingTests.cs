@@ -7,10 +7,12 @@ namespace ZelvoParty.Server.Tests;
 
 public sealed class CodeGuessingTests
 {
-    [Fact]
-    public async Task AGuesserIsPausedThenClosedAndStaysPausedUnderItsUserIdWhileHonestJoinsGoOn()
+
+    [Theory]
+    [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
+    public async Task AGuesserIsPausedThenClosedAndStaysPausedUnderItsUserIdWhileHonestJoinsGoOn(HostKind hosting)
     {
-        using var server = new TestServer(o => o with { FailedJoinsPerMinute = 10, AbuseLimit = 20 });
+        using var server = await TestServer.StartAsync(hosting, o => o with { FailedJoinsPerMinute = 10, AbuseLimit = 20 });
         var host = await server.ConnectedDevice("host", TransportKind.Tcp);
         Assert.True(host.Client.CreateRoom("REAL01", TestServer.DefaultRoom));
         await server.Until(() => host.Client.InRoom, "the real room to exist");
@@ -53,10 +55,11 @@ public sealed class CodeGuessingTests
         Assert.Equal(2, host.Client.CurrentRoom!.PlayerCount);
     }
 
-    [Fact]
-    public async Task ManyUserIdsFromOneAddressShareItsAllowance()
+    [Theory]
+    [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
+    public async Task ManyUserIdsFromOneAddressShareItsAllowance(HostKind hosting)
     {
-        using var server = new TestServer(o => o with { FailedJoinsPerMinute = 100, FailedJoinsPerMinutePerAddress = 5 });
+        using var server = await TestServer.StartAsync(hosting, o => o with { FailedJoinsPerMinute = 100, FailedJoinsPerMinutePerAddress = 5 });
         var refused = new List<short>();
         for (var i = 0; i < 10; i++)
         {

@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using Orleans.Placement;
 using ZelvoParty.Server.Cluster.Contracts;
 using ZelvoParty.Server.Cluster.Silo;
 using ZelvoParty.Server.Protocol;
@@ -16,6 +17,7 @@ namespace ZelvoParty.Server.Cluster.Grains;
 /// died) carries on from exactly what its members saw. Each gateway gets the room's frames for its own members
 /// through its observer, numbered so that it delivers them in the room's order.
 /// </summary>
+[RandomPlacement]
 internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBudget, IGuessGuard
 {
     private readonly IPersistentState<RoomGrainState> _stored;
@@ -28,6 +30,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     private readonly RoomDoor _door;
     private readonly Dictionary<(string Gateway, long Connection), RemoteMember> _members = [];
     private readonly Dictionary<string, double> _heardFrom = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IRoomGatewayObserver> _gateways = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _sequence = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<long>> _takenOver = new(StringComparer.Ordinal);
     private readonly Guid _activation = Guid.NewGuid();
@@ -73,8 +76,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
                 return member;
             });
             Opened(room);
-            foreach (var gateway in _stored.State.Gateways.Keys)
+            foreach (var (gateway, observer) in _stored.State.Gateways)
             {
+                _gateways[gateway] = observer;
                 _heardFrom[gateway] = _clock.Now;
             }
 
@@ -165,10 +169,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     private void Link(GatewayLink gateway)
     {
         _heardFrom[gateway.Id] = _clock.Now;
-        if (!_stored.State.Gateways.TryGetValue(gateway.Id, out var known) || !known.Equals(gateway.Observer))
+        if (!_gateways.TryGetValue(gateway.Id, out var known) || !known.Equals(gateway.Observer))
         {
-            _stored.State.Gateways[gateway.Id] = gateway.Observer;
-            _dirty = true;
+            _gateways[gateway.Id] = gateway.Observer;
+            _dirty |= _room is not null;
         }
     }
 
@@ -355,13 +359,19 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
         if (_dirty)
         {
             _dirty = false;
-            _stored.State.Image = _room is { } room ? RoomImage.Write(room, m => ((RemoteMember)m).Tag) : null;
-            if (_room is null)
+            if (_room is { } room)
             {
-                _stored.State.Gateways.Clear();
+                _stored.State.Image = RoomImage.Write(room, m => ((RemoteMember)m).Tag);
+                _stored.State.Gateways = new Dictionary<string, IRoomGatewayObserver>(_gateways, StringComparer.Ordinal);
+                await _stored.WriteStateAsync();
             }
-
-            await _stored.WriteStateAsync();
+            else if (_stored.State.Image is not null)
+            {
+                // The room closed: nothing of it is kept. A name that never held a room stores nothing at all.
+                _stored.State.Image = null;
+                _stored.State.Gateways.Clear();
+                await _stored.ClearStateAsync();
+            }
         }
 
         if (_outlet.IsEmpty && _takenOver.Count == 0)
@@ -374,7 +384,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
         var frames = batches.ToDictionary(b => b.Gateway, b => b.Frames, StringComparer.Ordinal);
         foreach (var gateway in gateways)
         {
-            if (!_stored.State.Gateways.TryGetValue(gateway, out var observer))
+            if (!_gateways.TryGetValue(gateway, out var observer))
             {
                 _log.LogWarning("Room {Room}: no way to reach gateway {Gateway}; its frames are dropped", Name, gateway);
                 continue;

@@ -82,8 +82,16 @@ public sealed class ClusterProcess : IAsyncDisposable
             silo.AddMemoryGrainStorage(ClusterNames.RoomStorage);
         }
 
-        silo.AddRooms(new ClusterRoomOptions { Limits = rooms.ToRoomLimits(), GatewaySilenceMs = Math.Max(3000, rooms.DisconnectTimeoutMs / 2) });
+        silo.AddRooms(SiloRoomOptions(rooms));
     }
+
+    /// <summary>How a silo runs its rooms under the room server's limits.</summary>
+    public static ClusterRoomOptions SiloRoomOptions(RoomServerOptions rooms) => new()
+    {
+        Limits = rooms.ToRoomLimits(),
+        GatewaySilenceMs = Math.Max(3000, rooms.DisconnectTimeoutMs / 2),
+        RefusalLogIntervalMs = rooms.RefusalLogIntervalMs,
+    };
 
     private static void ConfigureClient(IClientBuilder client, ClusterHostOptions cluster)
     {

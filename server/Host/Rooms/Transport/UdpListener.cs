@@ -14,6 +14,9 @@ internal sealed class UdpListener : INetEventListener
     // one ran this recently; then the packets wait at most for the library's own next update (UpdateTime below).
     private const double MinWakeSeconds = 0.002;
 
+    // Packets the library keeps for reuse; each holds at most one datagram (about 1.4 KB).
+    private const int PacketPoolSize = 16 * 1024;
+
     private readonly ServerLoop _loop;
     private readonly ILogger _log;
     private readonly int _maxFrameBytes;
@@ -38,6 +41,10 @@ internal sealed class UdpListener : INetEventListener
             DisconnectTimeout = options.DisconnectTimeoutMs,
             UpdateTime = 5,
             IPv6Enabled = false,
+
+            // Every reliable packet stays out of the pool until its peer acknowledges it; with thousands of peers
+            // the library's default pool (1,000) was always empty, and each packet sent was a new array.
+            PacketPoolSize = PacketPoolSize,
         };
     }
 

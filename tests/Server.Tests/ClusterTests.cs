@@ -1,0 +1,150 @@
+using ZelvoParty.Server.Client;
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Tests.Support;
+
+namespace ZelvoParty.Server.Tests;
+
+/// <summary>What only a cluster has: rooms on several silos, one room's members on several gateways, rooms that move.</summary>
+public sealed class ClusterTests
+{
+    [Fact]
+    public async Task RoomsSpreadOverTheSilosAndEachKeepsItsOwnProperties()
+    {
+        using var server = await TestServer.StartAsync(HostKind.Cluster, gateways: 2);
+        var rooms = Enumerable.Range(0, 16).Select(i => $"SPREAD{i:D2}").ToArray();
+        var hosts = new List<Device>();
+        for (var i = 0; i < 4; i++)
+        {
+            hosts.Add(await server.ConnectedDevice("host" + i, TransportKind.Tcp, gateway: i % 2));
+        }
+
+        // Each host creates four rooms in turn, writes the room's own number into it and leaves it (kept, empty).
+        for (var r = 0; r < rooms.Length; r++)
+        {
+            var host = hosts[r % hosts.Count];
+            host.Client.CreateRoom(rooms[r], TestServer.DefaultRoom);
+            await server.Until(() => host.Client.InRoom, $"{host} in {rooms[r]}");
+            host.Client.SetRoomProperties(new WireDictionary { ["number"] = r });
+            await server.Until(() => host.Client.CurrentRoom!.CustomProperties.ContainsKey("number"), $"the write to {rooms[r]} to come back");
+            host.Client.LeaveRoom();
+            await server.Until(() => host.Client.State == ClientState.ConnectedAndReady, $"{host} out of {rooms[r]}");
+        }
+
+        var silos = rooms.Select(r => server.Cluster!.HostOf(r)?.SiloAddress).ToArray();
+        Assert.All(silos, Assert.NotNull);
+        Assert.Equal(2, silos.Distinct().Count());
+
+        var visitor = await server.ConnectedDevice("visitor", TransportKind.Udp, gateway: 1);
+        for (var r = 0; r < rooms.Length; r++)
+        {
+            visitor.Client.JoinRoom(rooms[r]);
+            await server.Until(() => visitor.Client.InRoom, $"the visitor in {rooms[r]}");
+            Assert.Equal(r, visitor.Client.CurrentRoom!.CustomProperties["number"]);
+            visitor.Client.LeaveRoom();
+            await server.Until(() => visitor.Client.State == ClientState.ConnectedAndReady, $"the visitor out of {rooms[r]}");
+        }
+    }
+
+    [Theory]
+    [InlineData(TransportKind.Udp)]
+    [InlineData(TransportKind.Tcp)]
+    public async Task MembersOfOneRoomOnDifferentGatewaysSeeEveryWriteOnceInOneOrder(TransportKind transport)
+    {
+        using var server = await TestServer.StartAsync(HostKind.Cluster, gateways: 2);
+        var devices = new List<Device>();
+        for (var i = 0; i < 4; i++)
+        {
+            var device = await server.ConnectedDevice("d" + i, transport, gateway: i % 2);
+            Assert.True(i == 0 ? device.Client.CreateRoom("SPLIT", TestServer.DefaultRoom) : device.Client.JoinRoom("SPLIT"));
+            await server.Until(() => device.Client.InRoom, $"{device} in the room");
+            devices.Add(device);
+        }
+
+        await server.Until(() => devices.All(d => d.Client.CurrentRoom!.PlayerCount == 4), "four players everywhere");
+        var (master, left, right) = (devices[0], devices[1], devices[2]);
+
+        // The master on gateway 0 writes state while senders on both gateways add transactions, all at once.
+        const int rounds = 25;
+        for (var i = 0; i < rounds; i++)
+        {
+            master.Client.SetRoomProperties(new WireDictionary { ["state"] = i });
+            left.Client.SetRoomProperties(Tx(left, i));
+            right.Client.SetRoomProperties(Tx(right, i));
+        }
+
+        await server.Until(() => devices.All(d => d.Listener.Of("HandleRoomPropertiesChanged").Count() == rounds * 3), $"{rounds * 3} writes on every device");
+        await server.Barrier();
+
+        var seen = devices.Select(d => d.Listener.Of("HandleRoomPropertiesChanged").Select(n => string.Join(",", ((WireDictionary)n.Subject!).Keys)).ToArray()).ToArray();
+        Assert.All(seen, order => Assert.Equal(seen[0], order));
+        Assert.Equal(rounds * 3, seen[0].Distinct().Count() + rounds - 1);
+        foreach (var sender in new[] { left, right })
+        {
+            var own = seen[0].Where(k => k.StartsWith($"transaction_{sender.Name}_", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(Enumerable.Range(0, rounds).Select(i => $"transaction_{sender.Name}_{i:D3}"), own);
+        }
+
+        Assert.All(devices, d => Assert.Equal(rounds - 1, d.Client.CurrentRoom!.CustomProperties["state"]));
+    }
+
+    [Fact]
+    public async Task ARoomThatMovesToAnotherSiloKeepsItsPropertiesSeatsAndServerClock()
+    {
+        using var server = await TestServer.StartAsync(HostKind.Cluster, gateways: 2);
+        var a = await server.ConnectedDevice("a", TransportKind.Tcp, gateway: 0);
+        var b = await server.ConnectedDevice("b", TransportKind.Udp, gateway: 1);
+        a.Client.CreateRoom("MOVING", TestServer.DefaultRoom);
+        await server.Until(() => a.Client.InRoom, "a in the room");
+        b.Client.JoinRoom("MOVING");
+        await server.Until(() => b.Client.InRoom && a.Client.CurrentRoom!.PlayerCount == 2, "b in the room");
+
+        var stamps = new List<double>();
+        b.Client.Views.Register(1).SetRpcHandler("Tick", (_, info) => stamps.Add(info.SentServerTime));
+        a.Client.Views.Register(1);
+        async Task Round(int i)
+        {
+            a.Client.SetRoomProperties(new WireDictionary { ["at" + i] = a.Client.ServerTime });
+            Assert.True(a.Client.Views.Get(1)!.Rpc("Tick", RpcTarget.Others, i));
+            await server.Until(() => stamps.Count == i + 1 && b.Client.CurrentRoom!.CustomProperties.ContainsKey("at" + i), $"round {i} at b");
+        }
+
+        for (var i = 0; i < 5; i++)
+        {
+            await Round(i);
+        }
+
+        var from = server.Cluster!.HostOf("MOVING")!;
+        var to = server.Cluster.Cluster.Silos.First(s => s != from);
+        await server.Cluster.MoveAsync("MOVING", to);
+        for (var i = 5; i < 10; i++)
+        {
+            await Round(i);
+        }
+
+        await server.Barrier();
+        Assert.Equal(to.SiloAddress, server.Cluster.HostOf("MOVING")?.SiloAddress);
+        Assert.Equal(10, b.Listener.Of("HandleRoomPropertiesChanged").Count());
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => "at" + i), b.Client.CurrentRoom!.CustomProperties.Keys);
+        Assert.Equal([1, 2], b.Client.CurrentRoom.Players.Keys);
+        Assert.Equal(1, b.Client.CurrentRoom.MasterClientId);
+
+        // The stamps the room put on the calls run on, across the move, close to the clients' server time.
+        for (var i = 1; i < stamps.Count; i++)
+        {
+            Assert.InRange(stamps[i] - stamps[i - 1], 0, 2);
+        }
+
+        Assert.InRange(b.Client.ServerTime - stamps[^1], 0, 2);
+    }
+
+    private static WireDictionary Tx(Device sender, int i) => new()
+    {
+        [$"transaction_{sender.Name}_{i:D3}"] = new WireDictionary
+        {
+            ["key"] = "step",
+            ["timestamp"] = 1.0,
+            ["customData"] = new WireDictionary { ["i"] = i },
+            ["userId"] = sender.UserId,
+        },
+    };
+}
