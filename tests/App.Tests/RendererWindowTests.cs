@@ -168,6 +168,14 @@ public class RendererWindowTests(WindowFixture window)
             r.DrawTexture(broken, new Rect(0, 0, 64, 64), new Rect(300, 100, 80, 80), Color.White);
             r.DrawTexture(grey, new Rect(0, 0, 8, 8), new Rect(400, 100, 80, 80), Color.White);
         }));
+        // The decoded pictures are made on a worker thread and reach the GPU a frame or two after they are first drawn.
+        var renderer = (RaylibRenderer)host.Renderer;
+        var before = renderer.GpuTextureCount;
+        for (var frame = 0; frame < 600 && renderer.GpuTextureCount < before + 4; frame++)
+        {
+            host.Run(device, maxFrames: 1);
+        }
+        Assert.Equal(before + 4, renderer.GpuTextureCount);
         var request = ScreenCapture.For(device).Request();
         host.Run(device, maxFrames: 2);
 
