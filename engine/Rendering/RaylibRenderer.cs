@@ -316,6 +316,8 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         _shutDown = true;
     }
 
+    void ITextureBackend.ReleaseAfterFrame(Texture texture) => _releaseLater.Enqueue(texture);
+
     void ITextureBackend.Release(Texture texture)
     {
         if (Environment.CurrentManagedThreadId != _thread)

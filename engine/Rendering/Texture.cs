@@ -217,6 +217,12 @@ public sealed class Texture : IDisposable
         ? image
         : throw new InvalidOperationException($"Texture \"{Name}\" is {Width}x{Height}; its pixels were made again as {image.Width}x{image.Height}.");
 
+    /// <summary>
+    /// Frees the GPU copy once the frame being drawn is done with it (a texture replaced in the middle of drawing);
+    /// should it be drawn again it is uploaded anew.
+    /// </summary>
+    internal void ReleaseAfterFrame() => Backend?.ReleaseAfterFrame(this);
+
     public void Dispose()
     {
         if (IsDisposed)

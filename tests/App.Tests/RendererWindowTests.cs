@@ -193,4 +193,27 @@ public class RendererWindowTests(WindowFixture window)
         var errors = device.Memory.Entries.Where(e => e.Level == ZelvoParty.Engine.Logging.LogLevel.Error && e.Text.Contains("broken", StringComparison.Ordinal)).ToList();
         Assert.Single(errors);
     });
+    [Fact]
+    public void AGlyphAtlasReplacedByNewLettersLeavesTheGpuAtTheNextFrame() => window.Run(() =>
+    {
+        var host = window.Host;
+        var renderer = (RaylibRenderer)host.Renderer;
+        using var device = host.CreateDevice("atlas-test", ["--profile", "atlas-test-" + Guid.NewGuid().ToString("N")]);
+        var font = Font.Load(Path.Combine(Fonts.Folder, "DejaVuSans.ttf"));
+        var text = "Ab";
+        device.RenderPasses.Add(new Pass(r =>
+        {
+            r.Clear(_background);
+            r.DrawText(font, text, new Vector2(40, 300), 64f, Color.White);
+        }));
+        host.Run(device, maxFrames: 2);
+        var drawn = renderer.GpuTextureCount;
+
+        text = "AbΩ";
+        host.Run(device, maxFrames: 1);
+        host.Run(device, maxFrames: 1);
+
+        // The face was made again with the new letter: one atlas on the GPU for it, as before.
+        Assert.Equal(drawn, renderer.GpuTextureCount);
+    });
 }
