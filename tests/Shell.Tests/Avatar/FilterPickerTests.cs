@@ -111,6 +111,7 @@ public class FilterPickerTests
 
         ana.Do(button.Press);
         Assert.True(chooser.IsOpen && chooser.GameObject.ActiveInHierarchy);
+        Assert.True(chooser.Transform.GetSiblingIndex() > state.Transform.GetSiblingIndex(), "the picker is drawn over the screen it opened on");
         ana.Do(() => navigator.ChangeState(LocalState.HomeModal, null, TransitionType.SIMULTANEOUS));
         await party.Until(() => !chooser.IsOpen && !chooser.GameObject.ActiveSelf, "the picker to close with its screen");
         Assert.Equal(1, Pages(chooser.picker!.scrollSnap!));
