@@ -90,6 +90,7 @@ start_silo() {
   # the server's own.
   ip netns exec "$prefix-$node" env DOTNET_gcServer=1 dotnet "$host_dll" "${args[@]}" >"$work/$node.log" 2>&1 &
   pid[$node]=$!
+  disown "${pid[$node]}"   # its end, when killed on purpose, is no news
 }
 silos=(silo1 silo2 silo3)
 ((single)) && silos=(silo1)

@@ -33,6 +33,9 @@ internal sealed class FontFace
 
     public bool Has(int codepoint) => _index.ContainsKey(codepoint);
 
+    /// <summary>The code points this face holds.</summary>
+    public IEnumerable<int> Codepoints => _index.Keys;
+
     /// <summary>The glyph of the code point, or the '?' glyph when the face lacks it.</summary>
     public ref readonly FontGlyph Get(int codepoint) =>
         ref _glyphs[_index.TryGetValue(codepoint, out var i) ? i : _fallback];

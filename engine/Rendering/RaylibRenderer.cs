@@ -25,6 +25,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     private readonly ConcurrentQueue<Texture> _releaseLater = new();
     private readonly GlStencil? _stencil = GlStencil.TryLoad();
     private readonly Bitmap _clearPixel = Bitmap.Blank(1, 1);
+    private readonly PixelDecoder _decoder = new();
     private Logging.Logger? _log;
 
     public override bool IsHeadless => false;
@@ -109,6 +110,12 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
 
     protected override void Submit(ReadOnlySpan<Vertex> vertices, Texture? texture)
     {
+        if (texture is { GpuHandle: null, IsDisposed: false, ArePixelsReady: false })
+        {
+            // Its pixels are being made on the decoding thread: it shows from the frame they are in.
+            _decoder.Request(texture);
+            return;
+        }
         var id = texture == null ? Rlgl.GetTextureIdDefault() : GpuId(texture);
         // Everything goes through the batch's quad mode (a triangle is a quad with its last corner doubled): a change
         // of mode would reset the batch's texture, and quads are the mode the rest of Raylib draws with.
@@ -305,8 +312,11 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         {
             ReleaseTarget(target);
         }
+        _decoder.Dispose();
         _shutDown = true;
     }
+
+    void ITextureBackend.ReleaseAfterFrame(Texture texture) => _releaseLater.Enqueue(texture);
 
     void ITextureBackend.Release(Texture texture)
     {
@@ -319,6 +329,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         if (_shutDown)
         {
             texture.GpuHandle = null;
+            texture.LeftGpu();
             return;
         }
         if (texture.GpuHandle is uint id && _uploaded.Remove(texture))
@@ -326,6 +337,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             Rlgl.UnloadTexture(id);
         }
         texture.GpuHandle = null;
+        texture.LeftGpu();
     }
 
     private unsafe uint GpuId(Texture texture)

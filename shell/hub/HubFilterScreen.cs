@@ -21,10 +21,8 @@ internal static class HubFilterScreen
     {
         var root = UiFactory.Fill("FilterPicker", canvas).GameObject;
         root.SetActive(false);
-        root.AddComponent<Image>().Color = UiPalette.Background.WithAlpha(0.97f);
+        root.AddComponent<Image>().Color = UiPalette.Background;
         var group = root.AddComponent<CanvasGroup>();
-        HubKit.Spot(root.Transform, UiPalette.Primary.WithAlpha(0.10f), -400, 640, 560);
-        HubKit.Spot(root.Transform, UiPalette.Accent.WithAlpha(0.10f), 420, -420, 620);
         HubKit.Label(root.Transform, "Pick a filter", 88, UiPalette.Text, 0, 760, 1000, 130, bold: true, name: "Title");
         var caption = HubKit.Label(root.Transform, "No filter", UiPalette.BodySize, UiPalette.TextMuted, 0, 650, 1000, 80, name: "Caption");
 
@@ -34,7 +32,8 @@ internal static class HubFilterScreen
         var picture = UiFactory.Rect("Picture", backdrop.RectTransform, LookSize * 0.96f, LookSize * 0.96f).GameObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
 
-        var (looks, looksContent) = View(root.Transform, "Looks", 0, 200, LookSize + 40f, LookSize);
+        // One look at a time over the picture: the neighbours slide in only while swiping.
+        var (looks, looksContent) = View(root.Transform, "Looks", 0, 200, LookSize + 40f, LookSize, width: LookSize + 40f);
         var none = Page(looksContent, "NoFilter", LookSize + 40f, LookSize);
         var lookTemplate = Page(looksContent, "LookTemplate", LookSize + 40f, LookSize);
         var look = UiFactory.Rect("Filter", lookTemplate, LookSize * 0.96f, LookSize * 0.96f).GameObject.AddComponent<RawImage>();
@@ -73,10 +72,9 @@ internal static class HubFilterScreen
         return chooser;
     }
 
-    // A horizontal snapping view whose pages are `page` wide and centre one at a time.
-    private static (ScrollSnap Snap, RectTransform Content) View(Transform parent, string name, float x, float y, float page, float height)
+    // A horizontal snapping view whose pages are `page` wide and centre one at a time in `width`.
+    private static (ScrollSnap Snap, RectTransform Content) View(Transform parent, string name, float x, float y, float page, float height, float width = 1080f)
     {
-        const float width = 1080f;
         var side = (int)((width - page) / 2f);
         var scroll = UiFactory.ScrollView(parent, vertical: false, name, width, height, spacing: 0, padding: new RectOffset(side, side, 0, 0));
         scroll.RectTransform.AnchoredPosition = new Vector2(x, y);

@@ -61,7 +61,7 @@ internal static class HubFilters
     private static List<Shape> Hearts()
     {
         var shapes = new List<Shape>();
-        (float X, float Y, float S, bool Red)[] hearts = [(-0.72f, -0.6f, 0.22f, false), (0.7f, -0.66f, 0.18f, true), (0.02f, -0.88f, 0.13f, false), (-0.86f, 0.2f, 0.12f, true), (0.84f, 0.18f, 0.14f, false)];
+        (float X, float Y, float S, bool Red)[] hearts = [(-0.72f, -0.6f, 0.22f, false), (0.7f, -0.66f, 0.18f, true), (0.02f, -0.8f, 0.13f, false), (-0.86f, 0.2f, 0.12f, true), (0.84f, 0.18f, 0.14f, false)];
         foreach (var (x, y, s, red) in hearts)
         {
             var c = new Vector2(x, y);
@@ -108,7 +108,7 @@ internal static class HubFilters
 
     private static List<Shape> PartyHat()
     {
-        var apex = new Vector2(-0.4f, -0.98f);
+        var apex = new Vector2(-0.42f, -0.88f);
         var left = new Vector2(-0.9f, -0.42f);
         var right = new Vector2(0.02f, -0.6f);
         var centre = (apex + left + right) / 3f;

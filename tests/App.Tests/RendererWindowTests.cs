@@ -168,6 +168,14 @@ public class RendererWindowTests(WindowFixture window)
             r.DrawTexture(broken, new Rect(0, 0, 64, 64), new Rect(300, 100, 80, 80), Color.White);
             r.DrawTexture(grey, new Rect(0, 0, 8, 8), new Rect(400, 100, 80, 80), Color.White);
         }));
+        // The decoded pictures are made on a worker thread and reach the GPU a frame or two after they are first drawn.
+        var renderer = (RaylibRenderer)host.Renderer;
+        var before = renderer.GpuTextureCount;
+        for (var frame = 0; frame < 600 && renderer.GpuTextureCount < before + 4; frame++)
+        {
+            host.Run(device, maxFrames: 1);
+        }
+        Assert.Equal(before + 4, renderer.GpuTextureCount);
         var request = ScreenCapture.For(device).Request();
         host.Run(device, maxFrames: 2);
 
@@ -184,5 +192,28 @@ public class RendererWindowTests(WindowFixture window)
         Assert.False(decoded.HasMemoryCopy);
         var errors = device.Memory.Entries.Where(e => e.Level == ZelvoParty.Engine.Logging.LogLevel.Error && e.Text.Contains("broken", StringComparison.Ordinal)).ToList();
         Assert.Single(errors);
+    });
+    [Fact]
+    public void AGlyphAtlasReplacedByNewLettersLeavesTheGpuAtTheNextFrame() => window.Run(() =>
+    {
+        var host = window.Host;
+        var renderer = (RaylibRenderer)host.Renderer;
+        using var device = host.CreateDevice("atlas-test", ["--profile", "atlas-test-" + Guid.NewGuid().ToString("N")]);
+        var font = Font.Load(Path.Combine(Fonts.Folder, "DejaVuSans.ttf"));
+        var text = "Ab";
+        device.RenderPasses.Add(new Pass(r =>
+        {
+            r.Clear(_background);
+            r.DrawText(font, text, new Vector2(40, 300), 64f, Color.White);
+        }));
+        host.Run(device, maxFrames: 2);
+        var drawn = renderer.GpuTextureCount;
+
+        text = "AbΩ";
+        host.Run(device, maxFrames: 1);
+        host.Run(device, maxFrames: 1);
+
+        // The face was made again with the new letter: one atlas on the GPU for it, as before.
+        Assert.Equal(drawn, renderer.GpuTextureCount);
     });
 }

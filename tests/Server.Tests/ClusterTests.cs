@@ -1,5 +1,8 @@
+using Orleans;
 using ZelvoParty.Server.Client;
+using ZelvoParty.Server.Cluster.Contracts;
 using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Protocol.Messages;
 using ZelvoParty.Server.Tests.Support;
 
 namespace ZelvoParty.Server.Tests;
@@ -99,11 +102,18 @@ public sealed class ClusterTests
         await server.Until(() => b.Client.InRoom && a.Client.CurrentRoom!.PlayerCount == 2, "b in the room");
 
         var stamps = new List<double>();
-        b.Client.Views.Register(1).SetRpcHandler("Tick", (_, info) => stamps.Add(info.SentServerTime));
+        var sentAt = new List<double>();
+        var receivedAt = new List<double>();
+        b.Client.Views.Register(1).SetRpcHandler("Tick", (_, info) =>
+        {
+            stamps.Add(info.SentServerTime);
+            receivedAt.Add(b.Client.ServerTime);
+        });
         a.Client.Views.Register(1);
         async Task Round(int i)
         {
             a.Client.SetRoomProperties(new WireDictionary { ["at" + i] = a.Client.ServerTime });
+            sentAt.Add(a.Client.ServerTime);
             Assert.True(a.Client.Views.Get(1)!.Rpc("Tick", RpcTarget.Others, i));
             await server.Until(() => stamps.Count == i + 1 && b.Client.CurrentRoom!.CustomProperties.ContainsKey("at" + i), $"round {i} at b");
         }
@@ -128,13 +138,52 @@ public sealed class ClusterTests
         Assert.Equal([1, 2], b.Client.CurrentRoom.Players.Keys);
         Assert.Equal(1, b.Client.CurrentRoom.MasterClientId);
 
-        // The stamps the room put on the calls run on, across the move, close to the clients' server time.
-        for (var i = 1; i < stamps.Count; i++)
+        // The times the room stamps on the calls run on across the move: each between its sending and its arrival
+        // on the clients' server time, and never back.
+        for (var i = 0; i < stamps.Count; i++)
         {
-            Assert.InRange(stamps[i] - stamps[i - 1], 0, 2);
+            Assert.InRange(stamps[i], sentAt[i] - 0.05, receivedAt[i] + 0.05);
+            Assert.True(i == 0 || stamps[i] >= stamps[i - 1], $"stamp {i} went back");
         }
+    }
 
-        Assert.InRange(b.Client.ServerTime - stamps[^1], 0, 2);
+    [Fact]
+    public async Task ACallTriedAgainUnderItsOwnNumberIsAppliedOnce()
+    {
+        using var server = await TestServer.StartAsync(HostKind.Cluster);
+        var a = await server.ConnectedDevice("a", TransportKind.Tcp);
+        a.Client.CreateRoom("ONCE", TestServer.DefaultRoom);
+        await server.Until(() => a.Client.InRoom, "a in the room");
+
+        // A gateway whose answer was lost sends the same call again, under the same number.
+        var client = server.Cluster!.Cluster.Client;
+        var observer = new PushRecorder();
+        var link = new GatewayLink("probe", client.CreateObjectReference<IRoomGatewayObserver>(observer));
+        var grain = client.GetGrain<IRoomGrain>("ONCE");
+        var prober = new MemberInfo(1, Guid.NewGuid().ToString("D"), "probe", null, Call: 1);
+        var join = new RoomRequest(RoomRequestKind.Frame, Encode(new JoinRoomRequest("ONCE", false)));
+        var write = new RoomRequest(RoomRequestKind.Frame, Encode(new SetRoomPropertiesRequest(new WireDictionary
+        {
+            ["transaction_probe"] = new WireDictionary { ["key"] = "step", ["timestamp"] = 1.0, ["customData"] = new WireDictionary(), ["userId"] = prober.UserId },
+        })));
+        var joined = await grain.Handle(link, prober, [join]);
+        var first = await grain.Handle(link, prober with { Call = 2 }, [write]);
+        var again = await grain.Handle(link, prober with { Call = 2 }, [write]);
+
+        await server.Until(() => a.Listener.Of("HandleRoomPropertiesChanged").Any(), "the probe's transaction at a");
+        await server.Barrier();
+        Assert.True(joined.InRoom);
+        Assert.Equal(first, again);
+        Assert.Single(a.Listener.Of("HandleRoomPropertiesChanged"));
+        Assert.Single(a.Listener.Of("HandleRoomPropertiesChanged"), n => ((WireDictionary)n.Subject!).ContainsKey("transaction_probe"));
+        Assert.DoesNotContain(observer.Codes, code => code == (byte)OpCode.Error);
+    }
+
+    private static byte[] Encode(IMessage message)
+    {
+        var writer = new WireWriter();
+        MessageCodec.Encode(message, writer);
+        return writer.ToArray();
     }
 
     private static WireDictionary Tx(Device sender, int i) => new()
@@ -147,4 +196,24 @@ public sealed class ClusterTests
             ["userId"] = sender.UserId,
         },
     };
+
+    /// <summary>A stand-in gateway's observer: the op codes of the frames it was sent.</summary>
+    private sealed class PushRecorder : IRoomGatewayObserver
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<byte> _codes = new();
+
+        public IEnumerable<byte> Codes => _codes;
+
+        public Task Deliver(RoomPush push)
+        {
+            foreach (var frame in push.Frames)
+            {
+                _codes.Enqueue(frame.Bytes[0]);
+            }
+
+            return Task.CompletedTask;
+        }
+
+        public Task Redeliver(RoomPush[] pushes) => Task.WhenAll(pushes.Select(Deliver));
+    }
 }

@@ -51,8 +51,7 @@ public sealed class CodeGuessingTests
 
         var friend = await server.ConnectedDevice("friend", TransportKind.Tcp);
         Assert.True(friend.Client.JoinRoom("REAL01"));
-        await server.Until(() => friend.Client.InRoom, "an honest friend to join");
-        Assert.Equal(2, host.Client.CurrentRoom!.PlayerCount);
+        await server.Until(() => friend.Client.InRoom && host.Client.CurrentRoom!.PlayerCount == 2, "an honest friend to join");
     }
 
     [Theory]

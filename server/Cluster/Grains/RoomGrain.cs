@@ -33,7 +33,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     private readonly Dictionary<string, IRoomGatewayObserver> _gateways = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _sequence = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<long>> _takenOver = new(StringComparer.Ordinal);
-    private readonly Guid _activation = Guid.NewGuid();
+    private readonly Dictionary<string, CallRecord> _calls = new(StringComparer.Ordinal);
+    private long _epoch;
+    private string? _lastCaller;
     private ServerRoom? _room;
     private bool _dirty;
     private int _failedGuesses;
@@ -62,8 +64,11 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
 
     long IPropertyBudget.UsedBytes => _tally.PropertyBytes;
 
-    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
+        // Each activation numbers its pushes in an epoch above every earlier one (milliseconds of the cluster
+        // clock), so that gateways can tell a newer activation's pushes from an older one's.
+        _epoch = Math.Max(_stored.State.Epoch + 1, (long)(_clock.Now * 1000));
         if (_stored.State.Image is { } image)
         {
             // The room lived elsewhere (or was put away while empty): carry on from its last stored state, with
@@ -82,11 +87,19 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
                 _heardFrom[gateway] = _clock.Now;
             }
 
+            foreach (var (tag, call) in _stored.State.Calls)
+            {
+                _calls[tag] = call;
+            }
+
             _log.LogInformation("Room {Room} carried on from its stored state with {Seats} seats", room.Name, room.Players.Count);
+            await Redeliver(_stored.State.Pending);
+            _stored.State.Pending = [];
+            _stored.State.Epoch = _epoch;
+            await _stored.WriteStateAsync();
         }
 
         this.RegisterGrainTimer(Tick, new GrainTimerCreationOptions(TimeSpan.FromMilliseconds(_options.TickMs), TimeSpan.FromMilliseconds(_options.TickMs)));
-        return Task.CompletedTask;
     }
 
     public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
@@ -103,6 +116,14 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     public async Task<MemberState> Handle(GatewayLink gateway, MemberInfo info, RoomRequest[] requests)
     {
         Link(gateway);
+        var tag = RemoteMember.Tags.Of(gateway.Id, info.Connection);
+        if (_calls.TryGetValue(tag, out var done) && done.Call == info.Call)
+        {
+            // Tried again after a failure that came after this call was applied and stored: its pushes went out
+            // (or go out again on activation); applying it twice would double it.
+            return done.State;
+        }
+
         var member = Member(gateway.Id, info);
         _failedGuesses = 0;
         foreach (var request in requests)
@@ -123,6 +144,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
         {
             _members.Remove((member.Gateway, member.Connection));
         }
+
+        _calls[tag] = new CallRecord(info.Call, state);
+        _lastCaller = tag;
 
         await Commit();
         return state;
@@ -356,13 +380,23 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     // room could lose.
     private async Task Commit()
     {
+        var pushes = TakePushes();
         if (_dirty)
         {
             _dirty = false;
             if (_room is { } room)
             {
+                // Calls of connections no longer in the room need no answer kept, but for the last caller's.
+                foreach (var tag in _calls.Keys.Where(t => !IsMember(t) && !string.Equals(t, _lastCaller, StringComparison.Ordinal)).ToList())
+                {
+                    _calls.Remove(tag);
+                }
+
                 _stored.State.Image = RoomImage.Write(room, m => ((RemoteMember)m).Tag);
                 _stored.State.Gateways = new Dictionary<string, IRoomGatewayObserver>(_gateways, StringComparer.Ordinal);
+                _stored.State.Epoch = _epoch;
+                _stored.State.Pending = pushes;
+                _stored.State.Calls = new Dictionary<string, CallRecord>(_calls, StringComparer.Ordinal);
                 await _stored.WriteStateAsync();
             }
             else if (_stored.State.Image is not null)
@@ -374,32 +408,71 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
             }
         }
 
+        foreach (var (gateway, push) in pushes)
+        {
+            if (_gateways.TryGetValue(gateway, out var observer))
+            {
+                _ = observer.Deliver(push);
+            }
+            else
+            {
+                _log.LogWarning("Room {Room}: no way to reach gateway {Gateway}; its frames are dropped", Name, gateway);
+            }
+        }
+    }
+
+    private bool IsMember(string tag)
+    {
+        var (gateway, connection) = RemoteMember.Tags.Parse(tag);
+        return _members.ContainsKey((gateway, connection));
+    }
+
+    // What the outlet collected, one numbered push per gateway.
+    private List<(string Gateway, RoomPush Push)> TakePushes()
+    {
         if (_outlet.IsEmpty && _takenOver.Count == 0)
         {
-            return;
+            return [];
         }
 
         var batches = _outlet.Take();
-        var gateways = batches.Select(b => b.Gateway).Concat(_takenOver.Keys).Distinct(StringComparer.Ordinal);
+        var gateways = batches.Select(b => b.Gateway).Concat(_takenOver.Keys).Distinct(StringComparer.Ordinal).ToList();
         var frames = batches.ToDictionary(b => b.Gateway, b => b.Frames, StringComparer.Ordinal);
+        var pushes = new List<(string, RoomPush)>(gateways.Count);
         foreach (var gateway in gateways)
         {
-            if (!_gateways.TryGetValue(gateway, out var observer))
-            {
-                _log.LogWarning("Room {Room}: no way to reach gateway {Gateway}; its frames are dropped", Name, gateway);
-                continue;
-            }
-
             var sequence = _sequence[gateway] = _sequence.GetValueOrDefault(gateway) + 1;
-            var push = new RoomPush(
+            pushes.Add((gateway, new RoomPush(
                 Name,
-                _activation,
+                _epoch,
                 sequence,
                 frames.GetValueOrDefault(gateway) ?? [],
-                _takenOver.TryGetValue(gateway, out var taken) ? taken.ToArray() : []);
-            _ = observer.Deliver(push);
+                _takenOver.TryGetValue(gateway, out var taken) ? taken.ToArray() : [])));
         }
 
         _takenOver.Clear();
+        return pushes;
+    }
+
+    // Sends the last stored call's pushes again, each gateway's before anything newer reaches it; a gateway that
+    // does not answer soon is gone (its members drop when its silence runs out).
+    private async Task Redeliver(List<(string Gateway, RoomPush Push)> pending)
+    {
+        foreach (var group in pending.GroupBy(p => p.Gateway, StringComparer.Ordinal))
+        {
+            if (!_gateways.TryGetValue(group.Key, out var observer))
+            {
+                continue;
+            }
+
+            try
+            {
+                await observer.Redeliver(group.Select(p => p.Push).ToArray()).WaitAsync(TimeSpan.FromSeconds(1));
+            }
+            catch (Exception ex)
+            {
+                _log.LogInformation("Room {Room}: gateway {Gateway} did not take the pushes sent again ({Reason})", Name, group.Key, ex.Message);
+            }
+        }
     }
 }

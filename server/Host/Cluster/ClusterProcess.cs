@@ -63,6 +63,16 @@ public sealed class ClusterProcess : IAsyncDisposable
             o.ClusterId = cluster.ClusterId;
             o.ServiceId = ClusterNames.ServiceId;
         });
+
+        // A dead silo must be declared dead (and its rooms and bindings come back elsewhere) well inside a
+        // player's time-to-live: two missed probes of a second each, one vote enough.
+        silo.Configure<ClusterMembershipOptions>(o =>
+        {
+            o.ProbeTimeout = TimeSpan.FromSeconds(1);
+            o.NumMissedProbesLimit = 2;
+            o.NumVotesForDeathDeclaration = 1;
+            o.TableRefreshTimeout = TimeSpan.FromSeconds(2);
+        });
         if (cluster.RedisClustering)
         {
             silo.UseRedisClustering(o => o.ConfigurationOptions = ConfigurationOptions.Parse(cluster.Redis!));
@@ -89,7 +99,7 @@ public sealed class ClusterProcess : IAsyncDisposable
     public static ClusterRoomOptions SiloRoomOptions(RoomServerOptions rooms) => new()
     {
         Limits = rooms.ToRoomLimits(),
-        GatewaySilenceMs = Math.Max(3000, rooms.DisconnectTimeoutMs / 2),
+        GatewaySilenceMs = 3000,
         RefusalLogIntervalMs = rooms.RefusalLogIntervalMs,
     };
 
@@ -100,6 +110,7 @@ public sealed class ClusterProcess : IAsyncDisposable
             o.ClusterId = cluster.ClusterId;
             o.ServiceId = ClusterNames.ServiceId;
         });
+        client.Configure<GatewayOptions>(o => o.GatewayListRefreshPeriod = TimeSpan.FromSeconds(5));
         if (cluster.RedisClustering)
         {
             client.UseRedisClustering(o => o.ConfigurationOptions = ConfigurationOptions.Parse(cluster.Redis!));
