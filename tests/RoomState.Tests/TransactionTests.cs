@@ -67,22 +67,27 @@ public class TransactionTests
         HandsOver,
     }
 
-    public static TheoryData<MasterLoss, TransportKind> Losses()
+    public static TheoryData<MasterLoss, TransportKind, bool> Losses()
     {
-        var data = new TheoryData<MasterLoss, TransportKind>();
-        foreach (var loss in Enum.GetValues<MasterLoss>())
+        var data = new TheoryData<MasterLoss, TransportKind, bool>();
+        foreach (var onCluster in new[] { false, true })
         {
-            data.Add(loss, TransportKind.Udp);
-            data.Add(loss, TransportKind.Tcp);
+            foreach (var loss in Enum.GetValues<MasterLoss>())
+            {
+                data.Add(loss, TransportKind.Udp, onCluster);
+                data.Add(loss, TransportKind.Tcp, onCluster);
+            }
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Losses))]
-    public async Task WhenTheMasterGoesWithAWriteInFlightTheNextOneCarriesOnAndNoIncrementIsLostOrDoubled(MasterLoss loss, TransportKind transport)
+    public async Task WhenTheMasterGoesWithAWriteInFlightTheNextOneCarriesOnAndNoIncrementIsLostOrDoubled(MasterLoss loss, TransportKind transport, bool onCluster)
     {
-        using var harness = new RoomHarness(transport, minLatencyMs: 5, maxLatencyMs: 15);
+        using var harness = onCluster
+            ? await RoomHarness.OnClusterAsync(transport, minLatencyMs: 5, maxLatencyMs: 15)
+            : new RoomHarness(transport, minLatencyMs: 5, maxLatencyMs: 15);
         var devices = await harness.Party("a", "b", "c");
         var (a, b, c) = (devices[0], devices[1], devices[2]);
         const int perSender = 40;
@@ -127,10 +132,15 @@ public class TransactionTests
         Assert.DoesNotContain(b.Client.CurrentRoom!.CustomProperties.Keys, k => k.StartsWith("transaction_", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public async Task CounterUnderLatencyAndLossEndsAtTheNumberSentOnEveryDeviceAndTheirStatesAgreeAfterEveryUpdate()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task CounterUnderLatencyAndLossEndsAtTheNumberSentOnEveryDeviceAndTheirStatesAgreeAfterEveryUpdate(bool onCluster)
     {
-        using var harness = new RoomHarness(TransportKind.Udp, lossPercent: 5, minLatencyMs: 20, maxLatencyMs: 60);
+        // On the cluster the three devices sit on two gateways.
+        using var harness = onCluster
+            ? await RoomHarness.OnClusterAsync(TransportKind.Udp, lossPercent: 5, minLatencyMs: 20, maxLatencyMs: 60)
+            : new RoomHarness(TransportKind.Udp, lossPercent: 5, minLatencyMs: 20, maxLatencyMs: 60);
         var devices = await harness.Party("a", "b", "c");
         var hashes = devices.ToDictionary(d => d, _ => new List<string>());
         foreach (var device in devices)

@@ -7,10 +7,12 @@ namespace ZelvoParty.Server.Tests;
 
 public sealed class CodeGuessingTests
 {
-    [Fact]
-    public async Task AGuesserIsPausedThenClosedAndStaysPausedUnderItsUserIdWhileHonestJoinsGoOn()
+
+    [Theory]
+    [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
+    public async Task AGuesserIsPausedThenClosedAndStaysPausedUnderItsUserIdWhileHonestJoinsGoOn(HostKind hosting)
     {
-        using var server = new TestServer(o => o with { FailedJoinsPerMinute = 10, AbuseLimit = 20 });
+        using var server = await TestServer.StartAsync(hosting, o => o with { FailedJoinsPerMinute = 10, AbuseLimit = 20 });
         var host = await server.ConnectedDevice("host", TransportKind.Tcp);
         Assert.True(host.Client.CreateRoom("REAL01", TestServer.DefaultRoom));
         await server.Until(() => host.Client.InRoom, "the real room to exist");
@@ -49,14 +51,14 @@ public sealed class CodeGuessingTests
 
         var friend = await server.ConnectedDevice("friend", TransportKind.Tcp);
         Assert.True(friend.Client.JoinRoom("REAL01"));
-        await server.Until(() => friend.Client.InRoom, "an honest friend to join");
-        Assert.Equal(2, host.Client.CurrentRoom!.PlayerCount);
+        await server.Until(() => friend.Client.InRoom && host.Client.CurrentRoom!.PlayerCount == 2, "an honest friend to join");
     }
 
-    [Fact]
-    public async Task ManyUserIdsFromOneAddressShareItsAllowance()
+    [Theory]
+    [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
+    public async Task ManyUserIdsFromOneAddressShareItsAllowance(HostKind hosting)
     {
-        using var server = new TestServer(o => o with { FailedJoinsPerMinute = 100, FailedJoinsPerMinutePerAddress = 5 });
+        using var server = await TestServer.StartAsync(hosting, o => o with { FailedJoinsPerMinute = 100, FailedJoinsPerMinutePerAddress = 5 });
         var refused = new List<short>();
         for (var i = 0; i < 10; i++)
         {

@@ -6,10 +6,12 @@ namespace ZelvoParty.Server.Tests;
 
 public sealed class LossyNetworkTests
 {
-    [Fact]
-    public async Task ALossySlowLinkStillDeliversEveryWriteAndCallOnceInOrder()
+
+    [Theory]
+    [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
+    public async Task ALossySlowLinkStillDeliversEveryWriteAndCallOnceInOrder(HostKind hosting)
     {
-        using var server = new TestServer(o => o with { DisconnectTimeoutMs = 5000 });
+        using var server = await TestServer.StartAsync(hosting, o => o with { DisconnectTimeoutMs = 5000 });
         var lossy = server.Settings(TransportKind.Udp) with
         {
             TimeoutMs = 5000,

@@ -6,12 +6,15 @@ namespace ZelvoParty.Server.Tests;
 
 public sealed class MasterRoleTests
 {
+
     [Theory]
-    [InlineData(TransportKind.Tcp)]
-    [InlineData(TransportKind.Udp)]
-    public async Task APlayerWhoIsNotMasterCannotTakeTheRoleNorDeleteWithIt(TransportKind transport)
+    [InlineData(HostKind.Single, TransportKind.Tcp)]
+    [InlineData(HostKind.Cluster, TransportKind.Tcp)]
+    [InlineData(HostKind.Single, TransportKind.Udp)]
+    [InlineData(HostKind.Cluster, TransportKind.Udp)]
+    public async Task APlayerWhoIsNotMasterCannotTakeTheRoleNorDeleteWithIt(HostKind hosting, TransportKind transport)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var (a, b, c) = await RoomServerTests.ThreeInRoom(server, transport);
         a.Client.SetRoomProperties(new WireDictionary { ["score"] = 7 });
         await server.Until(() => c.Client.CurrentRoom!.CustomProperties.ContainsKey("score"), "the master's write to reach c");
@@ -33,10 +36,11 @@ public sealed class MasterRoleTests
         Assert.Contains(server.Log.Lines, l => l.StartsWith("Warning", StringComparison.Ordinal) && l.Contains("Only the master client may hand the master role over", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public async Task TheMasterHandsTheRoleOnAndTheServerMovesItWhenTheMasterLeaves()
+    [Theory]
+    [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
+    public async Task TheMasterHandsTheRoleOnAndTheServerMovesItWhenTheMasterLeaves(HostKind hosting)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var (a, b, c) = await RoomServerTests.ThreeInRoom(server, TransportKind.Tcp);
         a.Client.SetMasterClient(a.Client.CurrentRoom!.GetPlayer(2)!);
         await server.Until(() => new[] { a, b, c }.All(d => d.Client.CurrentRoom!.MasterClientId == 2), "everyone to see b as master");
@@ -44,10 +48,11 @@ public sealed class MasterRoleTests
         await server.Until(() => new[] { a, c }.All(d => d.Client.CurrentRoom!.MasterClientId == 3), "the server to pass the role to c");
     }
 
-    [Fact]
-    public async Task ADevelopmentServerLetsAnyPlayerTakeTheRole()
+    [Theory]
+    [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
+    public async Task ADevelopmentServerLetsAnyPlayerTakeTheRole(HostKind hosting)
     {
-        using var server = new TestServer(o => o with { DevelopmentMode = true });
+        using var server = await TestServer.StartAsync(hosting, o => o with { DevelopmentMode = true });
         var (a, b, c) = await RoomServerTests.ThreeInRoom(server, TransportKind.Tcp);
         b.Client.SetMasterClient(b.Client.LocalPlayer!);
         await server.Until(() => new[] { a, b, c }.All(d => d.Client.CurrentRoom!.MasterClientId == 2), "everyone to see b as master");

@@ -11,10 +11,10 @@ public sealed class RoomClientTests
     public static TheoryData<TransportKind> Transports => new() { TransportKind.Udp, TransportKind.Tcp };
 
     [Theory]
-    [MemberData(nameof(Transports))]
-    public async Task EveryDeviceSeesEachWriteWholeInOneOrder(TransportKind transport)
+    [MemberData(nameof(TestServer.HostsAndTransports), MemberType = typeof(TestServer))]
+    public async Task EveryDeviceSeesEachWriteWholeInOneOrder(HostKind hosting, TransportKind transport)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var (a, b, c) = await RoomServerTests.ThreeInRoom(server, transport);
 
         // Two senders queue transactions in the same frame while the master writes state and deletes a key.
@@ -49,10 +49,10 @@ public sealed class RoomClientTests
     }
 
     [Theory]
-    [MemberData(nameof(Transports))]
-    public async Task OnlyTheMasterWritesStateAndOthersOnlyNewTransactionsInTheirOwnName(TransportKind transport)
+    [MemberData(nameof(TestServer.HostsAndTransports), MemberType = typeof(TestServer))]
+    public async Task OnlyTheMasterWritesStateAndOthersOnlyNewTransactionsInTheirOwnName(HostKind hosting, TransportKind transport)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var (a, b, c) = await RoomServerTests.ThreeInRoom(server, transport);
         var refusals = new List<short>();
         b.Client.RequestRefused += (code, _) => refusals.Add(code);
@@ -76,21 +76,26 @@ public sealed class RoomClientTests
         }
     }
 
-    public static TheoryData<TransportKind, string> MasterHandOvers => new()
+    public static TheoryData<HostKind, TransportKind, string> MasterHandOvers()
     {
-        { TransportKind.Udp, "leave" },
-        { TransportKind.Tcp, "leave" },
-        { TransportKind.Udp, "drop" },
-        { TransportKind.Tcp, "drop" },
-        { TransportKind.Udp, "hand over" },
-        { TransportKind.Tcp, "hand over" },
-    };
+        var cases = new TheoryData<HostKind, TransportKind, string>();
+        foreach (var hosting in new[] { HostKind.Single, HostKind.Cluster })
+        {
+            foreach (var how in new[] { "leave", "drop", "hand over" })
+            {
+                cases.Add(hosting, TransportKind.Udp, how);
+                cases.Add(hosting, TransportKind.Tcp, how);
+            }
+        }
+
+        return cases;
+    }
 
     [Theory]
     [MemberData(nameof(MasterHandOvers))]
-    public async Task TheMasterRolePassesMidStreamInTheSameOrderEverywhere(TransportKind transport, string how)
+    public async Task TheMasterRolePassesMidStreamInTheSameOrderEverywhere(HostKind hosting, TransportKind transport, string how)
     {
-        using var server = new TestServer(o => o with { DisconnectTimeoutMs = 1000 });
+        using var server = await TestServer.StartAsync(hosting, o => o with { DisconnectTimeoutMs = 1000 });
         var (a, b, c) = await RoomServerTests.ThreeInRoom(server, transport);
         var expectedMaster = how == "hand over" ? c : b;
 
@@ -129,10 +134,11 @@ public sealed class RoomClientTests
         Assert.True(expectedMaster.Client.IsMasterClient);
     }
 
-    [Fact]
-    public async Task TheNextMasterWrapsRoundToTheLowestActor()
+    [Theory]
+    [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
+    public async Task TheNextMasterWrapsRoundToTheLowestActor(HostKind hosting)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var (a, b, c) = await RoomServerTests.ThreeInRoom(server, TransportKind.Udp);
         a.Client.SetMasterClient(a.Client.CurrentRoom!.GetPlayer(3)!);
         await server.Until(() => c.Client.IsMasterClient, "c to be master");
@@ -144,13 +150,17 @@ public sealed class RoomClientTests
     }
 
     [Theory]
-    [InlineData(TransportKind.Udp, RpcTarget.Others)]
-    [InlineData(TransportKind.Udp, RpcTarget.All)]
-    [InlineData(TransportKind.Tcp, RpcTarget.Others)]
-    [InlineData(TransportKind.Tcp, RpcTarget.All)]
-    public async Task RemoteCallsReachTheTargetsInOrderWithSenderAndTime(TransportKind transport, RpcTarget target)
+    [InlineData(HostKind.Single, TransportKind.Udp, RpcTarget.Others)]
+    [InlineData(HostKind.Cluster, TransportKind.Udp, RpcTarget.Others)]
+    [InlineData(HostKind.Single, TransportKind.Udp, RpcTarget.All)]
+    [InlineData(HostKind.Cluster, TransportKind.Udp, RpcTarget.All)]
+    [InlineData(HostKind.Single, TransportKind.Tcp, RpcTarget.Others)]
+    [InlineData(HostKind.Cluster, TransportKind.Tcp, RpcTarget.Others)]
+    [InlineData(HostKind.Single, TransportKind.Tcp, RpcTarget.All)]
+    [InlineData(HostKind.Cluster, TransportKind.Tcp, RpcTarget.All)]
+    public async Task RemoteCallsReachTheTargetsInOrderWithSenderAndTime(HostKind hosting, TransportKind transport, RpcTarget target)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var (a, b, c) = await RoomServerTests.ThreeInRoom(server, transport);
         var received = new Dictionary<Device, List<(string Event, MessageInfo Info, double ReceivedAt)>>();
         foreach (var d in new[] { a, b, c })
@@ -187,10 +197,10 @@ public sealed class RoomClientTests
     }
 
     [Theory]
-    [MemberData(nameof(Transports))]
-    public async Task AnOwnerStreamsItsViewAndOthersFollow(TransportKind transport)
+    [MemberData(nameof(TestServer.HostsAndTransports), MemberType = typeof(TestServer))]
+    public async Task AnOwnerStreamsItsViewAndOthersFollow(HostKind hosting, TransportKind transport)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var (a, b, c) = await RoomServerTests.ThreeInRoom(server, transport);
         var id = a.Client.Views.AllocateViewId(2);
         Assert.Equal(2, id / 1000);
@@ -217,10 +227,11 @@ public sealed class RoomClientTests
         Assert.All(followers, f => Assert.Equal(30, f.Rotation));
     }
 
-    [Fact]
-    public async Task AStreamForAViewTheSenderDoesNotOwnIsRefused()
+    [Theory]
+    [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
+    public async Task AStreamForAViewTheSenderDoesNotOwnIsRefused(HostKind hosting)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var (a, b, c) = await RoomServerTests.ThreeInRoom(server, TransportKind.Udp);
         var refusals = new List<short>();
         b.Client.RequestRefused += (code, _) => refusals.Add(code);
@@ -237,10 +248,10 @@ public sealed class RoomClientTests
     }
 
     [Theory]
-    [MemberData(nameof(Transports))]
-    public async Task ANickNameChangeReachesEveryoneAsAPlayerPropertyChange(TransportKind transport)
+    [MemberData(nameof(TestServer.HostsAndTransports), MemberType = typeof(TestServer))]
+    public async Task ANickNameChangeReachesEveryoneAsAPlayerPropertyChange(HostKind hosting, TransportKind transport)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var (a, b, c) = await RoomServerTests.ThreeInRoom(server, transport);
         var record = a.Client.CurrentRoom!.GetPlayer(2)!;
 
@@ -255,10 +266,10 @@ public sealed class RoomClientTests
     }
 
     [Theory]
-    [MemberData(nameof(Transports))]
-    public async Task ServerTimeAgreesAcrossDevicesAndNeverGoesBack(TransportKind transport)
+    [MemberData(nameof(TestServer.HostsAndTransports), MemberType = typeof(TestServer))]
+    public async Task ServerTimeAgreesAcrossDevicesAndNeverGoesBack(HostKind hosting, TransportKind transport)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var a = await server.ConnectedDevice("a", transport);
         var b = await server.ConnectedDevice("b", TransportKind.Udp);
 
@@ -279,10 +290,11 @@ public sealed class RoomClientTests
         }
     }
 
-    [Fact]
-    public async Task RequestsOutOfPlaceReturnFalseAndChangeNothing()
+    [Theory]
+    [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
+    public async Task RequestsOutOfPlaceReturnFalseAndChangeNothing(HostKind hosting)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var d = server.NewDevice("d");
         Assert.False(d.Client.JoinRoom("ROOM"));
         Assert.False(d.Client.SetRoomProperties(new WireDictionary { ["k"] = 1 }));

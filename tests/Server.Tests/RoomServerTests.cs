@@ -9,10 +9,10 @@ public sealed class RoomServerTests
     public static TheoryData<TransportKind> Transports => new() { TransportKind.Udp, TransportKind.Tcp };
 
     [Theory]
-    [MemberData(nameof(Transports))]
-    public async Task ThreeDevicesSeeTheSamePlayersMasterAndProperties(TransportKind transport)
+    [MemberData(nameof(TestServer.HostsAndTransports), MemberType = typeof(TestServer))]
+    public async Task ThreeDevicesSeeTheSamePlayersMasterAndProperties(HostKind hosting, TransportKind transport)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var (a, b, c) = await ThreeInRoom(server, transport);
 
         Assert.True(a.Client.SetRoomProperties(new WireDictionary { ["score"] = 3, ["name"] = "hoops" }));
@@ -39,11 +39,13 @@ public sealed class RoomServerTests
     }
 
     [Theory]
-    [InlineData(TransportKind.Udp)]
-    [InlineData(TransportKind.Tcp)]
-    public async Task TheAlternativePortsServeTheSameRooms(TransportKind transport)
+    [InlineData(HostKind.Single, TransportKind.Udp)]
+    [InlineData(HostKind.Cluster, TransportKind.Udp)]
+    [InlineData(HostKind.Single, TransportKind.Tcp)]
+    [InlineData(HostKind.Cluster, TransportKind.Tcp)]
+    public async Task TheAlternativePortsServeTheSameRooms(HostKind hosting, TransportKind transport)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var a = await server.ConnectedDevice("a", transport);
         var b = server.NewDevice("b");
         // The main ports b is given lead nowhere: only the alternative ones can bring it in.
@@ -58,17 +60,27 @@ public sealed class RoomServerTests
     }
 
     [Theory]
-    [InlineData("missing", ErrorCode.RoomNotFound)]
-    [InlineData("name taken", ErrorCode.RoomExists)]
-    [InlineData("empty but within its time-to-live", ErrorCode.RoomExists)]
-    [InlineData("closed", ErrorCode.RoomClosed)]
-    [InlineData("rejoin without a seat", ErrorCode.RejoinNotAllowed)]
-    [InlineData("bad name", ErrorCode.BadRoomName)]
-    [InlineData("full", ErrorCode.RoomFull)]
-    [InlineData("server holds its most rooms", ErrorCode.ServerFull)]
-    public async Task FailedJoinsAndCreatesSayWhy(string scenario, short expected)
+    [InlineData(HostKind.Single, "missing", ErrorCode.RoomNotFound)]
+    [InlineData(HostKind.Cluster, "missing", ErrorCode.RoomNotFound)]
+    [InlineData(HostKind.Single, "name taken", ErrorCode.RoomExists)]
+    [InlineData(HostKind.Cluster, "name taken", ErrorCode.RoomExists)]
+    [InlineData(HostKind.Single, "empty but within its time-to-live", ErrorCode.RoomExists)]
+    [InlineData(HostKind.Cluster, "empty but within its time-to-live", ErrorCode.RoomExists)]
+    [InlineData(HostKind.Single, "closed", ErrorCode.RoomClosed)]
+    [InlineData(HostKind.Cluster, "closed", ErrorCode.RoomClosed)]
+    [InlineData(HostKind.Single, "rejoin without a seat", ErrorCode.RejoinNotAllowed)]
+    [InlineData(HostKind.Cluster, "rejoin without a seat", ErrorCode.RejoinNotAllowed)]
+    [InlineData(HostKind.Single, "bad name", ErrorCode.BadRoomName)]
+    [InlineData(HostKind.Cluster, "bad name", ErrorCode.BadRoomName)]
+    [InlineData(HostKind.Single, "full", ErrorCode.RoomFull)]
+    [InlineData(HostKind.Cluster, "full", ErrorCode.RoomFull)]
+    [InlineData(HostKind.Single, "server holds its most rooms", ErrorCode.ServerFull)]
+    [InlineData(HostKind.Cluster, "server holds its most rooms", ErrorCode.ServerFull)]
+    public async Task FailedJoinsAndCreatesSayWhy(HostKind hosting, string scenario, short expected)
     {
-        using var server = new TestServer(o => scenario == "server holds its most rooms" ? o with { MaxRooms = 1 } : o);
+        // A cluster caps rooms per silo: one silo shows the cap.
+        var capped = scenario == "server holds its most rooms";
+        using var server = await TestServer.StartAsync(hosting, o => capped ? o with { MaxRooms = 1 } : o, silos: capped ? 1 : 2);
         var host = await server.ConnectedDevice("host", TransportKind.Udp);
         var guest = await server.ConnectedDevice("guest", TransportKind.Tcp);
         var closed = TestServer.DefaultRoom with { IsOpen = false };
@@ -103,10 +115,11 @@ public sealed class RoomServerTests
         Assert.Null(guest.Client.CurrentRoom);
     }
 
-    [Fact]
-    public async Task AnEmptyRoomWithinItsTimeToLiveKeepsItsPropertiesForTheNextJoiner()
+    [Theory]
+    [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
+    public async Task AnEmptyRoomWithinItsTimeToLiveKeepsItsPropertiesForTheNextJoiner(HostKind hosting)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var host = await server.ConnectedDevice("host", TransportKind.Udp);
         var later = await server.ConnectedDevice("later", TransportKind.Tcp);
         host.Client.CreateRoom("KEEP", TestServer.DefaultRoom);
@@ -123,10 +136,11 @@ public sealed class RoomServerTests
         Assert.True(later.Client.IsMasterClient);
     }
 
-    [Fact]
-    public async Task AnEmptyRoomPastItsTimeToLiveIsGone()
+    [Theory]
+    [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
+    public async Task AnEmptyRoomPastItsTimeToLiveIsGone(HostKind hosting)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var host = await server.ConnectedDevice("host", TransportKind.Udp);
         host.Client.CreateRoom("BRIEF", TestServer.DefaultRoom with { EmptyRoomTtlMs = 150 });
         await server.Until(() => host.Client.InRoom, "host in room");
@@ -140,10 +154,10 @@ public sealed class RoomServerTests
     }
 
     [Theory]
-    [MemberData(nameof(Transports))]
-    public async Task ANinthPlayerRacingForTheEighthSeatIsTurnedAway(TransportKind transport)
+    [MemberData(nameof(TestServer.HostsAndTransports), MemberType = typeof(TestServer))]
+    public async Task ANinthPlayerRacingForTheEighthSeatIsTurnedAway(HostKind hosting, TransportKind transport)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var names = Enumerable.Range(1, 7).Select(i => "p" + i).ToArray();
         await server.Party(transport, "EIGHT", names);
         var racer1 = await server.ConnectedDevice("r1", transport);
@@ -160,10 +174,10 @@ public sealed class RoomServerTests
     }
 
     [Theory]
-    [MemberData(nameof(Transports))]
-    public async Task ADroppedPlayerKeepsItsSeatAndComesBackAsTheSameRecord(TransportKind transport)
+    [MemberData(nameof(TestServer.HostsAndTransports), MemberType = typeof(TestServer))]
+    public async Task ADroppedPlayerKeepsItsSeatAndComesBackAsTheSameRecord(HostKind hosting, TransportKind transport)
     {
-        using var server = new TestServer(o => o with { DisconnectTimeoutMs = 1000 });
+        using var server = await TestServer.StartAsync(hosting, o => o with { DisconnectTimeoutMs = 1000 });
         var (a, b, c) = await ThreeInRoom(server, transport);
         var bAsSeenByA = a.Client.CurrentRoom!.GetPlayer(2)!;
 
@@ -189,10 +203,10 @@ public sealed class RoomServerTests
     }
 
     [Theory]
-    [MemberData(nameof(Transports))]
-    public async Task ASeatPastThePlayerTimeToLiveIsGoneForGood(TransportKind transport)
+    [MemberData(nameof(TestServer.HostsAndTransports), MemberType = typeof(TestServer))]
+    public async Task ASeatPastThePlayerTimeToLiveIsGoneForGood(HostKind hosting, TransportKind transport)
     {
-        using var server = new TestServer(o => o with { DisconnectTimeoutMs = 1000 });
+        using var server = await TestServer.StartAsync(hosting, o => o with { DisconnectTimeoutMs = 1000 });
         var a = await server.ConnectedDevice("a", transport);
         a.Client.CreateRoom("TTL", TestServer.DefaultRoom with { PlayerTtlMs = 200 });
         await server.Until(() => a.Client.InRoom, "a in room");
@@ -219,11 +233,11 @@ public sealed class RoomServerTests
     }
 
     [Theory]
-    [MemberData(nameof(Transports))]
-    public async Task AReconnectBeforeTheServerNoticedTheDropTakesTheSeatAtOnce(TransportKind transport)
+    [MemberData(nameof(TestServer.HostsAndTransports), MemberType = typeof(TestServer))]
+    public async Task AReconnectBeforeTheServerNoticedTheDropTakesTheSeatAtOnce(HostKind hosting, TransportKind transport)
     {
         // The server would need a minute to notice: the new connection must not wait for that.
-        using var server = new TestServer(o => o with { DisconnectTimeoutMs = 60_000 });
+        using var server = await TestServer.StartAsync(hosting, o => o with { DisconnectTimeoutMs = 60_000 });
         var (a, b, _) = await ThreeInRoom(server, transport);
         var record = a.Client.CurrentRoom!.GetPlayer(2)!;
 
@@ -240,13 +254,17 @@ public sealed class RoomServerTests
     }
 
     [Theory]
-    [InlineData("another secret")]
-    [InlineData("not a guid")]
-    [InlineData("tilde")]
-    [InlineData("short secret")]
-    public async Task LoginsThatCouldTakeSomeoneElsesSeatAreRefused(string scenario)
+    [InlineData(HostKind.Single, "another secret")]
+    [InlineData(HostKind.Cluster, "another secret")]
+    [InlineData(HostKind.Single, "not a guid")]
+    [InlineData(HostKind.Cluster, "not a guid")]
+    [InlineData(HostKind.Single, "tilde")]
+    [InlineData(HostKind.Cluster, "tilde")]
+    [InlineData(HostKind.Single, "short secret")]
+    [InlineData(HostKind.Cluster, "short secret")]
+    public async Task LoginsThatCouldTakeSomeoneElsesSeatAreRefused(HostKind hosting, string scenario)
     {
-        using var server = new TestServer();
+        using var server = await TestServer.StartAsync(hosting);
         var owner = await server.ConnectedDevice("owner", TransportKind.Udp);
         var intruder = scenario switch
         {
@@ -265,10 +283,10 @@ public sealed class RoomServerTests
     }
 
     [Theory]
-    [MemberData(nameof(Transports))]
-    public async Task ARequestedDisconnectIsToldFromAServerClose(TransportKind transport)
+    [MemberData(nameof(TestServer.HostsAndTransports), MemberType = typeof(TestServer))]
+    public async Task ARequestedDisconnectIsToldFromAServerClose(HostKind hosting, TransportKind transport)
     {
-        var server = new TestServer();
+        var server = await TestServer.StartAsync(hosting);
         var quitter = await server.ConnectedDevice("quitter", transport);
         var stayer = await server.ConnectedDevice("stayer", transport);
 

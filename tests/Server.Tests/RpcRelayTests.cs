@@ -58,11 +58,12 @@ public sealed class RpcRelayTests
         Assert.False(string.IsNullOrWhiteSpace(error.Message), what);
     }
 
-    [Fact]
-    public async Task ACallTooLargeToRelayOrNotUtf8IsRefusedAndTheRoomCarriesOn()
+    [Theory]
+    [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
+    public async Task ACallTooLargeToRelayOrNotUtf8IsRefusedAndTheRoomCarriesOn(HostKind hosting)
     {
         const int limit = 4096;
-        using var server = new TestServer(o => o with { Limits = o.Limits with { MaxFrameBytes = limit } });
+        using var server = await TestServer.StartAsync(hosting, o => o with { Limits = o.Limits with { MaxFrameBytes = limit } });
         using var raw = new RawTcpPeer();
         await raw.ConnectAsync(server.Server.TcpPort);
         await raw.LoginAsync();

@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using Orleans.Placement;
 using ZelvoParty.Server.Cluster.Contracts;
 using ZelvoParty.Server.Cluster.Silo;
 using ZelvoParty.Server.Protocol;
@@ -16,6 +17,7 @@ namespace ZelvoParty.Server.Cluster.Grains;
 /// died) carries on from exactly what its members saw. Each gateway gets the room's frames for its own members
 /// through its observer, numbered so that it delivers them in the room's order.
 /// </summary>
+[RandomPlacement]
 internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBudget, IGuessGuard
 {
     private readonly IPersistentState<RoomGrainState> _stored;
@@ -28,9 +30,12 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     private readonly RoomDoor _door;
     private readonly Dictionary<(string Gateway, long Connection), RemoteMember> _members = [];
     private readonly Dictionary<string, double> _heardFrom = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IRoomGatewayObserver> _gateways = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _sequence = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<long>> _takenOver = new(StringComparer.Ordinal);
-    private readonly Guid _activation = Guid.NewGuid();
+    private readonly Dictionary<string, CallRecord> _calls = new(StringComparer.Ordinal);
+    private long _epoch;
+    private string? _lastCaller;
     private ServerRoom? _room;
     private bool _dirty;
     private int _failedGuesses;
@@ -59,8 +64,11 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
 
     long IPropertyBudget.UsedBytes => _tally.PropertyBytes;
 
-    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
+        // Each activation numbers its pushes in an epoch above every earlier one (milliseconds of the cluster
+        // clock), so that gateways can tell a newer activation's pushes from an older one's.
+        _epoch = Math.Max(_stored.State.Epoch + 1, (long)(_clock.Now * 1000));
         if (_stored.State.Image is { } image)
         {
             // The room lived elsewhere (or was put away while empty): carry on from its last stored state, with
@@ -73,16 +81,25 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
                 return member;
             });
             Opened(room);
-            foreach (var gateway in _stored.State.Gateways.Keys)
+            foreach (var (gateway, observer) in _stored.State.Gateways)
             {
+                _gateways[gateway] = observer;
                 _heardFrom[gateway] = _clock.Now;
             }
 
+            foreach (var (tag, call) in _stored.State.Calls)
+            {
+                _calls[tag] = call;
+            }
+
             _log.LogInformation("Room {Room} carried on from its stored state with {Seats} seats", room.Name, room.Players.Count);
+            await Redeliver(_stored.State.Pending);
+            _stored.State.Pending = [];
+            _stored.State.Epoch = _epoch;
+            await _stored.WriteStateAsync();
         }
 
         this.RegisterGrainTimer(Tick, new GrainTimerCreationOptions(TimeSpan.FromMilliseconds(_options.TickMs), TimeSpan.FromMilliseconds(_options.TickMs)));
-        return Task.CompletedTask;
     }
 
     public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
@@ -99,6 +116,14 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     public async Task<MemberState> Handle(GatewayLink gateway, MemberInfo info, RoomRequest[] requests)
     {
         Link(gateway);
+        var tag = RemoteMember.Tags.Of(gateway.Id, info.Connection);
+        if (_calls.TryGetValue(tag, out var done) && done.Call == info.Call)
+        {
+            // Tried again after a failure that came after this call was applied and stored: its pushes went out
+            // (or go out again on activation); applying it twice would double it.
+            return done.State;
+        }
+
         var member = Member(gateway.Id, info);
         _failedGuesses = 0;
         foreach (var request in requests)
@@ -119,6 +144,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
         {
             _members.Remove((member.Gateway, member.Connection));
         }
+
+        _calls[tag] = new CallRecord(info.Call, state);
+        _lastCaller = tag;
 
         await Commit();
         return state;
@@ -165,10 +193,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     private void Link(GatewayLink gateway)
     {
         _heardFrom[gateway.Id] = _clock.Now;
-        if (!_stored.State.Gateways.TryGetValue(gateway.Id, out var known) || !known.Equals(gateway.Observer))
+        if (!_gateways.TryGetValue(gateway.Id, out var known) || !known.Equals(gateway.Observer))
         {
-            _stored.State.Gateways[gateway.Id] = gateway.Observer;
-            _dirty = true;
+            _gateways[gateway.Id] = gateway.Observer;
+            _dirty |= _room is not null;
         }
     }
 
@@ -352,44 +380,99 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     // room could lose.
     private async Task Commit()
     {
+        var pushes = TakePushes();
         if (_dirty)
         {
             _dirty = false;
-            _stored.State.Image = _room is { } room ? RoomImage.Write(room, m => ((RemoteMember)m).Tag) : null;
-            if (_room is null)
+            if (_room is { } room)
             {
-                _stored.State.Gateways.Clear();
-            }
+                // Calls of connections no longer in the room need no answer kept, but for the last caller's.
+                foreach (var tag in _calls.Keys.Where(t => !IsMember(t) && !string.Equals(t, _lastCaller, StringComparison.Ordinal)).ToList())
+                {
+                    _calls.Remove(tag);
+                }
 
-            await _stored.WriteStateAsync();
+                _stored.State.Image = RoomImage.Write(room, m => ((RemoteMember)m).Tag);
+                _stored.State.Gateways = new Dictionary<string, IRoomGatewayObserver>(_gateways, StringComparer.Ordinal);
+                _stored.State.Epoch = _epoch;
+                _stored.State.Pending = pushes;
+                _stored.State.Calls = new Dictionary<string, CallRecord>(_calls, StringComparer.Ordinal);
+                await _stored.WriteStateAsync();
+            }
+            else if (_stored.State.Image is not null)
+            {
+                // The room closed: nothing of it is kept. A name that never held a room stores nothing at all.
+                _stored.State.Image = null;
+                _stored.State.Gateways.Clear();
+                await _stored.ClearStateAsync();
+            }
         }
 
+        foreach (var (gateway, push) in pushes)
+        {
+            if (_gateways.TryGetValue(gateway, out var observer))
+            {
+                _ = observer.Deliver(push);
+            }
+            else
+            {
+                _log.LogWarning("Room {Room}: no way to reach gateway {Gateway}; its frames are dropped", Name, gateway);
+            }
+        }
+    }
+
+    private bool IsMember(string tag)
+    {
+        var (gateway, connection) = RemoteMember.Tags.Parse(tag);
+        return _members.ContainsKey((gateway, connection));
+    }
+
+    // What the outlet collected, one numbered push per gateway.
+    private List<(string Gateway, RoomPush Push)> TakePushes()
+    {
         if (_outlet.IsEmpty && _takenOver.Count == 0)
         {
-            return;
+            return [];
         }
 
         var batches = _outlet.Take();
-        var gateways = batches.Select(b => b.Gateway).Concat(_takenOver.Keys).Distinct(StringComparer.Ordinal);
+        var gateways = batches.Select(b => b.Gateway).Concat(_takenOver.Keys).Distinct(StringComparer.Ordinal).ToList();
         var frames = batches.ToDictionary(b => b.Gateway, b => b.Frames, StringComparer.Ordinal);
+        var pushes = new List<(string, RoomPush)>(gateways.Count);
         foreach (var gateway in gateways)
         {
-            if (!_stored.State.Gateways.TryGetValue(gateway, out var observer))
-            {
-                _log.LogWarning("Room {Room}: no way to reach gateway {Gateway}; its frames are dropped", Name, gateway);
-                continue;
-            }
-
             var sequence = _sequence[gateway] = _sequence.GetValueOrDefault(gateway) + 1;
-            var push = new RoomPush(
+            pushes.Add((gateway, new RoomPush(
                 Name,
-                _activation,
+                _epoch,
                 sequence,
                 frames.GetValueOrDefault(gateway) ?? [],
-                _takenOver.TryGetValue(gateway, out var taken) ? taken.ToArray() : []);
-            _ = observer.Deliver(push);
+                _takenOver.TryGetValue(gateway, out var taken) ? taken.ToArray() : [])));
         }
 
         _takenOver.Clear();
+        return pushes;
+    }
+
+    // Sends the last stored call's pushes again, each gateway's before anything newer reaches it; a gateway that
+    // does not answer soon is gone (its members drop when its silence runs out).
+    private async Task Redeliver(List<(string Gateway, RoomPush Push)> pending)
+    {
+        foreach (var group in pending.GroupBy(p => p.Gateway, StringComparer.Ordinal))
+        {
+            if (!_gateways.TryGetValue(group.Key, out var observer))
+            {
+                continue;
+            }
+
+            try
+            {
+                await observer.Redeliver(group.Select(p => p.Push).ToArray()).WaitAsync(TimeSpan.FromSeconds(1));
+            }
+            catch (Exception ex)
+            {
+                _log.LogInformation("Room {Room}: gateway {Gateway} did not take the pushes sent again ({Reason})", Name, group.Key, ex.Message);
+            }
+        }
     }
 }

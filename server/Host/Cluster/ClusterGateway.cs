@@ -20,7 +20,11 @@ public static class ClusterGateway
         var link = new GatewayLink($"{Environment.MachineName}-{Environment.ProcessId}-{Guid.NewGuid():N}", grains.CreateObjectReference<IRoomGatewayObserver>(observer));
         var backend = new RoomBackend(
             services => new ClusterRooms(services, options, grains, link, observer, log),
-            async (userId, secret) => await grains.GetGrain<IUserBindingGrain>(userId).CheckOrBind(UserRegistry.HashSecret(secret)));
+            async (userId, secret) =>
+            {
+                var hash = UserRegistry.HashSecret(secret);
+                return await ClusterRetry.Run(() => grains.GetGrain<IUserBindingGrain>(userId).CheckOrBind(hash));
+            });
 
         // Bindings live in the cluster; the local store only notes who is on this gateway now.
         return new RoomServer(options with { DataDirectory = null }, log, new MemoryUserBindingStore(), null, backend, new ClusterClock());

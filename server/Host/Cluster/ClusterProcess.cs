@@ -63,6 +63,16 @@ public sealed class ClusterProcess : IAsyncDisposable
             o.ClusterId = cluster.ClusterId;
             o.ServiceId = ClusterNames.ServiceId;
         });
+
+        // A dead silo must be declared dead (and its rooms and bindings come back elsewhere) well inside a
+        // player's time-to-live: two missed probes of a second each, one vote enough.
+        silo.Configure<ClusterMembershipOptions>(o =>
+        {
+            o.ProbeTimeout = TimeSpan.FromSeconds(1);
+            o.NumMissedProbesLimit = 2;
+            o.NumVotesForDeathDeclaration = 1;
+            o.TableRefreshTimeout = TimeSpan.FromSeconds(2);
+        });
         if (cluster.RedisClustering)
         {
             silo.UseRedisClustering(o => o.ConfigurationOptions = ConfigurationOptions.Parse(cluster.Redis!));
@@ -82,8 +92,16 @@ public sealed class ClusterProcess : IAsyncDisposable
             silo.AddMemoryGrainStorage(ClusterNames.RoomStorage);
         }
 
-        silo.AddRooms(new ClusterRoomOptions { Limits = rooms.ToRoomLimits(), GatewaySilenceMs = Math.Max(3000, rooms.DisconnectTimeoutMs / 2) });
+        silo.AddRooms(SiloRoomOptions(rooms));
     }
+
+    /// <summary>How a silo runs its rooms under the room server's limits.</summary>
+    public static ClusterRoomOptions SiloRoomOptions(RoomServerOptions rooms) => new()
+    {
+        Limits = rooms.ToRoomLimits(),
+        GatewaySilenceMs = 3000,
+        RefusalLogIntervalMs = rooms.RefusalLogIntervalMs,
+    };
 
     private static void ConfigureClient(IClientBuilder client, ClusterHostOptions cluster)
     {
@@ -92,6 +110,7 @@ public sealed class ClusterProcess : IAsyncDisposable
             o.ClusterId = cluster.ClusterId;
             o.ServiceId = ClusterNames.ServiceId;
         });
+        client.Configure<GatewayOptions>(o => o.GatewayListRefreshPeriod = TimeSpan.FromSeconds(5));
         if (cluster.RedisClustering)
         {
             client.UseRedisClustering(o => o.ConfigurationOptions = ConfigurationOptions.Parse(cluster.Redis!));

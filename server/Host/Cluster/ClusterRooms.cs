@@ -20,7 +20,6 @@ internal sealed class ClusterRooms : IRoomRequests
     private const int MaxBatch = 64;
     private const double HeartbeatSeconds = 1;
     private const double GapPatienceSeconds = 2;
-    private static readonly int[] _retryDelaysMs = [100, 400, 1200];
 
     private readonly RouterServices _services;
     private readonly IGrainFactory _grains;
@@ -178,7 +177,7 @@ internal sealed class ClusterRooms : IRoomRequests
             while (batch.Count < MaxBatch && pipe.Queue.TryPeek(out var following) && following.Names is null && head.Kind != RoomRequestKind.Drop);
 
             pipe.Busy = true;
-            var member = new MemberInfo(session.Connection.Id, session.UserId!, session.NickName, session.Address?.ToString());
+            var member = new MemberInfo(session.Connection.Id, session.UserId!, session.NickName, session.Address?.ToString(), ++pipe.Calls);
             _ = Call(session, pipe, room, member, batch.ToArray());
         }
 
@@ -202,24 +201,16 @@ internal sealed class ClusterRooms : IRoomRequests
     private async Task Call(ClientSession session, SessionPipe pipe, string room, MemberInfo member, RoomRequest[] batch)
     {
         MemberState? state = null;
-        for (var attempt = 0; ; attempt++)
+        try
         {
-            try
-            {
-                state = await _grains.GetGrain<IRoomGrain>(room).Handle(_link, member, batch);
-                break;
-            }
-            catch (Exception ex) when (attempt < _retryDelaysMs.Length)
-            {
-                // The room's silo may have just gone: the grain comes back elsewhere from its stored state.
-                _log.LogInformation(ex, "Room {Room} did not answer; trying again", room);
-                await Task.Delay(_retryDelaysMs[attempt]);
-            }
-            catch (Exception ex)
-            {
-                _log.LogError(ex, "Room {Room} could not be reached; {Count} requests of {Member} were lost", room, batch.Length, member.UserId);
-                break;
-            }
+            // The room's silo may have just gone: the grain comes back elsewhere from its stored state.
+            state = await ClusterRetry.Run(
+                () => _grains.GetGrain<IRoomGrain>(room).Handle(_link, member, batch),
+                (ex, attempt) => _log.LogInformation("Room {Room} did not answer ({Reason}); try {Attempt} again", room, ex.Message, attempt + 2));
+        }
+        catch (Exception ex)
+        {
+            _log.LogError(ex, "Room {Room} could not be reached; closing the session of {Member}", room, member.UserId);
         }
 
         _services.Post(() =>
@@ -236,7 +227,11 @@ internal sealed class ClusterRooms : IRoomRequests
             }
             else if (!session.Detached)
             {
-                _services.Outbox.Fail(session, OpCode.None, ErrorCode.BadRequest, "The room could not be reached just now; try again.", LogLevel.Warning);
+                // Skipping the requests would leave a gap in what this client sent; ending the session makes it
+                // connect again and rejoin, as after any drop.
+                pipe.Queue.Clear();
+                session.RemoteRoom = null;
+                _services.Close(session, CloseReason.ServerShutdown, "The room could not be reached; connect again.");
             }
 
             Pump(session, pipe);

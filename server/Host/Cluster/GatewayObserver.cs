@@ -15,4 +15,14 @@ internal sealed class GatewayObserver : IRoomGatewayObserver
         _receive?.Invoke(push);
         return Task.CompletedTask;
     }
+
+    public Task Redeliver(RoomPush[] pushes)
+    {
+        foreach (var push in pushes)
+        {
+            _receive?.Invoke(push);
+        }
+
+        return Task.CompletedTask;
+    }
 }

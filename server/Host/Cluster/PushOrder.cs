@@ -3,14 +3,15 @@ using ZelvoParty.Server.Cluster.Contracts;
 namespace ZelvoParty.Server.Host.Cluster;
 
 /// <summary>
-/// Puts one room's pushes back into the room's order: numbered per activation of the room, delivered from 1 on
-/// without a gap; a new activation (the room moved) starts again from 1. A gap that never fills (a push lost with a
-/// silo) is skipped after a while rather than stalling the room.
+/// Puts one room's pushes back into the room's order: numbered within an epoch of the room (one per activation),
+/// delivered from 1 on without a gap and each once; a newer epoch (the room moved) starts again from 1, an older
+/// one's pushes are stale. A gap that never fills (a push lost with a silo) is skipped after a while rather than
+/// stalling the room.
 /// </summary>
 internal sealed class PushOrder
 {
     private readonly SortedDictionary<long, RoomPush> _waiting = [];
-    private Guid _activation;
+    private long _epoch = long.MinValue;
     private long _next = 1;
 
     /// <summary>Server seconds since a gap has held pushes back; null while nothing waits.</summary>
@@ -23,14 +24,14 @@ internal sealed class PushOrder
     public void Accept(RoomPush push, double now, Action<RoomPush> deliver)
     {
         LastPush = now;
-        if (push.Activation != _activation)
+        if (push.Epoch > _epoch)
         {
-            _activation = push.Activation;
+            _epoch = push.Epoch;
             _next = 1;
             _waiting.Clear();
         }
 
-        if (push.Sequence < _next)
+        if (push.Epoch < _epoch || push.Sequence < _next)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using ZelvoParty.ClusterSupport;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host.Rooms;
 using ZelvoParty.Server.Protocol;
@@ -15,12 +16,18 @@ public sealed class RoomHarness : IDisposable
     private readonly HashSet<RoomDevice> _dropped = new();
 
     public RoomHarness(TransportKind transport, int lossPercent = 0, int minLatencyMs = 0, int maxLatencyMs = 0, bool developmentServer = false)
+        : this(transport, lossPercent, minLatencyMs, maxLatencyMs, null, developmentServer)
+    {
+    }
+
+    private RoomHarness(TransportKind transport, int lossPercent, int minLatencyMs, int maxLatencyMs, RoomCluster? cluster, bool developmentServer = false)
     {
         Transport = transport;
         LossPercent = lossPercent;
         MinLatencyMs = minLatencyMs;
         MaxLatencyMs = maxLatencyMs;
-        Server = new RoomServer(RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500, DevelopmentMode = developmentServer }).Start();
+        Cluster = cluster;
+        Server = cluster?.Gateways[0] ?? new RoomServer(Options(developmentServer)).Start();
         RoomCode = "R" + Guid.NewGuid().ToString("N")[..5].ToUpperInvariant();
         _barrier = new NetworkBarrier(StepAll, () => _devices.Where(d => !Disposed.Contains(d) && !Paused.Contains(d) && !_dropped.Contains(d)).Select(d => d.Client));
     }
@@ -33,32 +40,52 @@ public sealed class RoomHarness : IDisposable
 
     public int MaxLatencyMs { get; }
 
+    /// <summary>The single-process server, or the first gateway of the cluster.</summary>
     public RoomServer Server { get; }
+
+    /// <summary>The cluster behind the gateways; null for the single-process server. Device n uses gateway n mod their count.</summary>
+    public RoomCluster? Cluster { get; }
+
+    /// <summary>A harness whose room lives on an in-process cluster of <paramref name="silos"/> silos behind <paramref name="gateways"/> gateways.</summary>
+    public static async Task<RoomHarness> OnClusterAsync(TransportKind transport, int lossPercent = 0, int minLatencyMs = 0, int maxLatencyMs = 0, int silos = 2, int gateways = 2)
+    {
+        var cluster = await RoomCluster.StartAsync(Options(developmentServer: false), Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance, silos, gateways);
+        return new RoomHarness(transport, lossPercent, minLatencyMs, maxLatencyMs, cluster);
+    }
+
+    /// <summary>The gateway device number <paramref name="index"/> reaches the room through.</summary>
+    public RoomServer GatewayOf(int index) => Cluster is { } cluster ? cluster.Gateways[index % cluster.Gateways.Count] : Server;
 
     public string RoomCode { get; }
 
     public IReadOnlyList<RoomDevice> Devices => _devices;
 
     /// <summary>Settings for one new device; on UDP each device gets its own simulated link to the server.</summary>
-    public ConnectSettings Settings(UdpLinkSimulator? link = null) => new()
+    public ConnectSettings Settings(UdpLinkSimulator? link = null, RoomServer? server = null)
     {
-        Transport = Transport,
-        UdpPort = link?.Port ?? Server.UdpPort,
-        UdpAlternativePort = Server.UdpAlternativePort,
-        TcpPort = Server.TcpPort,
-        TcpAlternativePort = Server.TcpAlternativePort,
-        TimeoutMs = 3000,
-    };
+        server ??= Server;
+        return new ConnectSettings
+        {
+            Transport = Transport,
+            UdpPort = link?.Port ?? server.UdpPort,
+            UdpAlternativePort = server.UdpAlternativePort,
+            TcpPort = server.TcpPort,
+            TcpAlternativePort = server.TcpAlternativePort,
+            TimeoutMs = 3000,
+        };
+    }
 
-    public RoomDevice NewDevice(string name, string? userId = null, string? secret = null)
+    /// <param name="gateway">On a cluster, the gateway the device uses; by default it follows the device's number.</param>
+    public RoomDevice NewDevice(string name, string? userId = null, string? secret = null, int? gateway = null)
     {
+        var server = GatewayOf(gateway ?? _devices.Count);
         UdpLinkSimulator? link = null;
         if (Transport == TransportKind.Udp)
         {
-            link = new UdpLinkSimulator(Server.UdpPort, LossPercent, MinLatencyMs, MaxLatencyMs, seed: _devices.Count + 1);
+            link = new UdpLinkSimulator(server.UdpPort, LossPercent, MinLatencyMs, MaxLatencyMs, seed: _devices.Count + 1);
             _links.Add(link);
         }
-        var device = new RoomDevice(name, Settings(link), userId, secret) { Link = link };
+        var device = new RoomDevice(name, Settings(link, server), userId, secret) { Link = link };
         _devices.Add(device);
         return device;
     }
@@ -66,9 +93,9 @@ public sealed class RoomHarness : IDisposable
     private readonly List<UdpLinkSimulator> _links = new();
 
     /// <summary>A device connected, its room session initialised, in no room.</summary>
-    public async Task<RoomDevice> ReadyDevice(string name, string? userId = null, string? secret = null)
+    public async Task<RoomDevice> ReadyDevice(string name, string? userId = null, string? secret = null, int? gateway = null)
     {
-        var device = NewDevice(name, userId, secret);
+        var device = NewDevice(name, userId, secret, gateway);
         Assert.True(device.Connect(), $"{name} could not start connecting");
         await Until(() => device.Client.IsConnectedAndReady, $"{name} to be connected and ready");
         device.Do(device.Networking.Init);
@@ -174,6 +201,16 @@ public sealed class RoomHarness : IDisposable
         {
             link.Dispose();
         }
-        Server.Dispose();
+        if (Cluster is { } cluster)
+        {
+            cluster.Dispose();
+        }
+        else
+        {
+            Server.Dispose();
+        }
     }
+
+    private static RoomServerOptions Options(bool developmentServer) =>
+        RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500, DevelopmentMode = developmentServer };
 }

@@ -1,3 +1,4 @@
+using ZelvoParty.ClusterSupport;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host.Rooms;
 using ZelvoParty.Server.Protocol;
@@ -5,7 +6,10 @@ using ZelvoParty.TestSupport;
 
 namespace ZelvoParty.Server.Tests.Support;
 
-/// <summary>A real room server on fresh loopback ports, with devices that pump their dispatch like a frame loop.</summary>
+/// <summary>
+/// A real room host on fresh loopback ports (the single-process server, or gateways in front of an in-process
+/// cluster), with devices that pump their dispatch like a frame loop.
+/// </summary>
 public sealed class TestServer : IDisposable
 {
     private readonly List<Device> _devices = [];
@@ -16,26 +20,67 @@ public sealed class TestServer : IDisposable
     public TestServer(Func<RoomServerOptions, RoomServerOptions>? configure = null, int timeoutMs = 1500)
     {
         _timeoutMs = timeoutMs;
-        var options = RoomServer.EphemeralOptions with { DisconnectTimeoutMs = timeoutMs };
-        Server = new RoomServer(configure?.Invoke(options) ?? options, Log).Start();
+        Server = new RoomServer(Options(configure, timeoutMs), Log).Start();
+    }
+
+    private TestServer(RoomCluster cluster, TestLog log, int timeoutMs)
+    {
+        _timeoutMs = timeoutMs;
+        Log = log;
+        Cluster = cluster;
+        Server = cluster.Gateways[0];
     }
 
     public static RoomOptions DefaultRoom { get; } = new() { MaxPlayers = 8, PlayerTtlMs = 10_000, EmptyRoomTtlMs = 10_000 };
 
+    /// <summary>Both hosts, for scenario tables that run against each.</summary>
+    public static TheoryData<HostKind> Hosts => new() { HostKind.Single, HostKind.Cluster };
+
+    /// <summary>Both hosts with both transports.</summary>
+    public static TheoryData<HostKind, TransportKind> HostsAndTransports => new()
+    {
+        { HostKind.Single, TransportKind.Udp },
+        { HostKind.Single, TransportKind.Tcp },
+        { HostKind.Cluster, TransportKind.Udp },
+        { HostKind.Cluster, TransportKind.Tcp },
+    };
+
+    /// <summary>The single-process server, or the cluster's first gateway.</summary>
     public RoomServer Server { get; }
+
+    /// <summary>The cluster behind the gateways; null for the single-process server.</summary>
+    public RoomCluster? Cluster { get; }
+
+    /// <summary>A host of the given kind; a cluster gets <paramref name="gateways"/> gateways in front of its silos.</summary>
+    public static async Task<TestServer> StartAsync(HostKind host, Func<RoomServerOptions, RoomServerOptions>? configure = null, int timeoutMs = 1500, int gateways = 1, int silos = 2)
+    {
+        if (host == HostKind.Single)
+        {
+            return new TestServer(configure, timeoutMs);
+        }
+
+        var log = new TestLog();
+        var cluster = await RoomCluster.StartAsync(Options(configure, timeoutMs), log, silos, gateways);
+        return new TestServer(cluster, log, timeoutMs);
+    }
 
     public TestLog Log { get; } = new();
 
-    public ConnectSettings Settings(TransportKind transport, bool alternative = false) => new()
+    /// <summary>Where a client reaches the host; <paramref name="gateway"/> picks one of a cluster's gateways.</summary>
+    public ConnectSettings Settings(TransportKind transport, bool alternative = false, int gateway = 0)
     {
-        Transport = transport,
-        UseAlternativePorts = alternative,
-        UdpPort = Server.UdpPort,
-        UdpAlternativePort = Server.UdpAlternativePort,
-        TcpPort = Server.TcpPort,
-        TcpAlternativePort = Server.TcpAlternativePort,
-        TimeoutMs = _timeoutMs,
-    };
+        var server = Cluster?.Gateways[gateway] ?? Server;
+        return new ConnectSettings
+        {
+            Transport = transport,
+            UseAlternativePorts = alternative,
+            UdpPort = server.UdpPort,
+            UdpAlternativePort = server.UdpAlternativePort,
+            TcpPort = server.TcpPort,
+            TcpAlternativePort = server.TcpAlternativePort,
+            TimeoutMs = _timeoutMs,
+        };
+    }
 
     public Device NewDevice(string name, string? userId = null, string? secret = null)
     {
@@ -45,10 +90,10 @@ public sealed class TestServer : IDisposable
     }
 
     /// <summary>A device connected and ready for rooms.</summary>
-    public async Task<Device> ConnectedDevice(string name, TransportKind transport, string? userId = null, string? secret = null)
+    public async Task<Device> ConnectedDevice(string name, TransportKind transport, string? userId = null, string? secret = null, int gateway = 0)
     {
         var device = NewDevice(name, userId, secret);
-        Assert.True(device.Connect(Settings(transport)));
+        Assert.True(device.Connect(Settings(transport, gateway: gateway)));
         await Until(() => device.Client.State == ClientState.ConnectedAndReady, $"{name} to be connected and ready");
         return device;
     }
@@ -102,6 +147,19 @@ public sealed class TestServer : IDisposable
             device.Dispose();
         }
 
-        Server.Dispose();
+        if (Cluster is { } cluster)
+        {
+            cluster.Dispose();
+        }
+        else
+        {
+            Server.Dispose();
+        }
+    }
+
+    private static RoomServerOptions Options(Func<RoomServerOptions, RoomServerOptions>? configure, int timeoutMs)
+    {
+        var options = RoomServer.EphemeralOptions with { DisconnectTimeoutMs = timeoutMs };
+        return configure?.Invoke(options) ?? options;
     }
 }
