@@ -253,18 +253,23 @@ public sealed class LoggedProcess : IDisposable
         device.Settings.Save();
     }
 
+    // Under coreutils' timeout, which kills it after three minutes whatever happens: should the test runner itself be
+    // killed before it could, no window is left running on the machine.
     private static ProcessStartInfo Program(string assembly)
     {
         var info = new ProcessStartInfo
         {
-            FileName = DotnetPath(),
+            FileName = "timeout",
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
+        foreach (var argument in new[] { "-s", "KILL", "180", DotnetPath(), Path.Combine(AppContext.BaseDirectory, assembly) })
+        {
+            info.ArgumentList.Add(argument);
+        }
         return info;
     }
 
