@@ -90,6 +90,7 @@ start_silo() {
   # the server's own.
   ip netns exec "$prefix-$node" env DOTNET_gcServer=1 dotnet "$host_dll" "${args[@]}" >"$work/$node.log" 2>&1 &
   pid[$node]=$!
+  disown "${pid[$node]}"   # its end, when killed on purpose, is no news
 }
 silos=(silo1 silo2 silo3)
 ((single)) && silos=(silo1)
@@ -107,7 +108,7 @@ gateways=$(for node in "${silos[@]}"; do printf '%s:%s,' "${address[$node]}" $po
 gateways=${gateways%,}
 cpu_of() { [[ -r /proc/$1/stat ]] && awk '{print $14 + $15}' "/proc/$1/stat" || echo -1; }
 rss_of() { local t=0 p; for p in "$@"; do [[ -r /proc/$p/status ]] && t=$((t + $(awk '/VmRSS/ {print $2}' "/proc/$p/status"))); done; echo "$t"; }
-silo_pids() { for node in "${silos[@]}"; do kill -0 "${pid[$node]}" 2>/dev/null && echo "${pid[$node]}"; done; }
+silo_pids() { local node; for node in "${silos[@]}"; do [[ -n "${pid[$node]:-}" ]] && kill -0 "${pid[$node]}" 2>/dev/null && echo "${pid[$node]}"; done; return 0; }
 
 echo "load: $rooms rooms x 8 over $transport against $gateways for $seconds s"
 ip netns exec $prefix-load timeout $((seconds + 120)) dotnet "$load_dll" --server "$gateways" --rooms "$rooms" --seconds "$seconds" \
@@ -124,6 +125,7 @@ if ((kill_one && single == 0)); then
   sleep $(((seconds - ramp - 2) / 3))
   c=$(cpu_of "${pid[silo2]}"); ((c >= 0)) && cpu_last[${pid[silo2]}]=$c
   kill -9 "${pid[silo2]}" && killed="silo2 (pid ${pid[silo2]}) at $(date -u +%T)"
+  wait "${pid[silo2]}" 2>/dev/null || true
   unset 'pid[silo2]'
   echo "killed $killed"
 fi

@@ -20,6 +20,8 @@ public sealed class WindowHost : IDisposable
     private RaylibAudioBackend? _audio;
     private bool _audioTried;
     private bool _disposed;
+    private string? _trimScene;
+    private long _trimAtFrame = -1;
 
     public WindowHost(WindowOptions? options = null)
     {
@@ -145,6 +147,7 @@ public sealed class WindowHost : IDisposable
             var stepTicks = Stopwatch.GetTimestamp() - stepStart;
             ran++;
             Frames++;
+            TrimAfterSceneChange(context, ran);
             afterFrame?.Invoke(ran);
             var waited = WaitForNextFrame(frameStart, frameTicks);
             Times.Add(stepTicks, _renderer.LastRenderTicks, _renderer.LastDriverTicks, waited);
@@ -152,6 +155,22 @@ public sealed class WindowHost : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             delta = now - last;
             last = now;
+        }
+    }
+
+    // Five seconds after a scene has loaded (its pictures decoded, its first glyphs rasterised), what that freed in
+    // the C library's allocator goes back to the system: an idle window would hold it for nothing.
+    private void TrimAfterSceneChange(DeviceContext context, long frame)
+    {
+        var scene = context.Scenes.ActiveSceneName;
+        if (!string.Equals(scene, _trimScene, StringComparison.Ordinal))
+        {
+            _trimScene = scene;
+            _trimAtFrame = frame + (5 * Math.Max(1, Options.TargetFps));
+        }
+        else if (frame == _trimAtFrame)
+        {
+            Platform.NativeHeap.Trim();
         }
     }
 

@@ -23,6 +23,11 @@ public sealed class Font
     // threads always read one consistent set.
     private volatile Glyphs _glyphs;
 
+    // The glyph pictures at each size, each holding only what has been drawn at that size (printable ASCII to start
+    // with): a large title size never rasterises the hundreds of glyphs only small text uses. A face is replaced as a
+    // whole when text at its size needs more.
+    private readonly FontFace?[] _faces = new FontFace?[_faceSizes.Length];
+
     public Font(byte[] ttf, string name, bool preload = true)
     {
         ArgumentNullException.ThrowIfNull(ttf);
@@ -136,16 +141,92 @@ public sealed class Font
         return new Vector2(MathF.Max(width, line), lines * LineHeight(size));
     }
 
-    /// <summary>The face whose glyph pictures suit drawing at the pixel size (rasterised on first use).</summary>
-    internal FontFace FaceFor(float pixelSize)
+    /// <summary>
+    /// The face whose glyph pictures suit drawing at the pixel size (rasterised on first use); call
+    /// <see cref="PrepareFaces"/> for the text first, or it may lack the text's glyphs.
+    /// </summary>
+    internal FontFace FaceFor(float pixelSize) => _faces[FaceIndex(pixelSize)] ?? Face(FaceIndex(pixelSize), null);
+
+    /// <summary>Makes this font's face and its fallback's at the pixel size hold every glyph of the text they draw.</summary>
+    internal void PrepareFaces(float pixelSize, ReadOnlySpan<char> text)
+    {
+        var i = FaceIndex(pixelSize);
+        var mine = _faces[i];
+        var fallback = Fallback;
+        var theirs = fallback?._faces[i];
+        List<int>? moreMine = null;
+        List<int>? moreTheirs = null;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (cp <= ' ')
+            {
+                continue;
+            }
+            var owner = Resolve(cp);
+            if (ReferenceEquals(owner, this) && mine?.Has(cp) != true)
+            {
+                (moreMine ??= []).Add(cp);
+            }
+            else if (owner is not null && ReferenceEquals(owner, fallback) && theirs?.Has(cp) != true)
+            {
+                (moreTheirs ??= []).Add(cp);
+            }
+        }
+        if (mine is null || moreMine is not null)
+        {
+            Face(i, moreMine);
+        }
+        if (moreTheirs is not null)
+        {
+            fallback!.Face(i, moreTheirs);
+        }
+    }
+
+    private static int FaceIndex(float pixelSize)
     {
         var i = 0;
         while (i < _faceSizes.Length - 1 && _faceSizes[i] < pixelSize)
         {
             i++;
         }
-        var glyphs = _glyphs;
-        return glyphs.Faces[i] ??= FontFace.Load(_ttf, _faceSizes[i], glyphs.Codepoints, withAtlas: true, Name);
+        return i;
+    }
+
+    // The face at size index i with at least the code points given; rasterised again, with them, when it lacks one.
+    private FontFace Face(int i, List<int>? needed)
+    {
+        lock (_gate)
+        {
+            var face = _faces[i];
+            if (face is not null && (needed is null || needed.TrueForAll(face.Has)))
+            {
+                return face;
+            }
+            var codepoints = new HashSet<int>(face?.Codepoints ?? StartingCodepoints());
+            if (needed is not null)
+            {
+                codepoints.UnionWith(needed);
+            }
+            var grown = FontFace.Load(_ttf, _faceSizes[i], codepoints.Order().ToArray(), withAtlas: true, Name);
+            _faces[i] = grown;
+            // The old atlas may still be queued in this frame's batch: its GPU copy goes at the next frame.
+            face?.Atlas?.ReleaseAfterFrame();
+            return grown;
+        }
+    }
+
+    // What a face holds to begin with: printable ASCII and the '?' that stands in for a glyph it lacks.
+    private IEnumerable<int> StartingCodepoints()
+    {
+        for (var c = 33; c <= 126; c++)
+        {
+            if (_cmap.Contains(c))
+            {
+                yield return c;
+            }
+        }
+        yield return '?';
     }
 
     internal static int LayoutFaceSize => LayoutSize;
@@ -196,8 +277,7 @@ public sealed class Font
             }
             var missing = new HashSet<int>(old.Absent);
             missing.UnionWith(absent);
-            // Glyph pictures are rasterised again, with the new ones, the next time each size draws. Old atlases may
-            // still be queued in this frame's batch, so they are left to go with their last reference.
+            // The faces at each size take the new ones when text at that size first needs them.
             _glyphs = added ? Build(carried, missing) : old with { Absent = missing };
         }
     }
@@ -205,7 +285,7 @@ public sealed class Font
     private Glyphs Build(HashSet<int> carried, HashSet<int> absent)
     {
         var codepoints = carried.Order().ToArray();
-        return new Glyphs(carried, absent, codepoints, FontFace.Load(_ttf, LayoutSize, codepoints, withAtlas: false, Name), new FontFace?[_faceSizes.Length]);
+        return new Glyphs(carried, absent, codepoints, FontFace.Load(_ttf, LayoutSize, codepoints, withAtlas: false, Name));
     }
 
     private static int[] DefaultCodepoints()
@@ -226,5 +306,5 @@ public sealed class Font
 
     public override string ToString() => $"Font \"{Name}\"";
 
-    private sealed record Glyphs(HashSet<int> Carried, HashSet<int> Absent, int[] Codepoints, FontFace Layout, FontFace?[] Faces);
+    private sealed record Glyphs(HashSet<int> Carried, HashSet<int> Absent, int[] Codepoints, FontFace Layout);
 }

@@ -33,6 +33,9 @@ internal sealed class FontFace
 
     public bool Has(int codepoint) => _index.ContainsKey(codepoint);
 
+    /// <summary>The code points this face holds.</summary>
+    public IEnumerable<int> Codepoints => _index.Keys;
+
     /// <summary>The glyph of the code point, or the '?' glyph when the face lacks it.</summary>
     public ref readonly FontGlyph Get(int codepoint) =>
         ref _glyphs[_index.TryGetValue(codepoint, out var i) ? i : _fallback];
@@ -66,7 +69,10 @@ internal sealed class FontFace
                     // asked for again (a second window in one process) the face is rasterised anew.
                     var pixels = ToRgba(image);
                     atlas = new Texture(pixels.Width, pixels.Height,
-                        () => Load(ttf, size, codepoints, withAtlas: true, name).Atlas!.Image!, $"{name}@{size}", TextureFilter.Bilinear, pixels);
+                        () => Load(ttf, size, codepoints, withAtlas: true, name).Atlas!.Image!, $"{name}@{size}", TextureFilter.Bilinear, pixels)
+                    {
+                        IsGreyWithAlpha = true,
+                    };
                     for (var i = 0; i < codepoints.Length; i++)
                     {
                         var g = glyphs[i];

@@ -25,6 +25,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     private readonly ConcurrentQueue<Texture> _releaseLater = new();
     private readonly GlStencil? _stencil = GlStencil.TryLoad();
     private readonly Bitmap _clearPixel = Bitmap.Blank(1, 1);
+    private readonly PixelDecoder _decoder = new();
     private Logging.Logger? _log;
 
     public override bool IsHeadless => false;
@@ -43,15 +44,15 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         long textureBytes = 0, copyBytes = 0, targetBytes = 0;
         foreach (var t in _uploaded)
         {
-            textureBytes += (long)t.Width * t.Height * 4;
+            textureBytes += (long)t.Width * t.Height * t.GpuBytesPerPixel;
             copyBytes += t.HasMemoryCopy ? (long)t.Width * t.Height * 4 : 0;
-            items.Add(new TextureMemoryReport.Item(t.Name, t.Width, t.Height, t.HasMemoryCopy));
+            items.Add(new TextureMemoryReport.Item(t.Name, t.Width, t.Height, t.HasMemoryCopy, t.GpuBytesPerPixel));
         }
         foreach (var target in _targets)
         {
             // Colour plus a packed depth and stencil buffer.
             targetBytes += (long)target.Width * target.Height * 8;
-            items.Add(new TextureMemoryReport.Item(target.Texture.Name, target.Width, target.Height, false));
+            items.Add(new TextureMemoryReport.Item(target.Texture.Name, target.Width, target.Height, false, 8));
         }
         var top = items.OrderByDescending(i => i.GpuBytes).ThenBy(i => i.Name, StringComparer.Ordinal).Take(largest).ToList();
         return new TextureMemoryReport(_uploaded.Count, textureBytes, copyBytes, _targets.Count, targetBytes, top);
@@ -109,6 +110,12 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
 
     protected override void Submit(ReadOnlySpan<Vertex> vertices, Texture? texture)
     {
+        if (texture is { GpuHandle: null, IsDisposed: false, ArePixelsReady: false })
+        {
+            // Its pixels are being made on the decoding thread: it shows from the frame they are in.
+            _decoder.Request(texture);
+            return;
+        }
         var id = texture == null ? Rlgl.GetTextureIdDefault() : GpuId(texture);
         // Everything goes through the batch's quad mode (a triangle is a quad with its last corner doubled): a change
         // of mode would reset the batch's texture, and quads are the mode the rest of Raylib draws with.
@@ -305,8 +312,11 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         {
             ReleaseTarget(target);
         }
+        _decoder.Dispose();
         _shutDown = true;
     }
+
+    void ITextureBackend.ReleaseAfterFrame(Texture texture) => _releaseLater.Enqueue(texture);
 
     void ITextureBackend.Release(Texture texture)
     {
@@ -319,6 +329,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         if (_shutDown)
         {
             texture.GpuHandle = null;
+            texture.LeftGpu();
             return;
         }
         if (texture.GpuHandle is uint id && _uploaded.Remove(texture))
@@ -326,6 +337,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             Rlgl.UnloadTexture(id);
         }
         texture.GpuHandle = null;
+        texture.LeftGpu();
     }
 
     private unsafe uint GpuId(Texture texture)
@@ -341,9 +353,10 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             {
                 texture.PixelsChanged = false;
                 Rlgl.DrawRenderBatchActive();
-                fixed (byte* p = changed.Pixels)
+                var (bytes, format) = GpuPixels(texture, changed);
+                fixed (byte* p = bytes)
                 {
-                    Rlgl.UpdateTexture(existing, 0, 0, changed.Width, changed.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                    Rlgl.UpdateTexture(existing, 0, 0, changed.Width, changed.Height, format, p);
                 }
             }
             return existing;
@@ -360,9 +373,10 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             image = _clearPixel;
         }
         uint id;
-        fixed (byte* p = image.Pixels)
+        var (pixels, pixelFormat) = GpuPixels(texture, image);
+        fixed (byte* p = pixels)
         {
-            id = Rlgl.LoadTexture(p, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            id = Rlgl.LoadTexture(p, image.Width, image.Height, pixelFormat, 1);
         }
         if (id == 0)
         {
@@ -379,6 +393,24 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         _uploaded.Add(texture);
         texture.Uploaded();
         return id;
+    }
+
+    // The bytes the GPU gets: RGBA as they are, or grey and alpha for a texture of grey levels (the window library
+    // has the GPU read its grey as red, green and blue).
+    private static (byte[] Pixels, PixelFormat Format) GpuPixels(Texture texture, Bitmap image)
+    {
+        if (!texture.IsGreyWithAlpha)
+        {
+            return (image.Pixels, PixelFormat.UncompressedR8G8B8A8);
+        }
+        var rgba = image.Pixels;
+        var grey = new byte[rgba.Length / 2];
+        for (int i = 0, j = 0; i < rgba.Length; i += 4, j += 2)
+        {
+            grey[j] = rgba[i];
+            grey[j + 1] = rgba[i + 3];
+        }
+        return (grey, PixelFormat.UncompressedGrayAlpha);
     }
 
     private void ReleaseTarget(RenderTarget target)

@@ -272,6 +272,7 @@ public abstract class Renderer2D : IRenderer
         }
         var pixelSize = size * MathF.Sqrt(_transform.M21 * _transform.M21 + _transform.M22 * _transform.M22);
         font.Cover(text);
+        font.PrepareFaces(pixelSize, text);
         var x = position.X;
         var y = position.Y;
         var lineHeight = font.LineHeight(size);

@@ -14,6 +14,7 @@ public sealed class Texture : IDisposable
     private Bitmap? _image;
     private Func<Bitmap>? _remake;
     private bool _onGpu;
+    private InvalidDataException? _failure;
 
     public Texture(Bitmap image, string name = "", TextureFilter filter = TextureFilter.Bilinear)
     {
@@ -64,6 +65,15 @@ public sealed class Texture : IDisposable
     public TextureFilter Filter { get; }
 
     /// <summary>
+    /// The pixels are one grey level each (red, green and blue equal) with their alpha, as glyph atlases are: the GPU
+    /// keeps two bytes a pixel instead of four and draws them the same.
+    /// </summary>
+    public bool IsGreyWithAlpha { get; init; }
+
+    /// <summary>Bytes a pixel of the GPU copy takes.</summary>
+    public int GpuBytesPerPixel => IsGreyWithAlpha ? 2 : 4;
+
+    /// <summary>
     /// The pixels in memory; null for render-target textures. For a texture that can make its pixels again they are
     /// made here when no copy is held, and kept only while the GPU has none.
     /// </summary>
@@ -71,7 +81,7 @@ public sealed class Texture : IDisposable
     {
         get
         {
-            if (_image is { } image || _remake is not { } remake)
+            if (_image is not null || _remake is not { } remake)
             {
                 return _image;
             }
@@ -80,6 +90,10 @@ public sealed class Texture : IDisposable
                 if (_image is not null)
                 {
                     return _image;
+                }
+                if (_failure is not null)
+                {
+                    throw new InvalidDataException(_failure.Message, _failure);
                 }
                 var made = Made(remake());
                 if (!_onGpu)
@@ -93,6 +107,35 @@ public sealed class Texture : IDisposable
 
     /// <summary>Whether the pixels are held in memory right now (a texture that can make them again may hold none).</summary>
     public bool HasMemoryCopy => _image is not null;
+
+    /// <summary>
+    /// Whether the pixels can be had at once: held, or nothing to make, or found to be unmakeable (then
+    /// <see cref="Image"/> throws). The window's renderer asks before an upload, and has missing pixels made on its
+    /// decoding thread meanwhile (<see cref="MakePixels"/>), so its own thread never waits on a decode.
+    /// </summary>
+    public bool ArePixelsReady => _image is not null || _remake is null || _failure is not null;
+
+    /// <summary>
+    /// Makes and keeps the pixels when none are held (on the calling thread); a failure is kept and
+    /// <see cref="Image"/> throws it from then on.
+    /// </summary>
+    public void MakePixels()
+    {
+        try
+        {
+            _ = Image;
+        }
+        catch (InvalidDataException e)
+        {
+            lock (_gate)
+            {
+                _failure = e;
+            }
+        }
+    }
+
+    /// <summary>Set while the renderer has this texture's pixels queued to be made, so they are asked for once.</summary>
+    internal bool PixelsQueued { get; set; }
 
     public bool IsDisposed { get; private set; }
 
@@ -161,9 +204,24 @@ public sealed class Texture : IDisposable
         }
     }
 
+    /// <summary>The GPU copy was freed (its window closed): pixels made from now on are kept for the next upload.</summary>
+    internal void LeftGpu()
+    {
+        lock (_gate)
+        {
+            _onGpu = false;
+        }
+    }
+
     private Bitmap Made(Bitmap image) => image.Width == Width && image.Height == Height
         ? image
         : throw new InvalidOperationException($"Texture \"{Name}\" is {Width}x{Height}; its pixels were made again as {image.Width}x{image.Height}.");
+
+    /// <summary>
+    /// Frees the GPU copy once the frame being drawn is done with it (a texture replaced in the middle of drawing);
+    /// should it be drawn again it is uploaded anew.
+    /// </summary>
+    internal void ReleaseAfterFrame() => Backend?.ReleaseAfterFrame(this);
 
     public void Dispose()
     {

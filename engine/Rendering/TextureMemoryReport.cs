@@ -5,7 +5,7 @@ namespace ZelvoParty.Engine.Rendering;
 /// storage the driver keeps, in main memory on a software renderer) and the memory copies still kept beside them.
 /// </summary>
 /// <param name="Textures">Textures uploaded and not yet freed.</param>
-/// <param name="TextureBytes">Their GPU storage (4 bytes a pixel).</param>
+/// <param name="TextureBytes">Their GPU storage.</param>
 /// <param name="MemoryCopyBytes">The pixels still held in memory by those textures.</param>
 /// <param name="Targets">Render targets alive.</param>
 /// <param name="TargetBytes">Their colour, depth and stencil storage.</param>
@@ -13,9 +13,9 @@ namespace ZelvoParty.Engine.Rendering;
 public sealed record TextureMemoryReport(int Textures, long TextureBytes, long MemoryCopyBytes, int Targets, long TargetBytes,
     IReadOnlyList<TextureMemoryReport.Item> Largest)
 {
-    /// <summary>One texture or target: its name, size and whether its pixels are also kept in memory.</summary>
-    public sealed record Item(string Name, int Width, int Height, bool HasMemoryCopy)
+    /// <summary>One texture or target: its name, size, whether its pixels are also kept in memory, and its GPU bytes a pixel.</summary>
+    public sealed record Item(string Name, int Width, int Height, bool HasMemoryCopy, int GpuBytesPerPixel)
     {
-        public long GpuBytes => (long)Width * Height * 4;
+        public long GpuBytes => (long)Width * Height * GpuBytesPerPixel;
     }
 }

@@ -23,6 +23,8 @@ public sealed record HostOptions
           --max-queued-bytes N      bytes waiting for one client (unsent on TCP, unacknowledged on UDP) before it
                                     is closed as stuck (default 8388608)
           --tcp-writers N           threads that write to TCP clients (default: one per core, at most 8)
+          --udp-sockets N           sockets that share each UDP port, each with its own receive and send
+                                    thread (default: one per two cores, 1 to 4)
           --rooms-per-user N        rooms one user may hold at once (default 10); --rooms-per-address N (default 2000)
           --creates-per-user N      rooms one user may create per minute (default 20); --creates-per-address N (1200)
           --failed-joins N          joins of missing rooms one connection or user may make per minute before
@@ -179,6 +181,9 @@ public sealed record HostOptions
                     break;
                 case "--tcp-writers":
                     rooms = rooms with { TcpWriterThreads = Math.Min(Int(1), 64) };
+                    break;
+                case "--udp-sockets":
+                    rooms = rooms with { UdpSocketsPerPort = Math.Min(Int(1), 16) };
                     break;
                 case "--rooms-per-user":
                     rooms = rooms with { MaxRoomsPerUser = Int(1) };

@@ -113,6 +113,21 @@ public class ZPAvatarSystem : PlayerPropsSystem<ZPAvatarProps>, IInitSystem
         UpdateLocalAvatars();
     }
 
+    /// <summary>
+    /// Stores one filter for all three pictures (-1, or an index the table does not have, for none), sends the choice
+    /// and shows it locally, as a new avatar does.
+    /// </summary>
+    public void SetLocalUserFilter(int filterIndex)
+    {
+        var filter = filterIndex >= 0 && filterIndex < avatarFilters.Length ? filterIndex : -1;
+        ZPPlayerPrefs.FilterIndexHappy = filter;
+        ZPPlayerPrefs.FilterIndexMain = filter;
+        ZPPlayerPrefs.FilterIndexSad = filter;
+        Context.Settings.Save();
+        SyncAvatarsForLocalUser();
+        UpdateLocalAvatars();
+    }
+
     /// <summary>Sends the stored choice to the master as "setAvatars" (queued while outside a room).</summary>
     public void SyncAvatarsForLocalUser()
     {

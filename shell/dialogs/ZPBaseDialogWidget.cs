@@ -52,12 +52,15 @@ public abstract class ZPBaseDialogWidget : Widget<ZPWidgets>
     // on completion runs here instead, after the caller has set it, rather than being lost.
     protected override void LateUpdate()
     {
-        if (onHideComplete is not null && animator is { } a && !a.GetBool(IS_SHOWING_ANIMATOR_TRIGGER)
+        if (AwaitsHideCompletion && animator is { } a && !a.GetBool(IS_SHOWING_ANIMATOR_TRIGGER)
             && a.GetCurrentState(0).IsName(ZPDialogAnimation.HIDDEN_STATE))
         {
             OnTransitionOutCompleteInternal();
         }
     }
+
+    /// <summary>Whether something waits for the end of a hide (by default, a pending <see cref="onHideComplete"/>).</summary>
+    protected virtual bool AwaitsHideCompletion => onHideComplete is not null;
 
     protected virtual void OnTransitionOutCompleteInternal()
     {

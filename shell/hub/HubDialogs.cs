@@ -98,7 +98,9 @@ internal static class HubDialogs
     private static void Details<T>(HubKit kit, Transform parent, string name)
         where T : ZPGameDetailsDialog, new()
     {
-        var (details, panel) = kit.Dialog<T>(parent, name, 960, 1640);
+        // The picker's details go back to the carousel by the animator's "GoBack": they leave to the right as it slides in.
+        var backTrigger = typeof(ZPGamePickerDetails).IsAssignableFrom(typeof(T)) ? ZPGamePickerDetails.GO_BACK : null;
+        var (details, panel) = kit.Dialog<T>(parent, name, 960, 1640, backTrigger: backTrigger);
         var header = UiFactory.Panel(panel, "Header", UiPalette.Secondary, 56f, 960, 820);
         HubKit.Pin(header.RectTransform, new Vector2(0.5f, 1f), 0, 0, 960, 820);
         details.backgroundImage = header;

@@ -34,6 +34,9 @@ internal sealed class HubKit
 
     public Sprite PlusSprite { get; }
 
+    /// <summary>The press sound of the hub's buttons, for buttons built by hand.</summary>
+    public AudioClip? ClickSound => _click;
+
     public Sprite DotSprite { get; }
 
     public Sprite CheckSprite { get; }
@@ -94,7 +97,8 @@ internal sealed class HubKit
     /// A dialog frame: a full-screen root with the dialog component, its animator and canvas group, a dimming
     /// background that closes the dialog, and a rounded panel named "Panel" to fill.
     /// </summary>
-    public (T Dialog, RectTransform Panel) Dialog<T>(Transform parent, string name, float width, float height, float y = 0f, bool scrimCloses = true)
+    public (T Dialog, RectTransform Panel) Dialog<T>(Transform parent, string name, float width, float height, float y = 0f, bool scrimCloses = true,
+        string? backTrigger = null)
         where T : ZPBaseDialogWidget, new()
     {
         var root = UiFactory.Fill(name, parent).GameObject;
@@ -104,7 +108,7 @@ internal sealed class HubKit
         panel.RectTransform.AnchoredPosition = new Vector2(0, y);
         // The animator wakes before the dialog, so that the hide asked for at registration finds its parameter. Out of
         // sight, the panel's top is a little below the bottom of the 1920-point canvas.
-        var animator = ZPDialogAnimation.Attach(root, "Panel", exit: -(960f + y + height / 2f + 40f));
+        var animator = ZPDialogAnimation.Attach(root, "Panel", exit: -(960f + y + height / 2f + 40f), backTrigger);
         var dialog = root.AddComponent<T>();
         dialog.systemsContainer = Container;
         dialog.animatorRef = animator;

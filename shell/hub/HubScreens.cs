@@ -21,10 +21,14 @@ internal static class HubScreens
 
     public static void Build(HubKit kit, Transform canvas, ZPModalNavigator navigator)
     {
+        // The filter picker opens over the avatar and settings screens, so it is built after them.
+        HubFilterChooser? filters = null;
+        void OpenFilters() => filters?.Open();
         navigator.homeModalState = Home(kit, canvas);
         navigator.inGameModalState = InGame(kit, canvas);
-        navigator.avatarModalState = AvatarScreen(kit, canvas, navigator);
-        navigator.settingsState = Settings(kit, canvas);
+        navigator.avatarModalState = AvatarScreen(kit, canvas, navigator, OpenFilters);
+        navigator.settingsState = Settings(kit, canvas, OpenFilters);
+        filters = HubFilterScreen.Build(kit, canvas, navigator);
     }
 
     /// <summary>The touch catcher over every screen that the navigator raises while screens change (hidden at rest).</summary>
@@ -215,7 +219,7 @@ internal static class HubScreens
         return state;
     }
 
-    private static ZPAvatarCreationModalState AvatarScreen(HubKit kit, Transform canvas, ZPModalNavigator navigator)
+    private static ZPAvatarCreationModalState AvatarScreen(HubKit kit, Transform canvas, ZPModalNavigator navigator, Action openFilters)
     {
         var screen = UiFactory.Fill("Avatar", canvas).GameObject;
         ZPScreenMotion.Attach(screen, ZPAnimatableScreen.Position.Right);
@@ -234,7 +238,8 @@ internal static class HubScreens
         moods.happy = happy;
         moods.sad = sad;
         moods.systems = kit.Container;
-        kit.Button(screen.Transform, "Shuffle", UiPalette.Secondary, 0, -560, 640, 140, moods.Shuffle, "ShuffleButton");
+        kit.Button(screen.Transform, "Shuffle", UiPalette.Secondary, -165, -560, 470, 140, moods.Shuffle, "ShuffleButton");
+        kit.Button(screen.Transform, "Filter", UiPalette.Secondary, 255, -560, 330, 140, openFilters, "FilterButton");
         kit.Button(screen.Transform, "Let's party!", UiPalette.Primary, 0, -740, 640, 150, () =>
         {
             ZPPlayerPrefs.HasFinishedAvatarFlow = true;
@@ -244,7 +249,7 @@ internal static class HubScreens
         return state;
     }
 
-    private static ZPSettingsState Settings(HubKit kit, Transform canvas)
+    private static ZPSettingsState Settings(HubKit kit, Transform canvas, Action openFilters)
     {
         var screen = UiFactory.Fill("Settings", canvas).GameObject;
         ZPScreenMotion.Attach(screen, ZPAnimatableScreen.Position.Right);
@@ -272,7 +277,8 @@ internal static class HubScreens
         state.sadAvatar = kit.Avatar<ZPAvatar>(avatarPanel.RectTransform, "SadAvatar", 200, withName: false, x: -300, y: 40);
         state.mainAvatar = kit.Avatar<ZPAvatar>(avatarPanel.RectTransform, "MainAvatar", 260, withName: false, x: 0, y: 40);
         state.happyAvatar = kit.Avatar<ZPAvatar>(avatarPanel.RectTransform, "HappyAvatar", 200, withName: false, x: 300, y: 40);
-        kit.Button(avatarPanel.RectTransform, "New avatar", UiPalette.Primary, 0, -200, 560, 120, () => state.OnEditAvatar(0), "EditAvatarButton");
+        kit.Button(avatarPanel.RectTransform, "New avatar", UiPalette.Primary, -180, -200, 500, 120, () => state.OnEditAvatar(0), "EditAvatarButton");
+        kit.Button(avatarPanel.RectTransform, "Filter", UiPalette.Secondary, 290, -200, 320, 120, openFilters, "FilterButton");
 
         state.musicToggle = HubDialogs.SwitchRow((RectTransform)screen.Transform, "Music", -320, _ => { }, 1000);
         state.sfxToggle = HubDialogs.SwitchRow((RectTransform)screen.Transform, "Sound effects", -450, _ => { }, 1000);

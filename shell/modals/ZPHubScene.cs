@@ -53,6 +53,7 @@ public static class ZPHubScene
         var gameLoading = shell.AddComponent<ZPGameLoadingPropSystem>();
         var order = shell.AddComponent<OrderedPlayerSystem>();
         var avatars = shell.AddComponent<ZPAvatarSystem>();
+        (avatars.avatarFilters, avatars.avatarFilterPreviews) = HubFilters.Make();
         var toasts = shell.AddComponent<ZPToastNotificationSystem>();
         var networking = shell.AddComponent<ZPNetworkingSystem>();
 

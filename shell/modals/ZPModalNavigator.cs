@@ -14,7 +14,8 @@ namespace ZelvoParty.Shell.Modals;
 /// the home screen, the avatar screen and the settings screen. A screen left unset is a state without a view. The
 /// first screen is chosen one frame after Init: the avatar screen until the avatar flow is done, else the in-game
 /// overlay in a room and the home screen outside one. While a change runs, the screens take no presses (the
-/// leaving one is on its way out, the entering one not yet in): a blocker over them catches the touches instead.
+/// leaving one is on its way out, the entering one not yet in): a blocker over them catches the touches instead. The
+/// entering screen is drawn over the leaving one.
 /// </summary>
 public class ZPModalNavigator : ModalNavigatorSystem<LocalState>, IInitSystem
 {
@@ -46,10 +47,29 @@ public class ZPModalNavigator : ModalNavigatorSystem<LocalState>, IInitSystem
             [LocalState.AvatarModal] = avatarModalState,
             [LocalState.SettingsModal] = settingsState,
         });
+        OnPreInTransition += BringToFront;
         networkingSystem = systems.GetSystem<ZPNetworkingSystem>();
         gameLoadingSystem = systems.GetSystem<ZPGameLoadingPropSystem>();
         widgetManager = systems.GetSystem<ZPWidgetManager>();
         StartRoutine(NextFrameInitRoutine());
+    }
+
+    // The screen coming in is drawn over the one going out (the in-game overlay's menu button must not float over
+    // the home screen as it slides in), under the touch catcher.
+    private void BringToFront(LocalState state)
+    {
+        var view = state switch
+        {
+            LocalState.InGame => inGameModalState,
+            LocalState.HomeModal => homeModalState,
+            LocalState.AvatarModal => avatarModalState,
+            _ => settingsState,
+        };
+        if (view is Component screen)
+        {
+            screen.Transform.SetAsLastSibling();
+            transitionBlocker?.Transform.SetAsLastSibling();
+        }
     }
 
     // After the frame's presses and routines: a change asked for this frame holds the next frame's presses, and one

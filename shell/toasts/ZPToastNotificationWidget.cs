@@ -71,6 +71,10 @@ public class ZPToastNotificationWidget : Dialogs.ZPBaseDialogWidget
     /// <summary>The end of the hide animation.</summary>
     public void OnHideComplete() => FinishCurrent();
 
+    // A toast closed before it ever came up (every dialog closed in the frame it was asked for) has no hide to end:
+    // it still hands over, or it would hold back every later toast.
+    protected override bool AwaitsHideCompletion => currentToastNotificationData is not null;
+
     // The hide-finished step is kept rather than cleared after it runs: every hide of a toast ends the same way.
     protected override void OnTransitionOutCompleteInternal()
     {

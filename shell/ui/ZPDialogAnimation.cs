@@ -26,13 +26,17 @@ public static class ZPDialogAnimation
     public const float ShowSeconds = 0.32f;
     public const float HideSeconds = 0.24f;
 
+    /// <summary>The way back to the page a dialog was opened from: the panel leaves to the right by a window's width.</summary>
+    public const float BackSeconds = 0.26f;
+    public const float BackDistance = 1200f;
+
     /// <summary>
     /// Adds an animator to <paramref name="root"/> (which holds the dialog component and a canvas group) that moves
     /// the panel at <paramref name="panelPath"/> (relative to the root) between its place and <paramref name="exit"/>
     /// points above (positive) or below it, where it is out of sight, and fades the root's "Scrim" child. With no
-    /// panel (an empty path) the whole dialog fades instead.
+    /// panel (an empty path) the whole dialog fades instead. A <paramref name="backTrigger"/> adds the way back (below).
     /// </summary>
-    public static Animator Attach(GameObject root, string panelPath, float exit = -1400f)
+    public static Animator Attach(GameObject root, string panelPath, float exit = -1400f, string? backTrigger = null)
     {
         if (root.GetComponent<CanvasGroup>() is null)
         {
@@ -46,12 +50,20 @@ public static class ZPDialogAnimation
         var home = string.IsNullOrEmpty(panelPath) ? 0f : (root.Transform.Find(panelPath) as RectTransform)?.AnchoredPosition.Y ?? 0f;
         var animator = root.AddComponent<Animator>();
         animator.UseUnscaledTime = true;
-        animator.Controller = Controller(panelPath, home, exit, scrim is not null);
+        animator.Controller = Controller(panelPath, home, exit, scrim is not null, backTrigger);
         return animator;
     }
 
     /// <summary>The controller alone: the panel's place is <paramref name="home"/> (its anchored y), out of sight at home + <paramref name="exit"/>.</summary>
-    public static AnimatorController Controller(string panelPath, float home, float exit, bool hasScrim)
+    public static AnimatorController Controller(string panelPath, float home, float exit, bool hasScrim) =>
+        Controller(panelPath, home, exit, hasScrim, backTrigger: null);
+
+    /// <summary>
+    /// The controller with a way back as well: the trigger <paramref name="backTrigger"/> sends the panel off to the
+    /// right, whole, over <see cref="BackSeconds"/> (while the page it came from slides back in from the left), and
+    /// the dialog goes hidden once that has played and it is no longer asked to show.
+    /// </summary>
+    public static AnimatorController Controller(string panelPath, float home, float exit, bool hasScrim, string? backTrigger)
     {
         var moves = !string.IsNullOrEmpty(panelPath);
         var show = new AnimationClip("Show", ShowSeconds)
@@ -89,12 +101,40 @@ public static class ZPDialogAnimation
             hidden.Animate(SCRIM_NAME, AnimatedProperty.Alpha, Keyframe.Step(0f, 0f), Keyframe.Step(1f, 0f));
         }
 
+        AnimationClip? back = null;
+        if (backTrigger is not null && moves)
+        {
+            back = new AnimationClip(backTrigger, BackSeconds)
+                .Animate(AnimatedProperty.Alpha, Keyframe.Step(0f, 1f), Keyframe.Step(BackSeconds, 1f))
+                .Animate(string.Empty, SetInteractive, Keyframe.Step(0f, 0f), Keyframe.Step(BackSeconds, 0f))
+                .Animate(panelPath, AnimatedProperty.AnchoredPositionX, new Keyframe(0f, 0f, Ease.OutCubic), new Keyframe(BackSeconds, BackDistance))
+                .AddEvent(BackSeconds, HIDE_FINISHED_EVENT);
+            if (hasScrim)
+            {
+                back.Animate(SCRIM_NAME, AnimatedProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(BackSeconds, 0f));
+            }
+            // Every other state puts the panel back in its column.
+            foreach (var clip in new[] { show, shown, hide, hidden })
+            {
+                clip.Animate(panelPath, AnimatedProperty.AnchoredPositionX, Keyframe.Step(0f, 0f), Keyframe.Step(clip.Length, 0f));
+            }
+        }
+
         var controller = new AnimatorController().AddBool(IS_SHOWING);
         var layer = controller.AddLayer();
         var hiddenState = layer.AddState(HIDDEN_STATE, hidden);
         var showState = layer.AddState("Show", show);
         var shownState = layer.AddState("Shown", shown);
         var hideState = layer.AddState("Hide", hide);
+        if (back is not null)
+        {
+            controller.AddTrigger(backTrigger!);
+            var backState = layer.AddState(backTrigger!, back);
+            showState.AddTransition(backState).WhenTrigger(backTrigger!);
+            shownState.AddTransition(backState).WhenTrigger(backTrigger!);
+            backState.AddTransition(hiddenState).AfterExitTime().WhenBool(IS_SHOWING, false);
+            backState.AddTransition(showState).AfterExitTime().WhenBool(IS_SHOWING, true);
+        }
         layer.DefaultState = hiddenState;
         hiddenState.AddTransition(showState).WhenBool(IS_SHOWING, true);
         showState.AddTransition(hideState).WhenBool(IS_SHOWING, false);

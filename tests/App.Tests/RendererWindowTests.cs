@@ -146,12 +146,13 @@ public class RendererWindowTests(WindowFixture window)
         Assert.Equal(uploaded - 1, renderer.GpuTextureCount);
     });
     [Fact]
-    public void ADecodedPictureLetsItsMemoryCopyGoOnceUploadedAndABrokenOneDrawsBlankWithOneError() => window.Run(() =>
+    public void ADecodedPictureLetsItsMemoryCopyGoOnceUploadedABrokenOneDrawsBlankWithOneErrorAndGreyLevelsDrawTheSame() => window.Run(() =>
     {
         var host = window.Host;
         using var device = host.CreateDevice("texture-copy-test", ["--profile", "texture-copy-test-" + Guid.NewGuid().ToString("N")]);
         var decoded = Texture.FromVerifiedPng(Bitmap.Blank(8, 8, _red).EncodePng(), "decoded");
         var kept = new Texture(Bitmap.Blank(8, 8, _blue), "kept");
+        var grey = new Texture(Bitmap.Blank(8, 8, new Color32(200, 200, 200, 255)), "grey") { IsGreyWithAlpha = true };
         // A whole header over pixel data that stops short.
         var noise = Bitmap.Blank(64, 64);
         for (var i = 0; i < noise.Pixels.Length; i++)
@@ -165,7 +166,16 @@ public class RendererWindowTests(WindowFixture window)
             r.DrawTexture(decoded, new Rect(0, 0, 8, 8), new Rect(100, 100, 80, 80), Color.White);
             r.DrawTexture(kept, new Rect(0, 0, 8, 8), new Rect(200, 100, 80, 80), Color.White);
             r.DrawTexture(broken, new Rect(0, 0, 64, 64), new Rect(300, 100, 80, 80), Color.White);
+            r.DrawTexture(grey, new Rect(0, 0, 8, 8), new Rect(400, 100, 80, 80), Color.White);
         }));
+        // The decoded pictures are made on a worker thread and reach the GPU a frame or two after they are first drawn.
+        var renderer = (RaylibRenderer)host.Renderer;
+        var before = renderer.GpuTextureCount;
+        for (var frame = 0; frame < 600 && renderer.GpuTextureCount < before + 4; frame++)
+        {
+            host.Run(device, maxFrames: 1);
+        }
+        Assert.Equal(before + 4, renderer.GpuTextureCount);
         var request = ScreenCapture.For(device).Request();
         host.Run(device, maxFrames: 2);
 
@@ -173,6 +183,8 @@ public class RendererWindowTests(WindowFixture window)
         Assert.True(Near(_red, shot.GetPixel(140, 140)), $"decoded picture: {shot.GetPixel(140, 140)}");
         Assert.True(Near(_blue, shot.GetPixel(240, 140)), $"kept picture: {shot.GetPixel(240, 140)}");
         Assert.True(Near(_background.ToColor32(), shot.GetPixel(340, 140)), $"broken picture: {shot.GetPixel(340, 140)}");
+        // Grey levels kept as two bytes a pixel draw as the same grey.
+        Assert.True(Near(new Color32(200, 200, 200), shot.GetPixel(440, 140)), $"grey picture: {shot.GetPixel(440, 140)}");
         Assert.False(decoded.HasMemoryCopy);
         Assert.True(kept.HasMemoryCopy);
         // Asked for again, the pixels are decoded anew and not kept beside the GPU's.
@@ -180,5 +192,28 @@ public class RendererWindowTests(WindowFixture window)
         Assert.False(decoded.HasMemoryCopy);
         var errors = device.Memory.Entries.Where(e => e.Level == ZelvoParty.Engine.Logging.LogLevel.Error && e.Text.Contains("broken", StringComparison.Ordinal)).ToList();
         Assert.Single(errors);
+    });
+    [Fact]
+    public void AGlyphAtlasReplacedByNewLettersLeavesTheGpuAtTheNextFrame() => window.Run(() =>
+    {
+        var host = window.Host;
+        var renderer = (RaylibRenderer)host.Renderer;
+        using var device = host.CreateDevice("atlas-test", ["--profile", "atlas-test-" + Guid.NewGuid().ToString("N")]);
+        var font = Font.Load(Path.Combine(Fonts.Folder, "DejaVuSans.ttf"));
+        var text = "Ab";
+        device.RenderPasses.Add(new Pass(r =>
+        {
+            r.Clear(_background);
+            r.DrawText(font, text, new Vector2(40, 300), 64f, Color.White);
+        }));
+        host.Run(device, maxFrames: 2);
+        var drawn = renderer.GpuTextureCount;
+
+        text = "AbΩ";
+        host.Run(device, maxFrames: 1);
+        host.Run(device, maxFrames: 1);
+
+        // The face was made again with the new letter: one atlas on the GPU for it, as before.
+        Assert.Equal(drawn, renderer.GpuTextureCount);
     });
 }

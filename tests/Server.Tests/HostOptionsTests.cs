@@ -30,12 +30,13 @@ public sealed class HostOptionsTests
             "--total-budget-bytes", "3000000000", "--max-queued-bytes", "100000", "--rooms-per-user", "3", "--rooms-per-address", "30",
             "--creates-per-user", "4", "--creates-per-address", "40", "--failed-joins", "5", "--failed-joins-per-address", "50",
             "--failed-join-max-pause-ms", "9000", "--data-dir", "-", "--forget-users-days", "7", "--development",
-            "--content-max-connections", "12", "--content-keep-alive-ms", "2000"]);
+            "--content-max-connections", "12", "--content-keep-alive-ms", "2000", "--tcp-writers", "3", "--udp-sockets", "2"]);
         var r = options.Rooms;
         Assert.Equal((3_000_000_000L, 100_000, 3, 30, 4, 40), (r.TotalPropertyBudgetBytes, r.MaxQueuedBytesPerClient, r.MaxRoomsPerUser, r.MaxRoomsPerAddress, r.RoomCreatesPerMinutePerUser, r.RoomCreatesPerMinutePerAddress));
         Assert.Equal((5, 50, 9000, 7, true), (r.FailedJoinsPerMinute, r.FailedJoinsPerMinutePerAddress, r.FailedJoinMaxPauseMs, r.ForgetUsersAfterDays, r.DevelopmentMode));
         Assert.Null(r.DataDirectory);
         Assert.Equal((12, 2000), (options.ContentMaxConnections, options.ContentKeepAliveMs));
+        Assert.Equal((3, 2), (r.TcpWriterThreads, r.UdpSocketsPerPort));
     }
 
     [Theory]

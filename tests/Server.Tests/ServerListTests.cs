@@ -184,6 +184,41 @@ public sealed class ServerListTests
         Assert.Equal(2, ana.Client.CurrentRoom!.PlayerCount);
     }
 
+    [Theory]
+    [InlineData(TransportKind.Udp)]
+    [InlineData(TransportKind.Tcp)]
+    public async Task WhenItsGatewayStopsAClientReconnectsToTheNextAndRejoinsItsSeatInTheCluster(TransportKind transport)
+    {
+        using var server = await TestServer.StartAsync(HostKind.Cluster, gateways: 2);
+        var gateways = server.Cluster!.Gateways;
+        var settings = server.Settings(transport) with { Servers = [AddressOf(gateways[0]), AddressOf(gateways[1])] };
+        var ana = await server.ConnectedDevice("ana", transport, gateway: 1);
+        Assert.True(ana.Client.CreateRoom("GATE", TestServer.DefaultRoom));
+        await server.Until(() => ana.Client.InRoom, "ana in the room");
+        var ben = server.NewDevice("ben", UserStartingAt(0, 2));
+        Assert.True(ben.Connect(settings));
+        await server.Until(() => ben.Client.IsConnectedAndReady, "ben connected to his own first gateway");
+        Assert.Equal(settings.Servers[0], ben.Client.Address);
+        Assert.True(ben.Client.JoinRoom("GATE"));
+        await server.Until(() => ben.Client.InRoom && ana.Client.CurrentRoom!.PlayerCount == 2, "ben in ana's room");
+        var seat = ben.Client.LocalPlayer!.ActorNumber;
+
+        gateways[0].Stop();
+        await server.Until(() => ben.Client.State == ClientState.Disconnected, "ben to lose his gateway", 15_000);
+        Assert.True(ben.Connect(settings));
+        await server.Until(() => ben.Client.IsConnectedAndReady, "ben connected again", 15_000);
+        Assert.Equal(settings.Servers[1], ben.Client.Address);
+        Assert.True(ben.Client.RejoinRoom("GATE"));
+        await server.Until(() => ben.Client.InRoom, "ben back in the room", 15_000);
+        Assert.Equal(seat, ben.Client.LocalPlayer!.ActorNumber);
+        var back = TransactionKeys.Prefix + Guid.NewGuid().ToString("D");
+        Assert.True(ben.Client.SetRoomProperties(new WireDictionary { [back] = new WireDictionary { [TransactionKeys.UserId] = ben.UserId } }));
+
+        await server.Until(() => ana.Client.CurrentRoom!.CustomProperties.ContainsKey(back), "ana to see ben's transaction after his return");
+        Assert.False(ana.Client.CurrentRoom!.GetPlayer(seat)!.IsInactive);
+        Assert.Equal(2, ana.Client.CurrentRoom!.PlayerCount);
+    }
+
     /// <summary>A user id whose own first server, of <paramref name="count"/>, is <paramref name="index"/>.</summary>
     private static string UserStartingAt(int index, int count)
     {

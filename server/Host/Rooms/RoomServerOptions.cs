@@ -72,6 +72,12 @@ public sealed record RoomServerOptions
     /// </summary>
     public int TcpWriterThreads { get; init; } = Math.Clamp(Environment.ProcessorCount, 1, 8);
 
+    /// <summary>
+    /// Sockets that serve each UDP port together, each with its own receive and send thread (SO_REUSEPORT); a
+    /// client always reaches the same one.
+    /// </summary>
+    public int UdpSocketsPerPort { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
     /// <summary>Cap on seats of a room created with no maximum.</summary>
     public int MaxSeatsPerRoom { get; init; } = 64;
 

@@ -64,4 +64,34 @@ public class TextureTests
         Assert.Same(blue, texture.Image);
         Assert.True(texture.HasMemoryCopy);
     }
+    [Fact]
+    public void PixelsToBeMadeAreNotReadyUntilMadeAndAreMadeOnce()
+    {
+        var made = 0;
+        var texture = new Texture(4, 4, () =>
+        {
+            made++;
+            return Bitmap.Blank(4, 4, _teal);
+        }, "later");
+
+        Assert.False(texture.ArePixelsReady);
+        texture.MakePixels();
+        texture.MakePixels();
+
+        Assert.True(texture.ArePixelsReady);
+        Assert.Equal(_teal, texture.Image!.GetPixel(0, 0));
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
+    public void PixelsThatCannotBeMadeCountAsReadyAndThrowWhenAskedFor()
+    {
+        var texture = Texture.FromVerifiedPng(Truncated(), "broken");
+
+        texture.MakePixels();
+
+        Assert.True(texture.ArePixelsReady);
+        Assert.False(texture.HasMemoryCopy);
+        Assert.Throws<InvalidDataException>(() => texture.Image);
+    }
 }

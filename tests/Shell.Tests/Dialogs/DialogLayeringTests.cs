@@ -65,4 +65,45 @@ public class DialogLayeringTests
         Assert.True(moving.Zip(moving.Skip(1)).All(p => p.Second.Dim <= p.First.Dim), "the dim only fades");
         await party.Until(() => ana.Room is null && ana.Find<ZPModalNavigator>()?.CurrentState == LocalState.HomeModal, "ana home, out of the room");
     }
+
+    [Fact]
+    public async Task BackFromThePickersDetailsSendsThemOffToTheRightWholeWhileTheCarouselComesBack()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host, SampleParty.Game);
+        var ana = party.Add("ana", standInScenes: ["Hoops"]);
+        await RoomDialogsTests.CreateRoom(party, ana);
+        await party.Until(() => ana.InSample, "ana in the sample game");
+        var picker = ana.Find<ZPGamePickerDialog>()!;
+        var details = ana.Find<ZPGamePickerDetails>()!;
+        var panel = (RectTransform)details.Transform.Find("Panel")!;
+        ana.Do(() => ana.GameLoading!.widgetManagerSystem!.SetWidgetVisible(ZPWidgets.ZP_GAME_PICKER, true, null));
+        await party.Until(() => picker.IsShowing && picker.itemViews.Count > 0, "the picker with its tiles");
+        ana.Do(() => picker.OnGameCatalogItemButtonClicked(picker.itemViews[0]));
+        await party.Until(() => details.animator!.GetCurrentState(0).IsName("Shown"), "the chosen game's details, fully in");
+
+        ana.Do(details.OnBackButtonClicked);
+        var xs = new List<float>();
+        for (var i = 0; i < 60 && !details.animator!.GetCurrentState(0).IsName(ZPDialogAnimation.HIDDEN_STATE); i++)
+        {
+            ana.Step(Frame);
+            if (details.animator!.GetCurrentState(0).IsName(ZPDialogAnimation.HIDDEN_STATE))
+            {
+                break;
+            }
+            Assert.Equal(1f, ana.Do(() => CanvasGroup.EffectiveAlpha(panel.GameObject)));
+            xs.Add(panel.AnchoredPosition.X);
+        }
+        Assert.False(details.IsShowing);
+        Assert.InRange(xs.Count, (int)(ZPDialogAnimation.BackSeconds / Frame) - 1, (int)(ZPDialogAnimation.BackSeconds / Frame) + 3);
+        Assert.True(xs.Zip(xs.Skip(1)).All(p => p.Second >= p.First), "the details only move right");
+        Assert.True(xs.Count(x => x > 1f && x < ZPDialogAnimation.BackDistance - 1f) >= xs.Count / 2, "the details are seen on their way");
+        Assert.True(picker.IsShowing);
+        Assert.DoesNotContain(ana.Context.Memory.Entries, e => e.Text.Contains("has no trigger parameter", StringComparison.Ordinal));
+
+        // Shown again, the details rise in their own column.
+        ana.Do(() => picker.OnGameCatalogItemButtonClicked(picker.itemViews[0]));
+        await party.Until(() => details.animator!.GetCurrentState(0).IsName("Shown"), "the details again");
+        Assert.Equal(0f, panel.AnchoredPosition.X);
+    }
 }

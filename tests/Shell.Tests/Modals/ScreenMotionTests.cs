@@ -38,6 +38,7 @@ public class ScreenMotionTests
         Assert.Equal(LocalState.SettingsModal, navigator.CurrentState);
         Assert.True(settings.GameObject.ActiveInHierarchy && home.GameObject.ActiveInHierarchy);
         Assert.Equal(width, X(settings), 1f);
+        Assert.True(settings.Transform.GetSiblingIndex() > home.Transform.GetSiblingIndex(), "the screen coming in is drawn over the one going out");
 
         var seen = new List<(float Home, float Settings)>();
         var frames = 0;
@@ -66,6 +67,7 @@ public class ScreenMotionTests
         ana.Do(settings.OnBackButtonClicked);
         Assert.True(home.GameObject.ActiveInHierarchy);
         Assert.Equal(-width, X(home), 1f);
+        Assert.True(home.Transform.GetSiblingIndex() > settings.Transform.GetSiblingIndex(), "home, coming back, is drawn over settings");
         await party.Until(() => !navigator.IsStateChangeRunning, "the way back to end");
         Assert.Equal(LocalState.HomeModal, navigator.CurrentState);
         Assert.Equal(0f, X(home), 0.5f);

@@ -87,6 +87,22 @@ public class ZPToastNotificationSystemTests : IDisposable
         Assert.True(_widget.IsShowing, "the second toast was hidden early by the first one's timer");
     }
 
+    [Fact]
+    public void AToastClosedInTheFrameItWasAskedForStillHandsOverToTheNext()
+    {
+        // As when a game starts loading (every dialog closes) in the frame a toast about it comes in.
+        Notify("a");
+        _toasts.widgetManager!.CloseAllWidgets();
+        Notify("b");
+        _device.Step();
+        Assert.Equal(["a"], _gone);
+        Assert.Equal("b", Current());
+        Assert.True(_widget.IsShowing);
+
+        _device.StepSeconds(ShowTime + ZPDialogAnimation.HideSeconds + 0.1);
+        Assert.Equal(["a", "b"], _gone);
+    }
+
     private void Notify(string name)
     {
         var data = new ZPToastNotificationData { toastNotificationType = ZPToastNotificationType.ImageAndText, data = [null, name] };

@@ -91,7 +91,7 @@ internal sealed class TcpConnection : ServerConnection
 
         // What was queued before the close still goes; the reader gives up a moment later.
         ScheduleIfIdle(onlyWithPending: false, wake: true);
-        _stop.CancelAfter(TimeSpan.FromMilliseconds(500));
+        StopReading(TimeSpan.FromMilliseconds(500));
     }
 
     /// <summary>
@@ -190,7 +190,27 @@ internal sealed class TcpConnection : ServerConnection
             _sendOffset = _sendLength;
         }
 
-        _stop.Cancel();
+        StopReading(TimeSpan.Zero);
+    }
+
+    // The reader owns the token source and disposes it once it has given up on the connection, which a writer or a
+    // late close can outlive: then there is nothing left to stop.
+    private void StopReading(TimeSpan after)
+    {
+        try
+        {
+            if (after == TimeSpan.Zero)
+            {
+                _stop.Cancel();
+            }
+            else
+            {
+                _stop.CancelAfter(after);
+            }
+        }
+        catch (ObjectDisposedException)
+        {
+        }
     }
 
     private void Reserve(int bytes)

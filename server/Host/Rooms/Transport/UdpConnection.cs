@@ -4,7 +4,7 @@ using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Server.Host.Rooms.Transport;
 
-internal sealed class UdpConnection(long id, NetPeer peer, long maxQueuedBytes, ILogger log, UdpListener port) : ServerConnection(id, peer)
+internal sealed class UdpConnection(long id, NetPeer peer, long maxQueuedBytes, ILogger log, UdpShard socket) : ServerConnection(id, peer)
 {
     private int _closing;
 
@@ -33,7 +33,7 @@ internal sealed class UdpConnection(long id, NetPeer peer, long maxQueuedBytes, 
         }
 
         peer.Send(frame, channel, channel == Channels.Room ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
-        port.Queued();
+        socket.Queued();
     }
 
     // Disconnect flushes nothing reliable, so a parting notice would be lost; give it a moment to leave first.

@@ -1,134 +1,78 @@
 using System.Net;
 using System.Net.Sockets;
-using LiteNetLib;
 using Microsoft.Extensions.Logging;
-using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Server.Host.Rooms.Transport;
 
-/// <summary>One UDP port served by LiteNetLib; its events go straight from LiteNetLib's threads to the loop.</summary>
-internal sealed class UdpListener : INetEventListener
+/// <summary>
+/// One UDP port. The library gives a socket one receive thread and one send thread, which a busy server fills; so a
+/// port can be served by several sockets bound to it together (SO_REUSEPORT). The kernel hands each client's
+/// datagrams, by its address, always to the same socket, so each client lives on one of them and keeps its order.
+/// </summary>
+internal sealed class UdpListener
 {
-    // The library sends queued packets in an update that walks every peer, so an update per batch would cost a busy
-    // server a pass over thousands of peers each time. A batch that queued something wakes the update at once unless
-    // one ran this recently; then the packets wait at most for the library's own next update (UpdateTime below).
-    private const double MinWakeSeconds = 0.002;
+    // Packets kept for reuse over all sockets of the port.
+    private const int PacketPoolSize = 16 * 1024;
 
-    private readonly ServerLoop _loop;
-    private readonly ILogger _log;
-    private readonly int _maxFrameBytes;
-    private readonly long _maxQueuedBytes;
-    private readonly NetManager _manager;
-    private double _lastWake = double.NegativeInfinity;
-    private int _queued;
+    private readonly UdpShard[] _shards;
 
     public UdpListener(ServerLoop loop, ILogger log, RoomServerOptions options)
     {
-        _loop = loop;
-        _log = log;
-        _maxFrameBytes = options.Limits.MaxFrameBytes;
-        _maxQueuedBytes = options.MaxQueuedBytesPerClient;
-        // The library writes a console line for each bad datagram unless given a logger; a flood of them would flood the output.
-        NetDebug.Logger ??= new QuietNetLogger();
-        _manager = new NetManager(this)
-        {
-            ChannelsCount = Channels.Count,
-            UnsyncedEvents = true,
-            AutoRecycle = true,
-            DisconnectTimeout = options.DisconnectTimeoutMs,
-            UpdateTime = 5,
-            IPv6Enabled = false,
-        };
+        var count = Math.Max(1, options.UdpSocketsPerPort);
+        _shards = Enumerable.Range(0, count)
+            .Select(_ => new UdpShard(loop, log, options, sharedPort: count > 1, PacketPoolSize / count))
+            .ToArray();
     }
 
-    public int Port => _manager.LocalPort;
+    public int Port => _shards[0].Port;
 
+    /// <summary>Binds every socket of the port; throws when the port is taken (and leaves none bound).</summary>
     public void Start(string bindAddress, int port)
     {
-        if (!_manager.Start(IPAddress.Parse(bindAddress), IPAddress.IPv6None, port))
+        var address = IPAddress.Parse(bindAddress);
+        if (_shards.Length > 1 && port != 0)
         {
-            throw new SocketException((int)SocketError.AddressAlreadyInUse);
+            // Sockets that share a port would also share it with another server that does the same: make sure no
+            // one holds it first.
+            using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            probe.Bind(new IPEndPoint(address, port));
+        }
+
+        var started = 0;
+        try
+        {
+            _shards[0].Start(address, port);
+            started = 1;
+            for (; started < _shards.Length; started++)
+            {
+                _shards[started].Start(address, _shards[0].Port);
+            }
+        }
+        catch
+        {
+            for (var i = 0; i < started; i++)
+            {
+                _shards[i].Stop();
+            }
+
+            throw;
         }
     }
 
-    public void Stop() => _manager.Stop(true);
+    public void Stop()
+    {
+        foreach (var shard in _shards)
+        {
+            shard.Stop();
+        }
+    }
 
-    /// <summary>Sends what the loop queued now rather than at the library's next update, at most every few milliseconds.</summary>
+    /// <summary>Sends what the loop queued, socket by socket.</summary>
     public void Flush()
     {
-        if (Volatile.Read(ref _queued) == 0)
+        foreach (var shard in _shards)
         {
-            return;
+            shard.Flush();
         }
-
-        var now = _loop.Now;
-        if (now - _lastWake < MinWakeSeconds)
-        {
-            return;
-        }
-
-        _lastWake = now;
-        Volatile.Write(ref _queued, 0);
-        _manager.TriggerUpdate();
-    }
-
-    /// <summary>A connection of this port queued a packet; the next <see cref="Flush"/> wakes the library's update.</summary>
-    internal void Queued() => Volatile.Write(ref _queued, 1);
-
-    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.AcceptIfKey(DefaultPorts.ConnectionKey);
-
-    void INetEventListener.OnPeerConnected(NetPeer peer)
-    {
-        var connection = new UdpConnection(_loop.NextConnectionId(), peer, _maxQueuedBytes, _log, this);
-        peer.Tag = connection;
-        _loop.Post(new ServerInput(connection, ServerInputKind.Opened, null, 0, 0));
-    }
-
-    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
-    {
-        if (peer.Tag is UdpConnection connection)
-        {
-            _loop.Post(new ServerInput(connection, ServerInputKind.Closed, null, 0, (byte)disconnectInfo.Reason));
-        }
-    }
-
-    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
-    {
-        if (peer.Tag is not UdpConnection connection)
-        {
-            return;
-        }
-
-        var frame = reader.GetRemainingBytesSpan();
-        if (frame.Length > _maxFrameBytes)
-        {
-            _loop.Post(new ServerInput(connection, ServerInputKind.FrameTooLarge, null, frame.Length, channelNumber));
-            return;
-        }
-
-        _loop.PostFrame(connection, frame, channelNumber);
-    }
-
-    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-        _log.LogDebug("UDP error {Error} from {EndPoint}", socketError, endPoint);
-
-    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
-    {
-    }
-
-    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)
-    {
-    }
-
-    void INetEventListener.OnMessageDelivered(NetPeer peer, object userData)
-    {
-    }
-
-    void INetEventListener.OnNtpResponse(LiteNetLib.Utils.NtpPacket packet)
-    {
-    }
-
-    void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress)
-    {
     }
 }

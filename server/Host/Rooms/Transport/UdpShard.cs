@@ -1,0 +1,144 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using Microsoft.Extensions.Logging;
+using ZelvoParty.Server.Protocol;
+
+namespace ZelvoParty.Server.Host.Rooms.Transport;
+
+/// <summary>
+/// One LiteNetLib socket of a UDP port, with its own receive and send threads; its events go straight from those
+/// threads to the loop. Several of them can share one port (see <see cref="UdpListener"/>).
+/// </summary>
+internal sealed class UdpShard : INetEventListener
+{
+    // The library sends queued packets in an update that walks every peer, so an update per batch would cost a busy
+    // server a pass over thousands of peers each time. A batch that queued something wakes the update at once unless
+    // one ran this recently; then the packets wait at most for the library's own next update (UpdateTime below).
+    private const double MinWakeSeconds = 0.002;
+
+    private readonly ServerLoop _loop;
+    private readonly ILogger _log;
+    private readonly int _maxFrameBytes;
+    private readonly long _maxQueuedBytes;
+    private readonly NetManager _manager;
+    private double _lastWake = double.NegativeInfinity;
+    private int _queued;
+
+    /// <param name="sharedPort">Binds with SO_REUSEPORT, so that the other shards of the port can bind it too.</param>
+    /// <param name="packetPoolSize">Packets the library keeps for reuse; each holds at most one datagram (about 1.4 KB).</param>
+    public UdpShard(ServerLoop loop, ILogger log, RoomServerOptions options, bool sharedPort, int packetPoolSize)
+    {
+        _loop = loop;
+        _log = log;
+        _maxFrameBytes = options.Limits.MaxFrameBytes;
+        _maxQueuedBytes = options.MaxQueuedBytesPerClient;
+        // The library writes a console line for each bad datagram unless given a logger; a flood of them would flood the output.
+        NetDebug.Logger ??= new QuietNetLogger();
+        _manager = new NetManager(this)
+        {
+            ChannelsCount = Channels.Count,
+            UnsyncedEvents = true,
+            AutoRecycle = true,
+            DisconnectTimeout = options.DisconnectTimeoutMs,
+            UpdateTime = 5,
+            IPv6Enabled = false,
+            ReuseAddress = sharedPort,
+
+            // Every reliable packet stays out of the pool until its peer acknowledges it; with thousands of peers
+            // the library's default pool (1,000) was always empty, and each packet sent was a new array.
+            PacketPoolSize = packetPoolSize,
+        };
+    }
+
+    public int Port => _manager.LocalPort;
+
+    public void Start(IPAddress bindAddress, int port)
+    {
+        if (!_manager.Start(bindAddress, IPAddress.IPv6None, port))
+        {
+            throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        }
+    }
+
+    public void Stop() => _manager.Stop(true);
+
+    /// <summary>Sends what the loop queued now rather than at the library's next update, at most every few milliseconds.</summary>
+    public void Flush()
+    {
+        if (Volatile.Read(ref _queued) == 0)
+        {
+            return;
+        }
+
+        var now = _loop.Now;
+        if (now - _lastWake < MinWakeSeconds)
+        {
+            return;
+        }
+
+        _lastWake = now;
+        Volatile.Write(ref _queued, 0);
+        _manager.TriggerUpdate();
+    }
+
+    /// <summary>A connection of this socket queued a packet; the next <see cref="Flush"/> wakes the library's update.</summary>
+    internal void Queued() => Volatile.Write(ref _queued, 1);
+
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.AcceptIfKey(DefaultPorts.ConnectionKey);
+
+    void INetEventListener.OnPeerConnected(NetPeer peer)
+    {
+        var connection = new UdpConnection(_loop.NextConnectionId(), peer, _maxQueuedBytes, _log, this);
+        peer.Tag = connection;
+        _loop.Post(new ServerInput(connection, ServerInputKind.Opened, null, 0, 0));
+    }
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
+    {
+        if (peer.Tag is UdpConnection connection)
+        {
+            _loop.Post(new ServerInput(connection, ServerInputKind.Closed, null, 0, (byte)disconnectInfo.Reason));
+        }
+    }
+
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
+    {
+        if (peer.Tag is not UdpConnection connection)
+        {
+            return;
+        }
+
+        var frame = reader.GetRemainingBytesSpan();
+        if (frame.Length > _maxFrameBytes)
+        {
+            _loop.Post(new ServerInput(connection, ServerInputKind.FrameTooLarge, null, frame.Length, channelNumber));
+            return;
+        }
+
+        _loop.PostFrame(connection, frame, channelNumber);
+    }
+
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+        _log.LogDebug("UDP error {Error} from {EndPoint}", socketError, endPoint);
+
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+    }
+
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)
+    {
+    }
+
+    void INetEventListener.OnMessageDelivered(NetPeer peer, object userData)
+    {
+    }
+
+    void INetEventListener.OnNtpResponse(LiteNetLib.Utils.NtpPacket packet)
+    {
+    }
+
+    void INetEventListener.OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress)
+    {
+    }
+}
