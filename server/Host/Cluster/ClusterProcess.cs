@@ -105,6 +105,7 @@ public sealed class ClusterProcess : IAsyncDisposable
         Limits = rooms.ToRoomLimits(),
         GatewaySilenceMs = 3000,
         RefusalLogIntervalMs = rooms.RefusalLogIntervalMs,
+        ForgetUsersAfterDays = rooms.ForgetUsersAfterDays,
     };
 
     private static void ConfigureClient(IClientBuilder client, ClusterHostOptions cluster)
