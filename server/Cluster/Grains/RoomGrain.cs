@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using Orleans.Concurrency;
 using Orleans.Placement;
 using ZelvoParty.Server.Cluster.Contracts;
 using ZelvoParty.Server.Cluster.Silo;
@@ -12,12 +13,14 @@ namespace ZelvoParty.Server.Cluster.Grains;
 
 /// <summary>
 /// One room of the cluster, keyed by its name, running the same room rules as the single-process server. Requests
-/// come from gateways on their members' behalf; a grain handles one call at a time, which gives the room its total
-/// order, and every change is stored before anyone hears of it, so a room that moves to another silo (its silo
+/// come from gateways on their members' behalf; each call applies its requests in one turn, without a wait, which
+/// gives the room its total order (calls interleave only while their changes are being stored), and every change is
+/// stored before anyone hears of it, so a room that moves to another silo (its silo
 /// died) carries on from exactly what its members saw. Each gateway gets the room's frames for its own members
 /// through its observer, numbered so that it delivers them in the room's order.
 /// </summary>
 [RandomPlacement]
+[Reentrant]
 internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBudget, IGuessGuard
 {
     private readonly IPersistentState<RoomGrainState> _stored;
@@ -35,6 +38,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     private readonly Dictionary<string, List<long>> _takenOver = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CallRecord> _calls = new(StringComparer.Ordinal);
     private long _epoch;
+    private readonly List<(string Gateway, RoomPush Push)> _queued = [];
+    private Task? _flush;
     private string? _lastCaller;
     private ServerRoom? _room;
     private bool _dirty;
@@ -378,36 +383,65 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
 
     // Stores the room's state when it changed, then sends every gateway its frames: nobody hears of a change the
     // room could lose.
-    private async Task Commit()
+    // Calls interleave only here, after each applied its requests in the order they came: while one write is on its
+    // way, the calls behind it queue their changes and pushes, and the next write stores them all at once (a group
+    // commit), so a busy room writes once per round trip to storage rather than once per request.
+    private Task Commit()
     {
-        var pushes = TakePushes();
-        if (_dirty)
+        _queued.AddRange(TakePushes());
+        if (_flush is { IsCompleted: false } running)
         {
-            _dirty = false;
-            if (_room is { } room)
-            {
-                // Calls of connections no longer in the room need no answer kept, but for the last caller's.
-                foreach (var tag in _calls.Keys.Where(t => !IsMember(t) && !string.Equals(t, _lastCaller, StringComparison.Ordinal)).ToList())
-                {
-                    _calls.Remove(tag);
-                }
-
-                _stored.State.Image = RoomImage.Write(room, m => ((RemoteMember)m).Tag);
-                _stored.State.Gateways = new Dictionary<string, IRoomGatewayObserver>(_gateways, StringComparer.Ordinal);
-                _stored.State.Epoch = _epoch;
-                _stored.State.Pending = pushes;
-                _stored.State.Calls = new Dictionary<string, CallRecord>(_calls, StringComparer.Ordinal);
-                await _stored.WriteStateAsync();
-            }
-            else if (_stored.State.Image is not null)
-            {
-                // The room closed: nothing of it is kept. A name that never held a room stores nothing at all.
-                _stored.State.Image = null;
-                _stored.State.Gateways.Clear();
-                await _stored.ClearStateAsync();
-            }
+            return running;
         }
 
+        _flush = Flush();
+        return _flush;
+    }
+
+    private async Task Flush()
+    {
+        while (_dirty || _queued.Count > 0)
+        {
+            var pushes = _queued.ToList();
+            _queued.Clear();
+            if (_dirty)
+            {
+                await Store(pushes);
+            }
+
+            Send(pushes);
+        }
+    }
+
+    private async Task Store(List<(string Gateway, RoomPush Push)> pushes)
+    {
+        _dirty = false;
+        if (_room is { } room)
+        {
+            // Calls of connections no longer in the room need no answer kept, but for the last caller's.
+            foreach (var tag in _calls.Keys.Where(t => !IsMember(t) && !string.Equals(t, _lastCaller, StringComparison.Ordinal)).ToList())
+            {
+                _calls.Remove(tag);
+            }
+
+            _stored.State.Image = RoomImage.Write(room, m => ((RemoteMember)m).Tag);
+            _stored.State.Gateways = new Dictionary<string, IRoomGatewayObserver>(_gateways, StringComparer.Ordinal);
+            _stored.State.Epoch = _epoch;
+            _stored.State.Pending = pushes;
+            _stored.State.Calls = new Dictionary<string, CallRecord>(_calls, StringComparer.Ordinal);
+            await _stored.WriteStateAsync();
+        }
+        else if (_stored.State.Image is not null)
+        {
+            // The room closed: nothing of it is kept. A name that never held a room stores nothing at all.
+            _stored.State.Image = null;
+            _stored.State.Gateways.Clear();
+            await _stored.ClearStateAsync();
+        }
+    }
+
+    private void Send(List<(string Gateway, RoomPush Push)> pushes)
+    {
         foreach (var (gateway, push) in pushes)
         {
             if (_gateways.TryGetValue(gateway, out var observer))
