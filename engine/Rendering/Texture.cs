@@ -116,8 +116,8 @@ public sealed class Texture : IDisposable
     public bool ArePixelsReady => _image is not null || _remake is null || _failure is not null;
 
     /// <summary>
-    /// Makes and keeps the pixels when none are held (on the calling thread); a failure is kept and
-    /// <see cref="Image"/> throws it from then on.
+    /// Makes and keeps the pixels when none are held (on the calling thread); a failure (bad data, a file gone) is
+    /// kept and <see cref="Image"/> throws it, as <see cref="InvalidDataException"/>, from then on.
     /// </summary>
     public void MakePixels()
     {
@@ -125,11 +125,11 @@ public sealed class Texture : IDisposable
         {
             _ = Image;
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
             lock (_gate)
             {
-                _failure = e;
+                _failure = e as InvalidDataException ?? new InvalidDataException(e.Message, e);
             }
         }
     }
