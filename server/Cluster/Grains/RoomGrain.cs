@@ -33,14 +33,11 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     private readonly RoomDoor _door;
     private readonly Dictionary<(string Gateway, long Connection), RemoteMember> _members = [];
     private readonly Dictionary<string, double> _heardFrom = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, IRoomGatewayObserver> _gateways = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, long> _sequence = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<long>> _takenOver = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CallRecord> _calls = new(StringComparer.Ordinal);
-    private long _epoch;
     private readonly List<(string Gateway, RoomPush Push)> _queued = [];
     private Task? _flush;
     private string? _lastCaller;
+    private RoomGateways _gateways = null!;
     private ServerRoom? _room;
     private bool _dirty;
     private int _failedGuesses;
@@ -73,7 +70,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     {
         // Each activation numbers its pushes in an epoch above every earlier one (milliseconds of the cluster
         // clock), so that gateways can tell a newer activation's pushes from an older one's.
-        _epoch = Math.Max(_stored.State.Epoch + 1, (long)(_clock.Now * 1000));
+        _gateways = new RoomGateways(Name, _outlet, _log) { Epoch = Math.Max(_stored.State.Epoch + 1, (long)(_clock.Now * 1000)) };
         if (_stored.State.Image is { } image)
         {
             // The room lived elsewhere (or was put away while empty): carry on from its last stored state, with
@@ -88,7 +85,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
             Opened(room);
             foreach (var (gateway, observer) in _stored.State.Gateways)
             {
-                _gateways[gateway] = observer;
+                _gateways.Link(gateway, observer);
                 _heardFrom[gateway] = _clock.Now;
             }
 
@@ -98,9 +95,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
             }
 
             _log.LogInformation("Room {Room} carried on from its stored state with {Seats} seats", room.Name, room.Players.Count);
-            await Redeliver(_stored.State.Pending);
+            await _gateways.Redeliver(_stored.State.Pending);
             _stored.State.Pending = [];
-            _stored.State.Epoch = _epoch;
+            _stored.State.Epoch = _gateways.Epoch;
             await _stored.WriteStateAsync();
         }
 
@@ -198,9 +195,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     private void Link(GatewayLink gateway)
     {
         _heardFrom[gateway.Id] = _clock.Now;
-        if (!_gateways.TryGetValue(gateway.Id, out var known) || !known.Equals(gateway.Observer))
+        if (_gateways.Link(gateway.Id, gateway.Observer))
         {
-            _gateways[gateway.Id] = gateway.Observer;
             _dirty |= _room is not null;
         }
     }
@@ -317,7 +313,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
         {
             _room.Drop(old);
             _members.Remove((old.Gateway, old.Connection));
-            Note(_takenOver, old.Gateway, old.Connection);
+            _gateways.TakenOver(old.Gateway, old.Connection);
         }
     }
 
@@ -371,16 +367,6 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
         }
     }
 
-    private static void Note(Dictionary<string, List<long>> table, string gateway, long connection)
-    {
-        if (!table.TryGetValue(gateway, out var list))
-        {
-            table[gateway] = list = [];
-        }
-
-        list.Add(connection);
-    }
-
     // Stores the room's state when it changed, then sends every gateway its frames: nobody hears of a change the
     // room could lose.
     // Calls interleave only here, after each applied its requests in the order they came: while one write is on its
@@ -388,7 +374,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     // commit), so a busy room writes once per round trip to storage rather than once per request.
     private Task Commit()
     {
-        _queued.AddRange(TakePushes());
+        _queued.AddRange(_gateways.Take());
         if (_flush is { IsCompleted: false } running)
         {
             return running;
@@ -409,7 +395,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
                 await Store(pushes);
             }
 
-            Send(pushes);
+            _gateways.Send(pushes);
         }
     }
 
@@ -425,8 +411,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
             }
 
             _stored.State.Image = RoomImage.Write(room, m => ((RemoteMember)m).Tag);
-            _stored.State.Gateways = new Dictionary<string, IRoomGatewayObserver>(_gateways, StringComparer.Ordinal);
-            _stored.State.Epoch = _epoch;
+            _stored.State.Gateways = new Dictionary<string, IRoomGatewayObserver>(_gateways.Observers, StringComparer.Ordinal);
+            _stored.State.Epoch = _gateways.Epoch;
             _stored.State.Pending = pushes;
             _stored.State.Calls = new Dictionary<string, CallRecord>(_calls, StringComparer.Ordinal);
             await _stored.WriteStateAsync();
@@ -440,73 +426,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
         }
     }
 
-    private void Send(List<(string Gateway, RoomPush Push)> pushes)
-    {
-        foreach (var (gateway, push) in pushes)
-        {
-            if (_gateways.TryGetValue(gateway, out var observer))
-            {
-                _ = observer.Deliver(push);
-            }
-            else
-            {
-                _log.LogWarning("Room {Room}: no way to reach gateway {Gateway}; its frames are dropped", Name, gateway);
-            }
-        }
-    }
-
     private bool IsMember(string tag)
     {
         var (gateway, connection) = RemoteMember.Tags.Parse(tag);
         return _members.ContainsKey((gateway, connection));
-    }
-
-    // What the outlet collected, one numbered push per gateway.
-    private List<(string Gateway, RoomPush Push)> TakePushes()
-    {
-        if (_outlet.IsEmpty && _takenOver.Count == 0)
-        {
-            return [];
-        }
-
-        var batches = _outlet.Take();
-        var gateways = batches.Select(b => b.Gateway).Concat(_takenOver.Keys).Distinct(StringComparer.Ordinal).ToList();
-        var frames = batches.ToDictionary(b => b.Gateway, b => b.Frames, StringComparer.Ordinal);
-        var pushes = new List<(string, RoomPush)>(gateways.Count);
-        foreach (var gateway in gateways)
-        {
-            var sequence = _sequence[gateway] = _sequence.GetValueOrDefault(gateway) + 1;
-            pushes.Add((gateway, new RoomPush(
-                Name,
-                _epoch,
-                sequence,
-                frames.GetValueOrDefault(gateway) ?? [],
-                _takenOver.TryGetValue(gateway, out var taken) ? taken.ToArray() : [])));
-        }
-
-        _takenOver.Clear();
-        return pushes;
-    }
-
-    // Sends the last stored call's pushes again, each gateway's before anything newer reaches it; a gateway that
-    // does not answer soon is gone (its members drop when its silence runs out).
-    private async Task Redeliver(List<(string Gateway, RoomPush Push)> pending)
-    {
-        foreach (var group in pending.GroupBy(p => p.Gateway, StringComparer.Ordinal))
-        {
-            if (!_gateways.TryGetValue(group.Key, out var observer))
-            {
-                continue;
-            }
-
-            try
-            {
-                await observer.Redeliver(group.Select(p => p.Push).ToArray()).WaitAsync(TimeSpan.FromSeconds(1));
-            }
-            catch (Exception ex)
-            {
-                _log.LogInformation("Room {Room}: gateway {Gateway} did not take the pushes sent again ({Reason})", Name, group.Key, ex.Message);
-            }
-        }
     }
 }
