@@ -24,14 +24,26 @@ public class AnimationTransition : Component, ITransitionIn, ITransitionOut
     /// <summary>Timelines played on the way out.</summary>
     public List<Timeline> outDirectors = new();
 
-    public virtual IEnumerator TransitionIn()
-    {
-        yield return this.WaitForAll([PlayAnimation(TRANSITION_IN_KEY), PlayPlayable(true)]);
-    }
+    public virtual IEnumerator TransitionIn() => Run(TRANSITION_IN_KEY, isIn: true);
 
-    public virtual IEnumerator TransitionOut()
+    public virtual IEnumerator TransitionOut() => Run(TRANSITION_OUT_KEY, isIn: false);
+
+    private IEnumerator Run(string key, bool isIn)
     {
-        yield return this.WaitForAll([PlayAnimation(TRANSITION_OUT_KEY), PlayPlayable(false)]);
+        if (!GameObject.ActiveInHierarchy || !Enabled)
+        {
+            // Hidden with a parent (a screen entered while its window part is still switched off): nothing on screen
+            // to wait for. The machines still take the state, so the screen shows as the change leaves it.
+            foreach (var animator in animators)
+            {
+                if (animator is not null && animator.HasState(0, key))
+                {
+                    animator.Play(key, 0);
+                }
+            }
+            yield break;
+        }
+        yield return this.WaitForAll([PlayAnimation(key), PlayPlayable(isIn)]);
     }
 
     private IEnumerator PlayAnimation(string key)

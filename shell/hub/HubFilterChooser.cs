@@ -41,6 +41,8 @@ public sealed class HubFilterChooser : Component
         }
         _open = true;
         _openedOn = navigator?.CurrentState ?? LocalState.InGame;
+        // Over the screen it opens on, which the navigator brought to the front when it came in.
+        Transform.SetAsLastSibling();
         GameObject.SetActive(true);
         if (group is not null)
         {

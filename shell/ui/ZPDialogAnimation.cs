@@ -73,7 +73,7 @@ public static class ZPDialogAnimation
             .Animate(AnimatedProperty.Alpha, Keyframe.Step(0f, 1f), Keyframe.Step(1f, 1f))
             .Animate(string.Empty, SetInteractive, Keyframe.Step(0f, 1f), Keyframe.Step(1f, 1f));
         var hide = new AnimationClip("Hide", HideSeconds)
-            .Animate(string.Empty, SetInteractive, Keyframe.Step(0f, 0f), Keyframe.Step(HideSeconds, 0f))
+            .Animate(string.Empty, SetInteractive, Keyframe.Step(0f, Leaving), Keyframe.Step(HideSeconds, Leaving))
             .AddEvent(HideSeconds, HIDE_FINISHED_EVENT);
         var hidden = new AnimationClip("Hidden", 1f, loop: true)
             .Animate(AnimatedProperty.Alpha, Keyframe.Step(0f, 0f), Keyframe.Step(1f, 0f))
@@ -106,7 +106,7 @@ public static class ZPDialogAnimation
         {
             back = new AnimationClip(backTrigger, BackSeconds)
                 .Animate(AnimatedProperty.Alpha, Keyframe.Step(0f, 1f), Keyframe.Step(BackSeconds, 1f))
-                .Animate(string.Empty, SetInteractive, Keyframe.Step(0f, 0f), Keyframe.Step(BackSeconds, 0f))
+                .Animate(string.Empty, SetInteractive, Keyframe.Step(0f, Leaving), Keyframe.Step(BackSeconds, Leaving))
                 .Animate(panelPath, AnimatedProperty.AnchoredPositionX, new Keyframe(0f, 0f, Ease.OutCubic), new Keyframe(BackSeconds, BackDistance))
                 .AddEvent(BackSeconds, HIDE_FINISHED_EVENT);
             if (hasScrim)
@@ -145,13 +145,16 @@ public static class ZPDialogAnimation
         return controller;
     }
 
+    // 1: shown, takes touches. Leaving: lets every touch through but keeps its look (a non-interactable group would
+    // grey its buttons as it goes). 0: hidden.
+    private const float Leaving = 0.5f;
+
     private static void SetInteractive(GameObject target, float value)
     {
         if (target.GetComponent<CanvasGroup>() is { } group)
         {
-            var on = value >= 0.5f;
-            group.Interactable = on;
-            group.BlocksRaycasts = on;
+            group.Interactable = value >= Leaving - 0.01f;
+            group.BlocksRaycasts = value >= 1f - 0.01f;
         }
     }
 }

@@ -62,6 +62,24 @@ public class AnimationTransitionTests : IDisposable
         Assert.True(routine.IsDone);
     }
 
+    [Fact]
+    public void ATransitionHiddenWithItsParentEndsAtOnceWithoutAWarningAndLeavesItsStateForWhenItShows()
+    {
+        var parent = new GameObject("hidden screens");
+        parent.SetActive(false);
+        var transition = new GameObject("screen", parent.Transform).AddComponent<AnimationTransition>();
+        var machine = Machine(("Idle", 1f), (AnimationTransition.TRANSITION_IN_KEY, 1f));
+        transition.animators.Add(machine);
+        var navigator = new GameObject("navigator").AddComponent<AnimationTransition>();
+
+        var routine = navigator.StartRoutine(transition.TransitionIn());
+        _device.Context.StepFrames(1);
+
+        Assert.True(routine.IsDone);
+        Assert.DoesNotContain(_device.Context.Memory.Entries, e => e.Text.StartsWith("Routine not started", StringComparison.Ordinal));
+        Assert.Equal(AnimationTransition.TRANSITION_IN_KEY, machine.GetCurrentState(0).Name);
+    }
+
     private static AnimationTransition Transition() => new GameObject("transition").AddComponent<AnimationTransition>();
 
     private static Timeline Timeline(float seconds)

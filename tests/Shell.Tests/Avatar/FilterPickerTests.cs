@@ -93,6 +93,30 @@ public class FilterPickerTests
             && s.filterImage is { Enabled: true } f && ReferenceEquals(f.Texture, expected)), "ana's slot in ben's party grid to show the filter");
     }
 
+    [Theory]
+    [InlineData(LocalState.AvatarModal)]
+    [InlineData(LocalState.SettingsModal)]
+    public async Task TheAvatarAndSettingsScreensOpenThePickerWhichClosesWhenTheHubLeavesThatScreen(LocalState screen)
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host, SampleParty.Game);
+        var ana = party.Add("ana");
+        await party.Until(() => ana.Find<ZPModalNavigator>()?.CurrentState == LocalState.HomeModal, "ana's home screen");
+        var navigator = ana.Find<ZPModalNavigator>()!;
+        ana.Do(() => navigator.ChangeState(screen, null, TransitionType.SIMULTANEOUS));
+        await party.Until(() => navigator.CurrentState == screen, "the screen to show");
+        var state = (Engine.Core.Component)(screen == LocalState.AvatarModal ? navigator.avatarModalState! : navigator.settingsState!);
+        var button = state.GetComponentsInChildren<Engine.UI.Button>(includeInactive: true).Single(b => b.GameObject.Name == "FilterButton");
+        var chooser = ana.Find<HubFilterChooser>()!;
+
+        ana.Do(button.Press);
+        Assert.True(chooser.IsOpen && chooser.GameObject.ActiveInHierarchy);
+        Assert.True(chooser.Transform.GetSiblingIndex() > state.Transform.GetSiblingIndex(), "the picker is drawn over the screen it opened on");
+        ana.Do(() => navigator.ChangeState(LocalState.HomeModal, null, TransitionType.SIMULTANEOUS));
+        await party.Until(() => !chooser.IsOpen && !chooser.GameObject.ActiveSelf, "the picker to close with its screen");
+        Assert.Equal(1, Pages(chooser.picker!.scrollSnap!));
+    }
+
     private static async Task OpenSettings(Party party, PartyDevice device)
     {
         await party.Until(() => device.GameLoading is not null && device.Find<ZPModalNavigator>()!.CurrentState != LocalState.AvatarModal

@@ -46,11 +46,18 @@ public class DialogLayeringTests
 
         ana.Do(confirm.OnTopButtonPressed);
         var frames = new List<(float Alpha, float Y, float Top, float Dim)>();
+        var group = confirm.GetComponent<CanvasGroup>()!;
         for (var i = 0; i < 60 && !confirm.animator!.GetCurrentState(0).IsName(ZPDialogAnimation.HIDDEN_STATE); i++)
         {
             ana.Step(Frame);
             frames.Add((ana.Do(() => CanvasGroup.EffectiveAlpha(panel.GameObject)), panel.AnchoredPosition.Y, Top(panel),
                 ana.Do(() => CanvasGroup.EffectiveAlpha(scrim))));
+            if (confirm.animator!.GetCurrentState(0).IsName("Hide"))
+            {
+                // On its way out it takes no touch, but its buttons keep their look (not greyed as disabled).
+                Assert.False(group.BlocksRaycasts);
+                Assert.True(ana.Do(() => CanvasGroup.AllowsInteraction(confirm.topButton!.GameObject)));
+            }
         }
         var expected = (int)Math.Round(ZPDialogAnimation.HideSeconds / Frame);
         Assert.InRange(frames.Count, expected - 1, expected + 2);
