@@ -11,10 +11,12 @@ namespace ZelvoParty.Engine.Rendering;
 public sealed class Texture : IDisposable
 {
     private readonly object _gate = new();
-    private Bitmap? _image;
+    // Written by the decoding thread, read by the window's: volatile, so a decoded picture is seen at once.
+    private volatile Bitmap? _image;
     private Func<Bitmap>? _remake;
     private bool _onGpu;
-    private InvalidDataException? _failure;
+    private volatile InvalidDataException? _failure;
+    private bool _pixelsQueued;
 
     public Texture(Bitmap image, string name = "", TextureFilter filter = TextureFilter.Bilinear)
     {
@@ -135,7 +137,11 @@ public sealed class Texture : IDisposable
     }
 
     /// <summary>Set while the renderer has this texture's pixels queued to be made, so they are asked for once.</summary>
-    internal bool PixelsQueued { get; set; }
+    internal bool PixelsQueued
+    {
+        get => Volatile.Read(ref _pixelsQueued);
+        set => Volatile.Write(ref _pixelsQueued, value);
+    }
 
     public bool IsDisposed { get; private set; }
 

@@ -145,6 +145,7 @@ public class RendererWindowTests(WindowFixture window)
         host.Run(device, maxFrames: 1);
         Assert.Equal(uploaded - 1, renderer.GpuTextureCount);
     });
+
     [Fact]
     public void ADecodedPictureLetsItsMemoryCopyGoOnceUploadedABrokenOneDrawsBlankWithOneErrorAndGreyLevelsDrawTheSame() => window.Run(() =>
     {
@@ -193,6 +194,7 @@ public class RendererWindowTests(WindowFixture window)
         var errors = device.Memory.Entries.Where(e => e.Level == ZelvoParty.Engine.Logging.LogLevel.Error && e.Text.Contains("broken", StringComparison.Ordinal)).ToList();
         Assert.Single(errors);
     });
+
     [Fact]
     public void AGlyphAtlasReplacedByNewLettersLeavesTheGpuAtTheNextFrame() => window.Run(() =>
     {
@@ -216,6 +218,7 @@ public class RendererWindowTests(WindowFixture window)
         // The face was made again with the new letter: one atlas on the GPU for it, as before.
         Assert.Equal(drawn, renderer.GpuTextureCount);
     });
+
     [Fact]
     public void APictureNotYetDecodedIsWaitedForWhenDrawnIntoARenderTarget() => window.Run(() =>
     {
