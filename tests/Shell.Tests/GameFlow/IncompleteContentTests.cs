@@ -72,7 +72,7 @@ public sealed class IncompleteContentTests : IDisposable
             if (leaveFirst)
             {
                 a.Do(() => a.Networking!.LeaveRoom());
-                await party.Until(() => a.Room is null && a.Find<ZPModalNavigator>()?.CurrentState == LocalState.HomeModal, "ana out of the room on the home screen");
+                await party.Until(() => a.Networking!.LastConnectedRoomCode is null && a.Find<ZPModalNavigator>()?.CurrentState == LocalState.HomeModal, "ana out of the room on the home screen");
             }
             var attempts = Attempts();
             a.Do(() => ZPGamePicker.Pick(a.Context, index));
