@@ -13,9 +13,11 @@ internal sealed class GrainOutlet(ILogger log, RefusalLog refusals, IServerClock
 {
     private readonly WireWriter _writer = new(4096);
     private readonly Dictionary<string, List<RoomFrame>> _frames = new(StringComparer.Ordinal);
+    // Per gateway, the connections one frame goes to; the lists are kept and cleared between frames.
     private readonly Dictionary<string, List<long>> _group = new(StringComparer.Ordinal);
+    private readonly List<(string Gateway, List<RoomFrame> Frames)> _filled = [];
 
-    public bool IsEmpty => _frames.Count == 0;
+    public bool IsEmpty => _filled.Count == 0;
 
     public void Send(RoomMember member, IMessage message)
     {
@@ -58,19 +60,25 @@ internal sealed class GrainOutlet(ILogger log, RefusalLog refusals, IServerClock
     /// <summary>The frames collected for each gateway since the last call, in order; the outlet starts empty again.</summary>
     public List<(string Gateway, RoomFrame[] Frames)> Take()
     {
-        var taken = new List<(string, RoomFrame[])>(_frames.Count);
-        foreach (var (gateway, frames) in _frames)
+        var taken = new List<(string, RoomFrame[])>(_filled.Count);
+        foreach (var (gateway, frames) in _filled)
         {
             taken.Add((gateway, frames.ToArray()));
+            frames.Clear();
         }
 
-        _frames.Clear();
+        _filled.Clear();
         return taken;
     }
 
     private void Spread(ServerRoom room, ServerPlayer? except, byte channel)
     {
-        _group.Clear();
+        foreach (var connections in _group.Values)
+        {
+            connections.Clear();
+        }
+
+        var any = false;
         foreach (var player in room.Players.Values)
         {
             if (player.Member is RemoteMember member && !ReferenceEquals(player, except))
@@ -81,10 +89,11 @@ internal sealed class GrainOutlet(ILogger log, RefusalLog refusals, IServerClock
                 }
 
                 connections.Add(member.Connection);
+                any = true;
             }
         }
 
-        if (_group.Count == 0)
+        if (!any)
         {
             return;
         }
@@ -92,7 +101,10 @@ internal sealed class GrainOutlet(ILogger log, RefusalLog refusals, IServerClock
         var bytes = _writer.ToArray();
         foreach (var (gateway, connections) in _group)
         {
-            Add(gateway, new RoomFrame(bytes, channel, connections.ToArray()));
+            if (connections.Count > 0)
+            {
+                Add(gateway, new RoomFrame(bytes, channel, connections.ToArray()));
+            }
         }
     }
 
@@ -101,6 +113,11 @@ internal sealed class GrainOutlet(ILogger log, RefusalLog refusals, IServerClock
         if (!_frames.TryGetValue(gateway, out var frames))
         {
             _frames[gateway] = frames = [];
+        }
+
+        if (frames.Count == 0)
+        {
+            _filled.Add((gateway, frames));
         }
 
         frames.Add(frame);

@@ -5,6 +5,8 @@ namespace ZelvoParty.Server.Cluster.Grains;
 /// <summary>A member of a room grain: one connection held by one gateway.</summary>
 internal sealed class RemoteMember(string gateway, long connection, IPAddress? address) : RoomMember
 {
+    private string? _tag;
+
     public string Gateway { get; } = gateway;
 
     public long Connection { get; } = connection;
@@ -12,7 +14,7 @@ internal sealed class RemoteMember(string gateway, long connection, IPAddress? a
     public override IPAddress? Address { get; } = address;
 
     /// <summary>The tag a saved room keeps for the seat's holder.</summary>
-    public string Tag => Tags.Of(Gateway, Connection);
+    public string Tag => _tag ??= Tags.Of(Gateway, Connection);
 
     public override string ToString() => $"{UserId ?? "(no login)"} on {Gateway}#{Connection}";
 

@@ -50,22 +50,28 @@ internal sealed class RoomGateways(string room, GrainOutlet outlet, ILogger log)
         }
 
         var batches = outlet.Take();
-        var gateways = batches.Select(b => b.Gateway).Concat(_takenOver.Keys).Distinct(StringComparer.Ordinal).ToList();
-        var frames = batches.ToDictionary(b => b.Gateway, b => b.Frames, StringComparer.Ordinal);
-        var pushes = new List<(string, RoomPush)>(gateways.Count);
-        foreach (var gateway in gateways)
+        var pushes = new List<(string, RoomPush)>(batches.Count + _takenOver.Count);
+        foreach (var (gateway, frames) in batches)
         {
-            var sequence = _sequence[gateway] = _sequence.GetValueOrDefault(gateway) + 1;
-            pushes.Add((gateway, new RoomPush(
-                room,
-                Epoch,
-                sequence,
-                frames.GetValueOrDefault(gateway) ?? [],
-                _takenOver.TryGetValue(gateway, out var taken) ? taken.ToArray() : [])));
+            pushes.Add((gateway, Number(gateway, frames)));
+        }
+
+        foreach (var gateway in _takenOver.Keys)
+        {
+            if (!batches.Exists(b => string.Equals(b.Gateway, gateway, StringComparison.Ordinal)))
+            {
+                pushes.Add((gateway, Number(gateway, [])));
+            }
         }
 
         _takenOver.Clear();
         return pushes;
+    }
+
+    private RoomPush Number(string gateway, RoomFrame[] frames)
+    {
+        var sequence = _sequence[gateway] = _sequence.GetValueOrDefault(gateway) + 1;
+        return new RoomPush(room, Epoch, sequence, frames, _takenOver.TryGetValue(gateway, out var taken) ? taken.ToArray() : []);
     }
 
     public void Send(List<(string Gateway, RoomPush Push)> pushes)

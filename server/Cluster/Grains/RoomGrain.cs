@@ -118,7 +118,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     public async Task<MemberState> Handle(GatewayLink gateway, MemberInfo info, RoomRequest[] requests)
     {
         Link(gateway);
-        var tag = RemoteMember.Tags.Of(gateway.Id, info.Connection);
+        var tag = _members.TryGetValue((gateway.Id, info.Connection), out var known) ? known.Tag : RemoteMember.Tags.Of(gateway.Id, info.Connection);
         if (_calls.TryGetValue(tag, out var done) && done.Call == info.Call)
         {
             // Tried again after a failure that came after this call was applied and stored: its pushes went out
@@ -404,10 +404,14 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
         _dirty = false;
         if (_room is { } room)
         {
-            // Calls of connections no longer in the room need no answer kept, but for the last caller's.
-            foreach (var tag in _calls.Keys.Where(t => !IsMember(t) && !string.Equals(t, _lastCaller, StringComparison.Ordinal)).ToList())
+            // Calls of connections no longer in the room need no answer kept, but for the last caller's. They are
+            // looked for once the records outnumber the members and the last caller, not on every write.
+            if (_calls.Count > _members.Count + 1)
             {
-                _calls.Remove(tag);
+                foreach (var tag in _calls.Keys.Where(t => !IsMember(t) && !string.Equals(t, _lastCaller, StringComparison.Ordinal)).ToList())
+                {
+                    _calls.Remove(tag);
+                }
             }
 
             _stored.State.Image = RoomImage.Write(room, m => ((RemoteMember)m).Tag);

@@ -181,7 +181,7 @@ internal sealed class ClusterRooms : IRoomRequests
             while (batch.Count < MaxBatch && pipe.Queue.TryPeek(out var following) && following.Names is null && head.Kind != RoomRequestKind.Drop);
 
             pipe.Busy = true;
-            var member = new MemberInfo(session.Connection.Id, session.UserId!, session.NickName, session.Address?.ToString(), ++pipe.Calls);
+            var member = new MemberInfo(session.Connection.Id, session.UserId!, session.NickName, pipe.Address ??= session.Address?.ToString(), ++pipe.Calls);
             _ = Call(session, pipe, room, member, batch.ToArray());
         }
 

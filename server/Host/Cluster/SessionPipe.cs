@@ -16,6 +16,9 @@ internal sealed class SessionPipe
     /// <summary>The number of the last call sent; a call tried again keeps its number.</summary>
     public long Calls { get; set; }
 
+    /// <summary>The client's address as the rooms get it, written out once for all the session's calls.</summary>
+    public string? Address { get; set; }
+
     /// <summary>One request: what it is, its bytes, and for a create or join the room it names.</summary>
     public readonly record struct Pending(RoomRequestKind Kind, OpCode Code, byte[] Frame, string? Names);
 }
