@@ -57,7 +57,9 @@ internal sealed class TcpWriterThreads : IDisposable
 
         private readonly ConcurrentQueue<TcpConnection> _ready = new();
         private readonly List<TcpConnection> _blocked = [];
-        private readonly SemaphoreSlim _wake = new(0);
+        // A kernel event rather than a semaphore that spins before it sleeps: writers wake once per batch, and the
+        // spinning of a few idle writers per process cost more CPU than all the writing.
+        private readonly AutoResetEvent _wake = new(false);
         private readonly Thread _thread;
         private int _woken;
         private volatile bool _stopping;
@@ -90,14 +92,14 @@ internal sealed class TcpWriterThreads : IDisposable
         {
             if (Interlocked.Exchange(ref _woken, 1) == 0)
             {
-                _wake.Release();
+                _wake.Set();
             }
         }
 
         public void Dispose()
         {
             _stopping = true;
-            _wake.Release();
+            _wake.Set();
             _thread.Join(_finishWithin * 2);
         }
 
@@ -111,7 +113,7 @@ internal sealed class TcpWriterThreads : IDisposable
                     stopBy = Environment.TickCount64 + (long)_finishWithin.TotalMilliseconds;
                 }
 
-                _wake.Wait(_blocked.Count > 0 ? RetryMs : Timeout.Infinite);
+                _wake.WaitOne(_blocked.Count > 0 ? RetryMs : Timeout.Infinite);
                 Interlocked.Exchange(ref _woken, 0);
                 for (var i = _blocked.Count - 1; i >= 0; i--)
                 {
