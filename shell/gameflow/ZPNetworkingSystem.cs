@@ -100,7 +100,18 @@ public class ZPNetworkingSystem : Component, ISystem, IPostInitSystem, IReactive
                     Drop(user, transaction, "game " + games[index].name + " cannot be loaded by this build");
                     return;
                 }
-                gameLoadingSystem.SetCurrentGame(index);
+                if (index == gameLoadingSystem.Props.CurrentGameIndex && gameLoadingSystem.CurrentGame is { } current
+                    && Context.Scenes.ActiveSceneName != current.StartingSceneName)
+                {
+                    // The room's game is not on screen here: its load failed and left the hub showing. Picking it
+                    // again is another attempt for every device, not a change of game.
+                    Log.Log("The current game " + current.name + " was picked again while it is not loaded; loading it again.");
+                    gameLoadingSystem.ReloadGame();
+                }
+                else
+                {
+                    gameLoadingSystem.SetCurrentGame(index);
+                }
                 gameLoadingSystem.SetGameSelector(user?.UserId ?? transaction.userId);
                 break;
             case TransactionTypes.SET_AVATARS:

@@ -79,11 +79,12 @@ public sealed class PartyHost : IAsyncDisposable
 
     /// <summary>
     /// Starts both hosts. The server drops a device that has been silent for <paramref name="disconnectTimeoutMs"/>;
-    /// a long game on a busy machine may want more than the default.
+    /// a long game on a busy machine may want more than the default. The content host serves
+    /// <paramref name="contentRoot"/>, by default the repository's content folder.
     /// </summary>
-    public static async Task<PartyHost> StartAsync(int disconnectTimeoutMs = DefaultDisconnectTimeoutMs)
+    public static async Task<PartyHost> StartAsync(int disconnectTimeoutMs = DefaultDisconnectTimeoutMs, string? contentRoot = null)
     {
-        var root = ContentRootLocator.Find() ?? throw new InvalidOperationException("The repository's content folder was not found.");
+        var root = contentRoot ?? ContentRootLocator.Find() ?? throw new InvalidOperationException("The repository's content folder was not found.");
         var host = new PartyHost(root, disconnectTimeoutMs);
         host.StartServer();
         await host.StartContentAsync();

@@ -1,0 +1,90 @@
+using ZelvoParty.Games.Sample;
+using ZelvoParty.Server.Host.Content;
+using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Tests.Support;
+
+namespace ZelvoParty.Shell.Tests.Lifetime;
+
+/// <summary>
+/// A player whose copy is killed keeps its row (and its seat) while the room keeps the seat, on every device, a
+/// device that joins meanwhile included; when the seat's time runs out the row goes on every device at once.
+/// </summary>
+public sealed class InactivePlayerTests : IDisposable
+{
+    // Long enough for a fourth device to join while the seat is kept, even on a busy machine.
+    private const int PlayerTtlMs = 20000;
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "zp-inactive-player-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root))
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+    }
+
+    private static string[] Rows(PartyDevice device) =>
+        device.Find<SamplePlayerPropsView>()?.userToTextMap.Values.Select(t => t.Value.Split(' ')[0]).Order(StringComparer.Ordinal).ToArray() ?? [];
+
+    // The repository's content with a longer player time-to-live in the remote configuration.
+    private string ContentWithPlayerTtl()
+    {
+        var source = ContentRootLocator.Find() ?? throw new InvalidOperationException("The repository's content folder was not found.");
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(_root, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var config = Path.Combine(_root, "Games", "ZelvoParty", "config.json");
+        var text = File.ReadAllText(config);
+        Assert.Contains("\"PLAYER_TTL_IN_MILLISECONDS\": \"10000\"", text, StringComparison.Ordinal);
+        File.WriteAllText(config, text.Replace("\"PLAYER_TTL_IN_MILLISECONDS\": \"10000\"", $"\"PLAYER_TTL_IN_MILLISECONDS\": \"{PlayerTtlMs}\"", StringComparison.Ordinal));
+        return _root;
+    }
+
+    [Fact]
+    public async Task AKilledMastersRowStaysWhileItsSeatIsKeptAndGoesOnEveryDeviceWhenItExpires()
+    {
+        await using var host = await PartyHost.StartAsync(contentRoot: ContentWithPlayerTtl());
+        using var party = new Party(host, SampleParty.Game);
+        var a = party.Add("ana");
+        await party.Until(() => a.GameLoading is not null, "ana in the hub");
+        a.Do(() => ZPGamePicker.Pick(a.Context, 0));
+        await party.Until(() => a.InSample, "ana to create a room with the sample game");
+        var code = a.Room!;
+        var link = string.Format(Constants.INVITE_SHARE_TEXT_ARG, code);
+        var b = party.Add("ben", link: link);
+        var c = party.Add("cid", link: link);
+        string[] all = ["ana", "ben", "cid"];
+        await party.Until(() => Rows(a).SequenceEqual(all) && Rows(b).SequenceEqual(all) && Rows(c).SequenceEqual(all), "three rows on every device");
+        var actor = a.Client.LocalPlayer!.ActorNumber;
+        Assert.True(a.Networking!.IsMaster());
+
+        party.Crash(a);
+        await party.Until(() => b.Client.CurrentRoom?.GetPlayer(actor)?.IsInactive == true && c.Client.CurrentRoom?.GetPlayer(actor)?.IsInactive == true,
+            "the server to keep ana's seat as inactive");
+        await party.Until(() => b.Networking!.IsMaster() || c.Networking!.IsMaster(), "the master role to move on");
+        Assert.Equal(all, Rows(b));
+        Assert.Equal(all, Rows(c));
+
+        // A device that arrives while the seat is kept sees what the others see.
+        var d = party.Add("dee", link: link);
+        string[] withDee = ["ana", "ben", "cid", "dee"];
+        await party.Until(() => d.InSample && Rows(d).Contains("dee") && Rows(b).Contains("dee") && Rows(c).Contains("dee"), "dee in the game");
+        Assert.True(b.Client.CurrentRoom?.GetPlayer(actor)?.IsInactive, "ana's seat is still kept");
+        await party.Barrier();
+        Assert.Equal(withDee, Rows(d));
+        Assert.Equal(withDee, Rows(b));
+
+        string[] left = ["ben", "cid", "dee"];
+        await party.Until(() => b.Client.CurrentRoom?.GetPlayer(actor) is null, "ana's seat to expire", PlayerTtlMs + 15000);
+        await party.Until(() => Rows(b).SequenceEqual(left) && Rows(c).SequenceEqual(left) && Rows(d).SequenceEqual(left), "ana's row to go on every device");
+        foreach (var device in new[] { b, c, d })
+        {
+            Assert.DoesNotContain(device.Networking!.PartyUsers, u => u.UserName == "ana");
+        }
+        Directory.Delete(a.DataRoot, recursive: true);
+    }
+}
