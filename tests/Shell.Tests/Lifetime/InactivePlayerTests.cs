@@ -12,7 +12,7 @@ namespace ZelvoParty.Shell.Tests.Lifetime;
 public sealed class InactivePlayerTests : IDisposable
 {
     // Long enough for a fourth device to join while the seat is kept, even on a busy machine.
-    private const int PlayerTtlMs = 20000;
+    private const int PlayerTtlMs = 12000;
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "zp-inactive-player-" + Guid.NewGuid().ToString("N"));
 
@@ -27,8 +27,8 @@ public sealed class InactivePlayerTests : IDisposable
     private static string[] Rows(PartyDevice device) =>
         device.Find<SamplePlayerPropsView>()?.userToTextMap.Values.Select(t => t.Value.Split(' ')[0]).Order(StringComparer.Ordinal).ToArray() ?? [];
 
-    // The repository's content with a longer player time-to-live in the remote configuration.
-    private string ContentWithPlayerTtl()
+    // The repository's content with another player time-to-live in the remote configuration.
+    private string ContentWithPlayerTtl(int playerTtlMs = PlayerTtlMs)
     {
         var source = ContentRootLocator.Find() ?? throw new InvalidOperationException("The repository's content folder was not found.");
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
@@ -40,7 +40,7 @@ public sealed class InactivePlayerTests : IDisposable
         var config = Path.Combine(_root, "Games", "ZelvoParty", "config.json");
         var text = File.ReadAllText(config);
         Assert.Contains("\"PLAYER_TTL_IN_MILLISECONDS\": \"10000\"", text, StringComparison.Ordinal);
-        File.WriteAllText(config, text.Replace("\"PLAYER_TTL_IN_MILLISECONDS\": \"10000\"", $"\"PLAYER_TTL_IN_MILLISECONDS\": \"{PlayerTtlMs}\"", StringComparison.Ordinal));
+        File.WriteAllText(config, text.Replace("\"PLAYER_TTL_IN_MILLISECONDS\": \"10000\"", $"\"PLAYER_TTL_IN_MILLISECONDS\": \"{playerTtlMs}\"", StringComparison.Ordinal));
         return _root;
     }
 
@@ -85,6 +85,39 @@ public sealed class InactivePlayerTests : IDisposable
         {
             Assert.DoesNotContain(device.Networking!.PartyUsers, u => u.UserName == "ana");
         }
+        Directory.Delete(a.DataRoot, recursive: true);
+    }
+
+    [Fact]
+    public async Task ADeviceAwayWhileAPlayerLeftForGoodDropsThatPlayerWhenItComesBack()
+    {
+        await using var host = await PartyHost.StartAsync(contentRoot: ContentWithPlayerTtl(3000));
+        using var party = new Party(host, SampleParty.Game);
+        var a = party.Add("ana");
+        await party.Until(() => a.GameLoading is not null, "ana in the hub");
+        a.Do(() => ZPGamePicker.Pick(a.Context, 0));
+        await party.Until(() => a.InSample, "ana to create a room with the sample game");
+        var code = a.Room!;
+        var link = string.Format(Constants.INVITE_SHARE_TEXT_ARG, code);
+        var b = party.Add("ben", link: link);
+        var c = party.Add("cid", link: link);
+        string[] all = ["ana", "ben", "cid"];
+        await party.Until(() => Rows(a).SequenceEqual(all) && Rows(b).SequenceEqual(all) && Rows(c).SequenceEqual(all), "three rows on every device");
+        var actor = a.Client.LocalPlayer!.ActorNumber;
+
+        // Ben's network goes and his device stands still while ana's copy is killed and her seat runs out.
+        b.DropNetwork();
+        b.Paused = true;
+        party.Crash(a);
+        await party.Until(() => c.Client.CurrentRoom?.GetPlayer(actor) is null && !Rows(c).Contains("ana"), "ana to leave for good while ben is away", 30000);
+
+        b.Paused = false;
+        await party.Until(() => b.Room == code && b.InSample && Rows(c).Contains("ben") && Rows(b).Contains("cid"), "ben back in the room", 30000);
+        await party.Barrier();
+        string[] left = ["ben", "cid"];
+        Assert.Equal(left, Rows(c));
+        Assert.Equal(left, Rows(b));
+        Assert.DoesNotContain(b.Networking!.PartyUsers, u => u.UserName == "ana");
         Directory.Delete(a.DataRoot, recursive: true);
     }
 }
