@@ -114,7 +114,8 @@ echo "load: $rooms rooms x 8 over $transport against $gateways for $seconds s"
 ip netns exec $prefix-load timeout $((seconds + 120)) dotnet "$load_dll" --server "$gateways" --rooms "$rooms" --seconds "$seconds" \
   --transport "$transport" --processes "$processes" >"$work/load.log" 2>&1 &
 pid[load]=$!
-ramp=$((seconds / 5 < 8 ? seconds / 5 : 8))
+# The load program ramps 8 s (at most half the run) and measures from 2 s after.
+ramp=$((seconds / 2 < 8 ? seconds / 2 : 8))
 sleep $((ramp + 2))
 # CPU ticks of each silo at the window's start and as last seen (a killed one keeps what it used until it died).
 declare -A cpu_start=() cpu_last=()

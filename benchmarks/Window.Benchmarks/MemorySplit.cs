@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Rendering;
 
 namespace ZelvoParty.Window.Benchmarks;
@@ -12,7 +13,7 @@ internal static partial class MemorySplit
 {
     private const double Mb = 1024.0 * 1024.0;
 
-    public static void Print(RaylibRenderer renderer, TextWriter output)
+    public static void Print(RaylibRenderer renderer, IAudioBackend? audio, TextWriter output)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -33,6 +34,9 @@ internal static partial class MemorySplit
             output.WriteLine($"      {item.Name} {item.Width}x{item.Height}: {item.GpuBytes / Mb:0.0} MB{(item.HasMemoryCopy ? " (+ memory copy)" : "")}");
         }
 
+        output.WriteLine(audio is RaylibAudioBackend sound
+            ? $"  audio: {sound.Decoded.Sounds} sounds decoded, {sound.Decoded.Bytes / Mb:0.0} MB of samples"
+            : "  audio: no sound card, so sounds stay silent and nothing is decoded");
         output.WriteLine("  resident by mapping:");
         foreach (var group in maps.GroupBy(m => Classify(m.Path)).OrderByDescending(g => g.Sum(m => m.Rss)))
         {

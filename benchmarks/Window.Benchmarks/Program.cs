@@ -104,7 +104,7 @@ int Run()
         var ours = (ThreadCpu(main: false) - oursBefore) / wall.Elapsed.TotalSeconds * 100;
         Console.WriteLine($"CPU: process {cpu:0} % of one core; our threads {ours:0} % (main thread {main:0} %); the rest is the software GL driver's threads");
         Console.WriteLine($"memory: working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB, allocated on the main thread {(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frames} bytes per frame");
-        MemorySplit.Print((RaylibRenderer)host.Renderer, Console.Out);
+        MemorySplit.Print((RaylibRenderer)host.Renderer, device.Services.Find<ZelvoParty.Engine.Audio.IAudioBackend>(), Console.Out);
         if (screenshot is not null)
         {
             var request = ScreenCapture.For(device).Request();

@@ -22,6 +22,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public bool IsSilent => false;
 
+    /// <summary>Sounds decoded so far (each once, when first played) and the bytes of their samples.</summary>
+    public (int Sounds, long Bytes) Decoded =>
+        (_sounds.Count, _sounds.Values.Sum(s => (long)s.FrameCount * s.Stream.Channels * s.Stream.SampleSize / 8));
+
     public float MasterVolume
     {
         get => _masterVolume;

@@ -38,9 +38,14 @@ public sealed partial class ContentCatalog : ISceneProvider, IDisposable
         ManifestUrl = manifestUrl;
         _cache = new CatalogCache(cacheFolder ?? Path.Join(context.Paths.DataFolder, CacheFolderName));
         _fetcher = new CatalogFetcher(context.Http, context.Log, _cache);
-        // Files come out of the cache checked against their hash: pictures are decoded when first drawn, so the many
-        // a screen never shows (the game list's art for screens not open) cost their file's size, not their pixels'.
-        _loaders[CatalogAssetKind.Texture] = (entry, bytes) => Texture.FromVerifiedPng(bytes, entry.Key);
+        // Files come out of the cache checked against their hash: a picture's header gives its size, and its pixels
+        // are decoded from the cached file when first drawn, so the many a screen never shows (the game list's art
+        // for screens not open) cost nothing beyond their entry.
+        _loaders[CatalogAssetKind.Texture] = (entry, bytes) =>
+        {
+            var (width, height) = Bitmap.ReadSize(bytes);
+            return new Texture(width, height, () => Bitmap.Decode(_cache.ReadVerified(entry)), entry.Key);
+        };
         _loaders[CatalogAssetKind.Text] = (_, bytes) => Encoding.UTF8.GetString(bytes);
         _loaders[CatalogAssetKind.Json] = (entry, bytes) =>
             JsonNode.Parse(bytes) ?? throw new InvalidDataException($"{entry.Key} holds JSON null");

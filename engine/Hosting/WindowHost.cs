@@ -158,8 +158,10 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    // Five seconds after a scene has loaded (its pictures decoded, its first glyphs rasterised), what that freed in
-    // the C library's allocator goes back to the system: an idle window would hold it for nothing.
+    // Five seconds after a scene has loaded (its pictures decoded and uploaded, its first glyphs rasterised), the
+    // one-off buffers that left behind go back to the system: the decoded pixels are large objects that an idle
+    // window, allocating little, would not collect for a long while (a background collection, so no frame waits on
+    // it), and what the C library's allocator was given back is trimmed.
     private void TrimAfterSceneChange(DeviceContext context, long frame)
     {
         var scene = context.Scenes.ActiveSceneName;
@@ -170,6 +172,7 @@ public sealed class WindowHost : IDisposable
         }
         else if (frame == _trimAtFrame)
         {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             Platform.NativeHeap.Trim();
         }
     }

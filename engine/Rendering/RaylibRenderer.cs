@@ -112,9 +112,14 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     {
         if (texture is { GpuHandle: null, IsDisposed: false, ArePixelsReady: false })
         {
-            // Its pixels are being made on the decoding thread: it shows from the frame they are in.
-            _decoder.Request(texture);
-            return;
+            if (_bound is null)
+            {
+                // Its pixels are being made on the decoding thread: it shows from the frame they are in.
+                _decoder.Request(texture);
+                return;
+            }
+            // A render target is often drawn once (a snapshot to share): it waits for them.
+            texture.MakePixels();
         }
         var id = texture == null ? Rlgl.GetTextureIdDefault() : GpuId(texture);
         // Everything goes through the batch's quad mode (a triangle is a quad with its last corner doubled): a change

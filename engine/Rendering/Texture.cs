@@ -11,10 +11,12 @@ namespace ZelvoParty.Engine.Rendering;
 public sealed class Texture : IDisposable
 {
     private readonly object _gate = new();
-    private Bitmap? _image;
+    // Written by the decoding thread, read by the window's: volatile, so a decoded picture is seen at once.
+    private volatile Bitmap? _image;
     private Func<Bitmap>? _remake;
     private bool _onGpu;
-    private InvalidDataException? _failure;
+    private volatile InvalidDataException? _failure;
+    private bool _pixelsQueued;
 
     public Texture(Bitmap image, string name = "", TextureFilter filter = TextureFilter.Bilinear)
     {
@@ -116,8 +118,8 @@ public sealed class Texture : IDisposable
     public bool ArePixelsReady => _image is not null || _remake is null || _failure is not null;
 
     /// <summary>
-    /// Makes and keeps the pixels when none are held (on the calling thread); a failure is kept and
-    /// <see cref="Image"/> throws it from then on.
+    /// Makes and keeps the pixels when none are held (on the calling thread); a failure (bad data, a file gone) is
+    /// kept and <see cref="Image"/> throws it, as <see cref="InvalidDataException"/>, from then on.
     /// </summary>
     public void MakePixels()
     {
@@ -125,17 +127,21 @@ public sealed class Texture : IDisposable
         {
             _ = Image;
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
             lock (_gate)
             {
-                _failure = e;
+                _failure = e as InvalidDataException ?? new InvalidDataException(e.Message, e);
             }
         }
     }
 
     /// <summary>Set while the renderer has this texture's pixels queued to be made, so they are asked for once.</summary>
-    internal bool PixelsQueued { get; set; }
+    internal bool PixelsQueued
+    {
+        get => Volatile.Read(ref _pixelsQueued);
+        set => Volatile.Write(ref _pixelsQueued, value);
+    }
 
     public bool IsDisposed { get; private set; }
 

@@ -1,84 +1,65 @@
 namespace ZelvoParty.Server.Client;
 
 /// <summary>
-/// The order in which one connect tries a list of room servers: each once, from a first one that is stable per user
-/// (so that the users of a cluster spread over its gateways), or from the one after the server that dropped the
-/// last connection, wrapping round.
+/// The order in which one connect tries a list of room servers: each once, in the user's own ranking of the list
+/// (every server weighed by a hash of the user id and the server), starting from the user's first choice, from the
+/// one after the server that dropped the last connection, or from that server again when this client closed it.
+/// Users spread evenly over the servers, and the users of a server that goes away spread evenly over the others;
+/// a server added to the list takes only its share of users from the rest.
 /// </summary>
 internal sealed class AddressRotation
 {
-    private readonly IReadOnlyList<ServerAddress> _addresses;
+    private readonly ServerAddress[] _order;
     private readonly int _first;
     private int _tried;
 
-    public AddressRotation(IReadOnlyList<ServerAddress> addresses, int first)
+    public AddressRotation(IReadOnlyList<ServerAddress> addresses, string userId, ServerAddress? last, bool lastDropped)
     {
         if (addresses.Count == 0)
         {
             throw new ArgumentException("A connect needs at least one server address.", nameof(addresses));
         }
 
-        _addresses = addresses;
-        _first = ((first % addresses.Count) + addresses.Count) % addresses.Count;
+        _order = OrderFor(addresses, userId);
+        var at = last is null ? -1 : Array.IndexOf(_order, last);
+        _first = at < 0 ? 0 : lastDropped ? (at + 1) % _order.Length : at;
     }
 
-    public ServerAddress Current => _addresses[(_first + _tried) % _addresses.Count];
+    public ServerAddress Current => _order[(_first + _tried) % _order.Length];
 
     /// <summary>Whether an address of the list is still untried in this connect.</summary>
-    public bool HasNext => _tried + 1 < _addresses.Count;
+    public bool HasNext => _tried + 1 < _order.Length;
 
     public void MoveNext() => _tried++;
 
-    /// <summary>
-    /// Where a connect starts: after <paramref name="last"/> when that connection ended unasked, at it when this
-    /// client closed it, and at the user's own stable choice when this list does not hold it.
-    /// </summary>
-    public static int FirstIndex(IReadOnlyList<ServerAddress> addresses, string userId, ServerAddress? last, bool lastDropped)
+    /// <summary>The user's own ranking of the servers: the same on every run and machine.</summary>
+    public static ServerAddress[] OrderFor(IReadOnlyList<ServerAddress> addresses, string userId) =>
+        addresses.Select((address, index) => (address, index, weight: Weight(userId, address)))
+            .OrderByDescending(a => a.weight)
+            .ThenBy(a => a.index)
+            .Select(a => a.address)
+            .ToArray();
+
+    // FNV-1a over the case-folded user id and the server's name, with a final mix so that every bit counts.
+    private static uint Weight(string userId, ServerAddress address)
     {
-        var index = last is null ? -1 : IndexOf(addresses, last);
-        if (index < 0)
-        {
-            return StableIndex(userId, addresses.Count);
-        }
-
-        return lastDropped ? (index + 1) % addresses.Count : index;
-    }
-
-    /// <summary>The user's own first choice among <paramref name="count"/> servers: the same on every run and machine.</summary>
-    public static int StableIndex(string userId, int count)
-    {
-        if (count <= 1)
-        {
-            return 0;
-        }
-
-        // FNV-1a over the id's characters, case-folded so that one id written either way picks the same server.
         var hash = 2166136261u;
         foreach (var c in userId)
         {
             hash = (hash ^ char.ToLowerInvariant(c)) * 16777619u;
         }
 
-        // A final mix, so that the low bits a small modulus keeps depend on every character.
+        hash = (hash ^ '|') * 16777619u;
+        foreach (var c in address.ToString())
+        {
+            hash = (hash ^ char.ToLowerInvariant(c)) * 16777619u;
+        }
+
         hash ^= hash >> 16;
         hash *= 0x85EBCA6Bu;
         hash ^= hash >> 13;
         hash *= 0xC2B2AE35u;
         hash ^= hash >> 16;
-
-        return (int)(hash % (uint)count);
-    }
-
-    private static int IndexOf(IReadOnlyList<ServerAddress> addresses, ServerAddress address)
-    {
-        for (var i = 0; i < addresses.Count; i++)
-        {
-            if (addresses[i] == address)
-            {
-                return i;
-            }
-        }
-
-        return -1;
+        return hash;
     }
 }

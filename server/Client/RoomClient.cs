@@ -125,7 +125,7 @@ public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
         State = ClientState.Connecting;
         _settings = settings;
         _secret = secret;
-        _rotation = new AddressRotation(addresses, AddressRotation.FirstIndex(addresses, userId, Address, _lastDropped));
+        _rotation = new AddressRotation(addresses, userId, Address, _lastDropped);
         StartAttempt();
         return true;
     }

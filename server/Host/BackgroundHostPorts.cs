@@ -19,7 +19,9 @@ public sealed record BackgroundHostPorts
 
     /// <summary>
     /// Ports free on loopback right now, laid out from one base as the app's <c>--server HOST:PORT</c> reads them (UDP
-    /// PORT and PORT+1, TCP ten above), away from the default ports; for hosts started by tools and tests.
+    /// PORT and PORT+1, TCP ten above, the content host twenty above), away from the default ports and below the
+    /// range the system hands out to outgoing connections, so that none of those takes one before the host binds it;
+    /// for hosts started by tools and tests.
     /// </summary>
     public static BackgroundHostPorts FreeOnLoopback()
     {
@@ -28,19 +30,17 @@ public sealed record BackgroundHostPorts
         {
             var port = Random.Shared.Next(lowest, highest);
             if (!Free(SocketType.Dgram, port) || !Free(SocketType.Dgram, port + 1) || !Free(SocketType.Stream, port + 10)
-                || !Free(SocketType.Stream, port + 11))
+                || !Free(SocketType.Stream, port + 11) || !Free(SocketType.Stream, port + 20))
             {
                 continue;
             }
-            using var content = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            content.Bind(new IPEndPoint(IPAddress.Loopback, 0));
             return new BackgroundHostPorts
             {
                 UdpPort = port,
                 UdpAlternativePort = port + 1,
                 TcpPort = port + 10,
                 TcpAlternativePort = port + 11,
-                ContentPort = ((IPEndPoint)content.LocalEndPoint!).Port,
+                ContentPort = port + 20,
             };
         }
         throw new InvalidOperationException($"No free block of loopback ports between {lowest} and {highest}.");

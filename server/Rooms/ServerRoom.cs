@@ -12,9 +12,6 @@ namespace ZelvoParty.Server.Rooms;
 /// </summary>
 internal sealed class ServerRoom
 {
-    // What a snapshot frame holds besides the properties: the room's name and options and up to 64 seats' records.
-    private const int SnapshotHeadroomBytes = 32 * 1024;
-
     private readonly Dictionary<string, int> _entryBytes = new(StringComparer.Ordinal);
     private readonly RoomContext _context;
 
@@ -106,7 +103,7 @@ internal sealed class ServerRoom
         var room = new ServerRoom(context, name, settled, creator.UserId!, creator.Address);
         var player = room.Seat(creator);
         room.MasterActorNumber = player.ActorNumber;
-        room.SendSnapshot(creator, player, created: true);
+        RoomSnapshot.Send(room._context, room, creator, player, created: true);
         return room;
     }
 
@@ -121,7 +118,7 @@ internal sealed class ServerRoom
         measure.Reset();
         measure.WriteString(key);
         measure.WriteValue(value);
-        Apply(key, value, measure.Length);
+        Store(key, value, measure.Length);
     }
 
     /// <summary>Tells a creator that the name is taken.</summary>
@@ -180,8 +177,8 @@ internal sealed class ServerRoom
             MasterActorNumber = seat.ActorNumber;
         }
 
-        SendSnapshot(member, seat, created: false);
-        Outlet.Broadcast(this, new PlayerEnteredEvent(Describe(seat)), except: seat);
+        RoomSnapshot.Send(_context, this, member, seat, created: false);
+        Outlet.Broadcast(this, new PlayerEnteredEvent(RoomSnapshot.Describe(this, seat)), except: seat);
     }
 
     /// <summary>The member leaves on request; it keeps its seat for the time-to-live when it asks to and the room keeps seats.</summary>
@@ -214,57 +211,7 @@ internal sealed class ServerRoom
             return;
         }
 
-        var player = member.Player!;
-        var table = request.Properties;
-        if (table.Count == 0)
-        {
-            Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.BadRequest, "An empty write changes nothing.");
-            return;
-        }
-
-        if (MasterActorNumber != player.ActorNumber && !CheckTransactions(member, table))
-        {
-            return;
-        }
-
-        var sizes = new int[table.Count];
-        var total = PropertyBytes;
-        var i = 0;
-        var measure = _context.Measure;
-        foreach (var (key, value) in table)
-        {
-            measure.Reset();
-            measure.WriteString(key);
-            measure.WriteValue(value);
-            sizes[i++] = measure.Length;
-            total -= EntryBytes(key);
-            total += value is null && Options.DeleteNullProperties ? 0 : measure.Length;
-        }
-
-        if (total > Limits.RoomPropertyBudgetBytes)
-        {
-            Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.OverBudget,
-                $"The room would hold {total} bytes of properties; the limit is {Limits.RoomPropertyBudgetBytes}.", LogLevel.Warning);
-            return;
-        }
-
-        var budget = _context.Budget;
-        var growth = total - PropertyBytes;
-        if (growth > 0 && budget.UsedBytes + growth > Limits.TotalPropertyBudgetBytes)
-        {
-            Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.OverBudget,
-                $"The server is over budget: its rooms hold {budget.UsedBytes} of the {Limits.TotalPropertyBudgetBytes} property bytes it may keep.", LogLevel.Warning);
-            return;
-        }
-
-        budget.Add(growth);
-        i = 0;
-        foreach (var (key, value) in table)
-        {
-            Apply(key, value, sizes[i++]);
-        }
-
-        Outlet.Broadcast(this, new RoomPropertiesChangedEvent(player.ActorNumber, table));
+        PropertyWrite.Apply(this, _context, member, request);
     }
 
     /// <summary>The member's new name, told to the room when it sits in one.</summary>
@@ -415,35 +362,8 @@ internal sealed class ServerRoom
 
     private bool Holds(RoomMember member) => ReferenceEquals(member.Room, this) && member.Player is not null;
 
-    // A client that is not the master may only add transactions, each in its own name.
-    private bool CheckTransactions(RoomMember member, WireDictionary table)
-    {
-        foreach (var (key, value) in table)
-        {
-            if (!key.StartsWith(TransactionKeys.Prefix, StringComparison.Ordinal) || value is null || Properties.ContainsKey(key))
-            {
-                Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.NotMaster,
-                    $"Only the master client may write \"{key}\"; the whole write was refused.");
-                return false;
-            }
-
-            // The master acts on a transaction as its sender's request, so nobody may send one in another's name.
-            if (value is not WireDictionary record
-                || !record.TryGetValue(TransactionKeys.UserId, out var sender)
-                || sender is not string senderId
-                || !string.Equals(senderId, member.UserId, StringComparison.Ordinal))
-            {
-                Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.BadRequest,
-                    $"The transaction \"{key}\" does not carry its sender's own user id; the whole write was refused.", LogLevel.Warning);
-                return false;
-            }
-        }
-
-        return true;
-    }
-
     /// <summary>Stores or deletes one written entry and keeps the size total in step.</summary>
-    private void Apply(string key, object? value, int encodedBytes)
+    public void Store(string key, object? value, int encodedBytes)
     {
         PropertyBytes -= _entryBytes.GetValueOrDefault(key);
         if (value is null && Options.DeleteNullProperties)
@@ -465,32 +385,6 @@ internal sealed class ServerRoom
         member.Room = this;
         member.Player = player;
         return player;
-    }
-
-    private void SendSnapshot(RoomMember member, ServerPlayer local, bool created)
-    {
-        var players = Players.Values.Select(p => Describe(p, local)).ToArray();
-        var limits = Limits.Wire;
-        if (PropertyBytes + SnapshotHeadroomBytes <= limits.MaxFrameBytes && Properties.Count <= limits.MaxCollectionCount)
-        {
-            Outlet.Send(member, new RoomJoinedEvent(created, Name, Options, local.ActorNumber, MasterActorNumber, players, Properties));
-            return;
-        }
-
-        // A room may hold more than one frame carries: its properties follow in pieces, in the room's order, and
-        // the client joins once it has them all. Every entry fits a piece, since it came in one relayable frame.
-        var parts = SnapshotParts.Split(this, limits.MaxFrameBytes - SnapshotHeadroomBytes, limits.MaxCollectionCount);
-        Outlet.Send(member, new RoomJoinedEvent(created, Name, Options, local.ActorNumber, MasterActorNumber, players, [], parts.Count));
-        foreach (var part in parts)
-        {
-            Outlet.Send(member, new RoomPropertiesPartEvent(part));
-        }
-    }
-
-    private PlayerInfo Describe(ServerPlayer player, ServerPlayer? viewer = null)
-    {
-        var userId = Options.PublishUserId || ReferenceEquals(player, viewer) ? player.UserId : string.Empty;
-        return new PlayerInfo(player.ActorNumber, userId, player.NickName, !player.IsActive, player.HasRejoined);
     }
 
     private void Depart(RoomMember member, bool keepSeat)

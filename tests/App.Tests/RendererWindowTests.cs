@@ -145,6 +145,7 @@ public class RendererWindowTests(WindowFixture window)
         host.Run(device, maxFrames: 1);
         Assert.Equal(uploaded - 1, renderer.GpuTextureCount);
     });
+
     [Fact]
     public void ADecodedPictureLetsItsMemoryCopyGoOnceUploadedABrokenOneDrawsBlankWithOneErrorAndGreyLevelsDrawTheSame() => window.Run(() =>
     {
@@ -193,6 +194,7 @@ public class RendererWindowTests(WindowFixture window)
         var errors = device.Memory.Entries.Where(e => e.Level == ZelvoParty.Engine.Logging.LogLevel.Error && e.Text.Contains("broken", StringComparison.Ordinal)).ToList();
         Assert.Single(errors);
     });
+
     [Fact]
     public void AGlyphAtlasReplacedByNewLettersLeavesTheGpuAtTheNextFrame() => window.Run(() =>
     {
@@ -215,5 +217,30 @@ public class RendererWindowTests(WindowFixture window)
 
         // The face was made again with the new letter: one atlas on the GPU for it, as before.
         Assert.Equal(drawn, renderer.GpuTextureCount);
+    });
+
+    [Fact]
+    public void APictureNotYetDecodedIsWaitedForWhenDrawnIntoARenderTarget() => window.Run(() =>
+    {
+        var host = window.Host;
+        using var device = host.CreateDevice("target-decode-test", ["--profile", "target-decode-test-" + Guid.NewGuid().ToString("N")]);
+        var picture = Texture.FromVerifiedPng(Bitmap.Blank(8, 8, _red).EncodePng(), "first seen in a snapshot");
+        using var target = host.Renderer.CreateRenderTarget(40, 40);
+        Bitmap? snapshot = null;
+        device.RenderPasses.Add(new Pass(r =>
+        {
+            if (snapshot is not null)
+            {
+                return;
+            }
+            r.BeginTarget(target);
+            r.Clear(_background);
+            r.DrawTexture(picture, new Rect(0, 0, 8, 8), new Rect(0, 0, 40, 40), Color.White);
+            r.EndTarget();
+            snapshot = r.ReadPixels(target);
+        }));
+        host.Run(device, maxFrames: 1);
+
+        Assert.True(Near(_red, snapshot!.GetPixel(20, 20)), $"snapshot: {snapshot.GetPixel(20, 20)}");
     });
 }

@@ -23,7 +23,7 @@ public sealed class RoomCluster : IDisposable
     private const string SetupKey = "ZelvoParty:Setup";
 
     // How silos, built by type, find their test's options and store; one entry per running test cluster.
-    private static readonly ConcurrentDictionary<string, (RoomServerOptions Options, ConcurrentDictionary<string, byte[]> Store, ILogger Log)> _setups = new();
+    private static readonly ConcurrentDictionary<string, (RoomServerOptions Options, ConcurrentDictionary<string, byte[]> Store, ILogger Log, TimeProvider? WallClock)> _setups = new();
 
     private readonly string _key;
     private readonly RoomServerOptions _options;
@@ -41,10 +41,11 @@ public sealed class RoomCluster : IDisposable
 
     public List<RoomServer> Gateways { get; } = [];
 
-    public static async Task<RoomCluster> StartAsync(RoomServerOptions options, ILogger log, int silos = 2, int gateways = 1)
+    /// <param name="wallClock">The silos' wall clock (for forgetting unused user ids); null is the system's.</param>
+    public static async Task<RoomCluster> StartAsync(RoomServerOptions options, ILogger log, int silos = 2, int gateways = 1, TimeProvider? wallClock = null)
     {
         var key = Guid.NewGuid().ToString("N");
-        _setups[key] = (options, new ConcurrentDictionary<string, byte[]>(), log);
+        _setups[key] = (options, new ConcurrentDictionary<string, byte[]>(), log, wallClock);
         var builder = new TestClusterBuilder((short)silos);
         builder.Options.ClusterId = "zp-" + key[..8];
         builder.Properties[SetupKey] = key;
@@ -95,7 +96,12 @@ public sealed class RoomCluster : IDisposable
     {
         public void Configure(ISiloBuilder silo)
         {
-            var (options, store, log) = _setups[silo.Configuration[SetupKey]!];
+            var (options, store, log, wallClock) = _setups[silo.Configuration[SetupKey]!];
+            if (wallClock is not null)
+            {
+                silo.Services.AddSingleton(wallClock);
+            }
+
             silo.Services.AddSingleton<ILoggerProvider>(new RoomLogProvider(log));
             silo.AddRooms(ClusterProcess.SiloRoomOptions(options) with { GatewaySilenceMs = 3000, TickMs = 50 });
             silo.Services.AddKeyedSingleton<IGrainStorage>(ClusterNames.RoomStorage, (services, _) => new SharedGrainStorage(store, services.GetRequiredService<Serializer>()));

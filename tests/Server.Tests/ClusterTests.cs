@@ -147,6 +147,33 @@ public sealed class ClusterTests
         }
     }
 
+    [Theory]
+    [InlineData(TransportKind.Udp)]
+    [InlineData(TransportKind.Tcp)]
+    public async Task AUserBackThroughAnotherGatewayTakesItsSeatAndTheOldConnectionIsClosed(TransportKind transport)
+    {
+        // The old gateway would need a minute to notice the silence: the new connection must not wait for that.
+        using var server = await TestServer.StartAsync(HostKind.Cluster, o => o with { DisconnectTimeoutMs = 60_000 }, gateways: 2);
+        var a = await server.ConnectedDevice("a", transport, gateway: 0);
+        a.Client.CreateRoom("HANDOFF", TestServer.DefaultRoom);
+        await server.Until(() => a.Client.InRoom, "a in the room");
+        var b = await server.ConnectedDevice("b", transport, gateway: 0);
+        b.Client.JoinRoom("HANDOFF");
+        await server.Until(() => b.Client.InRoom && a.Client.CurrentRoom!.PlayerCount == 2, "b in the room");
+
+        var back = await server.ConnectedDevice("b again", transport, b.UserId, b.Secret, gateway: 1);
+        back.Client.RejoinRoom("HANDOFF");
+        await server.Until(() => back.Client.InRoom, "b's new connection to rejoin through the other gateway");
+        await server.Until(() => b.Client.State == ClientState.Disconnected, "b's old connection to be closed");
+        await server.Until(() => a.Listener.Of("HandlePlayerEntered").Count() == 2, "a to see b return");
+
+        Assert.Equal(2, back.Client.LocalPlayer!.ActorNumber);
+        Assert.Equal(DisconnectCause.TakenOver, b.Listener.Of("HandleDisconnected").Single().Subject);
+        Assert.Equal([true], a.Listener.Of("HandlePlayerLeft").Select(n => n.Detail));
+        Assert.Equal(2, a.Client.CurrentRoom!.PlayerCount);
+        Assert.Equal(1, a.Client.CurrentRoom.MasterClientId);
+    }
+
     [Fact]
     public async Task ACallTriedAgainUnderItsOwnNumberIsAppliedOnce()
     {

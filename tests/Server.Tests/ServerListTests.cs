@@ -46,44 +46,84 @@ public sealed class ServerListTests
     [Fact]
     public void EachUserKeepsItsOwnFirstServerAndUsersSpreadEvenly()
     {
-        var random = new Random(19);
+        var addresses = ServerAddress.ParseList("a:1,b:2,c:3");
         var counts = new int[3];
-        for (var i = 0; i < 3000; i++)
+        foreach (var userId in SeededUserIds(3000))
         {
-            var bytes = new byte[16];
-            random.NextBytes(bytes);
-            var userId = new Guid(bytes).ToString("D");
-            var index = AddressRotation.StableIndex(userId, 3);
-            Assert.Equal(index, AddressRotation.StableIndex(userId.ToUpperInvariant(), 3));
-            counts[index]++;
+            var first = AddressRotation.OrderFor(addresses, userId)[0];
+            Assert.Equal(first, AddressRotation.OrderFor(addresses, userId.ToUpperInvariant())[0]);
+            counts[IndexOf(addresses, first)]++;
         }
 
         Assert.All(counts, c => Assert.InRange(c, 900, 1100));
-        Assert.Equal(0, AddressRotation.StableIndex("anyone", 1));
+        Assert.Equal(addresses[0], Assert.Single(AddressRotation.OrderFor([addresses[0]], "anyone")));
     }
 
-    public static TheoryData<string, string?, bool, int> FirstServers => new()
+    [Fact]
+    public void TheUsersOfALostServerSpreadEvenlyOverTheOthers()
     {
-        // No server used yet, or one this list does not hold: the user's own choice (1 for this id).
-        { "first connect", null, false, 1 },
-        { "unknown last server", "elsewhere:9", true, 1 },
+        var addresses = ServerAddress.ParseList("a:1,b:2,c:3,d:4");
+        var next = new int[4];
+        foreach (var userId in SeededUserIds(8000))
+        {
+            var order = AddressRotation.OrderFor(addresses, userId);
+            if (order[0] == addresses[0])
+            {
+                next[IndexOf(addresses, order[1])]++;
+            }
+        }
+
+        // About 2,000 users had server a first; a third of them each go on to b, c and d.
+        Assert.Equal(0, next[0]);
+        Assert.All(next[1..], n => Assert.InRange(n, 560, 780));
+    }
+
+    [Fact]
+    public void AServerAddedToTheListTakesUsersOnlyForItself()
+    {
+        var three = ServerAddress.ParseList("a:1,b:2,c:3");
+        var four = ServerAddress.ParseList("a:1,b:2,c:3,d:4");
+        var moved = 0;
+        foreach (var userId in SeededUserIds(3000))
+        {
+            var before = AddressRotation.OrderFor(three, userId)[0];
+            var after = AddressRotation.OrderFor(four, userId)[0];
+            Assert.True(after == before || after == four[3], $"{userId} moved from {before} to {after}, not to the new server");
+            moved += after == before ? 0 : 1;
+        }
+
+        Assert.InRange(moved, 600, 900);
+    }
+
+    public static TheoryData<string, int?, bool, int> FirstServers => new()
+    {
+        // Positions in the user's own order. No server used yet, or one this list does not hold: the first choice.
+        { "first connect", null, false, 0 },
+        { "unknown last server", -1, true, 0 },
         // This client closed the connection itself: the same server again.
-        { "closed by the client", "b:2", false, 1 },
+        { "closed by the client", 1, false, 1 },
         // The server dropped it: the next one, wrapping round.
-        { "dropped", "b:2", true, 2 },
-        { "dropped by the last one", "c:3", true, 0 },
+        { "dropped", 1, true, 2 },
+        { "dropped by the last one", 2, true, 0 },
     };
 
     [Theory]
     [MemberData(nameof(FirstServers))]
-    public void AConnectStartsWhereTheLastOneEnded(string scenario, string? last, bool dropped, int expected)
+    public void AConnectStartsWhereTheLastOneEnded(string scenario, int? last, bool dropped, int expected)
     {
         var addresses = ServerAddress.ParseList("a:1,b:2,c:3");
-        var userId = UserStartingAt(1, 3);
+        const string userId = "0c5e2a9d-7d1f-4a57-9a43-5b2f1e0d8c11";
+        var order = AddressRotation.OrderFor(addresses, userId);
+        var lastAddress = last switch
+        {
+            null => null,
+            < 0 => ServerAddress.FromBasePort("elsewhere", 9),
+            { } i => order[i],
+        };
 
-        var first = AddressRotation.FirstIndex(addresses, userId, last is null ? null : ServerAddress.ParseList(last)[0], dropped);
+        var first = new AddressRotation(addresses, userId, lastAddress, dropped).Current;
 
-        Assert.True(expected == first, $"{scenario}: expected server {expected}, got {first}");
+        Assert.True(order[expected] == first, $"{scenario}: expected {order[expected]}, got {first}");
     }
 
     [Theory]
@@ -94,7 +134,7 @@ public sealed class ServerListTests
         using var server = new TestServer();
         var dead = ServerAddress.FromBasePort("127.0.0.1", DeadBasePort());
         var live = AddressOf(server.Server);
-        var device = server.NewDevice("ana", UserStartingAt(0, 2));
+        var device = server.NewDevice("ana", UserStartingAt(dead, [dead, live]));
 
         Assert.True(device.Connect(server.Settings(transport) with { Servers = [dead, live], AnswerTimeoutMs = 1500 }));
         await server.Until(() => device.Client.IsConnectedAndReady, "ana to get through to the second server");
@@ -109,7 +149,7 @@ public sealed class ServerListTests
         using var server = new TestServer();
         var first = ServerAddress.FromBasePort("127.0.0.1", DeadBasePort());
         var second = ServerAddress.FromBasePort("127.0.0.1", DeadBasePort());
-        var device = server.NewDevice("ana", UserStartingAt(0, 2));
+        var device = server.NewDevice("ana", UserStartingAt(first, [first, second]));
 
         Assert.True(device.Connect(server.Settings(TransportKind.Tcp) with { Servers = [first, second] }));
         await server.Until(() => device.Client.State == ClientState.Disconnected, "the connect to give up");
@@ -127,7 +167,7 @@ public sealed class ServerListTests
         using var second = new TestServer();
         var first = new RoomServer(RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 1500 }).Start();
         var addresses = new[] { AddressOf(first), AddressOf(second.Server) };
-        var device = second.NewDevice("ana", UserStartingAt(0, 2));
+        var device = second.NewDevice("ana", UserStartingAt(addresses[0], addresses));
         var settings = second.Settings(transport) with { Servers = addresses };
         try
         {
@@ -162,7 +202,7 @@ public sealed class ServerListTests
         var ana = await server.ConnectedDevice("ana", transport);
         Assert.True(ana.Client.CreateRoom("SEAT", TestServer.DefaultRoom));
         await server.Until(() => ana.Client.InRoom, "ana in the room");
-        var ben = server.NewDevice("ben", UserStartingAt(0, 2));
+        var ben = server.NewDevice("ben", UserStartingAt(main, settings.Servers));
         Assert.True(ben.Connect(settings));
         await server.Until(() => ben.Client.IsConnectedAndReady, "ben connected");
         Assert.Equal(main, ben.Client.Address);
@@ -195,7 +235,7 @@ public sealed class ServerListTests
         var ana = await server.ConnectedDevice("ana", transport, gateway: 1);
         Assert.True(ana.Client.CreateRoom("GATE", TestServer.DefaultRoom));
         await server.Until(() => ana.Client.InRoom, "ana in the room");
-        var ben = server.NewDevice("ben", UserStartingAt(0, 2));
+        var ben = server.NewDevice("ben", UserStartingAt(settings.Servers[0], settings.Servers));
         Assert.True(ben.Connect(settings));
         await server.Until(() => ben.Client.IsConnectedAndReady, "ben connected to his own first gateway");
         Assert.Equal(settings.Servers[0], ben.Client.Address);
@@ -219,18 +259,23 @@ public sealed class ServerListTests
         Assert.Equal(2, ana.Client.CurrentRoom!.PlayerCount);
     }
 
-    /// <summary>A user id whose own first server, of <paramref name="count"/>, is <paramref name="index"/>.</summary>
-    private static string UserStartingAt(int index, int count)
+    /// <summary>A user id whose own first choice among <paramref name="addresses"/> is <paramref name="first"/>.</summary>
+    private static string UserStartingAt(ServerAddress first, IReadOnlyList<ServerAddress> addresses) =>
+        SeededUserIds(10_000).First(id => AddressRotation.OrderFor(addresses, id)[0] == first);
+
+    private static IEnumerable<string> SeededUserIds(int count)
     {
-        for (var i = 0; ; i++)
+        var random = new Random(19);
+        var bytes = new byte[16];
+        for (var i = 0; i < count; i++)
         {
-            var userId = new Guid(i, 19, 19, new byte[8]).ToString("D");
-            if (AddressRotation.StableIndex(userId, count) == index)
-            {
-                return userId;
-            }
+            random.NextBytes(bytes);
+            yield return new Guid(bytes).ToString("D");
         }
     }
+
+    private static int IndexOf(IReadOnlyList<ServerAddress> addresses, ServerAddress address) =>
+        addresses.Select((a, i) => (a, i)).First(p => p.a == address).i;
 
     private static ServerAddress AddressOf(RoomServer server) =>
         new("127.0.0.1", server.UdpPort, server.UdpAlternativePort, server.TcpPort, server.TcpAlternativePort);

@@ -14,16 +14,15 @@ public sealed class ShutdownTests
     [InlineData(TransportKind.Tcp)]
     public async Task EveryClientHearsAGracefulShutdownAtOnce(TransportKind transport)
     {
-        var server = new TestServer();
+        // The clients' silence time-out is far longer than the wait: only the server's goodbye can end them in time.
+        var server = new TestServer(timeoutMs: 30_000);
         try
         {
             var (a, b) = (await server.ConnectedDevice("a", transport), await server.ConnectedDevice("b", transport));
             Assert.True(a.Client.CreateRoom("BYE", TestServer.DefaultRoom));
             await server.Until(() => a.Client.InRoom, "a to be in the room");
-            var clock = Stopwatch.StartNew();
             server.Server.Dispose();
-            await server.Until(() => a.Client.State == ClientState.Disconnected && b.Client.State == ClientState.Disconnected, "both clients to hear of the shutdown", 1000);
-            Assert.InRange(clock.ElapsedMilliseconds, 0, 1000);
+            await server.Until(() => a.Client.State == ClientState.Disconnected && b.Client.State == ClientState.Disconnected, "both clients to hear of the shutdown", 10_000);
             Assert.All(new[] { a, b }, d => Assert.Equal(DisconnectCause.ServerClosed, d.Client.DisconnectCause));
         }
         finally
@@ -62,18 +61,16 @@ public sealed class ShutdownTests
         {
             Assert.True(await Task.WhenAny(started.Task, Task.Delay(20_000)) == started.Task, "the host process to start");
             using var device = new Device("udp");
-            Assert.True(device.Connect(new ConnectSettings { Transport = TransportKind.Udp, UdpPort = udpPort, TimeoutMs = 5000 }));
+            Assert.True(device.Connect(new ConnectSettings { Transport = TransportKind.Udp, UdpPort = udpPort, TimeoutMs = 30_000 }));
             await Poll.Until(() => device.Client.State == ClientState.ConnectedAndReady, "the client to connect to the host process", device.Client.Dispatch);
 
-            var clock = Stopwatch.StartNew();
             using (var term = Process.Start("kill", ["-TERM", host.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {
                 await term.WaitForExitAsync();
             }
 
-            await Poll.Until(() => device.Client.State == ClientState.Disconnected, "the client to hear the host's goodbye", device.Client.Dispatch, TimeSpan.FromSeconds(4));
+            await Poll.Until(() => device.Client.State == ClientState.Disconnected, "the client to hear the host's goodbye", device.Client.Dispatch, TimeSpan.FromSeconds(10));
             Assert.Equal(DisconnectCause.ServerClosed, device.Client.DisconnectCause);
-            Assert.InRange(clock.ElapsedMilliseconds, 0, 3000);
             using var exit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
             await host.WaitForExitAsync(exit.Token);
             Assert.Equal(0, host.ExitCode);

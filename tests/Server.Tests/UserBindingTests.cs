@@ -96,6 +96,27 @@ public sealed class UserBindingTests : IDisposable
         return (long)count.ExecuteScalar()!;
     }
 
+    [Fact]
+    public async Task AClusterForgetsAnIdUnusedPastTheRetentionWhereverItLogsIn()
+    {
+        var clock = new SteppedClock(DateTimeOffset.Parse("2026-01-01T00:00:00Z", System.Globalization.CultureInfo.InvariantCulture));
+        using var host = await TestServer.StartAsync(HostKind.Cluster, o => o with { ForgetUsersAfterDays = 30 }, gateways: 2, wallClock: clock);
+        var (first, second) = (host.Cluster!.Gateways[0], host.Cluster.Gateways[1]);
+        var (kept, dropped) = (Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("D"));
+        var keptSecret = Guid.NewGuid().ToString("N");
+        Assert.Equal(ErrorCode.Ok, (await Login(first, kept, keptSecret)).ReturnCode);
+        Assert.Equal(ErrorCode.Ok, (await Login(first, dropped, Guid.NewGuid().ToString("N"))).ReturnCode);
+
+        // Bound on one gateway, held to it on the other.
+        Assert.Equal(ErrorCode.LoginRefused, (await Login(second, dropped, Guid.NewGuid().ToString("N"))).ReturnCode);
+        clock.Now += TimeSpan.FromDays(20);
+        Assert.Equal(ErrorCode.Ok, (await Login(second, kept, keptSecret)).ReturnCode);
+        clock.Now += TimeSpan.FromDays(15);
+
+        Assert.Equal(ErrorCode.Ok, (await Login(second, dropped, Guid.NewGuid().ToString("N"))).ReturnCode);
+        Assert.Equal(ErrorCode.LoginRefused, (await Login(first, kept, Guid.NewGuid().ToString("N"))).ReturnCode);
+    }
+
     private static async Task<LoginReply> Login(RoomServer server, string userId, string secret)
     {
         using var peer = new RawTcpPeer();
@@ -105,7 +126,14 @@ public sealed class UserBindingTests : IDisposable
 
     private sealed class SteppedClock(DateTimeOffset start) : TimeProvider
     {
-        public DateTimeOffset Now { get; set; } = start;
+        private long _ticks = start.UtcTicks;
+
+        // Read by silo threads while the test steps it.
+        public DateTimeOffset Now
+        {
+            get => new(Interlocked.Read(ref _ticks), TimeSpan.Zero);
+            set => Interlocked.Exchange(ref _ticks, value.UtcTicks);
+        }
 
         public override DateTimeOffset GetUtcNow() => Now;
     }

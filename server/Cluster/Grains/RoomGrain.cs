@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
+using Orleans.Concurrency;
 using Orleans.Placement;
 using ZelvoParty.Server.Cluster.Contracts;
 using ZelvoParty.Server.Cluster.Silo;
@@ -12,12 +13,14 @@ namespace ZelvoParty.Server.Cluster.Grains;
 
 /// <summary>
 /// One room of the cluster, keyed by its name, running the same room rules as the single-process server. Requests
-/// come from gateways on their members' behalf; a grain handles one call at a time, which gives the room its total
-/// order, and every change is stored before anyone hears of it, so a room that moves to another silo (its silo
+/// come from gateways on their members' behalf; each call applies its requests in one turn, without a wait, which
+/// gives the room its total order (calls interleave only while their changes are being stored), and every change is
+/// stored before anyone hears of it, so a room that moves to another silo (its silo
 /// died) carries on from exactly what its members saw. Each gateway gets the room's frames for its own members
 /// through its observer, numbered so that it delivers them in the room's order.
 /// </summary>
 [RandomPlacement]
+[Reentrant]
 internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBudget, IGuessGuard
 {
     private readonly IPersistentState<RoomGrainState> _stored;
@@ -30,12 +33,11 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     private readonly RoomDoor _door;
     private readonly Dictionary<(string Gateway, long Connection), RemoteMember> _members = [];
     private readonly Dictionary<string, double> _heardFrom = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, IRoomGatewayObserver> _gateways = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, long> _sequence = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<long>> _takenOver = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CallRecord> _calls = new(StringComparer.Ordinal);
-    private long _epoch;
+    private readonly List<(string Gateway, RoomPush Push)> _queued = [];
+    private Task? _flush;
     private string? _lastCaller;
+    private RoomGateways _gateways = null!;
     private ServerRoom? _room;
     private bool _dirty;
     private int _failedGuesses;
@@ -68,7 +70,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     {
         // Each activation numbers its pushes in an epoch above every earlier one (milliseconds of the cluster
         // clock), so that gateways can tell a newer activation's pushes from an older one's.
-        _epoch = Math.Max(_stored.State.Epoch + 1, (long)(_clock.Now * 1000));
+        _gateways = new RoomGateways(Name, _outlet, _log) { Epoch = Math.Max(_stored.State.Epoch + 1, (long)(_clock.Now * 1000)) };
         if (_stored.State.Image is { } image)
         {
             // The room lived elsewhere (or was put away while empty): carry on from its last stored state, with
@@ -83,7 +85,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
             Opened(room);
             foreach (var (gateway, observer) in _stored.State.Gateways)
             {
-                _gateways[gateway] = observer;
+                _gateways.Link(gateway, observer);
                 _heardFrom[gateway] = _clock.Now;
             }
 
@@ -93,9 +95,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
             }
 
             _log.LogInformation("Room {Room} carried on from its stored state with {Seats} seats", room.Name, room.Players.Count);
-            await Redeliver(_stored.State.Pending);
+            await _gateways.Redeliver(_stored.State.Pending);
             _stored.State.Pending = [];
-            _stored.State.Epoch = _epoch;
+            _stored.State.Epoch = _gateways.Epoch;
             await _stored.WriteStateAsync();
         }
 
@@ -193,9 +195,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     private void Link(GatewayLink gateway)
     {
         _heardFrom[gateway.Id] = _clock.Now;
-        if (!_gateways.TryGetValue(gateway.Id, out var known) || !known.Equals(gateway.Observer))
+        if (_gateways.Link(gateway.Id, gateway.Observer))
         {
-            _gateways[gateway.Id] = gateway.Observer;
             _dirty |= _room is not null;
         }
     }
@@ -312,7 +313,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
         {
             _room.Drop(old);
             _members.Remove((old.Gateway, old.Connection));
-            Note(_takenOver, old.Gateway, old.Connection);
+            _gateways.TakenOver(old.Gateway, old.Connection);
         }
     }
 
@@ -366,58 +367,62 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
         }
     }
 
-    private static void Note(Dictionary<string, List<long>> table, string gateway, long connection)
-    {
-        if (!table.TryGetValue(gateway, out var list))
-        {
-            table[gateway] = list = [];
-        }
-
-        list.Add(connection);
-    }
-
     // Stores the room's state when it changed, then sends every gateway its frames: nobody hears of a change the
     // room could lose.
-    private async Task Commit()
+    // Calls interleave only here, after each applied its requests in the order they came: while one write is on its
+    // way, the calls behind it queue their changes and pushes, and the next write stores them all at once (a group
+    // commit), so a busy room writes once per round trip to storage rather than once per request.
+    private Task Commit()
     {
-        var pushes = TakePushes();
-        if (_dirty)
+        _queued.AddRange(_gateways.Take());
+        if (_flush is { IsCompleted: false } running)
         {
-            _dirty = false;
-            if (_room is { } room)
-            {
-                // Calls of connections no longer in the room need no answer kept, but for the last caller's.
-                foreach (var tag in _calls.Keys.Where(t => !IsMember(t) && !string.Equals(t, _lastCaller, StringComparison.Ordinal)).ToList())
-                {
-                    _calls.Remove(tag);
-                }
-
-                _stored.State.Image = RoomImage.Write(room, m => ((RemoteMember)m).Tag);
-                _stored.State.Gateways = new Dictionary<string, IRoomGatewayObserver>(_gateways, StringComparer.Ordinal);
-                _stored.State.Epoch = _epoch;
-                _stored.State.Pending = pushes;
-                _stored.State.Calls = new Dictionary<string, CallRecord>(_calls, StringComparer.Ordinal);
-                await _stored.WriteStateAsync();
-            }
-            else if (_stored.State.Image is not null)
-            {
-                // The room closed: nothing of it is kept. A name that never held a room stores nothing at all.
-                _stored.State.Image = null;
-                _stored.State.Gateways.Clear();
-                await _stored.ClearStateAsync();
-            }
+            return running;
         }
 
-        foreach (var (gateway, push) in pushes)
+        _flush = Flush();
+        return _flush;
+    }
+
+    private async Task Flush()
+    {
+        while (_dirty || _queued.Count > 0)
         {
-            if (_gateways.TryGetValue(gateway, out var observer))
+            var pushes = _queued.ToList();
+            _queued.Clear();
+            if (_dirty)
             {
-                _ = observer.Deliver(push);
+                await Store(pushes);
             }
-            else
+
+            _gateways.Send(pushes);
+        }
+    }
+
+    private async Task Store(List<(string Gateway, RoomPush Push)> pushes)
+    {
+        _dirty = false;
+        if (_room is { } room)
+        {
+            // Calls of connections no longer in the room need no answer kept, but for the last caller's.
+            foreach (var tag in _calls.Keys.Where(t => !IsMember(t) && !string.Equals(t, _lastCaller, StringComparison.Ordinal)).ToList())
             {
-                _log.LogWarning("Room {Room}: no way to reach gateway {Gateway}; its frames are dropped", Name, gateway);
+                _calls.Remove(tag);
             }
+
+            _stored.State.Image = RoomImage.Write(room, m => ((RemoteMember)m).Tag);
+            _stored.State.Gateways = new Dictionary<string, IRoomGatewayObserver>(_gateways.Observers, StringComparer.Ordinal);
+            _stored.State.Epoch = _gateways.Epoch;
+            _stored.State.Pending = pushes;
+            _stored.State.Calls = new Dictionary<string, CallRecord>(_calls, StringComparer.Ordinal);
+            await _stored.WriteStateAsync();
+        }
+        else if (_stored.State.Image is not null)
+        {
+            // The room closed: nothing of it is kept. A name that never held a room stores nothing at all.
+            _stored.State.Image = null;
+            _stored.State.Gateways.Clear();
+            await _stored.ClearStateAsync();
         }
     }
 
@@ -425,54 +430,5 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     {
         var (gateway, connection) = RemoteMember.Tags.Parse(tag);
         return _members.ContainsKey((gateway, connection));
-    }
-
-    // What the outlet collected, one numbered push per gateway.
-    private List<(string Gateway, RoomPush Push)> TakePushes()
-    {
-        if (_outlet.IsEmpty && _takenOver.Count == 0)
-        {
-            return [];
-        }
-
-        var batches = _outlet.Take();
-        var gateways = batches.Select(b => b.Gateway).Concat(_takenOver.Keys).Distinct(StringComparer.Ordinal).ToList();
-        var frames = batches.ToDictionary(b => b.Gateway, b => b.Frames, StringComparer.Ordinal);
-        var pushes = new List<(string, RoomPush)>(gateways.Count);
-        foreach (var gateway in gateways)
-        {
-            var sequence = _sequence[gateway] = _sequence.GetValueOrDefault(gateway) + 1;
-            pushes.Add((gateway, new RoomPush(
-                Name,
-                _epoch,
-                sequence,
-                frames.GetValueOrDefault(gateway) ?? [],
-                _takenOver.TryGetValue(gateway, out var taken) ? taken.ToArray() : [])));
-        }
-
-        _takenOver.Clear();
-        return pushes;
-    }
-
-    // Sends the last stored call's pushes again, each gateway's before anything newer reaches it; a gateway that
-    // does not answer soon is gone (its members drop when its silence runs out).
-    private async Task Redeliver(List<(string Gateway, RoomPush Push)> pending)
-    {
-        foreach (var group in pending.GroupBy(p => p.Gateway, StringComparer.Ordinal))
-        {
-            if (!_gateways.TryGetValue(group.Key, out var observer))
-            {
-                continue;
-            }
-
-            try
-            {
-                await observer.Redeliver(group.Select(p => p.Push).ToArray()).WaitAsync(TimeSpan.FromSeconds(1));
-            }
-            catch (Exception ex)
-            {
-                _log.LogInformation("Room {Room}: gateway {Gateway} did not take the pushes sent again ({Reason})", Name, group.Key, ex.Message);
-            }
-        }
     }
 }

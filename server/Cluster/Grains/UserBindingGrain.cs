@@ -1,20 +1,46 @@
 using System.Security.Cryptography;
+using Microsoft.Extensions.Options;
 using ZelvoParty.Server.Cluster.Contracts;
+using ZelvoParty.Server.Cluster.Silo;
 
 namespace ZelvoParty.Server.Cluster.Grains;
 
-/// <summary>One user id's binding to the device it first came with, the same on every gateway of the cluster.</summary>
-internal sealed class UserBindingGrain([PersistentState("user", ClusterNames.RoomStorage)] IPersistentState<UserBindingState> stored)
+/// <summary>
+/// One user id's binding to the device it first came with, the same on every gateway of the cluster. An id unused
+/// for the configured days is forgotten: its next login binds it afresh, as the single server's sweep does.
+/// </summary>
+internal sealed class UserBindingGrain(
+    [PersistentState("user", ClusterNames.RoomStorage)] IPersistentState<UserBindingState> stored,
+    IOptions<ClusterRoomOptions> options,
+    TimeProvider clock)
     : Grain, IUserBindingGrain
 {
+    // Marking an id as used costs a write; once an hour is precise enough for a limit counted in days.
+    private static readonly TimeSpan _markEvery = TimeSpan.FromHours(1);
+
     public async Task<bool> CheckOrBind(byte[] secretHash)
     {
-        if (stored.State.SecretHash is { } bound)
+        var now = clock.GetUtcNow();
+        var state = stored.State;
+        var forgotten = state.SecretHash is not null && now - state.LastUsed > TimeSpan.FromDays(options.Value.ForgetUsersAfterDays);
+        if (state.SecretHash is { } bound && !forgotten)
         {
-            return CryptographicOperations.FixedTimeEquals(bound, secretHash);
+            if (!CryptographicOperations.FixedTimeEquals(bound, secretHash))
+            {
+                return false;
+            }
+
+            if (now - state.LastUsed >= _markEvery)
+            {
+                state.LastUsed = now;
+                await stored.WriteStateAsync();
+            }
+
+            return true;
         }
 
-        stored.State.SecretHash = secretHash;
+        state.SecretHash = secretHash;
+        state.LastUsed = now;
         await stored.WriteStateAsync();
         return true;
     }

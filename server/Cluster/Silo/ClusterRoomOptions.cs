@@ -12,6 +12,9 @@ public sealed record ClusterRoomOptions
     /// <summary>How often a room checks its times-to-live and its gateways.</summary>
     public int TickMs { get; init; } = 100;
 
+    /// <summary>A user id unused for this long is forgotten, and its next login binds it afresh.</summary>
+    public int ForgetUsersAfterDays { get; init; } = 180;
+
     /// <summary>Refusals of one kind are logged one by one only a few times per interval.</summary>
     public int RefusalLogIntervalMs { get; init; } = 10_000;
 }

@@ -11,6 +11,7 @@ public static class RoomSilo
     {
         builder.Services.AddSingleton(Microsoft.Extensions.Options.Options.Create(options));
         builder.Services.TryAddSingleton<ClusterClock>();
+        builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(new SiloRoomTally(options.Limits));
         return builder;
     }

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging;
 using Orleans;
 using Orleans.Configuration;
 using Orleans.Hosting;
+using Orleans.Storage;
 using StackExchange.Redis;
 using ZelvoParty.Server.Cluster;
 using ZelvoParty.Server.Cluster.Silo;
@@ -83,6 +84,9 @@ public sealed class ClusterProcess : IAsyncDisposable
             silo.UseLocalhostClustering(cluster.SiloPort, cluster.OrleansGatewayPort, cluster.PrimarySilo, ClusterNames.ServiceId, cluster.ClusterId);
         }
 
+        // Room state is bytes and the cluster's own records: Orleans' binary form keeps them exactly, where the
+        // default JSON form would have to guess at records and tuples.
+        silo.Services.AddSingleton<IGrainStorageSerializer, OrleansGrainStorageSerializer>();
         if (cluster.Redis is { } redis)
         {
             silo.AddRedisGrainStorage(ClusterNames.RoomStorage, o => o.ConfigurationOptions = ConfigurationOptions.Parse(redis));
@@ -101,6 +105,7 @@ public sealed class ClusterProcess : IAsyncDisposable
         Limits = rooms.ToRoomLimits(),
         GatewaySilenceMs = 3000,
         RefusalLogIntervalMs = rooms.RefusalLogIntervalMs,
+        ForgetUsersAfterDays = rooms.ForgetUsersAfterDays,
     };
 
     private static void ConfigureClient(IClientBuilder client, ClusterHostOptions cluster)

@@ -44,8 +44,8 @@ internal sealed class ClusterRooms : IRoomRequests
         observer.Attach(push => services.Post(() => OnPush(push)));
     }
 
-    /// <summary>Rooms this gateway has members in.</summary>
-    public int RoomCount => _byConnection.Values.Select(s => s.RemoteRoom).Where(r => r is not null).Distinct(StringComparer.Ordinal).Count();
+    /// <summary>Rooms this gateway has members in, as of the last heartbeat.</summary>
+    public int RoomCount { get; private set; }
 
     public string? Create(ClientSession session, CreateRoomRequest request, ReadOnlySpan<byte> frame) =>
         _admission.Paused(session) ?? Enqueue(session, RoomRequestKind.Frame, OpCode.CreateRoom, frame, request.Name);
@@ -110,11 +110,15 @@ internal sealed class ClusterRooms : IRoomRequests
         }
 
         _nextHeartbeat = now + HeartbeatSeconds;
+        var rooms = 0;
         foreach (var group in _byConnection.Values.Where(s => s.RemoteRoom is not null).GroupBy(s => s.RemoteRoom!, StringComparer.Ordinal))
         {
             var connections = group.Select(s => s.Connection.Id).ToArray();
             _ = Heartbeat(group.Key, connections);
+            rooms++;
         }
+
+        RoomCount = rooms;
 
         foreach (var quiet in _orders.Where(o => now - o.Value.LastPush > 60 && o.Value.GapSince is null).Select(o => o.Key).ToList())
         {

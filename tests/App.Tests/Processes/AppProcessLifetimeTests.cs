@@ -1,5 +1,4 @@
 using ZelvoParty.Framework.Util;
-using ZelvoParty.Server.Host;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.App.Tests.Processes;
@@ -34,8 +33,8 @@ public sealed class AppProcessLifetimeTests : IDisposable
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "The app processes open windows: run the tests under a display (scripts/test.sh uses xvfb-run).");
-        var ports = BackgroundHostPorts.FreeOnLoopback();
-        var host = Track(await LoggedProcess.StartHost(ports, ClientTimeoutMs, _start));
+        var (host, ports) = await LoggedProcess.StartHost(ClientTimeoutMs, _start);
+        Track(host);
         var code = RoomCodeGenerator.GenerateRandomRoomCode();
         var link = string.Format(System.Globalization.CultureInfo.InvariantCulture, Constants.INVITE_SHARE_TEXT_ARG, code);
         string[] arguments = ["--server", $"127.0.0.1:{ports.UdpPort}", "--content", $"http://127.0.0.1:{ports.ContentPort}/", link];

@@ -12,6 +12,9 @@ namespace ZelvoParty.App.Tests.Processes;
 /// </summary>
 public sealed class LoggedProcess : IDisposable
 {
+    // What the host program ends with when one of its ports is taken.
+    private const int PortTakenExitCode = 3;
+
     private readonly Process _process;
     private readonly object _gate = new();
     private readonly List<string> _lines = [];
@@ -71,11 +74,30 @@ public sealed class LoggedProcess : IDisposable
     }
 
     /// <summary>
-    /// The room server and content host on <paramref name="ports"/>, serving the repository's content; it drops a
+    /// The room server and content host on free loopback ports (<see cref="Server.Host.BackgroundHostPorts.FreeOnLoopback"/>,
+    /// tried again on fresh ones should another process take one first), serving the repository's content; it drops a
     /// silent client after <paramref name="clientTimeoutMs"/>, keeps nothing on disk, and ends by itself after two
     /// minutes without clients should the test runner die before it could kill it.
     /// </summary>
-    public static async Task<LoggedProcess> StartHost(Server.Host.BackgroundHostPorts ports, int clientTimeoutMs, TimeSpan timeout)
+    public static async Task<(LoggedProcess Host, Server.Host.BackgroundHostPorts Ports)> StartHost(int clientTimeoutMs, TimeSpan timeout)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var ports = Server.Host.BackgroundHostPorts.FreeOnLoopback();
+            var host = await StartHost(ports, clientTimeoutMs, timeout);
+            if (host is not null)
+            {
+                return (host, ports);
+            }
+            if (attempt == 3)
+            {
+                throw new InvalidOperationException("Three hosts in a row found a port taken before they could bind it.");
+            }
+        }
+    }
+
+    // The host on those ports once it serves, or null when it ended because a port was taken (exit code 3).
+    private static async Task<LoggedProcess?> StartHost(Server.Host.BackgroundHostPorts ports, int clientTimeoutMs, TimeSpan timeout)
     {
         var root = Server.Host.Content.ContentRootLocator.Find() ?? throw new InvalidOperationException("The repository's content folder was not found.");
         var info = Program(Server.Host.BackgroundHost.ProgramName + ".dll");
@@ -93,16 +115,33 @@ public sealed class LoggedProcess : IDisposable
         }
         static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var host = new LoggedProcess("host", Process.Start(info) ?? throw new InvalidOperationException("The host did not start."));
+        var serving = host.LineFrom(l => l.Contains("Content host serving", StringComparison.Ordinal));
+        var ended = host._process.WaitForExitAsync();
         try
         {
-            await host.WaitForLine(l => l.Contains("Content host serving", StringComparison.Ordinal), "the content host to serve", timeout);
+            var first = await Task.WhenAny(serving, ended).WaitAsync(timeout);
+            if (first == serving)
+            {
+                return host;
+            }
+            await ended;
+            if (host._process.ExitCode == PortTakenExitCode)
+            {
+                host.Dispose();
+                return null;
+            }
+            throw new InvalidOperationException($"The host ended with code {host._process.ExitCode}. Its log ends:\n{host.Tail(20)}");
+        }
+        catch (TimeoutException)
+        {
+            host.Dispose();
+            throw new TimeoutException($"The host did not serve within {timeout.TotalSeconds:0} s. Its log ends:\n{host.Tail(20)}");
         }
         catch
         {
             host.Dispose();
             throw;
         }
-        return host;
     }
 
     /// <summary>The first line from <paramref name="from"/> on that matches; fails after <paramref name="timeout"/> with the log's end.</summary>
@@ -113,7 +152,7 @@ public sealed class LoggedProcess : IDisposable
         if (done != found)
         {
             throw new TimeoutException($"{Name}: no log line for {what} within {timeout.TotalSeconds:0} s"
-                + (HasExited ? $" (the app ended with code {_process.ExitCode})" : "") + ". Its log ends:\n" + Tail(40));
+                + (HasExited ? $" (it ended with code {_process.ExitCode})" : "") + ". Its log ends:\n" + Tail(40));
         }
         return await found.ConfigureAwait(false);
     }
@@ -214,18 +253,23 @@ public sealed class LoggedProcess : IDisposable
         device.Settings.Save();
     }
 
+    // Under coreutils' timeout, which kills it after three minutes whatever happens: should the test runner itself be
+    // killed before it could, no window is left running on the machine.
     private static ProcessStartInfo Program(string assembly)
     {
         var info = new ProcessStartInfo
         {
-            FileName = DotnetPath(),
+            FileName = "timeout",
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
+        foreach (var argument in new[] { "-s", "KILL", "180", DotnetPath(), Path.Combine(AppContext.BaseDirectory, assembly) })
+        {
+            info.ArgumentList.Add(argument);
+        }
         return info;
     }
 

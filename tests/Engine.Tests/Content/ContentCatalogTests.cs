@@ -184,6 +184,32 @@ public sealed class ContentCatalogTests
     }
 
     [Fact]
+    public void APicturesPixelsComeFromItsCachedFileWhenFirstNeededAndAFileGoneMeanwhileIsAFailureNotACrash()
+    {
+        using var fixture = new CatalogFixture();
+        var (ctx, catalog) = fixture.StartInitialised();
+        var red = catalog.LoadAssetAsync<Texture>(Red);
+        var blue = catalog.LoadAssetAsync<Texture>(Blue);
+        Run(ctx, catalog, red);
+        Run(ctx, catalog, blue);
+
+        // Loaded, sized, and not decoded yet.
+        Assert.False(red.Result!.HasMemoryCopy);
+        Assert.False(blue.Result!.HasMemoryCopy);
+        Assert.Equal(16, blue.Result.Width);
+        red.Result.MakePixels();
+        foreach (var file in Directory.EnumerateFiles(catalog.CacheFolder))
+        {
+            File.Delete(file);
+        }
+        blue.Result.MakePixels();
+
+        Assert.Equal(new Color32(255, 0, 0, 255), red.Result.Image!.GetPixel(3, 3));
+        Assert.True(blue.Result.ArePixelsReady);
+        Assert.Throws<InvalidDataException>(() => blue.Result.Image);
+    }
+
+    [Fact]
     public void AssetsLoadByKeyAsTheirKind()
     {
         using var fixture = new CatalogFixture();

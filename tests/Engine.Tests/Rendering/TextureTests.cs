@@ -64,6 +64,7 @@ public class TextureTests
         Assert.Same(blue, texture.Image);
         Assert.True(texture.HasMemoryCopy);
     }
+
     [Fact]
     public void PixelsToBeMadeAreNotReadyUntilMadeAndAreMadeOnce()
     {

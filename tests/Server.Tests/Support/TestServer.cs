@@ -52,7 +52,7 @@ public sealed class TestServer : IDisposable
     public RoomCluster? Cluster { get; }
 
     /// <summary>A host of the given kind; a cluster gets <paramref name="gateways"/> gateways in front of its silos.</summary>
-    public static async Task<TestServer> StartAsync(HostKind host, Func<RoomServerOptions, RoomServerOptions>? configure = null, int timeoutMs = 1500, int gateways = 1, int silos = 2)
+    public static async Task<TestServer> StartAsync(HostKind host, Func<RoomServerOptions, RoomServerOptions>? configure = null, int timeoutMs = 1500, int gateways = 1, int silos = 2, TimeProvider? wallClock = null)
     {
         if (host == HostKind.Single)
         {
@@ -60,7 +60,7 @@ public sealed class TestServer : IDisposable
         }
 
         var log = new TestLog();
-        var cluster = await RoomCluster.StartAsync(Options(configure, timeoutMs), log, silos, gateways);
+        var cluster = await RoomCluster.StartAsync(Options(configure, timeoutMs), log, silos, gateways, wallClock);
         return new TestServer(cluster, log, timeoutMs);
     }
 

@@ -59,13 +59,8 @@ internal sealed class UdpListener
         }
     }
 
-    public void Stop()
-    {
-        foreach (var shard in _shards)
-        {
-            shard.Stop();
-        }
-    }
+    /// <summary>Says goodbye on every socket and stops them together (each waits for its own threads to end).</summary>
+    public void Stop() => Parallel.ForEach(_shards, shard => shard.Stop());
 
     /// <summary>Sends what the loop queued, socket by socket.</summary>
     public void Flush()

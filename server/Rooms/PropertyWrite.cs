@@ -1,0 +1,95 @@
+using Microsoft.Extensions.Logging;
+using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Protocol.Messages;
+
+namespace ZelvoParty.Server.Rooms;
+
+/// <summary>
+/// The rule for one write to a room's properties by a seated member: the master writes and deletes anything, every
+/// other member only adds new transactions in its own name; the room's and the server's property budgets hold; the
+/// whole write is applied or none of it, and the room hears it as one change.
+/// </summary>
+internal static class PropertyWrite
+{
+    public static void Apply(ServerRoom room, RoomContext context, RoomMember member, SetRoomPropertiesRequest request)
+    {
+        var player = member.Player!;
+        var table = request.Properties;
+        if (table.Count == 0)
+        {
+            context.Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.BadRequest, "An empty write changes nothing.");
+            return;
+        }
+
+        if (room.MasterActorNumber != player.ActorNumber && !CheckTransactions(room, context.Outlet, member, table))
+        {
+            return;
+        }
+
+        var sizes = new int[table.Count];
+        var total = room.PropertyBytes;
+        var i = 0;
+        var measure = context.Measure;
+        foreach (var (key, value) in table)
+        {
+            measure.Reset();
+            measure.WriteString(key);
+            measure.WriteValue(value);
+            sizes[i++] = measure.Length;
+            total -= room.EntryBytes(key);
+            total += value is null && room.Options.DeleteNullProperties ? 0 : measure.Length;
+        }
+
+        if (total > context.Limits.RoomPropertyBudgetBytes)
+        {
+            context.Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.OverBudget,
+                $"The room would hold {total} bytes of properties; the limit is {context.Limits.RoomPropertyBudgetBytes}.", LogLevel.Warning);
+            return;
+        }
+
+        var budget = context.Budget;
+        var growth = total - room.PropertyBytes;
+        if (growth > 0 && budget.UsedBytes + growth > context.Limits.TotalPropertyBudgetBytes)
+        {
+            context.Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.OverBudget,
+                $"The server is over budget: its rooms hold {budget.UsedBytes} of the {context.Limits.TotalPropertyBudgetBytes} property bytes it may keep.", LogLevel.Warning);
+            return;
+        }
+
+        budget.Add(growth);
+        i = 0;
+        foreach (var (key, value) in table)
+        {
+            room.Store(key, value, sizes[i++]);
+        }
+
+        context.Outlet.Broadcast(room, new RoomPropertiesChangedEvent(player.ActorNumber, table));
+    }
+
+    // A client that is not the master may only add transactions, each in its own name.
+    private static bool CheckTransactions(ServerRoom room, IRoomOutlet outlet, RoomMember member, WireDictionary table)
+    {
+        foreach (var (key, value) in table)
+        {
+            if (!key.StartsWith(TransactionKeys.Prefix, StringComparison.Ordinal) || value is null || room.Properties.ContainsKey(key))
+            {
+                outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.NotMaster,
+                    $"Only the master client may write \"{key}\"; the whole write was refused.");
+                return false;
+            }
+
+            // The master acts on a transaction as its sender's request, so nobody may send one in another's name.
+            if (value is not WireDictionary record
+                || !record.TryGetValue(TransactionKeys.UserId, out var sender)
+                || sender is not string senderId
+                || !string.Equals(senderId, member.UserId, StringComparison.Ordinal))
+            {
+                outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.BadRequest,
+                    $"The transaction \"{key}\" does not carry its sender's own user id; the whole write was refused.", LogLevel.Warning);
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
