@@ -1,5 +1,4 @@
 using ZelvoParty.Engine.Logging;
-using ZelvoParty.Server.Host.Content;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Modals;
@@ -13,28 +12,15 @@ public sealed class IncompleteContentTests : IDisposable
     private const string GameScene = "Draw";
     private const string MissingFile = "sounds/Draw/music.wav";
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "zp-incomplete-content-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentCopy _content = new("incomplete");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_root))
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-    }
+    public void Dispose() => _content.Dispose();
 
-    // A served copy of the repository's content with one of the game's files gone, so the host answers 404 for it.
+    // The served copy lacks one of the game's files, so the host answers 404 for it.
     private string ContentWithoutOneFile()
     {
-        var source = ContentRootLocator.Find() ?? throw new InvalidOperationException("The repository's content folder was not found.");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_root, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        File.Delete(Path.Combine(_root, "Games", "ZelvoParty", "catalog", MissingFile));
-        return _root;
+        File.Delete(_content.AppFile(Path.Combine("catalog", MissingFile)));
+        return _content.Root;
     }
 
     [Fact]
