@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using ZelvoParty.Engine.Hosting;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Engine.Platform;
@@ -68,6 +69,15 @@ public static class Program
             TriviaScene.Register(device);
             ZelvoParty.Games.Soarly.SoarlyScene.Register(device);
             device.Scenes.Load(ZPLoadingSceneBuilder.Name);
+            // A stop request (the session ending, Ctrl+C in a terminal) quits as closing the window does: the frame
+            // ends and the room hears goodbye, instead of the process dying mid-frame and the others waiting it out.
+            using var stop = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGently);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGently);
+            void QuitGently(PosixSignalContext signal)
+            {
+                signal.Cancel = true;
+                device.Post(device.Quit);
+            }
             host.Run(device);
             device.Services.Find<RoomClient>()?.Dispose();
         }

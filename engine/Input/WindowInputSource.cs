@@ -21,6 +21,15 @@ public sealed class WindowInputSource : IInputSource
                 frame.KeysDown.Add(key);
             }
         }
+        // A key pressed and let go between two frames (a quick tap on a slow frame) is up again when the state is
+        // read, but its press is queued: it counts as down for this frame, so the press is not lost.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (Enum.IsDefined((Key)key) && (Key)key != Key.None)
+            {
+                frame.KeysDown.Add((Key)key);
+            }
+        }
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))

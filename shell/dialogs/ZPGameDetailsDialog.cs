@@ -132,7 +132,7 @@ public class ZPGameDetailsDialog : ZPBaseDialogWidget
             return;
         }
         Widgets?.SetWidgetVisible(ZPWidgets.ZP_GAME_PICKER, false, null);
-        if (ReferenceEquals(data.Game, gameLoadingPropSystem?.CurrentGame))
+        if (IsOnScreen(data.Game))
         {
             return;
         }
@@ -157,12 +157,28 @@ public class ZPGameDetailsDialog : ZPBaseDialogWidget
         {
             return;
         }
-        var games = Session.Instance?.games ?? [];
-        var index = currentGameDetailsData?.Game is { } game ? Array.IndexOf(games, game) : -1;
+        var index = currentGameDetailsData?.Game is { } game ? IndexOf(game) : -1;
         var transaction = new Transaction(networking.LocalUser, TransactionTypes.LOAD_GAME);
         transaction.AddData(TransactionKeys.GAME_INDEX, index);
         networking.SendTransaction(transaction);
     }
+
+    /// <summary>
+    /// The entry's place in the current game list. The list is read afresh at every start-up, while a screen may still
+    /// hold an entry of an earlier read, so an entry that is not in the list matches the one of the same name.
+    /// </summary>
+    public static int IndexOf(ZPGame game)
+    {
+        var games = Session.Instance?.games ?? [];
+        var index = Array.IndexOf(games, game);
+        return index >= 0 ? index : Array.FindIndex(games, g => string.Equals(g.name, game.name, StringComparison.Ordinal));
+    }
+
+    // The room's current game, on screen here: picking it again changes nothing. A current game whose load failed
+    // (the hub showing in its place) is picked again as another attempt.
+    private bool IsOnScreen(ZPGame game) =>
+        gameLoadingPropSystem is { } loading && loading.CurrentGame is { } current && IndexOf(game) == loading.Props.CurrentGameIndex
+        && Context.Scenes.ActiveSceneName == current.StartingSceneName;
 
     // The room session retries a failed create under new codes by itself; the connecting dialog stays up meanwhile.
     public void OnRoomCreateFailed()
@@ -193,8 +209,7 @@ public class ZPGameDetailsDialog : ZPBaseDialogWidget
             return;
         }
         _creatingRoom = false;
-        var games = Session.Instance?.games ?? [];
-        var index = data.Game is { } game ? Array.IndexOf(games, game) : -1;
+        var index = data.Game is { } game ? IndexOf(game) : -1;
         modalNavigator?.ChangeState(LocalState.InGame, index, TransitionType.IN_OUT);
         Widgets?.SetWidgetVisible(ZPWidgets.ZP_CONNECTING_DIALOG, false, null);
         data.ConnectedToRoom?.Invoke();

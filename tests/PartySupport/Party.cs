@@ -76,6 +76,10 @@ public sealed class Party(PartyHost host, PartyGame game) : IDisposable
         var delta = Game.RealTimeFrames ? RealDelta() : (double?)null;
         foreach (var device in _devices.ToArray())
         {
+            if (device.Paused)
+            {
+                continue;
+            }
             BeforeFrame?.Invoke(device);
             if (delta is { } seconds)
             {

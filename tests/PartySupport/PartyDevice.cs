@@ -66,6 +66,9 @@ public sealed class PartyDevice : IDisposable
 
     public string Name { get; }
 
+    /// <summary>A paused device is not stepped: its frames, and so its network, stand still until it is resumed.</summary>
+    public bool Paused { get; set; }
+
     /// <summary>Leaves the stored files in place on dispose, as a crash does.</summary>
     public bool KeepDataOnDispose { get; set; }
 

@@ -38,6 +38,10 @@ public class ReplicationTests
         await harness.Until(() => devices.All(d => d.Score.Props.value == 42), "every device to show the score");
         await harness.Until(() => devices.All(d => d.PlayerScores.users.Length == 3
             && d.PlayerScores.users.All(u => d.PlayerScores[u].value > 0)), "every device to show every player's score");
+        // The master shows its own write at once and hears it only when the room hands it back, which may come after
+        // the others have theirs; a barrier then proves nothing more is on its way.
+        await harness.Until(() => devices.All(d => seen[d].Count > 0), "every device, the master included, to hear the score");
+        await harness.Barrier();
 
         foreach (var device in devices)
         {

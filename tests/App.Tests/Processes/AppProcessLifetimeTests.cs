@@ -29,7 +29,7 @@ public sealed class AppProcessLifetimeTests : IDisposable
         line.Contains("Room State Callback: LeftRoom", StringComparison.Ordinal) || line.Contains("Room State Callback: Joined Room", StringComparison.Ordinal);
 
     [Fact]
-    public async Task ThreeCopiesInARoomKeepItWhenTheFirstIsKilledAndAFourthJoinsByItsLink()
+    public async Task ThreeCopiesInARoomKeepItWhenTheFirstIsKilledAFourthJoinsByItsLinkAndQuitsWhenAskedToStop()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "The app processes open windows: run the tests under a display (scripts/test.sh uses xvfb-run).");
@@ -81,6 +81,9 @@ public sealed class AppProcessLifetimeTests : IDisposable
             cid.WaitForLine(SomeoneEntered, "cid to see dee arrive", _start, cidMark));
         Assert.False(dee.Logged(BecameMaster), $"{newMaster.Name} stays master when dee joins");
         Assert.False(ben.Logged(LeftOrMoved, benMark) || cid.Logged(LeftOrMoved, cidMark), "ben and cid stay in room " + code);
+
+        // Asked to stop, as when the session ends, a copy quits as closing its window does: it ends by itself, cleanly.
+        Assert.Equal(0, await dee.Stop(_start));
     }
 
     public void Dispose()

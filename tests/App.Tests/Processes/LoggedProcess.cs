@@ -184,6 +184,31 @@ public sealed class LoggedProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Asks the program to stop, as the system does when the session ends (SIGTERM to the program itself, not its
+    /// timeout wrapper), and returns its exit code once it has ended, or null if it is still running after
+    /// <paramref name="timeout"/>.
+    /// </summary>
+    public async Task<int?> Stop(TimeSpan timeout)
+    {
+        // The wrapper's one child is the program.
+        var children = $"/proc/{_process.Id}/task/{_process.Id}/children";
+        var program = File.Exists(children) ? File.ReadAllText(children).Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() : null;
+        using (var kill = Process.Start("kill", ["-TERM", program ?? _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            await kill.WaitForExitAsync();
+        }
+        try
+        {
+            await _process.WaitForExitAsync().WaitAsync(timeout);
+            return _process.ExitCode;
+        }
+        catch (TimeoutException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Ends the process at once, as a crash would (SIGKILL: nothing runs on its way out).</summary>
     public void KillHard()
     {

@@ -1,5 +1,5 @@
 using ZelvoParty.Engine.Logging;
-using ZelvoParty.Server.Host.Content;
+using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Modals;
 using ZelvoParty.Shell.Tests.Support;
@@ -12,28 +12,15 @@ public sealed class IncompleteContentTests : IDisposable
     private const string GameScene = "Draw";
     private const string MissingFile = "sounds/Draw/music.wav";
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "zp-incomplete-content-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentCopy _content = new("incomplete");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_root))
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-    }
+    public void Dispose() => _content.Dispose();
 
-    // A served copy of the repository's content with one of the game's files gone, so the host answers 404 for it.
+    // The served copy lacks one of the game's files, so the host answers 404 for it.
     private string ContentWithoutOneFile()
     {
-        var source = ContentRootLocator.Find() ?? throw new InvalidOperationException("The repository's content folder was not found.");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_root, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        File.Delete(Path.Combine(_root, "Games", "ZelvoParty", "catalog", MissingFile));
-        return _root;
+        File.Delete(_content.AppFile(Path.Combine("catalog", MissingFile)));
+        return _content.Root;
     }
 
     [Fact]
@@ -54,9 +41,18 @@ public sealed class IncompleteContentTests : IDisposable
         await party.Until(() => a.Find<ZPModalNavigator>()?.CurrentState == LocalState.HomeModal, "ana on the hub's home screen");
         var index = a.Do(() => Array.FindIndex(Framework.Services.Session.Instance!.games, g => g.StartingSceneName == GameScene));
         Assert.True(index >= 0);
+        // The entry the hub's screens were built with; a start-up after a failed load reads the list afresh.
+        var entry = a.Do(() => Framework.Services.Session.Instance!.games[index]);
+        var details = a.Find<ZPGameDetailsDialog>()!;
+        void Pick() => a.Do(() =>
+        {
+            a.GameLoading!.widgetManagerSystem!.SetWidgetVisible(ZPWidgets.ZP_GAME_DETAILS_DIALOG, true,
+                new ZPGameDetailsDialog.InitData { Game = entry, ShouldShowPlayButton = true });
+            details.OnPlayButtonClicked();
+        });
 
         // From outside a room: the pick creates a room first.
-        a.Do(() => ZPGamePicker.Pick(a.Context, index));
+        Pick();
         await party.Until(() => a.Alerts.Open.Count > 0, "an alert after the failed load", 30000);
         await party.Until(() => a.Find<ZPModalNavigator>()?.CurrentState == LocalState.HomeModal && a.ActiveScene == ZPHubScene.Name,
             "ana back on a working screen", 30000);
@@ -64,6 +60,7 @@ public sealed class IncompleteContentTests : IDisposable
         Assert.Equal(ZPGameLoadingPropSystem.GameLoadFailedTitle, Assert.Single(a.Alerts.Open).Title);
         Assert.Contains(a.Context.Memory.Entries, e => e.Level >= LogLevel.Warning && e.Text.Contains(MissingFile, StringComparison.Ordinal)
             && e.Text.Contains("404", StringComparison.Ordinal));
+        Assert.False(a.Do(() => ReferenceEquals(entry, Framework.Services.Session.Instance!.games[index])), "the list was read again");
 
         // Picked again, in the room now and after leaving it: each pick is a new load attempt that fails the same way.
         foreach (var leaveFirst in new[] { false, true })
@@ -75,11 +72,12 @@ public sealed class IncompleteContentTests : IDisposable
                 await party.Until(() => a.Networking!.LastConnectedRoomCode is null && a.Find<ZPModalNavigator>()?.CurrentState == LocalState.HomeModal, "ana out of the room on the home screen");
             }
             var attempts = Attempts();
-            a.Do(() => ZPGamePicker.Pick(a.Context, index));
+            Pick();
             await party.Until(() => a.Alerts.Open.Count == 1 && Attempts() > attempts, $"another attempt and its alert (after leaving: {leaveFirst})", 30000);
             await party.Until(() => a.Find<ZPModalNavigator>()?.CurrentState == LocalState.HomeModal && a.ActiveScene == ZPHubScene.Name,
                 "ana back on a working screen", 30000);
         }
+        Assert.DoesNotContain(a.Context.Memory.Entries, e => e.Text == ZPGameLoadingPropSystem.InvalidIndexError);
 
         int Attempts() => a.Context.Memory.Entries.Count(e => e.Text.StartsWith("Scene 'Draw' failed to load", StringComparison.Ordinal));
     }

@@ -1,5 +1,4 @@
 using ZelvoParty.Games.Sample;
-using ZelvoParty.Server.Host.Content;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Tests.Support;
 
@@ -12,36 +11,38 @@ namespace ZelvoParty.Shell.Tests.Lifetime;
 public sealed class InactivePlayerTests : IDisposable
 {
     // Long enough for a fourth device to join while the seat is kept, even on a busy machine.
-    private const int PlayerTtlMs = 20000;
+    private const int PlayerTtlMs = 12000;
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "zp-inactive-player-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentCopy _content = new("player-ttl");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_root))
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-    }
+    public void Dispose() => _content.Dispose();
 
     private static string[] Rows(PartyDevice device) =>
         device.Find<SamplePlayerPropsView>()?.userToTextMap.Values.Select(t => t.Value.Split(' ')[0]).Order(StringComparer.Ordinal).ToArray() ?? [];
 
-    // The repository's content with a longer player time-to-live in the remote configuration.
-    private string ContentWithPlayerTtl()
+    // The repository's content with another player time-to-live in the remote configuration.
+    private string ContentWithPlayerTtl(int playerTtlMs = PlayerTtlMs)
     {
-        var source = ContentRootLocator.Find() ?? throw new InvalidOperationException("The repository's content folder was not found.");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_root, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        var config = Path.Combine(_root, "Games", "ZelvoParty", "config.json");
+        var config = _content.AppFile("config.json");
         var text = File.ReadAllText(config);
         Assert.Contains("\"PLAYER_TTL_IN_MILLISECONDS\": \"10000\"", text, StringComparison.Ordinal);
-        File.WriteAllText(config, text.Replace("\"PLAYER_TTL_IN_MILLISECONDS\": \"10000\"", $"\"PLAYER_TTL_IN_MILLISECONDS\": \"{PlayerTtlMs}\"", StringComparison.Ordinal));
-        return _root;
+        File.WriteAllText(config, text.Replace("\"PLAYER_TTL_IN_MILLISECONDS\": \"10000\"", $"\"PLAYER_TTL_IN_MILLISECONDS\": \"{playerTtlMs}\"", StringComparison.Ordinal));
+        return _content.Root;
+    }
+
+    /// <summary>Ana creates a room with the sample game; Ben and Cid follow her link; every device lists all three.</summary>
+    private static async Task<(PartyDevice Ana, PartyDevice Ben, PartyDevice Cid, string Link)> ThreeInTheSample(PartySupport.Party party)
+    {
+        var a = party.Add("ana");
+        await party.Until(() => a.GameLoading is not null, "ana in the hub");
+        a.Do(() => ZPGamePicker.Pick(a.Context, 0));
+        await party.Until(() => a.InSample, "ana to create a room with the sample game");
+        var link = string.Format(Constants.INVITE_SHARE_TEXT_ARG, a.Room!);
+        var b = party.Add("ben", link: link);
+        var c = party.Add("cid", link: link);
+        string[] all = ["ana", "ben", "cid"];
+        await party.Until(() => Rows(a).SequenceEqual(all) && Rows(b).SequenceEqual(all) && Rows(c).SequenceEqual(all), "three rows on every device");
+        return (a, b, c, link);
     }
 
     [Fact]
@@ -49,16 +50,7 @@ public sealed class InactivePlayerTests : IDisposable
     {
         await using var host = await PartyHost.StartAsync(contentRoot: ContentWithPlayerTtl());
         using var party = new Party(host, SampleParty.Game);
-        var a = party.Add("ana");
-        await party.Until(() => a.GameLoading is not null, "ana in the hub");
-        a.Do(() => ZPGamePicker.Pick(a.Context, 0));
-        await party.Until(() => a.InSample, "ana to create a room with the sample game");
-        var code = a.Room!;
-        var link = string.Format(Constants.INVITE_SHARE_TEXT_ARG, code);
-        var b = party.Add("ben", link: link);
-        var c = party.Add("cid", link: link);
-        string[] all = ["ana", "ben", "cid"];
-        await party.Until(() => Rows(a).SequenceEqual(all) && Rows(b).SequenceEqual(all) && Rows(c).SequenceEqual(all), "three rows on every device");
+        var (a, b, c, link) = await ThreeInTheSample(party);
         var actor = a.Client.LocalPlayer!.ActorNumber;
         Assert.True(a.Networking!.IsMaster());
 
@@ -66,6 +58,7 @@ public sealed class InactivePlayerTests : IDisposable
         await party.Until(() => b.Client.CurrentRoom?.GetPlayer(actor)?.IsInactive == true && c.Client.CurrentRoom?.GetPlayer(actor)?.IsInactive == true,
             "the server to keep ana's seat as inactive");
         await party.Until(() => b.Networking!.IsMaster() || c.Networking!.IsMaster(), "the master role to move on");
+        string[] all = ["ana", "ben", "cid"];
         Assert.Equal(all, Rows(b));
         Assert.Equal(all, Rows(c));
 
@@ -85,6 +78,31 @@ public sealed class InactivePlayerTests : IDisposable
         {
             Assert.DoesNotContain(device.Networking!.PartyUsers, u => u.UserName == "ana");
         }
+        Directory.Delete(a.DataRoot, recursive: true);
+    }
+
+    [Fact]
+    public async Task ADeviceAwayWhileAPlayerLeftForGoodDropsThatPlayerWhenItComesBack()
+    {
+        await using var host = await PartyHost.StartAsync(contentRoot: ContentWithPlayerTtl(3000));
+        using var party = new Party(host, SampleParty.Game);
+        var (a, b, c, link) = await ThreeInTheSample(party);
+        var code = a.Room!;
+        var actor = a.Client.LocalPlayer!.ActorNumber;
+
+        // Ben's network goes and his device stands still while ana's copy is killed and her seat runs out.
+        b.DropNetwork();
+        b.Paused = true;
+        party.Crash(a);
+        await party.Until(() => c.Client.CurrentRoom?.GetPlayer(actor) is null && !Rows(c).Contains("ana"), "ana to leave for good while ben is away", 30000);
+
+        b.Paused = false;
+        await party.Until(() => b.Room == code && b.InSample && Rows(c).Contains("ben") && Rows(b).Contains("cid"), "ben back in the room", 30000);
+        await party.Barrier();
+        string[] left = ["ben", "cid"];
+        Assert.Equal(left, Rows(c));
+        Assert.Equal(left, Rows(b));
+        Assert.DoesNotContain(b.Networking!.PartyUsers, u => u.UserName == "ana");
         Directory.Delete(a.DataRoot, recursive: true);
     }
 }
