@@ -123,17 +123,5 @@ internal sealed class GrainOutlet(ILogger log, RefusalLog refusals, IServerClock
         frames.Add(frame);
     }
 
-    // No client is ever sent a frame it must refuse: such a frame is not sent.
-    private bool Encode(IMessage message)
-    {
-        _writer.Reset();
-        MessageCodec.Encode(message, _writer);
-        if (_writer.Length <= maxFrameBytes)
-        {
-            return true;
-        }
-
-        log.LogError("Dropped a {Code} of {Length} bytes: over the frame limit of {Limit}", message.Code, _writer.Length, maxFrameBytes);
-        return false;
-    }
+    private bool Encode(IMessage message) => FrameEncoder.TryEncode(message, _writer, maxFrameBytes, log);
 }
