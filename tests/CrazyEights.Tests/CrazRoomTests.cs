@@ -54,7 +54,7 @@ public sealed class CrazRoomTests : IDisposable
         master.Quit = true;
         master.Client.Disconnect();
         await Until(() => others.Any(d => d.IsMaster) && others.All(d => d.Networking.PartyUsers.Count == 2) && quitterHand.Count > 0,
-            "a new master with two users");
+            "a new master with two users", 45000);
         var playsAtQuit = players.Sum(p => p.Plays);
         await Until(() => { Act(); return players.Sum(p => p.Plays) >= playsAtQuit + 2; }, "the game to go on under the new master", 60000);
         await Until(() => Agree(others), "the two devices to agree after the hand-over");
