@@ -1,3 +1,4 @@
+using ZelvoParty.Benchmarks;
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
@@ -36,13 +37,11 @@ clock.Stop();
 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 var collections = GC.CollectionCount(0) - gcBefore;
 
-Array.Sort(times);
-var mean = times.Average();
-double Percentile(double p) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(p * times.Length) - 1)];
+var frameTimes = new FrameTimes(times);
 
 Console.WriteLine($"engine frame benchmark: {objects} objects ({BenchScene.UiObjects} UI, {BenchScene.WorldObjects} with per-frame components), {ctx.Routines.RunningCount} routines running");
 Console.WriteLine($"frames measured: {measuredFrames} after {warmupFrames} warm-up frames");
-Console.WriteLine($"frame time: mean {mean:0.000} ms, p50 {Percentile(0.50):0.000} ms, p99 {Percentile(0.99):0.000} ms, max {times[^1]:0.000} ms");
+Console.WriteLine(frameTimes.Describe());
 Console.WriteLine($"allocations: {allocated / (double)measuredFrames:0.0} bytes per frame ({allocated} bytes in total), gen-0 collections: {collections}");
 Console.WriteLine($"components with per-frame work: {BenchScene.UpdatesPerFrame(ctx)}; routine resumes per second of game time: {BenchScene.RoutineSteps / (ctx.Time.Time):0}");
 try

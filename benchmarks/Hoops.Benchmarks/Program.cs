@@ -1,3 +1,4 @@
+using ZelvoParty.Benchmarks;
 using System.Diagnostics;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
@@ -130,11 +131,10 @@ for (var i = 0; i < measuredFrames; i++)
 }
 var collections = GC.CollectionCount(0) - gcBefore;
 
-Array.Sort(times);
-double Percentile(double p) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(p * times.Length) - 1)];
+var frameTimes = new FrameTimes(times);
 Console.WriteLine($"hoops scene benchmark: 8 players, 4 opponent balls in flight ({thrown} throws), bird in the air {birdFrames} of {measuredFrames} frames");
 Console.WriteLine($"frames measured: {measuredFrames} after {warmupFrames} warm-up frames, physics step {device.Time.FixedDeltaTime:0.00} s");
-Console.WriteLine($"frame time: mean {times.Average():0.000} ms, p50 {Percentile(0.50):0.000} ms, p99 {Percentile(0.99):0.000} ms, max {times[^1]:0.000} ms");
+Console.WriteLine(frameTimes.Describe());
 Console.WriteLine($"allocations inside the frames: {allocated / (double)measuredFrames:0.0} bytes per frame ({allocated} bytes in total, {framesThatAllocated} frames allocated), gen-0 collections: {collections}");
 if (sampler is not null)
 {

@@ -1,3 +1,4 @@
+using ZelvoParty.Benchmarks;
 using System.Diagnostics;
 using System.Numerics;
 using ZelvoParty.Engine.Animation;
@@ -74,12 +75,11 @@ for (var i = 0; i < measuredFrames; i++)
 }
 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 var collections = GC.CollectionCount(0) - gcBefore;
-Array.Sort(times);
-double Percentile(double p) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(p * times.Length) - 1)];
+var frameTimes = new FrameTimes(times);
 
 Console.WriteLine($"motion frame benchmark: {tweens} looping tweens, {animators} animators, {balls} bouncing balls in a box");
 Console.WriteLine($"frames measured: {measuredFrames} after {warmupFrames} warm-up frames; contact reports: {contacts}");
-Console.WriteLine($"frame time: mean {times.Average():0.000} ms, p50 {Percentile(0.50):0.000} ms, p99 {Percentile(0.99):0.000} ms, max {times[^1]:0.000} ms");
+Console.WriteLine(frameTimes.Describe());
 Console.WriteLine($"allocations: {allocated / (double)measuredFrames:0.0} bytes per frame ({allocated} bytes in total), gen-0 collections: {collections}");
 try
 {

@@ -1,3 +1,4 @@
+using ZelvoParty.Benchmarks;
 using System.Diagnostics;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
@@ -63,11 +64,10 @@ for (var i = 0; i < measuredFrames; i++)
     times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 }
 var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-Array.Sort(times);
-double Percentile(double p) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(p * times.Length) - 1)];
+var frameTimes = new FrameTimes(times);
 Console.WriteLine($"render benchmark: {RenderRegistry.For(ctx).DrawableCount} world drawables, 40 text lines, one growing stroke");
 Console.WriteLine($"frames measured: {measuredFrames} after {warmupFrames} warm-up frames; {(renderer.Vertices - verticesBefore) / measuredFrames} vertices per frame");
-Console.WriteLine($"frame time (update + draw geometry): mean {times.Average():0.000} ms, p50 {Percentile(0.5):0.000} ms, p99 {Percentile(0.99):0.000} ms, max {times[^1]:0.000} ms");
+Console.WriteLine(frameTimes.Describe("frame time (update + draw geometry)"));
 Console.WriteLine($"allocations: {allocated / (double)measuredFrames:0.0} bytes per frame (the stroke adds a point a frame)");
 strokes.Dispose();
 try

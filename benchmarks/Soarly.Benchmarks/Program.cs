@@ -1,3 +1,4 @@
+using ZelvoParty.Benchmarks;
 using System.Diagnostics;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
@@ -41,11 +42,10 @@ for (var i = 0; i < measuredFrames; i++)
 var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 var collections = GC.CollectionCount(0) - gcBefore;
 
-Array.Sort(times);
-double Percentile(double p) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(p * times.Length) - 1)];
+var frameTimes = new FrameTimes(times);
 Console.WriteLine($"soarly race benchmark: {RaceScene.Birds} birds ({RaceScene.Birds - 1} remote, interpolated), {RaceScene.Course!.Pipes.Count} pipe pairs, {RaceScene.Course.totalPipesPlacedCount} placements so far");
 Console.WriteLine($"frames measured: {measuredFrames} after {warmupFrames} warm-up frames; the local bird passed {RaceScene.PipesPassed} pipes and {(RaceScene.LocalBird!.isAlive ? "is still flying" : "died")}");
-Console.WriteLine($"frame time: mean {times.Average():0.000} ms, p50 {Percentile(0.50):0.000} ms, p99 {Percentile(0.99):0.000} ms, max {times[^1]:0.000} ms");
+Console.WriteLine(frameTimes.Describe());
 Console.WriteLine($"allocations: {allocated / (double)measuredFrames:0.0} bytes per frame ({allocated} bytes in total), gen-0 collections: {collections}");
 Console.WriteLine($"remote birds against their owners' true positions {RaceScene.Birds - 1} x {measuredFrames} frames: mean gap {RaceScene.ErrorSum / RaceScene.Samples:0.000} units, over 0.1 units in {100.0 * RaceScene.Over10cm / RaceScene.Samples:0.00}% of frames, largest {RaceScene.WorstError:0.000} units (its newest step was {RaceScene.WorstStepAge * 1000:0} ms old: several lost in a row)");
 try
