@@ -16,6 +16,12 @@ internal static class CrazSceneKit
     public static readonly Color Ink = Color.FromHex("#12141C");
     public static readonly Color Cream = Color.FromHex("#FFF6E5");
     public static readonly Color Gold = Color.FromHex("#FFD166");
+    public static readonly Color SkyBlue = Color.FromHex("#9CCBFF");
+
+    /// <summary>Size of a popup badge; it sits over the middle of the table, clear of every seat.</summary>
+    public const float PopupWidth = 560f;
+    public const float PopupHeight = 420f;
+    public const float PopupY = 60f;
 
     public static RectTransform At(RectTransform rect, float x, float y)
     {
@@ -81,35 +87,55 @@ internal static class CrazSceneKit
         return seat;
     }
 
-    /// <summary>A centred popup panel with a big title, hidden until shown.</summary>
-    public static (GameObject Panel, Text Title) Popup(Transform parent, string name, Color color, float width = 760, float height = 300, float y = 120)
+    /// <summary>
+    /// A popup badge over the middle of the table, hidden until shown: the badge picture in <paramref name="color"/>
+    /// (opaque, so the pile does not show through), a dark window holding the clip over an optional still picture,
+    /// and the white title on the badge's dark plate.
+    /// </summary>
+    public static (GameObject Panel, Text Title, RawImage Clip) Popup(Transform parent, CrazGameConfigSystem config, string name, Color color, string? windowPicture)
     {
-        var panel = UiFactory.Panel(parent, name, color, 60, width, height);
-        At(panel.RectTransform, 0, y);
-        panel.RaycastTarget = false;
-        var title = UiFactory.Label(panel.Transform, string.Empty, 110, Color.White, bold: true, name: "Title", width: width - 40, height: height - 40);
-        panel.GameObject.SetActive(false);
-        return (panel.GameObject, title);
+        var rect = UiFactory.Rect(name, parent, PopupWidth, PopupHeight);
+        At(rect, 0, PopupY);
+        var badge = CrazArtImage.Add(rect, config, CrazCardFace.PopupKey, color, color);
+        _ = badge;
+        var window = UiFactory.Rect("Window", rect, 300, 240);
+        At(window, 0, 56);
+        CrazArtImage.Add(window, config, windowPicture ?? string.Empty, Color.White, Ink);
+        var clip = UiFactory.Rect("Clip", window, 300, 240).GameObject.AddComponent<RawImage>();
+        clip.RaycastTarget = false;
+        var plate = UiFactory.Panel(rect, "TitlePlate", Ink, 40, 480, 110);
+        plate.RaycastTarget = false;
+        At(plate.RectTransform, 0, -121);
+        var title = UiFactory.Label(plate.Transform, string.Empty, 76, Color.White, bold: true, name: "Title", width: 460, height: 110);
+        title.Wrap = false;
+        title.Overflow = TextOverflow.Ellipsis;
+        rect.GameObject.SetActive(false);
+        return (rect.GameObject, title, clip);
     }
 
     /// <summary>A showcase card: back and front faces, avatar, name and banner.</summary>
-    public static CrazShowcaseCardView ShowcaseCard(Transform parent, SystemsContainer shell, string name, float width, float height, ShowcaseCardType type)
+    public static CrazShowcaseCardView ShowcaseCard(Transform parent, SystemsContainer shell, CrazGameConfigSystem config, string name, float width, float height, ShowcaseCardType type)
     {
         var root = UiFactory.Rect(name, parent, width, height);
-        var back = UiFactory.Panel(root, "Back", Color.FromHex("#22222B"), 36, width, height);
-        back.RaycastTarget = false;
+        var backRect = UiFactory.Rect("Back", root, width, height);
+        CrazArtImage.Add(backRect, config, CrazCardFace.ShowcaseBackKey, Color.White, Color.FromHex("#22222B"));
+        var back = backRect.GameObject.GetComponent<Image>()!;
         var front = UiFactory.Panel(root, "Front", Gold, 36, width, height);
         front.RaycastTarget = false;
         var avatar = Avatar(front.Transform, shell, width * 0.62f);
         At(avatar.RectTransform, 0, height * 0.08f);
-        var banner = UiFactory.Label(front.Transform, string.Empty, width * 0.16f, Color.White, bold: true, name: "Banner", width: width, height: height * 0.16f);
+        // The banner and the name sit on the dark plates of the front's picture.
+        var banner = UiFactory.Label(front.Transform, string.Empty, width * 0.13f, Color.White, bold: true, name: "Banner", width: width * 0.74f, height: height * 0.14f);
         At(banner.RectTransform, 0, height * 0.38f);
-        var label = UiFactory.Label(front.Transform, string.Empty, width * 0.12f, Color.White, bold: true, name: "Name", width: width - 20, height: height * 0.14f);
+        banner.Wrap = false;
+        banner.Overflow = TextOverflow.Ellipsis;
+        var label = UiFactory.Label(front.Transform, string.Empty, width * 0.12f, Color.White, bold: true, name: "Name", width: width * 0.78f, height: height * 0.13f);
         At(label.RectTransform, 0, -height * 0.36f);
         label.Wrap = false;
         label.Overflow = TextOverflow.Ellipsis;
         var view = root.GameObject.AddComponent<CrazShowcaseCardView>();
         view.cardType = type;
+        view.config = config;
         view.avatar = avatar;
         view.frontSprite = front;
         view.backSprite = back;
