@@ -20,7 +20,7 @@ internal static class CrazSceneKit
 
     /// <summary>Size of a popup badge; it sits over the middle of the table, clear of every seat.</summary>
     public const float PopupWidth = 560f;
-    public const float PopupHeight = 420f;
+    public const float PopupHeight = 440f;
     public const float PopupY = 60f;
 
     public static RectTransform At(RectTransform rect, float x, float y)
@@ -66,15 +66,21 @@ internal static class CrazSceneKit
         barBack.RaycastTarget = false;
         var bar = UiFactory.Panel(barBack.Transform, "TimerFill", Gold, 6, 180, 14);
         bar.RaycastTarget = false;
-        var popup = UiFactory.Label(root, string.Empty, 54, Color.White, bold: true, name: "Popup", width: 320, height: 80);
-        At(popup.RectTransform, 0, 120);
-        popup.GameObject.SetActive(false);
+        // The word that pops over the seat ("Blocked", "+2", "Time's up") sits on a dark plate, since it covers the avatar.
+        var popupPlate = UiFactory.Panel(root, "PopupPlate", Ink, 34, 256, 68);
+        popupPlate.RaycastTarget = false;
+        At(popupPlate.RectTransform, 0, 120);
+        var popup = UiFactory.Label(popupPlate.Transform, string.Empty, 40, Color.White, bold: true, name: "Popup", width: 244, height: 68);
+        popup.Wrap = false;
+        popup.Overflow = TextOverflow.Ellipsis;
+        popupPlate.GameObject.SetActive(false);
         var seat = root.GameObject.AddComponent<CrazPlayerView>();
         seat.systems = game;
         seat.avatar = avatar;
         seat.playerName = name;
         seat.cardCount = count;
         seat.popupLabel = popup;
+        seat.popupPlate = popupPlate.GameObject;
         seat.sortingCanvas = canvas;
         seat.sounds = sounds;
         var turn = root.GameObject.AddComponent<CrazTurnView>();
@@ -98,14 +104,15 @@ internal static class CrazSceneKit
         At(rect, 0, PopupY);
         var badge = CrazArtImage.Add(rect, config, CrazCardFace.PopupKey, color, color);
         _ = badge;
-        var window = UiFactory.Rect("Window", rect, 300, 240);
-        At(window, 0, 56);
+        // Where the badge's picture has its window and its title plate (a gap of air between the two).
+        var window = UiFactory.Rect("Window", rect, 275, 220);
+        At(window, 0, 80);
         CrazArtImage.Add(window, config, windowPicture ?? string.Empty, Color.White, Ink);
-        var clip = UiFactory.Rect("Clip", window, 300, 240).GameObject.AddComponent<RawImage>();
+        var clip = UiFactory.Rect("Clip", window, 275, 220).GameObject.AddComponent<RawImage>();
         clip.RaycastTarget = false;
         var plate = UiFactory.Panel(rect, "TitlePlate", Ink, 40, 480, 110);
         plate.RaycastTarget = false;
-        At(plate.RectTransform, 0, -121);
+        At(plate.RectTransform, 0, -131);
         var title = UiFactory.Label(plate.Transform, string.Empty, 76, Color.White, bold: true, name: "Title", width: 460, height: 110);
         title.Wrap = false;
         title.Overflow = TextOverflow.Ellipsis;

@@ -99,7 +99,7 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
             // From the left round the top to the right, in turn order.
             var t = others == 1 ? 0.5f : i / (float)(others - 1);
             var angle = MathF.PI * (0.97f - 0.94f * t);
-            positions[i + 1] = new Vector2(MathF.Cos(angle) * 420f, 250f + MathF.Sin(angle) * 340f);
+            positions[i + 1] = new Vector2(MathF.Cos(angle) * 400f, 250f + MathF.Sin(angle) * 340f);
         }
         return positions;
     }

@@ -11,9 +11,9 @@ namespace ZelvoParty.ArtGen.Games;
 public static class CrazyEightsTableArt
 {
     public const int PopupWidth = 560;
-    public const int PopupHeight = 420;
-    public const int WindowWidth = 300;
-    public const int WindowHeight = 240;
+    public const int PopupHeight = 440;
+    public const int WindowWidth = 275;
+    public const int WindowHeight = 220;
     public const int ShowcaseCardWidth = 440;
     public const int ShowcaseCardHeight = 620;
 
@@ -77,7 +77,7 @@ public static class CrazyEightsTableArt
 
     /// <summary>Where the clip window sits in the popup (top-left origin), for the scene to place its clip on.</summary>
     public static SKRect WindowRect() =>
-        SKRect.Create((PopupWidth - WindowWidth) / 2f, 34, WindowWidth, WindowHeight);
+        SKRect.Create((PopupWidth - WindowWidth) / 2f, 30, WindowWidth, WindowHeight);
 
     /// <summary>Where the title plate sits in the popup (top-left origin).</summary>
     public static SKRect TitleRect() => SKRect.Create(40, PopupHeight - 34 - 110, PopupWidth - 80, 110);
