@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.RegularExpressions;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 
@@ -12,7 +11,7 @@ namespace ZelvoParty.PartySupport;
 /// ("GAME/key") on screen. Labels hidden under a later, opaque panel, faded out, empty or clipped away by a mask
 /// (a dialog's scrim) do not count. Rectangles are in UI pixels, origin lower left.
 /// </summary>
-public static partial class LayoutCheck
+public static class LayoutCheck
 {
     // How far two texts may touch (antialiasing, a glyph's side bearing) before it counts as an overlap.
     private const float Slack = 2f;
@@ -130,9 +129,9 @@ public static partial class LayoutCheck
         foreach (var label in labels)
         {
             var text = Shown(label.Text!);
-            if (RawKey().Match(text) is { Success: true } key)
+            if (ShownTexts.IsRawKey(label.Text!.Value))
             {
-                findings.Add($"{screen}: raw text key \"{key.Value}\" shows in {Describe(label)}");
+                findings.Add($"{screen}: raw text key \"{label.Text.Value.Trim()}\" shows in {Describe(label)}");
             }
             var layout = label.Text!.Layout;
             var size = label.Text.RectTransform.Size;
@@ -293,8 +292,4 @@ public static partial class LayoutCheck
     private static string Format(Rect r) => $"[x {F(r.XMin)}, y {F(r.YMin)}, {F(r.Width)} x {F(r.Height)}]";
 
     private static string F(float value) => value.ToString("0", CultureInfo.InvariantCulture);
-
-    // A text key left untranslated: a game or area in capitals, a slash, a key ("DRAW/winners", "TRIV/next_question").
-    [GeneratedRegex(@"\b[A-Z][A-Z0-9_]{1,}/[A-Za-z0-9_.\-]+")]
-    private static partial Regex RawKey();
 }
