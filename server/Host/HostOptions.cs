@@ -20,6 +20,10 @@ public sealed record HostOptions
           --max-rooms N             rooms held at once, empty ones included (default 50000)
           --total-budget-bytes N    property bytes all rooms together may hold (default 268435456); past it,
                                     writes and creates are refused as over budget
+          --room-reserve-bytes N    property bytes every room is charged from its creation, so that it can always
+                                    write that much (default 16384)
+          --bytes-per-user N        property bytes the rooms one user created may hold together, empty ones
+                                    included (default 8388608); --bytes-per-address N (default 33554432)
           --max-queued-bytes N      bytes waiting for one client (unsent on TCP, unacknowledged on UDP) before it
                                     is closed as stuck (default 8388608)
           --tcp-writers N           threads that write to TCP clients (default: one per core, at most 8)
@@ -175,6 +179,15 @@ public sealed record HostOptions
                     break;
                 case "--total-budget-bytes":
                     rooms = rooms with { TotalPropertyBudgetBytes = Long(1024) };
+                    break;
+                case "--room-reserve-bytes":
+                    rooms = rooms with { RoomReserveBytes = Int(0) };
+                    break;
+                case "--bytes-per-user":
+                    rooms = rooms with { PropertyBytesPerUser = Long(1024) };
+                    break;
+                case "--bytes-per-address":
+                    rooms = rooms with { PropertyBytesPerAddress = Long(1024) };
                     break;
                 case "--max-queued-bytes":
                     rooms = rooms with { MaxQueuedBytesPerClient = Int(64 * 1024) };

@@ -6,7 +6,7 @@ namespace ZelvoParty.Server.Rooms;
 
 /// <summary>
 /// The rule for one write to a room's properties by a seated member: the master writes and deletes anything, every
-/// other member only adds new transactions in its own name; the room's and the server's property budgets hold; the
+/// other member only adds new transactions in its own name; the room's budget, the server's and its creator's share of it hold; the
 /// whole write is applied or none of it, and the room hears it as one change.
 /// </summary>
 internal static class PropertyWrite
@@ -47,16 +47,16 @@ internal static class PropertyWrite
             return;
         }
 
+        // Growth is counted as the room's charge grows: a room within its reserve has paid for those bytes already.
         var budget = context.Budget;
-        var growth = total - room.PropertyBytes;
-        if (growth > 0 && budget.UsedBytes + growth > context.Limits.TotalPropertyBudgetBytes)
+        var growth = room.ChargeFor(total) - room.ChargedBytes;
+        if (budget.Refusal(room.CreatorUserId, room.CreatorAddress, growth) is { } over)
         {
-            context.Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.OverBudget,
-                $"The server is over budget: its rooms hold {budget.UsedBytes} of the {context.Limits.TotalPropertyBudgetBytes} property bytes it may keep.", LogLevel.Warning);
+            context.Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.OverBudget, over, LogLevel.Warning);
             return;
         }
 
-        budget.Add(growth);
+        budget.Add(room.CreatorUserId, room.CreatorAddress, growth);
         i = 0;
         foreach (var (key, value) in table)
         {

@@ -37,6 +37,9 @@ internal sealed class ServerRoom
 
     public long PropertyBytes { get; private set; }
 
+    /// <summary>What the room counts against the budgets: its bytes, and never less than the reserve it opened with.</summary>
+    public long ChargedBytes => ChargeFor(PropertyBytes);
+
     public Seats Players { get; } = new();
 
     public int NextActorNumber { get; set; } = 1;
@@ -357,6 +360,9 @@ internal sealed class ServerRoom
 
         return first;
     }
+
+    /// <summary>The charge of a room that would hold <paramref name="propertyBytes"/>.</summary>
+    public long ChargeFor(long propertyBytes) => Math.Max(propertyBytes, Math.Min(Limits.RoomReserveBytes, Limits.RoomPropertyBudgetBytes));
 
     public int EntryBytes(string key) => _entryBytes.GetValueOrDefault(key);
 
