@@ -15,6 +15,9 @@ public sealed record HostOptions
           --timeout-ms N            drop a silent client after N ms (default 10000)
           --max-frame-bytes N       largest frame accepted (default 262144)
           --room-budget-bytes N     property bytes one room may hold (default 2097152)
+          --pending-transaction-bytes N  bytes of transactions one sender may have waiting in a room for the
+                                    master (default 131072); --guest-transaction-bytes N, all but the master's
+                                    together (default 1048576)
           --commands-per-second N   sustained commands per connection (default 200), burst with --command-burst N
           --abuse-limit N           refused frames before a connection is closed (default 20)
           --max-rooms N             rooms held at once, empty ones included (default 50000)
@@ -164,6 +167,12 @@ public sealed record HostOptions
                     break;
                 case "--room-budget-bytes":
                     rooms = rooms with { RoomPropertyBudgetBytes = Int(1024) };
+                    break;
+                case "--pending-transaction-bytes":
+                    rooms = rooms with { PendingTransactionBytesPerSender = Int(1024) };
+                    break;
+                case "--guest-transaction-bytes":
+                    rooms = rooms with { GuestTransactionBytes = Int(1024) };
                     break;
                 case "--commands-per-second":
                     rooms = rooms with { CommandsPerSecond = Int(1) };

@@ -16,6 +16,13 @@ internal sealed class RoomDoor(RoomContext context, IRoomQuota quota, IGuessGuar
     {
         var outlet = context.Outlet;
         var now = context.Clock.Now;
+        if (request.JoinIfExists)
+        {
+            // Join-or-create answers whether a code is taken as surely as a join does (by joining or by creating),
+            // so every one counts as a guess.
+            guessing.Failed(member, now);
+        }
+
         if (context.Directory.Find(request.Name) is { } existing)
         {
             if (request.JoinIfExists)

@@ -21,6 +21,11 @@ internal sealed record RoomLimits
 
     public long PropertyBytesPerAddress { get; init; } = 32L * 1024 * 1024;
 
+    /// <summary>Bytes of transactions one sender may have waiting in a room, and all senders but the master together.</summary>
+    public int PendingTransactionBytesPerSender { get; init; } = 128 * 1024;
+
+    public int GuestTransactionBytes { get; init; } = 1024 * 1024;
+
     public int MaxRoomsPerUser { get; init; } = 10;
 
     public int MaxRoomsPerAddress { get; init; } = 2000;

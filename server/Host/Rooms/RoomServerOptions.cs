@@ -48,6 +48,14 @@ public sealed record RoomServerOptions
 
     public long PropertyBytesPerAddress { get; init; } = 32L * 1024 * 1024;
 
+    /// <summary>
+    /// Bytes of transactions one sender may have waiting in a room for the master to take, and all senders but the
+    /// master together (half the room's budget by default), so that the master's writes always find room.
+    /// </summary>
+    public int PendingTransactionBytesPerSender { get; init; } = 128 * 1024;
+
+    public int GuestTransactionBytes { get; init; } = 1024 * 1024;
+
     /// <summary>Rooms one user, and one address, may hold at once (rooms they created that still exist).</summary>
     public int MaxRoomsPerUser { get; init; } = 10;
 
@@ -129,6 +137,8 @@ public sealed record RoomServerOptions
         RoomReserveBytes = RoomReserveBytes,
         PropertyBytesPerUser = PropertyBytesPerUser,
         PropertyBytesPerAddress = PropertyBytesPerAddress,
+        PendingTransactionBytesPerSender = PendingTransactionBytesPerSender,
+        GuestTransactionBytes = GuestTransactionBytes,
         MaxRoomsPerUser = MaxRoomsPerUser,
         MaxRoomsPerAddress = MaxRoomsPerAddress,
         RoomCreatesPerMinutePerUser = RoomCreatesPerMinutePerUser,
