@@ -46,14 +46,13 @@ public sealed class InstallTests : IDisposable
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "The installed app opens a window: run the tests under a display (scripts/test.sh uses xvfb-run).");
-        var (host, ports) = await LoggedProcess.StartHost(4000, _start);
-        Track(host);
         var home = Path.Combine(_root, "home");
         var data = Path.Combine(home, ".local", "share");
+        var ports = Server.Host.BackgroundHostPorts.FreeOnLoopback();
+        var port = ports.UdpPort.ToString(CultureInfo.InvariantCulture);
 
         // Installed for the group's server, as its players install it.
-        var server = "127.0.0.1:" + ports.UdpPort.ToString(CultureInfo.InvariantCulture);
-        await RunScript(home, "--from", AppContext.BaseDirectory, "--server", server);
+        await RunScript(home, "install.sh", "--from", AppContext.BaseDirectory, "--server", "127.0.0.1:" + port);
         var entry = await File.ReadAllLinesAsync(Path.Combine(data, "applications", "zelvoparty.desktop"));
         var program = Path.Combine(data, "ZelvoParty", "app", "ZelvoParty.App");
         Assert.Contains($"Exec={program} %u", entry);
@@ -61,7 +60,15 @@ public sealed class InstallTests : IDisposable
         Assert.Contains("Icon=zelvoparty", entry);
         Assert.True(File.Exists(Path.Combine(data, "icons", "hicolor", "512x512", "apps", "zelvoparty.png")), "the icon is installed");
         Assert.Equal("zelvoparty.desktop", await Query(home, "xdg-mime", "query", "default", "x-scheme-handler/zelvoparty"));
-        Assert.Contains($"server = {server}", await File.ReadAllLinesAsync(Path.Combine(home, ".config", "ZelvoParty", "app.conf")));
+        Assert.Contains($"server = 127.0.0.1:{port}", await File.ReadAllLinesAsync(Path.Combine(home, ".config", "ZelvoParty", "app.conf")));
+
+        // The group's server, from the same install, on the address and port chosen, which become its settings.
+        var serve = Track(LoggedProcess.Start("serve.sh", "bash",
+            [Path.Combine(Repository, "scripts", "serve.sh"), "--bind", "127.0.0.1", "--port", port, "--timeout-ms", "4000"], Home(home, display: false)));
+        await serve.WaitForLine(Serving, "the group's server to serve", _start);
+        var settings = await File.ReadAllLinesAsync(Path.Combine(home, ".config", "ZelvoParty", "server.conf"));
+        Assert.Contains("bind = 127.0.0.1", settings);
+        Assert.Contains("content-port = " + ports.ContentPort.ToString(CultureInfo.InvariantCulture), settings);
 
         // Started from the launcher with no options, past the first launch's name entry.
         LoggedProcess.SeedProfile(Path.Combine(data, Engine.Storage.DataPaths.AppFolder), Engine.Storage.DataPaths.DefaultProfile, "Ana");
@@ -84,9 +91,16 @@ public sealed class InstallTests : IDisposable
         await ana.WaitForLine(l => l.Contains("@NetworkingSystem.HandlePlayerEntered: ", StringComparison.Ordinal), "ana to see ben arrive", _start, mark);
         Assert.Equal(0, await ben.Stop(_start));
         Assert.Equal(0, await ana.Stop(_start));
+        Assert.True(File.Exists(Path.Combine(data, "ZelvoParty", "server", "users.db")), "the server keeps its bindings in its data folder");
+
+        // A server that dies is started again; asked to stop, it ends cleanly.
+        mark = serve.LineCount;
+        KillHostUnder(serve.Id);
+        await serve.WaitForLine(Serving, "the group's server to serve again", _start, mark);
+        Assert.Equal(0, await serve.Stop(_start));
 
         // The uninstall takes the app, the entry and the link handler away, and leaves the players' profiles.
-        await RunScript(home, "--uninstall");
+        await RunScript(home, "install.sh", "--uninstall");
         Assert.False(Directory.Exists(Path.Combine(data, "ZelvoParty", "app")), "the app is removed");
         Assert.False(File.Exists(Path.Combine(data, "applications", "zelvoparty.desktop")), "the launcher entry is removed");
         Assert.Equal(string.Empty, await Query(home, "xdg-mime", "query", "default", "x-scheme-handler/zelvoparty"));
@@ -123,10 +137,39 @@ public sealed class InstallTests : IDisposable
         ["LP_NUM_THREADS"] = "2",
     };
 
-    private async Task RunScript(string home, params string[] arguments)
+    private static bool Serving(string line) => line.Contains("Content host serving", StringComparison.Ordinal);
+
+    private async Task RunScript(string home, string name, params string[] arguments)
     {
-        var script = Track(LoggedProcess.Start("install.sh", "bash", [Path.Combine(Repository, "scripts", "install.sh"), .. arguments], Home(home, display: false)));
-        Assert.True(await script.Exited(_script) == 0, "install.sh " + string.Join(' ', arguments) + " failed:\n" + script.Tail(30));
+        var script = Track(LoggedProcess.Start(name, "bash", [Path.Combine(Repository, "scripts", name), .. arguments], Home(home, display: false)));
+        Assert.True(await script.Exited(_script) == 0, name + " " + string.Join(' ', arguments) + " failed:\n" + script.Tail(30));
+    }
+
+    // The host program somewhere below the given process, ended at once, as a crash would end it.
+    private static void KillHostUnder(int pid)
+    {
+        var host = Descendants(pid).FirstOrDefault(p => File.ReadAllText($"/proc/{p}/comm").StartsWith("ZelvoParty.Serv", StringComparison.Ordinal));
+        Assert.True(host != 0, "the host runs under serve.sh");
+        using var process = System.Diagnostics.Process.GetProcessById(host);
+        process.Kill();
+        process.WaitForExit(10_000);
+    }
+
+    private static IEnumerable<int> Descendants(int pid)
+    {
+        var children = $"/proc/{pid}/task/{pid}/children";
+        if (!File.Exists(children))
+        {
+            yield break;
+        }
+        foreach (var child in File.ReadAllText(children).Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse))
+        {
+            yield return child;
+            foreach (var grandchild in Descendants(child))
+            {
+                yield return grandchild;
+            }
+        }
     }
 
     private async Task<string> Query(string home, string program, params string[] arguments)
