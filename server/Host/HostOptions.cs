@@ -15,11 +15,18 @@ public sealed record HostOptions
           --timeout-ms N            drop a silent client after N ms (default 10000)
           --max-frame-bytes N       largest frame accepted (default 262144)
           --room-budget-bytes N     property bytes one room may hold (default 2097152)
+          --pending-transaction-bytes N  bytes of transactions one sender may have waiting in a room for the
+                                    master (default 131072); --guest-transaction-bytes N, all but the master's
+                                    together (default 1048576)
           --commands-per-second N   sustained commands per connection (default 200), burst with --command-burst N
           --abuse-limit N           refused frames before a connection is closed (default 20)
           --max-rooms N             rooms held at once, empty ones included (default 50000)
           --total-budget-bytes N    property bytes all rooms together may hold (default 268435456); past it,
                                     writes and creates are refused as over budget
+          --room-reserve-bytes N    property bytes every room is charged from its creation, so that it can always
+                                    write that much (default 16384)
+          --bytes-per-user N        property bytes the rooms one user created may hold together, empty ones
+                                    included (default 8388608); --bytes-per-address N (default 33554432)
           --max-queued-bytes N      bytes waiting for one client (unsent on TCP, unacknowledged on UDP) before it
                                     is closed as stuck (default 8388608)
           --tcp-writers N           threads that write to TCP clients (default: one per core, at most 8)
@@ -161,6 +168,12 @@ public sealed record HostOptions
                 case "--room-budget-bytes":
                     rooms = rooms with { RoomPropertyBudgetBytes = Int(1024) };
                     break;
+                case "--pending-transaction-bytes":
+                    rooms = rooms with { PendingTransactionBytesPerSender = Int(1024) };
+                    break;
+                case "--guest-transaction-bytes":
+                    rooms = rooms with { GuestTransactionBytes = Int(1024) };
+                    break;
                 case "--commands-per-second":
                     rooms = rooms with { CommandsPerSecond = Int(1) };
                     break;
@@ -175,6 +188,15 @@ public sealed record HostOptions
                     break;
                 case "--total-budget-bytes":
                     rooms = rooms with { TotalPropertyBudgetBytes = Long(1024) };
+                    break;
+                case "--room-reserve-bytes":
+                    rooms = rooms with { RoomReserveBytes = Int(0) };
+                    break;
+                case "--bytes-per-user":
+                    rooms = rooms with { PropertyBytesPerUser = Long(1024) };
+                    break;
+                case "--bytes-per-address":
+                    rooms = rooms with { PropertyBytesPerAddress = Long(1024) };
                     break;
                 case "--max-queued-bytes":
                     rooms = rooms with { MaxQueuedBytesPerClient = Int(64 * 1024) };
