@@ -197,6 +197,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
             {
                 _transactions.Collect(room, _replication.PendingPropUpdates);
             }
+            DeleteKeysOfDepartedUsers();
         }
     }
 

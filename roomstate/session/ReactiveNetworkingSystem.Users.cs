@@ -93,6 +93,8 @@ public sealed partial class ReactiveNetworkingSystem
             return;
         }
         OnPlayerLeave(user, true);
+        _replication.ForgetUser(user);
+        DeleteKeysOf(userId);
     }
 
     public void ClearBotUsers() => _users.ClearBots();
@@ -153,6 +155,68 @@ public sealed partial class ReactiveNetworkingSystem
         }
         OnPlayerLeave(user, true);
         _replication.ForgetUser(user);
+        DeleteKeysOf(userId);
+    }
+
+    /// <summary>
+    /// A user who left for good takes its per-user keys with it (on the master, with the next write): a player who
+    /// comes back later, and every late joiner, sees a new player, not the old hand or score.
+    /// </summary>
+    private void DeleteKeysOf(string userId)
+    {
+        if (!IsMaster() || _client?.CurrentRoom?.CustomProperties is not { } room)
+        {
+            return;
+        }
+        var pending = _replication.PendingPropUpdates;
+        foreach (var entry in room)
+        {
+            if (entry.Key.Length > userId.Length
+                && entry.Key[userId.Length] == '~'
+                && entry.Key.StartsWith(userId, StringComparison.Ordinal))
+            {
+                pending[entry.Key] = null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// On a new master: deletes the per-user keys of ids that are neither a player of the room (inactive ones
+    /// included) nor a known user. They belong to players who left for good while no device was master to delete
+    /// them, the former master among them.
+    /// </summary>
+    private void DeleteKeysOfDepartedUsers()
+    {
+        if (!IsMaster() || _client?.CurrentRoom is not { } current)
+        {
+            return;
+        }
+        var pending = _replication.PendingPropUpdates;
+        foreach (var entry in current.CustomProperties)
+        {
+            var split = entry.Key.IndexOf('~');
+            if (split <= 0 || entry.Value is null)
+            {
+                continue;
+            }
+            var userId = entry.Key[..split];
+            if (!ContainsUser(userId) && !HasRoomPlayer(current, userId))
+            {
+                pending[entry.Key] = null;
+            }
+        }
+    }
+
+    private static bool HasRoomPlayer(Room room, string userId)
+    {
+        foreach (var player in room.Players.Values)
+        {
+            if (string.Equals(player.UserId, userId, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void OnPlayerLeave(GameUser user, bool invokeAction)
