@@ -45,6 +45,22 @@ public sealed partial class ReactiveNetworkingSystem
     /// <summary>Fills <paramref name="into"/> with <see cref="Users"/> without allocating.</summary>
     internal void CollectUsers(List<GameUser> into) => _users.CollectInto(into);
 
+    /// <summary>
+    /// Gives this device's player a new name. In a room the room hands the change back to every device (this one
+    /// too) as a name change; outside a room nobody would, so the views of the local user are told at once.
+    /// </summary>
+    public void SetLocalUserName(string name)
+    {
+        if (_client is not null)
+        {
+            _client.NickName = name;
+        }
+        if (!IsInRoom)
+        {
+            Raise(OnUserNameChange, LocalUser, name, nameof(OnUserNameChange));
+        }
+    }
+
     public GameUser? GetUser(string? userId)
     {
         if (_users.Find(userId) is { } user)
