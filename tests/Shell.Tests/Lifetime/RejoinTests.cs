@@ -145,8 +145,9 @@ public class RejoinTests
         if (afterAParty)
         {
             await CreateSampleRoom(party, a);
-            a.Do(() => a.Networking!.LeaveRoom());
-            await party.Until(() => a.Room is null && a.Find<ZPModalNavigator>()?.CurrentState == ZelvoParty.Shell.Modals.LocalState.HomeModal, "ana back home outside the party");
+            var left = false;
+            a.Do(() => a.Networking!.LeaveRoom(() => left = true));
+            await party.Until(() => left && a.Find<ZPModalNavigator>()?.CurrentState == ZelvoParty.Shell.Modals.LocalState.HomeModal, "ana back home outside the party");
         }
         var id = a.Networking!.LocalUser.UserId!;
         await party.Until(() => Avatars(a, id).Any(), "ana's own card on the home screen");
