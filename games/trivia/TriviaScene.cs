@@ -307,10 +307,10 @@ public static class TriviaScene
             caption.Wrap = true;
             caption.BestFit = true;
             caption.MinSize = 28;
-            var scorePill = Panel(button.Transform, "Points", new Color(0.1f, 0.13f, 0.26f, 0.12f), 380, 0, 150, 70, 35);
-            var score = Label(scorePill.Transform, "+100", 36, TriviaKit.Ink, 0, 0, 150, 70, bold: true, name: "PointsText");
-            var pointsIcon = Panel(button.Transform, "PointsIcon", TriviaKit.Gold, 380, 90, 150, 64, 32);
-            Label(pointsIcon.Transform, "POINTS", 28, TriviaKit.Ink, 0, 0, 150, 64, bold: true);
+            // The points at stake show only when the reveal hands them out, on the options players chose: shown any
+            // earlier, "+100" on one option and "-50" on the others would give the answer away.
+            var pointsIcon = Panel(button.Transform, "PointsIcon", TriviaKit.Gold, 380, 0, 150, 70, 35);
+            var score = Label(pointsIcon.Transform, string.Empty, 36, TriviaKit.Ink, 0, 0, 150, 70, bold: true, name: "PointsText");
             pointsIcon.GameObject.SetActive(false);
             var iconRow = Rect(button.Transform, "Choosers", 260, -70, 64, 64);
             var view = button.GameObject.AddComponent<TrivAnswerButtonView>();

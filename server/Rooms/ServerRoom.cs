@@ -37,6 +37,12 @@ internal sealed class ServerRoom
 
     public long PropertyBytes { get; private set; }
 
+    /// <summary>What the room counts against the budgets: its bytes, and never less than the reserve it opened with.</summary>
+    public long ChargedBytes => ChargeFor(PropertyBytes);
+
+    /// <summary>Transactions waiting in the room for the master, by sender.</summary>
+    public PendingTransactions Pending { get; } = new();
+
     public Seats Players { get; } = new();
 
     public int NextActorNumber { get; set; } = 1;
@@ -358,6 +364,12 @@ internal sealed class ServerRoom
         return first;
     }
 
+    /// <summary>The charge of a room that would hold <paramref name="propertyBytes"/>.</summary>
+    public long ChargeFor(long propertyBytes) => Math.Max(propertyBytes, Math.Min(Limits.RoomReserveBytes, Limits.RoomPropertyBudgetBytes));
+
+    /// <summary>The master's user id; null while nobody is active.</summary>
+    public string? MasterUserId => Players.TryGetValue(MasterActorNumber, out var master) ? master.UserId : null;
+
     public int EntryBytes(string key) => _entryBytes.GetValueOrDefault(key);
 
     private bool Holds(RoomMember member) => ReferenceEquals(member.Room, this) && member.Player is not null;
@@ -366,6 +378,7 @@ internal sealed class ServerRoom
     public void Store(string key, object? value, int encodedBytes)
     {
         PropertyBytes -= _entryBytes.GetValueOrDefault(key);
+        Pending.Forget(key);
         if (value is null && Options.DeleteNullProperties)
         {
             Properties.Remove(key);
@@ -376,6 +389,7 @@ internal sealed class ServerRoom
         Properties[key] = value;
         _entryBytes[key] = encodedBytes;
         PropertyBytes += encodedBytes;
+        Pending.Note(key, value, encodedBytes);
     }
 
     private ServerPlayer Seat(RoomMember member)

@@ -74,4 +74,38 @@ public sealed class CodeGuessingTests
         Assert.Contains(ErrorCode.RateLimited, refused.Skip(6));
         Assert.Equal(ErrorCode.RateLimited, refused[^1]);
     }
+
+    [Theory]
+    [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
+    public async Task JoinOrCreateCountsAsAGuessWhetherItFindsARoomOrMakesOne(HostKind hosting)
+    {
+        using var server = await TestServer.StartAsync(hosting, o => o with { FailedJoinsPerMinute = 4 });
+        var host = await server.ConnectedDevice("host", TransportKind.Tcp);
+        Assert.True(host.Client.CreateRoom("REAL02", TestServer.DefaultRoom));
+        await server.Until(() => host.Client.InRoom, "the real room to exist");
+        using var guesser = new RawTcpPeer();
+        await guesser.ConnectAsync(server.Server.TcpPort);
+        await guesser.LoginAsync();
+
+        // Three misses make rooms, one hit joins the real one, and the allowance of four is spent.
+        foreach (var code in new[] { "J00001", "J00002", "REAL02", "J00003" })
+        {
+            var mark = guesser.Mark;
+            await guesser.SendAsync(new CreateRoomRequest(code, TestServer.DefaultRoom, JoinIfExists: true));
+            await guesser.WaitForAsync<RoomJoinedEvent>($"join-or-create of {code} to enter", after: mark);
+            mark = guesser.Mark;
+            await guesser.SendAsync(new LeaveRoomRequest(false));
+            await guesser.WaitForAsync<RoomLeftEvent>("the guesser to leave", after: mark);
+        }
+
+        // So the next miss starts a pause, and the try after it waits.
+        var last = guesser.Mark;
+        await guesser.SendAsync(new JoinRoomRequest("J00004", false));
+        Assert.Equal(ErrorCode.RoomNotFound, (await guesser.WaitForAsync<ErrorReply>("the miss past the allowance", after: last)).ReturnCode);
+        last = guesser.Mark;
+        await guesser.SendAsync(new CreateRoomRequest("J00005", TestServer.DefaultRoom, JoinIfExists: true));
+        var paused = await guesser.WaitForAsync<ErrorReply>("the next join-or-create to wait", after: last);
+        Assert.Equal(ErrorCode.RateLimited, paused.ReturnCode);
+        Assert.Contains("wait", paused.Message, StringComparison.Ordinal);
+    }
 }

@@ -36,6 +36,94 @@ public class TriviaPartyTests
     private static int Shown(PartyDevice device, string userId) =>
         device.Find<TrivAvatarController>()!.GetAvatarForUser<TrivAvatar>(userId)?.CurrentScore ?? -1;
 
+    // The points labels shown on the option buttons of a screen: "+100", "-50" and the like, the option's own text aside.
+    private static List<(string Answer, string Label)> PointsShown(PartyDevice device, TrivQuestionView? view)
+    {
+        var shown = new List<(string, string)>();
+        foreach (var button in view?.answerButtonViews ?? [])
+        {
+            foreach (var (path, text) in ShownTexts.Under(device, button.GameObject))
+            {
+                if (!path.EndsWith("/" + button.answerText!.GameObject.Name, StringComparison.Ordinal)
+                    && global::System.Text.RegularExpressions.Regex.IsMatch(text, @"^[+-]\d+$"))
+                {
+                    shown.Add((button.Answer, text));
+                }
+            }
+        }
+        return shown;
+    }
+
+    [Fact]
+    public async Task NoDeviceShowsThePointsOfAnOptionBeforeTheRevealAndTheRevealShowsThoseOfTheChosenOptionsOnly()
+    {
+        await using var host = await PartyHost.StartAsync(TriviaParty.DisconnectTimeoutMs);
+        using var party = new Party(host, TriviaParty.Game);
+        var ana = party.Add("ana", null, _fast);
+        await party.Until(() => ana.GameLoading is not null, "ana to open the hub");
+        var index = ana.Do(() => ana.GameLoading!.GetGameIndexFromID("trivia"));
+        ana.Do(() => ZPGamePicker.Pick(ana.Context, index));
+        await party.Until(() => ana.Room is not null && InTrivia(ana, ana.Room), "ana to create a room and load the trivia game");
+        var code = ana.Room!;
+        var link = string.Format(global::System.Globalization.CultureInfo.InvariantCulture, Constants.INVITE_SHARE_TEXT_ARG, code);
+        var ben = party.Add("ben", link, _fast);
+        var cid = party.Add("cid", link, _fast);
+        var everyone = new List<PartyDevice> { ana, ben, cid };
+        await party.Until(() => everyone.All(d => InTrivia(d, code) && StateOf(d) == States.CategorySelection && d.Networking!.Users.Count == 3),
+            "all three on the category vote");
+        foreach (var device in everyone)
+        {
+            device.Do(() => device.Find<TrivCategorySelectionState>()!.OnCategorySelected("geography"));
+        }
+
+        // Every frame of every device: what the option buttons show, on the question screen and on the reveal.
+        var early = new List<string>();
+        var seen = everyone.ToDictionary(d => d, _ => new HashSet<(string, string)>());
+        party.BeforeEachStep = () =>
+        {
+            foreach (var device in everyone)
+            {
+                var state = StateOf(device);
+                if (state == States.Question)
+                {
+                    early.AddRange(PointsShown(device, device.Find<TrivQuestionState>()!.questionView).Select(p => $"{device}: {p.Answer} {p.Label}"));
+                }
+                else if (state == States.Answer)
+                {
+                    seen[device].UnionWith(PointsShown(device, device.Find<TrivAnswerState>()!.questionView));
+                }
+            }
+        };
+
+        for (var i = 0; i < 2; i++)
+        {
+            await party.Until(() => everyone.All(d => StateOf(d) == States.Question && System<TrivRoundPropsSystem>(d).Props.CurrentQuestionIndex == i),
+                $"question {i + 1} on every device");
+            await party.Frames(5);
+            var question = System<TrivRoundPropsSystem>(ana).GetCurrentQuestion()!;
+            var points = System<TrivScoreSystem>(ana).Props.ScoreMap[i];
+            var wrong = question.Answers!.First(a => !question.IsCorrectAnswer(a));
+            foreach (var set in seen.Values)
+            {
+                set.Clear();
+            }
+            // Ana is right, ben and cid take the same wrong option, and the third option is nobody's.
+            foreach (var device in everyone)
+            {
+                var option = device == ana ? question.CorrectAnswer! : wrong;
+                device.Do(() => device.Find<TrivQuestionState>()!.OnQuestionAnswered(option, question.IsCorrectAnswer(option)));
+            }
+            await party.Until(() => everyone.All(d => StateOf(d) == States.Answer && d.Find<TrivAnswerState>()!.RevealDone), $"the reveal of question {i + 1}");
+            Assert.True(early.Count == 0, "points shown before the reveal: " + string.Join("; ", early.Distinct()));
+            var expected = new HashSet<(string, string)>
+            {
+                (question.CorrectAnswer!, "+" + points.ToString(global::System.Globalization.CultureInfo.InvariantCulture)),
+                (wrong, "-" + (points / 2).ToString(global::System.Globalization.CultureInfo.InvariantCulture)),
+            };
+            Assert.All(everyone, d => Assert.Equal(expected, seen[d]));
+        }
+    }
+
     [Fact]
     public async Task ThreeDevicesPlayTenQuestionsToThePostGameAndTheQuizGoesOnWhenTheMasterQuits()
     {

@@ -78,4 +78,5 @@ if (preview is not null)
     ContactSheet.Write([.. pictures.Where(p => p.EndsWith("logo.png", StringComparison.Ordinal) || p.EndsWith("preview.png", StringComparison.Ordinal))], 4, 480, Path.Join(preview, "logos.png"));
     ContactSheet.Write([.. pictures.Where(p => p.Contains("/art/app/") || p.Contains("/art/shell/"))], 5, 360, Path.Join(preview, "shell.png"));
     ContactSheet.Write([.. pictures.Where(p => p.Contains("/clips/"))], 2, 960, Path.Join(preview, "clips.png"));
+    ContactSheet.Write([.. pictures.Where(p => p.Contains("/art/CrazyEights/cards/"))], 10, 240, Path.Join(preview, "cards.png"));
 }

@@ -98,8 +98,6 @@ internal static class CrazSceneKit
         var root = UiFactory.Rect(name, parent, width, height);
         var back = UiFactory.Panel(root, "Back", Color.FromHex("#22222B"), 36, width, height);
         back.RaycastTarget = false;
-        var backMark = UiFactory.Label(back.Transform, "8", height * 0.45f, CrazCardFace.Red, bold: true, name: "Mark", width: width, height: height * 0.6f);
-        _ = backMark;
         var front = UiFactory.Panel(root, "Front", Gold, 36, width, height);
         front.RaycastTarget = false;
         var avatar = Avatar(front.Transform, shell, width * 0.62f);

@@ -118,14 +118,18 @@ public static class CrazyEightsScene
         var drawPile = UiFactory.Panel(root, "DrawPile", Color.FromHex("#22222B"), 22, 200, 300);
         At(drawPile.RectTransform, -130, 60);
         drawPile.RaycastTarget = false;
-        var drawMark = UiFactory.Label(drawPile.Transform, "8", 150, CrazCardFace.Red, bold: true, name: "Mark", width: 200, height: 200);
+        // Every card back on the table (the draw pile, the showcase cards) takes the back's picture once it is there.
+        var cardBacks = new List<Image> { drawPile };
         void ShowBack()
         {
-            if (config.GetSprite(CrazCardFace.BackKey) is { } back && !drawPile.IsDestroyed)
+            if (config.GetSprite(CrazCardFace.BackKey) is not { } back)
             {
-                drawPile.Sprite = back;
-                drawPile.Color = Color.White;
-                drawMark.GameObject.SetActive(false);
+                return;
+            }
+            foreach (var image in cardBacks.Where(i => !i.IsDestroyed))
+            {
+                image.Sprite = back;
+                image.Color = Color.White;
             }
         }
         var effects = root.GameObject.AddComponent<CrazCardEffectsController>();
@@ -337,6 +341,8 @@ public static class CrazyEightsScene
         At(showcase.winnerCardView.RectTransform, 0, 150);
         showcase.jerkCardView = ShowcaseCard(showcaseRoot, shell, "JerkCard", 440, 620, ShowcaseCardType.Jerk);
         At(showcase.jerkCardView.RectTransform, 0, 150);
+        cardBacks.AddRange(showcase.loserCardViews.Append(showcase.winnerCardView).Append(showcase.jerkCardView)
+            .Select(v => v.backSprite).OfType<Image>());
         var statsPanel = UiFactory.Panel(showcaseRoot, "JerkStats", Ink.WithAlpha(0.9f), 36, 860, 150);
         At(statsPanel.RectTransform, 0, -300);
         var stats = showcaseRoot.GameObject.AddComponent<CrazJerkStatsView>();

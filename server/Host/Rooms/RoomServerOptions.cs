@@ -34,6 +34,28 @@ public sealed record RoomServerOptions
     /// </summary>
     public long TotalPropertyBudgetBytes { get; init; } = 256L * 1024 * 1024;
 
+    /// <summary>
+    /// Property bytes every room is charged from its creation on (against the total and its creator's share), so
+    /// that a room once created can always write its game state; a create that finds less free is refused.
+    /// </summary>
+    public int RoomReserveBytes { get; init; } = 16 * 1024;
+
+    /// <summary>
+    /// Property bytes the rooms one user, and one address, created may hold together (each room charged at least its
+    /// reserve, empty rooms within their time-to-live included): nobody can take the whole total.
+    /// </summary>
+    public long PropertyBytesPerUser { get; init; } = 8L * 1024 * 1024;
+
+    public long PropertyBytesPerAddress { get; init; } = 32L * 1024 * 1024;
+
+    /// <summary>
+    /// Bytes of transactions one sender may have waiting in a room for the master to take, and all senders but the
+    /// master together (half the room's budget by default), so that the master's writes always find room.
+    /// </summary>
+    public int PendingTransactionBytesPerSender { get; init; } = 128 * 1024;
+
+    public int GuestTransactionBytes { get; init; } = 1024 * 1024;
+
     /// <summary>Rooms one user, and one address, may hold at once (rooms they created that still exist).</summary>
     public int MaxRoomsPerUser { get; init; } = 10;
 
@@ -112,6 +134,11 @@ public sealed record RoomServerOptions
         Wire = Limits,
         RoomPropertyBudgetBytes = RoomPropertyBudgetBytes,
         TotalPropertyBudgetBytes = TotalPropertyBudgetBytes,
+        RoomReserveBytes = RoomReserveBytes,
+        PropertyBytesPerUser = PropertyBytesPerUser,
+        PropertyBytesPerAddress = PropertyBytesPerAddress,
+        PendingTransactionBytesPerSender = PendingTransactionBytesPerSender,
+        GuestTransactionBytes = GuestTransactionBytes,
         MaxRoomsPerUser = MaxRoomsPerUser,
         MaxRoomsPerAddress = MaxRoomsPerAddress,
         RoomCreatesPerMinutePerUser = RoomCreatesPerMinutePerUser,

@@ -19,7 +19,7 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
     private readonly IRoomOutlet _outbox;
     private readonly ILogger _log;
     private readonly IServerClock _clock;
-    private long _totalPropertyBytes;
+    private readonly PropertyShares _shares;
     private double _nextSweep;
 
     public RoomService(RoomServerOptions options, IRoomOutlet outbox, ILogger log, IServerClock clock)
@@ -29,6 +29,7 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
         _log = log;
         _clock = clock;
         _quota = new RoomQuota(limits);
+        _shares = new PropertyShares(limits);
         _guessing = new JoinGuard(limits);
         _context = new RoomContext(limits, outbox, clock, this, this, log);
         _door = new RoomDoor(_context, _quota, _guessing);
@@ -37,12 +38,9 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
 
     public int RoomCount => _rooms.Count;
 
-    /// <summary>Encoded property bytes of all rooms together.</summary>
-    public long TotalPropertyBytes => _totalPropertyBytes;
-
     int IRoomDirectory.Count => _rooms.Count;
 
-    long IPropertyBudget.UsedBytes => _totalPropertyBytes;
+    long IPropertyBudget.UsedBytes => _shares.UsedBytes;
 
     /// <summary>Null when handled (created, joined or refused), else the refusal that counts as abuse.</summary>
     public string? Create(ClientSession session, CreateRoomRequest request)
@@ -187,14 +185,22 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
 
     ServerRoom? IRoomDirectory.Find(string name) => _rooms.GetValueOrDefault(name);
 
-    void IRoomDirectory.Add(ServerRoom room) => _rooms.Add(room.Name, room);
+    void IRoomDirectory.Add(ServerRoom room)
+    {
+        _rooms.Add(room.Name, room);
+        _shares.Add(room.CreatorUserId, room.CreatorAddress, room.ChargedBytes);
+    }
 
     void IRoomDirectory.Remove(ServerRoom room)
     {
         _rooms.Remove(room.Name);
-        _totalPropertyBytes -= room.PropertyBytes;
+        _shares.Add(room.CreatorUserId, room.CreatorAddress, -room.ChargedBytes);
         _quota.Removed(room, _clock.Now);
     }
 
-    void IPropertyBudget.Add(long deltaBytes) => _totalPropertyBytes += deltaBytes;
+    string? IPropertyBudget.Refusal(string creatorUserId, System.Net.IPAddress? creatorAddress, long growthBytes) =>
+        _shares.Refusal(creatorUserId, creatorAddress, growthBytes);
+
+    void IPropertyBudget.Add(string creatorUserId, System.Net.IPAddress? creatorAddress, long deltaBytes) =>
+        _shares.Add(creatorUserId, creatorAddress, deltaBytes);
 }

@@ -47,9 +47,9 @@ public sealed class CrazyEightsContent : IGameContent
                 var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 Card(cards + suit + "_" + text, c => Face(c, colour, text, n == 6 || n == 9));
             }
-            Card(cards + suit + "_pickup2", c => Face(c, colour, "+2", false));
-            Card(cards + suit + "_skip", c => Face(c, colour, null, false, Skip));
-            Card(cards + suit + "_reverse", c => Face(c, colour, null, false, Reverse));
+            Card(cards + suit + "_pickup2", c => Face(c, colour, "+2", false, caption: "DRAW 2"));
+            Card(cards + suit + "_skip", c => Face(c, colour, null, false, Skip, "SKIP"));
+            Card(cards + suit + "_reverse", c => Face(c, colour, null, false, Reverse, "REVERSE"));
             Card(cards + suit + "_wild", c => WildFace(c, colour, null));
             Card(cards + suit + "_wild4", c => WildFace(c, colour, "+4"));
         }
@@ -108,12 +108,17 @@ public sealed class CrazyEightsContent : IGameContent
         _ = colour;
     }
 
-    private static void Face(SKCanvas canvas, SKColor colour, string? text, bool underline, Action<SKCanvas, SKColor, float, float, float>? symbol = null)
+    /// <summary>
+    /// A coloured card: the white oval, the number or action symbol in the middle and in both corners, and for an
+    /// action card the word of what it does ("SKIP", "REVERSE", "DRAW 2") under the symbol.
+    /// </summary>
+    private static void Face(SKCanvas canvas, SKColor colour, string? text, bool underline,
+        Action<SKCanvas, SKColor, float, float, float>? symbol = null, string? caption = null)
     {
         Frame(canvas, colour);
         Oval(canvas, colour);
         var cx = CardWidth / 2f;
-        var cy = CardHeight / 2f;
+        var cy = CardHeight / 2f - (caption is null ? 0 : 14);
         if (text is not null)
         {
             Paint.Title(canvas, text, cx, cy + 42, 126, colour, Paint.Darken(colour, 0.45f), 7, 190);
@@ -126,7 +131,7 @@ public sealed class CrazyEightsContent : IGameContent
         }
         else
         {
-            symbol?.Invoke(canvas, colour, cx, cy, 64);
+            symbol?.Invoke(canvas, colour, cx, cy, 58);
             canvas.Save();
             canvas.Translate(34, 44);
             symbol?.Invoke(canvas, SKColors.White, 0, 0, 20);
@@ -137,15 +142,31 @@ public sealed class CrazyEightsContent : IGameContent
             symbol?.Invoke(canvas, SKColors.White, 0, 0, 20);
             canvas.Restore();
         }
+        if (caption is not null)
+        {
+            Caption(canvas, caption, CardHeight / 2f + 96, Paint.Darken(colour, 0.5f));
+        }
+    }
+
+    /// <summary>What the card does, in white on a dark plate across the oval, so it reads on the card's colour and on white.</summary>
+    private static void Caption(SKCanvas canvas, string caption, float centreY, SKColor plate)
+    {
+        var width = 164f;
+        var rect = new SKRect(CardWidth / 2f - width / 2, centreY - 22, CardWidth / 2f + width / 2, centreY + 22);
+        using (var fill = Paint.Fill(plate))
+        {
+            canvas.DrawRoundRect(rect, 22, 22, fill);
+        }
+        Paint.Title(canvas, caption, CardWidth / 2f, centreY + 11, 30, SKColors.White, plate, 0, width - 20);
     }
 
     private static void Corner(SKCanvas canvas, string text, SKColor colour)
     {
-        Paint.Title(canvas, text, 36, 62, 40, SKColors.White, Paint.Darken(colour, 0.4f), 3);
+        Paint.Title(canvas, text, 36, 62, 40, SKColors.White, Paint.Darken(colour, 0.4f), 3, 40);
         canvas.Save();
         canvas.Translate(CardWidth - 36, CardHeight - 62);
         canvas.RotateDegrees(180);
-        Paint.Title(canvas, text, 0, 0, 40, SKColors.White, Paint.Darken(colour, 0.4f), 3);
+        Paint.Title(canvas, text, 0, 0, 40, SKColors.White, Paint.Darken(colour, 0.4f), 3, 40);
         canvas.Restore();
     }
 
@@ -179,16 +200,62 @@ public sealed class CrazyEightsContent : IGameContent
         }
     }
 
+    /// <summary>
+    /// A wild card: the oval split into the four colours (or shades of the chosen one, once played), "WILD" on it,
+    /// and for the draw-four wild a big "+4" with "WILD" over it; the corners carry a four-colour dot or "+4".
+    /// </summary>
     private static void WildFace(SKCanvas canvas, SKColor? chosen, string? text)
     {
         Frame(canvas, chosen is { } c ? Paint.Darken(c, 0.35f) : _wildInk);
         canvas.Save();
         canvas.Translate(CardWidth / 2f, CardHeight / 2f);
         canvas.RotateDegrees(-28);
-        var oval = new SKRect(-84, -138, 84, 138);
+        FourColours(canvas, new SKRect(-84, -138, 84, 138), chosen);
+        canvas.Restore();
+        var cx = CardWidth / 2f;
+        var cy = CardHeight / 2f;
+        if (text is null)
+        {
+            Paint.Title(canvas, "WILD", cx, cy + 24, 70, SKColors.White, _wildInk, 7, 196);
+        }
+        else
+        {
+            Paint.Title(canvas, text, cx, cy + 40, 116, SKColors.White, _wildInk, 8, 180);
+            Caption(canvas, "WILD", cy - 88, _wildInk);
+            Caption(canvas, "DRAW 4", cy + 96, _wildInk);
+        }
+        WildCorner(canvas, 36, 46, chosen, text);
+        canvas.Save();
+        canvas.Translate(CardWidth - 36, CardHeight - 46);
+        canvas.RotateDegrees(180);
+        WildCorner(canvas, 0, 0, chosen, text);
+        canvas.Restore();
+    }
+
+    private static void WildCorner(SKCanvas canvas, float x, float y, SKColor? chosen, string? text)
+    {
+        if (text is not null)
+        {
+            Paint.Title(canvas, text, x, y + 14, 38, SKColors.White, _wildInk, 3, 40);
+            return;
+        }
+        canvas.Save();
+        canvas.Translate(x, y);
+        using (var ring = Paint.Fill(SKColors.White))
+        {
+            canvas.DrawCircle(0, 0, 17, ring);
+        }
+        FourColours(canvas, new SKRect(-14, -14, 14, 14), chosen);
+        canvas.Restore();
+    }
+
+    // The oval (or circle) in `bounds`, quartered into the four suit colours or shades of the chosen one.
+    private static void FourColours(SKCanvas canvas, SKRect bounds, SKColor? chosen)
+    {
+        canvas.Save();
         using (var clip = new SKPath())
         {
-            clip.AddOval(oval);
+            clip.AddOval(bounds);
             canvas.ClipPath(clip, antialias: true);
         }
         for (var q = 0; q < 4; q++)
@@ -199,31 +266,29 @@ public sealed class CrazyEightsContent : IGameContent
                 colour = Paint.Lighten(colour, q * 0.08f);
             }
             using var fill = Paint.Fill(colour);
-            canvas.DrawRect(new SKRect(q % 2 == 0 ? -90 : 0, q < 2 ? -140 : 0, q % 2 == 0 ? 0 : 90, q < 2 ? 0 : 140), fill);
+            var left = q % 2 == 0 ? bounds.Left - 2 : bounds.MidX;
+            var top = q < 2 ? bounds.Top - 2 : bounds.MidY;
+            canvas.DrawRect(new SKRect(left, top, left + bounds.Width / 2 + 2, top + bounds.Height / 2 + 2), fill);
         }
-        canvas.Restore();
-        var label = text ?? "8";
-        Paint.Title(canvas, label, CardWidth / 2f, CardHeight / 2f + 40, 116, SKColors.White, _wildInk, 8, 180);
-        Paint.Title(canvas, text ?? "W", 36, 62, 38, SKColors.White, _wildInk, 3);
-        canvas.Save();
-        canvas.Translate(CardWidth - 36, CardHeight - 62);
-        canvas.RotateDegrees(180);
-        Paint.Title(canvas, text ?? "W", 0, 0, 38, SKColors.White, _wildInk, 3);
         canvas.Restore();
     }
 
+    /// <summary>The back: a dark card with a ring of the four colours round a white spark; no number, no rule.</summary>
     private static void Back(SKCanvas canvas)
     {
         Frame(canvas, _wildInk);
         canvas.Save();
         canvas.Translate(CardWidth / 2f, CardHeight / 2f);
         canvas.RotateDegrees(-28);
-        using (var red = Paint.Fill(_suits[0].Colour))
+        FourColours(canvas, new SKRect(-84, -138, 84, 138), null);
+        using (var hole = Paint.Fill(_wildInk))
         {
-            canvas.DrawOval(SKPoint.Empty, new SKSize(84, 138), red);
+            canvas.DrawOval(SKPoint.Empty, new SKSize(60, 112), hole);
         }
         canvas.Restore();
-        Paint.Title(canvas, "8", CardWidth / 2f, CardHeight / 2f + 44, 130, _suits[1].Colour, _wildInk, 8);
+        Paint.Sparkle(canvas, CardWidth / 2f, CardHeight / 2f, 44, SKColors.White);
+        Paint.Sparkle(canvas, CardWidth / 2f + 38, CardHeight / 2f - 64, 14, _suits[1].Colour);
+        Paint.Sparkle(canvas, CardWidth / 2f - 36, CardHeight / 2f + 66, 12, _suits[3].Colour);
     }
 
     private static void Table(SKCanvas canvas)
