@@ -45,9 +45,9 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
     /// <summary>Null when handled (created, joined or refused), else the refusal that counts as abuse.</summary>
     public string? Create(ClientSession session, CreateRoomRequest request)
     {
-        if (_admission.Paused(session) is { } pause)
+        if (!_admission.MayTry(session, OpCode.CreateRoom, out var abuse))
         {
-            return pause;
+            return abuse;
         }
 
         if (_admission.CheckCanEnter(session, OpCode.CreateRoom, request.Name))
@@ -61,9 +61,9 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
     /// <summary>Null when handled (joined or refused), else the refusal that counts as abuse.</summary>
     public string? Join(ClientSession session, JoinRoomRequest request)
     {
-        if (_admission.Paused(session) is { } pause)
+        if (!_admission.MayTry(session, OpCode.JoinRoom, out var abuse))
         {
-            return pause;
+            return abuse;
         }
 
         if (_admission.CheckCanEnter(session, OpCode.JoinRoom, request.Name))
