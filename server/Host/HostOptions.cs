@@ -19,6 +19,10 @@ public sealed record HostOptions
                                     master (default 131072); --guest-transaction-bytes N, all but the master's
                                     together (default 1048576)
           --commands-per-second N   sustained commands per connection (default 200), burst with --command-burst N
+          --joins-per-second N      room entries (creates and joins) per connection and second, burst twice that
+                                    (default 5); --room-joins-per-second N, joins one room takes (default 10)
+          --snapshot-bytes-per-minute N  bytes of the rooms it entered one connection may be sent per minute
+                                    before its joins wait (default 16777216)
           --abuse-limit N           refused frames before a connection is closed (default 20)
           --max-rooms N             rooms held at once, empty ones included (default 50000)
           --total-budget-bytes N    property bytes all rooms together may hold (default 268435456); past it,
@@ -182,6 +186,15 @@ public sealed record HostOptions
                     break;
                 case "--max-rooms":
                     rooms = rooms with { MaxRooms = Int(1) };
+                    break;
+                case "--joins-per-second":
+                    rooms = rooms with { JoinsPerSecond = Int(1) };
+                    break;
+                case "--room-joins-per-second":
+                    rooms = rooms with { RoomJoinsPerSecond = Int(1) };
+                    break;
+                case "--snapshot-bytes-per-minute":
+                    rooms = rooms with { SnapshotBytesPerMinute = Long(65536) };
                     break;
                 case "--abuse-limit":
                     rooms = rooms with { AbuseLimit = Int(1) };

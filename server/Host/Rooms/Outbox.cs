@@ -29,6 +29,11 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameByt
             return;
         }
 
+        if (message is RoomJoinedEvent or RoomPropertiesPartEvent)
+        {
+            session.SnapshotBytes.Charge(now(), _writer.WrittenSpan.Length);
+        }
+
         Deliver(session.Connection, channel);
         stats.CountOut(1);
     }
@@ -97,6 +102,11 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameByt
         if (session.Detached)
         {
             return;
+        }
+
+        if (!frame.IsEmpty && frame[0] is (byte)OpCode.RoomJoined or (byte)OpCode.RoomPropertiesPart)
+        {
+            session.SnapshotBytes.Charge(now(), frame.Length);
         }
 
         session.Connection.Send(frame, channel);

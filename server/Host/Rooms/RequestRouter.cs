@@ -249,14 +249,14 @@ internal sealed class RequestRouter
                 _outbox.Send(session, new TimeReply(time.ClientTime, _now()));
                 break;
             case CreateRoomRequest create:
-                if (_rooms.Create(session, create, frame) is { } createAbuse)
+                if (MayEnter(session, OpCode.CreateRoom) && _rooms.Create(session, create, frame) is { } createAbuse)
                 {
                     Strike(session, OpCode.CreateRoom, ErrorCode.RateLimited, createAbuse);
                 }
 
                 break;
             case JoinRoomRequest join:
-                if (_rooms.Join(session, join, frame) is { } joinAbuse)
+                if (MayEnter(session, OpCode.JoinRoom) && _rooms.Join(session, join, frame) is { } joinAbuse)
                 {
                     Strike(session, OpCode.JoinRoom, ErrorCode.RateLimited, joinAbuse);
                 }
@@ -288,6 +288,27 @@ internal sealed class RequestRouter
                 Strike(session, message.Code, ErrorCode.BadRequest, $"{message.Code} is not a request a client may send.");
                 break;
         }
+    }
+
+    // Each entry sends the whole room back: a connection's entries are paced, and so are the snapshot bytes they cost.
+    private bool MayEnter(ClientSession session, OpCode operation)
+    {
+        var now = _now();
+        if (session.SnapshotBytes.IsOverdrawn(now))
+        {
+            _outbox.Fail(session, operation, ErrorCode.RateLimited,
+                $"This connection was sent over {_options.SnapshotBytesPerMinute} bytes of rooms it entered in the last minute; try again shortly.", LogLevel.Warning);
+            return false;
+        }
+
+        if (!session.Entries.TrySpend(now))
+        {
+            _outbox.Fail(session, operation, ErrorCode.RateLimited,
+                $"Over {_options.JoinsPerSecond} room entries a second on this connection; try again shortly.", LogLevel.Warning);
+            return false;
+        }
+
+        return true;
     }
 
     // What the server adds on the way out would take the frame over what every client accepts.
