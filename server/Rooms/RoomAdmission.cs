@@ -7,7 +7,8 @@ namespace ZelvoParty.Server.Rooms;
 /// Who may try a room name at all, checked where the member's connection is: not while paused for guessing, not
 /// from inside a room, and only a well-formed name.
 /// </summary>
-internal sealed class RoomAdmission(RoomLimits limits, IRoomOutlet outlet, IServerClock clock, JoinGuard guessing)
+/// <param name="pace">The host's own pacing of room entries, asked once the guessing guard let the member try; it refuses itself.</param>
+internal sealed class RoomAdmission(RoomLimits limits, IRoomOutlet outlet, IServerClock clock, JoinGuard guessing, Func<RoomMember, OpCode, bool>? pace = null)
 {
     /// <summary>
     /// False when the member may not try a room name now. A member paused for its own guesses gets
@@ -20,7 +21,7 @@ internal sealed class RoomAdmission(RoomLimits limits, IRoomOutlet outlet, IServ
         var now = clock.Now;
         if (guessing.Refusal(member, now, out var own) is not { } pause)
         {
-            return true;
+            return pace?.Invoke(member, operation) ?? true;
         }
 
         if (own)

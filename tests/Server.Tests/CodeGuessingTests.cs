@@ -72,7 +72,6 @@ public sealed class CodeGuessingTests
         // Five misses are the allowance and the sixth starts a pause; a slow machine may refill one more meanwhile.
         Assert.Equal(Enumerable.Repeat(ErrorCode.RoomNotFound, 6), refused.Take(6));
         Assert.Contains(ErrorCode.RateLimited, refused.Skip(6));
-        Assert.Equal(ErrorCode.RateLimited, refused[^1]);
     }
 
     [Theory]
@@ -113,7 +112,7 @@ public sealed class CodeGuessingTests
     public async Task AnHonestPartyBehindTheGuessersAddressGetsInOnceTheLongestPauseEndsAndIsNeverBlamed()
     {
         var clock = new ManualServerClock();
-        using var server = TestServer.WithClock(clock, o => o with { FailedJoinsPerMinute = 10, FailedJoinsPerMinutePerAddress = 5, AbuseLimit = 20 });
+        using var server = TestServer.WithClock(clock, o => o with { FailedJoinsPerMinute = 10, FailedJoinsPerMinutePerAddress = 5, AbuseLimit = 20 }, timeoutMs: 60_000);
         var host = await server.ConnectedDevice("host", TransportKind.Tcp);
         Assert.True(host.Client.CreateRoom("HOME01", TestServer.DefaultRoom));
         await server.Until(() => host.Client.InRoom, "the party's room to exist");

@@ -40,7 +40,7 @@ internal sealed class ClusterRooms : IRoomRequests
         _log = log;
         var limits = options.ToRoomLimits();
         _guessing = new JoinGuard(limits);
-        _admission = new RoomAdmission(limits, services.Outbox, new LoopClock(services.Now), _guessing);
+        _admission = new RoomAdmission(limits, services.Outbox, new LoopClock(services.Now), _guessing, services.Pace);
         observer.Attach(push => services.Post(() => OnPush(push)));
     }
 
