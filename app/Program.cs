@@ -20,15 +20,29 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Read before anything starts: --help, --version and a refused command line open no window and start no server.
+        var configPath = AppConfig.DefaultPath();
         AppArguments arguments;
         try
         {
-            arguments = AppArguments.Parse(args);
+            arguments = AppArguments.Parse(args, AppConfig.Load(configPath));
         }
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(AppArguments.Usage(configPath));
             return 2;
+        }
+        if (arguments.ShowHelp)
+        {
+            Console.WriteLine(AppArguments.Usage(configPath));
+            return 0;
+        }
+        if (arguments.ShowVersion)
+        {
+            Console.WriteLine(AppArguments.VersionLine(typeof(Program).Assembly.GetName().Version));
+            return 0;
         }
         var log = new Logger(new ConsoleLogSink("app"));
         // A second launch of the same profile hands its link to the running copy and ends before opening a window.

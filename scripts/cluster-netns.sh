@@ -78,11 +78,15 @@ in_ns redis scripts/redis.sh start "$work/redis" $redis_port "${address[redis]}"
 
 # Every simulated client comes from the load namespace's one address: lift the per-address limits.
 host_args=(--port $port --content-port -1 --timeout-ms 5000 --log-level Warning
-  --rooms-per-address 1000000 --creates-per-address 1000000 --failed-joins-per-address 1000000)
+  --rooms-per-address 1000000 --creates-per-address 1000000 --failed-joins-per-address 1000000
+  --bytes-per-address 1099511627776)
 start_silo() {
   local node=$1 own=${address[$1]}
-  local args=("${host_args[@]}" --bind "$own" --data-dir "$work/$node")
-  if ((single == 0)); then
+  local args=("${host_args[@]}" --bind "$own")
+  if ((single == 1)); then
+    args+=(--data-dir "$work/$node")
+  else
+    # The cluster keeps its user-id bindings in Redis.
     args+=(--cluster both --cluster-id "$prefix" --clustering redis --redis "${address[redis]}:$redis_port"
       --advertise "$own" --silo-port $silo_port --orleans-gateway-port $orleans_port)
   fi

@@ -20,9 +20,12 @@ public static class BackgroundHost
     /// <summary>
     /// Makes sure a room server and a content host answer on <paramref name="ports"/>; returns the id of the process
     /// this call started, or null when they were already answering. Throws <see cref="InvalidOperationException"/>
-    /// when no host answers within <paramref name="timeout"/>.
+    /// when no host answers within <paramref name="timeout"/>, or at once, with the host's own words, when the host
+    /// ends because it cannot serve (its user-id bindings unusable, say).
     /// </summary>
-    public static int? EnsureRunning(BackgroundHostPorts ports, string contentRoot, int idleExitSeconds = DefaultIdleExitSeconds, TimeSpan? timeout = null, Action<string>? log = null)
+    /// <param name="dataDirectory">The host's data folder; null is the host's default.</param>
+    public static int? EnsureRunning(BackgroundHostPorts ports, string contentRoot, int idleExitSeconds = DefaultIdleExitSeconds, TimeSpan? timeout = null, Action<string>? log = null,
+        string? dataDirectory = null)
     {
         if (Answering(ports))
         {
@@ -38,7 +41,13 @@ public static class BackgroundHost
         }
 
         var arguments = Arguments(ports, contentRoot, idleExitSeconds);
+        if (dataDirectory is not null)
+        {
+            arguments.AddRange(["--data-dir", dataDirectory]);
+        }
+
         var logFile = Path.Join(Path.GetTempPath(), $"zelvoparty-host-{ports.TcpPort}.log");
+        var logStart = File.Exists(logFile) ? new FileInfo(logFile).Length : 0;
         using var process = Start(arguments, logFile);
         log?.Invoke($"Started the room server and content host in the background (process {process.Id}, log {logFile})");
         using var pause = new ManualResetEventSlim(false);
@@ -51,10 +60,33 @@ public static class BackgroundHost
             // Waits on the host process: it either ends (another copy's host holds the ports) or the next probe comes.
             if (process.WaitForExit(50))
             {
+                if (process.ExitCode is not (0 or HostExitCodes.PortsTaken))
+                {
+                    throw new InvalidOperationException(
+                        $"The room server started in the background ended at once (exit code {process.ExitCode}): {Said(logFile, logStart)}");
+                }
+
                 pause.Wait(50);
             }
         }
         throw new InvalidOperationException($"The room server started in the background did not answer within {limit.TotalSeconds:0} s; see {logFile}.");
+    }
+
+    /// <summary>What the host wrote to its log in this run (its last few lines), to pass on as the reason.</summary>
+    private static string Said(string logFile, long from)
+    {
+        try
+        {
+            using var file = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            file.Seek(Math.Min(from, file.Length), SeekOrigin.Begin);
+            using var reader = new StreamReader(file);
+            var lines = reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            return lines.Length == 0 ? $"nothing in {logFile}" : string.Join(" ", lines.TakeLast(3));
+        }
+        catch (IOException ex)
+        {
+            return $"see {logFile} ({ex.Message})";
+        }
     }
 
     /// <summary>Whether the room server's TCP port and the content port (unless off) both accept connections.</summary>

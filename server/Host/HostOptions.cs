@@ -15,13 +15,26 @@ public sealed record HostOptions
           --timeout-ms N            drop a silent client after N ms (default 10000)
           --max-frame-bytes N       largest frame accepted (default 262144)
           --room-budget-bytes N     property bytes one room may hold (default 2097152)
+          --pending-transaction-bytes N  bytes of transactions one sender may have waiting in a room for the
+                                    master (default 131072); --guest-transaction-bytes N, all but the master's
+                                    together (default 1048576)
           --commands-per-second N   sustained commands per connection (default 200), burst with --command-burst N
+          --joins-per-second N      room entries (creates and joins) per connection and second, burst twice that
+                                    (default 10); --room-joins-per-second N, joins one room takes (default 10)
+          --snapshot-bytes-per-minute N  bytes of the rooms it entered one connection may be sent per minute
+                                    before its joins wait (default 16777216)
           --abuse-limit N           refused frames before a connection is closed (default 20)
           --max-rooms N             rooms held at once, empty ones included (default 50000)
           --total-budget-bytes N    property bytes all rooms together may hold (default 268435456); past it,
                                     writes and creates are refused as over budget
+          --room-reserve-bytes N    property bytes every room is charged from its creation, so that it can always
+                                    write that much (default 16384)
+          --bytes-per-user N        property bytes the rooms one user created may hold together, empty ones
+                                    included (default 8388608); --bytes-per-address N (default 33554432)
           --max-queued-bytes N      bytes waiting for one client (unsent on TCP, unacknowledged on UDP) before it
                                     is closed as stuck (default 8388608)
+          --max-total-queued-bytes N  bytes waiting for all clients together; past it the largest queues are
+                                    closed first (default 134217728)
           --tcp-writers N           threads that write to TCP clients (default: one per core, at most 8)
           --udp-sockets N           sockets that share each UDP port, each with its own receive and send
                                     thread (default: one per two cores, 1 to 4)
@@ -33,7 +46,9 @@ public sealed record HostOptions
           --refusal-log-interval-ms N  log refusals of one kind one by one a few times per N ms, then as one
                                     summary line (default 10000)
           --data-dir PATH           folder of what outlives a restart, the user-id bindings in users.db (default
-                                    $XDG_DATA_HOME/ZelvoParty/server; "-" keeps them in memory only)
+                                    $XDG_DATA_HOME/ZelvoParty/server; "-" keeps them in memory only); a cluster
+                                    silo without --redis keeps them in cluster-users.db there, shared by the
+                                    silos of one machine (not for --cluster gateway or with --redis)
           --forget-users-days N     forget a user id unused for N days (default 180)
           --development             let any player take the master role (the console's become-master); off by default
           --log-level LEVEL         Trace, Debug, Information, Warning or Error (default Information)
@@ -51,7 +66,8 @@ public sealed record HostOptions
           --clustering localhost|redis  localhost: development clustering around one primary silo (default);
                                     redis: Redis membership
           --redis HOST:PORT         Redis for membership, room state and user bindings (needed with
-                                    --clustering redis; without it, room state stays in silo memory)
+                                    --clustering redis; without it, room state stays in silo memory); Redis
+                                    forgets a binding unused for --forget-users-days
           --silo-port N             silo-to-silo port (default 11111)
           --orleans-gateway-port N  a silo's port for gateway processes (default 30000)
           --primary-silo HOST:PORT  localhost clustering: the primary silo's silo port (default 127.0.0.1:11111)
@@ -102,6 +118,7 @@ public sealed record HostOptions
         var rooms = options.Rooms with { DataDirectory = DefaultDataDirectory() };
         ClusterHostOptions? cluster = null;
         var clusterOptionSeen = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         ClusterHostOptions Clustered()
         {
             clusterOptionSeen = true;
@@ -111,6 +128,7 @@ public sealed record HostOptions
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
+            seen.Add(name);
             string Value()
             {
                 if (i + 1 >= args.Count)
@@ -161,6 +179,12 @@ public sealed record HostOptions
                 case "--room-budget-bytes":
                     rooms = rooms with { RoomPropertyBudgetBytes = Int(1024) };
                     break;
+                case "--pending-transaction-bytes":
+                    rooms = rooms with { PendingTransactionBytesPerSender = Int(1024) };
+                    break;
+                case "--guest-transaction-bytes":
+                    rooms = rooms with { GuestTransactionBytes = Int(1024) };
+                    break;
                 case "--commands-per-second":
                     rooms = rooms with { CommandsPerSecond = Int(1) };
                     break;
@@ -170,14 +194,35 @@ public sealed record HostOptions
                 case "--max-rooms":
                     rooms = rooms with { MaxRooms = Int(1) };
                     break;
+                case "--joins-per-second":
+                    rooms = rooms with { JoinsPerSecond = Int(1) };
+                    break;
+                case "--room-joins-per-second":
+                    rooms = rooms with { RoomJoinsPerSecond = Int(1) };
+                    break;
+                case "--snapshot-bytes-per-minute":
+                    rooms = rooms with { SnapshotBytesPerMinute = Long(65536) };
+                    break;
                 case "--abuse-limit":
                     rooms = rooms with { AbuseLimit = Int(1) };
                     break;
                 case "--total-budget-bytes":
                     rooms = rooms with { TotalPropertyBudgetBytes = Long(1024) };
                     break;
+                case "--room-reserve-bytes":
+                    rooms = rooms with { RoomReserveBytes = Int(0) };
+                    break;
+                case "--bytes-per-user":
+                    rooms = rooms with { PropertyBytesPerUser = Long(1024) };
+                    break;
+                case "--bytes-per-address":
+                    rooms = rooms with { PropertyBytesPerAddress = Long(1024) };
+                    break;
                 case "--max-queued-bytes":
                     rooms = rooms with { MaxQueuedBytesPerClient = Int(64 * 1024) };
+                    break;
+                case "--max-total-queued-bytes":
+                    rooms = rooms with { MaxTotalQueuedBytes = Long(1024 * 1024) };
                     break;
                 case "--tcp-writers":
                     rooms = rooms with { TcpWriterThreads = Math.Min(Int(1), 64) };
@@ -305,7 +350,44 @@ public sealed record HostOptions
         }
 
         cluster?.Check();
+        if (cluster is not null && NotApplying(cluster, seen) is { } refusal)
+        {
+            throw new ArgumentException(refusal);
+        }
+
         return options with { Rooms = rooms, Cluster = cluster };
+    }
+
+    /// <summary>Why an option given would do nothing in the chosen cluster part; null when every one applies.</summary>
+    private static string? NotApplying(ClusterHostOptions cluster, HashSet<string> seen)
+    {
+        string? First(params string[] names) => names.FirstOrDefault(seen.Contains);
+        if (seen.Contains("--data-dir") && cluster.Role == ClusterRole.Gateway)
+        {
+            return "--data-dir does not apply to --cluster gateway: a gateway keeps no user-id bindings, its silos do.";
+        }
+
+        if (seen.Contains("--data-dir") && cluster.Redis is not null)
+        {
+            return "--data-dir does not apply with --redis: the cluster keeps its user-id bindings in Redis.";
+        }
+
+        if (cluster.Role == ClusterRole.Silo && First("--bind", "--port", "--udp-port", "--udp-alt-port", "--tcp-port", "--tcp-alt-port") is { } port)
+        {
+            return $"{port} does not apply to --cluster silo: a silo takes no client connections (its gateways do).";
+        }
+
+        if (cluster.Role == ClusterRole.Gateway && First("--silo-port", "--orleans-gateway-port", "--primary-silo", "--advertise") is { } silo)
+        {
+            return $"{silo} does not apply to --cluster gateway: it is an option of a silo.";
+        }
+
+        if (seen.Contains("--silos") && (cluster.HasSilo || cluster.RedisClustering))
+        {
+            return "--silos applies only to --cluster gateway with localhost clustering (Redis clustering and silos find the silos themselves).";
+        }
+
+        return null;
     }
 
     private static int ParseInt(string name, string text, int min)

@@ -5,6 +5,7 @@ using ZelvoParty.Server.Host.Cluster;
 using ZelvoParty.Server.Host.Content;
 using ZelvoParty.Server.Host.Diagnostics;
 using ZelvoParty.Server.Host.Rooms;
+using ZelvoParty.Server.Host.Rooms.Identity;
 
 if (args.Any(a => a is "--help" or "-h"))
 {
@@ -21,7 +22,7 @@ catch (ArgumentException ex)
 {
     Console.Error.WriteLine(ex.Message);
     Console.Error.WriteLine(HostOptions.Usage);
-    return 2;
+    return HostExitCodes.BadOptions;
 }
 
 using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(options.LogLevel)
@@ -46,7 +47,13 @@ catch (SocketException ex)
 {
     // Another host holds the ports (two copies of the app started one at the same moment): that one serves.
     Console.Error.WriteLine($"The room server's ports are taken: {ex.Message}");
-    return 3;
+    return HostExitCodes.PortsTaken;
+}
+catch (UserBindingStoreException ex)
+{
+    // Serving without the bindings would let anyone claim a known user id: say what is wrong and stop.
+    Console.Error.WriteLine(ex.Message);
+    return HostExitCodes.StoreUnusable;
 }
 
 await using var clusterLifetime = cluster;
@@ -63,7 +70,7 @@ catch (IOException ex)
 {
     Console.Error.WriteLine($"The content host's port is taken: {ex.Message}");
     rooms?.Dispose();
-    return 3;
+    return HostExitCodes.PortsTaken;
 }
 
 using var roomsLifetime = rooms;

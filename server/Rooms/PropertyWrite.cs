@@ -6,7 +6,7 @@ namespace ZelvoParty.Server.Rooms;
 
 /// <summary>
 /// The rule for one write to a room's properties by a seated member: the master writes and deletes anything, every
-/// other member only adds new transactions in its own name; the room's and the server's property budgets hold; the
+/// other member only adds new transactions in its own name, within what one sender and all guests may have waiting; the room's budget, the server's and its creator's share of it hold; the
 /// whole write is applied or none of it, and the room hears it as one change.
 /// </summary>
 internal static class PropertyWrite
@@ -21,7 +21,8 @@ internal static class PropertyWrite
             return;
         }
 
-        if (room.MasterActorNumber != player.ActorNumber && !CheckTransactions(room, context.Outlet, member, table))
+        var isMaster = room.MasterActorNumber == player.ActorNumber;
+        if (!isMaster && !CheckTransactions(room, context.Outlet, member, table))
         {
             return;
         }
@@ -40,6 +41,11 @@ internal static class PropertyWrite
             total += value is null && room.Options.DeleteNullProperties ? 0 : measure.Length;
         }
 
+        if (!isMaster && !CheckPending(room, context, member, total - room.PropertyBytes))
+        {
+            return;
+        }
+
         if (total > context.Limits.RoomPropertyBudgetBytes)
         {
             context.Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.OverBudget,
@@ -47,16 +53,16 @@ internal static class PropertyWrite
             return;
         }
 
+        // Growth is counted as the room's charge grows: a room within its reserve has paid for those bytes already.
         var budget = context.Budget;
-        var growth = total - room.PropertyBytes;
-        if (growth > 0 && budget.UsedBytes + growth > context.Limits.TotalPropertyBudgetBytes)
+        var growth = room.ChargeFor(total) - room.ChargedBytes;
+        if (budget.Refusal(room.CreatorUserId, room.CreatorAddress, growth) is { } over)
         {
-            context.Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.OverBudget,
-                $"The server is over budget: its rooms hold {budget.UsedBytes} of the {context.Limits.TotalPropertyBudgetBytes} property bytes it may keep.", LogLevel.Warning);
+            context.Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.OverBudget, over, LogLevel.Warning);
             return;
         }
 
-        budget.Add(growth);
+        budget.Add(room.CreatorUserId, room.CreatorAddress, growth);
         i = 0;
         foreach (var (key, value) in table)
         {
@@ -64,6 +70,30 @@ internal static class PropertyWrite
         }
 
         context.Outlet.Broadcast(room, new RoomPropertiesChangedEvent(player.ActorNumber, table));
+    }
+
+    // Transactions wait until the master takes them: one sender's, and all guests' together, are bounded, so that
+    // the master's own writes always find room in the room's budget.
+    private static bool CheckPending(ServerRoom room, RoomContext context, RoomMember member, long addedBytes)
+    {
+        var limits = context.Limits;
+        var own = room.Pending.BytesOf(member.UserId) + addedBytes;
+        if (own > limits.PendingTransactionBytesPerSender)
+        {
+            context.Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.OverBudget,
+                $"This sender's transactions waiting in the room would take {own} bytes; one sender may have {limits.PendingTransactionBytesPerSender} waiting.", LogLevel.Warning);
+            return false;
+        }
+
+        var guests = room.Pending.TotalBytes - room.Pending.BytesOf(room.MasterUserId) + addedBytes;
+        if (guests > limits.GuestTransactionBytes)
+        {
+            context.Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.OverBudget,
+                $"The guests' transactions waiting in the room would take {guests} bytes; together they may have {limits.GuestTransactionBytes} waiting.", LogLevel.Warning);
+            return false;
+        }
+
+        return true;
     }
 
     // A client that is not the master may only add transactions, each in its own name.

@@ -6,7 +6,8 @@ namespace ZelvoParty.Server.Rooms;
 
 /// <summary>
 /// The way into rooms by name, where the rooms are (after <see cref="RoomAdmission"/> let the member try): create
-/// (with the server's room cap, the creators' quota and the total property budget) or join.
+/// (with the server's room cap, the creators' quota, and the property budget and its creator's share, which must have
+/// room for the new room's reserve) or join.
 /// </summary>
 internal sealed class RoomDoor(RoomContext context, IRoomQuota quota, IGuessGuard guessing)
 {
@@ -15,6 +16,13 @@ internal sealed class RoomDoor(RoomContext context, IRoomQuota quota, IGuessGuar
     {
         var outlet = context.Outlet;
         var now = context.Clock.Now;
+        if (request.JoinIfExists)
+        {
+            // Join-or-create answers whether a code is taken as surely as a join does (by joining or by creating),
+            // so every one counts as a guess.
+            guessing.Failed(member, now);
+        }
+
         if (context.Directory.Find(request.Name) is { } existing)
         {
             if (request.JoinIfExists)
@@ -49,10 +57,10 @@ internal sealed class RoomDoor(RoomContext context, IRoomQuota quota, IGuessGuar
             return;
         }
 
-        if (context.Budget.UsedBytes >= context.Limits.TotalPropertyBudgetBytes)
+        var reserve = Math.Min(context.Limits.RoomReserveBytes, context.Limits.RoomPropertyBudgetBytes);
+        if (context.Budget.Refusal(member.UserId!, member.Address, reserve) is { } over)
         {
-            outlet.Fail(member, OpCode.CreateRoom, ErrorCode.OverBudget,
-                "The server is over budget: its rooms hold all the property bytes it may keep; try again later.", LogLevel.Warning);
+            outlet.Fail(member, OpCode.CreateRoom, ErrorCode.OverBudget, over + " A new room needs " + reserve + " bytes; try again later.", LogLevel.Warning);
             return;
         }
 

@@ -13,6 +13,19 @@ internal sealed record RoomLimits
     /// <summary>Encoded bytes of properties all rooms of a server together may hold.</summary>
     public long TotalPropertyBudgetBytes { get; init; } = 256L * 1024 * 1024;
 
+    /// <summary>Bytes every room is charged from its creation on, so that it can always write that much.</summary>
+    public int RoomReserveBytes { get; init; } = 16 * 1024;
+
+    /// <summary>Property bytes the rooms one user, and one address, created may hold together (empty ones included).</summary>
+    public long PropertyBytesPerUser { get; init; } = 8L * 1024 * 1024;
+
+    public long PropertyBytesPerAddress { get; init; } = 32L * 1024 * 1024;
+
+    /// <summary>Bytes of transactions one sender may have waiting in a room, and all senders but the master together.</summary>
+    public int PendingTransactionBytesPerSender { get; init; } = 128 * 1024;
+
+    public int GuestTransactionBytes { get; init; } = 1024 * 1024;
+
     public int MaxRoomsPerUser { get; init; } = 10;
 
     public int MaxRoomsPerAddress { get; init; } = 2000;
@@ -26,6 +39,9 @@ internal sealed record RoomLimits
     public int FailedJoinsPerMinutePerAddress { get; init; } = 100;
 
     public int FailedJoinMaxPauseMs { get; init; } = 60_000;
+
+    /// <summary>Joins one room takes per second, with a burst of twice that.</summary>
+    public int RoomJoinsPerSecond { get; init; } = 10;
 
     /// <summary>Cap on seats of a room created with no maximum.</summary>
     public int MaxSeatsPerRoom { get; init; } = 64;

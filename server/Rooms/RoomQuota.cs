@@ -55,6 +55,16 @@ internal sealed class RoomQuota(RoomLimits options) : IRoomQuota
         }
     }
 
+    /// <summary>A room carried on from storage counts as held by its creator, without counting as a creation.</summary>
+    public void Adopted(ServerRoom room)
+    {
+        Get(_byUser, room.CreatorUserId).Held++;
+        if (room.CreatorAddress is { } address)
+        {
+            Get(_byAddress, address).Held++;
+        }
+    }
+
     public void Removed(ServerRoom room, double now)
     {
         Release(_byUser, room.CreatorUserId, now);

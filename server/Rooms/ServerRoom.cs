@@ -14,10 +14,12 @@ internal sealed class ServerRoom
 {
     private readonly Dictionary<string, int> _entryBytes = new(StringComparer.Ordinal);
     private readonly RoomContext _context;
+    private readonly TokenBucket _joins;
 
     private ServerRoom(RoomContext context, string name, RoomOptions options, string creatorUserId, System.Net.IPAddress? creatorAddress)
     {
         _context = context;
+        _joins = new TokenBucket(context.Limits.RoomJoinsPerSecond, context.Limits.RoomJoinsPerSecond * 2.0, context.Clock.Now);
         Name = name;
         Options = options;
         CreatorUserId = creatorUserId;
@@ -36,6 +38,12 @@ internal sealed class ServerRoom
     public WireDictionary Properties { get; } = new();
 
     public long PropertyBytes { get; private set; }
+
+    /// <summary>What the room counts against the budgets: its bytes, and never less than the reserve it opened with.</summary>
+    public long ChargedBytes => ChargeFor(PropertyBytes);
+
+    /// <summary>Transactions waiting in the room for the master, by sender.</summary>
+    public PendingTransactions Pending { get; } = new();
 
     public Seats Players { get; } = new();
 
@@ -137,6 +145,14 @@ internal sealed class ServerRoom
         if (seat is { IsActive: true })
         {
             Outlet.Fail(member, OpCode.JoinRoom, ErrorCode.AlreadyActive, "This user is already active in the room.");
+            return;
+        }
+
+        // Every entry sends the whole room to the joiner: joins of one room are paced, whoever makes them.
+        if (!_joins.TrySpend(Now))
+        {
+            Outlet.Fail(member, OpCode.JoinRoom, ErrorCode.RateLimited,
+                $"Room \"{Name}\" takes at most {Limits.RoomJoinsPerSecond} joins a second; try again shortly.", LogLevel.Warning);
             return;
         }
 
@@ -358,6 +374,12 @@ internal sealed class ServerRoom
         return first;
     }
 
+    /// <summary>The charge of a room that would hold <paramref name="propertyBytes"/>.</summary>
+    public long ChargeFor(long propertyBytes) => Math.Max(propertyBytes, Math.Min(Limits.RoomReserveBytes, Limits.RoomPropertyBudgetBytes));
+
+    /// <summary>The master's user id; null while nobody is active.</summary>
+    public string? MasterUserId => Players.TryGetValue(MasterActorNumber, out var master) ? master.UserId : null;
+
     public int EntryBytes(string key) => _entryBytes.GetValueOrDefault(key);
 
     private bool Holds(RoomMember member) => ReferenceEquals(member.Room, this) && member.Player is not null;
@@ -366,6 +388,7 @@ internal sealed class ServerRoom
     public void Store(string key, object? value, int encodedBytes)
     {
         PropertyBytes -= _entryBytes.GetValueOrDefault(key);
+        Pending.Forget(key);
         if (value is null && Options.DeleteNullProperties)
         {
             Properties.Remove(key);
@@ -376,6 +399,7 @@ internal sealed class ServerRoom
         Properties[key] = value;
         _entryBytes[key] = encodedBytes;
         PropertyBytes += encodedBytes;
+        Pending.Note(key, value, encodedBytes);
     }
 
     private ServerPlayer Seat(RoomMember member)

@@ -180,7 +180,7 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
     {
         if (nameText is not null)
         {
-            nameText.Value = username ?? string.Empty;
+            UI.ZPNameLabel.Show(nameText, username);
         }
     }
 

@@ -45,7 +45,10 @@ public static partial class ShownTexts
     /// category, a slash and a key with no spaces.
     /// </summary>
     public static List<(string Path, string Text)> RawKeys(PartyDevice device) =>
-        Of(device).Where(t => RawKey().IsMatch(t.Text.Trim())).ToList();
+        Of(device).Where(t => IsRawKey(t.Text)).ToList();
+
+    /// <summary>Whether the text reads as an untranslated lookup key (see <see cref="RawKeys"/>).</summary>
+    public static bool IsRawKey(string text) => RawKey().IsMatch(text.Trim());
 
     /// <summary>A readable list of labels for a failure message.</summary>
     public static string Describe(IEnumerable<(string Path, string Text)> texts) =>

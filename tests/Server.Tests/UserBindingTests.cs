@@ -65,13 +65,13 @@ public sealed class UserBindingTests : IDisposable
         var path = Path.Combine(_folder, SqliteUserBindingStore.FileName);
         using (var store = new SqliteUserBindingStore(path))
         {
-            Assert.True(store.CheckOrBind("u", [1, 2, 3], DateTimeOffset.UnixEpoch));
+            Assert.Equal(BindingCheck.New, store.CheckOrBind("u", [1, 2, 3], DateTimeOffset.UnixEpoch));
         }
 
         using (var reopened = new SqliteUserBindingStore(path))
         {
-            Assert.False(reopened.CheckOrBind("u", [9, 9, 9], DateTimeOffset.UnixEpoch));
-            Assert.True(reopened.CheckOrBind("u", [1, 2, 3], DateTimeOffset.UnixEpoch));
+            Assert.Equal(BindingCheck.Refused, reopened.CheckOrBind("u", [9, 9, 9], DateTimeOffset.UnixEpoch));
+            Assert.Equal(BindingCheck.Known, reopened.CheckOrBind("u", [1, 2, 3], DateTimeOffset.UnixEpoch));
         }
 
         using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
@@ -82,7 +82,7 @@ public sealed class UserBindingTests : IDisposable
             bump.ExecuteNonQuery();
         }
 
-        var error = Assert.Throws<InvalidDataException>(() => new SqliteUserBindingStore(path));
+        var error = Assert.Throws<UserBindingStoreException>(() => new SqliteUserBindingStore(path));
         Assert.Contains("schema version 99", error.Message, StringComparison.Ordinal);
     }
 

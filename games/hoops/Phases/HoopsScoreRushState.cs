@@ -86,6 +86,7 @@ public class HoopsScoreRushState : Component, IState<States>
     public IEnumerator Enter(object? data)
     {
         content?.SetActive(true);
+        avatars?.GameObject.SetActive(true);
         Enabled = true;
         sounds?.Play(HoopsSoundManagerSystem.TransitionToGameplay);
         scorePopup?.GameObject.SetActive(true);

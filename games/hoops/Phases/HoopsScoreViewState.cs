@@ -17,6 +17,9 @@ public class HoopsScoreViewState : Component, IState<States>
     public HoopsEndScreenBackground? endscreenBackground;
     public Image? groupScreenShot;
     public GameObject? shareCard;
+
+    /// <summary>The HUD's avatar columns: the round's, never shown over the end card (also not to a player who joins here).</summary>
+    public GameObject? hudAvatars;
     public HoopsShareSystem? shareSystem;
 
     public object? ParentNavigator { get; set; }
@@ -30,6 +33,7 @@ public class HoopsScoreViewState : Component, IState<States>
 
     public IEnumerator Enter(object? data)
     {
+        hudAvatars?.SetActive(false);
         endscreenBackground?.Show();
         endscreenBackground?.UpdateLevelBackground();
         if (shareSystem is not null)

@@ -3,6 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Framework.UI;
 using ZelvoParty.Games.Hoops.End;
 using ZelvoParty.Games.Hoops.Hud;
 using ZelvoParty.Games.Hoops.Phases;
@@ -33,6 +34,7 @@ public sealed class HoopsScreens
         var rush = BuildRush(phases.Transform, court, avatars);
         var (showcase, scoreView) = BuildEnd(phases.Transform);
         showcase.hudAvatars = avatars.GameObject;
+        scoreView.hudAvatars = avatars.GameObject;
         DebugView = BuildDebugPanel(root);
 
         var navigatorView = phases.AddComponent<HoopsNavigatorView>();
@@ -211,7 +213,7 @@ public sealed class HoopsScreens
         var title = HoopsUi.Label(board.Transform, "WINNER!", 96, HoopsUi.Orange, 0, 540, 900, 140);
         var timerText = HoopsUi.Label(board.Transform, string.Empty, 40, Color.White, 0, 460, 600, 60);
         var winnersRow = Row(board.Transform, "Winners", 0, 200, 900, 420, 2, 250f, 70f, crowns: true);
-        var losersRow = Row(board.Transform, "Losers", 0, -330, 940, 360, 7, 118f, 44f, crowns: false);
+        var losersRow = Row(board.Transform, "Losers", 0, -345, 940, 470, 7, 118f, 44f, crowns: false);
         var winnerScreen = board.GameObject.AddComponent<HoopsWinnerScreen>();
         winnerScreen.systems = _game;
         winnerScreen.winnerVideos = winnersRow;
@@ -231,8 +233,8 @@ public sealed class HoopsScreens
         HoopsUi.Place(card.RectTransform, 0, 330);
         card.RaycastTarget = false;
         HoopsUi.Picture(card.Transform, "Logo", "art/Hoops/logo", 0, 415, 480, 130);
-        ShareWinner = Row(card.Transform, "ShareWinner", 0, 30, 860, 400, 1, 260f, 72f, crowns: true, dark: true);
-        ShareLosers = Row(card.Transform, "ShareLosers", 0, -330, 860, 240, 7, 100f, 40f, crowns: false, dark: true);
+        ShareWinner = Row(card.Transform, "ShareWinner", 0, 140, 860, 330, 1, 200f, 64f, crowns: true, dark: true);
+        ShareLosers = Row(card.Transform, "ShareLosers", 0, -265, 860, 420, 7, 96f, 40f, crowns: false, dark: true);
         ShareCard = card.RectTransform;
         var picture = UiFactory.Rect("GroupPicture", endScreenObject.Transform, 900, 980).GameObject.AddComponent<Image>();
         HoopsUi.Place(picture.RectTransform, 0, 330);
@@ -258,21 +260,28 @@ public sealed class HoopsScreens
         return (showcase, scoreView);
     }
 
+    // A row of players: up to four to a line, each line centred on its own, each name as wide as its cell.
     private HoopsWinnersScreenAvatarController Row(Transform parent, string name, float x, float y, float width, float height, int count,
         float size, float scoreSize, bool crowns, bool dark = false)
     {
+        const int perLine = 4;
         var rect = UiFactory.Rect(name, parent, width, height);
         HoopsUi.Place(rect, x, y);
-        var layout = rect.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = count > 2 ? 14f : 60f;
+        var columns = Math.Min(count, perLine);
+        var spacing = count > 2 ? 14f : 60f;
+        var cell = new Vector2(Math.Min(size + 80f, (width - spacing * (columns - 1)) / columns), HoopsUi.AvatarHeight(size, withName: true, scoreSize));
+        var layout = rect.GameObject.AddComponent<CustomGridLayout>();
+        layout.constraint = CustomGridLayout.Constraint.FixedColumnCount;
+        layout.constraintCount = columns;
+        layout.cellSize = cell;
+        layout.spacing = new Vector2(spacing, 24f);
         layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.ChildControlWidth = layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
+        layout.ChildAlignmentPerRow = [TextAnchor.MiddleCenter, TextAnchor.MiddleCenter];
         var row = rect.GameObject.AddComponent<HoopsWinnersScreenAvatarController>();
         row.systems = _game;
         for (var i = 0; i < count; i++)
         {
-            var avatar = HoopsUi.Avatar(rect, name + i, _shell, _game, size, 0, 0, withName: true, scoreSize: scoreSize);
+            var avatar = HoopsUi.Avatar(rect, name + i, _shell, _game, size, 0, 0, withName: true, scoreSize: scoreSize, nameWidth: cell.X);
             avatar.updateScoreOnBind = false;
             if (dark && avatar.nameText is not null)
             {

@@ -5,6 +5,7 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Hud;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.UI;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Hoops.Scene;
@@ -53,11 +54,14 @@ public static class HoopsUi
         return image;
     }
 
+    /// <summary>The height an avatar of <see cref="Avatar"/> takes: picture, name and score.</summary>
+    public static float AvatarHeight(float size, bool withName, float scoreSize) => size + (withName ? 60f : 0f) + scoreSize;
+
     /// <summary>A HUD avatar: a round picture in a ring, the name under it and the score beside.</summary>
     public static HoopsAvatar Avatar(Transform parent, string name, SystemsContainer shell, SystemsContainer game, float size,
-        float x, float y, bool withName, float scoreSize = 52f)
+        float x, float y, bool withName, float scoreSize = 52f, float? nameWidth = null)
     {
-        var root = UiFactory.Rect(name, parent, size, size + (withName ? 60f : 0f) + scoreSize);
+        var root = UiFactory.Rect(name, parent, size, AvatarHeight(size, withName, scoreSize));
         Place(root, x, y);
         root.GameObject.SetActive(false);
         var glow = UiFactory.Rect("Glow", root, size * 1.25f, size * 1.25f).GameObject.AddComponent<Image>();
@@ -87,10 +91,8 @@ public static class HoopsUi
         scoreView.hoopsAvatar = avatar;
         if (withName)
         {
-            var label = Label(root, string.Empty, 30, Color.White, 0, -size / 2f - 38f, size + 80, 44);
-            label.Wrap = false;
-            label.Overflow = TextOverflow.Ellipsis;
-            avatar.nameText = label;
+            var label = Label(root, string.Empty, 30, Color.White, 0, -size / 2f - 38f, nameWidth ?? size + 80, 44);
+            avatar.nameText = ZPNameLabel.Fit(label);
         }
         return avatar;
     }

@@ -83,6 +83,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
                 return member;
             });
             Opened(room);
+            _tally.Adopted(room);
             foreach (var (gateway, observer) in _stored.State.Gateways)
             {
                 _gateways.Link(gateway, observer);
@@ -108,8 +109,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     {
         if (_room is { } room)
         {
+            // The room lives on in storage, and counts again wherever it comes back.
             _tally.AddRoom(-1);
-            _tally.AddBytes(-room.PropertyBytes);
+            _tally.AddBytes(room.CreatorUserId, room.CreatorAddress, -room.ChargedBytes);
+            _tally.Removed(room, _clock.Now);
         }
 
         return Task.CompletedTask;
@@ -177,18 +180,22 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
 
         _room = null;
         _tally.AddRoom(-1);
-        _tally.AddBytes(-room.PropertyBytes);
+        _tally.AddBytes(room.CreatorUserId, room.CreatorAddress, -room.ChargedBytes);
         _tally.Removed(room, _clock.Now);
         _dirty = true;
     }
 
-    void IPropertyBudget.Add(long deltaBytes) => _tally.AddBytes(deltaBytes);
+    string? IPropertyBudget.Refusal(string creatorUserId, IPAddress? creatorAddress, long growthBytes) =>
+        _tally.BytesRefusal(creatorUserId, creatorAddress, growthBytes);
+
+    void IPropertyBudget.Add(string creatorUserId, IPAddress? creatorAddress, long deltaBytes) =>
+        _tally.AddBytes(creatorUserId, creatorAddress, deltaBytes);
 
     private void Opened(ServerRoom room)
     {
         _room = room;
         _tally.AddRoom(1);
-        _tally.AddBytes(room.PropertyBytes);
+        _tally.AddBytes(room.CreatorUserId, room.CreatorAddress, room.ChargedBytes);
         _dirty = true;
     }
 

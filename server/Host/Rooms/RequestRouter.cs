@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using ZelvoParty.Server.Host.Rooms.Identity;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Server.Protocol.Messages;
 
@@ -23,12 +24,20 @@ internal sealed class RequestRouter
     private readonly TimeProvider _clock;
     private DateTimeOffset _nextForget;
     private readonly HashSet<ClientSession> _sessions = [];
+    private readonly QueueGuard? _queues;
+
+    // Logins that bound a new id in this batch: answered once the batch's bindings are stored, or refused.
+    private readonly List<(ClientSession Session, LoginRequest Login)> _unstored = [];
+
+    private const string UnstoredRefusal = "The server could not store this user id just now; try again.";
 
     /// <param name="post">Runs work on the logic thread later (the answers of a cluster's grains come back through it).</param>
     /// <param name="backend">Where rooms live and user ids are bound when not in this process; null for here.</param>
+    /// <param name="queues">The bound on what all clients' queues hold together; null leaves them unbounded (a router under test).</param>
     public RequestRouter(RoomServerOptions options, ILogger log, RoomServerStats stats, Func<double> now, Identity.IUserBindingStore users, TimeProvider clock,
-        Action<Action> post, RoomBackend? backend = null)
+        Action<Action> post, RoomBackend? backend = null, QueueGuard? queues = null)
     {
+        _queues = queues;
         _post = post;
         _bind = backend?.Bind;
         _users = new UserRegistry(users, clock);
@@ -40,8 +49,8 @@ internal sealed class RequestRouter
         _refusals = new RefusalLog(log, options.RefusalLogIntervalMs / 1000.0);
         _outbox = new Outbox(stats, log, options.Limits.MaxFrameBytes, _refusals, now);
         _rooms = backend is null
-            ? new RoomService(options, _outbox, log, new LoopClock(now))
-            : backend.Rooms(new RouterServices(_outbox, now, post, (session, reason, message) => Close(session, reason, message)));
+            ? new RoomService(options, _outbox, log, new LoopClock(now), MayEnter)
+            : backend.Rooms(new RouterServices(_outbox, now, post, (session, reason, message) => Close(session, reason, message), MayEnter));
     }
 
     public void Handle(ServerInput input)
@@ -121,8 +130,21 @@ internal sealed class RequestRouter
     /// <summary>Ends a batch of inputs: what the batch produced leaves now.</summary>
     public void Flush()
     {
+        StoreBindings();
         _outbox.FlushAll();
-        _users.Flush();
+        foreach (var stuck in _outbox.TakeStuck())
+        {
+            _refusals.Write(LogLevel.Warning, "stuck close", _now(),
+                "Closing {Session} as stuck: {Bytes} bytes wait unacknowledged or unsent for it, over its cap of {Cap}",
+                stuck, stuck.Connection.QueuedBytes, _options.MaxQueuedBytesPerClient);
+            Close(stuck, CloseReason.TimedOut, $"This connection fell behind: over {_options.MaxQueuedBytesPerClient} bytes waited for it.");
+        }
+
+        if (_queues is { } queues)
+        {
+            queues.Check(_sessions, _now(), (session, message) => Close(session, CloseReason.TimedOut, message));
+            _outbox.FlushAll();
+        }
     }
 
     public void Tick()
@@ -131,10 +153,17 @@ internal sealed class RequestRouter
         if (_clock.GetUtcNow() >= _nextForget)
         {
             _nextForget = _clock.GetUtcNow().AddHours(1);
-            var forgotten = _users.ForgetUnused(TimeSpan.FromDays(_options.ForgetUsersAfterDays));
-            if (forgotten > 0)
+            try
             {
-                _log.LogInformation("Forgot {Count} user ids unused for {Days} days", forgotten, _options.ForgetUsersAfterDays);
+                var forgotten = _users.ForgetUnused(TimeSpan.FromDays(_options.ForgetUsersAfterDays));
+                if (forgotten > 0)
+                {
+                    _log.LogInformation("Forgot {Count} user ids unused for {Days} days", forgotten, _options.ForgetUsersAfterDays);
+                }
+            }
+            catch (UserBindingStoreException ex)
+            {
+                StoreFailed(ex);
             }
         }
 
@@ -277,6 +306,29 @@ internal sealed class RequestRouter
         }
     }
 
+    // Each entry sends the whole room back: a connection's entries are paced, and so are the snapshot bytes they cost
+    // (asked once the guessing guard let the entry through, so a guesser's tries still count as its abuse).
+    private bool MayEnter(RoomMember member, OpCode operation)
+    {
+        var session = (ClientSession)member;
+        var now = _now();
+        if (session.SnapshotBytes.IsOverdrawn(now))
+        {
+            _outbox.Fail(session, operation, ErrorCode.RateLimited,
+                $"This connection was sent over {_options.SnapshotBytesPerMinute} bytes of rooms it entered in the last minute; try again shortly.", LogLevel.Warning);
+            return false;
+        }
+
+        if (!session.Entries.TrySpend(now))
+        {
+            _outbox.Fail(session, operation, ErrorCode.RateLimited,
+                $"Over {_options.JoinsPerSecond} room entries a second on this connection; try again shortly.", LogLevel.Warning);
+            return false;
+        }
+
+        return true;
+    }
+
     // What the server adds on the way out would take the frame over what every client accepts.
     private void RefuseOverRelayLimit(ClientSession session, OpCode code, int length) =>
         Strike(session, code, ErrorCode.BadRequest,
@@ -306,7 +358,7 @@ internal sealed class RequestRouter
 
         if (_bind is null)
         {
-            Bound(session, login, _users.CheckOrBind(login.UserId, login.Secret));
+            BindHere(session, login);
             return;
         }
 
@@ -317,39 +369,108 @@ internal sealed class RequestRouter
     private async Task BindElsewhere(ClientSession session, LoginRequest login)
     {
         bool? bound;
+        string? failure = null;
         try
         {
             bound = await _bind!(login.UserId, login.Secret);
         }
         catch (Exception ex)
         {
-            _log.LogWarning(ex, "Could not check the binding of {UserId}", login.UserId);
+            // Read on the logic thread below: the throttle is the logic thread's.
+            failure = ex.Message;
             bound = null;
         }
 
         _post(() =>
         {
-            session.LoginPending = false;
-            if (session.Detached)
+            if (failure is not null)
             {
-                return;
+                _refusals.Write(LogLevel.Warning, "user-binding check", _now(), "Could not check the binding of {UserId}: {Reason}", login.UserId, failure);
             }
 
-            if (bound is { } ok)
-            {
-                Bound(session, login, ok);
-            }
-            else
-            {
-                RefuseLogin(session, login, "The server could not check this user id just now; try again.");
-            }
-
-            while (!session.Detached && session.Held is { Count: > 0 } held)
-            {
-                OnFrame(session, held.Dequeue());
-            }
+            Answer(session, login, bound, "The server could not check this user id just now; try again.");
         });
     }
+
+    private void BindHere(ClientSession session, LoginRequest login)
+    {
+        BindingCheck check;
+        try
+        {
+            check = _users.CheckOrBind(login.UserId, login.Secret);
+        }
+        catch (UserBindingStoreException ex)
+        {
+            StoreFailed(ex);
+            RefuseLogin(session, login, UnstoredRefusal);
+            return;
+        }
+
+        if (check != BindingCheck.New)
+        {
+            Bound(session, login, check == BindingCheck.Known);
+            return;
+        }
+
+        // A reply before the binding is stored would promise the id to a device that a failed commit forgets.
+        session.LoginPending = true;
+        _unstored.Add((session, login));
+    }
+
+    /// <summary>Stores the batch's bindings, then answers the logins that waited for them.</summary>
+    private void StoreBindings()
+    {
+        var stored = true;
+        try
+        {
+            _users.Flush();
+        }
+        catch (UserBindingStoreException ex)
+        {
+            StoreFailed(ex);
+            stored = false;
+        }
+
+        if (_unstored.Count == 0)
+        {
+            return;
+        }
+
+        var waiting = _unstored.ToArray();
+        _unstored.Clear();
+        foreach (var (session, login) in waiting)
+        {
+            Answer(session, login, stored ? true : null, UnstoredRefusal);
+        }
+    }
+
+    /// <summary>Answers a login that waited for its binding, then handles what the client sent behind it.</summary>
+    private void Answer(ClientSession session, LoginRequest login, bool? bound, string unknownRefusal)
+    {
+        session.LoginPending = false;
+        if (session.Detached)
+        {
+            return;
+        }
+
+        if (bound is { } ok)
+        {
+            Bound(session, login, ok);
+        }
+        else
+        {
+            RefuseLogin(session, login, unknownRefusal);
+        }
+
+        while (!session.Detached && session.Held is { Count: > 0 } held)
+        {
+            OnFrame(session, held.Dequeue());
+        }
+    }
+
+    // One clear line per failure, throttled like refusals: a broken disk must not flood the log login by login.
+    private void StoreFailed(UserBindingStoreException ex) =>
+        _refusals.Write(LogLevel.Error, "user-binding store", _now(), "User-id bindings could not be stored: {Reason}", ex.Message);
 
     private void RefuseLogin(ClientSession session, LoginRequest login, string refusal)
     {
@@ -404,7 +525,7 @@ internal sealed class RequestRouter
             return;
         }
 
-        _outbox.Send(session, new ClosingNotice(reason, message));
+        _outbox.SendParting(session, new ClosingNotice(reason, message));
         _outbox.FlushAll();
         Release(session);
         session.Connection.Close();

@@ -34,6 +34,28 @@ public sealed record RoomServerOptions
     /// </summary>
     public long TotalPropertyBudgetBytes { get; init; } = 256L * 1024 * 1024;
 
+    /// <summary>
+    /// Property bytes every room is charged from its creation on (against the total and its creator's share), so
+    /// that a room once created can always write its game state; a create that finds less free is refused.
+    /// </summary>
+    public int RoomReserveBytes { get; init; } = 16 * 1024;
+
+    /// <summary>
+    /// Property bytes the rooms one user, and one address, created may hold together (each room charged at least its
+    /// reserve, empty rooms within their time-to-live included): nobody can take the whole total.
+    /// </summary>
+    public long PropertyBytesPerUser { get; init; } = 8L * 1024 * 1024;
+
+    public long PropertyBytesPerAddress { get; init; } = 32L * 1024 * 1024;
+
+    /// <summary>
+    /// Bytes of transactions one sender may have waiting in a room for the master to take, and all senders but the
+    /// master together (half the room's budget by default), so that the master's writes always find room.
+    /// </summary>
+    public int PendingTransactionBytesPerSender { get; init; } = 128 * 1024;
+
+    public int GuestTransactionBytes { get; init; } = 1024 * 1024;
+
     /// <summary>Rooms one user, and one address, may hold at once (rooms they created that still exist).</summary>
     public int MaxRoomsPerUser { get; init; } = 10;
 
@@ -60,11 +82,29 @@ public sealed record RoomServerOptions
 
     public int CommandBurst { get; init; } = 400;
 
+    /// <summary>
+    /// Room entries (creates and joins) one connection may make per second, with a burst of twice that; every entry
+    /// sends the whole room back.
+    /// </summary>
+    public int JoinsPerSecond { get; init; } = 10;
+
+    /// <summary>Joins one room takes per second, with a burst of twice that (a party of eight arrives at once).</summary>
+    public int RoomJoinsPerSecond { get; init; } = 10;
+
+    /// <summary>Bytes of join snapshots (the rooms' properties) one connection may be sent per minute; its joins wait past it.</summary>
+    public long SnapshotBytesPerMinute { get; init; } = 16L * 1024 * 1024;
+
     /// <summary>Refused frames a connection may send before it is closed.</summary>
     public int AbuseLimit { get; init; } = 20;
 
     /// <summary>Bytes waiting to go to one client (unsent on TCP, unacknowledged on UDP) before it is seen as stuck and closed.</summary>
     public int MaxQueuedBytesPerClient { get; init; } = 8 * 1024 * 1024;
+
+    /// <summary>
+    /// Bytes waiting for all clients together; past it the clients with the largest queues are closed first, so
+    /// that clients that read nothing cannot take the server's memory.
+    /// </summary>
+    public long MaxTotalQueuedBytes { get; init; } = 128L * 1024 * 1024;
 
     /// <summary>
     /// Threads that write to TCP clients; each client always on the same one. Sending is most of a busy server's
@@ -112,6 +152,11 @@ public sealed record RoomServerOptions
         Wire = Limits,
         RoomPropertyBudgetBytes = RoomPropertyBudgetBytes,
         TotalPropertyBudgetBytes = TotalPropertyBudgetBytes,
+        RoomReserveBytes = RoomReserveBytes,
+        PropertyBytesPerUser = PropertyBytesPerUser,
+        PropertyBytesPerAddress = PropertyBytesPerAddress,
+        PendingTransactionBytesPerSender = PendingTransactionBytesPerSender,
+        GuestTransactionBytes = GuestTransactionBytes,
         MaxRoomsPerUser = MaxRoomsPerUser,
         MaxRoomsPerAddress = MaxRoomsPerAddress,
         RoomCreatesPerMinutePerUser = RoomCreatesPerMinutePerUser,
@@ -119,6 +164,7 @@ public sealed record RoomServerOptions
         FailedJoinsPerMinute = FailedJoinsPerMinute,
         FailedJoinsPerMinutePerAddress = FailedJoinsPerMinutePerAddress,
         FailedJoinMaxPauseMs = FailedJoinMaxPauseMs,
+        RoomJoinsPerSecond = RoomJoinsPerSecond,
         MaxSeatsPerRoom = MaxSeatsPerRoom,
         MaxRoomNameLength = MaxRoomNameLength,
         MaxRooms = MaxRooms,

@@ -19,37 +19,36 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
     private readonly IRoomOutlet _outbox;
     private readonly ILogger _log;
     private readonly IServerClock _clock;
-    private long _totalPropertyBytes;
+    private readonly PropertyShares _shares;
     private double _nextSweep;
 
-    public RoomService(RoomServerOptions options, IRoomOutlet outbox, ILogger log, IServerClock clock)
+    /// <param name="pace">The front door's pacing of each connection's room entries.</param>
+    public RoomService(RoomServerOptions options, IRoomOutlet outbox, ILogger log, IServerClock clock, Func<RoomMember, OpCode, bool>? pace = null)
     {
         var limits = options.ToRoomLimits();
         _outbox = outbox;
         _log = log;
         _clock = clock;
         _quota = new RoomQuota(limits);
+        _shares = new PropertyShares(limits);
         _guessing = new JoinGuard(limits);
         _context = new RoomContext(limits, outbox, clock, this, this, log);
         _door = new RoomDoor(_context, _quota, _guessing);
-        _admission = new RoomAdmission(limits, outbox, clock, _guessing);
+        _admission = new RoomAdmission(limits, outbox, clock, _guessing, pace);
     }
 
     public int RoomCount => _rooms.Count;
 
-    /// <summary>Encoded property bytes of all rooms together.</summary>
-    public long TotalPropertyBytes => _totalPropertyBytes;
-
     int IRoomDirectory.Count => _rooms.Count;
 
-    long IPropertyBudget.UsedBytes => _totalPropertyBytes;
+    long IPropertyBudget.UsedBytes => _shares.UsedBytes;
 
     /// <summary>Null when handled (created, joined or refused), else the refusal that counts as abuse.</summary>
     public string? Create(ClientSession session, CreateRoomRequest request)
     {
-        if (_admission.Paused(session) is { } pause)
+        if (!_admission.MayTry(session, OpCode.CreateRoom, out var abuse))
         {
-            return pause;
+            return abuse;
         }
 
         if (_admission.CheckCanEnter(session, OpCode.CreateRoom, request.Name))
@@ -63,9 +62,9 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
     /// <summary>Null when handled (joined or refused), else the refusal that counts as abuse.</summary>
     public string? Join(ClientSession session, JoinRoomRequest request)
     {
-        if (_admission.Paused(session) is { } pause)
+        if (!_admission.MayTry(session, OpCode.JoinRoom, out var abuse))
         {
-            return pause;
+            return abuse;
         }
 
         if (_admission.CheckCanEnter(session, OpCode.JoinRoom, request.Name))
@@ -187,14 +186,22 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
 
     ServerRoom? IRoomDirectory.Find(string name) => _rooms.GetValueOrDefault(name);
 
-    void IRoomDirectory.Add(ServerRoom room) => _rooms.Add(room.Name, room);
+    void IRoomDirectory.Add(ServerRoom room)
+    {
+        _rooms.Add(room.Name, room);
+        _shares.Add(room.CreatorUserId, room.CreatorAddress, room.ChargedBytes);
+    }
 
     void IRoomDirectory.Remove(ServerRoom room)
     {
         _rooms.Remove(room.Name);
-        _totalPropertyBytes -= room.PropertyBytes;
+        _shares.Add(room.CreatorUserId, room.CreatorAddress, -room.ChargedBytes);
         _quota.Removed(room, _clock.Now);
     }
 
-    void IPropertyBudget.Add(long deltaBytes) => _totalPropertyBytes += deltaBytes;
+    string? IPropertyBudget.Refusal(string creatorUserId, System.Net.IPAddress? creatorAddress, long growthBytes) =>
+        _shares.Refusal(creatorUserId, creatorAddress, growthBytes);
+
+    void IPropertyBudget.Add(string creatorUserId, System.Net.IPAddress? creatorAddress, long deltaBytes) =>
+        _shares.Add(creatorUserId, creatorAddress, deltaBytes);
 }

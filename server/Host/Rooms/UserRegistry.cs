@@ -36,8 +36,8 @@ internal sealed class UserRegistry(IUserBindingStore store, TimeProvider clock)
     public static bool IsValidSecret(string secret) =>
         secret.Length is >= 16 and <= 128 && secret.All(c => c is > ' ' and < (char)127);
 
-    /// <summary>True when the id is new (now bound to this secret) or was bound to exactly this secret.</summary>
-    public bool CheckOrBind(string userId, string secret) => store.CheckOrBind(userId, HashSecret(secret), clock.GetUtcNow());
+    /// <summary>Whether the id is new (now bound to this secret), was bound to exactly this secret, or is another device's.</summary>
+    public BindingCheck CheckOrBind(string userId, string secret) => store.CheckOrBind(userId, HashSecret(secret), clock.GetUtcNow());
 
     /// <summary>What a binding keeps of a secret: secrets are long random strings, so one hash round keeps a stolen store from yielding them.</summary>
     public static byte[] HashSecret(string secret) => SHA256.HashData(Encoding.UTF8.GetBytes(secret));

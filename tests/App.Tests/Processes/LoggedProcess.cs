@@ -74,6 +74,48 @@ public sealed class LoggedProcess : IDisposable
     }
 
     /// <summary>
+    /// Runs <paramref name="program"/> as a user of the machine would (an installed app, a script), with
+    /// <paramref name="environment"/> over the test run's own (a null value removes a variable), its log read as any other.
+    /// </summary>
+    public static LoggedProcess Start(string name, string program, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment)
+    {
+        var info = Wrapped(program);
+        foreach (var argument in arguments)
+        {
+            info.ArgumentList.Add(argument);
+        }
+        foreach (var (key, value) in environment)
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(key);
+            }
+            else
+            {
+                info.Environment[key] = value;
+            }
+        }
+        var process = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start.");
+        return new LoggedProcess(name, process);
+    }
+
+    /// <summary>The exit code once the process has ended; fails with the log's end after <paramref name="timeout"/>.</summary>
+    public async Task<int> Exited(TimeSpan timeout)
+    {
+        try
+        {
+            await _process.WaitForExitAsync().WaitAsync(timeout);
+        }
+        catch (TimeoutException)
+        {
+            throw new TimeoutException($"{Name} still ran after {timeout.TotalSeconds:0} s. Its log ends:\n{Tail(40)}");
+        }
+        // The last lines of output arrive after the exit itself.
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>
     /// The room server and content host on free loopback ports (<see cref="Server.Host.BackgroundHostPorts.FreeOnLoopback"/>,
     /// tried again on fresh ones should another process take one first), serving the repository's content; it drops a
     /// silent client after <paramref name="clientTimeoutMs"/>, keeps nothing on disk, and ends by itself after two
@@ -264,9 +306,12 @@ public sealed class LoggedProcess : IDisposable
         found?.ForEach(f => f.TrySetResult(line));
     }
 
-    // Writes the settings a first launch leaves behind (a name, the avatar flow done), so the copy goes straight
-    // where its link sends it instead of stopping at the name entry.
-    private static void SeedProfile(string root, string profile, string playerName)
+    /// <summary>
+    /// Writes the settings a first launch leaves behind (a name, the avatar flow done) into the profile under
+    /// <paramref name="root"/> (the data home's app folder), so the copy goes straight where its link sends it
+    /// instead of stopping at the name entry.
+    /// </summary>
+    public static void SeedProfile(string root, string profile, string playerName)
     {
         using var device = DeviceContext.CreateHeadless(new DeviceOptions { Name = profile, DataRoot = root, Args = ["--profile", profile] });
         using (device.Enter())
@@ -282,6 +327,13 @@ public sealed class LoggedProcess : IDisposable
     // killed before it could, no window is left running on the machine.
     private static ProcessStartInfo Program(string assembly)
     {
+        var info = Wrapped(DotnetPath());
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
+        return info;
+    }
+
+    private static ProcessStartInfo Wrapped(string program)
+    {
         var info = new ProcessStartInfo
         {
             FileName = "timeout",
@@ -291,7 +343,7 @@ public sealed class LoggedProcess : IDisposable
             RedirectStandardInput = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var argument in new[] { "-s", "KILL", "180", DotnetPath(), Path.Combine(AppContext.BaseDirectory, assembly) })
+        foreach (var argument in new[] { "-s", "KILL", "180", program })
         {
             info.ArgumentList.Add(argument);
         }

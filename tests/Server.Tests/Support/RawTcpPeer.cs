@@ -8,14 +8,23 @@ namespace ZelvoParty.Server.Tests.Support;
 /// <summary>A hand-driven TCP peer that sends whatever bytes a test wants and records what the server answers.</summary>
 public sealed class RawTcpPeer : IDisposable
 {
-    private readonly TcpClient _tcp = new() { NoDelay = true };
+    private readonly TcpClient _tcp;
     private readonly ConcurrentQueue<IMessage> _received = new();
     private readonly TaskCompletionSource _closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private NetworkStream? _stream;
 
+    /// <param name="from">The loopback address to connect from (any of 127.0.0.0/8), so that a test can play several addresses.</param>
+    public RawTcpPeer(string from = "127.0.0.1")
+    {
+        _tcp = new TcpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Parse(from), 0)) { NoDelay = true };
+    }
+
     public IReadOnlyCollection<IMessage> Received => _received;
 
     public Task Closed => _closed.Task;
+
+    /// <summary>How many messages arrived so far: pass it to <see cref="WaitForAsync"/> to wait only for later ones.</summary>
+    public int Mark => _received.Count;
 
     public async Task ConnectAsync(int port)
     {
@@ -54,13 +63,13 @@ public sealed class RawTcpPeer : IDisposable
         }
     }
 
-    public async Task<T> WaitForAsync<T>(string expected, Func<T, bool>? match = null, int timeoutMs = 5000)
+    public async Task<T> WaitForAsync<T>(string expected, Func<T, bool>? match = null, int timeoutMs = 5000, int after = 0)
         where T : IMessage
     {
         var deadline = Environment.TickCount64 + timeoutMs;
         while (Environment.TickCount64 < deadline)
         {
-            var found = _received.OfType<T>().FirstOrDefault(m => match?.Invoke(m) ?? true);
+            var found = _received.Skip(after).OfType<T>().FirstOrDefault(m => match?.Invoke(m) ?? true);
             if (found is not null)
             {
                 return found;

@@ -9,21 +9,21 @@ public sealed class MemoryUserBindingStore : IUserBindingStore
 
     public long Count => _bindings.Count;
 
-    public bool CheckOrBind(string userId, ReadOnlySpan<byte> secretHash, DateTimeOffset now)
+    public BindingCheck CheckOrBind(string userId, ReadOnlySpan<byte> secretHash, DateTimeOffset now)
     {
         if (_bindings.TryGetValue(userId, out var bound))
         {
             if (!CryptographicOperations.FixedTimeEquals(bound.Hash, secretHash))
             {
-                return false;
+                return BindingCheck.Refused;
             }
 
             _bindings[userId] = (bound.Hash, now);
-            return true;
+            return BindingCheck.Known;
         }
 
         _bindings[userId] = (secretHash.ToArray(), now);
-        return true;
+        return BindingCheck.New;
     }
 
     public void Flush()

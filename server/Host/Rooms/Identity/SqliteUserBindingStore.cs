@@ -5,7 +5,8 @@ namespace ZelvoParty.Server.Host.Rooms.Identity;
 
 /// <summary>
 /// Bindings in an embedded database file, created with its schema on first start. The schema's version is the
-/// file's user_version; a file from a newer server is refused rather than misread.
+/// file's user_version; a file from a newer server is refused rather than misread, and so is a file that is
+/// read-only, damaged or not a database: the server says so once at start instead of failing login by login.
 /// </summary>
 public sealed class SqliteUserBindingStore : IUserBindingStore
 {
@@ -22,17 +23,37 @@ public sealed class SqliteUserBindingStore : IUserBindingStore
     private readonly SqliteCommand _touch;
     private bool _inTransaction;
 
+    /// <summary>Opens (or creates) the file; throws <see cref="UserBindingStoreException"/> saying why it cannot be used.</summary>
     public SqliteUserBindingStore(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        if (Directory.Exists(Path))
+        {
+            throw Unusable("it is a folder, not a file");
+        }
+
         _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path, Pooling = false }.ToString());
-        _connection.Open();
-        Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
-        Migrate();
-        _select = Prepare("SELECT secret_hash, last_used FROM user_bindings WHERE user_id = $id", "$id");
-        _insert = Prepare("INSERT INTO user_bindings (user_id, secret_hash, created, last_used) VALUES ($id, $hash, $now, $now)", "$id", "$hash", "$now");
-        _touch = Prepare("UPDATE user_bindings SET last_used = $now WHERE user_id = $id", "$id", "$now");
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            _connection.Open();
+            Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
+            CheckWhole();
+            Migrate();
+            _select = Prepare("SELECT secret_hash, last_used FROM user_bindings WHERE user_id = $id", "$id");
+            _insert = Prepare("INSERT INTO user_bindings (user_id, secret_hash, created, last_used) VALUES ($id, $hash, $now, $now)", "$id", "$hash", "$now");
+            _touch = Prepare("UPDATE user_bindings SET last_used = $now WHERE user_id = $id", "$id", "$now");
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            _connection.Dispose();
+            throw Unusable(ex is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_READONLY } ? "it is read-only" : Reason(ex), ex);
+        }
+        catch (UserBindingStoreException)
+        {
+            _connection.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The database file.</summary>
@@ -48,9 +69,82 @@ public sealed class SqliteUserBindingStore : IUserBindingStore
         }
     }
 
-    public bool CheckOrBind(string userId, ReadOnlySpan<byte> secretHash, DateTimeOffset now)
+    public BindingCheck CheckOrBind(string userId, ReadOnlySpan<byte> secretHash, DateTimeOffset now)
     {
-        var nowSeconds = now.ToUnixTimeSeconds();
+        try
+        {
+            return CheckOrBindOnce(userId, secretHash, now.ToUnixTimeSeconds());
+        }
+        catch (SqliteException ex)
+        {
+            throw Failed(ex);
+        }
+    }
+
+    /// <summary>
+    /// Commits what was written since the last call: one commit per batch of logins, not one per login. When the
+    /// commit fails the batch is rolled back, so no new binding of it lasts (and the logins that made them are refused).
+    /// </summary>
+    public void Flush()
+    {
+        if (!_inTransaction)
+        {
+            return;
+        }
+
+        _inTransaction = false;
+        try
+        {
+            // An error on a damaged page can make the database end the transaction by itself: what it held is gone.
+            if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) != 0)
+            {
+                throw new UserBindingStoreException($"The user-id bindings in {Path} lost a batch of writes: the database ended its transaction after an error.");
+            }
+
+            Execute("COMMIT");
+        }
+        catch (SqliteException ex)
+        {
+            RollBack();
+            throw Failed(ex);
+        }
+    }
+
+    public int ForgetUnusedSince(DateTimeOffset cutoff)
+    {
+        Flush();
+        try
+        {
+            using var delete = _connection.CreateCommand();
+            delete.CommandText = "DELETE FROM user_bindings WHERE last_used < $cutoff";
+            delete.Parameters.AddWithValue("$cutoff", cutoff.ToUnixTimeSeconds());
+            return delete.ExecuteNonQuery();
+        }
+        catch (SqliteException ex)
+        {
+            throw Failed(ex);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Flush();
+        }
+        catch (UserBindingStoreException)
+        {
+            // Said when the batch failed; a closing store has no one left to tell.
+        }
+
+        _select.Dispose();
+        _insert.Dispose();
+        _touch.Dispose();
+        _connection.Dispose();
+    }
+
+    private BindingCheck CheckOrBindOnce(string userId, ReadOnlySpan<byte> secretHash, long nowSeconds)
+    {
         _select.Parameters["$id"].Value = userId;
         using (var row = _select.ExecuteReader())
         {
@@ -60,7 +154,7 @@ public sealed class SqliteUserBindingStore : IUserBindingStore
                 var lastUsed = row.GetInt64(1);
                 if (!CryptographicOperations.FixedTimeEquals(bound, secretHash))
                 {
-                    return false;
+                    return BindingCheck.Refused;
                 }
 
                 row.Close();
@@ -72,7 +166,7 @@ public sealed class SqliteUserBindingStore : IUserBindingStore
                     _touch.ExecuteNonQuery();
                 }
 
-                return true;
+                return BindingCheck.Known;
             }
         }
 
@@ -81,35 +175,7 @@ public sealed class SqliteUserBindingStore : IUserBindingStore
         _insert.Parameters["$hash"].Value = secretHash.ToArray();
         _insert.Parameters["$now"].Value = nowSeconds;
         _insert.ExecuteNonQuery();
-        return true;
-    }
-
-    /// <summary>Commits what was written since the last call: one commit per batch of logins, not one per login.</summary>
-    public void Flush()
-    {
-        if (_inTransaction)
-        {
-            _inTransaction = false;
-            Execute("COMMIT");
-        }
-    }
-
-    public int ForgetUnusedSince(DateTimeOffset cutoff)
-    {
-        Flush();
-        using var delete = _connection.CreateCommand();
-        delete.CommandText = "DELETE FROM user_bindings WHERE last_used < $cutoff";
-        delete.Parameters.AddWithValue("$cutoff", cutoff.ToUnixTimeSeconds());
-        return delete.ExecuteNonQuery();
-    }
-
-    public void Dispose()
-    {
-        Flush();
-        _select.Dispose();
-        _insert.Dispose();
-        _touch.Dispose();
-        _connection.Dispose();
+        return BindingCheck.New;
     }
 
     private void Begin()
@@ -121,6 +187,35 @@ public sealed class SqliteUserBindingStore : IUserBindingStore
         }
     }
 
+    private void RollBack()
+    {
+        try
+        {
+            Execute("ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+            // Nothing left to roll back: the database ended the transaction itself.
+        }
+    }
+
+    // A file that opens can still be unusable: that is found now, not at the first login that writes.
+    private void CheckWhole()
+    {
+        if (SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
+        {
+            throw Unusable("it is read-only");
+        }
+
+        using var check = _connection.CreateCommand();
+        check.CommandText = "PRAGMA quick_check(1)";
+        var verdict = Convert.ToString(check.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        if (verdict != "ok")
+        {
+            throw Unusable($"it is damaged ({verdict})");
+        }
+    }
+
     private void Migrate()
     {
         using var version = _connection.CreateCommand();
@@ -128,7 +223,7 @@ public sealed class SqliteUserBindingStore : IUserBindingStore
         var current = Convert.ToInt32(version.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         if (current > SchemaVersion)
         {
-            throw new InvalidDataException($"{Path} has schema version {current}; this server knows up to {SchemaVersion}.");
+            throw Unusable($"it has schema version {current}, from a newer server; this one knows up to {SchemaVersion}");
         }
 
         if (current < 1)
@@ -146,6 +241,19 @@ public sealed class SqliteUserBindingStore : IUserBindingStore
                 """);
         }
     }
+
+    private UserBindingStoreException Unusable(string reason, Exception? inner = null)
+    {
+        var message = $"The user-id bindings in {Path} cannot be used: {reason}. Repair or move the file, or give --data-dir another folder.";
+        return inner is null ? new UserBindingStoreException(message) : new UserBindingStoreException(message, inner);
+    }
+
+    private UserBindingStoreException Failed(SqliteException ex) =>
+        new($"The user-id bindings in {Path} could not be read or written: {Reason(ex)}", ex);
+
+    private static string Reason(Exception ex) => ex is SqliteException sqlite
+        ? $"{SQLitePCL.raw.sqlite3_errstr(sqlite.SqliteErrorCode).utf8_to_string()} (SQLite error {sqlite.SqliteErrorCode})"
+        : ex.Message;
 
     private void Execute(string sql)
     {
