@@ -37,6 +37,14 @@ drag() { DISPLAY=":$1" xdotool mousemove "$2" 850 mousedown 1 sleep 0.12 mousemo
 # One pass over the hand of a window; a wild's colour picker gets the red square.
 play() { for x in 480 430 380 330 280 230 180 130 80; do drag "$1" "$x"; done; click "$1" 190 390; }
 
+# While the cards fly, a shooter takes every window about three times a second (popups show for a second or two).
+burst() {
+  while [[ ! -e "$shots/stop-burst" ]]; do
+    for d in "$@"; do xwd -root -silent -display ":$d" | python3 scripts/xwd2png.py "$shots/burst-$(date +%s%N | cut -c1-12)-$d.png" 2>/dev/null || true; done
+    sleep 0.3
+  done
+}
+
 a=$d0; b=$((d0 + 1)); c=$((d0 + 2))
 display $a; display $b; display $c
 app $a c8-ana "$link"; sleep 8; type_name $a Ana; sleep 7
@@ -44,6 +52,7 @@ app $b c8-ben "$link"; sleep 8; type_name $b Ben; sleep 8
 shot $a lobby-two
 shot $b lobby-two
 click $a 345 800; sleep 3                # Let's Go
+burst $a $b $c & pids+=($!)
 shot $a deal; shot $b deal
 for round in 1 2 3; do play $a; shot $a play; play $b; shot $b play; done
 app $c c8-cat "$link"; sleep 8; type_name $c Cat; sleep 6   # the late joiner
@@ -56,6 +65,7 @@ for round in $(seq 1 60); do
   play $b; shot $b play; play $c; shot $c play
   [[ -e "$shots/stop" ]] && break        # touched by whoever watches the shots once the showcase is on
 done
+touch "$shots/stop-burst"
 for i in $(seq 1 12); do shot $b end; shot $c end; sleep 1.5; done
 app $a c8-ana "$link"; sleep 12          # the quitter comes back after the end
 shot $a rejoin-after-end; shot $b rejoin-after-end
