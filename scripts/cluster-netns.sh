@@ -82,8 +82,11 @@ host_args=(--port $port --content-port -1 --timeout-ms 5000 --log-level Warning
   --bytes-per-address 1099511627776)
 start_silo() {
   local node=$1 own=${address[$1]}
-  local args=("${host_args[@]}" --bind "$own" --data-dir "$work/$node")
-  if ((single == 0)); then
+  local args=("${host_args[@]}" --bind "$own")
+  if ((single == 1)); then
+    args+=(--data-dir "$work/$node")
+  else
+    # The cluster keeps its user-id bindings in Redis.
     args+=(--cluster both --cluster-id "$prefix" --clustering redis --redis "${address[redis]}:$redis_port"
       --advertise "$own" --silo-port $silo_port --orleans-gateway-port $orleans_port)
   fi

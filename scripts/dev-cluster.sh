@@ -40,11 +40,12 @@ case "$action" in
     for ((i = 0; i < size; i++)); do
       port=$((base + 12 * i))
       args=(--port $port --cluster both --cluster-id zelvoparty-dev --silo-port $((base + 72 + i))
-        --orleans-gateway-port $((base + 80 + i)) --advertise 127.0.0.1 --data-dir "$dir/member-$i")
+        --orleans-gateway-port $((base + 80 + i)) --advertise 127.0.0.1)
       if [[ -n "$redis" ]]; then
         args+=(--clustering redis --redis "$redis")
       else
-        args+=(--clustering localhost --primary-silo 127.0.0.1:$((base + 72)))
+        # Without Redis the members share one file of user-id bindings, which outlives the cluster.
+        args+=(--clustering localhost --primary-silo 127.0.0.1:$((base + 72)) --data-dir "$dir/bindings")
       fi
       if ((i == 0)); then args+=(--content-port $((base + 90))); else args+=(--content-port -1); fi
       nohup dotnet "$host_dll" "${args[@]}" >"$dir/member-$i.log" 2>&1 &

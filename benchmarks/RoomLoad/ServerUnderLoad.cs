@@ -45,7 +45,7 @@ internal sealed class ServerUnderLoad : IServerUnderLoad
     private const int OneAddressForAll = 1_000_000;
     private const long AllBytesForOneAddress = 1L << 40;
 
-    /// <param name="cluster">Further host arguments that make the started process one member of a cluster, with its data folder's name.</param>
+    /// <param name="cluster">Further host arguments that make the started process one member of a cluster, with its name.</param>
     public static ServerUnderLoad Start(LoadOptions options, (IReadOnlyList<string> Arguments, string Name)? cluster = null)
     {
         if (options.Server is not null)
@@ -78,11 +78,16 @@ internal sealed class ServerUnderLoad : IServerUnderLoad
         {
             hostDll, "--udp-port", $"{udpPort}", "--udp-alt-port", "-1", "--tcp-port", $"{tcpPort}", "--tcp-alt-port", "-1",
             "--content-port", "-1", "--timeout-ms", "5000", "--log-level", "Warning", "--stats-ms", "250",
-            "--data-dir", Path.Combine(Path.GetTempPath(), $"zelvoparty-roomload-{Environment.ProcessId}{cluster?.Name}"),
             "--rooms-per-address", $"{OneAddressForAll}", "--creates-per-address", $"{OneAddressForAll}", "--failed-joins-per-address", $"{OneAddressForAll}",
             "--bytes-per-address", $"{AllBytesForOneAddress}",
         };
         arguments.AddRange(cluster?.Arguments ?? []);
+
+        // A cluster's members share one file of user-id bindings; over Redis they keep them there.
+        if (cluster is null || !cluster.Value.Arguments.Contains("--redis"))
+        {
+            arguments.AddRange(["--data-dir", Path.Combine(Path.GetTempPath(), $"zelvoparty-roomload-{Environment.ProcessId}{(cluster is null ? string.Empty : "-cluster")}")]);
+        }
         var start = new ProcessStartInfo(options.ServerCores > 0 ? "taskset" : "dotnet")
         {
             RedirectStandardOutput = true,

@@ -18,6 +18,8 @@ using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
 using Image = ZelvoParty.Engine.UI.Image;
 
+using ZelvoParty.Shell.UI;
+
 namespace ZelvoParty.Games.Soarly;
 
 /// <summary>
@@ -233,8 +235,14 @@ public static class SoarlyScene
         gameplay.networkBirdTemplate = birds.Create;
         gameplay.gameplayViewRoot = raceRoot;
 
-        var score = UiFactory.Label(raceRoot.Transform, "0", 150, Color.White, bold: true, name: "Score", width: 600, height: 180);
+        // The score flies over sky and white clouds alike: it sits on a plate of its own.
+        var scorePlate = UiFactory.Panel(raceRoot.Transform, "ScorePlate", ZPContrast.PlateFor(Color.White), 60f, 360f, 190f);
+        scorePlate.RectTransform.AnchoredPosition = new Vector2(0, 760);
+        scorePlate.RaycastTarget = false;
+        var score = UiFactory.Label(raceRoot.Transform, "0", 150, Color.White, bold: true, name: "Score", width: 340, height: 180);
         score.RectTransform.AnchoredPosition = new Vector2(0, 760);
+        score.BestFit = true;
+        score.MinSize = 90;
         score.RaycastTarget = false;
         gameplay.scoreTxt.Add(score);
 

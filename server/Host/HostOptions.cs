@@ -40,7 +40,9 @@ public sealed record HostOptions
           --refusal-log-interval-ms N  log refusals of one kind one by one a few times per N ms, then as one
                                     summary line (default 10000)
           --data-dir PATH           folder of what outlives a restart, the user-id bindings in users.db (default
-                                    $XDG_DATA_HOME/ZelvoParty/server; "-" keeps them in memory only)
+                                    $XDG_DATA_HOME/ZelvoParty/server; "-" keeps them in memory only); a cluster
+                                    silo without --redis keeps them in cluster-users.db there, shared by the
+                                    silos of one machine (not for --cluster gateway or with --redis)
           --forget-users-days N     forget a user id unused for N days (default 180)
           --development             let any player take the master role (the console's become-master); off by default
           --log-level LEVEL         Trace, Debug, Information, Warning or Error (default Information)
@@ -58,7 +60,8 @@ public sealed record HostOptions
           --clustering localhost|redis  localhost: development clustering around one primary silo (default);
                                     redis: Redis membership
           --redis HOST:PORT         Redis for membership, room state and user bindings (needed with
-                                    --clustering redis; without it, room state stays in silo memory)
+                                    --clustering redis; without it, room state stays in silo memory); Redis
+                                    forgets a binding unused for --forget-users-days
           --silo-port N             silo-to-silo port (default 11111)
           --orleans-gateway-port N  a silo's port for gateway processes (default 30000)
           --primary-silo HOST:PORT  localhost clustering: the primary silo's silo port (default 127.0.0.1:11111)
@@ -109,6 +112,7 @@ public sealed record HostOptions
         var rooms = options.Rooms with { DataDirectory = DefaultDataDirectory() };
         ClusterHostOptions? cluster = null;
         var clusterOptionSeen = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         ClusterHostOptions Clustered()
         {
             clusterOptionSeen = true;
@@ -118,6 +122,7 @@ public sealed record HostOptions
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
+            seen.Add(name);
             string Value()
             {
                 if (i + 1 >= args.Count)
@@ -327,7 +332,44 @@ public sealed record HostOptions
         }
 
         cluster?.Check();
+        if (cluster is not null && NotApplying(cluster, seen) is { } refusal)
+        {
+            throw new ArgumentException(refusal);
+        }
+
         return options with { Rooms = rooms, Cluster = cluster };
+    }
+
+    /// <summary>Why an option given would do nothing in the chosen cluster part; null when every one applies.</summary>
+    private static string? NotApplying(ClusterHostOptions cluster, HashSet<string> seen)
+    {
+        string? First(params string[] names) => names.FirstOrDefault(seen.Contains);
+        if (seen.Contains("--data-dir") && cluster.Role == ClusterRole.Gateway)
+        {
+            return "--data-dir does not apply to --cluster gateway: a gateway keeps no user-id bindings, its silos do.";
+        }
+
+        if (seen.Contains("--data-dir") && cluster.Redis is not null)
+        {
+            return "--data-dir does not apply with --redis: the cluster keeps its user-id bindings in Redis.";
+        }
+
+        if (cluster.Role == ClusterRole.Silo && First("--bind", "--port", "--udp-port", "--udp-alt-port", "--tcp-port", "--tcp-alt-port") is { } port)
+        {
+            return $"{port} does not apply to --cluster silo: a silo takes no client connections (its gateways do).";
+        }
+
+        if (cluster.Role == ClusterRole.Gateway && First("--silo-port", "--orleans-gateway-port", "--primary-silo", "--advertise") is { } silo)
+        {
+            return $"{silo} does not apply to --cluster gateway: it is an option of a silo.";
+        }
+
+        if (seen.Contains("--silos") && (cluster.HasSilo || cluster.RedisClustering))
+        {
+            return "--silos applies only to --cluster gateway with localhost clustering (Redis clustering and silos find the silos themselves).";
+        }
+
+        return null;
     }
 
     private static int ParseInt(string name, string text, int min)

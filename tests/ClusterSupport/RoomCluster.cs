@@ -105,6 +105,7 @@ public sealed class RoomCluster : IDisposable
             silo.Services.AddSingleton<ILoggerProvider>(new RoomLogProvider(log));
             silo.AddRooms(ClusterProcess.SiloRoomOptions(options) with { GatewaySilenceMs = 3000, TickMs = 50 });
             silo.Services.AddKeyedSingleton<IGrainStorage>(ClusterNames.RoomStorage, (services, _) => new SharedGrainStorage(store, services.GetRequiredService<Serializer>()));
+            silo.Services.AddKeyedSingleton<IGrainStorage>(ClusterNames.UserStorage, (services, _) => new SharedGrainStorage(store, services.GetRequiredService<Serializer>()));
         }
     }
 }

@@ -9,7 +9,7 @@ namespace ZelvoParty.PartySupport;
 /// Walks a device's UI as the canvases draw it and reports what a player could not read: two shown labels whose
 /// text overlaps, a label whose text is larger than its box (and not ended in "..."), and a raw text key
 /// ("GAME/key") on screen. Labels hidden under a later, opaque panel, faded out, empty or clipped away by a mask
-/// (a dialog's scrim) do not count. Rectangles are in UI pixels, origin lower left.
+/// (a dialog's scrim), or touched by an overlay on a canvas of its own (a toast), do not count. Rectangles are in UI pixels, origin lower left.
 /// </summary>
 public static class LayoutCheck
 {
@@ -71,7 +71,7 @@ public static class LayoutCheck
         }
     }
 
-    private sealed record Drawn(Graphic Graphic, Text? Text, Rect Box, Rect Ink, float Alpha, Rect? Clip, int Order);
+    private sealed record Drawn(Graphic Graphic, Text? Text, Rect Box, Rect Ink, float Alpha, Rect? Clip, int Order, Canvas Unit);
 
     private static void Walk(Transform t, float parentAlpha, Rect? clip, Canvas unit, List<Drawn> drawn)
     {
@@ -109,7 +109,7 @@ public static class LayoutCheck
             {
                 var text = graphic as Text;
                 var ink = text is null ? box : TextInk(text, rect);
-                drawn.Add(new Drawn(graphic, text, box, ink, alpha, clip, drawn.Count));
+                drawn.Add(new Drawn(graphic, text, box, ink, alpha, clip, drawn.Count, unit));
             }
         }
         if (mask is not null)
@@ -178,12 +178,25 @@ public static class LayoutCheck
             {
                 continue;
             }
-            if (drawn.Skip(d.Order + 1).Any(p => IsCover(p) && Contains(p.Clip is { } c ? Intersect(c, p.Box) : p.Box, d.Ink)))
+            if (drawn.Skip(d.Order + 1).Any(p => IsCover(p) && Covers(p, d)))
             {
                 continue;
             }
             yield return d;
         }
+    }
+
+    // A panel of the same canvas covers a label it holds whole; an overlay drawn on a canvas of its own (a toast, a
+    // dialog) takes whatever it touches out of play while it shows.
+    private static bool Covers(Drawn panel, Drawn label)
+    {
+        var area = panel.Clip is { } c ? Intersect(c, panel.Box) : panel.Box;
+        if (!ReferenceEquals(panel.Unit, label.Unit))
+        {
+            var touched = Intersect(area, label.Ink);
+            return touched.Width > 0f && touched.Height > 0f;
+        }
+        return Contains(area, label.Ink);
     }
 
     private static bool IsCover(Drawn panel)

@@ -50,4 +50,24 @@ public sealed class HostOptionsTests
         var error = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
         Assert.Contains(args[0], error.Message);
     }
+
+    [Theory]
+    [InlineData("--data-dir does not apply to --cluster gateway", "--cluster", "gateway", "--silos", "127.0.0.1:30000", "--data-dir", "/tmp/x")]
+    [InlineData("--data-dir does not apply with --redis", "--cluster", "both", "--redis", "127.0.0.1:6379", "--data-dir", "/tmp/x")]
+    [InlineData("--tcp-port does not apply to --cluster silo", "--cluster", "silo", "--tcp-port", "9000")]
+    [InlineData("--primary-silo does not apply to --cluster gateway", "--cluster", "gateway", "--silos", "127.0.0.1:30000", "--primary-silo", "127.0.0.1:11111")]
+    [InlineData("--silos applies only to --cluster gateway", "--cluster", "both", "--silos", "127.0.0.1:30000")]
+    public void AnOptionThatDoesNotApplyToTheChosenClusterPartIsRefused(string said, params string[] args)
+    {
+        var error = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
+        Assert.StartsWith(said, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AClusterSiloWithoutRedisKeepsTheDataFolderForItsBindings()
+    {
+        var options = HostOptions.Parse(["--cluster", "both", "--data-dir", "/tmp/zp-cluster"]);
+        Assert.Equal("/tmp/zp-cluster", options.Rooms.DataDirectory);
+        Assert.Contains("cluster-users.db", HostOptions.Usage, StringComparison.Ordinal);
+    }
 }

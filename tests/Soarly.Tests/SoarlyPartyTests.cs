@@ -16,6 +16,15 @@ namespace ZelvoParty.Games.Soarly.Tests;
 public class SoarlyPartyTests
 {
     [Fact]
+    public async Task APlayerWhoJoinsInAnyPhaseSeesEveryTextTranslated()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host, SoarlyParty.Game);
+        var shown = await LateJoiners.RawKeysInEveryPhase<States, SoarlyNavigatorSystem>(party, "soarly", SoarlyScene.Name, SoarlyScene.ContainerName);
+        Assert.True(shown.Count == 0, "untranslated keys on screen: " + string.Join("; ", shown));
+    }
+
+    [Fact]
     public async Task ThreeDevicesRaceTheSameCourseTheMasterQuitsMidRaceAndTheRaceStillEndsAndPlaysAgain()
     {
         await using var host = await PartyHost.StartAsync();

@@ -53,10 +53,18 @@ public sealed class SoarlyBirdFactory(SystemsContainer systems, SystemsContainer
     /// <summary>A name tag that follows <paramref name="target"/> on the screen layer.</summary>
     public static SoarlyBirdNameView NameTag(RectTransform layer, Transform target, SystemsContainer systems)
     {
-        var label = UiFactory.Label(layer, string.Empty, 34, Color.White, TextAnchor.MiddleCenter, bold: true, name: "NameTag", width: 320, height: 50);
+        var rect = UiFactory.Rect("NameTag", layer, 320, 50);
+        var plate = rect.GameObject.AddComponent<Engine.UI.Image>();
+        plate.CornerRadius = 25;
+        plate.RaycastTarget = false;
+        plate.Enabled = false;
+        var label = UiFactory.Label(rect, string.Empty, 34, Color.White, TextAnchor.MiddleCenter, bold: true, name: "Name",
+            width: 320 - (2 * SoarlyBirdNameView.PlatePadding), height: 50);
         label.RaycastTarget = false;
-        var view = label.GameObject.AddComponent<SoarlyBirdNameView>();
+        label.Enabled = false;
+        var view = rect.GameObject.AddComponent<SoarlyBirdNameView>();
         view.tagText = label;
+        view.plate = plate;
         view.birdController = target;
         view.systems = systems;
         return view;

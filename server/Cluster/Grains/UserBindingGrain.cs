@@ -7,10 +7,12 @@ namespace ZelvoParty.Server.Cluster.Grains;
 
 /// <summary>
 /// One user id's binding to the device it first came with, the same on every gateway of the cluster. An id unused
-/// for the configured days is forgotten: its next login binds it afresh, as the single server's sweep does.
+/// for the configured days is forgotten: its next login binds it afresh, as the single server's sweep does. An
+/// activation goes soon after its login: a flood of new ids must not keep one in silo memory each.
 /// </summary>
+[CollectionAgeLimit(Minutes = 2)]
 internal sealed class UserBindingGrain(
-    [PersistentState("user", ClusterNames.RoomStorage)] IPersistentState<UserBindingState> stored,
+    [PersistentState("user", ClusterNames.UserStorage)] IPersistentState<UserBindingState> stored,
     IOptions<ClusterRoomOptions> options,
     TimeProvider clock)
     : Grain, IUserBindingGrain

@@ -19,11 +19,13 @@ namespace ZelvoParty.Server.Host.Cluster;
 public sealed class ClusterProcess : IAsyncDisposable
 {
     private readonly IHost _host;
+    private readonly SqliteGrainStorage? _bindings;
 
-    private ClusterProcess(IHost host, RoomServer? rooms)
+    private ClusterProcess(IHost host, RoomServer? rooms, SqliteGrainStorage? bindings)
     {
         _host = host;
         Rooms = rooms;
+        _bindings = bindings;
     }
 
     /// <summary>The gateway's room server; null for a silo without one.</summary>
@@ -35,9 +37,10 @@ public sealed class ClusterProcess : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Services.AddSingleton(logging);
         builder.Services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
+        var bindings = cluster.HasSilo ? OpenBindings(cluster, rooms, logging.CreateLogger("silo")) : null;
         if (cluster.HasSilo)
         {
-            builder.UseOrleans(silo => ConfigureSilo(silo, cluster, rooms));
+            builder.UseOrleans(silo => ConfigureSilo(silo, cluster, rooms, bindings));
         }
         else
         {
@@ -45,7 +48,17 @@ public sealed class ClusterProcess : IAsyncDisposable
         }
 
         var host = builder.Build();
-        await host.StartAsync(cancel);
+        try
+        {
+            await host.StartAsync(cancel);
+        }
+        catch
+        {
+            bindings?.Dispose();
+            host.Dispose();
+            throw;
+        }
+
         RoomServer? server = null;
         if (cluster.HasGateway)
         {
@@ -53,11 +66,37 @@ public sealed class ClusterProcess : IAsyncDisposable
             server = ClusterGateway.Create(rooms, logging.CreateLogger("gateway"), grains).Start();
         }
 
-        return new ClusterProcess(host, server);
+        return new ClusterProcess(host, server, bindings);
     }
 
+    /// <summary>
+    /// Where a silo keeps user-id bindings: in Redis when given (null here), else in the data folder's file, opened
+    /// now so that an unusable one stops the process at start. Without either they live in memory, and the
+    /// process says so.
+    /// </summary>
+    private static SqliteGrainStorage? OpenBindings(ClusterHostOptions cluster, RoomServerOptions rooms, ILogger log)
+    {
+        if (cluster.Redis is not null)
+        {
+            return null;
+        }
+
+        if (rooms.DataDirectory is not { } folder)
+        {
+            log.LogWarning("User-id bindings are kept in memory only (--data-dir - without --redis): a restart forgets "
+                + "them, so another device can then claim a known id, and they grow with every new id until then");
+            return null;
+        }
+
+        return new SqliteGrainStorage(Path.Combine(folder, SqliteGrainStorage.FileName), BindingRetention(rooms), TimeProvider.System);
+    }
+
+    // A binding in use is written at least hourly; one unwritten past the forgetting time is one the grain forgets anyway.
+    private static TimeSpan BindingRetention(RoomServerOptions rooms) => TimeSpan.FromDays(rooms.ForgetUsersAfterDays + 1);
+
     /// <summary>Clustering, storage and the room grains' services of a silo.</summary>
-    public static void ConfigureSilo(ISiloBuilder silo, ClusterHostOptions cluster, RoomServerOptions rooms)
+    /// <param name="bindings">The file user-id bindings live in without Redis; null keeps them in memory then.</param>
+    public static void ConfigureSilo(ISiloBuilder silo, ClusterHostOptions cluster, RoomServerOptions rooms, SqliteGrainStorage? bindings = null)
     {
         silo.Configure<ClusterOptions>(o =>
         {
@@ -90,10 +129,26 @@ public sealed class ClusterProcess : IAsyncDisposable
         if (cluster.Redis is { } redis)
         {
             silo.AddRedisGrainStorage(ClusterNames.RoomStorage, o => o.ConfigurationOptions = ConfigurationOptions.Parse(redis));
+
+            // Redis forgets a binding nobody has used for the retention, so the table there stays bounded too.
+            silo.AddRedisGrainStorage(ClusterNames.UserStorage, o =>
+            {
+                o.ConfigurationOptions = ConfigurationOptions.Parse(redis);
+                o.EntryExpiry = BindingRetention(rooms);
+            });
         }
         else
         {
             silo.AddMemoryGrainStorage(ClusterNames.RoomStorage);
+            if (bindings is null)
+            {
+                silo.AddMemoryGrainStorage(ClusterNames.UserStorage);
+            }
+            else
+            {
+                silo.Services.AddKeyedSingleton<IGrainStorage>(ClusterNames.UserStorage,
+                    (services, _) => bindings.Using(services.GetRequiredService<Orleans.Serialization.Serializer>()));
+            }
         }
 
         silo.AddRooms(SiloRoomOptions(rooms));
@@ -131,5 +186,6 @@ public sealed class ClusterProcess : IAsyncDisposable
         Rooms?.Dispose();
         await _host.StopAsync();
         _host.Dispose();
+        _bindings?.Dispose();
     }
 }

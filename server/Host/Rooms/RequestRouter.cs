@@ -330,17 +330,27 @@ internal sealed class RequestRouter
     private async Task BindElsewhere(ClientSession session, LoginRequest login)
     {
         bool? bound;
+        string? failure = null;
         try
         {
             bound = await _bind!(login.UserId, login.Secret);
         }
         catch (Exception ex)
         {
-            _log.LogWarning(ex, "Could not check the binding of {UserId}", login.UserId);
+            // Read on the logic thread below: the throttle is the logic thread's.
+            failure = ex.Message;
             bound = null;
         }
 
-        _post(() => Answer(session, login, bound, "The server could not check this user id just now; try again."));
+        _post(() =>
+        {
+            if (failure is not null)
+            {
+                _refusals.Write(LogLevel.Warning, "user-binding check", _now(), "Could not check the binding of {UserId}: {Reason}", login.UserId, failure);
+            }
+
+            Answer(session, login, bound, "The server could not check this user id just now; try again.");
+        });
     }
 
     private void BindHere(ClientSession session, LoginRequest login)
