@@ -2,7 +2,7 @@
 # Installs the Debian packages the app and the tests need, only when one is missing.
 # Usage: scripts/deps.sh [--headless]   (--headless adds the virtual X server)
 set -euo pipefail
-packages=(libgl1 libgl1-mesa-dri libasound2 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fonts-dejavu-core xdg-utils)
+packages=(libgl1 libgl1-mesa-dri libasound2 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxtst6 fonts-dejavu-core xdg-utils)
 if [[ "${1:-}" == "--headless" ]]; then packages+=(xvfb xauth); fi
 missing=()
 for p in "${packages[@]}"; do

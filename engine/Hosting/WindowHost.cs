@@ -17,6 +17,8 @@ public sealed class WindowHost : IDisposable
 {
     private static int _open;
     private readonly RaylibRenderer _renderer;
+    private readonly Platform.BundledGlfw? _glfw;
+    private readonly WindowInputSource _input;
     private RaylibAudioBackend? _audio;
     private bool _audioTried;
     private bool _disposed;
@@ -59,14 +61,15 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         _renderer = new RaylibRenderer();
-        InputSource = new WindowInputSource();
+        _glfw = Platform.BundledGlfw.TryLoad();
+        _input = new WindowInputSource(_glfw);
     }
 
     public WindowOptions Options { get; }
 
     public IRenderer Renderer => _renderer;
 
-    public IInputSource InputSource { get; }
+    public IInputSource InputSource => _input;
 
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
@@ -192,6 +195,7 @@ public sealed class WindowHost : IDisposable
         finally
         {
             _audio?.Dispose();
+            _input.Dispose();
             _renderer.Shutdown();
             Raylib.CloseWindow();
             Interlocked.Exchange(ref _open, 0);

@@ -23,6 +23,16 @@ public sealed class Input
     private readonly List<int> _gone = new();
     private readonly List<Touch> _touches = new();
     private readonly HashSet<int> _seen = new();
+    private readonly List<PointerEvent> _pending = new();
+    private Dictionary<int, Vector2> _sampled = new();
+    private Dictionary<int, Vector2> _sampledNext = new();
+    private readonly Dictionary<int, Step> _stepped = new();
+    private readonly HashSet<int> _blocked = new();
+    private readonly List<int> _ids = new();
+    private readonly Dictionary<int, PointerHistory> _histories = new();
+    private readonly Dictionary<int, Vector2> _velocities = new();
+    private Vector2 _mouse;
+    private bool _mouseKnown;
 
     public Input(IInputSource source)
     {
@@ -66,9 +76,18 @@ public sealed class Input
         }
 
         TextInput = _frame.Text.Length == 0 ? string.Empty : _frame.Text.ToString();
-        MousePosition = _frame.MousePosition;
         ScrollDelta = _frame.Scroll;
-        UpdateTouches(realTime);
+        if (_frame.PointersQueued)
+        {
+            _pending.AddRange(_frame.PointerEvents);
+        }
+        else
+        {
+            QueueSampled(realTime);
+        }
+        UpdateTouches(realTime, _frame.PointersQueued ? _frame.SourceTime : realTime);
+        // Where the mouse is as far as the events handed out so far go, so that hovering agrees with the touches.
+        MousePosition = _frame.PointersQueued && _mouseKnown ? _mouse : _frame.MousePosition;
     }
 
     /// <summary>Ends every touch as canceled (for example when the window loses focus).</summary>
@@ -83,72 +102,186 @@ public sealed class Input
             }
         }
         _tracked.Clear();
+        _pending.Clear();
+        _sampled.Clear();
     }
 
-    private void UpdateTouches(double realTime)
+    // A source that reports only the state at the poll is turned into the events that lead to it.
+    private void QueueSampled(double realTime)
     {
-        _touches.Clear();
         _seen.Clear();
+        _sampledNext.Clear();
         foreach (var p in _frame.Pointers)
         {
             if (!p.Pressed || !_seen.Add(p.FingerId))
             {
                 continue;
             }
-            if (_tracked.TryGetValue(p.FingerId, out var t) && t.Down)
+            if (!_sampled.TryGetValue(p.FingerId, out var was))
             {
-                var delta = p.Position - t.Position;
-                var phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
-                _tracked[p.FingerId] = t with { Position = p.Position };
-                _touches.Add(new Touch(p.FingerId, phase, p.Position, delta, t.TapCount));
+                _pending.Add(new PointerEvent(p.FingerId, PointerEventKind.Down, p.Position, realTime));
             }
-            else
+            else if (was != p.Position)
             {
-                var taps = 1;
-                if (_tracked.TryGetValue(p.FingerId, out var last)
-                    && realTime - last.EndedAt <= MultiTapSeconds
-                    && Vector2.Distance(last.Position, p.Position) <= MultiTapDistance)
+                _pending.Add(new PointerEvent(p.FingerId, PointerEventKind.Move, p.Position, realTime));
+            }
+            _sampledNext[p.FingerId] = p.Position;
+        }
+        foreach (var (id, position) in _sampled)
+        {
+            if (!_seen.Contains(id))
+            {
+                _pending.Add(new PointerEvent(id, PointerEventKind.Up, position, realTime));
+            }
+        }
+        (_sampled, _sampledNext) = (_sampledNext, _sampled);
+    }
+
+    // Each finger takes one step a frame: a press, a release, or the moves up to its next press or release. A press
+    // and release that came between two frames are so seen in two frames, and nothing reading the frame's touches
+    // misses the tap; the events wait in order for their frame.
+    private void UpdateTouches(double realTime, double sourceTime)
+    {
+        _touches.Clear();
+        _stepped.Clear();
+        _blocked.Clear();
+        var keep = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var e = _pending[i];
+            if (_blocked.Contains(e.FingerId) || !Take(e, realTime))
+            {
+                _blocked.Add(e.FingerId);
+                _pending[keep++] = e;
+            }
+        }
+        _pending.RemoveRange(keep, _pending.Count - keep);
+
+        _ids.Clear();
+        foreach (var (id, t) in _tracked)
+        {
+            if (t.Down || _stepped.ContainsKey(id))
+            {
+                _ids.Add(id);
+            }
+        }
+        _ids.Sort();
+        foreach (var ended in (ReadOnlySpan<bool>)[false, true])
+        {
+            foreach (var id in _ids)
+            {
+                var t = _tracked[id];
+                var history = History(id);
+                if (_stepped.TryGetValue(id, out var step))
                 {
-                    taps = last.TapCount + 1;
+                    if ((step.Phase == TouchPhase.Ended) != ended)
+                    {
+                        continue;
+                    }
+                    var velocity = step.Phase == TouchPhase.Began ? Vector2.Zero : history.Velocity();
+                    _velocities[id] = velocity;
+                    var delta = step.Phase == TouchPhase.Moved ? t.Position - step.From : Vector2.Zero;
+                    var phase = step.Phase == TouchPhase.Moved && delta == Vector2.Zero ? TouchPhase.Stationary : step.Phase;
+                    _touches.Add(new Touch(id, phase, t.Position, delta, t.TapCount) { Velocity = velocity });
                 }
-                _tracked[p.FingerId] = new Tracked(true, p.Position, taps, 0);
-                _touches.Add(new Touch(p.FingerId, TouchPhase.Began, p.Position, Vector2.Zero, taps));
+                else if (!ended)
+                {
+                    // Still held, no news: it keeps the speed it had until its last movement is a window old.
+                    var velocity = sourceTime - history.NewestTime > PointerHistory.Window ? Vector2.Zero
+                        : _velocities.GetValueOrDefault(id);
+                    _velocities[id] = velocity;
+                    _touches.Add(new Touch(id, TouchPhase.Stationary, t.Position, Vector2.Zero, t.TapCount) { Velocity = velocity });
+                }
             }
         }
 
         _gone.Clear();
         foreach (var (id, t) in _tracked)
         {
-            if (_seen.Contains(id))
+            if (!t.Down && !_stepped.ContainsKey(id) && realTime - t.EndedAt > MultiTapSeconds)
             {
-                continue;
-            }
-            if (t.Down)
-            {
-                _touches.Add(new Touch(id, TouchPhase.Ended, t.Position, Vector2.Zero, t.TapCount));
                 _gone.Add(id);
-            }
-            else if (realTime - t.EndedAt > MultiTapSeconds)
-            {
-                _gone.Add(-id - 1);
             }
         }
         foreach (var id in _gone)
         {
-            if (id >= 0)
-            {
-                // Remembered briefly, released, so that the next press nearby counts as a second tap.
-                var t = _tracked[id];
-                _tracked[id] = t with { Down = false, EndedAt = realTime };
-            }
-            else
-            {
-                _tracked.Remove(-id - 1);
-            }
+            _tracked.Remove(id);
         }
+    }
+
+    // Applies one event to its finger unless the finger already took its step this frame; false leaves it queued.
+    private bool Take(in PointerEvent e, double realTime)
+    {
+        var id = e.FingerId;
+        _tracked.TryGetValue(id, out var t);
+        var hasStep = _stepped.TryGetValue(id, out var step);
+        var kind = e.Kind == PointerEventKind.Down && t.Down ? PointerEventKind.Move : e.Kind;
+        switch (kind)
+        {
+            case PointerEventKind.Down:
+                if (hasStep)
+                {
+                    return false;
+                }
+                var taps = 1;
+                if (_tracked.ContainsKey(id) && realTime - t.EndedAt <= MultiTapSeconds
+                    && Vector2.Distance(t.Position, e.Position) <= MultiTapDistance)
+                {
+                    taps = t.TapCount + 1;
+                }
+                _tracked[id] = new Tracked(true, e.Position, taps, 0);
+                History(id).Clear();
+                History(id).Add(e.Time, e.Position);
+                _stepped[id] = new Step(TouchPhase.Began, e.Position);
+                _blocked.Add(id);
+                break;
+            case PointerEventKind.Move:
+                if (t.Down)
+                {
+                    if (!hasStep)
+                    {
+                        _stepped[id] = new Step(TouchPhase.Moved, t.Position);
+                    }
+                    _tracked[id] = t with { Position = e.Position };
+                    History(id).Add(e.Time, e.Position);
+                }
+                break;
+            default:
+                if (!t.Down)
+                {
+                    break;
+                }
+                if (hasStep)
+                {
+                    return false;
+                }
+                _tracked[id] = t with { Down = false, Position = e.Position, EndedAt = realTime };
+                History(id).Add(e.Time, e.Position);
+                _stepped[id] = new Step(TouchPhase.Ended, e.Position);
+                _blocked.Add(id);
+                break;
+        }
+        if (id == 0)
+        {
+            _mouse = e.Position;
+            _mouseKnown = true;
+        }
+        return true;
+    }
+
+    private PointerHistory History(int id)
+    {
+        if (!_histories.TryGetValue(id, out var history))
+        {
+            history = new PointerHistory();
+            _histories[id] = history;
+        }
+        return history;
     }
 
     private static bool In(Key key) => (int)key > 0 && (int)key < KeySlots;
 
     private readonly record struct Tracked(bool Down, Vector2 Position, int TapCount, double EndedAt);
+
+    private readonly record struct Step(TouchPhase Phase, Vector2 From);
 }

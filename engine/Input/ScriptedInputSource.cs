@@ -10,8 +10,29 @@ public sealed class ScriptedInputSource : IInputSource
     // A list, not a sorted map: walking a sorted map allocates, and this runs every frame.
     private readonly List<PointerState> _pointers = new();
     private readonly StringBuilder _text = new();
+    private readonly List<PointerEvent> _events = new();
     private Vector2 _mouse;
     private Vector2 _scroll;
+    private bool _queued;
+    private double _eventTime;
+
+    /// <summary>
+    /// Queues a pointer event as a window hands them over between two frames; from the first one on, this source
+    /// reports its pointers as such events only (the held pointers above are then ignored).
+    /// </summary>
+    public void Enqueue(PointerEventKind kind, Vector2 position, double time, int fingerId = 0)
+    {
+        _queued = true;
+        _eventTime = Math.Max(_eventTime, time);
+        _events.Add(new PointerEvent(fingerId, kind, position, time));
+    }
+
+    /// <summary>The queued events' clock at the next poll (by default the newest event's time).</summary>
+    public double EventTime
+    {
+        get => _eventTime;
+        set => _eventTime = value;
+    }
 
     public void Press(Key key) => _keys.Add(key);
 
@@ -80,7 +101,17 @@ public sealed class ScriptedInputSource : IInputSource
         {
             frame.KeysDown.Add(k);
         }
-        frame.Pointers.AddRange(_pointers);
+        if (_queued)
+        {
+            frame.PointersQueued = true;
+            frame.SourceTime = _eventTime;
+            frame.PointerEvents.AddRange(_events);
+            _events.Clear();
+        }
+        else
+        {
+            frame.Pointers.AddRange(_pointers);
+        }
         frame.Text.Append(_text);
         _text.Clear();
         frame.MousePosition = _mouse;

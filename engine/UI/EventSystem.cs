@@ -127,6 +127,10 @@ public sealed class EventSystem : Component
         _data.Position = position;
         _data.CurrentRaycast = top;
         _data.ScrollDelta = scroll;
+        // The map from screen to UI is affine: a speed maps as the difference of two mapped points.
+        _data.Velocity = touch is { } moving && moving.Velocity != Vector2.Zero
+            ? (ui.ScreenToUi(screen + (moving.Velocity * 0.01f)) - position) * 100f
+            : Vector2.Zero;
         _lastPointer = position;
 
         if (touch is { Phase: TouchPhase.Began } began && !_pressed)

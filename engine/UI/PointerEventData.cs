@@ -18,6 +18,12 @@ public sealed class PointerEventData
 
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>
+    /// How fast the pointer moves, in UI units per second, over its last tenth of a second (from every position the
+    /// window reported, with its time); zero when it is not pressed.
+    /// </summary>
+    public Vector2 Velocity { get; internal set; }
+
     /// <summary>Taps in quick succession at one place (2 for a double tap).</summary>
     public int ClickCount { get; internal set; }
 

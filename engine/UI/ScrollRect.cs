@@ -23,6 +23,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     private Vector2 _contentStart;
     private Vector2 _prevPosition;
     private bool _dragging;
+    private PointerEventData? _pointer;
     private bool _hasPrev;
 
     /// <summary>Raised with the normalized position when the content moved this frame.</summary>
@@ -112,6 +113,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         _pointerStart = RectTransformUtility.UiPointToLocal(View, eventData.Position);
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
+        _pointer = eventData;
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -139,7 +141,11 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         SetContentPosition(position);
     }
 
-    public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        _dragging = false;
+        _pointer = null;
+    }
 
     public void OnScroll(PointerEventData eventData)
     {
@@ -237,10 +243,12 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 SetContentPosition(position);
             }
         }
-        if (_dragging && Inertia && dt > 0f)
+        if (_dragging && Inertia && _pointer is { } pointer)
         {
-            var fresh = (Content.AnchoredPosition - _prevPosition) / dt;
-            Velocity = Vector2.Lerp(Velocity, fresh, Math.Min(1f, dt * 10f));
+            // The content follows the pointer, so it glides on at the pointer's speed, measured from its reported
+            // positions and times (a quick flick between two frames keeps its real speed).
+            var at = RectTransformUtility.UiPointToLocal(View, pointer.Position);
+            Velocity = (RectTransformUtility.UiPointToLocal(View, pointer.Position + (pointer.Velocity * 0.01f)) - at) * 100f;
         }
         if (Content.AnchoredPosition != _prevPosition)
         {

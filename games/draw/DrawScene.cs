@@ -56,10 +56,6 @@ public static class DrawScene
         var shell = ZPSystems.For(context);
         var container = SystemsContainer.For(context, ContainerName);
         var kit = new DrawSceneKit(context, container, shell);
-        if (context.Services.Find<ContentCatalog>() is { IsInitialized: true } catalog)
-        {
-            LocalizationTable.For(context).Load(catalog, DrawConstants.LocalizedStrings.CATEGORY_KEY);
-        }
 
         var canvasComponent = UiFactory.Canvas("DrawCanvas", sortOrder: 0);
         canvasComponent.GameObject.SetActive(false);
@@ -179,8 +175,24 @@ public static class DrawScene
             [game, scores, prompts, order, turns, timers, downloader, haptics, music, drawings, history, videos, share, sounds, navigator, networking];
         systemsObject.SetActive(true);
 
-        navigatorObject.SetActive(true);
         canvasComponent.GameObject.SetActive(true);
+
+        // The screens show the game's translated texts from their first frame: a player who joins on the final
+        // screen enters it at once, so the phases wait for the texts (or for their load to fail) before they start.
+        if (context.Services.Find<ContentCatalog>() is { IsInitialized: true } catalog)
+        {
+            LocalizationTable.For(context).Load(catalog, DrawConstants.LocalizedStrings.CATEGORY_KEY, () =>
+            {
+                if (navigatorObject is { IsDestroyed: false, ActiveSelf: false })
+                {
+                    navigatorObject.SetActive(true);
+                }
+            });
+        }
+        else
+        {
+            navigatorObject.SetActive(true);
+        }
     }
 
     private static DrawInitializeState BuildInitialize(DrawSceneKit kit, Transform parent)

@@ -14,6 +14,16 @@ namespace ZelvoParty.Games.Draw.Tests;
 
 public class ThreeDeviceGameTests
 {
+    [Fact]
+    public async Task APlayerWhoJoinsInAnyPhaseSeesEveryTextTranslated()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host, DrawParty.Game);
+        var shown = await LateJoiners.RawKeysInEveryPhase<States, DrawNavigatorSystem>(party, "draw", DrawScene.Name, DrawScene.ContainerName,
+            (name, link) => Add(party, name, link));
+        Assert.True(shown.Count == 0, "untranslated keys on screen: " + string.Join("; ", shown));
+    }
+
     private static readonly DrawTimings _quick = new() { Prepare = 1f, Draw = 30f, TimeUpWait = 0.5f, WinnerWait = 0.5f, Score = 1.5f };
 
     private static PartyDevice Add(Party party, string name, string? link = null)

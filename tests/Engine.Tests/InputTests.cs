@@ -44,6 +44,72 @@ public class InputTests
         Assert.Equal(new Vector2(15, 20), ctx.Input.MousePosition);
     }
 
+    [Fact]
+    public void APressAndReleaseBetweenTwoFramesIsSeenInTheNextTwoFrames()
+    {
+        using var device = new TestDevice();
+        var ctx = device.Context;
+        var script = (ScriptedInputSource)ctx.Input.Source;
+        script.Enqueue(PointerEventKind.Move, new Vector2(10, 20), 5.000);
+        script.Enqueue(PointerEventKind.Down, new Vector2(10, 20), 5.001);
+        script.Enqueue(PointerEventKind.Up, new Vector2(10, 20), 5.002);
+        var seen = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            ctx.Step(1.0 / 60);
+            seen.Add(Touches(ctx.Input));
+        }
+
+        Assert.Equal(["0:Began@10,20+0,0x1", "0:Ended@10,20+0,0x1", ""], seen);
+    }
+
+    [Fact]
+    public void AFlickBetweenTwoFramesKeepsItsMovesInOrderAndItsSpeedFromTheirTimes()
+    {
+        using var device = new TestDevice();
+        var ctx = device.Context;
+        var script = (ScriptedInputSource)ctx.Input.Source;
+        // Down, three moves of 30 pixels 4 ms apart, up: all while one slow frame was drawn.
+        script.Enqueue(PointerEventKind.Down, new Vector2(300, 500), 2.000);
+        script.Enqueue(PointerEventKind.Move, new Vector2(270, 500), 2.004);
+        script.Enqueue(PointerEventKind.Move, new Vector2(240, 500), 2.008);
+        script.Enqueue(PointerEventKind.Move, new Vector2(210, 500), 2.012);
+        script.Enqueue(PointerEventKind.Up, new Vector2(210, 500), 2.013);
+        script.EventTime = 2.05;
+        var seen = new List<string>();
+        var speeds = new List<float>();
+        for (var i = 0; i < 3; i++)
+        {
+            ctx.Step(1.0 / 20);
+            seen.Add(Touches(ctx.Input));
+            speeds.Add(ctx.Input.TouchCount > 0 ? ctx.Input.GetTouch(0).Velocity.X : float.NaN);
+        }
+
+        Assert.Equal(["0:Began@300,500+0,0x1", "0:Moved@210,500+-90,0x1", "0:Ended@210,500+0,0x1"], seen);
+        Assert.Equal(0f, speeds[0]);
+        Assert.Equal(-90f / 0.012f, speeds[1], 1f);
+        Assert.Equal(-90f / 0.013f, speeds[2], 1f);
+    }
+
+    [Fact]
+    public void AFingerHeldStillLosesItsSpeedOnceItsLastMoveIsATenthOfASecondOld()
+    {
+        using var device = new TestDevice();
+        var ctx = device.Context;
+        var script = (ScriptedInputSource)ctx.Input.Source;
+        script.Enqueue(PointerEventKind.Down, new Vector2(0, 0), 1.00);
+        script.Enqueue(PointerEventKind.Move, new Vector2(0, 40), 1.02);
+        ctx.Step(1.0 / 60);
+        ctx.Step(1.0 / 60);
+        Assert.Equal(2000f, ctx.Input.GetTouch(0).Velocity.Y, 1f);
+        script.EventTime = 1.05;
+        ctx.Step(1.0 / 60);
+        Assert.Equal((TouchPhase.Stationary, 2000f), (ctx.Input.GetTouch(0).Phase, ctx.Input.GetTouch(0).Velocity.Y));
+        script.EventTime = 1.2;
+        ctx.Step(1.0 / 60);
+        Assert.Equal(Vector2.Zero, ctx.Input.GetTouch(0).Velocity);
+    }
+
     [Theory]
     [InlineData(0.1, 5f, 2)]
     [InlineData(0.5, 5f, 1)]

@@ -10,6 +10,16 @@ namespace ZelvoParty.Games.Trivia.Tests;
 
 public class TriviaPartyTests
 {
+    [Fact]
+    public async Task APlayerWhoJoinsInAnyPhaseSeesEveryTextTranslated()
+    {
+        await using var host = await PartyHost.StartAsync(TriviaParty.DisconnectTimeoutMs);
+        using var party = new Party(host, TriviaParty.Game);
+        var shown = await LateJoiners.RawKeysInEveryPhase<States, TrivNavigatorSystem>(party, "trivia", TriviaScene.Name, TriviaScene.ContainerName,
+            (name, link) => party.Add(name, link, _fast));
+        Assert.True(shown.Count == 0, "untranslated keys on screen: " + string.Join("; ", shown));
+    }
+
     // Short phases on the server clock; the devices' own pauses run faster still.
     private static readonly TrivTimings _fast = new()
     {

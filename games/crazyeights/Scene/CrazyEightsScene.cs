@@ -352,6 +352,7 @@ public static class CrazyEightsScene
         stats.pickupFourText = StatColumn(statsPanel.Transform, "+4s", 280);
         statsPanel.GameObject.SetActive(false);
         showcase.jerkStatsView = stats;
+        share.showcase = showcase;
         share.snapshotUi = showcaseRoot;
         share.cropRect = showcaseRoot;
 

@@ -90,6 +90,14 @@ public class CrazShowcaseCardView : Component
         frontSprite?.GameObject.SetActive(front);
     }
 
+    /// <summary>Turns the card face up at once, without the flip.</summary>
+    public void ShowFace()
+    {
+        SetCardType(cardType);
+        IsFaceUp = true;
+        SetFace(true);
+    }
+
     public IEnumerator WaitForAvatarDownload()
     {
         if (avatar is not null)

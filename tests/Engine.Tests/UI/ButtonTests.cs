@@ -22,6 +22,19 @@ public class ButtonTests
     }
 
     [Fact]
+    public void ClickWhosePressAndReleaseCameBetweenTwoFramesClicks()
+    {
+        using var ui = new UiTestDevice();
+        var (_, clicks) = MakeButton(ui);
+        var at = ui.ToScreen(_center);
+        ui.Input.Enqueue(Input.PointerEventKind.Move, at, 1.0);
+        ui.Input.Enqueue(Input.PointerEventKind.Down, at, 1.0005);
+        ui.Input.Enqueue(Input.PointerEventKind.Up, at, 1.001);
+        ui.Context.StepFrames(3);
+        Assert.Single(clicks);
+    }
+
+    [Fact]
     public void PressThatMovesOffBeforeReleaseDoesNotClick()
     {
         using var ui = new UiTestDevice();

@@ -97,6 +97,32 @@ public class ScrollRectTests
         Assert.Equal(4, selected[^1]);
     }
 
+    [Theory]
+    [InlineData(0, -50f, 1)]
+    [InlineData(2, 50f, 1)]
+    public void ShortFlickBetweenTwoSlowFramesMovesOnByOnePanelInItsDirection(int start, float distance, int expected)
+    {
+        using var ui = new UiTestDevice();
+        var (snap, _) = Carousel(ui);
+        snap.GoToPanel(start);
+        ui.Context.StepFrames(120);
+        var selected = new List<int>();
+        snap.PanelSelected += selected.Add;
+        // Down, three quick moves and up within 13 ms, while the window draws at 20 frames a second.
+        var from = ui.ToScreen(new Vector2(700f, 500f));
+        ui.Input.Enqueue(Input.PointerEventKind.Down, from, 3.000);
+        for (var i = 1; i <= 3; i++)
+        {
+            ui.Input.Enqueue(Input.PointerEventKind.Move, from + new Vector2(distance * i / 3f, 0f), 3.000 + (0.004 * i));
+        }
+        ui.Input.Enqueue(Input.PointerEventKind.Up, from + new Vector2(distance, 0f), 3.013);
+        for (var i = 0; i < 200 && selected.Count == 0; i++)
+        {
+            ui.Context.Step(1.0 / 20);
+        }
+        Assert.Equal(new[] { expected }, selected);
+    }
+
     [Fact]
     public void ReadyMadeListGrowsWithItsRowsAndTheWheelScrollsItWithinBounds()
     {
