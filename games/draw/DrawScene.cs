@@ -296,11 +296,13 @@ public static class DrawScene
 
         // The guessers' keyboard.
         var guesser = UiFactory.Fill("ForGuessers", screen.Transform).GameObject;
-        var who = kit.Label(guesser.Transform, string.Empty, 36, DrawSceneKit.Ink, 0, -478, 900, 56, name: "DrawerName");
+        var who = kit.Label(guesser.Transform, string.Empty, 36, DrawSceneKit.Ink, 0, -470, 900, 50, name: "DrawerName");
         state.drawerName = who;
         var keyboardRoot = UiFactory.Fill("Keyboard", guesser.Transform).GameObject;
-        var answers = UiFactory.Rect("Answer", keyboardRoot.Transform, 1000, 90);
-        DrawSceneKit.Place(answers, -40, -545);
+        // The answer tiles sit in their own band between the paper and the keys (the longest prompt stays left of
+        // the reset button).
+        var answers = UiFactory.Rect("Answer", keyboardRoot.Transform, 900, 76);
+        DrawSceneKit.Place(answers, -50, -535);
         var answersLayout = answers.GameObject.AddComponent<HorizontalLayoutGroup>();
         answersLayout.Spacing = 4;
         answersLayout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -308,10 +310,10 @@ public static class DrawScene
         answersLayout.ChildForceExpandWidth = answersLayout.ChildForceExpandHeight = false;
         for (var i = 0; i < DrawKeyboardSize.ANSWER_TILES; i++)
         {
-            kit.Letter(answers, "Tile" + i, 54, 80, Color.White, DrawSceneKit.Purple, clickable: false);
+            kit.Letter(answers, "Tile" + i, 52, 76, Color.White, DrawSceneKit.Purple, clickable: false);
         }
         var keys = UiFactory.Rect("Keys", keyboardRoot.Transform, 1000, 360);
-        DrawSceneKit.Place(keys, 0, -745);
+        DrawSceneKit.Place(keys, 0, -757);
         var grid = keys.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(116, 108);
         grid.Spacing = new Vector2(8, 12);
@@ -326,7 +328,7 @@ public static class DrawScene
         keyboard.systems = kit.Game;
         keyboard.keyboardLetterContainer = keys;
         keyboard.answerLetterContainer = answers;
-        var reset = kit.Button(keyboardRoot.Transform, "Reset", DrawSceneKit.Ink.WithAlpha(0.75f), 470, -545, 110, 80, keyboard.OnResetButtonClicked, "ResetButton");
+        var reset = kit.Button(keyboardRoot.Transform, "Reset", DrawSceneKit.Ink.WithAlpha(0.75f), 470, -535, 110, 76, keyboard.OnResetButtonClicked, "ResetButton");
         reset.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 28;
         state.keyboard = keyboard;
         state.activeDrawerObjects = drawer;
