@@ -77,7 +77,7 @@ public static class DrawScene
         var strip = UiFactory.Rect("AvatarStrip", root, 1080, 200);
         DrawSceneKit.Place(strip, 0, 700);
         var artistSlot = kit.Avatar(strip, "ArtistAvatar", 150, -430, 0, nameColor: DrawSceneKit.Ink);
-        var defaultViews = Enumerable.Range(0, 7).Select(i => kit.Avatar(strip, "Avatar" + i, 104, -285 + i * 118, 10, nameColor: DrawSceneKit.Ink)).ToArray();
+        var defaultViews = Enumerable.Range(0, 7).Select(i => kit.Avatar(strip, "Avatar" + i, 104, -285 + i * 118, 10, nameColor: DrawSceneKit.Ink, nameWidth: 114)).ToArray();
         var defaultController = strip.GameObject.AddComponent<DrawVideoController>();
         defaultController.systems = container;
         defaultController.avatarSlots =
@@ -375,7 +375,7 @@ public static class DrawScene
         var winPoints = kit.Panel(winnerHeader.Transform, "WinnerPoints", DrawSceneKit.Gold, 260, -155, 130, 60, 30);
         kit.Label(winPoints.Transform, "+100", 38, DrawSceneKit.Ink, 0, 0, 130, 60, bold: true);
         state.drawerWinPoints = points;
-        var others = Enumerable.Range(0, 6).Select(i => kit.Avatar(slots, "Other" + i, 96, (i - 2.5f) * 150, -160)).ToArray();
+        var others = Enumerable.Range(0, 6).Select(i => kit.Avatar(slots, "Other" + i, 96, (i - 2.5f) * 150, -160, nameWidth: 144)).ToArray();
         var controller = slots.GameObject.AddComponent<DrawVideoController>();
         controller.systems = kit.Game;
         controller.avatarSlots =
@@ -415,7 +415,7 @@ public static class DrawScene
         var loserLayout = losersBlock.GameObject.AddComponent<LayoutElement>();
         var othersCaption = kit.Label(podium, "Everyone else", 36, DrawSceneKit.Ink, 0, -105, 600, 50, name: "OthersCaption");
         var finalResult = othersCaption.GameObject.AddComponent<LayoutElement>();
-        var losers = Enumerable.Range(0, 7).Select(i => kit.Avatar(losersBlock, "Loser" + i, 100, (i - 3) * 135, 0, nameColor: DrawSceneKit.Ink)).ToArray();
+        var losers = Enumerable.Range(0, 7).Select(i => kit.Avatar(losersBlock, "Loser" + i, 100, (i - 3) * 135, 0, nameColor: DrawSceneKit.Ink, nameWidth: 130)).ToArray();
         var controller = podium.GameObject.AddComponent<DrawVideoController>();
         controller.systems = kit.Game;
         controller.avatarSlots =
