@@ -49,6 +49,7 @@ public sealed record HostOptions
                                     $XDG_DATA_HOME/ZelvoParty/server; "-" keeps them in memory only); a cluster
                                     silo without --redis keeps them in cluster-users.db there, shared by the
                                     silos of one machine (not for --cluster gateway or with --redis)
+          --new-users-per-address N  new user ids one address may bind per minute (default 120)
           --forget-users-days N     forget a user id unused for N days (default 180)
           --development             let any player take the master role (the console's become-master); off by default
           --log-level LEVEL         Trace, Debug, Information, Warning or Error (default Information)
@@ -257,6 +258,9 @@ public sealed record HostOptions
                     break;
                 case "--refusal-log-interval-ms":
                     rooms = rooms with { RefusalLogIntervalMs = Int(100) };
+                    break;
+                case "--new-users-per-address":
+                    rooms = rooms with { NewUsersPerMinutePerAddress = Int(1) };
                     break;
                 case "--forget-users-days":
                     rooms = rooms with { ForgetUsersAfterDays = Int(1) };

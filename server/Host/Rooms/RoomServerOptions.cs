@@ -137,6 +137,12 @@ public sealed record RoomServerOptions
     /// </summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// New user ids one address may bind per minute (a minute's worth at once); logins of ids bound already are never
+    /// held back. Each new id is a row in the store for months.
+    /// </summary>
+    public int NewUsersPerMinutePerAddress { get; init; } = 120;
+
     /// <summary>A user id unused for this long is forgotten, and its next login binds it afresh.</summary>
     public int ForgetUsersAfterDays { get; init; } = 180;
 
