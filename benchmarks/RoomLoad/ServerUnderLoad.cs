@@ -70,6 +70,7 @@ internal sealed class ServerUnderLoad : IServerUnderLoad
                 FailedJoinsPerMinutePerAddress = OneAddressForAll,
                 PropertyBytesPerAddress = AllBytesForOneAddress,
                 NewUsersPerMinutePerAddress = OneAddressForAll,
+                ConnectionsPerAddress = OneAddressForAll,
             };
             return new ServerUnderLoad([LoopbackAddress(udpPort, tcpPort)], null, false, new RoomServer(serverOptions).Start());
         }
@@ -81,6 +82,7 @@ internal sealed class ServerUnderLoad : IServerUnderLoad
             "--content-port", "-1", "--timeout-ms", "5000", "--log-level", "Warning", "--stats-ms", "250",
             "--rooms-per-address", $"{OneAddressForAll}", "--creates-per-address", $"{OneAddressForAll}", "--failed-joins-per-address", $"{OneAddressForAll}",
             "--bytes-per-address", $"{AllBytesForOneAddress}", "--new-users-per-address", $"{OneAddressForAll}",
+            "--connections-per-address", $"{OneAddressForAll}",
         };
         arguments.AddRange(cluster?.Arguments ?? []);
 

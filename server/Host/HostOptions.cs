@@ -23,6 +23,9 @@ public sealed record HostOptions
                                     (default 10); --room-joins-per-second N, joins one room takes (default 10)
           --snapshot-bytes-per-minute N  bytes of the rooms it entered one connection may be sent per minute
                                     before its joins wait (default 16777216)
+          --connections-per-address N  connections one address may hold open at once (default 512)
+          --rpc-bytes-per-second N  bytes of remote calls one player may have relayed per second, burst four
+                                    times that (default 131072)
           --abuse-limit N           refused frames before a connection is closed (default 20)
           --max-rooms N             rooms held at once, empty ones included (default 50000)
           --total-budget-bytes N    property bytes all rooms together may hold (default 268435456); past it,
@@ -203,6 +206,12 @@ public sealed record HostOptions
                     break;
                 case "--snapshot-bytes-per-minute":
                     rooms = rooms with { SnapshotBytesPerMinute = Long(65536) };
+                    break;
+                case "--connections-per-address":
+                    rooms = rooms with { ConnectionsPerAddress = Int(1) };
+                    break;
+                case "--rpc-bytes-per-second":
+                    rooms = rooms with { RpcBytesPerSecond = Int(1024) };
                     break;
                 case "--abuse-limit":
                     rooms = rooms with { AbuseLimit = Int(1) };
