@@ -19,6 +19,10 @@ public sealed record HostOptions
                                     master (default 131072); --guest-transaction-bytes N, all but the master's
                                     together (default 1048576)
           --commands-per-second N   sustained commands per connection (default 200), burst with --command-burst N
+          --joins-per-second N      room entries (creates and joins) per connection and second, burst twice that
+                                    (default 10); --room-joins-per-second N, joins one room takes (default 10)
+          --snapshot-bytes-per-minute N  bytes of the rooms it entered one connection may be sent per minute
+                                    before its joins wait (default 16777216)
           --abuse-limit N           refused frames before a connection is closed (default 20)
           --max-rooms N             rooms held at once, empty ones included (default 50000)
           --total-budget-bytes N    property bytes all rooms together may hold (default 268435456); past it,
@@ -29,6 +33,8 @@ public sealed record HostOptions
                                     included (default 8388608); --bytes-per-address N (default 33554432)
           --max-queued-bytes N      bytes waiting for one client (unsent on TCP, unacknowledged on UDP) before it
                                     is closed as stuck (default 8388608)
+          --max-total-queued-bytes N  bytes waiting for all clients together; past it the largest queues are
+                                    closed first (default 134217728)
           --tcp-writers N           threads that write to TCP clients (default: one per core, at most 8)
           --udp-sockets N           sockets that share each UDP port, each with its own receive and send
                                     thread (default: one per two cores, 1 to 4)
@@ -188,6 +194,15 @@ public sealed record HostOptions
                 case "--max-rooms":
                     rooms = rooms with { MaxRooms = Int(1) };
                     break;
+                case "--joins-per-second":
+                    rooms = rooms with { JoinsPerSecond = Int(1) };
+                    break;
+                case "--room-joins-per-second":
+                    rooms = rooms with { RoomJoinsPerSecond = Int(1) };
+                    break;
+                case "--snapshot-bytes-per-minute":
+                    rooms = rooms with { SnapshotBytesPerMinute = Long(65536) };
+                    break;
                 case "--abuse-limit":
                     rooms = rooms with { AbuseLimit = Int(1) };
                     break;
@@ -205,6 +220,9 @@ public sealed record HostOptions
                     break;
                 case "--max-queued-bytes":
                     rooms = rooms with { MaxQueuedBytesPerClient = Int(64 * 1024) };
+                    break;
+                case "--max-total-queued-bytes":
+                    rooms = rooms with { MaxTotalQueuedBytes = Long(1024 * 1024) };
                     break;
                 case "--tcp-writers":
                     rooms = rooms with { TcpWriterThreads = Math.Min(Int(1), 64) };

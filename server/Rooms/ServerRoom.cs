@@ -14,10 +14,12 @@ internal sealed class ServerRoom
 {
     private readonly Dictionary<string, int> _entryBytes = new(StringComparer.Ordinal);
     private readonly RoomContext _context;
+    private readonly TokenBucket _joins;
 
     private ServerRoom(RoomContext context, string name, RoomOptions options, string creatorUserId, System.Net.IPAddress? creatorAddress)
     {
         _context = context;
+        _joins = new TokenBucket(context.Limits.RoomJoinsPerSecond, context.Limits.RoomJoinsPerSecond * 2.0, context.Clock.Now);
         Name = name;
         Options = options;
         CreatorUserId = creatorUserId;
@@ -143,6 +145,14 @@ internal sealed class ServerRoom
         if (seat is { IsActive: true })
         {
             Outlet.Fail(member, OpCode.JoinRoom, ErrorCode.AlreadyActive, "This user is already active in the room.");
+            return;
+        }
+
+        // Every entry sends the whole room to the joiner: joins of one room are paced, whoever makes them.
+        if (!_joins.TrySpend(Now))
+        {
+            Outlet.Fail(member, OpCode.JoinRoom, ErrorCode.RateLimited,
+                $"Room \"{Name}\" takes at most {Limits.RoomJoinsPerSecond} joins a second; try again shortly.", LogLevel.Warning);
             return;
         }
 

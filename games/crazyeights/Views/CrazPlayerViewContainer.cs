@@ -75,7 +75,16 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
         return null;
     }
 
-    /// <summary>Where the seats of a table of <paramref name="count"/> players sit: the local one low left, the rest on an arc.</summary>
+    /// <summary>
+    /// Canvas units at the top of the screen that no seat reaches: the band where the shell's toasts and its menu
+    /// button show over the game.
+    /// </summary>
+    public const float TopClearance = 250f;
+
+    /// <summary>
+    /// Where the seats of a table of <paramref name="count"/> players sit: the local one low left, the rest on an
+    /// arc from the left round the top to the right, clear of the top band and of the popups over the table's middle.
+    /// </summary>
     public static Vector2[] SeatPositions(int count)
     {
         var positions = new Vector2[Math.Max(count, 0)];
@@ -90,7 +99,7 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
             // From the left round the top to the right, in turn order.
             var t = others == 1 ? 0.5f : i / (float)(others - 1);
             var angle = MathF.PI * (0.97f - 0.94f * t);
-            positions[i + 1] = new Vector2(MathF.Cos(angle) * 400f, 330f + MathF.Sin(angle) * 400f);
+            positions[i + 1] = new Vector2(MathF.Cos(angle) * 400f, 250f + MathF.Sin(angle) * 340f);
         }
         return positions;
     }

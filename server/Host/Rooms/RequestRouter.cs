@@ -24,6 +24,7 @@ internal sealed class RequestRouter
     private readonly TimeProvider _clock;
     private DateTimeOffset _nextForget;
     private readonly HashSet<ClientSession> _sessions = [];
+    private readonly QueueGuard? _queues;
 
     // Logins that bound a new id in this batch: answered once the batch's bindings are stored, or refused.
     private readonly List<(ClientSession Session, LoginRequest Login)> _unstored = [];
@@ -32,9 +33,11 @@ internal sealed class RequestRouter
 
     /// <param name="post">Runs work on the logic thread later (the answers of a cluster's grains come back through it).</param>
     /// <param name="backend">Where rooms live and user ids are bound when not in this process; null for here.</param>
+    /// <param name="queues">The bound on what all clients' queues hold together; null leaves them unbounded (a router under test).</param>
     public RequestRouter(RoomServerOptions options, ILogger log, RoomServerStats stats, Func<double> now, Identity.IUserBindingStore users, TimeProvider clock,
-        Action<Action> post, RoomBackend? backend = null)
+        Action<Action> post, RoomBackend? backend = null, QueueGuard? queues = null)
     {
+        _queues = queues;
         _post = post;
         _bind = backend?.Bind;
         _users = new UserRegistry(users, clock);
@@ -46,8 +49,8 @@ internal sealed class RequestRouter
         _refusals = new RefusalLog(log, options.RefusalLogIntervalMs / 1000.0);
         _outbox = new Outbox(stats, log, options.Limits.MaxFrameBytes, _refusals, now);
         _rooms = backend is null
-            ? new RoomService(options, _outbox, log, new LoopClock(now))
-            : backend.Rooms(new RouterServices(_outbox, now, post, (session, reason, message) => Close(session, reason, message)));
+            ? new RoomService(options, _outbox, log, new LoopClock(now), MayEnter)
+            : backend.Rooms(new RouterServices(_outbox, now, post, (session, reason, message) => Close(session, reason, message), MayEnter));
     }
 
     public void Handle(ServerInput input)
@@ -129,6 +132,19 @@ internal sealed class RequestRouter
     {
         StoreBindings();
         _outbox.FlushAll();
+        foreach (var stuck in _outbox.TakeStuck())
+        {
+            _refusals.Write(LogLevel.Warning, "stuck close", _now(),
+                "Closing {Session} as stuck: {Bytes} bytes wait unacknowledged or unsent for it, over its cap of {Cap}",
+                stuck, stuck.Connection.QueuedBytes, _options.MaxQueuedBytesPerClient);
+            Close(stuck, CloseReason.TimedOut, $"This connection fell behind: over {_options.MaxQueuedBytesPerClient} bytes waited for it.");
+        }
+
+        if (_queues is { } queues)
+        {
+            queues.Check(_sessions, _now(), (session, message) => Close(session, CloseReason.TimedOut, message));
+            _outbox.FlushAll();
+        }
     }
 
     public void Tick()
@@ -288,6 +304,29 @@ internal sealed class RequestRouter
                 Strike(session, message.Code, ErrorCode.BadRequest, $"{message.Code} is not a request a client may send.");
                 break;
         }
+    }
+
+    // Each entry sends the whole room back: a connection's entries are paced, and so are the snapshot bytes they cost
+    // (asked once the guessing guard let the entry through, so a guesser's tries still count as its abuse).
+    private bool MayEnter(RoomMember member, OpCode operation)
+    {
+        var session = (ClientSession)member;
+        var now = _now();
+        if (session.SnapshotBytes.IsOverdrawn(now))
+        {
+            _outbox.Fail(session, operation, ErrorCode.RateLimited,
+                $"This connection was sent over {_options.SnapshotBytesPerMinute} bytes of rooms it entered in the last minute; try again shortly.", LogLevel.Warning);
+            return false;
+        }
+
+        if (!session.Entries.TrySpend(now))
+        {
+            _outbox.Fail(session, operation, ErrorCode.RateLimited,
+                $"Over {_options.JoinsPerSecond} room entries a second on this connection; try again shortly.", LogLevel.Warning);
+            return false;
+        }
+
+        return true;
     }
 
     // What the server adds on the way out would take the frame over what every client accepts.
@@ -486,7 +525,7 @@ internal sealed class RequestRouter
             return;
         }
 
-        _outbox.Send(session, new ClosingNotice(reason, message));
+        _outbox.SendParting(session, new ClosingNotice(reason, message));
         _outbox.FlushAll();
         Release(session);
         session.Connection.Close();

@@ -46,7 +46,8 @@ public sealed class RoomServer : IDisposable
 
         _loop = new ServerLoop(input => _router!.Handle(input), Tick, AfterBatch);
         _serverNow = serverClock is null ? () => _loop.Now : () => serverClock.Now;
-        _router = new RequestRouter(_options, _log, Stats, _serverNow, users, clock ?? TimeProvider.System, work => _loop.Post(ServerInput.OfWork(work)), backend);
+        _router = new RequestRouter(_options, _log, Stats, _serverNow, users, clock ?? TimeProvider.System, work => _loop.Post(ServerInput.OfWork(work)), backend,
+            new QueueGuard(_options, _loop.TcpQueued, _loop.Buffers, new RefusalLog(_log, _options.RefusalLogIntervalMs / 1000.0), Stats, _log));
     }
 
     /// <summary>Options for tests and embedding: loopback, every port ephemeral.</summary>

@@ -82,11 +82,29 @@ public sealed record RoomServerOptions
 
     public int CommandBurst { get; init; } = 400;
 
+    /// <summary>
+    /// Room entries (creates and joins) one connection may make per second, with a burst of twice that; every entry
+    /// sends the whole room back.
+    /// </summary>
+    public int JoinsPerSecond { get; init; } = 10;
+
+    /// <summary>Joins one room takes per second, with a burst of twice that (a party of eight arrives at once).</summary>
+    public int RoomJoinsPerSecond { get; init; } = 10;
+
+    /// <summary>Bytes of join snapshots (the rooms' properties) one connection may be sent per minute; its joins wait past it.</summary>
+    public long SnapshotBytesPerMinute { get; init; } = 16L * 1024 * 1024;
+
     /// <summary>Refused frames a connection may send before it is closed.</summary>
     public int AbuseLimit { get; init; } = 20;
 
     /// <summary>Bytes waiting to go to one client (unsent on TCP, unacknowledged on UDP) before it is seen as stuck and closed.</summary>
     public int MaxQueuedBytesPerClient { get; init; } = 8 * 1024 * 1024;
+
+    /// <summary>
+    /// Bytes waiting for all clients together; past it the clients with the largest queues are closed first, so
+    /// that clients that read nothing cannot take the server's memory.
+    /// </summary>
+    public long MaxTotalQueuedBytes { get; init; } = 128L * 1024 * 1024;
 
     /// <summary>
     /// Threads that write to TCP clients; each client always on the same one. Sending is most of a busy server's
@@ -146,6 +164,7 @@ public sealed record RoomServerOptions
         FailedJoinsPerMinute = FailedJoinsPerMinute,
         FailedJoinsPerMinutePerAddress = FailedJoinsPerMinutePerAddress,
         FailedJoinMaxPauseMs = FailedJoinMaxPauseMs,
+        RoomJoinsPerSecond = RoomJoinsPerSecond,
         MaxSeatsPerRoom = MaxSeatsPerRoom,
         MaxRoomNameLength = MaxRoomNameLength,
         MaxRooms = MaxRooms,

@@ -100,7 +100,7 @@ internal sealed class TcpListenerTransport
         // Writer threads send without blocking; reads stay asynchronous.
         socket.Blocking = false;
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
-        var connection = new TcpConnection(_loop.NextConnectionId(), socket, _writers, _loop.Buffers, _options.MaxQueuedBytesPerClient, stop)
+        var connection = new TcpConnection(_loop.NextConnectionId(), socket, _writers, _loop.Buffers, _loop.TcpQueued, _options.MaxQueuedBytesPerClient, stop)
         {
             LastReceived = _loop.Now,
         };

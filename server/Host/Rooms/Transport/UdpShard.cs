@@ -89,7 +89,7 @@ internal sealed class UdpShard : INetEventListener
 
     void INetEventListener.OnPeerConnected(NetPeer peer)
     {
-        var connection = new UdpConnection(_loop.NextConnectionId(), peer, _maxQueuedBytes, _log, this);
+        var connection = new UdpConnection(_loop.NextConnectionId(), peer, _maxQueuedBytes, this);
         peer.Tag = connection;
         _loop.Post(new ServerInput(connection, ServerInputKind.Opened, null, 0, 0));
     }
