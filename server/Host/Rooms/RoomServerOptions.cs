@@ -137,6 +137,15 @@ public sealed record RoomServerOptions
     /// </summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// The token this server proves it holds when a client asks before its login (the app's own background host);
+    /// null proves nothing, and clients that trust only a token then do not log in.
+    /// </summary>
+    public byte[]? HostToken { get; init; }
+
+    /// <summary>A port another program holds is replaced by a free one (the app's background host, which says where it is).</summary>
+    public bool TakeFreePorts { get; init; }
+
     /// <summary>A user id unused for this long is forgotten, and its next login binds it afresh.</summary>
     public int ForgetUsersAfterDays { get; init; } = 180;
 
