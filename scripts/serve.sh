@@ -94,7 +94,6 @@ if [[ "$mode" == install ]]; then
   cat >"$unit_file" <<EOF
 [Unit]
 Description=ZelvoParty room server and content host
-Documentation=file://$repo/README.md
 
 [Service]
 Type=simple
