@@ -72,20 +72,6 @@ public class ThreeDeviceGameTests
     private static int StrokesShownFor(PartyDevice viewer, string? userId) =>
         viewer.Do(() => Sys<DrawDrawingPropsSystem>(viewer).GetStrokeRendererForUser(userId)?.renderedStrokes.Count ?? 0);
 
-    /// <summary>Spells the prompt on the device's keyboard, one key per letter.</summary>
-    private static void Guess(PartyDevice d)
-    {
-        d.Do(() =>
-        {
-            var keyboard = Sys<DrawKeyboardView>(d);
-            foreach (var c in Rules.KeyboardLayout.Typed(keyboard.targetCharacters!).ToUpperInvariant())
-            {
-                var key = keyboard.keyboardLetters.First(k => k.interactable && k.Letter == c.ToString());
-                keyboard.OnKeyboardLetterClicked(key);
-            }
-        });
-    }
-
     // The screen rectangle of an object: (left, bottom, right, top).
     private static (float L, float B, float R, float T) Box(Engine.Core.Component c)
     {
@@ -172,7 +158,7 @@ public class ThreeDeviceGameTests
                 unreadable.AddRange(await Unreadable(party, artist, "drawing"));
                 unreadable.AddRange(await Unreadable(party, guessers[0], "guessing"));
             }
-            Guess(guessers[0]);
+            DrawParty.Guess(guessers[0]);
             await party.Until(() => playing.All(d => Phase(d) is States.ScoreUpdate or States.PostGame), $"turn {turn + 1}'s result on every device", 30000);
             if (turn == 0)
             {
