@@ -38,7 +38,7 @@ while (($#)); do
     --install) mode=install; shift ;;
     --uninstall) mode=uninstall; shift ;;
     --development) names+=(development); values+=(""); shift ;;
-    --content-root|--data-dir|--exit-when-idle)
+    --content-root|--data-dir)
       echo "serve.sh: $1 is set by the install; change it in $settings if you must" >&2; exit 2 ;;
     --*=*) name="${1%%=*}"; names+=("${name#--}"); values+=("${1#*=}"); shift ;;
     --?*) [[ $# -ge 2 ]] || { echo "serve.sh: $1 needs a value" >&2; exit 2; }
