@@ -41,6 +41,20 @@ public sealed class InstallTests : IDisposable
             "the app wrote into its home folder");
     }
 
+    [Theory]
+    [InlineData("--server", "somewhere:99999", "--server takes HOST[:PORT][,HOST:PORT...]")]
+    [InlineData("--server", "a:7710,:7710", "not \":7710\"")]
+    [InlineData("--content", "ftp://x/", "--content takes an http(s) address")]
+    [InlineData("--colour", "blue", "unknown argument \"--colour\"")]
+    public async Task TheInstallRefusesABadArgumentBeforeItInstallsAnything(string option, string value, string message)
+    {
+        var home = Path.Combine(_root, "home");
+        var script = Track(LoggedProcess.Start("install.sh", "bash", [Path.Combine(Repository, "scripts", "install.sh"), option, value], Home(home, display: false)));
+        Assert.Equal(2, await script.Exited(_script));
+        Assert.True(script.Logged(l => l.Contains(message, StringComparison.Ordinal)), script.Tail(20));
+        Assert.False(Directory.Exists(home), "nothing was installed");
+    }
+
     [Fact]
     public async Task AnInstalledAppTakesAClickedInviteLinkIntoTheRunningCopyAndPlaysOnTheGroupsServer()
     {
