@@ -76,6 +76,13 @@ public sealed class InstallTests : IDisposable
         Assert.Equal("zelvoparty.desktop", await Query(home, "xdg-mime", "query", "default", "x-scheme-handler/zelvoparty"));
         Assert.Contains($"server = 127.0.0.1:{port}", await File.ReadAllLinesAsync(Path.Combine(home, ".config", "ZelvoParty", "app.conf")));
 
+        // A setting the server refuses is not kept, nor are the others given with it.
+        var refused = Track(LoggedProcess.Start("serve.sh", "bash",
+            [Path.Combine(Repository, "scripts", "serve.sh"), "--bind", "127.0.0.1", "--port", port, "--max-rooms", "lots"], Home(home, display: false)));
+        Assert.Equal(2, await refused.Exited(_script));
+        Assert.True(refused.Logged(l => l.Contains("--max-rooms: \"lots\" is not a whole number", StringComparison.Ordinal)), refused.Tail(20));
+        Assert.False(File.Exists(Path.Combine(home, ".config", "ZelvoParty", "server.conf")), "the refused setting was kept");
+
         // The group's server, from the same install, on the address and port chosen, which become its settings (it
         // ends by itself two minutes after its last player, should this test run die before it could stop it).
         var serve = Track(LoggedProcess.Start("serve.sh", "bash",
