@@ -433,7 +433,7 @@ public static class DrawScene
         state.galleryParent = gallery.Content;
         state.galleryTemplate = GalleryTemplate(kit, screen.Transform);
 
-        GameEndBar.Build(screen.Transform, kit.Shell, 0, -690, DrawSceneKit.Gold, Color.White.WithAlpha(0.22f));
+        GameEndBar.Build(screen.Transform, kit.Shell, 0, -690, DrawSceneKit.Gold, DrawSceneKit.Purple);
         return state;
     }
 

@@ -56,7 +56,7 @@ public sealed class ReturningPlayerTests : IDisposable
     private static void Guess(PartyDevice d) => d.Do(() =>
     {
         var keyboard = Sys<DrawKeyboardView>(d);
-        foreach (var c in keyboard.targetCharacters!.ToUpperInvariant())
+        foreach (var c in Rules.KeyboardLayout.Typed(keyboard.targetCharacters!).ToUpperInvariant())
         {
             var key = keyboard.keyboardLetters.First(k => k.interactable && k.Letter == c.ToString());
             keyboard.OnKeyboardLetterClicked(key);
