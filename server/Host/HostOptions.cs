@@ -23,6 +23,9 @@ public sealed record HostOptions
                                     (default 10); --room-joins-per-second N, joins one room takes (default 10)
           --snapshot-bytes-per-minute N  bytes of the rooms it entered one connection may be sent per minute
                                     before its joins wait (default 16777216)
+          --connections-per-address N  connections one address may hold open at once (default 512)
+          --rpc-bytes-per-second N  bytes of remote calls one player may have relayed per second, burst four
+                                    times that (default 131072)
           --abuse-limit N           refused frames before a connection is closed (default 20)
           --max-rooms N             rooms held at once, empty ones included (default 50000)
           --total-budget-bytes N    property bytes all rooms together may hold (default 268435456); past it,
@@ -49,6 +52,7 @@ public sealed record HostOptions
                                     $XDG_DATA_HOME/ZelvoParty/server; "-" keeps them in memory only); a cluster
                                     silo without --redis keeps them in cluster-users.db there, shared by the
                                     silos of one machine (not for --cluster gateway or with --redis)
+          --new-users-per-address N  new user ids one address may bind per minute (default 120)
           --forget-users-days N     forget a user id unused for N days (default 180)
           --development             let any player take the master role (the console's become-master); off by default
           --log-level LEVEL         Trace, Debug, Information, Warning or Error (default Information)
@@ -211,6 +215,12 @@ public sealed record HostOptions
                 case "--snapshot-bytes-per-minute":
                     rooms = rooms with { SnapshotBytesPerMinute = Long(65536) };
                     break;
+                case "--connections-per-address":
+                    rooms = rooms with { ConnectionsPerAddress = Int(1) };
+                    break;
+                case "--rpc-bytes-per-second":
+                    rooms = rooms with { RpcBytesPerSecond = Int(1024) };
+                    break;
                 case "--abuse-limit":
                     rooms = rooms with { AbuseLimit = Int(1) };
                     break;
@@ -265,6 +275,9 @@ public sealed record HostOptions
                     break;
                 case "--refusal-log-interval-ms":
                     rooms = rooms with { RefusalLogIntervalMs = Int(100) };
+                    break;
+                case "--new-users-per-address":
+                    rooms = rooms with { NewUsersPerMinutePerAddress = Int(1) };
                     break;
                 case "--forget-users-days":
                     rooms = rooms with { ForgetUsersAfterDays = Int(1) };
