@@ -27,6 +27,8 @@ var seconds = Option("--seconds") is { } given ? int.Parse(given, CultureInfo.In
 var screenshot = Option("--screenshot");
 var game = Option("--game");
 var play = args.Contains("--play");
+// --allocations samples what the measured stretches allocate, by type.
+using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
 var root = ContentRootLocator.Find() ?? throw new InvalidOperationException("No content folder found.");
 // The room server and content host in a process of their own, as the app starts them, so this process holds only
 // what a window holds.
@@ -124,7 +126,10 @@ void Measure(WindowHost host, ZelvoParty.Engine.Core.DeviceContext device, strin
         var wall = Stopwatch.StartNew();
         host.Times.Reset();
         var partialBefore = ((RaylibRenderer)host.Renderer).PartialFrames;
+        sampler?.Start();
         host.Run(device, maxTime: TimeSpan.FromSeconds(seconds));
+        // Read at once: what the figures below are worked out with allocates too.
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var partial = ((RaylibRenderer)host.Renderer).PartialFrames - partialBefore;
         wall.Stop();
         process.Refresh();
@@ -137,7 +142,8 @@ void Measure(WindowHost host, ZelvoParty.Engine.Core.DeviceContext device, strin
         var main = (ThreadCpu(main: true) - mainBefore) / wall.Elapsed.TotalSeconds * 100;
         var ours = (ThreadCpu(main: false) - oursBefore) / wall.Elapsed.TotalSeconds * 100;
         Console.WriteLine($"CPU: process {cpu:0} % of one core; our threads {ours:0} % (main thread {main:0} %); the rest is the software GL driver's threads");
-        Console.WriteLine($"memory: working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB, allocated on the main thread {(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frames} bytes per frame");
+        Console.WriteLine($"memory: working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB, allocated on the main thread {allocated / frames} bytes per frame");
+        sampler?.Report(Console.Out);
         MemorySplit.Print((RaylibRenderer)host.Renderer, device.Services.Find<ZelvoParty.Engine.Audio.IAudioBackend>(), Console.Out);
         if (shot is not null)
         {
