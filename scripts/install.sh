@@ -119,9 +119,10 @@ if [[ -n "$from" ]]; then
 else
   command -v dotnet >/dev/null || { echo "install.sh: building the app needs the .NET SDK (dotnet); or give --from FOLDER" >&2; exit 1; }
   echo "publishing a self-contained build (a few minutes the first time)..."
-  # A build folder of its own, so that the install never disturbs a build or test run in this tree.
-  ZP_SLOT=install dotnet publish "$repo/app/App.csproj" -c Release -r linux-x64 --self-contained \
-    -p:DebugType=none -p:DebugSymbols=false -o "$stage" -nologo -clp:ErrorsOnly >/dev/null
+  # A build folder of its own, so that the install never disturbs a build or test run in this tree; no build
+  # servers, so that nothing of the build stays running once the install is done.
+  DOTNET_NOLOGO=1 DOTNET_SKIP_WORKLOAD_INTEGRITY_CHECK=true ZP_SLOT=install dotnet publish "$repo/app/App.csproj" -c Release -r linux-x64 --self-contained \
+    -p:DebugType=none -p:DebugSymbols=false --disable-build-servers -o "$stage" -nologo -clp:ErrorsOnly >/dev/null
 fi
 cp -r "$repo/content" "$stage/content"
 install -m 0755 "$repo/scripts/zelvoparty-server.sh" "$stage/zelvoparty-server"
@@ -163,6 +164,7 @@ Categories=Game;
 Keywords=party;games;friends;multiplayer;
 MimeType=$scheme;
 StartupNotify=true
+StartupWMClass=ZelvoParty
 EOF
 set_default_app "$mimeapps" "$scheme" "zelvoparty.desktop"
 command -v update-desktop-database >/dev/null && update-desktop-database -q "$data_home/applications" 2>/dev/null || true

@@ -38,7 +38,7 @@ while (($#)); do
     --install) mode=install; shift ;;
     --uninstall) mode=uninstall; shift ;;
     --development) names+=(development); values+=(""); shift ;;
-    --content-root|--data-dir|--exit-when-idle)
+    --content-root|--data-dir)
       echo "serve.sh: $1 is set by the install; change it in $settings if you must" >&2; exit 2 ;;
     --*=*) name="${1%%=*}"; names+=("${name#--}"); values+=("${1#*=}"); shift ;;
     --?*) [[ $# -ge 2 ]] || { echo "serve.sh: $1 needs a value" >&2; exit 2; }
@@ -94,7 +94,6 @@ if [[ "$mode" == install ]]; then
   cat >"$unit_file" <<EOF
 [Unit]
 Description=ZelvoParty room server and content host
-Documentation=file://$repo/README.md
 
 [Service]
 Type=simple

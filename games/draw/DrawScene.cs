@@ -56,10 +56,6 @@ public static class DrawScene
         var shell = ZPSystems.For(context);
         var container = SystemsContainer.For(context, ContainerName);
         var kit = new DrawSceneKit(context, container, shell);
-        if (context.Services.Find<ContentCatalog>() is { IsInitialized: true } catalog)
-        {
-            LocalizationTable.For(context).Load(catalog, DrawConstants.LocalizedStrings.CATEGORY_KEY);
-        }
 
         var canvasComponent = UiFactory.Canvas("DrawCanvas", sortOrder: 0);
         canvasComponent.GameObject.SetActive(false);
@@ -81,7 +77,7 @@ public static class DrawScene
         var strip = UiFactory.Rect("AvatarStrip", root, 1080, 200);
         DrawSceneKit.Place(strip, 0, 700);
         var artistSlot = kit.Avatar(strip, "ArtistAvatar", 150, -430, 0, nameColor: DrawSceneKit.Ink);
-        var defaultViews = Enumerable.Range(0, 7).Select(i => kit.Avatar(strip, "Avatar" + i, 104, -285 + i * 118, 10, nameColor: DrawSceneKit.Ink)).ToArray();
+        var defaultViews = Enumerable.Range(0, 7).Select(i => kit.Avatar(strip, "Avatar" + i, 104, -285 + i * 118, 10, nameColor: DrawSceneKit.Ink, nameWidth: 114)).ToArray();
         var defaultController = strip.GameObject.AddComponent<DrawVideoController>();
         defaultController.systems = container;
         defaultController.avatarSlots =
@@ -179,8 +175,24 @@ public static class DrawScene
             [game, scores, prompts, order, turns, timers, downloader, haptics, music, drawings, history, videos, share, sounds, navigator, networking];
         systemsObject.SetActive(true);
 
-        navigatorObject.SetActive(true);
         canvasComponent.GameObject.SetActive(true);
+
+        // The screens show the game's translated texts from their first frame: a player who joins on the final
+        // screen enters it at once, so the phases wait for the texts (or for their load to fail) before they start.
+        if (context.Services.Find<ContentCatalog>() is { IsInitialized: true } catalog)
+        {
+            LocalizationTable.For(context).Load(catalog, DrawConstants.LocalizedStrings.CATEGORY_KEY, () =>
+            {
+                if (navigatorObject is { IsDestroyed: false, ActiveSelf: false })
+                {
+                    navigatorObject.SetActive(true);
+                }
+            });
+        }
+        else
+        {
+            navigatorObject.SetActive(true);
+        }
     }
 
     private static DrawInitializeState BuildInitialize(DrawSceneKit kit, Transform parent)
@@ -284,11 +296,13 @@ public static class DrawScene
 
         // The guessers' keyboard.
         var guesser = UiFactory.Fill("ForGuessers", screen.Transform).GameObject;
-        var who = kit.Label(guesser.Transform, string.Empty, 36, DrawSceneKit.Ink, 0, -478, 900, 56, name: "DrawerName");
+        var who = kit.Label(guesser.Transform, string.Empty, 36, DrawSceneKit.Ink, 0, -470, 900, 50, name: "DrawerName");
         state.drawerName = who;
         var keyboardRoot = UiFactory.Fill("Keyboard", guesser.Transform).GameObject;
-        var answers = UiFactory.Rect("Answer", keyboardRoot.Transform, 1000, 90);
-        DrawSceneKit.Place(answers, -40, -545);
+        // The answer tiles sit in their own band between the paper and the keys (the longest prompt stays left of
+        // the reset button).
+        var answers = UiFactory.Rect("Answer", keyboardRoot.Transform, 900, 76);
+        DrawSceneKit.Place(answers, -50, -535);
         var answersLayout = answers.GameObject.AddComponent<HorizontalLayoutGroup>();
         answersLayout.Spacing = 4;
         answersLayout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -296,10 +310,10 @@ public static class DrawScene
         answersLayout.ChildForceExpandWidth = answersLayout.ChildForceExpandHeight = false;
         for (var i = 0; i < DrawKeyboardSize.ANSWER_TILES; i++)
         {
-            kit.Letter(answers, "Tile" + i, 54, 80, Color.White, DrawSceneKit.Purple, clickable: false);
+            kit.Letter(answers, "Tile" + i, 52, 76, Color.White, DrawSceneKit.Purple, clickable: false);
         }
         var keys = UiFactory.Rect("Keys", keyboardRoot.Transform, 1000, 360);
-        DrawSceneKit.Place(keys, 0, -745);
+        DrawSceneKit.Place(keys, 0, -757);
         var grid = keys.GameObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(116, 108);
         grid.Spacing = new Vector2(8, 12);
@@ -314,7 +328,7 @@ public static class DrawScene
         keyboard.systems = kit.Game;
         keyboard.keyboardLetterContainer = keys;
         keyboard.answerLetterContainer = answers;
-        var reset = kit.Button(keyboardRoot.Transform, "Reset", DrawSceneKit.Ink.WithAlpha(0.75f), 470, -545, 110, 80, keyboard.OnResetButtonClicked, "ResetButton");
+        var reset = kit.Button(keyboardRoot.Transform, "Reset", DrawSceneKit.Ink.WithAlpha(0.75f), 470, -535, 110, 76, keyboard.OnResetButtonClicked, "ResetButton");
         reset.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 28;
         state.keyboard = keyboard;
         state.activeDrawerObjects = drawer;
@@ -361,7 +375,7 @@ public static class DrawScene
         var winPoints = kit.Panel(winnerHeader.Transform, "WinnerPoints", DrawSceneKit.Gold, 260, -155, 130, 60, 30);
         kit.Label(winPoints.Transform, "+100", 38, DrawSceneKit.Ink, 0, 0, 130, 60, bold: true);
         state.drawerWinPoints = points;
-        var others = Enumerable.Range(0, 6).Select(i => kit.Avatar(slots, "Other" + i, 96, (i - 2.5f) * 150, -160)).ToArray();
+        var others = Enumerable.Range(0, 6).Select(i => kit.Avatar(slots, "Other" + i, 96, (i - 2.5f) * 150, -160, nameWidth: 144)).ToArray();
         var controller = slots.GameObject.AddComponent<DrawVideoController>();
         controller.systems = kit.Game;
         controller.avatarSlots =
@@ -401,7 +415,7 @@ public static class DrawScene
         var loserLayout = losersBlock.GameObject.AddComponent<LayoutElement>();
         var othersCaption = kit.Label(podium, "Everyone else", 36, DrawSceneKit.Ink, 0, -105, 600, 50, name: "OthersCaption");
         var finalResult = othersCaption.GameObject.AddComponent<LayoutElement>();
-        var losers = Enumerable.Range(0, 7).Select(i => kit.Avatar(losersBlock, "Loser" + i, 100, (i - 3) * 135, 0, nameColor: DrawSceneKit.Ink)).ToArray();
+        var losers = Enumerable.Range(0, 7).Select(i => kit.Avatar(losersBlock, "Loser" + i, 100, (i - 3) * 135, 0, nameColor: DrawSceneKit.Ink, nameWidth: 130)).ToArray();
         var controller = podium.GameObject.AddComponent<DrawVideoController>();
         controller.systems = kit.Game;
         controller.avatarSlots =
@@ -419,7 +433,7 @@ public static class DrawScene
         state.galleryParent = gallery.Content;
         state.galleryTemplate = GalleryTemplate(kit, screen.Transform);
 
-        GameEndBar.Build(screen.Transform, kit.Shell, 0, -690, DrawSceneKit.Gold, Color.White.WithAlpha(0.22f));
+        GameEndBar.Build(screen.Transform, kit.Shell, 0, -690, DrawSceneKit.Gold, DrawSceneKit.Purple);
         return state;
     }
 

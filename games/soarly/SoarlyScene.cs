@@ -429,25 +429,32 @@ public static class SoarlyScene
         var modal = modalObject.AddComponent<SoarlyCharacterSelectModal>();
         modal.systems = container;
         modal.backgroundImage = background;
-        var list = UiFactory.Rect("Characters", panel.Transform, 900, 420);
-        list.AnchoredPosition = new Vector2(0, 200);
-        var layout = list.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 60;
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.ChildControlWidth = layout.ChildControlHeight = false;
-        modal.scrollContent = list;
+        // A snapping list clipped to its window: the side padding lets the first and the last item reach the middle
+        // (and no further), and the focused item is always the middle one, so its enlarged bird stays inside.
+        const float itemWidth = 300f;
+        const float listWidth = 900f;
+        var side = (int)((listWidth - itemWidth) / 2f);
+        var list = UiFactory.ScrollView(panel.Transform, vertical: false, "Characters", listWidth, 420, spacing: 40, padding: new RectOffset(side, side, 0, 0));
+        list.RectTransform.AnchoredPosition = new Vector2(0, 200);
+        list.Movement = ScrollRect.MovementType.Clamped;
+        modal.scrollContent = list.Content;
+        modal.scrollSnap = list.GameObject.AddComponent<ScrollSnap>();
         modal.characterTemplate = content =>
         {
-            var item = UiFactory.Rect("Character", content, 260, 260);
-            var image = item.GameObject.AddComponent<Image>();
+            var item = UiFactory.Rect("Character", content, itemWidth, 420);
+            var element = item.GameObject.AddComponent<LayoutElement>();
+            element.PreferredWidth = itemWidth;
+            element.PreferredHeight = 420;
+            var picture = UiFactory.Rect("Bird", item, 260, 260);
+            var image = picture.GameObject.AddComponent<Image>();
             image.PreserveAspect = true;
-            var button = item.GameObject.AddComponent<Button>();
+            var button = picture.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
             var bird = item.GameObject.AddComponent<SoarlyCharacterSelectBird>();
             bird.image = image;
             return bird;
         };
-        var name = UiFactory.Label(panel.Transform, string.Empty, 56, SoarlyUi.Accent, bold: true, name: "FocusedName", width: 900, height: 90);
+        var name = UiFactory.Label(panel.Transform, string.Empty, 56, SoarlyUi.Ink, bold: true, name: "FocusedName", width: 900, height: 90);
         name.RectTransform.AnchoredPosition = new Vector2(0, -60);
         modal.focusedName = name;
         var colours = UiFactory.Rect("Colours", panel.Transform, 900, 260);

@@ -397,7 +397,9 @@ internal sealed class ReplicationEngine
                     system.AddPlayer(user);
                 }
                 var (key, oldKey) = system.UserKeys(user);
-                if (!_session.HasRoomPropertySilently(key))
+                // A key this master is about to delete (its user left for good) is gone already.
+                if (!_session.HasRoomPropertySilently(key)
+                    || (PendingPropUpdates.TryGetValue(key, out var pending) && pending is null))
                 {
                     continue;
                 }

@@ -197,6 +197,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
             {
                 _transactions.Collect(room, _replication.PendingPropUpdates);
             }
+            DeleteKeysOfDepartedUsers();
         }
     }
 
@@ -222,6 +223,8 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
             OnPlayerLeave(user, user.IsLocalUser);
         }
         _users.KeepOnlyLocal();
+        // The old room's record of this player no longer names it: outside a room its name is the one it sets.
+        LocalUser.ClearRoomPlayer();
         foreach (var system in _replication.PropsSystems.ToArray())
         {
             system.ClearProps();

@@ -45,6 +45,22 @@ public sealed partial class ReactiveNetworkingSystem
     /// <summary>Fills <paramref name="into"/> with <see cref="Users"/> without allocating.</summary>
     internal void CollectUsers(List<GameUser> into) => _users.CollectInto(into);
 
+    /// <summary>
+    /// Gives this device's player a new name. In a room the room hands the change back to every device (this one
+    /// too) as a name change; outside a room nobody would, so the views of the local user are told at once.
+    /// </summary>
+    public void SetLocalUserName(string name)
+    {
+        if (_client is not null)
+        {
+            _client.NickName = name;
+        }
+        if (!IsInRoom)
+        {
+            Raise(OnUserNameChange, LocalUser, name, nameof(OnUserNameChange));
+        }
+    }
+
     public GameUser? GetUser(string? userId)
     {
         if (_users.Find(userId) is { } user)
@@ -93,6 +109,8 @@ public sealed partial class ReactiveNetworkingSystem
             return;
         }
         OnPlayerLeave(user, true);
+        _replication.ForgetUser(user);
+        DeleteKeysOf(userId);
     }
 
     public void ClearBotUsers() => _users.ClearBots();
@@ -153,6 +171,68 @@ public sealed partial class ReactiveNetworkingSystem
         }
         OnPlayerLeave(user, true);
         _replication.ForgetUser(user);
+        DeleteKeysOf(userId);
+    }
+
+    /// <summary>
+    /// A user who left for good takes its per-user keys with it (on the master, with the next write): a player who
+    /// comes back later, and every late joiner, sees a new player, not the old hand or score.
+    /// </summary>
+    private void DeleteKeysOf(string userId)
+    {
+        if (!IsMaster() || _client?.CurrentRoom?.CustomProperties is not { } room)
+        {
+            return;
+        }
+        var pending = _replication.PendingPropUpdates;
+        foreach (var entry in room)
+        {
+            if (entry.Key.Length > userId.Length
+                && entry.Key[userId.Length] == '~'
+                && entry.Key.StartsWith(userId, StringComparison.Ordinal))
+            {
+                pending[entry.Key] = null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// On a new master: deletes the per-user keys of ids that are neither a player of the room (inactive ones
+    /// included) nor a known user. They belong to players who left for good while no device was master to delete
+    /// them, the former master among them.
+    /// </summary>
+    private void DeleteKeysOfDepartedUsers()
+    {
+        if (!IsMaster() || _client?.CurrentRoom is not { } current)
+        {
+            return;
+        }
+        var pending = _replication.PendingPropUpdates;
+        foreach (var entry in current.CustomProperties)
+        {
+            var split = entry.Key.IndexOf('~');
+            if (split <= 0 || entry.Value is null)
+            {
+                continue;
+            }
+            var userId = entry.Key[..split];
+            if (!ContainsUser(userId) && !HasRoomPlayer(current, userId))
+            {
+                pending[entry.Key] = null;
+            }
+        }
+    }
+
+    private static bool HasRoomPlayer(Room room, string userId)
+    {
+        foreach (var player in room.Players.Values)
+        {
+            if (string.Equals(player.UserId, userId, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void OnPlayerLeave(GameUser user, bool invokeAction)

@@ -475,6 +475,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll
         {
             _transactions.Collect(room, _replication.PendingPropUpdates);
         }
+        DeleteKeysOfDepartedUsers();
     }
 
     public void HandlePlayerPropertiesChanged(RoomPlayer targetPlayer, WireDictionary changedProps)

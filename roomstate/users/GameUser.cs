@@ -54,5 +54,8 @@ public sealed class GameUser
         IsLocalUser = player.IsLocal;
     }
 
+    /// <summary>The user is in no room any more (the local user after a leave): no room record speaks for it.</summary>
+    public void ClearRoomPlayer() => RoomPlayer = null;
+
     public override string ToString() => UserName + " (" + UserId + ")";
 }

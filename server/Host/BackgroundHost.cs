@@ -46,7 +46,7 @@ public static class BackgroundHost
             arguments.AddRange(["--data-dir", dataDirectory]);
         }
 
-        var logFile = Path.Join(Path.GetTempPath(), $"zelvoparty-host-{ports.TcpPort}.log");
+        var logFile = LogFile(ports.TcpPort);
         var logStart = File.Exists(logFile) ? new FileInfo(logFile).Length : 0;
         using var process = Start(arguments, logFile);
         log?.Invoke($"Started the room server and content host in the background (process {process.Id}, log {logFile})");
@@ -70,6 +70,24 @@ public static class BackgroundHost
             }
         }
         throw new InvalidOperationException($"The room server started in the background did not answer within {limit.TotalSeconds:0} s; see {logFile}.");
+    }
+
+    /// <summary>
+    /// The host's log, in the user's own state folder (<c>$XDG_STATE_HOME/ZelvoParty</c>, by default
+    /// <c>~/.local/state/ZelvoParty</c>): in the shared temp folder, a log left by another user's host could not be
+    /// written, and this user's host would never start.
+    /// </summary>
+    private static string LogFile(int tcpPort)
+    {
+        var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        if (string.IsNullOrEmpty(state) || !Path.IsPathRooted(state))
+        {
+            state = Path.Join(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
+        }
+
+        var folder = Path.Join(state, "ZelvoParty");
+        Directory.CreateDirectory(folder);
+        return Path.Join(folder, $"host-{tcpPort.ToString(CultureInfo.InvariantCulture)}.log");
     }
 
     /// <summary>What the host wrote to its log in this run (its last few lines), to pass on as the reason.</summary>

@@ -19,6 +19,13 @@ public sealed record HostOptions
                                     master (default 131072); --guest-transaction-bytes N, all but the master's
                                     together (default 1048576)
           --commands-per-second N   sustained commands per connection (default 200), burst with --command-burst N
+          --joins-per-second N      room entries (creates and joins) per connection and second, burst twice that
+                                    (default 10); --room-joins-per-second N, joins one room takes (default 10)
+          --snapshot-bytes-per-minute N  bytes of the rooms it entered one connection may be sent per minute
+                                    before its joins wait (default 16777216)
+          --connections-per-address N  connections one address may hold open at once (default 512)
+          --rpc-bytes-per-second N  bytes of remote calls one player may have relayed per second, burst four
+                                    times that (default 131072)
           --abuse-limit N           refused frames before a connection is closed (default 20)
           --max-rooms N             rooms held at once, empty ones included (default 50000)
           --total-budget-bytes N    property bytes all rooms together may hold (default 268435456); past it,
@@ -29,6 +36,8 @@ public sealed record HostOptions
                                     included (default 8388608); --bytes-per-address N (default 33554432)
           --max-queued-bytes N      bytes waiting for one client (unsent on TCP, unacknowledged on UDP) before it
                                     is closed as stuck (default 8388608)
+          --max-total-queued-bytes N  bytes waiting for all clients together; past it the largest queues are
+                                    closed first (default 134217728)
           --tcp-writers N           threads that write to TCP clients (default: one per core, at most 8)
           --udp-sockets N           sockets that share each UDP port, each with its own receive and send
                                     thread (default: one per two cores, 1 to 4)
@@ -43,6 +52,7 @@ public sealed record HostOptions
                                     $XDG_DATA_HOME/ZelvoParty/server; "-" keeps them in memory only); a cluster
                                     silo without --redis keeps them in cluster-users.db there, shared by the
                                     silos of one machine (not for --cluster gateway or with --redis)
+          --new-users-per-address N  new user ids one address may bind per minute (default 120)
           --forget-users-days N     forget a user id unused for N days (default 180)
           --development             let any player take the master role (the console's become-master); off by default
           --log-level LEVEL         Trace, Debug, Information, Warning or Error (default Information)
@@ -188,6 +198,21 @@ public sealed record HostOptions
                 case "--max-rooms":
                     rooms = rooms with { MaxRooms = Int(1) };
                     break;
+                case "--joins-per-second":
+                    rooms = rooms with { JoinsPerSecond = Int(1) };
+                    break;
+                case "--room-joins-per-second":
+                    rooms = rooms with { RoomJoinsPerSecond = Int(1) };
+                    break;
+                case "--snapshot-bytes-per-minute":
+                    rooms = rooms with { SnapshotBytesPerMinute = Long(65536) };
+                    break;
+                case "--connections-per-address":
+                    rooms = rooms with { ConnectionsPerAddress = Int(1) };
+                    break;
+                case "--rpc-bytes-per-second":
+                    rooms = rooms with { RpcBytesPerSecond = Int(1024) };
+                    break;
                 case "--abuse-limit":
                     rooms = rooms with { AbuseLimit = Int(1) };
                     break;
@@ -205,6 +230,9 @@ public sealed record HostOptions
                     break;
                 case "--max-queued-bytes":
                     rooms = rooms with { MaxQueuedBytesPerClient = Int(64 * 1024) };
+                    break;
+                case "--max-total-queued-bytes":
+                    rooms = rooms with { MaxTotalQueuedBytes = Long(1024 * 1024) };
                     break;
                 case "--tcp-writers":
                     rooms = rooms with { TcpWriterThreads = Math.Min(Int(1), 64) };
@@ -239,6 +267,9 @@ public sealed record HostOptions
                     break;
                 case "--refusal-log-interval-ms":
                     rooms = rooms with { RefusalLogIntervalMs = Int(100) };
+                    break;
+                case "--new-users-per-address":
+                    rooms = rooms with { NewUsersPerMinutePerAddress = Int(1) };
                     break;
                 case "--forget-users-days":
                     rooms = rooms with { ForgetUsersAfterDays = Int(1) };

@@ -25,7 +25,13 @@ catch (ArgumentException ex)
     return HostExitCodes.BadOptions;
 }
 
-using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(options.LogLevel)
+using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(c =>
+    {
+        // Lines of a long-lived host are read against other machines' logs: UTC, to the millisecond.
+        c.SingleLine = true;
+        c.UseUtcTimestamp = true;
+        c.TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z' ";
+    }).SetMinimumLevel(options.LogLevel)
     .AddFilter("Orleans", options.LogLevel > LogLevel.Warning ? options.LogLevel : LogLevel.Warning)
     .AddFilter("Microsoft.Hosting.Lifetime", options.LogLevel > LogLevel.Warning ? options.LogLevel : LogLevel.Warning));
 RoomServer? rooms;

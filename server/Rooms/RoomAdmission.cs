@@ -7,19 +7,35 @@ namespace ZelvoParty.Server.Rooms;
 /// Who may try a room name at all, checked where the member's connection is: not while paused for guessing, not
 /// from inside a room, and only a well-formed name.
 /// </summary>
-internal sealed class RoomAdmission(RoomLimits limits, IRoomOutlet outlet, IServerClock clock, IGuessGuard guessing)
+/// <param name="pace">The host's own pacing of room entries, asked once the guessing guard let the member try; it refuses itself.</param>
+internal sealed class RoomAdmission(RoomLimits limits, IRoomOutlet outlet, IServerClock clock, JoinGuard guessing, Func<RoomMember, OpCode, bool>? pace = null)
 {
-    /// <summary>Null when the member may try a room name now, else the refusal that counts as abuse.</summary>
-    public string? Paused(RoomMember member)
+    /// <summary>
+    /// False when the member may not try a room name now. A member paused for its own guesses gets
+    /// <paramref name="abuse"/>, the refusal that counts as abuse; one that waits only for its address's pause is
+    /// refused here without blame.
+    /// </summary>
+    public bool MayTry(RoomMember member, OpCode operation, out string? abuse)
     {
-        if (guessing.Refusal(member, clock.Now) is not { } pause)
+        abuse = null;
+        var now = clock.Now;
+        if (guessing.Refusal(member, now, out var own) is not { } pause)
         {
-            return null;
+            return pace?.Invoke(member, operation) ?? true;
         }
 
-        // Trying on through a pause is guessing too: the pause grows.
-        guessing.Failed(member, clock.Now);
-        return pause;
+        if (own)
+        {
+            // Trying on through a pause is guessing too: the pause grows.
+            guessing.TriedWhilePaused(member, now);
+            abuse = pause;
+        }
+        else
+        {
+            outlet.Fail(member, operation, ErrorCode.RateLimited, pause);
+        }
+
+        return false;
     }
 
     /// <summary>False (and refused) when the member is in a room already or the name is not a room name.</summary>

@@ -14,10 +14,12 @@ internal sealed class ServerRoom
 {
     private readonly Dictionary<string, int> _entryBytes = new(StringComparer.Ordinal);
     private readonly RoomContext _context;
+    private readonly TokenBucket _joins;
 
     private ServerRoom(RoomContext context, string name, RoomOptions options, string creatorUserId, System.Net.IPAddress? creatorAddress)
     {
         _context = context;
+        _joins = new TokenBucket(context.Limits.RoomJoinsPerSecond, context.Limits.RoomJoinsPerSecond * 2.0, context.Clock.Now);
         Name = name;
         Options = options;
         CreatorUserId = creatorUserId;
@@ -143,6 +145,14 @@ internal sealed class ServerRoom
         if (seat is { IsActive: true })
         {
             Outlet.Fail(member, OpCode.JoinRoom, ErrorCode.AlreadyActive, "This user is already active in the room.");
+            return;
+        }
+
+        // Every entry sends the whole room to the joiner: joins of one room are paced, whoever makes them.
+        if (!_joins.TrySpend(Now))
+        {
+            Outlet.Fail(member, OpCode.JoinRoom, ErrorCode.RateLimited,
+                $"Room \"{Name}\" takes at most {Limits.RoomJoinsPerSecond} joins a second; try again shortly.", LogLevel.Warning);
             return;
         }
 
@@ -272,6 +282,16 @@ internal sealed class ServerRoom
         }
 
         var player = member.Player!;
+
+        // Every member gets every call: what one sender may have relayed is bounded, or one guest floods them all.
+        var rate = Limits.RpcBytesPerSecond;
+        player.RpcBytes ??= new TokenBucket(rate, Math.Max(4.0 * rate, Limits.Wire.MaxFrameBytes), Now);
+        if (!player.RpcBytes.TrySpend(Now, request.Method.Length + request.Args.Length))
+        {
+            Outlet.Fail(member, OpCode.Rpc, ErrorCode.RateLimited,
+                $"Over {rate} bytes of remote calls a second from this player; the call was dropped.", LogLevel.Warning);
+            return;
+        }
 
         // The sender's clock estimate may run a hair ahead; never stamp a call later than the server's now.
         var sent = Math.Min(request.SentTime, Now);

@@ -153,10 +153,7 @@ public class ZPSettingsState : Component, IState<LocalState>
             changeUsernameField?.SetTextWithoutNotify(name);
             CommonPlayerPrefs.UserName = name;
             Context.Settings.Save();
-            if (ReactiveNetworkingSystem.Find(Context)?.Client is { } client)
-            {
-                client.NickName = name;
-            }
+            ReactiveNetworkingSystem.Find(Context)?.SetLocalUserName(name);
         }
         isUsernameFocused = false;
         changeUsernameField?.DeactivateInputField();

@@ -338,6 +338,40 @@ public class CrazMasterRulesTests
         Assert.Equal(["b", "c"], table.Players.GetOtherPlayersOnline(["a"]).Select(u => u.UserId));
     }
 
+    [Fact]
+    public void APlayerWhoArrivesAfterTheEndIsNeitherWinnerNorJerkNorLoser()
+    {
+        using var table = new Table("a", "b", "c");
+        table.Start();
+        table.SetHand("a", 1, 2);
+        table.SetHand("b");
+        table.SetHand("c", 3);
+        table.Hand("c").PickupTwoCount = 1;
+
+        // "b" has emptied the hand; "0new" comes in, early in the shared order with no hand and no attacking cards: a new record, never dealt.
+        table.Join("0new");
+        table.Order.Props.orderedPlayers.Insert(0, "0new");
+        Assert.False(table.Hand("0new").HasReceivedHand);
+
+        Assert.Equal("b", table.Players.GetWinner()!.UserId);
+        Assert.Equal("c", table.Players.GetJerkData(table.User("b"))!.zelvoUser!.UserId);
+        Assert.Equal(["a", "c"], table.Players.GetOtherPlayersOnline(["b"]).Select(u => u.UserId));
+    }
+
+    [Fact]
+    public void SeatsWaitingForTheSharedOrderRaiseNoError()
+    {
+        using var table = new Table("a", "b");
+        table.Do(() =>
+        {
+            var seats = new Engine.Core.GameObject("Seats", null, ui: true).AddComponent<Views.CrazPlayerViewContainer>();
+            seats.RenderPlayerLayouts(new RoomSync.Kit.OrderedPlayerProps());
+            seats.RenderPlayerLayouts(new RoomSync.Kit.OrderedPlayerProps());
+        });
+        var line = Assert.Single(table.Log, e => e.Text == "Null ordered users, not rendering player layouts this time.");
+        Assert.Equal(LogLevel.Log, line.Level);
+    }
+
     private static string Snapshot(Table table)
     {
         var parts = new List<string>

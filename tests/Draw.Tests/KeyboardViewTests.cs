@@ -23,6 +23,7 @@ public class KeyboardViewTests
                     var holder = UiFactory.Rect("L" + i, parent, 50, 50);
                     var letter = holder.GameObject.AddComponent<DrawKeyboardLetterView>();
                     letter.letterText = UiFactory.Label(holder, string.Empty);
+                    letter.face = holder.GameObject.AddComponent<Image>();
                 }
             }
             root.GameObject.SetActive(false);
@@ -93,5 +94,29 @@ public class KeyboardViewTests
         c.Do(view.OnResetButtonClicked);
         Assert.Equal(string.Empty, view.enteredCharacters);
         Assert.All(used, k => Assert.True(k.interactable));
+    }
+
+    // What the answer tiles of a prompt show: a letter, "_" for an empty tile and " " for a gap that draws nothing.
+    private static string Tiles(DrawKeyboardView view, int count) => string.Concat(view.answerLetters.Take(count).Select(t =>
+        t.face!.Color.A == 0f ? " " : t.letterText!.GameObject.ActiveSelf ? t.Letter : "_"));
+
+    [Fact]
+    public void ASpaceIsAGapNobodyTypesBeforeOrAfterAReset()
+    {
+        using var c = new CanvasFixture();
+        var view = Keyboard(c);
+        var wins = 0;
+        c.Do(() => view.Show("Treasure map", () => wins++));
+        Assert.Equal(12, view.answerLetters.Count(t => t.GameObject.ActiveSelf));
+        Assert.Equal("________ ___", Tiles(view, 12));
+        Assert.DoesNotContain(view.keyboardLetters, k => k.Letter.Trim().Length == 0 || k.Letter == "_");
+        Press(c, view, "TREASUREM");
+        Assert.Equal("TREASURE M__", Tiles(view, 12));
+        c.Do(view.OnResetButtonClicked);
+        Assert.Equal("________ ___", Tiles(view, 12));
+        Press(c, view, "TREASUREMAP");
+        Assert.Equal(1, wins);
+        Assert.Equal("TREASURE MAP", Tiles(view, 12));
+        Assert.Equal(DrawKeyboardView.CORRECT_ANSWER_ANIM_TRIGGER_KEY, view.LastTrigger);
     }
 }

@@ -114,16 +114,17 @@ public class RulesTests
         Assert.Equal(accepted, TransactionRules.Refusal(id, phase, sender, artist) is null);
 
     [Fact]
-    public void TheKeyboardHoldsEveryPromptCharacterAndBankLettersElsewhere()
+    public void TheKeyboardHoldsEveryLetterOfThePromptAndBankLettersElsewhereButNoSpace()
     {
         var rng = new PRNG("keys");
         var labels = KeyboardLayout.Build("ice cream", 24, rng.Float);
         Assert.Equal(24, labels.Length);
         var remaining = labels.ToList();
-        foreach (var c in "ICE CREAM")
+        foreach (var c in "ICECREAM")
         {
             Assert.True(remaining.Remove(c.ToString()), $"a key for '{c}'");
         }
+        Assert.DoesNotContain(" ", labels);
         Assert.All(remaining, l => Assert.Contains(KeyboardLayout.CHARACTER_DISTRIBUTION, d => d.Letter.ToString() == l));
         Assert.Equal(80, KeyboardLayout.CHARACTER_DISTRIBUTION.Sum(d => d.Count));
         Assert.NotEqual(labels, KeyboardLayout.Build("ice cream", 24, new PRNG("other").Float));

@@ -14,6 +14,16 @@ namespace ZelvoParty.Games.Draw.Tests;
 
 public class ThreeDeviceGameTests
 {
+    [Fact]
+    public async Task APlayerWhoJoinsInAnyPhaseSeesEveryTextTranslated()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host, DrawParty.Game);
+        var shown = await LateJoiners.RawKeysInEveryPhase<States, DrawNavigatorSystem>(party, "draw", DrawScene.Name, DrawScene.ContainerName,
+            (name, link) => Add(party, name, link));
+        Assert.True(shown.Count == 0, "untranslated keys on screen: " + string.Join("; ", shown));
+    }
+
     private static readonly DrawTimings _quick = new() { Prepare = 1f, Draw = 30f, TimeUpWait = 0.5f, WinnerWait = 0.5f, Score = 1.5f };
 
     private static PartyDevice Add(Party party, string name, string? link = null)
@@ -68,13 +78,35 @@ public class ThreeDeviceGameTests
         d.Do(() =>
         {
             var keyboard = Sys<DrawKeyboardView>(d);
-            foreach (var c in keyboard.targetCharacters!.ToUpperInvariant())
+            foreach (var c in Rules.KeyboardLayout.Typed(keyboard.targetCharacters!).ToUpperInvariant())
             {
                 var key = keyboard.keyboardLetters.First(k => k.interactable && k.Letter == c.ToString());
                 keyboard.OnKeyboardLetterClicked(key);
             }
         });
     }
+
+    // The screen rectangle of an object: (left, bottom, right, top).
+    private static (float L, float B, float R, float T) Box(Engine.Core.Component c)
+    {
+        var corners = new Vector3[4];
+        ((Engine.Core.RectTransform)c.Transform).GetWorldCorners(corners);
+        return (corners.Min(p => p.X), corners.Min(p => p.Y), corners.Max(p => p.X), corners.Max(p => p.Y));
+    }
+
+    private static bool Overlap((float L, float B, float R, float T) a, (float L, float B, float R, float T) b) =>
+        a.L < b.R && b.L < a.R && a.B < b.T && b.B < a.T;
+
+    /// <summary>The guesser's answer band (which holds the tiles of the longest prompt) and its shown tiles touch no key and not the reset button.</summary>
+    private static List<string> TilesOverKeys(PartyDevice d) => d.Do(() =>
+    {
+        var keyboard = Sys<DrawKeyboardView>(d);
+        var reset = keyboard.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == "ResetButton");
+        var others = keyboard.keyboardLetters.Select(k => (Name: k.GameObject.Name, Box: Box(k))).Append((Name: "ResetButton", Box: Box(reset))).ToList();
+        var tiles = keyboard.answerLetters.Where(t => t.GameObject.ActiveInHierarchy).Select(t => (Name: t.GameObject.Name, Box: Box(t)))
+            .Append((Name: "the answer band", Box: Box(keyboard.answerLetterContainer!)));
+        return tiles.SelectMany(t => others.Where(o => Overlap(t.Box, o.Box)).Select(o => t.Name + " over " + o.Name + $" {t.Box} {o.Box}")).ToList();
+    });
 
     [Fact]
     public async Task ThreeDevicesPlayToTheGalleryWithStrokesLiveEverywhereAndTheMasterQuittingMidTurn()
@@ -110,6 +142,7 @@ public class ThreeDeviceGameTests
             var artist = playing.Single(d => d.Do(() => Sys<PlayerTurnSystem>(d).IsMyTurn));
             var guessers = playing.Where(d => d != artist).ToList();
             Assert.All(guessers, g => Assert.Equal(0, StrokesShownFor(g, Id(artist))));
+            Assert.All(guessers, g => Assert.True(TilesOverKeys(g).Count == 0, string.Join("; ", TilesOverKeys(g))));
             var touches = Scribble(artist, 150, turn);
             await party.Until(() => guessers.All(g => StrokesShownFor(g, Id(artist)) > 0), "the artist's stroke on every guesser while it is drawn");
             Assert.True(touches.Count > 0, "the stroke arrived before the artist lifted the finger");

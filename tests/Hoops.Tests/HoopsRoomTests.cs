@@ -11,6 +11,15 @@ namespace ZelvoParty.Games.Hoops.Tests;
 /// <summary>Three devices against a real room server play one whole round (65 s on the server clock) of hoops.</summary>
 public class HoopsRoomTests
 {
+    [Fact]
+    public async Task APlayerWhoJoinsInAnyPhaseSeesEveryTextTranslated()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host, HoopsParty.Game);
+        var shown = await LateJoiners.RawKeysInEveryPhase<States, HoopsNavigatorSystem>(party, "hoops", Scene.HoopsScene.Name, Scene.HoopsScene.ContainerName);
+        Assert.True(shown.Count == 0, "untranslated keys on screen: " + string.Join("; ", shown));
+    }
+
     private const int HoopsIndex = 1;
 
     [Fact]

@@ -10,6 +10,7 @@ public sealed class Party(PartyHost host, PartyGame game) : IDisposable
     public const int FrameMs = Poll.FrameMs;
 
     private readonly List<PartyDevice> _devices = new();
+    private readonly List<HostileDevice> _hostiles = new();
     private NetworkBarrier? _barrier;
     private long _lastStep;
 
@@ -36,6 +37,14 @@ public sealed class Party(PartyHost host, PartyGame game) : IDisposable
     {
         var device = new PartyDevice(Host, name, Game, setup);
         _devices.Add(device);
+        return device;
+    }
+
+    /// <summary>A bare room client of the party's server that runs no game (see <see cref="HostileDevice"/>); stepped and barriered with the rest.</summary>
+    public HostileDevice AddHostile(string name)
+    {
+        var device = new HostileDevice(Host, name);
+        _hostiles.Add(device);
         return device;
     }
 
@@ -68,11 +77,16 @@ public sealed class Party(PartyHost host, PartyGame game) : IDisposable
     /// in answer) has reached every one of them.
     /// </summary>
     public Task Barrier(int rounds = 2) =>
-        (_barrier ??= new NetworkBarrier(StepAll, () => _devices.Select(d => d.Context.Services.Find<RoomClient>()).OfType<RoomClient>())).Pass(rounds);
+        (_barrier ??= new NetworkBarrier(StepAll, () => _devices.Select(d => d.Context.Services.Find<RoomClient>()).OfType<RoomClient>()
+            .Concat(_hostiles.Where(h => h.Client.InRoom).Select(h => h.Client)))).Pass(rounds);
 
     public void StepAll()
     {
         BeforeEachStep?.Invoke();
+        foreach (var hostile in _hostiles)
+        {
+            hostile.Client.Dispatch();
+        }
         var delta = Game.RealTimeFrames ? RealDelta() : (double?)null;
         foreach (var device in _devices.ToArray())
         {
@@ -102,6 +116,11 @@ public sealed class Party(PartyHost host, PartyGame game) : IDisposable
             device.Dispose();
         }
         _devices.Clear();
+        foreach (var hostile in _hostiles)
+        {
+            hostile.Dispose();
+        }
+        _hostiles.Clear();
     }
 
     private double RealDelta()

@@ -27,6 +27,33 @@ public sealed class BackgroundHostTests
     }
 
     [Fact]
+    public void AHostLogInTheSharedTempFolderThatCannotBeWrittenDoesNotKeepTheHostFromStarting()
+    {
+        // What another user's host leaves behind in /tmp: a log of that name this user cannot open.
+        BackgroundHostPorts ports;
+        string stale;
+        do
+        {
+            ports = FreePorts();
+            stale = Path.Join(Path.GetTempPath(), $"zelvoparty-host-{ports.TcpPort}.log");
+        }
+        while (File.Exists(stale) || Directory.Exists(stale));
+        Directory.CreateDirectory(stale);
+        try
+        {
+            var pid = BackgroundHost.EnsureRunning(ports, ContentRootLocator.Find()!, idleExitSeconds: 2);
+            using var process = Process.GetProcessById(Assert.NotNull(pid));
+            Assert.True(BackgroundHost.Answering(ports));
+            process.Kill();
+            process.WaitForExit(10_000);
+        }
+        finally
+        {
+            Directory.Delete(stale);
+        }
+    }
+
+    [Fact]
     public void TheQuietPeriodStartsOverWhileAClientIsConnected()
     {
         var now = TimeSpan.Zero;

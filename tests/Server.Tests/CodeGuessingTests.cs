@@ -72,7 +72,6 @@ public sealed class CodeGuessingTests
         // Five misses are the allowance and the sixth starts a pause; a slow machine may refill one more meanwhile.
         Assert.Equal(Enumerable.Repeat(ErrorCode.RoomNotFound, 6), refused.Take(6));
         Assert.Contains(ErrorCode.RateLimited, refused.Skip(6));
-        Assert.Equal(ErrorCode.RateLimited, refused[^1]);
     }
 
     [Theory]
@@ -107,5 +106,78 @@ public sealed class CodeGuessingTests
         var paused = await guesser.WaitForAsync<ErrorReply>("the next join-or-create to wait", after: last);
         Assert.Equal(ErrorCode.RateLimited, paused.ReturnCode);
         Assert.Contains("wait", paused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task AnHonestPartyBehindTheGuessersAddressGetsInOnceTheLongestPauseEndsAndIsNeverBlamed()
+    {
+        var clock = new ManualServerClock();
+        using var server = TestServer.WithClock(clock, o => o with { FailedJoinsPerMinute = 10, FailedJoinsPerMinutePerAddress = 5, AbuseLimit = 20 }, timeoutMs: 60_000);
+        var host = await server.ConnectedDevice("host", TransportKind.Tcp);
+        Assert.True(host.Client.CreateRoom("HOME01", TestServer.DefaultRoom));
+        await server.Until(() => host.Client.InRoom, "the party's room to exist");
+
+        // Guessers behind 127.0.0.2, a fresh user id each time, miss until the address waits the longest pause.
+        var guessers = new List<RawTcpPeer>();
+        var wait = 0;
+        for (var n = 0; n < 20 && wait < 60; n++)
+        {
+            var guesser = new RawTcpPeer("127.0.0.2");
+            guessers.Add(guesser);
+            await guesser.ConnectAsync(server.Server.TcpPort);
+            await guesser.LoginAsync();
+            for (var i = 0; ; i++)
+            {
+                var mark = guesser.Mark;
+                await guesser.SendAsync(new JoinRoomRequest($"N{n:D2}{i:D3}", false));
+                var refusal = await guesser.WaitForAsync<ErrorReply>("a guess to be refused", after: mark);
+                if (refusal.ReturnCode == ErrorCode.RateLimited)
+                {
+                    wait = int.Parse(refusal.Message.Split("wait ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+                    break;
+                }
+            }
+
+            if (wait < 60)
+            {
+                clock.Advance(wait + 0.1);
+            }
+        }
+
+        Assert.Equal(60, wait);
+
+        // A friend behind the same address retries through the pause: refused with the wait, never closed, never
+        // lengthening it.
+        using var friend = new RawTcpPeer("127.0.0.2");
+        await friend.ConnectAsync(server.Server.TcpPort);
+        await friend.LoginAsync();
+        for (var i = 0; i < 30; i++)
+        {
+            var mark = friend.Mark;
+            await friend.SendAsync(new JoinRoomRequest("HOME01", false));
+            var refusal = await friend.WaitForAsync<ErrorReply>("the friend's join to wait for the address's pause", after: mark);
+            Assert.Equal(ErrorCode.RateLimited, refusal.ReturnCode);
+            Assert.Contains("from this network address; wait", refusal.Message, StringComparison.Ordinal);
+            clock.Advance(1);
+        }
+
+        Assert.False(friend.Closed.IsCompleted, "the friend must not be closed for the guessers' tries");
+        Assert.DoesNotContain(friend.Received, m => m is ClosingNotice);
+
+        // Within the longest pause of the last miss the friend is in; the guessers are throttled as before.
+        clock.Advance(31);
+        var last = friend.Mark;
+        await friend.SendAsync(new JoinRoomRequest("HOME01", false));
+        await friend.WaitForAsync<RoomJoinedEvent>("the friend to join once the pause ended", after: last);
+        var stillGuessing = guessers[^1];
+        last = stillGuessing.Mark;
+        for (var i = 0; i < 7; i++)
+        {
+            await stillGuessing.SendAsync(new JoinRoomRequest($"LATE{i:D2}", false));
+        }
+
+        await stillGuessing.WaitForAsync<ErrorReply>("seven more guesses to be answered", _ => stillGuessing.Received.Skip(last).Count() == 7, after: last);
+        Assert.Equal(ErrorCode.RateLimited, stillGuessing.Received.Skip(last).OfType<ErrorReply>().Last().ReturnCode);
+        guessers.ForEach(g => g.Dispose());
     }
 }

@@ -18,6 +18,7 @@ public sealed class LogFloodTests
             FailedJoinsPerMinutePerAddress = 100_000,
             CommandsPerSecond = 100_000,
             CommandBurst = 100_000,
+            JoinsPerSecond = 100_000,
             RefusalLogIntervalMs = 300,
         });
         using var raw = new RawTcpPeer();

@@ -290,6 +290,14 @@ public sealed class UserBindingStoreFailureTests : IDisposable
             }
         }
 
+        public bool IsBound(string userId)
+        {
+            lock (_gate)
+            {
+                return _kept.ContainsKey(userId);
+            }
+        }
+
         public int ForgetUnusedSince(DateTimeOffset cutoff) => 0;
 
         public void Dispose()

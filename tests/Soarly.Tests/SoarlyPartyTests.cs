@@ -1,3 +1,4 @@
+using ZelvoParty.Engine.Logging;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
@@ -13,12 +14,37 @@ using ZelvoParty.Shell.GameFlow;
 namespace ZelvoParty.Games.Soarly.Tests;
 
 /// <summary>Three devices race against a real room server on loopback, each headless with its own scene tree and room client.</summary>
-public class SoarlyPartyTests
+public sealed class SoarlyPartyTests : IDisposable
 {
+    // The quitter's seat runs out while the race is still flown.
+    private const int PlayerTtlMs = 1000;
+
+    private readonly ContentCopy _content = new("soarly-party");
+
+    public void Dispose() => _content.Dispose();
+
+    private string ContentWithPlayerTtl()
+    {
+        var config = _content.AppFile("config.json");
+        var text = File.ReadAllText(config);
+        Assert.Contains("\"PLAYER_TTL_IN_MILLISECONDS\": \"10000\"", text, StringComparison.Ordinal);
+        File.WriteAllText(config, text.Replace("\"PLAYER_TTL_IN_MILLISECONDS\": \"10000\"", $"\"PLAYER_TTL_IN_MILLISECONDS\": \"{PlayerTtlMs}\"", StringComparison.Ordinal));
+        return _content.Root;
+    }
+
+    [Fact]
+    public async Task APlayerWhoJoinsInAnyPhaseSeesEveryTextTranslated()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host, SoarlyParty.Game);
+        var shown = await LateJoiners.RawKeysInEveryPhase<States, SoarlyNavigatorSystem>(party, "soarly", SoarlyScene.Name, SoarlyScene.ContainerName);
+        Assert.True(shown.Count == 0, "untranslated keys on screen: " + string.Join("; ", shown));
+    }
+
     [Fact]
     public async Task ThreeDevicesRaceTheSameCourseTheMasterQuitsMidRaceAndTheRaceStillEndsAndPlaysAgain()
     {
-        await using var host = await PartyHost.StartAsync();
+        await using var host = await PartyHost.StartAsync(contentRoot: ContentWithPlayerTtl());
         using var party = new Party(host, SoarlyParty.Game);
         var a = party.Add("ana");
         await party.Until(() => a.GameLoading is not null, "ana to open the hub");
@@ -94,10 +120,12 @@ public class SoarlyPartyTests
 
         // The master quits mid-race; the others fly on and the race still ends.
         Assert.True(a.Networking!.IsMaster());
+        var quitterId = a.Networking.LocalUser.UserId!;
         party.Remove(a);
         seen.Remove(a);
         var rest = new[] { b, c };
         await party.Until(() => rest.Any(d => d.Networking!.IsMaster()), "the master role to move on");
+        await party.Until(() => rest.All(d => d.Networking!.PartyUsers.Count == 2), "the quitter's seat to run out");
         party.BeforeEachStep = () =>
         {
             // Nobody taps any more: the birds fall.
@@ -129,6 +157,11 @@ public class SoarlyPartyTests
         b.Do(() => b.Find<GameEndView>()!.OnPlayAgainButtonClicked());
         await party.Until(() => rest.All(d => d.Props!.RoundCount == round + 1 && d.InSoarly && StateOf(d) == States.Home), "both back in a new lobby", 30000);
         Assert.All(rest, d => Assert.All(Players(d)!.Props.Values, p => Assert.Equal(PlayerState.NotReady, p.PlayerState)));
+
+        // The quitter's bird stayed on the course until the end; its owner's id was looked up quietly, not once a frame.
+        Assert.All(rest, d => Assert.True(
+            d.Context.Memory.Entries.Count(e => e.Level >= LogLevel.Warning && e.Text.Contains(quitterId, StringComparison.Ordinal)) <= 1,
+            d + " warned about the quitter " + d.Context.Memory.Entries.Count(e => e.Level >= LogLevel.Warning && e.Text.Contains(quitterId, StringComparison.Ordinal)) + " times"));
     }
 
     private static readonly HashSet<PartyDevice> _pressed = [];

@@ -79,4 +79,5 @@ if (preview is not null)
     ContactSheet.Write([.. pictures.Where(p => p.Contains("/art/app/") || p.Contains("/art/shell/"))], 5, 360, Path.Join(preview, "shell.png"));
     ContactSheet.Write([.. pictures.Where(p => p.Contains("/clips/"))], 2, 960, Path.Join(preview, "clips.png"));
     ContactSheet.Write([.. pictures.Where(p => p.Contains("/art/CrazyEights/cards/"))], 10, 240, Path.Join(preview, "cards.png"));
+    ContactSheet.Write([.. pictures.Where(p => p.Contains("/art/CrazyEights/") && !p.Contains("/cards/"))], 5, 400, Path.Join(preview, "card-table.png"));
 }

@@ -122,6 +122,11 @@ public class CrazPlayerPropsSystem : PlayerPropsSystem<CrazPlayerProps>, IInitSy
         var bestCount = int.MaxValue;
         foreach (var (user, record) in Props)
         {
+            // A player who joined after the deal (or came back after leaving for good) took no part.
+            if (!record.HasReceivedHand)
+            {
+                continue;
+            }
             if (record.Hand.Count < bestCount || (record.Hand.Count == bestCount && SharedOrderCompare(user, best) < 0))
             {
                 best = user;
@@ -136,9 +141,14 @@ public class CrazPlayerPropsSystem : PlayerPropsSystem<CrazPlayerProps>, IInitSy
     {
         GameUser? best = null;
         CrazPlayerProps? bestRecord = null;
+        var dealt = 0;
+        foreach (var record in Props.Values)
+        {
+            dealt += record.HasReceivedHand ? 1 : 0;
+        }
         foreach (var (user, record) in Props)
         {
-            if (Props.Count > 1 && ReferenceEquals(user, exemptedUser))
+            if (!record.HasReceivedHand || (dealt > 1 && ReferenceEquals(user, exemptedUser)))
             {
                 continue;
             }
@@ -162,13 +172,13 @@ public class CrazPlayerPropsSystem : PlayerPropsSystem<CrazPlayerProps>, IInitSy
             };
     }
 
-    /// <summary>The users with a record, in the shared order, not exempted and still in the room.</summary>
+    /// <summary>The users dealt into the game, in the shared order, not exempted and still in the room.</summary>
     public List<GameUser> GetOtherPlayersOnline(IReadOnlyCollection<string?> exemptUsers)
     {
         var list = new List<GameUser>();
-        foreach (var user in Props.Keys)
+        foreach (var (user, record) in Props)
         {
-            if (!exemptUsers.Contains(user.UserId) && networkingSystem.ContainsUser(user.UserId))
+            if (record.HasReceivedHand && !exemptUsers.Contains(user.UserId) && networkingSystem.ContainsUser(user.UserId))
             {
                 list.Add(user);
             }

@@ -6,6 +6,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Screens;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.UI;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Scene;
@@ -16,6 +17,12 @@ internal static class CrazSceneKit
     public static readonly Color Ink = Color.FromHex("#12141C");
     public static readonly Color Cream = Color.FromHex("#FFF6E5");
     public static readonly Color Gold = Color.FromHex("#FFD166");
+    public static readonly Color SkyBlue = Color.FromHex("#9CCBFF");
+
+    /// <summary>Size of a popup badge; it sits over the middle of the table, clear of every seat.</summary>
+    public const float PopupWidth = 560f;
+    public const float PopupHeight = 440f;
+    public const float PopupY = 60f;
 
     public static RectTransform At(RectTransform rect, float x, float y)
     {
@@ -49,10 +56,10 @@ internal static class CrazSceneKit
         At(avatar.RectTransform, 0, 30);
         var name = UiFactory.Label(root, string.Empty, 32, Cream, bold: true, name: "Name", width: 230, height: 44);
         At(name.RectTransform, 0, -80);
-        name.Wrap = false;
-        name.Overflow = TextOverflow.Ellipsis;
+        ZPNameLabel.Fit(name);
+        // The count sits on the avatar's lower rim: up at its shoulder it ran into the name of the seat above on a full table.
         var badge = UiFactory.Panel(root, "CountBadge", Gold, 30, 64, 60);
-        At(badge.RectTransform, 66, 88);
+        At(badge.RectTransform, 70, -30);
         badge.RaycastTarget = false;
         var count = UiFactory.Label(badge.Transform, "0", 34, Ink, bold: true, name: "Count", width: 64, height: 60);
         var barBack = UiFactory.Panel(root, "TimerBack", Color.Black.WithAlpha(0.35f), 6, 180, 14);
@@ -60,15 +67,21 @@ internal static class CrazSceneKit
         barBack.RaycastTarget = false;
         var bar = UiFactory.Panel(barBack.Transform, "TimerFill", Gold, 6, 180, 14);
         bar.RaycastTarget = false;
-        var popup = UiFactory.Label(root, string.Empty, 54, Color.White, bold: true, name: "Popup", width: 320, height: 80);
-        At(popup.RectTransform, 0, 120);
-        popup.GameObject.SetActive(false);
+        // The word that pops over the seat ("Blocked", "+2", "Time's up") sits on a dark plate, since it covers the avatar.
+        var popupPlate = UiFactory.Panel(root, "PopupPlate", Ink, 34, 256, 68);
+        popupPlate.RaycastTarget = false;
+        At(popupPlate.RectTransform, 0, 120);
+        var popup = UiFactory.Label(popupPlate.Transform, string.Empty, 40, Color.White, bold: true, name: "Popup", width: 244, height: 68);
+        popup.Wrap = false;
+        popup.Overflow = TextOverflow.Ellipsis;
+        popupPlate.GameObject.SetActive(false);
         var seat = root.GameObject.AddComponent<CrazPlayerView>();
         seat.systems = game;
         seat.avatar = avatar;
         seat.playerName = name;
         seat.cardCount = count;
         seat.popupLabel = popup;
+        seat.popupPlate = popupPlate.GameObject;
         seat.sortingCanvas = canvas;
         seat.sounds = sounds;
         var turn = root.GameObject.AddComponent<CrazTurnView>();
@@ -81,35 +94,56 @@ internal static class CrazSceneKit
         return seat;
     }
 
-    /// <summary>A centred popup panel with a big title, hidden until shown.</summary>
-    public static (GameObject Panel, Text Title) Popup(Transform parent, string name, Color color, float width = 760, float height = 300, float y = 120)
+    /// <summary>
+    /// A popup badge over the middle of the table, hidden until shown: the badge picture in <paramref name="color"/>
+    /// (opaque, so the pile does not show through), a dark window holding the clip over an optional still picture,
+    /// and the white title on the badge's dark plate.
+    /// </summary>
+    public static (GameObject Panel, Text Title, RawImage Clip) Popup(Transform parent, CrazGameConfigSystem config, string name, Color color, string? windowPicture)
     {
-        var panel = UiFactory.Panel(parent, name, color, 60, width, height);
-        At(panel.RectTransform, 0, y);
-        panel.RaycastTarget = false;
-        var title = UiFactory.Label(panel.Transform, string.Empty, 110, Color.White, bold: true, name: "Title", width: width - 40, height: height - 40);
-        panel.GameObject.SetActive(false);
-        return (panel.GameObject, title);
+        var rect = UiFactory.Rect(name, parent, PopupWidth, PopupHeight);
+        At(rect, 0, PopupY);
+        var badge = CrazArtImage.Add(rect, config, CrazCardFace.PopupKey, color, color);
+        _ = badge;
+        // Where the badge's picture has its window and its title plate (a gap of air between the two).
+        var window = UiFactory.Rect("Window", rect, 275, 220);
+        At(window, 0, 80);
+        CrazArtImage.Add(window, config, windowPicture ?? string.Empty, Color.White, Ink);
+        var clip = UiFactory.Rect("Clip", window, 275, 220).GameObject.AddComponent<RawImage>();
+        clip.RaycastTarget = false;
+        var plate = UiFactory.Panel(rect, "TitlePlate", Ink, 40, 480, 110);
+        plate.RaycastTarget = false;
+        At(plate.RectTransform, 0, -131);
+        var title = UiFactory.Label(plate.Transform, string.Empty, 76, Color.White, bold: true, name: "Title", width: 460, height: 110);
+        title.Wrap = false;
+        title.Overflow = TextOverflow.Ellipsis;
+        rect.GameObject.SetActive(false);
+        return (rect.GameObject, title, clip);
     }
 
     /// <summary>A showcase card: back and front faces, avatar, name and banner.</summary>
-    public static CrazShowcaseCardView ShowcaseCard(Transform parent, SystemsContainer shell, string name, float width, float height, ShowcaseCardType type)
+    public static CrazShowcaseCardView ShowcaseCard(Transform parent, SystemsContainer shell, CrazGameConfigSystem config, string name, float width, float height, ShowcaseCardType type)
     {
         var root = UiFactory.Rect(name, parent, width, height);
-        var back = UiFactory.Panel(root, "Back", Color.FromHex("#22222B"), 36, width, height);
-        back.RaycastTarget = false;
+        var backRect = UiFactory.Rect("Back", root, width, height);
+        CrazArtImage.Add(backRect, config, CrazCardFace.ShowcaseBackKey, Color.White, Color.FromHex("#22222B"));
+        var back = backRect.GameObject.GetComponent<Image>()!;
         var front = UiFactory.Panel(root, "Front", Gold, 36, width, height);
         front.RaycastTarget = false;
         var avatar = Avatar(front.Transform, shell, width * 0.62f);
         At(avatar.RectTransform, 0, height * 0.08f);
-        var banner = UiFactory.Label(front.Transform, string.Empty, width * 0.16f, Color.White, bold: true, name: "Banner", width: width, height: height * 0.16f);
+        // The banner and the name sit on the dark plates of the front's picture.
+        var banner = UiFactory.Label(front.Transform, string.Empty, width * 0.13f, Color.White, bold: true, name: "Banner", width: width * 0.74f, height: height * 0.14f);
         At(banner.RectTransform, 0, height * 0.38f);
-        var label = UiFactory.Label(front.Transform, string.Empty, width * 0.12f, Color.White, bold: true, name: "Name", width: width - 20, height: height * 0.14f);
+        banner.Wrap = false;
+        banner.Overflow = TextOverflow.Ellipsis;
+        var label = UiFactory.Label(front.Transform, string.Empty, width * 0.12f, Color.White, bold: true, name: "Name", width: width * 0.78f, height: height * 0.13f);
         At(label.RectTransform, 0, -height * 0.36f);
         label.Wrap = false;
         label.Overflow = TextOverflow.Ellipsis;
         var view = root.GameObject.AddComponent<CrazShowcaseCardView>();
         view.cardType = type;
+        view.config = config;
         view.avatar = avatar;
         view.frontSprite = front;
         view.backSprite = back;

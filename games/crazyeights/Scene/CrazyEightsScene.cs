@@ -88,19 +88,7 @@ public static class CrazyEightsScene
         var directionRoot = UiFactory.Rect("Direction", root, 620, 620);
         At(directionRoot, 0, 60);
         var arrow = UiFactory.Rect("Arrow", directionRoot, 620, 620);
-        for (var i = 0; i < 3; i++)
-        {
-            var angle = i * MathF.PI * 2f / 3f;
-            var dot = UiFactory.Rect("Chevron", arrow, 46, 46).GameObject.AddComponent<Text>();
-            dot.Value = ">";
-            dot.FontSize = 56;
-            dot.Bold = true;
-            dot.Color = Cream.WithAlpha(0.55f);
-            dot.Alignment = TextAnchor.MiddleCenter;
-            dot.RaycastTarget = false;
-            dot.RectTransform.AnchoredPosition = new Vector2(MathF.Cos(angle) * 290f, MathF.Sin(angle) * 290f);
-            dot.RectTransform.LocalRotation = angle * 180f / MathF.PI - 90f;
-        }
+        CrazArtImage.Add(arrow, config, CrazCardFace.ArrowsKey, Cream.WithAlpha(0.45f), Color.White.WithAlpha(0f));
         var direction = directionRoot.GameObject.AddComponent<TurnDirectionView>();
         direction.systems = game;
         direction.arrow = arrow;
@@ -184,7 +172,7 @@ public static class CrazyEightsScene
 
         // Popups over the table.
         var drawLabel = UiFactory.Label(root, string.Empty, 72, Gold, bold: true, name: "DrawPopup", width: 600, height: 100);
-        At(drawLabel.RectTransform, 140, -500);
+        At(drawLabel.RectTransform, 140, -330);
         drawLabel.GameObject.SetActive(false);
         var drawPopup = root.GameObject.AddComponent<CrazDrawCardPopupView>();
         drawPopup.crazyHandView = hand;
@@ -207,29 +195,24 @@ public static class CrazyEightsScene
         for (var i = 0; i < colours.Length; i++)
         {
             var colour = colours[i];
-            var button = UiFactory.Button(colorPanel.Transform, string.Empty, CrazCardFace.ColorOf(colour), "Colour" + colour, 300, 300);
-            ((Image)button.TargetGraphic!).CornerRadius = 40;
+            // A light rim is the button, so that each colour stands out on the dark panel; the colour fills it.
+            var button = UiFactory.Button(colorPanel.Transform, string.Empty, Cream, "Colour" + colour, 316, 316);
+            ((Image)button.TargetGraphic!).CornerRadius = 48;
             At(button.RectTransform, i % 2 == 0 ? -165 : 165, i < 2 ? 105 : -225);
+            var swatch = UiFactory.Panel(button.Transform, "Swatch", CrazCardFace.ColorOf(colour), 40, 296, 296);
+            swatch.RaycastTarget = false;
+            swatch.Transform.SetSiblingIndex(0);
             button.Clicked += () => selector.OnColorSelected(colour);
         }
         colorPanel.GameObject.SetActive(false);
         selectorObject.SetActive(true);
         hand.colorSelectorView = selector;
 
-        foreach (var (type, color) in new[]
+        foreach (var type in new[] { CardType.Skip, CardType.Reverse, CardType.Pickup2, CardType.WildPickup4 })
         {
-            (CardType.Skip, Color.FromHex("#E63946")),
-            (CardType.Reverse, Color.FromHex("#2A9D5C")),
-            (CardType.Pickup2, Color.FromHex("#1E6FD9")),
-            (CardType.WildPickup4, Color.FromHex("#7B2FF7")),
-        })
-        {
-            var (panel, popupTitle) = Popup(root, "Effect " + type, color.WithAlpha(0.93f), 700, 460, 150);
-            At(popupTitle.RectTransform, 0, -140);
-            popupTitle.FontSize = 96;
-            var clip = UiFactory.Rect("Clip", panel.Transform, 300, 240).GameObject.AddComponent<RawImage>();
-            At(clip.RectTransform, 0, 70);
-            clip.RaycastTarget = false;
+            // The badge takes the played card's colour when it shows; Reverse has no clip, only its picture.
+            var (panel, popupTitle, clip) = Popup(root, config, "Effect " + type, CrazCardFace.Red,
+                type == CardType.Reverse ? CrazCardFace.PopupReverseKey : null);
             var effectObject = new GameObject("EffectPopup " + type, root, ui: true);
             effectObject.SetActive(false);
             var popup = effectObject.AddComponent<CrazEffectPopupView>();
@@ -237,6 +220,7 @@ public static class CrazyEightsScene
             popup.cardType = type;
             popup.playerContainer = seats;
             popup.panel = panel;
+            popup.badge = panel.GetComponent<CrazArtImage>();
             popup.title = popupTitle;
             popup.gifParent = clip;
             popup.gifLoader = gifs;
@@ -245,11 +229,8 @@ public static class CrazyEightsScene
             effectObject.SetActive(true);
         }
 
-        var (yourTurnPanel, yourTurnTitle) = Popup(root, "YourTurn", CrazCardFace.Yellow.WithAlpha(0.95f), 720, 300, -330);
-        yourTurnTitle.Color = Ink;
-        var lastCardClip = UiFactory.Rect("Clip", yourTurnPanel.Transform, 160, 130).GameObject.AddComponent<RawImage>();
-        At(lastCardClip.RectTransform, 250, 60);
-        lastCardClip.RaycastTarget = false;
+        var (yourTurnPanel, yourTurnTitle, yourTurnClip) = Popup(root, config, "YourTurn", CrazCardFace.Yellow, CrazCardFace.PopupYourTurnKey);
+        var lastCardClip = yourTurnClip;
         var yourTurnObject = new GameObject("YourTurnPopup", root, ui: true);
         yourTurnObject.SetActive(false);
         var yourTurn = yourTurnObject.AddComponent<CrazYourTurnPopupView>();
@@ -295,9 +276,9 @@ public static class CrazyEightsScene
         At(lobbyPanel.RectTransform, 150, -640);
         var lobbyHint = UiFactory.Label(lobbyPanel.Transform, "Match the colour or the number.\nFirst to empty their hand wins!", 34, Cream, name: "Hint", width: 600, height: 120);
         At(lobbyHint.RectTransform, 0, 140);
-        var start = Button(lobbyPanel.Transform, LobbyState<Cards.States>.IN_PARTY_BUTTON_LABEL, CrazCardFace.Red, 0, 0, 520, 130, lobby.StartGame, "StartButton");
+        var start = Button(lobbyPanel.Transform, LobbyState<Cards.States>.IN_PARTY_BUTTON_LABEL, Gold, 0, 0, 520, 130, lobby.StartGame, "StartButton");
         lobby.startButtonLabel = start.GetComponentInChildren<Text>();
-        var invite = Button(lobbyPanel.Transform, "Invite friends", Color.FromHex("#3A4157"), 0, -140, 520, 100, lobby.InviteFriends, "InviteButton");
+        var invite = Button(lobbyPanel.Transform, "Invite friends", Cream, 0, -140, 520, 100, lobby.InviteFriends, "InviteButton");
         lobby.inviteButton = invite.GameObject;
 
         var gameplayRoot = UiFactory.Fill("Gameplay", phases.Transform);
@@ -309,13 +290,13 @@ public static class CrazyEightsScene
         var showcaseRoot = UiFactory.Fill("Showcase", phases.Transform);
         var showcaseBg = showcaseRoot.GameObject.AddComponent<Image>();
         showcaseBg.Color = Color.FromHex("#1F2330");
-        var glow = UiFactory.Rect("Glow", showcaseRoot, 1300, 1300).GameObject.AddComponent<Image>();
-        glow.CornerRadius = 650;
-        glow.Color = Color.White.WithAlpha(0.2f);
-        glow.RaycastTarget = false;
-        At(glow.RectTransform, 0, 120);
-        var stars = UiFactory.Label(showcaseRoot, "*   *   *", 90, Gold, bold: true, name: "Stars", width: 900, height: 120);
-        At(stars.RectTransform, 0, 700);
+        var glowRect = UiFactory.Rect("Glow", showcaseRoot, 1080, 1080);
+        CrazArtImage.Add(glowRect, config, CrazCardFace.GlowKey, Color.White.WithAlpha(0.2f), Color.White.WithAlpha(0f));
+        var glow = glowRect.GameObject.GetComponent<Image>()!;
+        At(glowRect, 0, 120);
+        var stars = UiFactory.Rect("Stars", showcaseRoot, 600, 200);
+        CrazArtImage.Add(stars, config, CrazCardFace.StarsKey, Color.White, Color.White.WithAlpha(0f));
+        At(stars, 0, 700);
         var showcase = showcaseRoot.GameObject.AddComponent<ShowcaseState>();
         showcase.systems = game;
         showcase.background = showcaseBg;
@@ -334,15 +315,13 @@ public static class CrazyEightsScene
             var anchor = At(UiFactory.Rect("OtherAnchor " + i, showcaseRoot, 10, 10), (i % 3 - 1) * 330, -250 - i / 3 * 420);
             anchor.LocalRotation = (i % 2 == 0 ? 4f : -4f);
             showcase.otherAnchors.Add(anchor);
-            var loser = ShowcaseCard(showcaseRoot, shell, "LoserCard " + i, 280, 400, ShowcaseCardType.Loser);
+            var loser = ShowcaseCard(showcaseRoot, shell, config, "LoserCard " + i, 280, 400, ShowcaseCardType.Loser);
             showcase.loserCardViews.Add(loser);
         }
-        showcase.winnerCardView = ShowcaseCard(showcaseRoot, shell, "WinnerCard", 440, 620, ShowcaseCardType.Winner);
+        showcase.winnerCardView = ShowcaseCard(showcaseRoot, shell, config, "WinnerCard", 440, 620, ShowcaseCardType.Winner);
         At(showcase.winnerCardView.RectTransform, 0, 150);
-        showcase.jerkCardView = ShowcaseCard(showcaseRoot, shell, "JerkCard", 440, 620, ShowcaseCardType.Jerk);
+        showcase.jerkCardView = ShowcaseCard(showcaseRoot, shell, config, "JerkCard", 440, 620, ShowcaseCardType.Jerk);
         At(showcase.jerkCardView.RectTransform, 0, 150);
-        cardBacks.AddRange(showcase.loserCardViews.Append(showcase.winnerCardView).Append(showcase.jerkCardView)
-            .Select(v => v.backSprite).OfType<Image>());
         var statsPanel = UiFactory.Panel(showcaseRoot, "JerkStats", Ink.WithAlpha(0.9f), 36, 860, 150);
         At(statsPanel.RectTransform, 0, -300);
         var stats = showcaseRoot.GameObject.AddComponent<CrazJerkStatsView>();
@@ -352,6 +331,7 @@ public static class CrazyEightsScene
         stats.pickupFourText = StatColumn(statsPanel.Transform, "+4s", 280);
         statsPanel.GameObject.SetActive(false);
         showcase.jerkStatsView = stats;
+        share.showcase = showcase;
         share.snapshotUi = showcaseRoot;
         share.cropRect = showcaseRoot;
 
@@ -360,17 +340,22 @@ public static class CrazyEightsScene
         endBg.Color = Color.FromHex("#1F2330");
         var endTitle = UiFactory.Label(endRoot, "Game over!", 84, Cream, bold: true, name: "Title", width: 900, height: 120);
         At(endTitle.RectTransform, 0, 820);
-        var photo = UiFactory.Rect("GroupPhoto", endRoot, 760, 1000).GameObject.AddComponent<Image>();
-        At(photo.RectTransform, 0, 170);
+        var frame = UiFactory.Rect("PhotoFrame", endRoot, 600, 1040);
+        CrazArtImage.Add(frame, config, CrazCardFace.PhotoFrameKey, Color.White, Cream);
+        At(frame, 0, 150);
+        frame.LocalRotation = -1.5f;
+        var photo = UiFactory.Rect("GroupPhoto", frame, 540, 960).GameObject.AddComponent<Image>();
+        At(photo.RectTransform, -2, 6);
         photo.PreserveAspect = true;
-        photo.CornerRadius = 30;
-        photo.Color = Color.White.WithAlpha(0.08f);
+        photo.CornerRadius = 12;
+        photo.Color = Color.FromHex("#1F2330");
         var roundEnd = endRoot.GameObject.AddComponent<RoundEndState>();
         roundEnd.systems = game;
         roundEnd.zelvoSystems = shell;
         roundEnd.groupScreenShot = photo;
+        roundEnd.photoFrame = frame.GameObject;
         roundEnd.shareSystem = share;
-        var endBar = GameEndBar.Build(endRoot, shell, 0, -640, CrazCardFace.Red, Color.FromHex("#3A4157"), CrazCardFace.Blue);
+        var endBar = GameEndBar.Build(endRoot, shell, 0, -640, Gold, Cream, SkyBlue);
         var sharer = endRoot.GameObject.AddComponent<SharePhotoController>();
         sharer.zelvoSystems = shell;
         sharer.shareSystem = share;

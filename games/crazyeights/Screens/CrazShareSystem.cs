@@ -16,7 +16,7 @@ public class CrazShareSystem : ShareSystem<CrazShareData>, IInitSystem
         SetShareDataProviderDelegate(GetShareData);
     }
 
-    /// <summary>The winner, the jerk, and the others in the room's shared order.</summary>
+    /// <summary>The winner, the jerk, and the other players dealt into the game, in the room's shared order.</summary>
     public CrazShareData GetShareData()
     {
         var data = new CrazShareData();
@@ -26,14 +26,39 @@ public class CrazShareSystem : ShareSystem<CrazShareData>, IInitSystem
         }
         data.winner = playerPropsSystem.GetWinner();
         data.jerk = playerPropsSystem.GetJerkData(data.winner)?.zelvoUser;
-        var others = playerPropsSystem.Props.Keys.Where(u => !ReferenceEquals(u, data.winner) && !ReferenceEquals(u, data.jerk)).ToList();
+        var others = playerPropsSystem.Props.Where(p => p.Value.HasReceivedHand && !ReferenceEquals(p.Key, data.winner) && !ReferenceEquals(p.Key, data.jerk))
+            .Select(p => p.Key).ToList();
         others.Sort(playerPropsSystem.SharedOrderCompare);
         data.losers = others;
         return data;
     }
 
+    /// <summary>The showcase the photo is taken of; laid out for the photo when it was not on screen here.</summary>
+    public ShowcaseState? showcase;
+
+    private bool _showcaseOpenedForPhoto;
+
+    /// <summary>
+    /// On a device that saw the showcase the cards already stand as the photo shows them. A device that arrived on
+    /// the end screen lays the showcase out for the picture and closes it again afterwards.
+    /// </summary>
     protected override IEnumerator SetupSnapshotArea(CrazShareData data)
     {
-        yield break;
+        if (showcase is null || showcase.IsDestroyed || showcase.GameObject.ActiveInHierarchy)
+        {
+            yield break;
+        }
+        _showcaseOpenedForPhoto = true;
+        showcase.GameObject.SetActive(true);
+        yield return showcase.ArrangeForPhoto(data);
+    }
+
+    protected override void TeardownSnapshotArea()
+    {
+        if (_showcaseOpenedForPhoto && showcase is not null && !showcase.IsDestroyed)
+        {
+            showcase.GameObject.SetActive(false);
+        }
+        _showcaseOpenedForPhoto = false;
     }
 }

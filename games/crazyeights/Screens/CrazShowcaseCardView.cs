@@ -5,6 +5,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
+using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 using Image = ZelvoParty.Engine.UI.Image;
@@ -24,10 +25,39 @@ public class CrazShowcaseCardView : Component
     public Image? backSprite;
     public Text? playerName;
     public Text? banner;
+    public CrazGameConfigSystem? config;
 
     public bool IsFaceUp { get; private set; }
 
-    protected override void Start() => SetCardType(cardType);
+    protected override void Start()
+    {
+        SetCardType(cardType);
+        if (config is not null)
+        {
+            config.SpritesLoaded += OnSpritesLoaded;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (config is not null)
+        {
+            config.SpritesLoaded -= OnSpritesLoaded;
+        }
+    }
+
+    private void OnSpritesLoaded()
+    {
+        if (frontSprite is { IsDestroyed: false } image)
+        {
+            var picture = config?.GetSprite(CrazCardFace.ShowcaseFrontKey(cardType));
+            if (picture is not null)
+            {
+                image.Sprite = picture;
+                image.Color = Color.White;
+            }
+        }
+    }
 
     public void SetCardType(ShowcaseCardType type)
     {
@@ -41,7 +71,11 @@ public class CrazShowcaseCardView : Component
         };
         if (frontSprite is not null)
         {
-            frontSprite.Color = front;
+            // The front's picture in the kind's colour, with dark plates under the banner and the name; the plain
+            // colour only until the picture has arrived.
+            var picture = config?.GetSprite(CrazCardFace.ShowcaseFrontKey(type));
+            frontSprite.Sprite = picture;
+            frontSprite.Color = picture is null ? front : Color.White;
         }
         if (banner is not null)
         {
@@ -88,6 +122,14 @@ public class CrazShowcaseCardView : Component
     {
         backSprite?.GameObject.SetActive(!front);
         frontSprite?.GameObject.SetActive(front);
+    }
+
+    /// <summary>Turns the card face up at once, without the flip.</summary>
+    public void ShowFace()
+    {
+        SetCardType(cardType);
+        IsFaceUp = true;
+        SetFace(true);
     }
 
     public IEnumerator WaitForAvatarDownload()

@@ -16,6 +16,9 @@ public class RoundEndState : Component, IState<Cards.States>
     public SystemsContainer? systems;
     public SystemsContainer? zelvoSystems;
     public Image? groupScreenShot;
+
+    /// <summary>The print the photo sits in; shown only once there is a photo (a player who came after it has none).</summary>
+    public GameObject? photoFrame;
     public CrazShareSystem? shareSystem;
 
     public object? ParentNavigator { get; set; }
@@ -37,6 +40,7 @@ public class RoundEndState : Component, IState<Cards.States>
             Log.Error("Error in analytics tracking: " + ex.Message);
         }
         var arrived = false;
+        photoFrame?.SetActive(false);
         shareSystem?.GetShareImage(picture =>
         {
             arrived = true;
@@ -44,6 +48,7 @@ public class RoundEndState : Component, IState<Cards.States>
             {
                 groupScreenShot.Sprite = new Sprite(picture);
                 groupScreenShot.Color = Color.White;
+                photoFrame?.SetActive(true);
             }
         });
         while (!arrived && shareSystem is not null)

@@ -166,6 +166,72 @@ public class ShowcaseState : Component, IState<Cards.States>
         TriggerShowRoundEnd();
     }
 
+    /// <summary>
+    /// Lays the showcase out at once as it stands at the photo moment, for a device that did not see the sequence
+    /// (it arrived on the end screen): its group photo is taken from this layout. Waits for the pictures, at most
+    /// <see cref="PHOTO_AVATAR_WAIT"/> seconds (a failed download never arrives).
+    /// </summary>
+    public IEnumerator ArrangeForPhoto(CrazShareData data)
+    {
+        if (winnerCardView is null || jerkCardView is null)
+        {
+            yield break;
+        }
+        var twoPlayers = data.losers.Count == 0;
+        Place(winnerCardView, winnerAnchor, data.winner, ShowcaseCardType.Winner);
+        if (data.jerk is not null)
+        {
+            Place(jerkCardView, loserAnchor, data.jerk, twoPlayers ? ShowcaseCardType.Loser2Player : ShowcaseCardType.Jerk);
+        }
+        else
+        {
+            jerkCardView.RectTransform.AnchoredPosition = new Vector2(20000f, 20000f);
+        }
+        for (var i = 0; i < loserCardViews.Count; i++)
+        {
+            var view = loserCardViews[i];
+            var shown = i < data.losers.Count;
+            view.GameObject.SetActive(shown);
+            if (shown)
+            {
+                Place(view, i < otherAnchors.Count ? otherAnchors[i] : null, data.losers[i], ShowcaseCardType.Loser);
+            }
+        }
+        jerkStatsView?.panel?.SetActive(false);
+        stars?.SetActive(true);
+        if (background is not null)
+        {
+            background.Color = photoboothBackgroundColor;
+        }
+        if (backgroundGlow is not null)
+        {
+            backgroundGlow.Color = photoboothGlowColour.WithAlpha(0.55f);
+        }
+        var cards = new List<CrazShowcaseCardView> { winnerCardView, jerkCardView };
+        cards.AddRange(loserCardViews.Where(v => v.GameObject.ActiveSelf));
+        var downloads = cards.Select(card => StartRoutine(card.WaitForAvatarDownload())).ToList();
+        yield return Wait.Until(() => downloads.All(d => d.IsDone), PHOTO_AVATAR_WAIT);
+        foreach (var download in downloads)
+        {
+            StopRoutine(download);
+        }
+    }
+
+    public const float PHOTO_AVATAR_WAIT = 5f;
+
+    private static void Place(CrazShowcaseCardView view, RectTransform? anchor, GameUser? user, ShowcaseCardType type)
+    {
+        if (anchor is not null)
+        {
+            view.RectTransform.AnchoredPosition = anchor.AnchoredPosition;
+            view.Transform.LocalRotation = anchor.LocalRotation;
+            view.Transform.LocalScale = anchor.LocalScale;
+        }
+        view.SetPlayer(user);
+        view.SetCardType(type);
+        view.ShowFace();
+    }
+
     private IEnumerator FlyIn(CrazShowcaseCardView view, Vector2 target, CrazSound appear)
     {
         view.RectTransform.AnchoredPosition = cardStartPosition;

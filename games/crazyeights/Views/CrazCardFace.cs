@@ -63,4 +63,40 @@ public static class CrazCardFace
     public const string BackKey = ArtFolder + "cards/back";
 
     public const string TableKey = ArtFolder + "table";
+
+    /// <summary>The popup badge, tinted with the played card's colour: a dark window for the clip, a dark title plate.</summary>
+    public const string PopupKey = ArtFolder + "popup";
+
+    public const string PopupReverseKey = ArtFolder + "popup-reverse";
+
+    public const string PopupYourTurnKey = ArtFolder + "popup-your-turn";
+
+    public const string ArrowsKey = ArtFolder + "arrows";
+
+    public const string PhotoFrameKey = ArtFolder + "photo-frame";
+
+    public const string StarsKey = ArtFolder + "showcase/stars";
+
+    public const string GlowKey = ArtFolder + "showcase/glow";
+
+    public const string ShowcaseBackKey = ArtFolder + "showcase/back";
+
+    /// <summary>The front of a showcase card of that kind.</summary>
+    public static string ShowcaseFrontKey(Screens.ShowcaseCardType type) => ArtFolder + "showcase/front-" + type switch
+    {
+        Screens.ShowcaseCardType.Winner => "winner",
+        Screens.ShowcaseCardType.Jerk => "jerk",
+        Screens.ShowcaseCardType.Loser2Player => "loser2p",
+        _ => "loser",
+    };
+
+    /// <summary>Every picture of the table besides the card faces.</summary>
+    public static IEnumerable<string> TableArtKeys()
+    {
+        string[] keys = [BackKey, TableKey, PopupKey, PopupReverseKey, PopupYourTurnKey, ArrowsKey, PhotoFrameKey, StarsKey, GlowKey, ShowcaseBackKey];
+        return keys.Concat(Enum.GetValues<Screens.ShowcaseCardType>().Select(ShowcaseFrontKey));
+    }
+
+    /// <summary>The colour an effect popup takes for a played card: its own, or the chosen one of a wild.</summary>
+    public static Color PopupColorOf(CrazCard card) => card.Color == CardColor.Wild ? Color.FromHex("#7B2FF7") : ColorOf(card.Color);
 }

@@ -30,6 +30,7 @@ public class CrazEffectPopupView : Component
     public CrazPlayerViewContainer? playerContainer;
     public float showDuration = 1.6f;
     public GameObject? panel;
+    public CrazArtImage? badge;
     public Text? title;
     public RawImage? gifParent;
     public CrazGifLoaderSystem? gifLoader;
@@ -93,6 +94,7 @@ public class CrazEffectPopupView : Component
     private IEnumerator ShowFor(Action onComplete, CrazCard card)
     {
         IsShowing = true;
+        badge?.SetTint(CrazCardFace.PopupColorOf(card));
         if (title is not null)
         {
             title.Value = cardType switch

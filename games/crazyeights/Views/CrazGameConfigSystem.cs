@@ -26,7 +26,7 @@ public class CrazGameConfigSystem : Component, ISystem, IPostInitSystem
         {
             return;
         }
-        var keys = new List<string> { CrazCardFace.BackKey, CrazCardFace.TableKey };
+        var keys = new List<string>(CrazCardFace.TableArtKeys());
         for (var id = 1; id <= CrazConstants.TOTAL_CARDS_COUNT; id++)
         {
             var card = CrazCard.CreateCard(id)!;

@@ -53,6 +53,7 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
     private TimerSystem? _timers;
     private ReactiveNetworkingSystem? _networking;
     private CrazReactiveNetworkingSystem? _master;
+    private CrazNavigatorSystem? _navigator;
     private bool _interactable;
 
     /// <summary>The shown cards' ids in their on-screen order.</summary>
@@ -67,6 +68,12 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
         _turns = systems?.GetSystem<PlayerTurnSystem>();
         _timers = systems?.GetSystem<TimerSystem>();
         _master = systems?.GetSystem<CrazReactiveNetworkingSystem>();
+        _navigator = systems?.GetSystem<CrazNavigatorSystem>();
+        if (_navigator is not null)
+        {
+            _navigator.PropsUpdated += OnPhaseChanged;
+            ShowForPhase(_navigator.Props.value);
+        }
         if (drawCardPopupView is not null)
         {
             drawCardPopupView.OnDrawCard += OnSpawnNextCard;
@@ -85,6 +92,10 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
     protected override void OnDisable()
     {
         base.OnDisable();
+        if (_navigator is not null)
+        {
+            _navigator.PropsUpdated -= OnPhaseChanged;
+        }
         if (drawCardPopupView is not null)
         {
             drawCardPopupView.OnDrawCard -= OnSpawnNextCard;
@@ -94,6 +105,19 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
             _master.PlayRefused -= OnPlayRefused;
         }
         _networking?.UnsubscribeToEvent<CrazPlayRefusedEvent>(CrazReactiveNetworkingSystem.PLAY_REFUSED_EVENT, OnPlayRefused);
+    }
+
+    private void OnPhaseChanged(EnumProps<States> previous, EnumProps<States> next) => ShowForPhase(next.value);
+
+    /// <summary>The hand is on the table only while the game is played: the showcase and the end screen show no cards.</summary>
+    private void ShowForPhase(States phase)
+    {
+        var playing = phase == States.Gameplay;
+        handContainer?.GameObject.SetActive(playing);
+        if (!playing)
+        {
+            swipeTutorial?.GameObject.SetActive(false);
+        }
     }
 
     protected override void OnBind(GameUser? user)

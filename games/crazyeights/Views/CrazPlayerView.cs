@@ -24,6 +24,7 @@ public class CrazPlayerView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
     public Text? playerName;
     public Text? cardCount;
     public Text? popupLabel;
+    public GameObject? popupPlate;
     public CrazTurnView? turn;
     public Canvas? sortingCanvas;
     public CrazSoundManagerSystem? sounds;
@@ -96,6 +97,6 @@ public class CrazPlayerView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
     private void Fire(string trigger, string text)
     {
         LastPopup = trigger;
-        CrazPop.Show(popupLabel, text);
+        CrazPop.Show(popupLabel, text, holder: popupPlate);
     }
 }

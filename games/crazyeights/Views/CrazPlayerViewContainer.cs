@@ -24,6 +24,8 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
 
     public int ActiveCount { get; private set; }
 
+    private bool _waitingForOrder;
+
     protected override void OnPropsUpdated(OrderedPlayerProps oldProps, OrderedPlayerProps newProps)
     {
         if (!oldProps.orderedPlayers.SequenceEqual(newProps.orderedPlayers, StringComparer.Ordinal))
@@ -40,9 +42,16 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
         var rotated = CrazHandLayout.StartingWithLocal(props.orderedPlayers, networking?.LocalUser.UserId);
         if (rotated is null)
         {
-            Log.Error("Null ordered users, not rendering player layouts this time.");
+            // The shared order has not reached this device yet (or not with this player in it): the seats follow
+            // when it does, since every change of the order renders them again. Nothing is wrong meanwhile.
+            if (!_waitingForOrder)
+            {
+                _waitingForOrder = true;
+                Log.Log("Null ordered users, not rendering player layouts this time.");
+            }
             return;
         }
+        _waitingForOrder = false;
         ActiveCount = Math.Min(rotated.Count, MaxSeats);
         var positions = SeatPositions(ActiveCount);
         for (var i = 0; i < seats.Count; i++)
@@ -75,7 +84,16 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
         return null;
     }
 
-    /// <summary>Where the seats of a table of <paramref name="count"/> players sit: the local one low left, the rest on an arc.</summary>
+    /// <summary>
+    /// Canvas units at the top of the screen that no seat reaches: the band where the shell's toasts and its menu
+    /// button show over the game.
+    /// </summary>
+    public const float TopClearance = 250f;
+
+    /// <summary>
+    /// Where the seats of a table of <paramref name="count"/> players sit: the local one low left, the rest on an
+    /// arc from the left round the top to the right, clear of the top band and of the popups over the table's middle.
+    /// </summary>
     public static Vector2[] SeatPositions(int count)
     {
         var positions = new Vector2[Math.Max(count, 0)];
@@ -90,7 +108,7 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
             // From the left round the top to the right, in turn order.
             var t = others == 1 ? 0.5f : i / (float)(others - 1);
             var angle = MathF.PI * (0.97f - 0.94f * t);
-            positions[i + 1] = new Vector2(MathF.Cos(angle) * 400f, 330f + MathF.Sin(angle) * 400f);
+            positions[i + 1] = new Vector2(MathF.Cos(angle) * 400f, 250f + MathF.Sin(angle) * 340f);
         }
         return positions;
     }

@@ -8,7 +8,7 @@ using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
-/// <summary>One line beside the local seat saying whose turn it is.</summary>
+/// <summary>One line beside the local seat saying whose turn it is; nothing once someone has played out.</summary>
 public class CrazStatusView : Component
 {
     public SystemsContainer? systems;
@@ -16,6 +16,7 @@ public class CrazStatusView : Component
 
     private PlayerTurnSystem? _turns;
     private CrazNavigatorSystem? _navigator;
+    private CrazPlayerPropsSystem? _players;
     private ReactiveNetworkingSystem? _networking;
     private string? _shown;
 
@@ -26,6 +27,9 @@ public class CrazStatusView : Component
         _networking = ReactiveNetworkingSystem.Find(Context);
     }
 
+    // Read off the records as they are, without the rules' logging of users whose record has not come yet.
+    private bool SomeoneHasPlayedOut() => _players?.Props.Values.Any(r => r.HasReceivedHand && r.Hand.Count == 0) ?? false;
+
     protected override void Update()
     {
         if (label is null || _turns is null || _navigator is null)
@@ -33,7 +37,8 @@ public class CrazStatusView : Component
             return;
         }
         string text;
-        if (_navigator.Props.value != States.Gameplay || string.IsNullOrEmpty(_turns.Props.activeUser))
+        _players ??= systems?.GetSystem<CrazPlayerPropsSystem>();
+        if (_navigator.Props.value != States.Gameplay || string.IsNullOrEmpty(_turns.Props.activeUser) || SomeoneHasPlayedOut())
         {
             text = string.Empty;
         }

@@ -17,11 +17,13 @@ public static class KeyboardLayout
 
     /// <summary>
     /// The key labels, in key order, for a keyboard of <paramref name="keyCount"/> keys: the keys are shuffled, the
-    /// first shuffled keys take the prompt's characters in order, the others the shuffled bank's letters.
+    /// first shuffled keys take the prompt's characters in order (its spaces are gaps, never keys), the others the
+    /// shuffled bank's letters.
     /// <paramref name="next"/> gives uniform values in [0, 1].
     /// </summary>
     public static string[] Build(string prompt, int keyCount, Func<float> next)
     {
+        ArgumentNullException.ThrowIfNull(prompt);
         var bank = new List<char>(BankSize);
         foreach (var (letter, count) in CHARACTER_DISTRIBUTION)
         {
@@ -33,7 +35,7 @@ public static class KeyboardLayout
         var shuffledBank = Shuffle(bank, next);
         var keyOrder = Shuffle(Enumerable.Range(0, keyCount).ToList(), next);
         var labels = new string[keyCount];
-        var upper = prompt.ToUpperInvariant();
+        var upper = Typed(prompt).ToUpperInvariant();
         for (var i = 0; i < keyCount; i++)
         {
             labels[keyOrder[i]] = i < upper.Length ? upper[i].ToString() : shuffledBank[i % BankSize].ToString();
@@ -41,9 +43,18 @@ public static class KeyboardLayout
         return labels;
     }
 
-    /// <summary>Whether the entered characters spell the prompt, ignoring case, the same on every device.</summary>
+    /// <summary>
+    /// Whether the entered characters spell the prompt, ignoring case, the same on every device. The prompt's spaces
+    /// are fixed gaps that nobody types.
+    /// </summary>
     public static bool Matches(string entered, string target) =>
-        string.Equals(entered.ToLowerInvariant(), target.ToLowerInvariant(), StringComparison.Ordinal);
+        string.Equals(Typed(entered).ToLowerInvariant(), Typed(target).ToLowerInvariant(), StringComparison.Ordinal);
+
+    /// <summary>The characters of a prompt that players type: all but its spaces.</summary>
+    public static string Typed(string prompt) => prompt.Replace(" ", string.Empty, StringComparison.Ordinal);
+
+    /// <summary>Whether the prompt's character at this position is a gap between words.</summary>
+    public static bool IsGap(string prompt, int index) => index >= 0 && index < prompt.Length && prompt[index] == ' ';
 
     private static List<T> Shuffle<T>(List<T> items, Func<float> next)
     {

@@ -62,8 +62,9 @@ public class DrawPostGameState : Component, IState<States>
     {
         GameObject.SetActive(true);
         var networking = ReactiveNetworkingSystem.Find(Context);
-        var winners = networking is not null && scoreSystem is not null ? scoreSystem.GetWinners(InSharedOrder(networking)) : new List<GameUser>();
-        SetVideos(winners);
+        var players = networking is not null ? InSharedOrder(networking) : new List<GameUser>();
+        var winners = scoreSystem is not null ? scoreSystem.GetWinners(players) : new List<GameUser>();
+        SetVideos(players, winners);
         if (winnersText is not null)
         {
             winnersText.Value = DrawTexts.Get(Context, winners.Count == 1 ? DrawConstants.LocalizedStrings.WINNER : DrawConstants.LocalizedStrings.WINNERS);
@@ -135,17 +136,21 @@ public class DrawPostGameState : Component, IState<States>
         }
     }
 
-    /// <summary>The room's users in the player order every device shares (users not yet in it after).</summary>
+    /// <summary>
+    /// The room's users who took part in the game, in the player order every device shares (users not yet in it
+    /// after). Whoever joined after the end, or left for good and came back, has no row on this screen.
+    /// </summary>
     private List<GameUser> InSharedOrder(ReactiveNetworkingSystem networking)
     {
         var order = systems?.GetSystem<RoomSync.Kit.OrderedPlayerSystem>()?.Props.orderedPlayers ?? new List<string>();
         return networking.Users
+            .Where(u => scoreSystem is null || gameSystem is null || gameSystem.TookPart(u, scoreSystem))
             .OrderBy(u => order.IndexOf(u.UserId ?? string.Empty) is var i && i >= 0 ? i : int.MaxValue)
             .ThenBy(u => u.UserId, StringComparer.Ordinal)
             .ToList();
     }
 
-    private void SetVideos(List<GameUser> winners)
+    private void SetVideos(List<GameUser> players, List<GameUser> winners)
     {
         if (videoController is null || scoreSystem is null || ReactiveNetworkingSystem.Find(Context) is not { } networking)
         {
@@ -154,7 +159,7 @@ public class DrawPostGameState : Component, IState<States>
         videoSystem?.SetActiveVideoController(videoController);
         videoSystem?.DefaultVideoController?.GameObject.SetActive(false);
         videoController.ClearAll();
-        var losers = networking.PartyUsers.Where(u => !winners.Contains(u)).OrderByDescending(u => scoreSystem.GetScore(u.UserId)).ToArray();
+        var losers = players.Where(u => !winners.Contains(u) && networking.IsPartyUser(u.UserId)).OrderByDescending(u => scoreSystem.GetScore(u.UserId)).ToArray();
         videoController.AddUsers(DrawVideoController.WINNER_SLOT_ID, winners.ToArray(), false, Emote.Happy);
         if (losers.Length > 0)
         {

@@ -3,6 +3,7 @@ using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Rules;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
+using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.Games.Draw.Systems;
 
@@ -58,6 +59,42 @@ public class DrawGameSystem : PropsSystem<DrawGameProps>, IInitSystem
         }
         turns.UpdatePlayerTurnToNextUserFromPool(GetPlayersWhoHaveDrawTheLeast().ToArray());
     }
+
+    /// <summary>
+    /// Master: drops the logged turns of users who left the room for good (a seat still kept counts as here). Their
+    /// turns already count for nothing; dropping them makes a player who comes back later a new player, with turns
+    /// of its own to draw and no part in a game that ended without it.
+    /// </summary>
+    public void ForgetDepartedArtists(List<GameUser> users)
+    {
+        var drawn = Props.playersWhoHaveDrawn;
+        foreach (var id in drawn)
+        {
+            // An empty entry (how an empty log reads back) names nobody and stays.
+            if (id.Length > 0 && !IsUser(users, id))
+            {
+                Props.playersWhoHaveDrawn = Array.FindAll(drawn, kept => kept.Length == 0 || IsUser(users, kept));
+                return;
+            }
+        }
+    }
+
+    private static bool IsUser(List<GameUser> users, string id)
+    {
+        foreach (var user in users)
+        {
+            if (string.Equals(user.UserId, id, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether the user took part in the game: drew a turn of it or scored in it.</summary>
+    public bool TookPart(GameUser user, DrawScoreSystem scores) =>
+        Array.Exists(Props.playersWhoHaveDrawn, id => string.Equals(id, user.UserId, StringComparison.Ordinal))
+        || scores.GetScore(user.UserId) > 0;
 
     /// <summary>The party users with the fewest finished turns (0 or 1), in room order.</summary>
     public List<string> GetPlayersWhoHaveDrawTheLeast() => TurnRules.LeastDrawn(PartyIds(), Props.playersWhoHaveDrawn);

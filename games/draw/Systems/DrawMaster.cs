@@ -57,6 +57,7 @@ public sealed class DrawMaster
         {
             _s.Order.UpdatePlayerOrder(users);
         }
+        _s.Game.ForgetDepartedArtists(users);
         switch (Phase)
         {
             case States.Initialize:

@@ -19,12 +19,9 @@ public class DrawKeyboardLetterView : Component, IPointerDownHandler
     public Color shownColor = Color.White;
     public Color hiddenColor = Color.White.WithAlpha(0.35f);
 
-    /// <summary>What a space shows as on a key.</summary>
-    public const string SPACE_LABEL = "_";
-
     private string _letter = string.Empty;
 
-    /// <summary>The character, upper-cased (a space shows as <see cref="SPACE_LABEL"/>).</summary>
+    /// <summary>The character, upper-cased.</summary>
     public string Letter
     {
         get => _letter;
@@ -33,7 +30,7 @@ public class DrawKeyboardLetterView : Component, IPointerDownHandler
             _letter = value.ToUpperInvariant();
             if (letterText is not null)
             {
-                letterText.Value = _letter == " " ? SPACE_LABEL : _letter;
+                letterText.Value = _letter;
             }
         }
     }

@@ -41,8 +41,12 @@ public class DrawKeyboardView : Component
     /// <summary>The last trigger fired ("Correct" or "Incorrect").</summary>
     public string? LastTrigger { get; private set; }
 
+    // Where the answer tiles rest; the wrong-answer shake swings them about it.
+    private float _answerRestX;
+
     protected override void Awake()
     {
+        _answerRestX = answerLetterContainer?.AnchoredPosition.X ?? 0f;
         systems?.ExecWhenInitialized(() => soundManager = systems.GetSystem<DrawSoundManagerSystem>());
         if (keyboardLetterContainer is not null)
         {
@@ -75,18 +79,11 @@ public class DrawKeyboardView : Component
         targetCharacters = targetWord;
         disabled = false;
         LastTrigger = null;
-        ResetLetters(true);
         for (var i = 0; i < answerLetters.Count; i++)
         {
-            var tile = answerLetters[i];
-            tile.GameObject.SetActive(i < targetWord.Length);
-            tile.interactable = false;
-            tile.letterText?.GameObject.SetActive(false);
-            if (tile.face is not null)
-            {
-                tile.face.Color = targetWord[Math.Min(i, targetWord.Length - 1)] == ' ' && i < targetWord.Length ? tileColor.WithAlpha(0.25f) : tileColor;
-            }
+            answerLetters[i].GameObject.SetActive(i < targetWord.Length);
         }
+        ResetLetters(true);
         var labels = KeyboardLayout.Build(targetWord, keyboardLetters.Count, Random);
         for (var i = 0; i < keyboardLetters.Count; i++)
         {
@@ -122,13 +119,15 @@ public class DrawKeyboardView : Component
     public void ResetLetters(bool animated)
     {
         enteredCharacters = string.Empty;
-        foreach (var tile in answerLetters)
+        for (var i = 0; i < answerLetters.Count; i++)
         {
+            var tile = answerLetters[i];
             tile.HideLetter(false);
             tile.interactable = false;
-            if (tile.face is not null && tile.face.Color == correctColor)
+            if (tile.face is not null)
             {
-                tile.face.Color = tileColor;
+                // A space of the prompt is a fixed gap between the words' tiles, the same before and after a reset.
+                tile.face.Color = targetCharacters is not null && KeyboardLayout.IsGap(targetCharacters, i) ? tileColor.WithAlpha(0f) : tileColor;
             }
         }
         foreach (var key in keyboardLetters)
@@ -137,7 +136,7 @@ public class DrawKeyboardView : Component
         }
         if (answerLetterContainer is not null)
         {
-            answerLetterContainer.AnchoredPosition = answerLetterContainer.AnchoredPosition with { X = 0 };
+            answerLetterContainer.AnchoredPosition = answerLetterContainer.AnchoredPosition with { X = _answerRestX };
         }
     }
 
@@ -148,18 +147,19 @@ public class DrawKeyboardView : Component
             return;
         }
         var entered = enteredCharacters ?? string.Empty;
-        if (entered.Length >= answerLetters.Count)
+        var position = TilePosition(entered.Length);
+        if (position < 0)
         {
             return;
         }
         key.HideLetter(true);
         var letter = key.Letter;
-        var tile = answerLetters[entered.Length];
+        var tile = answerLetters[position];
         tile.Letter = letter;
         tile.ShowLetter(true);
         tile.interactable = false;
         enteredCharacters = entered + letter;
-        if (enteredCharacters.Length < targetCharacters.Length)
+        if (enteredCharacters.Length < KeyboardLayout.Typed(targetCharacters).Length)
         {
             return;
         }
@@ -168,11 +168,11 @@ public class DrawKeyboardView : Component
         {
             gotItRight?.Invoke();
             LastTrigger = CORRECT_ANSWER_ANIM_TRIGGER_KEY;
-            foreach (var answer in answerLetters)
+            for (var i = 0; i < answerLetters.Count; i++)
             {
-                if (answer.face is not null && answer.GameObject.ActiveSelf)
+                if (answerLetters[i].face is { } face && answerLetters[i].GameObject.ActiveSelf && !KeyboardLayout.IsGap(targetCharacters, i))
                 {
-                    answer.face.Color = correctColor;
+                    face.Color = correctColor;
                 }
             }
         }
@@ -187,6 +187,24 @@ public class DrawKeyboardView : Component
         }
     }
 
+    // The answer tile of the typed character at this count: the gaps of the prompt are passed over; -1 past the end.
+    private int TilePosition(int typed)
+    {
+        var target = targetCharacters ?? string.Empty;
+        for (var i = 0; i < target.Length && i < answerLetters.Count; i++)
+        {
+            if (KeyboardLayout.IsGap(target, i))
+            {
+                continue;
+            }
+            if (typed-- == 0)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     private IEnumerator Shake()
     {
         var elapsed = 0f;
@@ -196,7 +214,7 @@ public class DrawKeyboardView : Component
             if (answerLetterContainer is not null)
             {
                 var x = MathF.Sin(elapsed * 50f) * 18f * (1f - elapsed / WRONG_ANSWER_SECONDS);
-                answerLetterContainer.AnchoredPosition = answerLetterContainer.AnchoredPosition with { X = x };
+                answerLetterContainer.AnchoredPosition = answerLetterContainer.AnchoredPosition with { X = _answerRestX + x };
             }
             yield return null;
         }

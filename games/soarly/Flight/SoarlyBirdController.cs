@@ -66,8 +66,9 @@ public class SoarlyBirdController : Component
 
     public bool HasStarted => startTime >= 0;
 
-    /// <summary>The owner is still in the room and not marked inactive.</summary>
-    public bool IsOwnerActive => _networking?.GetUser(OwnerId) is { } user ? SoarlyPlayerPropsSystem.IsActive(user) : _networking is null;
+    /// <summary>The owner is still in the room and not marked inactive (an owner who left is no user any more: asked quietly, every frame).</summary>
+    public bool IsOwnerActive => _networking is null
+        || (OwnerId is not null && _networking.GetGameUser(OwnerId) is { } user && SoarlyPlayerPropsSystem.IsActive(user));
 
     public float PlayingTime => startTime < 0 ? 0 : endTime >= 0 ? endTime - startTime : Time.Time - startTime;
 

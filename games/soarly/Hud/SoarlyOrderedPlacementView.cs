@@ -92,7 +92,8 @@ public class SoarlyOrderedPlacementView : Component
         _list.Clear();
         for (var i = _ranking.birds.Count - 1; i >= 0; i--)
         {
-            if (networking?.GetUser(_ranking.birds[i].OwnerId) is { } user)
+            // A bird whose owner left stays on the course but has no place in the ranking's row.
+            if (_ranking.birds[i].OwnerId is { } ownerId && networking?.GetGameUser(ownerId) is { } user)
             {
                 _list.Add(user);
             }

@@ -16,8 +16,10 @@ using T = ZelvoParty.Games.Soarly.Rules.SoarlyConstants.Transactions;
 namespace ZelvoParty.Games.Soarly.Screens;
 
 /// <summary>
-/// The character select: one item per character, the focused one drawn large, and the eight colour buttons that
-/// recolour every item. Done stores the choice on this device and sends it to the room.
+/// The character select: a snapping list of one item per character whose item nearest the middle is focused and
+/// drawn large, and the eight colour buttons that recolour every item. The list is clipped to its window and the
+/// focused item is always the centred one, so the enlarged bird stays inside the dialog at either end of the row.
+/// Done stores the choice on this device and sends it to the room.
 /// </summary>
 public class SoarlyCharacterSelectModal : Component, IState<LocalState>
 {
@@ -25,6 +27,7 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
     public Engine.UI.Image? backgroundImage;
     public List<SoarlyColorToggle> colorToggles = [];
     public RectTransform? scrollContent;
+    public ScrollSnap? scrollSnap;
     public Func<RectTransform, SoarlyCharacterSelectBird>? characterTemplate;
     public Vector3 focusedItemScale = new(1.35f, 1.35f, 1);
     public float focusedItemScaleSpeed = 0.1f;
@@ -60,9 +63,14 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
         yield return null;
         if (start is not null)
         {
+            ScrollTo(start);
             Focus(start, instant: true);
         }
         yield return null;
+        if (start is not null)
+        {
+            ScrollTo(start);
+        }
         foreach (var toggle in colorToggles)
         {
             if ((int)toggle.pallete == currentPallet)
@@ -78,21 +86,49 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
         yield break;
     }
 
-    /// <summary>A tap on an item focuses it.</summary>
+    /// <summary>Each frame the item nearest the list's middle is the focused one.</summary>
+    protected override void Update()
+    {
+        if (scrollSnap is null || instatiatedScrollItems.Count == 0)
+        {
+            return;
+        }
+        var index = scrollSnap.CurrentPanel;
+        if (index >= 0 && index < instatiatedScrollItems.Count && instatiatedScrollItems[index] != currentCharacterSelectionList)
+        {
+            Focus(instatiatedScrollItems[index]);
+        }
+    }
+
+    /// <summary>Moves the list at once so that the item sits in the middle.</summary>
+    public void ScrollTo(SoarlyCharacterSelectBird item)
+    {
+        var index = instatiatedScrollItems.IndexOf(item);
+        if (scrollSnap?.ScrollRect is not { Content: { } content } || index < 0)
+        {
+            return;
+        }
+        var offset = scrollSnap.GetPanelDisplacement(index);
+        content.AnchoredPosition -= new Vector2(offset.X, 0f);
+    }
+
+    /// <summary>The focused item's picture (its first child) grows; the previous one's shrinks back.</summary>
     public void Focus(SoarlyCharacterSelectBird item, bool instant = false)
     {
         if (currentCharacterSelectionList is { } previous && previous != item)
         {
-            previous.Transform.TweenScale(Vector3.One, instant ? 0.0001f : focusedItemScaleSpeed);
+            Picture(previous).TweenScale(Vector3.One, instant ? 0.0001f : focusedItemScaleSpeed);
         }
         currentCharacterSelectionList = item;
         currentCharacterId = item.SkinId;
-        item.Transform.TweenScale(focusedItemScale, instant ? 0.0001f : focusedItemScaleSpeed);
+        Picture(item).TweenScale(focusedItemScale, instant ? 0.0001f : focusedItemScaleSpeed);
         if (focusedName is not null)
         {
             focusedName.Value = _characters?.GetCharacterSkin(item.SkinId)?.DisplayName ?? item.SkinId;
         }
     }
+
+    private static Transform Picture(SoarlyCharacterSelectBird item) => item.Transform.ChildCount > 0 ? item.Transform.GetChild(0) : item.Transform;
 
     public void OnColorToggled(bool isSelected, SoarlyCharacterPallets pallet)
     {
@@ -145,9 +181,20 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
             item.characters = _characters;
             item.Init(skin.Id);
             instatiatedScrollItems.Add(item);
-            if (item.GetComponent<Button>() is { } button)
+            if (item.GetComponentInChildren<Button>() is { } button)
             {
-                button.Clicked += () => Focus(item);
+                var index = instatiatedScrollItems.Count - 1;
+                button.Clicked += () =>
+                {
+                    if (scrollSnap is not null)
+                    {
+                        scrollSnap.GoToPanel(index);
+                    }
+                    else
+                    {
+                        Focus(item);
+                    }
+                };
             }
         }
         foreach (var toggle in colorToggles)

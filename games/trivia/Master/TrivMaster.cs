@@ -199,7 +199,7 @@ public sealed class TrivMaster
         var id = transaction.GetData<string>(Transactions.CategoryVote.CATEGORY_KEY);
         if (_pool() is not { } pool || !pool.GetMetaData().Any(m => string.Equals(m.ID, id, StringComparison.Ordinal)))
         {
-            _log.Warning("Refused categoryVote from " + user!.UserName + ": " + id + " is not offered in the vote.");
+            _log.Warning("Refused categoryVote from " + user!.UserName + ": " + Quoted(id) + " is not offered in the vote.");
             return;
         }
         record!.CategoryVote = id;
@@ -235,7 +235,7 @@ public sealed class TrivMaster
         var answer = transaction.GetData<string>(Transactions.AnswerSelected.ANSWER_KEY);
         if (question.Answers is null || !question.Answers.Contains(answer, StringComparer.Ordinal))
         {
-            _log.Warning("Refused answerSelected from " + user!.UserName + ": \"" + answer + "\" is not an option of question " + index + ".");
+            _log.Warning("Refused answerSelected from " + user!.UserName + ": " + Quoted(answer) + " is not an option of question " + index + ".");
             return;
         }
         record.Answers.Items.Add(new TrivAnswer { QuestionIndex = index, PlayerAnswer = answer, IsCorrect = question.IsCorrectAnswer(answer) });
@@ -254,6 +254,9 @@ public sealed class TrivMaster
         }
         _log.Warning("Refused endGame from " + (user?.UserName ?? "an unknown user") + ": no questions are running (" + State + ").");
     }
+
+    // Any device can send any text: a refusal quotes the start of it, so a huge value cannot flood the log.
+    private static string Quoted(string text) => "\"" + (text.Length <= 60 ? text : text[..60] + "...") + "\"";
 
     private bool Refuse(GameUser? user, Transaction transaction, out TriviaPlayerProps? record)
     {

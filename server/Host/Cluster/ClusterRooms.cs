@@ -40,7 +40,7 @@ internal sealed class ClusterRooms : IRoomRequests
         _log = log;
         var limits = options.ToRoomLimits();
         _guessing = new JoinGuard(limits);
-        _admission = new RoomAdmission(limits, services.Outbox, new LoopClock(services.Now), _guessing);
+        _admission = new RoomAdmission(limits, services.Outbox, new LoopClock(services.Now), _guessing, services.Pace);
         observer.Attach(push => services.Post(() => OnPush(push)));
     }
 
@@ -48,10 +48,10 @@ internal sealed class ClusterRooms : IRoomRequests
     public int RoomCount { get; private set; }
 
     public string? Create(ClientSession session, CreateRoomRequest request, ReadOnlySpan<byte> frame) =>
-        _admission.Paused(session) ?? Enqueue(session, RoomRequestKind.Frame, OpCode.CreateRoom, frame, request.Name);
+        _admission.MayTry(session, OpCode.CreateRoom, out var abuse) ? Enqueue(session, RoomRequestKind.Frame, OpCode.CreateRoom, frame, request.Name) : abuse;
 
     public string? Join(ClientSession session, JoinRoomRequest request, ReadOnlySpan<byte> frame) =>
-        _admission.Paused(session) ?? Enqueue(session, RoomRequestKind.Frame, OpCode.JoinRoom, frame, request.Name);
+        _admission.MayTry(session, OpCode.JoinRoom, out var abuse) ? Enqueue(session, RoomRequestKind.Frame, OpCode.JoinRoom, frame, request.Name) : abuse;
 
     public void Leave(ClientSession session, LeaveRoomRequest request, ReadOnlySpan<byte> frame) => Enqueue(session, RoomRequestKind.Frame, OpCode.LeaveRoom, frame, null);
 

@@ -7,7 +7,8 @@ namespace ZelvoParty.Server.Host.Diagnostics;
 /// <summary>
 /// Writes one line of the server's running figures to standard output at a fixed interval, for a load program that
 /// runs the host as a child process: frames in and out, bytes allocated, collections, pauses and CPU time, each a
-/// total since start except the pauses, which cover the interval.
+/// total since start except the pauses, which cover the interval; then the bytes queued for clients and the
+/// process's resident memory, both as they stand.
 /// </summary>
 public sealed class StatsReporter : IDisposable
 {
@@ -39,7 +40,8 @@ public sealed class StatsReporter : IDisposable
         var line = string.Create(CultureInfo.InvariantCulture,
             $"{Prefix}frames-in={_stats.FramesIn} frames-out={_stats.FramesOut} allocated={GC.GetTotalAllocatedBytes()} " +
             $"gc0={GC.CollectionCount(0)} gc1={GC.CollectionCount(1)} gc2={GC.CollectionCount(2)} " +
-            $"pauses={pauses} pause-total-ms={totalMs:0.###} pause-max-ms={maxMs:0.###} cpu-ms={cpu:0}");
+            $"pauses={pauses} pause-total-ms={totalMs:0.###} pause-max-ms={maxMs:0.###} cpu-ms={cpu:0} " +
+            $"queued-bytes={_stats.QueuedBytes} rss-bytes={Environment.WorkingSet}");
         lock (_output)
         {
             _output.WriteLine(line);

@@ -3,18 +3,14 @@ namespace ZelvoParty.Server.Host.Rooms;
 /// <summary>The logic thread's state for one connection: who it is, where it sits, and how much it may still send.</summary>
 internal sealed class ClientSession : RoomMember
 {
-    private readonly double _ratePerSecond;
-    private readonly double _burst;
-    private double _tokens;
-    private double _lastRefill;
+    private readonly TokenBucket _commands;
 
     public ClientSession(ServerConnection connection, double now, RoomServerOptions options)
     {
         Connection = connection;
-        _ratePerSecond = options.CommandsPerSecond;
-        _burst = options.CommandBurst;
-        _tokens = _burst;
-        _lastRefill = now;
+        _commands = new TokenBucket(options.CommandsPerSecond, options.CommandBurst, now);
+        Entries = new TokenBucket(options.JoinsPerSecond, options.JoinsPerSecond * 2.0, now);
+        SnapshotBytes = new TokenBucket(options.SnapshotBytesPerMinute / 60.0, options.SnapshotBytesPerMinute, now);
     }
 
     /// <summary>Frames a session may send before its login is answered, when the answer comes from elsewhere.</summary>
@@ -45,19 +41,17 @@ internal sealed class ClientSession : RoomMember
 
     public int Strikes { get; set; }
 
-    /// <summary>Spends one command from the bucket; false when the connection is over its rate.</summary>
-    public bool TrySpend(double now)
-    {
-        _tokens = Math.Min(_burst, _tokens + ((now - _lastRefill) * _ratePerSecond));
-        _lastRefill = now;
-        if (_tokens < 1)
-        {
-            return false;
-        }
+    /// <summary>Room entries (creates and joins) this connection may still make at its rate.</summary>
+    public TokenBucket Entries { get; }
 
-        _tokens -= 1;
-        return true;
-    }
+    /// <summary>
+    /// Snapshot bytes the rooms it entered sent it, against its allowance per minute: each entry re-sends a whole
+    /// room, so a client that joins and leaves in a loop would drive far more out than it sends in.
+    /// </summary>
+    public TokenBucket SnapshotBytes { get; }
+
+    /// <summary>Spends one command from the bucket; false when the connection is over its rate.</summary>
+    public bool TrySpend(double now) => _commands.TrySpend(now);
 
     public override string ToString() => $"{UserId ?? "(no login)"} on {Connection}";
 }

@@ -9,6 +9,7 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameByt
 {
     private readonly WireWriter _writer = new(4096);
     private readonly HashSet<ServerConnection> _pending = [];
+    private readonly List<ClientSession> _stuck = [];
 
     void IRoomOutlet.Send(RoomMember member, IMessage message) => Send((ClientSession)member, message);
 
@@ -27,6 +28,11 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameByt
         if (!Encode(message))
         {
             return;
+        }
+
+        if (message is RoomJoinedEvent or RoomPropertiesPartEvent)
+        {
+            session.SnapshotBytes.Charge(now(), _writer.WrittenSpan.Length);
         }
 
         Deliver(session.Connection, channel);
@@ -99,6 +105,11 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameByt
             return;
         }
 
+        if (!frame.IsEmpty && frame[0] is (byte)OpCode.RoomJoined or (byte)OpCode.RoomPropertiesPart)
+        {
+            session.SnapshotBytes.Charge(now(), frame.Length);
+        }
+
         session.Connection.Send(frame, channel);
         _pending.Add(session.Connection);
         stats.CountOut(1);
@@ -111,15 +122,40 @@ internal sealed class Outbox(RoomServerStats stats, ILogger log, int maxFrameByt
         Send(session, new ErrorReply(operation, code, message));
     }
 
+    /// <summary>The last frame before a close, queued even past the client's cap.</summary>
+    public void SendParting(ClientSession session, IMessage message)
+    {
+        if (session.Detached || !Encode(message))
+        {
+            return;
+        }
+
+        session.Connection.SendParting(_writer.WrittenSpan, Channels.Room);
+        _pending.Add(session.Connection);
+        stats.CountOut(1);
+    }
+
     /// <summary>Pushes out everything queued since the last call: one write per connection per batch.</summary>
     public void FlushAll()
     {
         foreach (var connection in _pending)
         {
             connection.Flush();
+            if (connection.Stuck && connection.Session is { Detached: false } session)
+            {
+                _stuck.Add(session);
+            }
         }
 
         _pending.Clear();
+    }
+
+    /// <summary>Sessions whose queues passed their cap since the last call (each once): the caller closes them.</summary>
+    public List<ClientSession> TakeStuck()
+    {
+        var stuck = _stuck.Distinct().ToList();
+        _stuck.Clear();
+        return stuck;
     }
 
     private void Deliver(ServerConnection connection, byte channel)

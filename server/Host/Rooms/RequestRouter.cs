@@ -24,6 +24,13 @@ internal sealed class RequestRouter
     private readonly TimeProvider _clock;
     private DateTimeOffset _nextForget;
     private readonly HashSet<ClientSession> _sessions = [];
+    private readonly QueueGuard? _queues;
+    private readonly NewIdThrottle _newIds;
+    private bool _forgetting;
+    private double _nextThrottleSweep;
+
+    // Rows a forgetting batch deletes: a batch holds the store's write lock for a few milliseconds at most.
+    private const int ForgetBatch = 1000;
 
     // Logins that bound a new id in this batch: answered once the batch's bindings are stored, or refused.
     private readonly List<(ClientSession Session, LoginRequest Login)> _unstored = [];
@@ -32,9 +39,12 @@ internal sealed class RequestRouter
 
     /// <param name="post">Runs work on the logic thread later (the answers of a cluster's grains come back through it).</param>
     /// <param name="backend">Where rooms live and user ids are bound when not in this process; null for here.</param>
+    /// <param name="queues">The bound on what all clients' queues hold together; null leaves them unbounded (a router under test).</param>
     public RequestRouter(RoomServerOptions options, ILogger log, RoomServerStats stats, Func<double> now, Identity.IUserBindingStore users, TimeProvider clock,
-        Action<Action> post, RoomBackend? backend = null)
+        Action<Action> post, RoomBackend? backend = null, QueueGuard? queues = null)
     {
+        _queues = queues;
+        _newIds = new NewIdThrottle(options.NewUsersPerMinutePerAddress);
         _post = post;
         _bind = backend?.Bind;
         _users = new UserRegistry(users, clock);
@@ -46,8 +56,8 @@ internal sealed class RequestRouter
         _refusals = new RefusalLog(log, options.RefusalLogIntervalMs / 1000.0);
         _outbox = new Outbox(stats, log, options.Limits.MaxFrameBytes, _refusals, now);
         _rooms = backend is null
-            ? new RoomService(options, _outbox, log, new LoopClock(now))
-            : backend.Rooms(new RouterServices(_outbox, now, post, (session, reason, message) => Close(session, reason, message)));
+            ? new RoomService(options, _outbox, log, new LoopClock(now), MayEnter)
+            : backend.Rooms(new RouterServices(_outbox, now, post, (session, reason, message) => Close(session, reason, message), MayEnter));
     }
 
     public void Handle(ServerInput input)
@@ -129,31 +139,68 @@ internal sealed class RequestRouter
     {
         StoreBindings();
         _outbox.FlushAll();
+        foreach (var stuck in _outbox.TakeStuck())
+        {
+            _refusals.Write(LogLevel.Warning, "stuck close", _now(),
+                "Closing {Session} as stuck: {Bytes} bytes wait unacknowledged or unsent for it, over its cap of {Cap}",
+                stuck, stuck.Connection.QueuedBytes, _options.MaxQueuedBytesPerClient);
+            Close(stuck, CloseReason.TimedOut, $"This connection fell behind: over {_options.MaxQueuedBytesPerClient} bytes waited for it.");
+        }
+
+        if (_queues is { } queues)
+        {
+            queues.Check(_sessions, _now(), (session, message) => Close(session, CloseReason.TimedOut, message));
+            _outbox.FlushAll();
+        }
     }
 
     public void Tick()
     {
         _refusals.Tick(_now());
-        if (_clock.GetUtcNow() >= _nextForget)
+        if (!_forgetting && _clock.GetUtcNow() >= _nextForget)
         {
             _nextForget = _clock.GetUtcNow().AddHours(1);
-            try
-            {
-                var forgotten = _users.ForgetUnused(TimeSpan.FromDays(_options.ForgetUsersAfterDays));
-                if (forgotten > 0)
-                {
-                    _log.LogInformation("Forgot {Count} user ids unused for {Days} days", forgotten, _options.ForgetUsersAfterDays);
-                }
-            }
-            catch (UserBindingStoreException ex)
-            {
-                StoreFailed(ex);
-            }
+            _forgetting = true;
+            _ = ForgetUnusedAsync();
+        }
+
+        if (_now() >= _nextThrottleSweep)
+        {
+            _newIds.Sweep(_now());
+            _nextThrottleSweep = _now() + 10;
         }
 
         _rooms.Tick();
         _stats.Rooms = _rooms.RoomCount;
         _stats.Sessions = _sessions.Count;
+    }
+
+    // Forgetting a great many ids takes a while: the store does it in batches off this thread, and says how it went here.
+    private async Task ForgetUnusedAsync()
+    {
+        var forgotten = 0;
+        UserBindingStoreException? failure = null;
+        try
+        {
+            forgotten = await _users.ForgetUnusedAsync(TimeSpan.FromDays(_options.ForgetUsersAfterDays), ForgetBatch);
+        }
+        catch (UserBindingStoreException ex)
+        {
+            failure = ex;
+        }
+
+        _post(() =>
+        {
+            _forgetting = false;
+            if (failure is not null)
+            {
+                StoreFailed(failure);
+            }
+            else if (forgotten > 0)
+            {
+                _log.LogInformation("Forgot {Count} user ids unused for {Days} days", forgotten, _options.ForgetUsersAfterDays);
+            }
+        });
     }
 
     /// <summary>Closes every session with a parting notice (server shutdown).</summary>
@@ -290,6 +337,29 @@ internal sealed class RequestRouter
         }
     }
 
+    // Each entry sends the whole room back: a connection's entries are paced, and so are the snapshot bytes they cost
+    // (asked once the guessing guard let the entry through, so a guesser's tries still count as its abuse).
+    private bool MayEnter(RoomMember member, OpCode operation)
+    {
+        var session = (ClientSession)member;
+        var now = _now();
+        if (session.SnapshotBytes.IsOverdrawn(now))
+        {
+            _outbox.Fail(session, operation, ErrorCode.RateLimited,
+                $"This connection was sent over {_options.SnapshotBytesPerMinute} bytes of rooms it entered in the last minute; try again shortly.", LogLevel.Warning);
+            return false;
+        }
+
+        if (!session.Entries.TrySpend(now))
+        {
+            _outbox.Fail(session, operation, ErrorCode.RateLimited,
+                $"Over {_options.JoinsPerSecond} room entries a second on this connection; try again shortly.", LogLevel.Warning);
+            return false;
+        }
+
+        return true;
+    }
+
     // What the server adds on the way out would take the frame over what every client accepts.
     private void RefuseOverRelayLimit(ClientSession session, OpCode code, int length) =>
         Strike(session, code, ErrorCode.BadRequest,
@@ -358,7 +428,18 @@ internal sealed class RequestRouter
         BindingCheck check;
         try
         {
+            // New ids cost a row each in the store for months: one address binds only so many a minute.
+            if (session.Address is { } address && !_newIds.MayBind(address, _now()) && !_users.IsBound(login.UserId))
+            {
+                RefuseLogin(session, login, $"This network address made {_options.NewUsersPerMinutePerAddress} new user ids in the last minute; try again shortly.");
+                return;
+            }
+
             check = _users.CheckOrBind(login.UserId, login.Secret);
+            if (check == BindingCheck.New && session.Address is { } bound)
+            {
+                _newIds.Bound(bound, _now());
+            }
         }
         catch (UserBindingStoreException ex)
         {
@@ -486,7 +567,7 @@ internal sealed class RequestRouter
             return;
         }
 
-        _outbox.Send(session, new ClosingNotice(reason, message));
+        _outbox.SendParting(session, new ClosingNotice(reason, message));
         _outbox.FlushAll();
         Release(session);
         session.Connection.Close();

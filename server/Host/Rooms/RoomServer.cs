@@ -20,6 +20,7 @@ public sealed class RoomServer : IDisposable
     private readonly List<TcpListenerTransport> _tcp = [];
     private TcpWriterThreads? _tcpWriters;
     private readonly IUserBindingStore? _ownedUsers;
+    private readonly ConnectionGate _gate;
     private bool _started;
     private readonly object _stopGate = new();
     private bool _stopped;
@@ -46,7 +47,9 @@ public sealed class RoomServer : IDisposable
 
         _loop = new ServerLoop(input => _router!.Handle(input), Tick, AfterBatch);
         _serverNow = serverClock is null ? () => _loop.Now : () => serverClock.Now;
-        _router = new RequestRouter(_options, _log, Stats, _serverNow, users, clock ?? TimeProvider.System, work => _loop.Post(ServerInput.OfWork(work)), backend);
+        _gate = new ConnectionGate(_options.ConnectionsPerAddress, _loop, _log, _options.RefusalLogIntervalMs / 1000.0);
+        _router = new RequestRouter(_options, _log, Stats, _serverNow, users, clock ?? TimeProvider.System, work => _loop.Post(ServerInput.OfWork(work)), backend,
+            new QueueGuard(_options, _loop.TcpQueued, _loop.Buffers, new RefusalLog(_log, _options.RefusalLogIntervalMs / 1000.0), Stats, _log));
     }
 
     /// <summary>Options for tests and embedding: loopback, every port ephemeral.</summary>
@@ -139,7 +142,7 @@ public sealed class RoomServer : IDisposable
             return 0;
         }
 
-        var listener = new UdpListener(_loop, _log, _options);
+        var listener = new UdpListener(_loop, _log, _options, _gate);
         listener.Start(_options.BindAddress, port);
         _udp.Add(listener);
         return listener.Port;
@@ -153,7 +156,7 @@ public sealed class RoomServer : IDisposable
         }
 
         _tcpWriters ??= new TcpWriterThreads(_options.TcpWriterThreads);
-        var listener = new TcpListenerTransport(_loop, _log, _options, _tcpWriters);
+        var listener = new TcpListenerTransport(_loop, _log, _options, _tcpWriters, _gate);
         listener.Start(_options.BindAddress, port);
         _tcp.Add(listener);
         return listener.Port;
@@ -175,6 +178,7 @@ public sealed class RoomServer : IDisposable
     private void TickOnce()
     {
         _router.Tick();
+        _gate.Tick();
         var silentSince = _loop.Now - (_options.DisconnectTimeoutMs / 1000.0);
         foreach (var listener in _tcp)
         {

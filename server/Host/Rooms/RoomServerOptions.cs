@@ -82,11 +82,38 @@ public sealed record RoomServerOptions
 
     public int CommandBurst { get; init; } = 400;
 
+    /// <summary>
+    /// Room entries (creates and joins) one connection may make per second, with a burst of twice that; every entry
+    /// sends the whole room back.
+    /// </summary>
+    public int JoinsPerSecond { get; init; } = 10;
+
+    /// <summary>Joins one room takes per second, with a burst of twice that (a party of eight arrives at once).</summary>
+    public int RoomJoinsPerSecond { get; init; } = 10;
+
+    /// <summary>Bytes of join snapshots (the rooms' properties) one connection may be sent per minute; its joins wait past it.</summary>
+    public long SnapshotBytesPerMinute { get; init; } = 16L * 1024 * 1024;
+
+    /// <summary>Connections one address may hold open at once, over every port and transport.</summary>
+    public int ConnectionsPerAddress { get; init; } = 512;
+
+    /// <summary>
+    /// Bytes of remote calls one player may have relayed to its room per second (each member gets them all), with a
+    /// burst of four seconds' worth, and never less than one frame.
+    /// </summary>
+    public int RpcBytesPerSecond { get; init; } = 128 * 1024;
+
     /// <summary>Refused frames a connection may send before it is closed.</summary>
     public int AbuseLimit { get; init; } = 20;
 
     /// <summary>Bytes waiting to go to one client (unsent on TCP, unacknowledged on UDP) before it is seen as stuck and closed.</summary>
     public int MaxQueuedBytesPerClient { get; init; } = 8 * 1024 * 1024;
+
+    /// <summary>
+    /// Bytes waiting for all clients together; past it the clients with the largest queues are closed first, so
+    /// that clients that read nothing cannot take the server's memory.
+    /// </summary>
+    public long MaxTotalQueuedBytes { get; init; } = 128L * 1024 * 1024;
 
     /// <summary>
     /// Threads that write to TCP clients; each client always on the same one. Sending is most of a busy server's
@@ -119,6 +146,12 @@ public sealed record RoomServerOptions
     /// </summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// New user ids one address may bind per minute (a minute's worth at once); logins of ids bound already are never
+    /// held back. Each new id is a row in the store for months.
+    /// </summary>
+    public int NewUsersPerMinutePerAddress { get; init; } = 120;
+
     /// <summary>A user id unused for this long is forgotten, and its next login binds it afresh.</summary>
     public int ForgetUsersAfterDays { get; init; } = 180;
 
@@ -146,6 +179,8 @@ public sealed record RoomServerOptions
         FailedJoinsPerMinute = FailedJoinsPerMinute,
         FailedJoinsPerMinutePerAddress = FailedJoinsPerMinutePerAddress,
         FailedJoinMaxPauseMs = FailedJoinMaxPauseMs,
+        RoomJoinsPerSecond = RoomJoinsPerSecond,
+        RpcBytesPerSecond = RpcBytesPerSecond,
         MaxSeatsPerRoom = MaxSeatsPerRoom,
         MaxRoomNameLength = MaxRoomNameLength,
         MaxRooms = MaxRooms,

@@ -9,6 +9,7 @@ public sealed class RoomServerStats
     private long _waitTicks;
     private long _waited;
     private long _maxWaitTicks;
+    private long _queuedBytes;
 
     public long FramesIn => Interlocked.Read(ref _framesIn);
 
@@ -20,6 +21,13 @@ public sealed class RoomServerStats
     public int Rooms { get; internal set; }
 
     public int Sessions { get; internal set; }
+
+    /// <summary>Bytes waiting for all clients together (unsent on TCP, unacknowledged on UDP), as of the last look.</summary>
+    public long QueuedBytes
+    {
+        get => Interlocked.Read(ref _queuedBytes);
+        internal set => Interlocked.Exchange(ref _queuedBytes, value);
+    }
 
     /// <summary>Mean and longest time inputs waited for the logic thread since the last call, in milliseconds.</summary>
     public (double MeanMs, double MaxMs) TakeQueueWait()

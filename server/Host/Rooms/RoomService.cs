@@ -22,7 +22,8 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
     private readonly PropertyShares _shares;
     private double _nextSweep;
 
-    public RoomService(RoomServerOptions options, IRoomOutlet outbox, ILogger log, IServerClock clock)
+    /// <param name="pace">The front door's pacing of each connection's room entries.</param>
+    public RoomService(RoomServerOptions options, IRoomOutlet outbox, ILogger log, IServerClock clock, Func<RoomMember, OpCode, bool>? pace = null)
     {
         var limits = options.ToRoomLimits();
         _outbox = outbox;
@@ -33,7 +34,7 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
         _guessing = new JoinGuard(limits);
         _context = new RoomContext(limits, outbox, clock, this, this, log);
         _door = new RoomDoor(_context, _quota, _guessing);
-        _admission = new RoomAdmission(limits, outbox, clock, _guessing);
+        _admission = new RoomAdmission(limits, outbox, clock, _guessing, pace);
     }
 
     public int RoomCount => _rooms.Count;
@@ -45,9 +46,9 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
     /// <summary>Null when handled (created, joined or refused), else the refusal that counts as abuse.</summary>
     public string? Create(ClientSession session, CreateRoomRequest request)
     {
-        if (_admission.Paused(session) is { } pause)
+        if (!_admission.MayTry(session, OpCode.CreateRoom, out var abuse))
         {
-            return pause;
+            return abuse;
         }
 
         if (_admission.CheckCanEnter(session, OpCode.CreateRoom, request.Name))
@@ -61,9 +62,9 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
     /// <summary>Null when handled (joined or refused), else the refusal that counts as abuse.</summary>
     public string? Join(ClientSession session, JoinRoomRequest request)
     {
-        if (_admission.Paused(session) is { } pause)
+        if (!_admission.MayTry(session, OpCode.JoinRoom, out var abuse))
         {
-            return pause;
+            return abuse;
         }
 
         if (_admission.CheckCanEnter(session, OpCode.JoinRoom, request.Name))

@@ -21,6 +21,21 @@ public abstract class ServerConnection
     /// <summary>Queues a frame; never blocks the caller. It leaves at the next <see cref="Flush"/>.</summary>
     public abstract void Send(ReadOnlySpan<byte> frame, byte channel);
 
+    /// <summary>
+    /// Queues the last frame before a close (the parting notice), even past the cap that makes a connection stuck,
+    /// so that a client which still reads learns why it was closed.
+    /// </summary>
+    public virtual void SendParting(ReadOnlySpan<byte> frame, byte channel) => Send(frame, channel);
+
+    /// <summary>Bytes waiting to go to this client: unsent on TCP, unacknowledged on UDP.</summary>
+    public abstract long QueuedBytes { get; }
+
+    /// <summary>
+    /// A frame was dropped because the client's queue passed its cap (it reads nothing, or too slowly): the logic
+    /// thread closes it, says why in the log and in a parting notice.
+    /// </summary>
+    public bool Stuck { get; protected set; }
+
     /// <summary>Pushes out what <see cref="Send"/> queued since the last flush; the loop calls it once per batch.</summary>
     public virtual void Flush()
     {

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 
@@ -38,12 +37,11 @@ internal sealed class ServerLoop : IDisposable
     /// <summary>Seconds since the server started: the room service's shared clock.</summary>
     public double Now => _clock.Elapsed.TotalSeconds;
 
-    /// <summary>
-    /// Buffers that frames travel in between the transports' threads and this one. The shared pool keeps only a few
-    /// arrays for a thread that returns more than it rents (this one), so a pool of its own stops every frame from
-    /// allocating.
-    /// </summary>
-    public ArrayPool<byte> Buffers { get; } = ArrayPool<byte>.Create(maxArrayLength: 1024 * 1024, maxArraysPerBucket: 4096);
+    /// <summary>Buffers that frames travel in between the transports' threads and this one, and that send queues grow in.</summary>
+    public BufferPool Buffers { get; } = new();
+
+    /// <summary>Bytes queued for all TCP clients together.</summary>
+    public QueueTally TcpQueued { get; } = new();
 
     public long NextConnectionId() => Interlocked.Increment(ref _nextConnectionId);
 

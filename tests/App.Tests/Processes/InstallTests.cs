@@ -62,9 +62,11 @@ public sealed class InstallTests : IDisposable
         Assert.Equal("zelvoparty.desktop", await Query(home, "xdg-mime", "query", "default", "x-scheme-handler/zelvoparty"));
         Assert.Contains($"server = 127.0.0.1:{port}", await File.ReadAllLinesAsync(Path.Combine(home, ".config", "ZelvoParty", "app.conf")));
 
-        // The group's server, from the same install, on the address and port chosen, which become its settings.
+        // The group's server, from the same install, on the address and port chosen, which become its settings (it
+        // ends by itself two minutes after its last player, should this test run die before it could stop it).
         var serve = Track(LoggedProcess.Start("serve.sh", "bash",
-            [Path.Combine(Repository, "scripts", "serve.sh"), "--bind", "127.0.0.1", "--port", port, "--timeout-ms", "4000"], Home(home, display: false)));
+            [Path.Combine(Repository, "scripts", "serve.sh"), "--bind", "127.0.0.1", "--port", port, "--timeout-ms", "4000", "--exit-when-idle", "120"],
+            Home(home, display: false)));
         await serve.WaitForLine(Serving, "the group's server to serve", _start);
         var settings = await File.ReadAllLinesAsync(Path.Combine(home, ".config", "ZelvoParty", "server.conf"));
         Assert.Contains("bind = 127.0.0.1", settings);

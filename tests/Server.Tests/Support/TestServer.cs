@@ -23,6 +23,12 @@ public sealed class TestServer : IDisposable
         Server = new RoomServer(Options(configure, timeoutMs), Log).Start();
     }
 
+    private TestServer(RoomServer server, int timeoutMs)
+    {
+        _timeoutMs = timeoutMs;
+        Server = server;
+    }
+
     private TestServer(RoomCluster cluster, TestLog log, int timeoutMs)
     {
         _timeoutMs = timeoutMs;
@@ -64,7 +70,15 @@ public sealed class TestServer : IDisposable
         return new TestServer(cluster, log, timeoutMs);
     }
 
-    public TestLog Log { get; } = new();
+    /// <summary>The single-process server on a server clock the test moves by hand.</summary>
+    internal static TestServer WithClock(ManualServerClock clock, Func<RoomServerOptions, RoomServerOptions>? configure = null, int timeoutMs = 1500)
+    {
+        var log = new TestLog();
+        var server = new RoomServer(Options(configure, timeoutMs), log, null, null, null, clock).Start();
+        return new TestServer(server, timeoutMs) { Log = log };
+    }
+
+    public TestLog Log { get; private init; } = new();
 
     /// <summary>Where a client reaches the host; <paramref name="gateway"/> picks one of a cluster's gateways.</summary>
     public ConnectSettings Settings(TransportKind transport, bool alternative = false, int gateway = 0)

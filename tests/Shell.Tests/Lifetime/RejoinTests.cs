@@ -136,6 +136,41 @@ public class RejoinTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public async Task ANameSavedOutsideAPartyReachesTheHubsOwnCard(bool afterAParty)
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host, SampleParty.Game);
+        var a = party.Add("ana");
+        await party.Until(() => a.Find<ZPModalNavigator>()?.CurrentState == ZelvoParty.Shell.Modals.LocalState.HomeModal, "ana's hub home");
+        if (afterAParty)
+        {
+            await CreateSampleRoom(party, a);
+            var left = false;
+            a.Do(() => a.Networking!.LeaveRoom(() => left = true));
+            await party.Until(() => left && a.Find<ZPModalNavigator>()?.CurrentState == ZelvoParty.Shell.Modals.LocalState.HomeModal, "ana back home outside the party");
+        }
+        var id = a.Networking!.LocalUser.UserId!;
+        await party.Until(() => Avatars(a, id).Any(), "ana's own card on the home screen");
+
+        a.Do(() => a.Find<ZPHomeModalState>()!.ShowSettings());
+        await party.Until(() => a.Find<ZPModalNavigator>()?.CurrentState == ZelvoParty.Shell.Modals.LocalState.SettingsModal, "the settings screen");
+        a.Do(() =>
+        {
+            var settings = a.Find<ZPSettingsState>()!;
+            settings.changeUsernameField!.Value = "Annika";
+            settings.OnSaveUsername();
+            settings.OnBackButtonClicked();
+        });
+        await party.Until(() => a.Find<ZPModalNavigator>()?.CurrentState == ZelvoParty.Shell.Modals.LocalState.HomeModal, "back home");
+        await party.Frames(5);
+
+        Assert.NotEmpty(Avatars(a, id));
+        Assert.All(Avatars(a, id), v => Assert.Equal("Annika", v.nameText!.Value));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public async Task ThePlayersWhoStayAreToldWhoLeft(bool crashed)
     {
         await using var host = await PartyHost.StartAsync();

@@ -63,10 +63,37 @@ public sealed class CrazyEightsContent : IGameContent
             keys.Add("art/CrazyEights/table");
         }
 
-        Clip(catalog, "skip", _suits[0].Colour, (c, t) => SkipClip(c, t));
-        Clip(catalog, "pickup2", _suits[3].Colour, (c, t) => PickupClip(c, t, "+2"));
-        Clip(catalog, "pickup4", new SKColor(0x7B, 0x2F, 0xF7), (c, t) => PickupClip(c, t, "+4"));
-        Clip(catalog, "lastcard", _suits[1].Colour, (c, t) => LastCardClip(c, t));
+        void Art(string name, int width, int height, Action<SKCanvas> draw)
+        {
+            using var bitmap = Paint.Render(width, height, draw);
+            var key = "art/CrazyEights/" + name;
+            catalog.Picture(key, key + ".png", bitmap);
+            keys.Add(key);
+        }
+        Art("popup", CrazyEightsTableArt.PopupWidth, CrazyEightsTableArt.PopupHeight, CrazyEightsTableArt.Popup);
+        Art("popup-reverse", CrazyEightsTableArt.WindowWidth, CrazyEightsTableArt.WindowHeight, CrazyEightsTableArt.ReverseWindow);
+        Art("popup-your-turn", CrazyEightsTableArt.WindowWidth, CrazyEightsTableArt.WindowHeight, CrazyEightsTableArt.YourTurnWindow);
+        Art("arrows", 620, 620, c => CrazyEightsTableArt.DirectionArrows(c, 620));
+        Art("photo-frame", 600, 1040, c => CrazyEightsTableArt.PhotoFrame(c, 600, 1040));
+        Art("showcase/stars", 600, 200, c => CrazyEightsTableArt.Stars(c, 600, 200));
+        Art("showcase/glow", 1080, 1080, c => CrazyEightsTableArt.Glow(c, 1080));
+        Art("showcase/back", CrazyEightsTableArt.ShowcaseCardWidth, CrazyEightsTableArt.ShowcaseCardHeight, CrazyEightsTableArt.ShowcaseBack);
+        foreach (var (name, colour, crown) in new[]
+        {
+            ("winner", new SKColor(0xF4, 0xB4, 0x00), true),
+            ("jerk", new SKColor(0x7B, 0x2F, 0xF7), false),
+            ("loser2p", new SKColor(0x1E, 0x6F, 0xD9), false),
+            ("loser", new SKColor(0x4A, 0x54, 0x68), false),
+        })
+        {
+            Art("showcase/front-" + name, CrazyEightsTableArt.ShowcaseCardWidth, CrazyEightsTableArt.ShowcaseCardHeight,
+                c => CrazyEightsTableArt.ShowcaseFront(c, colour, crown));
+        }
+
+        Clip(catalog, "skip", (c, t) => SkipClip(c, t));
+        Clip(catalog, "pickup2", (c, t) => PickupClip(c, t, "+2"));
+        Clip(catalog, "pickup4", (c, t) => PickupClip(c, t, "+4"));
+        Clip(catalog, "lastcard", (c, t) => LastCardClip(c, t));
 
         foreach (var (name, samples) in Sounds())
         {
@@ -310,7 +337,7 @@ public sealed class CrazyEightsContent : IGameContent
 
     // ---- effect clips ---------------------------------------------------------------------------------------------
 
-    private static void Clip(CatalogWriter catalog, string name, SKColor colour, Action<SKCanvas, float> frame)
+    private static void Clip(CatalogWriter catalog, string name, Action<SKCanvas, float> frame)
     {
         var key = "clip/CrazyEights/" + name;
         using var sheet = Paint.Render(ClipWidth * 4, ClipHeight * 2, canvas =>
@@ -320,7 +347,8 @@ public sealed class CrazyEightsContent : IGameContent
                 canvas.Save();
                 canvas.Translate(f % 4 * ClipWidth, f / 4 * ClipHeight);
                 canvas.ClipRect(new SKRect(0, 0, ClipWidth, ClipHeight));
-                using (var bg = Paint.Radial(new SKPoint(ClipWidth / 2f, ClipHeight / 2f), ClipWidth * 0.7f, Paint.Lighten(colour, 0.25f), Paint.Darken(colour, 0.3f)))
+                // The dark window of the popup, the same whatever the colour of the card.
+                using (var bg = Paint.Radial(new SKPoint(ClipWidth / 2f, ClipHeight / 2f), ClipWidth * 0.7f, Paint.Mix(CrazyEightsTableArt.Plate, SKColors.White, 0.16f), CrazyEightsTableArt.Plate))
                 {
                     canvas.DrawRoundRect(new SKRect(0, 0, ClipWidth, ClipHeight), 28, 28, bg);
                 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Net.Sockets;
 using ZelvoParty.Server.Protocol;
 
@@ -16,7 +15,8 @@ internal sealed class TcpConnection : ServerConnection
     private readonly TcpWriterThreads _writers;
     private readonly long _maxQueuedBytes;
     private readonly CancellationTokenSource _stop;
-    private readonly ArrayPool<byte> _buffers;
+    private readonly BufferPool _buffers;
+    private readonly QueueTally _tally;
     private readonly TaskCompletionSource _drained = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private byte[]? _pending;
     private int _pendingLength;
@@ -27,10 +27,11 @@ internal sealed class TcpConnection : ServerConnection
     private bool _closing;
     private bool _failed;
 
-    public TcpConnection(long id, Socket socket, TcpWriterThreads writers, ArrayPool<byte> buffers, long maxQueuedBytes, CancellationTokenSource stop)
+    public TcpConnection(long id, Socket socket, TcpWriterThreads writers, BufferPool buffers, QueueTally tally, long maxQueuedBytes, CancellationTokenSource stop)
         : base(id, socket.RemoteEndPoint)
     {
         _buffers = buffers;
+        _tally = tally;
         _socket = socket;
         _writers = writers;
         _maxQueuedBytes = maxQueuedBytes;
@@ -43,9 +44,23 @@ internal sealed class TcpConnection : ServerConnection
     /// <summary>Completes once the connection is closing and everything queued before the close has been sent (or sending failed).</summary>
     public Task Drained => _drained.Task;
 
-    public override void Send(ReadOnlySpan<byte> frame, byte channel)
+    public override long QueuedBytes
     {
-        var close = false;
+        get
+        {
+            lock (_gate)
+            {
+                return _pendingLength + (_sendLength - _sendOffset);
+            }
+        }
+    }
+
+    public override void Send(ReadOnlySpan<byte> frame, byte channel) => Queue(frame, parting: false);
+
+    public override void SendParting(ReadOnlySpan<byte> frame, byte channel) => Queue(frame, parting: true);
+
+    private void Queue(ReadOnlySpan<byte> frame, bool parting)
+    {
         lock (_gate)
         {
             if (_closing)
@@ -54,23 +69,19 @@ internal sealed class TcpConnection : ServerConnection
             }
 
             var needed = TcpFrameReader.HeaderBytes + frame.Length;
-            if (_pendingLength + (_sendLength - _sendOffset) + needed > _maxQueuedBytes)
+            if (!parting && (Stuck || _pendingLength + (_sendLength - _sendOffset) + needed > _maxQueuedBytes))
             {
-                // A client that reads nothing would otherwise make the server hold its traffic forever.
-                close = true;
+                // A client that reads nothing would otherwise make the server hold its traffic forever; the logic
+                // thread closes it at the end of the batch.
+                Stuck = true;
+                return;
             }
-            else
-            {
-                Reserve(needed);
-                TcpFrameReader.WriteHeader(_pending.AsSpan(_pendingLength), frame.Length);
-                frame.CopyTo(_pending.AsSpan(_pendingLength + TcpFrameReader.HeaderBytes));
-                _pendingLength += needed;
-            }
-        }
 
-        if (close)
-        {
-            Close();
+            Reserve(needed);
+            TcpFrameReader.WriteHeader(_pending.AsSpan(_pendingLength), frame.Length);
+            frame.CopyTo(_pending.AsSpan(_pendingLength + TcpFrameReader.HeaderBytes));
+            _pendingLength += needed;
+            _tally.Add(needed);
         }
     }
 
@@ -109,6 +120,7 @@ internal sealed class TcpConnection : ServerConnection
                     if (_pendingLength == 0 || _failed)
                     {
                         // Nothing left: hand the buffers back and go idle (the next flush schedules again).
+                        _tally.Add(-_pendingLength);
                         Release(ref _sending);
                         Release(ref _pending);
                         _pendingLength = 0;
@@ -156,6 +168,7 @@ internal sealed class TcpConnection : ServerConnection
                 }
 
                 _sendOffset += sent;
+                _tally.Add(-sent);
             }
         }
     }
@@ -187,6 +200,7 @@ internal sealed class TcpConnection : ServerConnection
         {
             _failed = true;
             _closing = true;
+            _tally.Add(-(_sendLength - _sendOffset));
             _sendOffset = _sendLength;
         }
 
