@@ -23,6 +23,7 @@ internal sealed class ClientConnection : ITransportSink
     private readonly object _sendGate = new();
     private readonly WireWriter _writer = new(512);
     private readonly Timer _timer;
+    private readonly Action? _queued;
     private double _lastReceivedLocal;
     private bool _loggedIn;
     private bool _ready;
@@ -30,14 +31,23 @@ internal sealed class ClientConnection : ITransportSink
     private int _answered;
     private DisconnectCause? _announcedCause;
 
-    public ClientConnection(ConnectSettings settings, LoginRequest login, ServerClock clock, ConcurrentQueue<Inbound> inbox)
+    public ClientConnection(ConnectSettings settings, LoginRequest login, ServerClock clock, ConcurrentQueue<Inbound> inbox,
+        Action? queued = null)
     {
         _settings = settings;
         _login = login;
         _clock = clock;
         _inbox = inbox;
+        _queued = queued;
         _transport = settings.Transport == TransportKind.Udp ? new UdpClientTransport() : new TcpClientTransport();
         _timer = new Timer(_ => Tick());
+    }
+
+    // Queued for the next dispatch, and whoever waits for it (a window at rest) is told.
+    private void Deliver(Inbound item)
+    {
+        _inbox.Enqueue(item);
+        _queued?.Invoke();
     }
 
     /// <summary>Whether the transport reached the server (a login went out), whatever followed.</summary>
@@ -106,7 +116,7 @@ internal sealed class ClientConnection : ITransportSink
                     {
                         _clock.MarkSynchronised();
                         _ready = true;
-                        _inbox.Enqueue(new Inbound(null, true, null));
+                        Deliver(new Inbound(null, true, null));
                     }
                     else
                     {
@@ -124,7 +134,7 @@ internal sealed class ClientConnection : ITransportSink
                 else
                 {
                     _announcedCause = DisconnectCause.LoginRefused;
-                    _inbox.Enqueue(new Inbound(new ErrorReply(OpCode.Login, login.ReturnCode, login.Message), false, null));
+                    Deliver(new Inbound(new ErrorReply(OpCode.Login, login.ReturnCode, login.Message), false, null));
                 }
 
                 break;
@@ -138,7 +148,7 @@ internal sealed class ClientConnection : ITransportSink
                 };
                 break;
             default:
-                _inbox.Enqueue(new Inbound(message, false, null));
+                Deliver(new Inbound(message, false, null));
                 break;
         }
     }
@@ -161,7 +171,7 @@ internal sealed class ClientConnection : ITransportSink
         }
 
         _timer.Dispose();
-        _inbox.Enqueue(new Inbound(null, false, cause));
+        Deliver(new Inbound(null, false, cause));
     }
 
     private void SendTimeRequest() => Send(new TimeRequest(_clock.LocalNow));
