@@ -59,6 +59,11 @@ public sealed record HostOptions
           --content-port N          content host HTTP port (default 7730, 0 = ephemeral, -1 = off)
           --content-root PATH       folder the content host serves (default: the repository's content folder)
           --exit-when-idle SECONDS  end the process after SECONDS with no client connected (default 0 = never)
+          --host-token-file PATH    write a fresh token and the ports served to PATH (readable by this user only)
+                                    and prove the token to clients that ask before their login: how the app knows
+                                    its own background host (not with --cluster)
+          --take-free-ports         a port another program holds is replaced by a free one (written to the
+                                    --host-token-file)
           --content-max-connections N  open HTTP connections at once (default 256)
           --content-keep-alive-ms N    close an idle HTTP keep-alive connection after N ms (default 15000)
           --stats-ms N              print a line of running figures (frames, allocations, collections, pauses,
@@ -111,6 +116,9 @@ public sealed record HostOptions
 
         return Path.Combine(data, "ZelvoParty", "server");
     }
+
+    /// <summary>Where the host writes its token and ports for the app; null writes none and proves no token.</summary>
+    public string? HostTokenFile { get; init; }
 
     /// <summary>Interval of the running-figures line on standard output; 0 writes none.</summary>
     public int StatsIntervalMs { get; init; }
@@ -301,6 +309,12 @@ public sealed record HostOptions
                 case "--content-root":
                     options = options with { ContentRoot = Value() };
                     break;
+                case "--host-token-file":
+                    options = options with { HostTokenFile = Value() };
+                    break;
+                case "--take-free-ports":
+                    rooms = rooms with { TakeFreePorts = true };
+                    break;
                 case "--stats-ms":
                     options = options with { StatsIntervalMs = Int(0) };
                     break;
@@ -375,6 +389,11 @@ public sealed record HostOptions
     private static string? NotApplying(ClusterHostOptions cluster, HashSet<string> seen)
     {
         string? First(params string[] names) => names.FirstOrDefault(seen.Contains);
+        if (First("--host-token-file", "--take-free-ports") is { } local)
+        {
+            return $"{local} does not apply to a cluster: it is how the app finds its own background host on this machine.";
+        }
+
         if (seen.Contains("--data-dir") && cluster.Role == ClusterRole.Gateway)
         {
             return "--data-dir does not apply to --cluster gateway: a gateway keeps no user-id bindings, its silos do.";

@@ -276,6 +276,10 @@ internal sealed class RequestRouter
             {
                 Login(session, login);
             }
+            else if (message is HostProofRequest proof)
+            {
+                ProveHost(session, proof);
+            }
             else
             {
                 Strike(session, message.Code, ErrorCode.NotLoggedIn, "Log in first.");
@@ -364,6 +368,18 @@ internal sealed class RequestRouter
     private void RefuseOverRelayLimit(ClientSession session, OpCode code, int length) =>
         Strike(session, code, ErrorCode.BadRequest,
             $"A {code} of {length} bytes is over the {_options.Limits.MaxRelayedFrameBytes} bytes the server can pass on.");
+
+    // A client of this machine's own host asks before it logs in; a server without a token proves nothing.
+    private void ProveHost(ClientSession session, HostProofRequest request)
+    {
+        if (!HostProof.IsChallenge(request.Challenge))
+        {
+            Strike(session, OpCode.HostProof, ErrorCode.BadRequest, $"A challenge is {HostProof.ChallengeBytes * 2} hex digits.");
+            return;
+        }
+
+        _outbox.Send(session, new HostProofReply(_options.HostToken is { } token ? HostProof.Compute(token, request.Challenge) : string.Empty));
+    }
 
     private void Login(ClientSession session, LoginRequest login)
     {
