@@ -66,6 +66,9 @@ public sealed record HostOptions
                                     --host-token-file)
           --content-max-connections N  open HTTP connections at once (default 256)
           --content-keep-alive-ms N    close an idle HTTP keep-alive connection after N ms (default 15000)
+          --content-connections-per-address N  open HTTP connections one address may hold (default 32, at
+                                    most --content-max-connections); its refusals are throttled as the room
+                                    server's are (--refusal-log-interval-ms)
           --stats-ms N              print a line of running figures (frames, allocations, collections, pauses,
                                     CPU) every N ms on standard output (default 0 = off; for the load program)
         Cluster (without --cluster: the single-process server):
@@ -104,6 +107,9 @@ public sealed record HostOptions
     public int ContentMaxConnections { get; init; } = 256;
 
     public int ContentKeepAliveMs { get; init; } = 15_000;
+
+    /// <summary>Open connections of the content host one address may hold at once.</summary>
+    public int ContentConnectionsPerAddress { get; init; } = 32;
 
     /// <summary>The host process's data folder when none is given: the user's data folder, as the XDG rules place it.</summary>
     public static string DefaultDataDirectory()
@@ -284,6 +290,9 @@ public sealed record HostOptions
                     break;
                 case "--content-max-connections":
                     options = options with { ContentMaxConnections = Int(1) };
+                    break;
+                case "--content-connections-per-address":
+                    options = options with { ContentConnectionsPerAddress = Int(1) };
                     break;
                 case "--content-keep-alive-ms":
                     options = options with { ContentKeepAliveMs = Int(100) };

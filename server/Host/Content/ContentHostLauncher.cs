@@ -24,6 +24,8 @@ public static class ContentHostLauncher
             BindAddress = IPAddress.Parse(options.Rooms.BindAddress),
             Port = port,
             MaxConnections = options.ContentMaxConnections,
+            MaxConnectionsPerAddress = options.ContentConnectionsPerAddress,
+            RefusalLogInterval = TimeSpan.FromMilliseconds(options.Rooms.RefusalLogIntervalMs),
             KeepAliveTimeout = TimeSpan.FromMilliseconds(options.ContentKeepAliveMs),
             LoggerFactory = logging,
         });
