@@ -74,15 +74,16 @@ internal sealed class DrawSceneKit(DeviceContext context, SystemsContainer game,
         return area;
     }
 
-    /// <summary>An avatar with its name and a score badge.</summary>
-    public DrawAvatarView Avatar(Transform parent, string name, float size, float x, float y, bool withScore = true, bool withName = true, Color? nameColor = null)
+    /// <summary>An avatar with its name and a score badge; in a row, <paramref name="nameWidth"/> keeps each name inside its place.</summary>
+    public DrawAvatarView Avatar(Transform parent, string name, float size, float x, float y, bool withScore = true, bool withName = true, Color? nameColor = null,
+        float? nameWidth = null)
     {
         var root = Place(UiFactory.Rect(name, parent, size, size + (withName ? 46 : 0)), x, y);
         root.GameObject.SetActive(false);
         var avatar = AvatarFace.Add<ZPAvatar>(root, Shell, size, Lilac, offset: new Vector2(0, withName ? 23 : 0));
         if (withName)
         {
-            var label = Label(root, string.Empty, Math.Clamp(size * 0.24f, 24, 40), nameColor ?? Color.White, 0, -size / 2f + 3, size + 70, 46, bold: true, name: "Name");
+            var label = Label(root, string.Empty, Math.Clamp(size * 0.24f, 24, 40), nameColor ?? Color.White, 0, -size / 2f + 3, nameWidth ?? size + 70, 46, bold: true, name: "Name");
             avatar.nameText = label;
         }
         var view = root.GameObject.AddComponent<DrawAvatarView>();

@@ -125,6 +125,7 @@ public static class TriviaScene
         var scores = systemsObject.AddComponent<TrivScoreSystem>();
         var players = systemsObject.AddComponent<TrivPlayerPropsSystem>();
         var timers = systemsObject.AddComponent<TimerSystem>();
+        var order = systemsObject.AddComponent<OrderedPlayerSystem>();
         var database = systemsObject.AddComponent<TrivQuestionDatabaseSystem>();
         var gifLoader = systemsObject.AddComponent<TrivGifLoaderSystem>();
         gifLoader.gifUITemplate = parent =>
@@ -144,12 +145,13 @@ public static class TriviaScene
         share.colouredCategoryHeader = shareCard.Header;
         share.text = shareCard.Text;
         share.winnerAvatar = shareCard.Winner;
-        share.otherAvatars = shareCard.Others;
+        share.winnerScore = shareCard.WinnerScore;
+        share.otherRows = shareCard.Others;
         var networking = systemsObject.AddComponent<TrivNetworkingSystem>();
         networking.isTransitionDependent = true;
         var initializer = systemsObject.AddComponent<SystemsInitializer>();
         initializer.containerRef = container;
-        initializer.gameSystemsReferences = [navigator, round, questions, scores, players, timers, database, gifLoader, sounds, haptics, share, networking];
+        initializer.gameSystemsReferences = [navigator, round, questions, scores, order, players, timers, database, gifLoader, sounds, haptics, share, networking];
         systemsObject.SetActive(true);
         database.LoadFromCatalog();
         bonus.gifClips = ["clip/Trivia/bonus-1", "clip/Trivia/bonus-2"];
@@ -455,7 +457,7 @@ public static class TriviaScene
         }))],
     };
 
-    private sealed record ShareCard(RectTransform Card, Image Gradient, Image Header, Text Text, TrivAvatar Winner, TrivAvatar[] Others);
+    private sealed record ShareCard(RectTransform Card, Image Gradient, Image Header, Text Text, TrivAvatar Winner, Text WinnerScore, TrivStandingRow[] Others);
 
     private static (TrivPostGameState, ShareCard) BuildPostgame(Transform phases, SystemsContainer shell, SystemsContainer container,
         TrivAvatarController row, TrivBackgroundView background)
@@ -465,21 +467,24 @@ public static class TriviaScene
         Label(screen.Transform, "That's a wrap!", 80, Color.White, 0, 800, 1000, 120, bold: true, name: "Title");
 
         var card = Panel(screen.Transform, "ShareCard", Color.FromHex("#161A33"), 0, 330, 860, 700, 56);
-        var gradient = Panel(card.Transform, "Gradient", Color.White, 0, -310, 860, 80, 40);
         var header = Panel(card.Transform, "Header", Blue, 0, 280, 700, 110, 55);
+        var gradient = Panel(card.Transform, "Gradient", Color.White, 0, 210, 560, 10, 5);
         var logo = Rect(header.Transform, "Logo", 0, 0, 300, 100).GameObject.AddComponent<Image>();
         logo.PreserveAspect = true;
         logo.Color = new Color(1f, 1f, 1f, 0f);
         TrivPictures.Show(DeviceContext.Current!, LogoKey, logo, Color.White);
-        var winner = Avatar<TrivAvatar>(card.Transform, shell, "Winner", 260, 0, 60, a => a.trivSystems = container);
-        var others = new TrivAvatar[7];
+        var winner = Avatar<TrivAvatar>(card.Transform, shell, "Winner", 190, 0, 100, a => a.trivSystems = container);
+        var line = Label(card.Transform, string.Empty, 40, Color.White, 0, -20, 800, 56, bold: true, name: "WinnerLine");
+        line.Wrap = false;
+        line.Overflow = TextOverflow.Ellipsis;
+        var winnerScore = Label(card.Transform, string.Empty, 48, TriviaKit.Gold, 0, -72, 300, 56, bold: true, name: "WinnerScore");
+        // Everybody else by score, two to a line, each with their place (ties share one).
+        var others = new TrivStandingRow[7];
         for (var i = 0; i < others.Length; i++)
         {
-            var x = -330 + i * 110;
-            others[i] = Avatar<TrivAvatar>(card.Transform, shell, "Other" + i, 96, x, -200, a => a.trivSystems = container);
+            others[i] = StandingRow(card.Transform, shell, container, "Other" + i, i % 2 == 0 ? -205 : 205, -140 - i / 2 * 58);
             others[i].GameObject.SetActive(false);
         }
-        var line = Label(card.Transform, string.Empty, 44, Color.White, 0, -110, 800, 70, bold: true, name: "WinnerLine");
 
         var thumbnail = Panel(screen.Transform, "SharePicture", new Color(1f, 1f, 1f, 0f), -330, -180, 200, 160, 16);
         thumbnail.PreserveAspect = true;
@@ -497,7 +502,20 @@ public static class TriviaScene
         state.shareImage = thumbnail;
         shareButton.Clicked += state.ShareScreenshot;
         screen.SetActive(true);
-        return (state, new ShareCard(card.RectTransform, gradient, header, line, winner, others));
+        return (state, new ShareCard(card.RectTransform, gradient, header, line, winner, winnerScore, others));
+    }
+
+    private static TrivStandingRow StandingRow(Transform parent, SystemsContainer shell, SystemsContainer container, string name, float x, float y)
+    {
+        var plate = Panel(parent, name, new Color(1f, 1f, 1f, 0.08f), x, y, 390, 52, 26);
+        var row = plate.GameObject.AddComponent<TrivStandingRow>();
+        row.rankText = Label(plate.Transform, string.Empty, 30, TriviaKit.Gold, -168, 0, 40, 48, bold: true, name: "Rank");
+        row.avatar = Avatar<TrivAvatar>(plate.Transform, shell, "Avatar", 44, -120, 0, a => a.trivSystems = container);
+        row.nameText = Label(plate.Transform, string.Empty, 28, Color.White, 8, 0, 200, 48, bold: true, alignment: TextAnchor.MiddleLeft, name: "Name");
+        row.nameText.Wrap = false;
+        row.nameText.Overflow = TextOverflow.Ellipsis;
+        row.scoreText = Label(plate.Transform, string.Empty, 30, TriviaKit.Gold, 150, 0, 76, 48, bold: true, alignment: TextAnchor.MiddleRight, name: "Score");
+        return row;
     }
 
     private static TrivSoundManagerSystem BuildSounds(GameObject systemsObject)

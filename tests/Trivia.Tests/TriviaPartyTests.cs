@@ -5,6 +5,7 @@ using ZelvoParty.Games.Trivia.Screens;
 using ZelvoParty.Games.Trivia.Tests.Support;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.RoomSync.Kit;
 
 namespace ZelvoParty.Games.Trivia.Tests;
 
@@ -131,6 +132,56 @@ public class TriviaPartyTests
                 (wrong, "-" + (points / 2).ToString(global::System.Globalization.CultureInfo.InvariantCulture)),
             };
             Assert.All(everyone, d => Assert.Equal(expected, seen[d]));
+        }
+    }
+
+    [Fact]
+    public async Task EveryDeviceRanksEqualScoresInTheRoomsOrderAndThePostGameShowsEachPlaceAndScore()
+    {
+        await using var host = await PartyHost.StartAsync(TriviaParty.DisconnectTimeoutMs);
+        using var party = new Party(host, TriviaParty.Game);
+        var ana = party.Add("ana", null, _fast);
+        await party.Until(() => ana.GameLoading is not null, "ana to open the hub");
+        var index = ana.Do(() => ana.GameLoading!.GetGameIndexFromID("trivia"));
+        ana.Do(() => ZPGamePicker.Pick(ana.Context, index));
+        await party.Until(() => ana.Room is not null && InTrivia(ana, ana.Room), "ana to create a room and load the trivia game");
+        var code = ana.Room!;
+        var link = string.Format(global::System.Globalization.CultureInfo.InvariantCulture, Constants.INVITE_SHARE_TEXT_ARG, code);
+        var ben = party.Add("ben", link, _fast);
+        await party.Until(() => InTrivia(ben, code) && ben.Networking!.Users.Count == 2, "ben in the vote");
+        var cid = party.Add("cid", link, _fast);
+        var dan = party.Add("dan", link, _fast);
+        var everyone = new List<PartyDevice> { ana, ben, cid, dan };
+        await party.Until(() => everyone.All(d => InTrivia(d, code) && StateOf(d) == States.CategorySelection && d.Networking!.Users.Count == 4),
+            "all four on the category vote");
+        foreach (var device in everyone)
+        {
+            device.Do(() => device.Find<TrivCategorySelectionState>()!.OnCategorySelected("geography"));
+        }
+        await party.Until(() => everyone.All(d => StateOf(d) == States.Question), "the first question on every device");
+        var question = System<TrivRoundPropsSystem>(ana).GetCurrentQuestion()!;
+        var wrong = question.Answers!.First(a => !question.IsCorrectAnswer(a));
+        // Ben and dan tie at the top, ana and cid at nothing.
+        foreach (var device in everyone)
+        {
+            var option = device == ben || device == dan ? question.CorrectAnswer! : wrong;
+            device.Do(() => device.Find<TrivQuestionState>()!.OnQuestionAnswered(option, question.IsCorrectAnswer(option)));
+        }
+        await party.Until(() => everyone.All(d => StateOf(d) == States.Answer), "the reveal on every device");
+        cid.Do(() => System<TrivNetworkingSystem>(cid).SendEndGameTransaction());
+        await party.Until(() => everyone.All(d => StateOf(d) == States.Postgame && d.Find<TrivPostGameState>()!.shareImage!.Sprite is not null),
+            "the post-game with its share picture on every device");
+
+        string Name(PartyDevice d, string? id) => d.Networking!.GetUser(id)!.UserName!;
+        // Cid and dan joined at once, in either order; ana and ben were in the room before them.
+        Assert.Equal([ana, ben], System<OrderedPlayerSystem>(cid).Props.orderedPlayers.Take(2).Select(id => everyone.Single(d => d.Networking!.LocalUser.UserId == id)));
+        foreach (var device in everyone)
+        {
+            Assert.Equal(["ben", "dan", "ana", "cid"], System<TrivPlayerPropsSystem>(device).CalculateScores().Select(s => Name(device, s.UserId)));
+            var shown = ShownTexts.Of(device).Where(t => t.Path.Contains("/ShareCard/", StringComparison.Ordinal)).Select(t => t.Text).ToList();
+            // The winner with the score, then each other player with their place, name and score.
+            Assert.Equal(["ben · " + System<TrivQuestionDatabaseSystem>(device).GetCategoryMeta("geography").WinnerDescriptor, "100",
+                "1", "dan", "100", "3", "ana", "0", "3", "cid", "0"], shown.Skip(shown.IndexOf("ben · " + System<TrivQuestionDatabaseSystem>(device).GetCategoryMeta("geography").WinnerDescriptor)));
         }
     }
 

@@ -82,7 +82,8 @@ public static class GamePictures
         }
 
         Rays(c, new SKPoint(540, 860), 1400, new SKColor(255, 255, 255, 26));
-        Paint.Confetti(c, rect, 60, game.Id.Length * 13, _confettiColours, 1.6f, 200);
+        // The logo and "Get ready!" stand on clear ground.
+        Paint.Confetti(c, rect, 60, game.Id.Length * 13, _confettiColours, 1.6f, 200, [new SKRect(40, 1340, 1040, 1730)]);
         using (var halo = Paint.Radial(new SKPoint(540, 860), 520, new SKColor(255, 255, 255, 110), new SKColor(255, 255, 255, 0)))
         {
             c.DrawCircle(540, 860, 520, halo);

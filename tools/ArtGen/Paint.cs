@@ -125,7 +125,8 @@ public static class Paint
     }
 
     /// <summary>Scattered confetti: deterministic for a seed, so regenerated pictures come out the same.</summary>
-    public static void Confetti(SKCanvas canvas, SKRect area, int count, int seed, SKColor[] colors, float scale = 1, byte alpha = 255)
+    public static void Confetti(SKCanvas canvas, SKRect area, int count, int seed, SKColor[] colors, float scale = 1, byte alpha = 255,
+        IReadOnlyList<SKRect>? keepClear = null)
     {
         var random = new Random(seed);
         for (var i = 0; i < count; i++)
@@ -134,11 +135,19 @@ public static class Paint
             var y = area.Top + (float)random.NextDouble() * area.Height;
             var color = colors[random.Next(colors.Length)].WithAlpha(alpha);
             var size = (8 + (float)random.NextDouble() * 14) * scale;
+            var angle = (float)random.NextDouble() * 360;
+            var kind = random.Next(3);
+            // A piece over a text would read as part of it (a dot before a title reads as a bullet): leave it out,
+            // after its draws, so that the other pieces stay where they were.
+            if (keepClear is not null && keepClear.Any(r => SKRect.Inflate(r, size, size).Contains(x, y)))
+            {
+                continue;
+            }
             using var paint = Fill(color);
             canvas.Save();
             canvas.Translate(x, y);
-            canvas.RotateDegrees((float)random.NextDouble() * 360);
-            switch (random.Next(3))
+            canvas.RotateDegrees(angle);
+            switch (kind)
             {
                 case 0:
                     canvas.DrawRoundRect(new SKRect(-size, -size * 0.35f, size, size * 0.35f), size * 0.2f, size * 0.2f, paint);

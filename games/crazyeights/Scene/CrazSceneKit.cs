@@ -6,6 +6,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Screens;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.UI;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Scene;
@@ -55,10 +56,10 @@ internal static class CrazSceneKit
         At(avatar.RectTransform, 0, 30);
         var name = UiFactory.Label(root, string.Empty, 32, Cream, bold: true, name: "Name", width: 230, height: 44);
         At(name.RectTransform, 0, -80);
-        name.Wrap = false;
-        name.Overflow = TextOverflow.Ellipsis;
+        ZPNameLabel.Fit(name);
+        // The count sits on the avatar's lower rim: up at its shoulder it ran into the name of the seat above on a full table.
         var badge = UiFactory.Panel(root, "CountBadge", Gold, 30, 64, 60);
-        At(badge.RectTransform, 66, 88);
+        At(badge.RectTransform, 70, -30);
         badge.RaycastTarget = false;
         var count = UiFactory.Label(badge.Transform, "0", 34, Ink, bold: true, name: "Count", width: 64, height: 60);
         var barBack = UiFactory.Panel(root, "TimerBack", Color.Black.WithAlpha(0.35f), 6, 180, 14);

@@ -23,6 +23,7 @@ public class TrivNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSy
     public TrivPlayerPropsSystem? playerPropsSystem;
     public TrivQuestionPropsSystem? questionPropsSystem;
     public TrivScoreSystem? scoreSystem;
+    public OrderedPlayerSystem? orderedPlayerSystem;
 
     /// <summary>Whether the master holds this game's updates while its scene-change curtain runs; set in the scene.</summary>
     public bool isTransitionDependent;
@@ -48,6 +49,7 @@ public class TrivNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSy
         playerPropsSystem = systems.GetSystem<TrivPlayerPropsSystem>();
         questionPropsSystem = systems.GetSystem<TrivQuestionPropsSystem>();
         scoreSystem = systems.GetSystem<TrivScoreSystem>();
+        orderedPlayerSystem = systems.GetSystem<OrderedPlayerSystem>();
         Master = new TrivMaster(navigatorSystem!, roundPropsSystem!, questionPropsSystem!, scoreSystem!, playerPropsSystem!,
             () => questionDatabaseSystem?.questionPool, new RoomTimers(timerSystem!), Log, SendStartGame)
         {
@@ -75,7 +77,32 @@ public class TrivNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSy
         }
     }
 
-    public virtual void UpdateMasterState() => Master?.UpdateMasterState();
+    public virtual void UpdateMasterState()
+    {
+        // The shared order that ranks equal scores alike on every device: joiners at the end, leavers out.
+        if (_networking is not null && orderedPlayerSystem is not null && !SameMembers(orderedPlayerSystem.Props.orderedPlayers, _networking.Users))
+        {
+            orderedPlayerSystem.UpdatePlayerOrder(_networking.Users);
+        }
+        Master?.UpdateMasterState();
+    }
+
+    // Checked every master frame, so without allocating.
+    private static bool SameMembers(List<string> order, List<GameUser> users)
+    {
+        if (order.Count != users.Count)
+        {
+            return false;
+        }
+        foreach (var user in users)
+        {
+            if (user.UserId is null || !order.Contains(user.UserId))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     public virtual void ProcessTransaction(GameUser? user, Transaction transaction) => Master?.ProcessTransaction(user, transaction);
 

@@ -1,6 +1,7 @@
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.Util;
 using ZelvoParty.Games.Trivia.Data;
+using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
 
@@ -10,13 +11,18 @@ namespace ZelvoParty.Games.Trivia.Props;
 public class TrivPlayerPropsSystem : PlayerPropsSystem<TriviaPlayerProps>, IInitSystem
 {
     private TrivScoreSystem? _scoreSystem;
+    private OrderedPlayerSystem? _order;
 
     public override OrderedDictionary<GameUser, TriviaPlayerProps> Props { get; set; } = new();
 
     public override bool IsDirty(GameUser user, TriviaPlayerProps prevProps, TriviaPlayerProps newProps) =>
         !string.Equals(prevProps.CategoryVote, newProps.CategoryVote, StringComparison.Ordinal) || !prevProps.Answers.Equals(newProps.Answers);
 
-    public void Init() => _scoreSystem = systems.GetSystem<TrivScoreSystem>();
+    public void Init()
+    {
+        _scoreSystem = systems.GetSystem<TrivScoreSystem>();
+        _order = systems.GetSystem<OrderedPlayerSystem>();
+    }
 
     // These run in the master's every frame: plain loops, no enumerator on the heap.
     public bool HasAnyUserVoted()
@@ -67,11 +73,19 @@ public class TrivPlayerPropsSystem : PlayerPropsSystem<TriviaPlayerProps>, IInit
         return record.Answers.CalculateScore(ScoreMap);
     }
 
-    /// <summary>(score, user id) per user, highest first; equal scores keep the users' order.</summary>
+    /// <summary>
+    /// (score, user id) per user, highest first. Equal scores follow the room's shared player order (then the user
+    /// ids), never the order this device happened to add the users in, so every device ranks a tie the same way.
+    /// </summary>
     public List<(int Score, string? UserId)> CalculateScores()
     {
         var map = ScoreMap;
-        return Props.Select(p => (Score: p.Value.Answers.CalculateScore(map), p.Key.UserId)).OrderByDescending(s => s.Score).ToList();
+        var order = (_order ??= systems?.GetSystem<OrderedPlayerSystem>())?.Props.orderedPlayers ?? [];
+        return Props.Select(p => (Score: p.Value.Answers.CalculateScore(map), p.Key.UserId))
+            .OrderByDescending(s => s.Score)
+            .ThenBy(s => s.UserId is { } id && order.IndexOf(id) is var place and >= 0 ? place : int.MaxValue)
+            .ThenBy(s => s.UserId, StringComparer.Ordinal)
+            .ToList();
     }
 
     public List<string?> GetWinners(int[] scoreMap)

@@ -12,14 +12,15 @@ using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Screens;
 
-/// <summary>The trivia share picture: the winner in the middle, the others around, in the category's colours with its winner line.</summary>
+/// <summary>The trivia share picture: the winner with the score in the middle, the others ranked below, in the category's colours with its winner line.</summary>
 public class TrivShareSystem : ShareSystem<TrivShareData>, IInitSystem
 {
     public Image? colouredGradient;
     public Image? colouredCategoryHeader;
     public Text? text;
     public TrivAvatar? winnerAvatar;
-    public TrivAvatar[] otherAvatars = [];
+    public Text? winnerScore;
+    public TrivStandingRow[] otherRows = [];
     public TrivPlayerPropsSystem? playerPropsSystem;
 
     public void Init()
@@ -31,14 +32,15 @@ public class TrivShareSystem : ShareSystem<TrivShareData>, IInitSystem
     public TrivShareData GetShareData()
     {
         var networking = ReactiveNetworkingSystem.Find(Context);
-        var scores = playerPropsSystem?.CalculateScores() ?? [];
-        var users = scores.Select(s => networking?.GetUser(s.UserId)).OfType<RoomSync.Users.GameUser>().ToList();
+        var ranked = (playerPropsSystem?.CalculateScores() ?? [])
+            .Select(s => (User: networking?.GetUser(s.UserId), s.Score)).Where(s => s.User is not null).ToList();
         var round = systems.GetSystem<TrivRoundPropsSystem>();
         return new TrivShareData
         {
             categoryMeta = systems.GetSystem<TrivQuestionDatabaseSystem>()?.GetCategoryMeta(round?.Props.CurrentCategoryID) ?? new TrivCategory.MetaData(),
-            winner = users.FirstOrDefault(),
-            losers = users.Skip(1).ToList(),
+            winner = ranked.FirstOrDefault().User,
+            losers = ranked.Skip(1).Select(s => s.User!).ToList(),
+            scores = ranked.Select(s => s.Score).ToList(),
         };
     }
 
@@ -63,18 +65,25 @@ public class TrivShareSystem : ShareSystem<TrivShareData>, IInitSystem
             yield return winnerAvatar.WaitForAvatarDownload();
             winnerAvatar.SetAndRenderEmoteState(Emote.Happy);
         }
-        for (var i = 0; i < otherAvatars.Length; i++)
+        if (winnerScore is not null)
         {
-            var avatar = otherAvatars[i];
+            winnerScore.Value = data.scores.Count > 0 ? ScoreTexts.Of(data.scores[0]) : string.Empty;
+        }
+        for (var i = 0; i < otherRows.Length; i++)
+        {
+            var row = otherRows[i];
             if (i >= data.losers.Count)
             {
-                avatar.GameObject.SetActive(false);
+                row.Hide();
                 continue;
             }
-            avatar.GameObject.SetActive(true);
-            avatar.Bind(data.losers[i]);
-            yield return avatar.WaitForAvatarDownload();
-            avatar.SetAndRenderEmoteState(Emote.Sad);
+            var position = i + 1;
+            row.Show(data.losers[i], data.RankOf(position), position < data.scores.Count ? data.scores[position] : 0);
+            if (row.avatar is not null)
+            {
+                yield return row.avatar.WaitForAvatarDownload();
+                row.avatar.SetAndRenderEmoteState(Emote.Sad);
+            }
         }
     }
 }
