@@ -30,6 +30,7 @@ internal sealed class ClientConnection : ITransportSink
     private int _closed;
     private int _answered;
     private DisconnectCause? _announcedCause;
+    private string? _challenge;
 
     public ClientConnection(ConnectSettings settings, LoginRequest login, ServerClock clock, ConcurrentQueue<Inbound> inbox,
         Action? queued = null)
@@ -86,6 +87,14 @@ internal sealed class ClientConnection : ITransportSink
     public void OnConnected()
     {
         Volatile.Write(ref _answered, 1);
+        if (_settings.HostToken is not null)
+        {
+            // The login carries the secret: it waits until the server has shown it holds this machine's host token.
+            _challenge = HostProof.NewChallenge();
+            Send(new HostProofRequest(_challenge));
+            return;
+        }
+
         Send(_login);
     }
 
@@ -102,6 +111,21 @@ internal sealed class ClientConnection : ITransportSink
             // A server we cannot understand is no server to stay with. The cause is settled before the transport
             // closes, or its own close would be reported as one this client asked for.
             Closed(DisconnectCause.BadFrame);
+            _transport.Close();
+            return;
+        }
+
+        if (_challenge is not null)
+        {
+            if (message is HostProofReply proof && HostProof.Verify(_settings.HostToken!, _challenge, proof.Proof))
+            {
+                _challenge = null;
+                Send(_login);
+                return;
+            }
+
+            // Anything else first, a wrong proof or a refusal: this is not our host, and it hears nothing more.
+            Closed(DisconnectCause.HostNotTrusted);
             _transport.Close();
             return;
         }
