@@ -84,12 +84,12 @@ fi
 
 [[ -x "$run" ]] || "$repo/scripts/install.sh"
 
-setting() { [[ -f "$settings" ]] && sed -n "s/^[[:space:]]*$1[[:space:]]*=[[:space:]]*//p" "$settings" | tail -n 1; }
+setting() { [[ -f "$settings" ]] || return 0; sed -n "s/^[[:space:]]*$1[[:space:]]*=[[:space:]]*//p" "$settings" | tail -n 1; }
 bind=$(setting bind); bind=${bind:-0.0.0.0}
 port=$(setting port); port=${port:-7710}
 content_port=$(setting content-port); content_port=${content_port:-7730}
 where="$bind"
-[[ "$bind" == 0.0.0.0 ]] && where="$(hostname -I 2>/dev/null | awk '{print $1}')"
+if [[ "$bind" == 0.0.0.0 ]]; then where=$(hostname -I 2>/dev/null | awk '{print $1}') || where=""; fi
 echo "room server on $bind (UDP $port, TCP $((port + 10)), content http://$bind:$content_port/), settings $settings"
 echo "players join with: scripts/install.sh --server ${where:-ADDRESS}:$port"
 

@@ -151,7 +151,11 @@ public class ZPGameLoadingPropSystem : PropsSystem<GameLoadingProps>, IInitSyste
             {
                 state = networkingSystem.IsInRoom ? LocalState.InGame : LocalState.HomeModal;
             }
-            modalNavigator?.ChangeState(state, null, TransitionType.IN_OUT);
+            // Joining by a link already took the hub to its in-game state: asking again would change nothing.
+            if (modalNavigator is not null && !modalNavigator.EndsIn(state))
+            {
+                modalNavigator.ChangeState(state, null, TransitionType.IN_OUT);
+            }
             sceneToLoadQueue = target;
         }
         if (game is not null)
@@ -197,11 +201,17 @@ public class ZPGameLoadingPropSystem : PropsSystem<GameLoadingProps>, IInitSyste
 
     protected override void LateUpdate()
     {
-        if (string.IsNullOrEmpty(sceneToLoadQueue))
+        if (!string.IsNullOrEmpty(sceneToLoadQueue))
         {
-            return;
+            LoadQueuedScene();
         }
-        var sceneName = sceneToLoadQueue;
+    }
+
+    // Apart from the per-frame check: the scene name the callbacks capture would otherwise cost the check an
+    // allocation every frame.
+    private void LoadQueuedScene()
+    {
+        var sceneName = sceneToLoadQueue!;
         sceneToLoadQueue = null;
         if (sceneName != ZELVO_PARTY_SCENE && transitionController is not null)
         {

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using ZelvoParty.Server.Host.Rooms.Identity;
@@ -143,7 +144,18 @@ public sealed class RoomServer : IDisposable
         }
 
         var listener = new UdpListener(_loop, _log, _options, _gate);
-        listener.Start(_options.BindAddress, port);
+        try
+        {
+            listener.Start(_options.BindAddress, port);
+        }
+        catch (SocketException ex) when (_options.TakeFreePorts && port > 0 && ex.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+            listener.Stop();
+            listener = new UdpListener(_loop, _log, _options, _gate);
+            listener.Start(_options.BindAddress, 0);
+            _log.LogWarning("UDP port {Port} is held by another program; serving on UDP {Free} instead", port, listener.Port);
+        }
+
         _udp.Add(listener);
         return listener.Port;
     }
@@ -157,7 +169,18 @@ public sealed class RoomServer : IDisposable
 
         _tcpWriters ??= new TcpWriterThreads(_options.TcpWriterThreads);
         var listener = new TcpListenerTransport(_loop, _log, _options, _tcpWriters, _gate);
-        listener.Start(_options.BindAddress, port);
+        try
+        {
+            listener.Start(_options.BindAddress, port);
+        }
+        catch (SocketException ex) when (_options.TakeFreePorts && port > 0 && ex.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+            listener.Stop();
+            listener = new TcpListenerTransport(_loop, _log, _options, _tcpWriters, _gate);
+            listener.Start(_options.BindAddress, 0);
+            _log.LogWarning("TCP port {Port} is held by another program; serving on TCP {Free} instead", port, listener.Port);
+        }
+
         _tcp.Add(listener);
         return listener.Port;
     }

@@ -147,6 +147,15 @@ public sealed record RoomServerOptions
     public string? DataDirectory { get; init; }
 
     /// <summary>
+    /// The token this server proves it holds when a client asks before its login (the app's own background host);
+    /// null proves nothing, and clients that trust only a token then do not log in.
+    /// </summary>
+    public byte[]? HostToken { get; init; }
+
+    /// <summary>A port another program holds is replaced by a free one (the app's background host, which says where it is).</summary>
+    public bool TakeFreePorts { get; init; }
+
+    /// <summary>
     /// New user ids one address may bind per minute (a minute's worth at once); logins of ids bound already are never
     /// held back. Each new id is a row in the store for months.
     /// </summary>
