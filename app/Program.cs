@@ -56,10 +56,11 @@ public static class Program
         // By default the room server and the content host on this machine; the first copy of the app starts them.
         RoomServer? server = null;
         ContentHost? content = null;
+        HostTokenFile? local = null;
         WindowHost host;
         try
         {
-            StartLocalServices(arguments, log, ref server, ref content);
+            local = StartLocalServices(arguments, log, ref server, ref content);
             host = new WindowHost(new WindowOptions { Title = "ZelvoParty" });
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException)
@@ -72,10 +73,10 @@ public static class Program
         }
         using (host)
         {
-            using var device = host.CreateDevice("app", arguments.DeviceArgs);
+            using var device = host.CreateDevice("app", DeviceArgs(arguments, local));
             device.Time.FixedDeltaTime = ZelvoParty.Engine.Time.Clock.AppFixedDeltaTime;
             device.Platform.AdoptSingleInstance(instance, device.Post);
-            ShellInstaller.Install(device, new ShellOptions { Server = ServerSettings(arguments), AppVersion = AppVersionText() });
+            ShellInstaller.Install(device, new ShellOptions { Server = ServerSettings(arguments, local), AppVersion = AppVersionText() });
             SampleScene.Register(device);
             CrazyEightsScene.Register(device);
             DrawScene.Register(device);
@@ -102,13 +103,14 @@ public static class Program
 
     /// <summary>
     /// By default the room server and content host on this machine: started as a background process that outlives
-    /// this copy when nothing answers; should that fail, started in this process as a last resort.
+    /// this copy when no host of this user proves its token, and started in this process as a last resort. Returns
+    /// where that host is and the token it proves; null when the party's server is elsewhere.
     /// </summary>
-    private static void StartLocalServices(AppArguments arguments, Logger log, ref RoomServer? server, ref ContentHost? content)
+    private static HostTokenFile? StartLocalServices(AppArguments arguments, Logger log, ref RoomServer? server, ref ContentHost? content)
     {
         if (arguments.Servers.Count > 0 && arguments.HasContent)
         {
-            return;
+            return null;
         }
         var ports = new BackgroundHostPorts
         {
@@ -119,33 +121,85 @@ public static class Program
             ContentPort = arguments.HasContent ? -1 : DefaultPorts.Content,
         };
         var root = ContentRootLocator.Find();
-        if (root is not null && ports.TcpPort > 0)
+        // The token is checked only for this user's own host on loopback; a group server elsewhere is trusted by its address.
+        var tokenFile = ports.TcpPort > 0 ? HostTokenFile.DefaultPath(ports.TcpPort) : null;
+        if (root is not null && tokenFile is not null)
         {
             try
             {
-                BackgroundHost.EnsureRunning(ports, root, log: message => log.Log(message));
-                return;
+                BackgroundHost.EnsureRunning(ports, root, log: message => log.Log(message), tokenFile: tokenFile);
+                if (HostTokenFile.Read(tokenFile) is { } file)
+                {
+                    if (file.UdpPort != ports.UdpPort || file.TcpPort != ports.TcpPort)
+                    {
+                        log.Warning($"Another program holds room server ports on this machine; this user's own host serves on UDP {file.UdpPort} and TCP {file.TcpPort} instead.");
+                    }
+                    return file;
+                }
+                log.Warning("The background room server left no readable token file at " + tokenFile + "; this copy serves the party itself.");
             }
             catch (Exception ex) when (ex is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
             {
                 log.Warning($"The background room server could not be started ({ex.Message}); this copy serves the party itself.");
             }
         }
+        else if (root is not null)
+        {
+            // Only the content host is wanted here; it carries no secret.
+            try
+            {
+                BackgroundHost.EnsureRunning(ports, root, log: message => log.Log(message));
+                return null;
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
+            {
+                log.Warning($"The background content host could not be started ({ex.Message}); this copy serves the content itself.");
+            }
+        }
+        HostTokenFile? own = null;
         if (arguments.Servers.Count == 0)
         {
-            server = EmbeddedServer.EnsureRunning(new RoomServerOptions());
+            // In this process: ports another program holds are swapped for free ones, and the token stays in memory.
+            var token = HostProof.NewToken();
+            server = new RoomServer(new RoomServerOptions { HostToken = token, TakeFreePorts = true }).Start();
+            own = new HostTokenFile
+            {
+                Token = Convert.ToHexString(token),
+                UdpPort = server.UdpPort,
+                UdpAlternativePort = server.UdpAlternativePort,
+                TcpPort = server.TcpPort,
+                TcpAlternativePort = server.TcpAlternativePort,
+            };
+            log.Warning($"This copy serves the party itself on UDP {server.UdpPort} and TCP {server.TcpPort}.");
         }
         if (!arguments.HasContent)
         {
             content = ContentHostLauncher.EnsureEmbedded();
         }
+        return own;
     }
 
-    private static ConnectSettings ServerSettings(AppArguments arguments)
+    /// <summary>The device's arguments, with the content address of this user's own host when it serves content elsewhere than the default.</summary>
+    private static IReadOnlyList<string> DeviceArgs(AppArguments arguments, HostTokenFile? local) =>
+        local is { ContentPort: > 0 } && !arguments.HasContent
+            ? [.. arguments.DeviceArgs, ZelvoParty.Engine.Content.ContentAddresses.ArgumentName, $"http://127.0.0.1:{local.ContentPort}/"]
+            : arguments.DeviceArgs;
+
+    private static ConnectSettings ServerSettings(AppArguments arguments, HostTokenFile? local)
     {
         if (arguments.Servers.Count == 0)
         {
-            return new ConnectSettings();
+            // This user's own host: its ports as it wrote them, and the token it must prove before the secret goes out.
+            return local is null
+                ? new ConnectSettings()
+                : new ConnectSettings
+                {
+                    UdpPort = local.UdpPort,
+                    UdpAlternativePort = local.UdpAlternativePort,
+                    TcpPort = local.TcpPort,
+                    TcpAlternativePort = local.TcpAlternativePort,
+                    HostToken = local.TokenBytes,
+                };
         }
         // One server is the single address of old; several are a cluster's gateways, tried in a per-user order.
         return arguments.Servers.Count == 1 ? new ConnectSettings().For(arguments.Servers[0]) : new ConnectSettings { Servers = arguments.Servers };

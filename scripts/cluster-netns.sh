@@ -79,7 +79,7 @@ in_ns redis scripts/redis.sh start "$work/redis" $redis_port "${address[redis]}"
 # Every simulated client comes from the load namespace's one address: lift the per-address limits.
 host_args=(--port $port --content-port -1 --timeout-ms 5000 --log-level Warning
   --rooms-per-address 1000000 --creates-per-address 1000000 --failed-joins-per-address 1000000
-  --bytes-per-address 1099511627776)
+  --bytes-per-address 1099511627776 --new-users-per-address 1000000 --connections-per-address 1000000)
 start_silo() {
   local node=$1 own=${address[$1]}
   local args=("${host_args[@]}" --bind "$own")

@@ -164,6 +164,7 @@ Categories=Game;
 Keywords=party;games;friends;multiplayer;
 MimeType=$scheme;
 StartupNotify=true
+StartupWMClass=ZelvoParty
 EOF
 set_default_app "$mimeapps" "$scheme" "zelvoparty.desktop"
 command -v update-desktop-database >/dev/null && update-desktop-database -q "$data_home/applications" 2>/dev/null || true

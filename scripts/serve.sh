@@ -38,7 +38,7 @@ while (($#)); do
     --install) mode=install; shift ;;
     --uninstall) mode=uninstall; shift ;;
     --development) names+=(development); values+=(""); shift ;;
-    --content-root|--data-dir|--exit-when-idle)
+    --content-root|--data-dir)
       echo "serve.sh: $1 is set by the install; change it in $settings if you must" >&2; exit 2 ;;
     --*=*) name="${1%%=*}"; names+=("${name#--}"); values+=("${1#*=}"); shift ;;
     --?*) [[ $# -ge 2 ]] || { echo "serve.sh: $1 needs a value" >&2; exit 2; }
@@ -65,8 +65,12 @@ for i in "${!names[@]}"; do
 done
 
 # The options given replace the same names in the settings file; the rest of the file stays as it was.
+previous=""
 if ((${#names[@]})); then
   mkdir -p "$(dirname "$settings")"
+  # Kept until the server has taken the new settings: refused ones are put back as they were.
+  previous=$(mktemp)
+  if [[ -f "$settings" ]]; then cp "$settings" "$previous"; else rm -f "$previous"; previous="none"; fi
   [[ -f "$settings" ]] || printf '# The group'"'"'s room server: one host option a line, "name = value" (scripts/serve.sh --help-host lists them).\n' >"$settings"
   for i in "${!names[@]}"; do
     name="${names[$i]}"
@@ -80,12 +84,12 @@ fi
 
 [[ -x "$run" ]] || "$repo/scripts/install.sh"
 
-setting() { [[ -f "$settings" ]] && sed -n "s/^[[:space:]]*$1[[:space:]]*=[[:space:]]*//p" "$settings" | tail -n 1; }
+setting() { [[ -f "$settings" ]] || return 0; sed -n "s/^[[:space:]]*$1[[:space:]]*=[[:space:]]*//p" "$settings" | tail -n 1; }
 bind=$(setting bind); bind=${bind:-0.0.0.0}
 port=$(setting port); port=${port:-7710}
 content_port=$(setting content-port); content_port=${content_port:-7730}
 where="$bind"
-[[ "$bind" == 0.0.0.0 ]] && where="$(hostname -I 2>/dev/null | awk '{print $1}')"
+if [[ "$bind" == 0.0.0.0 ]]; then where=$(hostname -I 2>/dev/null | awk '{print $1}') || where=""; fi
 echo "room server on $bind (UDP $port, TCP $((port + 10)), content http://$bind:$content_port/), settings $settings"
 echo "players join with: scripts/install.sh --server ${where:-ADDRESS}:$port"
 
@@ -94,7 +98,6 @@ if [[ "$mode" == install ]]; then
   cat >"$unit_file" <<EOF
 [Unit]
 Description=ZelvoParty room server and content host
-Documentation=file://$repo/README.md
 
 [Service]
 Type=simple
@@ -118,7 +121,8 @@ EOF
 fi
 
 # In the foreground: started again when it fails, until Ctrl+C or a stop request.
-stopping=0 child=""
+stopping=0 child="" first=1
+trap '[[ -z "$previous" || "$previous" == none ]] || rm -f "$previous"' EXIT
 trap 'stopping=1; [[ -n "$child" ]] && kill -TERM "$child" 2>/dev/null || true' INT TERM
 while :; do
   "$run" &
@@ -128,7 +132,14 @@ while :; do
   while kill -0 "$child" 2>/dev/null; do wait "$child" || status=$?; done
   child=""
   ((stopping == 0 && status != 0)) || exit "$((stopping ? 0 : status))"
-  ((status != 2)) || exit 2
+  if ((status == 2)); then
+    if ((first)) && [[ -n "$previous" ]]; then
+      if [[ "$previous" == none ]]; then rm -f "$settings"; else cp "$previous" "$settings"; fi
+      echo "serve.sh: the server refused these options; $settings is as it was" >&2
+    fi
+    exit 2
+  fi
+  first=0
   echo "serve.sh: the server ended with code $status; starting it again in 2 s" >&2
   sleep 2
 done

@@ -69,6 +69,8 @@ internal sealed class ServerUnderLoad : IServerUnderLoad
                 RoomCreatesPerMinutePerAddress = OneAddressForAll,
                 FailedJoinsPerMinutePerAddress = OneAddressForAll,
                 PropertyBytesPerAddress = AllBytesForOneAddress,
+                NewUsersPerMinutePerAddress = OneAddressForAll,
+                ConnectionsPerAddress = OneAddressForAll,
             };
             return new ServerUnderLoad([LoopbackAddress(udpPort, tcpPort)], null, false, new RoomServer(serverOptions).Start());
         }
@@ -79,7 +81,8 @@ internal sealed class ServerUnderLoad : IServerUnderLoad
             hostDll, "--udp-port", $"{udpPort}", "--udp-alt-port", "-1", "--tcp-port", $"{tcpPort}", "--tcp-alt-port", "-1",
             "--content-port", "-1", "--timeout-ms", "5000", "--log-level", "Warning", "--stats-ms", "250",
             "--rooms-per-address", $"{OneAddressForAll}", "--creates-per-address", $"{OneAddressForAll}", "--failed-joins-per-address", $"{OneAddressForAll}",
-            "--bytes-per-address", $"{AllBytesForOneAddress}",
+            "--bytes-per-address", $"{AllBytesForOneAddress}", "--new-users-per-address", $"{OneAddressForAll}",
+            "--connections-per-address", $"{OneAddressForAll}",
         };
         arguments.AddRange(cluster?.Arguments ?? []);
 

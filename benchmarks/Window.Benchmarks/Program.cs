@@ -20,9 +20,15 @@ using ZelvoParty.Window.Benchmarks;
 
 // An idle hub window, as a player leaves it: where each frame's time goes and what the process costs.
 // Run under a display (xvfb-run -a ...); --seconds N sets the measured stretch (default 10), --screenshot FILE saves
-// the idle hub as a PNG (to compare looks across a change).
+// what was measured as a PNG (to compare looks across a change), --game ID (a deep-link game id: hoops, crazyeights,
+// draw, trivia, soarly, sample) measures that game's idle lobby in a room of one instead, and --play then starts the
+// game and measures it in play too.
 var seconds = Option("--seconds") is { } given ? int.Parse(given, CultureInfo.InvariantCulture) : 10;
 var screenshot = Option("--screenshot");
+var game = Option("--game");
+var play = args.Contains("--play");
+// --allocations samples what the measured stretches allocate, by type.
+using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
 var root = ContentRootLocator.Find() ?? throw new InvalidOperationException("No content folder found.");
 // The room server and content host in a process of their own, as the app starts them, so this process holds only
 // what a window holds.
@@ -41,7 +47,11 @@ finally
 int Run()
 {
     using var host = new WindowHost(new WindowOptions { Title = "ZelvoParty window benchmark" });
-    using (var device = host.CreateDevice("bench", ["--profile", "bench", "--content-url", $"http://127.0.0.1:{ports.ContentPort}/"]))
+    string[] deviceArgs = game is null
+        ? ["--profile", "bench", "--content-url", $"http://127.0.0.1:{ports.ContentPort}/"]
+        : ["--profile", "bench", "--content-url", $"http://127.0.0.1:{ports.ContentPort}/",
+            $"zelvoparty://joinSession?sessionId={ZelvoParty.Framework.Util.RoomCodeGenerator.GenerateRandomRoomCode()}&gameId={game}"];
+    using (var device = host.CreateDevice("bench", deviceArgs))
     {
         using (device.Enter())
         {
@@ -69,20 +79,44 @@ int Run()
             device.Scenes.Load(ZPLoadingSceneBuilder.Name);
         }
 
-        // Into the hub's home screen, then a few seconds for downloads and the first animations to settle.
+        // Into the hub's home screen (or the game's lobby), then a few seconds for downloads and the first animations
+        // to settle.
         var ready = false;
         for (var i = 0; i < 120 && !ready; i++)
         {
             host.Run(device, maxFrames: 30);
-            ready = device.Scenes.ActiveSceneName == ZPHubScene.Name;
+            ready = game is null
+                ? device.Scenes.ActiveSceneName == ZPHubScene.Name
+                : device.Scenes.ActiveSceneName is { } scene && scene != ZPHubScene.Name && scene != ZPLoadingSceneBuilder.Name;
         }
         if (!ready)
         {
-            Console.Error.WriteLine("The hub did not open within a minute.");
+            Console.Error.WriteLine(game is null ? "The hub did not open within a minute." : $"The game {game} did not open within a minute.");
             return 1;
         }
-        host.Run(device, maxFrames: 3 * 60);
+        host.Run(device, maxFrames: (game is null ? 3 : 6) * 60);
+        Measure(host, device, game is null ? "idle hub window" : $"idle {device.Scenes.ActiveSceneName} lobby", screenshot);
+        if (play)
+        {
+            var networking = ZelvoParty.RoomSync.Session.ReactiveNetworkingSystem.Find(device)
+                ?? throw new InvalidOperationException("No room session.");
+            using (device.Enter())
+            {
+                networking.SendTransaction(new ZelvoParty.RoomSync.Props.Transaction(networking.LocalUser, "startGame"));
+            }
+            host.Run(device, maxFrames: 3 * 60);
+            Measure(host, device, $"{device.Scenes.ActiveSceneName} in play", screenshot is null ? null : Path.ChangeExtension(screenshot, ".play.png"));
+        }
+        device.Services.Find<RoomClient>()?.Dispose();
+    }
 
+    return 0;
+}
+
+void Measure(WindowHost host, ZelvoParty.Engine.Core.DeviceContext device, string label, string? shot)
+{
+    {
+        var load = string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
         var process = Process.GetCurrentProcess();
         process.Refresh();
         var cpuBefore = process.TotalProcessorTime;
@@ -91,31 +125,34 @@ int Run()
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var wall = Stopwatch.StartNew();
         host.Times.Reset();
-        host.Run(device, maxFrames: seconds * 60);
+        var partialBefore = ((RaylibRenderer)host.Renderer).PartialFrames;
+        sampler?.Start();
+        host.Run(device, maxTime: TimeSpan.FromSeconds(seconds));
+        // Read at once: what the figures below are worked out with allocates too.
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var partial = ((RaylibRenderer)host.Renderer).PartialFrames - partialBefore;
         wall.Stop();
         process.Refresh();
         var times = host.Times;
         var frames = Math.Max(1, times.Frames);
         double Ms(double s) => s * 1000.0 / frames;
-        Console.WriteLine($"idle hub window, {times.Frames} frames in {wall.Elapsed.TotalSeconds:0.0} s ({times.Frames / wall.Elapsed.TotalSeconds:0.0} fps)");
+        Console.WriteLine($"{label}, {times.Frames} frames in {wall.Elapsed.TotalSeconds:0.0} s ({times.Frames / wall.Elapsed.TotalSeconds:0.0} fps), {times.PresentedFrames} shown ({times.PresentedFrames / wall.Elapsed.TotalSeconds:0.0} a second, {partial} of them redrawn only where they changed); load average {load}");
         Console.WriteLine($"per frame: update {Ms(times.UpdateSeconds):0.00} ms, our drawing {Ms(times.DrawSeconds):0.00} ms, GL driver (flush and swap) {Ms(times.DriverSeconds):0.00} ms, limiter sleep {Ms(times.WaitSeconds):0.00} ms");
         var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds / wall.Elapsed.TotalSeconds * 100;
         var main = (ThreadCpu(main: true) - mainBefore) / wall.Elapsed.TotalSeconds * 100;
         var ours = (ThreadCpu(main: false) - oursBefore) / wall.Elapsed.TotalSeconds * 100;
         Console.WriteLine($"CPU: process {cpu:0} % of one core; our threads {ours:0} % (main thread {main:0} %); the rest is the software GL driver's threads");
-        Console.WriteLine($"memory: working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB, allocated on the main thread {(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frames} bytes per frame");
+        Console.WriteLine($"memory: working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB, allocated on the main thread {allocated / frames} bytes per frame");
+        sampler?.Report(Console.Out);
         MemorySplit.Print((RaylibRenderer)host.Renderer, device.Services.Find<ZelvoParty.Engine.Audio.IAudioBackend>(), Console.Out);
-        if (screenshot is not null)
+        if (shot is not null)
         {
             var request = ScreenCapture.For(device).Request();
             host.Run(device, maxFrames: 2);
-            request.Image!.SavePng(screenshot);
-            Console.WriteLine($"screenshot: {screenshot}");
+            request.Image!.SavePng(shot);
+            Console.WriteLine($"screenshot: {shot}");
         }
-        device.Services.Find<RoomClient>()?.Dispose();
     }
-
-    return 0;
 }
 
 string? Option(string name)

@@ -159,7 +159,17 @@ public sealed class DeviceContext : IDisposable
     {
         ArgumentNullException.ThrowIfNull(action);
         _posted.Enqueue(action);
+        Wake();
     }
+
+    /// <summary>
+    /// Asks for the next frame to run soon: a window at rest runs few frames, and something that arrived on another
+    /// thread (network traffic) wakes it. Safe from any thread; headless it does nothing.
+    /// </summary>
+    public void Wake() => Waker?.Invoke();
+
+    /// <summary>Set by the window host that runs this device.</summary>
+    internal Action? Waker { get; set; }
 
     /// <summary>The window host reports a focus change; components hear of it at the start of the next frame.</summary>
     public void SetFocus(bool hasFocus) => Post(() => _focusNotices.Add(hasFocus));

@@ -19,9 +19,13 @@ public sealed class FrameTimes
 
     public double WaitSeconds { get; private set; }
 
-    internal void Add(long stepTicks, long renderTicks, long driverTicks, long waitTicks)
+    /// <summary>Frames that were shown; the others matched the picture on screen and were not drawn.</summary>
+    public long PresentedFrames { get; private set; }
+
+    internal void Add(long stepTicks, long renderTicks, long driverTicks, long waitTicks, bool presented)
     {
         Frames++;
+        PresentedFrames += presented ? 1 : 0;
         var toSeconds = 1.0 / Stopwatch.Frequency;
         UpdateSeconds += (stepTicks - renderTicks) * toSeconds;
         DrawSeconds += (renderTicks - driverTicks) * toSeconds;
@@ -32,6 +36,7 @@ public sealed class FrameTimes
     public void Reset()
     {
         Frames = 0;
+        PresentedFrames = 0;
         UpdateSeconds = DrawSeconds = DriverSeconds = WaitSeconds = 0;
     }
 }

@@ -10,16 +10,17 @@ public sealed class WindowFocusTracker
 {
     private bool _away;
 
-    /// <summary>Feeds this frame's window state; tells the device when it changed.</summary>
-    public void Observe(DeviceContext context, bool minimized, bool hidden)
+    /// <summary>Feeds this frame's window state; tells the device when it changed, and returns whether it did.</summary>
+    public bool Observe(DeviceContext context, bool minimized, bool hidden)
     {
         ArgumentNullException.ThrowIfNull(context);
         var away = minimized || hidden;
         if (away == _away)
         {
-            return;
+            return false;
         }
         _away = away;
         context.SetFocus(!away);
+        return true;
     }
 }

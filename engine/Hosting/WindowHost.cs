@@ -19,6 +19,10 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibRenderer _renderer;
     private readonly Platform.BundledGlfw? _glfw;
     private readonly WindowInputSource _input;
+    private readonly RefreshCallback? _onRefresh;
+
+    [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private delegate void RefreshCallback(nint window);
     private RaylibAudioBackend? _audio;
     private bool _audioTried;
     private bool _disposed;
@@ -63,6 +67,12 @@ public sealed class WindowHost : IDisposable
         _renderer = new RaylibRenderer();
         _glfw = Platform.BundledGlfw.TryLoad();
         _input = new WindowInputSource(_glfw);
+        if (_glfw is not null)
+        {
+            // The window's picture was lost (uncovered, exposed): the next frame is shown even if it is unchanged.
+            _onRefresh = _ => _renderer.Invalidate();
+            _glfw.SetRefreshCallback(System.Runtime.InteropServices.Marshal.GetFunctionPointerForDelegate(_onRefresh));
+        }
     }
 
     public WindowOptions Options { get; }
@@ -70,6 +80,9 @@ public sealed class WindowHost : IDisposable
     public IRenderer Renderer => _renderer;
 
     public IInputSource InputSource => _input;
+
+    /// <summary>How long a window's picture stays unchanged, untouched, before it runs at <see cref="WindowOptions.IdleFps"/>.</summary>
+    public const double IdleAfterSeconds = 0.5;
 
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
@@ -80,8 +93,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>Set to end the frame limiter's wait early (the window is closing).</summary>
     private readonly ManualResetEventSlim _wake = new(false);
 
-    /// <summary>Waits until the frame's share of a second has passed, or the window closes; returns the ticks waited.</summary>
-    private long WaitForNextFrame(long frameStart, long frameTicks)
+    /// <summary>Ends an idle wait early where the window's own event wait cannot be reached.</summary>
+    private readonly AutoResetEvent _idleWake = new(false);
+
+    /// <summary>
+    /// Waits until the frame's share of a second has passed, or the window closes; returns the ticks waited. An idle
+    /// window waits on its events instead, so that input, or a wake-up from another thread (network traffic), runs
+    /// the next frame at once.
+    /// </summary>
+    private long WaitForNextFrame(long frameStart, long frameTicks, bool idle)
     {
         var before = Stopwatch.GetTimestamp();
         var left = frameStart + frameTicks - before;
@@ -89,8 +109,33 @@ public sealed class WindowHost : IDisposable
         {
             return 0;
         }
-        _wake.Wait(TimeSpan.FromTicks(left * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        var seconds = left / (double)Stopwatch.Frequency;
+        if (idle && _glfw is not null)
+        {
+            _glfw.WaitEvents(seconds);
+        }
+        else if (idle)
+        {
+            WaitHandle.WaitAny([_idleWake, _wake.WaitHandle], TimeSpan.FromSeconds(seconds));
+        }
+        else
+        {
+            _wake.Wait(TimeSpan.FromSeconds(seconds));
+        }
         return Stopwatch.GetTimestamp() - before;
+    }
+
+    /// <summary>Runs the next frame now if the window is waiting idle; safe from any thread.</summary>
+    private void Wake()
+    {
+        if (_glfw is not null)
+        {
+            _glfw.Wake();
+        }
+        else
+        {
+            _idleWake.Set();
+        }
     }
 
     /// <summary>Raised just before the window closes (audio and other window-bound services shut down here).</summary>
@@ -113,6 +158,7 @@ public sealed class WindowHost : IDisposable
     public DeviceContext CreateDevice(string name = "app", IReadOnlyList<string>? args = null)
     {
         var context = DeviceContext.Create(DeviceOptions(name, args));
+        context.Waker = Wake;
         context.Platform.UseDesktop();
         if (!_audioTried)
         {
@@ -129,9 +175,10 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until the window is closed, the device asks to quit, or <paramref name="maxFrames"/> have run.
+    /// Runs frames until the window is closed, the device asks to quit, <paramref name="maxFrames"/> have run, or
+    /// <paramref name="maxTime"/> has passed.
     /// </summary>
-    public void Run(DeviceContext context, long? maxFrames = null, Action<long>? afterFrame = null)
+    public void Run(DeviceContext context, long? maxFrames = null, Action<long>? afterFrame = null, TimeSpan? maxTime = null)
     {
         ArgumentNullException.ThrowIfNull(context);
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -141,19 +188,37 @@ public sealed class WindowHost : IDisposable
         var delta = 1.0 / Math.Max(1, Options.TargetFps);
         long ran = 0;
         var frameTicks = Stopwatch.Frequency / Math.Max(1, Options.TargetFps);
+        var idleFrameTicks = Stopwatch.Frequency / Math.Clamp(Options.IdleFps, 1, Math.Max(1, Options.TargetFps));
         var frameStart = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose() && !context.IsQuitRequested && (maxFrames is not { } max || ran < max))
+        var lastActivity = frameStart;
+        var idleAfter = (long)(IdleAfterSeconds * Stopwatch.Frequency);
+        var endAt = maxTime is { } time ? frameStart + (long)(time.TotalSeconds * Stopwatch.Frequency) : long.MaxValue;
+        while (!Raylib.WindowShouldClose() && !context.IsQuitRequested && (maxFrames is not { } max || ran < max)
+            && Stopwatch.GetTimestamp() < endAt)
         {
-            focus.Observe(context, Raylib.IsWindowMinimized(), Raylib.IsWindowHidden());
+            var minimized = Raylib.IsWindowMinimized();
+            var hidden = Raylib.IsWindowHidden();
+            if (focus.Observe(context, minimized, hidden))
+            {
+                _renderer.Invalidate();
+            }
             var stepStart = Stopwatch.GetTimestamp();
             context.Step(delta);
-            var stepTicks = Stopwatch.GetTimestamp() - stepStart;
+            var stepEnd = Stopwatch.GetTimestamp();
+            var stepTicks = stepEnd - stepStart;
             ran++;
             Frames++;
+            if (_renderer.LastFramePresented || context.Input.HadInput)
+            {
+                lastActivity = stepEnd;
+            }
             TrimAfterSceneChange(context, ran);
             afterFrame?.Invoke(ran);
-            var waited = WaitForNextFrame(frameStart, frameTicks);
-            Times.Add(stepTicks, _renderer.LastRenderTicks, _renderer.LastDriverTicks, waited);
+            // A window whose picture has not changed for a while (and that no one touches) runs at the idle pace,
+            // woken at once by input or network traffic; one out of sight always does.
+            var idle = minimized || hidden || stepEnd - lastActivity > idleAfter;
+            var waited = WaitForNextFrame(frameStart, idle ? idleFrameTicks : frameTicks, idle);
+            Times.Add(stepTicks, _renderer.LastRenderTicks, _renderer.LastDriverTicks, waited, _renderer.LastFramePresented);
             frameStart = Stopwatch.GetTimestamp();
             var now = clock.Elapsed.TotalSeconds;
             delta = now - last;
@@ -196,6 +261,10 @@ public sealed class WindowHost : IDisposable
         {
             _audio?.Dispose();
             _input.Dispose();
+            if (_glfw is not null && _onRefresh is not null)
+            {
+                _glfw.SetRefreshCallback(0);
+            }
             _renderer.Shutdown();
             Raylib.CloseWindow();
             Interlocked.Exchange(ref _open, 0);

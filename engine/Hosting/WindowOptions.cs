@@ -16,4 +16,10 @@ public sealed record WindowOptions
     public bool Multisample { get; init; } = true;
 
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>
+    /// Frames a second of a window whose picture has stood still for a moment (nothing moving, no input), or that is
+    /// minimised or hidden; input and network traffic still run a frame at once.
+    /// </summary>
+    public int IdleFps { get; init; } = 20;
 }

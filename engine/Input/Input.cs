@@ -59,6 +59,9 @@ public sealed class Input
 
     public bool GetKeyUp(Key key) => In(key) && !_down[(int)key] && _wasDown[(int)key];
 
+    /// <summary>Whether anything came in this frame: a key, text, the wheel, or any pointer event or touch.</summary>
+    public bool HadInput { get; private set; }
+
     /// <summary>Reads the source and works out this frame's edges and touch phases.</summary>
     internal void Poll(double realTime)
     {
@@ -86,6 +89,8 @@ public sealed class Input
             QueueSampled(realTime);
         }
         UpdateTouches(realTime, _frame.PointersQueued ? _frame.SourceTime : realTime);
+        HadInput = _touches.Count > 0 || _pending.Count > 0 || _frame.PointerEvents.Count > 0 || _frame.KeysDown.Count > 0
+            || _frame.Text.Length > 0 || _frame.Scroll != Vector2.Zero || _frame.MousePosition != MousePosition;
         // Where the mouse is as far as the events handed out so far go, so that hovering agrees with the touches.
         MousePosition = _frame.PointersQueued && _mouseKnown ? _mouse : _frame.MousePosition;
     }

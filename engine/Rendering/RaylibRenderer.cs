@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using ZelvoParty.Engine.Core;
 using RlColor = Raylib_cs.Color;
@@ -27,6 +28,14 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     private readonly Bitmap _clearPixel = Bitmap.Blank(1, 1);
     private readonly PixelDecoder _decoder = new();
     private Logging.Logger? _log;
+    private FrameRecording _recording = new();
+    private FrameRecording _shown = new();
+    private bool _live;
+    private bool _mustPresent = true;
+    private readonly List<Rect> _changed = new();
+    // A software GL driver shows a frame by copying it out, so what was drawn stays in the back buffer: a frame in
+    // which little changed redraws only that part. (Elsewhere the back buffer may hold anything after a swap.)
+    private readonly bool _keepsBackBuffer = DriverKeepsBackBuffer();
 
     public override bool IsHeadless => false;
 
@@ -58,7 +67,11 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         return new TextureMemoryReport(_uploaded.Count, textureBytes, copyBytes, _targets.Count, targetBytes, top);
     }
 
-    /// <summary>Draws the device's render passes in order, then shows the frame (and waits for the frame-rate cap).</summary>
+    /// <summary>
+    /// Draws the device's render passes in order, then shows the frame, unless it is exactly the frame on screen:
+    /// a frame is first recorded, and handed to the GPU and shown only when it differs from the last one shown (or
+    /// draws into a render target, reads pixels back, or the window's picture was lost).
+    /// </summary>
     public override void Render(DeviceContext context)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -80,32 +93,147 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
 
     public long LastDriverTicks { get; private set; }
 
+    /// <summary>Whether the last frame was shown; false when it matched the one on screen and was skipped.</summary>
+    public bool LastFramePresented { get; private set; }
+
+    /// <summary>Frames shown since the window opened (skipped ones not counted).</summary>
+    public long PresentedFrames { get; private set; }
+
+    /// <summary>Has the next frame shown whatever it draws (the window's picture was lost or uncovered).</summary>
+    public void Invalidate() => _mustPresent = true;
+
     public void BeginFrame()
     {
         while (_releaseLater.TryDequeue(out var texture))
         {
             ((ITextureBackend)this).Release(texture);
         }
-        Raylib.BeginDrawing();
-        // Shapes come with either winding (mirrored sprites, y-up worlds), so no face is culled.
-        Rlgl.DisableBackfaceCulling();
+        _live = false;
+        _recording.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ResetFrameState();
         _bound = null;
-        Raylib.ClearBackground(RlColor.Black);
     }
 
     public void EndFrame()
     {
-        if (_bound != null)
+        if (!_live && (_mustPresent || _recording.TexturesChanged || !_recording.SameAs(_shown)))
         {
-            Raylib.EndTextureMode();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            _bound = null;
+            if (_keepsBackBuffer && !_mustPresent && !_recording.TexturesChanged && _recording.TryFindChange(_shown, _changed)
+                && Area(_changed) <= PartialRedrawShare * _recording.Width * _recording.Height)
+            {
+                GoLive(_changed);
+            }
+            else
+            {
+                GoLive();
+            }
         }
-        Raylib.EndScissorMode();
-        var handOver = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
-        LastDriverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - handOver;
+        if (_live)
+        {
+            if (_bound != null)
+            {
+                Raylib.EndTextureMode();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                _bound = null;
+            }
+            Raylib.EndScissorMode();
+            var handOver = System.Diagnostics.Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            LastDriverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - handOver;
+            (_shown, _recording) = (_recording, _shown);
+            _mustPresent = false;
+            LastFramePresented = true;
+            PresentedFrames++;
+        }
+        else
+        {
+            // Nothing to show: the picture on screen stands, and only the window's events are taken in (which
+            // showing a frame would have done).
+            var handOver = System.Diagnostics.Stopwatch.GetTimestamp();
+            Raylib.PollInputEvents();
+            LastDriverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - handOver;
+            LastFramePresented = false;
+        }
+        _live = false;
+    }
+
+    /// <summary>The largest share of the screen that is redrawn alone when only it changed.</summary>
+    public const float PartialRedrawShare = 0.6f;
+
+    /// <summary>Frames shown of which only the changed part was drawn (see <see cref="PresentedFrames"/>).</summary>
+    public long PartialFrames { get; private set; }
+
+    // From here on this frame goes to the GPU: the frame is begun and what was recorded so far is played into it;
+    // everything after is both recorded and drawn at once. Given the parts that changed, only they are drawn anew
+    // (the back buffer still holds the frame shown last), the recording played once into each.
+    private void GoLive(List<Rect>? parts = null)
+    {
+        if (_live)
+        {
+            return;
+        }
+        _live = true;
+        Raylib.BeginDrawing();
+        // Shapes come with either winding (mirrored sprites, y-up worlds), so no face is culled.
+        Rlgl.DisableBackfaceCulling();
+        if (parts is null)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            Replay(null);
+            return;
+        }
+        PartialFrames++;
+        foreach (var part in parts)
+        {
+            Scissor(part);
+            Raylib.ClearBackground(RlColor.Black);
+            Replay(part);
+        }
+    }
+
+    private void Replay(Rect? part)
+    {
+        for (var i = 0; i < _recording.Count; i++)
+        {
+            var c = _recording[i];
+            switch (c.Op)
+            {
+                case FrameRecording.Op.Draw:
+                    Draw(_recording.Vertices(c), c.Texture);
+                    break;
+                case FrameRecording.Op.Scissor:
+                    Scissor(part is { } only ? RectMath.Intersect(c.Rect, only) : c.Rect);
+                    break;
+                case FrameRecording.Op.NoScissor:
+                    Scissor(part);
+                    break;
+                case FrameRecording.Op.Clear:
+                    ClearNow(c.Color);
+                    break;
+                case FrameRecording.Op.BeginStencilShape:
+                    BeginStencilShapeNow();
+                    break;
+                case FrameRecording.Op.ApplyStencilShape:
+                    ApplyStencilShapeNow();
+                    break;
+                case FrameRecording.Op.EndStencil:
+                    EndStencilNow();
+                    break;
+                default:
+                    ResumeStencilNow(c.Flag);
+                    break;
+            }
+        }
+    }
+
+    private static float Area(List<Rect> parts)
+    {
+        var area = 0f;
+        foreach (var p in parts)
+        {
+            area += p.Width * p.Height;
+        }
+        return area;
     }
 
     protected override void Submit(ReadOnlySpan<Vertex> vertices, Texture? texture)
@@ -121,6 +249,19 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             // A render target is often drawn once (a snapshot to share): it waits for them.
             texture.MakePixels();
         }
+        if (texture is not null)
+        {
+            ObjectDisposedException.ThrowIf(texture.IsDisposed, texture);
+        }
+        _recording.AddDraw(vertices, texture);
+        if (_live)
+        {
+            Draw(vertices, texture);
+        }
+    }
+
+    private void Draw(ReadOnlySpan<Vertex> vertices, Texture? texture)
+    {
         var id = texture == null ? Rlgl.GetTextureIdDefault() : GpuId(texture);
         // Everything goes through the batch's quad mode (a triangle is a quad with its last corner doubled): a change
         // of mode would reset the batch's texture, and quads are the mode the rest of Raylib draws with.
@@ -154,26 +295,62 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
 
     protected override void BeginStencilShape()
     {
+        _recording.Add(FrameRecording.Op.BeginStencilShape);
+        if (_live)
+        {
+            BeginStencilShapeNow();
+        }
+    }
+
+    protected override void ApplyStencilShape()
+    {
+        _recording.Add(FrameRecording.Op.ApplyStencilShape);
+        if (_live)
+        {
+            ApplyStencilShapeNow();
+        }
+    }
+
+    protected override void EndStencil()
+    {
+        _recording.Add(FrameRecording.Op.EndStencil);
+        if (_live)
+        {
+            EndStencilNow();
+        }
+    }
+
+    protected override void ResumeStencil(bool drawingShape)
+    {
+        _recording.Add(FrameRecording.Op.ResumeStencil, drawingShape);
+        if (_live)
+        {
+            ResumeStencilNow(drawingShape);
+        }
+    }
+
+    private void BeginStencilShapeNow()
+    {
         Rlgl.DrawRenderBatchActive();
         _stencil!.BeginShape();
         Rlgl.ColorMask(false, false, false, false);
     }
 
-    protected override void ApplyStencilShape()
+    private void ApplyStencilShapeNow()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         _stencil!.ApplyShape();
     }
 
-    protected override void EndStencil()
+    private void EndStencilNow()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         _stencil!.End();
     }
 
-    protected override void ResumeStencil(bool drawingShape)
+    private void ResumeStencilNow(bool drawingShape)
     {
         Rlgl.DrawRenderBatchActive();
         _stencil!.Resume(drawingShape);
@@ -184,6 +361,15 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     }
 
     protected override void SetScissor(Rect? rect)
+    {
+        _recording.AddScissor(rect);
+        if (_live)
+        {
+            Scissor(rect);
+        }
+    }
+
+    private static void Scissor(Rect? rect)
     {
         if (rect is not { } r)
         {
@@ -198,6 +384,15 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     }
 
     protected override void ClearTarget(Color color)
+    {
+        _recording.AddClear(color);
+        if (_live)
+        {
+            ClearNow(color);
+        }
+    }
+
+    private static void ClearNow(Color color)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.ClearBackground(ToRl(color));
@@ -247,6 +442,8 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             }
             return;
         }
+        // What a target shows next depends on what is drawn into it now: such a frame is always drawn.
+        GoLive();
         Raylib.BeginTextureMode((RenderTexture2D)target.Handle!);
         Rlgl.DisableBackfaceCulling();
         // A target's own alpha must add up like coverage (a soft edge over an opaque pixel stays opaque), or
@@ -258,6 +455,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
 
     protected override unsafe Bitmap ReadTargetCore(RenderTarget target)
     {
+        GoLive();
         Rlgl.DrawRenderBatchActive();
         var rt = (RenderTexture2D)target.Handle!;
         var raw = Raylib.LoadImageFromTexture(rt.Texture);
@@ -285,6 +483,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         {
             throw new InvalidOperationException("ReadScreen while drawing into a render target; end the target first.");
         }
+        GoLive();
         Rlgl.DrawRenderBatchActive();
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
@@ -431,6 +630,26 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadRenderTexture((RenderTexture2D)target.Handle!);
         target.Texture.GpuHandle = null;
+    }
+
+    private static unsafe bool DriverKeepsBackBuffer()
+    {
+        const uint Renderer = 0x1F01;
+        try
+        {
+            if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)
+                || !NativeLibrary.TryGetExport(gl, "glGetString", out var getString))
+            {
+                return false;
+            }
+            var name = Marshal.PtrToStringAnsi(((delegate* unmanaged<uint, nint>)getString)(Renderer)) ?? string.Empty;
+            return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+                || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (DllNotFoundException)
+        {
+            return false;
+        }
     }
 
     private static RlColor ToRl(Color c)

@@ -406,13 +406,25 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         {
             return;
         }
-        var x = text.CaretOffset(_buffer.Caret);
-        var p0 = ToField(text, new Vector2(textRect.XMin + x, top));
-        var p1 = ToField(text, new Vector2(textRect.XMin + x, top - lineHeight));
-        var caret = CaretColor;
-        var rect = new DrawRect(p0.X - CaretWidth * 0.5f, MathF.Min(p0.Y, p1.Y) + lineHeight * 0.12f, CaretWidth,
-            MathF.Abs(p1.Y - p0.Y) * 0.76f);
-        context.Renderer.DrawRect(rect, caret with { A = caret.A * alpha });
+        context.Renderer.DrawRect(CaretRect(text), CaretColor with { A = CaretColor.A * alpha });
+    }
+
+    /// <summary>
+    /// The caret's rectangle in this field's drawing space: before the character at the caret, or, with nothing typed,
+    /// before the placeholder's first character, so that a centred hint is never split by it.
+    /// </summary>
+    public DrawRect CaretRect() => TextComponent is { } text ? CaretRect(text) : default;
+
+    private DrawRect CaretRect(Text text)
+    {
+        var host = _buffer.Text.Length == 0 && Placeholder is Text { IsActiveAndEnabled: true, Value.Length: > 0 } hint ? hint : text;
+        var (lineTop, lineHeight) = host.FirstLineBox();
+        var box = host.RectTransform.LocalRect;
+        var top = box.YMax - lineTop;
+        var x = ReferenceEquals(host, text) ? text.CaretOffset(_buffer.Caret) : host.CaretOffset(0);
+        var p0 = ToField(host, new Vector2(box.XMin + x, top));
+        var p1 = ToField(host, new Vector2(box.XMin + x, top - lineHeight));
+        return new DrawRect(p0.X - CaretWidth * 0.5f, MathF.Min(p0.Y, p1.Y) + lineHeight * 0.12f, CaretWidth, MathF.Abs(p1.Y - p0.Y) * 0.76f);
     }
 
     /// <summary>A point of the text's own space (y up) in this field's drawing space (y down).</summary>

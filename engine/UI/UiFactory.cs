@@ -84,7 +84,10 @@ public static class UiFactory
         return button;
     }
 
-    /// <summary>An on/off switch: a pill track that turns the accent colour while on, with a sliding knob.</summary>
+    /// <summary>
+    /// An on/off switch: a pill track, pale while off and the accent colour while on, with a dark sliding knob; track
+    /// and knob read against a dark row and against each other in both states.
+    /// </summary>
     public static Toggle Switch(Transform parent, bool isOn = false, string name = "Switch", float width = 170f, float height = 90f)
     {
         var track = Rect(name, parent, width, height).GameObject.AddComponent<Image>();
@@ -93,7 +96,7 @@ public static class UiFactory
         toggle.TargetGraphic = track;
         toggle.Background = track;
         toggle.OnColor = UiPalette.Accent;
-        toggle.OffColor = UiPalette.Inset;
+        toggle.OffColor = UiPalette.TextMuted;
         toggle.Colors = UiPalette.ButtonColors;
         var lane = Fill("Lane", track.Transform, height * 0.1f);
         var knobSize = height * 0.8f;
@@ -102,7 +105,7 @@ public static class UiFactory
         knob.AnchorMax = new Vector2(0f, 0.5f);
         knob.Pivot = new Vector2(0f, 0.5f);
         var knobImage = knob.GameObject.AddComponent<Image>();
-        knobImage.Color = UiPalette.Text;
+        knobImage.Color = UiPalette.Background;
         knobImage.CornerRadius = knobSize * 0.5f;
         knobImage.RaycastTarget = false;
         toggle.Knob = knob;

@@ -52,9 +52,24 @@ public static class UiPalette
         return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 
-    /// <summary>The label colour for a surface: the light text, or the deep background where light text would not read.</summary>
-    public static Color LabelOn(Color surface) =>
-        ContrastRatio(Text, surface) >= ContrastRatio(Background, surface) ? Text : Background;
+    /// <summary>The contrast every label keeps against its surface.</summary>
+    public const float MinimumContrast = 4.5f;
+
+    /// <summary>
+    /// The label colour for a surface: the light text, or the deep background where light text would not read; on a
+    /// mid-tone where neither reaches <see cref="MinimumContrast"/>, pure white or black (one of them always does).
+    /// </summary>
+    public static Color LabelOn(Color surface)
+    {
+        var light = ContrastRatio(Text, surface);
+        var dark = ContrastRatio(Background, surface);
+        if (Math.Max(light, dark) >= MinimumContrast)
+        {
+            return light >= dark ? Text : Background;
+        }
+        var black = new Color(0f, 0f, 0f);
+        return ContrastRatio(Color.White, surface) >= ContrastRatio(black, surface) ? Color.White : black;
+    }
 
     private static float RelativeLuminance(Color c)
     {

@@ -41,9 +41,15 @@ public abstract class Widget<T> : Component
 
     protected override void OnDestroy()
     {
-        if (widgetManagerSystem is null || widgetManagerSystem.IsDestroyed)
+        if (widgetManagerSystem is null)
         {
+            // The widget never found its manager (reported once more here, as at its creation).
             Log.Error(RemoveError);
+            return;
+        }
+        if (widgetManagerSystem.IsDestroyed)
+        {
+            // The manager went first (a quit or scene teardown destroys in any order): nothing to remove from.
             return;
         }
         widgetManagerSystem.RemoveWidget(this);

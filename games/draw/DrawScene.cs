@@ -15,6 +15,7 @@ using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.UI;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Draw;
@@ -222,13 +223,16 @@ public static class DrawScene
     private static DrawLobbyState BuildLobby(DrawSceneKit kit, Transform parent, RectTransform area)
     {
         var screen = UiFactory.Fill("Lobby", parent).GameObject;
-        var hint = kit.Panel(screen.Transform, "HintCard", Color.White.WithAlpha(0.14f), 0, -540, 980, 120, 30);
-        kit.Label(hint.Transform, "Warm up! Everyone doodles in their own colour.", 40, Color.White, 0, 0, 940, 110);
+        // Dark ink on a near-white plate: readable over the pale backdrop and whatever confetti passes behind.
+        var hint = kit.Panel(screen.Transform, "HintCard", Color.White.WithAlpha(0.9f), 0, -540, 980, 120, 30);
+        kit.Label(hint.Transform, "Warm up! Everyone doodles in their own colour.", 40, DrawSceneKit.Ink, 0, 0, 940, 110);
         var state = screen.AddComponent<DrawLobbyState>();
         state.systems = kit.Game;
         state.zelvoPartySystems = kit.Shell;
         state.drawingCanvas = area;
         state.playerColors = PlayerColors;
+        // Controls stand on a dark rim: gold straight on the pale backdrop would hardly show where to press.
+        kit.Panel(screen.Transform, "StartRim", DrawSceneKit.Ink, 0, -760, 716, 176, 88);
         var start = kit.Button(screen.Transform, LobbyState<States>.IN_PARTY_BUTTON_LABEL, DrawSceneKit.Gold, 0, -760, 700, 160, state.StartGame, "StartButton");
         var caption = start.GetComponentInChildren<Text>(includeInactive: true)!;
         caption.Color = DrawSceneKit.Ink;
@@ -250,7 +254,7 @@ public static class DrawScene
         var guesser = UiFactory.Fill("ForGuessers", card.Transform).GameObject;
         var guesserText = kit.Label(guesser.Transform, string.Empty, 58, DrawSceneKit.Ink, 0, 140, 860, 120, bold: true, name: "WhoIsDrawing");
         kit.Label(guesser.Transform, "Get ready to guess!", 40, DrawSceneKit.Ink.WithAlpha(0.7f), 0, 50, 800, 70);
-        var count = kit.Label(card.Transform, string.Empty, 200, DrawSceneKit.Gold, 0, -170, 600, 260, bold: true, name: "CountDown");
+        var count = kit.Label(card.Transform, string.Empty, 200, DrawSceneKit.Purple, 0, -170, 600, 260, bold: true, name: "CountDown");
         var state = screen.AddComponent<DrawPrepareState>();
         state.systems = kit.Game;
         state.activeDrawerObjects = drawer;
@@ -279,6 +283,9 @@ public static class DrawScene
         {
             var x = -420 + i * 120f;
             var ring = kit.Panel(drawer.Transform, "Ring" + i, Color.White, x, -650, 112, 112, 56);
+            // Each colour on a rim of black or white, whichever sets it off more, so that light colours show too.
+            var rim = ZPContrast.Ratio(c, Color.Black) >= ZPContrast.Ratio(c, Color.White) ? Color.Black : Color.White;
+            kit.Panel(drawer.Transform, "Rim" + i, rim, x, -650, 102, 102, 51);
             var swatch = UiFactory.Panel(drawer.Transform, "Swatch" + i, c, 46, 92, 92);
             DrawSceneKit.Place(swatch.RectTransform, x, -650);
             var button = swatch.GameObject.AddComponent<Button>();
@@ -354,8 +361,8 @@ public static class DrawScene
         var state = screen.AddComponent<DrawScoreUpdateState>();
         state.systems = kit.Game;
         var winnerHeader = UiFactory.Fill("WinnerHeader", screen.Transform).GameObject;
-        kit.Label(winnerHeader.Transform, "Got it!", 88, DrawSceneKit.Gold, 0, 820, 1000, 120, bold: true);
-        state.winnerName = kit.Label(winnerHeader.Transform, string.Empty, 48, Color.White, 0, 730, 1000, 70, bold: true, name: "WinnerName");
+        kit.Label(winnerHeader.Transform, "Got it!", 88, Color.White, 0, 820, 1000, 120, bold: true);
+        state.winnerName = kit.Label(winnerHeader.Transform, string.Empty, 48, DrawSceneKit.Lilac, 0, 730, 1000, 70, bold: true, name: "WinnerName");
         var noWinner = UiFactory.Fill("NoWinnerHeader", screen.Transform).GameObject;
         kit.Label(noWinner.Transform, "Nobody got it", 88, Color.White, 0, 800, 1000, 120, bold: true);
         state.winnerHeader = winnerHeader;
@@ -387,7 +394,8 @@ public static class DrawScene
         ];
         state.videoController = controller;
 
-        var footer = kit.Panel(screen.Transform, "Footer", Color.White.WithAlpha(0.14f), 0, -790, 980, 200, 36);
+        // A dark plate, so that the gold name and the lilac captions read well over the purple.
+        var footer = kit.Panel(screen.Transform, "Footer", DrawSceneKit.Ink.WithAlpha(0.5f), 0, -790, 980, 200, 36);
         state.roundNumber = kit.Label(footer.Transform, string.Empty, 40, Color.White, -330, 40, 300, 60, bold: true, name: "RoundNumber");
         state.roundTotal = kit.Label(footer.Transform, string.Empty, 36, DrawSceneKit.Lilac, -330, -30, 300, 60, name: "RoundTotal");
         state.nextDrawerSubtext = kit.Label(footer.Transform, "Next artist", 36, DrawSceneKit.Lilac, 180, 40, 560, 60, name: "NextSubtext");
@@ -405,7 +413,9 @@ public static class DrawScene
         state.systems = kit.Game;
         state.zelvoSystems = kit.Shell;
         state.canvas = canvas;
-        state.winnersText = kit.Label(screen.Transform, string.Empty, 80, DrawSceneKit.Gold, 0, 860, 1000, 110, bold: true, name: "WinnersText");
+        // The title on a gold plate: gold letters straight on the pale backdrop could hardly be read.
+        var winnersPlate = kit.Panel(screen.Transform, "WinnersPlate", DrawSceneKit.Gold, 0, 860, 560, 120, 60);
+        state.winnersText = kit.Label(winnersPlate.Transform, string.Empty, 76, DrawSceneKit.Ink, 0, 0, 540, 110, bold: true, name: "WinnersText");
 
         var podium = UiFactory.Rect("Podium", screen.Transform, 1080, 560);
         DrawSceneKit.Place(podium, 0, 560);
@@ -427,13 +437,20 @@ public static class DrawScene
         state.finalResultLayoutElement = finalResult;
         state.loserVideoLayoutElement = loserLayout;
 
-        kit.Label(screen.Transform, "Gallery", 48, Color.White, -380, 200, 300, 70, bold: true);
+        var galleryPlate = kit.Panel(screen.Transform, "GalleryCaption", Color.White.WithAlpha(0.9f), -380, 200, 240, 70, 35);
+        kit.Label(galleryPlate.Transform, "Gallery", 44, DrawSceneKit.Ink, 0, 0, 220, 66, bold: true);
         var gallery = UiFactory.ScrollView(screen.Transform, vertical: false, name: "Gallery", width: 1080, height: 640, spacing: 24, padding: RectOffset.All(20));
         DrawSceneKit.Place(gallery.RectTransform, 0, -150);
         state.galleryParent = gallery.Content;
         state.galleryTemplate = GalleryTemplate(kit, screen.Transform);
 
-        GameEndBar.Build(screen.Transform, kit.Shell, 0, -690, DrawSceneKit.Gold, Color.White.WithAlpha(0.22f));
+        // The end buttons on a dark plate, light pills with dark labels: readable and findable over the pale backdrop.
+        kit.Panel(screen.Transform, "EndBarPlate", DrawSceneKit.Ink.WithAlpha(0.92f), 0, -690, 1040, 360, 48);
+        var bar = GameEndBar.Build(screen.Transform, kit.Shell, 0, -690, DrawSceneKit.Gold, DrawSceneKit.Lilac);
+        foreach (var pill in new[] { bar.ChangeGame, bar.Invite })
+        {
+            pill.GetComponentInChildren<Text>(includeInactive: true)!.Color = DrawSceneKit.Ink;
+        }
         return state;
     }
 

@@ -23,21 +23,32 @@ internal sealed class ClientConnection : ITransportSink
     private readonly object _sendGate = new();
     private readonly WireWriter _writer = new(512);
     private readonly Timer _timer;
+    private readonly Action? _queued;
     private double _lastReceivedLocal;
     private bool _loggedIn;
     private bool _ready;
     private int _closed;
     private int _answered;
     private DisconnectCause? _announcedCause;
+    private string? _challenge;
 
-    public ClientConnection(ConnectSettings settings, LoginRequest login, ServerClock clock, ConcurrentQueue<Inbound> inbox)
+    public ClientConnection(ConnectSettings settings, LoginRequest login, ServerClock clock, ConcurrentQueue<Inbound> inbox,
+        Action? queued = null)
     {
         _settings = settings;
         _login = login;
         _clock = clock;
         _inbox = inbox;
+        _queued = queued;
         _transport = settings.Transport == TransportKind.Udp ? new UdpClientTransport() : new TcpClientTransport();
         _timer = new Timer(_ => Tick());
+    }
+
+    // Queued for the next dispatch, and whoever waits for it (a window at rest) is told.
+    private void Deliver(Inbound item)
+    {
+        _inbox.Enqueue(item);
+        _queued?.Invoke();
     }
 
     /// <summary>Whether the transport reached the server (a login went out), whatever followed.</summary>
@@ -76,6 +87,14 @@ internal sealed class ClientConnection : ITransportSink
     public void OnConnected()
     {
         Volatile.Write(ref _answered, 1);
+        if (_settings.HostToken is not null)
+        {
+            // The login carries the secret: it waits until the server has shown it holds this machine's host token.
+            _challenge = HostProof.NewChallenge();
+            Send(new HostProofRequest(_challenge));
+            return;
+        }
+
         Send(_login);
     }
 
@@ -96,6 +115,21 @@ internal sealed class ClientConnection : ITransportSink
             return;
         }
 
+        if (_challenge is not null)
+        {
+            if (message is HostProofReply proof && HostProof.Verify(_settings.HostToken!, _challenge, proof.Proof))
+            {
+                _challenge = null;
+                Send(_login);
+                return;
+            }
+
+            // Anything else first, a wrong proof or a refusal: this is not our host, and it hears nothing more.
+            Closed(DisconnectCause.HostNotTrusted);
+            _transport.Close();
+            return;
+        }
+
         switch (message)
         {
             case TimeReply reply:
@@ -106,7 +140,7 @@ internal sealed class ClientConnection : ITransportSink
                     {
                         _clock.MarkSynchronised();
                         _ready = true;
-                        _inbox.Enqueue(new Inbound(null, true, null));
+                        Deliver(new Inbound(null, true, null));
                     }
                     else
                     {
@@ -124,7 +158,7 @@ internal sealed class ClientConnection : ITransportSink
                 else
                 {
                     _announcedCause = DisconnectCause.LoginRefused;
-                    _inbox.Enqueue(new Inbound(new ErrorReply(OpCode.Login, login.ReturnCode, login.Message), false, null));
+                    Deliver(new Inbound(new ErrorReply(OpCode.Login, login.ReturnCode, login.Message), false, null));
                 }
 
                 break;
@@ -138,7 +172,7 @@ internal sealed class ClientConnection : ITransportSink
                 };
                 break;
             default:
-                _inbox.Enqueue(new Inbound(message, false, null));
+                Deliver(new Inbound(message, false, null));
                 break;
         }
     }
@@ -161,7 +195,7 @@ internal sealed class ClientConnection : ITransportSink
         }
 
         _timer.Dispose();
-        _inbox.Enqueue(new Inbound(null, false, cause));
+        Deliver(new Inbound(null, false, cause));
     }
 
     private void SendTimeRequest() => Send(new TimeRequest(_clock.LocalNow));

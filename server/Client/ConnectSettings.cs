@@ -30,6 +30,13 @@ public sealed record ConnectSettings
 
     public int TcpAlternativePort { get; init; } = DefaultPorts.TcpAlternative;
 
+    /// <summary>
+    /// The token of the one host this client trusts (its own user's background host on this machine); null trusts
+    /// any server, as for a group server elsewhere. With a token, the server must prove it holds the token before
+    /// the login, which carries the device secret, is sent.
+    /// </summary>
+    public byte[]? HostToken { get; init; }
+
     /// <summary>Silence from the server for this long ends the connection with <see cref="DisconnectCause.TimedOut"/>.</summary>
     public int TimeoutMs { get; init; } = 10_000;
 

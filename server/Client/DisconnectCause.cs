@@ -25,4 +25,7 @@ public enum DisconnectCause
 
     /// <summary>The server sent a frame this client could not read, so the client left it.</summary>
     BadFrame = 7,
+
+    /// <summary>The server could not prove it is the host this client's settings trust; no secret was sent to it.</summary>
+    HostNotTrusted = 8,
 }

@@ -42,6 +42,12 @@ public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
         Faults = new ClientFaults(this);
     }
 
+    /// <summary>
+    /// Called on a network thread each time something is queued for the next <see cref="Dispatch"/> (a window that
+    /// runs few frames at rest wakes its frame loop with it).
+    /// </summary>
+    public Action? Arrived { get; set; }
+
     /// <summary>Fires on the dispatching thread when the server refuses a request that has no failure notification of its own.</summary>
     public event Action<short, string>? RequestRefused;
 
@@ -274,7 +280,8 @@ public sealed class RoomClient : IRoomLink, IViewHost, IDisposable
         _clock = new ServerClock();
         _attemptStartedMs = Environment.TickCount64;
         _connection = new ClientConnection(
-            _settings.For(Address), new LoginRequest(UserId, _secret, _nickName, MessageCodec.ProtocolVersion), _clock, _inbox);
+            _settings.For(Address), new LoginRequest(UserId, _secret, _nickName, MessageCodec.ProtocolVersion), _clock, _inbox,
+            () => Arrived?.Invoke());
         _connection.Start();
     }
 

@@ -24,10 +24,15 @@ public static class BackgroundHost
     /// ends because it cannot serve (its user-id bindings unusable, say).
     /// </summary>
     /// <param name="dataDirectory">The host's data folder; null is the host's default.</param>
+    /// <param name="tokenFile">
+    /// Where the host writes its token and the ports it serves (taking free ones for those another program holds);
+    /// with it, only a host that proves that token counts as answering. Null trusts whatever accepts on the ports.
+    /// </param>
     public static int? EnsureRunning(BackgroundHostPorts ports, string contentRoot, int idleExitSeconds = DefaultIdleExitSeconds, TimeSpan? timeout = null, Action<string>? log = null,
-        string? dataDirectory = null)
+        string? dataDirectory = null, string? tokenFile = null)
     {
-        if (Answering(ports))
+        bool Up() => tokenFile is null ? Answering(ports) : AnsweringTrusted(tokenFile);
+        if (Up())
         {
             return null;
         }
@@ -35,15 +40,21 @@ public static class BackgroundHost
         var deadline = Stopwatch.StartNew();
         var limit = timeout ?? TimeSpan.FromSeconds(20);
         using var turn = TakeTurn(ports, limit);
-        if (Answering(ports))
+        if (Up())
         {
             return null;
         }
 
-        var arguments = Arguments(ports, contentRoot, idleExitSeconds);
+        // With a token file the host takes every port afresh: what answers there now is no host of ours.
+        var arguments = tokenFile is null ? Arguments(ports, contentRoot, idleExitSeconds) : Arguments(ports, contentRoot, idleExitSeconds, reuseAnswering: false);
         if (dataDirectory is not null)
         {
             arguments.AddRange(["--data-dir", dataDirectory]);
+        }
+
+        if (tokenFile is not null)
+        {
+            arguments.AddRange(["--host-token-file", tokenFile, "--take-free-ports"]);
         }
 
         var logFile = LogFile(ports.TcpPort);
@@ -53,7 +64,7 @@ public static class BackgroundHost
         using var pause = new ManualResetEventSlim(false);
         while (deadline.Elapsed < limit)
         {
-            if (Answering(ports))
+            if (Up())
             {
                 return process.HasExited ? null : process.Id;
             }
@@ -112,11 +123,15 @@ public static class BackgroundHost
         EmbeddedServer.IsAnswering("127.0.0.1", ports.TcpPort)
         && (ports.ContentPort < 0 || EmbeddedServer.IsAnswering("127.0.0.1", ports.ContentPort));
 
-    private static List<string> Arguments(BackgroundHostPorts ports, string contentRoot, int idleExitSeconds)
+    /// <summary>Whether the host that wrote the token file answers on its room port and proves the token.</summary>
+    public static bool AnsweringTrusted(string tokenFile) =>
+        HostTokenFile.Read(tokenFile) is { } file && HostProbe.Proves(file.TcpPort, file.TokenBytes);
+
+    private static List<string> Arguments(BackgroundHostPorts ports, string contentRoot, int idleExitSeconds, bool reuseAnswering = true)
     {
         // A part that already answers (a host run by hand without content, say) is not started twice.
-        var roomsUp = EmbeddedServer.IsAnswering("127.0.0.1", ports.TcpPort);
-        var contentUp = ports.ContentPort < 0 || EmbeddedServer.IsAnswering("127.0.0.1", ports.ContentPort);
+        var roomsUp = reuseAnswering && EmbeddedServer.IsAnswering("127.0.0.1", ports.TcpPort);
+        var contentUp = ports.ContentPort < 0 || (reuseAnswering && EmbeddedServer.IsAnswering("127.0.0.1", ports.ContentPort));
         string Port(int port, bool up) => (up ? -1 : port).ToString(CultureInfo.InvariantCulture);
         return
         [

@@ -23,6 +23,9 @@ public sealed record HostOptions
                                     (default 10); --room-joins-per-second N, joins one room takes (default 10)
           --snapshot-bytes-per-minute N  bytes of the rooms it entered one connection may be sent per minute
                                     before its joins wait (default 16777216)
+          --connections-per-address N  connections one address may hold open at once (default 512)
+          --rpc-bytes-per-second N  bytes of remote calls one player may have relayed per second, burst four
+                                    times that (default 131072)
           --abuse-limit N           refused frames before a connection is closed (default 20)
           --max-rooms N             rooms held at once, empty ones included (default 50000)
           --total-budget-bytes N    property bytes all rooms together may hold (default 268435456); past it,
@@ -49,14 +52,23 @@ public sealed record HostOptions
                                     $XDG_DATA_HOME/ZelvoParty/server; "-" keeps them in memory only); a cluster
                                     silo without --redis keeps them in cluster-users.db there, shared by the
                                     silos of one machine (not for --cluster gateway or with --redis)
+          --new-users-per-address N  new user ids one address may bind per minute (default 120)
           --forget-users-days N     forget a user id unused for N days (default 180)
           --development             let any player take the master role (the console's become-master); off by default
           --log-level LEVEL         Trace, Debug, Information, Warning or Error (default Information)
           --content-port N          content host HTTP port (default 7730, 0 = ephemeral, -1 = off)
           --content-root PATH       folder the content host serves (default: the repository's content folder)
           --exit-when-idle SECONDS  end the process after SECONDS with no client connected (default 0 = never)
+          --host-token-file PATH    write a fresh token and the ports served to PATH (readable by this user only)
+                                    and prove the token to clients that ask before their login: how the app knows
+                                    its own background host (not with --cluster)
+          --take-free-ports         a port another program holds is replaced by a free one (written to the
+                                    --host-token-file)
           --content-max-connections N  open HTTP connections at once (default 256)
           --content-keep-alive-ms N    close an idle HTTP keep-alive connection after N ms (default 15000)
+          --content-connections-per-address N  open HTTP connections one address may hold (default 32, at
+                                    most --content-max-connections); its refusals are throttled as the room
+                                    server's are (--refusal-log-interval-ms)
           --stats-ms N              print a line of running figures (frames, allocations, collections, pauses,
                                     CPU) every N ms on standard output (default 0 = off; for the load program)
         Cluster (without --cluster: the single-process server):
@@ -96,6 +108,9 @@ public sealed record HostOptions
 
     public int ContentKeepAliveMs { get; init; } = 15_000;
 
+    /// <summary>Open connections of the content host one address may hold at once.</summary>
+    public int ContentConnectionsPerAddress { get; init; } = 32;
+
     /// <summary>The host process's data folder when none is given: the user's data folder, as the XDG rules place it.</summary>
     public static string DefaultDataDirectory()
     {
@@ -107,6 +122,9 @@ public sealed record HostOptions
 
         return Path.Combine(data, "ZelvoParty", "server");
     }
+
+    /// <summary>Where the host writes its token and ports for the app; null writes none and proves no token.</summary>
+    public string? HostTokenFile { get; init; }
 
     /// <summary>Interval of the running-figures line on standard output; 0 writes none.</summary>
     public int StatsIntervalMs { get; init; }
@@ -203,6 +221,12 @@ public sealed record HostOptions
                 case "--snapshot-bytes-per-minute":
                     rooms = rooms with { SnapshotBytesPerMinute = Long(65536) };
                     break;
+                case "--connections-per-address":
+                    rooms = rooms with { ConnectionsPerAddress = Int(1) };
+                    break;
+                case "--rpc-bytes-per-second":
+                    rooms = rooms with { RpcBytesPerSecond = Int(1024) };
+                    break;
                 case "--abuse-limit":
                     rooms = rooms with { AbuseLimit = Int(1) };
                     break;
@@ -258,11 +282,17 @@ public sealed record HostOptions
                 case "--refusal-log-interval-ms":
                     rooms = rooms with { RefusalLogIntervalMs = Int(100) };
                     break;
+                case "--new-users-per-address":
+                    rooms = rooms with { NewUsersPerMinutePerAddress = Int(1) };
+                    break;
                 case "--forget-users-days":
                     rooms = rooms with { ForgetUsersAfterDays = Int(1) };
                     break;
                 case "--content-max-connections":
                     options = options with { ContentMaxConnections = Int(1) };
+                    break;
+                case "--content-connections-per-address":
+                    options = options with { ContentConnectionsPerAddress = Int(1) };
                     break;
                 case "--content-keep-alive-ms":
                     options = options with { ContentKeepAliveMs = Int(100) };
@@ -287,6 +317,12 @@ public sealed record HostOptions
                     break;
                 case "--content-root":
                     options = options with { ContentRoot = Value() };
+                    break;
+                case "--host-token-file":
+                    options = options with { HostTokenFile = Value() };
+                    break;
+                case "--take-free-ports":
+                    rooms = rooms with { TakeFreePorts = true };
                     break;
                 case "--stats-ms":
                     options = options with { StatsIntervalMs = Int(0) };
@@ -362,6 +398,11 @@ public sealed record HostOptions
     private static string? NotApplying(ClusterHostOptions cluster, HashSet<string> seen)
     {
         string? First(params string[] names) => names.FirstOrDefault(seen.Contains);
+        if (First("--host-token-file", "--take-free-ports") is { } local)
+        {
+            return $"{local} does not apply to a cluster: it is how the app finds its own background host on this machine.";
+        }
+
         if (seen.Contains("--data-dir") && cluster.Role == ClusterRole.Gateway)
         {
             return "--data-dir does not apply to --cluster gateway: a gateway keeps no user-id bindings, its silos do.";

@@ -25,7 +25,20 @@ catch (ArgumentException ex)
     return HostExitCodes.BadOptions;
 }
 
-using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(options.LogLevel)
+// The app's own background host: a fresh token that only this user's copies of the app can read and check.
+var hostToken = options.HostTokenFile is null ? null : ZelvoParty.Server.Protocol.HostProof.NewToken();
+if (hostToken is not null)
+{
+    options = options with { Rooms = options.Rooms with { HostToken = hostToken } };
+}
+
+using var logging = LoggerFactory.Create(b => b.AddSimpleConsole(c =>
+    {
+        // Lines of a long-lived host are read against other machines' logs: UTC, to the millisecond.
+        c.SingleLine = true;
+        c.UseUtcTimestamp = true;
+        c.TimestampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z' ";
+    }).SetMinimumLevel(options.LogLevel)
     .AddFilter("Orleans", options.LogLevel > LogLevel.Warning ? options.LogLevel : LogLevel.Warning)
     .AddFilter("Microsoft.Hosting.Lifetime", options.LogLevel > LogLevel.Warning ? options.LogLevel : LogLevel.Warning));
 RoomServer? rooms;
@@ -75,6 +88,18 @@ catch (IOException ex)
 
 using var roomsLifetime = rooms;
 await using var contentLifetime = content;
+if (options.HostTokenFile is { } tokenPath && rooms is not null)
+{
+    new HostTokenFile
+    {
+        Token = Convert.ToHexString(hostToken!),
+        UdpPort = rooms.UdpPort,
+        UdpAlternativePort = rooms.UdpAlternativePort,
+        TcpPort = rooms.TcpPort,
+        TcpAlternativePort = rooms.TcpAlternativePort,
+        ContentPort = content?.BaseUrl?.Port ?? -1,
+    }.Write(tokenPath);
+}
 
 // Not disposed: the exit handler below may still run after the main code has returned.
 var shutdown = new CancellationTokenSource();
@@ -115,5 +140,9 @@ catch (OperationCanceledException)
 }
 
 rooms?.Stop();
+if (options.HostTokenFile is { } written)
+{
+    HostTokenFile.DeleteIfOwn(written, Convert.ToHexString(hostToken!));
+}
 
 return 0;

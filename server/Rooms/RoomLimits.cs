@@ -43,6 +43,9 @@ internal sealed record RoomLimits
     /// <summary>Joins one room takes per second, with a burst of twice that.</summary>
     public int RoomJoinsPerSecond { get; init; } = 10;
 
+    /// <summary>Bytes of remote calls one player may have relayed per second (burst four seconds' worth, at least a frame).</summary>
+    public int RpcBytesPerSecond { get; init; } = 128 * 1024;
+
     /// <summary>Cap on seats of a room created with no maximum.</summary>
     public int MaxSeatsPerRoom { get; init; } = 64;
 

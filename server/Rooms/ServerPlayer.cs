@@ -17,4 +17,7 @@ internal sealed class ServerPlayer(int actorNumber, string userId)
     public double InactiveSince { get; set; }
 
     public bool HasRejoined { get; set; }
+
+    /// <summary>What this player may still have relayed of remote calls (made when it first sends one).</summary>
+    public TokenBucket? RpcBytes { get; set; }
 }

@@ -283,6 +283,16 @@ internal sealed class ServerRoom
 
         var player = member.Player!;
 
+        // Every member gets every call: what one sender may have relayed is bounded, or one guest floods them all.
+        var rate = Limits.RpcBytesPerSecond;
+        player.RpcBytes ??= new TokenBucket(rate, Math.Max(4.0 * rate, Limits.Wire.MaxFrameBytes), Now);
+        if (!player.RpcBytes.TrySpend(Now, request.Method.Length + request.Args.Length))
+        {
+            Outlet.Fail(member, OpCode.Rpc, ErrorCode.RateLimited,
+                $"Over {rate} bytes of remote calls a second from this player; the call was dropped.", LogLevel.Warning);
+            return;
+        }
+
         // The sender's clock estimate may run a hair ahead; never stamp a call later than the server's now.
         var sent = Math.Min(request.SentTime, Now);
         Outlet.RelayRpc(this, request, player.ActorNumber, sent, request.Target == RpcTarget.All ? null : player);

@@ -39,6 +39,13 @@ internal sealed class TokenBucket
         _tokens -= cost;
     }
 
+    /// <summary>Whether <paramref name="cost"/> could be spent now, without spending it.</summary>
+    public bool Has(double now, double cost = 1)
+    {
+        Refill(now);
+        return _tokens >= cost;
+    }
+
     /// <summary>True while the bucket owes tokens (see <see cref="Charge"/>).</summary>
     public bool IsOverdrawn(double now)
     {

@@ -27,6 +27,9 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
     public bool showEmoteForSecondsActive;
 
     private Emote _emoteState = Emote.Main;
+
+    // Bound by BindLeavingPlayer: the user is meant to be gone from the room.
+    private bool _showsLeavingPlayer;
     [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     private ReactiveNetworkingSystem? networking;
     private ZPAvatarSystem? _downloads;
@@ -58,6 +61,12 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
             if (user is null && isLocalUser && networking is not null)
             {
                 user = networking.LocalUser;
+            }
+            if (user is null && _showsLeavingPlayer)
+            {
+                // A player who has left, shown on purpose (the leave toast): its pictures outlive it in the cache.
+                SetAndRenderEmoteState(_emoteState);
+                return;
             }
             if (user is null)
             {
@@ -111,6 +120,7 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
     /// <summary>Binds the view to a user, or unbinds it with none.</summary>
     public virtual void Bind(GameUser? user)
     {
+        _showsLeavingPlayer = false;
         if (user is null)
         {
             isLocalUser = false;
@@ -140,6 +150,7 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
     /// <summary>Shows a player who has left, from the pictures still cached for that id.</summary>
     public void BindLeavingPlayer(string? userId)
     {
+        _showsLeavingPlayer = true;
         isLocalUser = false;
         currentUserId = userId;
         SetName(string.Empty);

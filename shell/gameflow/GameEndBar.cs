@@ -24,9 +24,16 @@ public sealed record GameEndBar(RectTransform Rect, GameEndView View, Button Pla
 
     /// <summary>Builds the bar under <paramref name="parent"/> at (<paramref name="x"/>, <paramref name="y"/>).</summary>
     /// <param name="shareColor">The share pill's colour; none leaves the pill out (the game shares elsewhere).</param>
+    /// <exception cref="ArgumentException">A colour is see-through: a label on it would read only as well as whatever lies behind.</exception>
     public static GameEndBar Build(Transform parent, SystemsContainer shell, float x, float y, Color playAgainColor, Color pillColor,
         Color? shareColor = null)
     {
+        RequireOpaque(playAgainColor, nameof(playAgainColor));
+        RequireOpaque(pillColor, nameof(pillColor));
+        if (shareColor is { } shareBackground)
+        {
+            RequireOpaque(shareBackground, nameof(shareColor));
+        }
         var rect = UiFactory.Rect("GameEndBar", parent, Width, Height);
         rect.AnchoredPosition = new Vector2(x, y);
         rect.GameObject.SetActive(false);
@@ -46,6 +53,15 @@ public sealed record GameEndBar(RectTransform Rect, GameEndView View, Button Pla
         view.inviteFriendsButton = invite.GameObject;
         rect.GameObject.SetActive(true);
         return new GameEndBar(rect, view, playAgain, changeGame, invite, share);
+    }
+
+    // Each label takes the colour that reads on its button (UiPalette.LabelOn); that holds only on an opaque button.
+    private static void RequireOpaque(Color color, string name)
+    {
+        if (color.A < 1f)
+        {
+            throw new ArgumentException("The end bar's buttons are opaque: their labels are picked to read on the button's own colour.", name);
+        }
     }
 
     private static float PillX(int index, int pills, float pillWidth) => (index - (pills - 1) / 2f) * (pillWidth + PillGap);

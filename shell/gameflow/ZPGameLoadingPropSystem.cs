@@ -197,11 +197,17 @@ public class ZPGameLoadingPropSystem : PropsSystem<GameLoadingProps>, IInitSyste
 
     protected override void LateUpdate()
     {
-        if (string.IsNullOrEmpty(sceneToLoadQueue))
+        if (!string.IsNullOrEmpty(sceneToLoadQueue))
         {
-            return;
+            LoadQueuedScene();
         }
-        var sceneName = sceneToLoadQueue;
+    }
+
+    // Apart from the per-frame check: the scene name the callbacks capture would otherwise cost the check an
+    // allocation every frame.
+    private void LoadQueuedScene()
+    {
+        var sceneName = sceneToLoadQueue!;
         sceneToLoadQueue = null;
         if (sceneName != ZELVO_PARTY_SCENE && transitionController is not null)
         {

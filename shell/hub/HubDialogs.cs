@@ -173,7 +173,8 @@ internal static class HubDialogs
         {
             hint.FontSize = 96;
             hint.Alignment = TextAnchor.MiddleCenter;
-            hint.Color = UiPalette.TextMuted.WithAlpha(0.35f);
+            // A hint, paler than the typed code, yet readable (about 4.9:1 on the field).
+            hint.Color = UiPalette.TextMuted.WithAlpha(0.8f);
         }
         join.roomCodeInputField = field;
         join.rootCanvasGroup = join.GetComponent<CanvasGroup>();

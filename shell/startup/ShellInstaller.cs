@@ -20,7 +20,8 @@ public static class ShellInstaller
         }
         if (context.Services.Find<RoomClient>() is null)
         {
-            context.Services.Set(new RoomClient());
+            // Traffic arriving wakes a window that is at rest.
+            context.Services.Set(new RoomClient { Arrived = context.Wake });
         }
         context.Scenes.Register(ZPLoadingSceneBuilder.Name, ZPLoadingSceneBuilder.Build);
         catalog.RegisterScene(ZPHubScene.Name, ZPHubScene.Build);

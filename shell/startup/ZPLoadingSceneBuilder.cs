@@ -27,7 +27,7 @@ public static class ZPLoadingSceneBuilder
         var client = context.Services.Find<RoomClient>();
         if (client is null)
         {
-            client = new RoomClient();
+            client = new RoomClient { Arrived = context.Wake };
             context.Services.Set(client);
         }
 

@@ -358,6 +358,20 @@ public class CrazMasterRulesTests
         Assert.Equal(["a", "c"], table.Players.GetOtherPlayersOnline(["b"]).Select(u => u.UserId));
     }
 
+    [Fact]
+    public void SeatsWaitingForTheSharedOrderRaiseNoError()
+    {
+        using var table = new Table("a", "b");
+        table.Do(() =>
+        {
+            var seats = new Engine.Core.GameObject("Seats", null, ui: true).AddComponent<Views.CrazPlayerViewContainer>();
+            seats.RenderPlayerLayouts(new RoomSync.Kit.OrderedPlayerProps());
+            seats.RenderPlayerLayouts(new RoomSync.Kit.OrderedPlayerProps());
+        });
+        var line = Assert.Single(table.Log, e => e.Text == "Null ordered users, not rendering player layouts this time.");
+        Assert.Equal(LogLevel.Log, line.Level);
+    }
+
     private static string Snapshot(Table table)
     {
         var parts = new List<string>

@@ -50,7 +50,7 @@ public class DrawLayoutTests
             }
             foreach (var guesser in party.Devices.Where(d => !d.Do(() => d.Find<PlayerTurnSystem>()!.IsMyTurn)))
             {
-                Guess(guesser);
+                DrawParty.Guess(guesser);
             }
             await party.Until(() => party.Devices.All(d => Phase(d) is States.ScoreUpdate or States.PostGame), $"turn {turn + 1}'s result on every device", 45000);
             if (turn == 0)
@@ -78,17 +78,4 @@ public class DrawLayoutTests
 
     private static States Phase(PartyDevice d) => d.Find<DrawNavigatorSystemView>()!.CurrentState;
 
-    private static void Guess(PartyDevice d) => d.Do(() =>
-    {
-        var keyboard = d.Find<DrawKeyboardView>()!;
-        foreach (var c in keyboard.targetCharacters!.ToUpperInvariant())
-        {
-            // A gap between two words is typed with the gap key where the keyboard has one, else not at all.
-            var letter = c == ' ' ? "_" : c.ToString();
-            if (keyboard.keyboardLetters.FirstOrDefault(k => k.interactable && k.Letter == letter) is { } key)
-            {
-                keyboard.OnKeyboardLetterClicked(key);
-            }
-        }
-    });
 }

@@ -53,16 +53,6 @@ public sealed class ReturningPlayerTests : IDisposable
     private static string[] FinalRows(PartyDevice d) =>
         d.Do(() => Sys<DrawPostGameState>(d).videoController!.boundUsers.Keys.Order(StringComparer.Ordinal).ToArray());
 
-    private static void Guess(PartyDevice d) => d.Do(() =>
-    {
-        var keyboard = Sys<DrawKeyboardView>(d);
-        foreach (var c in keyboard.targetCharacters!.ToUpperInvariant())
-        {
-            var key = keyboard.keyboardLetters.First(k => k.interactable && k.Letter == c.ToString());
-            keyboard.OnKeyboardLetterClicked(key);
-        }
-    });
-
     [Fact]
     public async Task APlayerKilledAfterTheGameComesBackWithoutItsScoreAndWithoutARowOnTheFinalScreen()
     {
@@ -89,7 +79,7 @@ public sealed class ReturningPlayerTests : IDisposable
                 break;
             }
             var artist = everyone.Single(d => d.Do(() => Sys<PlayerTurnSystem>(d).IsMyTurn));
-            Guess(everyone.First(d => d != artist));
+            DrawParty.Guess(everyone.First(d => d != artist));
             await party.Until(() => everyone.All(d => Phase(d) is States.ScoreUpdate or States.PostGame), $"turn {turn + 1}'s result", 30000);
         }
         var catId = cat.Networking!.LocalUser.UserId!;

@@ -72,20 +72,6 @@ public class ThreeDeviceGameTests
     private static int StrokesShownFor(PartyDevice viewer, string? userId) =>
         viewer.Do(() => Sys<DrawDrawingPropsSystem>(viewer).GetStrokeRendererForUser(userId)?.renderedStrokes.Count ?? 0);
 
-    /// <summary>Spells the prompt on the device's keyboard, one key per letter.</summary>
-    private static void Guess(PartyDevice d)
-    {
-        d.Do(() =>
-        {
-            var keyboard = Sys<DrawKeyboardView>(d);
-            foreach (var c in Rules.KeyboardLayout.Typed(keyboard.targetCharacters!).ToUpperInvariant())
-            {
-                var key = keyboard.keyboardLetters.First(k => k.interactable && k.Letter == c.ToString());
-                keyboard.OnKeyboardLetterClicked(key);
-            }
-        });
-    }
-
     // The screen rectangle of an object: (left, bottom, right, top).
     private static (float L, float B, float R, float T) Box(Engine.Core.Component c)
     {
@@ -108,6 +94,14 @@ public class ThreeDeviceGameTests
         return tiles.SelectMany(t => others.Where(o => Overlap(t.Box, o.Box)).Select(o => t.Name + " over " + o.Name + $" {t.Box} {o.Box}")).ToList();
     });
 
+    // Every text and button of the device's drawing-game screen that reads at less than 4.5:1 over what is behind it.
+    private static async Task<IEnumerable<string>> Unreadable(Party party, PartyDevice d, string where)
+    {
+        await party.Frames(20);
+        var failures = d.Do(() => ContrastProbe.Failures(d.Find<DrawNavigatorSystemView>()!.Transform.Root, DrawSceneKit.Purple));
+        return failures.Select(f => $"{d} {where}: {f}");
+    }
+
     [Fact]
     public async Task ThreeDevicesPlayToTheGalleryWithStrokesLiveEverywhereAndTheMasterQuittingMidTurn()
     {
@@ -128,6 +122,8 @@ public class ThreeDeviceGameTests
         // Lobby doodle: ben's strokes reach the others in ben's colour.
         Scribble(ben, 40, 0);
         await party.Until(() => StrokesShownFor(ana, Id(ben)) > 0 && StrokesShownFor(cat, Id(ben)) > 0, "ben's doodle on ana's and cat's paper");
+
+        var unreadable = new List<string>(await Unreadable(party, ben, "in the lobby"));
 
         ana.Do(() => Sys<DrawLobbyState>(ana).StartGame());
         var playing = everyone.ToList();
@@ -157,8 +153,17 @@ public class ThreeDeviceGameTests
                 await party.Until(() => playing.Any(d => d.Networking!.IsMaster()), "a new master", 20000);
             }
             await party.Until(() => touches.Count == 0, "the stroke to end");
-            Guess(guessers[0]);
+            if (turn == 0)
+            {
+                unreadable.AddRange(await Unreadable(party, artist, "drawing"));
+                unreadable.AddRange(await Unreadable(party, guessers[0], "guessing"));
+            }
+            DrawParty.Guess(guessers[0]);
             await party.Until(() => playing.All(d => Phase(d) is States.ScoreUpdate or States.PostGame), $"turn {turn + 1}'s result on every device", 30000);
+            if (turn == 0)
+            {
+                unreadable.AddRange(await Unreadable(party, artist, "on the turn's result"));
+            }
             turn++;
             Assert.True(turn < 10, "the game ends");
         }
@@ -166,6 +171,8 @@ public class ThreeDeviceGameTests
         // ana drew once and left; ben and cat drew twice each.
         Assert.Equal(5, turn);
         await party.Until(() => playing.All(d => Sys<DrawPostGameState>(d).Gallery.Count == 5), "the gallery on both");
+        unreadable.AddRange(await Unreadable(party, cat, "on the final screen"));
+        Assert.True(unreadable.Count == 0, "texts or buttons that do not read:" + Environment.NewLine + string.Join(Environment.NewLine, unreadable));
         var scores = playing.Select(d => d.Do(() => string.Join(" ", Sys<DrawScoreSystem>(d).Props.OrderBy(p => p.Key.UserId, StringComparer.Ordinal)
             .Select(p => p.Key.UserId + "=" + p.Value.score)))).ToList();
         Assert.Equal(scores[0], scores[1]);

@@ -42,6 +42,9 @@ public class HoopsScoringTests
     [InlineData(5, null, -3, null)]
     [InlineData(5, null, 101, null)]
     [InlineData(int.MaxValue, null, 1, null)]
+    [InlineData(5, 106, null, null)]             // a value raises the score by one scoring event at most
+    [InlineData(5, 105, null, 105)]
+    [InlineData(5, int.MaxValue, null, null)]
     public void ScoresTakeOnlyNonNegativeValues(int current, int? value, int? add, int? expected)
     {
         Assert.Equal(expected, HoopsScoreRules.ApplyScore(current, value, add));
@@ -57,6 +60,9 @@ public class HoopsScoringTests
     [InlineData(2, 0, -4, null, null, -9, -9)]
     [InlineData(2, 0, null, null, 5, -9, -9)]    // only one step at a time
     [InlineData(2, 0, null, null, null, -9, -9)]
+    [InlineData(2, 0, 4, null, null, -9, -9)]      // a count grows a step at a time
+    [InlineData(2, 0, 3, null, null, 3, 0)]
+    [InlineData(2, 0, HoopsScoreRules.MaxStreakCount, null, null, -9, -9)]
     public void StreaksTakeOnlyCountsAndLevelsInRange(int count, int level, int? newCount, int? newLevel, int? increment,
         int expectedCount, int expectedLevel)
     {

@@ -14,17 +14,23 @@ public sealed class HostileDevice : IDisposable
     private readonly List<string> _refusals = new();
 
     public HostileDevice(PartyHost host, string name)
-    {
-        Name = name;
-        Client = new RoomClient(name);
-        Client.RequestRefused += (_, message) => _refusals.Add(message);
-        Client.Connect(UserId, Guid.NewGuid().ToString("N"), new ConnectSettings
+        : this(new ConnectSettings
         {
             UdpPort = host.ServerOptions.UdpPort,
             UdpAlternativePort = host.ServerOptions.UdpAlternativePort,
             TcpPort = host.ServerOptions.TcpPort,
             TcpAlternativePort = host.ServerOptions.TcpAlternativePort,
-        });
+        }, name)
+    {
+    }
+
+    /// <summary>Starts connecting to the server the settings name; the caller dispatches <see cref="Client"/> each frame.</summary>
+    public HostileDevice(ConnectSettings settings, string name)
+    {
+        Name = name;
+        Client = new RoomClient(name);
+        Client.RequestRefused += (_, message) => _refusals.Add(message);
+        Client.Connect(UserId, Guid.NewGuid().ToString("N"), settings);
     }
 
     public string Name { get; }

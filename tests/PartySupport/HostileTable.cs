@@ -12,25 +12,30 @@ public static class HostileTable
     /// <summary>Longest warning a refusal may write: a hostile value is quoted in part, never whole.</summary>
     public const int MaxLineLength = 400;
 
-    public static async Task RunAsync(Party party, HostileDevice hostile, PartyDevice master, IReadOnlyList<PartyDevice> honest, IEnumerable<HostileRow> rows)
+    public static Task RunAsync(Party party, HostileDevice hostile, PartyDevice master, IReadOnlyList<PartyDevice> honest, IEnumerable<HostileRow> rows) =>
+        RunAsync(() => party.Barrier(), hostile, () => master.Context.Memory.Entries, honest.Select(d => (d.Name, d.Client)).ToList(), rows);
+
+    /// <summary>The same for devices outside a <see cref="Party"/>: the test's own barrier, master log and honest clients.</summary>
+    public static async Task RunAsync(Func<Task> barrier, HostileDevice hostile, Func<IReadOnlyList<LogEntry>> masterLog,
+        IReadOnlyList<(string Name, Server.Client.RoomClient Client)> honest, IEnumerable<HostileRow> rows)
     {
-        await party.Barrier();
+        await barrier();
         foreach (var row in rows)
         {
             var before = honest.Select(d => HostileDevice.StateText(d.Client)).ToList();
-            var logged = master.Context.Memory.Entries.Count;
+            var logged = masterLog().Count;
             var refused = hostile.Refusals.Count;
             row.Send(hostile);
-            await party.Barrier();
+            await barrier();
 
             for (var i = 0; i < honest.Count; i++)
             {
                 var after = HostileDevice.StateText(honest[i].Client);
-                Check(before[i] == after, $"{row}: the room state {honest[i]} holds changed:\n{Difference(before[i], after)}");
+                Check(before[i] == after, $"{row}: the room state {honest[i].Name} holds changed:\n{Difference(before[i], after)}");
             }
 
-            var refusals = master.Context.Memory.Entries.Skip(logged)
-                .Where(e => e.Level >= LogLevel.Warning && (e.Text.Contains("Refused", StringComparison.Ordinal) || e.Text.Contains("Dropping", StringComparison.Ordinal)))
+            var refusals = masterLog().Skip(logged)
+                .Where(e => e.Level >= LogLevel.Warning && (e.Text.Contains("Refus", StringComparison.Ordinal) || e.Text.Contains("Dropping", StringComparison.Ordinal)))
                 .Select(e => e.Text).ToList();
             var serverSaid = hostile.Refusals.Skip(refused).ToList();
             if (row.MasterSays is { } says)

@@ -21,7 +21,7 @@ public sealed class HostOptionsTests
         var defaults = HostOptions.Parse([]);
         Assert.False(defaults.Rooms.DevelopmentMode);
         Assert.EndsWith(Path.Combine("ZelvoParty", "server"), defaults.Rooms.DataDirectory);
-        foreach (var text in new[] { "268435456", "8388608", "(default 10)", "(default 2000)", "(default 20)", "(1200)", "(100)", "(default 60000)", "(default 180)", "(default 256)", "(default 15000)" })
+        foreach (var text in new[] { "268435456", "8388608", "(default 10)", "(default 2000)", "(default 20)", "(1200)", "(100)", "(default 60000)", "(default 180)", "(default 256)", "(default 15000)", "(default 32" })
         {
             Assert.Contains(text, HostOptions.Usage, StringComparison.Ordinal);
         }
@@ -42,7 +42,7 @@ public sealed class HostOptionsTests
     [Fact]
     public void TheBudgetsOfOneCreatorSenderConnectionAndAllQueuesAreOptionsWithTheirDefaultsInTheUsage()
     {
-        foreach (var text in new[] { "(default 16384)", "(default 8388608)", "(default 33554432)", "(default 131072)", "(default 1048576)", "(default 16777216)", "(default 134217728)" })
+        foreach (var text in new[] { "(default 16384)", "(default 8388608)", "(default 33554432)", "(default 131072)", "(default 1048576)", "(default 16777216)", "(default 134217728)", "(default 120)", "(default 512)" })
         {
             Assert.Contains(text, HostOptions.Usage, StringComparison.Ordinal);
         }
@@ -50,9 +50,10 @@ public sealed class HostOptionsTests
         var r = HostOptions.Parse([
             "--room-reserve-bytes", "4096", "--bytes-per-user", "5000000", "--bytes-per-address", "6000000", "--pending-transaction-bytes", "70000",
             "--guest-transaction-bytes", "80000", "--joins-per-second", "3", "--room-joins-per-second", "4", "--snapshot-bytes-per-minute", "900000",
-            "--max-total-queued-bytes", "50000000"]).Rooms;
+            "--max-total-queued-bytes", "50000000", "--new-users-per-address", "7", "--connections-per-address", "9", "--rpc-bytes-per-second", "5000"]).Rooms;
         Assert.Equal((4096, 5_000_000L, 6_000_000L, 70_000, 80_000), (r.RoomReserveBytes, r.PropertyBytesPerUser, r.PropertyBytesPerAddress, r.PendingTransactionBytesPerSender, r.GuestTransactionBytes));
-        Assert.Equal((3, 4, 900_000L, 50_000_000L), (r.JoinsPerSecond, r.RoomJoinsPerSecond, r.SnapshotBytesPerMinute, r.MaxTotalQueuedBytes));
+        Assert.Equal((3, 4, 900_000L, 50_000_000L, 7), (r.JoinsPerSecond, r.RoomJoinsPerSecond, r.SnapshotBytesPerMinute, r.MaxTotalQueuedBytes, r.NewUsersPerMinutePerAddress));
+        Assert.Equal((9, 5000), (r.ConnectionsPerAddress, r.RpcBytesPerSecond));
     }
 
     [Theory]

@@ -46,12 +46,12 @@ public sealed class ShutdownTests
         }
 
         using var host = Process.Start(start)!;
-        var started = new TaskCompletionSource();
+        var started = new TaskCompletionSource<string>();
         host.OutputDataReceived += (_, e) =>
         {
             if (e.Data?.Contains("Room server on", StringComparison.Ordinal) == true)
             {
-                started.TrySetResult();
+                started.TrySetResult(e.Data);
             }
         };
         host.ErrorDataReceived += (_, _) => { };
@@ -60,6 +60,9 @@ public sealed class ShutdownTests
         try
         {
             Assert.True(await Task.WhenAny(started.Task, Task.Delay(20_000)) == started.Task, "the host process to start");
+
+            // Each line starts with its time, in UTC to the millisecond.
+            Assert.Matches(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}:\d{2}\.\d{3}Z ", await started.Task);
             using var device = new Device("udp");
             Assert.True(device.Connect(new ConnectSettings { Transport = TransportKind.Udp, UdpPort = udpPort, TimeoutMs = 30_000 }));
             await Poll.Until(() => device.Client.State == ClientState.ConnectedAndReady, "the client to connect to the host process", device.Client.Dispatch);

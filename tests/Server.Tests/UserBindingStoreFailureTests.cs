@@ -92,18 +92,18 @@ public sealed class UserBindingStoreFailureTests : IDisposable
     }
 
     [Fact]
-    public async Task AStoreThatFailsEveryLoginWritesAFewLinesAndASummaryNotOneStackTraceEach()
+    public async Task AStoreThatFailsEveryLoginWritesAFewLinesNotOneStackTraceEach()
     {
+        // One interval for the whole test: the first five failures are written out, the rest wait for its summary.
         var log = new TestLog();
         using var store = new BreakableStore { Broken = true, BreakChecks = true };
-        using var server = new RoomServer(RoomServer.EphemeralOptions with { RefusalLogIntervalMs = 300 }, log, store).Start();
+        using var server = new RoomServer(RoomServer.EphemeralOptions with { RefusalLogIntervalMs = 600_000 }, log, store).Start();
         for (var i = 0; i < 40; i++)
         {
             Assert.Equal(ErrorCode.LoginRefused, (await Login(server, Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"))).ReturnCode);
         }
 
-        await Poll.Until(() => log.Lines.Any(l => l.Contains("more user-binding store", StringComparison.Ordinal)), "the summary of the store's failures");
-        Assert.InRange(log.Lines.Count(l => l.Contains("could not be stored", StringComparison.Ordinal)), 1, 10);
+        Assert.Equal(5, log.Lines.Count(l => l.Contains("could not be stored", StringComparison.Ordinal)));
         Assert.DoesNotContain(log.Lines, l => l.Contains("   at ", StringComparison.Ordinal));
     }
 
@@ -287,6 +287,14 @@ public sealed class UserBindingStoreFailureTests : IDisposable
                 }
 
                 _unflushed.Clear();
+            }
+        }
+
+        public bool IsBound(string userId)
+        {
+            lock (_gate)
+            {
+                return _kept.ContainsKey(userId);
             }
         }
 

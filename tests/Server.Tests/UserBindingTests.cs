@@ -39,6 +39,55 @@ public sealed class UserBindingTests : IDisposable
     }
 
     [Fact]
+    public async Task OneAddressBindsOnlySoManyNewIdsAMinuteWhileKnownIdsAndOtherAddressesLogIn()
+    {
+        var clock = new ManualServerClock();
+        using var server = TestServer.WithClock(clock, o => o with { NewUsersPerMinutePerAddress = 3 }, timeoutMs: 60_000);
+        var known = new List<(string Id, string Secret)>();
+        for (var i = 0; i < 3; i++)
+        {
+            known.Add((Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N")));
+            Assert.Equal(ErrorCode.Ok, (await LoginFrom(server, "127.0.0.2", known[i].Id, known[i].Secret)).ReturnCode);
+        }
+
+        var refused = await LoginFrom(server, "127.0.0.2", Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"));
+        Assert.Equal(ErrorCode.LoginRefused, refused.ReturnCode);
+        Assert.Contains("new user ids in the last minute", refused.Message, StringComparison.Ordinal);
+        Assert.Equal(ErrorCode.Ok, (await LoginFrom(server, "127.0.0.2", known[0].Id, known[0].Secret)).ReturnCode);
+        Assert.Equal(ErrorCode.Ok, (await LoginFrom(server, "127.0.0.3", Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"))).ReturnCode);
+
+        // The allowance refills at its rate: a third of a minute later the address may bind one more.
+        clock.Advance(21);
+        Assert.Equal(ErrorCode.Ok, (await LoginFrom(server, "127.0.0.2", Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"))).ReturnCode);
+        Assert.Equal(ErrorCode.LoginRefused, (await LoginFrom(server, "127.0.0.2", Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"))).ReturnCode);
+    }
+
+    [Fact]
+    public async Task ForgettingGoesInBatchesOnAConnectionOfItsOwnAndKeepsWhatWasUsed()
+    {
+        var path = Path.Combine(_folder, SqliteUserBindingStore.FileName);
+        using var store = new SqliteUserBindingStore(path);
+        var old = DateTimeOffset.Parse("2026-01-01T00:00:00Z", System.Globalization.CultureInfo.InvariantCulture);
+        for (var i = 0; i < 2500; i++)
+        {
+            store.CheckOrBind(Guid.NewGuid().ToString("D"), new byte[32], old);
+        }
+
+        var recent = Guid.NewGuid().ToString("D");
+        store.CheckOrBind(recent, new byte[32], old.AddDays(100));
+        store.Flush();
+
+        var forgetting = store.ForgetUnusedSinceAsync(old.AddDays(50), batchSize: 1000);
+
+        // Logins go on on the store's own connection while the batches run.
+        Assert.Equal(BindingCheck.New, store.CheckOrBind(Guid.NewGuid().ToString("D"), new byte[32], old.AddDays(100)));
+        store.Flush();
+        Assert.Equal(2500, await forgetting);
+        Assert.True(store.IsBound(recent));
+        Assert.Equal(2, store.Count);
+    }
+
+    [Fact]
     public async Task AnIdUnusedPastTheRetentionIsForgottenAndCanBeBoundAfresh()
     {
         var clock = new SteppedClock(DateTimeOffset.Parse("2026-01-01T00:00:00Z", System.Globalization.CultureInfo.InvariantCulture));
@@ -121,6 +170,13 @@ public sealed class UserBindingTests : IDisposable
     {
         using var peer = new RawTcpPeer();
         await peer.ConnectAsync(server.TcpPort);
+        return await peer.LoginAsync(userId, secret);
+    }
+
+    private static async Task<LoginReply> LoginFrom(TestServer server, string address, string userId, string secret)
+    {
+        using var peer = new RawTcpPeer(address);
+        await peer.ConnectAsync(server.Server.TcpPort);
         return await peer.LoginAsync(userId, secret);
     }
 

@@ -55,6 +55,32 @@ public static class Program
             walk.Do(() => Home(ana).ShowSettings());
             walk.Frames(40);
             walk.Shot("hub-settings");
+            walk.Do(() =>
+            {
+                var settings = Find<ZPSettingsState>(ana);
+                settings.musicToggle!.IsOn = false;
+            });
+            walk.Frames(30);
+            walk.Shot("hub-settings-music-off");
+            walk.Do(() =>
+            {
+                var settings = Find<ZPSettingsState>(ana);
+                settings.musicToggle!.IsOn = true;
+                settings.changeUsernameField!.Value = "Анастасия";
+                settings.OnSaveUsername();
+                settings.OnBackButtonClicked();
+            });
+            walk.Frames(40);
+            walk.Shot("hub-home-renamed");
+            walk.Do(() => Home(ana).ShowSettings());
+            walk.Frames(40);
+            walk.Do(() =>
+            {
+                var settings = Find<ZPSettingsState>(ana);
+                settings.changeUsernameField!.Value = "Ana";
+                settings.OnSaveUsername();
+            });
+            walk.Frames(10);
             walk.Do(() => Navigator(ana)!.ChangeState(LocalState.AvatarModal, null, TransitionType.IN_OUT));
             walk.Frames(40);
             walk.Shot("hub-avatar");
@@ -69,6 +95,11 @@ public static class Program
 
             walk.Do(() => Home(ana).JoinParty());
             walk.Frames(40);
+            // The caret blinks; taking focus again starts it in its lit half.
+            walk.Until(() => Find<ZPJoinPartyDialog>(ana).roomCodeInputField!.IsFocused, "the join field focused");
+            walk.Frames(20);
+            walk.Do(() => Find<ZPJoinPartyDialog>(ana).roomCodeInputField!.ActivateInputField());
+            walk.Shot("dialog-join-party-empty");
             walk.Do(() => Find<ZPJoinPartyDialog>(ana).roomCodeInputField!.Value = "K7P2Q");
             walk.Frames(20);
             walk.Shot("dialog-join-party");
@@ -154,6 +185,8 @@ public static class Program
         }
     }
 
+    private static readonly string[] _standInScenes = ["Hoops", "CrazyEights", "Draw", "Trivia", "Soarly"];
+
     private static void Setup(DeviceContext device, string name, ConnectSettings settings)
     {
         using (device.Enter())
@@ -163,6 +196,12 @@ public static class Program
             ZPPlayerPrefs.HasFinishedAvatarFlow = true;
             ShellInstaller.Install(device, new ShellOptions { Server = settings, AppVersion = "1.0.0" });
             SampleScene.Register(device);
+            // The catalog offers only games whose scene is registered; the walk never opens them, so empty
+            // stand-ins give their tiles.
+            foreach (var scene in _standInScenes)
+            {
+                device.Scenes.Register(scene, _ => { });
+            }
             device.Scenes.Load(ZPLoadingSceneBuilder.Name);
         }
     }

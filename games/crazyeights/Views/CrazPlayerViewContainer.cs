@@ -24,6 +24,8 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
 
     public int ActiveCount { get; private set; }
 
+    private bool _waitingForOrder;
+
     protected override void OnPropsUpdated(OrderedPlayerProps oldProps, OrderedPlayerProps newProps)
     {
         if (!oldProps.orderedPlayers.SequenceEqual(newProps.orderedPlayers, StringComparer.Ordinal))
@@ -40,9 +42,16 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
         var rotated = CrazHandLayout.StartingWithLocal(props.orderedPlayers, networking?.LocalUser.UserId);
         if (rotated is null)
         {
-            Log.Error("Null ordered users, not rendering player layouts this time.");
+            // The shared order has not reached this device yet (or not with this player in it): the seats follow
+            // when it does, since every change of the order renders them again. Nothing is wrong meanwhile.
+            if (!_waitingForOrder)
+            {
+                _waitingForOrder = true;
+                Log.Log("Null ordered users, not rendering player layouts this time.");
+            }
             return;
         }
+        _waitingForOrder = false;
         ActiveCount = Math.Min(rotated.Count, MaxSeats);
         var positions = SeatPositions(ActiveCount);
         for (var i = 0; i < seats.Count; i++)

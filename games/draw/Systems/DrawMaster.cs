@@ -328,11 +328,19 @@ public sealed class DrawMaster
     {
         if (_s.Game.GetRoundWinner() is not null)
         {
+            // Two right guesses in one frame: the first one won the turn.
+            _log.Warning("Refused someoneWon from " + user.UserName + ": the turn is already won.");
             return;
         }
-        if (!transaction.customData.TryGetValue(DrawConstants.Transactions.SomeoneWon.WINNER_ID, out var raw) || raw is not string winnerId
-            || !string.Equals(winnerId, user.UserId, StringComparison.Ordinal))
+        if (!transaction.customData.TryGetValue(DrawConstants.Transactions.SomeoneWon.WINNER_ID, out var raw) || raw is not string winnerId)
         {
+            _log.Warning("Refused someoneWon from " + user.UserName + ": no winner id.");
+            return;
+        }
+        if (!string.Equals(winnerId, user.UserId, StringComparison.Ordinal))
+        {
+            // A guesser wins only for themselves; the text is the sender's, so only its start goes into the log.
+            _log.Warning("Refused someoneWon from " + user.UserName + ": it names \"" + (winnerId.Length <= 60 ? winnerId : winnerId[..60] + "...") + "\", not its sender.");
             return;
         }
         _s.Timers.StopTimer(DrawConstants.Keys.DRAW_GAME_TIMER_KEY);

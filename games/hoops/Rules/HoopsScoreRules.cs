@@ -10,8 +10,9 @@ public static class HoopsScoreRules
     public const int MaxStreakCount = 10_000;
 
     /// <summary>
-    /// The sender's new score from a "score" payload, or null when it is refused: a negative or oversized value or
-    /// addition, or neither present.
+    /// The sender's new score from a "score" payload, or null when it is refused: a negative or oversized addition, a
+    /// negative value or one that raises the score by more than one scoring event can (a device sets its score to
+    /// reset it; points come by additions), or neither present.
     /// </summary>
     public static int? ApplyScore(int current, int? value, int? add)
     {
@@ -19,7 +20,7 @@ public static class HoopsScoreRules
         {
             return null;
         }
-        if (value is < 0 || add is < 0 or > MaxPointsPerEvent)
+        if (value is < 0 || value > (long)Math.Max(current, 0) + MaxPointsPerEvent || add is < 0 or > MaxPointsPerEvent)
         {
             return null;
         }
@@ -29,8 +30,9 @@ public static class HoopsScoreRules
     }
 
     /// <summary>
-    /// The sender's new streak (count, level) from a "Streak" payload, or null when refused: a count out of range, a
-    /// level that names no row of the table, an increment other than one step, or nothing at all.
+    /// The sender's new streak (count, level) from a "Streak" payload, or null when refused: a count below 0 or more
+    /// than one step above the present one (a device sets its count to reset it; it grows a step at a time), a level
+    /// that names no row of the table, an increment other than one step, or nothing at all.
     /// </summary>
     public static (int Count, int Level)? ApplyStreak(int count, int level, int? newCount, int? newLevel, int? increment, int levelCount)
     {
@@ -38,7 +40,7 @@ public static class HoopsScoreRules
         {
             return null;
         }
-        if (newCount is < 0 or > MaxStreakCount || newLevel is { } l && (l < 0 || l >= levelCount) || increment is { } i && i != 1)
+        if (newCount is < 0 or > MaxStreakCount || newCount > Math.Max(count, 0) + 1 || newLevel is { } l && (l < 0 || l >= levelCount) || increment is { } i && i != 1)
         {
             return null;
         }

@@ -37,10 +37,11 @@ public static class SoarlyTransactionRules
         : !sender.PlayerReady ? "a pipe from a player who is " + sender.PlayerState
         : null;
 
-    /// <summary>A character choice: a pallet must index one of the eight colours.</summary>
-    public static string? CheckCharacter(SoarlyPlayerProps? sender, bool hasSkin, bool hasPallet, int pallet) =>
+    /// <summary>A character choice: a skin must be one of the game's characters, a pallet one of the eight colours.</summary>
+    public static string? CheckCharacter(SoarlyPlayerProps? sender, bool hasSkin, bool skinKnown, bool hasPallet, int pallet) =>
         sender is null ? "the sender has no record"
         : !hasSkin && !hasPallet ? "neither a skin nor a pallet"
+        : hasSkin && !skinKnown ? "the skin is none of the game's characters"
         : hasPallet && pallet is < 0 or > 7 ? "pallet " + pallet + " is not one of the 8 colours"
         : null;
 

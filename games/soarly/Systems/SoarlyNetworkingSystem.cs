@@ -30,6 +30,9 @@ public class SoarlyNetworkingSystem : Component, ISystem, IInitSystem, ITeardown
 
     public virtual SystemsContainer systems { get; set; } = null!;
 
+    /// <summary>The longest skin id taken when the master has no character data to check against.</summary>
+    public const int MaxSkinIdLength = 64;
+
     public virtual bool IsTransitionDependent => true;
 
     /// <summary>Gives each racing user's bird its view id; by default the room client's allocation for the user's actor (-1 without one).</summary>
@@ -211,7 +214,7 @@ public class SoarlyNetworkingSystem : Component, ISystem, IInitSystem, ITeardown
         var hasSkin = transaction.customData.TryGetValue(T.CharacterUpdated.SKIN_DATA, out var skin) && skin is string or null;
         var hasPallet = transaction.HasData<int>(T.CharacterUpdated.PALLET_ID);
         var pallet = hasPallet ? transaction.GetData<int>(T.CharacterUpdated.PALLET_ID) : 0;
-        if (Refused(transaction, SoarlyTransactionRules.CheckCharacter(sender, hasSkin, hasPallet, pallet)))
+        if (Refused(transaction, SoarlyTransactionRules.CheckCharacter(sender, hasSkin, IsKnownSkin(skin as string), hasPallet, pallet)))
         {
             return;
         }
@@ -223,6 +226,19 @@ public class SoarlyNetworkingSystem : Component, ISystem, IInitSystem, ITeardown
         {
             sender!.PalletId = pallet;
         }
+    }
+
+    // Any device can send any text as its skin: only the game's own characters (or none) reach every device's record.
+    private bool IsKnownSkin(string? skinId)
+    {
+        if (skinId is null or SoarlyPlayerProps.INVALID_SKIN)
+        {
+            return true;
+        }
+        var characters = systems.GetSystem<Skins.SoarlyCharacterDataSystem>();
+        return characters is null
+            ? skinId.Length <= MaxSkinIdLength
+            : characters.Skins.Any(s => string.Equals(s.Id, skinId, StringComparison.Ordinal));
     }
 
     private int AllocateViewId(GameUser user)

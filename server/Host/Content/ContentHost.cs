@@ -22,6 +22,7 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
     private WebApplication? _app;
     private volatile ContentRequestHandler? _handler;
     private ILoggerFactory? _ownLogging;
+    private ContentRefusalLog? _refusals;
 
     public ContentHost(ContentHostOptions options)
     {
@@ -44,8 +45,10 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
         var resolver = new ContentPathResolver(_options.ContentRoot, _options.MaxFileBytes, _options.MaxTargetLength);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = resolver.Root });
         var target = _options.LoggerFactory ?? (_ownLogging = LoggerFactory.Create(b => b.AddSimpleConsole(o => o.SingleLine = true)));
+        var refusals = _refusals = new ContentRefusalLog(target.CreateLogger("ZelvoParty.ContentHost"), _options.RefusalLogInterval);
+        var perAddress = new ConnectionsPerAddress(Math.Min(_options.MaxConnectionsPerAddress, _options.MaxConnections), refusals);
         builder.Logging.ClearProviders();
-        builder.Logging.AddProvider(new ContentLogForwarder(target));
+        builder.Logging.AddProvider(new ContentLogForwarder(target, _options.RefusalLogInterval));
         builder.Logging.SetMinimumLevel(LogLevel.Debug);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter(ContentLogForwarder.KestrelBadRequests, LogLevel.Debug);
@@ -66,7 +69,7 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
             kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
             kestrel.Limits.KeepAliveTimeout = _options.KeepAliveTimeout;
             kestrel.Limits.RequestHeadersTimeout = _options.KeepAliveTimeout < TimeSpan.FromSeconds(10) ? _options.KeepAliveTimeout : TimeSpan.FromSeconds(10);
-            kestrel.Listen(_options.BindAddress, _options.Port);
+            kestrel.Listen(_options.BindAddress, _options.Port, listen => listen.Use(next => context => perAddress.Around(next)(context)));
         });
 
         var app = builder.Build();
@@ -89,7 +92,7 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         BaseUrl = new Uri(address.TrimEnd('/') + "/");
         var publicBase = (_options.PublicBaseUrl ?? BaseUrl).ToString();
-        _handler = new ContentRequestHandler(resolver, new ContentEntityCache(TemplatedFileNames, publicBase), log);
+        _handler = new ContentRequestHandler(resolver, new ContentEntityCache(TemplatedFileNames, publicBase), log, refusals);
         _app = app;
         log.LogInformation("Content host serving {Root} at {Url}", resolver.Root, BaseUrl);
     }
@@ -106,6 +109,8 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
         _handler = null;
         await app.StopAsync(cancellation);
         await app.DisposeAsync();
+        _refusals?.Dispose();
+        _refusals = null;
         _ownLogging?.Dispose();
         _ownLogging = null;
     }

@@ -18,16 +18,30 @@ public static class ContentHostLauncher
 
         var root = options.ContentRoot ?? ContentRootLocator.Find()
             ?? throw new DirectoryNotFoundException("No content folder found; pass --content-root PATH");
-        var host = new ContentHost(new ContentHostOptions
+        ContentHost Host(int port) => new(new ContentHostOptions
         {
             ContentRoot = root,
             BindAddress = IPAddress.Parse(options.Rooms.BindAddress),
-            Port = options.ContentPort,
+            Port = port,
             MaxConnections = options.ContentMaxConnections,
+            MaxConnectionsPerAddress = options.ContentConnectionsPerAddress,
+            RefusalLogInterval = TimeSpan.FromMilliseconds(options.Rooms.RefusalLogIntervalMs),
             KeepAliveTimeout = TimeSpan.FromMilliseconds(options.ContentKeepAliveMs),
             LoggerFactory = logging,
         });
-        await host.StartAsync();
+        var host = Host(options.ContentPort);
+        try
+        {
+            await host.StartAsync();
+        }
+        catch (IOException) when (options.Rooms.TakeFreePorts && options.ContentPort > 0)
+        {
+            await host.DisposeAsync();
+            host = Host(0);
+            await host.StartAsync();
+            logging.CreateLogger("content").LogWarning("Content port {Port} is held by another program; serving on {Url} instead", options.ContentPort, host.BaseUrl);
+        }
+
         return host;
     }
 

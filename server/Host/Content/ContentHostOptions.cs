@@ -21,6 +21,12 @@ public sealed record ContentHostOptions
     /// <summary>Connections open at once; further ones are closed as they arrive.</summary>
     public int MaxConnections { get; init; } = 256;
 
+    /// <summary>Connections one address may hold open at once; kept below <see cref="MaxConnections"/> so others still get in.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 32;
+
+    /// <summary>Refusals of one kind are logged one by one a few times per interval, then summed up in one line.</summary>
+    public TimeSpan RefusalLogInterval { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>How long an idle keep-alive connection stays open.</summary>
     public TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(15);
 

@@ -11,12 +11,15 @@ public sealed class ContentRequestHandler
     private readonly ContentPathResolver _resolver;
     private readonly ContentEntityCache _entities;
     private readonly ILogger _log;
+    private readonly ContentRefusalLog? _refusals;
 
-    public ContentRequestHandler(ContentPathResolver resolver, ContentEntityCache entities, ILogger log)
+    /// <param name="refusals">Throttles the refusal lines; null writes each to <paramref name="log"/>.</param>
+    public ContentRequestHandler(ContentPathResolver resolver, ContentEntityCache entities, ILogger log, ContentRefusalLog? refusals = null)
     {
         _resolver = resolver;
         _entities = entities;
         _log = log;
+        _refusals = refusals;
     }
 
     public async Task HandleAsync(HttpContext context)
@@ -141,8 +144,18 @@ public sealed class ContentRequestHandler
 
     private Task RefuseAsync(HttpContext context, string target, int status, string reason)
     {
-        _log.LogWarning("Content request refused: {Status} {Method} {Target}: {Reason}",
-            status, context.Request.Method, target, reason);
+        // A flood of refused requests (a scan for missing files, say) must not flood the log line by line.
+        var clipped = target.Length <= 200 ? target : target[..200] + "...";
+        if (_refusals is null)
+        {
+            _log.LogWarning("Content request refused: {Status} {Method} {Target}: {Reason}", status, context.Request.Method, clipped, reason);
+        }
+        else
+        {
+            _refusals.Write("content " + status.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "Content request refused: {Status} {Method} {Target}: {Reason}", status, context.Request.Method, clipped, reason);
+        }
+
         context.Response.StatusCode = status;
         context.Response.ContentType = "text/plain; charset=utf-8";
         return HttpMethods.IsHead(context.Request.Method)

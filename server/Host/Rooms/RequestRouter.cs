@@ -25,6 +25,12 @@ internal sealed class RequestRouter
     private DateTimeOffset _nextForget;
     private readonly HashSet<ClientSession> _sessions = [];
     private readonly QueueGuard? _queues;
+    private readonly NewIdThrottle _newIds;
+    private bool _forgetting;
+    private double _nextThrottleSweep;
+
+    // Rows a forgetting batch deletes: a batch holds the store's write lock for a few milliseconds at most.
+    private const int ForgetBatch = 1000;
 
     // Logins that bound a new id in this batch: answered once the batch's bindings are stored, or refused.
     private readonly List<(ClientSession Session, LoginRequest Login)> _unstored = [];
@@ -38,6 +44,7 @@ internal sealed class RequestRouter
         Action<Action> post, RoomBackend? backend = null, QueueGuard? queues = null)
     {
         _queues = queues;
+        _newIds = new NewIdThrottle(options.NewUsersPerMinutePerAddress);
         _post = post;
         _bind = backend?.Bind;
         _users = new UserRegistry(users, clock);
@@ -150,26 +157,50 @@ internal sealed class RequestRouter
     public void Tick()
     {
         _refusals.Tick(_now());
-        if (_clock.GetUtcNow() >= _nextForget)
+        if (!_forgetting && _clock.GetUtcNow() >= _nextForget)
         {
             _nextForget = _clock.GetUtcNow().AddHours(1);
-            try
-            {
-                var forgotten = _users.ForgetUnused(TimeSpan.FromDays(_options.ForgetUsersAfterDays));
-                if (forgotten > 0)
-                {
-                    _log.LogInformation("Forgot {Count} user ids unused for {Days} days", forgotten, _options.ForgetUsersAfterDays);
-                }
-            }
-            catch (UserBindingStoreException ex)
-            {
-                StoreFailed(ex);
-            }
+            _forgetting = true;
+            _ = ForgetUnusedAsync();
+        }
+
+        if (_now() >= _nextThrottleSweep)
+        {
+            _newIds.Sweep(_now());
+            _nextThrottleSweep = _now() + 10;
         }
 
         _rooms.Tick();
         _stats.Rooms = _rooms.RoomCount;
         _stats.Sessions = _sessions.Count;
+    }
+
+    // Forgetting a great many ids takes a while: the store does it in batches off this thread, and says how it went here.
+    private async Task ForgetUnusedAsync()
+    {
+        var forgotten = 0;
+        UserBindingStoreException? failure = null;
+        try
+        {
+            forgotten = await _users.ForgetUnusedAsync(TimeSpan.FromDays(_options.ForgetUsersAfterDays), ForgetBatch);
+        }
+        catch (UserBindingStoreException ex)
+        {
+            failure = ex;
+        }
+
+        _post(() =>
+        {
+            _forgetting = false;
+            if (failure is not null)
+            {
+                StoreFailed(failure);
+            }
+            else if (forgotten > 0)
+            {
+                _log.LogInformation("Forgot {Count} user ids unused for {Days} days", forgotten, _options.ForgetUsersAfterDays);
+            }
+        });
     }
 
     /// <summary>Closes every session with a parting notice (server shutdown).</summary>
@@ -244,6 +275,10 @@ internal sealed class RequestRouter
             if (message is LoginRequest login)
             {
                 Login(session, login);
+            }
+            else if (message is HostProofRequest proof)
+            {
+                ProveHost(session, proof);
             }
             else
             {
@@ -334,6 +369,18 @@ internal sealed class RequestRouter
         Strike(session, code, ErrorCode.BadRequest,
             $"A {code} of {length} bytes is over the {_options.Limits.MaxRelayedFrameBytes} bytes the server can pass on.");
 
+    // A client of this machine's own host asks before it logs in; a server without a token proves nothing.
+    private void ProveHost(ClientSession session, HostProofRequest request)
+    {
+        if (!HostProof.IsChallenge(request.Challenge))
+        {
+            Strike(session, OpCode.HostProof, ErrorCode.BadRequest, $"A challenge is {HostProof.ChallengeBytes * 2} hex digits.");
+            return;
+        }
+
+        _outbox.Send(session, new HostProofReply(_options.HostToken is { } token ? HostProof.Compute(token, request.Challenge) : string.Empty));
+    }
+
     private void Login(ClientSession session, LoginRequest login)
     {
         string? refusal = null;
@@ -397,7 +444,18 @@ internal sealed class RequestRouter
         BindingCheck check;
         try
         {
+            // New ids cost a row each in the store for months: one address binds only so many a minute.
+            if (session.Address is { } address && !_newIds.MayBind(address, _now()) && !_users.IsBound(login.UserId))
+            {
+                RefuseLogin(session, login, $"This network address made {_options.NewUsersPerMinutePerAddress} new user ids in the last minute; try again shortly.");
+                return;
+            }
+
             check = _users.CheckOrBind(login.UserId, login.Secret);
+            if (check == BindingCheck.New && session.Address is { } bound)
+            {
+                _newIds.Bound(bound, _now());
+            }
         }
         catch (UserBindingStoreException ex)
         {

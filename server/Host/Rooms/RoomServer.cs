@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using ZelvoParty.Server.Host.Rooms.Identity;
@@ -20,6 +21,7 @@ public sealed class RoomServer : IDisposable
     private readonly List<TcpListenerTransport> _tcp = [];
     private TcpWriterThreads? _tcpWriters;
     private readonly IUserBindingStore? _ownedUsers;
+    private readonly ConnectionGate _gate;
     private bool _started;
     private readonly object _stopGate = new();
     private bool _stopped;
@@ -46,6 +48,7 @@ public sealed class RoomServer : IDisposable
 
         _loop = new ServerLoop(input => _router!.Handle(input), Tick, AfterBatch);
         _serverNow = serverClock is null ? () => _loop.Now : () => serverClock.Now;
+        _gate = new ConnectionGate(_options.ConnectionsPerAddress, _loop, _log, _options.RefusalLogIntervalMs / 1000.0);
         _router = new RequestRouter(_options, _log, Stats, _serverNow, users, clock ?? TimeProvider.System, work => _loop.Post(ServerInput.OfWork(work)), backend,
             new QueueGuard(_options, _loop.TcpQueued, _loop.Buffers, new RefusalLog(_log, _options.RefusalLogIntervalMs / 1000.0), Stats, _log));
     }
@@ -140,8 +143,19 @@ public sealed class RoomServer : IDisposable
             return 0;
         }
 
-        var listener = new UdpListener(_loop, _log, _options);
-        listener.Start(_options.BindAddress, port);
+        var listener = new UdpListener(_loop, _log, _options, _gate);
+        try
+        {
+            listener.Start(_options.BindAddress, port);
+        }
+        catch (SocketException ex) when (_options.TakeFreePorts && port > 0 && ex.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+            listener.Stop();
+            listener = new UdpListener(_loop, _log, _options, _gate);
+            listener.Start(_options.BindAddress, 0);
+            _log.LogWarning("UDP port {Port} is held by another program; serving on UDP {Free} instead", port, listener.Port);
+        }
+
         _udp.Add(listener);
         return listener.Port;
     }
@@ -154,8 +168,19 @@ public sealed class RoomServer : IDisposable
         }
 
         _tcpWriters ??= new TcpWriterThreads(_options.TcpWriterThreads);
-        var listener = new TcpListenerTransport(_loop, _log, _options, _tcpWriters);
-        listener.Start(_options.BindAddress, port);
+        var listener = new TcpListenerTransport(_loop, _log, _options, _tcpWriters, _gate);
+        try
+        {
+            listener.Start(_options.BindAddress, port);
+        }
+        catch (SocketException ex) when (_options.TakeFreePorts && port > 0 && ex.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+            listener.Stop();
+            listener = new TcpListenerTransport(_loop, _log, _options, _tcpWriters, _gate);
+            listener.Start(_options.BindAddress, 0);
+            _log.LogWarning("TCP port {Port} is held by another program; serving on TCP {Free} instead", port, listener.Port);
+        }
+
         _tcp.Add(listener);
         return listener.Port;
     }
@@ -176,6 +201,7 @@ public sealed class RoomServer : IDisposable
     private void TickOnce()
     {
         _router.Tick();
+        _gate.Tick();
         var silentSince = _loop.Now - (_options.DisconnectTimeoutMs / 1000.0);
         foreach (var listener in _tcp)
         {

@@ -94,6 +94,15 @@ public sealed record RoomServerOptions
     /// <summary>Bytes of join snapshots (the rooms' properties) one connection may be sent per minute; its joins wait past it.</summary>
     public long SnapshotBytesPerMinute { get; init; } = 16L * 1024 * 1024;
 
+    /// <summary>Connections one address may hold open at once, over every port and transport.</summary>
+    public int ConnectionsPerAddress { get; init; } = 512;
+
+    /// <summary>
+    /// Bytes of remote calls one player may have relayed to its room per second (each member gets them all), with a
+    /// burst of four seconds' worth, and never less than one frame.
+    /// </summary>
+    public int RpcBytesPerSecond { get; init; } = 128 * 1024;
+
     /// <summary>Refused frames a connection may send before it is closed.</summary>
     public int AbuseLimit { get; init; } = 20;
 
@@ -137,6 +146,21 @@ public sealed record RoomServerOptions
     /// </summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// The token this server proves it holds when a client asks before its login (the app's own background host);
+    /// null proves nothing, and clients that trust only a token then do not log in.
+    /// </summary>
+    public byte[]? HostToken { get; init; }
+
+    /// <summary>A port another program holds is replaced by a free one (the app's background host, which says where it is).</summary>
+    public bool TakeFreePorts { get; init; }
+
+    /// <summary>
+    /// New user ids one address may bind per minute (a minute's worth at once); logins of ids bound already are never
+    /// held back. Each new id is a row in the store for months.
+    /// </summary>
+    public int NewUsersPerMinutePerAddress { get; init; } = 120;
+
     /// <summary>A user id unused for this long is forgotten, and its next login binds it afresh.</summary>
     public int ForgetUsersAfterDays { get; init; } = 180;
 
@@ -165,6 +189,7 @@ public sealed record RoomServerOptions
         FailedJoinsPerMinutePerAddress = FailedJoinsPerMinutePerAddress,
         FailedJoinMaxPauseMs = FailedJoinMaxPauseMs,
         RoomJoinsPerSecond = RoomJoinsPerSecond,
+        RpcBytesPerSecond = RpcBytesPerSecond,
         MaxSeatsPerRoom = MaxSeatsPerRoom,
         MaxRoomNameLength = MaxRoomNameLength,
         MaxRooms = MaxRooms,

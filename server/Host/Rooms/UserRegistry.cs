@@ -45,8 +45,11 @@ internal sealed class UserRegistry(IUserBindingStore store, TimeProvider clock)
     /// <summary>Makes the bindings of the last batch durable.</summary>
     public void Flush() => store.Flush();
 
-    /// <summary>Forgets ids unused for the given time; returns how many went.</summary>
-    public int ForgetUnused(TimeSpan unusedFor) => store.ForgetUnusedSince(clock.GetUtcNow() - unusedFor);
+    /// <summary>Forgets ids unused for the given time, a batch at a time and away from the logic thread where the store can.</summary>
+    public Task<int> ForgetUnusedAsync(TimeSpan unusedFor, int batchSize) => store.ForgetUnusedSinceAsync(clock.GetUtcNow() - unusedFor, batchSize);
+
+    /// <summary>Whether the id is bound already (a login of it binds nothing new).</summary>
+    public bool IsBound(string userId) => store.IsBound(userId);
 
     public ClientSession? ActiveSession(string userId) => _active.GetValueOrDefault(userId);
 

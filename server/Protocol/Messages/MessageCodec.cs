@@ -42,6 +42,8 @@ public static class MessageCodec
             OpCode.SetMaster => SetMasterRequest.Read(ref reader),
             OpCode.Rpc => RpcRequest.Read(ref reader),
             OpCode.ViewState => ViewStateMessage.Read(ref reader),
+            OpCode.HostProof => HostProofRequest.Read(ref reader),
+            OpCode.HostProofReply => HostProofReply.Read(ref reader),
             OpCode.LoginReply => LoginReply.Read(ref reader),
             OpCode.TimeReply => TimeReply.Read(ref reader),
             OpCode.Error => ErrorReply.Read(ref reader),

@@ -16,6 +16,7 @@ public enum OpCode : byte
     SetMaster = 8,
     Rpc = 9,
     ViewState = 10,
+    HostProof = 11,
 
     // server to client
     LoginReply = 64,
@@ -32,4 +33,5 @@ public enum OpCode : byte
     RoomLeft = 75,
     Closing = 76,
     RoomPropertiesPart = 77,
+    HostProofReply = 78,
 }

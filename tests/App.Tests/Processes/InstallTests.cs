@@ -41,6 +41,20 @@ public sealed class InstallTests : IDisposable
             "the app wrote into its home folder");
     }
 
+    [Theory]
+    [InlineData("--server", "somewhere:99999", "--server takes HOST[:PORT][,HOST:PORT...]")]
+    [InlineData("--server", "a:7710,:7710", "not \":7710\"")]
+    [InlineData("--content", "ftp://x/", "--content takes an http(s) address")]
+    [InlineData("--colour", "blue", "unknown argument \"--colour\"")]
+    public async Task TheInstallRefusesABadArgumentBeforeItInstallsAnything(string option, string value, string message)
+    {
+        var home = Path.Combine(_root, "home");
+        var script = Track(LoggedProcess.Start("install.sh", "bash", [Path.Combine(Repository, "scripts", "install.sh"), option, value], Home(home, display: false)));
+        Assert.Equal(2, await script.Exited(_script));
+        Assert.True(script.Logged(l => l.Contains(message, StringComparison.Ordinal)), script.Tail(20));
+        Assert.False(Directory.Exists(home), "nothing was installed");
+    }
+
     [Fact]
     public async Task AnInstalledAppTakesAClickedInviteLinkIntoTheRunningCopyAndPlaysOnTheGroupsServer()
     {
@@ -62,9 +76,18 @@ public sealed class InstallTests : IDisposable
         Assert.Equal("zelvoparty.desktop", await Query(home, "xdg-mime", "query", "default", "x-scheme-handler/zelvoparty"));
         Assert.Contains($"server = 127.0.0.1:{port}", await File.ReadAllLinesAsync(Path.Combine(home, ".config", "ZelvoParty", "app.conf")));
 
-        // The group's server, from the same install, on the address and port chosen, which become its settings.
+        // A setting the server refuses is not kept, nor are the others given with it.
+        var refused = Track(LoggedProcess.Start("serve.sh", "bash",
+            [Path.Combine(Repository, "scripts", "serve.sh"), "--bind", "127.0.0.1", "--port", port, "--max-rooms", "lots"], Home(home, display: false)));
+        Assert.Equal(2, await refused.Exited(_script));
+        Assert.True(refused.Logged(l => l.Contains("--max-rooms: \"lots\" is not a whole number", StringComparison.Ordinal)), refused.Tail(20));
+        Assert.False(File.Exists(Path.Combine(home, ".config", "ZelvoParty", "server.conf")), "the refused setting was kept");
+
+        // The group's server, from the same install, on the address and port chosen, which become its settings (it
+        // ends by itself two minutes after its last player, should this test run die before it could stop it).
         var serve = Track(LoggedProcess.Start("serve.sh", "bash",
-            [Path.Combine(Repository, "scripts", "serve.sh"), "--bind", "127.0.0.1", "--port", port, "--timeout-ms", "4000"], Home(home, display: false)));
+            [Path.Combine(Repository, "scripts", "serve.sh"), "--bind", "127.0.0.1", "--port", port, "--timeout-ms", "4000", "--exit-when-idle", "120"],
+            Home(home, display: false)));
         await serve.WaitForLine(Serving, "the group's server to serve", _start);
         var settings = await File.ReadAllLinesAsync(Path.Combine(home, ".config", "ZelvoParty", "server.conf"));
         Assert.Contains("bind = 127.0.0.1", settings);

@@ -1,3 +1,5 @@
+using ZelvoParty.Games.Draw.Rules;
+using ZelvoParty.Games.Draw.Views;
 using ZelvoParty.Games.Sample;
 
 namespace ZelvoParty.Games.Draw.Tests.Support;
@@ -6,4 +8,14 @@ namespace ZelvoParty.Games.Draw.Tests.Support;
 public static class DrawParty
 {
     public static PartyGame Game { get; } = new() { Name = "draw", RegisterScenes = SampleScene.Register };
+
+    /// <summary>Spells the prompt on the device's keyboard, one key per letter; the gaps between words are not typed.</summary>
+    public static void Guess(PartyDevice d) => d.Do(() =>
+    {
+        var keyboard = d.Find<DrawKeyboardView>()!;
+        foreach (var c in KeyboardLayout.Typed(keyboard.targetCharacters!).ToUpperInvariant())
+        {
+            keyboard.OnKeyboardLetterClicked(keyboard.keyboardLetters.First(k => k.interactable && k.Letter == c.ToString()));
+        }
+    });
 }

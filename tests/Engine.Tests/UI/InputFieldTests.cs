@@ -154,7 +154,25 @@ public class InputFieldTests
         Assert.True(field.Placeholder.Enabled);
     }
 
-    private static (InputField Field, List<string> Changes) MakeField(UiTestDevice ui)
+    [Fact]
+    public void WithNothingTypedTheCaretOfACentredFieldStandsBeforeItsPlaceholder()
+    {
+        using var ui = new UiTestDevice();
+        var (field, _) = MakeField(ui, TextAnchor.MiddleCenter);
+        ui.Tap(_inside);
+        Assert.True(field.IsFocused);
+        Type(ui, "AB");
+        // Two characters of 20, centred: the caret after them is 20 right of the middle.
+        var middle = field.CaretRect().X - 20f;
+        Stroke(ui, Keys.Backspace);
+        Stroke(ui, Keys.Backspace);
+        Assert.Equal(string.Empty, field.Value);
+
+        // "ROOM CODE", 9 characters of 20, centred, starts 90 left of the middle: the caret stands there, not inside it.
+        Assert.Equal(middle - 90f, field.CaretRect().X, 1f);
+    }
+
+    private static (InputField Field, List<string> Changes) MakeField(UiTestDevice ui, TextAnchor alignment = TextAnchor.MiddleLeft)
     {
         var rect = ui.Box("field", 100f, 100f, 600f, 120f);
         ui.Add<Image>(rect);
@@ -163,9 +181,12 @@ public class InputFieldTests
         text.Measurer = new FixedAdvanceMeasurer();
         text.FontSize = 40f;
         text.Wrap = false;
-        text.Alignment = TextAnchor.MiddleLeft;
+        text.Alignment = alignment;
         var placeholder = ui.Add<Text>(ui.Box("placeholder", 10f, 10f, 580f, 100f, rect));
         placeholder.Measurer = text.Measurer;
+        placeholder.FontSize = 40f;
+        placeholder.Wrap = false;
+        placeholder.Alignment = alignment;
         placeholder.Value = "ROOM CODE";
         var field = ui.Add<InputField>(rect);
         field.TextComponent = text;

@@ -159,6 +159,20 @@ public class WidgetManagerSystemTests : IDisposable
         Assert.Empty(_journal);
     }
 
+    [Fact]
+    public void WidgetsOutlivingTheirManagerAtTeardownGoQuietly()
+    {
+        var dialog = Widget("dialog", Kind.Dialog);
+        var toast = Widget("toast", Kind.Toast);
+
+        // A quit or a scene change destroys the manager first: nothing is left to remove the widgets from.
+        GameObject.DestroyImmediate(_manager.GameObject);
+        GameObject.DestroyImmediate(dialog.GameObject);
+        GameObject.DestroyImmediate(toast.GameObject);
+
+        Assert.Empty(_device.Errors);
+    }
+
     private KindWidget Widget(string name, Kind kind, SystemsContainer? container = null)
     {
         var holder = new GameObject(name);

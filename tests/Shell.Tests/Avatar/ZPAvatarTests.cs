@@ -89,4 +89,18 @@ public class ZPAvatarTests : IDisposable
         Assert.Same(_sad, Shown);
         Assert.Equal(string.Empty, _view.nameText!.Value);
     }
+
+    [Fact]
+    public void ALeavingPlayerBoundWhileHiddenShowsQuietlyOnceTheViewShows()
+    {
+        _view.GameObject.SetActive(false);
+        _view.EmoteState = Emote.Sad;
+        _device.Networking.RemoveBotUser("u1");
+        _view.BindLeavingPlayer("u1");
+
+        _view.GameObject.SetActive(true);
+
+        Assert.Same(_sad, Shown);
+        Assert.DoesNotContain(_device.Context.Memory.Entries, e => e.Text.StartsWith("Zp avatar is bound", StringComparison.Ordinal));
+    }
 }

@@ -16,8 +16,18 @@ public interface IUserBindingStore : IDisposable
     /// </summary>
     void Flush();
 
+    /// <summary>Whether the id is bound to any secret, without binding or marking it.</summary>
+    bool IsBound(string userId);
+
     /// <summary>Forgets bindings not used since <paramref name="cutoff"/>; returns how many went.</summary>
     int ForgetUnusedSince(DateTimeOffset cutoff);
+
+    /// <summary>
+    /// Forgets bindings not used since <paramref name="cutoff"/> in batches of at most <paramref name="batchSize"/>,
+    /// away from the logic thread where the store can (a file store works on a connection of its own), so that
+    /// logins go on meanwhile; the task gives how many went. A store kept in memory forgets at once.
+    /// </summary>
+    Task<int> ForgetUnusedSinceAsync(DateTimeOffset cutoff, int batchSize) => Task.FromResult(ForgetUnusedSince(cutoff));
 
     /// <summary>Bindings held now.</summary>
     long Count { get; }

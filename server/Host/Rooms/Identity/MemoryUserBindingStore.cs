@@ -30,6 +30,8 @@ public sealed class MemoryUserBindingStore : IUserBindingStore
     {
     }
 
+    public bool IsBound(string userId) => _bindings.ContainsKey(userId);
+
     public int ForgetUnusedSince(DateTimeOffset cutoff)
     {
         var stale = _bindings.Where(b => b.Value.LastUsed < cutoff).Select(b => b.Key).ToList();

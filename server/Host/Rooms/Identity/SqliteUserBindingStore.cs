@@ -110,6 +110,52 @@ public sealed class SqliteUserBindingStore : IUserBindingStore
         }
     }
 
+    public bool IsBound(string userId)
+    {
+        try
+        {
+            using var find = _connection.CreateCommand();
+            find.CommandText = "SELECT 1 FROM user_bindings WHERE user_id = $id";
+            find.Parameters.AddWithValue("$id", userId);
+            return find.ExecuteScalar() is not null;
+        }
+        catch (SqliteException ex)
+        {
+            throw Failed(ex);
+        }
+    }
+
+    /// <summary>
+    /// Deletes on a connection of its own, on a pool thread, a batch at a time: each batch holds the file's write lock
+    /// only briefly, and the logic thread's connection waits for it at most that long.
+    /// </summary>
+    public Task<int> ForgetUnusedSinceAsync(DateTimeOffset cutoff, int batchSize) => Task.Run(() =>
+    {
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path, Pooling = false }.ToString());
+            connection.Open();
+            using var delete = connection.CreateCommand();
+            delete.CommandText = "DELETE FROM user_bindings WHERE rowid IN (SELECT rowid FROM user_bindings WHERE last_used < $cutoff LIMIT $batch)";
+            delete.Parameters.AddWithValue("$cutoff", cutoff.ToUnixTimeSeconds());
+            delete.Parameters.AddWithValue("$batch", Math.Max(1, batchSize));
+            var total = 0;
+            int deleted;
+            do
+            {
+                deleted = delete.ExecuteNonQuery();
+                total += deleted;
+            }
+            while (deleted >= batchSize);
+
+            return total;
+        }
+        catch (SqliteException ex)
+        {
+            throw Failed(ex);
+        }
+    });
+
     public int ForgetUnusedSince(DateTimeOffset cutoff)
     {
         Flush();

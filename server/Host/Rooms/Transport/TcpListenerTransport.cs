@@ -14,10 +14,12 @@ internal sealed class TcpListenerTransport
     private readonly CancellationTokenSource _stop = new();
     private readonly HashSet<TcpConnection> _open = [];
     private readonly TcpWriterThreads _writers;
+    private readonly ConnectionGate _gate;
     private TcpListener? _listener;
 
-    public TcpListenerTransport(ServerLoop loop, ILogger log, RoomServerOptions options, TcpWriterThreads writers)
+    public TcpListenerTransport(ServerLoop loop, ILogger log, RoomServerOptions options, TcpWriterThreads writers, ConnectionGate gate)
     {
+        _gate = gate;
         _loop = loop;
         _log = log;
         _options = options;
@@ -88,11 +90,61 @@ internal sealed class TcpListenerTransport
                 continue;
             }
 
-            _ = ServeAsync(tcp);
+            var remote = tcp.Client.RemoteEndPoint;
+            if (!_gate.TryOpen(remote))
+            {
+                _ = RefuseAsync(tcp);
+                continue;
+            }
+
+            _ = ServeCountedAsync(tcp, remote);
         }
     }
 
-    private async Task ServeAsync(TcpClient tcp)
+    private async Task ServeCountedAsync(TcpClient tcp, EndPoint? remote)
+    {
+        var counted = true;
+        try
+        {
+            await ServeAsync(tcp, () =>
+            {
+                // Before the logic thread hears of the close: once the session is gone, the address may connect again.
+                counted = false;
+                _gate.Closed(remote);
+            }).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (counted)
+            {
+                _gate.Closed(remote);
+            }
+        }
+    }
+
+    // A refused client hears why before the close, as any closed client does.
+    private async Task RefuseAsync(TcpClient tcp)
+    {
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            var payload = ZelvoParty.Server.Protocol.Messages.MessageCodec.Encode(new ZelvoParty.Server.Protocol.Messages.ClosingNotice(CloseReason.Abuse, _gate.Refusal));
+            var frame = new byte[TcpFrameReader.HeaderBytes + payload.Length];
+            TcpFrameReader.WriteHeader(frame, payload.Length);
+            payload.CopyTo(frame, TcpFrameReader.HeaderBytes);
+            await tcp.GetStream().WriteAsync(frame, timeout.Token).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            // Gone already: nothing more to say.
+        }
+        finally
+        {
+            tcp.Dispose();
+        }
+    }
+
+    private async Task ServeAsync(TcpClient tcp, Action released)
     {
         tcp.NoDelay = true;
         var socket = tcp.Client;
@@ -147,6 +199,7 @@ internal sealed class TcpListenerTransport
         }
 
         tcp.Dispose();
+        released();
         _loop.Post(new ServerInput(connection, ServerInputKind.Closed, null, 0, 0));
     }
 

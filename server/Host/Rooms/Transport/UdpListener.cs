@@ -16,11 +16,11 @@ internal sealed class UdpListener
 
     private readonly UdpShard[] _shards;
 
-    public UdpListener(ServerLoop loop, ILogger log, RoomServerOptions options)
+    public UdpListener(ServerLoop loop, ILogger log, RoomServerOptions options, ConnectionGate gate)
     {
         var count = Math.Max(1, options.UdpSocketsPerPort);
         _shards = Enumerable.Range(0, count)
-            .Select(_ => new UdpShard(loop, log, options, sharedPort: count > 1, PacketPoolSize / count))
+            .Select(_ => new UdpShard(loop, log, options, gate, sharedPort: count > 1, PacketPoolSize / count))
             .ToArray();
     }
 

@@ -22,13 +22,15 @@ internal sealed class UdpShard : INetEventListener
     private readonly int _maxFrameBytes;
     private readonly long _maxQueuedBytes;
     private readonly NetManager _manager;
+    private readonly ConnectionGate _gate;
     private double _lastWake = double.NegativeInfinity;
     private int _queued;
 
     /// <param name="sharedPort">Binds with SO_REUSEPORT, so that the other shards of the port can bind it too.</param>
     /// <param name="packetPoolSize">Packets the library keeps for reuse; each holds at most one datagram (about 1.4 KB).</param>
-    public UdpShard(ServerLoop loop, ILogger log, RoomServerOptions options, bool sharedPort, int packetPoolSize)
+    public UdpShard(ServerLoop loop, ILogger log, RoomServerOptions options, ConnectionGate gate, bool sharedPort, int packetPoolSize)
     {
+        _gate = gate;
         _loop = loop;
         _log = log;
         _maxFrameBytes = options.Limits.MaxFrameBytes;
@@ -85,7 +87,19 @@ internal sealed class UdpShard : INetEventListener
     /// <summary>A connection of this socket queued a packet; the next <see cref="Flush"/> wakes the library's update.</summary>
     internal void Queued() => Volatile.Write(ref _queued, 1);
 
-    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.AcceptIfKey(DefaultPorts.ConnectionKey);
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+    {
+        if (!_gate.TryOpen(request.RemoteEndPoint))
+        {
+            request.Reject();
+            return;
+        }
+
+        if (request.AcceptIfKey(DefaultPorts.ConnectionKey) is null)
+        {
+            _gate.Closed(request.RemoteEndPoint);
+        }
+    }
 
     void INetEventListener.OnPeerConnected(NetPeer peer)
     {
@@ -98,6 +112,7 @@ internal sealed class UdpShard : INetEventListener
     {
         if (peer.Tag is UdpConnection connection)
         {
+            _gate.Closed(connection.Remote);
             _loop.Post(new ServerInput(connection, ServerInputKind.Closed, null, 0, (byte)disconnectInfo.Reason));
         }
     }

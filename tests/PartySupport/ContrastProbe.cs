@@ -4,7 +4,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using Image = ZelvoParty.Engine.UI.Image;
 
-namespace ZelvoParty.Games.CrazyEights.Tests.Support;
+namespace ZelvoParty.PartySupport;
 
 /// <summary>
 /// How well the texts and controls of a canvas read: for each shown text (and each button) the colour that is
