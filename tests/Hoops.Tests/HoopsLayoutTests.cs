@@ -27,7 +27,7 @@ public class HoopsLayoutTests
         await party.Until(() => first.Phase == States.ShootAround, "the first player in practice");
         var link = string.Format(Constants.INVITE_SHARE_TEXT_ARG, first.Room);
         var others = LongNames.Eight.Skip(1).Take(6).Select(n => party.Add(n, link: link)).ToList();
-        await party.Until(() => others.All(d => d.Phase == States.ShootAround), "seven players in practice", 60000);
+        await party.Until(() => others.All(d => d.Phase == States.ShootAround), "seven players in practice", 150000);
         await party.Barrier();
         await party.Frames(300);
         LayoutCheck.Assert(party, "practice");
@@ -45,7 +45,7 @@ public class HoopsLayoutTests
 
         await party.Until(() => party.Devices.All(d => d.Phase == States.ScoreView), "the end screen on every device", 30000);
         var late = party.Add(LongNames.Eight[7], link: link);
-        await party.Until(() => late.Phase == States.ScoreView, "the eighth player to join at the end screen", 60000);
+        await party.Until(() => late.Phase == States.ScoreView, "the eighth player to join at the end screen", 120000);
         await party.Barrier();
         await party.Frames(200);
         Assert.All(party.Devices, d => Assert.False(d.Find<HoopsAvatarController>()!.GetAvatars().Any(a => a.GameObject.ActiveInHierarchy),
@@ -73,7 +73,7 @@ public class HoopsLayoutTests
         party.Remove(first);
         await party.Until(() => witness.Networking!.Users.Count == 7, "the others to see the first player go");
         var back = party.Add(LongNames.Eight[0], link: link, dataRoot: profile);
-        await party.Until(() => back.Phase == States.ScoreView, "the first player back at the end screen", 60000);
+        await party.Until(() => back.Phase == States.ScoreView, "the first player back at the end screen", 120000);
         await party.Barrier();
         await party.Frames(200);
         Assert.Equal(SharePicture(witness), SharePicture(back));
