@@ -43,22 +43,22 @@ a=$d0; b=$((d0 + 1)); c=$((d0 + 2))
 display $a; display $b; display $c
 app $a rnl-wil "$link"; sleep 14
 app $b rnl-ale "$link"; sleep 16
-shot $a soarly-lobby
+shot $a soarly-long-names-lobby
 console $a "soarly.dev on"
 console $a "soarly.autoplay on"
 click $a 270 760; click $b 270 760; sleep 3.5     # both ready: the race starts, flown by the autoplay
-shot $b soarly-start
+shot $b soarly-long-names-start
 sleep 4
-shot $a soarly-flight
+shot $a soarly-long-names-flight
 app $c rnl-kon "$link"; sleep 20                  # joins mid-race: no bird, watches the others
-shot $c soarly-spectating
+shot $c soarly-long-names-spectating
 kill "$pid_rnl_wil" 2>/dev/null || true          # the master quits mid-race
 sleep 6
-shot $b soarly-master-gone
+shot $b soarly-long-names-master-gone
 console $b "soarly.kill"
 sleep 4.5
-shot $b soarly-podium
+shot $b soarly-long-names-podium
 sleep 8
-shot $c soarly-end-screen
+shot $c soarly-long-names-end-screen
 app $a rnl-wil "$link"; sleep 14                 # the master's window comes back after the end
-shot $a soarly-rejoin-after-end
+shot $a soarly-long-names-rejoin-after-end

@@ -78,16 +78,16 @@ public sealed class CrazyEightsContent : IGameContent
         Art("showcase/stars", 600, 200, c => CrazyEightsTableArt.Stars(c, 600, 200));
         Art("showcase/glow", 1080, 1080, c => CrazyEightsTableArt.Glow(c, 1080));
         Art("showcase/back", CrazyEightsTableArt.ShowcaseCardWidth, CrazyEightsTableArt.ShowcaseCardHeight, CrazyEightsTableArt.ShowcaseBack);
-        foreach (var (name, colour, crown) in new[]
+        foreach (var (name, colour, crown, banner) in new[]
         {
-            ("winner", new SKColor(0xF4, 0xB4, 0x00), true),
-            ("jerk", new SKColor(0x7B, 0x2F, 0xF7), false),
-            ("loser2p", new SKColor(0x1E, 0x6F, 0xD9), false),
-            ("loser", new SKColor(0x4A, 0x54, 0x68), false),
+            ("winner", new SKColor(0xF4, 0xB4, 0x00), true, true),
+            ("jerk", new SKColor(0x7B, 0x2F, 0xF7), false, true),
+            ("loser2p", new SKColor(0x1E, 0x6F, 0xD9), false, true),
+            ("loser", new SKColor(0x4A, 0x54, 0x68), false, false),
         })
         {
             Art("showcase/front-" + name, CrazyEightsTableArt.ShowcaseCardWidth, CrazyEightsTableArt.ShowcaseCardHeight,
-                c => CrazyEightsTableArt.ShowcaseFront(c, colour, crown));
+                c => CrazyEightsTableArt.ShowcaseFront(c, colour, crown, banner));
         }
 
         Clip(catalog, "skip", (c, t) => SkipClip(c, t));
