@@ -77,6 +77,9 @@ public abstract class ModalNavigatorSystem<T> : Component, ISystem
     /// <summary>Takes the state views: gives each this navigator, collects the transitions under it and hides it.</summary>
     public void Init(IReadOnlyDictionary<T, IState<T>?> stateDictionary) => Runner.Init(stateDictionary);
 
+    /// <summary>Whether the navigator shows <paramref name="state"/>, or is on its way there, once the changes asked for have run.</summary>
+    public bool EndsIn(T state) => Runner.EndsIn(state);
+
     /// <summary>Asks for a change to <paramref name="targetState"/>; returns at once, the change may already have begun.</summary>
     public virtual void ChangeState(T targetState, object? data, TransitionType transitionType)
     {

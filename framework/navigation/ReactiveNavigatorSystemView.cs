@@ -16,6 +16,7 @@ public abstract class ReactiveNavigatorSystemView<S, T> : PropsSystemView<S, Enu
     public const string BeginMessageFormat = "Navigator is beginning change to state {0} with {1} states pending.";
 
     private TransitionRunner<T>? _runner;
+    private T? _lastRequested;
 
     /// <summary>Raised just before the entering state's routines start.</summary>
     public event Action<T>? OnPreInTransition
@@ -65,11 +66,23 @@ public abstract class ReactiveNavigatorSystemView<S, T> : PropsSystemView<S, Enu
     }
 
     /// <summary>Requests a change; it waits while another runs and is never merged or cut short.</summary>
-    public void OnStateChanged(T targetState, object? data, TransitionType transitionType) =>
+    public void OnStateChanged(T targetState, object? data, TransitionType transitionType)
+    {
+        _lastRequested = targetState;
         Runner.Request(targetState, data, transitionType);
+    }
 
-    protected override void OnPropsUpdated(EnumProps<T> oldProps, EnumProps<T> newProps) =>
+    // The room reports the phase the view is already showing or heading to (the zero member it enters on creation
+    // is often the room's phase too, and a view that becomes active is handed the room's value once more): there is
+    // nothing to change, and asking would only log that the change goes nowhere.
+    protected override void OnPropsUpdated(EnumProps<T> oldProps, EnumProps<T> newProps)
+    {
+        if (_lastRequested is { } requested && EqualityComparer<T>.Default.Equals(requested, newProps.value))
+        {
+            return;
+        }
         OnStateChanged(newProps.value, null, TransitionType.OUT_IN);
+    }
 
     /// <summary>Every member of T mapped to its state view; called once, on creation.</summary>
     protected abstract Dictionary<T, IState<T>> GetStateViewDictionary();

@@ -26,6 +26,7 @@ public sealed class TransitionRunner<T>
     private Dictionary<T, List<ITransitionIn>>? _inTransitions;
     private Dictionary<T, List<ITransitionOut>>? _outTransitions;
     private Queue<PendingChange>? _queue;
+    private T _runningTarget;
 
     /// <param name="host">The component that owns the navigator: views get it as their parent navigator, and every routine runs on it.</param>
     /// <param name="beginMessage">The line logged when a change begins, from its target and the requests still queued.</param>
@@ -116,6 +117,29 @@ public sealed class TransitionRunner<T>
         return true;
     }
 
+    /// <summary>
+    /// Whether the navigator shows <paramref name="state"/>, or is on its way there, once the changes already asked
+    /// for have run: asking for it again would change nothing.
+    /// </summary>
+    public bool EndsIn(T state)
+    {
+        var comparer = EqualityComparer<T>.Default;
+        if (_queue is { Count: > 0 })
+        {
+            PendingChange last = default;
+            foreach (var pending in _queue)
+            {
+                last = pending;
+            }
+            return comparer.Equals(last.Target, state);
+        }
+        if (IsStateChangeRunning)
+        {
+            return comparer.Equals(_runningTarget, state);
+        }
+        return !IsFirstStateChange && comparer.Equals(CurrentState, state);
+    }
+
     private void TryNextStateChange()
     {
         if (_queue is { Count: > 0 })
@@ -135,6 +159,7 @@ public sealed class TransitionRunner<T>
             yield break;
         }
         IsStateChangeRunning = true;
+        _runningTarget = targetState;
         var previousState = CurrentState;
         PreviousState = previousState;
 

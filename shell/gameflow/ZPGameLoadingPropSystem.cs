@@ -151,7 +151,11 @@ public class ZPGameLoadingPropSystem : PropsSystem<GameLoadingProps>, IInitSyste
             {
                 state = networkingSystem.IsInRoom ? LocalState.InGame : LocalState.HomeModal;
             }
-            modalNavigator?.ChangeState(state, null, TransitionType.IN_OUT);
+            // Joining by a link already took the hub to its in-game state: asking again would change nothing.
+            if (modalNavigator is not null && !modalNavigator.EndsIn(state))
+            {
+                modalNavigator.ChangeState(state, null, TransitionType.IN_OUT);
+            }
             sceneToLoadQueue = target;
         }
         if (game is not null)

@@ -23,7 +23,8 @@ public class NavigatorTests
             Assert.Equal(["enter Lobby", "exit Lobby", "enter Play", "exit Play", "enter Results"], journal);
             Assert.Equal(Phase.Play, view.PreviousState);
         }
-        Assert.Contains(devices[0].Context.Memory.Entries, e => e.Text == "Navigator attempted to change to the same state");
+        // The room's first phase is the one every view enters on creation: no change to the same state is asked for.
+        Assert.All(devices, d => Assert.DoesNotContain(d.Context.Memory.Entries, e => e.Text == "Navigator attempted to change to the same state"));
     }
 
     [Fact]

@@ -63,6 +63,24 @@ public sealed class UserBindingTests : IDisposable
     }
 
     [Fact]
+    public async Task AClusterGatewayBindsOnlySoManyNewIdsAMinuteFromOneAddressWhileKnownIdsLogIn()
+    {
+        using var server = await TestServer.StartAsync(HostKind.Cluster, o => o with { NewUsersPerMinutePerAddress = 3 });
+        var known = (Id: Guid.NewGuid().ToString("D"), Secret: Guid.NewGuid().ToString("N"));
+        Assert.Equal(ErrorCode.Ok, (await LoginFrom(server, "127.0.0.2", known.Id, known.Secret)).ReturnCode);
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(ErrorCode.Ok, (await LoginFrom(server, "127.0.0.2", Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"))).ReturnCode);
+        }
+
+        var refused = await LoginFrom(server, "127.0.0.2", Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"));
+        Assert.Equal(ErrorCode.LoginRefused, refused.ReturnCode);
+        Assert.Contains("new user ids in the last minute", refused.Message, StringComparison.Ordinal);
+        Assert.Equal(ErrorCode.Ok, (await LoginFrom(server, "127.0.0.2", known.Id, known.Secret)).ReturnCode);
+        Assert.Equal(ErrorCode.Ok, (await LoginFrom(server, "127.0.0.3", Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"))).ReturnCode);
+    }
+
+    [Fact]
     public async Task ForgettingGoesInBatchesOnAConnectionOfItsOwnAndKeepsWhatWasUsed()
     {
         var path = Path.Combine(_folder, SqliteUserBindingStore.FileName);

@@ -5,4 +5,7 @@ public interface IUserBindingGrain : IGrainWithStringKey
 {
     /// <summary>True when the id is new (now bound to this hash) or bound to exactly this hash.</summary>
     Task<bool> CheckOrBind(byte[] secretHash);
+
+    /// <summary>Whether the id is bound (and not forgotten) now, without binding or marking it.</summary>
+    Task<bool> IsBound();
 }

@@ -20,6 +20,12 @@ internal sealed class UserBindingGrain(
     // Marking an id as used costs a write; once an hour is precise enough for a limit counted in days.
     private static readonly TimeSpan _markEvery = TimeSpan.FromHours(1);
 
+    public Task<bool> IsBound()
+    {
+        var state = stored.State;
+        return Task.FromResult(state.SecretHash is not null && clock.GetUtcNow() - state.LastUsed <= TimeSpan.FromDays(options.Value.ForgetUsersAfterDays));
+    }
+
     public async Task<bool> CheckOrBind(byte[] secretHash)
     {
         DeactivateOnIdle();

@@ -24,7 +24,8 @@ public static class ClusterGateway
             {
                 var hash = UserRegistry.HashSecret(secret);
                 return await ClusterRetry.Run(() => grains.GetGrain<IUserBindingGrain>(userId).CheckOrBind(hash));
-            });
+            },
+            async userId => await ClusterRetry.Run(() => grains.GetGrain<IUserBindingGrain>(userId).IsBound()));
 
         // Bindings live in the cluster; the local store only notes who is on this gateway now.
         return new RoomServer(options with { DataDirectory = null }, log, new MemoryUserBindingStore(), null, backend, new ClusterClock());

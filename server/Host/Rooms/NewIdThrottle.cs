@@ -10,14 +10,22 @@ internal sealed class NewIdThrottle(int perMinute)
     /// <summary>Whether a login from the address may bind one more new id now.</summary>
     public bool MayBind(IPAddress address, double now) => !_byAddress.TryGetValue(address, out var bucket) || bucket.Has(now);
 
-    public void Bound(IPAddress address, double now)
+    public void Bound(IPAddress address, double now) => Bucket(address, now).Charge(now, 1);
+
+    /// <summary>Takes one new id from the allowance ahead of a check made elsewhere; false when none is left.</summary>
+    public bool TryReserve(IPAddress address, double now) => Bucket(address, now).TrySpend(now);
+
+    /// <summary>Gives back what <see cref="TryReserve"/> took, when the id was known after all (or nothing was bound).</summary>
+    public void Refund(IPAddress address, double now) => Bucket(address, now).Charge(now, -1);
+
+    private TokenBucket Bucket(IPAddress address, double now)
     {
         if (!_byAddress.TryGetValue(address, out var bucket))
         {
             _byAddress[address] = bucket = new TokenBucket(perMinute / 60.0, perMinute, now);
         }
 
-        bucket.Charge(now, 1);
+        return bucket;
     }
 
     /// <summary>Forgets addresses whose allowance is whole again.</summary>

@@ -18,6 +18,7 @@ internal sealed class RequestRouter
     private readonly Outbox _outbox;
     private readonly IRoomRequests _rooms;
     private readonly Func<string, string, ValueTask<bool>>? _bind;
+    private readonly Func<string, ValueTask<bool>>? _isBound;
     private readonly Action<Action> _post;
     private readonly UserRegistry _users;
     private readonly RefusalLog _refusals;
@@ -47,6 +48,7 @@ internal sealed class RequestRouter
         _newIds = new NewIdThrottle(options.NewUsersPerMinutePerAddress);
         _post = post;
         _bind = backend?.Bind;
+        _isBound = backend?.IsBound;
         _users = new UserRegistry(users, clock);
         _clock = clock;
         _options = options;
@@ -415,11 +417,20 @@ internal sealed class RequestRouter
 
     private async Task BindElsewhere(ClientSession session, LoginRequest login)
     {
-        bool? bound;
+        // The allowance is the logic thread's: a new id's share is taken here, before the first wait, and given back
+        // when the id turns out to be known.
+        var address = session.Address;
+        var reserved = address is not null && _newIds.TryReserve(address, _now());
+        bool? bound = null;
+        var known = false;
         string? failure = null;
         try
         {
-            bound = await _bind!(login.UserId, login.Secret);
+            known = await _isBound!(login.UserId);
+            if (known || reserved || address is null)
+            {
+                bound = await _bind!(login.UserId, login.Secret);
+            }
         }
         catch (Exception ex)
         {
@@ -430,14 +441,21 @@ internal sealed class RequestRouter
 
         _post(() =>
         {
+            if (reserved && (known || bound != true))
+            {
+                _newIds.Refund(address!, _now());
+            }
+
             if (failure is not null)
             {
                 _refusals.Write(LogLevel.Warning, "user-binding check", _now(), "Could not check the binding of {UserId}: {Reason}", login.UserId, failure);
             }
 
-            Answer(session, login, bound, "The server could not check this user id just now; try again.");
+            Answer(session, login, bound, failure is null && !known ? NewIdsRefusal : "The server could not check this user id just now; try again.");
         });
     }
+
+    private string NewIdsRefusal => $"This network address made {_options.NewUsersPerMinutePerAddress} new user ids in the last minute; try again shortly.";
 
     private void BindHere(ClientSession session, LoginRequest login)
     {
@@ -447,7 +465,7 @@ internal sealed class RequestRouter
             // New ids cost a row each in the store for months: one address binds only so many a minute.
             if (session.Address is { } address && !_newIds.MayBind(address, _now()) && !_users.IsBound(login.UserId))
             {
-                RefuseLogin(session, login, $"This network address made {_options.NewUsersPerMinutePerAddress} new user ids in the last minute; try again shortly.");
+                RefuseLogin(session, login, NewIdsRefusal);
                 return;
             }
 

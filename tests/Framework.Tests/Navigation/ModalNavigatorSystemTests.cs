@@ -175,6 +175,23 @@ public class ModalNavigatorSystemTests : IDisposable
     }
 
     [Fact]
+    public void EndsInTellsWhereTheChangesAskedForLeadBeforeTheFirstWhileOneRunsAndWhenIdle()
+    {
+        // Before any change the zero member is shown but was never entered: asking for it still changes something.
+        Assert.False(_navigator.EndsIn(Screen.A));
+        _navigator.ChangeState(Screen.B, null, TransitionType.IN_OUT);
+        Assert.True(_navigator.EndsIn(Screen.B));
+        _navigator.ChangeState(Screen.C, null, TransitionType.IN_OUT);
+        Assert.True(_navigator.EndsIn(Screen.C));
+        Assert.False(_navigator.EndsIn(Screen.B));
+
+        _device.Context.StepSeconds(10);
+        Assert.Equal(Screen.C, _navigator.CurrentState);
+        Assert.True(_navigator.EndsIn(Screen.C));
+        Assert.False(_navigator.EndsIn(Screen.A));
+    }
+
+    [Fact]
     public void RequestForTheCurrentStateWhileIdleIsDroppedAtOnceWithoutACompletionLine()
     {
         ReachA();

@@ -133,6 +133,20 @@ public class RejoinTests
         Assert.Null(PlayerRow(a, "ben"));
     }
 
+    [Fact]
+    public async Task JoiningByALinkAsksForNoChangeThatGoesNowhere()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host, SampleParty.Game);
+        var (a, b, _) = await AnaAndBen(party);
+        await party.Barrier();
+
+        foreach (var device in new[] { a, b })
+        {
+            Assert.DoesNotContain(device.Context.Memory.Entries, e => e.Text == "Navigator attempted to change to the same state");
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
