@@ -22,6 +22,8 @@ internal sealed class UserBindingGrain(
 
     public Task<bool> IsBound()
     {
+        // Asked of every new id a flood brings, most of which never bind: no activation stays behind for it either.
+        DeactivateOnIdle();
         var state = stored.State;
         return Task.FromResult(state.SecretHash is not null && clock.GetUtcNow() - state.LastUsed <= TimeSpan.FromDays(options.Value.ForgetUsersAfterDays));
     }
