@@ -4,6 +4,9 @@
 set -uo pipefail
 cd "$(dirname "$0")/.."
 scripts/deps.sh --headless || exit 1
+# The listening tests start a sound server of their own; without one they pass without listening.
+command -v pulseaudio >/dev/null && command -v parec >/dev/null \
+  || echo "listening tests: skipped, no sound server (pulseaudio, parec) on this machine"
 results=TestResults
 rm -rf "$results"
 dotnet build ZelvoParty.slnx -c Release -nologo -clp:ErrorsOnly || { echo "tests: 0 passed, 1 failed"; exit 1; }

@@ -8,6 +8,8 @@ namespace ZelvoParty.Engine.Audio;
 /// </summary>
 public sealed class AudioClip
 {
+    private float? _peak;
+
     private AudioClip(string name, byte[] data, string extension, string? path, int frames, int sampleRate, int channels)
     {
         Name = name;
@@ -37,6 +39,19 @@ public sealed class AudioClip
     public string? Path { get; }
 
     internal byte[] Data { get; }
+
+    /// <summary>The loudest sample of the clip, 0..1 of full scale (decoded on the first call).</summary>
+    public float Peak
+    {
+        get
+        {
+            if (_peak is null)
+            {
+                _peak = MeasurePeak();
+            }
+            return _peak.Value;
+        }
+    }
 
     public static AudioClip FromFile(string path)
     {
@@ -73,6 +88,33 @@ public sealed class AudioClip
                 throw new InvalidDataException($"\"{path ?? name}\" could not be decoded as {extension[1..].ToUpperInvariant()}.");
             }
             return new AudioClip(name, data, extension, path, (int)wave.SampleCount, (int)wave.SampleRate, (int)wave.Channels);
+        }
+        finally
+        {
+            Raylib.UnloadWave(wave);
+        }
+    }
+
+    private unsafe float MeasurePeak()
+    {
+        var wave = Raylib.LoadWaveFromMemory(Extension, Data);
+        try
+        {
+            var samples = Raylib.LoadWaveSamples(wave);
+            try
+            {
+                var count = (long)wave.SampleCount * wave.Channels;
+                var peak = 0f;
+                for (long i = 0; i < count; i++)
+                {
+                    peak = Math.Max(peak, Math.Abs(samples[i]));
+                }
+                return Math.Min(peak, 1f);
+            }
+            finally
+            {
+                Raylib.UnloadWaveSamples(samples);
+            }
         }
         finally
         {

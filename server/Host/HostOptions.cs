@@ -70,7 +70,8 @@ public sealed record HostOptions
                                     most --content-max-connections); its refusals are throttled as the room
                                     server's are (--refusal-log-interval-ms)
           --stats-ms N              print a line of running figures (frames, allocations, collections, pauses,
-                                    CPU) every N ms on standard output (default 0 = off; for the load program)
+                                    CPU, bytes queued for clients, resident memory) every N ms on standard output
+                                    (default 0 = off; for the load program)
         Cluster (without --cluster: the single-process server):
           --cluster silo|gateway|both  silo: room grains only; gateway: the client ports above, forwarding to
                                     room grains; both: one process that is both

@@ -170,6 +170,8 @@ public class ThreeDeviceGameTests
 
         // ana drew once and left; ben and cat drew twice each.
         Assert.Equal(5, turn);
+        // The quitter's avatar places were reused for others without a word about the one who left.
+        Assert.All(playing, d => Assert.DoesNotContain(d.Context.Memory.Entries, e => e.Text.StartsWith("Zp avatar is bound to", StringComparison.Ordinal)));
         await party.Until(() => playing.All(d => Sys<DrawPostGameState>(d).Gallery.Count == 5), "the gallery on both");
         unreadable.AddRange(await Unreadable(party, cat, "on the final screen"));
         Assert.True(unreadable.Count == 0, "texts or buttons that do not read:" + Environment.NewLine + string.Join(Environment.NewLine, unreadable));

@@ -13,16 +13,18 @@ public class DrawAvatarView : Component
 
     public ZPAvatar? Avatar => avatar;
 
+    // The avatar is bound before the place shows: showing it first would wake the avatar with the place's last user,
+    // who may have left the room since.
     public void SetUser(GameUser? newUser)
     {
         user = newUser;
+        avatar?.Bind(newUser);
         if (newUser is null)
         {
             GameObject.SetActive(false);
             return;
         }
         GameObject.SetActive(true);
-        avatar?.Bind(newUser);
         avatar?.SetAndRenderEmoteState(Emote.Main);
         scorePropertyView?.Bind(newUser.UserId);
     }

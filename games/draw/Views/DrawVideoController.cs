@@ -1,5 +1,6 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 
@@ -17,6 +18,8 @@ public class DrawVideoController : Component
     public AvatarSlots[] avatarSlots = [];
     public readonly Dictionary<string, DrawAvatarView> boundUsers = new(StringComparer.Ordinal);
 
+    private ReactiveNetworkingSystem? _networking;
+
     protected override void Awake()
     {
         foreach (var slot in avatarSlots)
@@ -26,7 +29,25 @@ public class DrawVideoController : Component
                 view.GameObject.SetActive(false);
             }
         }
+        // A screen that is not on show still holds its places: a player who leaves meanwhile leaves them too, so that
+        // the screen does not wake an avatar of someone gone when it shows again.
+        _networking = ReactiveNetworkingSystem.Find(Context);
+        if (_networking is not null)
+        {
+            _networking.OnUserLeave += OnUserLeave;
+        }
     }
+
+    protected override void OnDestroy()
+    {
+        if (_networking is not null)
+        {
+            _networking.OnUserLeave -= OnUserLeave;
+            _networking = null;
+        }
+    }
+
+    private void OnUserLeave(GameUser user) => RemoveUser(user.UserId);
 
     public void AddUser(string slotId, GameUser user, bool additive = true, Emote emote = Emote.Main) => AddUsers(slotId, [user], additive, emote);
 
@@ -74,8 +95,7 @@ public class DrawVideoController : Component
         {
             foreach (var view in slot.views)
             {
-                view.user = null;
-                view.GameObject.SetActive(false);
+                view.SetUser(null);
             }
         }
         boundUsers.Clear();
@@ -85,8 +105,7 @@ public class DrawVideoController : Component
     {
         if (userId is not null && boundUsers.Remove(userId, out var view))
         {
-            view.user = null;
-            view.GameObject.SetActive(false);
+            view.SetUser(null);
         }
     }
 

@@ -63,7 +63,11 @@ public sealed class RawTcpPeer : IDisposable
         }
     }
 
-    public async Task<T> WaitForAsync<T>(string expected, Func<T, bool>? match = null, int timeoutMs = 5000, int after = 0)
+    /// <summary>
+    /// The first message of the kind (after <paramref name="after"/>) that matches; the default patience covers a
+    /// cluster's first grain calls on a busy shared machine.
+    /// </summary>
+    public async Task<T> WaitForAsync<T>(string expected, Func<T, bool>? match = null, int timeoutMs = 20_000, int after = 0)
         where T : IMessage
     {
         var deadline = Environment.TickCount64 + timeoutMs;

@@ -115,6 +115,11 @@ internal sealed class UdpShard : INetEventListener
             _gate.Closed(connection.Remote);
             _loop.Post(new ServerInput(connection, ServerInputKind.Closed, null, 0, (byte)disconnectInfo.Reason));
         }
+        else
+        {
+            // Accepted but gone before it was ever connected: its place is free again all the same.
+            _gate.Closed(peer);
+        }
     }
 
     void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
