@@ -22,6 +22,7 @@ trap cleanup EXIT
 
 dotnet server/Host/bin/Release/net10.0/ZelvoParty.Server.Host.dll --port "$base" --content-port $((base + 30)) --content-root content >"$work/host.log" 2>&1 & pids+=($!)
 sleep 2
+kill -0 "${pids[0]}" 2>/dev/null || { cat "$work/host.log"; exit 1; }   # ports taken: another copy is running
 display() { Xvfb ":$1" -screen 0 540x960x24 -nolisten tcp >/dev/null 2>&1 & pids+=($!); sleep 1; }
 app() {
   DISPLAY=":$1" dotnet app/bin/Release/net10.0/ZelvoParty.App.dll --profile "$2" --server "127.0.0.1:$base" \

@@ -31,8 +31,8 @@ click() { DISPLAY=":$1" xdotool mousemove "$2" "$3" sleep 0.1 mousedown 1 sleep 
 tap() { DISPLAY=":$1" xdotool mousemove 270 430 mousedown 1 sleep 0.09 mouseup 1; }
 type_name() { DISPLAY=":$1" xdotool type --delay 60 "$2"; sleep 0.5; click "$1" 270 535; }
 
-a=$d0; b=$((d0 + 1)); c=$((d0 + 2))
-display $a; display $b; display $c
+a=$d0; b=$((d0 + 1)); c=$((d0 + 2)); e=$((d0 + 3))
+display $a; display $b; display $c; display $e
 app $a i17-ana "$link"; sleep 7; type_name $a Ana; sleep 6
 app $b i17-ben "$link"; sleep 7; type_name $b Ben; sleep 6
 app $c i17-cat "$link"; sleep 8; type_name $c Cat; sleep 12
@@ -74,8 +74,12 @@ shot $c soarly-spectating
 kill "$pid_i17_ana" 2>/dev/null || true   # the master quits mid-race
 sleep 6
 shot $b soarly-master-gone
+app $e i17-dan "$link"; sleep 7; type_name $e Dan; sleep 6   # a late joiner, mid-race
+shot $e soarly-late-join
 console $b "soarly.kill"
 sleep 4.5
 shot $b soarly-podium
 sleep 8
 shot $c soarly-end-screen
+app $a i17-ana "$link"; sleep 12               # the quitter comes back after the end
+shot $a soarly-rejoin-after-end

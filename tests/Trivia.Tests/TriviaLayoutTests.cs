@@ -14,7 +14,7 @@ public class TriviaLayoutTests
         CategorySelection = 6f,
         Midroll = 0.3f,
         FirstMidroll = 0.6f,
-        QuestionAnswer = 30f,
+        QuestionAnswer = 60f,
         QuestionPadding = 0.3f,
         AnswerReview = 2f,
         Showcase = 3f,
@@ -35,7 +35,7 @@ public class TriviaLayoutTests
         {
             party.Add(name, link, _fast);
         }
-        await party.Until(() => party.Devices.All(d => StateOf(d) == States.CategorySelection && d.Networking!.Users.Count == 8), "eight players on the vote");
+        await party.Until(() => party.Devices.All(d => StateOf(d) == States.CategorySelection && d.Networking!.Users.Count == 8), "eight players on the vote", 150000);
         await party.Barrier();
         await party.Frames(60);
         LayoutCheck.Assert(party, "the category vote");

@@ -78,16 +78,16 @@ public sealed class CrazyEightsContent : IGameContent
         Art("showcase/stars", 600, 200, c => CrazyEightsTableArt.Stars(c, 600, 200));
         Art("showcase/glow", 1080, 1080, c => CrazyEightsTableArt.Glow(c, 1080));
         Art("showcase/back", CrazyEightsTableArt.ShowcaseCardWidth, CrazyEightsTableArt.ShowcaseCardHeight, CrazyEightsTableArt.ShowcaseBack);
-        foreach (var (name, colour, crown) in new[]
+        foreach (var (name, colour, crown, banner) in new[]
         {
-            ("winner", new SKColor(0xF4, 0xB4, 0x00), true),
-            ("jerk", new SKColor(0x7B, 0x2F, 0xF7), false),
-            ("loser2p", new SKColor(0x1E, 0x6F, 0xD9), false),
-            ("loser", new SKColor(0x4A, 0x54, 0x68), false),
+            ("winner", new SKColor(0xF4, 0xB4, 0x00), true, true),
+            ("jerk", new SKColor(0x7B, 0x2F, 0xF7), false, true),
+            ("loser2p", new SKColor(0x1E, 0x6F, 0xD9), false, true),
+            ("loser", new SKColor(0x4A, 0x54, 0x68), false, false),
         })
         {
             Art("showcase/front-" + name, CrazyEightsTableArt.ShowcaseCardWidth, CrazyEightsTableArt.ShowcaseCardHeight,
-                c => CrazyEightsTableArt.ShowcaseFront(c, colour, crown));
+                c => CrazyEightsTableArt.ShowcaseFront(c, colour, crown, banner));
         }
 
         Clip(catalog, "skip", (c, t) => SkipClip(c, t));
@@ -99,6 +99,7 @@ public sealed class CrazyEightsContent : IGameContent
         {
             catalog.Sound("sound/CrazyEights/" + name, "sounds/CrazyEights/" + name + ".wav", SoundSynth.Normalize(samples, 0.7));
         }
+        catalog.Sound("sound/CrazyEights/Music", "sounds/CrazyEights/Music.wav", SoundSynth.Normalize(Music(), 0.5));
         return keys;
     }
 
@@ -415,6 +416,23 @@ public sealed class CrazyEightsContent : IGameContent
     }
 
     // ---- sounds ---------------------------------------------------------------------------------------------------
+
+    /// <summary>The table's music: an eight-second loop of a walking bass under a jaunty little tune.</summary>
+    private static float[] Music()
+    {
+        int[] melody = [3, 7, 10, 7, 8, 7, 5, 3, 2, 5, 8, 12, 10, 8, 7, 5];
+        int[] bass = [-9, -5, -2, -5, -7, -4, 0, -4];
+        var parts = new List<(double, float[])>();
+        for (var i = 0; i < melody.Length; i++)
+        {
+            parts.Add((i * 0.5, SoundSynth.Tone(SoundSynth.Note(melody[i]), 0.4, Wave.Square, Envelope.Pluck, 0.3)));
+        }
+        for (var i = 0; i < bass.Length; i++)
+        {
+            parts.Add((i * 1.0, SoundSynth.Tone(SoundSynth.Note(bass[i] - 12), 0.85, Wave.Triangle, Envelope.Pluck, 0.7)));
+        }
+        return SoundSynth.Sequence(SoundSynth.MixAt([.. parts]), SoundSynth.Rest(0.1));
+    }
 
     private static IEnumerable<(string Name, float[] Samples)> Sounds()
     {

@@ -229,9 +229,10 @@ public static class CrazyEightsTableArt
 
     /// <summary>
     /// A showcase card front in its colour: a frame, rays behind the avatar's disc, a dark ribbon for the banner at
-    /// the top and a dark plate for the name at the bottom (where the scene puts those texts).
+    /// the top (not on the plain losers' cards, which have no banner) and a dark plate for the name at the bottom
+    /// (where the scene puts those texts).
     /// </summary>
-    public static void ShowcaseFront(SKCanvas canvas, SKColor colour, bool crown)
+    public static void ShowcaseFront(SKCanvas canvas, SKColor colour, bool crown, bool banner = true)
     {
         const int w = ShowcaseCardWidth;
         const int h = ShowcaseCardHeight;
@@ -263,7 +264,10 @@ public static class CrazyEightsTableArt
         }
         using (var plate = Paint.Fill(Plate.WithAlpha(235)))
         {
-            canvas.DrawRoundRect(new SKRect(40, 30, w - 40, 118), 30, 30, plate);
+            if (banner)
+            {
+                canvas.DrawRoundRect(new SKRect(40, 30, w - 40, 118), 30, 30, plate);
+            }
             canvas.DrawRoundRect(new SKRect(34, 492, w - 34, 574), 30, 30, plate);
         }
         if (crown)
