@@ -303,7 +303,8 @@ public static class TriviaScene
             backing.CornerRadius = 48;
             button.Transition = SelectableTransition.None;
             var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
-            Centre(caption.RectTransform, -70, 0, 680, 170);
+            // Centred, and narrow enough to leave the right end to the points icon of the reveal.
+            Centre(caption.RectTransform, 0, 0, 600, 170);
             caption.Color = TriviaKit.Ink;
             caption.FontSize = 48;
             caption.Wrap = true;

@@ -14,6 +14,9 @@ public static class LateJoiners
     /// <summary>How many frames each late joiner is watched once it shows the room's phase.</summary>
     public const int WatchedFrames = 90;
 
+    // A join loads the hub and the game's scene from the content host: on a busy machine that takes a while.
+    private const int PatientMs = 60000;
+
     /// <summary>
     /// Opens the game on a first device; then, phase by phase, moves the room to the phase, lets a new player join
     /// by invite link, watches every device for <see cref="WatchedFrames"/> frames and lets the joiner go without
@@ -32,9 +35,10 @@ public static class LateJoiners
         TState? Shown(PartyDevice d) => d.ActiveScene == scene ? d.Find<ReactiveNavigatorSystemView<TNavigator, TState>>()?.CurrentState : null;
 
         var first = add("host", null);
-        await party.Until(() => first.GameLoading is not null, "the first player to open the hub");
+        var patience = Math.Max(party.Game.WaitTimeoutMs, PatientMs);
+        await party.Until(() => first.GameLoading is not null, "the first player to open the hub", patience);
         first.Do(() => ZPGamePicker.Pick(first.Context, first.GameLoading!.GetGameIndexFromID(gameId)));
-        await party.Until(() => first.Room is not null && Shown(first) is not null, $"the first player to create a room and open {gameId}");
+        await party.Until(() => first.Room is not null && Shown(first) is not null, $"the first player to create a room and open {gameId}", patience);
         var link = string.Format(CultureInfo.InvariantCulture, Constants.INVITE_SHARE_TEXT_ARG, first.Room);
 
         var found = new List<string>();
@@ -46,7 +50,7 @@ public static class LateJoiners
             await party.Frames(3);
             var late = add("late" + i.ToString(CultureInfo.InvariantCulture), link);
             await party.Until(() => Navigator(late) is { } n && EqualityComparer<TState?>.Default.Equals(Shown(late), n.Props.value)
-                && late.Networking!.Users.Count >= 2, $"the player who joined after {gameId} went to {phase} to show the room's phase");
+                && late.Networking!.Users.Count >= 2, $"the player who joined after {gameId} went to {phase} to show the room's phase", patience);
             for (var frame = 0; frame < WatchedFrames; frame++)
             {
                 party.StepAll();

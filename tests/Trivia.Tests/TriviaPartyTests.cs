@@ -183,6 +183,13 @@ public class TriviaPartyTests
             Assert.Equal(["ben · " + System<TrivQuestionDatabaseSystem>(device).GetCategoryMeta("geography").WinnerDescriptor, "100",
                 "1", "dan", "100", "3", "ana", "0", "3", "cid", "0"], shown.Skip(shown.IndexOf("ben · " + System<TrivQuestionDatabaseSystem>(device).GetCategoryMeta("geography").WinnerDescriptor)));
         }
+
+        // A player who arrives after the round sees the same standings, without a place of their own.
+        var eve = party.Add("eve", link, _fast);
+        await party.Until(() => InTrivia(eve, code) && StateOf(eve) == States.Postgame && eve.Find<TrivPostGameState>()!.shareImage!.Sprite is not null,
+            "eve on the post-game");
+        var standings = ShownTexts.Of(eve).Where(t => t.Path.Contains("/ShareCard/", StringComparison.Ordinal)).Select(t => t.Text).ToList();
+        Assert.Equal(["dan", "ana", "cid"], standings.Where(t => t is "dan" or "ana" or "cid" or "eve"));
     }
 
     [Fact]

@@ -1,8 +1,10 @@
 using System.Numerics;
+using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Content;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Rules;
@@ -45,6 +47,11 @@ public static class CrazyEightsScene
         var gameProps = systemsObject.AddComponent<CrazGamePropsSystem>();
         var config = systemsObject.AddComponent<CrazGameConfigSystem>();
         var sounds = systemsObject.AddComponent<CrazSoundManagerSystem>();
+        var musicSource = systemsObject.AddComponent<AudioSource>();
+        musicSource.Loop = true;
+        musicSource.Volume = 0.15f;
+        var music = systemsObject.AddComponent<MusicPlayerSystem>();
+        music.audioSource = musicSource;
         var gifs = systemsObject.AddComponent<CrazGifLoaderSystem>();
         gifs.gifPools =
         [
@@ -286,6 +293,7 @@ public static class CrazyEightsScene
         gameplayRoot.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         var gameplay = gameplayRoot.GameObject.AddComponent<GameplayState>();
         gameplay.playerViewContainer = seats;
+        gameplay.systems = game;
 
         var showcaseRoot = UiFactory.Fill("Showcase", phases.Transform);
         var showcaseBg = showcaseRoot.GameObject.AddComponent<Image>();
@@ -370,7 +378,7 @@ public static class CrazyEightsScene
 
         var initializer = systemsObject.AddComponent<SystemsInitializer>();
         initializer.containerRef = game;
-        initializer.gameSystemsReferences = [navigator, timers, order, turns, deck, players, gameProps, config, sounds, gifs, share, networking];
+        initializer.gameSystemsReferences = [navigator, timers, order, turns, deck, players, gameProps, config, sounds, music, gifs, share, networking];
         systemsObject.SetActive(true);
 
         pileRect.GameObject.SetActive(true);

@@ -3,7 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Games.CrazyEights.Views;
-using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Framework.Systems;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
@@ -12,6 +12,9 @@ public class GameplayState : Component, IState<Cards.States>
 {
     public CrazPlayerViewContainer? playerViewContainer;
     public GameObject? tableControls;
+
+    /// <summary>The game's container, which holds its music player.</summary>
+    public SystemsContainer? systems;
 
     public object? ParentNavigator { get; set; }
 
@@ -32,5 +35,5 @@ public class GameplayState : Component, IState<Cards.States>
         yield break;
     }
 
-    private MusicPlayerSystem? Music => ZPSystems.For(Context).GetSystem<MusicPlayerSystem>();
+    private MusicPlayerSystem? Music => systems?.GetSystem<MusicPlayerSystem>();
 }

@@ -58,7 +58,7 @@ public class CrazLastCardPlayedPopupView : PropsSystemView<CrazDeckPropsSystem, 
     private IEnumerator ShowFor()
     {
         IsShowing = true;
-        ZelvoParty.Shell.GameFlow.ZPSystems.For(Context).GetSystem<MusicPlayerSystem>()?.Stop();
+        systems?.GetSystem<MusicPlayerSystem>()?.Stop();
         if (title is not null && systems?.GetSystem<CrazPlayerPropsSystem>()?.GetWinner() is { } winner)
         {
             title.Value = winner.UserName + " wins!";

@@ -11,6 +11,9 @@ public class CrazSoundManagerSystem : Component, ISystem, IPostInitSystem
 {
     public const string SoundFolder = "sound/CrazyEights/";
 
+    /// <summary>The table's music, played by the game's music player while the game is on.</summary>
+    public const string MusicKey = SoundFolder + "Music";
+
     private readonly Dictionary<CrazSound, SoundPlayer> _players = new();
 
     public SystemsContainer systems { get; set; } = null!;
@@ -29,7 +32,24 @@ public class CrazSoundManagerSystem : Component, ISystem, IPostInitSystem
             player.audioSource = source;
             _players[sound] = player;
             var key = SoundFolder + sound;
-            CrazCatalogLoad.TryLoad<SoundAsset>(catalog, key, player, asset => player.SetAudioClip(AudioClip.FromBytes(asset.Bytes, key)));
+            if (!CrazCatalogLoad.TryLoad<SoundAsset>(catalog, key, player, asset => player.SetAudioClip(AudioClip.FromBytes(asset.Bytes, key))))
+            {
+                Missing(catalog, key);
+            }
+        }
+        if (systems.GetSystem<MusicPlayerSystem>()?.audioSource is { } music
+            && !CrazCatalogLoad.TryLoad<SoundAsset>(catalog, MusicKey, this, asset => music.Clip = AudioClip.FromBytes(asset.Bytes, MusicKey)))
+        {
+            Missing(catalog, MusicKey);
+        }
+    }
+
+    private void Missing(ContentCatalog? catalog, string key)
+    {
+        // Without a catalog (a scene built on its own) there is nothing to miss.
+        if (catalog is { IsInitialized: true })
+        {
+            Log.Warning($"The sound \"{key}\" is not in the content catalog: it stays silent");
         }
     }
 

@@ -32,7 +32,11 @@ public class TrivShareSystem : ShareSystem<TrivShareData>, IInitSystem
     public TrivShareData GetShareData()
     {
         var networking = ReactiveNetworkingSystem.Find(Context);
+        // Only who took part in the round: a player who arrives after it (or never voted nor answered) has no place.
+        var played = playerPropsSystem?.Props.Where(p => p.Value.CategoryVote is not null || p.Value.Answers.Items.Count > 0)
+            .Select(p => p.Key.UserId).ToHashSet(StringComparer.Ordinal) ?? [];
         var ranked = (playerPropsSystem?.CalculateScores() ?? [])
+            .Where(s => s.UserId is not null && played.Contains(s.UserId))
             .Select(s => (User: networking?.GetUser(s.UserId), s.Score)).Where(s => s.User is not null).ToList();
         var round = systems.GetSystem<TrivRoundPropsSystem>();
         return new TrivShareData

@@ -99,6 +99,7 @@ public sealed class CrazyEightsContent : IGameContent
         {
             catalog.Sound("sound/CrazyEights/" + name, "sounds/CrazyEights/" + name + ".wav", SoundSynth.Normalize(samples, 0.7));
         }
+        catalog.Sound("sound/CrazyEights/Music", "sounds/CrazyEights/Music.wav", SoundSynth.Normalize(Music(), 0.5));
         return keys;
     }
 
@@ -415,6 +416,23 @@ public sealed class CrazyEightsContent : IGameContent
     }
 
     // ---- sounds ---------------------------------------------------------------------------------------------------
+
+    /// <summary>The table's music: an eight-second loop of a walking bass under a jaunty little tune.</summary>
+    private static float[] Music()
+    {
+        int[] melody = [3, 7, 10, 7, 8, 7, 5, 3, 2, 5, 8, 12, 10, 8, 7, 5];
+        int[] bass = [-9, -5, -2, -5, -7, -4, 0, -4];
+        var parts = new List<(double, float[])>();
+        for (var i = 0; i < melody.Length; i++)
+        {
+            parts.Add((i * 0.5, SoundSynth.Tone(SoundSynth.Note(melody[i]), 0.4, Wave.Square, Envelope.Pluck, 0.3)));
+        }
+        for (var i = 0; i < bass.Length; i++)
+        {
+            parts.Add((i * 1.0, SoundSynth.Tone(SoundSynth.Note(bass[i] - 12), 0.85, Wave.Triangle, Envelope.Pluck, 0.7)));
+        }
+        return SoundSynth.Sequence(SoundSynth.MixAt([.. parts]), SoundSynth.Rest(0.1));
+    }
 
     private static IEnumerable<(string Name, float[] Samples)> Sounds()
     {
