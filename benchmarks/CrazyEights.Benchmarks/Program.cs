@@ -14,9 +14,10 @@ using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
 
 // The card table of eight players on one headless master device: each frame the master update runs, a played
-// card goes through its effect steps every few frames, the records are written as the room would carry them
-// (their wire size is the bytes per frame), and one hand card is dragged along. Prints mean and p99 frame cost,
-// bytes per frame and the bytes allocated per frame in the steady state.
+// card goes through its effect steps every few frames, and the records are written as the master frame writes them
+// (each compared with the copy taken when it was last written, and only a changed one written, with its old value;
+// their wire size is the bytes per frame), and one hand card is dragged along. Prints mean and p99 frame cost,
+// bytes per frame, and the bytes allocated per frame: all frames, and the steady ones that wrote nothing.
 const int warmup = 600;
 const int frames = 6000;
 var now = 1000.0;
@@ -52,9 +53,14 @@ using (device.Enter())
     var card = CrazCardView.Create(new GameObject("Hand", null, ui: true).Transform, null);
     card.Bind(players[users[0]].Hand[0], null);
 
+    BasePropsSystem[] roomSystems = [deck, game, order, turns, navigator, timers];
+    var copies = roomSystems.Select(system => system.CloneProps()).ToArray();
+    var playerCopies = users.ToDictionary(user => user, user => players.CloneProps(user));
     var times = new double[frames];
     long bytes = 0;
     long allocated = 0;
+    long steadyAllocated = 0;
+    var steadyFrames = 0;
     var stopwatch = new Stopwatch();
     for (var f = 0; f < warmup + frames; f++)
     {
@@ -62,28 +68,49 @@ using (device.Enter())
         {
             allocated = GC.GetAllocatedBytesForCurrentThread();
         }
+        var frameStart = GC.GetAllocatedBytesForCurrentThread();
         stopwatch.Restart();
         now += 1.0 / 60;
         Step(f);
         master.UpdateMasterState();
         card.stateMachine!.MoveBy(new System.Numerics.Vector2(1f, 0.5f));
-        var size = WireSize(deck.Props.ToDictionary()) + WireSize(game.Props.ToDictionary());
-        foreach (var record in players.Props.Values)
+        var size = 0;
+        for (var i = 0; i < roomSystems.Length; i++)
         {
-            size += WireSize(record.ToDictionary());
+            var current = roomSystems[i].GetProps();
+            if (roomSystems[i].IsDirty(copies[i], current))
+            {
+                size += WireSize(copies[i].ToDictionary()) + WireSize(current.ToDictionary());
+                copies[i] = roomSystems[i].CloneProps();
+            }
+        }
+        foreach (var user in users)
+        {
+            var current = players.GetProps(user);
+            if (players.IsDirty(user, playerCopies[user], current))
+            {
+                size += WireSize(playerCopies[user].ToDictionary()) + WireSize(current.ToDictionary());
+                playerCopies[user] = players.CloneProps(user);
+            }
         }
         stopwatch.Stop();
         if (f >= warmup)
         {
             times[f - warmup] = stopwatch.Elapsed.TotalMilliseconds;
             bytes += size;
+            if (size == 0 && f % 20 != 0)
+            {
+                steadyAllocated += GC.GetAllocatedBytesForCurrentThread() - frameStart;
+                steadyFrames++;
+            }
         }
     }
     allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
     Array.Sort(times);
     Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-        "crazy eights, 8 players: mean {0:F4} ms, p99 {1:F4} ms per frame; {2:F0} record bytes per frame; {3:F0} bytes allocated per frame",
-        times.Average(), times[(int)(frames * 0.99)], bytes / (double)frames, allocated / (double)frames));
+        "crazy eights, 8 players: mean {0:F4} ms, p99 {1:F4} ms per frame; {2:F0} record bytes written per frame; {3:F0} bytes allocated per frame, {4:F1} in the {5} steady frames that wrote nothing",
+        times.Average(), times[(int)(frames * 0.99)], bytes / (double)frames, allocated / (double)frames,
+        steadyAllocated / (double)Math.Max(1, steadyFrames), steadyFrames));
 
     void Step(int frame)
     {

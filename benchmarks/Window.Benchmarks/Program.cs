@@ -27,6 +27,8 @@ var seconds = Option("--seconds") is { } given ? int.Parse(given, CultureInfo.In
 var screenshot = Option("--screenshot");
 var game = Option("--game");
 var play = args.Contains("--play");
+// --leave then leaves the room, back to the hub, and prints the memory there (to compare with a fresh hub).
+var leave = args.Contains("--leave");
 // --allocations samples what the measured stretches allocate, by type.
 using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
 var root = ContentRootLocator.Find() ?? throw new InvalidOperationException("No content folder found.");
@@ -106,6 +108,25 @@ int Run()
             }
             host.Run(device, maxFrames: 3 * 60);
             Measure(host, device, $"{device.Scenes.ActiveSceneName} in play", screenshot is null ? null : Path.ChangeExtension(screenshot, ".play.png"));
+        }
+        if (leave && game is not null)
+        {
+            var networking = ZelvoParty.RoomSync.Session.ReactiveNetworkingSystem.Find(device)
+                ?? throw new InvalidOperationException("No room session.");
+            using (device.Enter())
+            {
+                networking.LeaveRoom();
+            }
+            for (var i = 0; i < 60 && device.Scenes.ActiveSceneName != ZPHubScene.Name; i++)
+            {
+                host.Run(device, maxFrames: 30);
+            }
+            // Past the trim that follows a scene change.
+            host.Run(device, maxTime: TimeSpan.FromSeconds(8));
+            var process = Process.GetCurrentProcess();
+            process.Refresh();
+            var report = ((RaylibRenderer)host.Renderer).MemoryReport();
+            Console.WriteLine($"back on the hub after {game}: working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB, {report.Textures} textures on the GPU ({report.TextureBytes / (1024 * 1024)} MB)");
         }
         device.Services.Find<RoomClient>()?.Dispose();
     }

@@ -27,7 +27,9 @@ public sealed class WindowHost : IDisposable
     private bool _audioTried;
     private bool _disposed;
     private string? _trimScene;
-    private long _trimAtFrame = -1;
+    private long _trimAt = -1;
+    private long _sceneShownFrom;
+    private long _previousSceneShownFrom;
 
     public WindowHost(WindowOptions? options = null)
     {
@@ -212,7 +214,7 @@ public sealed class WindowHost : IDisposable
             {
                 lastActivity = stepEnd;
             }
-            TrimAfterSceneChange(context, ran);
+            TrimAfterSceneChange(context, stepEnd);
             afterFrame?.Invoke(ran);
             // A window whose picture has not changed for a while (and that no one touches) runs at the idle pace,
             // woken at once by input or network traffic; one out of sight always does.
@@ -226,20 +228,26 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    // Five seconds after a scene has loaded (its pictures decoded and uploaded, its first glyphs rasterised), the
-    // one-off buffers that left behind go back to the system: the decoded pixels are large objects that an idle
-    // window, allocating little, would not collect for a long while (a background collection, so no frame waits on
-    // it), and what the C library's allocator was given back is trimmed.
-    private void TrimAfterSceneChange(DeviceContext context, long frame)
+    // Five seconds after a scene has loaded (its pictures decoded and uploaded, its first glyphs rasterised), what
+    // the scene before left behind goes: pictures last drawn in it and not since leave the GPU (those that can be made
+    // again from their files; drawn again, they come back), and the one-off buffers go back to the system: the
+    // decoded pixels are large objects that an idle window, allocating little, would not collect for a long while
+    // (a background collection, so no frame waits on it), and what the C library's allocator was given back is
+    // trimmed. Counted in time, not frames: a window at rest runs few.
+    private void TrimAfterSceneChange(DeviceContext context, long now)
     {
         var scene = context.Scenes.ActiveSceneName;
         if (!string.Equals(scene, _trimScene, StringComparison.Ordinal))
         {
             _trimScene = scene;
-            _trimAtFrame = frame + (5 * Math.Max(1, Options.TargetFps));
+            _trimAt = now + (5 * Stopwatch.Frequency);
+            _previousSceneShownFrom = _sceneShownFrom;
+            _sceneShownFrom = _renderer.FrameNumber;
         }
-        else if (frame == _trimAtFrame)
+        else if (_trimAt >= 0 && now >= _trimAt)
         {
+            _trimAt = -1;
+            _renderer.ReleaseDrawnOnlyBetween(_previousSceneShownFrom, _sceneShownFrom);
             GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             Platform.NativeHeap.Trim();
         }

@@ -16,6 +16,12 @@ public sealed class HttpService : IDisposable
     private readonly ConcurrentQueue<(HttpRequest Request, HttpResponse Response)> _finished = new();
     private readonly List<InFlight> _inFlight = new();
     private readonly object _arrival = new();
+    /// <summary>
+    /// Connections one device opens to one host at once, as browsers do: a party of eight behind one address (a home
+    /// router, or several copies on one machine) then stays far inside the content host's per-address bound.
+    /// </summary>
+    public const int MaxConnectionsPerServer = 6;
+
     private HttpMessageHandler? _handler;
     private HttpClient? _client;
     private bool _disposed;
@@ -132,7 +138,7 @@ public sealed class HttpService : IDisposable
     }
 
     private HttpClient CreateClient() =>
-        new(_handler ?? new SocketsHttpHandler(), disposeHandler: _handler is null)
+        new(_handler ?? new SocketsHttpHandler { MaxConnectionsPerServer = MaxConnectionsPerServer }, disposeHandler: _handler is null)
         {
             // The service's own time-out runs on the device clock.
             Timeout = Timeout.InfiniteTimeSpan,

@@ -20,6 +20,10 @@ internal sealed class ContactReports
     private readonly ScenePhysics _world;
     private readonly List<Pending> _pending = new();
     private readonly Dictionary<ColliderPair, int> _touching = new();
+    private readonly Stack<List<ITriggerEnter2D>> _triggerEnters = new();
+    private readonly Stack<List<ITriggerExit2D>> _triggerExits = new();
+    private readonly Stack<List<ICollisionEnter2D>> _collisionEnters = new();
+    private readonly Stack<List<ICollisionExit2D>> _collisionExits = new();
 
     public ContactReports(ScenePhysics world)
     {
@@ -33,22 +37,21 @@ internal sealed class ContactReports
             return true;
         }
         var sensor = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
-        var points = Array.Empty<Vector2>();
-        var normal = Vector2.Zero;
+        var count = 0;
+        Vector2 first = default, second = default, normal = default;
         if (!sensor && contact.Manifold.PointCount > 0)
         {
             contact.GetWorldManifold(out var n, out FixedArray2<AVector2> world);
             var scale = _world.UnitsPerMeter;
-            points = new Vector2[contact.Manifold.PointCount];
-            for (var i = 0; i < points.Length; i++)
-            {
-                points[i] = new Vector2(world[i].X * scale, world[i].Y * scale);
-            }
+            // A manifold holds at most two points.
+            count = Math.Min(2, contact.Manifold.PointCount);
+            first = new Vector2(world[0].X * scale, world[0].Y * scale);
+            second = count > 1 ? new Vector2(world[1].X * scale, world[1].Y * scale) : default;
             normal = new Vector2(n.X, n.Y);
         }
         var va = Velocity(contact.FixtureA.Body);
         var vb = Velocity(contact.FixtureB.Body);
-        _pending.Add(new Pending(true, sensor, a, b, points, normal, vb - va));
+        _pending.Add(new Pending(true, sensor, a, b, count, first, second, normal, vb - va, false));
         return true;
     }
 
@@ -61,7 +64,7 @@ internal sealed class ContactReports
         var sensor = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
         // Outside the solver an end means a collider was taken away: reported only when the world says so.
         var silent = !_world.IsLocked && !_world.CallbacksOnDisable;
-        _pending.Add(new Pending(false, sensor, a, b, [], Vector2.Zero, Vector2.Zero) { Silent = silent });
+        _pending.Add(new Pending(false, sensor, a, b, 0, default, default, Vector2.Zero, Vector2.Zero, silent));
     }
 
     /// <summary>Reports what was collected, and what handlers cause meanwhile (a destroyed collider's exits), in order.</summary>
@@ -104,71 +107,116 @@ internal sealed class ContactReports
         _pending.Clear();
     }
 
-    private void Report(Pending p)
+    private void Report(in Pending p)
     {
         if (p.Sensor)
         {
-            Send<ITriggerEnter2D, ITriggerExit2D>(p.A, p.Begin, r => r.OnTriggerEnter2D(p.B), r => r.OnTriggerExit2D(p.B));
-            Send<ITriggerEnter2D, ITriggerExit2D>(p.B, p.Begin, r => r.OnTriggerEnter2D(p.A), r => r.OnTriggerExit2D(p.A));
+            SendTrigger(p.A, p.B, p.Begin);
+            SendTrigger(p.B, p.A, p.Begin);
             return;
         }
         // The solver's normal points from A to B; each side is told the normal that points toward itself.
-        var forA = new Collision2D(p.B, p.A, Contacts(p, -p.Normal), p.RelativeVelocity);
-        var forB = new Collision2D(p.A, p.B, Contacts(p, p.Normal), -p.RelativeVelocity);
-        Send<ICollisionEnter2D, ICollisionExit2D>(p.A, p.Begin, r => r.OnCollisionEnter2D(forA), r => r.OnCollisionExit2D(forA));
-        Send<ICollisionEnter2D, ICollisionExit2D>(p.B, p.Begin, r => r.OnCollisionEnter2D(forB), r => r.OnCollisionExit2D(forB));
+        SendCollision(p.A, new Collision2D(p.B, p.A, Contacts(p, -p.Normal), p.RelativeVelocity), p.Begin);
+        SendCollision(p.B, new Collision2D(p.A, p.B, Contacts(p, p.Normal), -p.RelativeVelocity), p.Begin);
     }
 
-    private void Send<TEnter, TExit>(Collider2D receiver, bool begin, Action<TEnter> enter, Action<TExit> exit)
-        where TEnter : class
-        where TExit : class
+    // Each receiver's object, then its body's object when that is another one. Written out per kind of report,
+    // with the handlers gathered into lists kept for the purpose, so that a report allocates no closures or arrays.
+    private void SendTrigger(Collider2D receiver, Collider2D other, bool begin)
     {
         if (receiver.IsDestroyed && begin)
         {
             return;
         }
         var obj = receiver.GameObject;
-        Send(obj, begin, enter, exit);
-        var rbObject = receiver.AttachedRigidbody?.GameObject;
-        if (rbObject is not null && rbObject != obj)
+        var body = receiver.AttachedRigidbody?.GameObject;
+        for (var pass = 0; pass < 2; pass++)
         {
-            Send(rbObject, begin, enter, exit);
+            var target = pass == 0 ? obj : body;
+            if (target is null || target.IsDestroyed || (pass == 1 && target == obj))
+            {
+                continue;
+            }
+            if (begin)
+            {
+                var list = Rent(_triggerEnters);
+                target.GetComponents(list);
+                foreach (var r in list)
+                {
+                    if (Receives(r))
+                    {
+                        Guard(r, other, static (h, o) => h.OnTriggerEnter2D(o));
+                    }
+                }
+                Return(_triggerEnters, list);
+            }
+            else
+            {
+                var list = Rent(_triggerExits);
+                target.GetComponents(list);
+                foreach (var r in list)
+                {
+                    if (Receives(r))
+                    {
+                        Guard(r, other, static (h, o) => h.OnTriggerExit2D(o));
+                    }
+                }
+                Return(_triggerExits, list);
+            }
         }
     }
 
-    private void Send<TEnter, TExit>(GameObject obj, bool begin, Action<TEnter> enter, Action<TExit> exit)
-        where TEnter : class
-        where TExit : class
+    private void SendCollision(Collider2D receiver, Collision2D collision, bool begin)
     {
-        if (obj.IsDestroyed)
+        if (receiver.IsDestroyed && begin)
         {
             return;
         }
-        if (begin)
+        var obj = receiver.GameObject;
+        var body = receiver.AttachedRigidbody?.GameObject;
+        for (var pass = 0; pass < 2; pass++)
         {
-            foreach (var r in obj.GetComponents<TEnter>())
+            var target = pass == 0 ? obj : body;
+            if (target is null || target.IsDestroyed || (pass == 1 && target == obj))
             {
-                Invoke(r, enter);
+                continue;
             }
-        }
-        else
-        {
-            foreach (var r in obj.GetComponents<TExit>())
+            if (begin)
             {
-                Invoke(r, exit);
+                var list = Rent(_collisionEnters);
+                target.GetComponents(list);
+                foreach (var r in list)
+                {
+                    if (Receives(r))
+                    {
+                        Guard(r, collision, static (h, c) => h.OnCollisionEnter2D(c));
+                    }
+                }
+                Return(_collisionEnters, list);
+            }
+            else
+            {
+                var list = Rent(_collisionExits);
+                target.GetComponents(list);
+                foreach (var r in list)
+                {
+                    if (Receives(r))
+                    {
+                        Guard(r, collision, static (h, c) => h.OnCollisionExit2D(c));
+                    }
+                }
+                Return(_collisionExits, list);
             }
         }
     }
 
-    private void Invoke<T>(T receiver, Action<T> call)
+    private static bool Receives(object receiver) => receiver is not (Component { IsDestroyed: true } or Component { Enabled: false });
+
+    private void Guard<THandler, TArg>(THandler handler, TArg arg, Action<THandler, TArg> call)
     {
-        if (receiver is Component { IsDestroyed: true } or Component { Enabled: false })
-        {
-            return;
-        }
         try
         {
-            call(receiver);
+            call(handler, arg);
         }
         catch (Exception ex)
         {
@@ -176,15 +224,21 @@ internal sealed class ContactReports
         }
     }
 
-    private static ContactPoint2D[] Contacts(Pending p, Vector2 normal)
+    // A handler that reports contacts of its own (it steps the world) gets lists of its own.
+    private static List<T> Rent<T>(Stack<List<T>> free) => free.Count > 0 ? free.Pop() : new List<T>();
+
+    private static void Return<T>(Stack<List<T>> free, List<T> list)
     {
-        var result = new ContactPoint2D[p.Points.Length];
-        for (var i = 0; i < result.Length; i++)
-        {
-            result[i] = new ContactPoint2D(p.Points[i], normal);
-        }
-        return result;
+        list.Clear();
+        free.Push(list);
     }
+
+    private static ContactPoint2D[] Contacts(in Pending p, Vector2 normal) => p.Count switch
+    {
+        0 => [],
+        1 => [new ContactPoint2D(p.First, normal)],
+        _ => [new ContactPoint2D(p.First, normal), new ContactPoint2D(p.Second, normal)],
+    };
 
     private Vector2 Velocity(Body body)
     {
@@ -192,10 +246,8 @@ internal sealed class ContactReports
         return new Vector2(v.X, v.Y) * _world.UnitsPerMeter;
     }
 
-    private sealed record Pending(bool Begin, bool Sensor, Collider2D A, Collider2D B, Vector2[] Points, Vector2 Normal, Vector2 RelativeVelocity)
-    {
-        public bool Silent { get; init; }
-    }
+    private readonly record struct Pending(bool Begin, bool Sensor, Collider2D A, Collider2D B, int Count, Vector2 First,
+        Vector2 Second, Vector2 Normal, Vector2 RelativeVelocity, bool Silent);
 
     /// <summary>Two colliders in either order.</summary>
     private readonly struct ColliderPair(Collider2D a, Collider2D b) : IEquatable<ColliderPair>

@@ -113,8 +113,9 @@ internal sealed class FrameRecording
         {
             var a = _commands[i];
             var b = other._commands[i];
-            if (a.Op != b.Op || a.Count != b.Count || !ReferenceEquals(a.Texture, b.Texture) || a.Rect != b.Rect
-                || a.Color != b.Color || a.Flag != b.Flag)
+            // A draw may have grown or shrunk (a fill that sweeps round): its old and new triangles bound the change.
+            if (a.Op != b.Op || (a.Op != Op.Draw && a.Count != b.Count) || !ReferenceEquals(a.Texture, b.Texture)
+                || a.Rect != b.Rect || a.Color != b.Color || a.Flag != b.Flag)
             {
                 return false;
             }
@@ -124,7 +125,7 @@ internal sealed class FrameRecording
             }
             var mine = Vertices(a);
             var theirs = other.Vertices(b);
-            if (MemoryMarshal.AsBytes(mine).SequenceEqual(MemoryMarshal.AsBytes(theirs)))
+            if (mine.Length == theirs.Length && MemoryMarshal.AsBytes(mine).SequenceEqual(MemoryMarshal.AsBytes(theirs)))
             {
                 continue;
             }

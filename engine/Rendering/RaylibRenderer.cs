@@ -102,8 +102,31 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     /// <summary>Has the next frame shown whatever it draws (the window's picture was lost or uncovered).</summary>
     public void Invalidate() => _mustPresent = true;
 
+    /// <summary>Frames drawn (recorded) so far, shown or not.</summary>
+    public long FrameNumber { get; private set; }
+
+    /// <summary>
+    /// Frees the GPU copies of textures last drawn from frame <paramref name="from"/> until before <paramref name="until"/>
+    /// (and not since) that can make their pixels again (pictures decoded from files): the pictures of a scene that is
+    /// gone. One drawn again is decoded and uploaded anew. Returns how many were freed.
+    /// </summary>
+    public int ReleaseDrawnOnlyBetween(long from, long until)
+    {
+        var released = 0;
+        foreach (var texture in _uploaded.ToArray())
+        {
+            if (texture.LastDrawnFrame >= from && texture.LastDrawnFrame < until && texture.CanMakePixelsAgain)
+            {
+                ((ITextureBackend)this).Release(texture);
+                released++;
+            }
+        }
+        return released;
+    }
+
     public void BeginFrame()
     {
+        FrameNumber++;
         while (_releaseLater.TryDequeue(out var texture))
         {
             ((ITextureBackend)this).Release(texture);
@@ -252,6 +275,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         if (texture is not null)
         {
             ObjectDisposedException.ThrowIf(texture.IsDisposed, texture);
+            texture.LastDrawnFrame = FrameNumber;
         }
         _recording.AddDraw(vertices, texture);
         if (_live)

@@ -197,6 +197,21 @@ public sealed class Texture : IDisposable
         }
     }
 
+    /// <summary>The renderer's frame in which this texture was last drawn.</summary>
+    internal long LastDrawnFrame { get; set; }
+
+    /// <summary>Whether its pixels can be made again (decoded from their file) once let go, unchanged since.</summary>
+    internal bool CanMakePixelsAgain
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _remake is not null && !PixelsChanged && _failure is null;
+            }
+        }
+    }
+
     /// <summary>The GPU now holds the pixels: a copy that can be made again is let go.</summary>
     internal void Uploaded()
     {

@@ -25,12 +25,16 @@ public class PlayerTurnSystem : PropsSystem<PlayerTurnProps>, IInitSystem
     /// <summary>Whether a listed user is the active one (and, with <paramref name="needActive"/>, not inactive in the room).</summary>
     public bool IsActivePlayerConnected(List<GameUser> connectedUsers, bool needActive = false)
     {
-        var user = connectedUsers.Find(u => string.Equals(u.UserId, Props.activeUser, StringComparison.Ordinal));
-        if (user is null)
+        ArgumentNullException.ThrowIfNull(connectedUsers);
+        // A loop rather than a search with a lambda: the master asks every frame.
+        foreach (var user in connectedUsers)
         {
-            return false;
+            if (string.Equals(user.UserId, Props.activeUser, StringComparison.Ordinal))
+            {
+                return !needActive || user.RoomPlayer is not { IsInactive: true };
+            }
         }
-        return !needActive || user.RoomPlayer is not { IsInactive: true };
+        return false;
     }
 
     public GameUser? GetActivePlayer()

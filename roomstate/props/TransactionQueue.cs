@@ -45,7 +45,14 @@ internal sealed class TransactionQueue
     }
 
     /// <summary>Writes the queued transactions in one write; a refused write keeps them for the next frame.</summary>
-    public void WritePending(IRoomLink link) => WritePending(_session.ServerTime, link.SetRoomProperties);
+    public void WritePending(IRoomLink link)
+    {
+        // Checked before the link's write becomes a delegate: most frames queue nothing, and allocate nothing.
+        if (_pendingSend.Count > 0)
+        {
+            WritePending(_session.ServerTime, link.SetRoomProperties);
+        }
+    }
 
     public void WritePending(double now, Func<WireDictionary, bool> write)
     {

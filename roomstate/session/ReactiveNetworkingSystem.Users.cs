@@ -42,8 +42,8 @@ public sealed partial class ReactiveNetworkingSystem
     /// <summary>Users set on the component in its scene; only read by <see cref="GetFakeUser"/>.</summary>
     public GameUser[] FakeUsers { get; set; } = [];
 
-    /// <summary>Fills <paramref name="into"/> with <see cref="Users"/> without allocating.</summary>
-    internal void CollectUsers(List<GameUser> into) => _users.CollectInto(into);
+    /// <summary>Fills <paramref name="into"/> (cleared first) with <see cref="Users"/> without allocating, for a per-frame read.</summary>
+    public void CollectUsers(List<GameUser> into) => _users.CollectInto(into);
 
     /// <summary>
     /// Gives this device's player a new name. In a room the room hands the change back to every device (this one

@@ -66,7 +66,7 @@ public sealed record HostOptions
                                     --host-token-file)
           --content-max-connections N  open HTTP connections at once (default 256)
           --content-keep-alive-ms N    close an idle HTTP keep-alive connection after N ms (default 15000)
-          --content-connections-per-address N  open HTTP connections one address may hold (default 32, at
+          --content-connections-per-address N  open HTTP connections one address may hold (default 128, at
                                     most --content-max-connections); its refusals are throttled as the room
                                     server's are (--refusal-log-interval-ms)
           --stats-ms N              print a line of running figures (frames, allocations, collections, pauses,
@@ -110,7 +110,7 @@ public sealed record HostOptions
     public int ContentKeepAliveMs { get; init; } = 15_000;
 
     /// <summary>Open connections of the content host one address may hold at once.</summary>
-    public int ContentConnectionsPerAddress { get; init; } = 32;
+    public int ContentConnectionsPerAddress { get; init; } = 128;
 
     /// <summary>The host process's data folder when none is given: the user's data folder, as the XDG rules place it.</summary>
     public static string DefaultDataDirectory()

@@ -30,6 +30,8 @@ public class ZPNetworkingSystem : Component, ISystem, IPostInitSystem, IReactive
     public ZPAvatarSystem? avatarSystem;
 
     private ReactiveNetworkingSystem? _attached;
+    // Read every master frame: filled in place rather than a new list each time.
+    private readonly List<GameUser> _users = new();
 
     public virtual SystemsContainer systems { get; set; } = null!;
 
@@ -52,7 +54,8 @@ public class ZPNetworkingSystem : Component, ISystem, IPostInitSystem, IReactive
         {
             return;
         }
-        var users = networking.Users;
+        var users = _users;
+        networking.CollectUsers(users);
         var props = gameLoadingSystem.Props;
         if (props.IsPlayingGame && users.Count == 1 && gameLoadingSystem.CurrentGame is { canPlayAlone: false })
         {

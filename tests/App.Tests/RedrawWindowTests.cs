@@ -17,6 +17,7 @@ public class RedrawWindowTests(WindowFixture window)
         var renderer = (RaylibRenderer)host.Renderer;
         using var device = host.CreateDevice("redraw-test", ["--profile", "redraw-test-" + Guid.NewGuid().ToString("N")]);
         RectTransform moving;
+        ZelvoParty.Engine.UI.Image sweeping;
         using (device.Enter())
         {
             var canvas = UiFactory.Canvas("Canvas");
@@ -26,6 +27,14 @@ public class RedrawWindowTests(WindowFixture window)
             UiFactory.Button(panel.Transform, "A button over it all").RectTransform.AnchoredPosition = new Vector2(0f, -100f);
             moving = UiFactory.Rect("Moving", panel.Transform, 120f, 120f);
             moving.GameObject.AddComponent<ZelvoParty.Engine.UI.Image>().Color = UiPalette.Primary;
+            // A radial fill, as a turn timer: its triangles grow in number as it sweeps round.
+            var ring = UiFactory.Rect("Sweeping", panel.Transform, 200f, 200f);
+            ring.AnchoredPosition = new Vector2(250f, 350f);
+            sweeping = ring.GameObject.AddComponent<ZelvoParty.Engine.UI.Image>();
+            sweeping.Color = UiPalette.Secondary;
+            sweeping.Type = ImageType.Filled;
+            sweeping.Method = FillMethod.Radial360;
+            sweeping.FillAmount = 0.1f;
         }
         host.Run(device, maxFrames: 5);
 
@@ -40,6 +49,7 @@ public class RedrawWindowTests(WindowFixture window)
         for (var i = 0; i < 30; i++)
         {
             moving.AnchoredPosition = new Vector2(-300f + (i * 23.7f), -100f + (i * 17.3f));
+            sweeping.FillAmount = 0.1f + (i * 0.029f);
             host.Run(device, maxFrames: 1);
         }
         Assert.True(renderer.PartialFrames - partial >= 29, $"expected the moving frames redrawn in part, {renderer.PartialFrames - partial} were");

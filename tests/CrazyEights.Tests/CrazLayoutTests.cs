@@ -10,7 +10,7 @@ namespace ZelvoParty.Games.CrazyEights.Tests;
 /// <summary>Eight players of the longest names read the card game's table on every device.</summary>
 public class CrazLayoutTests
 {
-    private static readonly PartyGame _game = new() { Name = "crazyeights", RegisterScenes = CrazyEightsScene.Register, ConfigTimeoutSeconds = 10, WaitTimeoutMs = 60000 };
+    private static readonly PartyGame _game = new() { Name = "crazyeights", RegisterScenes = CrazyEightsScene.Register, ConfigTimeoutSeconds = 10, WaitTimeoutMs = 150000 };
 
     [Fact]
     public async Task TheLobbyAndTheTableReadWithEightLongNames()

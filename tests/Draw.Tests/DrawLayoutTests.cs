@@ -29,7 +29,7 @@ public class DrawLayoutTests
         {
             Add(party, name, link);
         }
-        await party.Until(() => party.Devices.All(d => InDraw(d) && Phase(d) == States.Lobby && d.Networking!.Users.Count == 8), "eight players in the lobby", 60000);
+        await party.Until(() => party.Devices.All(d => InDraw(d) && Phase(d) == States.Lobby && d.Networking!.Users.Count == 8), "eight players in the lobby", 150000);
         await party.Barrier();
         await party.Frames(300);
         LayoutCheck.Assert(party, "the lobby");

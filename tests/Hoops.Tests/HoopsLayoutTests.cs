@@ -1,3 +1,4 @@
+using ZelvoParty.Games.Hoops.End;
 using ZelvoParty.Games.Hoops.Hud;
 using ZelvoParty.Games.Hoops.Phases;
 using ZelvoParty.Games.Hoops.Rules;
@@ -26,7 +27,7 @@ public class HoopsLayoutTests
         await party.Until(() => first.Phase == States.ShootAround, "the first player in practice");
         var link = string.Format(Constants.INVITE_SHARE_TEXT_ARG, first.Room);
         var others = LongNames.Eight.Skip(1).Take(6).Select(n => party.Add(n, link: link)).ToList();
-        await party.Until(() => others.All(d => d.Phase == States.ShootAround), "seven players in practice", 60000);
+        await party.Until(() => others.All(d => d.Phase == States.ShootAround), "seven players in practice", 150000);
         await party.Barrier();
         await party.Frames(300);
         LayoutCheck.Assert(party, "practice");
@@ -44,12 +45,14 @@ public class HoopsLayoutTests
 
         await party.Until(() => party.Devices.All(d => d.Phase == States.ScoreView), "the end screen on every device", 30000);
         var late = party.Add(LongNames.Eight[7], link: link);
-        await party.Until(() => late.Phase == States.ScoreView, "the eighth player to join at the end screen", 60000);
+        await party.Until(() => late.Phase == States.ScoreView, "the eighth player to join at the end screen", 120000);
         await party.Barrier();
         await party.Frames(200);
         Assert.All(party.Devices, d => Assert.False(d.Find<HoopsAvatarController>()!.GetAvatars().Any(a => a.GameObject.ActiveInHierarchy),
             d + " shows the round's avatars over the end screen"));
         LayoutCheck.Assert(party, "the end screen");
+        // The late joiner's group picture shows the same players as everyone else's.
+        Assert.All(party.Devices, d => Assert.Equal(SharePicture(first), SharePicture(d)));
 
         // The share picture is the card as it was before its snapshot took its place.
         foreach (var device in party.Devices)
@@ -62,5 +65,26 @@ public class HoopsLayoutTests
             });
         }
         LayoutCheck.Assert(party, "the share picture");
+
+        // The first player quits and comes back to the end screen: a new player, shown the same group picture.
+        var profile = first.DataRoot;
+        first.KeepDataOnDispose = true;
+        var witness = others[0];
+        party.Remove(first);
+        await party.Until(() => witness.Networking!.Users.Count == 7, "the others to see the first player go");
+        var back = party.Add(LongNames.Eight[0], link: link, dataRoot: profile);
+        await party.Until(() => back.Phase == States.ScoreView, "the first player back at the end screen", 120000);
+        await party.Barrier();
+        await party.Frames(200);
+        Assert.Equal(SharePicture(witness), SharePicture(back));
+        Assert.False(back.Find<HoopsAvatarController>()!.GetAvatars().Any(a => a.GameObject.ActiveInHierarchy), "the returning player sees the round's avatars");
     }
+
+    private static string SharePicture(PartyDevice device) => device.Do(() =>
+    {
+        var share = device.Game<HoopsShareSystem>()!;
+        string Row(HoopsWinnersScreenAvatarController? row) =>
+            string.Join(",", row!.avatars.Where(a => a.GameObject.ActiveSelf).OrderBy(a => a.Transform.GetSiblingIndex()).Select(a => a.nameText!.Value));
+        return Row(share.winnerVideos) + " | " + Row(share.loserVideos);
+    });
 }

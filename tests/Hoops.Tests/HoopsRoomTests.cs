@@ -92,6 +92,54 @@ public class HoopsRoomTests
         Assert.All(party.Devices, d => Assert.Equal(0, d.Game<HoopsScoreSystem>()!.ScoreOf(d.UserId)));
     }
 
+    [Fact]
+    public async Task APlayerWhoArrivesAtTheEndScreenIsOnNoRowOfTheRoundTheyDidNotPlay()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host, HoopsParty.Game);
+        var ana = party.Add("ana");
+        await party.Until(() => ana.GameLoading is not null, "ana to open the hub");
+        ana.Do(() => ZPGamePicker.Pick(ana.Context, HoopsIndex));
+        await party.Until(() => ana.Phase == States.ShootAround, "ana to create a room and reach practice");
+        var link = string.Format(Constants.INVITE_SHARE_TEXT_ARG, ana.Room);
+        var ben = party.Add("ben", link: link);
+        await party.Until(() => ben.Phase == States.ShootAround, "ben in practice", 30000);
+
+        ana.Do(() => ana.Find<HoopsLobbyState>()!.StartGame());
+        await party.Until(() => ana.Phase == States.ScoreRush && ben.Phase == States.ScoreRush, "both in the score rush");
+        ana.Do(() => ana.Game<HoopsNetworkingSystem>()!.SendEndGameTransaction());
+        await party.Until(() => ana.Phase == States.ScoreView && ben.Phase == States.ScoreView, "the end screen on both", 20000);
+
+        var cid = party.Add("cid", link: link);
+        await party.Until(() => cid.Phase == States.ScoreView
+            && party.Devices.All(d => d.Do(() => d.Game<HoopsScoreSystem>()!.UserOf(cid.UserId) is not null)),
+            "cid at the end screen with a score record on every device", 30000);
+        await party.Until(() => party.Devices.All(d => d.Do(() => d.Find<HoopsEndScreen>()?.GameObject.ActiveSelf == true)),
+            "the end screen shown, its group picture prepared, on every device", 15000);
+
+        var players = new[] { ana.UserId, ben.UserId }.Order(StringComparer.Ordinal).ToList();
+        foreach (var device in party.Devices)
+        {
+            Assert.Equal(players, Winners(device).Select(w => w.UserId).Order(StringComparer.Ordinal).ToList());
+            Assert.Equal(players, device.Do(() => ShareRows(device)).Order(StringComparer.Ordinal).ToList());
+        }
+        Assert.False(cid.Do(() => cid.Game<HoopsShareSystem>()!.GetShareData().iAmWinner));
+    }
+
+    /// <summary>
+    /// The user ids the group picture's two rows were filled with (the rows keep them bound once the card, its
+    /// picture taken, is hidden).
+    /// </summary>
+    private static List<string?> ShareRows(PartyDevice device)
+    {
+        var share = device.Game<HoopsShareSystem>()!;
+        return new[] { share.winnerVideos, share.loserVideos }
+            .SelectMany(row => row?.avatars ?? [])
+            .Where(a => !string.IsNullOrEmpty(a.currentUserId))
+            .Select(a => (string?)a.currentUserId)
+            .ToList();
+    }
+
     private static float Remaining(PartyDevice device) => device.Do(() => device.Game<HoopsScoreSystem>()?.RoundTimeLeft() ?? 99f);
 
     private static List<(string? UserId, int Score, int Rank)> Winners(PartyDevice device) =>

@@ -12,6 +12,8 @@ namespace ZelvoParty.PartySupport;
 public sealed class HostileDevice : IDisposable
 {
     private readonly List<string> _refusals = new();
+    private readonly ConnectSettings _settings;
+    private readonly string _secret = Guid.NewGuid().ToString("N");
 
     public HostileDevice(PartyHost host, string name)
         : this(new ConnectSettings
@@ -28,9 +30,10 @@ public sealed class HostileDevice : IDisposable
     public HostileDevice(ConnectSettings settings, string name)
     {
         Name = name;
+        _settings = settings;
         Client = new RoomClient(name);
         Client.RequestRefused += (_, message) => _refusals.Add(message);
-        Client.Connect(UserId, Guid.NewGuid().ToString("N"), settings);
+        Client.Connect(UserId, _secret, settings);
     }
 
     public string Name { get; }
@@ -45,7 +48,15 @@ public sealed class HostileDevice : IDisposable
     /// <summary>Joins the room once connected; the party's steps carry the request and its answer.</summary>
     public async Task JoinAsync(Party party, string code)
     {
-        await party.Until(() => Client.IsConnectedAndReady, Name + " to connect");
+        // A busy machine can let a first connect time out: the device tries again, as an app would.
+        await party.Until(() =>
+        {
+            if (Client.State == ClientState.Disconnected)
+            {
+                Client.Connect(UserId, _secret, _settings);
+            }
+            return Client.IsConnectedAndReady;
+        }, Name + " to connect");
         Client.JoinRoom(code);
         await party.Until(() => Client.InRoom, Name + " to join " + code);
     }

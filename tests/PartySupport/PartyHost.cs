@@ -112,7 +112,10 @@ public sealed class PartyHost : IAsyncDisposable
 
     public async Task StartContentAsync()
     {
-        Content = new ContentHost(new ContentHostOptions { ContentRoot = _contentRoot, Port = ContentPort });
+        // Every device of a test comes from the one loopback address: a party of eight keeps more connections open
+        // than one phone's share, so the whole budget is that address's.
+        var options = new ContentHostOptions { ContentRoot = _contentRoot, Port = ContentPort };
+        Content = new ContentHost(options with { MaxConnectionsPerAddress = options.MaxConnections });
         await Content.StartAsync();
         ContentPort = Content.BaseUrl!.Port;
     }

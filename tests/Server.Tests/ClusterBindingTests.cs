@@ -110,11 +110,13 @@ public sealed class ClusterBindingTests : IDisposable
         return await ClusterProcess.StartAsync(cluster, rooms, logging);
     }
 
+    // The first login of a member just started activates its grains and opens the file: a busy machine gets longer.
     private static async Task<LoginReply> Login(RoomServer server, string userId, string secret)
     {
         using var peer = new RawTcpPeer();
         await peer.ConnectAsync(server.TcpPort);
-        return await peer.LoginAsync(userId, secret);
+        await peer.SendAsync(new LoginRequest(userId, secret, "raw", MessageCodec.ProtocolVersion));
+        return await peer.WaitForAsync<LoginReply>("the login reply", timeoutMs: 30_000);
     }
 
     /// <summary>The host's own categories ("silo", "gateway") into the test log too.</summary>

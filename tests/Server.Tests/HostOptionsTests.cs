@@ -21,7 +21,7 @@ public sealed class HostOptionsTests
         var defaults = HostOptions.Parse([]);
         Assert.False(defaults.Rooms.DevelopmentMode);
         Assert.EndsWith(Path.Combine("ZelvoParty", "server"), defaults.Rooms.DataDirectory);
-        foreach (var text in new[] { "268435456", "8388608", "(default 10)", "(default 2000)", "(default 20)", "(1200)", "(100)", "(default 60000)", "(default 180)", "(default 256)", "(default 15000)", "(default 32" })
+        foreach (var text in new[] { "268435456", "8388608", "(default 10)", "(default 2000)", "(default 20)", "(1200)", "(100)", "(default 60000)", "(default 180)", "(default 256)", "(default 15000)", "(default 128" })
         {
             Assert.Contains(text, HostOptions.Usage, StringComparison.Ordinal);
         }

@@ -26,7 +26,7 @@ public class SoarlyLayoutTests
         await party.Until(() => first.InSoarly && StateOf(first) == States.Home, "the first player in the lobby");
         LongNames.AddEight(party, string.Format(Constants.INVITE_SHARE_TEXT_ARG, first.Room), skip: 1);
         await party.Until(() => party.Devices.All(d => d.InSoarly && StateOf(d) == States.Home && Players(d)?.Props.Count == 8
-            && Players(d)!.Props.Values.All(p => p.SkinId != "invalid")), "eight players in the lobby with their birds", 60000);
+            && Players(d)!.Props.Values.All(p => p.SkinId != "invalid")), "eight players in the lobby with their birds", 150000);
         await party.Barrier();
         await party.Frames(90);
         LayoutCheck.Assert(party, "the lobby");

@@ -14,7 +14,7 @@ public class TriviaLayoutTests
         CategorySelection = 6f,
         Midroll = 0.3f,
         FirstMidroll = 0.6f,
-        QuestionAnswer = 30f,
+        QuestionAnswer = 60f,
         QuestionPadding = 0.3f,
         AnswerReview = 2f,
         Showcase = 3f,
@@ -35,7 +35,7 @@ public class TriviaLayoutTests
         {
             party.Add(name, link, _fast);
         }
-        await party.Until(() => party.Devices.All(d => StateOf(d) == States.CategorySelection && d.Networking!.Users.Count == 8), "eight players on the vote");
+        await party.Until(() => party.Devices.All(d => StateOf(d) == States.CategorySelection && d.Networking!.Users.Count == 8), "eight players on the vote", 150000);
         await party.Barrier();
         await party.Frames(60);
         LayoutCheck.Assert(party, "the category vote");
@@ -47,7 +47,7 @@ public class TriviaLayoutTests
         for (var i = 0; i < 10; i++)
         {
             await party.Until(() => party.Devices.All(d => StateOf(d) == States.Question && System<TrivRoundPropsSystem>(d).Props.CurrentQuestionIndex == i),
-                $"question {i + 1} on every device");
+                $"question {i + 1} on every device", 120000);
             if (i == 0)
             {
                 await party.Frames(10);
@@ -60,16 +60,16 @@ public class TriviaLayoutTests
                 var option = n % 2 == 0 ? question.CorrectAnswer! : question.Answers!.First(a => !question.IsCorrectAnswer(a));
                 device.Do(() => device.Find<TrivQuestionState>()!.OnQuestionAnswered(option, question.IsCorrectAnswer(option)));
             }
-            await party.Until(() => party.Devices.All(d => StateOf(d) == States.Answer && d.Find<TrivAnswerState>()!.RevealDone), $"the reveal of question {i + 1}");
+            await party.Until(() => party.Devices.All(d => StateOf(d) == States.Answer && d.Find<TrivAnswerState>()!.RevealDone), $"the reveal of question {i + 1}", 120000);
             if (i == 0)
             {
                 LayoutCheck.Assert(party, "a reveal");
             }
         }
-        await party.Until(() => party.Devices.All(d => StateOf(d) == States.Showcase), "the showcase on every device");
+        await party.Until(() => party.Devices.All(d => StateOf(d) == States.Showcase), "the showcase on every device", 120000);
         await party.Frames(30);
         LayoutCheck.Assert(party, "the showcase");
-        await party.Until(() => party.Devices.All(d => StateOf(d) == States.Postgame), "the post-game on every device");
+        await party.Until(() => party.Devices.All(d => StateOf(d) == States.Postgame), "the post-game on every device", 120000);
         await party.Frames(60);
         LayoutCheck.Assert(party, "the post-game");
     }

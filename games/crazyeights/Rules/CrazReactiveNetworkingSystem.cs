@@ -77,7 +77,7 @@ public class CrazReactiveNetworkingSystem : Component, ISystem, IInitSystem, ITe
         _users.Clear();
         if (_networking is not null)
         {
-            _users.AddRange(_networking.Users);
+            _networking.CollectUsers(_users);
         }
         return _users;
     }

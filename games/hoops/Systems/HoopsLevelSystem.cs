@@ -46,11 +46,45 @@ public class HoopsLevelSystem : PropsSystem<HoopsLevelProps>
         LevelRendered?.Invoke(levelId);
     }
 
-    public override bool IsDirty(HoopsLevelProps prevProps, HoopsLevelProps newProps) => prevProps.levelId != newProps.levelId;
+    /// <summary>
+    /// Master: starts the round's roll of players afresh with <paramref name="userIds"/>, or, when
+    /// <paramref name="fresh"/> is false, adds those it does not hold yet (a player who joins during the round plays it).
+    /// </summary>
+    public void RecordRoundPlayers(IEnumerable<string> userIds, bool fresh)
+    {
+        var roll = fresh || Props.roundPlayers is null ? new List<string>() : new List<string>(Props.roundPlayers);
+        var added = fresh || Props.roundPlayers is null;
+        foreach (var id in userIds)
+        {
+            if (!roll.Contains(id, StringComparer.Ordinal))
+            {
+                roll.Add(id);
+                added = true;
+            }
+        }
+        if (added)
+        {
+            // A new array, never the held one changed in place: the room session compares against what it last sent.
+            Props.roundPlayers = roll.ToArray();
+        }
+    }
+
+    /// <summary>Whether the user played the current round; before any round every player counts.</summary>
+    public bool PlayedRound(string? userId) =>
+        Props.roundPlayers is not { } roll || (userId is not null && Array.IndexOf(roll, userId) >= 0);
+
+    public override bool IsDirty(HoopsLevelProps prevProps, HoopsLevelProps newProps) =>
+        prevProps.levelId != newProps.levelId || !SameRoll(prevProps.roundPlayers, newProps.roundPlayers);
 
     protected override void OnPropsUpdated(HoopsLevelProps prevProps, HoopsLevelProps newProps)
     {
         base.OnPropsUpdated(prevProps, newProps);
-        RenderLevel(newProps.levelId);
+        if (prevProps.levelId != newProps.levelId || RenderedLevelId != newProps.levelId)
+        {
+            RenderLevel(newProps.levelId);
+        }
     }
+
+    private static bool SameRoll(string[]? a, string[]? b) =>
+        ReferenceEquals(a, b) || (a is not null && b is not null && a.AsSpan().SequenceEqual(b));
 }

@@ -87,6 +87,10 @@ public class HoopsNetworkingSystem : Component, ISystem, IInitSystem, ITeardownS
             return;
         }
         var phase = navigatorSystem.Props.value;
+        if (phase == States.ScoreRush)
+        {
+            RecordRoundPlayers(fresh: false);
+        }
         var now = Now;
         var started = timerSystem.Props.timers.TryGetValue(HoopsConstants.Keys.SCORE_RUSH_TIMER_KEY, out var round) ? round.StartTime : double.NaN;
         var next = HoopsRoundRules.Advance(phase, timerSystem.Props, now);
@@ -115,6 +119,7 @@ public class HoopsNetworkingSystem : Component, ISystem, IInitSystem, ITeardownS
         {
             case Tx.START_GAME:
                 scoreSystem?.ResetScores();
+                RecordRoundPlayers(fresh: true);
                 navigatorSystem.Props.value = HoopsRoundRules.StartRound(timerSystem.Props, Now);
                 break;
             case Tx.END_GAME:
@@ -138,6 +143,19 @@ public class HoopsNetworkingSystem : Component, ISystem, IInitSystem, ITeardownS
         {
             _networking.SendTransaction(new Transaction(_networking.LocalUser, Tx.END_GAME));
         }
+    }
+
+    /// <summary>
+    /// Master: the players of the round are those holding a score when it starts, and those who join while it runs;
+    /// the showcase, the end screen and the share rank only them.
+    /// </summary>
+    private void RecordRoundPlayers(bool fresh)
+    {
+        if (levelSystem is null || scoreSystem is null)
+        {
+            return;
+        }
+        levelSystem.RecordRoundPlayers(scoreSystem.Props.Keys.Select(u => u.UserId).OfType<string>(), fresh);
     }
 
     private void ApplyScore(GameUser? user, Transaction transaction)

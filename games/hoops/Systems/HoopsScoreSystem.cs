@@ -21,6 +21,7 @@ public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitS
     public HoopsSoundManagerSystem? sounds;
     public TimerSystem? timerSystem;
     public PlayerColorSystem? orderSystem;
+    public HoopsLevelSystem? levelSystem;
     public int prevPoints;
 
     private IReadOnlyList<HoopsPlayerEntry> _ranking = Array.Empty<HoopsPlayerEntry>();
@@ -47,6 +48,7 @@ public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitS
         sounds = systems.GetSystem<HoopsSoundManagerSystem>();
         timerSystem = systems.GetSystem<TimerSystem>();
         orderSystem = systems.GetSystem<PlayerColorSystem>();
+        levelSystem = systems.GetSystem<HoopsLevelSystem>();
         prevPoints = 0;
     }
 
@@ -156,11 +158,15 @@ public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitS
         AddToScore(ball, false, true);
     }
 
-    /// <summary>Highest score first; ties in the room's join order, the same on every device.</summary>
+    /// <summary>
+    /// Highest score first; ties in the room's join order, the same on every device. Once a round has started only
+    /// its players are ranked: one who arrives after it has a score of 0 that says nothing about the round.
+    /// </summary>
     public List<HoopsPlayerEntry> GetSortedWinners()
     {
         var order = orderSystem?.Props.orderedPlayers ?? (IReadOnlyList<string>)Array.Empty<string>();
-        return HoopsRanking.Rank(Props.Select(p => (p.Key.UserId ?? string.Empty, p.Value.value)), order);
+        return HoopsRanking.Rank(Props.Where(p => levelSystem?.PlayedRound(p.Key.UserId) ?? true)
+            .Select(p => (p.Key.UserId ?? string.Empty, p.Value.value)), order);
     }
 
     /// <summary>
@@ -203,6 +209,8 @@ public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitS
         var order = orderSystem?.Props.orderedPlayers;
         hash.Add(order is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(order));
         hash.Add(order?.Count ?? -1);
+        var roll = levelSystem?.Props.roundPlayers;
+        hash.Add(roll is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(roll));
         return ((long)Props.Count << 32) ^ (uint)hash.ToHashCode();
     }
 

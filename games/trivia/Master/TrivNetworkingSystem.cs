@@ -29,6 +29,7 @@ public class TrivNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSy
     public bool isTransitionDependent;
 
     private ReactiveNetworkingSystem? _networking;
+    private readonly List<GameUser> _users = new();
     private List<Action>? _unloadList;
     private Action? _unloadHandler;
 
@@ -80,9 +81,13 @@ public class TrivNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSy
     public virtual void UpdateMasterState()
     {
         // The shared order that ranks equal scores alike on every device: joiners at the end, leavers out.
-        if (_networking is not null && orderedPlayerSystem is not null && !SameMembers(orderedPlayerSystem.Props.orderedPlayers, _networking.Users))
+        if (_networking is not null && orderedPlayerSystem is not null)
         {
-            orderedPlayerSystem.UpdatePlayerOrder(_networking.Users);
+            _networking.CollectUsers(_users);
+            if (!SameMembers(orderedPlayerSystem.Props.orderedPlayers, _users))
+            {
+                orderedPlayerSystem.UpdatePlayerOrder(_users);
+            }
         }
         Master?.UpdateMasterState();
     }

@@ -8,9 +8,9 @@ namespace ZelvoParty.Server.Cluster.Grains;
 /// <summary>
 /// One user id's binding to the device it first came with, the same on every gateway of the cluster. An id unused
 /// for the configured days is forgotten: its next login binds it afresh, as the single server's sweep does. An
-/// activation goes soon after its login: a flood of new ids must not keep one in silo memory each.
+/// activation goes as soon as its login is answered (a device logs in once per connection, and its binding is read
+/// back from storage the next time): a flood of new ids must not keep one in silo memory each.
 /// </summary>
-[CollectionAgeLimit(Minutes = 2)]
 internal sealed class UserBindingGrain(
     [PersistentState("user", ClusterNames.UserStorage)] IPersistentState<UserBindingState> stored,
     IOptions<ClusterRoomOptions> options,
@@ -22,12 +22,15 @@ internal sealed class UserBindingGrain(
 
     public Task<bool> IsBound()
     {
+        // Asked of every new id a flood brings, most of which never bind: no activation stays behind for it either.
+        DeactivateOnIdle();
         var state = stored.State;
         return Task.FromResult(state.SecretHash is not null && clock.GetUtcNow() - state.LastUsed <= TimeSpan.FromDays(options.Value.ForgetUsersAfterDays));
     }
 
     public async Task<bool> CheckOrBind(byte[] secretHash)
     {
+        DeactivateOnIdle();
         var now = clock.GetUtcNow();
         var state = stored.State;
         var forgotten = state.SecretHash is not null && now - state.LastUsed > TimeSpan.FromDays(options.Value.ForgetUsersAfterDays);

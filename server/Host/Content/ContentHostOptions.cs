@@ -22,7 +22,7 @@ public sealed record ContentHostOptions
     public int MaxConnections { get; init; } = 256;
 
     /// <summary>Connections one address may hold open at once; kept below <see cref="MaxConnections"/> so others still get in.</summary>
-    public int MaxConnectionsPerAddress { get; init; } = 32;
+    public int MaxConnectionsPerAddress { get; init; } = 128;
 
     /// <summary>Refusals of one kind are logged one by one a few times per interval, then summed up in one line.</summary>
     public TimeSpan RefusalLogInterval { get; init; } = TimeSpan.FromSeconds(10);

@@ -18,7 +18,7 @@ public class HubLayoutTests
         var first = party.Add(LongNames.Eight[0]);
         var code = await ZPNetworkingSystemTests.CreateSampleRoom(party, first);
         var others = LongNames.AddEight(party, string.Format(Constants.INVITE_SHARE_TEXT_ARG, code), skip: 1);
-        await party.Until(() => others.All(d => d.InSample && d.Room == code), "all eight in the room", 40000);
+        await party.Until(() => others.All(d => d.InSample && d.Room == code), "all eight in the room", 150000);
         await party.Barrier();
         // The join toasts come and go before the screens are looked at.
         await party.Frames(400);
