@@ -59,15 +59,19 @@ for round in 1 2 3; do play $a; shot $a play; play $b; shot $b play; done
 app $c c8-cat "$link"; sleep 8; type_name $c Cat; sleep 6   # the late joiner
 shot $c late-join; shot $a late-join
 for round in 1 2 3 4; do play $a; shot $a play; play $b; shot $b play; play $c; shot $c play; done
-kill "$pid_c8_ana" 2>/dev/null || true   # the master quits mid-round
-sleep 5
-shot $b after-master-quit; shot $c after-master-quit
+if [[ -z "${KEEP_MASTER:-}" ]]; then      # KEEP_MASTER=1 plays the game out with all three (losers' cards on the showcase)
+  kill "$pid_c8_ana" 2>/dev/null || true   # the master quits mid-round
+  sleep 5
+  shot $b after-master-quit; shot $c after-master-quit
+fi
 for round in $(seq 1 60); do
+  [[ -n "${KEEP_MASTER:-}" ]] && { play $a; shot $a play; }
   play $b; shot $b play; play $c; shot $c play
   [[ -e "$shots/stop" ]] && break        # touched by whoever watches the shots once the showcase is on
 done
 touch "$shots/stop-burst"
 for i in $(seq 1 12); do shot $b end; shot $c end; sleep 1.5; done
+[[ -n "${KEEP_MASTER:-}" ]] && { shot $a end; exit 0; }
 app $a c8-ana "$link"; sleep 12          # the quitter comes back after the end
 shot $a rejoin-after-end; shot $b rejoin-after-end
 sleep 3

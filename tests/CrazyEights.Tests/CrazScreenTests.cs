@@ -190,6 +190,13 @@ public sealed class CrazScreenTests
         await party.Until(() => everyone.All(d => d.Do(() => d.Find<CrazStatusView>()!.label!.Value.Length == 0)),
             "the turn line to say nothing more once a player has played out");
         master.Do(() => master.Networking!.SendTransaction(new Transaction(master.Networking.LocalUser, CrazTransactions.TRIGGER_SHOWCASE)));
+        // The winner's card turned face up, with its banner and name on the card's plates, on every device.
+        await party.Until(() => everyone.All(d => d.Find<ShowcaseState>()!.winnerCardView!.IsFaceUp), "the winner's card face up on every device", 90000);
+        await party.Frames(20);
+        foreach (var device in everyone)
+        {
+            AssertReads(device, "the showcase");
+        }
         await party.Until(() => everyone.All(d => d.Find<ShowcaseState>()!.Finished || StateOf(d) == States.RoundEnd), "the showcase to end on every device", 90000);
         await party.Until(() => everyone.All(d => StateOf(d) == States.RoundEnd), "everyone on the end screen");
         await party.Frames(30);
