@@ -89,6 +89,7 @@ public static class HoopsAssets
         }
         if (!catalog.Manifest!.TryGet(key, out _))
         {
+            context.Log.Warning($"The sound \"{key}\" is not in the content catalog: it stays silent");
             return;
         }
         var load = catalog.LoadAssetAsync<SoundAsset>(key);

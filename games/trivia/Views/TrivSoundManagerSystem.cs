@@ -108,7 +108,7 @@ public class TrivSoundManagerSystem : Component, ISystem, IInitSystem, ITeardown
         }
     }
 
-    // Each sound comes from the catalog; a missing one leaves its source silent.
+    // Each sound comes from the catalog; a missing one leaves its source silent, with a warning.
     private void LoadClips()
     {
         if (Context.Services.Find<ContentCatalog>() is not { IsInitialized: true } catalog)
@@ -118,8 +118,13 @@ public class TrivSoundManagerSystem : Component, ISystem, IInitSystem, ITeardown
         foreach (var name in SoundNames)
         {
             var source = SourceOf(name);
-            if (source is null || !catalog.Manifest!.TryGet(SoundKeyPrefix + name, out _))
+            if (source is null)
             {
+                continue;
+            }
+            if (!catalog.Manifest!.TryGet(SoundKeyPrefix + name, out _))
+            {
+                Log.Warning($"The sound \"{SoundKeyPrefix + name}\" is not in the content catalog: it stays silent");
                 continue;
             }
             var load = catalog.LoadAssetAsync<SoundAsset>(SoundKeyPrefix + name);
