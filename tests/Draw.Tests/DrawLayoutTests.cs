@@ -76,6 +76,7 @@ public class DrawLayoutTests
 
     private static bool InDraw(PartyDevice d) => d.ActiveScene == DrawScene.Name && d.Room is not null && d.Find<DrawNavigatorSystemView>() is not null;
 
-    private static States Phase(PartyDevice d) => d.Find<DrawNavigatorSystemView>()!.CurrentState;
+    // A device between scenes has no phase: the waits go on for it instead of failing on a missing view.
+    private static States? Phase(PartyDevice d) => d.Find<DrawNavigatorSystemView>()?.CurrentState;
 
 }

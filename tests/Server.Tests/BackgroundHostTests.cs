@@ -74,20 +74,31 @@ public sealed class BackgroundHostTests
 
     private static BackgroundHostPorts FreePorts()
     {
+        // Every socket stays bound until all five ports are chosen: one released at once could be handed out again
+        // for the next, and a host given the same port twice cannot start.
+        var held = new List<Socket>();
         int Free(SocketType type, ProtocolType protocol)
         {
-            using var socket = new Socket(AddressFamily.InterNetwork, type, protocol);
+            var socket = new Socket(AddressFamily.InterNetwork, type, protocol);
+            held.Add(socket);
             socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
             return ((IPEndPoint)socket.LocalEndPoint!).Port;
         }
 
-        return new BackgroundHostPorts
+        try
         {
-            UdpPort = Free(SocketType.Dgram, ProtocolType.Udp),
-            UdpAlternativePort = Free(SocketType.Dgram, ProtocolType.Udp),
-            TcpPort = Free(SocketType.Stream, ProtocolType.Tcp),
-            TcpAlternativePort = Free(SocketType.Stream, ProtocolType.Tcp),
-            ContentPort = Free(SocketType.Stream, ProtocolType.Tcp),
-        };
+            return new BackgroundHostPorts
+            {
+                UdpPort = Free(SocketType.Dgram, ProtocolType.Udp),
+                UdpAlternativePort = Free(SocketType.Dgram, ProtocolType.Udp),
+                TcpPort = Free(SocketType.Stream, ProtocolType.Tcp),
+                TcpAlternativePort = Free(SocketType.Stream, ProtocolType.Tcp),
+                ContentPort = Free(SocketType.Stream, ProtocolType.Tcp),
+            };
+        }
+        finally
+        {
+            held.ForEach(socket => socket.Dispose());
+        }
     }
 }
