@@ -7,6 +7,9 @@ namespace ZelvoParty.App.Tests.Processes;
 /// Copies of the built app as separate processes, as players start them, against a room server and content host of
 /// their own, all read through the apps' logs.
 /// </summary>
+// Its app windows open on the suite's display, where they would cover the in-process window tests' screen
+// captures: it takes its turn with them.
+[Collection(WindowCollection.Name)]
 public sealed class AppProcessLifetimeTests : IDisposable
 {
     // Long enough for a copy that starts slowly on a busy machine, short enough that a killed one is noticed soon.

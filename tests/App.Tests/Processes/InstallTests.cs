@@ -9,6 +9,9 @@ namespace ZelvoParty.App.Tests.Processes;
 /// the launcher entry, the zelvoparty: link handler reached through xdg-open, the group's server from the install's
 /// configuration, and the uninstall.
 /// </summary>
+// Its app windows open on the suite's display, where they would cover the in-process window tests' screen
+// captures: it takes its turn with them.
+[Collection(WindowCollection.Name)]
 public sealed class InstallTests : IDisposable
 {
     private static readonly TimeSpan _start = TimeSpan.FromSeconds(40);
