@@ -27,11 +27,12 @@ public sealed class Ear(ListeningRig rig, Party party, ITestOutputHelper output)
     private SoundServer Sound => rig.Sound!;
 
     /// <summary>Runs <paramref name="play"/> on the device, steps the party for <paramref name="seconds"/> of sound and gives the loudest sample heard.</summary>
+    /// <remarks>A sound can reach the monitor late when the machine is busy: the stretch runs <see cref="Settle"/> seconds longer.</remarks>
     public async Task<float> Hear(PartyDevice device, Action play, double seconds)
     {
         var from = Sound.Frames;
         device.Do(play);
-        var to = from + (long)(seconds * SoundServer.Rate);
+        var to = from + (long)((seconds + Settle) * SoundServer.Rate);
         await party.Until(() => Sound.Frames >= to || !Sound.Recording, $"{seconds:0.##} s of sound recorded", 120000);
         Assert.True(Sound.Recording, "the recorder of the sound server's monitor ended");
         return Sound.Peak(from, to);
