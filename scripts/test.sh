@@ -11,7 +11,7 @@ results=TestResults
 rm -rf "$results"
 dotnet build ZelvoParty.slnx -c Release -nologo -clp:ErrorsOnly || { echo "tests: 0 passed, 1 failed"; exit 1; }
 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet test ZelvoParty.slnx -c Release --no-build -nologo \
+  dotnet test ZelvoParty.slnx -c Release --no-build -nologo -m:6 \
     --logger "trx" --results-directory "$results" \
     --blame-hang-timeout 5m --blame-hang-dump-type none -- RunConfiguration.TreatNoTestsAsError=false
 status=$?
