@@ -124,49 +124,31 @@ internal sealed class ContactReports
     // with the handlers gathered into lists kept for the purpose, so that a report allocates no closures or arrays.
     private void SendTrigger(Collider2D receiver, Collider2D other, bool begin)
     {
-        if (receiver.IsDestroyed && begin)
+        if (begin)
         {
-            return;
+            Send(receiver, _triggerEnters, other, static (h, o) => h.OnTriggerEnter2D(o), begin);
         }
-        var obj = receiver.GameObject;
-        var body = receiver.AttachedRigidbody?.GameObject;
-        for (var pass = 0; pass < 2; pass++)
+        else
         {
-            var target = pass == 0 ? obj : body;
-            if (target is null || target.IsDestroyed || (pass == 1 && target == obj))
-            {
-                continue;
-            }
-            if (begin)
-            {
-                var list = Rent(_triggerEnters);
-                target.GetComponents(list);
-                foreach (var r in list)
-                {
-                    if (Receives(r))
-                    {
-                        Guard(r, other, static (h, o) => h.OnTriggerEnter2D(o));
-                    }
-                }
-                Return(_triggerEnters, list);
-            }
-            else
-            {
-                var list = Rent(_triggerExits);
-                target.GetComponents(list);
-                foreach (var r in list)
-                {
-                    if (Receives(r))
-                    {
-                        Guard(r, other, static (h, o) => h.OnTriggerExit2D(o));
-                    }
-                }
-                Return(_triggerExits, list);
-            }
+            Send(receiver, _triggerExits, other, static (h, o) => h.OnTriggerExit2D(o), begin);
         }
     }
 
     private void SendCollision(Collider2D receiver, Collision2D collision, bool begin)
+    {
+        if (begin)
+        {
+            Send(receiver, _collisionEnters, collision, static (h, c) => h.OnCollisionEnter2D(c), begin);
+        }
+        else
+        {
+            Send(receiver, _collisionExits, collision, static (h, c) => h.OnCollisionExit2D(c), begin);
+        }
+    }
+
+    /// <summary>Calls each enabled handler of <typeparamref name="THandler"/> on the receiver's object, then on its body's object.</summary>
+    private void Send<THandler, TArg>(Collider2D receiver, Stack<List<THandler>> pool, TArg arg, Action<THandler, TArg> call, bool begin)
+        where THandler : class
     {
         if (receiver.IsDestroyed && begin)
         {
@@ -181,32 +163,16 @@ internal sealed class ContactReports
             {
                 continue;
             }
-            if (begin)
+            var list = Rent(pool);
+            target.GetComponents(list);
+            foreach (var r in list)
             {
-                var list = Rent(_collisionEnters);
-                target.GetComponents(list);
-                foreach (var r in list)
+                if (Receives(r))
                 {
-                    if (Receives(r))
-                    {
-                        Guard(r, collision, static (h, c) => h.OnCollisionEnter2D(c));
-                    }
+                    Guard(r, arg, call);
                 }
-                Return(_collisionEnters, list);
             }
-            else
-            {
-                var list = Rent(_collisionExits);
-                target.GetComponents(list);
-                foreach (var r in list)
-                {
-                    if (Receives(r))
-                    {
-                        Guard(r, collision, static (h, c) => h.OnCollisionExit2D(c));
-                    }
-                }
-                Return(_collisionExits, list);
-            }
+            Return(pool, list);
         }
     }
 
