@@ -8,7 +8,7 @@ namespace ZelvoParty.Server.Host.Rooms.Transport;
 /// <summary>One TCP port: length-prefixed frames carrying exactly what UDP packets carry.</summary>
 internal sealed class TcpListenerTransport
 {
-    private readonly ServerLoop _loop;
+    private readonly LogicThreads _loop;
     private readonly ILogger _log;
     private readonly RoomServerOptions _options;
     private readonly CancellationTokenSource _stop = new();
@@ -17,7 +17,7 @@ internal sealed class TcpListenerTransport
     private readonly ConnectionGate _gate;
     private TcpListener? _listener;
 
-    public TcpListenerTransport(ServerLoop loop, ILogger log, RoomServerOptions options, TcpWriterThreads writers, ConnectionGate gate)
+    public TcpListenerTransport(LogicThreads loop, ILogger log, RoomServerOptions options, TcpWriterThreads writers, ConnectionGate gate)
     {
         _gate = gate;
         _loop = loop;
