@@ -106,6 +106,7 @@ internal sealed class RequestRouter
                     lock (_shared.Gate)
                     {
                         _sessions.Add(session);
+                        _stats.Sessions = _sessions.Count;
                     }
 
                     break;
@@ -271,8 +272,6 @@ internal sealed class RequestRouter
                 _newIds.Sweep(_now());
                 _nextThrottleSweep = _now() + 10;
             }
-
-            _stats.Sessions = _sessions.Count;
         }
 
         _stats.Rooms = _rooms.RoomCount;
@@ -774,6 +773,7 @@ internal sealed class RequestRouter
         lock (_shared.Gate)
         {
             _sessions.Remove(session);
+            _stats.Sessions = _sessions.Count;
         }
     }
 }
