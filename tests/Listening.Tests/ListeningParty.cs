@@ -2,8 +2,8 @@ using ZelvoParty.Engine.Audio;
 using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.Draw;
 using ZelvoParty.Games.Hoops.Scene;
-using ZelvoParty.Games.Soarly;
 using ZelvoParty.Games.Trivia;
+using ZelvoParty.Games.Soarly.Scene;
 
 namespace ZelvoParty.Listening.Tests;
 

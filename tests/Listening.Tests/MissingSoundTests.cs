@@ -3,8 +3,9 @@ using ZelvoParty.Engine.Logging;
 using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.Draw;
 using ZelvoParty.Games.Hoops.Scene;
-using ZelvoParty.Games.Soarly;
 using ZelvoParty.Games.Trivia;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Scene;
 
 namespace ZelvoParty.Listening.Tests;
 
