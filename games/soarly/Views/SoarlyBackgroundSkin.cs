@@ -17,6 +17,7 @@ public class SoarlyBackgroundSkin : Component
 
     private SoarlySceneSkinSystem? _skins;
     private SoarlyNavigatorSystem? _navigator;
+    private SoarlySpectatingSystem? _spectating;
     private Action<SoarlySceneSkinProps, SoarlySceneSkinProps>? _onSkin;
     private Action<EnumProps<States>, EnumProps<States>>? _onState;
     private int _appliedIndex = -2;
@@ -35,6 +36,7 @@ public class SoarlyBackgroundSkin : Component
             }
             _skins = systems.GetSystem<SoarlySceneSkinSystem>();
             _navigator = systems.GetSystem<SoarlyNavigatorSystem>();
+            _spectating = systems.GetSystem<SoarlySpectatingSystem>();
             _onSkin = (_, _) => GetAndApplySkin();
             _onState = (old, now) => OnStateChanged(old.value, now.value);
             if (_skins is not null)
@@ -100,7 +102,7 @@ public class SoarlyBackgroundSkin : Component
         root.Transform.LocalPosition = Vector3.Zero;
         placedBackground = root;
         var art = SoarlyArt.For(Context);
-        var viewWidth = camera.OrthographicSize * 2 * camera.Aspect;
+        var viewWidth = SoarlySpriteParallax.GetCameraWorldSize(camera).X;
         foreach (var layer in skin.backgroundParallaxes)
         {
             var layerObject = new GameObject("Layer " + layer.Picture);
@@ -114,16 +116,21 @@ public class SoarlyBackgroundSkin : Component
             parallax.referenceSprite = renderer;
             parallax.speed = new Vector2(layer.Speed, layer.SpeedY);
             parallax.frequency = new Vector2(layer.Frequency, 0);
-            parallax.worldCenterY = layer.CenterY;
             art.Texture(layer.Picture, texture =>
             {
                 if (renderer.IsDestroyed)
                 {
                     return;
                 }
-                // Pictures are scaled to the layer's height in world units.
+                // Pictures are scaled to the layer's height in world units. The first tile starts at the view's left
+                // edge, at the height the layer has for the camera's present height.
                 renderer.Sprite = new Sprite(texture, pixelsPerUnit: texture.Height / layer.Height);
-                parallax.Layout(viewWidth);
+                var tileWidth = renderer.Sprite.WorldSize.X;
+                var reference = SoarlyConstants.GAMEPLAY_CAMERA_HEIGHT_Y;
+                var y = layer.CenterY - reference - ((camera.Transform.Position.Y - reference) * layer.SpeedY);
+                tile.Transform.LocalPosition = new Vector3((tileWidth - viewWidth) / 2f, y, 0);
+                parallax.mainCamera = camera;
+                parallax.Layout(_spectating);
                 if (_navigator?.Props.value == States.EndScreen)
                 {
                     parallax.Pause();
