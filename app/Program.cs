@@ -8,9 +8,9 @@ using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Sample;
 using ZelvoParty.Games.Trivia;
 using ZelvoParty.Server.Client;
-using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Host.Content;
 using ZelvoParty.Server.Host.Rooms;
+using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Shell.Startup;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ZelvoParty.Framework.Util;
+using ZelvoParty.Games.Hoops.Model;
 
 namespace ZelvoParty.Games.Hoops.Rules;
 

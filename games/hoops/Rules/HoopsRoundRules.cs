@@ -1,5 +1,6 @@
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.RoomSync.Kit;
-using Keys = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Keys;
+using Keys = ZelvoParty.Games.Hoops.Model.HoopsConstants.Keys;
 
 namespace ZelvoParty.Games.Hoops.Rules;
 

@@ -1,3 +1,5 @@
+using ZelvoParty.Games.Hoops.Model;
+
 namespace ZelvoParty.Games.Hoops.Rules;
 
 /// <summary>The points and the description of one scoring event of the local player's ball.</summary>

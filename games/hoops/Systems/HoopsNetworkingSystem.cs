@@ -1,12 +1,13 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.GameFlow;
-using Tx = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Transactions;
+using Tx = ZelvoParty.Games.Hoops.Model.HoopsConstants.Transactions;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 

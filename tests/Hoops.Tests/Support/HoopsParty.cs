@@ -1,5 +1,6 @@
 using ZelvoParty.Games.Hoops.Scene;
 
+
 namespace ZelvoParty.Games.Hoops.Tests.Support;
 
 /// <summary>The hoops parties: devices with the hoops scene, the app's physics step, and frames of real time.</summary>
