@@ -10,6 +10,7 @@ public static class HoopsConstants
     public const float SHOWCASE_TIME = 6f;
     public const float SCORE_RUSH_MOVING_NET_TIME = 20f;
     public const float SCORE_RUSH_TIME_RUNNING_OUT_TIME = 6f;
+    public const float SCORE_RUSH_SIREN_TIME = 7f;
     public const float FIXED_DELTA_TIME = 0.02f;
     public const float DEFAULT_FIXED_DELTA_TIME = 0.01f;
 

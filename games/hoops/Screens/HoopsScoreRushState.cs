@@ -8,6 +8,7 @@ using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Model;
+using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Views.Hud;
 using ZelvoParty.RoomSync.Kit;
@@ -52,6 +53,7 @@ public class HoopsScoreRushState : Component, IState<States>
     public const float TimerWaitSeconds = 2f;
 
     private HoopsShotCallbacks? _callbacks;
+    private HoopsTimings _timings = HoopsTimings.Standard;
     private bool _warned;
     private string? _missingAvatar;
 
@@ -85,6 +87,7 @@ public class HoopsScoreRushState : Component, IState<States>
 
     public IEnumerator Enter(object? data)
     {
+        var timings = _timings = HoopsTimings.Of(Context);
         content?.SetActive(true);
         avatars?.GameObject.SetActive(true);
         Enabled = true;
@@ -114,7 +117,7 @@ public class HoopsScoreRushState : Component, IState<States>
             }
             flyingBirdsSystem.BirdSpawningAllowed = true;
         }
-        if (Remaining() is > HoopsConstants.COUNTDOWN_END_TIME)
+        if (Remaining() > timings.Countdown)
         {
             sounds?.Play(HoopsSoundManagerSystem.OpeningCountdown);
             if (sounds is not null)
@@ -124,7 +127,7 @@ public class HoopsScoreRushState : Component, IState<States>
             }
             if (countdownTimer is not null)
             {
-                yield return countdownTimer.Countdown(Remaining);
+                yield return countdownTimer.Countdown(Remaining, timings.Countdown);
             }
             if (ReactiveNetworkingSystem.Find(Context) is { } networking)
             {
@@ -170,15 +173,15 @@ public class HoopsScoreRushState : Component, IState<States>
             return;
         }
         UpdateLeaderEmote();
-        if (t <= HoopsConstants.SCORE_RUSH_MOVING_NET_TIME && movingNetSystem is { isNetMoving: false })
+        if (t <= _timings.MovingNet && movingNetSystem is { isNetMoving: false })
         {
             movingNetSystem.StartMoving();
         }
-        if (t <= 7f)
+        if (t <= _timings.Siren)
         {
             siren?.Show();
         }
-        if (t <= HoopsConstants.SCORE_RUSH_TIME_RUNNING_OUT_TIME)
+        if (t <= _timings.RunningOut)
         {
             if (shotClockView is not null && !_warned)
             {

@@ -3,6 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Model;
+using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Views.End;
 
@@ -53,9 +54,10 @@ public class HoopsShowcaseState : Component, IState<States>
         }
         var counted = false;
         var highlighted = false;
-        winnerScreen.PlayScoreAnim(scoreAnimTime, () => counted = true);
+        var pace = HoopsTimings.Of(Context).ScreenPace;
+        winnerScreen.PlayScoreAnim(scoreAnimTime * pace, () => counted = true);
         var waited = 0f;
-        while (waited < HoopsConstants.AnimationStateData.Showcase.highlightWinnerAnimWaitTime)
+        while (waited < HoopsConstants.AnimationStateData.Showcase.highlightWinnerAnimWaitTime * pace)
         {
             waited += Time.DeltaTime;
             yield return null;

@@ -82,7 +82,8 @@ public class HoopsFlyingBirdsSystem : Component, ISystem, IPostInitSystem
         {
             return;
         }
-        Schedule = new HoopsBirdSchedule(roundStartTime, spawnArea, minimumTimeBetweenBirdSpawns, maximumTimeBetweenBirdSpawns, flyingSpeed);
+        Schedule = new HoopsBirdSchedule(roundStartTime, spawnArea, minimumTimeBetweenBirdSpawns, maximumTimeBetweenBirdSpawns, flyingSpeed,
+            HoopsTimings.Of(Context).Countdown);
         flyingBird?.ResetBird();
     }
 

@@ -94,7 +94,7 @@ public class HoopsNetworkingSystem : Component, ISystem, IInitSystem, ITeardownS
         }
         var now = Now;
         var started = timerSystem.Props.timers.TryGetValue(HoopsConstants.Keys.SCORE_RUSH_TIMER_KEY, out var round) ? round.StartTime : double.NaN;
-        var next = HoopsRoundRules.Advance(phase, timerSystem.Props, now);
+        var next = HoopsRoundRules.Advance(phase, timerSystem.Props, now, HoopsTimings.Of(Context));
         if (next != phase)
         {
             navigatorSystem.Props.value = next;
@@ -121,7 +121,7 @@ public class HoopsNetworkingSystem : Component, ISystem, IInitSystem, ITeardownS
             case Tx.START_GAME:
                 scoreSystem?.ResetScores();
                 RecordRoundPlayers(fresh: true);
-                navigatorSystem.Props.value = HoopsRoundRules.StartRound(timerSystem.Props, Now);
+                navigatorSystem.Props.value = HoopsRoundRules.StartRound(timerSystem.Props, Now, HoopsTimings.Of(Context));
                 break;
             case Tx.END_GAME:
                 navigatorSystem.Props.value = HoopsRoundRules.EndGame(timerSystem.Props);

@@ -110,7 +110,7 @@ public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitS
             return;
         }
         var scoring = HoopsScoring.Score(RoundTimeLeft(), didScoreBasket, didHitBird, ballHadHitBird, basketAlreadyCounted,
-            movingNetSystem?.isNetMoving == true, streakSystem?.pointBonus ?? 0);
+            movingNetSystem?.isNetMoving == true, streakSystem?.pointBonus ?? 0, HoopsTimings.Of(Context).Countdown);
         if (scoring is not { } s)
         {
             return;

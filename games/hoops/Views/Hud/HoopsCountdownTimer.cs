@@ -4,6 +4,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Hoops.Model;
 
 namespace ZelvoParty.Games.Hoops.Views.Hud;
 
@@ -24,9 +25,9 @@ public class HoopsCountdownTimer : Component
     private float _pulse;
 
     /// <summary>What the countdown shows with <paramref name="remaining"/> seconds on the round clock (none before 63 s).</summary>
-    public static string? WordAt(float remaining)
+    public static string? WordAt(float remaining, float countdownEnd = HoopsConstants.COUNTDOWN_END_TIME)
     {
-        var step = (int)MathF.Ceiling(remaining - 60f);
+        var step = (int)MathF.Ceiling(remaining - countdownEnd);
         return step is >= 0 and <= 3 ? Words[step] : null;
     }
 
@@ -36,16 +37,16 @@ public class HoopsCountdownTimer : Component
     }
 
     /// <summary>Runs until the round clock reaches 60 s, then shows "SHOOT!" briefly; <paramref name="remaining"/> reads the clock.</summary>
-    public IEnumerator Countdown(Func<float?> remaining)
+    public IEnumerator Countdown(Func<float?> remaining, float countdownEnd = HoopsConstants.COUNTDOWN_END_TIME)
     {
         hapticSystem ??= systems?.GetSystem<HapticSystem>();
         countdown?.SetActive(false);
         yield return null;
         countdown?.SetActive(true);
         _shown = -1;
-        while (remaining() is { } left && left > 60f)
+        while (remaining() is { } left && left > countdownEnd)
         {
-            Show(WordAt(left), HapticSystem.NativeHapticType.LightImpact);
+            Show(WordAt(left, countdownEnd), HapticSystem.NativeHapticType.LightImpact);
             yield return null;
         }
         Show(Words[0], HapticSystem.NativeHapticType.Success);
