@@ -3,10 +3,10 @@ using System.Globalization;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Trivia;
 using ZelvoParty.Games.Trivia.Benchmarks;
-using ZelvoParty.Games.Trivia.Master;
-using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Games.Trivia.Rules;
+using ZelvoParty.Games.Trivia.Scene;
 using ZelvoParty.Games.Trivia.Screens;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.RoomSync.Session;
@@ -66,7 +66,9 @@ void Until(Func<bool> condition, string what, int timeoutMs = 60_000)
     while (!condition())
     {
         device.Step(Frame);
+        #pragma warning disable RS0030 // Gives the room server's network threads time between frames of a condition with a deadline.
         Thread.Sleep(2);
+        #pragma warning restore RS0030
         if (watch.ElapsedMilliseconds > timeoutMs)
         {
             throw new TimeoutException("Timed out waiting for " + what);

@@ -14,7 +14,7 @@ internal sealed class CrossRoomState
     public CrossRoomState(RoomServerOptions options, IUserBindingStore users, TimeProvider clock, Microsoft.Extensions.Logging.ILogger log)
     {
         Refusals = new RefusalLog(log, options.RefusalLogIntervalMs / 1000.0);
-        var limits = options.ToRoomLimits();
+        var limits = options;
         Users = new UserRegistry(users, clock);
         NewIds = new NewIdThrottle(options.NewUsersPerMinutePerAddress);
         Quota = new RoomQuota(limits);

@@ -163,7 +163,7 @@ internal sealed class TcpListenerTransport
 
         _loop.Post(new ServerInput(connection, ServerInputKind.Opened, null, 0, 0));
         // A quiet connection holds no read buffer: thousands of them would otherwise hold 16 KB each for life.
-        var reader = new TcpFrameReader(new SocketReadStream(socket), _options.Limits.MaxFrameBytes, System.Buffers.ArrayPool<byte>.Shared);
+        var reader = new TcpFrameReader(new SocketReadStream(socket), _options.Wire.MaxFrameBytes, System.Buffers.ArrayPool<byte>.Shared);
         try
         {
             while (true)
