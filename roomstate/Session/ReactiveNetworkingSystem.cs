@@ -103,6 +103,9 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll
         remove => _postPendingTransactions -= value;
     }
 
+    /// <summary>This device took over the master role from a master that left or handed it on.</summary>
+    public event Action? OnBecameMaster;
+
     internal new Logger Log => base.Log;
 
     protected override void Awake()
@@ -476,6 +479,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll
             _transactions.Collect(room, _replication.PendingPropUpdates);
         }
         DeleteKeysOfDepartedUsers();
+        Raise(OnBecameMaster, nameof(OnBecameMaster));
     }
 
     public void HandlePlayerPropertiesChanged(RoomPlayer targetPlayer, WireDictionary changedProps)

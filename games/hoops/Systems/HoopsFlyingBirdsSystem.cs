@@ -2,9 +2,9 @@ using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Hoops.Court;
-using ZelvoParty.Games.Hoops.Net;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Views.Court;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Protocol;
@@ -82,7 +82,8 @@ public class HoopsFlyingBirdsSystem : Component, ISystem, IPostInitSystem
         {
             return;
         }
-        Schedule = new HoopsBirdSchedule(roundStartTime, spawnArea, minimumTimeBetweenBirdSpawns, maximumTimeBetweenBirdSpawns, flyingSpeed);
+        Schedule = new HoopsBirdSchedule(roundStartTime, spawnArea, minimumTimeBetweenBirdSpawns, maximumTimeBetweenBirdSpawns, flyingSpeed,
+            HoopsTimings.Of(Context).Countdown);
         flyingBird?.ResetBird();
     }
 

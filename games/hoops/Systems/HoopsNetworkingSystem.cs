@@ -1,12 +1,13 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.GameFlow;
-using Tx = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Transactions;
+using Tx = ZelvoParty.Games.Hoops.Model.HoopsConstants.Transactions;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 
@@ -93,7 +94,7 @@ public class HoopsNetworkingSystem : Component, ISystem, IInitSystem, ITeardownS
         }
         var now = Now;
         var started = timerSystem.Props.timers.TryGetValue(HoopsConstants.Keys.SCORE_RUSH_TIMER_KEY, out var round) ? round.StartTime : double.NaN;
-        var next = HoopsRoundRules.Advance(phase, timerSystem.Props, now);
+        var next = HoopsRoundRules.Advance(phase, timerSystem.Props, now, HoopsTimings.Of(Context));
         if (next != phase)
         {
             navigatorSystem.Props.value = next;
@@ -120,7 +121,7 @@ public class HoopsNetworkingSystem : Component, ISystem, IInitSystem, ITeardownS
             case Tx.START_GAME:
                 scoreSystem?.ResetScores();
                 RecordRoundPlayers(fresh: true);
-                navigatorSystem.Props.value = HoopsRoundRules.StartRound(timerSystem.Props, Now);
+                navigatorSystem.Props.value = HoopsRoundRules.StartRound(timerSystem.Props, Now, HoopsTimings.Of(Context));
                 break;
             case Tx.END_GAME:
                 navigatorSystem.Props.value = HoopsRoundRules.EndGame(timerSystem.Props);

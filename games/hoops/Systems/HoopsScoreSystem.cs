@@ -1,11 +1,12 @@
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Hoops.Court;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Views.Court;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
-using ScoreKeys = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Transactions.Score;
+using ScoreKeys = ZelvoParty.Games.Hoops.Model.HoopsConstants.Transactions.Score;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 
@@ -109,7 +110,7 @@ public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitS
             return;
         }
         var scoring = HoopsScoring.Score(RoundTimeLeft(), didScoreBasket, didHitBird, ballHadHitBird, basketAlreadyCounted,
-            movingNetSystem?.isNetMoving == true, streakSystem?.pointBonus ?? 0);
+            movingNetSystem?.isNetMoving == true, streakSystem?.pointBonus ?? 0, HoopsTimings.Of(Context).Countdown);
         if (scoring is not { } s)
         {
             return;

@@ -1,10 +1,9 @@
-using ZelvoParty.Games.Hoops.Net;
-using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
-using StreakKeys = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Transactions.Streak;
+using StreakKeys = ZelvoParty.Games.Hoops.Model.HoopsConstants.Transactions.Streak;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 

@@ -6,12 +6,12 @@ using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Skins;
-using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
-using T = ZelvoParty.Games.Soarly.Rules.SoarlyConstants.Transactions;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Games.Soarly.Views;
+using T = ZelvoParty.Games.Soarly.Model.SoarlyConstants.Transactions;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 

@@ -2,11 +2,11 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Skins;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
-using T = ZelvoParty.Games.Soarly.Rules.SoarlyConstants.Transactions;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Systems;
+using T = ZelvoParty.Games.Soarly.Model.SoarlyConstants.Transactions;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 

@@ -1,12 +1,13 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.GameFlow;
-using T = ZelvoParty.Games.Soarly.Rules.SoarlyConstants.Transactions;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Rules;
+using T = ZelvoParty.Games.Soarly.Model.SoarlyConstants.Transactions;
 
 namespace ZelvoParty.Games.Soarly.Systems;
 
@@ -235,7 +236,7 @@ public class SoarlyNetworkingSystem : Component, ISystem, IInitSystem, ITeardown
         {
             return true;
         }
-        var characters = systems.GetSystem<Skins.SoarlyCharacterDataSystem>();
+        var characters = systems.GetSystem<SoarlyCharacterDataSystem>();
         return characters is null
             ? skinId.Length <= MaxSkinIdLength
             : characters.Skins.Any(s => string.Equals(s.Id, skinId, StringComparison.Ordinal));
