@@ -14,6 +14,9 @@ using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Scene;
 using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Games.Soarly.Views;
+using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Timings;
+using ZelvoParty.Games.Soarly.Rules;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -53,7 +56,7 @@ public class SoarlyLobbyState : LobbyState<States>
     private SoarlySceneSkinSystem? _skins;
     private MusicPlayerSystem? _music;
     private ZPWidgetManager? _widgets;
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _networking;
     private float _buttonBusyUntil;
     private Action<GameUser, SoarlyPlayerProps, SoarlyPlayerProps>? _onProps;
     private Action<GameUser>? _onUserEnter;
@@ -89,7 +92,7 @@ public class SoarlyLobbyState : LobbyState<States>
 
     public override IEnumerator Exit()
     {
-        yield return Wait.Seconds(SoarlyConstants.HomeScreen.BIRD_ENTRY_DURATION);
+        yield return Wait.Seconds(GameTimings.For<SoarlyTimings>(Context).BirdEntry);
         FlyOffAllBirds();
         yield return new WaitForStateTransition(homeStateTransition);
         Reset();
@@ -264,8 +267,8 @@ public class SoarlyLobbyState : LobbyState<States>
         }
         if (_networking is not null)
         {
-            _networking.OnUserInitialize += _onUserEnter;
-            _networking.OnUserLeave += _onUserLeave;
+            _networking.UserJoined += _onUserEnter;
+            _networking.UserLeft += _onUserLeave;
         }
         if (_widgets is not null)
         {
@@ -285,8 +288,8 @@ public class SoarlyLobbyState : LobbyState<States>
         }
         if (_networking is not null)
         {
-            _networking.OnUserInitialize -= _onUserEnter;
-            _networking.OnUserLeave -= _onUserLeave;
+            _networking.UserJoined -= _onUserEnter;
+            _networking.UserLeft -= _onUserLeave;
         }
         if (_widgets is not null)
         {
@@ -314,7 +317,7 @@ public class SoarlyLobbyState : LobbyState<States>
 
     private void FindSystems()
     {
-        _networking ??= ReactiveNetworkingSystem.Find(Context);
+        _networking ??= GameRoom.For(Context);
         if (systems is { Initialized: true } && _players is null)
         {
             _players = systems.GetSystem<SoarlyPlayerPropsSystem>();
