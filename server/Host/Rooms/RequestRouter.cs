@@ -407,6 +407,7 @@ internal sealed class RequestRouter
         {
             case TimeRequest time:
                 _outbox.Send(session, new TimeReply(time.ClientTime, _now()));
+                session.Connection.FlushNow();
                 break;
             case CreateRoomRequest create:
                 if (HandOverForRoom(session, create.Name, frame))
