@@ -74,11 +74,13 @@ public abstract class BasePlayerPropsSystem : Component, ISystem
     public virtual WireDictionary? InitPlayerProps(GameUser user) => null;
 
     /// <summary>A deep copy of the user's props through the wire form.</summary>
-    public INetworkSerializable CloneProps(GameUser user)
+    public INetworkSerializable CloneProps(GameUser user) => CreateProps(user, GetProps(user).ToDictionary());
+
+    /// <summary>A new props object of the user's current props' type, filled from the dictionary.</summary>
+    internal INetworkSerializable CreateProps(GameUser user, WireDictionary? propDictionary)
     {
-        var current = GetProps(user);
-        var copy = (INetworkSerializable)Activator.CreateInstance(current.GetType())!;
-        copy.FromDictionary(current.ToDictionary());
+        var copy = (INetworkSerializable)Activator.CreateInstance(GetProps(user).GetType())!;
+        copy.FromDictionary(propDictionary);
         return copy;
     }
 
