@@ -1,9 +1,11 @@
 using System.Numerics;
+using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Content;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Localization;
 using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
@@ -254,7 +256,6 @@ public static class DrawScene
         var guesser = UiFactory.Fill("ForGuessers", card.Transform).GameObject;
         var guesserText = kit.Label(guesser.Transform, string.Empty, 58, DrawSceneKit.Ink, 0, 140, 860, 120, bold: true, name: "WhoIsDrawing");
         kit.Label(guesser.Transform, "Get ready to guess!", 40, DrawSceneKit.Ink.WithAlpha(0.7f), 0, 50, 800, 70);
-        var count = kit.Label(card.Transform, string.Empty, 200, DrawSceneKit.Purple, 0, -170, 600, 260, bold: true, name: "CountDown");
         var state = screen.AddComponent<DrawPrepareState>();
         state.systems = kit.Game;
         state.activeDrawerObjects = drawer;
@@ -262,8 +263,36 @@ public static class DrawScene
         state.promptText = promptText;
         state.guesserText = guesserText;
         state.roundText = round;
-        state.countDownText = count;
+        state.countDownDirector = BuildCountDown(kit, card.Transform, DrawTimings.For(DeviceContext.Current).Prepare);
         return state;
+    }
+
+    // The countdown over the prepare timer's length: 3, 2 and 1 a second each (shorter with shorter timings), each
+    // popping in, then "GO!" held to the end.
+    private static Timeline BuildCountDown(DrawSceneKit kit, Transform parent, float length)
+    {
+        var root = UiFactory.Rect("CountDown", parent, 600, 260);
+        DrawSceneKit.Place(root, 0, -170);
+        var timeline = root.GameObject.AddComponent<Timeline>();
+        timeline.WrapMode = TimelineWrapMode.Hold;
+        timeline.Duration = length;
+        var step = length / DrawConstants.PREPARE_STATE_TIMER;
+        string[] counts = ["3", "2", "1", "GO!"];
+        for (var i = 0; i < counts.Length; i++)
+        {
+            var name = "Count" + i;
+            var label = kit.Label(root, counts[i], 200, DrawSceneKit.Purple, 0, 0, 600, 260, bold: true, name: name);
+            label.GameObject.SetActive(false);
+            var start = i * step;
+            var end = i == counts.Length - 1 ? length + 1f : (i + 1) * step;
+            timeline.AddActivation(name, start, end);
+            var pop = step * 0.35f;
+            var clip = new AnimationClip("Pop" + counts[i], pop)
+                .Animate(AnimatedProperty.LocalScaleX, new Keyframe(0f, 1.7f, Ease.OutBack), new Keyframe(pop, 1f))
+                .Animate(AnimatedProperty.LocalScaleY, new Keyframe(0f, 1.7f, Ease.OutBack), new Keyframe(pop, 1f));
+            timeline.AddClip(name, clip, start);
+        }
+        return timeline;
     }
 
     private static DrawDrawingState BuildDrawing(DrawSceneKit kit, Transform parent, RectTransform area)
@@ -303,8 +332,8 @@ public static class DrawScene
 
         // The guessers' keyboard.
         var guesser = UiFactory.Fill("ForGuessers", screen.Transform).GameObject;
-        var who = kit.Label(guesser.Transform, string.Empty, 36, DrawSceneKit.Ink, 0, -470, 900, 50, name: "DrawerName");
-        state.drawerName = who;
+        kit.Label(guesser.Transform, "Drawing:", 34, DrawSceneKit.Ink, -340, -470, 200, 50);
+        state.drawerName = kit.Label(guesser.Transform, string.Empty, 38, DrawSceneKit.Ink, 80, -470, 660, 50, bold: true, name: "DrawerName");
         var keyboardRoot = UiFactory.Fill("Keyboard", guesser.Transform).GameObject;
         // The answer tiles sit in their own band between the paper and the keys (the longest prompt stays left of
         // the reset button).

@@ -120,7 +120,7 @@ public class DrawDrawingState : Component, IState<States>
         {
             if (drawerName is not null && turnSystem?.GetActivePlayer() is { } artist)
             {
-                drawerName.Value = DrawTexts.Format(Context, DrawConstants.LocalizedStrings.WHO_IS_GUESSING, artist.UserName);
+                drawerName.Value = artist.UserName ?? string.Empty;
             }
             keyboard?.Show(promptSystem?.Props.currentPrompt ?? string.Empty, () =>
             {
