@@ -16,7 +16,7 @@ catch (Exception ex) when (ex is ArgumentException or FormatException)
     Console.Error.WriteLine(ex.Message);
     Console.Error.WriteLine(
         "Usage: RoomLoad [--rooms N] [--players N] [--seconds N] [--ramp-seconds N] [--transport tcp|udp] [--streaming-rooms N] " +
-        "[--churn-seconds S] [--processes N] [--drivers N] [--server-cores N] " +
+        "[--churn-seconds S] [--processes N] [--drivers N] [--server-cores N | --server-cpus LIST] [--host-args \"OPTIONS\"] " +
         "[--in-process | --server HOST:PORT[,HOST:PORT...] [--server-pid PID] | --cluster N [--redis HOST:PORT] | --compare-cluster N [--redis HOST:PORT]]");
     return 2;
 }
@@ -39,7 +39,9 @@ if (options.CompareCluster > 0)
 using IServerUnderLoad server = options.Cluster > 0 ? ClusterUnderLoad.Start(options) : ServerUnderLoad.Start(options);
 var settings = Settings(options, server.Addresses);
 var processes = options.InProcess ? 1 : options.Processes;
+#pragma warning disable RS0030 // The load processes agree on their start as wall-clock Unix time.
 var startAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + (processes > 1 ? 3000 : 200);
+#pragma warning restore RS0030
 var timeline = new LoadRun(options with { Rooms = 0 }, settings, 0, 1, startAt);
 var workers = processes > 1 ? LoadProcesses.Start(options, server, processes, startAt) : null;
 LoadStats? local = null;
@@ -48,7 +50,9 @@ localRun?.Start();
 
 while (timeline.Now < timeline.MeasureFrom)
 {
+    #pragma warning disable RS0030 // The main thread only waits for the measuring window to open while the drivers run.
     Thread.Sleep(20);
+    #pragma warning restore RS0030
 }
 
 var measuredFrom = timeline.Now;
@@ -59,7 +63,9 @@ server.TakeQueueWait();
 server.TakePauses();
 while (timeline.Now < timeline.End)
 {
+    #pragma warning disable RS0030 // The main thread only waits for the end of the measuring window while the drivers run.
     Thread.Sleep(20);
+    #pragma warning restore RS0030
 }
 
 var window = timeline.Now - measuredFrom;
@@ -76,10 +82,13 @@ var driverThreads = workers is null ? options.Drivers : processes * LoadProcesse
 total.WriteEchoMs.Sort();
 total.EventMs.Sort();
 total.RoundTripMs.Sort();
+total.FrameMs.Sort();
 string F(double v) => double.IsNaN(v) ? "n/a" : v.ToString("0.0", CultureInfo.InvariantCulture);
-Console.WriteLine($"transport {options.Transport}, {options.Rooms} rooms x {options.PlayersPerRoom}, {options.StreamingRooms} streaming, measured {F(window)} s after a {options.RampSeconds} s ramp; server {server.Where}{(options.ServerCores > 0 ? $" on {options.ServerCores} core(s)" : "")}");
+Console.WriteLine($"transport {options.Transport}, {options.Rooms} rooms x {options.PlayersPerRoom}, {options.StreamingRooms} streaming, measured {F(window)} s after a {options.RampSeconds} s ramp; server {server.Where}{(options.ServerCpus is { } cpus ? $" on cores {cpus}" : options.ServerCores > 0 ? $" on {options.ServerCores} core(s)" : "")}");
 var loadAverage = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "n/a";
+var saturation = LoadSaturation.Of(total);
 Console.WriteLine($"load: {processes} process(es), {driverThreads} driver thread(s) in all, mean frame {F(window * 1000 / Math.Max(1, total.Frames / driverThreads))} ms; machine: {Environment.ProcessorCount} cores, load average {loadAverage}");
+Console.WriteLine($"load program: {saturation}");
 if (queueWait is { } wait)
 {
     Console.WriteLine($"inputs waited for the server's logic thread: mean {F(wait.MeanMs)} ms, longest {F(wait.MaxMs)} ms");
@@ -106,7 +115,8 @@ Console.WriteLine(
     $"write-to-echo p50 {F(LoadStats.Percentile(total.WriteEchoMs, 0.5))} ms p99 {F(LoadStats.Percentile(total.WriteEchoMs, 0.99))} ms, " +
     $"server CPU {F(cpu / window * 1000 / options.Rooms)} ms/s per room ({F(cpu / window * 100)}% of one core), " +
     $"memory {F(memory / 1024.0 / options.Rooms)} KB per room ({F((memory - memoryAtStart) / 1024.0 / options.Rooms)} KB above idle)" +
-    $"{perMessage}, lost {total.Lost}, duplicated {total.Duplicated}, out-of-order {total.OutOfOrder}");
+    $"{perMessage}, lost {total.Lost}, duplicated {total.Duplicated}, out-of-order {total.OutOfOrder}; " +
+    $"clock round trip p99 {F(LoadStats.Percentile(total.RoundTripMs, 0.99))} ms; load {saturation.Summary}");
 return total.Lost + total.Duplicated + total.OutOfOrder == 0 ? 0 : 1;
 
 // One server as a single address; several as a list the clients spread over, each from its own first choice.

@@ -1,5 +1,5 @@
-using ZelvoParty.Engine.Core;
 using ZelvoParty.Games.Hoops.Model;
+using ZelvoParty.Shell.Toolkit.Timings;
 
 namespace ZelvoParty.Games.Hoops.Rules;
 
@@ -9,7 +9,7 @@ namespace ZelvoParty.Games.Hoops.Rules;
 /// round runs in seconds). A round no longer than <see cref="Countdown"/> has no countdown: every device enters it
 /// as if it joined mid-round.
 /// </summary>
-public sealed record HoopsTimings
+public sealed record HoopsTimings : IGameTimings<HoopsTimings>
 {
     public static HoopsTimings Standard { get; } = new();
 
@@ -35,7 +35,4 @@ public sealed record HoopsTimings
 
     /// <summary>Scales the showcase's own pauses (the score count-up, the wait before the highlight); 1 in play.</summary>
     public float ScreenPace { get; init; } = 1f;
-
-    /// <summary>The device's timings: its service when it carries one, else <see cref="Standard"/>.</summary>
-    public static HoopsTimings Of(DeviceContext context) => context.Services.Find<HoopsTimings>() ?? Standard;
 }

@@ -12,8 +12,9 @@ using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Views.Hud;
 using ZelvoParty.RoomSync.Kit;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Timings;
 using Keys = ZelvoParty.Games.Hoops.Model.HoopsConstants.Keys;
 
 namespace ZelvoParty.Games.Hoops.Screens;
@@ -82,12 +83,12 @@ public class HoopsScoreRushState : Component, IState<States>
     public float? Remaining()
     {
         RefreshTimer();
-        return timer?.GetTime(ReactiveNetworkingSystem.Find(Context)?.ServerTime ?? 0);
+        return timer?.GetTime(GameRoom.For(Context).ServerTime);
     }
 
     public IEnumerator Enter(object? data)
     {
-        var timings = _timings = HoopsTimings.Of(Context);
+        var timings = _timings = GameTimings.For<HoopsTimings>(Context);
         content?.SetActive(true);
         avatars?.GameObject.SetActive(true);
         Enabled = true;
@@ -129,15 +130,12 @@ public class HoopsScoreRushState : Component, IState<States>
             {
                 yield return countdownTimer.Countdown(Remaining, timings.Countdown);
             }
-            if (ReactiveNetworkingSystem.Find(Context) is { } networking)
-            {
-                scoreSystem?.SetScore(networking.LocalUser, 0);
-            }
+            scoreSystem?.SetScore(GameRoom.For(Context).LocalUser, 0);
             streakTrackingSystem?.Reset();
         }
         PlayMusic();
         placementIndicator?.GameObject.SetActive(true);
-        placementIndicator?.UpdatePlace(ReactiveNetworkingSystem.Find(Context)?.LocalUser.UserId);
+        placementIndicator?.UpdatePlace(GameRoom.For(Context).LocalUser.UserId);
         if (!hasFinishedRound)
         {
             ballSpawningSystem?.SetInputEnabled(true);
@@ -230,7 +228,7 @@ public class HoopsScoreRushState : Component, IState<States>
         }
         var ranking = scoreSystem.CurrentRanking;
         var tied = ranking.Count >= 2 && ranking[0].Score == ranking[1].Score;
-        var users = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0;
+        var users = GameRoom.For(Context).Users.Count;
         for (var i = 0; i < ranking.Count; i++)
         {
             var avatar = avatars.GetAvatarForUser<HoopsAvatar>(ranking[i].UserId);

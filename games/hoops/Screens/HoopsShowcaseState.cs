@@ -6,6 +6,7 @@ using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Views.End;
+using ZelvoParty.Shell.Toolkit.Timings;
 
 namespace ZelvoParty.Games.Hoops.Screens;
 
@@ -54,7 +55,7 @@ public class HoopsShowcaseState : Component, IState<States>
         }
         var counted = false;
         var highlighted = false;
-        var pace = HoopsTimings.Of(Context).ScreenPace;
+        var pace = GameTimings.For<HoopsTimings>(Context).ScreenPace;
         winnerScreen.PlayScoreAnim(scoreAnimTime * pace, () => counted = true);
         var waited = 0f;
         while (waited < HoopsConstants.AnimationStateData.Showcase.highlightWinnerAnimWaitTime * pace)

@@ -12,6 +12,8 @@ using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Games.Soarly.Views;
 using T = ZelvoParty.Games.Soarly.Model.SoarlyConstants.Transactions;
+using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -53,9 +55,9 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
         if (backgroundImage is not null && _skins?.GetSkin() is { } skin)
         {
             var background = backgroundImage;
-            SoarlyArt.For(Context).Texture(skin.CharacterSelectBackground, t => background.Sprite = new Sprite(t));
+            CatalogAssets.Picture(Context, skin.CharacterSelectBackground, background);
         }
-        var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser;
+        var local = GameRoom.For(Context).LocalUser;
         var record = local is not null && _players is not null && _players.Props.TryGetValue(local, out var found) ? found : null;
         currentPallet = record?.PalletId ?? _characters?.GetLocalPallette() ?? 0;
         currentCharacterId = record?.SkinId is { } id && id != SoarlyPlayerProps.INVALID_SKIN ? id : _characters?.GetLocalSkin();
@@ -150,8 +152,8 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
             _characters?.SetLocalSkin(currentCharacterId);
         }
         _characters?.SetLocalPallette(currentPallet);
-        if (ReactiveNetworkingSystem.Find(Context) is { } networking)
         {
+            var networking = GameRoom.For(Context);
             var transaction = new Transaction(networking.LocalUser, T.CharacterUpdated.ID);
             transaction.AddData(T.CharacterUpdated.SKIN_DATA, currentCharacterId);
             transaction.AddData(T.CharacterUpdated.PALLET_ID, currentPallet);

@@ -13,6 +13,8 @@ using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
 using Image = ZelvoParty.Engine.UI.Image;
+using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -51,7 +53,7 @@ public class SoarlyEndScreenState : Component, IState<States>
         if (backgroundImage is not null && skin is not null)
         {
             var background = backgroundImage;
-            SoarlyArt.For(Context).Texture(skin.EndScreenBackground, t => background.Sprite = new Sprite(t));
+            CatalogAssets.Picture(Context, skin.EndScreenBackground, background);
         }
         var results = systems?.GetSystem<SoarlyPlayerPropsSystem>()?.GetSortedResults() ?? [];
         var share = new SoarlyShareData { winner = results.Count > 0 ? results[0] : null, losers = [.. results.Skip(1)] };
@@ -122,7 +124,7 @@ public class SoarlyEndScreenState : Component, IState<States>
 
     private Dictionary<string, object> AnalyticsData() => new()
     {
-        ["numPlayers"] = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0,
+        ["numPlayers"] = GameRoom.For(Context).Users.Count,
         ["game"] = zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>()?.Props.CurrentGameIndex ?? -1,
     };
 

@@ -14,6 +14,9 @@ using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Games.Soarly.Views;
+using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Timings;
+using ZelvoParty.Games.Soarly.Rules;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -57,7 +60,7 @@ public class SoarlyGameplayState : Component, IState<States>
     private SoarlyLevelGeneratorSystem? _course;
     private SoarlyBirdTrackingSystem? _tracking;
     private MusicPlayerSystem? _music;
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _networking;
     private Action<SoarlyRoundProps, SoarlyRoundProps>? _onRound;
     private Action<SoarlyBirdController>? _onSpectated;
     private Action<SoarlyBirdController>? _onLocalDied;
@@ -66,6 +69,8 @@ public class SoarlyGameplayState : Component, IState<States>
     private int _localPipes;
 
     public object? ParentNavigator { get; set; }
+
+    private SoarlyTimings Timings => GameTimings.For<SoarlyTimings>(Context);
 
     /// <summary>Pipes the local bird passed this race, as this device counted them.</summary>
     public int LocalPipes => _localPipes;
@@ -84,7 +89,7 @@ public class SoarlyGameplayState : Component, IState<States>
         _course?.SpawnLevel(_round?.Props.Seed, _skins?.GetSkin(), lastHighScore);
         if (_skins?.GetSkin() is { } skin)
         {
-            SoarlyAudio.PlayMusic(this, _music, skin.gameplayMusicLooped);
+            SoarlySoundManager.PlayMusic(_music, skin.gameplayMusicLooped);
         }
         _camera?.ResetPosition();
         Reset();
@@ -199,7 +204,7 @@ public class SoarlyGameplayState : Component, IState<States>
 
     private void FindSystems()
     {
-        _networking ??= ReactiveNetworkingSystem.Find(Context);
+        _networking ??= GameRoom.For(Context);
         if (systems is null || _players is not null)
         {
             return;
@@ -224,7 +229,7 @@ public class SoarlyGameplayState : Component, IState<States>
         isPlayerStillNotMoving = false;
         if (autoStartTimer is { } panel && panel.GameObject.ActiveSelf)
         {
-            panel.TweenAlpha(0, AUTO_START_TIMER_FADE_OUT_DURATION).OnComplete(() => panel.GameObject.SetActive(false));
+            panel.TweenAlpha(0, Timings.AutoStartFadeOut).OnComplete(() => panel.GameObject.SetActive(false));
         }
     }
 
@@ -255,21 +260,21 @@ public class SoarlyGameplayState : Component, IState<States>
 
     private IEnumerator AutoStartRoutine()
     {
-        yield return Wait.Seconds(SoarlyConstants.WAIT_BEFORE_AUTO_START_TIMER_STARTS);
+        yield return Wait.Seconds(Timings.WaitBeforeAutoStart);
         if (!isPlayerStillNotMoving || autoStartTimer is null)
         {
             yield break;
         }
         autoStartTimer.Alpha = 0;
         autoStartTimer.GameObject.SetActive(true);
-        autoStartTimer.TweenAlpha(1, AUTO_START_TIMER_FADE_IN_DURATION);
+        autoStartTimer.TweenAlpha(1, Timings.AutoStartFadeIn);
         for (var n = SoarlyConstants.AUTO_START_TIMER; n >= 1; n--)
         {
             if (autoStartTimerText is not null)
             {
                 autoStartTimerText.Value = n.ToString(CultureInfo.InvariantCulture);
             }
-            yield return Wait.Seconds(1);
+            yield return Wait.Seconds(Timings.AutoStartStep);
             if (!isPlayerStillNotMoving)
             {
                 yield break;
@@ -322,16 +327,16 @@ public class SoarlyGameplayState : Component, IState<States>
         {
             gameOver.Alpha = 0;
             gameOver.GameObject.SetActive(true);
-            var fadeIn = gameOver.TweenAlpha(1, GAME_OVER_SCREEN_FADE_IN_DURATION);
+            var fadeIn = gameOver.TweenAlpha(1, Timings.GameOverFadeIn);
             while (fadeIn.IsActive)
             {
                 yield return null;
             }
         }
-        yield return Wait.Seconds(GAME_OVER_SCREEN_DURATION);
+        yield return Wait.Seconds(Timings.GameOverHold);
         if (gameOver is not null)
         {
-            var fadeOut = gameOver.TweenAlpha(0, GAME_OVER_SCREEN_FADE_OUT_DURATION);
+            var fadeOut = gameOver.TweenAlpha(0, Timings.GameOverFadeOut);
             while (fadeOut.IsActive)
             {
                 yield return null;

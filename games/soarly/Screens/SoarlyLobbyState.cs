@@ -14,6 +14,10 @@ using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Scene;
 using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Games.Soarly.Views;
+using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Timings;
+using ZelvoParty.Games.Soarly.Rules;
+using ZelvoParty.Shell.Toolkit.Skin;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -53,7 +57,7 @@ public class SoarlyLobbyState : LobbyState<States>
     private SoarlySceneSkinSystem? _skins;
     private MusicPlayerSystem? _music;
     private ZPWidgetManager? _widgets;
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _networking;
     private float _buttonBusyUntil;
     private Action<GameUser, SoarlyPlayerProps, SoarlyPlayerProps>? _onProps;
     private Action<GameUser>? _onUserEnter;
@@ -73,7 +77,7 @@ public class SoarlyLobbyState : LobbyState<States>
         var skin = _skins?.GetSkin();
         if (skin is not null)
         {
-            SoarlyAudio.PlayMusic(this, _music, skin.homeScreenMusicLooped);
+            SoarlySoundManager.PlayMusic(_music, skin.homeScreenMusicLooped);
         }
         homeViewRoot?.SetActive(true);
         yield return null;
@@ -89,7 +93,7 @@ public class SoarlyLobbyState : LobbyState<States>
 
     public override IEnumerator Exit()
     {
-        yield return Wait.Seconds(SoarlyConstants.HomeScreen.BIRD_ENTRY_DURATION);
+        yield return Wait.Seconds(GameTimings.For<SoarlyTimings>(Context).BirdEntry);
         FlyOffAllBirds();
         yield return new WaitForStateTransition(homeStateTransition);
         Reset();
@@ -147,7 +151,7 @@ public class SoarlyLobbyState : LobbyState<States>
         }
         if (readyButtonImage is not null)
         {
-            readyButtonImage.Color = isPlayerReady ? SoarlyUi.ReadyGreen : SoarlyUi.Accent;
+            readyButtonImage.Color = isPlayerReady ? AppSkin.Green : AppSkin.Orange;
         }
     }
 
@@ -264,8 +268,8 @@ public class SoarlyLobbyState : LobbyState<States>
         }
         if (_networking is not null)
         {
-            _networking.OnUserInitialize += _onUserEnter;
-            _networking.OnUserLeave += _onUserLeave;
+            _networking.UserJoined += _onUserEnter;
+            _networking.UserLeft += _onUserLeave;
         }
         if (_widgets is not null)
         {
@@ -285,8 +289,8 @@ public class SoarlyLobbyState : LobbyState<States>
         }
         if (_networking is not null)
         {
-            _networking.OnUserInitialize -= _onUserEnter;
-            _networking.OnUserLeave -= _onUserLeave;
+            _networking.UserJoined -= _onUserEnter;
+            _networking.UserLeft -= _onUserLeave;
         }
         if (_widgets is not null)
         {
@@ -314,7 +318,7 @@ public class SoarlyLobbyState : LobbyState<States>
 
     private void FindSystems()
     {
-        _networking ??= ReactiveNetworkingSystem.Find(Context);
+        _networking ??= GameRoom.For(Context);
         if (systems is { Initialized: true } && _players is null)
         {
             _players = systems.GetSystem<SoarlyPlayerPropsSystem>();

@@ -5,6 +5,7 @@ using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Views;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Soarly.Systems;
 
@@ -22,7 +23,7 @@ public class SoarlySpectatingSystem : Component, ISystem, IInitSystem, ITeardown
 
     private SoarlyBirdTrackingSystem? _tracking;
     private SoarlyCameraSystem? _camera;
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _networking;
     private Action<SoarlyBirdController, PlayerState>? _onState;
     private Action<GameUser>? _onUserLeave;
 
@@ -38,20 +39,20 @@ public class SoarlySpectatingSystem : Component, ISystem, IInitSystem, ITeardown
     {
         _tracking = systems.GetSystem<SoarlyBirdTrackingSystem>();
         _camera = systems.GetSystem<SoarlyCameraSystem>();
-        _networking = ReactiveNetworkingSystem.Find(Context);
+        _networking = GameRoom.For(Context);
         _onState = OnBirdStateChanged;
         _onUserLeave = OnUserLeave;
         if (_networking is not null)
         {
-            _networking.OnUserLeave += _onUserLeave;
+            _networking.UserLeft += _onUserLeave;
         }
     }
 
     public void Teardown()
     {
-        if (_networking is { IsDestroyed: false } && _onUserLeave is not null)
+        if (_networking is not null && _onUserLeave is not null)
         {
-            _networking.OnUserLeave -= _onUserLeave;
+            _networking.UserLeft -= _onUserLeave;
         }
         ClearList();
     }

@@ -9,6 +9,7 @@ using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Soarly.Views;
 
@@ -40,8 +41,7 @@ public class SoarlyBirdAvatarView : Component
     public void Initialize(string? userId)
     {
         _userId = userId;
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        avatar?.Bind(networking?.GetUser(userId));
+        avatar?.Bind(GameRoom.For(Context).GetUser(userId));
         SetShown(false);
         if (systems is not { Initialized: true } || _players is not null)
         {

@@ -6,6 +6,7 @@ using ZelvoParty.RoomSync.Users;
 using ZelvoParty.RoomSync.Views;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Soarly.Views;
 
@@ -39,7 +40,7 @@ public class SoarlyBirdController : Component
     private SoarlyCameraSystem? _camera;
     private SoarlySoundManager? _sounds;
     private HapticSystem? _haptics;
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _networking;
     private Action<GameUser, SoarlyPlayerProps, SoarlyPlayerProps>? _onProps;
     private bool _initialised;
 
@@ -65,7 +66,7 @@ public class SoarlyBirdController : Component
 
     /// <summary>The owner is still in the room and not marked inactive (an owner who left is no user any more: asked quietly, every frame).</summary>
     public bool IsOwnerActive => _networking is null
-        || (OwnerId is not null && _networking.GetGameUser(OwnerId) is { } user && SoarlyPlayerPropsSystem.IsActive(user));
+        || (OwnerId is not null && _networking.GetUser(OwnerId) is { } user && SoarlyPlayerPropsSystem.IsActive(user));
 
     public float PlayingTime => startTime < 0 ? 0 : endTime >= 0 ? endTime - startTime : Time.Time - startTime;
 
@@ -91,7 +92,7 @@ public class SoarlyBirdController : Component
             return;
         }
         _initialised = true;
-        _networking = ReactiveNetworkingSystem.Find(Context);
+        _networking = GameRoom.For(Context);
         _players = systems.GetSystem<SoarlyPlayerPropsSystem>();
         _tracking = systems.GetSystem<SoarlyBirdTrackingSystem>();
         _ranking = systems.GetSystem<SoarlyBirdRankingSystem>();
@@ -176,17 +177,17 @@ public class SoarlyBirdController : Component
         characterSkin?.SetFlapping(false);
     }
 
-    private void OnBirdHitPipe() => OnBirdHit(_sounds?.HitPipe);
+    private void OnBirdHitPipe() => OnBirdHit(SoarlySound.HitPipe);
 
-    private void OnBirdHitGround() => OnBirdHit(_sounds?.HitGround);
+    private void OnBirdHitGround() => OnBirdHit(SoarlySound.HitGround);
 
-    private void OnBirdHit(SoundPlayer? sound)
+    private void OnBirdHit(SoarlySound sound)
     {
         if (!IsLocalBird && !(_spectating?.IsSpectatingBird(this) ?? false) && !diedAsSpectateTarget)
         {
             return;
         }
-        sound?.Play();
+        _sounds?.Play(sound);
         _haptics?.PlayHaptic((HapticSystem.NativeHapticType)SoarlyConstants.Haptics.DeathHaptic);
     }
 
@@ -202,7 +203,7 @@ public class SoarlyBirdController : Component
         }
         if (bird is { IsLocalBird: false, isAlive: true })
         {
-            OnBirdHit(_sounds?.HitPipe);
+            OnBirdHit(SoarlySound.HitPipe);
             bird.DieFromRecord();
         }
         OnStateChanged?.Invoke(this, PlayerState.Dead);

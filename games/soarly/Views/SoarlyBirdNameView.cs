@@ -6,6 +6,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.UI;
 using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Soarly.Views;
 
@@ -43,8 +44,8 @@ public class SoarlyBirdNameView : Component
 
     public void Initialize(string? userId)
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        var user = networking?.GetUser(userId);
+        var networking = GameRoom.For(Context);
+        var user = networking.GetUser(userId);
         if (tagText is null)
         {
             return;
@@ -55,7 +56,7 @@ public class SoarlyBirdNameView : Component
             return;
         }
         ZPNameLabel.Show(tagText, user.UserName);
-        IsLocal = string.Equals(networking!.LocalUser.UserId, userId, StringComparison.Ordinal);
+        IsLocal = string.Equals(networking.LocalUser.UserId, userId, StringComparison.Ordinal);
         tagText.Color = IsLocal ? localPlayerColor : systems?.GetSystem<SoarlySceneSkinSystem>()?.GetSkin()?.nametagColor ?? Color.White;
         if (plate is not null)
         {

@@ -6,6 +6,7 @@ using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
 using Image = ZelvoParty.Engine.UI.Image;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Soarly.Views;
 
@@ -42,7 +43,7 @@ public class SoarlyCharacterSkinView : Component
     {
         userId = user;
         Connect();
-        var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser.UserId;
+        var local = GameRoom.For(Context).LocalUser.UserId;
         var isLocal = string.Equals(local, user, StringComparison.Ordinal);
         if (characterSprite is not null)
         {

@@ -7,6 +7,7 @@ using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Soarly.Views;
 
@@ -46,7 +47,7 @@ public class SoarlyOrderedPlacementView : Component
         {
             _players.PropsUpdated += _onProps;
         }
-        var users = ReactiveNetworkingSystem.Find(Context)?.Users ?? [];
+        var users = GameRoom.For(Context).Users;
         previousRankings = [.. users];
         var size = GetAvatarSizeForPlayerCount(users.Count);
         for (var i = 0; i < avatars.Count; i++)
@@ -87,12 +88,12 @@ public class SoarlyOrderedPlacementView : Component
         {
             return;
         }
-        var networking = ReactiveNetworkingSystem.Find(Context);
+        var networking = GameRoom.For(Context);
         _list.Clear();
         for (var i = _ranking.birds.Count - 1; i >= 0; i--)
         {
             // A bird whose owner left stays on the course but has no place in the ranking's row.
-            if (_ranking.birds[i].OwnerId is { } ownerId && networking?.GetGameUser(ownerId) is { } user)
+            if (_ranking.birds[i].OwnerId is { } ownerId && networking.GetUser(ownerId) is { } user)
             {
                 _list.Add(user);
             }

@@ -5,6 +5,8 @@ using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Shell.Toolkit.Timings;
+using ZelvoParty.Games.Soarly.Rules;
 
 namespace ZelvoParty.Games.Soarly.Views;
 
@@ -82,7 +84,7 @@ public class SoarlyUIBirdObject : Component
         Transform.Position = from;
         Transform.LocalRotation = 0;
         Transform.LocalScale = Vector3.One;
-        Transform.TweenMove(to, SoarlyConstants.HomeScreen.BIRD_ENTRY_DURATION).SetEase(Ease.OutQuad).OnComplete(() => IsAnimating = false);
+        Transform.TweenMove(to, GameTimings.For<SoarlyTimings>(Context).BirdEntry).SetEase(Ease.OutQuad).OnComplete(() => IsAnimating = false);
         onFlyInComplete?.Invoke();
         yield break;
     }

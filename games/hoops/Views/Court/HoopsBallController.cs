@@ -8,7 +8,7 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Systems;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Hoops.Views.Court;
 
@@ -83,8 +83,7 @@ public class HoopsBallController : Component, ICollisionEnter2D
     public event Action<Vector2, Vector2>? OnTouchFinished;
 
     [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    public bool isLocal => ReactiveNetworkingSystem.Find(Context) is { } n
-        && string.Equals(currentUserId, n.LocalUser.UserId, StringComparison.Ordinal);
+    public bool isLocal => GameRoom.For(Context).IsLocalUser(currentUserId);
 
     public Vector2 Position => new(Transform.Position.X, Transform.Position.Y);
 

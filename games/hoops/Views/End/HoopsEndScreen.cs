@@ -2,8 +2,8 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Systems;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Hoops.Views.End;
 
@@ -78,7 +78,7 @@ public class HoopsEndScreen : Component
 
     private Dictionary<string, object> AnalyticsData() => new()
     {
-        ["numPlayers"] = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0,
+        ["numPlayers"] = GameRoom.For(Context).Users.Count,
         ["game"] = (gameLoader ??= zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>())?.Props.CurrentGameIndex ?? -1,
     };
 }

@@ -3,7 +3,7 @@ using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Systems;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Hoops.Views.End;
 
@@ -27,7 +27,7 @@ public class HoopsShareSystem : ShareSystem<HoopsShareData>, IInitSystem
 
     public HoopsShareData GetShareData()
     {
-        var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser.UserId;
+        var local = GameRoom.For(Context).LocalUser.UserId;
         var winners = scoreSystem?.GetSortedWinners() ?? [];
         return new HoopsShareData { iAmWinner = winners.Any(e => e.Rank == 1 && string.Equals(e.UserId, local, StringComparison.Ordinal)) };
     }

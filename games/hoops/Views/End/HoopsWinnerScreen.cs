@@ -5,8 +5,8 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Systems;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Hoops.Views.End;
 
@@ -32,7 +32,7 @@ public class HoopsWinnerScreen : Component
 
     private Action? _onShowScoreboardComplete;
     private Action? _onHighlightWinnerComplete;
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _room;
     private float _showElapsed = -1f;
     private float _highlightElapsed = -1f;
 
@@ -51,21 +51,21 @@ public class HoopsWinnerScreen : Component
 
     protected override void OnEnable()
     {
-        _networking = ReactiveNetworkingSystem.Find(Context);
-        if (_networking is not null)
+        _room = GameRoom.For(Context);
+        if (_room is not null)
         {
-            _networking.OnUserInitialize += OnUserChanged;
-            _networking.OnUserLeave += OnUserChanged;
+            _room.UserJoined += OnUserChanged;
+            _room.UserLeft += OnUserChanged;
         }
     }
 
     protected override void OnDisable()
     {
-        if (_networking is not null)
+        if (_room is not null)
         {
-            _networking.OnUserInitialize -= OnUserChanged;
-            _networking.OnUserLeave -= OnUserChanged;
-            _networking = null;
+            _room.UserJoined -= OnUserChanged;
+            _room.UserLeft -= OnUserChanged;
+            _room = null;
         }
     }
 

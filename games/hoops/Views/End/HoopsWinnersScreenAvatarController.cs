@@ -2,9 +2,9 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Views.Hud;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Room;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Hoops.Views.End;
@@ -40,7 +40,7 @@ public class HoopsWinnersScreenAvatarController : Component
 
     public void ShowAvatar(string userId, bool showCrown, bool updateScore)
     {
-        var user = ReactiveNetworkingSystem.Find(Context)?.GetUser(userId);
+        var user = GameRoom.For(Context).GetUser(userId);
         if (AddAvatar(user, updateScore) is not { } avatar)
         {
             return;

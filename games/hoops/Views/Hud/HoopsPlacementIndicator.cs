@@ -3,8 +3,8 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Hoops.Views.Hud;
 
@@ -84,7 +84,7 @@ public class HoopsPlacementIndicator : Component
     {
         if (IsActiveAndEnabled)
         {
-            UpdatePlace(ReactiveNetworkingSystem.Find(Context)?.LocalUser.UserId);
+            UpdatePlace(GameRoom.For(Context).LocalUser.UserId);
         }
     }
 }

@@ -4,7 +4,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.RoomSync.Kit;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Hoops.Views.Hud;
 
@@ -66,7 +66,7 @@ public class HoopsShotClockView : BaseTimerView
         {
             return;
         }
-        var seconds = SecondsShown(timer.GetTime(ReactiveNetworkingSystem.Find(Context)?.ServerTime ?? 0));
+        var seconds = SecondsShown(timer.GetTime(GameRoom.For(Context).ServerTime));
         if (seconds != _shownSeconds)
         {
             _shownSeconds = seconds;

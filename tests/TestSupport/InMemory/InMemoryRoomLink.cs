@@ -1,11 +1,13 @@
+using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
+using ZelvoParty.Server.Protocol.Messages;
 
-namespace ZelvoParty.Server.Client.InMemory;
+namespace ZelvoParty.TestSupport.InMemory;
 
 /// <summary>
 /// A room link that talks to an <see cref="InMemoryRoomService"/> instead of a server: the same requests, state and
-/// notifications as <see cref="RoomClient"/>, with nothing on a socket, so a room session's state machine can be
-/// driven step by step on a fake clock. Every request is also written to <see cref="Requests"/> ("create ABCDEF",
+/// notifications as <see cref="RoomClient"/>, read from the same messages the server sends, with nothing on a
+/// socket, so a room session's state machine can be driven step by step on a fake clock. Every request is also written to <see cref="Requests"/> ("create ABCDEF",
 /// "join ABCDEF", "rejoin ABCDEF", "join-or-create ABCDEF", "leave", "master 2", "write 3 keys") for the test to read.
 /// </summary>
 public sealed class InMemoryRoomLink : IRoomLink, IViewHost
@@ -13,12 +15,17 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
     private readonly InMemoryRoomService _service;
     private readonly Queue<Action> _inbox = new();
     private readonly List<RoomServiceListener> _listeners = [];
+    private readonly LinkMember _member;
+    private RoomJoinedEvent? _partialJoin;
+    private WireDictionary? _partialProperties;
+    private string _nickName;
 
     public InMemoryRoomLink(InMemoryRoomService service, string? userId = null, string nickName = "")
     {
         _service = service ?? throw new ArgumentNullException(nameof(service));
         UserId = userId ?? Guid.NewGuid().ToString("D");
-        NickName = nickName;
+        _nickName = nickName;
+        _member = new LinkMember(this) { UserId = UserId, NickName = nickName };
         Views = new NetworkViews(this);
     }
 
@@ -46,7 +53,19 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
 
     public NetworkViews Views { get; }
 
-    public string NickName { get; set; }
+    /// <summary>The name others see; a change while connected reaches the room as a player-property change.</summary>
+    public string NickName
+    {
+        get => _nickName;
+        set
+        {
+            _nickName = value;
+            if (IsConnectedAndReady)
+            {
+                _service.Apply(_member, new SetNickNameRequest(value));
+            }
+        }
+    }
 
     /// <summary>Every request this link sent, oldest first.</summary>
     public List<string> Requests { get; } = [];
@@ -73,6 +92,7 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
         }
         State = ClientState.Connecting;
         DisconnectCause = DisconnectCause.None;
+        _member.NickName = _nickName;
         Requests.Add("connect");
         Enqueue(() =>
         {
@@ -93,18 +113,18 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
             return;
         }
         Requests.Add("drop");
-        _service.Dropped(this);
+        _service.Dropped(_member);
         _inbox.Clear();
         Enqueue(() => Closed(DisconnectCause.TimedOut));
     }
 
-    public bool CreateRoom(string name, RoomOptions options) => RoomRequest("create " + name, () => _service.Create(this, name, options, joinIfExists: false));
+    public bool CreateRoom(string name, RoomOptions options) => RoomRequest("create " + name, new CreateRoomRequest(name, options, JoinIfExists: false));
 
-    public bool JoinOrCreateRoom(string name, RoomOptions options) => RoomRequest("join-or-create " + name, () => _service.Create(this, name, options, joinIfExists: true));
+    public bool JoinOrCreateRoom(string name, RoomOptions options) => RoomRequest("join-or-create " + name, new CreateRoomRequest(name, options, JoinIfExists: true));
 
-    public bool JoinRoom(string name) => RoomRequest("join " + name, () => _service.Join(this, name, rejoin: false));
+    public bool JoinRoom(string name) => RoomRequest("join " + name, new JoinRoomRequest(name, Rejoin: false));
 
-    public bool RejoinRoom(string name) => RoomRequest("rejoin " + name, () => _service.Join(this, name, rejoin: true));
+    public bool RejoinRoom(string name) => RoomRequest("rejoin " + name, new JoinRoomRequest(name, Rejoin: true));
 
     public bool LeaveRoom(bool becomeInactive = false)
     {
@@ -114,7 +134,7 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
         }
         State = ClientState.Leaving;
         Requests.Add("leave");
-        _service.Leave(this, becomeInactive);
+        _service.Apply(_member, new LeaveRoomRequest(becomeInactive));
         return true;
     }
 
@@ -125,17 +145,19 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
             return false;
         }
         Requests.Add("write " + properties.Count + " keys");
-        return _service.SetProperties(this, properties);
+        _service.Apply(_member, new SetRoomPropertiesRequest(properties));
+        return true;
     }
 
     public bool SetMasterClient(RoomPlayer player)
     {
-        if (!InRoom || player.IsInactive)
+        if (!InRoom || player.IsInactive || CurrentRoom!.GetPlayer(player.ActorNumber) is null)
         {
             return false;
         }
         Requests.Add("master " + player.ActorNumber);
-        return _service.SetMaster(this, player.ActorNumber);
+        _service.Apply(_member, new SetMasterRequest(player.ActorNumber));
+        return true;
     }
 
     public void SendOutgoingCommands()
@@ -149,7 +171,8 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
             return;
         }
         Requests.Add("disconnect");
-        _service.Leave(this, becomeInactive: false);
+        // The server sees the connection close, as after any drop.
+        _service.Dropped(_member);
         _inbox.Clear();
         State = ClientState.Disconnecting;
         Enqueue(() => Closed(DisconnectCause.ClientRequested));
@@ -170,38 +193,98 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
         {
             return false;
         }
-        _service.Rpc(this, view.ViewId, method, target, args);
+        _service.Apply(_member, new RpcRequest(view.ViewId, method, target, ServerTime, args));
         return true;
     }
 
-    internal void Enqueue(Action notification) => _inbox.Enqueue(notification);
+    /// <summary>Queues one frame the service sent this link, read at the next dispatch as the client reads it.</summary>
+    internal void Deliver(byte[] frame) => _inbox.Enqueue(() => Handle(MessageCodec.Decode(frame)));
 
-    internal void FailCreate(short code, string message)
+    private void Enqueue(Action notification) => _inbox.Enqueue(notification);
+
+    private void Handle(IMessage message)
     {
-        if (State == ClientState.Joining)
+        switch (message)
         {
-            State = ClientState.ConnectedAndReady;
-            Notify(l => l.HandleCreateRoomFailed(code, message));
+            case ErrorReply error:
+                Refused(error);
+                break;
+            case RoomJoinedEvent { PropertyParts: > 0 } joined:
+                // A large room's properties follow in pieces; the join completes with the last one.
+                _partialJoin = joined;
+                _partialProperties = [];
+                break;
+            case RoomJoinedEvent joined:
+                Joined(joined);
+                break;
+            case RoomPropertiesPartEvent part when _partialJoin is { } pending:
+                foreach (var (key, value) in part.Properties)
+                {
+                    _partialProperties![key] = value;
+                }
+                if (pending.PropertyParts == 1)
+                {
+                    _partialJoin = null;
+                    Joined(pending with { Properties = _partialProperties!, PropertyParts = 0 });
+                    _partialProperties = null;
+                }
+                else
+                {
+                    _partialJoin = pending with { PropertyParts = pending.PropertyParts - 1 };
+                }
+                break;
+            case RoomLeftEvent:
+                LeftRoom();
+                break;
+            case PlayerEnteredEvent entered:
+                PlayerEntered(entered.Player);
+                break;
+            case PlayerLeftEvent left:
+                PlayerLeft(left.ActorNumber, left.BecameInactive);
+                break;
+            case MasterChangedEvent master:
+                MasterChanged(master.ActorNumber);
+                break;
+            case RoomPropertiesChangedEvent changed:
+                PropertiesChanged(changed.Properties);
+                break;
+            case PlayerPropertiesChangedEvent changed:
+                PlayerChanged(changed.ActorNumber, changed.Properties);
+                break;
+            case RpcEvent rpc:
+                RpcArrived(rpc);
+                break;
         }
     }
 
-    internal void FailJoin(short code, string message)
+    private void Refused(ErrorReply error)
     {
-        if (State == ClientState.Joining)
+        switch (error.Operation)
         {
-            State = ClientState.ConnectedAndReady;
-            Notify(l => l.HandleJoinRoomFailed(code, message));
+            case OpCode.CreateRoom when State == ClientState.Joining:
+                State = ClientState.ConnectedAndReady;
+                Notify(l => l.HandleCreateRoomFailed(error.ReturnCode, error.Message));
+                break;
+            case OpCode.JoinRoom when State == ClientState.Joining:
+                State = ClientState.ConnectedAndReady;
+                Notify(l => l.HandleJoinRoomFailed(error.ReturnCode, error.Message));
+                break;
+            case OpCode.LeaveRoom when State == ClientState.Leaving:
+                State = ClientState.InRoom;
+                RequestRefused?.Invoke(error.ReturnCode, error.Message);
+                break;
+            default:
+                RequestRefused?.Invoke(error.ReturnCode, error.Message);
+                break;
         }
     }
 
-    internal void Refused(short code, string message) => RequestRefused?.Invoke(code, message);
-
-    internal void Joined(string name, RoomOptions options, WireDictionary properties, PlayerInfo[] players, int localActor, int master, bool created)
+    private void Joined(RoomJoinedEvent joined)
     {
-        var room = new Room(name, options, properties) { MasterClientId = master };
-        foreach (var info in players)
+        var room = new Room(joined.Name, joined.Options, joined.Properties) { MasterClientId = joined.MasterActor };
+        foreach (var info in joined.Players)
         {
-            var isLocal = info.ActorNumber == localActor;
+            var isLocal = info.ActorNumber == joined.LocalActor;
             var player = new RoomPlayer(info.ActorNumber, info.UserId, info.NickName, isLocal) { IsInactive = info.IsInactive, HasRejoined = info.HasRejoined };
             room.AddOrReplace(player);
             if (isLocal)
@@ -211,15 +294,17 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
         }
         CurrentRoom = room;
         State = ClientState.InRoom;
-        if (created)
+        if (joined.Created)
         {
             Notify(l => l.HandleRoomCreated());
         }
         Notify(l => l.HandleRoomJoined());
     }
 
-    internal void LeftRoom()
+    private void LeftRoom()
     {
+        _partialJoin = null;
+        _partialProperties = null;
         CurrentRoom = null;
         LocalPlayer = null;
         Views.ClearRoomState();
@@ -228,7 +313,7 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
         Notify(l => l.HandleConnectedToServer());
     }
 
-    internal void PlayerEntered(PlayerInfo info)
+    private void PlayerEntered(PlayerInfo info)
     {
         if (CurrentRoom is not { } room)
         {
@@ -240,13 +325,14 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
             player = new RoomPlayer(info.ActorNumber, info.UserId, info.NickName, isLocal: false);
             room.AddOrReplace(player);
         }
+        player.UserId = info.UserId;
         player.NickName = info.NickName;
         player.IsInactive = false;
         player.HasRejoined = info.HasRejoined;
         Notify(l => l.HandlePlayerEntered(player));
     }
 
-    internal void PlayerLeft(int actor, bool inactive)
+    private void PlayerLeft(int actor, bool inactive)
     {
         if (CurrentRoom?.GetPlayer(actor) is not { } player)
         {
@@ -260,7 +346,7 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
         Notify(l => l.HandlePlayerLeft(player));
     }
 
-    internal void MasterChanged(int actor)
+    private void MasterChanged(int actor)
     {
         if (CurrentRoom is not { } room)
         {
@@ -273,7 +359,7 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
         }
     }
 
-    internal void PropertiesChanged(WireDictionary changed)
+    private void PropertiesChanged(WireDictionary changed)
     {
         if (CurrentRoom is not { } room)
         {
@@ -293,11 +379,28 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
         Notify(l => l.HandleRoomPropertiesChanged(changed));
     }
 
-    internal void RpcArrived(int viewId, string method, object?[] args, int sender, double sent)
+    private void PlayerChanged(int actor, WireDictionary properties)
     {
-        if (CurrentRoom is { } room && Views.Get(viewId) is { } view)
+        if (CurrentRoom?.GetPlayer(actor) is not { } player)
         {
-            view.TryHandle(method, args, new MessageInfo(room.GetPlayer(sender), sent, viewId));
+            return;
+        }
+        if (properties.TryGetValue(RoomPlayer.NickNameKey, out var nick) && nick is string name)
+        {
+            player.NickName = name;
+            if (player.IsLocal)
+            {
+                _nickName = name;
+            }
+        }
+        Notify(l => l.HandlePlayerPropertiesChanged(player, properties));
+    }
+
+    private void RpcArrived(RpcEvent rpc)
+    {
+        if (CurrentRoom is { } room && Views.Get(rpc.ViewId) is { } view)
+        {
+            view.TryHandle(rpc.Method, rpc.Args, new MessageInfo(room.GetPlayer(rpc.SenderActor), rpc.SentTime, rpc.ViewId));
         }
     }
 
@@ -311,15 +414,15 @@ public sealed class InMemoryRoomLink : IRoomLink, IViewHost
         Notify(l => l.HandleDisconnected(cause));
     }
 
-    private bool RoomRequest(string request, Action send)
+    private bool RoomRequest(string description, IMessage request)
     {
         if (State != ClientState.ConnectedAndReady)
         {
             return false;
         }
         State = ClientState.Joining;
-        Requests.Add(request);
-        send();
+        Requests.Add(description);
+        _service.Apply(_member, request);
         return true;
     }
 
