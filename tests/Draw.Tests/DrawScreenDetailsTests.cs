@@ -1,5 +1,4 @@
 using ZelvoParty.Engine.Animation;
-using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Platform;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Games.Draw.Model;
@@ -60,12 +59,6 @@ public class DrawScreenDetailsTests
         var artist = Artist(everyone);
         Assert.Same(ana, artist);
         Assert.All(everyone.Where(d => d != artist), d => Assert.Equal("ana", d.Do(() => Sys<DrawDrawingState>(d).drawerName!.Value)));
-        var timesUp = everyone.ToDictionary(d => d, d => d.Do(() =>
-        {
-            var counter = new GameObject("TimesUpCounter").AddComponent<CountingSoundPlayer>();
-            Sys<DrawSoundManagerSystem>(d).TimesUp = counter;
-            return counter;
-        }));
         await party.Until(() => TimerText(ben) == "09", "ben's timer at 09");
         ben.Do(() =>
         {
@@ -75,7 +68,7 @@ public class DrawScreenDetailsTests
         await party.Until(() => TimerText(ben) == "0", "ben's timer at 0");
         await party.Until(() => everyone.All(d => Phase(d) == States.ScoreUpdate), "turn 1's result");
         await party.Frames(10);
-        Assert.All(everyone, d => Assert.Equal(1, timesUp[d].Plays));
+        Assert.All(everyone, d => Assert.Equal(1, d.Do(() => Sys<DrawSoundManagerSystem>(d).Played.Count(p => p == DrawSound.TimesUp))));
 
         // No winner: the no-winner header, no artist points, ana sad among the artists without a winner.
         foreach (var d in everyone)

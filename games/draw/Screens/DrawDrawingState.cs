@@ -77,7 +77,7 @@ public class DrawDrawingState : Component, IState<States>
         drawingProps?.Clear();
         if (musicPlayer is not null)
         {
-            musicPlayer.Play(soundManager?.Music);
+            musicPlayer.Play();
         }
         if (drawingProps is not null && drawingCanvas is not null)
         {
@@ -179,7 +179,7 @@ public class DrawDrawingState : Component, IState<States>
                 var name = GameRoom.For(Context).GetUser(winner)?.UserName;
                 winnerOverlayText.Value = (name ?? "Someone") + " got it!";
             }
-            soundManager?.Right?.Play();
+            soundManager?.Play(DrawSound.Right);
             ShowOverlay(winnerOverlay, DrawTimings.For(Context).WinnerWait);
         }
     }

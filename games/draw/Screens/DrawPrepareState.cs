@@ -140,7 +140,7 @@ public class DrawPrepareState : Component, IState<States>
     private void StartCountdown()
     {
         _countingDown = true;
-        soundManager?.Transition321?.Play();
+        soundManager?.Play(DrawSound.Transition321);
         if (countDownDirector is null || timerSystem is null
             || !timerSystem.Props.timers.TryGetValue(DrawConstants.Keys.PREPARE_STATE_TIMER_KEY, out var timer))
         {
