@@ -12,8 +12,6 @@ public static class HoopsAssets
     public const string Root = "art/Hoops/";
     public const string Ball = Root + "ball";
     public const string Shadow = Root + "shadow";
-    public const string Rim = Root + "rim";
-    public const string RimBack = Root + "rim-back";
     public const string Crown = Root + "crown";
     public const string TimesUp = Root + "banner-timesup";
     public const string StreakBanner = Root + "banner-streak";
@@ -21,8 +19,6 @@ public static class HoopsAssets
     public const string Feather = Root + "feather";
     public const int BirdFrames = 3;
     public const int Places = 8;
-
-    public static string Bird(int frame) => Root + "bird-" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static string Digit(int digit) => Root + "digit-" + digit.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -32,29 +28,6 @@ public static class HoopsAssets
 
     public static string Sound(string name, int index) =>
         "sound/Hoops/" + name + (index > 0 ? "-" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty);
-
-    /// <summary>Every picture key the scene asks for beyond the levels' own.</summary>
-    public static IEnumerable<string> PictureKeys()
-    {
-        string[] singles = [Ball, Ball + "-tint", Shadow, Rim, RimBack, Crown, TimesUp, StreakBanner, Siren, Feather];
-        foreach (var key in singles)
-        {
-            yield return key;
-        }
-        for (var i = 0; i < BirdFrames; i++)
-        {
-            yield return Bird(i);
-        }
-        for (var i = 0; i <= 9; i++)
-        {
-            yield return Digit(i);
-            yield return Plus(i);
-        }
-        for (var i = 1; i <= Places; i++)
-        {
-            yield return Badge(i);
-        }
-    }
 
     public static void Clip(DeviceContext context, string key, Action<AudioClip> use)
     {

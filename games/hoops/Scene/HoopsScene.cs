@@ -25,17 +25,20 @@ public static class HoopsScene
     public const string ContainerName = "HoopsSystems";
     public const int BallPoolSize = 12;
 
-    /// <summary>The colour of each place in the room's player order (the ring on each player's balls).</summary>
+    /// <summary>
+    /// The colour of each place in the room's player order: the ring on each player's balls and round their avatar, and
+    /// their name in the HUD; each reads on the HUD's dark name plates.
+    /// </summary>
     public static readonly NamedColor[] PlayerColours =
     [
         new() { ColorName = "orange", Color = Color.FromHex("#FF7A1A") },
-        new() { ColorName = "blue", Color = Color.FromHex("#2F8CFF") },
+        new() { ColorName = "blue", Color = Color.FromHex("#3F97FF") },
         new() { ColorName = "green", Color = Color.FromHex("#2FCB6B") },
         new() { ColorName = "pink", Color = Color.FromHex("#FF4FA3") },
-        new() { ColorName = "purple", Color = Color.FromHex("#9B5CFF") },
+        new() { ColorName = "purple", Color = Color.FromHex("#AE7BFF") },
         new() { ColorName = "yellow", Color = Color.FromHex("#FFD23F") },
         new() { ColorName = "teal", Color = Color.FromHex("#1FC7C7") },
-        new() { ColorName = "red", Color = Color.FromHex("#FF4747") },
+        new() { ColorName = "red", Color = Color.FromHex("#FF5454") },
     ];
 
     /// <summary>Registers the scene with the device's content catalog, or directly when the device has none.</summary>
@@ -90,10 +93,10 @@ public static class HoopsScene
         var court = new HoopsCourt(courtRoot, container);
         net.backboard = court.Backboard;
         birds.flyingBird = court.Bird;
-        birds.particleEffectOnHit = court.FeatherBurst;
-        fx.shotSunkEffects = [court.SunkBurst, court.SunkBurst, court.StreakBurst];
-        fx.rimEffect = court.RimBurst;
-        fx.ballHitEffect = court.BallHitBurst;
+        birds.particleEffectOnHit = court.FeatherBurst.GameObject;
+        fx.shotSunkEffects = [court.SunkBurst.GameObject, court.SunkBurst.GameObject, court.StreakBurst.GameObject];
+        fx.rimEffect = court.RimBurst.GameObject;
+        fx.ballHitEffect = court.BallHitBurst.GameObject;
         var controller = courtRoot.AddComponent<HoopsController>();
         controller.systems = container;
         controller.backboard = court.Backboard;
@@ -105,6 +108,8 @@ public static class HoopsScene
         painter.levelSystem = levels;
         painter.background = court.Background;
         painter.backboard = court.Backboard;
+        painter.rimBack = court.RimBack;
+        painter.bird = court.Bird;
         painter.camera = court.Camera;
         share.snapshotCamera = court.Camera;
 
