@@ -31,10 +31,10 @@ public static class HoopsAvatarPiece
             offset: centre, wire: avatar =>
             {
                 var root = (RectTransform)avatar.Transform;
-                var glow = UiKit.Panel(root, "Glow", Color.FromHex("#FF8A1A").WithAlpha(0.75f), centre.X, centre.Y, size * 1.25f, size * 1.25f,
-                    size * 0.625f);
+                var glow = UiKit.Panel(root, "Glow", Color.FromHex("#FF8A1A").WithAlpha(0.75f), centre.X, centre.Y, size * 1.34f, size * 1.34f,
+                    size * 0.67f);
                 glow.Enabled = false;
-                var ring = UiKit.Panel(root, "Ring", Color.White, centre.X, centre.Y, size * 1.06f, size * 1.06f, size * 0.53f);
+                var ring = UiKit.Panel(root, "Ring", Color.White, centre.X, centre.Y, size * 1.14f, size * 1.14f, size * 0.57f);
                 glow.Transform.SetSiblingIndex(0);
                 ring.Transform.SetSiblingIndex(1);
                 var colouredRing = ring.GameObject.AddComponent<HoopsColouredPlayerImage>();

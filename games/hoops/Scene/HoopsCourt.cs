@@ -3,6 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Physics;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Views.Court;
 using ZelvoParty.Shell.Toolkit.Kit;

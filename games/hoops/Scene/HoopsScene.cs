@@ -27,11 +27,11 @@ public static class HoopsScene
 
     /// <summary>
     /// The colour of each place in the room's player order: the ring on each player's balls and round their avatar, and
-    /// their name in the HUD; each reads on the HUD's dark name plates.
+    /// their name in the HUD; each reads on the HUD's dark name plates, and none is the ball's own orange.
     /// </summary>
     public static readonly NamedColor[] PlayerColours =
     [
-        new() { ColorName = "orange", Color = Color.FromHex("#FF7A1A") },
+        new() { ColorName = "lime", Color = Color.FromHex("#A4E254") },
         new() { ColorName = "blue", Color = Color.FromHex("#3F97FF") },
         new() { ColorName = "green", Color = Color.FromHex("#2FCB6B") },
         new() { ColorName = "pink", Color = Color.FromHex("#FF4FA3") },
@@ -85,7 +85,6 @@ public static class HoopsScene
             assetReference = new HoopsBallTemplate(container, systemsObject.Transform),
             initialPoolSize = BallPoolSize,
         });
-        AddSounds(context, systemsObject, sounds);
         systemsObject.SetActive(true);
 
         var courtRoot = new GameObject("Court");
@@ -124,24 +123,5 @@ public static class HoopsScene
 
         courtRoot.SetActive(true);
         canvas.GameObject.SetActive(true);
-    }
-
-    private static void AddSounds(DeviceContext context, GameObject systemsObject, HoopsSoundManagerSystem sounds)
-    {
-        var holder = new GameObject("Sounds", systemsObject.Transform);
-        foreach (var (name, count) in HoopsSoundManagerSystem.Catalog)
-        {
-            var bank = new SoundPlayer[count];
-            for (var i = 0; i < count; i++)
-            {
-                var source = holder.AddComponent<AudioSource>();
-                var player = holder.AddComponent<SoundPlayer>();
-                player.audioSource = source;
-                source.Volume = name is HoopsSoundManagerSystem.Siren or HoopsSoundManagerSystem.FinalCountdown ? 0.6f : 0.8f;
-                bank[i] = player;
-                HoopsAssets.Clip(context, HoopsAssets.Sound(name, i), clip => player.SetAudioClip(clip));
-            }
-            sounds.SetBank(name, bank);
-        }
     }
 }

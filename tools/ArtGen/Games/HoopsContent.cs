@@ -296,7 +296,7 @@ public sealed class HoopsContent : IGameContent
             halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
             c.DrawArc(oval, front ? 0 : 180, 180, false, halo);
         }
-        using var ring = Paint.Stroke(front ? colour : Paint.Darken(colour, 0.35f), 12);
+        using var ring = Paint.Stroke(front ? colour : Paint.Darken(colour, 0.35f), 16);
         c.DrawArc(oval, front ? 0 : 180, 180, false, ring);
         if (front)
         {
