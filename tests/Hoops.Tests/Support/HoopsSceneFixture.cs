@@ -11,8 +11,9 @@ using ZelvoParty.Shell.Toolkit.Room.InMemory;
 namespace ZelvoParty.Games.Hoops.Tests.Support;
 
 /// <summary>
-/// The whole hoops scene, court and screens, on one headless device in an in-memory room: the device is the first
-/// of <see cref="Players"/> (and the master); every player holds a score and a streak record in the order given.
+/// The whole hoops scene, court and screens, on one headless device in an in-memory room: the players join in the
+/// order given, the device's own player (the first unless named) holds the master role, and every player holds a
+/// score and a streak record.
 /// What a test changes in the props reaches the views as the room would hand it back (<see cref="Hand"/>).
 /// </summary>
 public sealed class HoopsSceneFixture : IDisposable
@@ -21,24 +22,28 @@ public sealed class HoopsSceneFixture : IDisposable
 
     private readonly ContextScope _scope;
 
-    /// <param name="players">The room's players, the local one first.</param>
-    /// <param name="scoreOrder">The order the score records are made in (by default the players').</param>
-    public HoopsSceneFixture(string[]? players = null, string[]? scoreOrder = null)
+    /// <param name="players">The room's players in the order they joined.</param>
+    /// <param name="local">This device's player (the first by default).</param>
+    public HoopsSceneFixture(string[]? players = null, string? local = null)
     {
         players ??= ["ana", "ben", "cid"];
+        local ??= players[0];
         Context = DeviceContext.CreateHeadless(new DeviceOptions { Name = "hoops-screens" });
         Room = new FakeRoom { ServerTime = 1000 };
-        Local = Room.Join(Id(players[0]), players[0]);
-        foreach (var name in players.Skip(1))
+        InMemoryGameRoom? mine = null;
+        foreach (var name in players)
         {
-            Room.Join(Id(name), name);
+            var device = Room.Join(Id(name), name);
+            mine = name == local ? device : mine;
         }
+        Local = mine!;
+        Room.MakeMaster(Local);
         Context.Services.Set<IGameRoom>(Local);
         HoopsScene.Register(Context);
         Context.Scenes.Load(HoopsScene.Name);
         Context.Step(Frame);
         _scope = Context.Enter();
-        foreach (var name in scoreOrder ?? players)
+        foreach (var name in players)
         {
             var user = User(name);
             Game<HoopsScoreSystem>().AddPlayer(user);
