@@ -1,8 +1,10 @@
 using System.Numerics;
+using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Content;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
@@ -180,14 +182,36 @@ public static class TriviaScene
         Label(screen.Transform, "Most votes wins; a tie is drawn at random.", 34, new Color(1f, 1f, 1f, 0.8f), 0, 480, 1000, 60, name: "Hint");
         var timerPanel = Rect(screen.Transform, "TimerPanel", 0, 410, 900, 40);
         var bar = Bar(timerPanel, "VoteTimer", 0, 0, 900, 26, TriviaKit.Gold);
-        timerPanel.GameObject.SetActive(false);
-        var content = Rect(screen.Transform, "Categories", 0, -120, 1040, 1000);
+        // The categories scroll inside their window, two to a row, however many the pool offers.
+        var list = Rect(screen.Transform, "Categories", 0, -120, 1040, 1000);
+        list.GameObject.AddComponent<HitArea>();
+        list.GameObject.AddComponent<RectMask>();
+        var scroll = list.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Movement = ScrollRect.MovementType.Clamped;
+        var content = UiFactory.Rect("Content", list);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(500, 220);
+        grid.Spacing = new Vector2(16, 30);
+        grid.Padding = new RectOffset(12, 12, 20, 20);
+        grid.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.ConstraintCount = 2;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.Content = content;
+        scroll.Viewport = list;
         var vote = screen.AddComponent<TrivCategorySelectionState>();
         vote.zelvoPartySystems = shell;
         vote.systems = container;
         vote.avatarController = row;
         vote.scrollContentParent = content;
-        vote.timerPanel = timerPanel.GameObject;
+        vote.viewPort = list;
+        vote.scrollRect = scroll;
+        vote.timerAnimator = TimerPanelAnimator(timerPanel.GameObject);
         var timerView = bar.GameObject.AddComponent<TrivProgressBarTimerView>();
         timerView.systems = container;
         timerView.propKey = TrivConstants.Timers.CATEGORY_STATE_TIMER;
@@ -196,10 +220,7 @@ public static class TriviaScene
         var icons = IconTemplate(shell, 56);
         vote.buttonTemplate = (parent, index) =>
         {
-            var column = index % 2;
-            var rowIndex = index / 2;
             var button = UiFactory.Button(parent, string.Empty, Color.White, "Category" + index, 500, 220);
-            button.RectTransform.AnchoredPosition = new Vector2(column == 0 ? -258 : 258, 360 - rowIndex * 250);
             var backing = button.GetComponent<Image>()!;
             backing.CornerRadius = 40;
             // The view draws its own states (chosen, dimmed, revealed): no tint from the button.
@@ -227,6 +248,30 @@ public static class TriviaScene
         };
         screen.SetActive(true);
         return vote;
+    }
+
+    // The vote timer's panel: hidden at rest, sliding down into place as it comes in, fading as it goes out.
+    private static Animator TimerPanelAnimator(GameObject panel)
+    {
+        panel.AddComponent<CanvasGroup>();
+        var y = ((RectTransform)panel.Transform).AnchoredPosition.Y;
+        const float seconds = 0.35f;
+        var idle = new AnimationClip(TrivCategorySelectionState.TIMER_IDLE_KEY, seconds)
+            .Animate(AnimatedProperty.Alpha, Keyframe.Step(0f, 0f), Keyframe.Step(seconds, 0f));
+        var comeIn = new AnimationClip(TrivCategorySelectionState.TIMER_TRANSITION_IN_KEY, seconds)
+            .Animate(AnimatedProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(seconds, 1f))
+            .Animate(AnimatedProperty.AnchoredPositionY, new Keyframe(0f, y + 60f, Ease.OutBack), new Keyframe(seconds, y));
+        var goOut = new AnimationClip(TrivCategorySelectionState.TIMER_TRANSITION_OUT_KEY, seconds)
+            .Animate(AnimatedProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(seconds, 0f))
+            .Animate(AnimatedProperty.AnchoredPositionY, new Keyframe(0f, y, Ease.InQuad), new Keyframe(seconds, y + 60f));
+        var controller = new AnimatorController();
+        var layer = controller.AddLayer();
+        layer.DefaultState = layer.AddState(TrivCategorySelectionState.TIMER_IDLE_KEY, idle);
+        layer.AddState(TrivCategorySelectionState.TIMER_TRANSITION_IN_KEY, comeIn);
+        layer.AddState(TrivCategorySelectionState.TIMER_TRANSITION_OUT_KEY, goOut);
+        var animator = panel.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
     }
 
     private static (TrivMidrollState, TrivBonusMidrollView) BuildMidroll(Transform phases, SystemsContainer container, TrivAvatarController row,
