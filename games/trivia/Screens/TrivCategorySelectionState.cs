@@ -193,7 +193,7 @@ public class TrivCategorySelectionState : LobbyState<States>
                 networking.SendTransaction(vote);
             }
         });
-        TrivSoundManagerSystem.Play(soundManager?.CategorySelected);
+        soundManager?.Play(TrivSound.CategorySelected);
         hapticSystem?.PlayHaptic(HapticSystem.NativeHapticType.MediumImpact);
     }
 
