@@ -1,7 +1,7 @@
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.Games.Sample;
+namespace ZelvoParty.Games.Sample.Model;
 
 /// <summary>The room's one shared text.</summary>
 public sealed class SampleProps : INetworkSerializable

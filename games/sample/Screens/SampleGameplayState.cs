@@ -2,8 +2,10 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
-
-namespace ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Sample.Model;
+using ZelvoParty.Games.Sample.Systems;
+using ZelvoParty.Shell.Toolkit.Room;
+namespace ZelvoParty.Games.Sample.Screens;
 
 /// <summary>The sample's gameplay: ends the round for the room, or opens the local modal; leaving it closes the modal.</summary>
 public class SampleGameplayState : Component, IState<States>
@@ -26,7 +28,7 @@ public class SampleGameplayState : Component, IState<States>
         yield break;
     }
 
-    public void OnUIGoEndState() => SampleTransactions.Send(this, SampleTransactionTypes.ChangeStateTransaction.ID);
+    public void OnUIGoEndState() => GameRoom.For(Context).SendTransaction(SampleTransactionTypes.ChangeStateTransaction.ID);
 
     public void OnUIShowModal() => Nav?.ChangeState(LocalState.Modal, null, TransitionType.IN_OUT);
 

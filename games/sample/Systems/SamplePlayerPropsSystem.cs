@@ -1,7 +1,8 @@
+using ZelvoParty.Games.Sample.Model;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.Games.Sample;
+namespace ZelvoParty.Games.Sample.Systems;
 
 /// <summary>Every player's number.</summary>
 public class SamplePlayerPropsSystem : PlayerPropsSystem<SamplePlayerProps>

@@ -1,7 +1,7 @@
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.Games.Sample;
+namespace ZelvoParty.Games.Sample.Model;
 
 /// <summary>One player's number.</summary>
 public sealed class SamplePlayerProps : INetworkSerializable

@@ -1,8 +1,9 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomSync.Session;
-
-namespace ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Sample.Model;
+using ZelvoParty.Games.Sample.Systems;
+using ZelvoParty.Shell.Toolkit.Room;
+namespace ZelvoParty.Games.Sample.Views;
 
 /// <summary>Asks the master for the local player's number plus one, counted from the last value the room showed.</summary>
 public class SampleIncrementPlayerPropController : Component
@@ -12,12 +13,12 @@ public class SampleIncrementPlayerPropController : Component
     public void IncrementScore()
     {
         var players = systems?.GetSystem<SamplePlayerPropsSystem>();
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        if (players is null || networking is null)
+        if (players is null)
         {
             return;
         }
-        var current = players.Props.TryGetValue(networking.LocalUser, out var mine) ? mine.value : 0;
-        SampleTransactions.Send(this, SampleTransactionTypes.PLAYER_PROPS_TEST, t => t.AddData(SampleCustomData.TEST_INT, current + 1));
+        var room = GameRoom.For(Context);
+        var current = players.Props.TryGetValue(room.LocalUser, out var mine) ? mine.value : 0;
+        room.SendTransaction(SampleTransactionTypes.PLAYER_PROPS_TEST, t => t.AddData(SampleCustomData.TEST_INT, current + 1));
     }
 }

@@ -1,11 +1,13 @@
 using System.Globalization;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
+using ZelvoParty.Games.Sample.Model;
+using ZelvoParty.Games.Sample.Systems;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Toolkit.Room;
 
-namespace ZelvoParty.Games.Sample;
+namespace ZelvoParty.Games.Sample.Views;
 
 /// <summary>One label per player with that player's number.</summary>
 public class SamplePlayerPropsView : PlayerPropsSystemView<SamplePlayerPropsSystem, SamplePlayerProps>
@@ -17,24 +19,21 @@ public class SamplePlayerPropsView : PlayerPropsSystemView<SamplePlayerPropsSyst
 
     public readonly Dictionary<GameUser, Text> userToTextMap = new();
 
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _room;
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        _networking = ReactiveNetworkingSystem.Find(Context);
-        if (_networking is not null)
-        {
-            _networking.OnUserNameChange += OnUserNameChange;
-        }
+        _room = GameRoom.For(Context);
+        _room.UserRenamed += OnUserNameChange;
     }
 
     protected override void OnDisable()
     {
-        if (_networking is not null)
+        if (_room is not null)
         {
-            _networking.OnUserNameChange -= OnUserNameChange;
-            _networking = null;
+            _room.UserRenamed -= OnUserNameChange;
+            _room = null;
         }
         base.OnDisable();
     }

@@ -1,6 +1,7 @@
+using ZelvoParty.Games.Sample.Model;
 using ZelvoParty.RoomSync.Props;
 
-namespace ZelvoParty.Games.Sample;
+namespace ZelvoParty.Games.Sample.Systems;
 
 /// <summary>The room's shared text.</summary>
 public class SamplePropsSystem : PropsSystem<SampleProps>

@@ -1,7 +1,9 @@
 using ZelvoParty.Engine.UI;
+using ZelvoParty.Games.Sample.Model;
+using ZelvoParty.Games.Sample.Systems;
 using ZelvoParty.RoomSync.Props;
 
-namespace ZelvoParty.Games.Sample;
+namespace ZelvoParty.Games.Sample.Views;
 
 /// <summary>Shows the room's shared text.</summary>
 public class SamplePropsView : PropsSystemView<SamplePropsSystem, SampleProps>

@@ -1,11 +1,13 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
-
-namespace ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Sample.Model;
+using ZelvoParty.Games.Sample.Systems;
+using ZelvoParty.Shell.Toolkit.Room;
+namespace ZelvoParty.Games.Sample.Screens;
 
 /// <summary>The sample's end screen: back to the lobby for the room (the shell's end bar sits beside it).</summary>
 public class SampleEndState : Component, IState<States>
@@ -41,6 +43,6 @@ public class SampleEndState : Component, IState<States>
     }
 
     public void OnUIBackToLobby() =>
-        SampleTransactions.Send(this, SampleTransactionTypes.ChangeStateTransaction.ID,
+        GameRoom.For(Context).SendTransaction(SampleTransactionTypes.ChangeStateTransaction.ID,
             t => t.AddData(SampleTransactionTypes.ChangeStateTransaction.TARGET_STATE_ID, States.Lobby));
 }

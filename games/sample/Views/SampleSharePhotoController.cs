@@ -1,10 +1,10 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Games.Sample.Systems;
 using ZelvoParty.Shell.GameFlow;
-
-namespace ZelvoParty.Games.Sample;
+using ZelvoParty.Shell.Toolkit.Room;
+namespace ZelvoParty.Games.Sample.Views;
 
 /// <summary>Shares the end screen's picture; pressed before the picture exists, it takes one first and shares that.</summary>
 public class SampleSharePhotoController : Component
@@ -46,7 +46,7 @@ public class SampleSharePhotoController : Component
 
     private Dictionary<string, object> AnalyticsData() => new()
     {
-        ["numPlayers"] = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0,
+        ["numPlayers"] = GameRoom.For(Context).Users.Count,
         ["game"] = gameLoader?.Props.CurrentGameIndex ?? -1,
     };
 }

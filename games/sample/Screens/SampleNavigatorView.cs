@@ -1,6 +1,8 @@
 using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Games.Sample.Model;
+using ZelvoParty.Games.Sample.Systems;
 
-namespace ZelvoParty.Games.Sample;
+namespace ZelvoParty.Games.Sample.Screens;
 
 /// <summary>Shows the phase the room holds: the lobby, gameplay or end screen view.</summary>
 public class SampleNavigatorView : ReactiveNavigatorSystemView<SampleNavigatorSystem, States>

@@ -1,4 +1,4 @@
-namespace ZelvoParty.Games.Sample;
+namespace ZelvoParty.Games.Sample.Model;
 
 /// <summary>The sample game's phases, kept in the room.</summary>
 public enum States

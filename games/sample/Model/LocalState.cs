@@ -1,4 +1,4 @@
-namespace ZelvoParty.Games.Sample;
+namespace ZelvoParty.Games.Sample.Model;
 
 /// <summary>The sample game's local modal.</summary>
 public enum LocalState

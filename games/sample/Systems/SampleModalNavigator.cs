@@ -1,7 +1,8 @@
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Sample.Model;
 
-namespace ZelvoParty.Games.Sample;
+namespace ZelvoParty.Games.Sample.Systems;
 
 /// <summary>The sample game's local navigator: no modal, or the one modal.</summary>
 public class SampleModalNavigator : ModalNavigatorSystem<LocalState>, IPostInitSystem

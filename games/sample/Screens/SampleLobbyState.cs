@@ -1,8 +1,9 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
-
-namespace ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Sample.Model;
+using ZelvoParty.Shell.Toolkit.Room;
+namespace ZelvoParty.Games.Sample.Screens;
 
 /// <summary>The sample's lobby: one button that moves the room to gameplay.</summary>
 public class SampleLobbyState : Component, IState<States>
@@ -21,5 +22,5 @@ public class SampleLobbyState : Component, IState<States>
         yield break;
     }
 
-    public void OnUIGoToGameplay() => SampleTransactions.Send(this, SampleTransactionTypes.ChangeStateTransaction.ID);
+    public void OnUIGoToGameplay() => GameRoom.For(Context).SendTransaction(SampleTransactionTypes.ChangeStateTransaction.ID);
 }

@@ -1,4 +1,4 @@
-namespace ZelvoParty.Games.Sample;
+namespace ZelvoParty.Games.Sample.Model;
 
 /// <summary>Payload keys of the sample game's transactions.</summary>
 public static class SampleCustomData

@@ -2,8 +2,10 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Sample.Model;
+using ZelvoParty.Games.Sample.Systems;
 
-namespace ZelvoParty.Games.Sample;
+namespace ZelvoParty.Games.Sample.Screens;
 
 /// <summary>The sample's one local modal, shown over gameplay on this device only.</summary>
 public class SampleModal : Component, IState<LocalState>
