@@ -151,7 +151,7 @@ internal sealed class Device : IDisposable
         Context = DeviceContext.CreateHeadless(new DeviceOptions
         {
             Name = name,
-            DataRoot = Path.Combine(Path.GetTempPath(), "zp-roomstate-bench", Guid.NewGuid().ToString("N")),
+            DataRoot = Path.Combine(Path.GetTempPath(), "zp-roomsync-bench", Guid.NewGuid().ToString("N")),
         });
         using (Context.Enter())
         {

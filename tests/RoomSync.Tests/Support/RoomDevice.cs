@@ -17,7 +17,7 @@ public sealed class RoomDevice : IDisposable
         Settings = settings;
         UserId = userId ?? Guid.NewGuid().ToString("D");
         Secret = secret ?? Guid.NewGuid().ToString("N");
-        DataRoot = Path.Combine(Path.GetTempPath(), "zp-roomstate-tests", Guid.NewGuid().ToString("N"));
+        DataRoot = Path.Combine(Path.GetTempPath(), "zp-roomsync-tests", Guid.NewGuid().ToString("N"));
         Context = DeviceContext.CreateHeadless(new DeviceOptions
         {
             Name = name,

@@ -2,6 +2,7 @@ using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Logging;
+using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
@@ -15,7 +16,7 @@ namespace ZelvoParty.RoomSync.Session;
 /// before any component updates; in its Update it steps the state machine and, on the master, runs the master
 /// frame; late in the frame it writes the transactions queued during the frame.
 /// </summary>
-public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll
+public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, ISessionRoom
 {
     public const string LOADING_SCENE = "Loading";
 

@@ -10,7 +10,7 @@ public sealed class LocalDevice : IDisposable
 {
     public LocalDevice(double serverTime = 100)
     {
-        DataRoot = Path.Combine(Path.GetTempPath(), "zp-roomstate-tests", Guid.NewGuid().ToString("N"));
+        DataRoot = Path.Combine(Path.GetTempPath(), "zp-roomsync-tests", Guid.NewGuid().ToString("N"));
         Context = DeviceContext.CreateHeadless(new DeviceOptions
         {
             Name = "local",

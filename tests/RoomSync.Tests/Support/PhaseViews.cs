@@ -1,6 +1,7 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
+using ZelvoParty.RoomSync.Navigation;
 
 namespace ZelvoParty.RoomSync.Tests.Support;
 

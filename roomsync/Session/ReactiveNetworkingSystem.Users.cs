@@ -1,5 +1,6 @@
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
+using ZelvoParty.Framework.Services;
 using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.RoomSync.Session;
@@ -36,6 +37,8 @@ public sealed partial class ReactiveNetworkingSystem
 
     /// <summary>The room's real users (a live view).</summary>
     public IReadOnlyCollection<GameUser> PartyUsers => _users.Party;
+
+    int ISessionRoom.PartyUserCount => _users.Party.Count;
 
     public IReadOnlyCollection<GameUser> BotUsers => _users.Bots;
 

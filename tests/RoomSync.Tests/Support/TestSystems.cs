@@ -1,4 +1,5 @@
 using ZelvoParty.Framework.Navigation;
+using ZelvoParty.RoomSync.Navigation;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;

@@ -1,6 +1,6 @@
 using ZelvoParty.RoomSync.Props;
 
-namespace ZelvoParty.Framework.Navigation;
+namespace ZelvoParty.RoomSync.Navigation;
 
 /// <summary>
 /// A game's phase kept in the room: one <see cref="EnumProps{T}"/>. Only the master changes it, by assigning

@@ -17,7 +17,7 @@ public sealed class LinkedDevice : IDisposable
     public LinkedDevice(InMemoryRoomService service, string name, string? userId = null, double frameSeconds = 0.05)
     {
         FrameSeconds = frameSeconds;
-        _dataRoot = Path.Combine(Path.GetTempPath(), "zp-roomstate-tests", Guid.NewGuid().ToString("N"));
+        _dataRoot = Path.Combine(Path.GetTempPath(), "zp-roomsync-tests", Guid.NewGuid().ToString("N"));
         Context = DeviceContext.CreateHeadless(new DeviceOptions { Name = name, DataRoot = _dataRoot });
         Context.Scenes.Register(ReactiveNetworkingSystem.LOADING_SCENE, _ => LoadingScenesLoaded++);
         Link = new InMemoryRoomLink(service, userId, name);

@@ -1,8 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using ZelvoParty.Framework.Navigation;
 using ZelvoParty.RoomSync.Props;
 
-namespace ZelvoParty.Framework.Navigation;
+namespace ZelvoParty.RoomSync.Navigation;
 
 /// <summary>
 /// Shows the phase that a <see cref="ReactiveNavigatorSystem{T}"/> holds in the room: every value the room reports
