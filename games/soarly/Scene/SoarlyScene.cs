@@ -1,5 +1,7 @@
 using System.Numerics;
+using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Audio;
+using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.Content;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
@@ -157,8 +159,7 @@ public static class SoarlyScene
         lobby.systems = container;
         lobby.zelvoPartySystems = shell;
         lobby.readyButton = ready;
-        lobby.readyButtonText = ready.GetComponentInChildren<Text>();
-        lobby.readyButtonImage = ready.GetComponent<Image>();
+        ReadyButtonLook(lobby, ready);
         lobby.homeViewRoot = homeRoot;
         lobby.birdSquad = squad;
         lobby.birdEntryPaths = EntryPaths();
@@ -171,6 +172,52 @@ public static class SoarlyScene
         _ = characters;
         return lobby;
     }
+
+    /// <summary>
+    /// The ready button's animator: "Home-Primary-ReadyPressed" turns it green and says how to cancel,
+    /// "Home-Primary-ReadyCancelled" turns it back, each with a small bump, on the triggers of the same tag.
+    /// </summary>
+    private static void ReadyButtonLook(SoarlyLobbyState lobby, Button button)
+    {
+        var image = button.GetComponent<Image>();
+        var label = button.GetComponentInChildren<Text>();
+        AnimationClip Clip(string name, Color from, Color to, string before, string after, float length)
+        {
+            var clip = new AnimationClip(name, length);
+            clip.Animate("", (target, p) =>
+            {
+                if (image is not null)
+                {
+                    image.Color = Color.Lerp(from, to, p);
+                }
+                if (label is not null)
+                {
+                    label.Value = p < 0.5f ? before : after;
+                }
+                target.Transform.LocalScale = Vector3.One * (1f + (0.08f * MathF.Sin(MathF.PI * p)));
+            }, new Keyframe(0f, 0f, Ease.OutQuad), new Keyframe(length, 1f));
+            return clip;
+        }
+        const string ready = "Ready";
+        const string cancel = "Ready! Tap to cancel";
+        var controller = new AnimatorController().AddTrigger(SoarlyLobbyState.READY_PRESSED_TRIGGER).AddTrigger(SoarlyLobbyState.CANCEL_PRESSED_TRIGGER);
+        var layer = controller.AddLayer();
+        var idle = layer.AddState(ReadyIdleState, Clip(ReadyIdleState, AppSkin.Orange, AppSkin.Orange, ready, ready, 0.02f));
+        var pressed = layer.AddState(SoarlyLobbyState.READY_PRESSED_ANIM_STATE, Clip(SoarlyLobbyState.READY_PRESSED_ANIM_STATE, AppSkin.Orange, AppSkin.Green, ready, cancel, 0.25f));
+        var cancelled = layer.AddState(SoarlyLobbyState.READY_CANCELLED_ANIM_STATE, Clip(SoarlyLobbyState.READY_CANCELLED_ANIM_STATE, AppSkin.Green, AppSkin.Orange, cancel, ready, 0.25f));
+        layer.DefaultState = idle;
+        layer.AddAnyStateTransition(pressed).WhenTrigger(SoarlyLobbyState.READY_PRESSED_TRIGGER);
+        layer.AddAnyStateTransition(cancelled).WhenTrigger(SoarlyLobbyState.CANCEL_PRESSED_TRIGGER);
+        var animator = button.GameObject.AddComponent<Animator>();
+        animator.Controller = controller;
+        lobby.readyButtonAnimator = animator;
+        lobby.readyButtonStateTags[ReadyIdleState] = SoarlyLobbyState.CANCEL_PRESSED_TRIGGER;
+        lobby.readyButtonStateTags[SoarlyLobbyState.READY_CANCELLED_ANIM_STATE] = SoarlyLobbyState.CANCEL_PRESSED_TRIGGER;
+        lobby.readyButtonStateTags[SoarlyLobbyState.READY_PRESSED_ANIM_STATE] = SoarlyLobbyState.READY_PRESSED_TRIGGER;
+    }
+
+    /// <summary>The ready button at rest before its first press: not ready.</summary>
+    public const string ReadyIdleState = "Home-Primary-Idle";
 
     private static BirdEntryPath[] EntryPaths()
     {
