@@ -116,6 +116,10 @@ public static class SoarlyScene
         flashImage.Color = Color.White;
         flashImage.RaycastTarget = false;
         cameraSystem.flashCanvas = flash.AddComponent<CanvasGroup>();
+        // Over the birds' popups too.
+        var flashSorting = flash.AddComponent<Canvas>();
+        flashSorting.OverrideSorting = true;
+        flashSorting.SortOrder = SoarlyBirdFactory.PopupSortOrder + 3;
 
         var shareCamera = new GameObject("ShareCamera").AddComponent<Camera>();
         shareCamera.ClearColor = AppSkin.Sky;
@@ -248,8 +252,14 @@ public static class SoarlyScene
         skin.characterSprite = renderer;
         var view = bird.AddComponent<SoarlyUIBirdObject>();
         view.characterSkinView = skin;
-        view.birdNameView = SoarlyBirdFactory.NameTag(tagLayer, bird.Transform, container);
-        view.birdNameView.offset = new Vector2(0, 70);
+        var tagPoint = new GameObject("NameTagPoint");
+        tagPoint.Transform.SetParent(bird.Transform, keepWorldPose: false);
+        tagPoint.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
+        var constraint = tagPoint.AddComponent<SpriteBoundsConstraint>();
+        constraint.spriteRenderer = renderer;
+        constraint.constraintPoint = ConstraintPoints.TOP;
+        view.birdNameView = SoarlyBirdFactory.NameTag(tagLayer, tagPoint.Transform, container);
+        view.birdNameView.offset = new Vector2(0, SoarlyBirdFactory.TagOffsetOverTop);
         return view;
     }
 
@@ -310,6 +320,9 @@ public static class SoarlyScene
         gameplay.autoStartTimerText = number;
 
         var over = UiKit.Panel(raceRoot.Transform, "GameOver", SoarlyScene.Card, 0, 120, 820, 420, 48);
+        var overSorting = over.GameObject.AddComponent<Canvas>();
+        overSorting.OverrideSorting = true;
+        overSorting.SortOrder = SoarlyBirdFactory.PopupSortOrder + 2;
         var overTitle = UiKit.Label(over.Transform, "Game over", 110, AppSkin.Orange, 0, 80, 760, 150, bold: true);
         var overScore = UiKit.Label(over.Transform, "0", 90, AppSkin.Ink, 0, -70, 760, 120, bold: true);
         gameplay.scoreTxt.Add(overScore);
