@@ -448,16 +448,18 @@ public static class SoarlyScene
         var modal = modalObject.AddComponent<SoarlyCharacterSelectModal>();
         modal.systems = container;
         modal.backgroundImage = background;
-        // A snapping list clipped to its window: the side padding lets the first and the last item reach the middle
-        // (and no further), and the focused item is always the middle one, so its enlarged bird stays inside.
+        // A snapping list clipped to its window; the modal holds its content so that the first and the last item reach
+        // the middle, where the focused bird is drawn large over the list, inside the dialog.
         const float itemWidth = 300f;
         const float listWidth = 900f;
-        var side = (int)((listWidth - itemWidth) / 2f);
-        var list = UiFactory.ScrollView(panel.Transform, vertical: false, "Characters", listWidth, 420, spacing: 40, padding: new RectOffset(side, side, 0, 0));
+        var list = UiFactory.ScrollView(panel.Transform, vertical: false, "Characters", listWidth, 420, spacing: 40, padding: new RectOffset(0, 0, 0, 0));
         list.RectTransform.AnchoredPosition = new Vector2(0, 200);
-        list.Movement = ScrollRect.MovementType.Clamped;
+        list.Movement = ScrollRect.MovementType.Unrestricted;
+        modal.scrollView = list;
         modal.scrollContent = list.Content;
         modal.scrollSnap = list.GameObject.AddComponent<ScrollSnap>();
+        modal.focusedItemContainer = UiKit.Rect(panel.Transform, "FocusedItem", 0, 200, 260, 260);
+        modal.focusedItemScale = new Vector3(1.5f, 1.5f, 0);
         modal.characterTemplate = content =>
         {
             var item = UiFactory.Rect("Character", content, itemWidth, 420);
