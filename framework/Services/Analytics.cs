@@ -1,8 +1,6 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
 
 namespace ZelvoParty.Framework.Services;
@@ -18,12 +16,11 @@ public class Analytics : Component
     public const string TrackingErrorPrefix = "Error in analytics tracking: ";
     public const string NotificationChannelId = "pellix_notifications";
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private bool analyticsEnabled;
+    private bool _analyticsEnabled;
     private AnalyticsBackends _backends = null!;
     private AnalyticsSettings _settings = null!;
 
-    public bool AnalyticsEnabled => analyticsEnabled;
+    public bool AnalyticsEnabled => _analyticsEnabled;
 
     public AnalyticsBackends Backends => _backends;
 
@@ -44,12 +41,12 @@ public class Analytics : Component
         OnEngagementInit();
     }
 
-    public void SetAnalyticsCollectionEnabled(bool isEnabled) => analyticsEnabled = isEnabled;
+    public void SetAnalyticsCollectionEnabled(bool isEnabled) => _analyticsEnabled = isEnabled;
 
     /// <summary>Sends one event with its properties (changed by nobody here; the table's order is kept).</summary>
     public void Track(string eventName, Dictionary<string, object> data)
     {
-        if (!analyticsEnabled)
+        if (!_analyticsEnabled)
         {
             Log.Warning(NotEnabledWarning);
             return;
@@ -68,7 +65,7 @@ public class Analytics : Component
     /// <summary>Sends one event without properties.</summary>
     public void Track(string eventName)
     {
-        if (!analyticsEnabled)
+        if (!_analyticsEnabled)
         {
             Log.Warning(NotEnabledWarning);
             return;
@@ -80,15 +77,15 @@ public class Analytics : Component
     }
 
     /// <summary>Adds the room code and the number of users in the room to <paramref name="data"/>, then tracks it.</summary>
-    public void TrackScreenView(string eventName, Dictionary<string, object> data, ReactiveNetworkingSystem networking)
+    public void TrackScreenView(string eventName, Dictionary<string, object> data, ISessionRoom networking)
     {
-        if (!analyticsEnabled)
+        if (!_analyticsEnabled)
         {
             Log.Warning(NotEnabledWarning);
             return;
         }
         data[AnalyticConstants.Props.ROOM_ID] = networking.LastConnectedRoomCode ?? "";
-        data[AnalyticConstants.Props.NUMBER_IN_ROOM] = networking.PartyUsers.Count;
+        data[AnalyticConstants.Props.NUMBER_IN_ROOM] = networking.PartyUserCount;
         Track(eventName, data);
     }
 

@@ -1,4 +1,5 @@
 using ZelvoParty.Framework.Navigation;
+using ZelvoParty.RoomSync.Navigation;
 using ZelvoParty.Games.CrazyEights.Cards;
 
 namespace ZelvoParty.Games.CrazyEights.Rules;
