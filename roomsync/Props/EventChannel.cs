@@ -14,13 +14,13 @@ internal sealed class EventChannel
 {
     public const string MESSAGE_RPC_NAME = "Message";
 
-    private readonly ReactiveNetworkingSystem _session;
+    private readonly IEventChannelHost _session;
     private readonly Dictionary<string, List<Action<BaseEventData?>>> _subscribedEvents = new(StringComparer.Ordinal);
     private readonly Dictionary<(string EventType, Delegate Handler), Action<BaseEventData?>> _eventDelegateMap = new();
     private readonly Dictionary<string, Type> _payloadTypes = new(StringComparer.Ordinal);
     private int _scannedAssemblyCount;
 
-    public EventChannel(ReactiveNetworkingSystem session)
+    public EventChannel(IEventChannelHost session)
     {
         _session = session;
         Register(typeof(BaseEventData));

@@ -11,7 +11,7 @@ namespace ZelvoParty.RoomSync.Props;
 /// </summary>
 internal sealed class ReplicationEngine
 {
-    private readonly ReactiveNetworkingSystem _session;
+    private readonly IReplicationHost _session;
     private readonly Dictionary<BasePropsSystem, PropsCopy> _lastFrame = new();
     private readonly Dictionary<BasePlayerPropsSystem, Dictionary<GameUser, PropsCopy>> _playerLastFrame = new();
     private readonly List<GameUser> _userScratch = new();
@@ -23,7 +23,7 @@ internal sealed class ReplicationEngine
     private readonly HashSet<string> _staleKeys = new(StringComparer.Ordinal);
     private readonly List<(GameUser User, WireDictionary Table)> _groupScratch = new();
 
-    public ReplicationEngine(ReactiveNetworkingSystem session)
+    public ReplicationEngine(IReplicationHost session)
     {
         _session = session;
     }
@@ -391,7 +391,9 @@ internal sealed class ReplicationEngine
     /// <summary>Loads the given systems from the room: every user's per-user props, then each room-level value present.</summary>
     public void InitializeProps(IReadOnlyList<BasePropsSystem> propSystems, IReadOnlyList<BasePlayerPropsSystem> playerPropSystems)
     {
-        foreach (var user in _session.Users)
+        var users = new List<GameUser>();
+        _session.CollectUsers(users);
+        foreach (var user in users)
         {
             InitPlayerProps(user, false, playerPropSystems);
         }

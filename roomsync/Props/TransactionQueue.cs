@@ -14,7 +14,7 @@ internal sealed class TransactionQueue
     public const string TRANSACTIONS_KEY_PREFIX = TransactionKeys.Prefix;
     public const int MAX_TRANSACTIONS_PER_FRAME = 100;
 
-    private readonly ReactiveNetworkingSystem _session;
+    private readonly ITransactionHost _session;
     private readonly List<(string Key, Transaction Transaction)> _pendingSend = new();
     private readonly SortedList<double, (string Key, Transaction Transaction)> _sorted = new();
     private readonly HashSet<string> _collectedKeys = new(StringComparer.Ordinal);
@@ -27,7 +27,7 @@ internal sealed class TransactionQueue
     private readonly Dictionary<string, double> _senderFloor = new(StringComparer.Ordinal);
     private WireDictionary _sendTable = new();
 
-    public TransactionQueue(ReactiveNetworkingSystem session)
+    public TransactionQueue(ITransactionHost session)
     {
         _session = session;
     }

@@ -72,8 +72,6 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
 
     public RoomIntent Intent => _connection.Intent;
 
-    public RoomIntent LastPublicIntent => _connection.LastPublicIntent;
-
     public bool HasInitialized => _hasInitialized;
 
     public bool IsWaitingForSceneTransition => _isWaitingForSceneTransition;
@@ -236,7 +234,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
 
     // ---- notifications -----------------------------------------------------------------------------------------
 
-    public void HandleConnectedToServer()
+    private void HandleConnectedToServer()
     {
         if (!_hasInitialized)
         {
@@ -247,7 +245,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
         UpdateRoomState();
     }
 
-    public void HandleRoomCreated()
+    private void HandleRoomCreated()
     {
         if (!_hasInitialized)
         {
@@ -256,7 +254,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
         Log.Log("Room State Callback: CreateRoom");
     }
 
-    public void HandleRoomJoined()
+    private void HandleRoomJoined()
     {
         if (!_hasInitialized)
         {
@@ -267,7 +265,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
         UpdateRoomState();
     }
 
-    public void HandleJoinRoomFailed(short returnCode, string message)
+    private void HandleJoinRoomFailed(short returnCode, string message)
     {
         if (!_hasInitialized)
         {
@@ -278,7 +276,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
         UpdateRoomState();
     }
 
-    public void HandleCreateRoomFailed(short returnCode, string message)
+    private void HandleCreateRoomFailed(short returnCode, string message)
     {
         if (!_hasInitialized)
         {
@@ -288,7 +286,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
         _connection.CreateFailed();
     }
 
-    public void HandleRoomLeft()
+    private void HandleRoomLeft()
     {
         if (!_hasInitialized)
         {
@@ -299,7 +297,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
         UpdateRoomState();
     }
 
-    public void HandleDisconnected(DisconnectCause cause)
+    private void HandleDisconnected(DisconnectCause cause)
     {
         if (!_hasInitialized)
         {

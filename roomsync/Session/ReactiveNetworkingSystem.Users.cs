@@ -1,6 +1,7 @@
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Framework.Services;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.RoomSync.Session;
@@ -74,10 +75,10 @@ public sealed partial class ReactiveNetworkingSystem
         return null;
     }
 
-    internal GameUser? FindUserQuietly(string userId) => _users.Find(userId);
+    GameUser? IReplicationHost.FindUserQuietly(string userId) => _users.Find(userId);
 
     /// <summary>A player of the room (not a bot user) has that id.</summary>
-    public bool IsPartyUser(string? userId) => _users.IsParty(userId);
+    internal bool IsPartyUser(string? userId) => _users.IsParty(userId);
 
     public bool ContainsUser(string? userId) => _users.Contains(userId);
 
@@ -118,7 +119,7 @@ public sealed partial class ReactiveNetworkingSystem
 
     public void ClearBotUsers() => _users.ClearBots();
 
-    public void HandlePlayerEntered(RoomPlayer otherPlayer)
+    private void HandlePlayerEntered(RoomPlayer otherPlayer)
     {
         if (!_hasInitialized)
         {
@@ -141,7 +142,7 @@ public sealed partial class ReactiveNetworkingSystem
         Log.Log("@NetworkingSystem.HandlePlayerEntered: " + otherPlayer.UserId);
     }
 
-    public void HandlePlayerLeft(RoomPlayer otherPlayer)
+    private void HandlePlayerLeft(RoomPlayer otherPlayer)
     {
         if (!_hasInitialized || otherPlayer.IsInactive)
         {
@@ -251,7 +252,7 @@ public sealed partial class ReactiveNetworkingSystem
     }
 
     /// <summary>Adds a user for every room player not known yet; gives the users added.</summary>
-    public List<GameUser> InitializeConnectedPlayers()
+    private List<GameUser> InitializeConnectedPlayers()
     {
         var added = new List<GameUser>();
         if (_client is null)

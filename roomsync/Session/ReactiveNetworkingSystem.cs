@@ -16,7 +16,7 @@ namespace ZelvoParty.RoomSync.Session;
 /// before any component updates; in its Update it steps the state machine and, on the master, runs the master
 /// frame; late in the frame it writes the transactions queued during the frame.
 /// </summary>
-public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, ISessionRoom
+public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, ISessionRoom, IReplicationHost, ITransactionHost, IEventChannelHost
 {
     public const string LOADING_SCENE = "Loading";
 
@@ -107,7 +107,11 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
     /// <summary>This device took over the master role from a master that left or handed it on.</summary>
     public event Action? OnBecameMaster;
 
-    internal new Logger Log => base.Log;
+    Logger IReplicationHost.Log => Log;
+
+    Logger ITransactionHost.Log => Log;
+
+    Logger IEventChannelHost.Log => Log;
 
     protected override void Awake()
     {
@@ -397,9 +401,9 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
         return room.ContainsKey(key);
     }
 
-    internal bool HasRoomPropertySilently(string key) => _client?.CurrentRoom?.CustomProperties?.ContainsKey(key) ?? false;
+    bool IReplicationHost.HasRoomPropertySilently(string key) => _client?.CurrentRoom?.CustomProperties?.ContainsKey(key) ?? false;
 
-    internal WireDictionary? RoomPropertyDictionary(string key) =>
+    WireDictionary? IReplicationHost.RoomPropertyDictionary(string key) =>
         _client?.CurrentRoom?.CustomProperties is { } room && room.TryGetValue(key, out var value) ? value as WireDictionary : null;
 
     /// <summary>The room's value under a key as a T (a record is filled from the stored dictionary), else the fallback.</summary>
@@ -433,7 +437,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
 
     public void StopSceneTransitionWait() => _isWaitingForSceneTransition = false;
 
-    public void HandleRoomPropertiesChanged(WireDictionary propertiesThatChanged)
+    private void HandleRoomPropertiesChanged(WireDictionary propertiesThatChanged)
     {
         if (!_hasInitialized)
         {
@@ -459,7 +463,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
     public void UpdatePendingTransactions(WireDictionary updatedProperties) =>
         _transactions.Collect(updatedProperties, _replication.PendingPropUpdates);
 
-    public void HandleMasterClientChanged(RoomPlayer? player)
+    private void HandleMasterClientChanged(RoomPlayer? player)
     {
         if (!_hasInitialized)
         {
@@ -483,7 +487,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
         Raise(OnBecameMaster, nameof(OnBecameMaster));
     }
 
-    public void HandlePlayerPropertiesChanged(RoomPlayer targetPlayer, WireDictionary changedProps)
+    private void HandlePlayerPropertiesChanged(RoomPlayer targetPlayer, WireDictionary changedProps)
     {
         var user = GetUser(targetPlayer.UserId);
         if (user is not null
