@@ -1,4 +1,4 @@
-using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Tests.Support;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Client;

@@ -2,10 +2,11 @@ using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Constants;
+using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.CrazyEights.Screens;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Tests.Support;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.RoomSync.Props;
@@ -182,7 +183,7 @@ public sealed class CrazScreenTests
         var master = everyone.Single(d => d.Networking!.IsMaster());
         master.Do(() =>
         {
-            var players = Framework.Systems.SystemsContainer.For(master.Context, CrazyEightsScene.ContainerName).GetSystem<Rules.CrazPlayerPropsSystem>()!;
+            var players = Framework.Systems.SystemsContainer.For(master.Context, CrazyEightsScene.ContainerName).GetSystem<Systems.CrazPlayerPropsSystem>()!;
             players[master.Networking!.LocalUser].Hand.Clear();
         });
         await party.Frames(2);

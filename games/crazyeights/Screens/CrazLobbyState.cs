@@ -9,12 +9,12 @@ using ZelvoParty.Shell.GameFlow;
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>The lobby: the shell's start rules, an invite button while the player is alone, and the seats.</summary>
-public class CrazLobbyState : LobbyState<Cards.States>
+public class CrazLobbyState : LobbyState<Model.States>
 {
     public GameObject? inviteButton;
     public CrazPlayerViewContainer? playerViews;
 
-    public override Cards.States GetState() => Cards.States.Lobby;
+    public override Model.States GetState() => Model.States.Lobby;
 
     public override IEnumerator Enter(object? data)
     {

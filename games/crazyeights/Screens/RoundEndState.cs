@@ -4,6 +4,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.GameFlow;
 using Image = ZelvoParty.Engine.UI.Image;
@@ -11,7 +12,7 @@ using Image = ZelvoParty.Engine.UI.Image;
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>The end screen: the "Completed Game" event, the group photo, and the shell's end bar beside it.</summary>
-public class RoundEndState : Component, IState<Cards.States>
+public class RoundEndState : Component, IState<Model.States>
 {
     public SystemsContainer? systems;
     public SystemsContainer? zelvoSystems;
@@ -23,7 +24,7 @@ public class RoundEndState : Component, IState<Cards.States>
 
     public object? ParentNavigator { get; set; }
 
-    public Cards.States GetState() => Cards.States.RoundEnd;
+    public Model.States GetState() => Model.States.RoundEnd;
 
     public IEnumerator Enter(object? data)
     {

@@ -1,5 +1,6 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;

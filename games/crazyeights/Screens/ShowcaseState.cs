@@ -7,7 +7,7 @@ using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Constants;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
@@ -20,7 +20,7 @@ namespace ZelvoParty.Games.CrazyEights.Screens;
 /// Reveals the winner, then the player who hit the others hardest (the "jerk"; in a game of two, the other player),
 /// then everybody else, one card after another; takes the group photo and asks for the round end.
 /// </summary>
-public class ShowcaseState : Component, IState<Cards.States>
+public class ShowcaseState : Component, IState<Model.States>
 {
     public const float CARD_TRANSITION_IN_DURATION = 1.8f;
     public const float CARD_BACK_SHOW_TIME = 2.4f;
@@ -59,7 +59,7 @@ public class ShowcaseState : Component, IState<Cards.States>
 
     public object? ParentNavigator { get; set; }
 
-    public Cards.States GetState() => Cards.States.Showcase;
+    public Model.States GetState() => Model.States.Showcase;
 
     /// <summary>The showcase is over on this device (what a headless test waits for).</summary>
     public bool Finished { get; private set; }

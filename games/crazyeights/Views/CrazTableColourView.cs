@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Tweening;
-using ZelvoParty.Games.CrazyEights.Cards;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Props;
 using Image = ZelvoParty.Engine.UI.Image;
 

@@ -1,5 +1,5 @@
-using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Constants;
+using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.CrazyEights.Tests.Support;
@@ -87,7 +87,7 @@ public sealed class ScriptedPlayer
         }
         if (deck.WildCardPendingPlay != -1)
         {
-            var colour = ZelvoParty.Games.CrazyEights.Rules.CrazPlayerPropsSystem.PickColorWithMostCardsInHand(d.Players[me]);
+            var colour = ZelvoParty.Games.CrazyEights.Systems.CrazPlayerPropsSystem.PickColorWithMostCardsInHand(d.Players[me]);
             d.Send(CrazTransactions.SetWildCardColor.KEY, t => t.AddData(CrazTransactions.SetWildCardColor.COLOR, (int)colour));
             return "colour";
         }

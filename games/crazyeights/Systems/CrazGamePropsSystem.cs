@@ -1,7 +1,7 @@
-using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.RoomSync.Props;
 
-namespace ZelvoParty.Games.CrazyEights.Rules;
+namespace ZelvoParty.Games.CrazyEights.Systems;
 
 /// <summary>The stage of the top card's effects.</summary>
 public class CrazGamePropsSystem : PropsSystem<CrazGameProps>

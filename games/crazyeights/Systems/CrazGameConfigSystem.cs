@@ -3,9 +3,10 @@ using ZelvoParty.Engine.Content;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Views;
 
-namespace ZelvoParty.Games.CrazyEights.Views;
+namespace ZelvoParty.Games.CrazyEights.Systems;
 
 /// <summary>
 /// The card pictures and the table colours. Pictures come from the content catalog, loaded once when the scene's

@@ -1,6 +1,6 @@
 using ZelvoParty.Framework.Util;
 
-namespace ZelvoParty.Games.CrazyEights.Views;
+namespace ZelvoParty.Games.CrazyEights.Systems;
 
 /// <summary>The clips of one popup kind ("lastcard", or a card type's name) and the one prepared last.</summary>
 public sealed class CrazGifPool

@@ -1,7 +1,7 @@
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.Games.CrazyEights.Cards;
+namespace ZelvoParty.Games.CrazyEights.Model;
 
 /// <summary>Where the top card's effects stand: played (PRE), turn moved (POST), or done (NONE).</summary>
 public sealed class CrazGameProps : INetworkSerializable

@@ -1,9 +1,9 @@
 using System.Collections;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Screens;
 
-namespace ZelvoParty.Games.CrazyEights.Screens;
+namespace ZelvoParty.Games.CrazyEights.Systems;
 
 /// <summary>The group photo of the showcase: the cards as they stand at the photo moment.</summary>
 public class CrazShareSystem : ShareSystem<CrazShareData>, IInitSystem

@@ -1,17 +1,18 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.Util;
-using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Constants;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Shell.GameFlow;
-using Stage = ZelvoParty.Games.CrazyEights.Cards.CrazGameProps.CardProcessStage;
+using Stage = ZelvoParty.Games.CrazyEights.Model.CrazGameProps.CardProcessStage;
 
-namespace ZelvoParty.Games.CrazyEights.Rules;
+namespace ZelvoParty.Games.CrazyEights.Systems;
 
 /// <summary>
 /// The card game's networking target. On the master it runs the game: the once-a-frame master update (order, deck,

@@ -1,7 +1,7 @@
 using ZelvoParty.Framework.Navigation;
-using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Games.CrazyEights.Model;
 
-namespace ZelvoParty.Games.CrazyEights.Rules;
+namespace ZelvoParty.Games.CrazyEights.Systems;
 
 /// <summary>The room's current phase of the card game, starting in the lobby.</summary>
 public class CrazNavigatorSystem : ReactiveNavigatorSystem<States>

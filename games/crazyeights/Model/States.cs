@@ -1,4 +1,4 @@
-namespace ZelvoParty.Games.CrazyEights.Cards;
+namespace ZelvoParty.Games.CrazyEights.Model;
 
 /// <summary>The game's replicated phase.</summary>
 public enum States

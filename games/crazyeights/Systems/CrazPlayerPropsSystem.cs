@@ -1,10 +1,10 @@
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.Games.CrazyEights.Rules;
+namespace ZelvoParty.Games.CrazyEights.Systems;
 
 /// <summary>
 /// Every player's hand and counters, and the questions every device asks of them (who has won, the winner, the

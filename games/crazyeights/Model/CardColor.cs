@@ -1,4 +1,4 @@
-namespace ZelvoParty.Games.CrazyEights.Cards;
+namespace ZelvoParty.Games.CrazyEights.Model;
 
 /// <summary>The four suit colours, and Wild for a wild card whose colour is not chosen yet; sent as numbers.</summary>
 public enum CardColor

@@ -1,11 +1,11 @@
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.Util;
-using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.Games.CrazyEights.Rules;
+namespace ZelvoParty.Games.CrazyEights.Systems;
 
 /// <summary>
 /// The draw and discard piles. The master builds, shuffles, deals and plays through it; every device asks it which

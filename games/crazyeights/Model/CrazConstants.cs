@@ -1,4 +1,4 @@
-namespace ZelvoParty.Games.CrazyEights.Cards;
+namespace ZelvoParty.Games.CrazyEights.Model;
 
 /// <summary>The game's fixed numbers and names.</summary>
 public static class CrazConstants

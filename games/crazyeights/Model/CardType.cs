@@ -1,4 +1,4 @@
-namespace ZelvoParty.Games.CrazyEights.Cards;
+namespace ZelvoParty.Games.CrazyEights.Model;
 
 /// <summary>What a card does; sent as numbers.</summary>
 public enum CardType

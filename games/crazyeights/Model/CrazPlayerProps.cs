@@ -3,7 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.Games.CrazyEights.Cards;
+namespace ZelvoParty.Games.CrazyEights.Model;
 
 /// <summary>One player's hand (in the order dealt or drawn) and how many attacking cards the master accepted from them.</summary>
 public sealed class CrazPlayerProps : INetworkSerializable

@@ -3,7 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.Games.CrazyEights.Cards;
+namespace ZelvoParty.Games.CrazyEights.Model;
 
 /// <summary>
 /// The draw pile (its last card is drawn next), the discard pile (its last card is the top card), the user count at

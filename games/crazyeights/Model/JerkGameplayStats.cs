@@ -1,6 +1,6 @@
 using ZelvoParty.RoomSync.Users;
 
-namespace ZelvoParty.Games.CrazyEights.Cards;
+namespace ZelvoParty.Games.CrazyEights.Model;
 
 /// <summary>How many attacking cards one player got accepted.</summary>
 public sealed class JerkGameplayStats

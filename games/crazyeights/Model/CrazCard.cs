@@ -1,7 +1,7 @@
 using System.Globalization;
 using ZelvoParty.Engine.Logging;
 
-namespace ZelvoParty.Games.CrazyEights.Cards;
+namespace ZelvoParty.Games.CrazyEights.Model;
 
 /// <summary>
 /// One card. Its colour, type and number follow from its id (1 to 108): 25 cards per colour A to D (one 0, two each

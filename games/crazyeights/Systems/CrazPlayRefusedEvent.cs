@@ -1,7 +1,7 @@
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Server.Protocol;
 
-namespace ZelvoParty.Games.CrazyEights.Rules;
+namespace ZelvoParty.Games.CrazyEights.Systems;
 
 /// <summary>Tells one player that the master refused their play, so that their hand shows the card again.</summary>
 public sealed class CrazPlayRefusedEvent : BaseEventData

@@ -3,8 +3,9 @@ using ZelvoParty.Engine.Content;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.CrazyEights.Views;
 
-namespace ZelvoParty.Games.CrazyEights.Views;
+namespace ZelvoParty.Games.CrazyEights.Systems;
 
 /// <summary>The game's 21 sound players, one per <see cref="CrazSound"/>, their clips loaded from the catalog.</summary>
 public class CrazSoundManagerSystem : Component, ISystem, IPostInitSystem

@@ -3,7 +3,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.UI;
 using ZelvoParty.Framework.Util;
 
-namespace ZelvoParty.Games.CrazyEights.Views;
+namespace ZelvoParty.Games.CrazyEights.Systems;
 
 /// <summary>Keeps one clip player prepared per popup kind, so a popup's clip plays at once; used players come back idle.</summary>
 public class CrazGifLoaderSystem : Component, ISystem, IPostInitSystem
