@@ -3,14 +3,14 @@ using ZelvoParty.Engine.Hosting;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Engine.Platform;
 using ZelvoParty.Games.CrazyEights.Scene;
-using ZelvoParty.Games.Draw;
+using ZelvoParty.Games.Draw.Scene;
 using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Sample;
-using ZelvoParty.Games.Trivia;
+using ZelvoParty.Games.Trivia.Scene;
 using ZelvoParty.Server.Client;
-using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Host.Content;
 using ZelvoParty.Server.Host.Rooms;
+using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Shell.Startup;
 

@@ -1,10 +1,6 @@
-using System.Diagnostics.CodeAnalysis;
-using ZelvoParty.Engine.Core;
-using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
-using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Targets;
 
 namespace ZelvoParty.Games.Sample;
 
@@ -12,50 +8,20 @@ namespace ZelvoParty.Games.Sample;
 /// The sample game's networking target: registers the sample's props with the room while its scene lives, and on
 /// the master applies its three transactions. A transaction whose payload is missing or of another kind is dropped.
 /// </summary>
-public class SampleGameNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSystem, IReactiveNetworkingCallbacks
+public class SampleGameNetworkingSystem : GameNetworkingTarget
 {
     public SamplePropsSystem? samplePropsSystem;
     public SamplePlayerPropsSystem? samplePlayerPropsSystem;
     public SampleNavigatorSystem? sampleNavigatorSystem;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private ReactiveNetworkingSystem? networking;
-    private List<Action>? _unloadList;
-    private Action? _unloadHandler;
-
-    public virtual SystemsContainer systems { get; set; } = null!;
-
-    public virtual bool IsTransitionDependent => true;
-
-    public virtual void Init()
+    protected override void FindSystems()
     {
-        networking = ReactiveNetworkingSystem.Find(Context);
         samplePropsSystem = systems.GetSystem<SamplePropsSystem>();
         samplePlayerPropsSystem = systems.GetSystem<SamplePlayerPropsSystem>();
         sampleNavigatorSystem = systems.GetSystem<SampleNavigatorSystem>();
-        networking?.AddCallbackTarget(this, systems);
-        _unloadHandler = OnLoadGameTrigger;
-        _unloadList = ZPGameLoadingPropSystem.SafeToUnloadGameCallback;
-        _unloadList.Add(_unloadHandler);
     }
 
-    public virtual void Teardown()
-    {
-        if (_unloadHandler is not null)
-        {
-            _unloadList?.Remove(_unloadHandler);
-        }
-        if (networking is { IsDestroyed: false } && networking.HasCallbackTarget(this))
-        {
-            networking.RemoveCallbackTarget(this, systems);
-        }
-    }
-
-    public virtual void UpdateMasterState()
-    {
-    }
-
-    public virtual void ProcessTransaction(GameUser? user, Transaction transaction)
+    protected override void OnTransaction(GameUser? user, Transaction transaction)
     {
         Log.Log("Processing transaction : " + transaction.transactionId);
         switch (transaction.transactionId)
@@ -91,8 +57,6 @@ public class SampleGameNetworkingSystem : Component, ISystem, IInitSystem, ITear
         }
     }
 
-    public virtual bool ShouldReturnToRoom() => (networking?.PartyUsers.Count ?? 0) > 1;
-
     /// <summary>Every player's number back to 0 (master).</summary>
     public void ClearGameData() => samplePlayerPropsSystem?.ResetScores();
 
@@ -127,10 +91,5 @@ public class SampleGameNetworkingSystem : Component, ISystem, IInitSystem, ITear
                 props.value = target;
                 break;
         }
-    }
-
-    private void OnLoadGameTrigger()
-    {
-        networking?.RemoveCallbackTarget(this, systems);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using ZelvoParty.Engine.Input;
-using ZelvoParty.Games.Draw.Capture;
+using ZelvoParty.Games.Draw.Rules;
 using ZelvoParty.Games.Draw.Tests.Support;
 using static ZelvoParty.Games.Draw.Tests.Support.CanvasFixture;
 

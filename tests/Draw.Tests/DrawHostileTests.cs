@@ -1,10 +1,13 @@
 using ZelvoParty.Framework.Services;
+using ZelvoParty.Games.Draw.Model;
+using ZelvoParty.Games.Draw.Rules;
+using ZelvoParty.Games.Draw.Scene;
 using ZelvoParty.Games.Draw.Screens;
 using ZelvoParty.Games.Draw.Tests.Support;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Shell.GameFlow;
-using T = ZelvoParty.Games.Draw.DrawConstants.Transactions;
+using T = ZelvoParty.Games.Draw.Model.DrawConstants.Transactions;
 
 namespace ZelvoParty.Games.Draw.Tests;
 

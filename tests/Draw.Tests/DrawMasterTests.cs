@@ -1,8 +1,9 @@
 using ZelvoParty.Games.Draw.Model;
+using ZelvoParty.Games.Draw.Rules;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Tests.Support;
 using ZelvoParty.RoomSync.Users;
-using T = ZelvoParty.Games.Draw.DrawConstants.Transactions;
+using T = ZelvoParty.Games.Draw.Model.DrawConstants.Transactions;
 
 namespace ZelvoParty.Games.Draw.Tests;
 

@@ -3,8 +3,8 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Input;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Games.Draw.Model;
-using ZelvoParty.Games.Draw.Rendering;
 using ZelvoParty.Games.Draw.Tests.Support;
+using ZelvoParty.Games.Draw.Views;
 using static ZelvoParty.Games.Draw.Tests.Support.CanvasFixture;
 
 namespace ZelvoParty.Games.Draw.Tests;

@@ -1,4 +1,7 @@
 using ZelvoParty.Framework.Services;
+using ZelvoParty.Games.Draw.Model;
+using ZelvoParty.Games.Draw.Rules;
+using ZelvoParty.Games.Draw.Scene;
 using ZelvoParty.Games.Draw.Screens;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Tests.Support;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using ZelvoParty.Framework.Util;
+using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Rules;
 
 namespace ZelvoParty.Games.Draw.Tests;

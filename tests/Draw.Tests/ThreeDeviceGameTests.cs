@@ -2,13 +2,15 @@ using System.Numerics;
 using ZelvoParty.Engine.Input;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.Games.Draw.Capture;
+using ZelvoParty.Games.Draw.Model;
+using ZelvoParty.Games.Draw.Rules;
+using ZelvoParty.Games.Draw.Scene;
 using ZelvoParty.Games.Draw.Screens;
 using ZelvoParty.Games.Draw.Systems;
+using ZelvoParty.Games.Draw.Tests.Support;
 using ZelvoParty.Games.Draw.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
-using ZelvoParty.Games.Draw.Tests.Support;
 
 namespace ZelvoParty.Games.Draw.Tests;
 

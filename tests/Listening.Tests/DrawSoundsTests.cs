@@ -1,6 +1,6 @@
 using Xunit.Abstractions;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.Games.Draw;
+using ZelvoParty.Games.Draw.Scene;
 using ZelvoParty.Games.Draw.Screens;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Shell.Modals;

@@ -1,9 +1,9 @@
 using ZelvoParty.Engine.Audio;
 using ZelvoParty.Games.CrazyEights.Scene;
-using ZelvoParty.Games.Draw;
+using ZelvoParty.Games.Draw.Scene;
 using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Soarly;
-using ZelvoParty.Games.Trivia;
+using ZelvoParty.Games.Trivia.Scene;
 
 namespace ZelvoParty.Listening.Tests;
 

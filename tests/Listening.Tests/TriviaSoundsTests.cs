@@ -1,5 +1,6 @@
 using Xunit.Abstractions;
-using ZelvoParty.Games.Trivia;
+using ZelvoParty.Games.Trivia.Scene;
+using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.Shell.Modals;
 

@@ -1,6 +1,6 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
-using ZelvoParty.Games.Trivia.Decorations;
+using ZelvoParty.Games.Trivia.Views;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Tests;

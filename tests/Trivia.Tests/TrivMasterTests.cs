@@ -2,13 +2,13 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.Util;
-using ZelvoParty.Games.Trivia.Data;
-using ZelvoParty.Games.Trivia.Master;
-using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Games.Trivia.Rules;
+using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Tests.Support;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
-using static ZelvoParty.Games.Trivia.Data.TrivConstants;
+using static ZelvoParty.Games.Trivia.Model.TrivConstants;
 
 namespace ZelvoParty.Games.Trivia.Tests;
 

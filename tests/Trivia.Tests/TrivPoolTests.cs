@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using ZelvoParty.Engine.Content;
-using ZelvoParty.Games.Trivia.Data;
+using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Server.Host.Content;
 
 namespace ZelvoParty.Games.Trivia.Tests;

@@ -1,7 +1,8 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Framework.Util;
-using ZelvoParty.Games.Trivia.Data;
+using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Games.Trivia.Rules;
 
 namespace ZelvoParty.Games.Trivia.Tests;
 

@@ -2,6 +2,7 @@ using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
 
 namespace ZelvoParty.Games.Trivia.Tests;

@@ -1,7 +1,8 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Games.Trivia.Data;
+using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Games.Trivia.Rules;
 using ZelvoParty.Games.Trivia.Screens;
 using ZelvoParty.Games.Trivia.Views;
 using Image = ZelvoParty.Engine.UI.Image;

@@ -1,18 +1,21 @@
-using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.Games.Trivia.Rules;
+using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Games.Trivia.Scene;
 using ZelvoParty.Games.Trivia.Screens;
+using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Tests.Support;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.Server.Protocol;
-using TransactionKeys = ZelvoParty.Server.Protocol.TransactionKeys;
 using ZelvoParty.Shell.GameFlow;
-using static ZelvoParty.Games.Trivia.Data.TrivConstants;
+using static ZelvoParty.Games.Trivia.Model.TrivConstants;
+using TransactionKeys = ZelvoParty.Server.Protocol.TransactionKeys;
 
 namespace ZelvoParty.Games.Trivia.Tests;
 
 public class TriviaHostileTests
 {
     // Phases that wait for the players, never for the clock, while the rows run.
-    private static readonly Master.TrivTimings _patient = new()
+    private static readonly TrivTimings _patient = new()
     {
         CategorySelection = 600f,
         Midroll = 0.3f,

@@ -1,6 +1,8 @@
-using ZelvoParty.Games.Trivia.Master;
-using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Games.Trivia.Rules;
+using ZelvoParty.Games.Trivia.Scene;
 using ZelvoParty.Games.Trivia.Screens;
+using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Tests.Support;
 using ZelvoParty.Shell.GameFlow;
 

@@ -1,11 +1,12 @@
-using ZelvoParty.Games.Trivia.Data;
-using ZelvoParty.Games.Trivia.Master;
-using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Games.Trivia.Rules;
+using ZelvoParty.Games.Trivia.Scene;
 using ZelvoParty.Games.Trivia.Screens;
+using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Tests.Support;
 using ZelvoParty.Games.Trivia.Views;
-using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.Trivia.Tests;
 

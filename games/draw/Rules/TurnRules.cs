@@ -1,3 +1,5 @@
+using ZelvoParty.Games.Draw.Model;
+
 namespace ZelvoParty.Games.Draw.Rules;
 
 /// <summary>

@@ -3,6 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Shell.Dialogs;
 

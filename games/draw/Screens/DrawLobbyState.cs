@@ -2,6 +2,7 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Views;
 using ZelvoParty.RoomSync.Kit;

@@ -4,6 +4,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Views;
 using ZelvoParty.RoomSync.Kit;

@@ -1,5 +1,6 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Localization;
+using ZelvoParty.Games.Draw.Model;
 
 namespace ZelvoParty.Games.Draw.Screens;
 

@@ -1,9 +1,8 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Draw.Capture;
 using ZelvoParty.Games.Draw.Model;
-using ZelvoParty.Games.Draw.Rendering;
+using ZelvoParty.Games.Draw.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;

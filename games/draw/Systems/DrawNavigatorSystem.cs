@@ -1,5 +1,6 @@
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Draw.Model;
 
 namespace ZelvoParty.Games.Draw.Systems;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Draw.Model;
+using ZelvoParty.Games.Draw.Rules;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;

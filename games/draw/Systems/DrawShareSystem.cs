@@ -3,7 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Games.Draw.Model;
-using ZelvoParty.Games.Draw.Rendering;
+using ZelvoParty.Games.Draw.Views;
 
 namespace ZelvoParty.Games.Draw.Systems;
 

@@ -1,10 +1,11 @@
 using System.Globalization;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
-using Image = ZelvoParty.Engine.UI.Image;
+using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.Avatar;
+using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Draw.Views;
 

@@ -1,7 +1,6 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Draw.Model;
-using ZelvoParty.Games.Draw.Rendering;
 using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Games.Draw.Views;

@@ -2,7 +2,8 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
 
 namespace ZelvoParty.Games.Trivia.Screens;

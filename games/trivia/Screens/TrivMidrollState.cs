@@ -5,8 +5,8 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.UI;
-using ZelvoParty.Games.Trivia.Data;
-using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
 using Image = ZelvoParty.Engine.UI.Image;
 

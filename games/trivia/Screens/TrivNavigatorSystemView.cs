@@ -1,5 +1,6 @@
 using ZelvoParty.Framework.Navigation;
-using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Trivia.Screens;

@@ -5,7 +5,7 @@ using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Trivia.Props;
+using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 

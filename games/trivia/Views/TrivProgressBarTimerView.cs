@@ -1,5 +1,5 @@
-using ZelvoParty.Games.Trivia.Data;
-using ZelvoParty.Games.Trivia.Master;
+using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Games.Trivia.Rules;
 using ZelvoParty.RoomSync.Kit;
 using Image = ZelvoParty.Engine.UI.Image;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Input;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Games.Draw.Capture;
 using ZelvoParty.Games.Draw.Model;
+using ZelvoParty.Games.Draw.Systems;
 
 namespace ZelvoParty.Games.Draw.Tests.Support;
 

@@ -1,6 +1,8 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Draw.Model;
+using ZelvoParty.Games.Draw.Rules;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;

@@ -1,4 +1,4 @@
-using ZelvoParty.Games.Trivia.Master;
+using ZelvoParty.Games.Trivia.Rules;
 
 namespace ZelvoParty.Games.Trivia.Tests.Support;
 

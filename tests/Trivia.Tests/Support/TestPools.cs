@@ -1,4 +1,4 @@
-using ZelvoParty.Games.Trivia.Data;
+using ZelvoParty.Games.Trivia.Model;
 
 namespace ZelvoParty.Games.Trivia.Tests.Support;
 

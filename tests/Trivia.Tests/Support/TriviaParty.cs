@@ -1,4 +1,5 @@
-using ZelvoParty.Games.Trivia.Master;
+using ZelvoParty.Games.Trivia.Rules;
+using ZelvoParty.Games.Trivia.Scene;
 
 namespace ZelvoParty.Games.Trivia.Tests.Support;
 

@@ -1,0 +1,477 @@
+using System.Numerics;
+using ZelvoParty.Engine.Audio;
+using ZelvoParty.Engine.Content;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Localization;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Framework.Util;
+using ZelvoParty.Games.Draw.Model;
+using ZelvoParty.Games.Draw.Rules;
+using ZelvoParty.Games.Draw.Screens;
+using ZelvoParty.Games.Draw.Systems;
+using ZelvoParty.Games.Draw.Views;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.UI;
+using Image = ZelvoParty.Engine.UI.Image;
+
+namespace ZelvoParty.Games.Draw.Scene;
+
+/// <summary>
+/// Builds the drawing game's scene: its own systems container, the shared paper with one renderer per player, the
+/// avatar strip, the six phase screens, the keyboard, the colour picker and the share card, on one portrait canvas.
+/// </summary>
+public static class DrawScene
+{
+    public const string Name = "Draw";
+    public const string ContainerName = "DrawSystems";
+    public const string BackgroundKey = "art/Draw/background";
+    public const string LogoKey = "art/Draw/logo";
+    public const string PaperKey = "art/Draw/paper";
+    public const float AreaSize = 1000f;
+    public const int Renderers = 8;
+
+    /// <summary>The artist's swatches, the first chosen at every turn.</summary>
+    public static readonly Color[] Palette =
+    [
+        Color.FromHex("#1E1B2E"), Color.FromHex("#F2385A"), Color.FromHex("#FF8A1F"), Color.FromHex("#FFD23F"),
+        Color.FromHex("#2EC27E"), Color.FromHex("#2F80ED"), Color.FromHex("#9B51E0"), Color.FromHex("#8B5A2B"),
+    ];
+
+    /// <summary>The lobby colour of each place in the player order.</summary>
+    public static readonly Color[] PlayerColors =
+    [
+        Color.FromHex("#F2385A"), Color.FromHex("#2F80ED"), Color.FromHex("#2EC27E"), Color.FromHex("#FF8A1F"),
+        Color.FromHex("#9B51E0"), Color.FromHex("#00B8D9"), Color.FromHex("#E4007C"), Color.FromHex("#8B5A2B"),
+    ];
+
+    /// <summary>Registers the scene with the device's content catalog, or directly when the device has none.</summary>
+    public static void Register(DeviceContext context) => GameAvailability.Register(context, Name, Build);
+
+    public static void Build(Engine.Core.Scene scene)
+    {
+        var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
+        var shell = ZPSystems.For(context);
+        var container = SystemsContainer.For(context, ContainerName);
+        var kit = new DrawSceneKit(context, container, shell);
+
+        var canvasComponent = UiFactory.Canvas("DrawCanvas", sortOrder: 0);
+        canvasComponent.GameObject.SetActive(false);
+        var root = canvasComponent.Transform;
+        var background = UiFactory.Fill("Background", root).GameObject.AddComponent<Image>();
+        background.Color = DrawSceneKit.Purple;
+        kit.Picture(BackgroundKey, background, Color.White);
+
+        // The share card sits behind everything; the share flow shows it only while it takes the picture.
+        var shareCard = kit.Panel(root, "ShareCard", DrawSceneKit.Purple, 0, 60, 900, 1100, 40);
+        var shareTitle = kit.Label(shareCard.Transform, "DRAW", 64, Color.White, 0, 480, 800, 100, bold: true, name: "ShareTitle");
+        var shareArea = kit.ScaledArea(shareCard.Transform, "ShareArea", 780, 0, -10);
+        var shareRenderer = kit.Renderer(shareArea, "ShareRenderer", 0.78f);
+        var sharePrompt = kit.Label(shareCard.Transform, string.Empty, 56, DrawSceneKit.Gold, 0, -470, 800, 90, bold: true, name: "SharePrompt");
+        shareTitle.Value = "Guess what I drew!";
+        shareCard.GameObject.SetActive(false);
+
+        // The strip of avatars along the top: the artist (or, in the lobby, you) first, everybody else after.
+        var strip = UiFactory.Rect("AvatarStrip", root, 1080, 200);
+        DrawSceneKit.Place(strip, 0, 700);
+        var artistSlot = kit.Avatar(strip, "ArtistAvatar", 150, -430, 0, nameColor: DrawSceneKit.Ink);
+        var defaultViews = Enumerable.Range(0, 7).Select(i => kit.Avatar(strip, "Avatar" + i, 104, -285 + i * 118, 10, nameColor: DrawSceneKit.Ink, nameWidth: 114)).ToArray();
+        var defaultController = strip.GameObject.AddComponent<DrawVideoController>();
+        defaultController.systems = container;
+        defaultController.avatarSlots =
+        [
+            new AvatarSlots { Id = DrawVideoController.ACTIVE_ARTIST_SLOT_ID, views = [artistSlot] },
+            new AvatarSlots { Id = DrawVideoController.DEFAULT_SLOT_ID, views = defaultViews },
+        ];
+        var artistRing = kit.Panel(strip, "ArtistRing", DrawSceneKit.Gold, -430, 23, 166, 166, 83);
+        artistRing.Transform.SetSiblingIndex(0);
+
+        // The paper everybody draws on, with one renderer per place in the room.
+        var paper = kit.Panel(root, "Paper", DrawSceneKit.Paper, 0, 60, AreaSize + 24, AreaSize + 24, 36);
+        kit.Picture(PaperKey, paper, Color.White);
+        var area = UiFactory.Rect("DrawingArea", paper.Transform, AreaSize, AreaSize);
+        area.GameObject.AddComponent<HitArea>();
+        var renderers = Enumerable.Range(0, Renderers).Select(i => kit.Renderer(area, "Renderer" + i)).ToArray();
+        var converter = area.GameObject.AddComponent<DrawTouchConverter>();
+        converter.validTouchArea = area;
+        converter.minimumPixelMove = 6;
+        converter.previousDirectionTolerance = 5;
+        converter.potentialDirectionTolerance = 8;
+
+        // Header: the round on the left, the timer on the right.
+        var header = UiFactory.Rect("Header", root, 1080, 130);
+        DrawSceneKit.Place(header, 0, 875);
+        var logo = kit.Panel(header, "Logo", Color.White.WithAlpha(0), 0, 0, 300, 110, 0);
+        logo.PreserveAspect = true;
+        kit.Picture(LogoKey, logo, Color.White);
+        var timerFace = kit.Panel(header, "TimerFace", Color.White, -420, 0, 150, 96, 48);
+        var timerText = kit.Label(timerFace.Transform, "60", 58, DrawSceneKit.Ink, 0, 0, 150, 96, bold: true, name: "Timer");
+        var timerView = header.GameObject.AddComponent<DrawDrawingTimerView>();
+        timerView.systems = container;
+        timerView.propKey = DrawConstants.Keys.DRAW_GAME_TIMER_KEY;
+        timerView.timerText = timerText;
+        timerView.face = timerFace;
+        timerFace.GameObject.SetActive(false);
+
+        var navigatorObject = UiFactory.Fill("Phases", root).GameObject;
+        navigatorObject.SetActive(false);
+
+        var initialize = BuildInitialize(kit, navigatorObject.Transform);
+        var lobby = BuildLobby(kit, navigatorObject.Transform, area);
+        var prepare = BuildPrepare(kit, navigatorObject.Transform);
+        var drawing = BuildDrawing(kit, navigatorObject.Transform, area);
+        var scoreUpdate = BuildScoreUpdate(kit, navigatorObject.Transform);
+        var postGame = BuildPostGame(kit, navigatorObject.Transform, canvasComponent);
+
+        var navigatorView = navigatorObject.AddComponent<DrawNavigatorSystemView>();
+        navigatorView.systems = container;
+        navigatorView.initializeState = initialize;
+        navigatorView.lobbyState = lobby;
+        navigatorView.prepareState = prepare;
+        navigatorView.drawingState = drawing;
+        navigatorView.scoreUpdateState = scoreUpdate;
+        navigatorView.postGameState = postGame;
+        prepare.navigatorView = navigatorView;
+
+        // Systems first, so that every view finds its system when it wakes. The phase comes last of the room's
+        // props, so a screen entered on a new phase already sees the turn, prompt and history of the same update.
+        var systemsObject = new GameObject("DrawSystems");
+        systemsObject.SetActive(false);
+        var navigator = systemsObject.AddComponent<DrawNavigatorSystem>();
+        var game = systemsObject.AddComponent<DrawGameSystem>();
+        var scores = systemsObject.AddComponent<DrawScoreSystem>();
+        var prompts = systemsObject.AddComponent<DrawPromptSystem>();
+        var order = systemsObject.AddComponent<OrderedPlayerSystem>();
+        var turns = systemsObject.AddComponent<PlayerTurnSystem>();
+        var timers = systemsObject.AddComponent<TimerSystem>();
+        var downloader = systemsObject.AddComponent<CSVDownloaderSystem>();
+        var haptics = systemsObject.AddComponent<HapticSystem>();
+        var musicSource = systemsObject.AddComponent<AudioSource>();
+        musicSource.Loop = true;
+        musicSource.Volume = 0.15f;
+        var music = systemsObject.AddComponent<MusicPlayerSystem>();
+        music.audioSource = musicSource;
+        var drawings = systemsObject.AddComponent<DrawDrawingPropsSystem>();
+        drawings.inputHandler = converter;
+        drawings.drawRenderers = renderers;
+        var history = systemsObject.AddComponent<DrawDrawingHistorySystem>();
+        var videos = systemsObject.AddComponent<DrawVideosSystem>();
+        videos.defaultVideoController = defaultController;
+        var camera = new GameObject("ShareCamera").AddComponent<Camera>();
+        camera.ClearColor = DrawSceneKit.Purple;
+        var share = systemsObject.AddComponent<DrawShareSystem>();
+        share.snapshotCamera = camera;
+        share.snapshotUi = shareCard.RectTransform;
+        share.cropRect = shareCard.RectTransform;
+        share.strokeRenderer = shareRenderer;
+        share.textField = sharePrompt;
+        var sounds = systemsObject.AddComponent<DrawSoundManagerSystem>();
+        var networking = systemsObject.AddComponent<DrawNetworkingSystem>();
+        var initializer = systemsObject.AddComponent<SystemsInitializer>();
+        initializer.containerRef = container;
+        initializer.gameSystemsReferences =
+            [game, scores, prompts, order, turns, timers, downloader, haptics, music, drawings, history, videos, share, sounds, navigator, networking];
+        systemsObject.SetActive(true);
+
+        canvasComponent.GameObject.SetActive(true);
+
+        // The screens show the game's translated texts from their first frame: a player who joins on the final
+        // screen enters it at once, so the phases wait for the texts (or for their load to fail) before they start.
+        if (context.Services.Find<ContentCatalog>() is { IsInitialized: true } catalog)
+        {
+            LocalizationTable.For(context).Load(catalog, DrawConstants.LocalizedStrings.CATEGORY_KEY, () =>
+            {
+                if (navigatorObject is { IsDestroyed: false, ActiveSelf: false })
+                {
+                    navigatorObject.SetActive(true);
+                }
+            });
+        }
+        else
+        {
+            navigatorObject.SetActive(true);
+        }
+    }
+
+    private static DrawInitializeState BuildInitialize(DrawSceneKit kit, Transform parent)
+    {
+        var screen = UiFactory.Fill("Initialize", parent).GameObject;
+        var cover = screen.AddComponent<Image>();
+        cover.Color = DrawSceneKit.Purple.WithAlpha(0.92f);
+        var waiting = UiFactory.Fill("Waiting", screen.Transform).GameObject;
+        kit.Label(waiting.Transform, "Sharpening the pencils…", 56, Color.White, 0, 60, 1000, 100, bold: true);
+        kit.Label(waiting.Transform, "Getting this game's words ready", 40, DrawSceneKit.Lilac, 0, -30, 1000, 80);
+        var error = UiFactory.Fill("Error", screen.Transform).GameObject;
+        var card = kit.Panel(error.Transform, "ErrorCard", Color.White, 0, 0, 900, 560, 40);
+        kit.Label(card.Transform, "No words to draw", 56, DrawSceneKit.Ink, 0, 180, 820, 90, bold: true);
+        var errorText = kit.Label(card.Transform, string.Empty, 38, DrawSceneKit.Ink, 0, 30, 800, 200);
+        errorText.Wrap = true;
+        var state = screen.AddComponent<DrawInitializeState>();
+        state.systems = kit.Game;
+        state.zelvoPartySystems = kit.Shell;
+        state.waitingObjects = waiting;
+        state.errorObjects = error;
+        state.errorText = errorText;
+        kit.Button(card.Transform, "Open menu", DrawSceneKit.Purple, 0, -180, 560, 130, state.OnMenuButtonClicked, "MenuButton");
+        error.SetActive(false);
+        return state;
+    }
+
+    private static DrawLobbyState BuildLobby(DrawSceneKit kit, Transform parent, RectTransform area)
+    {
+        var screen = UiFactory.Fill("Lobby", parent).GameObject;
+        // Dark ink on a near-white plate: readable over the pale backdrop and whatever confetti passes behind.
+        var hint = kit.Panel(screen.Transform, "HintCard", Color.White.WithAlpha(0.9f), 0, -540, 980, 120, 30);
+        kit.Label(hint.Transform, "Warm up! Everyone doodles in their own colour.", 40, DrawSceneKit.Ink, 0, 0, 940, 110);
+        var state = screen.AddComponent<DrawLobbyState>();
+        state.systems = kit.Game;
+        state.zelvoPartySystems = kit.Shell;
+        state.drawingCanvas = area;
+        state.playerColors = PlayerColors;
+        // Controls stand on a dark rim: gold straight on the pale backdrop would hardly show where to press.
+        kit.Panel(screen.Transform, "StartRim", DrawSceneKit.Ink, 0, -760, 716, 176, 88);
+        var start = kit.Button(screen.Transform, LobbyState<States>.IN_PARTY_BUTTON_LABEL, DrawSceneKit.Gold, 0, -760, 700, 160, state.StartGame, "StartButton");
+        var caption = start.GetComponentInChildren<Text>(includeInactive: true)!;
+        caption.Color = DrawSceneKit.Ink;
+        state.startButtonLabel = caption;
+        return state;
+    }
+
+    private static DrawPrepareState BuildPrepare(DrawSceneKit kit, Transform parent)
+    {
+        var screen = UiFactory.Fill("Prepare", parent).GameObject;
+        var scrim = UiFactory.Fill("Scrim", screen.Transform).GameObject.AddComponent<Image>();
+        scrim.Color = DrawSceneKit.Ink.WithAlpha(0.55f);
+        scrim.RaycastTarget = false;
+        var card = kit.Panel(screen.Transform, "Card", Color.White, 0, 60, 900, 760, 48);
+        var round = kit.Label(card.Transform, string.Empty, 42, DrawSceneKit.Purple, 0, 300, 800, 70, bold: true, name: "Round");
+        var drawer = UiFactory.Fill("ForArtist", card.Transform).GameObject;
+        kit.Label(drawer.Transform, "Your word", 44, DrawSceneKit.Ink, 0, 190, 800, 70);
+        var promptText = kit.Label(drawer.Transform, string.Empty, 96, DrawSceneKit.Purple, 0, 90, 860, 130, bold: true, name: "Prompt");
+        var guesser = UiFactory.Fill("ForGuessers", card.Transform).GameObject;
+        var guesserText = kit.Label(guesser.Transform, string.Empty, 58, DrawSceneKit.Ink, 0, 140, 860, 120, bold: true, name: "WhoIsDrawing");
+        kit.Label(guesser.Transform, "Get ready to guess!", 40, DrawSceneKit.Ink.WithAlpha(0.7f), 0, 50, 800, 70);
+        var count = kit.Label(card.Transform, string.Empty, 200, DrawSceneKit.Purple, 0, -170, 600, 260, bold: true, name: "CountDown");
+        var state = screen.AddComponent<DrawPrepareState>();
+        state.systems = kit.Game;
+        state.activeDrawerObjects = drawer;
+        state.activeGuesserObjects = guesser;
+        state.promptText = promptText;
+        state.guesserText = guesserText;
+        state.roundText = round;
+        state.countDownText = count;
+        return state;
+    }
+
+    private static DrawDrawingState BuildDrawing(DrawSceneKit kit, Transform parent, RectTransform area)
+    {
+        var screen = UiFactory.Fill("Drawing", parent).GameObject;
+        var state = screen.AddComponent<DrawDrawingState>();
+        state.systems = kit.Game;
+        state.drawingCanvas = area;
+
+        // The artist's tools.
+        var drawer = UiFactory.Fill("ForArtist", screen.Transform).GameObject;
+        var banner = kit.Panel(drawer.Transform, "PromptBanner", Color.White, 0, -505, 980, 110, 55);
+        kit.Label(banner.Transform, "Draw:", 40, DrawSceneKit.Ink.WithAlpha(0.7f), -330, 0, 200, 100);
+        state.prompt = kit.Label(banner.Transform, string.Empty, 64, DrawSceneKit.Purple, 80, 0, 700, 100, bold: true, name: "Prompt");
+        var selector = drawer.AddComponent<DrawColorSelector>();
+        selector.colorToggles = Palette.Select((c, i) =>
+        {
+            var x = -420 + i * 120f;
+            var ring = kit.Panel(drawer.Transform, "Ring" + i, Color.White, x, -650, 112, 112, 56);
+            // Each colour on a rim of black or white, whichever sets it off more, so that light colours show too.
+            var rim = ZPContrast.Ratio(c, Color.Black) >= ZPContrast.Ratio(c, Color.White) ? Color.Black : Color.White;
+            kit.Panel(drawer.Transform, "Rim" + i, rim, x, -650, 102, 102, 51);
+            var swatch = UiFactory.Panel(drawer.Transform, "Swatch" + i, c, 46, 92, 92);
+            DrawSceneKit.Place(swatch.RectTransform, x, -650);
+            var button = swatch.GameObject.AddComponent<Button>();
+            button.TargetGraphic = swatch;
+            button.Transition = SelectableTransition.Scale;
+            var toggle = swatch.GameObject.AddComponent<DrawColorToggle>();
+            toggle.toggle = button;
+            toggle.background = swatch;
+            toggle.selectedRing = ring;
+            ring.GameObject.SetActive(false);
+            return toggle;
+        }).ToArray();
+        state.colorSelector = selector;
+        state.clearCanvasButton = kit.Button(drawer.Transform, "Clear", DrawSceneKit.Ink.WithAlpha(0.75f), 0, -820, 420, 130, state.ClearCanvas, "ClearButton");
+
+        // The guessers' keyboard.
+        var guesser = UiFactory.Fill("ForGuessers", screen.Transform).GameObject;
+        var who = kit.Label(guesser.Transform, string.Empty, 36, DrawSceneKit.Ink, 0, -470, 900, 50, name: "DrawerName");
+        state.drawerName = who;
+        var keyboardRoot = UiFactory.Fill("Keyboard", guesser.Transform).GameObject;
+        // The answer tiles sit in their own band between the paper and the keys (the longest prompt stays left of
+        // the reset button).
+        var answers = UiFactory.Rect("Answer", keyboardRoot.Transform, 900, 76);
+        DrawSceneKit.Place(answers, -50, -535);
+        var answersLayout = answers.GameObject.AddComponent<HorizontalLayoutGroup>();
+        answersLayout.Spacing = 4;
+        answersLayout.ChildAlignment = TextAnchor.MiddleCenter;
+        answersLayout.ChildControlWidth = answersLayout.ChildControlHeight = false;
+        answersLayout.ChildForceExpandWidth = answersLayout.ChildForceExpandHeight = false;
+        for (var i = 0; i < DrawKeyboardSize.ANSWER_TILES; i++)
+        {
+            kit.Letter(answers, "Tile" + i, 52, 76, Color.White, DrawSceneKit.Purple, clickable: false);
+        }
+        var keys = UiFactory.Rect("Keys", keyboardRoot.Transform, 1000, 360);
+        DrawSceneKit.Place(keys, 0, -757);
+        var grid = keys.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(116, 108);
+        grid.Spacing = new Vector2(8, 12);
+        grid.ChildAlignment = TextAnchor.MiddleCenter;
+        grid.ConstraintCount = 8;
+        grid.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
+        for (var i = 0; i < DrawKeyboardSize.KEYS; i++)
+        {
+            kit.Letter(keys, "Key" + i, 116, 108, DrawSceneKit.Lilac, DrawSceneKit.Ink, clickable: true);
+        }
+        var keyboard = keyboardRoot.AddComponent<DrawKeyboardView>();
+        keyboard.systems = kit.Game;
+        keyboard.keyboardLetterContainer = keys;
+        keyboard.answerLetterContainer = answers;
+        var reset = kit.Button(keyboardRoot.Transform, "Reset", DrawSceneKit.Ink.WithAlpha(0.75f), 470, -535, 110, 76, keyboard.OnResetButtonClicked, "ResetButton");
+        reset.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 28;
+        state.keyboard = keyboard;
+        state.activeDrawerObjects = drawer;
+        state.activeGuesserObjects = guesser;
+
+        // The overlays over the paper.
+        var timesUp = kit.Panel(screen.Transform, "TimesUp", DrawSceneKit.Ink.WithAlpha(0.82f), 0, 60, 760, 260, 48).GameObject;
+        kit.Label(timesUp.Transform, "Time's up!", 96, Color.White, 0, 0, 740, 200, bold: true);
+        var winner = kit.Panel(screen.Transform, "Winner", DrawSceneKit.Gold, 0, 60, 860, 260, 48).GameObject;
+        state.winnerOverlayText = kit.Label(winner.Transform, string.Empty, 80, DrawSceneKit.Ink, 0, 0, 820, 200, bold: true, name: "WinnerText");
+        state.timesUpOverlay = timesUp;
+        state.winnerOverlay = winner;
+        timesUp.SetActive(false);
+        winner.SetActive(false);
+        return state;
+    }
+
+    private static DrawScoreUpdateState BuildScoreUpdate(DrawSceneKit kit, Transform parent)
+    {
+        var screen = UiFactory.Fill("ScoreUpdate", parent).GameObject;
+        var cover = screen.AddComponent<Image>();
+        cover.Color = DrawSceneKit.Purple;
+        var state = screen.AddComponent<DrawScoreUpdateState>();
+        state.systems = kit.Game;
+        var winnerHeader = UiFactory.Fill("WinnerHeader", screen.Transform).GameObject;
+        kit.Label(winnerHeader.Transform, "Got it!", 88, Color.White, 0, 820, 1000, 120, bold: true);
+        state.winnerName = kit.Label(winnerHeader.Transform, string.Empty, 48, DrawSceneKit.Lilac, 0, 730, 1000, 70, bold: true, name: "WinnerName");
+        var noWinner = UiFactory.Fill("NoWinnerHeader", screen.Transform).GameObject;
+        kit.Label(noWinner.Transform, "Nobody got it", 88, Color.White, 0, 800, 1000, 120, bold: true);
+        state.winnerHeader = winnerHeader;
+        state.noWinnerHeader = noWinner;
+        var area = kit.ScaledArea(screen.Transform, "ResultArea", 620, 0, 300);
+        state.strokeRenderer = kit.Renderer(area, "ResultRenderer", 0.62f);
+        var promptCard = kit.Panel(screen.Transform, "PromptCard", Color.White, 0, -60, 700, 100, 50);
+        state.prompt = kit.Label(promptCard.Transform, string.Empty, 60, DrawSceneKit.Purple, 0, 0, 680, 100, bold: true, name: "Prompt");
+
+        var slots = UiFactory.Rect("Slots", screen.Transform, 1080, 400);
+        DrawSceneKit.Place(slots, 0, -330);
+        var artist = kit.Avatar(slots, "Artist", 190, -260, 40);
+        var artistSad = kit.Avatar(slots, "ArtistNoWinner", 190, 0, 40);
+        var winnerView = kit.Avatar(slots, "Winner", 190, 260, 40);
+        var points = kit.Panel(slots, "ArtistPoints", DrawSceneKit.Gold, -260, 175, 120, 60, 30).GameObject;
+        kit.Label(points.Transform, "+50", 38, DrawSceneKit.Ink, 0, 0, 120, 60, bold: true);
+        var winPoints = kit.Panel(winnerHeader.Transform, "WinnerPoints", DrawSceneKit.Gold, 260, -155, 130, 60, 30);
+        kit.Label(winPoints.Transform, "+100", 38, DrawSceneKit.Ink, 0, 0, 130, 60, bold: true);
+        state.drawerWinPoints = points;
+        var others = Enumerable.Range(0, 6).Select(i => kit.Avatar(slots, "Other" + i, 96, (i - 2.5f) * 150, -160, nameWidth: 144)).ToArray();
+        var controller = slots.GameObject.AddComponent<DrawVideoController>();
+        controller.systems = kit.Game;
+        controller.avatarSlots =
+        [
+            new AvatarSlots { Id = DrawVideoController.ACTIVE_ARTIST_SLOT_ID, views = [artist] },
+            new AvatarSlots { Id = DrawVideoController.ACTIVE_ARTIST_NO_WINNER_SLOT_ID, views = [artistSad] },
+            new AvatarSlots { Id = DrawVideoController.WINNER_SLOT_ID, views = [winnerView] },
+            new AvatarSlots { Id = DrawVideoController.DEFAULT_SLOT_ID, views = others },
+        ];
+        state.videoController = controller;
+
+        // A dark plate, so that the gold name and the lilac captions read well over the purple.
+        var footer = kit.Panel(screen.Transform, "Footer", DrawSceneKit.Ink.WithAlpha(0.5f), 0, -790, 980, 200, 36);
+        state.roundNumber = kit.Label(footer.Transform, string.Empty, 40, Color.White, -330, 40, 300, 60, bold: true, name: "RoundNumber");
+        state.roundTotal = kit.Label(footer.Transform, string.Empty, 36, DrawSceneKit.Lilac, -330, -30, 300, 60, name: "RoundTotal");
+        state.nextDrawerSubtext = kit.Label(footer.Transform, "Next artist", 36, DrawSceneKit.Lilac, 180, 40, 560, 60, name: "NextSubtext");
+        state.nextDrawerName = kit.Label(footer.Transform, string.Empty, 52, DrawSceneKit.Gold, 180, -30, 560, 70, bold: true, name: "NextName");
+        return state;
+    }
+
+    private static DrawPostGameState BuildPostGame(DrawSceneKit kit, Transform parent, Engine.UI.Canvas canvas)
+    {
+        var screen = UiFactory.Fill("PostGame", parent).GameObject;
+        var cover = screen.AddComponent<Image>();
+        cover.Color = DrawSceneKit.Purple;
+        kit.Picture(BackgroundKey, cover, Color.White);
+        var state = screen.AddComponent<DrawPostGameState>();
+        state.systems = kit.Game;
+        state.zelvoSystems = kit.Shell;
+        state.canvas = canvas;
+        // The title on a gold plate: gold letters straight on the pale backdrop could hardly be read.
+        var winnersPlate = kit.Panel(screen.Transform, "WinnersPlate", DrawSceneKit.Gold, 0, 860, 560, 120, 60);
+        state.winnersText = kit.Label(winnersPlate.Transform, string.Empty, 76, DrawSceneKit.Ink, 0, 0, 540, 110, bold: true, name: "WinnersText");
+
+        var podium = UiFactory.Rect("Podium", screen.Transform, 1080, 560);
+        DrawSceneKit.Place(podium, 0, 560);
+        var winners = new[] { kit.Avatar(podium, "Winner0", 230, -160, 60, nameColor: DrawSceneKit.Ink), kit.Avatar(podium, "Winner1", 230, 160, 60, nameColor: DrawSceneKit.Ink) };
+        var losersBlock = UiFactory.Rect("Losers", podium, 1080, 160);
+        DrawSceneKit.Place(losersBlock, 0, -200);
+        var loserLayout = losersBlock.GameObject.AddComponent<LayoutElement>();
+        var othersCaption = kit.Label(podium, "Everyone else", 36, DrawSceneKit.Ink, 0, -105, 600, 50, name: "OthersCaption");
+        var finalResult = othersCaption.GameObject.AddComponent<LayoutElement>();
+        var losers = Enumerable.Range(0, 7).Select(i => kit.Avatar(losersBlock, "Loser" + i, 100, (i - 3) * 135, 0, nameColor: DrawSceneKit.Ink, nameWidth: 130)).ToArray();
+        var controller = podium.GameObject.AddComponent<DrawVideoController>();
+        controller.systems = kit.Game;
+        controller.avatarSlots =
+        [
+            new AvatarSlots { Id = DrawVideoController.WINNER_SLOT_ID, views = winners },
+            new AvatarSlots { Id = DrawVideoController.DEFAULT_SLOT_ID, views = losers },
+        ];
+        state.videoController = controller;
+        state.finalResultLayoutElement = finalResult;
+        state.loserVideoLayoutElement = loserLayout;
+
+        var galleryPlate = kit.Panel(screen.Transform, "GalleryCaption", Color.White.WithAlpha(0.9f), -380, 200, 240, 70, 35);
+        kit.Label(galleryPlate.Transform, "Gallery", 44, DrawSceneKit.Ink, 0, 0, 220, 66, bold: true);
+        var gallery = UiFactory.ScrollView(screen.Transform, vertical: false, name: "Gallery", width: 1080, height: 640, spacing: 24, padding: RectOffset.All(20));
+        DrawSceneKit.Place(gallery.RectTransform, 0, -150);
+        state.galleryParent = gallery.Content;
+        state.galleryTemplate = GalleryTemplate(kit, screen.Transform);
+
+        // The end buttons on a dark plate, light pills with dark labels: readable and findable over the pale backdrop.
+        kit.Panel(screen.Transform, "EndBarPlate", DrawSceneKit.Ink.WithAlpha(0.92f), 0, -690, 1040, 360, 48);
+        var bar = GameEndBar.Build(screen.Transform, kit.Shell, 0, -690, DrawSceneKit.Gold, DrawSceneKit.Lilac);
+        foreach (var pill in new[] { bar.ChangeGame, bar.Invite })
+        {
+            pill.GetComponentInChildren<Text>(includeInactive: true)!.Color = DrawSceneKit.Ink;
+        }
+        return state;
+    }
+
+    private static DrawGalleryView GalleryTemplate(DrawSceneKit kit, Transform parent)
+    {
+        var card = UiFactory.Panel(parent, "GalleryEntry", Color.White, 36, 460, 600);
+        card.GameObject.SetActive(false);
+        var layout = card.GameObject.AddComponent<LayoutElement>();
+        layout.PreferredWidth = 460;
+        layout.PreferredHeight = 600;
+        var area = kit.ScaledArea(card.Transform, "EntryArea", 400, 0, 70);
+        var view = card.GameObject.AddComponent<DrawGalleryView>();
+        view.drawRenderer = kit.Renderer(area, "EntryRenderer", 0.4f);
+        view.promptText = kit.Label(card.Transform, string.Empty, 42, DrawSceneKit.Purple, 0, -185, 420, 60, bold: true, name: "Prompt");
+        view.artistText = kit.Label(card.Transform, string.Empty, 32, DrawSceneKit.Ink, -40, -245, 300, 50, name: "Artist");
+        view.avatarView = kit.Avatar(card.Transform, "ArtistAvatar", 70, -180, 230, withScore: false, withName: false);
+        var share = UiFactory.Button(card.Transform, "Share", DrawSceneKit.Purple, "ShareButton", 150, 64);
+        DrawSceneKit.Place(share.RectTransform, 140, -245);
+        share.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 32;
+        view.shareButton = share;
+        return view;
+    }
+
+}

@@ -1,0 +1,558 @@
+using System.Numerics;
+using ZelvoParty.Engine.Audio;
+using ZelvoParty.Engine.Content;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Framework.UI;
+using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Games.Trivia.Rules;
+using ZelvoParty.Games.Trivia.Screens;
+using ZelvoParty.Games.Trivia.Systems;
+using ZelvoParty.Games.Trivia.Views;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.Shell.GameFlow;
+using static ZelvoParty.Games.Trivia.Scene.TriviaKit;
+using Image = ZelvoParty.Engine.UI.Image;
+
+namespace ZelvoParty.Games.Trivia.Scene;
+
+/// <summary>
+/// Builds the trivia scene: its own systems container, the backdrop that changes colour per question, the avatar row,
+/// and the seven phase screens (vote, midroll with its bonus panel, question, reveal, showcase, post-game with the
+/// shell's end bar) on one portrait canvas.
+/// </summary>
+public static class TriviaScene
+{
+    public const string Name = "Trivia";
+    public const string ContainerName = "TriviaSystems";
+    public const string BackgroundKey = "art/Trivia/background";
+    public const string LogoKey = "art/Trivia/logo";
+    public const int AnswerButtons = 3;
+    public const int MaxRowAvatars = 8;
+
+    public static readonly Color Blue = Color.FromHex("#2667FF");
+
+    /// <summary>Backdrop and tint per question, repeating after the last.</summary>
+    public static readonly TrivBackgroundView.ColorPair[] QuestionColours =
+    [
+        new(Color.FromHex("#2667FF"), Color.FromHex("#BFD3FF")),
+        new(Color.FromHex("#7B2FF7"), Color.FromHex("#E2CCFF")),
+        new(Color.FromHex("#E0435E"), Color.FromHex("#FFD0D8")),
+        new(Color.FromHex("#F2994A"), Color.FromHex("#FFE3C8")),
+        new(Color.FromHex("#1FA67A"), Color.FromHex("#C8F5E3")),
+        new(Color.FromHex("#149CE8"), Color.FromHex("#CDEEFF")),
+        new(Color.FromHex("#C2367B"), Color.FromHex("#FFD2E8")),
+        new(Color.FromHex("#5B5FE0"), Color.FromHex("#D9DAFF")),
+        new(Color.FromHex("#D4A017"), Color.FromHex("#FFF1C2")),
+        new(Color.FromHex("#0F8B8D"), Color.FromHex("#C8F3F2")),
+    ];
+
+    /// <summary>Registers the scene with the device's content catalog, or directly when the device has none.</summary>
+    public static void Register(DeviceContext context) => GameAvailability.Register(context, Name, Build);
+
+    public static void Build(Engine.Core.Scene scene)
+    {
+        var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
+        var shell = ZPSystems.For(context);
+        var container = SystemsContainer.For(context, ContainerName);
+        var pace = context.Services.Find<TrivTimings>()?.ScreenPace ?? 1f;
+
+        var canvas = UiFactory.Canvas("TriviaCanvas", sortOrder: 0);
+        canvas.GameObject.SetActive(false);
+        var root = canvas.Transform;
+
+        var backdrop = UiFactory.Fill("Backdrop", root).GameObject.AddComponent<Image>();
+        backdrop.Color = Blue;
+        var pattern = UiFactory.Fill("Pattern", root).GameObject.AddComponent<Image>();
+        pattern.Color = new Color(1f, 1f, 1f, 0f);
+        TrivPictures.Show(context, BackgroundKey, pattern, new Color(1f, 1f, 1f, 0.22f));
+        Panel(root, "GlowTop", new Color(1f, 1f, 1f, 0.08f), -380, 760, 620, 620, 310);
+        Panel(root, "GlowBottom", new Color(1f, 1f, 1f, 0.06f), 420, -820, 700, 700, 350);
+        var backgroundObject = new GameObject("Background", root);
+        var backgroundView = backgroundObject.AddComponent<TrivBackgroundView>();
+        backgroundView.backdropColorCamera = backdrop;
+        backgroundView.colors = QuestionColours;
+        backgroundView.CaptureOriginals([]);
+
+        // The avatar row along the top.
+        var row = Rect(root, "AvatarRow", 0, 800, 1060, 250);
+        row.GameObject.SetActive(false);
+        for (var i = 0; i < MaxRowAvatars; i++)
+        {
+            RowAvatar(row, shell, container, i, -462 + i * 132, 30);
+        }
+        var avatarController = row.GameObject.AddComponent<TrivAvatarController>();
+        avatarController.reassignSurfacesOnPlayerJoinOrLeave = true;
+        row.GameObject.SetActive(true);
+
+        var phasesObject = UiFactory.Fill("Phases", root).GameObject;
+        phasesObject.SetActive(false);
+        var phases = phasesObject.Transform;
+
+        var init = Screen(phases, "Init").AddComponent<TrivInitState>();
+        init.systems = container;
+
+        var vote = BuildVote(phases, shell, container, avatarController);
+        var (midroll, bonus) = BuildMidroll(phases, container, avatarController, backgroundView);
+        var question = BuildQuestion(phases, shell, container, avatarController, backgroundView);
+        var answer = BuildAnswer(phases, shell, container, avatarController, backgroundView, pace);
+        var showcase = BuildShowcase(phases, shell, container, avatarController, backgroundView, pace);
+        var (postgame, shareCard) = BuildPostgame(phases, shell, container, avatarController, backgroundView);
+
+        var navigatorView = phasesObject.AddComponent<TrivNavigatorSystemView>();
+        navigatorView.systems = container;
+        navigatorView.initState = init;
+        navigatorView.categorySelectionState = vote;
+        navigatorView.midrollState = midroll;
+        navigatorView.questionState = question;
+        navigatorView.answerState = answer;
+        navigatorView.showcaseState = showcase;
+        navigatorView.postGameState = postgame;
+        vote.navigatorView = navigatorView;
+        midroll.navigator = navigatorView;
+        question.navigator = navigatorView;
+        answer.navigatorView = navigatorView;
+
+        // Systems first, so that every view finds its system when it wakes.
+        var systemsObject = new GameObject("TriviaSystemsObject");
+        systemsObject.SetActive(false);
+        var navigator = systemsObject.AddComponent<TrivNavigatorSystem>();
+        var round = systemsObject.AddComponent<TrivRoundPropsSystem>();
+        var questions = systemsObject.AddComponent<TrivQuestionPropsSystem>();
+        var scores = systemsObject.AddComponent<TrivScoreSystem>();
+        var players = systemsObject.AddComponent<TrivPlayerPropsSystem>();
+        var timers = systemsObject.AddComponent<TimerSystem>();
+        var order = systemsObject.AddComponent<OrderedPlayerSystem>();
+        var database = systemsObject.AddComponent<TrivQuestionDatabaseSystem>();
+        var gifLoader = systemsObject.AddComponent<TrivGifLoaderSystem>();
+        gifLoader.gifUITemplate = parent =>
+        {
+            var playerObject = new GameObject("ClipPlayer", parent);
+            return playerObject.AddComponent<FrameClipPlayer>();
+        };
+        var sounds = BuildSounds(systemsObject);
+        var haptics = systemsObject.AddComponent<HapticSystem>();
+        var camera = new GameObject("ShareCamera").AddComponent<Camera>();
+        camera.ClearColor = Blue;
+        var share = systemsObject.AddComponent<TrivShareSystem>();
+        share.snapshotCamera = camera;
+        share.snapshotUi = shareCard.Card;
+        share.cropRect = shareCard.Card;
+        share.colouredGradient = shareCard.Gradient;
+        share.colouredCategoryHeader = shareCard.Header;
+        share.text = shareCard.Text;
+        share.winnerAvatar = shareCard.Winner;
+        share.winnerScore = shareCard.WinnerScore;
+        share.otherRows = shareCard.Others;
+        var networking = systemsObject.AddComponent<TrivNetworkingSystem>();
+        networking.isTransitionDependent = true;
+        var initializer = systemsObject.AddComponent<SystemsInitializer>();
+        initializer.containerRef = container;
+        initializer.gameSystemsReferences = [navigator, round, questions, scores, order, players, timers, database, gifLoader, sounds, haptics, share, networking];
+        systemsObject.SetActive(true);
+        database.LoadFromCatalog();
+        bonus.gifClips = ["clip/Trivia/bonus-1", "clip/Trivia/bonus-2"];
+
+        phasesObject.SetActive(true);
+        canvas.GameObject.SetActive(true);
+    }
+
+    private static GameObject Screen(Transform parent, string name) => UiFactory.Fill(name, parent).GameObject;
+
+    // A button's caption is stretched over the button; this places it by its centre instead.
+    private static void Centre(RectTransform rect, float x, float y, float width, float height)
+    {
+        rect.AnchorMin = new Vector2(0.5f, 0.5f);
+        rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(width, height);
+        rect.AnchoredPosition = new Vector2(x, y);
+    }
+
+    private static TrivCategorySelectionState BuildVote(Transform phases, SystemsContainer shell, SystemsContainer container, TrivAvatarController row)
+    {
+        var screen = Screen(phases, "CategorySelection");
+        screen.SetActive(false);
+        Label(screen.Transform, "Pick a category", 76, Color.White, 0, 560, 1000, 110, bold: true, name: "Title");
+        Label(screen.Transform, "Most votes wins; a tie is drawn at random.", 34, new Color(1f, 1f, 1f, 0.8f), 0, 480, 1000, 60, name: "Hint");
+        var timerPanel = Rect(screen.Transform, "TimerPanel", 0, 410, 900, 40);
+        var bar = Bar(timerPanel, "VoteTimer", 0, 0, 900, 26, TriviaKit.Gold);
+        timerPanel.GameObject.SetActive(false);
+        var content = Rect(screen.Transform, "Categories", 0, -120, 1040, 1000);
+        var vote = screen.AddComponent<TrivCategorySelectionState>();
+        vote.zelvoPartySystems = shell;
+        vote.systems = container;
+        vote.avatarController = row;
+        vote.scrollContentParent = content;
+        vote.timerPanel = timerPanel.GameObject;
+        var timerView = bar.GameObject.AddComponent<TrivProgressBarTimerView>();
+        timerView.systems = container;
+        timerView.propKey = TrivConstants.Timers.CATEGORY_STATE_TIMER;
+        timerView.fillImage = bar;
+        vote.progressBarTimerView = timerView;
+        var icons = IconTemplate(shell, 56);
+        vote.buttonTemplate = (parent, index) =>
+        {
+            var column = index % 2;
+            var rowIndex = index / 2;
+            var button = UiFactory.Button(parent, string.Empty, Color.White, "Category" + index, 500, 220);
+            button.RectTransform.AnchoredPosition = new Vector2(column == 0 ? -258 : 258, 360 - rowIndex * 250);
+            var backing = button.GetComponent<Image>()!;
+            backing.CornerRadius = 40;
+            // The view draws its own states (chosen, dimmed, revealed): no tint from the button.
+            button.Transition = SelectableTransition.None;
+            var group = button.GameObject.AddComponent<CanvasGroup>();
+            var iconDisc = Panel(button.Transform, "IconDisc", new Color(1f, 1f, 1f, 0.9f), -165, 10, 130, 130, 65);
+            var icon = Rect(iconDisc.Transform, "Icon", 0, 0, 110, 110).GameObject.AddComponent<Image>();
+            icon.PreserveAspect = true;
+            icon.Color = new Color(1f, 1f, 1f, 0f);
+            var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
+            Centre(caption.RectTransform, 70, 25, 320, 90);
+            caption.FontSize = 44;
+            caption.Alignment = TextAnchor.MiddleLeft;
+            caption.Color = Color.White;
+            var voters = Rect(button.Transform, "Voters", 200, -55, 56, 56);
+            var view = button.GameObject.AddComponent<TrivCategoryButtonView>();
+            view.button = button;
+            view.backingImage = backing;
+            view.iconImage = icon;
+            view.categoryText = caption;
+            view.group = group;
+            view.iconViewTemplate = icons;
+            view.iconViewParent = voters;
+            return view;
+        };
+        screen.SetActive(true);
+        return vote;
+    }
+
+    private static (TrivMidrollState, TrivBonusMidrollView) BuildMidroll(Transform phases, SystemsContainer container, TrivAvatarController row,
+        TrivBackgroundView background)
+    {
+        var screen = Screen(phases, "Midroll");
+        screen.SetActive(false);
+        var header = Panel(screen.Transform, "Header", Blue, 0, 560, 760, 120, 60);
+        var headerText = Label(header.Transform, string.Empty, 56, Color.White, 0, 0, 720, 110, bold: true, name: "HeaderText");
+        var number = Label(screen.Transform, "Question #1", 96, Color.White, 0, 400, 1000, 140, bold: true, name: "QuestionNumber");
+        var dotsRect = Rect(screen.Transform, "Dots", 0, 290, 700, 40);
+        var dots = new Image[TrivConstants.ROUND_LENGTH];
+        for (var i = 0; i < dots.Length; i++)
+        {
+            dots[i] = Panel(dotsRect, "Dot" + i, Color.White, -315 + i * 70, 0, 36, 36, 18);
+        }
+        var dotView = dotsRect.GameObject.AddComponent<TrivDotCountingView>();
+        dotView.dots = dots;
+        var mask = Panel(screen.Transform, "ClipFrame", Blue, 0, -120, 760, 560, 48);
+        var clipBacking = Panel(mask.Transform, "ClipBacking", Color.White, 0, 0, 720, 520, 36);
+        var surface = Rect(clipBacking.Transform, "ClipSurface", 0, 0, 680, 480).GameObject.AddComponent<RawImage>();
+        surface.RaycastTarget = false;
+
+        var panel = Rect(screen.Transform, "Bonus", 0, -120, 820, 640);
+        var panelBacking = panel.GameObject.AddComponent<Image>();
+        panelBacking.Color = TriviaKit.Ink;
+        panelBacking.CornerRadius = 56;
+        var bonusHeader = Panel(panel, "BonusHeader", TriviaKit.Gold, 0, 250, 620, 110, 55);
+        Label(bonusHeader.Transform, "BONUS QUESTION", 52, TriviaKit.Ink, 0, 0, 600, 100, bold: true);
+        var multiplier = Label(panel, "2x", 200, TriviaKit.Gold, -190, -20, 360, 260, bold: true, name: "Multiplier");
+        Label(panel, "points on this one!", 40, Color.White, -190, -200, 380, 60, name: "BonusHint");
+        var bonusClipBacking = Panel(panel, "BonusClipBacking", TriviaKit.Gold, 180, -60, 380, 380, 40);
+        var bonusSurface = Rect(bonusClipBacking.Transform, "BonusClip", 0, 0, 350, 350).GameObject.AddComponent<RawImage>();
+        bonusSurface.RaycastTarget = false;
+        panel.GameObject.SetActive(false);
+        var bonus = screen.AddComponent<TrivBonusMidrollView>();
+        bonus.panel = panel;
+        bonus.multiplierText = multiplier;
+        bonus.gifSurface = bonusSurface;
+        bonus.gifBacking = bonusClipBacking;
+        bonus.headerBacking = bonusHeader;
+        bonus.twoXBackingColor = TriviaKit.Gold;
+        bonus.fourXBackingColor = Color.FromHex("#FF5C8A");
+
+        var midroll = screen.AddComponent<TrivMidrollState>();
+        midroll.questionNumber = number;
+        midroll.questionDots = dotView;
+        midroll.avatarController = row;
+        midroll.bonusView = bonus;
+        midroll.headerBacking = header;
+        midroll.headerText = headerText;
+        midroll.gifBacking = clipBacking;
+        midroll.gifMask = mask;
+        midroll.gifSurface = surface;
+        midroll.backgroundView = background;
+        midroll.systems = container;
+        screen.SetActive(true);
+        return (midroll, bonus);
+    }
+
+    private static TrivQuestionView QuestionView(Transform parent, SystemsContainer shell)
+    {
+        var holder = Rect(parent, "QuestionView", 0, 0, 1080, 1920);
+        var card = Panel(holder, "QuestionCard", Color.White, 0, 300, 960, 360, 48);
+        var text = Label(card.Transform, string.Empty, 54, TriviaKit.Ink, 0, 0, 880, 320, bold: true, name: "QuestionText");
+        text.BestFit = true;
+        text.MinSize = 30;
+        var icons = IconTemplate(shell, 64);
+        var buttons = new TrivAnswerButtonView[AnswerButtons];
+        for (var i = 0; i < AnswerButtons; i++)
+        {
+            var button = UiFactory.Button(holder, string.Empty, Color.White, "Answer" + i, 960, 190);
+            button.RectTransform.AnchoredPosition = new Vector2(0, -10 - i * 225);
+            var backing = button.GetComponent<Image>()!;
+            backing.CornerRadius = 48;
+            button.Transition = SelectableTransition.None;
+            var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
+            // Centred, and narrow enough to leave the right end to the points icon of the reveal.
+            Centre(caption.RectTransform, 0, 0, 600, 170);
+            caption.Color = TriviaKit.Ink;
+            caption.FontSize = 48;
+            caption.Wrap = true;
+            caption.BestFit = true;
+            caption.MinSize = 28;
+            // The points at stake show only when the reveal hands them out, on the options players chose: shown any
+            // earlier, "+100" on one option and "-50" on the others would give the answer away.
+            var pointsIcon = Panel(button.Transform, "PointsIcon", TriviaKit.Gold, 380, 0, 150, 70, 35);
+            var score = Label(pointsIcon.Transform, string.Empty, 36, TriviaKit.Ink, 0, 0, 150, 70, bold: true, name: "PointsText");
+            pointsIcon.GameObject.SetActive(false);
+            var iconRow = Rect(button.Transform, "Choosers", 260, -70, 64, 64);
+            var view = button.GameObject.AddComponent<TrivAnswerButtonView>();
+            view.answerText = caption;
+            view.scoreText = score;
+            view.pointsIcon = pointsIcon.GameObject;
+            view.button = button;
+            view.backing = backing;
+            view.iconViewTemplate = icons;
+            view.iconViewParent = iconRow;
+        }
+        var questionView = holder.GameObject.AddComponent<TrivQuestionView>();
+        questionView.questionText = text;
+        questionView.answerButtonViews = holder.GameObject.GetComponentsInChildren<TrivAnswerButtonView>(includeInactive: true).ToArray();
+        return questionView;
+    }
+
+    private static TrivQuestionState BuildQuestion(Transform phases, SystemsContainer shell, SystemsContainer container, TrivAvatarController row,
+        TrivBackgroundView background)
+    {
+        var screen = Screen(phases, "Question");
+        screen.SetActive(false);
+        var group = screen.AddComponent<CanvasGroup>();
+        var bar = Bar(screen.Transform, "AnswerTimer", -80, 560, 780, 30, Color.White);
+        var barView = bar.GameObject.AddComponent<TrivProgressBarTimerView>();
+        barView.systems = container;
+        barView.propKey = TrivConstants.Timers.QUESTION_STATE_TIMER;
+        barView.fillImage = bar;
+        var clockFace = Panel(screen.Transform, "Clock", TriviaKit.Ink, 410, 560, 130, 130, 65);
+        var ring = Rect(clockFace.Transform, "Ring", 0, 0, 124, 124).GameObject.AddComponent<Image>();
+        ring.Sprite = Ring(128, 14);
+        ring.Type = ImageType.Filled;
+        ring.Method = FillMethod.Radial360;
+        ring.Color = TrivTimerAnimationView.Calm;
+        var seconds = Label(clockFace.Transform, "10", 52, Color.White, 0, 0, 100, 100, bold: true, name: "Seconds");
+        var clock = clockFace.GameObject.AddComponent<TrivTimerAnimationView>();
+        clock.systems = container;
+        clock.propKey = TrivConstants.Timers.QUESTION_STATE_TIMER;
+        clock.ring = ring;
+        clock.face = clockFace;
+        clock.seconds = seconds;
+        clock.OverrideDuration = TrivConstants.QUESTION_ANSWER_TIME_IN_SECONDS;
+        var questionView = QuestionView(screen.Transform, shell);
+        var state = screen.AddComponent<TrivQuestionState>();
+        state.avatarController = row;
+        state.questionView = questionView;
+        state.progressBarTimerView = barView;
+        state.canvasGroup = group;
+        state.backgroundView = background;
+        state.systems = container;
+        screen.SetActive(true);
+        return state;
+    }
+
+    private static TrivAnswerState BuildAnswer(Transform phases, SystemsContainer shell, SystemsContainer container, TrivAvatarController row,
+        TrivBackgroundView background, float pace)
+    {
+        var screen = Screen(phases, "Answer");
+        screen.SetActive(false);
+        Label(screen.Transform, "And the answer is...", 52, Color.White, 0, 560, 1000, 80, bold: true, name: "RevealTitle");
+        var questionView = QuestionView(screen.Transform, shell);
+        var state = screen.AddComponent<TrivAnswerState>();
+        state.avatarController = row;
+        state.questionView = questionView;
+        state.backgroundView = background;
+        state.systems = container;
+        state.pace = pace;
+        screen.SetActive(true);
+        return state;
+    }
+
+    private static Func<int, Transform, TrivPostGameTileView> Tile(SystemsContainer shell, SystemsContainer container, bool winner, float pace) =>
+        (count, parent) =>
+        {
+            var index = parent.ChildCount;
+            var size = winner ? 240f : count > 5 ? 120f : 150f;
+            var width = winner ? 420f : 200f;
+            var x = winner ? (count == 1 ? 0 : index == 0 ? -230 : 230) : -440 + (index % 5) * 220;
+            var y = winner ? 0 : -(index / 5) * 300;
+            var panel = Panel(parent, "Tile" + index, winner ? new Color(1f, 1f, 1f, 0.16f) : new Color(0f, 0f, 0f, 0.18f), x, y, width, size + 170, 40);
+            var avatar = Avatar<TrivAvatar>(panel.Transform, shell, "Avatar", size, 0, 55, a => a.trivSystems = container);
+            var name = Label(panel.Transform, string.Empty, winner ? 44 : 30, Color.White, 0, -size / 2 - 10, width - 20, 56, bold: true, name: "Name");
+            name.Wrap = false;
+            name.Overflow = TextOverflow.Ellipsis;
+            var score = Label(panel.Transform, "0", winner ? 64 : 40, TriviaKit.Gold, 0, -size / 2 - 70, width - 20, 72, bold: true, name: "Score");
+            var tile = panel.GameObject.AddComponent<TrivPostGameTileView>();
+            tile.userAvatar = avatar;
+            tile.userNametext = name;
+            tile.scoreText = score;
+            tile.pace = pace;
+            return tile;
+        };
+
+    private static TrivShowcaseState BuildShowcase(Transform phases, SystemsContainer shell, SystemsContainer container, TrivAvatarController row,
+        TrivBackgroundView background, float pace)
+    {
+        var screen = Screen(phases, "Showcase");
+        screen.SetActive(false);
+        var header = Panel(screen.Transform, "Header", Blue, 0, 690, 860, 130, 65);
+        var gradient = Panel(header.Transform, "Gradient", Color.White, 0, -58, 760, 14, 7);
+        var headerText = Label(header.Transform, string.Empty, 60, Color.White, 0, 4, 860, 110, bold: true, name: "HeaderText");
+        Label(screen.Transform, "WINNER", 84, TriviaKit.Gold, 0, 540, 1000, 120, bold: true, name: "WinnerTitle");
+        var winners = Rect(screen.Transform, "Winners", 0, 230, 1000, 420);
+        var others = Rect(screen.Transform, "Others", 0, -300, 1080, 640);
+        // Confetti around the winners: one of three sets, laid out afresh each time the showcase comes in.
+        var confetti = Rect(screen.Transform, "Confetti", 0, 230, 1000, 520);
+        confetti.GameObject.SetActive(false);
+        var anchors = new Transform[8];
+        for (var i = 0; i < anchors.Length; i++)
+        {
+            var angle = i * MathF.PI / 4f + 0.3f;
+            anchors[i] = Rect(confetti, "Anchor" + i, MathF.Cos(angle) * 440, MathF.Sin(angle) * 230, 10, 10);
+        }
+        var decorations = confetti.GameObject.AddComponent<TrivRandomizedModalView>();
+        decorations.anchors = anchors;
+        decorations.modalGroups = [Confetti(TriviaKit.Gold, 34f), Confetti(TriviaKit.Mint, 26f), Confetti(Color.FromHex("#FF5C8A"), 30f)];
+        confetti.GameObject.SetActive(true);
+        var state = screen.AddComponent<TrivShowcaseState>();
+        state.avatarController = row;
+        state.systems = container;
+        state.headerBacking = header;
+        state.headerGradient = gradient;
+        state.headerText = headerText;
+        state.winnerTileTemplate = Tile(shell, container, winner: true, pace);
+        state.loserTileTemplate = Tile(shell, container, winner: false, pace);
+        state.winnerParent = winners;
+        state.loserParent = others;
+        state.backgroundView = background;
+        state.pace = pace;
+        screen.SetActive(true);
+        return state;
+    }
+
+    // A set of eight pieces of confetti of one colour: dots and pills, turned this way and that.
+    private static TrivRandomizedModalView.ModalGroup Confetti(Color colour, float size) => new()
+    {
+        Modals = [.. Enumerable.Range(0, 8).Select(i => (Func<Transform, GameObject>)(anchor =>
+        {
+            var piece = Panel(anchor, "Piece", i % 3 == 0 ? Color.White : colour, 0, 0, i % 2 == 0 ? size : size * 2.2f, size, size / 2f);
+            piece.Transform.LocalRotation = i * 40f;
+            return piece.GameObject;
+        }))],
+    };
+
+    private sealed record ShareCard(RectTransform Card, Image Gradient, Image Header, Text Text, TrivAvatar Winner, Text WinnerScore, TrivStandingRow[] Others);
+
+    private static (TrivPostGameState, ShareCard) BuildPostgame(Transform phases, SystemsContainer shell, SystemsContainer container,
+        TrivAvatarController row, TrivBackgroundView background)
+    {
+        var screen = Screen(phases, "Postgame");
+        screen.SetActive(false);
+        Label(screen.Transform, "That's a wrap!", 80, Color.White, 0, 800, 1000, 120, bold: true, name: "Title");
+
+        var card = Panel(screen.Transform, "ShareCard", Color.FromHex("#161A33"), 0, 330, 860, 700, 56);
+        var header = Panel(card.Transform, "Header", Blue, 0, 280, 700, 110, 55);
+        var gradient = Panel(card.Transform, "Gradient", Color.White, 0, 210, 560, 10, 5);
+        var logo = Rect(header.Transform, "Logo", 0, 0, 300, 100).GameObject.AddComponent<Image>();
+        logo.PreserveAspect = true;
+        logo.Color = new Color(1f, 1f, 1f, 0f);
+        TrivPictures.Show(DeviceContext.Current!, LogoKey, logo, Color.White);
+        var winner = Avatar<TrivAvatar>(card.Transform, shell, "Winner", 190, 0, 100, a => a.trivSystems = container);
+        var line = Label(card.Transform, string.Empty, 40, Color.White, 0, -20, 800, 56, bold: true, name: "WinnerLine");
+        line.Wrap = false;
+        line.Overflow = TextOverflow.Ellipsis;
+        var winnerScore = Label(card.Transform, string.Empty, 48, TriviaKit.Gold, 0, -72, 300, 56, bold: true, name: "WinnerScore");
+        // Everybody else by score, two to a line, each with their place (ties share one).
+        var others = new TrivStandingRow[7];
+        for (var i = 0; i < others.Length; i++)
+        {
+            others[i] = StandingRow(card.Transform, shell, container, "Other" + i, i % 2 == 0 ? -205 : 205, -140 - i / 2 * 58);
+            others[i].GameObject.SetActive(false);
+        }
+
+        var thumbnail = Panel(screen.Transform, "SharePicture", new Color(1f, 1f, 1f, 0f), -330, -180, 200, 160, 16);
+        thumbnail.PreserveAspect = true;
+        var shareButton = UiFactory.Button(screen.Transform, "Share", TriviaKit.Gold, "ShareButton", 420, 130);
+        shareButton.RectTransform.AnchoredPosition = new Vector2(120, -180);
+        shareButton.GetComponentInChildren<Text>(includeInactive: true)!.Color = TriviaKit.Ink;
+
+        GameEndBar.Build(screen.Transform, shell, 0, -560, UiPalette.Primary, UiPalette.Secondary);
+
+        var state = screen.AddComponent<TrivPostGameState>();
+        state.avatarController = row;
+        state.zelvoSystems = shell;
+        state.systems = container;
+        state.backgroundView = background;
+        state.shareImage = thumbnail;
+        shareButton.Clicked += state.ShareScreenshot;
+        screen.SetActive(true);
+        return (state, new ShareCard(card.RectTransform, gradient, header, line, winner, winnerScore, others));
+    }
+
+    private static TrivStandingRow StandingRow(Transform parent, SystemsContainer shell, SystemsContainer container, string name, float x, float y)
+    {
+        var plate = Panel(parent, name, new Color(1f, 1f, 1f, 0.08f), x, y, 390, 52, 26);
+        var row = plate.GameObject.AddComponent<TrivStandingRow>();
+        row.rankText = Label(plate.Transform, string.Empty, 30, TriviaKit.Gold, -168, 0, 40, 48, bold: true, name: "Rank");
+        row.avatar = Avatar<TrivAvatar>(plate.Transform, shell, "Avatar", 44, -120, 0, a => a.trivSystems = container);
+        row.nameText = Label(plate.Transform, string.Empty, 28, Color.White, 8, 0, 200, 48, bold: true, alignment: TextAnchor.MiddleLeft, name: "Name");
+        row.nameText.Wrap = false;
+        row.nameText.Overflow = TextOverflow.Ellipsis;
+        row.scoreText = Label(plate.Transform, string.Empty, 30, TriviaKit.Gold, 150, 0, 76, 48, bold: true, alignment: TextAnchor.MiddleRight, name: "Score");
+        return row;
+    }
+
+    private static TrivSoundManagerSystem BuildSounds(GameObject systemsObject)
+    {
+        var soundsObject = new GameObject("TriviaSounds", systemsObject.Transform);
+        var sounds = systemsObject.AddComponent<TrivSoundManagerSystem>();
+        AudioSource Music(string name, bool loop)
+        {
+            var source = new GameObject(name, soundsObject.Transform).AddComponent<AudioSource>();
+            source.Loop = loop;
+            return source;
+        }
+        SoundPlayer Effect(string name)
+        {
+            var holder = new GameObject(name, soundsObject.Transform);
+            var source = holder.AddComponent<AudioSource>();
+            var player = holder.AddComponent<SoundPlayer>();
+            player.audioSource = source;
+            return player;
+        }
+        sounds.IntroMusic = Music(nameof(TrivSoundManagerSystem.IntroMusic), loop: true);
+        sounds.IntroStinger = Music(nameof(TrivSoundManagerSystem.IntroStinger), loop: false);
+        sounds.TimerMusic = Music(nameof(TrivSoundManagerSystem.TimerMusic), loop: true);
+        sounds.TimerStinger = Music(nameof(TrivSoundManagerSystem.TimerStinger), loop: false);
+        sounds.CategorySelected = Effect(nameof(TrivSoundManagerSystem.CategorySelected));
+        sounds.MidrollIntro = Effect(nameof(TrivSoundManagerSystem.MidrollIntro));
+        sounds.MidrollOutro = Effect(nameof(TrivSoundManagerSystem.MidrollOutro));
+        sounds.SelectedAnswer = Effect(nameof(TrivSoundManagerSystem.SelectedAnswer));
+        sounds.AnswerRevealCorrect = Effect(nameof(TrivSoundManagerSystem.AnswerRevealCorrect));
+        sounds.AnswerRevealWrong = Effect(nameof(TrivSoundManagerSystem.AnswerRevealWrong));
+        sounds.RevealWinner = Effect(nameof(TrivSoundManagerSystem.RevealWinner));
+        sounds.TransitionToEnd = Effect(nameof(TrivSoundManagerSystem.TransitionToEnd));
+        sounds.TwoXMidroll = Effect(nameof(TrivSoundManagerSystem.TwoXMidroll));
+        sounds.FourXMidroll = Effect(nameof(TrivSoundManagerSystem.FourXMidroll));
+        sounds.ScoreIncrease = Effect(nameof(TrivSoundManagerSystem.ScoreIncrease));
+        sounds.ScoreDecrease = Effect(nameof(TrivSoundManagerSystem.ScoreDecrease));
+        return sounds;
+    }
+}
