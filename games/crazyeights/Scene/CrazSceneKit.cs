@@ -12,7 +12,7 @@ using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Scene;
 
-/// <summary>The card game's building blocks: seats, popups, showcase cards and plain buttons.</summary>
+/// <summary>The card game's building blocks: avatars, popups, showcase cards and plain buttons.</summary>
 internal static class CrazSceneKit
 {
     public static readonly Color Ink = Color.FromHex("#12141C");
@@ -41,71 +41,18 @@ internal static class CrazSceneKit
         return avatar;
     }
 
-    /// <summary>One seat: highlight ring, avatar, name, card count badge, timer bar and the popping word.</summary>
-    public static CrazPlayerView Seat(Transform parent, SystemsContainer game, SystemsContainer shell, CrazSoundManagerSystem sounds, int index)
-    {
-        var root = UiFactory.Rect("Seat " + index, parent, 230, 260);
-        root.GameObject.SetActive(false);
-        var canvas = root.GameObject.AddComponent<Canvas>();
-        var ring = UiFactory.Rect("Highlight", root, 176, 176);
-        At(ring, 0, 30);
-        var highlight = ring.GameObject.AddComponent<Image>();
-        highlight.CornerRadius = 88;
-        highlight.Color = Color.White.WithAlpha(0f);
-        highlight.RaycastTarget = false;
-        var avatar = Avatar(root, shell, 150);
-        At(avatar.RectTransform, 0, 30);
-        var name = UiFactory.Label(root, string.Empty, 32, Cream, bold: true, name: "Name", width: 230, height: 44);
-        At(name.RectTransform, 0, -80);
-        ZPNameLabel.Fit(name);
-        // The count sits on the avatar's lower rim: up at its shoulder it ran into the name of the seat above on a full table.
-        var badge = UiFactory.Panel(root, "CountBadge", Gold, 30, 64, 60);
-        At(badge.RectTransform, 70, -30);
-        badge.RaycastTarget = false;
-        var count = UiFactory.Label(badge.Transform, "0", 34, Ink, bold: true, name: "Count", width: 64, height: 60);
-        var barBack = UiFactory.Panel(root, "TimerBack", Color.Black.WithAlpha(0.35f), 6, 180, 14);
-        At(barBack.RectTransform, 0, -116);
-        barBack.RaycastTarget = false;
-        var bar = UiFactory.Panel(barBack.Transform, "TimerFill", Gold, 6, 180, 14);
-        bar.RaycastTarget = false;
-        // The word that pops over the seat ("Blocked", "+2", "Time's up") sits on a dark plate, since it covers the avatar.
-        var popupPlate = UiFactory.Panel(root, "PopupPlate", Ink, 34, 256, 68);
-        popupPlate.RaycastTarget = false;
-        At(popupPlate.RectTransform, 0, 120);
-        var popup = UiFactory.Label(popupPlate.Transform, string.Empty, 40, Color.White, bold: true, name: "Popup", width: 244, height: 68);
-        popup.Wrap = false;
-        popup.Overflow = TextOverflow.Ellipsis;
-        popupPlate.GameObject.SetActive(false);
-        var seat = root.GameObject.AddComponent<CrazPlayerView>();
-        seat.systems = game;
-        seat.avatar = avatar;
-        seat.playerName = name;
-        seat.cardCount = count;
-        seat.popupLabel = popup;
-        seat.popupPlate = popupPlate.GameObject;
-        seat.sortingCanvas = canvas;
-        seat.sounds = sounds;
-        var turn = root.GameObject.AddComponent<CrazTurnView>();
-        turn.systems = game;
-        turn.highlight = highlight;
-        turn.fillBar = bar;
-        turn.seat = seat;
-        turn.sounds = sounds;
-        seat.turn = turn;
-        return seat;
-    }
-
     /// <summary>
-    /// A popup badge over the middle of the table, hidden until shown: the badge picture in <paramref name="color"/>
-    /// (opaque, so the pile does not show through), a dark window holding the clip over an optional still picture,
-    /// and the white title on the badge's dark plate.
+    /// A popup over the middle of the table on a full-screen holder <paramref name="name"/> (inactive, for its view):
+    /// its "Panel" is the badge picture in <paramref name="color"/> (opaque, so the pile does not show through), a dark
+    /// window holding the clip over an optional still picture, and the white title on the badge's dark plate.
     /// </summary>
-    public static (GameObject Panel, Text Title, RawImage Clip) Popup(Transform parent, CrazGameConfigSystem config, string name, Color color, string? windowPicture)
+    public static (GameObject Holder, GameObject Panel, Text Title, RawImage Clip) Popup(Transform parent, CrazGameConfigSystem config, string name, Color color, string? windowPicture)
     {
-        var rect = UiFactory.Rect(name, parent, PopupWidth, PopupHeight);
+        var holder = UiFactory.Fill(name, parent).GameObject;
+        holder.SetActive(false);
+        var rect = UiFactory.Rect("Panel", holder.Transform, PopupWidth, PopupHeight);
         At(rect, 0, PopupY);
-        var badge = CrazArtImage.Add(rect, config, CrazCardFace.PopupKey, color, color);
-        _ = badge;
+        CrazArtImage.Add(rect, config, CrazCardFace.PopupKey, color, color);
         // Where the badge's picture has its window and its title plate (a gap of air between the two).
         var window = UiFactory.Rect("Window", rect, 275, 220);
         At(window, 0, 80);
@@ -118,8 +65,7 @@ internal static class CrazSceneKit
         var title = UiFactory.Label(plate.Transform, string.Empty, 76, Color.White, bold: true, name: "Title", width: 460, height: 110);
         title.Wrap = false;
         title.Overflow = TextOverflow.Ellipsis;
-        rect.GameObject.SetActive(false);
-        return (rect.GameObject, title, clip);
+        return (holder, rect.GameObject, title, clip);
     }
 
     /// <summary>A showcase card: back and front faces, avatar, name and banner.</summary>

@@ -36,8 +36,9 @@ public class RoundEndState : Component, IState<Model.States>
                 ["game"] = zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>()?.Props.CurrentGameIndex ?? -1,
             });
         }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        catch (Exception ex)
         {
+            // Whatever the analytics backend throws, the end screen and its photo still come.
             Log.Error("Error in analytics tracking: " + ex.Message);
         }
         var arrived = false;

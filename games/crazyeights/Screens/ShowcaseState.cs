@@ -7,6 +7,7 @@ using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Constants;
+using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.RoomSync.Props;
@@ -54,7 +55,7 @@ public class ShowcaseState : Component, IState<Model.States>
     public readonly List<CrazShowcaseCardView> loserCardViews = new();
     public CrazShowcaseCardView? winnerCardView;
     public CrazShowcaseCardView? jerkCardView;
-    public CrazShareSystem? shareSystem;
+    public CrazShowcaseCountdown? countdown;
     public CrazSoundManagerSystem? sounds;
 
     public object? ParentNavigator { get; set; }
@@ -75,6 +76,7 @@ public class ShowcaseState : Component, IState<Model.States>
     {
         sounds?.Play(CrazSound.TransitionToEnd);
         StopAllRoutines();
+        countdown?.Stop();
         yield break;
     }
 
@@ -113,9 +115,9 @@ public class ShowcaseState : Component, IState<Model.States>
         yield return FlyIn(winnerCardView, winnerTarget, CrazSound.WinningCardAppear);
         stars?.SetActive(true);
         winnerCardView.Show();
-        yield return Wait.Seconds(SHOWCASE_CARD_PRE_FLIP_TIME);
+        yield return Wait.Seconds(Pace(SHOWCASE_CARD_PRE_FLIP_TIME));
         sounds?.Play(CrazSound.WinningCardFlip);
-        yield return Wait.Seconds(WINNER_SHOWCASE_TIME);
+        yield return Wait.Seconds(Pace(WINNER_SHOWCASE_TIME));
         yield return MoveTo(winnerCardView, winnerAnchor);
 
         if (jerk is not null)
@@ -130,16 +132,16 @@ public class ShowcaseState : Component, IState<Model.States>
                 jerkStatsView?.Show();
             }
             jerkCardView.Show();
-            yield return Wait.Seconds(SHOWCASE_CARD_PRE_FLIP_TIME);
+            yield return Wait.Seconds(Pace(SHOWCASE_CARD_PRE_FLIP_TIME));
             sounds?.Play(CrazSound.LosingCardFlip);
             if (!twoPlayers)
             {
-                yield return Wait.Seconds(JERK_SHOWCASE_TIME);
+                yield return Wait.Seconds(Pace(JERK_SHOWCASE_TIME));
                 jerkStatsView?.Hide();
             }
             else
             {
-                yield return Wait.Seconds(LOSER_2P_SHOWCASE_TIME);
+                yield return Wait.Seconds(Pace(LOSER_2P_SHOWCASE_TIME));
             }
             yield return MoveTo(jerkCardView, loserAnchor);
         }
@@ -157,11 +159,16 @@ public class ShowcaseState : Component, IState<Model.States>
             view.SetPlayer(byCards[i]);
             view.SetCardType(ShowcaseCardType.Loser);
             view.Show();
-            yield return Wait.Seconds(LOSER_SHOW_SPEED);
+            yield return Wait.Seconds(Pace(LOSER_SHOW_SPEED));
         }
-        yield return Wait.Seconds(0.6f);
-        OnTakeScreenCapture();
-        yield return Wait.Seconds(LOSER_SHOWCASE_TIME);
+        // The photo: a count, then the picture, inside the final hold.
+        var hold = Pace(LOSER_SHOWCASE_TIME);
+        var counted = Time.Time;
+        if (countdown is not null)
+        {
+            yield return countdown.Play();
+        }
+        yield return Wait.Seconds(Math.Max(0f, hold - (float)(Time.Time - counted)));
         Finished = true;
         TriggerShowRoundEnd();
     }
@@ -235,9 +242,9 @@ public class ShowcaseState : Component, IState<Model.States>
     private IEnumerator FlyIn(CrazShowcaseCardView view, Vector2 target, CrazSound appear)
     {
         view.RectTransform.AnchoredPosition = cardStartPosition;
-        view.RectTransform.TweenAnchorPos(target, CARD_TRANSITION_IN_DURATION).SetEase(Ease.InOutExpo);
-        Tweens.DelayedCall(CARD_APPEAR_DELAY_TIME, () => sounds?.Play(appear), Context);
-        yield return Wait.Seconds(CARD_BACK_SHOW_TIME);
+        view.RectTransform.TweenAnchorPos(target, Pace(CARD_TRANSITION_IN_DURATION)).SetEase(Ease.InOutExpo);
+        Tweens.DelayedCall(Pace(CARD_APPEAR_DELAY_TIME), () => sounds?.Play(appear), Context);
+        yield return Wait.Seconds(Pace(CARD_BACK_SHOW_TIME));
     }
 
     private IEnumerator MoveTo(CrazShowcaseCardView view, RectTransform? anchor)
@@ -246,27 +253,21 @@ public class ShowcaseState : Component, IState<Model.States>
         {
             yield break;
         }
-        view.Transform.TweenRotate(anchor.LocalRotation, CARD_MOVE_DURATION).SetEase(Ease.InOutExpo);
-        view.RectTransform.TweenAnchorPos(anchor.AnchoredPosition, CARD_MOVE_DURATION).SetEase(Ease.InOutExpo);
-        view.Transform.TweenScale(anchor.LocalScale.X, CARD_MOVE_DURATION).SetEase(Ease.InOutExpo);
+        view.Transform.TweenRotate(anchor.LocalRotation, Pace(CARD_MOVE_DURATION)).SetEase(Ease.InOutExpo);
+        view.RectTransform.TweenAnchorPos(anchor.AnchoredPosition, Pace(CARD_MOVE_DURATION)).SetEase(Ease.InOutExpo);
+        view.Transform.TweenScale(anchor.LocalScale.X, Pace(CARD_MOVE_DURATION)).SetEase(Ease.InOutExpo);
         yield return Wait.Frame;
-        yield return Wait.Seconds(CARD_MOVE_DURATION);
+        yield return Wait.Seconds(Pace(CARD_MOVE_DURATION));
     }
 
     public void ChangeBGColour(Color baseColour, Color glow)
     {
-        background?.TweenColor(baseColour, BG_COLOR_CHANGE_DURATION);
-        backgroundGlow?.TweenColor(glow.WithAlpha(0.55f), BG_COLOR_CHANGE_DURATION);
+        background?.TweenColor(baseColour, Pace(BG_COLOR_CHANGE_DURATION));
+        backgroundGlow?.TweenColor(glow.WithAlpha(0.55f), Pace(BG_COLOR_CHANGE_DURATION));
     }
 
-    /// <summary>The photo moment: the share system takes the group picture.</summary>
-    public void OnTakeScreenCapture()
-    {
-        if (shareSystem is not null)
-        {
-            shareSystem.TakeScreenshot(shareSystem.GetShareData());
-        }
-    }
+    // The device's pace of the screens (faster in the multi-device tests).
+    private float Pace(float seconds) => (Context.Services.Find<CrazTimings>() ?? CrazTimings.Standard).Screen(seconds);
 
     public void TriggerShowRoundEnd()
     {

@@ -39,17 +39,21 @@ public class CrazShareSystem : ShareSystem<CrazShareData>, IInitSystem
     private bool _showcaseOpenedForPhoto;
 
     /// <summary>
-    /// On a device that saw the showcase the cards already stand as the photo shows them. A device that arrived on
-    /// the end screen lays the showcase out for the picture and closes it again afterwards.
+    /// Lays the showcase out as the photo shows it, every card bound to its player, and waits until their pictures
+    /// have loaded. A device that arrived on the end screen (or fell behind and never reached the photo) opens the
+    /// showcase for the picture and closes it again afterwards.
     /// </summary>
     protected override IEnumerator SetupSnapshotArea(CrazShareData data)
     {
-        if (showcase is null || showcase.IsDestroyed || showcase.GameObject.ActiveInHierarchy)
+        if (showcase is null || showcase.IsDestroyed)
         {
             yield break;
         }
-        _showcaseOpenedForPhoto = true;
-        showcase.GameObject.SetActive(true);
+        if (!showcase.GameObject.ActiveInHierarchy)
+        {
+            _showcaseOpenedForPhoto = true;
+            showcase.GameObject.SetActive(true);
+        }
         yield return showcase.ArrangeForPhoto(data);
     }
 

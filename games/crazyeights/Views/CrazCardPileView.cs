@@ -21,7 +21,6 @@ public class CrazCardPileView : PropsSystemView<CrazDeckPropsSystem, CrazDeckPro
     public readonly List<CrazCardView> cardViews = new();
 
     public CrazPlayerViewContainer? playerContainer;
-    public CrazCardEffectsController? effects;
     public Color cardPileInactiveColor = new(0.72f, 0.72f, 0.76f, 1f);
 
     private CrazCardStateMachine? _topCardStateMachine;
@@ -121,14 +120,8 @@ public class CrazCardPileView : PropsSystemView<CrazDeckPropsSystem, CrazDeckPro
         cardViews[0].Transform.LocalRotation = rotation % 360f;
     }
 
-    private void OnCardPlayedComplete(CrazCardView view)
-    {
-        view.stateMachine?.ChangeState(CrazCardState.Idle);
-        effects?.OnCardPlayedExit(view);
-    }
+    /// <summary>The top card has landed: it rests (its effects controller shows what it does).</summary>
+    public void OnCardPlayedComplete() => _topCardStateMachine?.ChangeState(CrazCardState.Idle);
 
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-    }
+    private void OnCardPlayedComplete(CrazCardView view) => OnCardPlayedComplete();
 }

@@ -27,6 +27,7 @@ public class CrazPlayerView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
     public GameObject? popupPlate;
     public CrazTurnView? turn;
     public Canvas? sortingCanvas;
+    public CrazRemoteDrawCardView? remoteDrawCardView;
     public CrazSoundManagerSystem? sounds;
 
     /// <summary>The last popup fired, by its trigger name (what a headless test sees).</summary>
@@ -58,8 +59,7 @@ public class CrazPlayerView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
         }
         if (!user.IsLocalUser && oldProps.HasReceivedHand && newProps.Hand.Count > oldProps.Hand.Count)
         {
-            var drawn = newProps.Hand.Count - oldProps.Hand.Count;
-            Fire(drawn switch { 2 => "Draw2", 4 => "Draw4", _ => "Draw" }, "+" + drawn);
+            remoteDrawCardView?.DrawCards(newProps.Hand.Count - oldProps.Hand.Count);
         }
     }
 

@@ -1,48 +1,45 @@
 using System.Collections;
-using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.UI;
 using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
-/// <summary>Which seats an effect popup hits.</summary>
-public enum EffectType
-{
-    All = 0,
-    NextPlayer = 1,
-}
-
 /// <summary>
-/// The popup of one action card: a looping clip, its sound, the hit seats pulled in front with sad faces and the
-/// owner's seat happy; when it hides, the effects controller carries on.
+/// The popup of one action card: its badge grows out of the table with the card's clip and sound, the hit seats come
+/// to the front with sad faces and the owner's seat smiles; when it has hidden, the seats settle and the effects go on.
 /// </summary>
-public class CrazEffectPopupView : Component
+public class CrazCardPlayedPopupView : PopupView<TimerSystem, TimerProps>
 {
-    public SystemsContainer? systems;
     public CardType cardType;
     public EffectType effectType = EffectType.NextPlayer;
     public CrazPlayerViewContainer? playerContainer;
     public float showDuration = 1.6f;
-    public GameObject? panel;
+    public RawImage? gifParent;
     public CrazArtImage? badge;
     public Text? title;
-    public RawImage? gifParent;
+    public CrazEffectPopupSystem? effectPopups;
     public CrazGifLoaderSystem? gifLoader;
     public CrazSoundManagerSystem? sounds;
-    public CrazCardEffectsController? effects;
 
     private readonly List<CrazPlayerView> _affectedPlayers = new();
     private FrameClipPlayer? _loadedGif;
 
-    public bool IsShowing { get; private set; }
+    protected override void Awake()
+    {
+        base.Awake();
+        effectPopups?.RegisterCrazCardPlayedPopView(cardType, this);
+    }
 
-    protected override void Awake() => effects?.RegisterCrazCardPlayedPopView(cardType, this);
+    protected override void OnPropsUpdated(TimerProps oldProps, TimerProps newProps)
+    {
+    }
 
     public void Show(Action onComplete, CrazCard card)
     {
@@ -75,25 +72,27 @@ public class CrazEffectPopupView : Component
             seat.SetOverrideSorting(true, 10000);
             seat.ShowCardPopup(cardType);
         }
-        playerContainer?.GetViewForPlayer(card.OwningUserId)?.SetEmote(Emote.Happy);
+        var owner = card.OwningUserId;
+        playerContainer?.GetViewForPlayer(owner)?.SetEmote(Emote.Happy);
         if (cardType is CardType.Pickup2 or CardType.Skip or CardType.WildPickup4)
         {
             _loadedGif = gifLoader?.GetGif(cardType.ToString());
         }
-        sounds?.Play(cardType switch
+        switch (cardType)
         {
-            CardType.Pickup2 => CrazSound.Pickup2,
-            CardType.Reverse => CrazSound.Reverse,
-            CardType.Skip => CrazSound.Block,
-            _ => CrazSound.Pickup4,
-        });
-        sounds?.PlayHaptic(CrazConstants.Haptics.Popup);
-        StartRoutine(ShowFor(onComplete, card));
-    }
-
-    private IEnumerator ShowFor(Action onComplete, CrazCard card)
-    {
-        IsShowing = true;
+            case CardType.Pickup2:
+                sounds?.Play(CrazSound.Pickup2);
+                break;
+            case CardType.Reverse:
+                sounds?.Play(CrazSound.Reverse);
+                break;
+            case CardType.Skip:
+                sounds?.Play(CrazSound.Block);
+                break;
+            case CardType.WildPickup4:
+                sounds?.Play(CrazSound.Pickup4);
+                break;
+        }
         badge?.SetTint(CrazCardFace.PopupColorOf(card));
         if (title is not null)
         {
@@ -105,16 +104,33 @@ public class CrazEffectPopupView : Component
                 _ => "+4!",
             };
         }
-        panel?.SetActive(true);
-        if (_loadedGif is not null && gifParent is not null)
+        var pace = Context.Services.Find<CrazTimings>() ?? CrazTimings.Standard;
+        Show(pace.Screen(showDuration), () => OnHidden(onComplete, owner));
+        if (_loadedGif is not null)
         {
-            _loadedGif.TargetImage = gifParent;
-            _loadedGif.IsLooping = true;
-            _loadedGif.Play();
+            StartRoutine(PlayClipWhenShown(_loadedGif));
         }
-        yield return Wait.Seconds(showDuration);
-        panel?.SetActive(false);
-        IsShowing = false;
+    }
+
+    /// <summary>Called by the popup's animation as the badge lands.</summary>
+    public void PlayHaptic() => sounds?.PlayHaptic(CrazConstants.Haptics.Popup);
+
+    private IEnumerator PlayClipWhenShown(FrameClipPlayer clip)
+    {
+        while (gifParent is not null && !gifParent.GameObject.ActiveInHierarchy)
+        {
+            yield return Wait.Frame;
+        }
+        if (gifParent is not null && !clip.IsDestroyed)
+        {
+            clip.TargetImage = gifParent;
+            clip.IsLooping = true;
+            clip.Play();
+        }
+    }
+
+    private void OnHidden(Action onComplete, string? owner)
+    {
         foreach (var seat in _affectedPlayers)
         {
             if (!seat.IsDestroyed)
@@ -123,7 +139,8 @@ public class CrazEffectPopupView : Component
                 seat.SetOverrideSorting(false, -1);
             }
         }
-        playerContainer?.GetViewForPlayer(card.OwningUserId)?.SetEmote(Emote.Main);
+        _affectedPlayers.Clear();
+        playerContainer?.GetViewForPlayer(owner)?.SetEmote(Emote.Main);
         onComplete();
         if (_loadedGif is not null)
         {
