@@ -13,6 +13,7 @@ using ZelvoParty.Server.Host.Rooms;
 using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Shell.Startup;
+using ZelvoParty.Games.Soarly.Scene;
 
 namespace ZelvoParty.App;
 
@@ -82,7 +83,7 @@ public static class Program
             DrawScene.Register(device);
             HoopsScene.Register(device);
             TriviaScene.Register(device);
-            ZelvoParty.Games.Soarly.SoarlyScene.Register(device);
+            ZelvoParty.Games.Soarly.Scene.SoarlyScene.Register(device);
             device.Scenes.Load(ZPLoadingSceneBuilder.Name);
             // A stop request (the session ending, Ctrl+C in a terminal) quits as closing the window does: the frame
             // ends and the room hears goodbye, instead of the process dying mid-frame and the others waiting it out.

@@ -1,10 +1,9 @@
-using ZelvoParty.Benchmarks;
 using System.Diagnostics;
 using System.Numerics;
+using ZelvoParty.Benchmarks;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Hoops.Court;
-using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.RoomSync.Kit;

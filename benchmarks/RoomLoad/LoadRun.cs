@@ -23,7 +23,9 @@ internal sealed class LoadRun
         _drivers = Enumerable.Range(0, options.Drivers).Select(_ => new LoadStats()).ToArray();
         _pumps = Enumerable.Range(0, options.Drivers)
             .Select(_ => options.Transport == TransportKind.Udp ? new UdpPump() : null).ToArray();
+        #pragma warning disable RS0030 // The load processes agree on their start as wall-clock Unix time.
         _offset = (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - startAtUnixMs) / 1000.0;
+        #pragma warning restore RS0030
         _clock.Start();
         var mine = Enumerable.Range(0, options.Rooms).Where(i => i % of == share).ToArray();
         _rooms = mine.Select((room, k) =>
@@ -63,7 +65,9 @@ internal sealed class LoadRun
         var heldAtStart = 0;
         while (Now < MeasureFrom && threads.Any(t => t.IsAlive))
         {
+            #pragma warning disable RS0030 // This thread only watches the clock until the measuring window opens while the drivers run.
             Thread.Sleep(20);
+            #pragma warning restore RS0030
         }
 
         heldAtStart = Held;
@@ -103,7 +107,9 @@ internal sealed class LoadRun
                 stats.Frames++;
             }
 
+            #pragma warning disable RS0030 // The load processes share one wall-clock timeline; the frame loop of a driver thread yields a millisecond between passes.
             Thread.Sleep(1);
+            #pragma warning restore RS0030
         }
     }
 }

@@ -39,7 +39,9 @@ if (options.CompareCluster > 0)
 using IServerUnderLoad server = options.Cluster > 0 ? ClusterUnderLoad.Start(options) : ServerUnderLoad.Start(options);
 var settings = Settings(options, server.Addresses);
 var processes = options.InProcess ? 1 : options.Processes;
+#pragma warning disable RS0030 // The load processes agree on their start as wall-clock Unix time.
 var startAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + (processes > 1 ? 3000 : 200);
+#pragma warning restore RS0030
 var timeline = new LoadRun(options with { Rooms = 0 }, settings, 0, 1, startAt);
 var workers = processes > 1 ? LoadProcesses.Start(options, server, processes, startAt) : null;
 LoadStats? local = null;
@@ -48,7 +50,9 @@ localRun?.Start();
 
 while (timeline.Now < timeline.MeasureFrom)
 {
+    #pragma warning disable RS0030 // The main thread only waits for the measuring window to open while the drivers run.
     Thread.Sleep(20);
+    #pragma warning restore RS0030
 }
 
 var measuredFrom = timeline.Now;
@@ -59,7 +63,9 @@ server.TakeQueueWait();
 server.TakePauses();
 while (timeline.Now < timeline.End)
 {
+    #pragma warning disable RS0030 // The main thread only waits for the end of the measuring window while the drivers run.
     Thread.Sleep(20);
+    #pragma warning restore RS0030
 }
 
 var window = timeline.Now - measuredFrom;

@@ -132,7 +132,9 @@ internal sealed class ServerUnderLoad : IServerUnderLoad
                 throw new InvalidOperationException("The host did not come up on its ports.");
             }
 
+            #pragma warning disable RS0030 // Waits for another process to open its ports; there is no event to wait on.
             Thread.Sleep(100);
+            #pragma warning restore RS0030
         }
 
         return server;

@@ -35,7 +35,9 @@ void Pump(Func<bool> done, string what)
         {
             throw new TimeoutException("Waiting for " + what);
         }
+        #pragma warning disable RS0030 // Gives the room server's network threads time between polls of a condition with a deadline.
         Thread.Sleep(1);
+        #pragma warning restore RS0030
     }
 }
 Pump(() => devices.All(d => d.Client.IsConnectedAndReady), "connections");

@@ -4,15 +4,13 @@ using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Course;
-using ZelvoParty.Games.Soarly.Flight;
-using ZelvoParty.Games.Soarly.Race;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Skins;
-using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.RoomSync.Views;
 using ZelvoParty.Soarly.Benchmarks;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Scene;
+using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Games.Soarly.Views;
 
 // A race of 8 birds on one headless device: the local bird flies the course by its own physics and contact tests
 // (an autopilot taps below each opening), 7 remote birds play back 15 Hz streams with send jitter and a lost step

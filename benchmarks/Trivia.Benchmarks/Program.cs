@@ -66,7 +66,9 @@ void Until(Func<bool> condition, string what, int timeoutMs = 60_000)
     while (!condition())
     {
         device.Step(Frame);
+        #pragma warning disable RS0030 // Gives the room server's network threads time between frames of a condition with a deadline.
         Thread.Sleep(2);
+        #pragma warning restore RS0030
         if (watch.ElapsedMilliseconds > timeoutMs)
         {
             throw new TimeoutException("Timed out waiting for " + what);

@@ -8,7 +8,6 @@ using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.Draw.Scene;
 using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Sample;
-using ZelvoParty.Games.Soarly;
 using ZelvoParty.Games.Trivia.Scene;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host.Content;
@@ -17,6 +16,7 @@ using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Modals;
 using ZelvoParty.Shell.Startup;
 using ZelvoParty.Window.Benchmarks;
+using ZelvoParty.Games.Soarly.Scene;
 
 // An idle hub window, as a player leaves it: where each frame's time goes and what the process costs.
 // Run under a display (xvfb-run -a ...); --seconds N sets the measured stretch (default 10), --screenshot FILE saves

@@ -5,7 +5,7 @@ namespace ZelvoParty.Server.Client;
 /// <summary>
 /// What a room session drives: a connection to the room service with its requests, its view of the room and the
 /// notifications it hands out in <see cref="Dispatch"/>. <see cref="RoomClient"/> is the real one over the network;
-/// <see cref="InMemory.InMemoryRoomLink"/> plays the service's part in memory, so a session's state machine runs in a test
+/// the tests' in-memory link runs the server's room rules in memory, so a session's state machine runs in a test
 /// without sockets. Requests return whether they were sent; their outcomes arrive as notifications.
 /// </summary>
 public interface IRoomLink

@@ -193,7 +193,7 @@ public sealed record HostOptions
                     rooms = rooms with { DisconnectTimeoutMs = Int(100) };
                     break;
                 case "--max-frame-bytes":
-                    rooms = rooms with { Limits = rooms.Limits with { MaxFrameBytes = Int(1024) } };
+                    rooms = rooms with { Wire = rooms.Wire with { MaxFrameBytes = Int(1024) } };
                     break;
                 case "--room-budget-bytes":
                     rooms = rooms with { RoomPropertyBudgetBytes = Int(1024) };

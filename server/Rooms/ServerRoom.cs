@@ -8,7 +8,8 @@ namespace ZelvoParty.Server.Rooms;
 /// One room and its rules: seats by actor number, the master, the properties with their encoded size, the
 /// times-to-live, and every request a member makes of the room, applied in the order they are given. What each
 /// member must receive goes to the context's outlet in that same order, so the room's changes have one total order
-/// wherever the room runs. Not thread-safe: a room is always handled by one thread at a time.
+/// wherever the room runs. A member's requests reach the room it sits in through <see cref="MemberRequests"/>, so
+/// the request methods below take a member seated here. Not thread-safe: a room is always handled by one thread at a time.
 /// </summary>
 internal sealed class ServerRoom
 {
@@ -200,12 +201,6 @@ internal sealed class ServerRoom
     /// <summary>The member leaves on request; it keeps its seat for the time-to-live when it asks to and the room keeps seats.</summary>
     public void Leave(RoomMember member, LeaveRoomRequest request)
     {
-        if (!Holds(member))
-        {
-            Outlet.Fail(member, OpCode.LeaveRoom, ErrorCode.NotInRoom, "Not in a room.");
-            return;
-        }
-
         Depart(member, request.BecomeInactive && Options.PlayerTtlMs > 0);
         Outlet.Send(member, new RoomLeftEvent());
     }
@@ -221,35 +216,20 @@ internal sealed class ServerRoom
 
     public void SetProperties(RoomMember member, SetRoomPropertiesRequest request)
     {
-        if (!Holds(member))
-        {
-            Outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.NotInRoom, "Not in a room.");
-            return;
-        }
-
         PropertyWrite.Apply(this, _context, member, request);
     }
 
-    /// <summary>The member's new name, told to the room when it sits in one.</summary>
+    /// <summary>The member's new name, told to the room.</summary>
     public void SetNickName(RoomMember member, SetNickNameRequest request)
     {
-        if (Holds(member))
-        {
-            var player = member.Player!;
-            player.NickName = request.NickName;
-            var table = new WireDictionary { [PlayerKeys.NickName] = request.NickName };
-            Outlet.Broadcast(this, new PlayerPropertiesChangedEvent(player.ActorNumber, table));
-        }
+        var player = member.Player!;
+        player.NickName = request.NickName;
+        var table = new WireDictionary { [PlayerKeys.NickName] = request.NickName };
+        Outlet.Broadcast(this, new PlayerPropertiesChangedEvent(player.ActorNumber, table));
     }
 
     public void SetMaster(RoomMember member, SetMasterRequest request)
     {
-        if (!Holds(member))
-        {
-            Outlet.Fail(member, OpCode.SetMaster, ErrorCode.NotInRoom, "Not in a room.");
-            return;
-        }
-
         // The master role carries the right to write and delete every property: only its holder may hand it on
         // (the server moves it itself when the master goes). A development server lets anyone take it.
         if (MasterActorNumber != member.Player!.ActorNumber && !Limits.DevelopmentMode)
@@ -275,12 +255,6 @@ internal sealed class ServerRoom
     /// <summary>Relays a remote call to the room as the sender's bytes, stamped with its actor number and time.</summary>
     public void Rpc(RoomMember member, RpcRequestFrame request)
     {
-        if (!Holds(member))
-        {
-            Outlet.Fail(member, OpCode.Rpc, ErrorCode.NotInRoom, "Not in a room.");
-            return;
-        }
-
         var player = member.Player!;
 
         // Every member gets every call: what one sender may have relayed is bounded, or one guest floods them all.
@@ -301,12 +275,6 @@ internal sealed class ServerRoom
     /// <summary>False when the stream was refused (the caller counts it as abuse).</summary>
     public bool ViewState(RoomMember member, ViewStateMessage state, ReadOnlySpan<byte> frame)
     {
-        if (!Holds(member))
-        {
-            // A stream frame may trail a leave on the unordered lane; drop it quietly.
-            return true;
-        }
-
         var player = member.Player!;
         if (state.ViewId / ViewIds.PerActor != player.ActorNumber)
         {

@@ -6,6 +6,8 @@ using ZelvoParty.Framework.UI;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.Modals;
 using ZelvoParty.Shell.Toasts;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 using ZelvoParty.Shell.UI;
 
 namespace ZelvoParty.Shell.Hub;
@@ -30,12 +32,12 @@ internal static class HubDialogs
     private static void TwoButton(HubKit kit, Transform parent)
     {
         var (dialog, panel) = kit.Dialog<ZPTwoButtonDialogWidget>(parent, "TwoButtonDialog", 900, 760);
-        dialog.headerText = HubKit.Label(panel, string.Empty, UiPalette.TitleSize, UiPalette.Text, 0, 230, 760, 100, bold: true, name: "Header");
+        dialog.headerText = UiKit.Label(panel, string.Empty, AppSkin.Title.Size, AppSkin.Text, 0, 230, 760, 100, bold: true, name: "Header");
         dialog.headerText.GameObject.AddComponent<LayoutElement>();
-        dialog.subTitle = HubKit.Label(panel, string.Empty, UiPalette.BodySize, UiPalette.TextMuted, 0, 90, 760, 160, name: "SubTitle");
+        dialog.subTitle = UiKit.Label(panel, string.Empty, AppSkin.Body.Size, AppSkin.TextMuted, 0, 90, 760, 160, name: "SubTitle");
         dialog.subTitle.GameObject.AddComponent<LayoutElement>();
-        var top = kit.Button(panel, string.Empty, UiPalette.Primary, 0, -110, 640, 140, dialog.OnTopButtonPressed, "TopButton");
-        var bottom = kit.Button(panel, string.Empty, UiPalette.Secondary, 0, -270, 640, 140, dialog.OnBottomButtonPressed, "BottomButton");
+        var top = kit.Button(panel, string.Empty, AppSkin.Primary, 0, -110, 640, 140, dialog.OnTopButtonPressed, "TopButton");
+        var bottom = kit.Button(panel, string.Empty, AppSkin.Secondary, 0, -270, 640, 140, dialog.OnBottomButtonPressed, "BottomButton");
         dialog.topButton = top.GetComponent<Image>();
         dialog.bottomButton = bottom.GetComponent<Image>();
         dialog.topButtonText = top.GetComponentInChildren<Text>(includeInactive: true);
@@ -54,22 +56,22 @@ internal static class HubDialogs
             TopButtonText = "Leave",
             BottomButtonText = "Stay",
         };
-        HubKit.Label(panel, "MENU", UiPalette.TitleSize, UiPalette.Text, 0, 520, 700, 100, bold: true, name: "Title");
-        kit.Button(panel, "Invite friends", UiPalette.Accent, 0, 340, 700, 140, menu.OnInviteFriendsButtonClicked, "InviteButton");
-        kit.Button(panel, "Change game", UiPalette.Primary, 0, 180, 700, 140, menu.OnChangeGameButtonClicked, "ChangeGameButton");
-        kit.Button(panel, "Settings", UiPalette.Secondary, 0, 20, 700, 140, menu.OnSettingsButtonClicked, "SettingsButton");
+        UiKit.Label(panel, "MENU", AppSkin.Title.Size, AppSkin.Text, 0, 520, 700, 100, bold: true, name: "Title");
+        kit.Button(panel, "Invite friends", AppSkin.Accent, 0, 340, 700, 140, menu.OnInviteFriendsButtonClicked, "InviteButton");
+        kit.Button(panel, "Change game", AppSkin.Primary, 0, 180, 700, 140, menu.OnChangeGameButtonClicked, "ChangeGameButton");
+        kit.Button(panel, "Settings", AppSkin.Secondary, 0, 20, 700, 140, menu.OnSettingsButtonClicked, "SettingsButton");
         menu.musicToggle = SwitchRow(panel, "Music", -150, menu.OnMusicToggled);
         menu.sfxToggle = SwitchRow(panel, "Sound effects", -280, menu.OnSFXToggled);
-        kit.Button(panel, "Leave party", UiPalette.Danger, 0, -470, 700, 140, menu.OnLeaveButtonClicked, "LeaveButton");
+        kit.Button(panel, "Leave party", AppSkin.Danger, 0, -470, 700, 140, menu.OnLeaveButtonClicked, "LeaveButton");
         kit.CloseButton(panel, menu.OnCloseButtonClicked);
         menu.GameObject.SetActive(true);
     }
 
     public static Toggle SwitchRow(RectTransform panel, string caption, float y, Action<bool> changed, float width = 700)
     {
-        var row = UiFactory.Panel(panel, caption + "Row", UiPalette.Inset, 40f, width, 110);
+        var row = UiFactory.Panel(panel, caption + "Row", AppSkin.Inset, 40f, width, 110);
         row.RectTransform.AnchoredPosition = new Vector2(0, y);
-        HubKit.Label(row.RectTransform, caption, UiPalette.BodySize, UiPalette.Text, -width / 2 + 250, 0, 440, 90, alignment: TextAnchor.MiddleLeft);
+        UiKit.Label(row.RectTransform, caption, AppSkin.Body.Size, AppSkin.Text, -width / 2 + 250, 0, 440, 90, alignment: TextAnchor.MiddleLeft);
         var toggle = UiFactory.Switch(row.RectTransform, true, caption + "Switch", 150, 80);
         toggle.RectTransform.AnchoredPosition = new Vector2(width / 2 - 110, 0);
         toggle.ValueChanged += changed;
@@ -79,17 +81,17 @@ internal static class HubDialogs
     private static void Invite(HubKit kit, Transform parent)
     {
         var (invite, panel) = kit.Dialog<ZPInviteFriendsWidget>(parent, "InviteDialog", 900, 1100);
-        HubKit.Label(panel, "Invite friends", UiPalette.TitleSize, UiPalette.Text, 0, 440, 760, 100, bold: true, name: "Title");
-        HubKit.Label(panel, "Friends join with this party code", UiPalette.BodySize, UiPalette.TextMuted, 0, 340, 760, 80);
-        var codeBox = UiFactory.Panel(panel, "CodeBox", UiPalette.Inset, 44f, 640, 200);
+        UiKit.Label(panel, "Invite friends", AppSkin.Title.Size, AppSkin.Text, 0, 440, 760, 100, bold: true, name: "Title");
+        UiKit.Label(panel, "Friends join with this party code", AppSkin.Body.Size, AppSkin.TextMuted, 0, 340, 760, 80);
+        var codeBox = UiFactory.Panel(panel, "CodeBox", AppSkin.Inset, 44f, 640, 200);
         codeBox.RectTransform.AnchoredPosition = new Vector2(0, 170);
-        invite.roomCodeLabel = HubKit.Label(codeBox.RectTransform, string.Empty, 110, UiPalette.Warning, 0, 0, 600, 180, bold: true, name: "RoomCode");
-        var hint = UiFactory.Panel(panel, "PlayersRequired", UiPalette.Warning.WithAlpha(0.18f), 30f, 760, 110);
+        invite.roomCodeLabel = UiKit.Label(codeBox.RectTransform, string.Empty, 110, AppSkin.Warning, 0, 0, 600, 180, bold: true, name: "RoomCode");
+        var hint = UiFactory.Panel(panel, "PlayersRequired", AppSkin.Warning.WithAlpha(0.18f), 30f, 760, 110);
         hint.RectTransform.AnchoredPosition = new Vector2(0, 0);
-        HubKit.Label(hint.RectTransform, "This game needs at least one more player", UiPalette.SmallSize, UiPalette.Warning, 0, 0, 720, 100, bold: true);
+        UiKit.Label(hint.RectTransform, "This game needs at least one more player", AppSkin.Small.Size, AppSkin.Warning, 0, 0, 720, 100, bold: true);
         invite.playersRequiredContainer = hint.GameObject;
-        kit.Button(panel, "Copy invite link", UiPalette.Accent, 0, -170, 700, 140, invite.OnCopyRoomCodeButtonClicked, "CopyButton");
-        kit.Button(panel, "Share", UiPalette.Primary, 0, -340, 700, 140, invite.OnSharePartyButtonClicked, "ShareButton");
+        kit.Button(panel, "Copy invite link", AppSkin.Accent, 0, -170, 700, 140, invite.OnCopyRoomCodeButtonClicked, "CopyButton");
+        kit.Button(panel, "Share", AppSkin.Primary, 0, -340, 700, 140, invite.OnSharePartyButtonClicked, "ShareButton");
         invite.copyNotificationImage = kit.CheckSprite;
         kit.CloseButton(panel, invite.OnCloseButtonClicked);
         invite.GameObject.SetActive(true);
@@ -101,8 +103,8 @@ internal static class HubDialogs
         // The picker's details go back to the carousel by the animator's "GoBack": they leave to the right as it slides in.
         var backTrigger = typeof(ZPGamePickerDetails).IsAssignableFrom(typeof(T)) ? ZPGamePickerDetails.GO_BACK : null;
         var (details, panel) = kit.Dialog<T>(parent, name, 960, 1640, backTrigger: backTrigger);
-        var header = UiFactory.Panel(panel, "Header", UiPalette.Secondary, 56f, 960, 820);
-        HubKit.Pin(header.RectTransform, new Vector2(0.5f, 1f), 0, 0, 960, 820);
+        var header = UiFactory.Panel(panel, "Header", AppSkin.Secondary, 56f, 960, 820);
+        UiKit.Pin(header.RectTransform, new Vector2(0.5f, 1f), 0, 0, 960, 820);
         details.backgroundImage = header;
         var preview = UiFactory.Panel(header.RectTransform, "Preview", Color.White, 40f, 860, 640);
         preview.RectTransform.AnchoredPosition = new Vector2(0, -30);
@@ -114,18 +116,18 @@ internal static class HubDialogs
         video.image.Enabled = false;
         details.videoPlayer = video;
         var logo = UiFactory.Panel(header.RectTransform, "Logo", Color.White, 0f, 420, 200);
-        HubKit.Pin(logo.RectTransform, new Vector2(0.5f, 1f), 0, -20, 420, 170);
+        UiKit.Pin(logo.RectTransform, new Vector2(0.5f, 1f), 0, -20, 420, 170);
         logo.PreserveAspect = true;
         details.logoImage = logo;
-        var stripe = UiFactory.Panel(panel, "Stripe", UiPalette.Primary, 10f, 200, 14);
+        var stripe = UiFactory.Panel(panel, "Stripe", AppSkin.Primary, 10f, 200, 14);
         stripe.RectTransform.AnchoredPosition = new Vector2(0, -30);
         details.foregroundImage = stripe;
-        details.gameTitleText = HubKit.Label(panel, string.Empty, UiPalette.TitleSize, UiPalette.Text, 0, -110, 860, 100, bold: true, name: "Title");
-        details.gameDetailsText = HubKit.Label(panel, string.Empty, UiPalette.BodySize, UiPalette.TextMuted, 0, -310, 840, 280, name: "Description");
-        var play = kit.Button(panel, ZPGameDetailsDialog.LETS_PLAY_TEXT, UiPalette.Primary, 0, -680, 700, 150, details.OnPlayButtonClicked, "PlayButton");
+        details.gameTitleText = UiKit.Label(panel, string.Empty, AppSkin.Title.Size, AppSkin.Text, 0, -110, 860, 100, bold: true, name: "Title");
+        details.gameDetailsText = UiKit.Label(panel, string.Empty, AppSkin.Body.Size, AppSkin.TextMuted, 0, -310, 840, 280, name: "Description");
+        var play = kit.Button(panel, ZPGameDetailsDialog.LETS_PLAY_TEXT, AppSkin.Primary, 0, -680, 700, 150, details.OnPlayButtonClicked, "PlayButton");
         details.playButtonText = play.GetComponentInChildren<Text>(includeInactive: true);
-        var back = kit.Button(panel, "« Back", UiPalette.Secondary, 0, 0, 220, 100, details.OnBackButtonClicked, "BackButton", close: true, textSize: 38);
-        HubKit.Pin(back.RectTransform, new Vector2(0f, 1f), 28, -28, 220, 100);
+        var back = kit.Button(panel, "« Back", AppSkin.Secondary, 0, 0, 220, 100, details.OnBackButtonClicked, "BackButton", close: true, textSize: 38);
+        UiKit.Pin(back.RectTransform, new Vector2(0f, 1f), 28, -28, 220, 100);
         details.backButton = back.GameObject;
         kit.CloseButton(panel, details.OnCloseButtonClicked);
         details.changeGameDialogData = new ZPTwoButtonDialogData
@@ -141,12 +143,12 @@ internal static class HubDialogs
     private static void Connecting(HubKit kit, Transform parent)
     {
         var (connecting, panel) = kit.Dialog<ZPConnectingDialog>(parent, "ConnectingDialog", 760, 480, scrimCloses: false);
-        HubKit.Label(panel, "Starting your party...", UiPalette.TitleSize * 0.8f, UiPalette.Text, 0, 90, 700, 100, bold: true, name: "Title");
+        UiKit.Label(panel, "Starting your party...", AppSkin.Title.Size * 0.8f, AppSkin.Text, 0, 90, 700, 100, bold: true, name: "Title");
         var dots = UiFactory.Rect("Dots", panel, 300, 80);
         dots.AnchoredPosition = new Vector2(0, -70);
         for (var i = 0; i < 3; i++)
         {
-            var dot = UiFactory.Panel(dots, "Dot" + i, i == 1 ? UiPalette.Accent : UiPalette.Primary, 30f, 60, 60);
+            var dot = UiFactory.Panel(dots, "Dot" + i, i == 1 ? AppSkin.Accent : AppSkin.Primary, 30f, 60, 60);
             dot.RectTransform.AnchoredPosition = new Vector2(-100 + 100 * i, 0);
             dot.GameObject.AddComponent<HubBounce>().delay = 0.15f * i;
         }
@@ -156,8 +158,8 @@ internal static class HubDialogs
     private static void Join(HubKit kit, Transform parent)
     {
         var (join, panel) = kit.Dialog<ZPJoinPartyDialog>(parent, "JoinPartyDialog", 900, 900, y: 260);
-        HubKit.Label(panel, "Join a party", UiPalette.TitleSize, UiPalette.Text, 0, 330, 760, 100, bold: true, name: "Title");
-        HubKit.Label(panel, "Type the six-character party code", UiPalette.BodySize, UiPalette.TextMuted, 0, 230, 760, 80);
+        UiKit.Label(panel, "Join a party", AppSkin.Title.Size, AppSkin.Text, 0, 330, 760, 100, bold: true, name: "Title");
+        UiKit.Label(panel, "Type the six-character party code", AppSkin.Body.Size, AppSkin.TextMuted, 0, 230, 760, 80);
         var field = UiFactory.InputField(panel, "ABC123", "RoomCodeField", 640, 180);
         field.RectTransform.AnchoredPosition = new Vector2(0, 50);
         field.CharacterLimit = Framework.Util.RoomCodeGenerator.CodeLength;
@@ -167,18 +169,18 @@ internal static class HubDialogs
             typed.FontSize = 96;
             typed.Bold = true;
             typed.Alignment = TextAnchor.MiddleCenter;
-            typed.Color = UiPalette.Warning;
+            typed.Color = AppSkin.Warning;
         }
         if (field.Placeholder is Text hint)
         {
             hint.FontSize = 96;
             hint.Alignment = TextAnchor.MiddleCenter;
             // A hint, paler than the typed code, yet readable (about 4.9:1 on the field).
-            hint.Color = UiPalette.TextMuted.WithAlpha(0.8f);
+            hint.Color = AppSkin.TextMuted.WithAlpha(0.8f);
         }
         join.roomCodeInputField = field;
         join.rootCanvasGroup = join.GetComponent<CanvasGroup>();
-        join.joinButton = kit.Button(panel, "Join", UiPalette.Accent, 0, -200, 640, 150, join.OnJoinButtonClicked, "JoinButton");
+        join.joinButton = kit.Button(panel, "Join", AppSkin.Accent, 0, -200, 640, 150, join.OnJoinButtonClicked, "JoinButton");
         kit.CloseButton(panel, join.OnCloseButtonClicked);
         join.GameObject.SetActive(true);
     }
@@ -186,10 +188,10 @@ internal static class HubDialogs
     private static void PlayAlone(HubKit kit, Transform parent)
     {
         var (alone, panel) = kit.Dialog<ZPPlayAloneDialogWidget>(parent, "PlayAloneDialog", 900, 820);
-        HubKit.Label(panel, "Playing solo?", UiPalette.TitleSize, UiPalette.Text, 0, 270, 760, 100, bold: true, name: "Title");
-        alone.widgetText = HubKit.Label(panel, string.Empty, UiPalette.BodySize, UiPalette.TextMuted, 0, 130, 760, 140, name: "Message");
-        kit.Button(panel, "Invite friends", UiPalette.Accent, 0, -80, 640, 140, alone.OnSharePartyButtonClicked, "InviteButton");
-        kit.Button(panel, "Not right now", UiPalette.Secondary, 0, -240, 640, 140, alone.OnNotRightNowButtonClicked, "NotRightNowButton");
+        UiKit.Label(panel, "Playing solo?", AppSkin.Title.Size, AppSkin.Text, 0, 270, 760, 100, bold: true, name: "Title");
+        alone.widgetText = UiKit.Label(panel, string.Empty, AppSkin.Body.Size, AppSkin.TextMuted, 0, 130, 760, 140, name: "Message");
+        kit.Button(panel, "Invite friends", AppSkin.Accent, 0, -80, 640, 140, alone.OnSharePartyButtonClicked, "InviteButton");
+        kit.Button(panel, "Not right now", AppSkin.Secondary, 0, -240, 640, 140, alone.OnNotRightNowButtonClicked, "NotRightNowButton");
         kit.CloseButton(panel, alone.OnCloseButtonClicked);
         alone.GameObject.SetActive(true);
     }
@@ -200,7 +202,7 @@ internal static class HubDialogs
         var slide = UiFactory.Fill("Slide", panel);
         slide.GameObject.AddComponent<CanvasGroup>();
         picker.slidePanel = slide;
-        HubKit.Label(slide, "Pick another game", UiPalette.TitleSize, UiPalette.Text, 0, 570, 800, 100, bold: true, name: "Title");
+        UiKit.Label(slide, "Pick another game", AppSkin.Title.Size, AppSkin.Text, 0, 570, 800, 100, bold: true, name: "Title");
         var carousel = HubScreens.Carousel(kit, slide, 0, -20, 1000, 960, 600, 880);
         picker.scrollSnap = carousel.Snap;
         picker.itemParent = carousel.Content;
@@ -212,7 +214,7 @@ internal static class HubDialogs
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = row.ChildControlHeight = false;
         picker.paginationParent = dots;
-        var dot = UiFactory.Panel(panel, "DotTemplate", UiPalette.TextMuted, 14f, 28, 28);
+        var dot = UiFactory.Panel(panel, "DotTemplate", AppSkin.TextMuted, 14f, 28, 28);
         dot.GameObject.SetActive(false);
         picker.paginationDot = dot;
         kit.CloseButton(panel, picker.Close);
@@ -223,14 +225,14 @@ internal static class HubDialogs
     {
         var root = UiFactory.Fill("Toast", parent).GameObject;
         root.SetActive(false);
-        var banner = UiFactory.Panel(root.Transform, "Panel", UiPalette.Panel, 48f, 980, 190);
-        HubKit.Pin(banner.RectTransform, new Vector2(0.5f, 1f), 0, -48, 980, 190);
-        var edge = UiFactory.Panel(banner.RectTransform, "Edge", UiPalette.Accent, 48f, 980, 190);
+        var banner = UiFactory.Panel(root.Transform, "Panel", AppSkin.Panel, 48f, 980, 190);
+        UiKit.Pin(banner.RectTransform, new Vector2(0.5f, 1f), 0, -48, 980, 190);
+        var edge = UiFactory.Panel(banner.RectTransform, "Edge", AppSkin.Accent, 48f, 980, 190);
         edge.RectTransform.Stretch();
         edge.RectTransform.SizeDelta = new Vector2(8, 8);
         edge.RectTransform.SetSiblingIndex(0);
         edge.RaycastTarget = false;
-        var inner = UiFactory.Panel(banner.RectTransform, "Inner", UiPalette.Panel, 44f, 970, 180);
+        var inner = UiFactory.Panel(banner.RectTransform, "Inner", AppSkin.Panel, 44f, 970, 180);
         inner.RaycastTarget = false;
         var animator = ZPDialogAnimation.Attach(root, "Panel", exit: 300f);
         var toast = root.AddComponent<ZPToastNotificationWidget>();
@@ -245,17 +247,17 @@ internal static class HubDialogs
         var avatarRow = UiFactory.Fill("AvatarToast", inner.RectTransform).GameObject;
         var avatarHandler = avatarRow.AddComponent<ZPAvatarToastNotificationHandler>();
         avatarHandler.avatar = kit.Avatar<Avatar.ZPAvatar>(avatarRow.Transform, "Avatar", 140, withName: false, x: -390, y: 0);
-        avatarHandler.notificationText = HubKit.Label(avatarRow.Transform, string.Empty, UiPalette.BodySize, UiPalette.Text, 90, 0, 740, 150, bold: true,
+        avatarHandler.notificationText = UiKit.Label(avatarRow.Transform, string.Empty, AppSkin.Body.Size, AppSkin.Text, 90, 0, 740, 150, bold: true,
             alignment: TextAnchor.MiddleLeft, name: "Message");
 
         var imageRow = UiFactory.Fill("ImageToast", inner.RectTransform).GameObject;
         var imageHandler = imageRow.AddComponent<ZPImageToastNotificationHandler>();
-        var disc = UiFactory.Panel(imageRow.Transform, "IconDisc", UiPalette.Accent, 60f, 120, 120);
+        var disc = UiFactory.Panel(imageRow.Transform, "IconDisc", AppSkin.Accent, 60f, 120, 120);
         disc.RectTransform.AnchoredPosition = new Vector2(-390, 0);
         var icon = UiFactory.Panel(disc.RectTransform, "Icon", Color.White, 0f, 76, 76);
         icon.RaycastTarget = false;
         imageHandler.image = icon;
-        imageHandler.notificationText = HubKit.Label(imageRow.Transform, string.Empty, UiPalette.BodySize, UiPalette.Text, 90, 0, 740, 150, bold: true,
+        imageHandler.notificationText = UiKit.Label(imageRow.Transform, string.Empty, AppSkin.Body.Size, AppSkin.Text, 90, 0, 740, 150, bold: true,
             alignment: TextAnchor.MiddleLeft, name: "Message");
         imageRow.SetActive(false);
         root.SetActive(true);

@@ -3,6 +3,8 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Modals;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 using ZelvoParty.Shell.UI;
 
 namespace ZelvoParty.Shell.Hub;
@@ -21,12 +23,12 @@ internal static class HubFilterScreen
     {
         var root = UiFactory.Fill("FilterPicker", canvas).GameObject;
         root.SetActive(false);
-        root.AddComponent<Image>().Color = UiPalette.Background;
+        root.AddComponent<Image>().Color = AppSkin.Background;
         var group = root.AddComponent<CanvasGroup>();
-        HubKit.Label(root.Transform, "Pick a filter", 88, UiPalette.Text, 0, 760, 1000, 130, bold: true, name: "Title");
-        var caption = HubKit.Label(root.Transform, "No filter", UiPalette.BodySize, UiPalette.TextMuted, 0, 650, 1000, 80, name: "Caption");
+        UiKit.Label(root.Transform, "Pick a filter", 88, AppSkin.Text, 0, 760, 1000, 130, bold: true, name: "Title");
+        var caption = UiKit.Label(root.Transform, "No filter", AppSkin.Body.Size, AppSkin.TextMuted, 0, 650, 1000, 80, name: "Caption");
 
-        var backdrop = UiFactory.Panel(root.Transform, "Backdrop", UiPalette.Inset, LookSize / 2f, LookSize, LookSize);
+        var backdrop = UiFactory.Panel(root.Transform, "Backdrop", AppSkin.Inset, LookSize / 2f, LookSize, LookSize);
         backdrop.RectTransform.AnchoredPosition = new Vector2(0, 200);
         backdrop.RaycastTarget = false;
         var picture = UiFactory.Rect("Picture", backdrop.RectTransform, LookSize * 0.96f, LookSize * 0.96f).GameObject.AddComponent<RawImage>();
@@ -42,7 +44,7 @@ internal static class HubFilterScreen
         // Templates live outside the views, so they are never counted as pages.
         lookTemplate.SetParent(root.Transform, keepWorldPose: false);
 
-        var ring = UiFactory.Panel(root.Transform, "Ring", UiPalette.Accent, (ButtonSize + 26f) / 2f, ButtonSize + 26f, ButtonSize + 26f);
+        var ring = UiFactory.Panel(root.Transform, "Ring", AppSkin.Accent, (ButtonSize + 26f) / 2f, ButtonSize + 26f, ButtonSize + 26f);
         ring.RectTransform.AnchoredPosition = new Vector2(0, -330);
         ring.RaycastTarget = false;
         var (footer, footerContent) = View(root.Transform, "Footer", 0, -330, ButtonPage, ButtonSize + 50f);
@@ -67,8 +69,8 @@ internal static class HubFilterScreen
         chooser.group = group;
         chooser.picture = picture;
         chooser.caption = caption;
-        kit.Button(root.Transform, "Cancel", UiPalette.Secondary, -255, -640, 470, 140, chooser.Close, "CancelButton", close: true);
-        kit.Button(root.Transform, "Use filter", UiPalette.Primary, 255, -640, 470, 140, chooser.Use, "UseButton");
+        kit.Button(root.Transform, "Cancel", AppSkin.Secondary, -255, -640, 470, 140, chooser.Close, "CancelButton", close: true);
+        kit.Button(root.Transform, "Use filter", AppSkin.Primary, 255, -640, 470, 140, chooser.Use, "UseButton");
         return chooser;
     }
 
@@ -93,7 +95,7 @@ internal static class HubFilterScreen
     private static ZPFilterPickerButton FilterButton(HubKit kit, Transform content, string name, bool withLabel)
     {
         var page = Page(content, name, ButtonPage, ButtonSize + 50f);
-        var disc = UiFactory.Panel(page, "Disc", UiPalette.Inset, ButtonSize / 2f, ButtonSize, ButtonSize);
+        var disc = UiFactory.Panel(page, "Disc", AppSkin.Inset, ButtonSize / 2f, ButtonSize, ButtonSize);
         var button = disc.GameObject.AddComponent<Button>();
         button.TargetGraphic = disc;
         button.Transition = SelectableTransition.ColorTintAndScale;
@@ -102,7 +104,7 @@ internal static class HubFilterScreen
         image.RaycastTarget = false;
         if (withLabel)
         {
-            var label = UiFactory.Label(disc.RectTransform, "None", UiPalette.SmallSize, UiPalette.Text, TextAnchor.MiddleCenter, bold: true, name: "Label", width: ButtonSize, height: 60);
+            var label = UiFactory.Label(disc.RectTransform, "None", AppSkin.Small.Size, AppSkin.Text, TextAnchor.MiddleCenter, bold: true, name: "Label", width: ButtonSize, height: 60);
             label.RaycastTarget = false;
         }
         // Both subscribe to the button when they wake, so each copy of the template plays and reports for itself.

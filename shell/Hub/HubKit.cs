@@ -6,23 +6,26 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Dialogs;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 using ZelvoParty.Shell.UI;
 
 namespace ZelvoParty.Shell.Hub;
 
-/// <summary>The hub's building blocks in one look: placed rects, pressable buttons with sound, avatar views and dialog frames.</summary>
+/// <summary>
+/// The hub's own building blocks over the toolkit's UI kit: buttons with the app's press feel, dialog frames, the grid's
+/// avatar views and the hub's little icons. Everything else the hub places with <see cref="UiKit"/> directly.
+/// </summary>
 internal sealed class HubKit
 {
     private static readonly Color32 _clear = new(0, 0, 0, 0);
-    private readonly AudioClip? _click;
-    private readonly AudioClip? _pop;
+    private readonly UiKit _ui;
 
     public HubKit(SystemsContainer container, DeviceContext context)
     {
         Container = container;
         Context = context;
-        _click = TryLoad(EngineSounds.Click);
-        _pop = TryLoad(EngineSounds.Pop);
+        _ui = new UiKit(context, container);
         PlusSprite = new Sprite(new Texture(Plus(96), "plus"));
         DotSprite = new Sprite(new Texture(Disc(48), "dot"));
         CheckSprite = new Sprite(new Texture(Check(96), "check"));
@@ -35,61 +38,22 @@ internal sealed class HubKit
     public Sprite PlusSprite { get; }
 
     /// <summary>The press sound of the hub's buttons, for buttons built by hand.</summary>
-    public AudioClip? ClickSound => _click;
+    public AudioClip? ClickSound => _ui.ClickSound;
 
     public Sprite DotSprite { get; }
 
     public Sprite CheckSprite { get; }
 
-    /// <summary>Places a rect by its centre relative to the parent's centre.</summary>
-    public static RectTransform Place(RectTransform rect, float x, float y, float width, float height)
-    {
-        rect.SizeDelta = new Vector2(width, height);
-        rect.AnchoredPosition = new Vector2(x, y);
-        return rect;
-    }
-
-    /// <summary>Pins a rect to one of the parent's points (anchor and pivot alike), offset by (x, y).</summary>
-    public static RectTransform Pin(RectTransform rect, Vector2 anchor, float x, float y, float width, float height)
-    {
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = anchor;
-        return Place(rect, x, y, width, height);
-    }
-
-    public static Text Label(Transform parent, string text, float size, Color color, float x, float y, float width, float height,
-        bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter, string name = "Label")
-    {
-        var label = UiFactory.Label(parent, text, size, color, alignment, bold, name, width, height);
-        label.RectTransform.AnchoredPosition = new Vector2(x, y);
-        return label;
-    }
-
     /// <summary>A rounded button with its press sound and haptic; <paramref name="onClick"/> runs on release.</summary>
     public Button Button(Transform parent, string caption, Color color, float x, float y, float width, float height, Action onClick,
-        string name = "Button", bool close = false, float? textSize = null)
-    {
-        var button = UiFactory.Button(parent, caption, color, name, width, height);
-        button.RectTransform.AnchoredPosition = new Vector2(x, y);
-        if (textSize is { } size && button.GetComponentInChildren<Text>(includeInactive: true) is { } label)
-        {
-            label.FontSize = size;
-        }
-        var sound = button.GameObject.AddComponent<ZPButtonPressSoundAndHaptics>();
-        sound.systems = Container;
-        sound.audioClip = close ? _pop : _click;
-        sound.hapticType = close ? ZPButtonPressSoundAndHaptics.HapticType.Close : ZPButtonPressSoundAndHaptics.HapticType.Button;
-        button.Clicked += sound.PlaySoundAndHaptics;
-        button.Clicked += onClick;
-        return button;
-    }
+        string name = "Button", bool close = false, float? textSize = null) =>
+        _ui.Button(parent, caption, color, x, y, width, height, onClick, name, close ? ButtonFeel.Close : ButtonFeel.Click, textSize);
 
     /// <summary>A round "×" in the top-right corner of a panel.</summary>
     public Button CloseButton(RectTransform panel, Action onClick)
     {
-        var button = Button(panel, "×", UiPalette.Secondary, 0, 0, 100, 100, onClick, "CloseButton", close: true, textSize: 64);
-        Pin(button.RectTransform, new Vector2(1f, 1f), -28, -28, 100, 100);
+        var button = Button(panel, "×", AppSkin.Secondary, 0, 0, 100, 100, onClick, "CloseButton", close: true, textSize: 64);
+        UiKit.Pin(button.RectTransform, new Vector2(1f, 1f), -28, -28, 100, 100);
         return button;
     }
 
@@ -104,7 +68,7 @@ internal sealed class HubKit
         var root = UiFactory.Fill(name, parent).GameObject;
         root.SetActive(false);
         var scrim = UiFactory.Scrim(root.Transform);
-        var panel = UiFactory.Panel(root.Transform, "Panel", UiPalette.Panel, 56f, width, height);
+        var panel = UiFactory.Panel(root.Transform, "Panel", AppSkin.Panel, 56f, width, height);
         panel.RectTransform.AnchoredPosition = new Vector2(0, y);
         // The animator wakes before the dialog, so that the hide asked for at registration finds its parameter. Out of
         // sight, the panel's top is a little below the bottom of the 1920-point canvas.
@@ -134,13 +98,13 @@ internal sealed class HubKit
         root.GameObject.SetActive(false);
         var content = UiFactory.Rect("Content", root, size, size + (withName ? 70f : 0f));
         content.Stretch();
-        var disc = Pin(UiFactory.Rect("Backdrop", content, size, size), new Vector2(0.5f, 1f), 0, 0, size, size).GameObject.AddComponent<Image>();
-        disc.Color = UiPalette.Inset;
+        var disc = UiKit.Pin(UiFactory.Rect("Backdrop", content, size, size), new Vector2(0.5f, 1f), 0, 0, size, size).GameObject.AddComponent<Image>();
+        disc.Color = AppSkin.Inset;
         disc.CornerRadius = size / 2f;
-        var picture = Pin(UiFactory.Rect("Picture", disc.RectTransform, size, size), new Vector2(0.5f, 0.5f), 0, 0, size * 0.96f, size * 0.96f)
+        var picture = UiKit.Pin(UiFactory.Rect("Picture", disc.RectTransform, size, size), new Vector2(0.5f, 0.5f), 0, 0, size * 0.96f, size * 0.96f)
             .GameObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
-        var filter = Pin(UiFactory.Rect("Filter", disc.RectTransform, size, size), new Vector2(0.5f, 0.5f), 0, 0, size * 0.96f, size * 0.96f)
+        var filter = UiKit.Pin(UiFactory.Rect("Filter", disc.RectTransform, size, size), new Vector2(0.5f, 0.5f), 0, 0, size * 0.96f, size * 0.96f)
             .GameObject.AddComponent<RawImage>();
         filter.RaycastTarget = false;
         var view = root.GameObject.AddComponent<T>();
@@ -149,34 +113,14 @@ internal sealed class HubKit
         view.filterImage = filter;
         if (withName)
         {
-            var label = UiFactory.Label(content, string.Empty, 36, UiPalette.Text, TextAnchor.MiddleCenter, bold: true, name: "Name", width: size + 60, height: 60);
-            Pin(label.RectTransform, new Vector2(0.5f, 0f), 0, 0, size + 60, 60);
+            var label = UiFactory.Label(content, string.Empty, 36, AppSkin.Text, TextAnchor.MiddleCenter, bold: true, name: "Name", width: size + 60, height: 60);
+            UiKit.Pin(label.RectTransform, new Vector2(0.5f, 0f), 0, 0, size + 60, 60);
             label.Wrap = false;
             label.Overflow = TextOverflow.Ellipsis;
             view.nameText = label;
         }
         root.GameObject.SetActive(true);
         return view;
-    }
-
-    /// <summary>A soft round spot of colour behind a screen's content.</summary>
-    public static void Spot(Transform parent, Color color, float x, float y, float size)
-    {
-        var spot = UiFactory.Panel(parent, "Spot", color, size / 2f, size, size);
-        spot.RectTransform.AnchoredPosition = new Vector2(x, y);
-        spot.RaycastTarget = false;
-    }
-
-    private static AudioClip? TryLoad(string name)
-    {
-        try
-        {
-            return EngineSounds.Load(name);
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 
     private static Engine.Rendering.Bitmap Plus(int size)

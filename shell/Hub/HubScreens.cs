@@ -10,6 +10,8 @@ using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.Modals;
 using ZelvoParty.Shell.Startup;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 using ZelvoParty.Shell.UI;
 
 namespace ZelvoParty.Shell.Hub;
@@ -46,22 +48,22 @@ internal static class HubScreens
         // takes the screens, and hides them before they wake.
         var home = UiFactory.Fill("Home", canvas).GameObject;
         ZPScreenMotion.Attach(home, ZPAnimatableScreen.Position.Left);
-        home.AddComponent<Image>().Color = UiPalette.Background;
-        HubKit.Spot(home.Transform, UiPalette.Primary.WithAlpha(0.12f), -420, 700, 620);
-        HubKit.Spot(home.Transform, UiPalette.Accent.WithAlpha(0.10f), 460, -260, 700);
-        HubKit.Spot(home.Transform, UiPalette.Warning.WithAlpha(0.08f), -380, -820, 420);
+        home.AddComponent<Image>().Color = AppSkin.Background;
+        UiKit.Spot(home.Transform, AppSkin.Primary.WithAlpha(0.12f), -420, 700, 620);
+        UiKit.Spot(home.Transform, AppSkin.Accent.WithAlpha(0.10f), 460, -260, 700);
+        UiKit.Spot(home.Transform, AppSkin.Warning.WithAlpha(0.08f), -380, -820, 420);
         var state = home.AddComponent<ZPHomeModalState>();
         state.systems = kit.Container;
 
-        var title = HubKit.Label(home.Transform, "Zelvo<color=#FF5C8A>Party</color>", 110, UiPalette.Text, 0, 800, 900, 150, bold: true, name: "Title");
+        var title = UiKit.Label(home.Transform, "Zelvo<color=#FF5C8A>Party</color>", 110, AppSkin.Text, 0, 800, 900, 150, bold: true, name: "Title");
         title.RichText = true;
-        kit.Button(home.Transform, "Settings", UiPalette.Secondary, 0, 0, 220, 84, state.ShowSettings, "SettingsButton", textSize: 34)
+        kit.Button(home.Transform, "Settings", AppSkin.Secondary, 0, 0, 220, 84, state.ShowSettings, "SettingsButton", textSize: 34)
             .RectTransform.AnchoredPosition = new Vector2(400, 900);
 
-        var party = UiFactory.Panel(home.Transform, "Party", UiPalette.Panel, 56f, 1000, 600);
+        var party = UiFactory.Panel(home.Transform, "Party", AppSkin.Panel, 56f, 1000, 600);
         party.RectTransform.AnchoredPosition = new Vector2(0, 400);
-        HubKit.Label(party.RectTransform, "YOUR PARTY", UiPalette.SmallSize, UiPalette.TextMuted, -250, 250, 420, 60, bold: true, alignment: TextAnchor.MiddleLeft);
-        var code = HubKit.Label(party.RectTransform, string.Empty, UiPalette.SmallSize, UiPalette.Warning, 250, 250, 420, 60, bold: true,
+        UiKit.Label(party.RectTransform, "YOUR PARTY", AppSkin.Small.Size, AppSkin.TextMuted, -250, 250, 420, 60, bold: true, alignment: TextAnchor.MiddleLeft);
+        var code = UiKit.Label(party.RectTransform, string.Empty, AppSkin.Small.Size, AppSkin.Warning, 250, 250, 420, 60, bold: true,
             alignment: TextAnchor.MiddleRight, name: "RoomCode");
         var codeWidget = code.GameObject.AddComponent<ZPRoomCodeWidget>();
         codeWidget.systems = kit.Container;
@@ -69,13 +71,13 @@ internal static class HubScreens
         codeWidget.noRoomText = "NO PARTY YET";
         Grid(kit, party.RectTransform);
 
-        HubKit.Label(home.Transform, "PICK A GAME", UiPalette.SmallSize, UiPalette.TextMuted, 0, 40, 600, 60, bold: true);
+        UiKit.Label(home.Transform, "PICK A GAME", AppSkin.Small.Size, AppSkin.TextMuted, 0, 40, 600, 60, bold: true);
         var carousel = Carousel(kit, home.Transform, 0, -380, 1080, 760, 560, 740);
         state.gameCatalogItemParent = carousel.Content;
         state.gameCatalogItemTemplate = Tile(kit, carousel.Content, 560, 740);
 
-        kit.Button(home.Transform, "Join a party", UiPalette.Secondary, -255, -860, 470, 140, state.JoinParty, "JoinPartyButton");
-        kit.Button(home.Transform, "Invite", UiPalette.Accent, 255, -860, 470, 140, state.Share, "InviteButton");
+        kit.Button(home.Transform, "Join a party", AppSkin.Secondary, -255, -860, 470, 140, state.JoinParty, "JoinPartyButton");
+        kit.Button(home.Transform, "Invite", AppSkin.Accent, 255, -860, 470, 140, state.Share, "InviteButton");
         return state;
     }
 
@@ -97,12 +99,12 @@ internal static class HubScreens
         {
             var slot = kit.Avatar<ZPPlayerGridAvatar>(area, "Slot" + i, 170, withName: true);
             var content = (RectTransform)slot.Transform.Find("Content")!;
-            HubKit.Pin(content, new Vector2(0.5f, 0.5f), 0, 0, 170, 240);
+            UiKit.Pin(content, new Vector2(0.5f, 0.5f), 0, 0, 170, 240);
             slot.avatarContent = content.GameObject;
             var placeholder = UiFactory.Rect("Empty", slot.Transform, 170, 170);
-            HubKit.Pin(placeholder, new Vector2(0.5f, 0.5f), 0, 35, 170, 170);
+            UiKit.Pin(placeholder, new Vector2(0.5f, 0.5f), 0, 35, 170, 170);
             var background = placeholder.GameObject.AddComponent<Image>();
-            background.Color = UiPalette.Inset;
+            background.Color = AppSkin.Inset;
             background.CornerRadius = 85f;
             var plus = UiFactory.Rect("Plus", placeholder, 90, 90).GameObject.AddComponent<Image>();
             plus.Sprite = kit.PlusSprite;
@@ -110,7 +112,7 @@ internal static class HubScreens
             slot.defaultAvatarObject = placeholder.GameObject;
             slot.defaultAvatarObjectBackground = background;
             slot.plusIcon = plus;
-            slot.darkColour = UiPalette.Secondary;
+            slot.darkColour = AppSkin.Secondary;
             var button = slot.GameObject.AddComponent<Button>();
             button.TargetGraphic = background;
             button.Transition = SelectableTransition.ColorTintAndScale;
@@ -184,15 +186,15 @@ internal static class HubScreens
         var panel = UiFactory.Rect("TileTemplate", parent, width, height);
         panel.GameObject.AddComponent<LayoutElement>().PreferredWidth = width;
         panel.GameObject.SetActive(false);
-        var cover = UiFactory.Panel(panel, "Cover", UiPalette.Secondary, 48f, width - 40, height - 20);
+        var cover = UiFactory.Panel(panel, "Cover", AppSkin.Secondary, 48f, width - 40, height - 20);
         var button = cover.GameObject.AddComponent<Button>();
         button.TargetGraphic = cover;
         button.Transition = SelectableTransition.ColorTintAndScale;
         button.Colors = UiPalette.ButtonColors;
-        var strip = UiFactory.Panel(cover.RectTransform, "Strip", UiPalette.Background.WithAlpha(0.78f), 36f, width - 80, 120);
-        HubKit.Pin(strip.RectTransform, new Vector2(0.5f, 0f), 0, 20, width - 80, 120);
+        var strip = UiFactory.Panel(cover.RectTransform, "Strip", AppSkin.Background.WithAlpha(0.78f), 36f, width - 80, 120);
+        UiKit.Pin(strip.RectTransform, new Vector2(0.5f, 0f), 0, 20, width - 80, 120);
         strip.RaycastTarget = false;
-        var name = HubKit.Label(strip.RectTransform, string.Empty, UiPalette.BodySize, UiPalette.Text, 0, 0, width - 110, 110, bold: true, name: "GameName");
+        var name = UiKit.Label(strip.RectTransform, string.Empty, AppSkin.Body.Size, AppSkin.Text, 0, 0, width - 110, 110, bold: true, name: "GameName");
         name.Wrap = false;
         name.Overflow = TextOverflow.Ellipsis;
         var tile = panel.GameObject.AddComponent<ZPGameCatalogItemView>();
@@ -208,11 +210,11 @@ internal static class HubScreens
         ZPScreenMotion.Attach(overlay, ZPAnimatableScreen.Position.Center);
         var state = overlay.AddComponent<ZPInGameModalState>();
         state.systems = kit.Container;
-        var menu = kit.Button(overlay.Transform, string.Empty, UiPalette.Panel.WithAlpha(0.92f), 0, 0, 120, 120, state.OnContextMenuButtonClicked, "MenuButton");
-        HubKit.Pin(menu.RectTransform, new Vector2(1f, 1f), -30, -30, 120, 120);
+        var menu = kit.Button(overlay.Transform, string.Empty, AppSkin.Panel.WithAlpha(0.92f), 0, 0, 120, 120, state.OnContextMenuButtonClicked, "MenuButton");
+        UiKit.Pin(menu.RectTransform, new Vector2(1f, 1f), -30, -30, 120, 120);
         for (var i = 0; i < 3; i++)
         {
-            var dot = UiFactory.Panel(menu.RectTransform, "Dot" + i, UiPalette.Text, 9f, 18, 18);
+            var dot = UiFactory.Panel(menu.RectTransform, "Dot" + i, AppSkin.Text, 9f, 18, 18);
             dot.RectTransform.AnchoredPosition = new Vector2(-28 + 28 * i, 0);
             dot.RaycastTarget = false;
         }
@@ -223,13 +225,13 @@ internal static class HubScreens
     {
         var screen = UiFactory.Fill("Avatar", canvas).GameObject;
         ZPScreenMotion.Attach(screen, ZPAnimatableScreen.Position.Right);
-        screen.AddComponent<Image>().Color = UiPalette.Background;
-        HubKit.Spot(screen.Transform, UiPalette.Accent.WithAlpha(0.12f), 380, 640, 640);
-        HubKit.Spot(screen.Transform, UiPalette.Primary.WithAlpha(0.10f), -400, -500, 560);
+        screen.AddComponent<Image>().Color = AppSkin.Background;
+        UiKit.Spot(screen.Transform, AppSkin.Accent.WithAlpha(0.12f), 380, 640, 640);
+        UiKit.Spot(screen.Transform, AppSkin.Primary.WithAlpha(0.10f), -400, -500, 560);
         var state = screen.AddComponent<ZPAvatarCreationModalState>();
         state.systems = kit.Container;
-        HubKit.Label(screen.Transform, "Meet your avatar", 88, UiPalette.Text, 0, 720, 1000, 130, bold: true, name: "Title");
-        HubKit.Label(screen.Transform, "Friends see it in the party and in every game", UiPalette.BodySize, UiPalette.TextMuted, 0, 610, 1000, 80);
+        UiKit.Label(screen.Transform, "Meet your avatar", 88, AppSkin.Text, 0, 720, 1000, 130, bold: true, name: "Title");
+        UiKit.Label(screen.Transform, "Friends see it in the party and in every game", AppSkin.Body.Size, AppSkin.TextMuted, 0, 610, 1000, 80);
         var main = kit.Avatar<ZPAvatar>(screen.Transform, "MainAvatar", 440, withName: true, x: 0, y: 200);
         var happy = kit.Avatar<ZPAvatar>(screen.Transform, "HappyAvatar", 220, withName: false, x: -300, y: -240);
         var sad = kit.Avatar<ZPAvatar>(screen.Transform, "SadAvatar", 220, withName: false, x: 300, y: -240);
@@ -238,9 +240,9 @@ internal static class HubScreens
         moods.happy = happy;
         moods.sad = sad;
         moods.systems = kit.Container;
-        kit.Button(screen.Transform, "Shuffle", UiPalette.Secondary, -165, -560, 470, 140, moods.Shuffle, "ShuffleButton");
-        kit.Button(screen.Transform, "Filter", UiPalette.Secondary, 255, -560, 330, 140, openFilters, "FilterButton");
-        kit.Button(screen.Transform, "Let's party!", UiPalette.Primary, 0, -740, 640, 150, () =>
+        kit.Button(screen.Transform, "Shuffle", AppSkin.Secondary, -165, -560, 470, 140, moods.Shuffle, "ShuffleButton");
+        kit.Button(screen.Transform, "Filter", AppSkin.Secondary, 255, -560, 330, 140, openFilters, "FilterButton");
+        kit.Button(screen.Transform, "Let's party!", AppSkin.Primary, 0, -740, 640, 150, () =>
         {
             ZPPlayerPrefs.HasFinishedAvatarFlow = true;
             var inRoom = ReactiveNetworkingSystem.Find(kit.Context)?.IsInRoom ?? false;
@@ -253,38 +255,38 @@ internal static class HubScreens
     {
         var screen = UiFactory.Fill("Settings", canvas).GameObject;
         ZPScreenMotion.Attach(screen, ZPAnimatableScreen.Position.Right);
-        screen.AddComponent<Image>().Color = UiPalette.Background;
-        HubKit.Spot(screen.Transform, UiPalette.Primary.WithAlpha(0.10f), 420, 760, 520);
+        screen.AddComponent<Image>().Color = AppSkin.Background;
+        UiKit.Spot(screen.Transform, AppSkin.Primary.WithAlpha(0.10f), 420, 760, 520);
         var state = screen.AddComponent<ZPSettingsState>();
         state.systems = kit.Container;
         state.appVersion = kit.Context.Services.Find<ShellOptions>()?.AppVersion ?? state.appVersion;
-        state.titleText = HubKit.Label(screen.Transform, ZPSettingsState.DEFAULT_TITLE, 80, UiPalette.Text, 0, 820, 800, 120, bold: true, name: "Title");
-        var back = kit.Button(screen.Transform, "« Back", UiPalette.Secondary, 0, 0, 220, 90, state.OnBackButtonClicked, "BackButton", close: true, textSize: 38);
-        HubKit.Pin(back.RectTransform, new Vector2(0f, 1f), 40, -60, 220, 90);
+        state.titleText = UiKit.Label(screen.Transform, ZPSettingsState.DEFAULT_TITLE, 80, AppSkin.Text, 0, 820, 800, 120, bold: true, name: "Title");
+        var back = kit.Button(screen.Transform, "« Back", AppSkin.Secondary, 0, 0, 220, 90, state.OnBackButtonClicked, "BackButton", close: true, textSize: 38);
+        UiKit.Pin(back.RectTransform, new Vector2(0f, 1f), 40, -60, 220, 90);
 
-        var namePanel = UiFactory.Panel(screen.Transform, "NamePanel", UiPalette.Panel, 48f, 1000, 300);
+        var namePanel = UiFactory.Panel(screen.Transform, "NamePanel", AppSkin.Panel, 48f, 1000, 300);
         namePanel.RectTransform.AnchoredPosition = new Vector2(0, 560);
-        HubKit.Label(namePanel.RectTransform, "YOUR NAME", UiPalette.SmallSize, UiPalette.TextMuted, -300, 100, 360, 60, bold: true, alignment: TextAnchor.MiddleLeft);
+        UiKit.Label(namePanel.RectTransform, "YOUR NAME", AppSkin.Small.Size, AppSkin.TextMuted, -300, 100, 360, 60, bold: true, alignment: TextAnchor.MiddleLeft);
         var field = UiFactory.InputField(namePanel.RectTransform, "Your name", "NameField", 600, 130);
         field.RectTransform.AnchoredPosition = new Vector2(-150, -30);
         field.CharacterLimit = Framework.Services.UsernameUtility.MaxLength;
         state.changeUsernameField = field;
-        state.saveNameChangeButton = kit.Button(namePanel.RectTransform, "Save", UiPalette.Accent, 330, -30, 240, 130, state.OnSaveUsername, "SaveButton");
+        state.saveNameChangeButton = kit.Button(namePanel.RectTransform, "Save", AppSkin.Accent, 330, -30, 240, 130, state.OnSaveUsername, "SaveButton");
 
-        var avatarPanel = UiFactory.Panel(screen.Transform, "AvatarPanel", UiPalette.Panel, 48f, 1000, 560);
+        var avatarPanel = UiFactory.Panel(screen.Transform, "AvatarPanel", AppSkin.Panel, 48f, 1000, 560);
         avatarPanel.RectTransform.AnchoredPosition = new Vector2(0, 90);
-        HubKit.Label(avatarPanel.RectTransform, "YOUR AVATAR", UiPalette.SmallSize, UiPalette.TextMuted, -300, 230, 360, 60, bold: true, alignment: TextAnchor.MiddleLeft);
+        UiKit.Label(avatarPanel.RectTransform, "YOUR AVATAR", AppSkin.Small.Size, AppSkin.TextMuted, -300, 230, 360, 60, bold: true, alignment: TextAnchor.MiddleLeft);
         state.sadAvatar = kit.Avatar<ZPAvatar>(avatarPanel.RectTransform, "SadAvatar", 200, withName: false, x: -300, y: 40);
         state.mainAvatar = kit.Avatar<ZPAvatar>(avatarPanel.RectTransform, "MainAvatar", 260, withName: false, x: 0, y: 40);
         state.happyAvatar = kit.Avatar<ZPAvatar>(avatarPanel.RectTransform, "HappyAvatar", 200, withName: false, x: 300, y: 40);
-        kit.Button(avatarPanel.RectTransform, "New avatar", UiPalette.Primary, -180, -200, 500, 120, () => state.OnEditAvatar(0), "EditAvatarButton");
-        kit.Button(avatarPanel.RectTransform, "Filter", UiPalette.Secondary, 290, -200, 320, 120, openFilters, "FilterButton");
+        kit.Button(avatarPanel.RectTransform, "New avatar", AppSkin.Primary, -180, -200, 500, 120, () => state.OnEditAvatar(0), "EditAvatarButton");
+        kit.Button(avatarPanel.RectTransform, "Filter", AppSkin.Secondary, 290, -200, 320, 120, openFilters, "FilterButton");
 
         state.musicToggle = HubDialogs.SwitchRow((RectTransform)screen.Transform, "Music", -320, _ => { }, 1000);
         state.sfxToggle = HubDialogs.SwitchRow((RectTransform)screen.Transform, "Sound effects", -450, _ => { }, 1000);
-        kit.Button(screen.Transform, "Privacy policy", UiPalette.Secondary, -255, -640, 470, 110, state.OnPrivacyPolicyClicked, "PrivacyButton", textSize: 38);
-        kit.Button(screen.Transform, "Terms of service", UiPalette.Secondary, 255, -640, 470, 110, state.OnTermsOfServiceClicked, "TermsButton", textSize: 38);
-        state.buildText = HubKit.Label(screen.Transform, string.Empty, UiPalette.SmallSize, UiPalette.TextMuted, 0, -860, 800, 60, name: "Build");
+        kit.Button(screen.Transform, "Privacy policy", AppSkin.Secondary, -255, -640, 470, 110, state.OnPrivacyPolicyClicked, "PrivacyButton", textSize: 38);
+        kit.Button(screen.Transform, "Terms of service", AppSkin.Secondary, 255, -640, 470, 110, state.OnTermsOfServiceClicked, "TermsButton", textSize: 38);
+        state.buildText = UiKit.Label(screen.Transform, string.Empty, AppSkin.Small.Size, AppSkin.TextMuted, 0, -860, 800, 60, name: "Build");
         return state;
     }
 }

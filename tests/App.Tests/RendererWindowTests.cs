@@ -140,7 +140,9 @@ public class RendererWindowTests(WindowFixture window)
         Assert.True(Near(_blue, request.Image!.GetPixel(140, 140)), $"after new pixels: {request.Image.GetPixel(140, 140)}");
 
         show = false;
+        #pragma warning disable RS0030 // Proves that a dispose on another thread returns: a blocking wait with a time-out is the check itself.
         Assert.True(Task.Run(texture.Dispose).Wait(TimeSpan.FromSeconds(10)), "disposing on another thread should return");
+        #pragma warning restore RS0030
         Assert.Equal(uploaded, renderer.GpuTextureCount);
         host.Run(device, maxFrames: 1);
         Assert.Equal(uploaded - 1, renderer.GpuTextureCount);

@@ -35,7 +35,9 @@ public class TextureReleaseWindowTests(WindowFixture window)
         for (var i = 0; i < 40 && !OnGpu("game picture"); i++)
         {
             host.Run(device, maxFrames: 1);
+            #pragma warning disable RS0030 // The picture is decoded on the loader's thread; the window's frames wait a moment for it, forty times at most.
             Thread.Sleep(5);
+            #pragma warning restore RS0030
         }
         Assert.True(OnGpu("game picture"), "the game picture should be on the GPU");
 
@@ -54,7 +56,9 @@ public class TextureReleaseWindowTests(WindowFixture window)
         for (var i = 0; i < 40 && !OnGpu("game picture"); i++)
         {
             host.Run(device, maxFrames: 1);
+            #pragma warning disable RS0030 // The picture is decoded on the loader's thread; the window's frames wait a moment for it, forty times at most.
             Thread.Sleep(5);
+            #pragma warning restore RS0030
         }
         Assert.True(OnGpu("game picture"), "the game picture should be on the GPU");
         Assert.Equal(2, made);

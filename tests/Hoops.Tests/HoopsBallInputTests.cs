@@ -3,8 +3,8 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Input;
 using ZelvoParty.Engine.Physics;
 using ZelvoParty.Engine.Rendering;
-using ZelvoParty.Games.Hoops.Court;
-using ZelvoParty.Games.Hoops.Net;
+using ZelvoParty.Games.Hoops.Model;
+using ZelvoParty.Games.Hoops.Views.Court;
 
 namespace ZelvoParty.Games.Hoops.Tests;
 

@@ -1,5 +1,6 @@
 using ZelvoParty.Games.Hoops.Rules;
 
+
 namespace ZelvoParty.Games.Hoops.Tests;
 
 public class HoopsBasketSensorTests

@@ -1,10 +1,10 @@
-using ZelvoParty.Games.Hoops.Phases;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Tests.Support;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Shell.GameFlow;
-using Tx = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Transactions;
+using Tx = ZelvoParty.Games.Hoops.Model.HoopsConstants.Transactions;
 
 namespace ZelvoParty.Games.Hoops.Tests;
 

@@ -1,9 +1,9 @@
-using ZelvoParty.Games.Hoops.End;
-using ZelvoParty.Games.Hoops.Hud;
-using ZelvoParty.Games.Hoops.Phases;
-using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Model;
+using ZelvoParty.Games.Hoops.Screens;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Tests.Support;
+using ZelvoParty.Games.Hoops.Views.End;
+using ZelvoParty.Games.Hoops.Views.Hud;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.Hoops.Tests;

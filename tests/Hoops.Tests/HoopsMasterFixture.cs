@@ -1,6 +1,6 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;

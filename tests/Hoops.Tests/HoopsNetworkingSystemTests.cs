@@ -1,6 +1,7 @@
-using ZelvoParty.Games.Hoops.Rules;
-using Keys = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Keys;
-using Tx = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Transactions;
+using ZelvoParty.Games.Hoops.Model;
+
+using Keys = ZelvoParty.Games.Hoops.Model.HoopsConstants.Keys;
+using Tx = ZelvoParty.Games.Hoops.Model.HoopsConstants.Transactions;
 
 namespace ZelvoParty.Games.Hoops.Tests;
 

@@ -1,14 +1,15 @@
 using ZelvoParty.Engine.Input;
-using ZelvoParty.Games.Hoops.End;
-using ZelvoParty.Games.Hoops.Phases;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Screens;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Tests.Support;
+using ZelvoParty.Games.Hoops.Views.End;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.Hoops.Tests;
 
-/// <summary>Three devices against a real room server play one whole round (65 s on the server clock) of hoops.</summary>
+/// <summary>Three devices against a real room server play whole rounds of hoops, on short timings.</summary>
 public class HoopsRoomTests
 {
     [Fact]
@@ -22,18 +23,30 @@ public class HoopsRoomTests
 
     private const int HoopsIndex = 1;
 
+    /// <summary>A round of 14 s whose first 3 s are the countdown, and a showcase of 2 s.</summary>
+    private static readonly HoopsTimings _fast = new()
+    {
+        ScoreRush = 14f,
+        Countdown = 11f,
+        Showcase = 2f,
+        MovingNet = 6f,
+        Siren = 4f,
+        RunningOut = 3f,
+        ScreenPace = 0.25f,
+    };
+
     [Fact]
     public async Task ThreeDevicesPlayARoundAndTheMasterQuittingMidRushChangesNoWinner()
     {
         await using var host = await PartyHost.StartAsync();
         using var party = new Party(host, HoopsParty.Game);
-        var ana = party.Add("ana");
+        var ana = party.Add("ana", _fast);
         await party.Until(() => ana.GameLoading is not null, "ana to open the hub");
         ana.Do(() => ZPGamePicker.Pick(ana.Context, HoopsIndex));
         await party.Until(() => ana.Phase == States.ShootAround, "ana to create a room and reach practice");
         var link = string.Format(Constants.INVITE_SHARE_TEXT_ARG, ana.Room);
-        var ben = party.Add("ben", link: link);
-        var cid = party.Add("cid", link: link);
+        var ben = party.Add("ben", _fast, link);
+        var cid = party.Add("cid", _fast, link);
         await party.Until(() => ben.Phase == States.ShootAround && cid.Phase == States.ShootAround, "ben and cid in practice", 30000);
         var level = ana.Game<HoopsLevelSystem>()!.Props.levelId;
         Assert.All(party.Devices, d => Assert.Equal(level, d.Game<HoopsLevelSystem>()!.RenderedLevelId));
@@ -58,7 +71,7 @@ public class HoopsRoomTests
 
         ana.Do(() => ana.Find<HoopsLobbyState>()!.StartGame());
         await party.Until(() => party.Devices.All(d => d.Phase == States.ScoreRush), "everybody in the score rush");
-        await party.Until(() => Remaining(ben) < 48f, "the round to run a while", 30000);
+        await party.Until(() => Remaining(ben) < _fast.Countdown - 4f, "the round to run a while", 30000);
         var schedule = ana.Game<HoopsFlyingBirdsSystem>()!.Schedule!;
         Assert.All(party.Devices, d => Assert.Equal(schedule.Flights, d.Game<HoopsFlyingBirdsSystem>()!.Schedule!.Flights));
         Assert.All(party.Devices, d => Assert.Equal(schedule.RoundStartTime, d.Game<HoopsFlyingBirdsSystem>()!.Schedule!.RoundStartTime));
@@ -67,7 +80,7 @@ public class HoopsRoomTests
 
         party.Remove(ana);
         await party.Until(() => ben.IsMaster || cid.IsMaster, "the master role to move on");
-        await party.Until(() => ben.Phase == States.Showcase && cid.Phase == States.Showcase, "the showcase on both", 70000);
+        await party.Until(() => ben.Phase == States.Showcase && cid.Phase == States.Showcase, "the showcase on both", 30000);
         await party.Until(() => ben.Phase == States.ScoreView && cid.Phase == States.ScoreView, "the end screen on both", 15000);
         party.BeforeFrame = null;
 

@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Games.Hoops.Phases;
-using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Scene;
+using ZelvoParty.Games.Hoops.Screens;
 
 namespace ZelvoParty.Games.Hoops.Tests;
 

@@ -1,4 +1,6 @@
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
+
 
 namespace ZelvoParty.Games.Hoops.Tests;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Hoops.End;
-using ZelvoParty.Games.Hoops.Hud;
+using ZelvoParty.Games.Hoops.Views.End;
+using ZelvoParty.Games.Hoops.Views.Hud;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Games.Hoops.Tests;

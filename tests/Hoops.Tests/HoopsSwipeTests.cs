@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
 
 namespace ZelvoParty.Games.Hoops.Tests;

@@ -1,8 +1,8 @@
 using Xunit.Abstractions;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.Games.Hoops;
 using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Hoops.Systems;
+using ZelvoParty.Games.Hoops;
 using ZelvoParty.Shell.Modals;
 
 namespace ZelvoParty.Listening.Tests;
@@ -43,7 +43,7 @@ public class HoopsSoundsTests(ListeningRig rig, ITestOutputHelper output)
 
         var music = sounds.systems.GetSystem<MusicPlayerSystem>()!;
         Engine.Audio.AudioClip? song = null;
-        ana.Do(() => HoopsAssets.Clip(ana.Context, Games.Hoops.Rules.HoopsLevelData.Levels[0].music, c => song = c));
+        ana.Do(() => HoopsAssets.Clip(ana.Context, Games.Hoops.Model.HoopsLevelData.Levels[0].music, c => song = c));
         await party.Until(() => song is not null, "the first level's music loaded");
         ear.AssertLevel("hoops music", await ear.Hear(ana, () => music.Play(song), 3), song, music.playVolume);
         ear.AssertSilent("hoops music with music off", await ear.HearNothing(ana, () => ana.Find<ZPSettingsState>()!.OnMusicToggled(false), 1.5));

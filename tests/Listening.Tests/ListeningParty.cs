@@ -2,7 +2,7 @@ using ZelvoParty.Engine.Audio;
 using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.Draw.Scene;
 using ZelvoParty.Games.Hoops.Scene;
-using ZelvoParty.Games.Soarly;
+using ZelvoParty.Games.Soarly.Scene;
 using ZelvoParty.Games.Trivia.Scene;
 
 namespace ZelvoParty.Listening.Tests;

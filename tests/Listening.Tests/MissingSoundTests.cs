@@ -3,7 +3,8 @@ using ZelvoParty.Engine.Logging;
 using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.Draw.Scene;
 using ZelvoParty.Games.Hoops.Scene;
-using ZelvoParty.Games.Soarly;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Scene;
 using ZelvoParty.Games.Trivia.Scene;
 
 namespace ZelvoParty.Listening.Tests;

@@ -1,10 +1,8 @@
 using Xunit.Abstractions;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.Games.Soarly;
-using ZelvoParty.Games.Soarly.Flight;
-using ZelvoParty.Games.Soarly.Skins;
-using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Shell.Modals;
+using ZelvoParty.Games.Soarly.Scene;
+using ZelvoParty.Games.Soarly.Systems;
 
 namespace ZelvoParty.Listening.Tests;
 

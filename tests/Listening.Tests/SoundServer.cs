@@ -66,7 +66,9 @@ public sealed class SoundServer : IDisposable
         var ready = Stopwatch.StartNew();
         while (!File.Exists(socket) && !server.HasExited && ready.Elapsed < TimeSpan.FromSeconds(30))
         {
+            #pragma warning disable RS0030 // Waits for another process to create its socket file; there is no event to wait on.
             Thread.Sleep(20);
+            #pragma warning restore RS0030
         }
         if (!File.Exists(socket))
         {

@@ -2,7 +2,7 @@ using ZelvoParty.Engine.Logging;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Tests.Support;
 using ZelvoParty.Server.Client;
-using ZelvoParty.Server.Client.InMemory;
+using ZelvoParty.TestSupport.InMemory;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.RoomSync.Tests;

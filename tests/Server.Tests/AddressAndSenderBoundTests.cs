@@ -43,7 +43,7 @@ public sealed class AddressAndSenderBoundTests
     [MemberData(nameof(TestServer.Hosts), MemberType = typeof(TestServer))]
     public async Task APlayerFloodingRemoteCallsIsHeldToItsRateAndTheOthersStillCall(HostKind hosting)
     {
-        using var server = await TestServer.StartAsync(hosting, o => o with { RpcBytesPerSecond = 2048, Limits = o.Limits with { MaxFrameBytes = 8192 } });
+        using var server = await TestServer.StartAsync(hosting, o => o with { RpcBytesPerSecond = 2048, Wire = o.Wire with { MaxFrameBytes = 8192 } });
         var master = await server.ConnectedDevice("master", TransportKind.Tcp);
         Assert.True(master.Client.CreateRoom("CALLS1", TestServer.DefaultRoom));
         await server.Until(() => master.Client.InRoom, "the room to exist");

@@ -28,7 +28,7 @@ public sealed class BadInputTests
         using var server = new TestServer(o => o with
         {
             RoomPropertyBudgetBytes = 2000,
-            Limits = o.Limits with { MaxDepth = 8, MaxCollectionCount = 64 },
+            Wire = o.Wire with { MaxDepth = 8, MaxCollectionCount = 64 },
         });
         var (owner, _) = await TwoInRoom(server, "BUDGET");
         using var raw = new RawTcpPeer();
@@ -91,7 +91,7 @@ public sealed class BadInputTests
             CommandsPerSecond = 20,
             CommandBurst = 20,
             AbuseLimit = 5,
-            Limits = o.Limits with { MaxFrameBytes = 4096 },
+            Wire = o.Wire with { MaxFrameBytes = 4096 },
         });
         using var raw = new RawTcpPeer();
         await raw.ConnectAsync(server.Server.TcpPort);

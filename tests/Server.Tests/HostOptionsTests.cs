@@ -11,7 +11,7 @@ public sealed class HostOptionsTests
 
         Assert.Equal((9000, 9001, 9010, -1), (options.Rooms.UdpPort, options.Rooms.UdpAlternativePort, options.Rooms.TcpPort, options.Rooms.TcpAlternativePort));
         Assert.Equal(3000, options.Rooms.DisconnectTimeoutMs);
-        Assert.Equal(65536, options.Rooms.Limits.MaxFrameBytes);
+        Assert.Equal(65536, options.Rooms.Wire.MaxFrameBytes);
         Assert.Equal(Microsoft.Extensions.Logging.LogLevel.Warning, options.LogLevel);
     }
 

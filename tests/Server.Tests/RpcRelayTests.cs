@@ -63,7 +63,7 @@ public sealed class RpcRelayTests
     public async Task ACallTooLargeToRelayOrNotUtf8IsRefusedAndTheRoomCarriesOn(HostKind hosting)
     {
         const int limit = 4096;
-        using var server = await TestServer.StartAsync(hosting, o => o with { Limits = o.Limits with { MaxFrameBytes = limit } });
+        using var server = await TestServer.StartAsync(hosting, o => o with { Wire = o.Wire with { MaxFrameBytes = limit } });
         using var raw = new RawTcpPeer();
         await raw.ConnectAsync(server.Server.TcpPort);
         await raw.LoginAsync();

@@ -88,7 +88,9 @@ public sealed class UserBindingStoreFailureTests : IDisposable
         store.Broken = false;
         var (later, laterSecret) = (Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"));
         Assert.Equal(ErrorCode.Ok, (await Login(server, later, laterSecret)).ReturnCode);
+        #pragma warning disable RS0030 // The binding store is asked as of the wall-clock time at which the server bound the user.
         Assert.Equal(BindingCheck.Known, store.CheckOrBind(later, UserRegistry.HashSecret(laterSecret), DateTimeOffset.UtcNow));
+        #pragma warning restore RS0030
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Games.Soarly.Course;
-using ZelvoParty.Games.Soarly.Skins;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Rules;
+using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Games.Soarly.Views;
 
 namespace ZelvoParty.Games.Soarly.Tests;
 

@@ -1,12 +1,12 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Systems;
 
 namespace ZelvoParty.Games.Soarly.Tests;
 

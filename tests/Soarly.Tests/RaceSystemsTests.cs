@@ -1,13 +1,13 @@
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Course;
-using ZelvoParty.Games.Soarly.Flight;
-using ZelvoParty.Games.Soarly.Race;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Skins;
-using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Room.InMemory;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Rules;
+using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Games.Soarly.Views;
 
 namespace ZelvoParty.Games.Soarly.Tests;
 
@@ -142,9 +142,13 @@ public class RaceSystemsTests
             Course = root.AddComponent<SoarlyLevelGeneratorSystem>();
             Systems = new SystemsContainer("RaceTest");
             Systems.Init([Players, Tracking, Ranking, Course], root);
-            for (var i = 0; i < 3; i++)
+            var room = new FakeRoom();
+            var here = room.Join("u0", "p0");
+            room.Join("u1", "p1");
+            room.Join("u2", "p2");
+            Device.Services.Set<IGameRoom>(here);
+            foreach (var user in here.Users)
             {
-                var user = new GameUser("u" + i, "p" + i);
                 Users.Add(user);
                 Players.AddPlayer(user);
                 Players.Props[user].PlayerState = PlayerState.Ready;

@@ -1,6 +1,7 @@
-using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Rules;
 
 namespace ZelvoParty.Games.Soarly.Tests;
 
@@ -107,15 +108,15 @@ public class RecordsTests
     public void ResultsBuildAPodiumOfAtMostTwoTopScores()
     {
         SoarlyBirdResult R(string name, int score) => new(name, score, new GameUser(name, name));
-        var split = Screens.PodiumSplit.Of([R("a", 7), R("b", 7), R("c", 7), R("d", 3)]);
+        var split = PodiumSplit.Of([R("a", 7), R("b", 7), R("c", 7), R("d", 3)]);
         Assert.Equal(["a", "b"], split.Winners.Select(w => w.Name));
         Assert.Equal(["c", "d"], split.Losers.Select(w => w.Name));
 
-        var one = Screens.PodiumSplit.Of([R("a", 2)]);
+        var one = PodiumSplit.Of([R("a", 2)]);
         Assert.Single(one.Winners);
         Assert.Empty(one.Losers);
 
-        var none = Screens.PodiumSplit.Of([]);
+        var none = PodiumSplit.Of([]);
         Assert.Empty(none.Winners);
         Assert.Empty(none.Losers);
     }
@@ -126,6 +127,6 @@ public class RecordsTests
     [InlineData(50, 3.0f)]
     public void ScoresCountUpAtSevenHundredthsOfASecondAPointForAtMostThreeSeconds(int score, float seconds)
     {
-        Assert.Equal(seconds, Screens.PodiumSplit.CountUpSeconds(score), 4);
+        Assert.Equal(seconds, PodiumSplit.CountUpSeconds(score), 4);
     }
 }

@@ -1,10 +1,9 @@
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Course;
-using ZelvoParty.Games.Soarly.Flight;
-using ZelvoParty.Games.Soarly.Skins;
+using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Games.Soarly.Views;
 
 namespace ZelvoParty.Games.Soarly.Tests;
 

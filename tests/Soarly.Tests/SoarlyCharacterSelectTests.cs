@@ -2,10 +2,10 @@ using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Screens;
 using ZelvoParty.Games.Soarly.Tests.Support;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Games.Soarly.Screens;
+using ZelvoParty.Games.Soarly.Views;
 using Rect = ZelvoParty.Engine.Core.Rect;
 
 namespace ZelvoParty.Games.Soarly.Tests;

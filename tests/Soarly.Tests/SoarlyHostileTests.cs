@@ -1,11 +1,11 @@
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Screens;
-using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Games.Soarly.Tests.Support;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Shell.GameFlow;
-using T = ZelvoParty.Games.Soarly.Rules.SoarlyConstants.Transactions;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Scene;
+using ZelvoParty.Games.Soarly.Systems;
+using T = ZelvoParty.Games.Soarly.Model.SoarlyConstants.Transactions;
 
 namespace ZelvoParty.Games.Soarly.Tests;
 

@@ -1,14 +1,13 @@
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Hud;
-using ZelvoParty.Games.Soarly.Race;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Screens;
-using ZelvoParty.Games.Soarly.Skins;
-using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Games.Soarly.Tests.Support;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.UI;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Scene;
+using ZelvoParty.Games.Soarly.Screens;
+using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Games.Soarly.Views;
 
 namespace ZelvoParty.Games.Soarly.Tests;
 

@@ -1,6 +1,6 @@
-using ZelvoParty.Games.Soarly.Rules;
+using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
-using T = ZelvoParty.Games.Soarly.Rules.SoarlyConstants.Transactions;
+using T = ZelvoParty.Games.Soarly.Model.SoarlyConstants.Transactions;
 
 namespace ZelvoParty.Games.Soarly.Tests;
 

@@ -2,14 +2,12 @@ using ZelvoParty.Engine.Logging;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Course;
-using ZelvoParty.Games.Soarly.Flight;
-using ZelvoParty.Games.Soarly.Race;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Screens;
-using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Games.Soarly.Tests.Support;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Scene;
+using ZelvoParty.Games.Soarly.Screens;
+using ZelvoParty.Games.Soarly.Systems;
 
 namespace ZelvoParty.Games.Soarly.Tests;
 

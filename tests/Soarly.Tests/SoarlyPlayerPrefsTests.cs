@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.RoomSync.Props;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Systems;
 
 namespace ZelvoParty.Games.Soarly.Tests;
 

@@ -1,11 +1,12 @@
 using System.Globalization;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Games.Draw.Model;
-using ZelvoParty.Games.Draw.Rules;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Targets;
 
 namespace ZelvoParty.Games.Draw.Rules;
 
@@ -14,7 +15,7 @@ namespace ZelvoParty.Games.Draw.Rules;
 /// transactions, each checked against the phase and its sender first (<see cref="TransactionRules"/>). Holds
 /// nothing of its own but the prompt download's retry state, so a new master carries on from the room alone.
 /// </summary>
-public sealed class DrawMaster
+public sealed class DrawMaster : IMasterRules
 {
     /// <summary>Seconds to wait before each new try of the prompt download; after the last, the error is shown.</summary>
     public static readonly double[] FetchRetryDelays = [1, 2, 4];
@@ -22,7 +23,7 @@ public sealed class DrawMaster
     public const string FetchFailedText = "The drawing prompts could not be loaded. Check your connection, then leave or pick another game from the menu.";
 
     private readonly DrawSystems _s;
-    private readonly IDrawRoom _room;
+    private readonly IGameRoom _room;
     private readonly Logger _log;
     private readonly Func<double> _localNow;
     private int _failedFetches;
@@ -31,9 +32,9 @@ public sealed class DrawMaster
 
     private readonly DrawTimings _timings;
 
-    public DrawMaster(DrawSystems systems, IDrawRoom room, Logger log, Func<double> localNow, DrawTimings? timings = null)
+    public DrawMaster(DrawSystems systems, IGameRoom room, Logger log, Func<double> localNow, DrawTimings? timings = null)
     {
-        _timings = timings ?? DrawTimings.Default;
+        _timings = timings ?? DrawTimings.Standard;
         _s = systems;
         _room = room;
         _log = log;

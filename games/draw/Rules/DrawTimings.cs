@@ -1,4 +1,5 @@
 using ZelvoParty.Engine.Core;
+using ZelvoParty.Shell.Toolkit.Timings;
 using ZelvoParty.Games.Draw.Model;
 
 namespace ZelvoParty.Games.Draw.Rules;
@@ -7,7 +8,7 @@ namespace ZelvoParty.Games.Draw.Rules;
 /// How long the phases of a turn last on one device: the game's constants unless the device holds other timings
 /// (tests run whole games against a real server in seconds).
 /// </summary>
-public sealed record DrawTimings
+public sealed record DrawTimings : IGameTimings<DrawTimings>
 {
     public float Prepare { get; init; } = DrawConstants.PREPARE_STATE_TIMER;
     public float Draw { get; init; } = DrawConstants.DRAW_GAME_TIMER;
@@ -15,8 +16,8 @@ public sealed record DrawTimings
     public float WinnerWait { get; init; } = DrawConstants.DRAW_WINNER_TIMER;
     public float Score { get; init; } = DrawConstants.UPDATE_SCORE_TIMER;
 
-    public static readonly DrawTimings Default = new();
+    public static DrawTimings Standard { get; } = new();
 
     /// <summary>The device's timings.</summary>
-    public static DrawTimings For(DeviceContext? context) => context?.Services.Find<DrawTimings>() ?? Default;
+    public static DrawTimings For(DeviceContext? context) => GameTimings.For<DrawTimings>(context);
 }

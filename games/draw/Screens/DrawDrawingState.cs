@@ -12,8 +12,8 @@ using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Draw.Screens;
 
@@ -115,7 +115,7 @@ public class DrawDrawingState : Component, IState<States>
             return;
         }
         drawingProps.SendDrawEvents = IsArtist;
-        var networking = ReactiveNetworkingSystem.Find(Context);
+        var networking = GameRoom.For(Context);
         if (!IsArtist)
         {
             if (drawerName is not null && turnSystem?.GetActivePlayer() is { } artist)
@@ -176,7 +176,7 @@ public class DrawDrawingState : Component, IState<States>
             musicPlayer?.Stop();
             if (winnerOverlayText is not null)
             {
-                var name = ReactiveNetworkingSystem.Find(Context) is { } n && n.ContainsUser(winner) ? n.GetUser(winner)?.UserName : null;
+                var name = GameRoom.For(Context).GetUser(winner)?.UserName;
                 winnerOverlayText.Value = (name ?? "Someone") + " got it!";
             }
             soundManager?.Right?.Play();
@@ -204,7 +204,7 @@ public class DrawDrawingState : Component, IState<States>
     private IEnumerator EndRoundAfter(float seconds)
     {
         yield return Wait.Seconds(seconds);
-        if (ReactiveNetworkingSystem.Find(Context) is { } networking)
+        if (GameRoom.For(Context) is { } networking)
         {
             networking.SendTransaction(new Transaction(networking.LocalUser, DrawConstants.Transactions.EndRound.ID));
         }
@@ -212,7 +212,7 @@ public class DrawDrawingState : Component, IState<States>
 
     private void SetVideos()
     {
-        if (ReactiveNetworkingSystem.Find(Context) is { } networking)
+        if (GameRoom.For(Context) is { } networking)
         {
             videosSystem?.ShowInDefault(turnSystem?.GetActivePlayer(), networking.PartyUsers);
         }

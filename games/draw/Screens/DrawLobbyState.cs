@@ -7,9 +7,9 @@ using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Draw.Screens;
 
@@ -78,7 +78,7 @@ public class DrawLobbyState : LobbyState<States>
         {
             return Color.Black;
         }
-        var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser.UserId;
+        var local = GameRoom.For(Context)?.LocalUser.UserId;
         var place = local is null ? -1 : orderedPlayers?.Props.orderedPlayers.IndexOf(local) ?? -1;
         return playerColors[Math.Clamp(place, 0, playerColors.Length - 1)];
     }
@@ -89,7 +89,7 @@ public class DrawLobbyState : LobbyState<States>
 
     private void SetVideos()
     {
-        if (ReactiveNetworkingSystem.Find(Context) is { } networking)
+        if (GameRoom.For(Context) is { } networking)
         {
             drawVideos?.ShowInDefault(networking.LocalUser, networking.Users);
         }

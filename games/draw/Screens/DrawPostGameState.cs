@@ -7,11 +7,11 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Views;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Draw.Screens;
 
@@ -61,7 +61,7 @@ public class DrawPostGameState : Component, IState<States>
     public IEnumerator Enter(object? data)
     {
         GameObject.SetActive(true);
-        var networking = ReactiveNetworkingSystem.Find(Context);
+        var networking = GameRoom.For(Context);
         var players = networking is not null ? InSharedOrder(networking) : new List<GameUser>();
         var winners = scoreSystem is not null ? scoreSystem.GetWinners(players) : new List<GameUser>();
         SetVideos(players, winners);
@@ -106,7 +106,7 @@ public class DrawPostGameState : Component, IState<States>
 
     public void OnShareButtonClicked(DrawHistoryData data)
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
+        var networking = GameRoom.For(Context);
         var isSelf = networking is not null && string.Equals(data.artistId, networking.LocalUser.UserId, StringComparison.Ordinal);
         var title = DrawRemoteConfig.ShareSheetInviteTitle ?? string.Empty;
         var body = DrawRemoteConfig.ShareSheetInviteBody(isSelf, data.artistName) ?? string.Empty;
@@ -127,7 +127,7 @@ public class DrawPostGameState : Component, IState<States>
     {
         try
         {
-            var users = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0;
+            var users = GameRoom.For(Context)?.Users.Count ?? 0;
             Session.Analytics?.Track("Completed Game", new Dictionary<string, object> { ["numPlayers"] = users, ["game"] = gameIndex });
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException or ArgumentException)
@@ -140,7 +140,7 @@ public class DrawPostGameState : Component, IState<States>
     /// The room's users who took part in the game, in the player order every device shares (users not yet in it
     /// after). Whoever joined after the end, or left for good and came back, has no row on this screen.
     /// </summary>
-    private List<GameUser> InSharedOrder(ReactiveNetworkingSystem networking)
+    private List<GameUser> InSharedOrder(IGameRoom networking)
     {
         var order = systems?.GetSystem<RoomSync.Kit.OrderedPlayerSystem>()?.Props.orderedPlayers ?? new List<string>();
         return networking.Users
@@ -152,14 +152,14 @@ public class DrawPostGameState : Component, IState<States>
 
     private void SetVideos(List<GameUser> players, List<GameUser> winners)
     {
-        if (videoController is null || scoreSystem is null || ReactiveNetworkingSystem.Find(Context) is not { } networking)
+        if (videoController is null || scoreSystem is null || GameRoom.For(Context) is not { } networking)
         {
             return;
         }
         videoSystem?.SetActiveVideoController(videoController);
         videoSystem?.DefaultVideoController?.GameObject.SetActive(false);
         videoController.ClearAll();
-        var losers = players.Where(u => !winners.Contains(u) && networking.IsPartyUser(u.UserId)).OrderByDescending(u => scoreSystem.GetScore(u.UserId)).ToArray();
+        var losers = players.Where(u => !winners.Contains(u) && networking.PartyUsers.Contains(u)).OrderByDescending(u => scoreSystem.GetScore(u.UserId)).ToArray();
         videoController.AddUsers(DrawVideoController.WINNER_SLOT_ID, winners.ToArray(), false, Emote.Happy);
         if (losers.Length > 0)
         {

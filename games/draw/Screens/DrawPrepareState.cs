@@ -9,8 +9,8 @@ using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Draw.Screens;
 
@@ -125,7 +125,7 @@ public class DrawPrepareState : Component, IState<States>
     public void OnPostInTransition(States state)
     {
         if (state == States.Prepare && timerSystem is not null && !timerSystem.DoesTimerExist(DrawConstants.Keys.PREPARE_STATE_TIMER_KEY)
-            && ReactiveNetworkingSystem.Find(Context) is { } networking)
+            && GameRoom.For(Context) is { } networking)
         {
             networking.SendTransaction(new Transaction(networking.LocalUser, DrawConstants.Transactions.START_PREPARE_TIMER));
         }
@@ -172,7 +172,7 @@ public class DrawPrepareState : Component, IState<States>
 
     private void SetVideos()
     {
-        if (ReactiveNetworkingSystem.Find(Context) is { } networking)
+        if (GameRoom.For(Context) is { } networking)
         {
             videosSystem?.ShowInDefault(turnSystem?.GetActivePlayer(), networking.PartyUsers);
         }

@@ -8,9 +8,9 @@ using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Draw.Screens;
 
@@ -40,7 +40,7 @@ public class DrawScoreUpdateState : Component, IState<States>
     public OrderedPlayerSystem? orderedPlayerSystem;
     public DrawDrawingPropsSystem? drawingProps;
 
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _networking;
 
     public object? ParentNavigator { get; set; }
 
@@ -58,11 +58,11 @@ public class DrawScoreUpdateState : Component, IState<States>
         orderedPlayerSystem = systems.GetSystem<OrderedPlayerSystem>();
         drawingProps = systems.GetSystem<DrawDrawingPropsSystem>();
         strokeRenderer?.Init();
-        _networking = ReactiveNetworkingSystem.Find(Context);
+        _networking = GameRoom.For(Context);
         if (_networking is not null)
         {
-            _networking.OnUserInitialize += OnUserChanged;
-            _networking.OnUserLeave += OnUserChanged;
+            _networking.UserJoined += OnUserChanged;
+            _networking.UserLeft += OnUserChanged;
         }
         if (orderedPlayerSystem is not null)
         {
@@ -74,8 +74,8 @@ public class DrawScoreUpdateState : Component, IState<States>
     {
         if (_networking is not null)
         {
-            _networking.OnUserInitialize -= OnUserChanged;
-            _networking.OnUserLeave -= OnUserChanged;
+            _networking.UserJoined -= OnUserChanged;
+            _networking.UserLeft -= OnUserChanged;
         }
         if (orderedPlayerSystem is not null)
         {
@@ -99,7 +99,7 @@ public class DrawScoreUpdateState : Component, IState<States>
         {
             if (winnerName is not null)
             {
-                winnerName.Value = (_networking is not null && _networking.ContainsUser(winner) ? _networking.GetUser(winner)?.UserName : null) ?? "???";
+                winnerName.Value = _networking?.GetUser(winner)?.UserName ?? "???";
             }
             soundManager?.TransitionToWin?.Play();
         }
@@ -189,7 +189,7 @@ public class DrawScoreUpdateState : Component, IState<States>
         {
             candidate = orderedPlayerSystem.GetNextPlayer(candidate, 1);
         }
-        return candidate is not null && _networking.ContainsUser(candidate) ? _networking.GetUser(candidate) : turnSystem.GetNextPlayer();
+        return _networking.GetUser(candidate) ?? turnSystem.GetNextPlayer();
     }
 
     private void OnUserChanged(GameUser user)

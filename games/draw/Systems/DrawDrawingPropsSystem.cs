@@ -5,8 +5,8 @@ using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Draw.Systems;
 
@@ -33,14 +33,14 @@ public class DrawDrawingPropsSystem : PlayerPropsSystem<DrawDrawing>, IInitSyste
     private readonly Dictionary<string, DrawStrokeRenderer> _rendererByUser = new(StringComparer.Ordinal);
     private DrawBatchedInputs? _spareInputs;
     private DrawStrokeRenderer? _localRenderer;
-    private IDrawRoom? _room;
+    private IGameRoom? _room;
 
     public override OrderedDictionary<GameUser, DrawDrawing> Props { get; set; } = new();
 
-    /// <summary>The users; the room session's unless a test sets another.</summary>
-    public IDrawRoom Room
+    /// <summary>The users; the device's room unless a test sets another.</summary>
+    public IGameRoom Room
     {
-        get => _room ??= new NetworkDrawRoom(networkingSystem);
+        get => _room ??= GameRoom.For(Context);
         set => _room = value;
     }
 
@@ -367,7 +367,7 @@ public class DrawDrawingPropsSystem : PlayerPropsSystem<DrawDrawing>, IInitSyste
         }
         else
         {
-            ReactiveNetworkingSystem.Find(Context)?.SendTransaction(transaction);
+            Room.SendTransaction(transaction);
         }
     }
 }

@@ -4,6 +4,7 @@ using ZelvoParty.Games.Draw.Rules;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Draw.Systems;
 
@@ -13,14 +14,14 @@ public class DrawGameSystem : PropsSystem<DrawGameProps>, IInitSystem
     public DrawNavigatorSystem? navigatorSystem;
     public PlayerTurnSystem? playerTurnSystem;
 
-    private IDrawRoom? _room;
+    private IGameRoom? _room;
 
     public override DrawGameProps Props { get; set; } = new();
 
-    /// <summary>The users the counting is over; the room session's unless a test sets another.</summary>
-    public IDrawRoom Room
+    /// <summary>The users the counting is over; the device's room unless a test sets another.</summary>
+    public IGameRoom Room
     {
-        get => _room ??= new NetworkDrawRoom(networkingSystem);
+        get => _room ??= GameRoom.For(Context);
         set => _room = value;
     }
 

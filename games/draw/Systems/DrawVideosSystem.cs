@@ -1,9 +1,9 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Views;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Draw.Systems;
 
@@ -13,7 +13,7 @@ public class DrawVideosSystem : Component, ISystem, IPostInitSystem
     public DrawVideoController? defaultVideoController;
     public DrawVideoController? activeVideoController;
 
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _room;
 
     public virtual SystemsContainer systems { get; set; } = null!;
 
@@ -21,22 +21,19 @@ public class DrawVideosSystem : Component, ISystem, IPostInitSystem
 
     public virtual void PostInit()
     {
-        _networking = ReactiveNetworkingSystem.Find(Context);
-        if (_networking is not null)
-        {
-            _networking.OnUserInitialize += OnPlayerEnter;
-            _networking.OnUserLeave += OnPlayerLeave;
-        }
+        _room = GameRoom.For(Context);
+        _room.UserJoined += OnPlayerEnter;
+        _room.UserLeft += OnPlayerLeave;
         activeVideoController = defaultVideoController;
     }
 
     protected override void OnDisable()
     {
-        if (_networking is not null)
+        if (_room is not null)
         {
-            _networking.OnUserInitialize -= OnPlayerEnter;
-            _networking.OnUserLeave -= OnPlayerLeave;
-            _networking = null;
+            _room.UserJoined -= OnPlayerEnter;
+            _room.UserLeft -= OnPlayerLeave;
+            _room = null;
         }
     }
 

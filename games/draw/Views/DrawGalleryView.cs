@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Draw.Model;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Draw.Views;
 
@@ -24,8 +24,7 @@ public class DrawGalleryView : Component
         {
             shareButton.Clicked += () => onShare?.Invoke(data);
         }
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        var artist = networking is not null && networking.ContainsUser(data.artistId) ? networking.GetUser(data.artistId) : null;
+        var artist = GameRoom.For(Context).GetUser(data.artistId);
         avatarView?.SetUser(artist);
         if (promptText is not null)
         {

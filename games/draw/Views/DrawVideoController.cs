@@ -1,8 +1,8 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Draw.Views;
 
@@ -18,7 +18,7 @@ public class DrawVideoController : Component
     public AvatarSlots[] avatarSlots = [];
     public readonly Dictionary<string, DrawAvatarView> boundUsers = new(StringComparer.Ordinal);
 
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _room;
 
     protected override void Awake()
     {
@@ -31,19 +31,16 @@ public class DrawVideoController : Component
         }
         // A screen that is not on show still holds its places: a player who leaves meanwhile leaves them too, so that
         // the screen does not wake an avatar of someone gone when it shows again.
-        _networking = ReactiveNetworkingSystem.Find(Context);
-        if (_networking is not null)
-        {
-            _networking.OnUserLeave += OnUserLeave;
-        }
+        _room = GameRoom.For(Context);
+        _room.UserLeft += OnUserLeave;
     }
 
     protected override void OnDestroy()
     {
-        if (_networking is not null)
+        if (_room is not null)
         {
-            _networking.OnUserLeave -= OnUserLeave;
-            _networking = null;
+            _room.UserLeft -= OnUserLeave;
+            _room = null;
         }
     }
 

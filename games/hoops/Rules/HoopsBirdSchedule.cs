@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ZelvoParty.Framework.Util;
+using ZelvoParty.Games.Hoops.Model;
 
 namespace ZelvoParty.Games.Hoops.Rules;
 
@@ -15,7 +16,7 @@ public sealed class HoopsBirdSchedule
     private readonly List<HoopsBirdFlight> _flights = new();
 
     public HoopsBirdSchedule(double roundStartTime, HoopsBirdArea area, float minimumInterval = 10f,
-        float maximumInterval = 15f, float flightTime = 7f)
+        float maximumInterval = 15f, float flightTime = 7f, float countdownEnd = HoopsConstants.COUNTDOWN_END_TIME)
     {
         RoundStartTime = roundStartTime;
         var rng = new PRNG(SeedText(roundStartTime));
@@ -24,7 +25,7 @@ public sealed class HoopsBirdSchedule
         var left = area.Center.X - area.Size.X / 2f;
         var right = area.Center.X + area.Size.X / 2f;
         // The first bird leaves as the countdown ends; each later one an interval after the previous one.
-        var launch = HoopsConstants.COUNTDOWN_END_TIME;
+        var launch = countdownEnd;
         for (var i = 0; launch > 0f; i++)
         {
             var d = rng.Range(0, 100);

@@ -1,3 +1,5 @@
+using ZelvoParty.Games.Hoops.Model;
+
 namespace ZelvoParty.Games.Hoops.Rules;
 
 /// <summary>

@@ -1,5 +1,6 @@
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.RoomSync.Kit;
-using Keys = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Keys;
+using Keys = ZelvoParty.Games.Hoops.Model.HoopsConstants.Keys;
 
 namespace ZelvoParty.Games.Hoops.Rules;
 
@@ -24,11 +25,11 @@ public static class HoopsRoundRules
     /// Starts (or restarts) the round at <paramref name="now"/>: every round timer is reset, so a final timer left by
     /// the previous start cannot end the new round.
     /// </summary>
-    public static States StartRound(TimerProps timers, double now)
+    public static States StartRound(TimerProps timers, double now, HoopsTimings timings)
     {
         timers.timers.Remove(Keys.SCORE_RUSH_FINAL_TIMER);
         timers.timers.Remove(Keys.SHOWCASE_TIMER_KEY);
-        Start(timers, Keys.SCORE_RUSH_TIMER_KEY, HoopsConstants.SCORE_RUSH_LENGTH, now);
+        Start(timers, Keys.SCORE_RUSH_TIMER_KEY, timings.ScoreRush, now);
         return States.ScoreRush;
     }
 
@@ -40,7 +41,7 @@ public static class HoopsRoundRules
     }
 
     /// <summary>One master update of the phase at server time <paramref name="now"/>; returns the new phase.</summary>
-    public static States Advance(States phase, TimerProps timers, double now)
+    public static States Advance(States phase, TimerProps timers, double now, HoopsTimings timings)
     {
         switch (phase)
         {
@@ -49,13 +50,13 @@ public static class HoopsRoundRules
             case States.ScoreRush:
                 if (IsElapsed(timers, Keys.SCORE_RUSH_TIMER_KEY, now) && !timers.timers.ContainsKey(Keys.SCORE_RUSH_FINAL_TIMER))
                 {
-                    Start(timers, Keys.SCORE_RUSH_FINAL_TIMER, HoopsConstants.SCORE_RUSH_FINAL_DELAY, now);
+                    Start(timers, Keys.SCORE_RUSH_FINAL_TIMER, timings.FinalDelay, now);
                 }
                 return IsElapsed(timers, Keys.SCORE_RUSH_FINAL_TIMER, now) ? EndGame(timers) : phase;
             case States.Showcase:
                 if (!timers.timers.ContainsKey(Keys.SHOWCASE_TIMER_KEY))
                 {
-                    Start(timers, Keys.SHOWCASE_TIMER_KEY, HoopsConstants.SHOWCASE_TIME, now);
+                    Start(timers, Keys.SHOWCASE_TIMER_KEY, timings.Showcase, now);
                     return phase;
                 }
                 if (IsElapsed(timers, Keys.SHOWCASE_TIMER_KEY, now))

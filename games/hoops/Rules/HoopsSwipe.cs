@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZelvoParty.Games.Hoops.Model;
 
 namespace ZelvoParty.Games.Hoops.Rules;
 

@@ -3,8 +3,8 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Physics;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Hoops.Court;
 using ZelvoParty.Games.Hoops.Systems;
+using ZelvoParty.Games.Hoops.Views.Court;
 
 namespace ZelvoParty.Games.Hoops.Scene;
 

@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
-using ZelvoParty.Games.Hoops.Court;
 using ZelvoParty.Games.Hoops.Systems;
+using ZelvoParty.Games.Hoops.Views.Court;
 
 namespace ZelvoParty.Games.Hoops.Scene;
 

@@ -6,13 +6,10 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Hoops.Court;
-using ZelvoParty.Games.Hoops.End;
-using ZelvoParty.Games.Hoops.Hud;
-using ZelvoParty.Games.Hoops.Phases;
-using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Systems;
-using ZelvoParty.Games.Hoops.Tuning;
+using ZelvoParty.Games.Hoops.Views.Court;
+using ZelvoParty.Games.Hoops.Views.End;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
 

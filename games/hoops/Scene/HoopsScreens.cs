@@ -4,10 +4,11 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.UI;
-using ZelvoParty.Games.Hoops.End;
-using ZelvoParty.Games.Hoops.Hud;
-using ZelvoParty.Games.Hoops.Phases;
-using ZelvoParty.Games.Hoops.Tuning;
+using ZelvoParty.Games.Hoops.Model;
+using ZelvoParty.Games.Hoops.Screens;
+using ZelvoParty.Games.Hoops.Views.End;
+using ZelvoParty.Games.Hoops.Views.Hud;
+using ZelvoParty.Games.Hoops.Views.Tuning;
 using ZelvoParty.Shell.GameFlow;
 using Image = ZelvoParty.Engine.UI.Image;
 
@@ -83,7 +84,7 @@ public sealed class HoopsScreens
         plate.RaycastTarget = false;
         HoopsUi.Label(plate.Transform, "PRACTICE", 40, HoopsUi.Orange, 0, 34, 660, 56);
         HoopsUi.Label(plate.Transform, "Swipe up on the ball to shoot!", 34, Color.White, 0, -28, 660, 56, bold: false);
-        var start = UiFactory.Button(content.Transform, LobbyState<Rules.States>.PLAY_ALONE_BUTTON_LABEL, HoopsUi.Orange, "StartButton", 560, 150);
+        var start = UiFactory.Button(content.Transform, LobbyState<States>.PLAY_ALONE_BUTTON_LABEL, HoopsUi.Orange, "StartButton", 560, 150);
         HoopsUi.Place(start.RectTransform, 0, -840);
         var lobby = rect.GameObject.AddComponent<HoopsLobbyState>();
         lobby.systems = _game;
@@ -109,7 +110,7 @@ public sealed class HoopsScreens
         var clockText = HoopsUi.Label(clockRect, "60", 120, Color.White, 0, -4, 300, 170);
         var clock = clockRect.GameObject.AddComponent<HoopsShotClockView>();
         clock.systems = _game;
-        clock.propKey = Rules.HoopsConstants.Keys.SCORE_RUSH_TIMER_KEY;
+        clock.propKey = HoopsConstants.Keys.SCORE_RUSH_TIMER_KEY;
         clock.timerText = clockText;
         clock.shownY = 800f;
         clock.hiddenY = 1200f;

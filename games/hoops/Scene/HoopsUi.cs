@@ -3,7 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Hoops.Hud;
+using ZelvoParty.Games.Hoops.Views.Hud;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.UI;
 using Image = ZelvoParty.Engine.UI.Image;

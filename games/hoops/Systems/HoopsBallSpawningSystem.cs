@@ -1,14 +1,14 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Hoops.Court;
-using ZelvoParty.Games.Hoops.Net;
-using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Model;
+using ZelvoParty.Games.Hoops.Views.Court;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Protocol;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 
@@ -30,7 +30,7 @@ public class HoopsBallSpawningSystem : Component, ISystem, IPostInitSystem
     public HoopsFXSystem? fxSystem;
     public HoopsConfigData? hoopsConfigData;
 
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _room;
     private Action<HoopsShot?>? _onShot;
     private Action<HoopsBallController, Vector2, Vector2, int>? _onLaunch;
     private Routine? _delayedSpawnRoutine;
@@ -80,12 +80,12 @@ public class HoopsBallSpawningSystem : Component, ISystem, IPostInitSystem
     public virtual void PostInit()
     {
         objectPoolSystem = systems.GetSystem<ObjectPoolSystem>();
-        _networking = ReactiveNetworkingSystem.Find(Context);
-        if (_networking is not null)
+        _room = GameRoom.For(Context);
+        if (_room is not null)
         {
             _onShot ??= LaunchBall;
-            _networking.UnsubscribeToEvent(HoopsConstants.Keys.BALL_LAUNCH, _onShot);
-            _networking.SubscribeToEvent(HoopsConstants.Keys.BALL_LAUNCH, _onShot);
+            _room.UnsubscribeToEvent(HoopsConstants.Keys.BALL_LAUNCH, _onShot);
+            _room.SubscribeToEvent(HoopsConstants.Keys.BALL_LAUNCH, _onShot);
         }
         streakTrackingSystem = systems.GetSystem<HoopsStreakTrackingSystem>();
         if (streakTrackingSystem is not null)
@@ -99,9 +99,9 @@ public class HoopsBallSpawningSystem : Component, ISystem, IPostInitSystem
 
     protected override void OnDestroy()
     {
-        if (_networking is { IsDestroyed: false } && _onShot is not null)
+        if (_room is not null && _onShot is not null)
         {
-            _networking.UnsubscribeToEvent(HoopsConstants.Keys.BALL_LAUNCH, _onShot);
+            _room.UnsubscribeToEvent(HoopsConstants.Keys.BALL_LAUNCH, _onShot);
         }
         if (streakTrackingSystem is not null)
         {
@@ -206,7 +206,7 @@ public class HoopsBallSpawningSystem : Component, ISystem, IPostInitSystem
     /// <summary>Asks for the local player's next ball at a random spawn position.</summary>
     public void SpawnLocalBall()
     {
-        if (_networking?.LocalUser.UserId is { } local)
+        if (_room?.LocalUser.UserId is { } local)
         {
             GetNextAvailableBall(local, new Vector3(GetRandomPosition(), 0f), null);
         }
@@ -215,12 +215,12 @@ public class HoopsBallSpawningSystem : Component, ISystem, IPostInitSystem
     /// <summary>Replays another player's throw on this device.</summary>
     public void LaunchBall(HoopsShot? shot)
     {
-        if (shot is null || _networking is null)
+        if (shot is null || _room is null)
         {
             return;
         }
         var thrower = shot.SenderId;
-        if (string.IsNullOrEmpty(thrower) || string.Equals(thrower, _networking.LocalUser.UserId, StringComparison.Ordinal))
+        if (string.IsNullOrEmpty(thrower) || string.Equals(thrower, _room.LocalUser.UserId, StringComparison.Ordinal))
         {
             // Only another device's throw is replayed here; this device throws its own balls itself.
             return;
@@ -262,7 +262,7 @@ public class HoopsBallSpawningSystem : Component, ISystem, IPostInitSystem
         ball.GameObject.SetActive(true);
         ball.Transform.Position = position;
         ball.Transform.Rotation = 0f;
-        var own = _networking is not null && string.Equals(userId, _networking.LocalUser.UserId, StringComparison.Ordinal);
+        var own = _room is not null && string.Equals(userId, _room.LocalUser.UserId, StringComparison.Ordinal);
         ball.ballType = own ? BallType.Own : BallType.Other;
         ball.SetUser(userId);
         _onLaunch ??= OnLaunch;
@@ -290,7 +290,7 @@ public class HoopsBallSpawningSystem : Component, ISystem, IPostInitSystem
         {
             ball.OnLaunch -= _onLaunch;
         }
-        if (_networking is not null)
+        if (_room is not null)
         {
             var shot = new HoopsShot
             {
@@ -298,10 +298,10 @@ public class HoopsBallSpawningSystem : Component, ISystem, IPostInitSystem
                 positionY = position.Y,
                 velocityX = velocity.X,
                 velocityY = velocity.Y,
-                userId = _networking.LocalUser.UserId ?? string.Empty,
+                userId = _room.LocalUser.UserId ?? string.Empty,
                 streakLevel = streakLevel,
             };
-            _networking.SendEvent(HoopsConstants.Keys.BALL_LAUNCH, shot, RpcTarget.Others);
+            _room.SendEvent(HoopsConstants.Keys.BALL_LAUNCH, shot, RpcTarget.Others);
         }
         sounds?.Play(HoopsSoundManagerSystem.Shot);
         StopRoutine(_delayedSpawnRoutine);

@@ -3,7 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Hoops.Court;
+using ZelvoParty.Games.Hoops.Views.Court;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 

@@ -2,12 +2,14 @@ using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Hoops.Court;
-using ZelvoParty.Games.Hoops.Net;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Views.Court;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Protocol;
+using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Timings;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 
@@ -28,7 +30,7 @@ public class HoopsFlyingBirdsSystem : Component, ISystem, IPostInitSystem
     public HoopsLevelSystem? levelSystem;
     public TimerSystem? timerSystem;
 
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _room;
     private Action<HoopsBirdHitData?>? _onBirdHit;
 
     /// <summary>Raised when a ball of the local player hit the bird.</summary>
@@ -42,18 +44,18 @@ public class HoopsFlyingBirdsSystem : Component, ISystem, IPostInitSystem
     /// <summary>Replaces the room's clock (tests).</summary>
     internal Func<double>? ServerTimeSource { get; set; }
 
-    private double Now => ServerTimeSource?.Invoke() ?? _networking?.ServerTime ?? 0;
+    private double Now => ServerTimeSource?.Invoke() ?? _room?.ServerTime ?? 0;
 
     public virtual void PostInit()
     {
-        _networking = ReactiveNetworkingSystem.Find(Context);
+        _room = GameRoom.For(Context);
         levelSystem = systems.GetSystem<HoopsLevelSystem>();
         timerSystem = systems.GetSystem<TimerSystem>();
-        if (_networking is not null)
+        if (_room is not null)
         {
             _onBirdHit ??= OnBirdHitEventReceived;
-            _networking.UnsubscribeToEvent(HoopsConstants.Keys.BIRD_HIT, _onBirdHit);
-            _networking.SubscribeToEvent(HoopsConstants.Keys.BIRD_HIT, _onBirdHit);
+            _room.UnsubscribeToEvent(HoopsConstants.Keys.BIRD_HIT, _onBirdHit);
+            _room.SubscribeToEvent(HoopsConstants.Keys.BIRD_HIT, _onBirdHit);
         }
         if (flyingBird is not null)
         {
@@ -65,9 +67,9 @@ public class HoopsFlyingBirdsSystem : Component, ISystem, IPostInitSystem
 
     protected override void OnDestroy()
     {
-        if (_networking is { IsDestroyed: false } && _onBirdHit is not null)
+        if (_room is not null && _onBirdHit is not null)
         {
-            _networking.UnsubscribeToEvent(HoopsConstants.Keys.BIRD_HIT, _onBirdHit);
+            _room.UnsubscribeToEvent(HoopsConstants.Keys.BIRD_HIT, _onBirdHit);
         }
         if (flyingBird is not null)
         {
@@ -82,7 +84,8 @@ public class HoopsFlyingBirdsSystem : Component, ISystem, IPostInitSystem
         {
             return;
         }
-        Schedule = new HoopsBirdSchedule(roundStartTime, spawnArea, minimumTimeBetweenBirdSpawns, maximumTimeBetweenBirdSpawns, flyingSpeed);
+        Schedule = new HoopsBirdSchedule(roundStartTime, spawnArea, minimumTimeBetweenBirdSpawns, maximumTimeBetweenBirdSpawns, flyingSpeed,
+            GameTimings.For<HoopsTimings>(Context).Countdown);
         flyingBird?.ResetBird();
     }
 
@@ -130,9 +133,9 @@ public class HoopsFlyingBirdsSystem : Component, ISystem, IPostInitSystem
 
     private void OnBirdTouched(HoopsBallController ball)
     {
-        if (_networking is not null)
+        if (_room is not null)
         {
-            _networking.SendEvent(HoopsConstants.Keys.BIRD_HIT, new HoopsBirdHitData { userId = ball.currentUserId, ballLocal = true }, RpcTarget.All);
+            _room.SendEvent(HoopsConstants.Keys.BIRD_HIT, new HoopsBirdHitData { userId = ball.currentUserId, ballLocal = true }, RpcTarget.All);
         }
         OnLocalUserHitBird?.Invoke(ball);
     }

@@ -1,5 +1,4 @@
-using ZelvoParty.Games.Hoops.Net;
-using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Hoops.Systems;

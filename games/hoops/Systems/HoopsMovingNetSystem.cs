@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Hoops.Court;
+using ZelvoParty.Games.Hoops.Views.Court;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 

@@ -1,7 +1,7 @@
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Hoops.Court;
-using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Model;
+using ZelvoParty.Games.Hoops.Views.Court;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 

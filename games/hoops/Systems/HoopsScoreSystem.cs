@@ -1,11 +1,14 @@
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Hoops.Court;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Views.Court;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
-using ScoreKeys = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Transactions.Score;
+using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Timings;
+using ScoreKeys = ZelvoParty.Games.Hoops.Model.HoopsConstants.Transactions.Score;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 
@@ -93,7 +96,7 @@ public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitS
         {
             return null;
         }
-        return timer.GetTime(ReactiveNetworkingSystem.Find(Context)?.ServerTime ?? 0);
+        return timer.GetTime(GameRoom.For(Context).ServerTime);
     }
 
     /// <summary>Scores what the local player's ball did: a basket, a bird hit, or both in turn (a combo).</summary>
@@ -103,13 +106,13 @@ public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitS
     public void AddToScore(string? ownerId, bool didScoreBasket, bool didHitBird, bool ballHadHitBird, bool basketAlreadyCounted)
     {
         var owner = UserOf(ownerId);
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        if (owner is null || networking is null)
+        var room = GameRoom.For(Context);
+        if (owner is null)
         {
             return;
         }
         var scoring = HoopsScoring.Score(RoundTimeLeft(), didScoreBasket, didHitBird, ballHadHitBird, basketAlreadyCounted,
-            movingNetSystem?.isNetMoving == true, streakSystem?.pointBonus ?? 0);
+            movingNetSystem?.isNetMoving == true, streakSystem?.pointBonus ?? 0, GameTimings.For<HoopsTimings>(Context).Countdown);
         if (scoring is not { } s)
         {
             return;
@@ -123,7 +126,7 @@ public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitS
         {
             streakSystem.pointBonus = 0;
         }
-        if (owner.IsLocalUser || string.Equals(owner.UserId, networking.LocalUser.UserId, StringComparison.Ordinal))
+        if (owner.IsLocalUser || string.Equals(owner.UserId, room.LocalUser.UserId, StringComparison.Ordinal))
         {
             var shown = s.Points;
             if (s.IsCombo)
@@ -216,13 +219,13 @@ public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitS
 
     private void Send(GameUser user, string key, int score)
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        if (networking is null)
+        var room = GameRoom.For(Context);
+        if (!room.IsInRoom)
         {
             return;
         }
         var transaction = new Transaction(user, ScoreKeys.ID);
         transaction.AddData(key, score);
-        networking.SendTransaction(transaction);
+        room.SendTransaction(transaction);
     }
 }

@@ -2,7 +2,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Rules;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 
@@ -97,8 +97,7 @@ public class HoopsSoundManagerSystem : Component, ISystem
             return;
         }
         streakSystem ??= systems?.GetSystem<HoopsStreakTrackingSystem>();
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        var count = streakSystem?.PropsOf(networking?.LocalUser.UserId)?.StreakCount ?? 0;
+        var count = streakSystem?.PropsOf(GameRoom.For(Context).LocalUser.UserId)?.StreakCount ?? 0;
         bank[HoopsScoreRules.SafeIndex(Math.Min(count, 4), bank.Count)].Play();
     }
 

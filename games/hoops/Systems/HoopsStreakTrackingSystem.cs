@@ -1,10 +1,10 @@
-using ZelvoParty.Games.Hoops.Net;
-using ZelvoParty.Games.Hoops.Rules;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
-using StreakKeys = ZelvoParty.Games.Hoops.Rules.HoopsConstants.Transactions.Streak;
+using ZelvoParty.Shell.Toolkit.Room;
+using StreakKeys = ZelvoParty.Games.Hoops.Model.HoopsConstants.Transactions.Streak;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 
@@ -41,31 +41,31 @@ public class HoopsStreakTrackingSystem : PlayerPropsSystem<HoopsStreakLevelProps
     /// <summary>One more step on the local player's streak.</summary>
     public void IncrementStreakCount()
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        if (networking is null || PropsOf(networking.LocalUser.UserId) is null)
+        var room = GameRoom.For(Context);
+        if (!room.IsInRoom || PropsOf(room.LocalUser.UserId) is null)
         {
             return;
         }
         pendingStreakCount++;
-        var transaction = new Transaction(networking.LocalUser, StreakKeys.ID);
+        var transaction = new Transaction(room.LocalUser, StreakKeys.ID);
         transaction.AddData(StreakKeys.STREAK_INCREMENT, 1);
         TakeLevelAt(pendingStreakCount, transaction);
-        networking.SendTransaction(transaction);
+        room.SendTransaction(transaction);
     }
 
     /// <summary>The local player's streak back to nothing.</summary>
     public void Reset()
     {
         pendingStreakCount = 0;
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        if (networking is null)
+        var room = GameRoom.For(Context);
+        if (!room.IsInRoom)
         {
             return;
         }
-        var transaction = new Transaction(networking.LocalUser, StreakKeys.ID);
+        var transaction = new Transaction(room.LocalUser, StreakKeys.ID);
         transaction.AddData(StreakKeys.STREAK_COUNT, 0);
         TakeLevelAt(0, transaction);
-        networking.SendTransaction(transaction);
+        room.SendTransaction(transaction);
     }
 
     public override WireDictionary? InitPlayerProps(GameUser user) =>

@@ -1,3 +1,4 @@
+using ZelvoParty.Games.Soarly.Model;
 namespace ZelvoParty.Games.Soarly.Rules;
 
 /// <summary>

@@ -2,7 +2,7 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Race;
+using ZelvoParty.Games.Soarly.Systems;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Tweening;
-using ZelvoParty.Games.Soarly.Rules;
+using ZelvoParty.Games.Soarly.Model;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 

@@ -6,12 +6,13 @@ using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Skins;
-using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
-using T = ZelvoParty.Games.Soarly.Rules.SoarlyConstants.Transactions;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Games.Soarly.Views;
+using T = ZelvoParty.Games.Soarly.Model.SoarlyConstants.Transactions;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -55,7 +56,7 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
             var background = backgroundImage;
             SoarlyArt.For(Context).Texture(skin.CharacterSelectBackground, t => background.Sprite = new Sprite(t));
         }
-        var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser;
+        var local = GameRoom.For(Context).LocalUser;
         var record = local is not null && _players is not null && _players.Props.TryGetValue(local, out var found) ? found : null;
         currentPallet = record?.PalletId ?? _characters?.GetLocalPallette() ?? 0;
         currentCharacterId = record?.SkinId is { } id && id != SoarlyPlayerProps.INVALID_SKIN ? id : _characters?.GetLocalSkin();
@@ -150,8 +151,8 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
             _characters?.SetLocalSkin(currentCharacterId);
         }
         _characters?.SetLocalPallette(currentPallet);
-        if (ReactiveNetworkingSystem.Find(Context) is { } networking)
         {
+            var networking = GameRoom.For(Context);
             var transaction = new Transaction(networking.LocalUser, T.CharacterUpdated.ID);
             transaction.AddData(T.CharacterUpdated.SKIN_DATA, currentCharacterId);
             transaction.AddData(T.CharacterUpdated.PALLET_ID, currentPallet);

@@ -7,14 +7,13 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Race;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Skins;
-using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Systems;
 using Image = ZelvoParty.Engine.UI.Image;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -124,7 +123,7 @@ public class SoarlyEndScreenState : Component, IState<States>
 
     private Dictionary<string, object> AnalyticsData() => new()
     {
-        ["numPlayers"] = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0,
+        ["numPlayers"] = GameRoom.For(Context).Users.Count,
         ["game"] = zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>()?.Props.CurrentGameIndex ?? -1,
     };
 

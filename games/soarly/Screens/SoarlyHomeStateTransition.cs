@@ -1,5 +1,7 @@
 using System.Collections;
 using ZelvoParty.Engine.Routines;
+using ZelvoParty.Shell.Toolkit.Timings;
+using ZelvoParty.Games.Soarly.Rules;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -19,7 +21,7 @@ public class SoarlyHomeStateTransition : AbstractStateTransition
             yield break;
         }
         isInTransition = true;
-        yield return Wait.Seconds(TRANSITION_OUT_WAIT_BEFORE_PLAY_TIME);
+        yield return Wait.Seconds(GameTimings.For<SoarlyTimings>(Context).TransitionOutWaitBeforePlay);
         homeState.SetAllButtonsInteractable(false);
         var controller = cameraSystem?.transitionController;
         if (controller is null)

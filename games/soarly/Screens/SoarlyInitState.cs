@@ -2,11 +2,12 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Skins;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
-using T = ZelvoParty.Games.Soarly.Rules.SoarlyConstants.Transactions;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Systems;
+using T = ZelvoParty.Games.Soarly.Model.SoarlyConstants.Transactions;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -22,8 +23,8 @@ public class SoarlyInitState : Component, IState<States>
     public IEnumerator Enter(object? data)
     {
         var characters = systems?.GetSystem<SoarlyCharacterDataSystem>();
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        if (characters is not null && networking is not null)
+        var networking = GameRoom.For(Context);
+        if (characters is not null)
         {
             var transaction = new Transaction(networking.LocalUser, T.CharacterUpdated.ID);
             transaction.AddData(T.CharacterUpdated.SKIN_DATA, characters.GetLocalSkin());

@@ -5,14 +5,18 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Skins;
-using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Scene;
+using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Games.Soarly.Views;
+using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Timings;
+using ZelvoParty.Games.Soarly.Rules;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -52,7 +56,7 @@ public class SoarlyLobbyState : LobbyState<States>
     private SoarlySceneSkinSystem? _skins;
     private MusicPlayerSystem? _music;
     private ZPWidgetManager? _widgets;
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _networking;
     private float _buttonBusyUntil;
     private Action<GameUser, SoarlyPlayerProps, SoarlyPlayerProps>? _onProps;
     private Action<GameUser>? _onUserEnter;
@@ -88,7 +92,7 @@ public class SoarlyLobbyState : LobbyState<States>
 
     public override IEnumerator Exit()
     {
-        yield return Wait.Seconds(SoarlyConstants.HomeScreen.BIRD_ENTRY_DURATION);
+        yield return Wait.Seconds(GameTimings.For<SoarlyTimings>(Context).BirdEntry);
         FlyOffAllBirds();
         yield return new WaitForStateTransition(homeStateTransition);
         Reset();
@@ -263,8 +267,8 @@ public class SoarlyLobbyState : LobbyState<States>
         }
         if (_networking is not null)
         {
-            _networking.OnUserInitialize += _onUserEnter;
-            _networking.OnUserLeave += _onUserLeave;
+            _networking.UserJoined += _onUserEnter;
+            _networking.UserLeft += _onUserLeave;
         }
         if (_widgets is not null)
         {
@@ -284,8 +288,8 @@ public class SoarlyLobbyState : LobbyState<States>
         }
         if (_networking is not null)
         {
-            _networking.OnUserInitialize -= _onUserEnter;
-            _networking.OnUserLeave -= _onUserLeave;
+            _networking.UserJoined -= _onUserEnter;
+            _networking.UserLeft -= _onUserLeave;
         }
         if (_widgets is not null)
         {
@@ -313,7 +317,7 @@ public class SoarlyLobbyState : LobbyState<States>
 
     private void FindSystems()
     {
-        _networking ??= ReactiveNetworkingSystem.Find(Context);
+        _networking ??= GameRoom.For(Context);
         if (systems is { Initialized: true } && _players is null)
         {
             _players = systems.GetSystem<SoarlyPlayerPropsSystem>();

@@ -1,6 +1,5 @@
 using ZelvoParty.Framework.Navigation;
-using ZelvoParty.Games.Soarly.Race;
-using ZelvoParty.Games.Soarly.Rules;
+using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
 
 namespace ZelvoParty.Games.Soarly.Screens;

@@ -3,11 +3,10 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Flight;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Skins;
-using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Games.Soarly.Views;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 

@@ -1,5 +1,5 @@
 using ZelvoParty.Framework.Navigation;
-using ZelvoParty.Games.Soarly.Rules;
+using ZelvoParty.Games.Soarly.Model;
 
 namespace ZelvoParty.Games.Soarly.Systems;
 

@@ -1,7 +1,7 @@
-using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
+using ZelvoParty.Games.Soarly.Model;
 
 namespace ZelvoParty.Games.Soarly.Systems;
 

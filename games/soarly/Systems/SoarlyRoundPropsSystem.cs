@@ -1,7 +1,6 @@
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Soarly.Course;
-using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.RoomSync.Props;
+using ZelvoParty.Games.Soarly.Model;
 
 namespace ZelvoParty.Games.Soarly.Systems;
 

@@ -1,7 +1,7 @@
 using ZelvoParty.Framework.Util;
-using ZelvoParty.Games.Soarly.Rules;
-using ZelvoParty.Games.Soarly.Skins;
 using ZelvoParty.RoomSync.Props;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Rules;
 
 namespace ZelvoParty.Games.Soarly.Systems;
 

@@ -4,6 +4,7 @@ using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Toolkit.Targets;
 using static ZelvoParty.Games.Trivia.Model.TrivConstants;
 
 namespace ZelvoParty.Games.Trivia.Rules;
@@ -13,7 +14,7 @@ namespace ZelvoParty.Games.Trivia.Rules;
 /// the room's timers. Everything it decides lands in the props; a refused transaction changes nothing and logs one
 /// warning. A new master carries on from the props and timers alone.
 /// </summary>
-public sealed class TrivMaster
+public sealed class TrivMaster : IMasterRules
 {
     private readonly TrivNavigatorSystem _navigator;
     private readonly TrivRoundPropsSystem _round;

@@ -1,4 +1,5 @@
 using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Shell.Toolkit.Timings;
 
 namespace ZelvoParty.Games.Trivia.Rules;
 
@@ -6,7 +7,7 @@ namespace ZelvoParty.Games.Trivia.Rules;
 /// How long each phase lasts, in seconds. The game plays with <see cref="Standard"/>; a device may carry a faster set
 /// as a service (the multi-device tests do, so that a whole quiz runs in seconds).
 /// </summary>
-public sealed record TrivTimings
+public sealed record TrivTimings : IGameTimings<TrivTimings>
 {
     public static TrivTimings Standard { get; } = new();
 

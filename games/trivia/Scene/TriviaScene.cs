@@ -14,6 +14,7 @@ using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Timings;
 using static ZelvoParty.Games.Trivia.Scene.TriviaKit;
 using Image = ZelvoParty.Engine.UI.Image;
 
@@ -58,7 +59,7 @@ public static class TriviaScene
         var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
         var shell = ZPSystems.For(context);
         var container = SystemsContainer.For(context, ContainerName);
-        var pace = context.Services.Find<TrivTimings>()?.ScreenPace ?? 1f;
+        var pace = GameTimings.For<TrivTimings>(context).ScreenPace;
 
         var canvas = UiFactory.Canvas("TriviaCanvas", sortOrder: 0);
         canvas.GameObject.SetActive(false);

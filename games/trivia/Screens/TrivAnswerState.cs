@@ -7,9 +7,9 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Trivia.Screens;
 
@@ -54,7 +54,7 @@ public class TrivAnswerState : Component, IState<States>
         var index = roundPropsSystem?.Props.CurrentQuestionIndex ?? 0;
         var question = roundPropsSystem?.GetCurrentQuestion();
         var multiplier = (int)(scoreSystem?.GetCurrentQuestionScoreMultiplier() ?? TrivConstants.ScoreMultipliers.DEFAULT);
-        var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser;
+        var local = GameRoom.For(Context)?.LocalUser;
         backgroundView?.SetColor(index, animate: false);
         if (navigatorView is not null)
         {
@@ -211,7 +211,7 @@ public class TrivAnswerState : Component, IState<States>
     private TrivAnswer? AnswerOf(GameUser user, int index) =>
         playerPropsSystem is not null && playerPropsSystem.HasProps(user) ? playerPropsSystem[user].Answers.GetAnswer(index) : null;
 
-    private List<GameUser> Users() => ReactiveNetworkingSystem.Find(Context)?.Users ?? [];
+    private List<GameUser> Users() => GameRoom.For(Context)?.Users ?? [];
 
     private void Find()
     {

@@ -6,9 +6,9 @@ using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Trivia.Screens;
 
@@ -170,7 +170,7 @@ public class TrivCategorySelectionState : LobbyState<States>
             {
                 button.OnChoiceSelected(string.Equals(button.CategoryId, id, StringComparison.Ordinal));
             }
-            if (ReactiveNetworkingSystem.Find(Context) is { } networking)
+            if (GameRoom.For(Context) is { } networking)
             {
                 var vote = new Transaction(networking.LocalUser, TrivConstants.Transactions.CategoryVote.KEY);
                 vote.AddData(TrivConstants.Transactions.CategoryVote.CATEGORY_KEY, id);
@@ -192,7 +192,7 @@ public class TrivCategorySelectionState : LobbyState<States>
 
     private void ShowVote(GameUser user, string vote)
     {
-        if ((ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0) > 1 && !hasShownTimer)
+        if ((GameRoom.For(Context)?.Users.Count ?? 0) > 1 && !hasShownTimer)
         {
             hasShownTimer = true;
             PlayTimerPanel(TIMER_TRANSITION_IN_KEY);
@@ -217,7 +217,7 @@ public class TrivCategorySelectionState : LobbyState<States>
             button.EnableButton();
         }
         // A player who voted before this device showed the vote keeps their choice: no second vote from here.
-        var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser;
+        var local = GameRoom.For(Context)?.LocalUser;
         if (local is not null && playerPropsSystem is not null && playerPropsSystem.HasProps(local) && playerPropsSystem[local].CategoryVote is { } mine)
         {
             foreach (var button in instantiatedButtonViews)
@@ -233,7 +233,7 @@ public class TrivCategorySelectionState : LobbyState<States>
     {
         yield return null;
         avatar.HideScore();
-        var user = avatar.UserId is { } id ? ReactiveNetworkingSystem.Find(Context)?.GetUser(id) : null;
+        var user = avatar.UserId is { } id ? GameRoom.For(Context)?.GetUser(id) : null;
         if (user is not null && playerPropsSystem is not null && playerPropsSystem.HasProps(user) && playerPropsSystem[user].CategoryVote is not null)
         {
             avatar.SetReady();
@@ -242,7 +242,7 @@ public class TrivCategorySelectionState : LobbyState<States>
 
     private void OnPreOutTransition(States state)
     {
-        if ((ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0) > 1 && hasShownTimer)
+        if ((GameRoom.For(Context)?.Users.Count ?? 0) > 1 && hasShownTimer)
         {
             PlayTimerPanel(TIMER_TRANSITION_OUT_KEY);
         }

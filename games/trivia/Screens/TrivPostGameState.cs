@@ -7,8 +7,8 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Room;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Screens;
@@ -68,7 +68,7 @@ public class TrivPostGameState : Component, IState<States>
         var body = RemoteConfig.SafeGetRemoteConfigValue<string>(TRIV_SHARE_SHEET_BODY, true, null) ?? string.Empty;
         shareSystem?.ShareLastScreenshot(title, body, () => new Dictionary<string, object>
         {
-            ["numPlayers"] = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0,
+            ["numPlayers"] = GameRoom.For(Context)?.Users.Count ?? 0,
             ["game"] = gameLoader?.Props.CurrentGameIndex ?? -1,
         });
     }
@@ -80,7 +80,7 @@ public class TrivPostGameState : Component, IState<States>
             var analytics = Session.Analytics ?? throw new InvalidOperationException("there is no analytics facade on this device");
             analytics.Track(CompletedGameEvent, new Dictionary<string, object>
             {
-                ["numPlayers"] = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0,
+                ["numPlayers"] = GameRoom.For(Context)?.Users.Count ?? 0,
                 ["game"] = gameIndex,
             });
         }

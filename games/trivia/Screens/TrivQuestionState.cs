@@ -8,7 +8,7 @@ using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Trivia.Screens;
 
@@ -72,7 +72,7 @@ public class TrivQuestionState : Component, IState<States>
     public void OnQuestionAnswered(string answer, bool isCorrect)
     {
         questionView?.SetSelectedAnswer(answer, immediate: false);
-        if (ReactiveNetworkingSystem.Find(Context) is { } networking)
+        if (GameRoom.For(Context) is { } networking)
         {
             var transaction = new Transaction(networking.LocalUser, TrivConstants.Transactions.AnswerSelected.KEY);
             transaction.AddData(TrivConstants.Transactions.AnswerSelected.ANSWER_KEY, answer);

@@ -7,7 +7,7 @@ using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Rules;
 using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Screens;
@@ -80,7 +80,7 @@ public class TrivShowcaseState : Component, IState<States>
         {
             yield break;
         }
-        var networking = ReactiveNetworkingSystem.Find(Context);
+        var networking = GameRoom.For(Context);
         var winners = TrivShowcaseSplit.WinnerCount(scores.Select(s => s.Score).ToList());
         for (var i = 0; i < scores.Count; i++)
         {

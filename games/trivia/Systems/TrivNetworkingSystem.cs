@@ -1,12 +1,12 @@
-using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Rules;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Targets;
+using ZelvoParty.Shell.Toolkit.Timings;
 
 namespace ZelvoParty.Games.Trivia.Systems;
 
@@ -14,7 +14,7 @@ namespace ZelvoParty.Games.Trivia.Systems;
 /// The trivia game's networking target: registers the game's props with the room while its scene lives and, on the
 /// master, hands the transactions and the frame to <see cref="TrivMaster"/>.
 /// </summary>
-public class TrivNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSystem, IReactiveNetworkingCallbacks
+public class TrivNetworkingSystem : GameNetworkingTarget
 {
     public TrivNavigatorSystem? navigatorSystem;
     public TrivRoundPropsSystem? roundPropsSystem;
@@ -28,21 +28,15 @@ public class TrivNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSy
     /// <summary>Whether the master holds this game's updates while its scene-change curtain runs; set in the scene.</summary>
     public bool isTransitionDependent;
 
-    private ReactiveNetworkingSystem? _networking;
     private readonly List<GameUser> _users = new();
-    private List<Action>? _unloadList;
-    private Action? _unloadHandler;
 
-    public virtual SystemsContainer systems { get; set; } = null!;
-
-    public virtual bool IsTransitionDependent => isTransitionDependent;
+    public override bool IsTransitionDependent => isTransitionDependent;
 
     /// <summary>The master's rules; built on Init.</summary>
-    public TrivMaster? Master { get; private set; }
+    public TrivMaster? Master => Rules as TrivMaster;
 
-    public virtual void Init()
+    protected override void FindSystems()
     {
-        _networking = ReactiveNetworkingSystem.Find(Context);
         navigatorSystem = systems.GetSystem<TrivNavigatorSystem>();
         roundPropsSystem = systems.GetSystem<TrivRoundPropsSystem>();
         questionDatabaseSystem = systems.GetSystem<TrivQuestionDatabaseSystem>();
@@ -51,45 +45,34 @@ public class TrivNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSy
         questionPropsSystem = systems.GetSystem<TrivQuestionPropsSystem>();
         scoreSystem = systems.GetSystem<TrivScoreSystem>();
         orderedPlayerSystem = systems.GetSystem<OrderedPlayerSystem>();
-        Master = new TrivMaster(navigatorSystem!, roundPropsSystem!, questionPropsSystem!, scoreSystem!, playerPropsSystem!,
+    }
+
+    protected override IMasterRules CreateRules()
+    {
+        var master = new TrivMaster(navigatorSystem!, roundPropsSystem!, questionPropsSystem!, scoreSystem!, playerPropsSystem!,
             () => questionDatabaseSystem?.questionPool, new RoomTimers(timerSystem!), Log, SendStartGame)
         {
-            Timings = Context.Services.Find<TrivTimings>() ?? TrivTimings.Standard,
+            Timings = GameTimings.For<TrivTimings>(Context),
         };
         if (questionDatabaseSystem is not null)
         {
-            Master.Random = questionDatabaseSystem.random;
+            master.Random = questionDatabaseSystem.random;
         }
-        _networking?.AddCallbackTarget(this, systems);
-        _unloadHandler = OnLoadGameTrigger;
-        _unloadList = ZPGameLoadingPropSystem.SafeToUnloadGameCallback;
-        _unloadList.Add(_unloadHandler);
+        return master;
     }
 
-    public virtual void Teardown()
-    {
-        if (_unloadHandler is not null)
-        {
-            _unloadList?.Remove(_unloadHandler);
-        }
-        if (_networking is { IsDestroyed: false } && _networking.HasCallbackTarget(this))
-        {
-            _networking.RemoveCallbackTarget(this, systems);
-        }
-    }
-
-    public virtual void UpdateMasterState()
+    protected override void OnMasterFrame()
     {
         // The shared order that ranks equal scores alike on every device: joiners at the end, leavers out.
-        if (_networking is not null && orderedPlayerSystem is not null)
+        if (orderedPlayerSystem is not null)
         {
-            _networking.CollectUsers(_users);
+            Room.CollectUsers(_users);
             if (!SameMembers(orderedPlayerSystem.Props.orderedPlayers, _users))
             {
                 orderedPlayerSystem.UpdatePlayerOrder(_users);
             }
         }
-        Master?.UpdateMasterState();
+        base.OnMasterFrame();
     }
 
     // Checked every master frame, so without allocating.
@@ -109,29 +92,10 @@ public class TrivNetworkingSystem : Component, ISystem, IInitSystem, ITeardownSy
         return true;
     }
 
-    public virtual void ProcessTransaction(GameUser? user, Transaction transaction) => Master?.ProcessTransaction(user, transaction);
-
     /// <summary>After a drop the player asked for nothing: the trivia game always wants back in.</summary>
-    public virtual bool ShouldReturnToRoom() => true;
+    public override bool ShouldReturnToRoom() => true;
 
     public void CompleteCategoryState() => Master?.CompleteCategoryState();
 
-    /// <summary>Sends "endGame" from this device; the master takes it only while the questions run.</summary>
-    public void SendEndGameTransaction()
-    {
-        if (_networking is not null)
-        {
-            _networking.SendTransaction(new Transaction(_networking.LocalUser, TrivConstants.Transactions.END_GAME));
-        }
-    }
-
-    private void SendStartGame()
-    {
-        if (_networking is not null)
-        {
-            _networking.SendTransaction(new Transaction(_networking.LocalUser, TransactionTypes.START_CURRENT_GAME));
-        }
-    }
-
-    private void OnLoadGameTrigger() => _networking?.RemoveCallbackTarget(this, systems);
+    private void SendStartGame() => Room.SendTransaction(TransactionTypes.START_CURRENT_GAME);
 }

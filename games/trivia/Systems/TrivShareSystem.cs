@@ -5,8 +5,8 @@ using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Views;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Room;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Systems;
@@ -30,7 +30,7 @@ public class TrivShareSystem : ShareSystem<TrivShareData>, IInitSystem
 
     public TrivShareData GetShareData()
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
+        var networking = GameRoom.For(Context);
         // Only who took part in the round: a player who arrives after it (or never voted nor answered) has no place.
         var played = playerPropsSystem?.Props.Where(p => p.Value.CategoryVote is not null || p.Value.Answers.Items.Count > 0)
             .Select(p => p.Key.UserId).ToHashSet(StringComparer.Ordinal) ?? [];

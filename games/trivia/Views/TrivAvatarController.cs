@@ -1,7 +1,7 @@
 using System.Collections;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Trivia.Views;
 
@@ -38,7 +38,7 @@ public class TrivAvatarController : SimpleAvatarController
 
     private void ForEveryAvatar(Action<TrivAvatar> action)
     {
-        if (ReactiveNetworkingSystem.Find(Context) is not { } networking)
+        if (GameRoom.For(Context) is not { } networking)
         {
             return;
         }

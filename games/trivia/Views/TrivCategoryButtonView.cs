@@ -5,8 +5,8 @@ using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Views;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Room;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Views;
@@ -75,8 +75,8 @@ public class TrivCategoryButtonView : Component
 
     public void ShowUserIcon(string? userId)
     {
-        if (iconViewTemplate is null || iconViewParent is null || ReactiveNetworkingSystem.Find(Context) is not { } networking
-            || userId is null || !networking.ContainsUser(userId))
+        if (iconViewTemplate is null || iconViewParent is null || GameRoom.For(Context) is not { } networking
+            || networking.GetUser(userId) is null)
         {
             return;
         }

@@ -1,6 +1,7 @@
 using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Rules;
 using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.Shell.Toolkit.Timings;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Views;
@@ -17,10 +18,7 @@ public class TrivProgressBarTimerView : BaseTimerView
 
     protected override void Start()
     {
-        if (Context.Services.Find<TrivTimings>() is { } timings)
-        {
-            answerSeconds = timings.QuestionAnswer;
-        }
+        answerSeconds = GameTimings.For<TrivTimings>(Context).QuestionAnswer;
     }
 
     protected override void Update()

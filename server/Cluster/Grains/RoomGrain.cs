@@ -31,6 +31,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     private readonly GrainOutlet _outlet;
     private readonly RoomContext _context;
     private readonly RoomDoor _door;
+    private readonly MemberRequests _requests;
     private readonly Dictionary<(string Gateway, long Connection), RemoteMember> _members = [];
     private readonly Dictionary<string, double> _heardFrom = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CallRecord> _calls = new(StringComparer.Ordinal);
@@ -58,6 +59,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
         _outlet = new GrainOutlet(log, refusals, clock, _options.Limits.Wire.MaxFrameBytes);
         _context = new RoomContext(_options.Limits, _outlet, clock, this, this, log);
         _door = new RoomDoor(_context, tally, this);
+        _requests = new MemberRequests(_outlet);
     }
 
     private string Name => this.GetPrimaryKeyString();
@@ -238,23 +240,15 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
         var limits = _options.Limits.Wire;
         if (frame.Length > 0 && frame[0] == (byte)OpCode.Rpc)
         {
-            var rpc = RpcRequestFrame.Read(frame, limits);
-            if (member.Room is { } room)
-            {
-                room.Rpc(member, rpc);
-            }
-            else
-            {
-                _outlet.Fail(member, OpCode.Rpc, ErrorCode.NotInRoom, "Not in a room.");
-            }
-
+            _requests.Rpc(member, RpcRequestFrame.Read(frame, limits));
             return;
         }
 
         var message = MessageCodec.Decode(frame, limits);
         if (message is ViewStateMessage view)
         {
-            member.Room?.ViewState(member, view, frame);
+            // The gateway checked the view's owner already.
+            _requests.ViewState(member, view, frame);
             return;
         }
 
@@ -270,41 +264,16 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
                 _door.Join(member, join with { Name = Name });
                 break;
             case LeaveRoomRequest leave:
-                if (member.Room is { } left)
-                {
-                    left.Leave(member, leave);
-                }
-                else
-                {
-                    _outlet.Fail(member, OpCode.LeaveRoom, ErrorCode.NotInRoom, "Not in a room.");
-                }
-
+                _requests.Leave(member, leave);
                 break;
             case SetRoomPropertiesRequest properties:
-                if (member.Room is { } written)
-                {
-                    written.SetProperties(member, properties);
-                }
-                else
-                {
-                    _outlet.Fail(member, OpCode.SetRoomProperties, ErrorCode.NotInRoom, "Not in a room.");
-                }
-
+                _requests.SetProperties(member, properties);
                 break;
             case SetNickNameRequest nick:
-                member.NickName = nick.NickName;
-                member.Room?.SetNickName(member, nick);
+                _requests.SetNickName(member, nick);
                 break;
             case SetMasterRequest master:
-                if (member.Room is { } handed)
-                {
-                    handed.SetMaster(member, master);
-                }
-                else
-                {
-                    _outlet.Fail(member, OpCode.SetMaster, ErrorCode.NotInRoom, "Not in a room.");
-                }
-
+                _requests.SetMaster(member, master);
                 break;
             default:
                 _outlet.Fail(member, message.Code, ErrorCode.BadRequest, $"{message.Code} is not a request a room takes.", LogLevel.Warning);

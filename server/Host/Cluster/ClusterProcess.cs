@@ -157,7 +157,7 @@ public sealed class ClusterProcess : IAsyncDisposable
     /// <summary>How a silo runs its rooms under the room server's limits.</summary>
     public static ClusterRoomOptions SiloRoomOptions(RoomServerOptions rooms) => new()
     {
-        Limits = rooms.ToRoomLimits(),
+        Limits = rooms,
         GatewaySilenceMs = 3000,
         RefusalLogIntervalMs = rooms.RefusalLogIntervalMs,
         ForgetUsersAfterDays = rooms.ForgetUsersAfterDays,

@@ -27,6 +27,7 @@ internal sealed class ClusterRooms : IRoomRequests
     private readonly ILogger _log;
     private readonly JoinGuard _guessing;
     private readonly RoomAdmission _admission;
+    private readonly MemberRequests _requests;
     private readonly Dictionary<long, ClientSession> _byConnection = [];
     private readonly Dictionary<ClientSession, SessionPipe> _pipes = [];
     private readonly Dictionary<string, PushOrder> _orders = new(StringComparer.Ordinal);
@@ -38,9 +39,10 @@ internal sealed class ClusterRooms : IRoomRequests
         _grains = grains;
         _link = link;
         _log = log;
-        var limits = options.ToRoomLimits();
+        var limits = options;
         _guessing = new JoinGuard(limits);
         _admission = new RoomAdmission(limits, services.Outbox, new LoopClock(services.Now), _guessing, services.Pace);
+        _requests = new MemberRequests(services.Outbox);
         observer.Attach(push => services.Post(() => OnPush(push)));
     }
 
@@ -194,12 +196,10 @@ internal sealed class ClusterRooms : IRoomRequests
 
     private void RefuseOutsideRoom(ClientSession session, SessionPipe.Pending request)
     {
-        if (request.Kind == RoomRequestKind.Drop || request.Code is OpCode.SetNickName or OpCode.ViewState || session.Detached)
+        if (request.Kind != RoomRequestKind.Drop && !session.Detached)
         {
-            return;
+            _requests.RefuseOutsideRoom(session, request.Code);
         }
-
-        _services.Outbox.Fail(session, request.Code, ErrorCode.NotInRoom, "Not in a room.");
     }
 
     private async Task Call(ClientSession session, SessionPipe pipe, string room, MemberInfo member, RoomRequest[] batch)

@@ -56,7 +56,7 @@ internal sealed class RequestRouter
         _stats = stats;
         _now = now;
         _refusals = new RefusalLog(log, options.RefusalLogIntervalMs / 1000.0);
-        _outbox = new Outbox(stats, log, options.Limits.MaxFrameBytes, _refusals, now);
+        _outbox = new Outbox(stats, log, options.Wire.MaxFrameBytes, _refusals, now);
         _rooms = backend is null
             ? new RoomService(options, _outbox, log, new LoopClock(now), MayEnter)
             : backend.Rooms(new RouterServices(_outbox, now, post, (session, reason, message) => Close(session, reason, message), MayEnter));
@@ -101,7 +101,7 @@ internal sealed class RequestRouter
                     if (input.Connection.Session is { Detached: false } big)
                     {
                         Strike(big, OpCode.None, ErrorCode.BadRequest,
-                            $"A frame of {input.Length} bytes is over the limit of {_options.Limits.MaxFrameBytes}.");
+                            $"A frame of {input.Length} bytes is over the limit of {_options.Wire.MaxFrameBytes}.");
                     }
 
                     break;
@@ -110,7 +110,7 @@ internal sealed class RequestRouter
                     {
                         _stats.CountRefusal();
                         _outbox.Fail(broken, OpCode.None, ErrorCode.BadRequest,
-                            $"A frame length outside 1 to {_options.Limits.MaxFrameBytes} bytes; the stream cannot go on.", LogLevel.Warning);
+                            $"A frame length outside 1 to {_options.Wire.MaxFrameBytes} bytes; the stream cannot go on.", LogLevel.Warning);
                         Close(broken, CloseReason.Abuse, "Broken stream.");
                     }
 
@@ -240,7 +240,7 @@ internal sealed class RequestRouter
         // Remote calls are the busiest request: relayed from their bytes, never built into values.
         if (session.LoggedIn && !frame.IsEmpty && frame[0] == (byte)OpCode.Rpc)
         {
-            if (frame.Length > _options.Limits.MaxRelayedFrameBytes)
+            if (frame.Length > _options.Wire.MaxRelayedFrameBytes)
             {
                 RefuseOverRelayLimit(session, OpCode.Rpc, frame.Length);
                 return;
@@ -249,7 +249,7 @@ internal sealed class RequestRouter
             RpcRequestFrame rpc;
             try
             {
-                rpc = RpcRequestFrame.Read(frame, _options.Limits);
+                rpc = RpcRequestFrame.Read(frame, _options.Wire);
             }
             catch (WireFormatException ex)
             {
@@ -264,7 +264,7 @@ internal sealed class RequestRouter
         IMessage message;
         try
         {
-            message = MessageCodec.Decode(frame, _options.Limits);
+            message = MessageCodec.Decode(frame, _options.Wire);
         }
         catch (WireFormatException ex)
         {
@@ -290,7 +290,7 @@ internal sealed class RequestRouter
             return;
         }
 
-        if (message is SetRoomPropertiesRequest or ViewStateMessage && frame.Length > _options.Limits.MaxRelayedFrameBytes)
+        if (message is SetRoomPropertiesRequest or ViewStateMessage && frame.Length > _options.Wire.MaxRelayedFrameBytes)
         {
             RefuseOverRelayLimit(session, message.Code, frame.Length);
             return;
@@ -369,7 +369,7 @@ internal sealed class RequestRouter
     // What the server adds on the way out would take the frame over what every client accepts.
     private void RefuseOverRelayLimit(ClientSession session, OpCode code, int length) =>
         Strike(session, code, ErrorCode.BadRequest,
-            $"A {code} of {length} bytes is over the {_options.Limits.MaxRelayedFrameBytes} bytes the server can pass on.");
+            $"A {code} of {length} bytes is over the {_options.Wire.MaxRelayedFrameBytes} bytes the server can pass on.");
 
     // A client of this machine's own host asks before it logs in; a server without a token proves nothing.
     private void ProveHost(ClientSession session, HostProofRequest request)

@@ -16,7 +16,7 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
     private readonly RoomDoor _door;
     private readonly RoomAdmission _admission;
     private readonly RoomContext _context;
-    private readonly IRoomOutlet _outbox;
+    private readonly MemberRequests _requests;
     private readonly ILogger _log;
     private readonly IServerClock _clock;
     private readonly PropertyShares _shares;
@@ -25,8 +25,8 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
     /// <param name="pace">The front door's pacing of each connection's room entries.</param>
     public RoomService(RoomServerOptions options, IRoomOutlet outbox, ILogger log, IServerClock clock, Func<RoomMember, OpCode, bool>? pace = null)
     {
-        var limits = options.ToRoomLimits();
-        _outbox = outbox;
+        var limits = options;
+        _requests = new MemberRequests(outbox);
         _log = log;
         _clock = clock;
         _quota = new RoomQuota(limits);
@@ -75,17 +75,7 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
         return null;
     }
 
-    public void Leave(ClientSession session, LeaveRoomRequest request)
-    {
-        if (session.Room is { } room)
-        {
-            room.Leave(session, request);
-        }
-        else
-        {
-            _outbox.Fail(session, OpCode.LeaveRoom, ErrorCode.NotInRoom, "Not in a room.");
-        }
-    }
+    public void Leave(ClientSession session, LeaveRoomRequest request) => _requests.Leave(session, request);
 
     /// <summary>The connection is gone: its seat goes inactive when the room keeps seats, else it leaves.</summary>
     public void Drop(ClientSession session)
@@ -94,51 +84,16 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
         session.Room?.Drop(session);
     }
 
-    public void SetProperties(ClientSession session, SetRoomPropertiesRequest request)
-    {
-        if (session.Room is { } room)
-        {
-            room.SetProperties(session, request);
-        }
-        else
-        {
-            _outbox.Fail(session, OpCode.SetRoomProperties, ErrorCode.NotInRoom, "Not in a room.");
-        }
-    }
+    public void SetProperties(ClientSession session, SetRoomPropertiesRequest request) => _requests.SetProperties(session, request);
 
-    public void SetNickName(ClientSession session, SetNickNameRequest request)
-    {
-        session.NickName = request.NickName;
-        session.Room?.SetNickName(session, request);
-    }
+    public void SetNickName(ClientSession session, SetNickNameRequest request) => _requests.SetNickName(session, request);
 
-    public void SetMaster(ClientSession session, SetMasterRequest request)
-    {
-        if (session.Room is { } room)
-        {
-            room.SetMaster(session, request);
-        }
-        else
-        {
-            _outbox.Fail(session, OpCode.SetMaster, ErrorCode.NotInRoom, "Not in a room.");
-        }
-    }
+    public void SetMaster(ClientSession session, SetMasterRequest request) => _requests.SetMaster(session, request);
 
-    public void Rpc(ClientSession session, RpcRequestFrame request)
-    {
-        if (session.Room is { } room)
-        {
-            room.Rpc(session, request);
-        }
-        else
-        {
-            _outbox.Fail(session, OpCode.Rpc, ErrorCode.NotInRoom, "Not in a room.");
-        }
-    }
+    public void Rpc(ClientSession session, RpcRequestFrame request) => _requests.Rpc(session, request);
 
     /// <summary>False when the stream was refused (the caller counts it as abuse).</summary>
-    public bool ViewState(ClientSession session, ViewStateMessage state, ReadOnlySpan<byte> frame) =>
-        session.Room is not { } room || room.ViewState(session, state, frame);
+    public bool ViewState(ClientSession session, ViewStateMessage state, ReadOnlySpan<byte> frame) => _requests.ViewState(session, state, frame);
 
     /// <summary>Expires inactive seats and empty rooms whose time-to-live ran out.</summary>
     public void Tick()

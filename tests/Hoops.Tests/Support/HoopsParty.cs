@@ -1,3 +1,4 @@
+using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Scene;
 
 namespace ZelvoParty.Games.Hoops.Tests.Support;
@@ -14,4 +15,8 @@ public static class HoopsParty
         RealTimeFrames = true,
         Describe = device => device.Describe(),
     };
+
+    /// <summary>Adds a named player, from the invite link if given, whose device runs rounds on these timings.</summary>
+    public static PartyDevice Add(this Party party, string name, HoopsTimings timings, string? link = null) =>
+        party.Add(name, new DeviceSetup { Link = link, Services = context => context.Services.Set(timings) });
 }

@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Session;
-using ZelvoParty.Server.Client.InMemory;
+using ZelvoParty.TestSupport.InMemory;
 
 namespace ZelvoParty.RoomSync.Tests.Support;
 

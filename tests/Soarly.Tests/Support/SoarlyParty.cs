@@ -1,3 +1,4 @@
+using ZelvoParty.Games.Soarly.Scene;
 using ZelvoParty.Games.Soarly.Screens;
 
 namespace ZelvoParty.Games.Soarly.Tests.Support;

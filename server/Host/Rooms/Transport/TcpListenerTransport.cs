@@ -162,7 +162,7 @@ internal sealed class TcpListenerTransport
         }
 
         _loop.Post(new ServerInput(connection, ServerInputKind.Opened, null, 0, 0));
-        var reader = new TcpFrameReader(new SocketReadStream(socket), _options.Limits.MaxFrameBytes);
+        var reader = new TcpFrameReader(new SocketReadStream(socket), _options.Wire.MaxFrameBytes);
         try
         {
             while (true)

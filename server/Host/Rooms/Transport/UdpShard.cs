@@ -33,7 +33,7 @@ internal sealed class UdpShard : INetEventListener
         _gate = gate;
         _loop = loop;
         _log = log;
-        _maxFrameBytes = options.Limits.MaxFrameBytes;
+        _maxFrameBytes = options.Wire.MaxFrameBytes;
         _maxQueuedBytes = options.MaxQueuedBytesPerClient;
         // The library writes a console line for each bad datagram unless given a logger; a flood of them would flood the output.
         NetDebug.Logger ??= new QuietNetLogger();

@@ -1,7 +1,0 @@
-namespace ZelvoParty.Games.Hoops.End;
-
-/// <summary>What the share picture knows: whether the local player is among the winners.</summary>
-public sealed class HoopsShareData
-{
-    public bool iAmWinner;
-}

@@ -1,0 +1,45 @@
+using ZelvoParty.Engine.Rendering;
+
+namespace ZelvoParty.Games.Hoops.Model;
+
+/// <summary>
+/// One level: its pictures (catalog keys of the court background, the bird, the board, the rim and the end-screen
+/// picture), its music and its palette (the sky shows while a picture is not in).
+/// </summary>
+public sealed class HoopsLevelData
+{
+    public const string ArtRoot = "art/Hoops/";
+
+    public string name = string.Empty;
+    public string background = string.Empty;
+    public string bird = string.Empty;
+    public string backboard = string.Empty;
+    public string rim = string.Empty;
+    public string endscreenBackground = string.Empty;
+    public string music = string.Empty;
+    public Color sky;
+    public Color floor;
+    public Color accent;
+
+    /// <summary>The game's levels in play order: rounds in one room cycle through them.</summary>
+    public static IReadOnlyList<HoopsLevelData> Levels { get; } =
+    [
+        Make("park", Color.FromHex("#7EC8F2"), Color.FromHex("#D98B4A"), Color.FromHex("#FF7A1A")),
+        Make("gym", Color.FromHex("#F3D9A4"), Color.FromHex("#C98A48"), Color.FromHex("#2F6FD6")),
+        Make("night", Color.FromHex("#1C2452"), Color.FromHex("#3C3F6B"), Color.FromHex("#F24FA0")),
+    ];
+
+    public static HoopsLevelData Make(string name, Color sky, Color floor, Color accent) => new()
+    {
+        name = name,
+        background = ArtRoot + name + "/background",
+        bird = ArtRoot + "bird-0",
+        backboard = ArtRoot + name + "/backboard",
+        rim = ArtRoot + "rim",
+        endscreenBackground = ArtRoot + name + "/endscreen",
+        music = "sound/Hoops/music-" + name,
+        sky = sky,
+        floor = floor,
+        accent = accent,
+    };
+}

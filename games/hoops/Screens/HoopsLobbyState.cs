@@ -1,0 +1,70 @@
+using System.Collections;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Hoops.Model;
+using ZelvoParty.Games.Hoops.Systems;
+using ZelvoParty.Shell.GameFlow;
+using Image = ZelvoParty.Engine.UI.Image;
+
+namespace ZelvoParty.Games.Hoops.Screens;
+
+/// <summary>Practice: everybody shoots freely (baskets count, streak effects are off) until somebody presses start.</summary>
+public class HoopsLobbyState : LobbyState<States>
+{
+    public const string TRANSITION_OUT_TRIGGER_ANIM_KEY = "TransitionOut";
+
+    public SystemsContainer? systems;
+    public Image? startButton;
+    public Sprite? letsGoButtonSprite;
+    public Sprite? practiceButtonSprite;
+    public GameObject? content;
+    public HoopsFXSystem? fxSystem;
+    public HoopsBallSpawningSystem? ballSpawningSystem;
+    public HoopsScoreSystem? scoreSystem;
+    public HoopsStreakTrackingSystem? streakTrackingSystem;
+    public HoopsFlyingBirdsSystem? flyingBirdsSystem;
+
+    private HoopsShotCallbacks? _callbacks;
+
+    public override States GetState() => States.ShootAround;
+
+    protected override void Awake()
+    {
+        fxSystem = systems?.GetSystem<HoopsFXSystem>();
+        ballSpawningSystem = systems?.GetSystem<HoopsBallSpawningSystem>();
+        scoreSystem = systems?.GetSystem<HoopsScoreSystem>();
+        streakTrackingSystem = systems?.GetSystem<HoopsStreakTrackingSystem>();
+        flyingBirdsSystem = systems?.GetSystem<HoopsFlyingBirdsSystem>();
+        _callbacks = new HoopsShotCallbacks(() => streakTrackingSystem, () => scoreSystem);
+        content?.SetActive(false);
+    }
+
+    public override IEnumerator Enter(object? data)
+    {
+        yield return base.Enter(data);
+        content?.SetActive(true);
+        fxSystem?.SetAll(streaksAndPoints: false, shakeAndRim: true);
+        streakTrackingSystem?.Reset();
+        flyingBirdsSystem?.StopBirds();
+        _callbacks?.Attach(ballSpawningSystem);
+        ballSpawningSystem?.SetInputEnabled(true);
+    }
+
+    public override IEnumerator Exit()
+    {
+        yield return base.Exit();
+        _callbacks?.Detach(ballSpawningSystem);
+        content?.SetActive(false);
+    }
+
+    public override void UpdateStartButtonLabel(bool isAloneInParty)
+    {
+        base.UpdateStartButtonLabel(isAloneInParty);
+        var sprite = isAloneInParty ? practiceButtonSprite : letsGoButtonSprite;
+        if (startButton is not null && sprite is not null)
+        {
+            startButton.Sprite = sprite;
+        }
+    }
+}

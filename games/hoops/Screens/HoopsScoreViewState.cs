@@ -1,0 +1,61 @@
+using System.Collections;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Hoops.Model;
+using ZelvoParty.Games.Hoops.Views.End;
+using Image = ZelvoParty.Engine.UI.Image;
+
+namespace ZelvoParty.Games.Hoops.Screens;
+
+/// <summary>The end screen: the group picture is arranged, then the end screen shows while the snapshot is taken.</summary>
+public class HoopsScoreViewState : Component, IState<States>
+{
+    public SystemsContainer? systems;
+    public HoopsEndScreen? endScreen;
+    public HoopsEndScreenBackground? endscreenBackground;
+    public Image? groupScreenShot;
+    public GameObject? shareCard;
+
+    /// <summary>The HUD's avatar columns: the round's, never shown over the end card (also not to a player who joins here).</summary>
+    public GameObject? hudAvatars;
+    public HoopsShareSystem? shareSystem;
+
+    public object? ParentNavigator { get; set; }
+
+    public States GetState() => States.ScoreView;
+
+    protected override void Awake()
+    {
+        shareSystem = systems?.GetSystem<HoopsShareSystem>();
+    }
+
+    public IEnumerator Enter(object? data)
+    {
+        hudAvatars?.SetActive(false);
+        endscreenBackground?.Show();
+        endscreenBackground?.UpdateLevelBackground();
+        if (shareSystem is not null)
+        {
+            yield return shareSystem.Prepare();
+            shareSystem.GetShareImage(picture =>
+            {
+                if (groupScreenShot is not null && !groupScreenShot.IsDestroyed)
+                {
+                    groupScreenShot.Sprite = new Sprite(picture);
+                    groupScreenShot.Color = Color.White;
+                    // The picture of the card takes the card's place.
+                    shareCard?.SetActive(false);
+                }
+            });
+        }
+        endScreen?.Show();
+    }
+
+    public IEnumerator Exit()
+    {
+        endScreen?.Hide();
+        yield break;
+    }
+}

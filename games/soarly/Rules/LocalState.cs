@@ -1,8 +1,0 @@
-namespace ZelvoParty.Games.Soarly.Rules;
-
-/// <summary>The local modal navigator's states.</summary>
-public enum LocalState
-{
-    None = 0,
-    CharacterSelect = 1,
-}

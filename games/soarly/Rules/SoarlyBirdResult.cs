@@ -1,6 +1,0 @@
-using ZelvoParty.RoomSync.Users;
-
-namespace ZelvoParty.Games.Soarly.Rules;
-
-/// <summary>One row of a round's results.</summary>
-public sealed record SoarlyBirdResult(string Name, int Score, GameUser User);

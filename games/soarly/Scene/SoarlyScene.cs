@@ -1,0 +1,480 @@
+using System.Numerics;
+using ZelvoParty.Engine.Audio;
+using ZelvoParty.Engine.Content;
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.Shell.GameFlow;
+using Image = ZelvoParty.Engine.UI.Image;
+
+using ZelvoParty.Shell.UI;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Screens;
+using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Games.Soarly.Views;
+
+namespace ZelvoParty.Games.Soarly.Scene;
+
+/// <summary>
+/// Builds the tap-to-fly game's scene: its systems container, the world (camera, background, course, birds) and the
+/// portrait screens of the round (lobby, race, podium, end screen) with the character select over them.
+/// </summary>
+public static class SoarlyScene
+{
+    public const string Name = "Soarly";
+    public const string ContainerName = "SoarlySystems";
+
+    /// <summary>Registers the scene with the device's content catalog, or directly when the device has none.</summary>
+    public static void Register(DeviceContext context) => GameAvailability.Register(context, Name, Build);
+
+    public static void Build(Engine.Core.Scene scene)
+    {
+        var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
+        var shell = ZPSystems.For(context);
+        var container = SystemsContainer.For(context, ContainerName);
+
+        // World.
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0, SoarlyConstants.HOME_SCREEN_CAMERA_OFFSET_Y, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        camera.ClearColor = SoarlyUi.Sky;
+        var backgroundObject = new GameObject("SceneSkinBackground");
+        backgroundObject.SetActive(false);
+        var background = backgroundObject.AddComponent<SoarlyBackgroundSkin>();
+        background.systems = container;
+        background.mainCamera = camera;
+
+        var canvas = UiFactory.Canvas("SoarlyCanvas", sortOrder: 0);
+        canvas.GameObject.SetActive(false);
+        var root = canvas.Transform;
+        var tagLayer = UiFactory.Fill("NameTags", root);
+
+        // Systems first, so that every view finds its system when it wakes.
+        var systemsObject = new GameObject("SoarlySystems");
+        systemsObject.SetActive(false);
+        var navigator = systemsObject.AddComponent<SoarlyNavigatorSystem>();
+        var modal = systemsObject.AddComponent<SoarlyModalSystem>();
+        var players = systemsObject.AddComponent<SoarlyPlayerPropsSystem>();
+        var round = systemsObject.AddComponent<SoarlyRoundPropsSystem>();
+        var sceneSkins = systemsObject.AddComponent<SoarlySceneSkinSystem>();
+        var timers = systemsObject.AddComponent<TimerSystem>();
+        var characters = systemsObject.AddComponent<SoarlyCharacterDataSystem>();
+        var course = systemsObject.AddComponent<SoarlyLevelGeneratorSystem>();
+        course.pipesPoolSize = 7;
+        var tracking = systemsObject.AddComponent<SoarlyBirdTrackingSystem>();
+        var ranking = systemsObject.AddComponent<SoarlyBirdRankingSystem>();
+        var spectating = systemsObject.AddComponent<SoarlySpectatingSystem>();
+        var cameraSystem = systemsObject.AddComponent<SoarlyCameraSystem>();
+        cameraSystem.followCamera = camera;
+        var transitions = cameraObject.AddComponent<SoarlyCameraTransitionController>();
+        transitions.cameraTransform = cameraObject.Transform;
+        cameraSystem.cameraTransitionController = transitions;
+        var sounds = systemsObject.AddComponent<SoarlySoundManager>();
+        var music = systemsObject.AddComponent<MusicPlayerSystem>();
+        music.audioSource = systemsObject.AddComponent<AudioSource>();
+        var haptics = systemsObject.AddComponent<HapticSystem>();
+        var share = systemsObject.AddComponent<SoarlyShareSystem>();
+        var networking = systemsObject.AddComponent<SoarlyNetworkingSystem>();
+        sounds.Flap = Sound(systemsObject, "flap");
+        sounds.GameOver = Sound(systemsObject, "gameover");
+        sounds.HitGround = Sound(systemsObject, "hit-ground");
+        sounds.HitPipe = Sound(systemsObject, "hit-pipe");
+        sounds.Point = Sound(systemsObject, "point");
+
+        var birds = new SoarlyBirdFactory(container, shell, tagLayer);
+
+        // The round's screens.
+        var phases = UiFactory.Fill("Phases", root).GameObject;
+        phases.SetActive(false);
+        var init = UiFactory.Fill("Init", phases.Transform).GameObject.AddComponent<SoarlyInitState>();
+        init.systems = container;
+        var home = BuildHome(phases.Transform, container, shell, tagLayer, characters);
+        var gameplay = BuildGameplay(phases.Transform, container, shell, birds);
+        var showcase = BuildShowcase(phases.Transform, container, shell);
+        var end = BuildEnd(phases.Transform, container, shell, share);
+
+        var navigatorView = phases.AddComponent<SoarlyNavigatorView>();
+        navigatorView.systems = container;
+        navigatorView.init = init;
+        navigatorView.home = home;
+        navigatorView.gameplay = gameplay;
+        navigatorView.showcase = showcase;
+        navigatorView.end = end;
+
+        modal.characterSelectModal = BuildCharacterSelect(root, container);
+
+        // The death flash, over everything.
+        var flash = UiFactory.Fill("Flash", root).GameObject;
+        var flashImage = flash.AddComponent<Image>();
+        flashImage.Color = Color.White;
+        flashImage.RaycastTarget = false;
+        cameraSystem.flashCanvas = flash.AddComponent<CanvasGroup>();
+
+        var shareCamera = new GameObject("ShareCamera").AddComponent<Camera>();
+        shareCamera.ClearColor = SoarlyUi.Sky;
+        share.snapshotCamera = shareCamera;
+
+        var initializer = systemsObject.AddComponent<SystemsInitializer>();
+        initializer.containerRef = container;
+        initializer.gameSystemsReferences =
+        [
+            navigator, modal, players, round, sceneSkins, timers, characters, course, tracking, ranking, spectating,
+            cameraSystem, sounds, music, haptics, share, networking,
+        ];
+        systemsObject.SetActive(true);
+
+        backgroundObject.SetActive(true);
+        phases.SetActive(true);
+        canvas.GameObject.SetActive(true);
+        context.Console.Register("soarly.kill", "Kills your bird", _ => gameplay.localBird?.bird?.InstantKill());
+    }
+
+    private static SoundPlayer Sound(GameObject host, string name)
+    {
+        var child = new GameObject("Sound " + name);
+        child.Transform.SetParent(host.Transform, keepWorldPose: false);
+        var player = child.AddComponent<SoundPlayer>();
+        player.audioSource = child.AddComponent<AudioSource>();
+        player.variance = name == "flap" ? 0.08f : 0f;
+        SoarlyAudio.Load(player, player, SoarlySceneSkinLibrary.ArtRoot + "/sound/" + name);
+        return player;
+    }
+
+    private static SoarlyLobbyState BuildHome(Transform parent, SystemsContainer container, SystemsContainer shell, RectTransform tagLayer, SoarlyCharacterDataSystem characters)
+    {
+        var view = UiFactory.Fill("Home", parent);
+        var homeRoot = UiFactory.Fill("HomeView", view).GameObject;
+        var logo = UiFactory.Rect("Logo", homeRoot.Transform, 640, 220).GameObject.AddComponent<Image>();
+        logo.RectTransform.AnchoredPosition = new Vector2(0, 790);
+        logo.PreserveAspect = true;
+        logo.Color = Color.White.WithAlpha(0f);
+        SoarlyArt.For(logo.Context).Texture(SoarlySceneSkinLibrary.ArtRoot + "/logo", t =>
+        {
+            logo.Sprite = new Sprite(t);
+            logo.Color = Color.White;
+        });
+        var hint = UiFactory.Label(homeRoot.Transform, "Tap Ready when you are set. The race starts when every bird is ready.", 40, SoarlyUi.Ink, bold: true, name: "Hint", width: 900, height: 120);
+        hint.RectTransform.AnchoredPosition = new Vector2(0, 620);
+
+        var ready = UiFactory.Button(homeRoot.Transform, "Ready", SoarlyUi.Accent, "ReadyButton", 680, 170);
+        ready.RectTransform.AnchoredPosition = new Vector2(0, -560);
+        var characterButton = UiFactory.Button(homeRoot.Transform, "Choose your bird", Color.FromHex("#3A4278"), "CharacterButton", 520, 120);
+        characterButton.RectTransform.AnchoredPosition = new Vector2(0, -760);
+
+        var squadObject = new GameObject("LobbyBirds");
+        var squad = squadObject.AddComponent<SoarlyUIBirdSquad>();
+        squad.birdObjectTemplate = parentTransform => LobbyBird(parentTransform, container, tagLayer);
+
+        var lobby = view.GameObject.AddComponent<SoarlyLobbyState>();
+        lobby.systems = container;
+        lobby.zelvoPartySystems = shell;
+        lobby.readyButton = ready;
+        lobby.readyButtonText = ready.GetComponentInChildren<Text>();
+        lobby.readyButtonImage = ready.GetComponent<Image>();
+        lobby.homeViewRoot = homeRoot;
+        lobby.birdSquad = squad;
+        lobby.birdEntryPaths = EntryPaths();
+        characterButton.Clicked += lobby.OnCharacterSelectClicked;
+
+        var transition = view.GameObject.AddComponent<SoarlyHomeStateTransition>();
+        transition.systems = container;
+        transition.homeState = lobby;
+        lobby.homeStateTransition = transition;
+        _ = characters;
+        return lobby;
+    }
+
+    private static BirdEntryPath[] EntryPaths()
+    {
+        float[] xs = [-1.95f, -0.65f, 0.65f, 1.95f];
+        var paths = new BirdEntryPath[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var x = xs[i % 4];
+            var joined = i < 4 ? -0.2f : 1.6f;
+            paths[i] = new BirdEntryPath(
+                new Vector3(x - 4.5f, joined + 1.5f, 0),
+                new Vector3(x, joined, 0),
+                new Vector3(x, joined + 0.75f, 0),
+                new Vector3(x + 5f, joined + 6f, 0));
+        }
+        return paths;
+    }
+
+    private static SoarlyUIBirdObject LobbyBird(Transform parent, SystemsContainer container, RectTransform tagLayer)
+    {
+        var bird = new GameObject("LobbyBird");
+        bird.SetActive(false);
+        bird.Transform.SetParent(parent, keepWorldPose: false);
+        var renderer = bird.AddComponent<SpriteRenderer>();
+        renderer.SortingOrder = 30;
+        var skin = bird.AddComponent<SoarlyCharacterSkinView>();
+        skin.systems = container;
+        skin.characterSprite = renderer;
+        var view = bird.AddComponent<SoarlyUIBirdObject>();
+        view.characterSkinView = skin;
+        view.birdNameView = SoarlyBirdFactory.NameTag(tagLayer, bird.Transform, container);
+        view.birdNameView.offset = new Vector2(0, 70);
+        return view;
+    }
+
+    private static SoarlyGameplayState BuildGameplay(Transform parent, SystemsContainer container, SystemsContainer shell, SoarlyBirdFactory birds)
+    {
+        var view = UiFactory.Fill("Gameplay", parent);
+        var raceRoot = UiFactory.Fill("RaceView", view).GameObject;
+        var gameplay = view.GameObject.AddComponent<SoarlyGameplayState>();
+        gameplay.systems = container;
+        gameplay.networkBirdTemplate = birds.Create;
+        gameplay.gameplayViewRoot = raceRoot;
+
+        // The score flies over sky and white clouds alike: it sits on a plate of its own.
+        var scorePlate = UiFactory.Panel(raceRoot.Transform, "ScorePlate", ZPContrast.PlateFor(Color.White), 60f, 360f, 190f);
+        scorePlate.RectTransform.AnchoredPosition = new Vector2(0, 760);
+        scorePlate.RaycastTarget = false;
+        var score = UiFactory.Label(raceRoot.Transform, "0", 150, Color.White, bold: true, name: "Score", width: 340, height: 180);
+        score.RectTransform.AnchoredPosition = new Vector2(0, 760);
+        score.BestFit = true;
+        score.MinSize = 90;
+        score.RaycastTarget = false;
+        gameplay.scoreTxt.Add(score);
+
+        var strip = UiFactory.Rect("Ranking", raceRoot.Transform, 1040, 130);
+        strip.AnchoredPosition = new Vector2(0, 590);
+        var placement = strip.GameObject.AddComponent<SoarlyOrderedPlacementView>();
+        placement.systems = container;
+        placement.avatarSizesPerPlayerCount = [new AvatarSize(4, new Vector2(110, 110)), new AvatarSize(8, new Vector2(96, 96))];
+        for (var i = 0; i < 8; i++)
+        {
+            var slotRect = UiFactory.Rect("Slot" + i, strip, 120, 120);
+            slotRect.AnchoredPosition = new Vector2(-455 + (i * 130), 0);
+            var slot = slotRect.GameObject.AddComponent<SoarlyPlacementAvatar>();
+            var moving = UiFactory.Rect("Moving", slotRect, 120, 120);
+            var sized = UiFactory.Rect("Sized", moving, 120, 120);
+            var disc = sized.GameObject.AddComponent<Image>();
+            disc.CornerRadius = 60;
+            disc.RaycastTarget = false;
+            slot.moveableContainer = moving;
+            slot.resizedContainer = sized;
+            slot.colouredBackgroundImage = disc;
+            slot.avatar = SoarlyUi.Avatar(sized, "Avatar", 104, shell);
+            if (i == 0)
+            {
+                var crown = UiFactory.Label(sized, "1st", 30, SoarlyUi.Ink, bold: true, name: "First", width: 80, height: 40);
+                crown.RectTransform.AnchoredPosition = new Vector2(0, -72);
+            }
+            placement.avatars.Add(slot);
+        }
+
+        var tap = UiFactory.Panel(raceRoot.Transform, "TapHint", SoarlyUi.CardColor, 40, 520, 130);
+        tap.RectTransform.AnchoredPosition = new Vector2(0, -260);
+        tap.RaycastTarget = false;
+        UiFactory.Label(tap.Transform, "Tap to flap!", 56, SoarlyUi.Ink, bold: true, width: 500, height: 110).RaycastTarget = false;
+        gameplay.tapIndicator = tap.GameObject;
+
+        var countdown = UiFactory.Rect("Countdown", raceRoot.Transform, 400, 400);
+        countdown.AnchoredPosition = new Vector2(0, 220);
+        gameplay.autoStartTimer = countdown.GameObject.AddComponent<CanvasGroup>();
+        var countdownDisc = UiFactory.Panel(countdown, "Disc", SoarlyUi.Accent.WithAlpha(0.92f), 150, 300, 300);
+        countdownDisc.RaycastTarget = false;
+        var number = UiFactory.Label(countdown, "3", 200, Color.White, bold: true, name: "Number", width: 300, height: 260);
+        number.RaycastTarget = false;
+        gameplay.autoStartTimerText = number;
+
+        var over = UiFactory.Panel(raceRoot.Transform, "GameOver", SoarlyUi.CardColor, 48, 820, 420);
+        over.RectTransform.AnchoredPosition = new Vector2(0, 120);
+        over.RaycastTarget = false;
+        var overTitle = UiFactory.Label(over.Transform, "Game over", 110, SoarlyUi.Accent, bold: true, width: 760, height: 150);
+        overTitle.RectTransform.AnchoredPosition = new Vector2(0, 80);
+        var overScore = UiFactory.Label(over.Transform, "0", 90, SoarlyUi.Ink, bold: true, width: 760, height: 120);
+        overScore.RectTransform.AnchoredPosition = new Vector2(0, -70);
+        gameplay.scoreTxt.Add(overScore);
+        gameplay.gameOver = over.GameObject.AddComponent<CanvasGroup>();
+
+        var spectate = UiFactory.Panel(raceRoot.Transform, "Spectating", Color.FromHex("#1E2A3A").WithAlpha(0.8f), 36, 900, 120);
+        spectate.RectTransform.AnchoredPosition = new Vector2(0, -820);
+        spectate.RaycastTarget = false;
+        UiFactory.Label(spectate.Transform, "Watching the others. Tap to switch birds.", 40, Color.White, bold: true, width: 860, height: 100).RaycastTarget = false;
+        gameplay.spectatingUI = spectate.GameObject;
+        return gameplay;
+    }
+
+    private static SoarlyShowcaseState BuildShowcase(Transform parent, SystemsContainer container, SystemsContainer shell)
+    {
+        var view = UiFactory.Fill("Showcase", parent);
+        var backdrop = UiFactory.Fill("Backdrop", view).GameObject.AddComponent<Image>();
+        backdrop.Color = Color.White;
+        var title = UiFactory.Label(view, "The podium", 96, SoarlyUi.Ink, bold: true, name: "Title", width: 900, height: 140);
+        title.RectTransform.AnchoredPosition = new Vector2(0, 800);
+        var state = view.GameObject.AddComponent<SoarlyShowcaseState>();
+        state.systems = container;
+        state.backgroundImage = backdrop;
+        var empty = UiFactory.Label(view, "Nobody took off this round.", 56, SoarlyUi.Ink, bold: true, name: "Empty", width: 900, height: 120);
+        state.emptyText = empty;
+        var winnerBird = UiFactory.Rect("WinnerBird", view, 300, 300).GameObject;
+        ((RectTransform)winnerBird.Transform).AnchoredPosition = new Vector2(0, 560);
+        var birdImage = winnerBird.AddComponent<Image>();
+        birdImage.PreserveAspect = true;
+        var skin = winnerBird.AddComponent<SoarlyCharacterSkinView>();
+        skin.systems = container;
+        skin.characterImage = birdImage;
+        state.winnerBird = skin;
+        var handler = view.GameObject.AddComponent<SoarlyShowcaseLayoutHandler>();
+        handler.showcaseLayouts = [Layout(view, "Podium", shell, new Vector2(0, 200), 220f, 150f)];
+        state.showcaseLayoutHandler = handler;
+        return state;
+    }
+
+    private static ShowcaseLayout Layout(Transform parent, string name, SystemsContainer shell, Vector2 winnersAt, float winnerSize, float loserSize)
+    {
+        var root = UiFactory.Fill(name, parent);
+        var layout = new ShowcaseLayout { root = root.GameObject };
+        layout.winnerAvatars =
+        [
+            PodiumAvatar(root, "Winner0", shell, winnersAt + new Vector2(-170, 0), winnerSize, true),
+            PodiumAvatar(root, "Winner1", shell, winnersAt + new Vector2(170, 0), winnerSize, true),
+        ];
+        var losers = new SoarlyShowcaseAvatar[7];
+        for (var i = 0; i < losers.Length; i++)
+        {
+            var row = i / 4;
+            var col = i % 4;
+            var inRow = row == 0 ? 4 : 3;
+            var x = (col - ((inRow - 1) / 2f)) * 250;
+            losers[i] = PodiumAvatar(root, "Other" + i, shell, winnersAt + new Vector2(x, -420 - (row * 300)), loserSize, false);
+        }
+        layout.loserAvatars = losers;
+        return layout;
+    }
+
+    private static SoarlyShowcaseAvatar PodiumAvatar(Transform parent, string name, SystemsContainer shell, Vector2 at, float size, bool winner)
+    {
+        var rect = UiFactory.Rect(name, parent, size + 40, size + 120);
+        rect.AnchoredPosition = at;
+        var avatar = rect.GameObject.AddComponent<SoarlyShowcaseAvatar>();
+        var face = SoarlyUi.Avatar(rect, "Avatar", size, shell);
+        ((RectTransform)face.Transform).AnchoredPosition = new Vector2(0, 30);
+        avatar.avatar = face;
+        var label = UiFactory.Label(rect, string.Empty, winner ? 40 : 32, SoarlyUi.Ink, bold: true, name: "Name", width: size + 80, height: 50);
+        label.RectTransform.AnchoredPosition = new Vector2(0, -(size / 2) - 10);
+        avatar.nameText = label;
+        var score = UiFactory.Label(rect, "0", winner ? 64 : 44, winner ? SoarlyUi.Accent : SoarlyUi.Ink, bold: true, name: "Score", width: size, height: 70);
+        score.RectTransform.AnchoredPosition = new Vector2(0, -(size / 2) - 62);
+        avatar.scoreText = score;
+        return avatar;
+    }
+
+    private static SoarlyEndScreenState BuildEnd(Transform parent, SystemsContainer container, SystemsContainer shell, SoarlyShareSystem share)
+    {
+        var view = UiFactory.Fill("End", parent);
+        var backdrop = UiFactory.Fill("Backdrop", view).GameObject.AddComponent<Image>();
+        backdrop.Color = Color.White;
+        var title = UiFactory.Label(view, "Round over", 96, SoarlyUi.Ink, bold: true, name: "Title", width: 900, height: 140);
+        title.RectTransform.AnchoredPosition = new Vector2(0, 820);
+        var state = view.GameObject.AddComponent<SoarlyEndScreenState>();
+        state.systems = container;
+        state.zelvoSystems = shell;
+        state.backgroundImage = backdrop;
+
+        // The share card: what the share picture shows, and the screen's own summary of the round.
+        var card = UiFactory.Panel(view, "ShareCard", SoarlyUi.CardColor, 40, 940, 1040);
+        card.RectTransform.AnchoredPosition = new Vector2(0, 150);
+        var cardBackground = UiFactory.Fill("CardBackground", card.Transform, 12).GameObject.AddComponent<Image>();
+        cardBackground.CornerRadius = 30;
+        cardBackground.Color = Color.White;
+        var crown = UiFactory.Rect("WinnerBird", card.Transform, 220, 220).GameObject.AddComponent<Image>();
+        crown.RectTransform.AnchoredPosition = new Vector2(250, 330);
+        crown.PreserveAspect = true;
+        var cardTitle = UiFactory.Label(card.Transform, "Soarly champion", 48, SoarlyUi.Ink, bold: true, name: "CardTitle", width: 860, height: 70);
+        cardTitle.RectTransform.AnchoredPosition = new Vector2(0, 460);
+        var handler = card.GameObject.AddComponent<SoarlyShowcaseLayoutHandler>();
+        handler.showcaseLayouts = [Layout(card.Transform, "ShareLayout", shell, new Vector2(170, 230), 200f, 130f)];
+        share.showcaseLayoutHandler = handler;
+        share.winnerBirdSprites = [crown];
+        share.backgroundImage = cardBackground;
+        share.snapshotUi = card.RectTransform;
+        share.cropRect = card.RectTransform;
+
+        var thumb = UiFactory.Rect("SharePicture", view, 150, 166).GameObject.AddComponent<Image>();
+        thumb.RectTransform.AnchoredPosition = new Vector2(-420, 820);
+        thumb.PreserveAspect = true;
+        thumb.CornerRadius = 12;
+        state.shareImage = thumb;
+
+        state.shareButton = GameEndBar.Build(view, shell, 0, -620, SoarlyUi.Accent, UiPalette.Secondary, SoarlyUi.Sky).Share;
+
+        var transition = view.GameObject.AddComponent<SoarlyEndStateTransition>();
+        transition.systems = container;
+        state.transition = transition;
+        return state;
+    }
+
+    private static SoarlyCharacterSelectModal BuildCharacterSelect(Transform parent, SystemsContainer container)
+    {
+        var modalObject = UiFactory.Fill("CharacterSelect", parent).GameObject;
+        UiFactory.Scrim(modalObject.Transform);
+        var panel = UiFactory.Panel(modalObject.Transform, "Panel", SoarlyUi.CardColor, 48, 960, 1300);
+        var background = UiFactory.Fill("Background", panel.Transform, 14).GameObject.AddComponent<Image>();
+        background.CornerRadius = 36;
+        background.Color = Color.White;
+        var title = UiFactory.Label(panel.Transform, "Choose your bird", 72, SoarlyUi.Ink, bold: true, width: 900, height: 110);
+        title.RectTransform.AnchoredPosition = new Vector2(0, 540);
+        var modal = modalObject.AddComponent<SoarlyCharacterSelectModal>();
+        modal.systems = container;
+        modal.backgroundImage = background;
+        // A snapping list clipped to its window: the side padding lets the first and the last item reach the middle
+        // (and no further), and the focused item is always the middle one, so its enlarged bird stays inside.
+        const float itemWidth = 300f;
+        const float listWidth = 900f;
+        var side = (int)((listWidth - itemWidth) / 2f);
+        var list = UiFactory.ScrollView(panel.Transform, vertical: false, "Characters", listWidth, 420, spacing: 40, padding: new RectOffset(side, side, 0, 0));
+        list.RectTransform.AnchoredPosition = new Vector2(0, 200);
+        list.Movement = ScrollRect.MovementType.Clamped;
+        modal.scrollContent = list.Content;
+        modal.scrollSnap = list.GameObject.AddComponent<ScrollSnap>();
+        modal.characterTemplate = content =>
+        {
+            var item = UiFactory.Rect("Character", content, itemWidth, 420);
+            var element = item.GameObject.AddComponent<LayoutElement>();
+            element.PreferredWidth = itemWidth;
+            element.PreferredHeight = 420;
+            var picture = UiFactory.Rect("Bird", item, 260, 260);
+            var image = picture.GameObject.AddComponent<Image>();
+            image.PreserveAspect = true;
+            var button = picture.GameObject.AddComponent<Button>();
+            button.TargetGraphic = image;
+            var bird = item.GameObject.AddComponent<SoarlyCharacterSelectBird>();
+            bird.image = image;
+            return bird;
+        };
+        var name = UiFactory.Label(panel.Transform, string.Empty, 56, SoarlyUi.Ink, bold: true, name: "FocusedName", width: 900, height: 90);
+        name.RectTransform.AnchoredPosition = new Vector2(0, -60);
+        modal.focusedName = name;
+        var colours = UiFactory.Rect("Colours", panel.Transform, 900, 260);
+        colours.AnchoredPosition = new Vector2(0, -270);
+        string[] hex = ["#E53935", "#FB8C00", "#FDD835", "#43A047", "#1E88E5", "#EC407A", "#37474F", "#F5F5F5"];
+        for (var i = 0; i < 8; i++)
+        {
+            var swatch = UiFactory.Rect("Colour" + i, colours, 120, 120);
+            swatch.AnchoredPosition = new Vector2(-330 + (i % 4 * 220), i < 4 ? 65 : -65);
+            var ring = swatch.GameObject.AddComponent<Image>();
+            ring.CornerRadius = 60;
+            var dot = UiFactory.Panel(swatch, "Dot", Color.FromHex(hex[i]), 48, 96, 96);
+            dot.RaycastTarget = false;
+            var button = swatch.GameObject.AddComponent<Button>();
+            button.TargetGraphic = ring;
+            var toggle = swatch.GameObject.AddComponent<SoarlyColorToggle>();
+            toggle.pallete = (SoarlyCharacterPallets)i;
+            toggle.button = button;
+            toggle.ring = ring;
+            modal.colorToggles.Add(toggle);
+        }
+        var done = UiFactory.Button(panel.Transform, "Done", SoarlyUi.Accent, "DoneButton", 520, 140);
+        done.RectTransform.AnchoredPosition = new Vector2(0, -520);
+        done.Clicked += modal.OnDoneClicked;
+        return modal;
+    }
+}
