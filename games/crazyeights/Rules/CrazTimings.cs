@@ -1,4 +1,5 @@
 using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Shell.Toolkit.Timings;
 
 namespace ZelvoParty.Games.CrazyEights.Rules;
 
@@ -6,7 +7,7 @@ namespace ZelvoParty.Games.CrazyEights.Rules;
 /// How long the game's timers and screens last, in seconds. The game plays with <see cref="Standard"/>; a device may
 /// carry a faster set as a service (the multi-device tests do, so that a whole game runs in seconds).
 /// </summary>
-public sealed record CrazTimings
+public sealed record CrazTimings : IGameTimings<CrazTimings>
 {
     public static CrazTimings Standard { get; } = new();
 

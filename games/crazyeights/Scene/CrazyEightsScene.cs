@@ -6,6 +6,7 @@ using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Screens;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Timings;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Scene;
@@ -41,7 +42,7 @@ public static class CrazyEightsScene
             Game = game,
             Systems = systems,
             Root = canvas.RectTransform,
-            Timings = context.Services.Find<CrazTimings>() ?? CrazTimings.Standard,
+            Timings = GameTimings.For<CrazTimings>(context),
         };
         CrazTableBuilder.Build(parts);
         CrazSeatsBuilder.Build(parts);

@@ -2,9 +2,9 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Games.CrazyEights.Views;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
@@ -42,5 +42,5 @@ public class CrazLobbyState : LobbyState<Model.States>
         UpdateInviteButton(IsAloneInParty);
     }
 
-    private bool IsAloneInParty => ReactiveNetworkingSystem.Find(Context)?.Users.Count == 1;
+    private bool IsAloneInParty => GameRoom.For(Context).Users.Count == 1;
 }

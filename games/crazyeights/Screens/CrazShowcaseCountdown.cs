@@ -8,6 +8,7 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Systems;
 
+using ZelvoParty.Shell.Toolkit.Timings;
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>
@@ -52,7 +53,7 @@ public class CrazShowcaseCountdown : Component
 
     private IEnumerator Count()
     {
-        var step = (Context.Services.Find<CrazTimings>() ?? CrazTimings.Standard).Screen(STEP_SECONDS);
+        var step = GameTimings.For<CrazTimings>(Context).Screen(STEP_SECONDS);
         for (var n = COUNT_FROM; n >= 1; n--)
         {
             if (label is not null)

@@ -11,10 +11,11 @@ using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using Image = ZelvoParty.Engine.UI.Image;
 
+using ZelvoParty.Shell.Toolkit.Timings;
+using ZelvoParty.Shell.Toolkit.Room;
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>
@@ -83,7 +84,7 @@ public class ShowcaseState : Component, IState<Model.States>
     private IEnumerator Sequence()
     {
         var players = systems?.GetSystem<CrazPlayerPropsSystem>();
-        var networking = ReactiveNetworkingSystem.Find(Context);
+        var networking = GameRoom.For(Context);
         if (players is null || winnerCardView is null || jerkCardView is null)
         {
             TriggerShowRoundEnd();
@@ -267,11 +268,10 @@ public class ShowcaseState : Component, IState<Model.States>
     }
 
     // The device's pace of the screens (faster in the multi-device tests).
-    private float Pace(float seconds) => (Context.Services.Find<CrazTimings>() ?? CrazTimings.Standard).Screen(seconds);
+    private float Pace(float seconds) => GameTimings.For<CrazTimings>(Context).Screen(seconds);
 
     public void TriggerShowRoundEnd()
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        networking?.SendTransaction(new Transaction(networking.LocalUser, CrazTransactions.TRIGGER_SHOW_WINNERS));
+        GameRoom.For(Context).SendTransaction(CrazTransactions.TRIGGER_SHOW_WINNERS);
     }
 }

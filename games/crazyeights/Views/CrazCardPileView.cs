@@ -7,7 +7,7 @@ using ZelvoParty.Framework.Util;
 using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
@@ -55,7 +55,7 @@ public class CrazCardPileView : PropsSystemView<CrazDeckPropsSystem, CrazDeckPro
         }
         UpdateCardPile(newProps.PlayedCards);
         var top = newProps.TopCard!;
-        var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser.UserId;
+        var local = GameRoom.For(Context).LocalUser.UserId;
         if (newProps.PlayedCards.Count == oldProps.PlayedCards.Count + 1 && !string.IsNullOrEmpty(top.OwningUserId)
             && !string.Equals(top.OwningUserId, local, StringComparison.Ordinal)
             && playerContainer?.GetViewForPlayer(top.OwningUserId) is { } seat && cardViews.Count > 0)
@@ -90,7 +90,7 @@ public class CrazCardPileView : PropsSystemView<CrazDeckPropsSystem, CrazDeckPro
                 view.Transform.LocalPosition = Vector3.Zero;
             }
         }
-        var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser.UserId;
+        var local = GameRoom.For(Context).LocalUser.UserId;
         if (cards.Count > 0 && !string.Equals(cards[^1].OwningUserId, local, StringComparison.Ordinal))
         {
             UpdateCardRotations(cards[^1], PRNG.Instance.Range(-390, -329));

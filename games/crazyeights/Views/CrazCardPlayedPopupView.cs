@@ -7,6 +7,7 @@ using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
+using ZelvoParty.Shell.Toolkit.Timings;
 using ZelvoParty.Shell.Avatar;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
@@ -104,7 +105,7 @@ public class CrazCardPlayedPopupView : PopupView<TimerSystem, TimerProps>
                 _ => "+4!",
             };
         }
-        var pace = Context.Services.Find<CrazTimings>() ?? CrazTimings.Standard;
+        var pace = GameTimings.For<CrazTimings>(Context);
         Show(pace.Screen(showDuration), () => OnHidden(onComplete, owner));
         if (_loadedGif is not null)
         {

@@ -5,7 +5,7 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.CrazyEights.Constants;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
@@ -100,7 +100,7 @@ public class CrazDrawCardPopupView : Component
             StartRoutine(Animate(next));
             yield break;
         }
-        var networking = ReactiveNetworkingSystem.Find(Context);
+        var networking = GameRoom.For(Context);
         var deck = systems?.GetSystem<CrazDeckPropsSystem>();
         var turns = systems?.GetSystem<ZelvoParty.RoomSync.Kit.PlayerTurnSystem>();
         if (networking is not null && deck is not null && turns is { IsMyTurn: true } && !deck.CanUserPlayCard(networking.LocalUser))
@@ -112,7 +112,6 @@ public class CrazDrawCardPopupView : Component
     /// <summary>Ends the local player's turn.</summary>
     public void NextTurn()
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        networking?.SendTransaction(new Transaction(networking.LocalUser, CrazTransactions.NEXT_TURN));
+        GameRoom.For(Context).SendTransaction(CrazTransactions.NEXT_TURN);
     }
 }

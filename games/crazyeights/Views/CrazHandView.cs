@@ -10,8 +10,8 @@ using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
@@ -50,7 +50,7 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
     private CrazDeckPropsSystem? _deck;
     private PlayerTurnSystem? _turns;
     private TimerSystem? _timers;
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _networking;
     private CrazReactiveNetworkingSystem? _master;
     private CrazNavigatorSystem? _navigator;
     private ObjectPoolSystem? _pool;
@@ -62,7 +62,7 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
     protected override void OnEnable()
     {
         base.OnEnable();
-        _networking = ReactiveNetworkingSystem.Find(Context);
+        _networking = GameRoom.For(Context);
         _deck = systems?.GetSystem<CrazDeckPropsSystem>();
         _turns = systems?.GetSystem<PlayerTurnSystem>();
         _timers = systems?.GetSystem<TimerSystem>();

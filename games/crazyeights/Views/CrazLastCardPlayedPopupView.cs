@@ -6,7 +6,7 @@ using ZelvoParty.Games.CrazyEights.Constants;
 using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
@@ -59,8 +59,7 @@ public class CrazLastCardPlayedPopupView : PopupView<CrazDeckPropsSystem, CrazDe
         }
         Show(-1, () =>
         {
-            var networking = ReactiveNetworkingSystem.Find(Context);
-            networking?.SendTransaction(new Transaction(networking.LocalUser, CrazTransactions.TRIGGER_SHOWCASE));
+            GameRoom.For(Context).SendTransaction(CrazTransactions.TRIGGER_SHOWCASE);
             onComplete?.Invoke();
         });
         confetti?.Burst();

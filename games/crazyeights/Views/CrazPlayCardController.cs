@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Games.CrazyEights.Constants;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
@@ -10,7 +10,7 @@ public class CrazPlayCardController : Component
 {
     public void PlayCard(CrazCardView cardView)
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
+        var networking = GameRoom.For(Context);
         if (networking is null || cardView.card is null)
         {
             return;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
@@ -45,8 +45,8 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
 
     public void RenderPlayerLayouts(OrderedPlayerProps props)
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        var rotated = GetOrderedUsersStartingWithLocal(props.orderedPlayers, networking?.LocalUser.UserId);
+        var networking = GameRoom.For(Context);
+        var rotated = GetOrderedUsersStartingWithLocal(props.orderedPlayers, networking.LocalUser.UserId);
         if (rotated is null)
         {
             // The shared order has not reached this device yet (or not with this player in it): the seats follow
@@ -67,8 +67,8 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
         var places = activeLayout.OrderedPlayers;
         for (var i = 0; i < places.Length; i++)
         {
-            var user = i < rotated.Count ? networking?.GetUser(rotated[i]) : null;
-            if (user is not null && networking!.ContainsUser(user.UserId))
+            var user = i < rotated.Count ? networking.GetUser(rotated[i]) : null;
+            if (user is not null && networking.GetUser(user.UserId) is not null)
             {
                 places[i].SetSeated(true);
                 places[i].playerView?.Bind(user);

@@ -4,6 +4,7 @@ using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Kit;
 using Image = ZelvoParty.Engine.UI.Image;
 
+using ZelvoParty.Shell.Toolkit.Timings;
 namespace ZelvoParty.Games.CrazyEights.Views;
 
 /// <summary>
@@ -26,7 +27,7 @@ public class CrazRunningOutOfTimeView : BaseTimerView
 
     protected override void Start()
     {
-        _threshold = (Context.Services.Find<CrazTimings>() ?? CrazTimings.Standard).RunningOutOfTime;
+        _threshold = GameTimings.For<CrazTimings>(Context).RunningOutOfTime;
         IsRunningOutOfTime = true;
         SetRunningOutOfTime(false);
     }

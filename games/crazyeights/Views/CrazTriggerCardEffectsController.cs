@@ -4,7 +4,7 @@ using ZelvoParty.Games.CrazyEights.Constants;
 using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
@@ -103,10 +103,9 @@ public class CrazTriggerCardEffectsController : Component
 
     public void TriggerCardEffects()
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        networking?.SendTransaction(new Transaction(networking.LocalUser, CrazTransactions.TRIGGER_CARD_EFFECTS));
+        GameRoom.For(Context).SendTransaction(CrazTransactions.TRIGGER_CARD_EFFECTS);
     }
 
     private bool IsLocal(string? userId) =>
-        userId is not null && string.Equals(ReactiveNetworkingSystem.Find(Context)?.LocalUser.UserId, userId, StringComparison.Ordinal);
+        userId is not null && GameRoom.For(Context).IsLocalUser(userId);
 }

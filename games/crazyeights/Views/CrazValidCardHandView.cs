@@ -2,7 +2,7 @@ using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
@@ -56,7 +56,7 @@ public class CrazValidCardHandView : PropsSystemView<TimerSystem, TimerProps>
         {
             return;
         }
-        var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser.UserId;
+        var local = GameRoom.For(Context).LocalUser.UserId;
         var localActive = string.Equals(active, local, StringComparison.Ordinal);
         if (localActive || string.Equals(lastActiveUserId, local, StringComparison.Ordinal))
         {

@@ -4,8 +4,9 @@ using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 
+using ZelvoParty.Shell.Toolkit.Timings;
+using ZelvoParty.Shell.Toolkit.Room;
 namespace ZelvoParty.Games.CrazyEights.Views;
 
 /// <summary>
@@ -25,7 +26,7 @@ public class CrazYourTurnPopupView : PopupView<PlayerTurnSystem, PlayerTurnProps
 
     protected override void OnPropsUpdated(PlayerTurnProps oldProps, PlayerTurnProps newProps)
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
+        var networking = GameRoom.For(Context);
         var players = systems?.GetSystem<CrazPlayerPropsSystem>();
         if (string.IsNullOrEmpty(newProps.activeUser) || networking is null || players is null || players.HasPlayerWonTheGame()
             || !string.Equals(newProps.activeUser, networking.LocalUser.UserId, StringComparison.Ordinal)
@@ -33,7 +34,7 @@ public class CrazYourTurnPopupView : PopupView<PlayerTurnSystem, PlayerTurnProps
         {
             return;
         }
-        var seconds = (Context.Services.Find<CrazTimings>() ?? CrazTimings.Standard).Screen(showDuration);
+        var seconds = GameTimings.For<CrazTimings>(Context).Screen(showDuration);
         if (players.HasProps(networking.LocalUser) && players[networking.LocalUser].Hand.Count == 1 && lastCardPopup is not null)
         {
             lastCardPopup.Show(seconds, StartTurn);
