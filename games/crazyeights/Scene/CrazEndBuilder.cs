@@ -3,8 +3,9 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.CrazyEights.Screens;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 using Image = ZelvoParty.Engine.UI.Image;
-using static ZelvoParty.Games.CrazyEights.Scene.CrazSceneKit;
 
 namespace ZelvoParty.Games.CrazyEights.Scene;
 
@@ -17,14 +18,14 @@ public static class CrazEndBuilder
         var endRoot = UiFactory.Fill("RoundEnd", parts.Phases.Transform);
         var endBg = endRoot.GameObject.AddComponent<Image>();
         endBg.Color = Color.FromHex("#1F2330");
-        var endTitle = UiFactory.Label(endRoot, "Game over!", 84, Cream, bold: true, name: "Title", width: 900, height: 120);
-        At(endTitle.RectTransform, 0, 820);
+        var endTitle = UiFactory.Label(endRoot, "Game over!", 84, AppSkin.Cream, bold: true, name: "Title", width: 900, height: 120);
+        UiKit.Place(endTitle.RectTransform, 0, 820);
         var frame = UiFactory.Rect("PhotoFrame", endRoot, 600, 1040);
-        CrazArtImage.Add(frame, parts.Config, CrazCardFace.PhotoFrameKey, Color.White, Cream);
-        At(frame, 0, 150);
+        CrazArtImage.Add(frame, parts.Config, CrazCardFace.PhotoFrameKey, Color.White, AppSkin.Cream);
+        UiKit.Place(frame, 0, 150);
         frame.LocalRotation = -1.5f;
         var photo = UiFactory.Rect("GroupPhoto", frame, 540, 960).GameObject.AddComponent<Image>();
-        At(photo.RectTransform, -2, 6);
+        UiKit.Place(photo.RectTransform, -2, 6);
         photo.PreserveAspect = true;
         photo.CornerRadius = 12;
         photo.Color = Color.FromHex("#1F2330");
@@ -34,7 +35,7 @@ public static class CrazEndBuilder
         roundEnd.groupScreenShot = photo;
         roundEnd.photoFrame = frame.GameObject;
         roundEnd.shareSystem = share;
-        var endBar = GameEndBar.Build(endRoot, parts.Shell, 0, -640, Gold, Cream, SkyBlue);
+        var endBar = GameEndBar.Build(endRoot, parts.Shell, 0, -640, AppSkin.Gold, AppSkin.Cream, AppSkin.SkyBlue);
         var sharer = endRoot.GameObject.AddComponent<SharePhotoController>();
         sharer.zelvoSystems = parts.Shell;
         sharer.shareSystem = share;

@@ -1,7 +1,8 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.CrazyEights.Views;
-using static ZelvoParty.Games.CrazyEights.Scene.CrazSceneKit;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 
 namespace ZelvoParty.Games.CrazyEights.Scene;
 
@@ -20,7 +21,7 @@ public static class CrazHandBuilder
         parts.Systems.AddCardPool(game, playCards);
 
         var scroller = UiFactory.Rect("HandScroller", root, 1080, 360);
-        At(scroller, 0, -730);
+        UiKit.Place(scroller, 0, -730);
         var handContainer = UiFactory.Rect("Hand", scroller, 1040, CrazCardView.Height);
         var layout = handContainer.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -44,10 +45,10 @@ public static class CrazHandBuilder
         // The swipe hint: a plate over the hand, until the next press.
         var swipeObject = new GameObject("SwipeTutorial", root, ui: true);
         swipeObject.SetActive(false);
-        var swipePlate = UiFactory.Panel(swipeObject.Transform, "Panel", Ink.WithAlpha(0.9f), 36, 860, 90);
-        At(swipePlate.RectTransform, 0, -530);
+        var swipePlate = UiFactory.Panel(swipeObject.Transform, "Panel", AppSkin.Ink.WithAlpha(0.9f), 36, 860, 90);
+        UiKit.Place(swipePlate.RectTransform, 0, -530);
         swipePlate.RaycastTarget = false;
-        var swipeText = UiFactory.Label(swipePlate.Transform, "Swipe to see all your cards", 40, Cream, bold: true, name: "Text", width: 820, height: 90);
+        var swipeText = UiFactory.Label(swipePlate.Transform, "Swipe to see all your cards", 40, AppSkin.Cream, bold: true, name: "Text", width: 820, height: 90);
         swipeText.RaycastTarget = false;
         CrazPopupMotion.Attach(swipeObject, swipePlate.GameObject);
         var swipe = swipeObject.AddComponent<CrazSwipeTutorialPopupView>();
@@ -56,8 +57,8 @@ public static class CrazHandBuilder
         hand.swipeTutorial = swipe;
         parts.Wake.Add(swipeObject);
 
-        var drawLabel = UiFactory.Label(root, string.Empty, 72, Gold, bold: true, name: "DrawPopup", width: 600, height: 100);
-        At(drawLabel.RectTransform, 140, -330);
+        var drawLabel = UiFactory.Label(root, string.Empty, 72, AppSkin.Gold, bold: true, name: "DrawPopup", width: 600, height: 100);
+        UiKit.Place(drawLabel.RectTransform, 140, -330);
         drawLabel.GameObject.SetActive(false);
         var drawPopup = root.GameObject.AddComponent<CrazDrawCardPopupView>();
         drawPopup.crazyHandView = hand;

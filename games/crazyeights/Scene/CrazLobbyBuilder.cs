@@ -2,8 +2,9 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.CrazyEights.Screens;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 using Image = ZelvoParty.Engine.UI.Image;
-using static ZelvoParty.Games.CrazyEights.Scene.CrazSceneKit;
 
 namespace ZelvoParty.Games.CrazyEights.Scene;
 
@@ -20,13 +21,13 @@ public static class CrazLobbyBuilder
         var lobby = lobbyRoot.GameObject.AddComponent<CrazLobbyState>();
         lobby.zelvoPartySystems = parts.Shell;
         lobby.playerViews = parts.Seats;
-        var lobbyPanel = UiFactory.Panel(lobbyRoot, "LobbyPanel", Ink.WithAlpha(0.85f), 50, 640, 440);
-        At(lobbyPanel.RectTransform, 150, -640);
-        var lobbyHint = UiFactory.Label(lobbyPanel.Transform, "Match the colour or the number.\nFirst to empty their hand wins!", 34, Cream, name: "Hint", width: 600, height: 120);
-        At(lobbyHint.RectTransform, 0, 140);
-        var start = Button(lobbyPanel.Transform, LobbyState<Model.States>.IN_PARTY_BUTTON_LABEL, Gold, 0, 0, 520, 130, lobby.StartGame, "StartButton");
+        var lobbyPanel = UiFactory.Panel(lobbyRoot, "LobbyPanel", AppSkin.Ink.WithAlpha(0.85f), 50, 640, 440);
+        UiKit.Place(lobbyPanel.RectTransform, 150, -640);
+        var lobbyHint = UiFactory.Label(lobbyPanel.Transform, "Match the colour or the number.\nFirst to empty their hand wins!", 34, AppSkin.Cream, name: "Hint", width: 600, height: 120);
+        UiKit.Place(lobbyHint.RectTransform, 0, 140);
+        var start = parts.Kit.Button(lobbyPanel.Transform, LobbyState<Model.States>.IN_PARTY_BUTTON_LABEL, AppSkin.Gold, 0, 0, 520, 130, lobby.StartGame, "StartButton");
         lobby.startButtonLabel = start.GetComponentInChildren<Text>();
-        var invite = Button(lobbyPanel.Transform, "Invite friends", Cream, 0, -140, 520, 100, parts.Inviter.InviteFriends, "InviteButton");
+        var invite = parts.Kit.Button(lobbyPanel.Transform, "Invite friends", AppSkin.Cream, 0, -140, 520, 100, parts.Inviter.InviteFriends, "InviteButton");
         lobby.inviteButton = invite.GameObject;
 
         var gameplayRoot = UiFactory.Fill("Gameplay", phases.Transform);

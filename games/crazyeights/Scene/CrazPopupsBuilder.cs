@@ -5,6 +5,8 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Views;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 using Image = ZelvoParty.Engine.UI.Image;
 using static ZelvoParty.Games.CrazyEights.Scene.CrazSceneKit;
 
@@ -36,9 +38,9 @@ public static class CrazPopupsBuilder
         var holder = UiFactory.Fill("ColorSelectorView", parts.Root).GameObject;
         holder.SetActive(false);
         var panel = UiFactory.Panel(holder.Transform, "Panel", Color.FromHex("#12141C").WithAlpha(0.92f), 60, 760, 820);
-        At(panel.RectTransform, 0, 80);
-        var title = UiFactory.Label(panel.Transform, "Pick a colour", 60, Cream, bold: true, name: "Title", width: 700, height: 90);
-        At(title.RectTransform, 0, 320);
+        UiKit.Place(panel.RectTransform, 0, 80);
+        var title = UiFactory.Label(panel.Transform, "Pick a colour", 60, AppSkin.Cream, bold: true, name: "Title", width: 700, height: 90);
+        UiKit.Place(title.RectTransform, 0, 320);
         var animator = CrazPopupMotion.Attach(holder, panel.GameObject);
         var selector = holder.AddComponent<CrazColorSelectorView>();
         selector.systems = parts.Game;
@@ -49,9 +51,9 @@ public static class CrazPopupsBuilder
         {
             var colour = colours[i];
             // A light rim is the button, so that each colour stands out on the dark panel; the colour fills it.
-            var button = UiFactory.Button(panel.Transform, string.Empty, Cream, "Colour" + colour, 316, 316);
+            var button = UiFactory.Button(panel.Transform, string.Empty, AppSkin.Cream, "Colour" + colour, 316, 316);
             ((Image)button.TargetGraphic!).CornerRadius = 48;
-            At(button.RectTransform, i % 2 == 0 ? -165 : 165, i < 2 ? 105 : -225);
+            UiKit.Place(button.RectTransform, i % 2 == 0 ? -165 : 165, i < 2 ? 105 : -225);
             var swatch = UiFactory.Panel(button.Transform, "Swatch", CrazCardFace.ColorOf(colour), 40, 296, 296);
             swatch.RaycastTarget = false;
             swatch.Transform.SetSiblingIndex(0);
@@ -120,12 +122,12 @@ public static class CrazPopupsBuilder
         scrim.Color = Color.Black.WithAlpha(0.55f);
         var finalCard = CrazCardView.Create(panel.Transform, parts.Config, "FinalCard");
         finalCard.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
-        At(finalCard.RectTransform, 0, 150);
+        UiKit.Place(finalCard.RectTransform, 0, 150);
         finalCard.stateMachine!.Enabled = false;
-        var title = UiFactory.Label(panel.Transform, string.Empty, 84, Gold, bold: true, name: "Title", width: 1000, height: 120);
-        At(title.RectTransform, 0, -260);
+        var title = UiFactory.Label(panel.Transform, string.Empty, 84, AppSkin.Gold, bold: true, name: "Title", width: 1000, height: 120);
+        UiKit.Place(title.RectTransform, 0, -260);
         var confetti = UiFactory.Rect("Confetti", panel.Transform, 10, 10).GameObject.AddComponent<CrazConfetti>();
-        At(confetti.RectTransform, 0, 150);
+        UiKit.Place(confetti.RectTransform, 0, 150);
         var animator = CrazPopupMotion.Attach(holder, panel, holdSeconds: parts.Timings.Screen(WinningCardSeconds),
             endEvent: nameof(CrazLastCardPlayedPopupView.OnAnimationComplete), grow: false);
         var win = holder.AddComponent<CrazLastCardPlayedPopupView>();

@@ -7,39 +7,20 @@ using ZelvoParty.Games.CrazyEights.Screens;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 using ZelvoParty.Shell.UI;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Scene;
 
-/// <summary>The card game's building blocks: avatars, popups, showcase cards and plain buttons.</summary>
+/// <summary>The card game's own pieces, built from the toolkit's kit: the popup badge and the showcase card.</summary>
 internal static class CrazSceneKit
 {
-    public static readonly Color Ink = Color.FromHex("#12141C");
-    public static readonly Color Cream = Color.FromHex("#FFF6E5");
-    public static readonly Color Gold = Color.FromHex("#FFD166");
-    public static readonly Color SkyBlue = Color.FromHex("#9CCBFF");
-
     /// <summary>Size of a popup badge; it sits over the middle of the table, clear of every seat.</summary>
     public const float PopupWidth = 560f;
     public const float PopupHeight = 440f;
     public const float PopupY = 60f;
-
-    public static RectTransform At(RectTransform rect, float x, float y)
-    {
-        rect.AnchoredPosition = new Vector2(x, y);
-        return rect;
-    }
-
-    /// <summary>A round avatar view (backdrop, picture, filter) bound through the shell's avatar system.</summary>
-    public static ZPAvatar Avatar(Transform parent, SystemsContainer shell, float size, string name = "Avatar")
-    {
-        var root = UiFactory.Rect(name, parent, size, size);
-        root.GameObject.SetActive(false);
-        var avatar = AvatarFace.Add<ZPAvatar>(root, shell, size, Color.FromHex("#2E3344"));
-        root.GameObject.SetActive(true);
-        return avatar;
-    }
 
     /// <summary>
     /// A popup over the middle of the table on a full-screen holder <paramref name="name"/> (inactive, for its view):
@@ -51,17 +32,17 @@ internal static class CrazSceneKit
         var holder = UiFactory.Fill(name, parent).GameObject;
         holder.SetActive(false);
         var rect = UiFactory.Rect("Panel", holder.Transform, PopupWidth, PopupHeight);
-        At(rect, 0, PopupY);
+        UiKit.Place(rect, 0, PopupY);
         CrazArtImage.Add(rect, config, CrazCardFace.PopupKey, color, color);
         // Where the badge's picture has its window and its title plate (a gap of air between the two).
         var window = UiFactory.Rect("Window", rect, 275, 220);
-        At(window, 0, 80);
-        CrazArtImage.Add(window, config, windowPicture ?? string.Empty, Color.White, Ink);
+        UiKit.Place(window, 0, 80);
+        CrazArtImage.Add(window, config, windowPicture ?? string.Empty, Color.White, AppSkin.Ink);
         var clip = UiFactory.Rect("Clip", window, 275, 220).GameObject.AddComponent<RawImage>();
         clip.RaycastTarget = false;
-        var plate = UiFactory.Panel(rect, "TitlePlate", Ink, 40, 480, 110);
+        var plate = UiFactory.Panel(rect, "TitlePlate", AppSkin.Ink, 40, 480, 110);
         plate.RaycastTarget = false;
-        At(plate.RectTransform, 0, -131);
+        UiKit.Place(plate.RectTransform, 0, -131);
         var title = UiFactory.Label(plate.Transform, string.Empty, 76, Color.White, bold: true, name: "Title", width: 460, height: 110);
         title.Wrap = false;
         title.Overflow = TextOverflow.Ellipsis;
@@ -69,23 +50,22 @@ internal static class CrazSceneKit
     }
 
     /// <summary>A showcase card: back and front faces, avatar, name and banner.</summary>
-    public static CrazShowcaseCardView ShowcaseCard(Transform parent, SystemsContainer shell, CrazGameConfigSystem config, string name, float width, float height, ShowcaseCardType type)
+    public static CrazShowcaseCardView ShowcaseCard(UiKit kit, Transform parent, CrazGameConfigSystem config, string name, float width, float height, ShowcaseCardType type)
     {
         var root = UiFactory.Rect(name, parent, width, height);
         var backRect = UiFactory.Rect("Back", root, width, height);
         CrazArtImage.Add(backRect, config, CrazCardFace.ShowcaseBackKey, Color.White, Color.FromHex("#22222B"));
         var back = backRect.GameObject.GetComponent<Image>()!;
-        var front = UiFactory.Panel(root, "Front", Gold, 36, width, height);
+        var front = UiFactory.Panel(root, "Front", AppSkin.Gold, 36, width, height);
         front.RaycastTarget = false;
-        var avatar = Avatar(front.Transform, shell, width * 0.62f);
-        At(avatar.RectTransform, 0, height * 0.08f);
+        var avatar = kit.Avatar<ZPAvatar>(front.Transform, "Avatar", width * 0.62f, 0, height * 0.08f, Color.FromHex("#2E3344"));
         // The banner and the name sit on the dark plates of the front's picture.
         var banner = UiFactory.Label(front.Transform, string.Empty, width * 0.13f, Color.White, bold: true, name: "Banner", width: width * 0.74f, height: height * 0.14f);
-        At(banner.RectTransform, 0, height * 0.38f);
+        UiKit.Place(banner.RectTransform, 0, height * 0.38f);
         banner.Wrap = false;
         banner.Overflow = TextOverflow.Ellipsis;
         var label = UiFactory.Label(front.Transform, string.Empty, width * 0.12f, Color.White, bold: true, name: "Name", width: width * 0.78f, height: height * 0.13f);
-        At(label.RectTransform, 0, -height * 0.36f);
+        UiKit.Place(label.RectTransform, 0, -height * 0.36f);
         label.Wrap = false;
         label.Overflow = TextOverflow.Ellipsis;
         var view = root.GameObject.AddComponent<CrazShowcaseCardView>();
@@ -97,13 +77,5 @@ internal static class CrazSceneKit
         view.playerName = label;
         view.banner = banner;
         return view;
-    }
-
-    public static Button Button(Transform parent, string caption, Color color, float x, float y, float width, float height, Action onClick, string? name = null)
-    {
-        var button = UiFactory.Button(parent, caption, color, name ?? caption.Replace(" ", string.Empty, StringComparison.Ordinal) + "Button", width, height);
-        At(button.RectTransform, x, y);
-        button.Clicked += onClick;
-        return button;
     }
 }

@@ -5,6 +5,7 @@ using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Screens;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Views;
+using ZelvoParty.Shell.Toolkit.Kit;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Scene;
@@ -21,6 +22,9 @@ public sealed class CrazSceneParts
     public required CrazSceneSystems Systems { get; init; }
     public required RectTransform Root { get; init; }
     public required CrazTimings Timings { get; init; }
+
+    /// <summary>The toolkit's kit for this scene's device and shell.</summary>
+    public required UiKit Kit { get; init; }
 
     /// <summary>Objects to activate, in order, once the systems are up.</summary>
     public List<GameObject> Wake { get; } = new();

@@ -4,9 +4,11 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Screens;
 using ZelvoParty.Games.CrazyEights.Views;
+using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 using ZelvoParty.Shell.UI;
 using Image = ZelvoParty.Engine.UI.Image;
-using static ZelvoParty.Games.CrazyEights.Scene.CrazSceneKit;
 
 namespace ZelvoParty.Games.CrazyEights.Scene;
 
@@ -51,13 +53,13 @@ public static class CrazSeatsBuilder
         var container = place.GameObject.AddComponent<CrazRemotePlayerContainer>();
         container.playerView = Seat(parts, place, index);
         // An empty place: a round "+" that opens the invite dialog.
-        var invite = UiFactory.Button(place, string.Empty, Cream, "InviteButton", 112, 112);
+        var invite = UiFactory.Button(place, string.Empty, AppSkin.Cream, "InviteButton", 112, 112);
         ((Image)invite.TargetGraphic!).CornerRadius = 56;
-        At(invite.RectTransform, 0, 30);
-        var plus = UiFactory.Label(invite.Transform, "+", 80, Ink, bold: true, name: "Plus", width: 112, height: 112);
+        UiKit.Place(invite.RectTransform, 0, 30);
+        var plus = UiFactory.Label(invite.Transform, "+", 80, AppSkin.Ink, bold: true, name: "Plus", width: 112, height: 112);
         plus.RaycastTarget = false;
-        var caption = UiFactory.Label(place, "Invite", 30, Cream, bold: true, name: "InviteCaption", width: 230, height: 44);
-        At(caption.RectTransform, 0, -60);
+        var caption = UiFactory.Label(place, "Invite", 30, AppSkin.Cream, bold: true, name: "InviteCaption", width: 230, height: 44);
+        UiKit.Place(caption.RectTransform, 0, -60);
         caption.RaycastTarget = false;
         caption.Transform.SetParent(invite.Transform, true);
         invite.Clicked += parts.Inviter.InviteFriends;
@@ -71,25 +73,24 @@ public static class CrazSeatsBuilder
         root.GameObject.SetActive(false);
         var canvas = root.GameObject.AddComponent<Canvas>();
         var ring = UiFactory.Rect("Highlight", root, 176, 176);
-        At(ring, 0, 30);
+        UiKit.Place(ring, 0, 30);
         var highlight = ring.GameObject.AddComponent<Image>();
         highlight.CornerRadius = 88;
         highlight.Color = Color.White.WithAlpha(0f);
         highlight.RaycastTarget = false;
-        var avatar = Avatar(root, parts.Shell, 150);
-        At(avatar.RectTransform, 0, 30);
-        var name = UiFactory.Label(root, string.Empty, 32, Cream, bold: true, name: "Name", width: 230, height: 44);
-        At(name.RectTransform, 0, -80);
+        var avatar = parts.Kit.Avatar<ZPAvatar>(root, "Avatar", 150, 0, 30, Color.FromHex("#2E3344"));
+        var name = UiFactory.Label(root, string.Empty, 32, AppSkin.Cream, bold: true, name: "Name", width: 230, height: 44);
+        UiKit.Place(name.RectTransform, 0, -80);
         ZPNameLabel.Fit(name);
         // The count sits on the avatar's lower rim: up at its shoulder it ran into the name of the seat above on a full table.
-        var badge = UiFactory.Panel(root, "CountBadge", Gold, 30, 64, 60);
-        At(badge.RectTransform, 70, -30);
+        var badge = UiFactory.Panel(root, "CountBadge", AppSkin.Gold, 30, 64, 60);
+        UiKit.Place(badge.RectTransform, 70, -30);
         badge.RaycastTarget = false;
-        var count = UiFactory.Label(badge.Transform, "0", 34, Ink, bold: true, name: "Count", width: 64, height: 60);
+        var count = UiFactory.Label(badge.Transform, "0", 34, AppSkin.Ink, bold: true, name: "Count", width: 64, height: 60);
         var barBack = UiFactory.Panel(root, "TimerBack", Color.Black.WithAlpha(0.35f), 6, 180, 14);
-        At(barBack.RectTransform, 0, -116);
+        UiKit.Place(barBack.RectTransform, 0, -116);
         barBack.RaycastTarget = false;
-        var bar = UiFactory.Panel(barBack.Transform, "TimerFill", Gold, 6, 180, 14);
+        var bar = UiFactory.Panel(barBack.Transform, "TimerFill", AppSkin.Gold, 6, 180, 14);
         bar.RaycastTarget = false;
         var timer = barBack.GameObject.AddComponent<CrazTurnTimerView>();
         timer.systems = parts.Game;
@@ -110,9 +111,9 @@ public static class CrazSeatsBuilder
         }
 
         // The word that pops over the seat ("Blocked", "+2", "Time's up") sits on a dark plate, since it covers the avatar.
-        var popupPlate = UiFactory.Panel(root, "PopupPlate", Ink, 34, 256, 68);
+        var popupPlate = UiFactory.Panel(root, "PopupPlate", AppSkin.Ink, 34, 256, 68);
         popupPlate.RaycastTarget = false;
-        At(popupPlate.RectTransform, 0, 120);
+        UiKit.Place(popupPlate.RectTransform, 0, 120);
         var popup = UiFactory.Label(popupPlate.Transform, string.Empty, 40, Color.White, bold: true, name: "Popup", width: 244, height: 68);
         popup.Wrap = false;
         popup.Overflow = TextOverflow.Ellipsis;

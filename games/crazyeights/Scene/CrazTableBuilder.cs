@@ -4,8 +4,9 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Views;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 using Image = ZelvoParty.Engine.UI.Image;
-using static ZelvoParty.Games.CrazyEights.Scene.CrazSceneKit;
 
 namespace ZelvoParty.Games.CrazyEights.Scene;
 
@@ -25,7 +26,7 @@ public static class CrazTableBuilder
         var rimHolder = UiFactory.Rect("LowTime", root, 10, 10);
         rimHolder.GameObject.SetActive(false);
         var rim = UiFactory.Rect("Rim", rimHolder, 964, 964).GameObject.AddComponent<Image>();
-        At(rim.RectTransform, 0, 60);
+        UiKit.Place(rim.RectTransform, 0, 60);
         rim.CornerRadius = 482;
         rim.Color = Color.FromHex("#FF4D5E").WithAlpha(0.5f);
         rim.RaycastTarget = false;
@@ -64,13 +65,13 @@ public static class CrazTableBuilder
         backgroundView.background = background;
         backgroundView.config = parts.Config;
 
-        var title = UiFactory.Label(root, "CRAZY EIGHTS", 44, Cream.WithAlpha(0.75f), bold: true, name: "Title", width: 800, height: 70);
-        At(title.RectTransform, 0, 900);
+        var title = UiFactory.Label(root, "CRAZY EIGHTS", 44, AppSkin.Cream.WithAlpha(0.75f), bold: true, name: "Title", width: 800, height: 70);
+        UiKit.Place(title.RectTransform, 0, 900);
 
         var directionRoot = UiFactory.Rect("Direction", root, 620, 620);
-        At(directionRoot, 0, 60);
+        UiKit.Place(directionRoot, 0, 60);
         var arrow = UiFactory.Rect("Arrow", directionRoot, 620, 620);
-        CrazArtImage.Add(arrow, parts.Config, CrazCardFace.ArrowsKey, Cream.WithAlpha(0.45f), Color.White.WithAlpha(0f));
+        CrazArtImage.Add(arrow, parts.Config, CrazCardFace.ArrowsKey, AppSkin.Cream.WithAlpha(0.45f), Color.White.WithAlpha(0f));
         var direction = directionRoot.GameObject.AddComponent<TurnDirectionView>();
         direction.systems = game;
         direction.arrow = arrow;
@@ -79,11 +80,11 @@ public static class CrazTableBuilder
         parts.SeatsRoot = UiFactory.Fill("Seats", root);
 
         var drawPile = UiFactory.Panel(root, "DrawPile", Color.FromHex("#22222B"), 22, 200, 300);
-        At(drawPile.RectTransform, -130, 60);
+        UiKit.Place(drawPile.RectTransform, -130, 60);
         drawPile.RaycastTarget = false;
         parts.CardBacks.Add(drawPile);
         var pileRect = UiFactory.Rect("Pile", root, CrazCardView.Width, CrazCardView.Height);
-        At(pileRect, 110, 60);
+        UiKit.Place(pileRect, 110, 60);
         pileRect.GameObject.SetActive(false);
         var pile = pileRect.GameObject.AddComponent<CrazCardPileView>();
         pile.systems = game;
@@ -106,7 +107,7 @@ public static class CrazTableBuilder
 
         var status = root.GameObject.AddComponent<CrazStatusView>();
         status.systems = game;
-        status.label = UiFactory.Label(root, string.Empty, 40, Cream, bold: true, name: "Status", width: 620, height: 60);
-        At(status.label.RectTransform, 140, -430);
+        status.label = UiFactory.Label(root, string.Empty, 40, AppSkin.Cream, bold: true, name: "Status", width: 620, height: 60);
+        UiKit.Place(status.label.RectTransform, 140, -430);
     }
 }

@@ -6,6 +6,7 @@ using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Screens;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Timings;
 using Image = ZelvoParty.Engine.UI.Image;
 
@@ -43,6 +44,7 @@ public static class CrazyEightsScene
             Systems = systems,
             Root = canvas.RectTransform,
             Timings = GameTimings.For<CrazTimings>(context),
+            Kit = new UiKit(context, shell),
         };
         CrazTableBuilder.Build(parts);
         CrazSeatsBuilder.Build(parts);

@@ -5,6 +5,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Views;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.CrazyEights.Systems;
 
@@ -46,10 +47,6 @@ public class CrazGameConfigSystem : Component, ISystem, IPostInitSystem
 
     public void PostInit()
     {
-        if (Context.Services.Find<ContentCatalog>() is not { IsInitialized: true } catalog)
-        {
-            return;
-        }
         var keys = new List<string>(CrazCardFace.TableArtKeys());
         for (var id = 1; id <= CrazConstants.TOTAL_CARDS_COUNT; id++)
         {
@@ -66,12 +63,12 @@ public class CrazGameConfigSystem : Component, ISystem, IPostInitSystem
         }
         foreach (var key in keys.Distinct(StringComparer.Ordinal))
         {
-            CrazCatalogLoad.TryLoad<Texture>(catalog, key, this, texture =>
+            CatalogAssets.WhenLoaded<Texture>(Context, key, texture =>
             {
                 _sprites[key] = new Sprite(texture);
                 Place(key, _sprites[key]);
                 SpritesLoaded?.Invoke();
-            });
+            }, this);
         }
     }
 
