@@ -59,6 +59,15 @@ internal sealed record LoadOptions
     /// <summary>Cores the started server is pinned to (taskset), the load processes taking the others; 0 pins nothing.</summary>
     public int ServerCores { get; init; }
 
+    /// <summary>
+    /// Cores the started server is pinned to, as taskset takes them ("9" or "9-10"); the load stays where this
+    /// program was started (run it under taskset on other cores). Overrides <see cref="ServerCores"/>.
+    /// </summary>
+    public string? ServerCpus { get; init; }
+
+    /// <summary>Further options for the started host (as one string, split at spaces), such as "--logic-threads 1".</summary>
+    public string? HostArguments { get; init; }
+
     /// <summary>Set in a load process started by the main one: which share of the rooms it runs, of how many.</summary>
     public int WorkerIndex { get; init; } = -1;
 
@@ -112,6 +121,8 @@ internal sealed record LoadOptions
                 "--compare-cluster" => o with { CompareCluster = Math.Clamp(I(), 0, 16) },
                 "--processes" => o with { Processes = Math.Clamp(I(), 1, 64) },
                 "--server-cores" => o with { ServerCores = Math.Clamp(I(), 0, Environment.ProcessorCount - 1) },
+                "--server-cpus" => o with { ServerCpus = V() },
+                "--host-args" => o with { HostArguments = V() },
                 "--worker" => o with { WorkerIndex = I() },
                 "--worker-count" => o with { WorkerCount = Math.Max(1, I()) },
                 "--start-at" => o with { StartAtUnixMs = long.Parse(V(), CultureInfo.InvariantCulture) },

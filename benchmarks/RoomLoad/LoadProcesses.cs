@@ -25,7 +25,7 @@ internal sealed class LoadProcesses
         for (var i = 0; i < count; i++)
         {
             var report = Path.Combine(folder, $"load-{i}.bin");
-            var pinned = options.ServerCores > 0 && options.ServerCores < Environment.ProcessorCount;
+            var pinned = options.ServerCpus is null && options.ServerCores > 0 && options.ServerCores < Environment.ProcessorCount;
             var start = new ProcessStartInfo(pinned ? "taskset" : "dotnet") { UseShellExecute = false, RedirectStandardError = true };
             if (pinned)
             {

@@ -85,8 +85,12 @@ internal sealed class LoadRun
         return total;
     }
 
+    // A pass at most every millisecond: a pass that took that long already goes on at once, with no sleep behind it.
+    private const double PassSeconds = 0.001;
+
     private void Drive(LoadRoom[] rooms, LoadStats stats, UdpPump? pump)
     {
+        var lastStart = double.NaN;
         while (true)
         {
             var now = Now;
@@ -96,20 +100,32 @@ internal sealed class LoadRun
             }
 
             stats.Measuring = now >= MeasureFrom;
+            if (stats.Measuring && !double.IsNaN(lastStart))
+            {
+                stats.FrameMs.Add((now - lastStart) * 1000);
+                stats.DrivenMs += (now - lastStart) * 1000;
+            }
+
+            lastStart = now;
             pump?.Update();
             foreach (var room in rooms)
             {
                 room.Step(now);
             }
 
+            var done = Now;
             if (stats.Measuring)
             {
                 stats.Frames++;
+                stats.BusyMs += (done - now) * 1000;
             }
 
-            #pragma warning disable RS0030 // The load processes share one wall-clock timeline; the frame loop of a driver thread yields a millisecond between passes.
-            Thread.Sleep(1);
-            #pragma warning restore RS0030
+            if (done - now < PassSeconds)
+            {
+                #pragma warning disable RS0030 // The load processes share one wall-clock timeline; the frame loop of a driver thread yields a millisecond between passes.
+                Thread.Sleep(1);
+                #pragma warning restore RS0030
+            }
         }
     }
 }

@@ -10,6 +10,18 @@ internal sealed class LoadStats
     /// <summary>Clock round trips (answered off the network thread, so they leave out frame delay).</summary>
     public List<double> RoundTripMs { get; } = new(1 << 14);
 
+    /// <summary>
+    /// Each driver pass in the window, start to start: the simulated devices' frame. A frame stretched past its
+    /// millisecond delays what the devices read and send, so the load program, not the server, adds to the latencies.
+    /// </summary>
+    public List<double> FrameMs { get; } = new(1 << 16);
+
+    /// <summary>Milliseconds the drivers spent working (not sleeping) in the window, over all drivers.</summary>
+    public double BusyMs { get; set; }
+
+    /// <summary>Milliseconds the drivers ran in the window, over all drivers.</summary>
+    public double DrivenMs { get; set; }
+
     public long Sent { get; set; }
 
     public long Received { get; set; }
@@ -45,6 +57,9 @@ internal sealed class LoadStats
         WriteEchoMs.AddRange(other.WriteEchoMs);
         EventMs.AddRange(other.EventMs);
         RoundTripMs.AddRange(other.RoundTripMs);
+        FrameMs.AddRange(other.FrameMs);
+        BusyMs += other.BusyMs;
+        DrivenMs += other.DrivenMs;
         Sent += other.Sent;
         Received += other.Received;
         ViewStates += other.ViewStates;
@@ -63,7 +78,7 @@ internal sealed class LoadStats
     public void Save(string path)
     {
         using var writer = new BinaryWriter(File.Create(path));
-        foreach (var list in new[] { WriteEchoMs, EventMs, RoundTripMs })
+        foreach (var list in new[] { WriteEchoMs, EventMs, RoundTripMs, FrameMs })
         {
             writer.Write(list.Count);
             foreach (var v in list)
@@ -76,13 +91,16 @@ internal sealed class LoadStats
         {
             writer.Write(n);
         }
+
+        writer.Write(BusyMs);
+        writer.Write(DrivenMs);
     }
 
     public static LoadStats Load(string path)
     {
         using var reader = new BinaryReader(File.OpenRead(path));
         var stats = new LoadStats();
-        foreach (var list in new[] { stats.WriteEchoMs, stats.EventMs, stats.RoundTripMs })
+        foreach (var list in new[] { stats.WriteEchoMs, stats.EventMs, stats.RoundTripMs, stats.FrameMs })
         {
             var count = reader.ReadInt32();
             for (var i = 0; i < count; i++)
@@ -103,6 +121,8 @@ internal sealed class LoadStats
         stats.Frames = reader.ReadInt64();
         stats.HeldAtStart = reader.ReadInt64();
         stats.HeldAtEnd = reader.ReadInt64();
+        stats.BusyMs = reader.ReadDouble();
+        stats.DrivenMs = reader.ReadDouble();
         return stats;
     }
 

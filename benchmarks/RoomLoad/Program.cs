@@ -16,7 +16,7 @@ catch (Exception ex) when (ex is ArgumentException or FormatException)
     Console.Error.WriteLine(ex.Message);
     Console.Error.WriteLine(
         "Usage: RoomLoad [--rooms N] [--players N] [--seconds N] [--ramp-seconds N] [--transport tcp|udp] [--streaming-rooms N] " +
-        "[--churn-seconds S] [--processes N] [--drivers N] [--server-cores N] " +
+        "[--churn-seconds S] [--processes N] [--drivers N] [--server-cores N | --server-cpus LIST] [--host-args \"OPTIONS\"] " +
         "[--in-process | --server HOST:PORT[,HOST:PORT...] [--server-pid PID] | --cluster N [--redis HOST:PORT] | --compare-cluster N [--redis HOST:PORT]]");
     return 2;
 }
@@ -82,10 +82,13 @@ var driverThreads = workers is null ? options.Drivers : processes * LoadProcesse
 total.WriteEchoMs.Sort();
 total.EventMs.Sort();
 total.RoundTripMs.Sort();
+total.FrameMs.Sort();
 string F(double v) => double.IsNaN(v) ? "n/a" : v.ToString("0.0", CultureInfo.InvariantCulture);
-Console.WriteLine($"transport {options.Transport}, {options.Rooms} rooms x {options.PlayersPerRoom}, {options.StreamingRooms} streaming, measured {F(window)} s after a {options.RampSeconds} s ramp; server {server.Where}{(options.ServerCores > 0 ? $" on {options.ServerCores} core(s)" : "")}");
+Console.WriteLine($"transport {options.Transport}, {options.Rooms} rooms x {options.PlayersPerRoom}, {options.StreamingRooms} streaming, measured {F(window)} s after a {options.RampSeconds} s ramp; server {server.Where}{(options.ServerCpus is { } cpus ? $" on cores {cpus}" : options.ServerCores > 0 ? $" on {options.ServerCores} core(s)" : "")}");
 var loadAverage = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "n/a";
+var saturation = LoadSaturation.Of(total);
 Console.WriteLine($"load: {processes} process(es), {driverThreads} driver thread(s) in all, mean frame {F(window * 1000 / Math.Max(1, total.Frames / driverThreads))} ms; machine: {Environment.ProcessorCount} cores, load average {loadAverage}");
+Console.WriteLine($"load program: {saturation}");
 if (queueWait is { } wait)
 {
     Console.WriteLine($"inputs waited for the server's logic thread: mean {F(wait.MeanMs)} ms, longest {F(wait.MaxMs)} ms");
@@ -112,7 +115,8 @@ Console.WriteLine(
     $"write-to-echo p50 {F(LoadStats.Percentile(total.WriteEchoMs, 0.5))} ms p99 {F(LoadStats.Percentile(total.WriteEchoMs, 0.99))} ms, " +
     $"server CPU {F(cpu / window * 1000 / options.Rooms)} ms/s per room ({F(cpu / window * 100)}% of one core), " +
     $"memory {F(memory / 1024.0 / options.Rooms)} KB per room ({F((memory - memoryAtStart) / 1024.0 / options.Rooms)} KB above idle)" +
-    $"{perMessage}, lost {total.Lost}, duplicated {total.Duplicated}, out-of-order {total.OutOfOrder}");
+    $"{perMessage}, lost {total.Lost}, duplicated {total.Duplicated}, out-of-order {total.OutOfOrder}; " +
+    $"clock round trip p99 {F(LoadStats.Percentile(total.RoundTripMs, 0.99))} ms; load {saturation.Summary}");
 return total.Lost + total.Duplicated + total.OutOfOrder == 0 ? 0 : 1;
 
 // One server as a single address; several as a list the clients spread over, each from its own first choice.

@@ -85,22 +85,24 @@ internal sealed class ServerUnderLoad : IServerUnderLoad
             "--connections-per-address", $"{OneAddressForAll}",
         };
         arguments.AddRange(cluster?.Arguments ?? []);
+        arguments.AddRange(options.HostArguments?.Split(' ', StringSplitOptions.RemoveEmptyEntries) ?? []);
 
         // A cluster's members share one file of user-id bindings; over Redis they keep them there.
         if (cluster is null || !cluster.Value.Arguments.Contains("--redis"))
         {
             arguments.AddRange(["--data-dir", Path.Combine(Path.GetTempPath(), $"zelvoparty-roomload-{Environment.ProcessId}{(cluster is null ? string.Empty : "-cluster")}")]);
         }
-        var start = new ProcessStartInfo(options.ServerCores > 0 ? "taskset" : "dotnet")
+        var cpus = options.ServerCpus ?? (options.ServerCores > 0 ? CoreList(0, options.ServerCores) : null);
+        var start = new ProcessStartInfo(cpus is not null ? "taskset" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (options.ServerCores > 0)
+        if (cpus is not null)
         {
             start.ArgumentList.Add("-c");
-            start.ArgumentList.Add(CoreList(0, options.ServerCores));
+            start.ArgumentList.Add(cpus);
             start.ArgumentList.Add("dotnet");
         }
 

@@ -62,7 +62,7 @@ public abstract class ModalNavigatorSystem<T> : Component, ISystem
     public object? CurrentDataObj => Runner.CurrentDataObj;
 
     /// <summary>True until the first change has completed.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Read under this name by the navigators derived in the shell and the games")]
     protected bool isFirstStateChange
     {
         get => Runner.IsFirstStateChange;

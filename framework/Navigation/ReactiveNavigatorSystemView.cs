@@ -52,7 +52,7 @@ public abstract class ReactiveNavigatorSystemView<S, T> : PropsSystemView<S, Enu
     /// <summary>The state that the running or last change left.</summary>
     public T PreviousState => Runner.PreviousState;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Read under this name by the state views derived in the games")]
     protected bool isFirstStateChange => Runner.IsFirstStateChange;
 
     private TransitionRunner<T> Runner => _runner ??= new TransitionRunner<T>(this, static (target, pending) =>

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Core;
 using Sprite = ZelvoParty.Engine.Rendering.Sprite;
@@ -24,8 +23,7 @@ public class TransitionController : Component
     /// <summary>The picture shown on the curtain.</summary>
     public Image? transitionImage;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private List<Action> onSafeToTransitionCallback = new();
+    private List<Action> _onSafeToTransitionCallback = new();
 
     /// <summary>Puts <paramref name="sprite"/> on the curtain until it is set again.</summary>
     public void SetTransitionImage(Sprite? sprite)
@@ -46,7 +44,7 @@ public class TransitionController : Component
         Session.Networking.WaitForSceneTransition();
         if (safeToTransitionCallback is not null)
         {
-            onSafeToTransitionCallback.Add(safeToTransitionCallback);
+            _onSafeToTransitionCallback.Add(safeToTransitionCallback);
         }
     }
 
@@ -54,8 +52,8 @@ public class TransitionController : Component
     public void OnSafeToTransition()
     {
         // Taken out first: a callback that starts another transition queues for the next covered moment.
-        var pending = onSafeToTransitionCallback;
-        onSafeToTransitionCallback = new List<Action>();
+        var pending = _onSafeToTransitionCallback;
+        _onSafeToTransitionCallback = new List<Action>();
         foreach (var callback in pending)
         {
             callback();
@@ -71,6 +69,6 @@ public class TransitionController : Component
     protected override void Awake()
     {
         // A copy made from a template must not share the template's waiting callbacks.
-        onSafeToTransitionCallback = [.. onSafeToTransitionCallback];
+        _onSafeToTransitionCallback = [.. _onSafeToTransitionCallback];
     }
 }

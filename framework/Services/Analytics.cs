@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using ZelvoParty.Engine.Core;
@@ -18,12 +17,11 @@ public class Analytics : Component
     public const string TrackingErrorPrefix = "Error in analytics tracking: ";
     public const string NotificationChannelId = "pellix_notifications";
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private bool analyticsEnabled;
+    private bool _analyticsEnabled;
     private AnalyticsBackends _backends = null!;
     private AnalyticsSettings _settings = null!;
 
-    public bool AnalyticsEnabled => analyticsEnabled;
+    public bool AnalyticsEnabled => _analyticsEnabled;
 
     public AnalyticsBackends Backends => _backends;
 
@@ -44,12 +42,12 @@ public class Analytics : Component
         OnEngagementInit();
     }
 
-    public void SetAnalyticsCollectionEnabled(bool isEnabled) => analyticsEnabled = isEnabled;
+    public void SetAnalyticsCollectionEnabled(bool isEnabled) => _analyticsEnabled = isEnabled;
 
     /// <summary>Sends one event with its properties (changed by nobody here; the table's order is kept).</summary>
     public void Track(string eventName, Dictionary<string, object> data)
     {
-        if (!analyticsEnabled)
+        if (!_analyticsEnabled)
         {
             Log.Warning(NotEnabledWarning);
             return;
@@ -68,7 +66,7 @@ public class Analytics : Component
     /// <summary>Sends one event without properties.</summary>
     public void Track(string eventName)
     {
-        if (!analyticsEnabled)
+        if (!_analyticsEnabled)
         {
             Log.Warning(NotEnabledWarning);
             return;
@@ -82,7 +80,7 @@ public class Analytics : Component
     /// <summary>Adds the room code and the number of users in the room to <paramref name="data"/>, then tracks it.</summary>
     public void TrackScreenView(string eventName, Dictionary<string, object> data, ReactiveNetworkingSystem networking)
     {
-        if (!analyticsEnabled)
+        if (!_analyticsEnabled)
         {
             Log.Warning(NotEnabledWarning);
             return;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Physics;
 using ZelvoParty.Framework.Systems;
 
@@ -13,13 +12,12 @@ public class PhysicsWorldSystem : Engine.Core.Component, IInitSystem, ISystem, I
     /// <summary>The settings this scene wants.</summary>
     public PhysicsWorld? world;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private PhysicsWorld? defaults;
+    private PhysicsWorld? _defaults;
 
     public virtual void Init()
     {
         var engine = Engine.Physics.ScenePhysics.For(GameObject);
-        defaults = FromSettings(engine.Settings);
+        _defaults = FromSettings(engine.Settings);
         if (world is not null)
         {
             engine.Settings = ToSettings(world);
@@ -30,9 +28,9 @@ public class PhysicsWorldSystem : Engine.Core.Component, IInitSystem, ISystem, I
 
     public virtual void Teardown()
     {
-        if (defaults is not null)
+        if (_defaults is not null)
         {
-            Engine.Physics.ScenePhysics.For(GameObject).Settings = ToSettings(defaults);
+            Engine.Physics.ScenePhysics.For(GameObject).Settings = ToSettings(_defaults);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using ZelvoParty.Engine.Core;
 
@@ -12,13 +11,12 @@ public sealed class RemoteConfig
 {
     public const string MissingKeyMessage = "No remote config value defined for key: {0}";
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private readonly IReadOnlyDictionary<string, object?> config;
+    private readonly IReadOnlyDictionary<string, object?> _config;
 
     public RemoteConfig(IReadOnlyDictionary<string, object?> json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        config = json;
+        _config = json;
     }
 
     /// <summary>Reads a JSON document whose root is an object.</summary>
@@ -40,7 +38,7 @@ public sealed class RemoteConfig
     /// <exception cref="InvalidCastException">The value has another JSON type than <typeparamref name="T"/>.</exception>
     public T? GetValue<T>(string key, bool required, T? defaultValue)
     {
-        if (config.TryGetValue(key, out var value))
+        if (_config.TryGetValue(key, out var value))
         {
             return value switch
             {

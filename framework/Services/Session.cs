@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
@@ -38,18 +37,12 @@ public class Session : Component
     /// <summary>The loading overlay, shown while any request for it is outstanding.</summary>
     public GameObject? loadingCanvas;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private ReactiveNetworkingSystem? networking;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private Routine? loadingRoutine;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private Routine? touchToShowRoutine;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private string? userId;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private Dictionary<string, string>? deeplinkParams;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private int loadingCounter;
+    private ReactiveNetworkingSystem? _networking;
+    private Routine? _loadingRoutine;
+    private Routine? _touchToShowRoutine;
+    private string? _userId;
+    private Dictionary<string, string>? _deeplinkParams;
+    private int _loadingCounter;
     private bool _subscribed;
 
     /// <summary>Offered for subscribers that want to react to a room join that a deep link asked for; nothing raises it yet.</summary>
@@ -77,13 +70,13 @@ public class Session : Component
     public static Analytics? Analytics => Instance?.GetComponent<Analytics>();
 
     /// <summary>This session object's room session, or none when its object carries none.</summary>
-    public ReactiveNetworkingSystem? RoomSession => networking ??= GetComponent<ReactiveNetworkingSystem>();
+    public ReactiveNetworkingSystem? RoomSession => _networking ??= GetComponent<ReactiveNetworkingSystem>();
 
     /// <summary>True while the app's last arrival in the foreground came with a deep link that had parameters.</summary>
     public bool LastAppFocusWasViaDeepLink { get; set; }
 
     /// <summary>Outstanding requests for the loading overlay.</summary>
-    public int LoadingCounter => loadingCounter;
+    public int LoadingCounter => _loadingCounter;
 
     /// <summary>
     /// The local user id: the one cached in the stored settings, else the one taken over from an older session
@@ -96,19 +89,19 @@ public class Session : Component
             var cached = Context.Settings.GetString(USER_ID_KEY, string.Empty);
             if (!string.IsNullOrEmpty(cached))
             {
-                userId = cached;
+                _userId = cached;
                 return cached;
             }
-            if (!string.IsNullOrEmpty(userId))
+            if (!string.IsNullOrEmpty(_userId))
             {
-                return userId;
+                return _userId;
             }
             UserId = Guid.NewGuid().ToString("D");
-            return userId!;
+            return _userId!;
         }
         set
         {
-            userId = value;
+            _userId = value;
             Context.Settings.SetString(USER_ID_KEY, value ?? string.Empty);
             Context.Settings.Save();
         }
@@ -117,19 +110,19 @@ public class Session : Component
     /// <summary>The value of <paramref name="key"/> in the last accepted deep link; none for an empty key or when absent.</summary>
     public string? GetDeeplinkParameter(string? key)
     {
-        if (string.IsNullOrEmpty(key) || deeplinkParams is null)
+        if (string.IsNullOrEmpty(key) || _deeplinkParams is null)
         {
             return null;
         }
-        return deeplinkParams.TryGetValue(key, out var value) ? value : null;
+        return _deeplinkParams.TryGetValue(key, out var value) ? value : null;
     }
 
     /// <summary>Asks for the loading overlay; it shows while any request is outstanding.</summary>
     public void TrackRequireLoadingCanvas()
     {
-        loadingCounter++;
-        Log.Log(string.Format(TrackedMessage, loadingCounter));
-        if (loadingCounter > 0)
+        _loadingCounter++;
+        Log.Log(string.Format(TrackedMessage, _loadingCounter));
+        if (_loadingCounter > 0)
         {
             // A hide still waiting from an earlier release must not hide the overlay under this request.
             StopHide();
@@ -140,15 +133,15 @@ public class Session : Component
     /// <summary>Releases one request; when none is left the overlay hides after a short delay (a later release restarts it).</summary>
     public void UnTrackRequireLoadingCanvas()
     {
-        var before = loadingCounter;
-        loadingCounter--;
-        if (before == 1 || loadingCounter < 0)
+        var before = _loadingCounter;
+        _loadingCounter--;
+        if (before == 1 || _loadingCounter < 0)
         {
-            loadingCounter = 0;
+            _loadingCounter = 0;
             StopHide();
-            loadingRoutine = StartRoutine(HideLoadingCanvas());
+            _loadingRoutine = StartRoutine(HideLoadingCanvas());
         }
-        Log.Log(string.Format(UnTrackedMessage, loadingCounter));
+        Log.Log(string.Format(UnTrackedMessage, _loadingCounter));
     }
 
     public const string IgnoredLinkWarning = "Ignoring the link: ";
@@ -168,7 +161,7 @@ public class Session : Component
             Log.Warning(IgnoredLinkWarning + ex.Message);
             return;
         }
-        deeplinkParams = parameters;
+        _deeplinkParams = parameters;
         Log.Log(DeepLinkReceivedMessage + url);
         if (parameters.Count == 0)
         {
@@ -184,18 +177,18 @@ public class Session : Component
 
     protected override void Awake()
     {
-        networking = GetComponent<ReactiveNetworkingSystem>();
+        _networking = GetComponent<ReactiveNetworkingSystem>();
         Context.Platform.ScreenSleep.KeepAwake = true;
         var older = Context.Services.Find<Session>();
         if (older is not null && !ReferenceEquals(older, this) && !older.IsDestroyed)
         {
-            if (networking is not null)
+            if (_networking is not null)
             {
-                networking.TargetRoomCode = older.RoomSession?.LastConnectedRoomCode;
+                _networking.TargetRoomCode = older.RoomSession?.LastConnectedRoomCode;
             }
-            userId = older.userId;
+            _userId = older._userId;
             LastAppFocusWasViaDeepLink = older.LastAppFocusWasViaDeepLink;
-            deeplinkParams = older.deeplinkParams;
+            _deeplinkParams = older._deeplinkParams;
             GameObject.DestroyImmediate(older.GameObject);
         }
         Context.Services.Set(this);
@@ -212,14 +205,14 @@ public class Session : Component
     protected override void Update()
     {
         var touches = Context.Input.TouchCount;
-        if (touches >= CONSOLE_TOUCH_COUNT && touchToShowRoutine is null)
+        if (touches >= CONSOLE_TOUCH_COUNT && _touchToShowRoutine is null)
         {
-            touchToShowRoutine = StartRoutine(OpenConsoleAfterHold());
+            _touchToShowRoutine = StartRoutine(OpenConsoleAfterHold());
         }
-        if (touchToShowRoutine is not null && touches < CONSOLE_TOUCH_COUNT)
+        if (_touchToShowRoutine is not null && touches < CONSOLE_TOUCH_COUNT)
         {
-            StopRoutine(touchToShowRoutine);
-            touchToShowRoutine = null;
+            StopRoutine(_touchToShowRoutine);
+            _touchToShowRoutine = null;
         }
     }
 
@@ -269,30 +262,30 @@ public class Session : Component
         {
             StopHide();
             loadingCanvas?.SetActive(true);
-            loadingCounter = 0;
+            _loadingCounter = 0;
         }
     }
 
     private void StopHide()
     {
-        if (loadingRoutine is not null)
+        if (_loadingRoutine is not null)
         {
-            StopRoutine(loadingRoutine);
-            loadingRoutine = null;
+            StopRoutine(_loadingRoutine);
+            _loadingRoutine = null;
         }
     }
 
     private IEnumerator HideLoadingCanvas()
     {
         yield return Wait.Seconds(LOADING_HIDE_DELAY);
-        loadingRoutine = null;
+        _loadingRoutine = null;
         loadingCanvas?.SetActive(false);
     }
 
     private IEnumerator OpenConsoleAfterHold()
     {
         yield return Wait.Seconds(CONSOLE_TOUCH_TIME);
-        touchToShowRoutine = null;
+        _touchToShowRoutine = null;
         Context.Console.SetOpen(true);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 
 namespace ZelvoParty.Framework.Services;
@@ -19,11 +18,10 @@ public class WebRequestManager : Component
     /// <summary>The game API's key; a deployment setting with no built-in value.</summary>
     public string? apiKey;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private readonly List<WebRequest> activeWebRequests = new();
+    private readonly List<WebRequest> _activeWebRequests = new();
     private readonly List<WebRequest> _handled = new();
 
-    public IReadOnlyList<WebRequest> ActiveWebRequests => activeWebRequests;
+    public IReadOnlyList<WebRequest> ActiveWebRequests => _activeWebRequests;
 
     public void SendWebRequest(WebRequest request)
     {
@@ -34,7 +32,7 @@ public class WebRequestManager : Component
             return;
         }
         request.SendRequest(Context.Http, baseUrl, apiKey);
-        activeWebRequests.Add(request);
+        _activeWebRequests.Add(request);
     }
 
     public void SendGameOnRequest(string name, Action<GameOnReturn> callback, string message)
@@ -49,13 +47,13 @@ public class WebRequestManager : Component
 
     protected override void Update()
     {
-        if (activeWebRequests.Count == 0)
+        if (_activeWebRequests.Count == 0)
         {
             return;
         }
         _handled.Clear();
         var now = Time.RealTime;
-        foreach (var request in activeWebRequests)
+        foreach (var request in _activeWebRequests)
         {
             if (request.IsDone() || (request.platformRequest is null && now >= request.RetryAt))
             {
@@ -64,7 +62,7 @@ public class WebRequestManager : Component
         }
         foreach (var request in _handled)
         {
-            activeWebRequests.Remove(request);
+            _activeWebRequests.Remove(request);
             Handle(request, now);
         }
     }
@@ -74,7 +72,7 @@ public class WebRequestManager : Component
         if (request.platformRequest is null)
         {
             request.Retry(Context.Http, baseUrl, apiKey);
-            activeWebRequests.Add(request);
+            _activeWebRequests.Add(request);
             return;
         }
         if (!request.IsError())
@@ -99,6 +97,6 @@ public class WebRequestManager : Component
         var delay = FIRST_RETRY_DELAY * Math.Pow(2, request.retryAttempts);
         request.RetryAt = now + delay;
         request.platformRequest = null;
-        activeWebRequests.Add(request);
+        _activeWebRequests.Add(request);
     }
 }

@@ -5,6 +5,6 @@ namespace ZelvoParty.Framework.Systems;
 public interface ISystem
 {
     /// <summary>The container that registered this system; set during registration, before any Init.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Every system of the shell and the games implements and reads its container under this name")]
     SystemsContainer systems { get; set; }
 }

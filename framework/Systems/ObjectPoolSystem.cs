@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 
@@ -18,8 +17,7 @@ public class ObjectPoolSystem : Component, ISystem, IPostInitSystem
     /// <summary>The pools to set up, in order.</summary>
     public List<PooledObjectDefinition?> pooledObjectDefinitions = new();
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private Dictionary<string, List<GameObject>> pooledObjects = new();
+    private Dictionary<string, List<GameObject>> _pooledObjects = new();
 
     public virtual SystemsContainer systems { get; set; } = null!;
 
@@ -28,7 +26,7 @@ public class ObjectPoolSystem : Component, ISystem, IPostInitSystem
     {
         // A new list, so that a copy made from a template never edits the template's definitions.
         pooledObjectDefinitions = pooledObjectDefinitions.Where(d => d is not null).ToList();
-        pooledObjects = new Dictionary<string, List<GameObject>>();
+        _pooledObjects = new Dictionary<string, List<GameObject>>();
         foreach (var definition in pooledObjectDefinitions)
         {
             var pool = PoolOf(definition!.poolName, create: true)!;
@@ -110,10 +108,10 @@ public class ObjectPoolSystem : Component, ISystem, IPostInitSystem
 
     private List<GameObject>? PoolOf(string poolName, bool create)
     {
-        if (!pooledObjects.TryGetValue(poolName, out var pool) && create)
+        if (!_pooledObjects.TryGetValue(poolName, out var pool) && create)
         {
             pool = new List<GameObject>();
-            pooledObjects[poolName] = pool;
+            _pooledObjects[poolName] = pool;
         }
         return pool;
     }

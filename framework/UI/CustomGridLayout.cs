@@ -33,75 +33,67 @@ public class CustomGridLayout : LayoutGroup
         FixedRowCount = 2,
     }
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private Corner m_StartCorner = Corner.UpperLeft;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private Axis m_StartAxis = Axis.Horizontal;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private Vector2 m_CellSize = new(100f, 100f);
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private Vector2 m_Spacing = Vector2.Zero;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private Constraint m_Constraint = Constraint.Flexible;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private int m_ConstraintCount = 2;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private List<TextAnchor> childAlignmentPerRow = new();
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private List<RectOffset> paddingPerRow = new();
+    private Corner _startCorner = Corner.UpperLeft;
+    private Axis _startAxis = Axis.Horizontal;
+    private Vector2 _cellSize = new(100f, 100f);
+    private Vector2 _spacing = Vector2.Zero;
+    private Constraint _constraint = Constraint.Flexible;
+    private int _constraintCount = 2;
+    private List<TextAnchor> _childAlignmentPerRow = new();
+    private List<RectOffset> _paddingPerRow = new();
     private int _rebuilds;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Set under this name by the scene builders of the shell and the games and by the player-count layouts")]
     public Corner startCorner
     {
-        get => m_StartCorner;
-        set => SetProperty(ref m_StartCorner, value);
+        get => _startCorner;
+        set => SetProperty(ref _startCorner, value);
     }
 
     /// <summary>Horizontal fills rows first (with per-row settings); vertical fills columns first.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Set under this name by the scene builders of the shell and the games and by the player-count layouts")]
     public Axis startAxis
     {
-        get => m_StartAxis;
-        set => SetProperty(ref m_StartAxis, value);
+        get => _startAxis;
+        set => SetProperty(ref _startAxis, value);
     }
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Set under this name by the scene builders of the shell and the games and by the player-count layouts")]
     public Vector2 cellSize
     {
-        get => m_CellSize;
-        set => SetProperty(ref m_CellSize, value);
+        get => _cellSize;
+        set => SetProperty(ref _cellSize, value);
     }
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Set under this name by the scene builders of the shell and the games and by the player-count layouts")]
     public Vector2 spacing
     {
-        get => m_Spacing;
-        set => SetProperty(ref m_Spacing, value);
+        get => _spacing;
+        set => SetProperty(ref _spacing, value);
     }
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Set under this name by the scene builders of the shell and the games and by the player-count layouts")]
     public Constraint constraint
     {
-        get => m_Constraint;
-        set => SetProperty(ref m_Constraint, value);
+        get => _constraint;
+        set => SetProperty(ref _constraint, value);
     }
 
     /// <summary>The fixed column or row count; a value under 1 is stored as 1.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Set under this name by the scene builders of the shell and the games and by the player-count layouts")]
     public int constraintCount
     {
-        get => m_ConstraintCount;
-        set => SetProperty(ref m_ConstraintCount, Math.Max(1, value));
+        get => _constraintCount;
+        set => SetProperty(ref _constraintCount, Math.Max(1, value));
     }
 
     /// <summary>Alignment of row 0, 1, ...; later rows use the group's child alignment. Setting always re-lays the grid.</summary>
     public List<TextAnchor> ChildAlignmentPerRow
     {
-        get => childAlignmentPerRow;
+        get => _childAlignmentPerRow;
         set
         {
-            childAlignmentPerRow = value ?? new List<TextAnchor>();
+            _childAlignmentPerRow = value ?? new List<TextAnchor>();
             MarkForRebuild();
         }
     }
@@ -109,10 +101,10 @@ public class CustomGridLayout : LayoutGroup
     /// <summary>Extra padding of row 0, 1, ...; later rows get none. Setting always re-lays the grid.</summary>
     public List<RectOffset> PaddingPerRow
     {
-        get => paddingPerRow;
+        get => _paddingPerRow;
         set
         {
-            paddingPerRow = value ?? new List<RectOffset>();
+            _paddingPerRow = value ?? new List<RectOffset>();
             MarkForRebuild();
         }
     }
@@ -121,8 +113,8 @@ public class CustomGridLayout : LayoutGroup
     {
         base.Awake();
         // Copies made from a template must not share the template's lists.
-        childAlignmentPerRow = new List<TextAnchor>(childAlignmentPerRow);
-        paddingPerRow = new List<RectOffset>(paddingPerRow);
+        _childAlignmentPerRow = new List<TextAnchor>(_childAlignmentPerRow);
+        _paddingPerRow = new List<RectOffset>(_paddingPerRow);
     }
 
     public override void CalculateLayoutInputHorizontal()
@@ -130,13 +122,13 @@ public class CustomGridLayout : LayoutGroup
         base.CalculateLayoutInputHorizontal();
         var n = RectChildren.Count;
         int minColumns, preferredColumns;
-        switch (m_Constraint)
+        switch (_constraint)
         {
             case Constraint.FixedColumnCount:
-                minColumns = preferredColumns = Math.Min(m_ConstraintCount, n);
+                minColumns = preferredColumns = Math.Min(_constraintCount, n);
                 break;
             case Constraint.FixedRowCount:
-                minColumns = preferredColumns = GridCells.Lines(n, m_ConstraintCount);
+                minColumns = preferredColumns = GridCells.Lines(n, _constraintCount);
                 break;
             default:
                 minColumns = 1;
@@ -144,8 +136,8 @@ public class CustomGridLayout : LayoutGroup
                 break;
         }
         SetLayoutInputForAxis(
-            Padding.Horizontal + GridCells.Extent(minColumns, m_CellSize.X, m_Spacing.X),
-            Padding.Horizontal + GridCells.Extent(preferredColumns, m_CellSize.X, m_Spacing.X),
+            Padding.Horizontal + GridCells.Extent(minColumns, _cellSize.X, _spacing.X),
+            Padding.Horizontal + GridCells.Extent(preferredColumns, _cellSize.X, _spacing.X),
             -1f, RectAxis.Horizontal);
     }
 
@@ -153,21 +145,21 @@ public class CustomGridLayout : LayoutGroup
     {
         var n = RectChildren.Count;
         int rows;
-        switch (m_Constraint)
+        switch (_constraint)
         {
             case Constraint.FixedColumnCount:
-                rows = GridCells.Lines(n, m_ConstraintCount);
+                rows = GridCells.Lines(n, _constraintCount);
                 break;
             case Constraint.FixedRowCount:
-                rows = m_ConstraintCount;
+                rows = _constraintCount;
                 break;
             default:
-                var perRow = GridCells.FitCount(Size(RectAxis.Horizontal) - Padding.Horizontal, m_CellSize.X, m_Spacing.X);
+                var perRow = GridCells.FitCount(Size(RectAxis.Horizontal) - Padding.Horizontal, _cellSize.X, _spacing.X);
                 // With cells of no width every child fits on one line.
                 rows = perRow == int.MaxValue ? Math.Min(n, 1) : (int)MathF.Ceiling(n / (float)perRow);
                 break;
         }
-        var space = Padding.Vertical + GridCells.Extent(rows, m_CellSize.Y, m_Spacing.Y);
+        var space = Padding.Vertical + GridCells.Extent(rows, _cellSize.Y, _spacing.Y);
         SetLayoutInputForAxis(space, space, -1f, RectAxis.Vertical);
     }
 
@@ -178,7 +170,7 @@ public class CustomGridLayout : LayoutGroup
         {
             child.AnchorMin = new Vector2(0f, 1f);
             child.AnchorMax = new Vector2(0f, 1f);
-            child.SizeDelta = m_CellSize;
+            child.SizeDelta = _cellSize;
         }
     }
 
@@ -194,14 +186,14 @@ public class CustomGridLayout : LayoutGroup
         var width = Size(RectAxis.Horizontal);
         var height = Size(RectAxis.Vertical);
         var room = new Vector2(width - Padding.Horizontal, height - Padding.Vertical);
-        var (cellsX, cellsY) = GridCells.Available(m_Constraint == Constraint.FixedColumnCount, m_Constraint == Constraint.FixedRowCount,
-            m_ConstraintCount, n, room, m_CellSize, m_Spacing);
-        var rowsFirst = m_StartAxis == Axis.Horizontal;
+        var (cellsX, cellsY) = GridCells.Available(_constraint == Constraint.FixedColumnCount, _constraint == Constraint.FixedRowCount,
+            _constraintCount, n, room, _cellSize, _spacing);
+        var rowsFirst = _startAxis == Axis.Horizontal;
         var (perLine, actualX, actualY) = GridCells.Used(rowsFirst, cellsX, cellsY, n);
-        var fromRight = m_StartCorner is Corner.UpperRight or Corner.LowerRight;
-        var fromBottom = m_StartCorner is Corner.LowerLeft or Corner.LowerRight;
-        var cell = m_CellSize;
-        var gap = m_Spacing;
+        var fromRight = _startCorner is Corner.UpperRight or Corner.LowerRight;
+        var fromBottom = _startCorner is Corner.LowerLeft or Corner.LowerRight;
+        var cell = _cellSize;
+        var gap = _spacing;
         var needY = actualY * cell.Y + (actualY - 1) * gap.Y;
         var offset = Vector2.Zero;
         if (!rowsFirst)
@@ -231,7 +223,7 @@ public class CustomGridLayout : LayoutGroup
     /// <summary>Where row <paramref name="row"/> starts along the axis, by that row's padding and alignment.</summary>
     public float CustGetStartOffset(RectAxis axis, float requiredSpaceWithoutPadding, int row)
     {
-        var rowPadding = row >= 0 && row < paddingPerRow.Count ? paddingPerRow[row] : default;
+        var rowPadding = row >= 0 && row < _paddingPerRow.Count ? _paddingPerRow[row] : default;
         var factor = CustGetAlignmentOnAxis(axis, row);
         if (axis == RectAxis.Horizontal)
         {
@@ -245,7 +237,7 @@ public class CustomGridLayout : LayoutGroup
     /// <summary>0, 0.5 or 1: the row's alignment along the axis (left or top is 0).</summary>
     public float CustGetAlignmentOnAxis(RectAxis axis, int row)
     {
-        var anchor = row >= 0 && row < childAlignmentPerRow.Count ? childAlignmentPerRow[row] : ChildAlignment;
+        var anchor = row >= 0 && row < _childAlignmentPerRow.Count ? _childAlignmentPerRow[row] : ChildAlignment;
         return axis == RectAxis.Horizontal ? (int)anchor % 3 / 2f : (int)anchor / 3 / 2f;
     }
 

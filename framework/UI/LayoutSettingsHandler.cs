@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 
 namespace ZelvoParty.Framework.UI;
@@ -19,18 +18,17 @@ public class LayoutSettingsHandler : Component
 
     public CustomGridLayout? gridLayout;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private int previousChildrenCount = -1;
+    private int _previousChildrenCount = -1;
 
-    protected override void Awake() => previousChildrenCount = -1;
+    protected override void Awake() => _previousChildrenCount = -1;
 
     protected override void Update()
     {
         var count = GetActiveChildCount();
-        if (count != previousChildrenCount)
+        if (count != _previousChildrenCount)
         {
             UpdateLayout(count);
-            previousChildrenCount = count;
+            _previousChildrenCount = count;
         }
     }
 

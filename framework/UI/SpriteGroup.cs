@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 
@@ -12,12 +11,11 @@ public class SpriteGroup : Component
     /// <summary>The group's alpha; set by an animation or the scene.</summary>
     public float opacity = 1f;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private float prevOpacity = 1f;
+    private float _prevOpacity = 1f;
 
     protected override void Update()
     {
-        if (opacity == prevOpacity)
+        if (opacity == _prevOpacity)
         {
             return;
         }
@@ -28,6 +26,6 @@ public class SpriteGroup : Component
                 renderer.Color = renderer.Color.WithAlpha(opacity);
             }
         }
-        prevOpacity = opacity;
+        _prevOpacity = opacity;
     }
 }

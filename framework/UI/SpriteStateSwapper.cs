@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
@@ -21,25 +20,24 @@ public class SpriteStateSwapper : Component
     /// <summary>A non-empty state has been set.</summary>
     public bool initialStateSet;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private Dictionary<string, Sprite?>? spriteMap;
+    private Dictionary<string, Sprite?>? _spriteMap;
 
     public Dictionary<string, Sprite?> SpriteMap
     {
         get
         {
-            if (spriteMap is null)
+            if (_spriteMap is null)
             {
-                spriteMap = new Dictionary<string, Sprite?>(StringComparer.Ordinal);
+                _spriteMap = new Dictionary<string, Sprite?>(StringComparer.Ordinal);
                 foreach (var entry in spriteStates)
                 {
                     if (entry is not null)
                     {
-                        spriteMap.TryAdd(entry.State, entry.Sprite);
+                        _spriteMap.TryAdd(entry.State, entry.Sprite);
                     }
                 }
             }
-            return spriteMap;
+            return _spriteMap;
         }
     }
 

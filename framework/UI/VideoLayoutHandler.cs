@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 
 namespace ZelvoParty.Framework.UI;
@@ -22,15 +21,13 @@ public class VideoLayoutHandler : Component
 
     public CustomGridLayout? gridLayout;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private RectTransform? rectTransform;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private int previousChildrenCount = -1;
+    private RectTransform? _rectTransform;
+    private int _previousChildrenCount = -1;
 
     protected override void Awake()
     {
-        rectTransform = Transform as RectTransform;
-        previousChildrenCount = -1;
+        _rectTransform = Transform as RectTransform;
+        _previousChildrenCount = -1;
     }
 
     protected override void Update()
@@ -40,10 +37,10 @@ public class VideoLayoutHandler : Component
         {
             count = Math.Max(count, oppositeColumnLayoutHandler.GetActiveChildCount());
         }
-        if (count != previousChildrenCount)
+        if (count != _previousChildrenCount)
         {
             UpdateLayout(count);
-            previousChildrenCount = count;
+            _previousChildrenCount = count;
         }
     }
 
@@ -67,10 +64,10 @@ public class VideoLayoutHandler : Component
             PlayerCounting.Apply(gridLayout, entry.CellSize, entry.Spacing, entry.ConstraintCount, entry.Padding,
                 entry.childAlignmentPerRow, entry.paddingPerRow);
         }
-        if (entry.FlexibleGrid && rectTransform is not null)
+        if (entry.FlexibleGrid && _rectTransform is not null)
         {
             var width = entry.Spacing.X * (playerCount - 1) + entry.CellSize.X * playerCount + entry.Padding.Left + entry.Padding.Right;
-            rectTransform.SetSizeWithCurrentAnchors(RectAxis.Horizontal, width);
+            _rectTransform.SetSizeWithCurrentAnchors(RectAxis.Horizontal, width);
         }
     }
 

@@ -19,7 +19,7 @@ public abstract class Widget<T> : Component
     protected WidgetManagerSystem<T>? widgetManagerSystem;
 
     /// <summary>The container in which the widget looks for its manager.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Every widget of the shell and the games overrides it under this name")]
     public abstract SystemsContainer systems { get; }
 
     /// <summary>The widget's kind.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
 
@@ -12,8 +11,7 @@ namespace ZelvoParty.Framework.UI;
 public class WidgetManagerSystem<T> : Component, ISystem
     where T : struct, Enum
 {
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private List<Widget<T>> widgets = new();
+    private List<Widget<T>> _widgets = new();
 
     /// <summary>Raised after every <see cref="SetWidgetVisible"/> call, for showing and hiding alike, even with no widget of that kind.</summary>
     public event Action<T>? WidgetOpened;
@@ -21,13 +19,13 @@ public class WidgetManagerSystem<T> : Component, ISystem
     public virtual SystemsContainer systems { get; set; } = null!;
 
     /// <summary>The registered widgets, in registration order (a widget that registered twice stands twice).</summary>
-    public IReadOnlyList<Widget<T>> Widgets => widgets;
+    public IReadOnlyList<Widget<T>> Widgets => _widgets;
 
     /// <summary>Registers <paramref name="widget"/>, activates its object and hides it: every widget starts registered, active and hidden.</summary>
     public void AddWidget(Widget<T> widget)
     {
         ArgumentNullException.ThrowIfNull(widget);
-        widgets.Add(widget);
+        _widgets.Add(widget);
         widget.GameObject.SetActive(true);
         widget.SetVisible(false, null);
     }
@@ -35,7 +33,7 @@ public class WidgetManagerSystem<T> : Component, ISystem
     /// <summary>Removes the first registration of <paramref name="widget"/>, if any.</summary>
     public void RemoveWidget(Widget<T> widget)
     {
-        widgets.Remove(widget);
+        _widgets.Remove(widget);
     }
 
     /// <summary>
@@ -57,9 +55,9 @@ public class WidgetManagerSystem<T> : Component, ISystem
     /// </summary>
     public void CloseAllWidgets()
     {
-        foreach (var widget in widgets.ToArray())
+        foreach (var widget in _widgets.ToArray())
         {
-            if (widgets.Contains(widget))
+            if (_widgets.Contains(widget))
             {
                 widget.SetVisible(false, null);
             }
@@ -90,10 +88,10 @@ public class WidgetManagerSystem<T> : Component, ISystem
     protected override void Awake()
     {
         // A copy made from a template must not share the template's registry.
-        widgets = [.. widgets];
+        _widgets = [.. _widgets];
     }
 
-    private List<Widget<T>> Matching(Predicate<Widget<T>> match) => widgets.ToArray().Where(w => match(w)).ToList();
+    private List<Widget<T>> Matching(Predicate<Widget<T>> match) => _widgets.ToArray().Where(w => match(w)).ToList();
 
     private static bool IsKind(Widget<T> widget, T kind) => EqualityComparer<T>.Default.Equals(widget.WidgetType, kind);
 }

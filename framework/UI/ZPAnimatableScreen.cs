@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 
@@ -23,18 +22,17 @@ public class ZPAnimatableScreen : Component
     public Position positionAtZero = Position.Center;
     public Position positionAtOne = Position.Down;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private RectTransform? rectTransform;
+    private RectTransform? _rectTransform;
 
-    protected override void Start() => rectTransform = Transform as RectTransform;
+    protected override void Start() => _rectTransform = Transform as RectTransform;
 
     protected override void Update()
     {
-        if (rectTransform is null)
+        if (_rectTransform is null)
         {
             return;
         }
-        rectTransform.AnchoredPosition = LerpWithoutClamp(GetPosition(positionAtZero), GetPosition(positionAtOne), animatablePosition);
+        _rectTransform.AnchoredPosition = LerpWithoutClamp(GetPosition(positionAtZero), GetPosition(positionAtOne), animatablePosition);
     }
 
     /// <summary>
@@ -43,7 +41,7 @@ public class ZPAnimatableScreen : Component
     /// </summary>
     public void Refresh()
     {
-        if ((rectTransform ?? Transform as RectTransform) is { } rect)
+        if ((_rectTransform ?? Transform as RectTransform) is { } rect)
         {
             rect.AnchoredPosition = LerpWithoutClamp(GetPosition(positionAtZero), GetPosition(positionAtOne), animatablePosition);
         }
@@ -52,7 +50,7 @@ public class ZPAnimatableScreen : Component
     /// <summary>The offset of a position, by the rectangle's current size.</summary>
     public Vector2 GetPosition(Position p)
     {
-        var size = (rectTransform ?? Transform as RectTransform)?.Size ?? Vector2.Zero;
+        var size = (_rectTransform ?? Transform as RectTransform)?.Size ?? Vector2.Zero;
         return p switch
         {
             Position.Left => new Vector2(-size.X, 0f),

@@ -56,31 +56,6 @@ public static class HoopsAssets
         }
     }
 
-    /// <summary>Loads a picture as a sprite of <paramref name="pixelsPerUnit"/> and hands it over when it is in.</summary>
-    public static void Sprite(DeviceContext context, string key, float pixelsPerUnit, Action<Sprite> use, Vector2? pivot = null)
-    {
-        if (context.Services.Find<ContentCatalog>() is not { IsInitialized: true } catalog || !catalog.Manifest!.TryGet(key, out _))
-        {
-            return;
-        }
-        var load = catalog.LoadAssetAsync<Texture>(key);
-        void Deliver()
-        {
-            if (load.Succeeded && load.Result is { IsDisposed: false } texture)
-            {
-                use(new Sprite(texture, pivot: pivot, pixelsPerUnit: pixelsPerUnit));
-            }
-        }
-        if (load.IsDone)
-        {
-            Deliver();
-        }
-        else
-        {
-            load.Completed += _ => Deliver();
-        }
-    }
-
     public static void Clip(DeviceContext context, string key, Action<AudioClip> use)
     {
         if (context.Services.Find<ContentCatalog>() is not { IsInitialized: true } catalog)

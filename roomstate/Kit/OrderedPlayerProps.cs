@@ -9,7 +9,7 @@ public sealed class OrderedPlayerProps : INetworkSerializable
 {
     public const string ORDERED_PLAYERS_KEY = "orderedPlayers";
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as its wire key \"orderedPlayers\" and read under this name by the games' rules and views")]
     public List<string> orderedPlayers { get; internal set; } = new();
 
     public WireDictionary? ToDictionary() => new(1) { { ORDERED_PLAYERS_KEY, orderedPlayers.ToArray() } };

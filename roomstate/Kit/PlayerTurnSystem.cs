@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
@@ -10,8 +9,7 @@ public class PlayerTurnSystem : PropsSystem<PlayerTurnProps>, IInitSystem
 {
     public const string NoCandidateError = "No users in orderedPlayer and userPool, Could not update playerturn ";
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private OrderedPlayerSystem? orderedPlayerSystem;
+    private OrderedPlayerSystem? _orderedPlayerSystem;
 
     public override PlayerTurnProps Props { get; set; } = new();
 
@@ -20,7 +18,7 @@ public class PlayerTurnSystem : PropsSystem<PlayerTurnProps>, IInitSystem
     public override bool IsDirty(PlayerTurnProps prevProps, PlayerTurnProps newProps) => !prevProps.Equals(newProps);
 
     /// <summary>Finds the order to turn along (an <see cref="OrderedPlayerSystem"/> or its first subclass).</summary>
-    public void Init() => orderedPlayerSystem = systems.GetSystem<OrderedPlayerSystem>();
+    public void Init() => _orderedPlayerSystem = systems.GetSystem<OrderedPlayerSystem>();
 
     /// <summary>Whether a listed user is the active one (and, with <paramref name="needActive"/>, not inactive in the room).</summary>
     public bool IsActivePlayerConnected(List<GameUser> connectedUsers, bool needActive = false)
@@ -43,30 +41,30 @@ public class PlayerTurnSystem : PropsSystem<PlayerTurnProps>, IInitSystem
         return networking.ContainsUser(Props.activeUser) ? networking.GetUser(Props.activeUser) : null;
     }
 
-    public GameUser? GetNextPlayer() => UserOf(orderedPlayerSystem?.GetNextPlayer(Props.activeUser, Props.turnDirection));
+    public GameUser? GetNextPlayer() => UserOf(_orderedPlayerSystem?.GetNextPlayer(Props.activeUser, Props.turnDirection));
 
     /// <summary>The user one place against the direction of play.</summary>
     public GameUser? GetLastPlayer() =>
-        UserOf(orderedPlayerSystem?.GetNextPlayer(Props.activeUser, Props.turnDirection <= 0 ? 1 : -1));
+        UserOf(_orderedPlayerSystem?.GetNextPlayer(Props.activeUser, Props.turnDirection <= 0 ? 1 : -1));
 
     /// <summary>Master: passes the turn on along the order and counts it.</summary>
     public void UpdatePlayerTurnToNext()
     {
-        Props.activeUser = orderedPlayerSystem?.GetNextPlayer(Props.activeUser, Props.turnDirection);
+        Props.activeUser = _orderedPlayerSystem?.GetNextPlayer(Props.activeUser, Props.turnDirection);
         Props.turnCount++;
     }
 
     /// <summary>Master: passes the turn to the next user in the order whose id is in the pool (the active user last).</summary>
     public void UpdatePlayerTurnToNextUserFromPool(string[]? userPool)
     {
-        var length = orderedPlayerSystem?.Props.orderedPlayers.Count ?? 0;
-        var candidate = orderedPlayerSystem?.GetNextPlayer(Props.activeUser, Props.turnDirection);
+        var length = _orderedPlayerSystem?.Props.orderedPlayers.Count ?? 0;
+        var candidate = _orderedPlayerSystem?.GetNextPlayer(Props.activeUser, Props.turnDirection);
         var steps = 1;
         if (userPool is { Length: > 0 })
         {
             while (!userPool.Contains(candidate) && steps <= length)
             {
-                candidate = orderedPlayerSystem!.GetNextPlayer(candidate, Props.turnDirection);
+                candidate = _orderedPlayerSystem!.GetNextPlayer(candidate, Props.turnDirection);
                 steps++;
             }
         }

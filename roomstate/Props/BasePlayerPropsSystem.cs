@@ -28,7 +28,7 @@ public abstract class BasePlayerPropsSystem : Component, ISystem
     }
 
     /// <summary>The app's room session.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Read under this name by the props systems of the shell and the games")]
     public ReactiveNetworkingSystem networkingSystem => ReactiveNetworkingSystem.For(Context);
 
     internal string RoomKey => _roomKey ??= string.Format(
@@ -74,11 +74,13 @@ public abstract class BasePlayerPropsSystem : Component, ISystem
     public virtual WireDictionary? InitPlayerProps(GameUser user) => null;
 
     /// <summary>A deep copy of the user's props through the wire form.</summary>
-    public INetworkSerializable CloneProps(GameUser user)
+    public INetworkSerializable CloneProps(GameUser user) => CreateProps(user, GetProps(user).ToDictionary());
+
+    /// <summary>A new props object of the user's current props' type, filled from the dictionary.</summary>
+    internal INetworkSerializable CreateProps(GameUser user, WireDictionary? propDictionary)
     {
-        var current = GetProps(user);
-        var copy = (INetworkSerializable)Activator.CreateInstance(current.GetType())!;
-        copy.FromDictionary(current.ToDictionary());
+        var copy = (INetworkSerializable)Activator.CreateInstance(GetProps(user).GetType())!;
+        copy.FromDictionary(propDictionary);
         return copy;
     }
 

@@ -28,7 +28,7 @@ public abstract class BasePropsSystem : Component, ISystem
     }
 
     /// <summary>The app's room session.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Read under this name by the props systems of the shell and the games")]
     public ReactiveNetworkingSystem networkingSystem => ReactiveNetworkingSystem.For(Context);
 
     /// <summary>The room key: the container's name, ".", the system's full class name.</summary>

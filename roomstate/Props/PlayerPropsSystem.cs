@@ -24,7 +24,7 @@ public abstract class PlayerPropsSystem<T> : BasePlayerPropsSystem
     public abstract OrderedDictionary<GameUser, T> Props { get; set; }
 
     /// <summary>The users with an entry, in the order of <see cref="Props"/>.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Read under this name by derived props systems and their tests")]
     public GameUser[] users => Props.Keys.ToArray();
 
     public T this[GameUser user] => Props[user];

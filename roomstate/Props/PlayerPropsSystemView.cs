@@ -21,7 +21,7 @@ public abstract class PlayerPropsSystemView<S, P> : Component
     private bool _attached;
 
     /// <summary>The followed system; none while the container is not initialised.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Read under this name by the games' player views")]
     protected S? propsSystem
     {
         get

@@ -9,7 +9,7 @@ public abstract class PlayerView<S, P> : PlayerPropsSystemView<S, P>
     where P : class, INetworkSerializable, new()
 {
     /// <summary>The user this view shows; set only by <see cref="Bind"/>.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Read under this name by the games' player views")]
     public GameUser? boundUser { get; private set; }
 
     /// <summary>Binds the view and draws the user's current props at once.</summary>

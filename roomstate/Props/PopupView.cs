@@ -26,7 +26,7 @@ public abstract class PopupView<S, P> : PropsSystemView<S, P>
     protected float hideAnimationLength;
     protected Action? onHidden;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Read under this name by the games' popups and views")]
     public bool isShowing { get; private set; }
 
     protected override void Awake()
@@ -49,7 +49,7 @@ public abstract class PopupView<S, P> : PropsSystemView<S, P>
     }
 
     /// <summary>Shows the popup; with a <paramref name="duration"/> of -1 or less it stays until <see cref="Hide"/>.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Derived popups forward the callback under this parameter name")]
     public virtual void Show(float duration = -1, Action? OnHidden = null)
     {
         isShowing = true;

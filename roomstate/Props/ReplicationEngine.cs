@@ -12,8 +12,8 @@ namespace ZelvoParty.RoomSync.Props;
 internal sealed class ReplicationEngine
 {
     private readonly ReactiveNetworkingSystem _session;
-    private readonly Dictionary<BasePropsSystem, INetworkSerializable> _lastFrame = new();
-    private readonly Dictionary<BasePlayerPropsSystem, Dictionary<GameUser, INetworkSerializable>> _playerLastFrame = new();
+    private readonly Dictionary<BasePropsSystem, PropsCopy> _lastFrame = new();
+    private readonly Dictionary<BasePlayerPropsSystem, Dictionary<GameUser, PropsCopy>> _playerLastFrame = new();
     private readonly List<GameUser> _userScratch = new();
     private readonly List<GameUser> _staleScratch = new();
 
@@ -82,18 +82,27 @@ internal sealed class ReplicationEngine
         var hasPrevious = _lastFrame.TryGetValue(system, out var previous);
         // A key this master wrote and whose echo is still on its way counts as present.
         var inRoom = _session.HasRoomPropertySilently(system.RoomKey) || _unechoedWrites.ContainsKey(system.RoomKey);
-        if (hasPrevious && inRoom && !system.IsDirty(previous, current))
+        if (hasPrevious && inRoom && !system.IsDirty(previous!.Props, current))
         {
             return;
         }
+        // The copy is made from the very table that is written: it is the old side of the next write.
         var currentDictionary = current.ToDictionary();
         // With no copy yet (a system registered since the last one), the old value is the current one.
-        table[system.OldRoomKey] = hasPrevious ? previous!.ToDictionary() : current.ToDictionary();
+        table[system.OldRoomKey] = hasPrevious ? previous!.Wire : currentDictionary;
         table[system.RoomKey] = currentDictionary;
-        _lastFrame[system] = system.CloneProps();
+        var copy = system.CreateProps(currentDictionary);
+        if (hasPrevious)
+        {
+            previous!.Replace(copy, currentDictionary);
+        }
+        else
+        {
+            _lastFrame[system] = new PropsCopy(copy, currentDictionary);
+        }
     }
 
-    private static void DiffUser(BasePlayerPropsSystem system, Dictionary<GameUser, INetworkSerializable> snapshot, GameUser user, WireDictionary table)
+    private static void DiffUser(BasePlayerPropsSystem system, Dictionary<GameUser, PropsCopy> snapshot, GameUser user, WireDictionary table)
     {
         var hasCurrent = system.HasProps(user);
         var hasPrevious = snapshot.TryGetValue(user, out var previous);
@@ -103,20 +112,33 @@ internal sealed class ReplicationEngine
             return;
         }
         var current = hasCurrent ? system.GetProps(user) : null;
-        if (hasCurrent && hasPrevious && !system.IsDirty(user, previous, current))
+        if (hasCurrent && hasPrevious && !system.IsDirty(user, previous!.Props, current))
         {
             return;
         }
         var (key, oldKey) = system.UserKeys(user);
-        table[oldKey] = hasPrevious ? previous!.ToDictionary() : null;
-        table[key] = hasCurrent ? current!.ToDictionary() : null;
+        var currentDictionary = hasCurrent ? current!.ToDictionary() : null;
+        table[oldKey] = hasPrevious ? previous!.Wire : null;
+        table[key] = currentDictionary;
         if (hasCurrent)
         {
-            snapshot[user] = system.CloneProps(user);
+            Keep(snapshot, user, system.CreateProps(user, currentDictionary), currentDictionary);
         }
         else
         {
             snapshot.Remove(user);
+        }
+    }
+
+    private static void Keep(Dictionary<GameUser, PropsCopy> snapshot, GameUser user, INetworkSerializable copy, WireDictionary? wire)
+    {
+        if (snapshot.TryGetValue(user, out var kept))
+        {
+            kept.Replace(copy, wire);
+        }
+        else
+        {
+            snapshot[user] = new PropsCopy(copy, wire);
         }
     }
 
@@ -131,9 +153,19 @@ internal sealed class ReplicationEngine
             try
             {
                 var current = system.GetProps();
-                if (!_lastFrame.TryGetValue(system, out var previous) || system.IsDirty(previous, current))
+                var hasPrevious = _lastFrame.TryGetValue(system, out var previous);
+                if (!hasPrevious || system.IsDirty(previous!.Props, current))
                 {
-                    _lastFrame[system] = system.CloneProps();
+                    var wire = current.ToDictionary();
+                    var copy = system.CreateProps(wire);
+                    if (hasPrevious)
+                    {
+                        previous!.Replace(copy, wire);
+                    }
+                    else
+                    {
+                        _lastFrame[system] = new PropsCopy(copy, wire);
+                    }
                 }
             }
             catch (Exception ex)
@@ -155,9 +187,10 @@ internal sealed class ReplicationEngine
                         continue;
                     }
                     var current = system.GetProps(user);
-                    if (!snapshot.TryGetValue(user, out var previous) || previous is null || system.IsDirty(user, previous, current))
+                    if (!snapshot.TryGetValue(user, out var previous) || system.IsDirty(user, previous.Props, current))
                     {
-                        snapshot[user] = system.CloneProps(user);
+                        var wire = current.ToDictionary();
+                        Keep(snapshot, user, system.CreateProps(user, wire), wire);
                     }
                 }
                 catch (Exception ex)
@@ -183,11 +216,11 @@ internal sealed class ReplicationEngine
         }
     }
 
-    private Dictionary<GameUser, INetworkSerializable> SnapshotOf(BasePlayerPropsSystem system)
+    private Dictionary<GameUser, PropsCopy> SnapshotOf(BasePlayerPropsSystem system)
     {
         if (!_playerLastFrame.TryGetValue(system, out var snapshot))
         {
-            snapshot = new Dictionary<GameUser, INetworkSerializable>();
+            snapshot = new Dictionary<GameUser, PropsCopy>();
             _playerLastFrame[system] = snapshot;
         }
         return snapshot;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
@@ -15,10 +14,8 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
     /// <summary>Consecutive failed creates after which the session gives up and reports the failure.</summary>
     public const int MAX_CREATE_ATTEMPTS = 4;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private bool hasInitialized;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private bool isWaitingForSceneTransition;
+    private bool _hasInitialized;
+    private bool _isWaitingForSceneTransition;
 
     /// <summary>A room was joined (the target room), with its code; before the users and props are loaded.</summary>
     public event Action<string>? OnRoomJoin;
@@ -77,9 +74,9 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
 
     public RoomIntent LastPublicIntent => _connection.LastPublicIntent;
 
-    public bool HasInitialized => hasInitialized;
+    public bool HasInitialized => _hasInitialized;
 
-    public bool IsWaitingForSceneTransition => isWaitingForSceneTransition;
+    public bool IsWaitingForSceneTransition => _isWaitingForSceneTransition;
 
     /// <summary>The room service reports this client in a room.</summary>
     public bool IsInRoom => _client?.InRoom ?? false;
@@ -97,7 +94,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
     /// <summary>Initialises the session once the room service reports the connection ready.</summary>
     public void Init()
     {
-        hasInitialized = true;
+        _hasInitialized = true;
         var link = _client ?? throw new InvalidOperationException("The room session has no room client.");
         _eventView = link.Views.Get(EVENT_VIEW_ID) ?? link.Views.Register(EVENT_VIEW_ID);
         _eventView.SetRpcHandler(EventChannel.MESSAGE_RPC_NAME, OnMessageRpc);
@@ -241,7 +238,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
 
     public void HandleConnectedToServer()
     {
-        if (!hasInitialized)
+        if (!_hasInitialized)
         {
             return;
         }
@@ -252,7 +249,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
 
     public void HandleRoomCreated()
     {
-        if (!hasInitialized)
+        if (!_hasInitialized)
         {
             return;
         }
@@ -261,7 +258,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
 
     public void HandleRoomJoined()
     {
-        if (!hasInitialized)
+        if (!_hasInitialized)
         {
             return;
         }
@@ -272,7 +269,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
 
     public void HandleJoinRoomFailed(short returnCode, string message)
     {
-        if (!hasInitialized)
+        if (!_hasInitialized)
         {
             return;
         }
@@ -283,7 +280,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
 
     public void HandleCreateRoomFailed(short returnCode, string message)
     {
-        if (!hasInitialized)
+        if (!_hasInitialized)
         {
             return;
         }
@@ -293,7 +290,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
 
     public void HandleRoomLeft()
     {
-        if (!hasInitialized)
+        if (!_hasInitialized)
         {
             return;
         }
@@ -304,7 +301,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
 
     public void HandleDisconnected(DisconnectCause cause)
     {
-        if (!hasInitialized)
+        if (!_hasInitialized)
         {
             return;
         }

@@ -117,7 +117,7 @@ public sealed partial class ReactiveNetworkingSystem
 
     public void HandlePlayerEntered(RoomPlayer otherPlayer)
     {
-        if (!hasInitialized)
+        if (!_hasInitialized)
         {
             return;
         }
@@ -140,7 +140,7 @@ public sealed partial class ReactiveNetworkingSystem
 
     public void HandlePlayerLeft(RoomPlayer otherPlayer)
     {
-        if (!hasInitialized || otherPlayer.IsInactive)
+        if (!_hasInitialized || otherPlayer.IsInactive)
         {
             return;
         }

@@ -131,7 +131,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll
             _client.RemoveListener(_listener);
             _client.RequestRefused -= OnRequestRefused;
         }
-        if (hasInitialized)
+        if (_hasInitialized)
         {
             _client?.Disconnect();
         }
@@ -146,7 +146,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll
     protected override void LateUpdate()
     {
         var link = _client;
-        if (link is null || !link.InRoom || !hasInitialized || _connection.State != RoomState.IN_ROOM
+        if (link is null || !link.InRoom || !_hasInitialized || _connection.State != RoomState.IN_ROOM
             || _replication.CallbackTargets.Count == 0)
         {
             return;
@@ -178,7 +178,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll
         for (var i = 0; i < targets.Count; i++)
         {
             var target = targets[i];
-            if (isWaitingForSceneTransition && target.IsTransitionDependent)
+            if (_isWaitingForSceneTransition && target.IsTransitionDependent)
             {
                 continue;
             }
@@ -428,13 +428,13 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll
 
     public void OnPlayerPropertyUpdated(GameUser user, WireDictionary props) => _replication.OnPlayerPropertyUpdated(user, props);
 
-    public void WaitForSceneTransition() => isWaitingForSceneTransition = true;
+    public void WaitForSceneTransition() => _isWaitingForSceneTransition = true;
 
-    public void StopSceneTransitionWait() => isWaitingForSceneTransition = false;
+    public void StopSceneTransitionWait() => _isWaitingForSceneTransition = false;
 
     public void HandleRoomPropertiesChanged(WireDictionary propertiesThatChanged)
     {
-        if (!hasInitialized)
+        if (!_hasInitialized)
         {
             return;
         }
@@ -460,7 +460,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll
 
     public void HandleMasterClientChanged(RoomPlayer? player)
     {
-        if (!hasInitialized)
+        if (!_hasInitialized)
         {
             return;
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using ZelvoParty.Server.Client;
 
@@ -12,20 +11,17 @@ namespace ZelvoParty.RoomSync.Session;
 /// </summary>
 internal sealed class RoomConnection(IRoomConnectionHost host)
 {
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private RoomState roomState = RoomState.NONE;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private RoomIntent roomIntent = RoomIntent.NONE;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private RoomIntent lastPublicRoomIntent = RoomIntent.NONE;
+    private RoomState _roomState = RoomState.NONE;
+    private RoomIntent _roomIntent = RoomIntent.NONE;
+    private RoomIntent _lastPublicRoomIntent = RoomIntent.NONE;
     private int _failedCreates;
     private double _nextCreateAttemptAt;
 
-    public RoomState State => roomState;
+    public RoomState State => _roomState;
 
-    public RoomIntent Intent => roomIntent;
+    public RoomIntent Intent => _roomIntent;
 
-    public RoomIntent LastPublicIntent => lastPublicRoomIntent;
+    public RoomIntent LastPublicIntent => _lastPublicRoomIntent;
 
     public string? TargetRoomCode { get; set; }
 
@@ -34,7 +30,7 @@ internal sealed class RoomConnection(IRoomConnectionHost host)
     public short LastJoinFailureCode { get; private set; }
 
     /// <summary>The session is initialised on a ready link.</summary>
-    public void Start() => roomState = RoomState.ON_MASTER;
+    public void Start() => _roomState = RoomState.ON_MASTER;
 
     /// <summary>Asks to join a room by code; false (and nothing changes) when it is the room this client is in.</summary>
     public bool Join(string roomId)
@@ -43,8 +39,8 @@ internal sealed class RoomConnection(IRoomConnectionHost host)
         {
             return false;
         }
-        roomIntent = RoomIntent.JOIN_ROOM_INITIAL;
-        lastPublicRoomIntent = RoomIntent.JOIN_ROOM_INITIAL;
+        _roomIntent = RoomIntent.JOIN_ROOM_INITIAL;
+        _lastPublicRoomIntent = RoomIntent.JOIN_ROOM_INITIAL;
         TargetRoomCode = roomId;
         ResetCreateAttempts();
         return true;
@@ -53,29 +49,29 @@ internal sealed class RoomConnection(IRoomConnectionHost host)
     public void CreateRandom()
     {
         TargetRoomCode = host.NewRoomCode();
-        roomIntent = RoomIntent.CREATE_ROOM;
-        lastPublicRoomIntent = RoomIntent.CREATE_ROOM;
+        _roomIntent = RoomIntent.CREATE_ROOM;
+        _lastPublicRoomIntent = RoomIntent.CREATE_ROOM;
         ResetCreateAttempts();
     }
 
     public void JoinOrCreate(string roomId)
     {
-        roomIntent = RoomIntent.CREATE_ROOM;
-        lastPublicRoomIntent = RoomIntent.CREATE_OR_JOIN;
+        _roomIntent = RoomIntent.CREATE_ROOM;
+        _lastPublicRoomIntent = RoomIntent.CREATE_OR_JOIN;
         TargetRoomCode = roomId;
         ResetCreateAttempts();
     }
 
     public void Leave()
     {
-        roomIntent = RoomIntent.LEAVE_ROOM;
-        lastPublicRoomIntent = RoomIntent.LEAVE_ROOM;
+        _roomIntent = RoomIntent.LEAVE_ROOM;
+        _lastPublicRoomIntent = RoomIntent.LEAVE_ROOM;
     }
 
     /// <summary>One step of the machine at the device's real time <paramref name="now"/>.</summary>
     public void Step(IRoomLink link, double now)
     {
-        switch (roomState)
+        switch (_roomState)
         {
             case RoomState.ON_MASTER:
                 StepOnMaster(link, now);
@@ -94,25 +90,25 @@ internal sealed class RoomConnection(IRoomConnectionHost host)
 
     // ---- what the link reported --------------------------------------------------------------------------------
 
-    public void Connected() => roomState = RoomState.ON_MASTER;
+    public void Connected() => _roomState = RoomState.ON_MASTER;
 
-    public void Joined() => roomState = RoomState.IN_ROOM;
+    public void Joined() => _roomState = RoomState.IN_ROOM;
 
     public void JoinFailed(short returnCode)
     {
         LastJoinFailureCode = returnCode;
-        roomState = RoomState.JOIN_FALIED;
+        _roomState = RoomState.JOIN_FALIED;
     }
 
-    public void CreateFailed() => roomState = RoomState.CREATE_FAILED;
+    public void CreateFailed() => _roomState = RoomState.CREATE_FAILED;
 
-    public void LeftRoom() => roomState = RoomState.CONNECTING_TO_MASTER;
+    public void LeftRoom() => _roomState = RoomState.CONNECTING_TO_MASTER;
 
     /// <summary>The connection ended without being asked to: nothing is asked for any more and no room is held.</summary>
     public void Lost()
     {
-        roomState = RoomState.NONE;
-        roomIntent = RoomIntent.NONE;
+        _roomState = RoomState.NONE;
+        _roomIntent = RoomIntent.NONE;
         TargetRoomCode = null;
         LastConnectedRoomCode = null;
     }
@@ -121,7 +117,7 @@ internal sealed class RoomConnection(IRoomConnectionHost host)
     {
         var target = TargetRoomCode ?? string.Empty;
         bool accepted;
-        switch (roomIntent)
+        switch (_roomIntent)
         {
             case RoomIntent.JOIN_ROOM_INITIAL:
                 accepted = link.RejoinRoom(target);
@@ -139,7 +135,7 @@ internal sealed class RoomConnection(IRoomConnectionHost host)
                 break;
             case RoomIntent.LEAVE_ROOM:
                 host.ClearRoom();
-                roomIntent = RoomIntent.NONE;
+                _roomIntent = RoomIntent.NONE;
                 TargetRoomCode = null;
                 LastConnectedRoomCode = null;
                 host.Left();
@@ -149,7 +145,7 @@ internal sealed class RoomConnection(IRoomConnectionHost host)
         }
         if (accepted)
         {
-            roomState = RoomState.JOINING_OR_CREATING_ROOM;
+            _roomState = RoomState.JOINING_OR_CREATING_ROOM;
         }
     }
 
@@ -170,26 +166,26 @@ internal sealed class RoomConnection(IRoomConnectionHost host)
         if (!string.IsNullOrEmpty(LastConnectedRoomCode)
             && string.Equals(LastConnectedRoomCode, TargetRoomCode, StringComparison.Ordinal))
         {
-            roomIntent = RoomIntent.NONE;
-            lastPublicRoomIntent = RoomIntent.NONE;
+            _roomIntent = RoomIntent.NONE;
+            _lastPublicRoomIntent = RoomIntent.NONE;
             TargetRoomCode = null;
             ResetCreateAttempts();
             host.Arrived(link);
         }
-        if (!roomChange && (!string.IsNullOrEmpty(TargetRoomCode) || roomIntent == RoomIntent.LEAVE_ROOM))
+        if (!roomChange && (!string.IsNullOrEmpty(TargetRoomCode) || _roomIntent == RoomIntent.LEAVE_ROOM))
         {
             if (link.LeaveRoom())
             {
-                roomState = RoomState.LEAVING_ROOM;
+                _roomState = RoomState.LEAVING_ROOM;
             }
         }
     }
 
     private void StepJoinFailed()
     {
-        if (roomIntent == RoomIntent.JOIN_ROOM_INITIAL)
+        if (_roomIntent == RoomIntent.JOIN_ROOM_INITIAL)
         {
-            roomIntent = RoomIntent.JOIN_ROOM_FALLBACK;
+            _roomIntent = RoomIntent.JOIN_ROOM_FALLBACK;
         }
         else
         {
@@ -199,42 +195,42 @@ internal sealed class RoomConnection(IRoomConnectionHost host)
             {
                 TargetRoomCode = !string.IsNullOrEmpty(last) ? last : host.NewRoomCode();
             }
-            roomIntent = roomIntent switch
+            _roomIntent = _roomIntent switch
             {
                 RoomIntent.JOIN_ROOM_FALLBACK => RoomIntent.JOIN_LAST_ROOM,
                 RoomIntent.JOIN_LAST_ROOM => RoomIntent.CREATE_ROOM,
-                _ => roomIntent,
+                _ => _roomIntent,
             };
         }
-        roomState = RoomState.ON_MASTER;
+        _roomState = RoomState.ON_MASTER;
     }
 
     private void StepCreateFailed(double now)
     {
         host.CreateFailed();
-        roomState = RoomState.ON_MASTER;
+        _roomState = RoomState.ON_MASTER;
         // A create that keeps failing (the same full room created and joined in turn, say) must not spin for ever:
         // back off between attempts, then give up and say so.
         _failedCreates++;
         if (_failedCreates >= ReactiveNetworkingSystem.MAX_CREATE_ATTEMPTS)
         {
             host.Log.Error("Room session: giving up on room " + TargetRoomCode + " after " + _failedCreates.ToString(CultureInfo.InvariantCulture) + " failed creates.");
-            roomIntent = RoomIntent.NONE;
-            lastPublicRoomIntent = RoomIntent.NONE;
+            _roomIntent = RoomIntent.NONE;
+            _lastPublicRoomIntent = RoomIntent.NONE;
             TargetRoomCode = null;
             ResetCreateAttempts();
             host.JoinFailed();
             return;
         }
-        switch (lastPublicRoomIntent)
+        switch (_lastPublicRoomIntent)
         {
             case RoomIntent.CREATE_OR_JOIN:
                 // The room of that code exists: join it.
-                roomIntent = RoomIntent.JOIN_ROOM_INITIAL;
+                _roomIntent = RoomIntent.JOIN_ROOM_INITIAL;
                 return;
             case RoomIntent.CREATE_ROOM:
                 TargetRoomCode = host.NewRoomCode();
-                roomIntent = RoomIntent.CREATE_ROOM;
+                _roomIntent = RoomIntent.CREATE_ROOM;
                 break;
         }
         _nextCreateAttemptAt = now + 0.5 * (1 << (_failedCreates - 1));

@@ -38,6 +38,8 @@ public sealed record HostOptions
                                     is closed as stuck (default 8388608)
           --max-total-queued-bytes N  bytes waiting for all clients together; past it the largest queues are
                                     closed first (default 134217728)
+          --logic-threads N         threads that run rooms, each with its rooms' connections (default:
+                                    one per core, at most 16)
           --tcp-writers N           threads that write to TCP clients (default: one per core, at most 8)
           --udp-sockets N           sockets that share each UDP port, each with its own receive and send
                                     thread (default: one per two cores, 1 to 4)
@@ -248,6 +250,9 @@ public sealed record HostOptions
                     break;
                 case "--max-total-queued-bytes":
                     rooms = rooms with { MaxTotalQueuedBytes = Long(1024 * 1024) };
+                    break;
+                case "--logic-threads":
+                    rooms = rooms with { LogicThreads = Math.Min(Int(1), 64) };
                     break;
                 case "--tcp-writers":
                     rooms = rooms with { TcpWriterThreads = Math.Min(Int(1), 64) };

@@ -11,7 +11,7 @@ namespace ZelvoParty.Server.Protocol;
 public sealed class TcpFrameWriter
 {
     private readonly Stream _stream;
-    private readonly ConcurrentQueue<byte[]> _queue = new();
+    private readonly ConcurrentQueue<PooledFrame> _queue = new();
     private readonly SemaphoreSlim _wake = new(0);
     private long _queuedBytes;
     private int _signalled;
@@ -33,11 +33,13 @@ public sealed class TcpFrameWriter
             return false;
         }
 
-        var frame = new byte[TcpFrameReader.HeaderBytes + payload.Length];
+        // Frames are borrowed and given back once copied into a batch: a steady sender allocates nothing per frame.
+        var length = TcpFrameReader.HeaderBytes + payload.Length;
+        var frame = ArrayPool<byte>.Shared.Rent(length);
         TcpFrameReader.WriteHeader(frame, payload.Length);
         payload.CopyTo(frame.AsSpan(TcpFrameReader.HeaderBytes));
-        Interlocked.Add(ref _queuedBytes, frame.Length);
-        _queue.Enqueue(frame);
+        Interlocked.Add(ref _queuedBytes, length);
+        _queue.Enqueue(new PooledFrame(frame, length));
         return true;
     }
 
@@ -88,24 +90,31 @@ public sealed class TcpFrameWriter
         var used = 0;
         while (_queue.TryDequeue(out var frame))
         {
-            Interlocked.Add(ref _queuedBytes, -frame.Length);
-            if (frame.Length > batch.Length - used)
+            try
             {
-                if (used > 0)
+                Interlocked.Add(ref _queuedBytes, -frame.Length);
+                if (frame.Length > batch.Length - used)
                 {
-                    await _stream.WriteAsync(batch.AsMemory(0, used), cancel).ConfigureAwait(false);
-                    used = 0;
+                    if (used > 0)
+                    {
+                        await _stream.WriteAsync(batch.AsMemory(0, used), cancel).ConfigureAwait(false);
+                        used = 0;
+                    }
+
+                    if (frame.Length > batch.Length)
+                    {
+                        await _stream.WriteAsync(frame.Buffer.AsMemory(0, frame.Length), cancel).ConfigureAwait(false);
+                        continue;
+                    }
                 }
 
-                if (frame.Length > batch.Length)
-                {
-                    await _stream.WriteAsync(frame, cancel).ConfigureAwait(false);
-                    continue;
-                }
+                frame.Buffer.AsSpan(0, frame.Length).CopyTo(batch.AsSpan(used));
+                used += frame.Length;
             }
-
-            frame.CopyTo(batch, used);
-            used += frame.Length;
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(frame.Buffer);
+            }
         }
 
         if (used > 0)

@@ -141,6 +141,10 @@ public sealed class WireWriter
                 WriteByte((byte)WireKind.ObjectArray);
                 WriteArray(objects);
                 break;
+            case WireDictionary wire:
+                WriteByte((byte)WireKind.Dictionary);
+                WriteDictionary(wire);
+                break;
             case IEnumerable<KeyValuePair<string, object?>> table:
                 WriteByte((byte)WireKind.Dictionary);
                 WriteDictionary(table);
@@ -156,6 +160,25 @@ public sealed class WireWriter
         foreach (var v in values)
         {
             WriteValue(v);
+        }
+    }
+
+    /// <summary>A table without its tag, walked with its own enumerator (no boxed enumerator per table).</summary>
+    public void WriteDictionary(WireDictionary table)
+    {
+        var count = table.Count;
+        WriteVarUInt((uint)count);
+        var written = 0;
+        foreach (var (key, value) in table)
+        {
+            WriteString(key);
+            WriteValue(value);
+            written++;
+        }
+
+        if (written != count)
+        {
+            throw new WireFormatException("A table changed while it was being written.");
         }
     }
 

@@ -4,13 +4,31 @@ namespace ZelvoParty.Server.Rooms;
 
 /// <summary>
 /// Writes refusals to the log without letting a flood of them flood it: per kind, the first few of each interval
-/// go out in full, the rest are counted and summed up in one line when the interval ends.
+/// go out in full, the rest are counted and summed up in one line when the interval ends. One log serves every
+/// thread of a server (refusals are rare next to the traffic), so that a flood is summed up once.
 /// </summary>
 internal sealed class RefusalLog(ILogger log, double intervalSeconds, int fullLinesPerInterval = 5)
 {
     private readonly Dictionary<string, Window> _windows = new(StringComparer.Ordinal);
 
     public void Write(LogLevel level, string kind, double now, string message, params object?[] args)
+    {
+        lock (_windows)
+        {
+            WriteLocked(level, kind, now, message, args);
+        }
+    }
+
+    /// <summary>Writes the summaries of intervals that have ended and forgets quiet kinds.</summary>
+    public void Tick(double now)
+    {
+        lock (_windows)
+        {
+            TickLocked(now);
+        }
+    }
+
+    private void WriteLocked(LogLevel level, string kind, double now, string message, object?[] args)
     {
         if (!_windows.TryGetValue(kind, out var window))
         {
@@ -36,8 +54,7 @@ internal sealed class RefusalLog(ILogger log, double intervalSeconds, int fullLi
         window.Level = level > window.Level ? level : window.Level;
     }
 
-    /// <summary>Writes the summaries of intervals that have ended and forgets quiet kinds.</summary>
-    public void Tick(double now)
+    private void TickLocked(double now)
     {
         List<string>? quiet = null;
         foreach (var (kind, window) in _windows)

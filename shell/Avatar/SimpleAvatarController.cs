@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
@@ -20,8 +19,7 @@ public class SimpleAvatarController : Component
     public Stack<ZPAvatar> availableSurfaces = new();
     public Dictionary<string, (GameUser User, ZPAvatar Avatar)> avatarToUserMap = new(StringComparer.Ordinal);
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private ReactiveNetworkingSystem? networking;
+    private ReactiveNetworkingSystem? _networking;
 
     protected override void Awake()
     {
@@ -57,21 +55,21 @@ public class SimpleAvatarController : Component
                 RemovePlayerVideo(id);
             }
         }
-        networking = ReactiveNetworkingSystem.Find(Context);
-        if (networking is not null)
+        _networking = ReactiveNetworkingSystem.Find(Context);
+        if (_networking is not null)
         {
-            networking.OnUserInitialize += OnUserInitialized;
-            networking.OnUserLeave += OnUserLeft;
+            _networking.OnUserInitialize += OnUserInitialized;
+            _networking.OnUserLeave += OnUserLeft;
         }
     }
 
     protected override void OnDisable()
     {
-        if (networking is not null)
+        if (_networking is not null)
         {
-            networking.OnUserInitialize -= OnUserInitialized;
-            networking.OnUserLeave -= OnUserLeft;
-            networking = null;
+            _networking.OnUserInitialize -= OnUserInitialized;
+            _networking.OnUserLeave -= OnUserLeft;
+            _networking = null;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
@@ -30,8 +29,7 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
 
     // Bound by BindLeavingPlayer: the user is meant to be gone from the room.
     private bool _showsLeavingPlayer;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private ReactiveNetworkingSystem? networking;
+    private ReactiveNetworkingSystem? _networking;
     private ZPAvatarSystem? _downloads;
 
     /// <summary>The mood shown when no timed mood runs; setting it does not draw.</summary>
@@ -48,19 +46,19 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
     protected override void OnEnable()
     {
         base.OnEnable();
-        networking = ReactiveNetworkingSystem.Find(Context);
-        if (networking is not null)
+        _networking = ReactiveNetworkingSystem.Find(Context);
+        if (_networking is not null)
         {
-            networking.OnUserNameChange += OnUserNameChange;
+            _networking.OnUserNameChange += OnUserNameChange;
         }
         // The shell's container may be filled after this view wakes: subscribe to downloads once it is.
         systems?.ExecWhenInitialized(SubscribeDownloads);
         if (isLocalUser || !string.IsNullOrEmpty(currentUserId))
         {
-            var user = networking?.ContainsUser(currentUserId) == true ? networking.GetUser(currentUserId) : null;
-            if (user is null && isLocalUser && networking is not null)
+            var user = _networking?.ContainsUser(currentUserId) == true ? _networking.GetUser(currentUserId) : null;
+            if (user is null && isLocalUser && _networking is not null)
             {
-                user = networking.LocalUser;
+                user = _networking.LocalUser;
             }
             if (user is null && _showsLeavingPlayer)
             {
@@ -91,10 +89,10 @@ public class ZPAvatar : PlayerPropsSystemView<ZPAvatarSystem, ZPAvatarProps>
         base.OnDisable();
         StopAllRoutines();
         showEmoteForSecondsActive = false;
-        if (networking is not null)
+        if (_networking is not null)
         {
-            networking.OnUserNameChange -= OnUserNameChange;
-            networking = null;
+            _networking.OnUserNameChange -= OnUserNameChange;
+            _networking = null;
         }
         UnsubscribeDownloads();
     }

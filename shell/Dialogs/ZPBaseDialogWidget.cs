@@ -25,7 +25,7 @@ public abstract class ZPBaseDialogWidget : Widget<ZPWidgets>
 
     public override SystemsContainer systems => systemsContainer!;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Overridden and read under this name by the shell's dialogs")]
     public virtual Animator? animator => animatorRef;
 
     /// <summary>The widget manager this dialog registered with, as the shell's.</summary>

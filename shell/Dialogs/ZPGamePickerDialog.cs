@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
@@ -33,10 +32,8 @@ public class ZPGamePickerDialog : ZPBaseDialogWidget
     /// <summary>The tiles of the current pages.</summary>
     public List<ZPGameCatalogItemView> itemViews = new();
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private ZPGameLoadingPropSystem? gameLoadingSystem;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private readonly List<GameObject> dots = new();
+    private ZPGameLoadingPropSystem? _gameLoadingSystem;
+    private readonly List<GameObject> _dots = new();
 
     public override ZPWidgets WidgetType => ZPWidgets.ZP_GAME_PICKER;
 
@@ -48,7 +45,7 @@ public class ZPGamePickerDialog : ZPBaseDialogWidget
     protected override void Awake()
     {
         base.Awake();
-        gameLoadingSystem = systemsContainer?.GetSystem<ZPGameLoadingPropSystem>();
+        _gameLoadingSystem = systemsContainer?.GetSystem<ZPGameLoadingPropSystem>();
         if (scrollSnap is not null)
         {
             scrollSnap.PanelChanging += UpdateDots;
@@ -59,12 +56,12 @@ public class ZPGamePickerDialog : ZPBaseDialogWidget
     private void UpdateDots()
     {
         var current = scrollSnap?.CurrentPanel ?? 0;
-        for (var i = 0; i < dots.Count; i++)
+        for (var i = 0; i < _dots.Count; i++)
         {
-            if (dots[i].GetComponent<Image>() is { } image)
+            if (_dots[i].GetComponent<Image>() is { } image)
             {
                 image.Color = i == current ? currentDotColor : paginationDot?.Color ?? UiPalette.TextMuted;
-                dots[i].Transform.LocalScale = i == current ? new System.Numerics.Vector3(1.3f, 1.3f, 1f) : System.Numerics.Vector3.One;
+                _dots[i].Transform.LocalScale = i == current ? new System.Numerics.Vector3(1.3f, 1.3f, 1f) : System.Numerics.Vector3.One;
             }
         }
     }
@@ -77,14 +74,14 @@ public class ZPGamePickerDialog : ZPBaseDialogWidget
     {
         var wasShowing = IsShowing;
         base.SetVisible(isVisible, data);
-        if (gameLoadingSystem is null)
+        if (_gameLoadingSystem is null)
         {
             return;
         }
-        gameLoadingSystem.PropsUpdated -= OnGameLoadingPropsUpdated;
+        _gameLoadingSystem.PropsUpdated -= OnGameLoadingPropsUpdated;
         if (isVisible)
         {
-            gameLoadingSystem.PropsUpdated += OnGameLoadingPropsUpdated;
+            _gameLoadingSystem.PropsUpdated += OnGameLoadingPropsUpdated;
             if (!wasShowing)
             {
                 Rebuild();
@@ -159,22 +156,22 @@ public class ZPGamePickerDialog : ZPBaseDialogWidget
             }
         }
         itemViews = new List<ZPGameCatalogItemView>();
-        foreach (var dot in dots)
+        foreach (var dot in _dots)
         {
             GameObject.DestroyImmediate(dot);
         }
-        dots.Clear();
+        _dots.Clear();
         if (itemTemplate is null || itemParent is null)
         {
             return;
         }
-        foreach (var game in Offered(Session.Instance?.games ?? [], gameLoadingSystem?.CurrentGame))
+        foreach (var game in Offered(Session.Instance?.games ?? [], _gameLoadingSystem?.CurrentGame))
         {
             if (paginationDot is not null && paginationParent is not null)
             {
                 var dot = GameObject.Instantiate(paginationDot.GameObject, paginationParent);
                 dot.SetActive(true);
-                dots.Add(dot);
+                _dots.Add(dot);
             }
             var page = GameObject.Instantiate(itemTemplate.GameObject, itemParent);
             page.SetActive(true);

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
@@ -11,17 +10,16 @@ public class ZPInviteFriendsButton : Component
     public SystemsContainer? zelvoSystems;
     public Button? button;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private ZPWidgetManager? widgetManager;
+    private ZPWidgetManager? _widgetManager;
 
     protected override void Awake()
     {
-        widgetManager = zelvoSystems?.GetSystem<ZPWidgetManager>();
+        _widgetManager = zelvoSystems?.GetSystem<ZPWidgetManager>();
         if (button is not null)
         {
             button.Clicked += OnInviteFriendsButtonClick;
         }
     }
 
-    public void OnInviteFriendsButtonClick() => widgetManager?.SetWidgetVisible(ZPWidgets.ZP_INVITE_FRIENDS_DIALOG, true, null);
+    public void OnInviteFriendsButtonClick() => _widgetManager?.SetWidgetVisible(ZPWidgets.ZP_INVITE_FRIENDS_DIALOG, true, null);
 }

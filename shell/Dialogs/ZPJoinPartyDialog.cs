@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Globalization;
 using ZelvoParty.Engine.Animation;
@@ -34,8 +33,7 @@ public class ZPJoinPartyDialog : ZPBaseDialogWidget
     public bool didInitiateRoomJoin;
     public bool animationFinished = true;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private ReactiveNetworkingSystem? networking;
+    private ReactiveNetworkingSystem? _networking;
     private string? _askedCode;
 
     public override ZPWidgets WidgetType => ZPWidgets.ZP_JOIN_PARTY_DIALOG;
@@ -51,11 +49,11 @@ public class ZPJoinPartyDialog : ZPBaseDialogWidget
     {
         base.Awake();
         modalNavigator = systemsContainer?.GetSystem<ZPModalNavigator>();
-        networking = ReactiveNetworkingSystem.Find(Context);
-        if (networking is not null)
+        _networking = ReactiveNetworkingSystem.Find(Context);
+        if (_networking is not null)
         {
-            networking.OnRoomJoin += OnRoomJoined;
-            networking.OnRoomJoinFailed += OnRoomJoinFailed;
+            _networking.OnRoomJoin += OnRoomJoined;
+            _networking.OnRoomJoinFailed += OnRoomJoinFailed;
         }
         if (roomCodeInputField is not null)
         {
@@ -66,10 +64,10 @@ public class ZPJoinPartyDialog : ZPBaseDialogWidget
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (networking is not null)
+        if (_networking is not null)
         {
-            networking.OnRoomJoin -= OnRoomJoined;
-            networking.OnRoomJoinFailed -= OnRoomJoinFailed;
+            _networking.OnRoomJoin -= OnRoomJoined;
+            _networking.OnRoomJoinFailed -= OnRoomJoinFailed;
         }
         if (roomCodeInputField is not null)
         {
@@ -113,7 +111,7 @@ public class ZPJoinPartyDialog : ZPBaseDialogWidget
             return;
         }
         var code = RoomCodeRule.Normalize(text!);
-        var session = networking ?? ReactiveNetworkingSystem.Find(Context);
+        var session = _networking ?? ReactiveNetworkingSystem.Find(Context);
         if (session is null)
         {
             return;
@@ -168,8 +166,8 @@ public class ZPJoinPartyDialog : ZPBaseDialogWidget
             return;
         }
         didInitiateRoomJoin = false;
-        var code = networking?.TargetRoomCode ?? _askedCode;
-        var message = FailureMessage(code, networking?.LastJoinFailureCode ?? ErrorCode.RoomNotFound);
+        var code = _networking?.TargetRoomCode ?? _askedCode;
+        var message = FailureMessage(code, _networking?.LastJoinFailureCode ?? ErrorCode.RoomNotFound);
         Context.Platform.Alerts.Show(JoinFailedTitle, message, [ContinueButton], null, true);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
@@ -15,27 +14,26 @@ public class ZPRoomCodeWidget : Component
     /// <summary>Shown instead of a code while the device is in no room.</summary>
     public string noRoomText = string.Empty;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private ReactiveNetworkingSystem? networking;
+    private ReactiveNetworkingSystem? _networking;
 
     protected override void OnEnable()
     {
-        networking = ReactiveNetworkingSystem.Find(Context);
-        Show(networking?.IsInRoom == true ? networking.LastConnectedRoomCode : null);
-        if (networking is not null)
+        _networking = ReactiveNetworkingSystem.Find(Context);
+        Show(_networking?.IsInRoom == true ? _networking.LastConnectedRoomCode : null);
+        if (_networking is not null)
         {
-            networking.OnRoomJoin += OnRoomJoined;
-            networking.OnRoomLeft += OnRoomLeft;
+            _networking.OnRoomJoin += OnRoomJoined;
+            _networking.OnRoomLeft += OnRoomLeft;
         }
     }
 
     protected override void OnDisable()
     {
-        if (networking is not null)
+        if (_networking is not null)
         {
-            networking.OnRoomJoin -= OnRoomJoined;
-            networking.OnRoomLeft -= OnRoomLeft;
-            networking = null;
+            _networking.OnRoomJoin -= OnRoomJoined;
+            _networking.OnRoomLeft -= OnRoomLeft;
+            _networking = null;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
@@ -12,15 +11,14 @@ public class ZPWidgetBackgroundButton : Component
     public ZPWidgets widgetType;
     public Button? backgroundButton;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private ZPWidgetManager? widgetManager;
+    private ZPWidgetManager? _widgetManager;
 
     protected override void Awake()
     {
-        widgetManager = systems?.GetSystem<ZPWidgetManager>();
+        _widgetManager = systems?.GetSystem<ZPWidgetManager>();
         if (backgroundButton is not null)
         {
-            backgroundButton.Clicked += () => widgetManager?.SetWidgetVisible(widgetType, false, null);
+            backgroundButton.Clicked += () => _widgetManager?.SetWidgetVisible(widgetType, false, null);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
@@ -24,15 +23,13 @@ public class GameEndView : Component
     /// <summary>The current game's round when this end screen was shown.</summary>
     public int localRound;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private ZPWidgetManager? widgetManager;
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private ZPGameLoadingPropSystem? gameLoader;
+    private ZPWidgetManager? _widgetManager;
+    private ZPGameLoadingPropSystem? _gameLoader;
 
     protected override void Awake()
     {
-        widgetManager = systems?.GetSystem<ZPWidgetManager>();
-        gameLoader = systems?.GetSystem<ZPGameLoadingPropSystem>();
+        _widgetManager = systems?.GetSystem<ZPWidgetManager>();
+        _gameLoader = systems?.GetSystem<ZPGameLoadingPropSystem>();
         Bind(playAgainButton, OnPlayAgainButtonClicked);
         Bind(changeGameButton, OnChangeGameButtonClicked);
         Bind(inviteFriendsButton, OnInviteFriendsButtonClicked);
@@ -40,7 +37,7 @@ public class GameEndView : Component
 
     protected override void OnEnable()
     {
-        localRound = gameLoader?.Props.RoundCountForCurrentGame ?? 0;
+        localRound = _gameLoader?.Props.RoundCountForCurrentGame ?? 0;
         playAgainButton?.SetActive(true);
         changeGameButton?.SetActive(true);
         inviteFriendsButton?.SetActive(true);
@@ -58,9 +55,9 @@ public class GameEndView : Component
         networking.SendTransaction(transaction);
     }
 
-    public void OnChangeGameButtonClicked() => widgetManager?.SetWidgetVisible(ZPWidgets.ZP_GAME_PICKER, true, null);
+    public void OnChangeGameButtonClicked() => _widgetManager?.SetWidgetVisible(ZPWidgets.ZP_GAME_PICKER, true, null);
 
-    public void OnInviteFriendsButtonClicked() => widgetManager?.SetWidgetVisible(ZPWidgets.ZP_INVITE_FRIENDS_DIALOG, true, null);
+    public void OnInviteFriendsButtonClicked() => _widgetManager?.SetWidgetVisible(ZPWidgets.ZP_INVITE_FRIENDS_DIALOG, true, null);
 
     private static void Bind(GameObject? buttonObject, Action onClick)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
@@ -13,13 +12,12 @@ public class ZPGameCatalogItemView : Component
     public Text? titleText;
     public RectTransform? rectTransform;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private ZPGame? game;
+    private ZPGame? _game;
 
     /// <summary>Raised when the tile is pressed.</summary>
     public event Action<ZPGameCatalogItemView>? GameCatalogItemClicked;
 
-    public ZPGame? Game => game;
+    public ZPGame? Game => _game;
 
     protected override void Awake()
     {
@@ -32,7 +30,7 @@ public class ZPGameCatalogItemView : Component
 
     public void Bind(ZPGame entry)
     {
-        game = entry;
+        _game = entry;
         if (backgroundImage is not null && entry.CoverSprite is not null)
         {
             backgroundImage.Sprite = entry.CoverSprite;

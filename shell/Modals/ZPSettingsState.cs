@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Core;
@@ -51,8 +50,7 @@ public class ZPSettingsState : Component, IState<LocalState>
     /// <summary>The app's version text shown in the build line.</summary>
     public string appVersion = "1.0.0";
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private ZPAvatarSystem? avatarSystem;
+    private ZPAvatarSystem? _avatarSystem;
 
     public virtual object? ParentNavigator { get; set; }
 
@@ -61,7 +59,7 @@ public class ZPSettingsState : Component, IState<LocalState>
     protected override void Awake()
     {
         modalNavigator = systems?.GetSystem<ZPModalNavigator>();
-        avatarSystem = systems?.GetSystem<ZPAvatarSystem>();
+        _avatarSystem = systems?.GetSystem<ZPAvatarSystem>();
         if (changeUsernameField is not null)
         {
             changeUsernameField.ValueChanged += _ => OnUsernameChange();
@@ -90,9 +88,9 @@ public class ZPSettingsState : Component, IState<LocalState>
         initData = data as InitData;
         isUsernameFocused = false;
         UpdateUI();
-        if (avatarSystem is not null)
+        if (_avatarSystem is not null)
         {
-            avatarSystem.PropsUpdated += OnAvatarPropsUpdated;
+            _avatarSystem.PropsUpdated += OnAvatarPropsUpdated;
         }
         yield break;
     }
@@ -100,9 +98,9 @@ public class ZPSettingsState : Component, IState<LocalState>
     public virtual IEnumerator Exit()
     {
         initData = null;
-        if (avatarSystem is not null)
+        if (_avatarSystem is not null)
         {
-            avatarSystem.PropsUpdated -= OnAvatarPropsUpdated;
+            _avatarSystem.PropsUpdated -= OnAvatarPropsUpdated;
         }
         yield break;
     }
@@ -176,7 +174,7 @@ public class ZPSettingsState : Component, IState<LocalState>
 
     public void OnTermsOfServiceClicked() => Open(ZPRemoteConfig.TermsOfServiceURL);
 
-    public void OnEditAvatar(int avatarPhase) => avatarSystem?.RandomizeLocalUserAvatar();
+    public void OnEditAvatar(int avatarPhase) => _avatarSystem?.RandomizeLocalUserAvatar();
 
     public void UpdateUI()
     {

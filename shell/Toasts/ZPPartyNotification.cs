@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
@@ -19,8 +18,7 @@ public class ZPPartyNotification : Component
     public ZPToastNotificationSystem? toastNotificationSystem;
     public ZPAvatarSystem? avatarSystem;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private ReactiveNetworkingSystem? networking;
+    private ReactiveNetworkingSystem? _networking;
 
     protected override void OnEnable()
     {
@@ -29,21 +27,21 @@ public class ZPPartyNotification : Component
             toastNotificationSystem ??= systems.GetSystem<ZPToastNotificationSystem>();
             avatarSystem ??= systems.GetSystem<ZPAvatarSystem>();
         });
-        networking = ReactiveNetworkingSystem.Find(Context);
-        if (networking is not null)
+        _networking = ReactiveNetworkingSystem.Find(Context);
+        if (_networking is not null)
         {
-            networking.OnUserEnter += OnUserEnter;
-            networking.OnUserLeave += OnUserLeave;
+            _networking.OnUserEnter += OnUserEnter;
+            _networking.OnUserLeave += OnUserLeave;
         }
     }
 
     protected override void OnDisable()
     {
-        if (networking is not null)
+        if (_networking is not null)
         {
-            networking.OnUserEnter -= OnUserEnter;
-            networking.OnUserLeave -= OnUserLeave;
-            networking = null;
+            _networking.OnUserEnter -= OnUserEnter;
+            _networking.OnUserLeave -= OnUserLeave;
+            _networking = null;
         }
     }
 

@@ -22,7 +22,7 @@ public class ZPPlayerGridAvatar : ZPAvatar
     /// <summary>The slot's button (opens the invite dialog); optional.</summary>
     public Button? slotButton;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Read under this name by the party grid and the hub's grid slots")]
     public bool playerJoined { get; private set; }
 
     protected override void Awake()

@@ -33,7 +33,7 @@ public class SoarlySoundsTests(ListeningRig rig, ITestOutputHelper output)
         var skin = sounds.systems.GetSystem<SoarlySceneSkinSystem>()!.GetSkin(0)!;
         foreach (var (name, key) in new[] { ("home tune", skin.homeScreenMusicLooped), ("race tune", skin.gameplayMusicLooped) })
         {
-            ana.Do(() => SoarlyAudio.PlayMusic(sounds, music, key));
+            ana.Do(() => SoarlySoundManager.PlayMusic(music, key));
             await party.Until(() => music.audioSource?.Clip?.Name == key, $"the {name} loaded");
             ear.AssertLevel("soarly " + name, await ear.Hear(ana, 3), music.audioSource!.Clip, music.playVolume);
         }

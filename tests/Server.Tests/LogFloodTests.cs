@@ -30,13 +30,15 @@ public sealed class LogFloodTests
         }
 
         await raw.WaitForAsync<ErrorReply>("all 300 refusals", _ => raw.Received.OfType<ErrorReply>().Count() == 300);
-        await Poll.Until(() => server.Log.Lines.Any(l => l.Contains("more JoinRoom", StringComparison.Ordinal)), "the summary of the refused joins");
+        // On a busy machine the flood can span two intervals, each summed up when it ends.
+        int RefusalLines() => server.Log.Lines.Count(l => l.Contains("Refused JoinRoom", StringComparison.Ordinal));
+        List<string> Summaries() => server.Log.Lines.Where(l => l.Contains("more JoinRoom", StringComparison.Ordinal)).ToList();
+        int Logged() => RefusalLines() + Summaries().Sum(l => int.Parse(l.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture));
+        await Poll.Until(() => Logged() >= 300, "the summaries of the refused joins");
 
-        var refusalLines = server.Log.Lines.Count(l => l.Contains("Refused JoinRoom", StringComparison.Ordinal));
-        Assert.InRange(refusalLines, 1, 10);
-        var summaries = server.Log.Lines.Where(l => l.Contains("more JoinRoom", StringComparison.Ordinal)).ToList();
-        Assert.NotEmpty(summaries);
-        Assert.Equal(300, refusalLines + summaries.Sum(l => int.Parse(l.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.InRange(RefusalLines(), 1, 10);
+        Assert.NotEmpty(Summaries());
+        Assert.Equal(300, Logged());
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using ZelvoParty.Engine.Physics;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Views.Court;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Hoops.Scene;
 
@@ -54,9 +55,9 @@ public sealed class HoopsBallTemplate : ITemplateReference
         shadow.sprite = shadowSprite;
         var context = _template.Context;
         // Pictures may arrive after the first copies were made: every copy is dressed when they do.
-        HoopsAssets.Sprite(context, HoopsAssets.Ball, 128f, s => Dress(_ball = s, _shadow, _tint));
-        HoopsAssets.Sprite(context, HoopsAssets.Shadow, 128f, s => Dress(_ball, _shadow = s, _tint));
-        HoopsAssets.Sprite(context, HoopsAssets.Ball + "-tint", 128f, s => Dress(_ball, _shadow, _tint = s));
+        CatalogAssets.Sprite(context, HoopsAssets.Ball, s => Dress(_ball = s, _shadow, _tint), 128f);
+        CatalogAssets.Sprite(context, HoopsAssets.Shadow, s => Dress(_ball, _shadow = s, _tint), 128f);
+        CatalogAssets.Sprite(context, HoopsAssets.Ball + "-tint", s => Dress(_ball, _shadow, _tint = s), 128f);
     }
 
     private void Dress(Sprite? ball, Sprite? shadow, Sprite? tint)

@@ -5,6 +5,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Views.Court;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Hoops.Scene;
 
@@ -50,7 +51,7 @@ public sealed class HoopsCourt
         rimBackObject.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f);
         var rimBack = rimBackObject.AddComponent<SpriteRenderer>();
         rimBack.SortingOrder = 4;
-        HoopsAssets.Sprite(context, HoopsAssets.RimBack, 100f, s => rimBack.Sprite = s);
+        CatalogAssets.Sprite(context, HoopsAssets.RimBack, s => rimBack.Sprite = s, 100f);
         var rimObject = new GameObject("Rim", boardRoot.Transform);
         rimObject.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f);
         var rimSprite = rimObject.AddComponent<SpriteRenderer>();
@@ -85,7 +86,7 @@ public sealed class HoopsCourt
         backboard.rim = rimSprite;
         backboard.boardRoot = boardRoot.Transform;
         Backboard = backboard;
-        HoopsAssets.Sprite(context, HoopsAssets.Rim, 100f, backboard.SetRim);
+        CatalogAssets.Sprite(context, HoopsAssets.Rim, backboard.SetRim, 100f);
 
         // The floor the balls bounce on, and the areas out of the court.
         var floor = new GameObject("Floor", root.Transform);
@@ -125,7 +126,7 @@ public sealed class HoopsCourt
         for (var i = 0; i < frames.Length; i++)
         {
             var index = i;
-            HoopsAssets.Sprite(context, HoopsAssets.Bird(i), 150f, s =>
+            CatalogAssets.Sprite(context, HoopsAssets.Bird(i), s =>
             {
                 frames[index] = s;
                 if (frames.All(f => f is not null))
@@ -133,7 +134,7 @@ public sealed class HoopsCourt
                     Bird.flapFrames = frames;
                     birdSprite.Sprite ??= frames[0];
                 }
-            });
+            }, 150f);
         }
 
         var trailObject = new GameObject("FingerTrail", root.Transform);
@@ -170,7 +171,7 @@ public sealed class HoopsCourt
             Count = 16, SpeedMin = 1f, SpeedMax = 3.5f, StartSize = 0.3f, EndSize = 0.18f, LifetimeMin = 0.9f, LifetimeMax = 1.6f,
             StartColor = Color.White, EndColor = Color.White.WithAlpha(0f), Gravity = new Vector2(0f, -2.5f), SpinMax = 360f,
         });
-        HoopsAssets.Sprite(context, HoopsAssets.Feather, 200f, s => FeatherBurst.Settings = FeatherBurst.Settings with { Sprite = s });
+        CatalogAssets.Sprite(context, HoopsAssets.Feather, s => FeatherBurst.Settings = FeatherBurst.Settings with { Sprite = s }, 200f);
     }
 
     public Camera Camera { get; }

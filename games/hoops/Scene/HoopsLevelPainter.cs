@@ -2,6 +2,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Views.Court;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Hoops.Scene;
 
@@ -47,19 +48,19 @@ public class HoopsLevelPainter : Component
         {
             camera.ClearColor = level.sky;
         }
-        HoopsAssets.Sprite(Context, level.background, 72.45f, s =>
+        CatalogAssets.Sprite(Context, level.background, s =>
         {
             if (background is not null && _painted == levelId)
             {
                 background.Sprite = s;
             }
-        });
-        HoopsAssets.Sprite(Context, level.backboard, 55.5f, s =>
+        }, 72.45f);
+        CatalogAssets.Sprite(Context, level.backboard, s =>
         {
             if (_painted == levelId)
             {
                 backboard?.SetBackboard(s);
             }
-        });
+        }, 55.5f);
     }
 }

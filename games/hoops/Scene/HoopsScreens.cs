@@ -10,6 +10,8 @@ using ZelvoParty.Games.Hoops.Views.End;
 using ZelvoParty.Games.Hoops.Views.Hud;
 using ZelvoParty.Games.Hoops.Views.Tuning;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Hoops.Scene;
@@ -20,12 +22,14 @@ public sealed class HoopsScreens
     private readonly Transform _root;
     private readonly SystemsContainer _shell;
     private readonly SystemsContainer _game;
+    private readonly UiKit _kit;
 
     public HoopsScreens(Transform root, SystemsContainer shell, SystemsContainer game, HoopsCourt court)
     {
         _root = root;
         _shell = shell;
         _game = game;
+        _kit = new UiKit(root.Context, shell);
         var phases = UiFactory.Fill("Phases", root).GameObject;
         phases.SetActive(false);
 
@@ -65,8 +69,8 @@ public sealed class HoopsScreens
         for (var i = 0; i < 4; i++)
         {
             var y = 560f - i * 215f;
-            HoopsUi.Avatar(left.Transform, "Left" + i, _shell, _game, 120f, -455f, y, withName: false, scoreSize: 48f);
-            HoopsUi.Avatar(right.Transform, "Right" + i, _shell, _game, 120f, 455f, y, withName: false, scoreSize: 48f);
+            HoopsAvatarPiece.Build(_kit, left.Transform, "Left" + i, _game, 120f, -455f, y, withName: false, scoreSize: 48f);
+            HoopsAvatarPiece.Build(_kit, right.Transform, "Right" + i, _game, 120f, 455f, y, withName: false, scoreSize: 48f);
         }
         var controller = holder.AddComponent<HoopsAvatarController>();
         controller.leftAvatars = left;
@@ -79,13 +83,13 @@ public sealed class HoopsScreens
     {
         var rect = UiFactory.Fill("ShootAround", phases);
         var content = UiFactory.Fill("Content", rect).GameObject;
-        var plate = UiFactory.Panel(content.Transform, "HintPlate", HoopsUi.Ink.WithAlpha(0.7f), 40f, 700f, 150f);
-        HoopsUi.Place(plate.RectTransform, 0, 760);
+        var plate = UiFactory.Panel(content.Transform, "HintPlate", AppSkin.Ink.WithAlpha(0.7f), 40f, 700f, 150f);
+        UiKit.Place(plate.RectTransform, 0, 760);
         plate.RaycastTarget = false;
-        HoopsUi.Label(plate.Transform, "PRACTICE", 40, HoopsUi.Orange, 0, 34, 660, 56);
-        HoopsUi.Label(plate.Transform, "Swipe up on the ball to shoot!", 34, Color.White, 0, -28, 660, 56, bold: false);
-        var start = UiFactory.Button(content.Transform, LobbyState<States>.PLAY_ALONE_BUTTON_LABEL, HoopsUi.Orange, "StartButton", 560, 150);
-        HoopsUi.Place(start.RectTransform, 0, -840);
+        UiKit.Label(plate.Transform, "PRACTICE", 40, AppSkin.Orange, 0, 34, 660, 56, bold: true);
+        UiKit.Label(plate.Transform, "Swipe up on the ball to shoot!", 34, Color.White, 0, -28, 660, 56, bold: false);
+        var start = UiFactory.Button(content.Transform, LobbyState<States>.PLAY_ALONE_BUTTON_LABEL, AppSkin.Orange, "StartButton", 560, 150);
+        UiKit.Place(start.RectTransform, 0, -840);
         var lobby = rect.GameObject.AddComponent<HoopsLobbyState>();
         lobby.systems = _game;
         lobby.zelvoPartySystems = _shell;
@@ -102,12 +106,12 @@ public sealed class HoopsScreens
         var content = UiFactory.Fill("Content", rect).GameObject;
 
         var clockRect = UiFactory.Rect("ShotClock", content.Transform, 300, 190);
-        HoopsUi.Place(clockRect, 0, 1200);
+        UiKit.Place(clockRect, 0, 1200);
         var face = clockRect.GameObject.AddComponent<Image>();
-        face.Color = HoopsUi.Ink.WithAlpha(0.92f);
+        face.Color = AppSkin.Ink.WithAlpha(0.92f);
         face.CornerRadius = 36f;
         face.RaycastTarget = false;
-        var clockText = HoopsUi.Label(clockRect, "60", 120, Color.White, 0, -4, 300, 170);
+        var clockText = UiKit.Label(clockRect, "60", 120, Color.White, 0, -4, 300, 170, bold: true);
         var clock = clockRect.GameObject.AddComponent<HoopsShotClockView>();
         clock.systems = _game;
         clock.propKey = HoopsConstants.Keys.SCORE_RUSH_TIMER_KEY;
@@ -116,16 +120,16 @@ public sealed class HoopsScreens
         clock.hiddenY = 1200f;
 
         var siren = clockRect.GameObject.AddComponent<HoopsSiren>();
-        siren.lights = [HoopsUi.Picture(clockRect, "SirenL", HoopsAssets.Siren, -200, 20, 90, 90),
-            HoopsUi.Picture(clockRect, "SirenR", HoopsAssets.Siren, 200, 20, 90, 90)];
+        siren.lights = [_kit.Picture(clockRect, "SirenL", HoopsAssets.Siren, -200, 20, 90, 90),
+            _kit.Picture(clockRect, "SirenR", HoopsAssets.Siren, 200, 20, 90, 90)];
 
         var placeRect = UiFactory.Rect("Place", content.Transform, 200, 110);
-        HoopsUi.Place(placeRect, 0, 610);
+        UiKit.Place(placeRect, 0, 610);
         var places = new GameObject?[8];
         for (var i = 0; i < places.Length; i++)
         {
-            var badge = HoopsUi.Picture(placeRect, "Place" + (i + 1), HoopsAssets.Badge(i + 1), 0, 0, 200, 110);
-            HoopsUi.Label(badge.RectTransform, Ordinal(i + 1), 54, Color.White, 0, 0, 200, 110).Color = Color.White.WithAlpha(0f);
+            var badge = _kit.Picture(placeRect, "Place" + (i + 1), HoopsAssets.Badge(i + 1), 0, 0, 200, 110);
+            UiKit.Label(badge.RectTransform, Ordinal(i + 1), 54, Color.White, 0, 0, 200, 110, bold: true).Color = Color.White.WithAlpha(0f);
             badge.GameObject.SetActive(false);
             places[i] = badge.GameObject;
         }
@@ -134,26 +138,26 @@ public sealed class HoopsScreens
         placement.placements = places;
 
         var countdownRect = UiFactory.Rect("Countdown", content.Transform, 800, 400);
-        HoopsUi.Place(countdownRect, 0, 120);
-        var countdownLabel = HoopsUi.Label(countdownRect, "3", 260, Color.White, 0, 0, 800, 400);
+        UiKit.Place(countdownRect, 0, 120);
+        var countdownLabel = UiKit.Label(countdownRect, "3", 260, Color.White, 0, 0, 800, 400, bold: true);
         var countdown = content.AddComponent<HoopsCountdownTimer>();
         countdown.countdown = countdownRect.GameObject;
         countdown.label = countdownLabel;
         countdown.systems = _game;
 
         var popupRect = UiFactory.Rect("ScorePopup", content.Transform, 600, 420);
-        HoopsUi.Place(popupRect, 0, 260);
+        UiKit.Place(popupRect, 0, 260);
         var points = UiFactory.Rect("Points", popupRect, 600, 260).GameObject;
-        var plusImage = HoopsUi.Picture(points.Transform, "Plus", null, -110, 0, 130, 130);
-        var pointImage = HoopsUi.Picture(points.Transform, "Digit", null, 60, 0, 200, 250);
-        var fallback = HoopsUi.Label(points.Transform, string.Empty, 200, HoopsUi.Orange, 0, 0, 600, 260);
+        var plusImage = _kit.Picture(points.Transform, "Plus", null, -110, 0, 130, 130);
+        var pointImage = _kit.Picture(points.Transform, "Digit", null, 60, 0, 200, 250);
+        var fallback = UiKit.Label(points.Transform, string.Empty, 200, AppSkin.Orange, 0, 0, 600, 260, bold: true);
         var description = UiFactory.Rect("Description", popupRect, 600, 150).GameObject;
-        HoopsUi.Place((RectTransform)description.Transform, 0, -170);
-        var descriptionText = HoopsUi.Label(description.Transform, string.Empty, 64, Color.White, 0, 0, 600, 150);
+        UiKit.Place((RectTransform)description.Transform, 0, -170);
+        var descriptionText = UiKit.Label(description.Transform, string.Empty, 64, Color.White, 0, 0, 600, 150, bold: true);
         var streak = UiFactory.Rect("Streak", popupRect, 700, 180).GameObject;
-        HoopsUi.Place((RectTransform)streak.Transform, 0, -180);
-        HoopsUi.Picture(streak.Transform, "Banner", HoopsAssets.StreakBanner, 0, 0, 700, 180);
-        var streakText = HoopsUi.Label(streak.Transform, "HEATING UP!", 64, Color.White, 0, 4, 640, 150);
+        UiKit.Place((RectTransform)streak.Transform, 0, -180);
+        _kit.Picture(streak.Transform, "Banner", HoopsAssets.StreakBanner, 0, 0, 700, 180);
+        var streakText = UiKit.Label(streak.Transform, "HEATING UP!", 64, Color.White, 0, 4, 640, 150, bold: true);
         var popup = popupRect.GameObject.AddComponent<HoopsScorePopupView>();
         popup.systems = _game;
         popup.pointsContainer = points;
@@ -169,14 +173,14 @@ public sealed class HoopsScreens
         for (var i = 0; i <= 9; i++)
         {
             var digit = i;
-            HoopsAssets.Sprite(content.Context, HoopsAssets.Digit(i), 100f, s => popup.pointSpritesOrdered[digit] = s);
-            HoopsAssets.Sprite(content.Context, HoopsAssets.Plus(i), 100f, s => popup.plusSpritesOrdered[digit] = s);
+            CatalogAssets.Sprite(content.Context, HoopsAssets.Digit(i), s => popup.pointSpritesOrdered[digit] = s, 100f);
+            CatalogAssets.Sprite(content.Context, HoopsAssets.Plus(i), s => popup.plusSpritesOrdered[digit] = s, 100f);
         }
 
         var endRect = UiFactory.Rect("TimesUp", content.Transform, 940, 320);
-        HoopsUi.Place(endRect, 0, 120);
+        UiKit.Place(endRect, 0, 120);
         var banner = UiFactory.Rect("Banner", endRect, 940, 320).GameObject;
-        HoopsUi.Picture(banner.Transform, "Picture", HoopsAssets.TimesUp, 0, 0, 940, 320);
+        _kit.Picture(banner.Transform, "Picture", HoopsAssets.TimesUp, 0, 0, 940, 320);
         var roundEnd = endRect.GameObject.AddComponent<HoopsRoundEnd>();
         roundEnd.container = banner;
         roundEnd.systems = _game;
@@ -204,15 +208,15 @@ public sealed class HoopsScreens
         background.systems = _game;
         background.levelBackgroundImage = backgroundImage;
         var scrim = UiFactory.Fill("Scrim", backgroundImage.Transform).GameObject.AddComponent<Image>();
-        scrim.Color = HoopsUi.Ink.WithAlpha(0.35f);
+        scrim.Color = AppSkin.Ink.WithAlpha(0.35f);
         scrim.RaycastTarget = false;
 
         // Showcase: the scoreboard.
         var showcaseRect = UiFactory.Fill("Showcase", phases);
-        var board = UiFactory.Panel(showcaseRect, "Scoreboard", HoopsUi.Ink.WithAlpha(0.9f), 60f, 980f, 1300f);
-        HoopsUi.Place(board.RectTransform, 0, 40);
-        var title = HoopsUi.Label(board.Transform, "WINNER!", 96, HoopsUi.Orange, 0, 540, 900, 140);
-        var timerText = HoopsUi.Label(board.Transform, string.Empty, 40, Color.White, 0, 460, 600, 60);
+        var board = UiFactory.Panel(showcaseRect, "Scoreboard", AppSkin.Ink.WithAlpha(0.9f), 60f, 980f, 1300f);
+        UiKit.Place(board.RectTransform, 0, 40);
+        var title = UiKit.Label(board.Transform, "WINNER!", 96, AppSkin.Orange, 0, 540, 900, 140, bold: true);
+        var timerText = UiKit.Label(board.Transform, string.Empty, 40, Color.White, 0, 460, 600, 60, bold: true);
         var winnersRow = Row(board.Transform, "Winners", 0, 200, 900, 420, 2, 250f, 70f, crowns: true);
         var losersRow = Row(board.Transform, "Losers", 0, -345, 940, 470, 7, 118f, 44f, crowns: false);
         var winnerScreen = board.GameObject.AddComponent<HoopsWinnerScreen>();
@@ -230,23 +234,23 @@ public sealed class HoopsScreens
         // End screen: the group picture, share, and the shell's end buttons.
         var scoreViewRect = UiFactory.Fill("ScoreView", phases);
         var endScreenObject = UiFactory.Fill("EndScreen", scoreViewRect).GameObject;
-        var card = UiFactory.Panel(endScreenObject.Transform, "ShareCard", HoopsUi.Cream, 48f, 900f, 980f);
-        HoopsUi.Place(card.RectTransform, 0, 330);
+        var card = UiFactory.Panel(endScreenObject.Transform, "ShareCard", AppSkin.Cream, 48f, 900f, 980f);
+        UiKit.Place(card.RectTransform, 0, 330);
         card.RaycastTarget = false;
-        HoopsUi.Picture(card.Transform, "Logo", "art/Hoops/logo", 0, 415, 480, 130);
+        _kit.Picture(card.Transform, "Logo", "art/Hoops/logo", 0, 415, 480, 130);
         ShareWinner = Row(card.Transform, "ShareWinner", 0, 140, 860, 330, 1, 200f, 64f, crowns: true, dark: true);
         ShareLosers = Row(card.Transform, "ShareLosers", 0, -265, 860, 420, 7, 96f, 40f, crowns: false, dark: true);
         ShareCard = card.RectTransform;
         var picture = UiFactory.Rect("GroupPicture", endScreenObject.Transform, 900, 980).GameObject.AddComponent<Image>();
-        HoopsUi.Place(picture.RectTransform, 0, 330);
+        UiKit.Place(picture.RectTransform, 0, 330);
         picture.PreserveAspect = true;
         picture.CornerRadius = 48f;
         picture.RaycastTarget = false;
         picture.Color = Color.White.WithAlpha(0f);
 
-        var shareButton = UiFactory.Button(endScreenObject.Transform, "Share", UiPalette.Accent, "ShareButton", 560, 130);
-        HoopsUi.Place(shareButton.RectTransform, 0, -270);
-        GameEndBar.Build(endScreenObject.Transform, _shell, 0, -560, HoopsUi.Orange, UiPalette.Secondary);
+        var shareButton = UiFactory.Button(endScreenObject.Transform, "Share", AppSkin.Accent, "ShareButton", 560, 130);
+        UiKit.Place(shareButton.RectTransform, 0, -270);
+        GameEndBar.Build(endScreenObject.Transform, _shell, 0, -560, AppSkin.Orange, AppSkin.Secondary);
 
         var endScreen = endScreenObject.AddComponent<HoopsEndScreen>();
         endScreen.systems = _game;
@@ -267,10 +271,10 @@ public sealed class HoopsScreens
     {
         const int perLine = 4;
         var rect = UiFactory.Rect(name, parent, width, height);
-        HoopsUi.Place(rect, x, y);
+        UiKit.Place(rect, x, y);
         var columns = Math.Min(count, perLine);
         var spacing = count > 2 ? 14f : 60f;
-        var cell = new Vector2(Math.Min(size + 80f, (width - spacing * (columns - 1)) / columns), HoopsUi.AvatarHeight(size, withName: true, scoreSize));
+        var cell = new Vector2(Math.Min(size + 80f, (width - spacing * (columns - 1)) / columns), HoopsAvatarPiece.Height(size, withName: true, scoreSize));
         var layout = rect.GameObject.AddComponent<CustomGridLayout>();
         layout.constraint = CustomGridLayout.Constraint.FixedColumnCount;
         layout.constraintCount = columns;
@@ -282,14 +286,14 @@ public sealed class HoopsScreens
         row.systems = _game;
         for (var i = 0; i < count; i++)
         {
-            var avatar = HoopsUi.Avatar(rect, name + i, _shell, _game, size, 0, 0, withName: true, scoreSize: scoreSize, nameWidth: cell.X);
+            var avatar = HoopsAvatarPiece.Build(_kit, rect, name + i, _game, size, 0, 0, withName: true, scoreSize: scoreSize, nameWidth: cell.X);
             avatar.updateScoreOnBind = false;
             if (dark && avatar.nameText is not null)
             {
-                avatar.nameText.Color = HoopsUi.Ink;
+                avatar.nameText.Color = AppSkin.Ink;
             }
             row.avatars.Add(avatar);
-            row.crowns.Add(crowns ? HoopsUi.Picture(avatar.Transform, "Crown", HoopsAssets.Crown, 0, size * 0.62f + scoreSize / 2f, size * 0.6f, size * 0.42f) : null);
+            row.crowns.Add(crowns ? _kit.Picture(avatar.Transform, "Crown", HoopsAssets.Crown, 0, size * 0.62f + scoreSize / 2f, size * 0.6f, size * 0.42f) : null);
         }
         return row;
     }
@@ -297,18 +301,18 @@ public sealed class HoopsScreens
     private HoopsDebugView BuildDebugPanel(Transform root)
     {
         var holder = UiFactory.Rect("Tuning", root, 1080, 1920);
-        var toggle = UiFactory.Button(holder, "TUNE", HoopsUi.Ink.WithAlpha(0.6f), "TuneButton", 130, 70);
-        HoopsUi.Place(toggle.RectTransform, -455, 905);
+        var toggle = UiFactory.Button(holder, "TUNE", AppSkin.Ink.WithAlpha(0.6f), "TuneButton", 130, 70);
+        UiKit.Place(toggle.RectTransform, -455, 905);
         if (toggle.GetComponentInChildren<Text>(includeInactive: true) is { } caption)
         {
             caption.FontSize = 28f;
         }
-        var panel = UiFactory.Panel(holder, "TuningPanel", HoopsUi.Ink.WithAlpha(0.94f), 32f, 1000f, HoopsDebugView.panelCollapsedSize + 500f);
-        HoopsUi.Place(panel.RectTransform, 0, 300);
-        var expand = UiFactory.Button(panel.Transform, "EXPAND", UiPalette.Secondary, "ExpandButton", 240, 70);
-        HoopsUi.Place(expand.RectTransform, 360, 360);
+        var panel = UiFactory.Panel(holder, "TuningPanel", AppSkin.Ink.WithAlpha(0.94f), 32f, 1000f, HoopsDebugView.panelCollapsedSize + 500f);
+        UiKit.Place(panel.RectTransform, 0, 300);
+        var expand = UiFactory.Button(panel.Transform, "EXPAND", AppSkin.Secondary, "ExpandButton", 240, 70);
+        UiKit.Place(expand.RectTransform, 360, 360);
         var list = UiFactory.ScrollView(panel.Transform, vertical: true, "Rows", 960f, 640f, 4f);
-        HoopsUi.Place((RectTransform)list.Transform, 0, -40);
+        UiKit.Place((RectTransform)list.Transform, 0, -40);
         var view = holder.GameObject.AddComponent<HoopsDebugView>();
         view.container = panel.GameObject;
         view.controlList = list.Content;

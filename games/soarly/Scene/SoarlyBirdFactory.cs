@@ -5,6 +5,9 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Views;
 using ZelvoParty.Games.Soarly.Views;
+using ZelvoParty.Shell.Toolkit.Skin;
+using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Soarly.Scene;
 
@@ -79,9 +82,9 @@ public sealed class SoarlyBirdFactory(SystemsContainer systems, SystemsContainer
         view.popupImage = bubble;
         if (shellSystems is not null)
         {
-            view.avatar = SoarlyUi.Avatar(rect, "Avatar", 130, shellSystems);
+            view.avatar = new UiKit(rect.GameObject.Context, shellSystems).Avatar<ZPAvatar>(rect, "Avatar", 130, 0, 0);
         }
-        var banner = UiFactory.Label(rect, "LEADER", 30, SoarlyUi.Ink, TextAnchor.MiddleCenter, bold: true, name: "LeaderBanner", width: 200, height: 44);
+        var banner = UiFactory.Label(rect, "LEADER", 30, AppSkin.Ink, TextAnchor.MiddleCenter, bold: true, name: "LeaderBanner", width: 200, height: 44);
         banner.RectTransform.AnchoredPosition = new Vector2(0, -95);
         view.leaderBanner = banner.GameObject;
         return view;

@@ -15,6 +15,9 @@ using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Screens;
 using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Games.Soarly.Views;
+using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 
 namespace ZelvoParty.Games.Soarly.Scene;
 
@@ -26,6 +29,9 @@ public static class SoarlyScene
 {
     public const string Name = "Soarly";
     public const string ContainerName = "SoarlySystems";
+
+    /// <summary>The white of the game's cards over the sky.</summary>
+    public static readonly Color Card = Color.White.WithAlpha(0.94f);
 
     /// <summary>Registers the scene with the device's content catalog, or directly when the device has none.</summary>
     public static void Register(DeviceContext context) => GameAvailability.Register(context, Name, Build);
@@ -41,7 +47,7 @@ public static class SoarlyScene
         cameraObject.Transform.Position = new Vector3(0, SoarlyConstants.HOME_SCREEN_CAMERA_OFFSET_Y, -10);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
-        camera.ClearColor = SoarlyUi.Sky;
+        camera.ClearColor = AppSkin.Sky;
         var backgroundObject = new GameObject("SceneSkinBackground");
         backgroundObject.SetActive(false);
         var background = backgroundObject.AddComponent<SoarlyBackgroundSkin>();
@@ -79,11 +85,6 @@ public static class SoarlyScene
         var haptics = systemsObject.AddComponent<HapticSystem>();
         var share = systemsObject.AddComponent<SoarlyShareSystem>();
         var networking = systemsObject.AddComponent<SoarlyNetworkingSystem>();
-        sounds.Flap = Sound(systemsObject, "flap");
-        sounds.GameOver = Sound(systemsObject, "gameover");
-        sounds.HitGround = Sound(systemsObject, "hit-ground");
-        sounds.HitPipe = Sound(systemsObject, "hit-pipe");
-        sounds.Point = Sound(systemsObject, "point");
 
         var birds = new SoarlyBirdFactory(container, shell, tagLayer);
 
@@ -115,7 +116,7 @@ public static class SoarlyScene
         cameraSystem.flashCanvas = flash.AddComponent<CanvasGroup>();
 
         var shareCamera = new GameObject("ShareCamera").AddComponent<Camera>();
-        shareCamera.ClearColor = SoarlyUi.Sky;
+        shareCamera.ClearColor = AppSkin.Sky;
         share.snapshotCamera = shareCamera;
 
         var initializer = systemsObject.AddComponent<SystemsInitializer>();
@@ -133,34 +134,17 @@ public static class SoarlyScene
         context.Console.Register("soarly.kill", "Kills your bird", _ => gameplay.localBird?.bird?.InstantKill());
     }
 
-    private static SoundPlayer Sound(GameObject host, string name)
-    {
-        var child = new GameObject("Sound " + name);
-        child.Transform.SetParent(host.Transform, keepWorldPose: false);
-        var player = child.AddComponent<SoundPlayer>();
-        player.audioSource = child.AddComponent<AudioSource>();
-        player.variance = name == "flap" ? 0.08f : 0f;
-        SoarlyAudio.Load(player, player, SoarlySceneSkinLibrary.ArtRoot + "/sound/" + name);
-        return player;
-    }
-
     private static SoarlyLobbyState BuildHome(Transform parent, SystemsContainer container, SystemsContainer shell, RectTransform tagLayer, SoarlyCharacterDataSystem characters)
     {
         var view = UiFactory.Fill("Home", parent);
         var homeRoot = UiFactory.Fill("HomeView", view).GameObject;
-        var logo = UiFactory.Rect("Logo", homeRoot.Transform, 640, 220).GameObject.AddComponent<Image>();
-        logo.RectTransform.AnchoredPosition = new Vector2(0, 790);
+        var logo = UiKit.Rect(homeRoot.Transform, "Logo", 0, 790, 640, 220).GameObject.AddComponent<Image>();
         logo.PreserveAspect = true;
         logo.Color = Color.White.WithAlpha(0f);
-        SoarlyArt.For(logo.Context).Texture(SoarlySceneSkinLibrary.ArtRoot + "/logo", t =>
-        {
-            logo.Sprite = new Sprite(t);
-            logo.Color = Color.White;
-        });
-        var hint = UiFactory.Label(homeRoot.Transform, "Tap Ready when you are set. The race starts when every bird is ready.", 40, SoarlyUi.Ink, bold: true, name: "Hint", width: 900, height: 120);
-        hint.RectTransform.AnchoredPosition = new Vector2(0, 620);
+        CatalogAssets.Picture(logo.Context, SoarlySceneSkinLibrary.ArtRoot + "/logo", logo, Color.White);
+        var hint = UiKit.Label(homeRoot.Transform, "Tap Ready when you are set. The race starts when every bird is ready.", 40, AppSkin.Ink, 0, 620, 900, 120, bold: true, name: "Hint");
 
-        var ready = UiFactory.Button(homeRoot.Transform, "Ready", SoarlyUi.Accent, "ReadyButton", 680, 170);
+        var ready = UiFactory.Button(homeRoot.Transform, "Ready", AppSkin.Orange, "ReadyButton", 680, 170);
         ready.RectTransform.AnchoredPosition = new Vector2(0, -560);
         var characterButton = UiFactory.Button(homeRoot.Transform, "Choose your bird", Color.FromHex("#3A4278"), "CharacterButton", 520, 120);
         characterButton.RectTransform.AnchoredPosition = new Vector2(0, -760);
@@ -232,11 +216,8 @@ public static class SoarlyScene
         gameplay.gameplayViewRoot = raceRoot;
 
         // The score flies over sky and white clouds alike: it sits on a plate of its own.
-        var scorePlate = UiFactory.Panel(raceRoot.Transform, "ScorePlate", ZPContrast.PlateFor(Color.White), 60f, 360f, 190f);
-        scorePlate.RectTransform.AnchoredPosition = new Vector2(0, 760);
-        scorePlate.RaycastTarget = false;
-        var score = UiFactory.Label(raceRoot.Transform, "0", 150, Color.White, bold: true, name: "Score", width: 340, height: 180);
-        score.RectTransform.AnchoredPosition = new Vector2(0, 760);
+        var scorePlate = UiKit.Panel(raceRoot.Transform, "ScorePlate", ZPContrast.PlateFor(Color.White), 0, 760, 360f, 190f, 60f);
+        var score = UiKit.Label(raceRoot.Transform, "0", 150, Color.White, 0, 760, 340, 180, bold: true, name: "Score");
         score.BestFit = true;
         score.MinSize = 90;
         score.RaycastTarget = false;
@@ -260,43 +241,34 @@ public static class SoarlyScene
             slot.moveableContainer = moving;
             slot.resizedContainer = sized;
             slot.colouredBackgroundImage = disc;
-            slot.avatar = SoarlyUi.Avatar(sized, "Avatar", 104, shell);
+            slot.avatar = new UiKit(sized.GameObject.Context, shell).Avatar<ZPAvatar>(sized, "Avatar", 104, 0, 0);
             if (i == 0)
             {
-                var crown = UiFactory.Label(sized, "1st", 30, SoarlyUi.Ink, bold: true, name: "First", width: 80, height: 40);
-                crown.RectTransform.AnchoredPosition = new Vector2(0, -72);
+                var crown = UiKit.Label(sized, "1st", 30, AppSkin.Ink, 0, -72, 80, 40, bold: true, name: "First");
             }
             placement.avatars.Add(slot);
         }
 
-        var tap = UiFactory.Panel(raceRoot.Transform, "TapHint", SoarlyUi.CardColor, 40, 520, 130);
-        tap.RectTransform.AnchoredPosition = new Vector2(0, -260);
-        tap.RaycastTarget = false;
-        UiFactory.Label(tap.Transform, "Tap to flap!", 56, SoarlyUi.Ink, bold: true, width: 500, height: 110).RaycastTarget = false;
+        var tap = UiKit.Panel(raceRoot.Transform, "TapHint", SoarlyScene.Card, 0, -260, 520, 130, 40);
+        UiFactory.Label(tap.Transform, "Tap to flap!", 56, AppSkin.Ink, bold: true, width: 500, height: 110).RaycastTarget = false;
         gameplay.tapIndicator = tap.GameObject;
 
         var countdown = UiFactory.Rect("Countdown", raceRoot.Transform, 400, 400);
         countdown.AnchoredPosition = new Vector2(0, 220);
         gameplay.autoStartTimer = countdown.GameObject.AddComponent<CanvasGroup>();
-        var countdownDisc = UiFactory.Panel(countdown, "Disc", SoarlyUi.Accent.WithAlpha(0.92f), 150, 300, 300);
+        var countdownDisc = UiFactory.Panel(countdown, "Disc", AppSkin.Orange.WithAlpha(0.92f), 150, 300, 300);
         countdownDisc.RaycastTarget = false;
         var number = UiFactory.Label(countdown, "3", 200, Color.White, bold: true, name: "Number", width: 300, height: 260);
         number.RaycastTarget = false;
         gameplay.autoStartTimerText = number;
 
-        var over = UiFactory.Panel(raceRoot.Transform, "GameOver", SoarlyUi.CardColor, 48, 820, 420);
-        over.RectTransform.AnchoredPosition = new Vector2(0, 120);
-        over.RaycastTarget = false;
-        var overTitle = UiFactory.Label(over.Transform, "Game over", 110, SoarlyUi.Accent, bold: true, width: 760, height: 150);
-        overTitle.RectTransform.AnchoredPosition = new Vector2(0, 80);
-        var overScore = UiFactory.Label(over.Transform, "0", 90, SoarlyUi.Ink, bold: true, width: 760, height: 120);
-        overScore.RectTransform.AnchoredPosition = new Vector2(0, -70);
+        var over = UiKit.Panel(raceRoot.Transform, "GameOver", SoarlyScene.Card, 0, 120, 820, 420, 48);
+        var overTitle = UiKit.Label(over.Transform, "Game over", 110, AppSkin.Orange, 0, 80, 760, 150, bold: true);
+        var overScore = UiKit.Label(over.Transform, "0", 90, AppSkin.Ink, 0, -70, 760, 120, bold: true);
         gameplay.scoreTxt.Add(overScore);
         gameplay.gameOver = over.GameObject.AddComponent<CanvasGroup>();
 
-        var spectate = UiFactory.Panel(raceRoot.Transform, "Spectating", Color.FromHex("#1E2A3A").WithAlpha(0.8f), 36, 900, 120);
-        spectate.RectTransform.AnchoredPosition = new Vector2(0, -820);
-        spectate.RaycastTarget = false;
+        var spectate = UiKit.Panel(raceRoot.Transform, "Spectating", Color.FromHex("#1E2A3A").WithAlpha(0.8f), 0, -820, 900, 120, 36);
         UiFactory.Label(spectate.Transform, "Watching the others. Tap to switch birds.", 40, Color.White, bold: true, width: 860, height: 100).RaycastTarget = false;
         gameplay.spectatingUI = spectate.GameObject;
         return gameplay;
@@ -307,12 +279,11 @@ public static class SoarlyScene
         var view = UiFactory.Fill("Showcase", parent);
         var backdrop = UiFactory.Fill("Backdrop", view).GameObject.AddComponent<Image>();
         backdrop.Color = Color.White;
-        var title = UiFactory.Label(view, "The podium", 96, SoarlyUi.Ink, bold: true, name: "Title", width: 900, height: 140);
-        title.RectTransform.AnchoredPosition = new Vector2(0, 800);
+        var title = UiKit.Label(view, "The podium", 96, AppSkin.Ink, 0, 800, 900, 140, bold: true, name: "Title");
         var state = view.GameObject.AddComponent<SoarlyShowcaseState>();
         state.systems = container;
         state.backgroundImage = backdrop;
-        var empty = UiFactory.Label(view, "Nobody took off this round.", 56, SoarlyUi.Ink, bold: true, name: "Empty", width: 900, height: 120);
+        var empty = UiFactory.Label(view, "Nobody took off this round.", 56, AppSkin.Ink, bold: true, name: "Empty", width: 900, height: 120);
         state.emptyText = empty;
         var winnerBird = UiFactory.Rect("WinnerBird", view, 300, 300).GameObject;
         ((RectTransform)winnerBird.Transform).AnchoredPosition = new Vector2(0, 560);
@@ -355,14 +326,12 @@ public static class SoarlyScene
         var rect = UiFactory.Rect(name, parent, size + 40, size + 120);
         rect.AnchoredPosition = at;
         var avatar = rect.GameObject.AddComponent<SoarlyShowcaseAvatar>();
-        var face = SoarlyUi.Avatar(rect, "Avatar", size, shell);
+        var face = new UiKit(rect.GameObject.Context, shell).Avatar<ZPAvatar>(rect, "Avatar", size, 0, 0);
         ((RectTransform)face.Transform).AnchoredPosition = new Vector2(0, 30);
         avatar.avatar = face;
-        var label = UiFactory.Label(rect, string.Empty, winner ? 40 : 32, SoarlyUi.Ink, bold: true, name: "Name", width: size + 80, height: 50);
-        label.RectTransform.AnchoredPosition = new Vector2(0, -(size / 2) - 10);
+        var label = UiKit.Label(rect, string.Empty, winner ? 40 : 32, AppSkin.Ink, 0, -(size / 2) - 10, size + 80, 50, bold: true, name: "Name");
         avatar.nameText = label;
-        var score = UiFactory.Label(rect, "0", winner ? 64 : 44, winner ? SoarlyUi.Accent : SoarlyUi.Ink, bold: true, name: "Score", width: size, height: 70);
-        score.RectTransform.AnchoredPosition = new Vector2(0, -(size / 2) - 62);
+        var score = UiKit.Label(rect, "0", winner ? 64 : 44, winner ? AppSkin.Orange : AppSkin.Ink, 0, -(size / 2) - 62, size, 70, bold: true, name: "Score");
         avatar.scoreText = score;
         return avatar;
     }
@@ -372,24 +341,20 @@ public static class SoarlyScene
         var view = UiFactory.Fill("End", parent);
         var backdrop = UiFactory.Fill("Backdrop", view).GameObject.AddComponent<Image>();
         backdrop.Color = Color.White;
-        var title = UiFactory.Label(view, "Round over", 96, SoarlyUi.Ink, bold: true, name: "Title", width: 900, height: 140);
-        title.RectTransform.AnchoredPosition = new Vector2(0, 820);
+        var title = UiKit.Label(view, "Round over", 96, AppSkin.Ink, 0, 820, 900, 140, bold: true, name: "Title");
         var state = view.GameObject.AddComponent<SoarlyEndScreenState>();
         state.systems = container;
         state.zelvoSystems = shell;
         state.backgroundImage = backdrop;
 
         // The share card: what the share picture shows, and the screen's own summary of the round.
-        var card = UiFactory.Panel(view, "ShareCard", SoarlyUi.CardColor, 40, 940, 1040);
-        card.RectTransform.AnchoredPosition = new Vector2(0, 150);
+        var card = UiKit.Panel(view, "ShareCard", SoarlyScene.Card, 0, 150, 940, 1040, 40, pressable: true);
         var cardBackground = UiFactory.Fill("CardBackground", card.Transform, 12).GameObject.AddComponent<Image>();
         cardBackground.CornerRadius = 30;
         cardBackground.Color = Color.White;
-        var crown = UiFactory.Rect("WinnerBird", card.Transform, 220, 220).GameObject.AddComponent<Image>();
-        crown.RectTransform.AnchoredPosition = new Vector2(250, 330);
+        var crown = UiKit.Rect(card.Transform, "WinnerBird", 250, 330, 220, 220).GameObject.AddComponent<Image>();
         crown.PreserveAspect = true;
-        var cardTitle = UiFactory.Label(card.Transform, "Soarly champion", 48, SoarlyUi.Ink, bold: true, name: "CardTitle", width: 860, height: 70);
-        cardTitle.RectTransform.AnchoredPosition = new Vector2(0, 460);
+        var cardTitle = UiKit.Label(card.Transform, "Soarly champion", 48, AppSkin.Ink, 0, 460, 860, 70, bold: true, name: "CardTitle");
         var handler = card.GameObject.AddComponent<SoarlyShowcaseLayoutHandler>();
         handler.showcaseLayouts = [Layout(card.Transform, "ShareLayout", shell, new Vector2(170, 230), 200f, 130f)];
         share.showcaseLayoutHandler = handler;
@@ -398,13 +363,12 @@ public static class SoarlyScene
         share.snapshotUi = card.RectTransform;
         share.cropRect = card.RectTransform;
 
-        var thumb = UiFactory.Rect("SharePicture", view, 150, 166).GameObject.AddComponent<Image>();
-        thumb.RectTransform.AnchoredPosition = new Vector2(-420, 820);
+        var thumb = UiKit.Rect(view, "SharePicture", -420, 820, 150, 166).GameObject.AddComponent<Image>();
         thumb.PreserveAspect = true;
         thumb.CornerRadius = 12;
         state.shareImage = thumb;
 
-        state.shareButton = GameEndBar.Build(view, shell, 0, -620, SoarlyUi.Accent, UiPalette.Secondary, SoarlyUi.Sky).Share;
+        state.shareButton = GameEndBar.Build(view, shell, 0, -620, AppSkin.Orange, UiPalette.Secondary, AppSkin.Sky).Share;
 
         var transition = view.GameObject.AddComponent<SoarlyEndStateTransition>();
         transition.systems = container;
@@ -416,12 +380,11 @@ public static class SoarlyScene
     {
         var modalObject = UiFactory.Fill("CharacterSelect", parent).GameObject;
         UiFactory.Scrim(modalObject.Transform);
-        var panel = UiFactory.Panel(modalObject.Transform, "Panel", SoarlyUi.CardColor, 48, 960, 1300);
+        var panel = UiFactory.Panel(modalObject.Transform, "Panel", SoarlyScene.Card, 48, 960, 1300);
         var background = UiFactory.Fill("Background", panel.Transform, 14).GameObject.AddComponent<Image>();
         background.CornerRadius = 36;
         background.Color = Color.White;
-        var title = UiFactory.Label(panel.Transform, "Choose your bird", 72, SoarlyUi.Ink, bold: true, width: 900, height: 110);
-        title.RectTransform.AnchoredPosition = new Vector2(0, 540);
+        var title = UiKit.Label(panel.Transform, "Choose your bird", 72, AppSkin.Ink, 0, 540, 900, 110, bold: true);
         var modal = modalObject.AddComponent<SoarlyCharacterSelectModal>();
         modal.systems = container;
         modal.backgroundImage = background;
@@ -450,8 +413,7 @@ public static class SoarlyScene
             bird.image = image;
             return bird;
         };
-        var name = UiFactory.Label(panel.Transform, string.Empty, 56, SoarlyUi.Ink, bold: true, name: "FocusedName", width: 900, height: 90);
-        name.RectTransform.AnchoredPosition = new Vector2(0, -60);
+        var name = UiKit.Label(panel.Transform, string.Empty, 56, AppSkin.Ink, 0, -60, 900, 90, bold: true, name: "FocusedName");
         modal.focusedName = name;
         var colours = UiFactory.Rect("Colours", panel.Transform, 900, 260);
         colours.AnchoredPosition = new Vector2(0, -270);
@@ -472,7 +434,7 @@ public static class SoarlyScene
             toggle.ring = ring;
             modal.colorToggles.Add(toggle);
         }
-        var done = UiFactory.Button(panel.Transform, "Done", SoarlyUi.Accent, "DoneButton", 520, 140);
+        var done = UiFactory.Button(panel.Transform, "Done", AppSkin.Orange, "DoneButton", 520, 140);
         done.RectTransform.AnchoredPosition = new Vector2(0, -520);
         done.Clicked += modal.OnDoneClicked;
         return modal;

@@ -13,6 +13,7 @@ using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Games.Soarly.Views;
 using T = ZelvoParty.Games.Soarly.Model.SoarlyConstants.Transactions;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -54,7 +55,7 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
         if (backgroundImage is not null && _skins?.GetSkin() is { } skin)
         {
             var background = backgroundImage;
-            SoarlyArt.For(Context).Texture(skin.CharacterSelectBackground, t => background.Sprite = new Sprite(t));
+            CatalogAssets.Picture(Context, skin.CharacterSelectBackground, background);
         }
         var local = GameRoom.For(Context).LocalUser;
         var record = local is not null && _players is not null && _players.Props.TryGetValue(local, out var found) ? found : null;

@@ -14,6 +14,7 @@ using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
 using Image = ZelvoParty.Engine.UI.Image;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -52,7 +53,7 @@ public class SoarlyEndScreenState : Component, IState<States>
         if (backgroundImage is not null && skin is not null)
         {
             var background = backgroundImage;
-            SoarlyArt.For(Context).Texture(skin.EndScreenBackground, t => background.Sprite = new Sprite(t));
+            CatalogAssets.Picture(Context, skin.EndScreenBackground, background);
         }
         var results = systems?.GetSystem<SoarlyPlayerPropsSystem>()?.GetSortedResults() ?? [];
         var share = new SoarlyShareData { winner = results.Count > 0 ? results[0] : null, losers = [.. results.Skip(1)] };

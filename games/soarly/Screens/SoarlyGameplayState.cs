@@ -89,7 +89,7 @@ public class SoarlyGameplayState : Component, IState<States>
         _course?.SpawnLevel(_round?.Props.Seed, _skins?.GetSkin(), lastHighScore);
         if (_skins?.GetSkin() is { } skin)
         {
-            SoarlyAudio.PlayMusic(this, _music, skin.gameplayMusicLooped);
+            SoarlySoundManager.PlayMusic(_music, skin.gameplayMusicLooped);
         }
         _camera?.ResetPosition();
         Reset();

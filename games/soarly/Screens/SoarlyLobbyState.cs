@@ -17,6 +17,7 @@ using ZelvoParty.Games.Soarly.Views;
 using ZelvoParty.Shell.Toolkit.Room;
 using ZelvoParty.Shell.Toolkit.Timings;
 using ZelvoParty.Games.Soarly.Rules;
+using ZelvoParty.Shell.Toolkit.Skin;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -76,7 +77,7 @@ public class SoarlyLobbyState : LobbyState<States>
         var skin = _skins?.GetSkin();
         if (skin is not null)
         {
-            SoarlyAudio.PlayMusic(this, _music, skin.homeScreenMusicLooped);
+            SoarlySoundManager.PlayMusic(_music, skin.homeScreenMusicLooped);
         }
         homeViewRoot?.SetActive(true);
         yield return null;
@@ -150,7 +151,7 @@ public class SoarlyLobbyState : LobbyState<States>
         }
         if (readyButtonImage is not null)
         {
-            readyButtonImage.Color = isPlayerReady ? SoarlyUi.ReadyGreen : SoarlyUi.Accent;
+            readyButtonImage.Color = isPlayerReady ? AppSkin.Green : AppSkin.Orange;
         }
     }
 

@@ -7,6 +7,7 @@ using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Games.Soarly.Views;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -31,7 +32,7 @@ public class SoarlyShowcaseState : Component, IState<States>
         var players = systems?.GetSystem<SoarlyPlayerPropsSystem>();
         if (backgroundImage is not null && skins?.GetSkin() is { } skin)
         {
-            SoarlyArt.For(Context).Texture(skin.ShowcaseBackground, t => backgroundImage.Sprite = new Engine.Rendering.Sprite(t));
+            CatalogAssets.Picture(Context, skin.ShowcaseBackground, backgroundImage);
         }
         showcaseLayoutHandler?.DisableAll();
         var podium = PodiumSplit.Of(players?.GetSortedResults() ?? [], MAX_WINNERS);
@@ -56,7 +57,7 @@ public class SoarlyShowcaseState : Component, IState<States>
                 avatar.SetAndRenderEmoteState(Emote.Sad);
             }
         }
-        systems?.GetSystem<SoarlySoundManager>()?.GameOver?.Play();
+        systems?.GetSystem<SoarlySoundManager>()?.Play(SoarlySound.GameOver);
         yield break;
     }
 

@@ -3,6 +3,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.Util;
 using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Soarly.Systems;
 
@@ -31,13 +32,12 @@ public class SoarlyCharacterDataSystem : Component, ISystem, IInitSystem
 
     public void Init()
     {
-        var art = SoarlyArt.For(Context);
         foreach (var skin in skins)
         {
             for (var pallet = 0; pallet < 8; pallet++)
             {
                 var p = pallet;
-                art.Texture(skin.AtlasKey(p), texture =>
+                CatalogAssets.WhenLoaded<Texture>(Context, skin.AtlasKey(p), texture =>
                 {
                     var atlas = SpriteAtlas.FromGrid(skin.Id + p, texture, FrameSize, FrameSize, FrameNames, pixelsPerUnit: 200f);
                     skin.SpriteAtlases[p] = atlas;

@@ -5,6 +5,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Views;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Soarly.Systems;
 
@@ -147,6 +148,6 @@ public class SoarlyLevelGeneratorSystem : Component, ISystem, IInitSystem
         spawnedFlag.Transform.LocalPosition = new Vector3(placed.Placement.X - DISTANCE_BETWEEN_FLAG_AND_PIPE, flagY, 0);
         var renderer = spawnedFlag.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = 8;
-        SoarlyArt.For(Context).Sprite(SoarlySceneSkinLibrary.ArtRoot + "/flag", renderer, new Vector2(0.5f, 0f));
+        CatalogAssets.Sprite(Context, SoarlySceneSkinLibrary.ArtRoot + "/flag", s => renderer.Sprite = s, pivot: new Vector2(0.5f, 0f), owner: renderer);
     }
 }

@@ -7,6 +7,7 @@ using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Views;
 using Image = ZelvoParty.Engine.UI.Image;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Soarly.Systems;
 
@@ -36,7 +37,7 @@ public class SoarlyShareSystem : ShareSystem<SoarlyShareData>, IInitSystem
         if (backgroundImage is not null && _skins?.GetSkin() is { } skin)
         {
             var background = backgroundImage;
-            SoarlyArt.For(Context).Texture(skin.ShareBackground, t => background.Sprite = new Sprite(t));
+            CatalogAssets.Picture(Context, skin.ShareBackground, background);
         }
         showcaseLayoutHandler?.DisableAll();
         var layout = showcaseLayoutHandler?.GetShowcaseLayout(data.losers.Count);

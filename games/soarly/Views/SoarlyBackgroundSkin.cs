@@ -5,6 +5,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Soarly.Views;
 
@@ -101,7 +102,6 @@ public class SoarlyBackgroundSkin : Component
         root.Transform.SetParent(camera.Transform, keepWorldPose: false);
         root.Transform.LocalPosition = Vector3.Zero;
         placedBackground = root;
-        var art = SoarlyArt.For(Context);
         var viewWidth = SoarlySpriteParallax.GetCameraWorldSize(camera).X;
         foreach (var layer in skin.backgroundParallaxes)
         {
@@ -116,7 +116,7 @@ public class SoarlyBackgroundSkin : Component
             parallax.referenceSprite = renderer;
             parallax.speed = new Vector2(layer.Speed, layer.SpeedY);
             parallax.frequency = new Vector2(layer.Frequency, 0);
-            art.Texture(layer.Picture, texture =>
+            CatalogAssets.WhenLoaded<Texture>(Context, layer.Picture, texture =>
             {
                 if (renderer.IsDestroyed)
                 {

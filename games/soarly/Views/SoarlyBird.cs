@@ -92,7 +92,7 @@ public class SoarlyBird : Component
         flight.Hop();
         if (IsLocalBird)
         {
-            _sounds?.Flap?.Play();
+            _sounds?.Play(SoarlySound.Flap);
             _haptics?.PlayHaptic((HapticSystem.NativeHapticType)SoarlyConstants.Haptics.FlapHaptic);
         }
     }

@@ -177,17 +177,17 @@ public class SoarlyBirdController : Component
         characterSkin?.SetFlapping(false);
     }
 
-    private void OnBirdHitPipe() => OnBirdHit(_sounds?.HitPipe);
+    private void OnBirdHitPipe() => OnBirdHit(SoarlySound.HitPipe);
 
-    private void OnBirdHitGround() => OnBirdHit(_sounds?.HitGround);
+    private void OnBirdHitGround() => OnBirdHit(SoarlySound.HitGround);
 
-    private void OnBirdHit(SoundPlayer? sound)
+    private void OnBirdHit(SoarlySound sound)
     {
         if (!IsLocalBird && !(_spectating?.IsSpectatingBird(this) ?? false) && !diedAsSpectateTarget)
         {
             return;
         }
-        sound?.Play();
+        _sounds?.Play(sound);
         _haptics?.PlayHaptic((HapticSystem.NativeHapticType)SoarlyConstants.Haptics.DeathHaptic);
     }
 
@@ -203,7 +203,7 @@ public class SoarlyBirdController : Component
         }
         if (bird is { IsLocalBird: false, isAlive: true })
         {
-            OnBirdHit(_sounds?.HitPipe);
+            OnBirdHit(SoarlySound.HitPipe);
             bird.DieFromRecord();
         }
         OnStateChanged?.Invoke(this, PlayerState.Dead);

@@ -3,6 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Soarly.Views;
 
@@ -31,9 +32,10 @@ public class SoarlyPipe : Component
         }
         if (skin is not null && pipeUp is not null && pipeDown is not null)
         {
-            var art = SoarlyArt.For(Context);
-            art.Sprite(skin.PipeSprite, pipeUp, new Vector2(0.5f, 0f));
-            art.Sprite(skin.PipeSprite, pipeDown, new Vector2(0.5f, 0f));
+            var up = pipeUp;
+            var down = pipeDown;
+            CatalogAssets.Sprite(Context, skin.PipeSprite, s => up.Sprite = s, pivot: new Vector2(0.5f, 0f), owner: up);
+            CatalogAssets.Sprite(Context, skin.PipeSprite, s => down.Sprite = s, pivot: new Vector2(0.5f, 0f), owner: down);
         }
         Place(placement);
     }

@@ -23,6 +23,9 @@ internal sealed class ClientSession : RoomMember
 
     public Queue<byte[]>? Held { get; set; }
 
+    /// <summary>The request this session was handed to another logic thread for, which that thread handles first.</summary>
+    public byte[]? HandedOver { get; set; }
+
     /// <summary>The room this session sits in when the room lives in a cluster grain, and its actor number there.</summary>
     public string? RemoteRoom { get; set; }
 

@@ -12,10 +12,10 @@ internal sealed class ConnectionGate
 {
     private readonly Dictionary<IPAddress, int> _open = [];
     private readonly int _perAddress;
-    private readonly ServerLoop _loop;
+    private readonly LogicThreads _loop;
     private readonly RefusalLog _refusals;
 
-    public ConnectionGate(int perAddress, ServerLoop loop, ILogger log, double refusalLogIntervalSeconds)
+    public ConnectionGate(int perAddress, LogicThreads loop, ILogger log, double refusalLogIntervalSeconds)
     {
         _perAddress = perAddress;
         _loop = loop;

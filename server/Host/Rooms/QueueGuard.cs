@@ -19,6 +19,9 @@ internal sealed class QueueGuard(RoomServerOptions options, QueueTally tcpQueued
     private double _nextTrim;
     private long _peak;
 
+    /// <summary>Whether <see cref="Check"/> would look at the queues now (they are looked at only a few times a second).</summary>
+    public bool Due(double now) => tcpQueued.Bytes > options.MaxTotalQueuedBytes || now >= _nextScan;
+
     /// <summary>Closes the largest queues while all of them together are past the bound.</summary>
     public void Check(IEnumerable<ClientSession> sessions, double now, Action<ClientSession, string> close)
     {

@@ -6,8 +6,10 @@ using ZelvoParty.Server.Protocol.Messages;
 namespace ZelvoParty.Server.Host.Rooms;
 
 /// <summary>
-/// The logic thread's front door: sessions per connection, login and take-over, rate and abuse limits, decoding,
-/// and the hand-off of each request to the room service. Bad input never reaches a room.
+/// A logic thread's front door: sessions per connection, login and take-over, rate and abuse limits, decoding,
+/// and the hand-off of each request to the room service. Bad input never reaches a room. With several logic
+/// threads each has its own router for the connections it owns; a request for a room of another thread hands the
+/// connection over to that thread before it is handled, and what crosses rooms is taken under the shared lock.
 /// </summary>
 internal sealed class RequestRouter
 {
@@ -20,13 +22,17 @@ internal sealed class RequestRouter
     private readonly Func<string, string, ValueTask<bool>>? _bind;
     private readonly Func<string, ValueTask<bool>>? _isBound;
     private readonly Action<Action> _post;
+    private readonly CrossRoomState _shared;
     private readonly UserRegistry _users;
     private readonly RefusalLog _refusals;
     private readonly TimeProvider _clock;
     private DateTimeOffset _nextForget;
-    private readonly HashSet<ClientSession> _sessions = [];
+    private readonly HashSet<ClientSession> _sessions;
     private readonly QueueGuard? _queues;
     private readonly NewIdThrottle _newIds;
+    private readonly ServerLoop? _loop;
+    private readonly Func<string, ServerLoop>? _ownerOf;
+    private readonly Func<ServerLoop, RequestRouter>? _routerAt;
     private bool _forgetting;
     private double _nextThrottleSweep;
 
@@ -40,25 +46,35 @@ internal sealed class RequestRouter
 
     /// <param name="post">Runs work on the logic thread later (the answers of a cluster's grains come back through it).</param>
     /// <param name="backend">Where rooms live and user ids are bound when not in this process; null for here.</param>
-    /// <param name="queues">The bound on what all clients' queues hold together; null leaves them unbounded (a router under test).</param>
-    public RequestRouter(RoomServerOptions options, ILogger log, RoomServerStats stats, Func<double> now, Identity.IUserBindingStore users, TimeProvider clock,
-        Action<Action> post, RoomBackend? backend = null, QueueGuard? queues = null)
+    /// <param name="queues">The bound on what all clients' queues hold together; null leaves them unbounded (a router under test, or not the first thread's).</param>
+    /// <param name="shared">What crosses rooms, shared by every logic thread's router.</param>
+    /// <param name="loop">This router's logic thread; null for a router under test.</param>
+    /// <param name="ownerOf">The logic thread of a room name; null when there is one thread (or rooms live elsewhere).</param>
+    /// <param name="routerAt">The router of each logic thread.</param>
+    public RequestRouter(RoomServerOptions options, ILogger log, RoomServerStats stats, Func<double> now, CrossRoomState shared, TimeProvider clock,
+        Action<Action> post, RoomBackend? backend = null, QueueGuard? queues = null, ServerLoop? loop = null, Func<string, ServerLoop>? ownerOf = null,
+        Func<ServerLoop, RequestRouter>? routerAt = null)
     {
         _queues = queues;
-        _newIds = new NewIdThrottle(options.NewUsersPerMinutePerAddress);
+        _shared = shared;
+        _loop = loop;
+        _ownerOf = backend is null ? ownerOf : null;
+        _routerAt = routerAt;
+        _newIds = shared.NewIds;
+        _sessions = shared.Sessions;
         _post = post;
         _bind = backend?.Bind;
         _isBound = backend?.IsBound;
-        _users = new UserRegistry(users, clock);
+        _users = shared.Users;
         _clock = clock;
         _options = options;
         _log = log;
         _stats = stats;
         _now = now;
-        _refusals = new RefusalLog(log, options.RefusalLogIntervalMs / 1000.0);
+        _refusals = shared.Refusals;
         _outbox = new Outbox(stats, log, options.Wire.MaxFrameBytes, _refusals, now);
         _rooms = backend is null
-            ? new RoomService(options, _outbox, log, new LoopClock(now), MayEnter)
+            ? new RoomService(options, shared, _outbox, log, new LoopClock(now), MayEnter)
             : backend.Rooms(new RouterServices(_outbox, now, post, (session, reason, message) => Close(session, reason, message), MayEnter));
     }
 
@@ -87,13 +103,18 @@ internal sealed class RequestRouter
                     _log.LogDebug("Connection {Connection} opened", input.Connection);
                     var session = new ClientSession(input.Connection, _now(), _options);
                     input.Connection.Session = session;
-                    _sessions.Add(session);
+                    lock (_shared.Gate)
+                    {
+                        _sessions.Add(session);
+                        _stats.Sessions = _sessions.Count;
+                    }
+
                     break;
                 case ServerInputKind.Frame:
                     if (input.Connection.Session is { Detached: false } s)
                     {
                         _stats.CountIn();
-                        OnFrame(s, input.Frame.AsSpan(0, input.Length));
+                        OnFrame(s, input.Frame.AsSpan(0, input.Length), spent: false);
                     }
 
                     break;
@@ -146,19 +167,97 @@ internal sealed class RequestRouter
             _refusals.Write(LogLevel.Warning, "stuck close", _now(),
                 "Closing {Session} as stuck: {Bytes} bytes wait unacknowledged or unsent for it, over its cap of {Cap}",
                 stuck, stuck.Connection.QueuedBytes, _options.MaxQueuedBytesPerClient);
-            Close(stuck, CloseReason.TimedOut, $"This connection fell behind: over {_options.MaxQueuedBytesPerClient} bytes waited for it.");
+            CloseWhereOwned(stuck, CloseReason.TimedOut, $"This connection fell behind: over {_options.MaxQueuedBytesPerClient} bytes waited for it.");
         }
 
-        if (_queues is { } queues)
+        if (_queues is { } queues && queues.Due(_now()))
         {
-            queues.Check(_sessions, _now(), (session, message) => Close(session, CloseReason.TimedOut, message));
+            ClientSession[] sessions;
+            lock (_shared.Gate)
+            {
+                sessions = [.. _sessions];
+            }
+
+            queues.Check(sessions, _now(), (session, message) => CloseWhereOwned(session, CloseReason.TimedOut, message));
             _outbox.FlushAll();
         }
+    }
+
+    /// <summary>
+    /// Takes up a connection handed over from another logic thread: the request it was handed over for first, then
+    /// what it held back behind its login.
+    /// </summary>
+    private void Resume(ClientSession session)
+    {
+        if (session.Detached)
+        {
+            return;
+        }
+
+        if (session.HandedOver is { } first)
+        {
+            session.HandedOver = null;
+            OnFrame(session, first, spent: true);
+        }
+
+        HandleHeld(session);
+    }
+
+    private void HandleHeld(ClientSession session)
+    {
+        while (!session.Detached && !session.LoginPending && IsOwned(session) && session.HandedOver is null && session.Held is { Count: > 0 } held)
+        {
+            OnFrame(session, held.Dequeue(), spent: false);
+        }
+    }
+
+    private bool IsOwned(ClientSession session) => _loop is null || session.Connection.Inbox is not { } inbox || ReferenceEquals(inbox.Owner, _loop);
+
+    /// <summary>
+    /// A create or join of a room that another logic thread holds: the connection goes to that thread, which handles
+    /// this request first. A session in a room stays where its room is (the request is refused there).
+    /// </summary>
+    private bool HandOverForRoom(ClientSession session, string roomName, ReadOnlySpan<byte> frame)
+    {
+        if (_ownerOf is null || _routerAt is null || _loop is null || session.CurrentRoomName is not null || session.Connection.Inbox is not { } inbox)
+        {
+            return false;
+        }
+
+        var target = _ownerOf(roomName);
+        if (ReferenceEquals(target, _loop))
+        {
+            return false;
+        }
+
+        var router = _routerAt(target);
+        session.HandedOver = frame.ToArray();
+        inbox.HandOver(target, ServerInput.OfWork(() => router.Resume(session)));
+        return true;
+    }
+
+    // A session of another logic thread is closed on that thread, where its room is.
+    private void CloseWhereOwned(ClientSession session, CloseReason reason, string message)
+    {
+        if (IsOwned(session) || _routerAt is null)
+        {
+            Close(session, reason, message);
+            return;
+        }
+
+        session.Connection.Inbox!.Post(ServerInput.OfWork(() => _routerAt(session.Connection.Inbox!.Owner).Close(session, reason, message)));
     }
 
     public void Tick()
     {
         _refusals.Tick(_now());
+        _rooms.Tick();
+        if (_loop is { Index: > 0 })
+        {
+            // What belongs to no room is the first thread's to tend.
+            return;
+        }
+
         if (!_forgetting && _clock.GetUtcNow() >= _nextForget)
         {
             _nextForget = _clock.GetUtcNow().AddHours(1);
@@ -166,15 +265,16 @@ internal sealed class RequestRouter
             _ = ForgetUnusedAsync();
         }
 
-        if (_now() >= _nextThrottleSweep)
+        lock (_shared.Gate)
         {
-            _newIds.Sweep(_now());
-            _nextThrottleSweep = _now() + 10;
+            if (_now() >= _nextThrottleSweep)
+            {
+                _newIds.Sweep(_now());
+                _nextThrottleSweep = _now() + 10;
+            }
         }
 
-        _rooms.Tick();
         _stats.Rooms = _rooms.RoomCount;
-        _stats.Sessions = _sessions.Count;
     }
 
     // Forgetting a great many ids takes a while: the store does it in batches off this thread, and says how it went here.
@@ -208,13 +308,20 @@ internal sealed class RequestRouter
     /// <summary>Closes every session with a parting notice (server shutdown).</summary>
     public void CloseAll()
     {
-        foreach (var session in _sessions.ToArray())
+        ClientSession[] sessions;
+        lock (_shared.Gate)
+        {
+            sessions = [.. _sessions];
+        }
+
+        foreach (var session in sessions)
         {
             Close(session, CloseReason.ServerShutdown, "The server is shutting down.");
         }
     }
 
-    private void OnFrame(ClientSession session, ReadOnlySpan<byte> frame)
+    /// <param name="spent">The frame was counted against the command rate already, by the thread that handed it over.</param>
+    private void OnFrame(ClientSession session, ReadOnlySpan<byte> frame, bool spent)
     {
         if (session.LoginPending)
         {
@@ -230,7 +337,7 @@ internal sealed class RequestRouter
             return;
         }
 
-        if (!session.TrySpend(_now()))
+        if (!spent && !session.TrySpend(_now()))
         {
             Strike(session, OpCode.None, ErrorCode.RateLimited,
                 $"Over {_options.CommandsPerSecond} commands per second; the command was dropped.");
@@ -302,6 +409,11 @@ internal sealed class RequestRouter
                 _outbox.Send(session, new TimeReply(time.ClientTime, _now()));
                 break;
             case CreateRoomRequest create:
+                if (HandOverForRoom(session, create.Name, frame))
+                {
+                    break;
+                }
+
                 if (_rooms.Create(session, create, frame) is { } createAbuse)
                 {
                     Strike(session, OpCode.CreateRoom, ErrorCode.RateLimited, createAbuse);
@@ -309,6 +421,11 @@ internal sealed class RequestRouter
 
                 break;
             case JoinRoomRequest join:
+                if (HandOverForRoom(session, join.Name, frame))
+                {
+                    break;
+                }
+
                 if (_rooms.Join(session, join, frame) is { } joinAbuse)
                 {
                     Strike(session, OpCode.JoinRoom, ErrorCode.RateLimited, joinAbuse);
@@ -420,7 +537,12 @@ internal sealed class RequestRouter
         // The allowance is the logic thread's: a new id's share is taken here, before the first wait, and given back
         // when the id turns out to be known.
         var address = session.Address;
-        var reserved = address is not null && _newIds.TryReserve(address, _now());
+        bool reserved;
+        lock (_shared.Gate)
+        {
+            reserved = address is not null && _newIds.TryReserve(address, _now());
+        }
+
         bool? bound = null;
         var known = false;
         string? failure = null;
@@ -443,7 +565,10 @@ internal sealed class RequestRouter
         {
             if (reserved && (known || bound != true))
             {
-                _newIds.Refund(address!, _now());
+                lock (_shared.Gate)
+                {
+                    _newIds.Refund(address!, _now());
+                }
             }
 
             if (failure is not null)
@@ -462,17 +587,20 @@ internal sealed class RequestRouter
         BindingCheck check;
         try
         {
-            // New ids cost a row each in the store for months: one address binds only so many a minute.
-            if (session.Address is { } address && !_newIds.MayBind(address, _now()) && !_users.IsBound(login.UserId))
+            lock (_shared.Gate)
             {
-                RefuseLogin(session, login, NewIdsRefusal);
-                return;
-            }
+                // New ids cost a row each in the store for months: one address binds only so many a minute.
+                if (session.Address is { } address && !_newIds.MayBind(address, _now()) && !_users.IsBound(login.UserId))
+                {
+                    RefuseLogin(session, login, NewIdsRefusal);
+                    return;
+                }
 
-            check = _users.CheckOrBind(login.UserId, login.Secret);
-            if (check == BindingCheck.New && session.Address is { } bound)
-            {
-                _newIds.Bound(bound, _now());
+                check = _users.CheckOrBind(login.UserId, login.Secret);
+                if (check == BindingCheck.New && session.Address is { } bound)
+                {
+                    _newIds.Bound(bound, _now());
+                }
             }
         }
         catch (UserBindingStoreException ex)
@@ -499,7 +627,10 @@ internal sealed class RequestRouter
         var stored = true;
         try
         {
-            _users.Flush();
+            lock (_shared.Gate)
+            {
+                _users.Flush();
+            }
         }
         catch (UserBindingStoreException ex)
         {
@@ -538,10 +669,7 @@ internal sealed class RequestRouter
             RefuseLogin(session, login, unknownRefusal);
         }
 
-        while (!session.Detached && session.Held is { Count: > 0 } held)
-        {
-            OnFrame(session, held.Dequeue());
-        }
+        HandleHeld(session);
     }
 
     // One clear line per failure, throttled like refusals: a broken disk must not flood the log login by login.
@@ -564,16 +692,39 @@ internal sealed class RequestRouter
             return;
         }
 
-        if (_users.ActiveSession(login.UserId) is { } previous)
+        ClientSession? previous;
+        lock (_shared.Gate)
+        {
+            previous = _users.ActiveSession(login.UserId);
+        }
+
+        if (previous is not null)
         {
             // The same device came back before its old connection timed out: the new one takes the seat now.
             _log.LogInformation("{UserId} reconnected from {Connection}; closing the old connection", login.UserId, session.Connection);
+            if (!IsOwned(previous) && _routerAt is not null)
+            {
+                // The old connection is another thread's: it closes there, and only then is this login answered, so
+                // that the seat is free before the new connection can ask for it.
+                session.LoginPending = true;
+                previous.Connection.Inbox!.Post(ServerInput.OfWork(() =>
+                {
+                    _routerAt(previous.Connection.Inbox!.Owner).Close(previous, CloseReason.TakenOver, "This user connected again from elsewhere.");
+                    session.Connection.Inbox!.Post(ServerInput.OfWork(() => _routerAt(session.Connection.Inbox!.Owner).Answer(session, login, true, string.Empty)));
+                }));
+                return;
+            }
+
             Close(previous, CloseReason.TakenOver, "This user connected again from elsewhere.");
         }
 
         session.UserId = login.UserId;
         session.NickName = login.NickName;
-        _users.SetActive(login.UserId, session);
+        lock (_shared.Gate)
+        {
+            _users.SetActive(login.UserId, session);
+        }
+
         _log.LogDebug("{UserId} logged in on {Connection}", login.UserId, session.Connection);
         _outbox.Send(session, new LoginReply(ErrorCode.Ok, string.Empty, _now()));
     }
@@ -613,9 +764,16 @@ internal sealed class RequestRouter
         {
             session.Detached = true;
             _rooms.Drop(session);
-            _users.ClearActive(session);
+            lock (_shared.Gate)
+            {
+                _users.ClearActive(session);
+            }
         }
 
-        _sessions.Remove(session);
+        lock (_shared.Gate)
+        {
+            _sessions.Remove(session);
+            _stats.Sessions = _sessions.Count;
+        }
     }
 }

@@ -7,15 +7,16 @@ using ZelvoParty.Server.Host.Rooms.Transport;
 namespace ZelvoParty.Server.Host.Rooms;
 
 /// <summary>
-/// The room server: UDP and TCP listeners on the primary and alternative ports in front of one logic thread.
+/// The room server: UDP and TCP listeners on the primary and alternative ports in front of its logic threads (one
+/// per core by default, each holding the rooms whose names fall to it; see <see cref="LogicThreads"/>).
 /// Runs in its own process (see Program) or inside another one (the app, tests, the load program).
 /// </summary>
 public sealed class RoomServer : IDisposable
 {
     private readonly RoomServerOptions _options;
     private readonly ILogger _log;
-    private readonly ServerLoop _loop;
-    private readonly RequestRouter _router;
+    private readonly LogicThreads _threads;
+    private readonly RequestRouter[] _routers;
     private readonly Func<double> _serverNow;
     private readonly List<UdpListener> _udp = [];
     private readonly List<TcpListenerTransport> _tcp = [];
@@ -46,11 +47,23 @@ public sealed class RoomServer : IDisposable
                 : new MemoryUserBindingStore();
         }
 
-        _loop = new ServerLoop(input => _router!.Handle(input), Tick, AfterBatch);
-        _serverNow = serverClock is null ? () => _loop.Now : () => serverClock.Now;
-        _gate = new ConnectionGate(_options.ConnectionsPerAddress, _loop, _log, _options.RefusalLogIntervalMs / 1000.0);
-        _router = new RequestRouter(_options, _log, Stats, _serverNow, users, clock ?? TimeProvider.System, work => _loop.Post(ServerInput.OfWork(work)), backend,
-            new QueueGuard(_options, _loop.TcpQueued, _loop.Buffers, new RefusalLog(_log, _options.RefusalLogIntervalMs / 1000.0), Stats, _log));
+        // Rooms in a cluster's grains answer on the one thread that asked.
+        _threads = new LogicThreads(backend is null ? _options.LogicThreads : 1);
+        _serverNow = serverClock is null ? () => _threads.Now : () => serverClock.Now;
+        _gate = new ConnectionGate(_options.ConnectionsPerAddress, _threads, _log, _options.RefusalLogIntervalMs / 1000.0);
+        var shared = new CrossRoomState(_options, users, clock ?? TimeProvider.System, _log);
+        var loops = _threads.Loops;
+        _routers = new RequestRouter[loops.Count];
+        Func<string, ServerLoop>? ownerOf = loops.Count > 1 ? _threads.OwnerOf : null;
+        foreach (var loop in loops)
+        {
+            var first = loop.Index == 0;
+            var router = _routers[loop.Index] = new RequestRouter(_options, _log, Stats, _serverNow, shared, clock ?? TimeProvider.System,
+                work => loop.Post(ServerInput.OfWork(work)), backend,
+                first ? new QueueGuard(_options, _threads.TcpQueued, _threads.Buffers, new RefusalLog(_log, _options.RefusalLogIntervalMs / 1000.0), Stats, _log) : null,
+                loop, ownerOf, at => _routers[at.Index]);
+            loop.Serve(router.Handle, first ? TickFirst : () => TickOther(router), () => AfterBatch(router));
+        }
     }
 
     /// <summary>Options for tests and embedding: loopback, every port ephemeral.</summary>
@@ -98,10 +111,10 @@ public sealed class RoomServer : IDisposable
             throw;
         }
 
-        _loop.Start();
+        _threads.Start();
         _log.LogInformation(
-            "Room server on {Address}: UDP {Udp}/{UdpAlt}, TCP {Tcp}/{TcpAlt}",
-            _options.BindAddress, UdpPort, UdpAlternativePort, TcpPort, TcpAlternativePort);
+            "Room server on {Address}: UDP {Udp}/{UdpAlt}, TCP {Tcp}/{TcpAlt}, {Threads} logic threads",
+            _options.BindAddress, UdpPort, UdpAlternativePort, TcpPort, TcpAlternativePort, _threads.Loops.Count);
         return this;
     }
 
@@ -119,14 +132,18 @@ public sealed class RoomServer : IDisposable
             }
 
             _stopped = true;
-            _loop.Stop();
+            _threads.Stop();
 
-            // The logic thread has ended, so the sessions are safe to touch from here.
-            _router.CloseAll();
-            _router.Flush();
+            // The logic threads have ended, so the sessions are safe to touch from here.
+            _routers[0].CloseAll();
+            foreach (var router in _routers)
+            {
+                router.Flush();
+            }
+
             _tcpWriters?.WakeAll();
             StopListeners();
-            _loop.Dispose();
+            _threads.Dispose();
         }
     }
 
@@ -143,7 +160,7 @@ public sealed class RoomServer : IDisposable
             return 0;
         }
 
-        var listener = new UdpListener(_loop, _log, _options, _gate);
+        var listener = new UdpListener(_threads, _log, _options, _gate);
         try
         {
             listener.Start(_options.BindAddress, port);
@@ -151,7 +168,7 @@ public sealed class RoomServer : IDisposable
         catch (SocketException ex) when (_options.TakeFreePorts && port > 0 && ex.SocketErrorCode == SocketError.AddressAlreadyInUse)
         {
             listener.Stop();
-            listener = new UdpListener(_loop, _log, _options, _gate);
+            listener = new UdpListener(_threads, _log, _options, _gate);
             listener.Start(_options.BindAddress, 0);
             _log.LogWarning("UDP port {Port} is held by another program; serving on UDP {Free} instead", port, listener.Port);
         }
@@ -168,7 +185,7 @@ public sealed class RoomServer : IDisposable
         }
 
         _tcpWriters ??= new TcpWriterThreads(_options.TcpWriterThreads);
-        var listener = new TcpListenerTransport(_loop, _log, _options, _tcpWriters, _gate);
+        var listener = new TcpListenerTransport(_threads, _log, _options, _tcpWriters, _gate);
         try
         {
             listener.Start(_options.BindAddress, port);
@@ -176,7 +193,7 @@ public sealed class RoomServer : IDisposable
         catch (SocketException ex) when (_options.TakeFreePorts && port > 0 && ex.SocketErrorCode == SocketError.AddressAlreadyInUse)
         {
             listener.Stop();
-            listener = new TcpListenerTransport(_loop, _log, _options, _tcpWriters, _gate);
+            listener = new TcpListenerTransport(_threads, _log, _options, _tcpWriters, _gate);
             listener.Start(_options.BindAddress, 0);
             _log.LogWarning("TCP port {Port} is held by another program; serving on TCP {Free} instead", port, listener.Port);
         }
@@ -185,11 +202,18 @@ public sealed class RoomServer : IDisposable
         return listener.Port;
     }
 
-    private void Tick()
+    // The first thread also tends what belongs to no room.
+    private void TickFirst()
     {
         try
         {
-            TickOnce();
+            _routers[0].Tick();
+            _gate.Tick();
+            var silentSince = _threads.Now - (_options.DisconnectTimeoutMs / 1000.0);
+            foreach (var listener in _tcp)
+            {
+                listener.CloseSilent(silentSince);
+            }
         }
         catch (Exception ex)
         {
@@ -198,22 +222,23 @@ public sealed class RoomServer : IDisposable
         }
     }
 
-    private void TickOnce()
-    {
-        _router.Tick();
-        _gate.Tick();
-        var silentSince = _loop.Now - (_options.DisconnectTimeoutMs / 1000.0);
-        foreach (var listener in _tcp)
-        {
-            listener.CloseSilent(silentSince);
-        }
-    }
-
-    private void AfterBatch()
+    private void TickOther(RequestRouter router)
     {
         try
         {
-            _router.Flush();
+            router.Tick();
+        }
+        catch (Exception ex)
+        {
+            _log.LogError(ex, "Room server tick failed");
+        }
+    }
+
+    private void AfterBatch(RequestRouter router)
+    {
+        try
+        {
+            router.Flush();
             _tcpWriters?.WakeAll();
             foreach (var listener in _udp)
             {

@@ -53,6 +53,12 @@ public sealed record RoomServerOptions : RoomLimits
     public long MaxTotalQueuedBytes { get; init; } = 128L * 1024 * 1024;
 
     /// <summary>
+    /// Logic threads: each holds the rooms whose names fall to it, and the connections of their members, and
+    /// writes to those connections itself. One per core the process may run on.
+    /// </summary>
+    public int LogicThreads { get; init; } = Math.Clamp(Environment.ProcessorCount, 1, 16);
+
+    /// <summary>
     /// Threads that write to TCP clients; each client always on the same one. Sending is most of a busy server's
     /// CPU (on loopback the kernel's receive side runs in the sender's call too), so they scale with the cores.
     /// </summary>

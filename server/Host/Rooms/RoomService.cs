@@ -5,74 +5,97 @@ using ZelvoParty.Server.Protocol.Messages;
 namespace ZelvoParty.Server.Host.Rooms;
 
 /// <summary>
-/// The rooms of this process by name: routes each session's request to the room it sits in (whose own rules
-/// decide), runs the way in, and expires seats and empty rooms. Runs on the logic thread only.
+/// The rooms of one logic thread by name: routes each session's request to the room it sits in (whose own rules
+/// decide), runs the way in, and expires seats and empty rooms. Runs on its logic thread only; what it shares with
+/// the other threads' rooms (quota, budget, guessing guard, room count) it takes under the shared state's lock.
 /// </summary>
 internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudget
 {
+    // This thread's rooms: every room of a name the threads' split gives this thread, so names stay unique.
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
-    private readonly RoomQuota _quota;
-    private readonly JoinGuard _guessing;
+    private readonly CrossRoomState _shared;
     private readonly RoomDoor _door;
     private readonly RoomAdmission _admission;
     private readonly RoomContext _context;
     private readonly MemberRequests _requests;
     private readonly ILogger _log;
     private readonly IServerClock _clock;
-    private readonly PropertyShares _shares;
-    private double _nextSweep;
 
+    /// <param name="shared">What the rooms of every logic thread share.</param>
     /// <param name="pace">The front door's pacing of each connection's room entries.</param>
-    public RoomService(RoomServerOptions options, IRoomOutlet outbox, ILogger log, IServerClock clock, Func<RoomMember, OpCode, bool>? pace = null)
+    public RoomService(RoomServerOptions options, CrossRoomState shared, IRoomOutlet outbox, ILogger log, IServerClock clock, Func<RoomMember, OpCode, bool>? pace = null)
     {
         var limits = options;
+        _shared = shared;
         _requests = new MemberRequests(outbox);
         _log = log;
         _clock = clock;
-        _quota = new RoomQuota(limits);
-        _shares = new PropertyShares(limits);
-        _guessing = new JoinGuard(limits);
         _context = new RoomContext(limits, outbox, clock, this, this, log);
-        _door = new RoomDoor(_context, _quota, _guessing);
-        _admission = new RoomAdmission(limits, outbox, clock, _guessing, pace);
+        _door = new RoomDoor(_context, shared.Quota, shared.Guessing);
+        _admission = new RoomAdmission(limits, outbox, clock, shared.Guessing, pace);
     }
 
-    public int RoomCount => _rooms.Count;
+    /// <summary>Rooms over every logic thread.</summary>
+    public int RoomCount
+    {
+        get
+        {
+            lock (_shared.Gate)
+            {
+                return _shared.RoomCount;
+            }
+        }
+    }
 
-    int IRoomDirectory.Count => _rooms.Count;
+    int IRoomDirectory.Count => RoomCount;
 
-    long IPropertyBudget.UsedBytes => _shares.UsedBytes;
+    long IPropertyBudget.UsedBytes
+    {
+        get
+        {
+            lock (_shared.Gate)
+            {
+                return _shared.Shares.UsedBytes;
+            }
+        }
+    }
 
     /// <summary>Null when handled (created, joined or refused), else the refusal that counts as abuse.</summary>
     public string? Create(ClientSession session, CreateRoomRequest request)
     {
-        if (!_admission.MayTry(session, OpCode.CreateRoom, out var abuse))
+        lock (_shared.Gate)
         {
-            return abuse;
-        }
+            if (!_admission.MayTry(session, OpCode.CreateRoom, out var abuse))
+            {
+                return abuse;
+            }
 
-        if (_admission.CheckCanEnter(session, OpCode.CreateRoom, request.Name))
-        {
-            _door.Create(session, request);
-        }
+            if (_admission.CheckCanEnter(session, OpCode.CreateRoom, request.Name))
+            {
+                _door.Create(session, request);
+            }
 
-        return null;
+            return null;
+        }
     }
 
     /// <summary>Null when handled (joined or refused), else the refusal that counts as abuse.</summary>
     public string? Join(ClientSession session, JoinRoomRequest request)
     {
-        if (!_admission.MayTry(session, OpCode.JoinRoom, out var abuse))
+        lock (_shared.Gate)
         {
-            return abuse;
-        }
+            if (!_admission.MayTry(session, OpCode.JoinRoom, out var abuse))
+            {
+                return abuse;
+            }
 
-        if (_admission.CheckCanEnter(session, OpCode.JoinRoom, request.Name))
-        {
-            _door.Join(session, request);
-        }
+            if (_admission.CheckCanEnter(session, OpCode.JoinRoom, request.Name))
+            {
+                _door.Join(session, request);
+            }
 
-        return null;
+            return null;
+        }
     }
 
     public void Leave(ClientSession session, LeaveRoomRequest request) => _requests.Leave(session, request);
@@ -80,7 +103,11 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
     /// <summary>The connection is gone: its seat goes inactive when the room keeps seats, else it leaves.</summary>
     public void Drop(ClientSession session)
     {
-        _guessing.Forget(session);
+        lock (_shared.Gate)
+        {
+            _shared.Guessing.Forget(session);
+        }
+
         session.Room?.Drop(session);
     }
 
@@ -117,11 +144,14 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
         }
 
         var t = _clock.Now;
-        if (t >= _nextSweep)
+        lock (_shared.Gate)
         {
-            _quota.Sweep(t);
-            _guessing.Sweep(t);
-            _nextSweep = t + 10;
+            if (t >= _shared.NextSweep)
+            {
+                _shared.Quota.Sweep(t);
+                _shared.Guessing.Sweep(t);
+                _shared.NextSweep = t + 10;
+            }
         }
     }
 
@@ -144,19 +174,41 @@ internal sealed class RoomService : IRoomRequests, IRoomDirectory, IPropertyBudg
     void IRoomDirectory.Add(ServerRoom room)
     {
         _rooms.Add(room.Name, room);
-        _shares.Add(room.CreatorUserId, room.CreatorAddress, room.ChargedBytes);
+        lock (_shared.Gate)
+        {
+            _shared.Shares.Add(room.CreatorUserId, room.CreatorAddress, room.ChargedBytes);
+            _shared.RoomCount++;
+        }
     }
 
     void IRoomDirectory.Remove(ServerRoom room)
     {
-        _rooms.Remove(room.Name);
-        _shares.Add(room.CreatorUserId, room.CreatorAddress, -room.ChargedBytes);
-        _quota.Removed(room, _clock.Now);
+        if (!_rooms.Remove(room.Name))
+        {
+            return;
+        }
+
+        lock (_shared.Gate)
+        {
+            _shared.Shares.Add(room.CreatorUserId, room.CreatorAddress, -room.ChargedBytes);
+            _shared.Quota.Removed(room, _clock.Now);
+            _shared.RoomCount--;
+        }
     }
 
-    string? IPropertyBudget.Refusal(string creatorUserId, System.Net.IPAddress? creatorAddress, long growthBytes) =>
-        _shares.Refusal(creatorUserId, creatorAddress, growthBytes);
+    string? IPropertyBudget.Refusal(string creatorUserId, System.Net.IPAddress? creatorAddress, long growthBytes)
+    {
+        lock (_shared.Gate)
+        {
+            return _shared.Shares.Refusal(creatorUserId, creatorAddress, growthBytes);
+        }
+    }
 
-    void IPropertyBudget.Add(string creatorUserId, System.Net.IPAddress? creatorAddress, long deltaBytes) =>
-        _shares.Add(creatorUserId, creatorAddress, deltaBytes);
+    void IPropertyBudget.Add(string creatorUserId, System.Net.IPAddress? creatorAddress, long deltaBytes)
+    {
+        lock (_shared.Gate)
+        {
+            _shared.Shares.Add(creatorUserId, creatorAddress, deltaBytes);
+        }
+    }
 }

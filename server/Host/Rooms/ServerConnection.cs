@@ -18,6 +18,9 @@ public abstract class ServerConnection
     /// <summary>The logic thread's state for this connection.</summary>
     internal ClientSession? Session { get; set; }
 
+    /// <summary>Inputs waiting for this connection's logic thread, and which thread that is; set when it opens.</summary>
+    internal ConnectionInbox? Inbox { get; set; }
+
     /// <summary>Queues a frame; never blocks the caller. It leaves at the next <see cref="Flush"/>.</summary>
     public abstract void Send(ReadOnlySpan<byte> frame, byte channel);
 

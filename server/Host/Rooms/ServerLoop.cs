@@ -1,12 +1,12 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 
 namespace ZelvoParty.Server.Host.Rooms;
 
 /// <summary>
-/// The one thread on which all room logic runs. Transports post inputs from their own threads; running
-/// everything here gives every room one total order without locks, and a joiner's snapshot is always consistent
-/// with the stream it then receives.
+/// One logic thread. It runs the rules of the rooms it holds (see <see cref="LogicThreads"/>) for the connections
+/// it owns, and writes their output to their sockets itself at the end of each batch, so that a message is read,
+/// applied and fanned out on one core. Running each room's requests on its one thread gives the room one total order
+/// without locks, and a joiner's snapshot is always consistent with the stream it then receives.
 /// </summary>
 internal sealed class ServerLoop : IDisposable
 {
@@ -15,55 +15,58 @@ internal sealed class ServerLoop : IDisposable
     // Under load a batch can hold hundreds of inputs; flushing every so many keeps the first ones from waiting on the last.
     private const int FlushEvery = 64;
 
-    private readonly ConcurrentQueue<ServerInput> _inputs = new();
+    // Inputs of one connection handled in a row before the others get their turn.
+    private const int PerTurn = 16;
+
+    private readonly ConcurrentQueue<ServerConnection> _ready = new();
+    private readonly ConcurrentQueue<ServerInput> _work = new();
     private readonly SemaphoreSlim _signal = new(0);
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly Action<ServerInput> _handle;
-    private readonly Action _tick;
-    private readonly Action _afterBatch;
+    private readonly Func<double> _now;
     private readonly Thread _thread;
-    private long _nextConnectionId;
+    private Action<ServerInput> _handle = _ => { };
+    private Action _tick = () => { };
+    private Action _afterBatch = () => { };
     private int _signalled;
     private volatile bool _stopping;
 
-    public ServerLoop(Action<ServerInput> handle, Action tick, Action afterBatch)
+    public ServerLoop(int index, Func<double> now, BufferPool buffers)
+    {
+        Index = index;
+        _now = now;
+        Buffers = buffers;
+        _thread = new Thread(Run) { IsBackground = true, Name = "room-server-" + index };
+    }
+
+    public int Index { get; }
+
+    /// <summary>Seconds since the server started: the room service's shared clock.</summary>
+    public double Now => _now();
+
+    /// <summary>Buffers that frames travel in between the transports' threads and the logic threads.</summary>
+    public BufferPool Buffers { get; }
+
+    /// <summary>What the thread does with each input, at each tick, and at the end of each batch; set before <see cref="Start"/>.</summary>
+    public void Serve(Action<ServerInput> handle, Action tick, Action afterBatch)
     {
         _handle = handle;
         _tick = tick;
         _afterBatch = afterBatch;
-        _thread = new Thread(Run) { IsBackground = true, Name = "room-server" };
     }
-
-    /// <summary>Seconds since the server started: the room service's shared clock.</summary>
-    public double Now => _clock.Elapsed.TotalSeconds;
-
-    /// <summary>Buffers that frames travel in between the transports' threads and this one, and that send queues grow in.</summary>
-    public BufferPool Buffers { get; } = new();
-
-    /// <summary>Bytes queued for all TCP clients together.</summary>
-    public QueueTally TcpQueued { get; } = new();
-
-    public long NextConnectionId() => Interlocked.Increment(ref _nextConnectionId);
 
     public void Start() => _thread.Start();
 
+    /// <summary>Work with no connection of its own (answers from a cluster, a refusal to log).</summary>
     public void Post(ServerInput input)
     {
-        _inputs.Enqueue(input);
-
-        // One wake-up per batch: the loop clears the flag before it drains, so nothing posted is left waiting.
-        if (Interlocked.Exchange(ref _signalled, 1) == 0)
-        {
-            _signal.Release();
-        }
+        _work.Enqueue(input);
+        Signal();
     }
 
-    /// <summary>Posts a frame copied into a pooled buffer that the loop returns after handling it.</summary>
-    public void PostFrame(ServerConnection connection, ReadOnlySpan<byte> frame, byte channel)
+    /// <summary>A connection of this thread has inputs waiting (see <see cref="ConnectionInbox"/>).</summary>
+    public void Ready(ServerConnection connection)
     {
-        var buffer = Buffers.Rent(Math.Max(1, frame.Length));
-        frame.CopyTo(buffer);
-        Post(new ServerInput(connection, ServerInputKind.Frame, buffer, frame.Length, channel));
+        _ready.Enqueue(connection);
+        Signal();
     }
 
     public void Stop()
@@ -78,6 +81,15 @@ internal sealed class ServerLoop : IDisposable
 
     public void Dispose() => _signal.Dispose();
 
+    // One wake-up per batch: the loop clears the flag before it drains, so nothing posted is left waiting.
+    private void Signal()
+    {
+        if (Interlocked.Exchange(ref _signalled, 1) == 0)
+        {
+            _signal.Release();
+        }
+    }
+
     private void Run()
     {
         var nextTick = Now;
@@ -87,28 +99,31 @@ internal sealed class ServerLoop : IDisposable
             _signal.Wait(wait);
             Volatile.Write(ref _signalled, 0);
             var handled = 0;
-            while (!_stopping && _inputs.TryDequeue(out var input))
+            while (!_stopping)
             {
-                if (++handled % FlushEvery == 0)
+                if (_work.TryDequeue(out var work))
                 {
+                    HandleOne(work);
+                    handled++;
+                }
+                else if (_ready.TryDequeue(out var connection))
+                {
+                    handled += Drain(connection);
+                }
+                else
+                {
+                    break;
+                }
+
+                if (handled >= FlushEvery)
+                {
+                    handled = 0;
                     _afterBatch();
                     if (Now >= nextTick)
                     {
                         // Time-outs and expiries keep running even when input never lets up.
                         _tick();
                         nextTick = Now + (TickMs / 1000.0);
-                    }
-                }
-
-                try
-                {
-                    _handle(input);
-                }
-                finally
-                {
-                    if (input.Frame is not null)
-                    {
-                        Buffers.Return(input.Frame);
                     }
                 }
             }
@@ -120,6 +135,40 @@ internal sealed class ServerLoop : IDisposable
             }
 
             _afterBatch();
+        }
+    }
+
+    private int Drain(ServerConnection connection)
+    {
+        var inbox = connection.Inbox!;
+        for (var handled = 0; handled < PerTurn; handled++)
+        {
+            if (!inbox.TryTake(this, out var input, out var passTo))
+            {
+                passTo?.Ready(connection);
+                return handled;
+            }
+
+            HandleOne(input);
+        }
+
+        // The turn stays with this thread: the connection waits behind the others.
+        _ready.Enqueue(connection);
+        return PerTurn;
+    }
+
+    private void HandleOne(ServerInput input)
+    {
+        try
+        {
+            _handle(input);
+        }
+        finally
+        {
+            if (input.Frame is not null)
+            {
+                Buffers.Return(input.Frame);
+            }
         }
     }
 }

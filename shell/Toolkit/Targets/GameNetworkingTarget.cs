@@ -26,7 +26,7 @@ public abstract class GameNetworkingTarget : Component, ISystem, IInitSystem, IT
     private List<Action>? _unloadList;
     private Action? _unloadHandler;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Implements ISystem.systems, the name every system's container goes by")]
     public virtual SystemsContainer systems { get; set; } = null!;
 
     public virtual bool IsTransitionDependent => true;

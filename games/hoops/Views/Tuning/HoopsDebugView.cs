@@ -2,6 +2,7 @@ using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Hoops.Model;
+using ZelvoParty.Shell.Toolkit.Skin;
 
 namespace ZelvoParty.Games.Hoops.Views.Tuning;
 
@@ -84,7 +85,7 @@ public class HoopsDebugView : Component
         {
             if (row.IsSection)
             {
-                var label = UiFactory.Label(controlList, row.Label, 34, UiPalette.Accent, bold: true, name: "Section", width: 900, height: 56);
+                var label = UiFactory.Label(controlList, row.Label, 34, AppSkin.Accent, bold: true, name: "Section", width: 900, height: 56);
                 label.GameObject.AddComponent<LayoutElement>().PreferredHeight = 56;
                 continue;
             }
@@ -115,11 +116,11 @@ public class HoopsDebugView : Component
     {
         var rect = UiFactory.Rect(row.Label, controlList!, 900, 70);
         rect.GameObject.AddComponent<LayoutElement>().PreferredHeight = 70;
-        var label = UiFactory.Label(rect, row.Label, 28, UiPalette.Text, TextAnchor.MiddleLeft, width: 330, height: 60);
+        var label = UiFactory.Label(rect, row.Label, 28, AppSkin.Text, TextAnchor.MiddleLeft, width: 330, height: 60);
         label.RectTransform.AnchoredPosition = new Vector2(-280, 0);
         var slider = UiFactory.Slider(rect, row.Min, row.Max, row.Min, width: 400, height: 50);
         slider.RectTransform.AnchoredPosition = new Vector2(110, 0);
-        var value = UiFactory.Label(rect, "", 28, UiPalette.TextMuted, TextAnchor.MiddleRight, width: 130, height: 60);
+        var value = UiFactory.Label(rect, "", 28, AppSkin.TextMuted, TextAnchor.MiddleRight, width: 130, height: 60);
         value.RectTransform.AnchoredPosition = new Vector2(385, 0);
         var view = rect.GameObject.AddComponent<HoopsDebugSlider>();
         view.labelText = label;

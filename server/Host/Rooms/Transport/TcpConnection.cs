@@ -4,9 +4,11 @@ using ZelvoParty.Server.Protocol;
 namespace ZelvoParty.Server.Host.Rooms.Transport;
 
 /// <summary>
-/// One TCP client. The logic thread appends frames to a pending buffer; at the end of its batch it schedules the
-/// connection on its writer thread, which swaps the buffers and sends. Both buffers are borrowed from the shared pool
-/// only while there is something to send (from the logic thread's pool), so thousands of idle connections hold none.
+/// One TCP client. Its logic thread appends frames to a pending buffer and, at the end of its batch, sends them
+/// itself with a non-blocking send: the bytes leave from the core that made them. Only what the socket does not take
+/// goes to the connection's writer thread, which sends the rest as the socket drains (and what is queued meanwhile
+/// behind it, in order). Both buffers are borrowed from the shared pool only while there is something to send, so
+/// thousands of idle connections hold none. The queue tally counts what waits for a writer thread.
 /// </summary>
 internal sealed class TcpConnection : ServerConnection
 {
@@ -81,12 +83,86 @@ internal sealed class TcpConnection : ServerConnection
             TcpFrameReader.WriteHeader(_pending.AsSpan(_pendingLength), frame.Length);
             frame.CopyTo(_pending.AsSpan(_pendingLength + TcpFrameReader.HeaderBytes));
             _pendingLength += needed;
-            _tally.Add(needed);
+            if (_scheduled)
+            {
+                _tally.Add(needed);
+            }
         }
     }
 
-    // The logic thread wakes the writers once when its whole batch is flushed.
-    public override void Flush() => ScheduleIfIdle(onlyWithPending: true, wake: false);
+    /// <summary>Sends what the batch queued from the calling logic thread; what the socket does not take goes to the writer thread.</summary>
+    public override void Flush()
+    {
+        var failed = false;
+        lock (_gate)
+        {
+            if (_scheduled || _pendingLength == 0)
+            {
+                // The writer thread has the sending side (it takes the pending bytes next), or there is nothing to send.
+                return;
+            }
+
+            var offset = 0;
+            while (offset < _pendingLength)
+            {
+                int sent;
+                SocketError error;
+                try
+                {
+                    sent = _socket.Send(_pending!, offset, _pendingLength - offset, SocketFlags.None, out error);
+                }
+                catch (ObjectDisposedException)
+                {
+                    sent = 0;
+                    error = SocketError.Shutdown;
+                }
+
+                if (error == SocketError.WouldBlock)
+                {
+                    break;
+                }
+
+                if (error != SocketError.Success)
+                {
+                    failed = true;
+                    _failed = true;
+                    _closing = true;
+                    _pendingLength = 0;
+                    Release(ref _pending);
+                    _drained.TrySetResult();
+                    break;
+                }
+
+                offset += sent;
+            }
+
+            if (!failed)
+            {
+                if (offset == _pendingLength)
+                {
+                    _pendingLength = 0;
+                    Release(ref _pending);
+                    return;
+                }
+
+                // The socket is full: the writer thread sends the rest as it drains.
+                (_pending, _sending) = (null, _pending);
+                _sendOffset = offset;
+                _sendLength = _pendingLength;
+                _pendingLength = 0;
+                _scheduled = true;
+                _tally.Add(_sendLength - _sendOffset);
+            }
+        }
+
+        if (failed)
+        {
+            StopReading(TimeSpan.Zero);
+            return;
+        }
+
+        _writers.Schedule(this, wake: true);
+    }
 
     public override void Close()
     {
@@ -189,6 +265,7 @@ internal sealed class TcpConnection : ServerConnection
             }
 
             _scheduled = true;
+            _tally.Add(_pendingLength);
         }
 
         _writers.Schedule(this, wake);

@@ -8,7 +8,7 @@ namespace ZelvoParty.Server.Host.Rooms.Transport;
 /// <summary>One TCP port: length-prefixed frames carrying exactly what UDP packets carry.</summary>
 internal sealed class TcpListenerTransport
 {
-    private readonly ServerLoop _loop;
+    private readonly LogicThreads _loop;
     private readonly ILogger _log;
     private readonly RoomServerOptions _options;
     private readonly CancellationTokenSource _stop = new();
@@ -17,7 +17,7 @@ internal sealed class TcpListenerTransport
     private readonly ConnectionGate _gate;
     private TcpListener? _listener;
 
-    public TcpListenerTransport(ServerLoop loop, ILogger log, RoomServerOptions options, TcpWriterThreads writers, ConnectionGate gate)
+    public TcpListenerTransport(LogicThreads loop, ILogger log, RoomServerOptions options, TcpWriterThreads writers, ConnectionGate gate)
     {
         _gate = gate;
         _loop = loop;
@@ -162,7 +162,8 @@ internal sealed class TcpListenerTransport
         }
 
         _loop.Post(new ServerInput(connection, ServerInputKind.Opened, null, 0, 0));
-        var reader = new TcpFrameReader(new SocketReadStream(socket), _options.Wire.MaxFrameBytes);
+        // A quiet connection holds no read buffer: thousands of them would otherwise hold 16 KB each for life.
+        var reader = new TcpFrameReader(new SocketReadStream(socket), _options.Wire.MaxFrameBytes, System.Buffers.ArrayPool<byte>.Shared);
         try
         {
             while (true)

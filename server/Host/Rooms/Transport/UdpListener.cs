@@ -16,7 +16,7 @@ internal sealed class UdpListener
 
     private readonly UdpShard[] _shards;
 
-    public UdpListener(ServerLoop loop, ILogger log, RoomServerOptions options, ConnectionGate gate)
+    public UdpListener(LogicThreads loop, ILogger log, RoomServerOptions options, ConnectionGate gate)
     {
         var count = Math.Max(1, options.UdpSocketsPerPort);
         _shards = Enumerable.Range(0, count)

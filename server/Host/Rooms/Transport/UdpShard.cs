@@ -17,7 +17,7 @@ internal sealed class UdpShard : INetEventListener
     // one ran this recently; then the packets wait at most for the library's own next update (UpdateTime below).
     private const double MinWakeSeconds = 0.002;
 
-    private readonly ServerLoop _loop;
+    private readonly LogicThreads _loop;
     private readonly ILogger _log;
     private readonly int _maxFrameBytes;
     private readonly long _maxQueuedBytes;
@@ -28,7 +28,7 @@ internal sealed class UdpShard : INetEventListener
 
     /// <param name="sharedPort">Binds with SO_REUSEPORT, so that the other shards of the port can bind it too.</param>
     /// <param name="packetPoolSize">Packets the library keeps for reuse; each holds at most one datagram (about 1.4 KB).</param>
-    public UdpShard(ServerLoop loop, ILogger log, RoomServerOptions options, ConnectionGate gate, bool sharedPort, int packetPoolSize)
+    public UdpShard(LogicThreads loop, ILogger log, RoomServerOptions options, ConnectionGate gate, bool sharedPort, int packetPoolSize)
     {
         _gate = gate;
         _loop = loop;
