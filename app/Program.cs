@@ -5,7 +5,8 @@ using ZelvoParty.Engine.Platform;
 using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.Draw.Scene;
 using ZelvoParty.Games.Hoops.Scene;
-using ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Sample.Scene;
+using ZelvoParty.Games.Soarly.Scene;
 using ZelvoParty.Games.Trivia.Scene;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host.Content;
@@ -13,7 +14,6 @@ using ZelvoParty.Server.Host.Rooms;
 using ZelvoParty.Server.Host;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Shell.Startup;
-using ZelvoParty.Games.Soarly.Scene;
 
 namespace ZelvoParty.App;
 

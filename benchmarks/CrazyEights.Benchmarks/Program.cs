@@ -12,6 +12,7 @@ using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
+using ZelvoParty.TestSupport.InMemory;
 
 // The card table of eight players on one headless master device: each frame the master update runs, a played
 // card goes through its effect steps every few frames, and the records are written as the master frame writes them
@@ -20,13 +21,14 @@ using ZelvoParty.Server.Protocol;
 // bytes per frame, and the bytes allocated per frame: all frames, and the steady ones that wrote nothing.
 const int warmup = 600;
 const int frames = 6000;
-var now = 1000.0;
+// The server clock, as the room session reads it from its link.
+var clock = new InMemoryRoomService { Now = 1000.0 };
 using var device = DeviceContext.CreateHeadless(new DeviceOptions { Name = "crazy-bench" });
 using (device.Enter())
 {
     var session = new GameObject("Session");
     var networking = session.AddComponent<ReactiveNetworkingSystem>();
-    networking.ServerTimeSource = () => now;
+    networking.Link = new InMemoryRoomLink(clock);
     var root = new GameObject("CrazSystems");
     var systems = new CrazSceneSystems(root);
     var deck = systems.Deck;
@@ -70,7 +72,7 @@ using (device.Enter())
         }
         var frameStart = GC.GetAllocatedBytesForCurrentThread();
         stopwatch.Restart();
-        now += 1.0 / 60;
+        clock.Now += 1.0 / 60;
         Step(f);
         master.UpdateMasterState();
         card.stateMachine!.MoveBy(new System.Numerics.Vector2(1f, 0.5f));

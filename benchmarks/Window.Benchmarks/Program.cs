@@ -7,7 +7,7 @@ using ZelvoParty.Framework.Services;
 using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.Draw.Scene;
 using ZelvoParty.Games.Hoops.Scene;
-using ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Sample.Scene;
 using ZelvoParty.Games.Trivia.Scene;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host.Content;

@@ -30,6 +30,7 @@ public sealed class WindowHost : IDisposable
     private long _trimAt = -1;
     private long _sceneShownFrom;
     private long _previousSceneShownFrom;
+    private long _lastInput;
 
     public WindowHost(WindowOptions? options = null)
     {
@@ -50,10 +51,6 @@ public sealed class WindowHost : IDisposable
         {
             flags |= ConfigFlags.ResizableWindow;
         }
-        if (Options.Multisample)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
@@ -66,7 +63,8 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the app (back buttons, dialogs), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        _renderer = new RaylibRenderer();
+        // Multisampled frames are drawn into the renderer's own buffer, so the window's needs no samples.
+        _renderer = new RaylibRenderer(Options.Multisample);
         _glfw = Platform.BundledGlfw.TryLoad();
         _input = new WindowInputSource(_glfw);
         if (_glfw is not null)
@@ -85,6 +83,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>How long a window's picture stays unchanged, untouched, before it runs at <see cref="WindowOptions.IdleFps"/>.</summary>
     public const double IdleAfterSeconds = 0.5;
+
+    /// <summary>How long a window goes untouched before what moves on it is drawn at <see cref="WindowOptions.RestFps"/>.</summary>
+    public const double RestAfterSeconds = 2;
 
     /// <summary>Frames run so far.</summary>
     public long Frames { get; private set; }
@@ -191,9 +192,13 @@ public sealed class WindowHost : IDisposable
         long ran = 0;
         var frameTicks = Stopwatch.Frequency / Math.Max(1, Options.TargetFps);
         var idleFrameTicks = Stopwatch.Frequency / Math.Clamp(Options.IdleFps, 1, Math.Max(1, Options.TargetFps));
+        var restFrameTicks = Stopwatch.Frequency / Math.Clamp(Options.RestFps, 1, Math.Max(1, Options.TargetFps));
         var frameStart = Stopwatch.GetTimestamp();
         var lastActivity = frameStart;
+        // Untouched time counts on across runs (a caller may run the window in stretches).
+        _lastInput = _lastInput == 0 ? frameStart : _lastInput;
         var idleAfter = (long)(IdleAfterSeconds * Stopwatch.Frequency);
+        var restAfter = (long)(RestAfterSeconds * Stopwatch.Frequency);
         var endAt = maxTime is { } time ? frameStart + (long)(time.TotalSeconds * Stopwatch.Frequency) : long.MaxValue;
         while (!Raylib.WindowShouldClose() && !context.IsQuitRequested && (maxFrames is not { } max || ran < max)
             && Stopwatch.GetTimestamp() < endAt)
@@ -210,6 +215,10 @@ public sealed class WindowHost : IDisposable
             var stepTicks = stepEnd - stepStart;
             ran++;
             Frames++;
+            if (context.Input.HadInput)
+            {
+                _lastInput = stepEnd;
+            }
             if (_renderer.LastFramePresented || context.Input.HadInput)
             {
                 lastActivity = stepEnd;
@@ -217,9 +226,12 @@ public sealed class WindowHost : IDisposable
             TrimAfterSceneChange(context, stepEnd);
             afterFrame?.Invoke(ran);
             // A window whose picture has not changed for a while (and that no one touches) runs at the idle pace,
-            // woken at once by input or network traffic; one out of sight always does.
+            // woken at once by input or network traffic; one out of sight always does. One that still moves but that
+            // no one touches, or that another window has the focus from, runs at the rest pace, woken the same way.
             var idle = minimized || hidden || stepEnd - lastActivity > idleAfter;
-            var waited = WaitForNextFrame(frameStart, idle ? idleFrameTicks : frameTicks, idle);
+            var resting = !idle && (stepEnd - _lastInput > restAfter || !Raylib.IsWindowFocused());
+            var pace = idle ? idleFrameTicks : resting ? restFrameTicks : frameTicks;
+            var waited = WaitForNextFrame(frameStart, pace, idle || resting);
             Times.Add(stepTicks, _renderer.LastRenderTicks, _renderer.LastDriverTicks, waited, _renderer.LastFramePresented);
             frameStart = Stopwatch.GetTimestamp();
             var now = clock.Elapsed.TotalSeconds;

@@ -22,4 +22,11 @@ public sealed record WindowOptions
     /// minimised or hidden; input and network traffic still run a frame at once.
     /// </summary>
     public int IdleFps { get; init; } = 20;
+
+    /// <summary>
+    /// Frames a second of a window that something on it keeps moving (a turning arrow, a bobbing bird) while no one
+    /// has touched it for <see cref="WindowHost.RestAfterSeconds"/>, or that is not the focused window: motion keeps
+    /// its speed on engine time, drawn in fewer frames; input runs a frame at once and brings back the full rate.
+    /// </summary>
+    public int RestFps { get; init; } = 30;
 }

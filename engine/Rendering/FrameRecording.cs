@@ -96,7 +96,7 @@ internal sealed class FrameRecording
 
     /// <summary>
     /// Where this frame differs from <paramref name="other"/>, when the two recorded the same steps and only some
-    /// triangles moved or changed: the target-pixel bounds of those triangles, old and new, merged into at most
+    /// triangles moved, changed or took another picture: the target-pixel bounds of those triangles, old and new, merged into at most
     /// <see cref="MaxChangedParts"/> rectangles. False when the frames differ in any other way (then the whole frame
     /// is drawn).
     /// </summary>
@@ -113,9 +113,9 @@ internal sealed class FrameRecording
         {
             var a = _commands[i];
             var b = other._commands[i];
-            // A draw may have grown or shrunk (a fill that sweeps round): its old and new triangles bound the change.
-            if (a.Op != b.Op || (a.Op != Op.Draw && a.Count != b.Count) || !ReferenceEquals(a.Texture, b.Texture)
-                || a.Rect != b.Rect || a.Color != b.Color || a.Flag != b.Flag)
+            // A draw may have grown or shrunk (a fill that sweeps round) or shown another picture (a flapping wing's
+            // next frame): its old and new triangles bound the change.
+            if (a.Op != b.Op || (a.Op != Op.Draw && a.Count != b.Count) || a.Rect != b.Rect || a.Color != b.Color || a.Flag != b.Flag)
             {
                 return false;
             }
@@ -125,7 +125,8 @@ internal sealed class FrameRecording
             }
             var mine = Vertices(a);
             var theirs = other.Vertices(b);
-            if (mine.Length == theirs.Length && MemoryMarshal.AsBytes(mine).SequenceEqual(MemoryMarshal.AsBytes(theirs)))
+            if (ReferenceEquals(a.Texture, b.Texture) && mine.Length == theirs.Length
+                && MemoryMarshal.AsBytes(mine).SequenceEqual(MemoryMarshal.AsBytes(theirs)))
             {
                 continue;
             }

@@ -36,6 +36,23 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
     // A software GL driver shows a frame by copying it out, so what was drawn stays in the back buffer: a frame in
     // which little changed redraws only that part. (Elsewhere the back buffer may hold anything after a swap.)
     private readonly bool _keepsBackBuffer = DriverKeepsBackBuffer();
+    private readonly GlMultisampleTarget? _multisample;
+    private List<Rect>? _drawnParts;
+
+    /// <summary>
+    /// A renderer for the open window; with <paramref name="multisample"/>, frames are drawn 4x multisampled into a
+    /// buffer of the renderer's own (the window itself then needs none) and only what was drawn anew is resolved.
+    /// </summary>
+    public RaylibRenderer(bool multisample = false)
+    {
+        if (multisample)
+        {
+            _multisample = GlMultisampleTarget.TryCreate(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+    }
+
+    /// <summary>Whether frames are drawn multisampled into the renderer's own buffer.</summary>
+    public bool DrawsMultisampled => _multisample is not null;
 
     public override bool IsHeadless => false;
 
@@ -132,6 +149,12 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             ((ITextureBackend)this).Release(texture);
         }
         _live = false;
+        if (_multisample is { } ms && (ms.Width != Raylib.GetRenderWidth() || ms.Height != Raylib.GetRenderHeight()))
+        {
+            // A resized window: the buffer is made anew at its size and the whole frame drawn into it.
+            ms.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            _mustPresent = true;
+        }
         _recording.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ResetFrameState();
         _bound = null;
@@ -161,6 +184,11 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             }
             Raylib.EndScissorMode();
             var handOver = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (_multisample is { } ms)
+            {
+                Rlgl.DrawRenderBatchActive();
+                ms.ResolveToWindow(_drawnParts);
+            }
             Raylib.EndDrawing();
             LastDriverTicks = System.Diagnostics.Stopwatch.GetTimestamp() - handOver;
             (_shown, _recording) = (_recording, _shown);
@@ -196,7 +224,9 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             return;
         }
         _live = true;
+        _drawnParts = parts;
         Raylib.BeginDrawing();
+        _multisample?.Bind();
         // Shapes come with either winding (mirrored sprites, y-up worlds), so no face is culled.
         Rlgl.DisableBackfaceCulling();
         if (parts is null)
@@ -439,6 +469,10 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             _stencil.AttachDepthStencil(width, height);
             var complete = Rlgl.FramebufferComplete(rt.Id);
             Rlgl.DisableFramebuffer();
+            if (_live && _bound is null)
+            {
+                _multisample?.Bind();
+            }
             if (rt.Depth.Id != 0)
             {
                 _stencil.DeleteRenderbuffer(rt.Depth.Id);
@@ -461,6 +495,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             if (_bound != null)
             {
                 Raylib.EndTextureMode();
+                _multisample?.Bind();
                 Rlgl.SetBlendMode(BlendMode.Alpha);
                 _bound = null;
             }
@@ -511,6 +546,8 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         Rlgl.DrawRenderBatchActive();
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
+        // Samples cannot be read back as they are: the frame is resolved into the window's buffer and read there.
+        _multisample?.ResolveToWindow(null);
         var data = Rlgl.ReadScreenPixels(w, h);
         try
         {
@@ -521,6 +558,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
         finally
         {
             Raylib.MemFree(data);
+            _multisample?.Bind();
         }
     }
 
@@ -541,6 +579,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
             ReleaseTarget(target);
         }
         _decoder.Dispose();
+        _multisample?.Dispose();
         _shutDown = true;
     }
 

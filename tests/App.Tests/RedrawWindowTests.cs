@@ -18,6 +18,12 @@ public class RedrawWindowTests(WindowFixture window)
         using var device = host.CreateDevice("redraw-test", ["--profile", "redraw-test-" + Guid.NewGuid().ToString("N")]);
         RectTransform moving;
         ZelvoParty.Engine.UI.Image sweeping;
+        ZelvoParty.Engine.UI.Image flapping;
+        // Two pictures shown in turn, as an animation's frames.
+        Sprite[] frames = [
+            new Sprite(new Texture(Bitmap.Blank(16, 16, new Color32(250, 120, 40, 255)), "frame-0")),
+            new Sprite(new Texture(Bitmap.Blank(16, 16, new Color32(40, 120, 250, 255)), "frame-1")),
+        ];
         using (device.Enter())
         {
             var canvas = UiFactory.Canvas("Canvas");
@@ -35,6 +41,10 @@ public class RedrawWindowTests(WindowFixture window)
             sweeping.Type = ImageType.Filled;
             sweeping.Method = FillMethod.Radial360;
             sweeping.FillAmount = 0.1f;
+            var wing = UiFactory.Rect("Flapping", panel.Transform, 90f, 90f);
+            wing.AnchoredPosition = new Vector2(-250f, 350f);
+            flapping = wing.GameObject.AddComponent<ZelvoParty.Engine.UI.Image>();
+            flapping.Sprite = frames[0];
         }
         host.Run(device, maxFrames: 5);
 
@@ -43,13 +53,15 @@ public class RedrawWindowTests(WindowFixture window)
         host.Run(device, maxFrames: 10);
         Assert.Equal(shown, renderer.PresentedFrames);
 
-        // A small square crosses the button and the panel's edge: each frame is shown, redrawn only around it.
+        // A small square crosses the button and the panel's edge, a fill sweeps round and a picture flips to its next
+        // frame: each frame is shown, redrawn only around them.
         Raylib.SetWindowFocused();
         var partial = renderer.PartialFrames;
         for (var i = 0; i < 30; i++)
         {
             moving.AnchoredPosition = new Vector2(-300f + (i * 23.7f), -100f + (i * 17.3f));
             sweeping.FillAmount = 0.1f + (i * 0.029f);
+            flapping.Sprite = frames[(i + 1) % 2];
             host.Run(device, maxFrames: 1);
         }
         Assert.True(renderer.PartialFrames - partial >= 29, $"expected the moving frames redrawn in part, {renderer.PartialFrames - partial} were");

@@ -64,6 +64,8 @@ public class DrawLayoutTests
         }
         await party.Frames(120);
         LayoutCheck.Assert(party, "the final screen");
+        // At most two winners of eight: six or more others, on the taller block.
+        Assert.All(party.Devices, d => Assert.Equal(DrawPostGameState.LOSER_VIDEO_LAYOUT_HEIGHT_5_AND_UP, d.Do(() => d.Find<DrawPostGameState>()!.loserVideoLayoutElement!.MinHeight)));
     }
 
     private static PartyDevice Add(Party party, string name, string? link = null)

@@ -9,6 +9,7 @@ using ZelvoParty.Games.Draw.Screens;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Games.Draw.Tests.Support;
 using ZelvoParty.Games.Draw.Views;
+using ZelvoParty.Shell.Toolkit.Skin;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
 
@@ -100,7 +101,7 @@ public class ThreeDeviceGameTests
     private static async Task<IEnumerable<string>> Unreadable(Party party, PartyDevice d, string where)
     {
         await party.Frames(20);
-        var failures = d.Do(() => ContrastProbe.Failures(d.Find<DrawNavigatorSystemView>()!.Transform.Root, DrawSceneKit.Purple));
+        var failures = d.Do(() => ContrastProbe.Failures(d.Find<DrawNavigatorSystemView>()!.Transform.Root, AppSkin.Purple));
         return failures.Select(f => $"{d} {where}: {f}");
     }
 

@@ -1,5 +1,8 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Sample.Model;
+using ZelvoParty.Games.Sample.Scene;
+using ZelvoParty.Games.Sample.Systems;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
 
@@ -96,11 +99,8 @@ public class SampleGameNetworkingSystemTests
     private static (SampleGameNetworkingSystem, SampleNavigatorSystem, SamplePlayerPropsSystem, SamplePropsSystem) Systems()
     {
         var root = new GameObject("SampleSystems");
-        var navigator = root.AddComponent<SampleNavigatorSystem>();
-        var players = root.AddComponent<SamplePlayerPropsSystem>();
-        var props = root.AddComponent<SamplePropsSystem>();
-        var networking = root.AddComponent<SampleGameNetworkingSystem>();
-        new SystemsContainer("SampleTest").Init([navigator, players, props, networking], root);
-        return (networking, navigator, players, props);
+        var systems = SampleSystems.Add(root);
+        new SystemsContainer("SampleTest").Init(systems.All, root);
+        return (systems.Networking, systems.Navigator, systems.PlayerProps, systems.Props);
     }
 }

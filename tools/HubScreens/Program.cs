@@ -3,8 +3,8 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Hosting;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.Games.Sample;
-using LocalState = ZelvoParty.Shell.Modals.LocalState;
+using ZelvoParty.Games.Sample.Model;
+using ZelvoParty.Games.Sample.Scene;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Host.Content;
@@ -15,6 +15,7 @@ using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Modals;
 using ZelvoParty.Shell.Startup;
 using ZelvoParty.Shell.Toasts;
+using LocalState = ZelvoParty.Shell.Modals.LocalState;
 
 namespace ZelvoParty.HubScreens;
 

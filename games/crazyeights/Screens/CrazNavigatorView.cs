@@ -1,6 +1,7 @@
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Systems;
+using ZelvoParty.RoomSync.Navigation;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
 

@@ -1,5 +1,6 @@
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.RoomSync.Navigation;
 
 namespace ZelvoParty.Games.CrazyEights.Systems;
 

@@ -77,7 +77,7 @@ public class DrawDrawingState : Component, IState<States>
         drawingProps?.Clear();
         if (musicPlayer is not null)
         {
-            musicPlayer.Play(soundManager?.Music);
+            musicPlayer.Play();
         }
         if (drawingProps is not null && drawingCanvas is not null)
         {
@@ -120,7 +120,7 @@ public class DrawDrawingState : Component, IState<States>
         {
             if (drawerName is not null && turnSystem?.GetActivePlayer() is { } artist)
             {
-                drawerName.Value = DrawTexts.Format(Context, DrawConstants.LocalizedStrings.WHO_IS_GUESSING, artist.UserName);
+                drawerName.Value = artist.UserName ?? string.Empty;
             }
             keyboard?.Show(promptSystem?.Props.currentPrompt ?? string.Empty, () =>
             {
@@ -179,7 +179,7 @@ public class DrawDrawingState : Component, IState<States>
                 var name = GameRoom.For(Context).GetUser(winner)?.UserName;
                 winnerOverlayText.Value = (name ?? "Someone") + " got it!";
             }
-            soundManager?.Right?.Play();
+            soundManager?.Play(DrawSound.Right);
             ShowOverlay(winnerOverlay, DrawTimings.For(Context).WinnerWait);
         }
     }

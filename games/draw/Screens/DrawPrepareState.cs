@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Globalization;
+using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Navigation;
@@ -27,8 +27,8 @@ public class DrawPrepareState : Component, IState<States>
     public Text? guesserText;
     public Text? roundText;
 
-    /// <summary>The countdown's big number.</summary>
-    public Text? countDownText;
+    /// <summary>The countdown: 3, 2, 1 and "GO!" over the prepare timer's length, played from where the shared timer stands.</summary>
+    public Timeline? countDownDirector;
     public DrawNavigatorSystemView? navigatorView;
     public DrawNavigatorSystem? navigatorSystem;
     public PlayerTurnSystem? turnSystem;
@@ -96,10 +96,7 @@ public class DrawPrepareState : Component, IState<States>
         {
             guesserText.Value = DrawTexts.Format(Context, DrawConstants.LocalizedStrings.WHO_IS_GUESSING, turnSystem?.GetActivePlayer()?.UserName ?? "?");
         }
-        if (countDownText is not null)
-        {
-            countDownText.Value = string.Empty;
-        }
+        countDownDirector?.Stop();
         _countingDown = false;
         if (timerSystem is not null && timerSystem.DoesTimerExist(DrawConstants.Keys.PREPARE_STATE_TIMER_KEY))
         {
@@ -118,7 +115,7 @@ public class DrawPrepareState : Component, IState<States>
         {
             timerSystem.PropsUpdated -= OnTimerPropsUpdated;
         }
-        StopAllRoutines();
+        countDownDirector?.Stop();
         yield break;
     }
 
@@ -139,27 +136,19 @@ public class DrawPrepareState : Component, IState<States>
         }
     }
 
+    // A device whose screen came in after the timer started joins the countdown where it stands.
     private void StartCountdown()
     {
         _countingDown = true;
-        soundManager?.Transition321?.Play();
-        if (GameObject.ActiveInHierarchy)
+        soundManager?.Play(DrawSound.Transition321);
+        if (countDownDirector is null || timerSystem is null
+            || !timerSystem.Props.timers.TryGetValue(DrawConstants.Keys.PREPARE_STATE_TIMER_KEY, out var timer))
         {
-            StartRoutine(CountDown());
+            return;
         }
-    }
-
-    private IEnumerator CountDown()
-    {
-        while (timerSystem is not null && timerSystem.Props.timers.TryGetValue(DrawConstants.Keys.PREPARE_STATE_TIMER_KEY, out var timer))
-        {
-            var left = timer.GetTime();
-            if (countDownText is not null)
-            {
-                countDownText.Value = left > 0.5f ? Math.Min(3, (int)MathF.Ceiling(left - 0.5f)).ToString(CultureInfo.InvariantCulture) : "GO!";
-            }
-            yield return null;
-        }
+        countDownDirector.Stop();
+        countDownDirector.CurrentTime = Math.Max(0.0, timer.Duration - timer.GetTime());
+        countDownDirector.Play();
     }
 
     private void OnTurnChanged(PlayerTurnProps previous, PlayerTurnProps next)

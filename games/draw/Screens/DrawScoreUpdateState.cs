@@ -101,11 +101,11 @@ public class DrawScoreUpdateState : Component, IState<States>
             {
                 winnerName.Value = _networking?.GetUser(winner)?.UserName ?? "???";
             }
-            soundManager?.TransitionToWin?.Play();
+            soundManager?.Play(DrawSound.TransitionToWin);
         }
         else
         {
-            soundManager?.TransitionToLose?.Play();
+            soundManager?.Play(DrawSound.TransitionToLose);
         }
         if (prompt is not null)
         {
@@ -125,11 +125,11 @@ public class DrawScoreUpdateState : Component, IState<States>
     {
         if (isOverOnEntry)
         {
-            soundManager?.TransitionToEnd?.Play();
+            soundManager?.Play(DrawSound.TransitionToEnd);
         }
         else
         {
-            soundManager?.TransitionToGameplay?.Play();
+            soundManager?.Play(DrawSound.TransitionToGameplay);
         }
         GameObject.SetActive(false);
         strokeRenderer?.DeleteAllStrokes();

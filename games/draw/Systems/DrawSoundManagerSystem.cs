@@ -1,81 +1,47 @@
 using ZelvoParty.Engine.Audio;
-using ZelvoParty.Engine.Content;
-using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Draw.Model;
+using ZelvoParty.Shell.Toolkit.Sound;
 
 namespace ZelvoParty.Games.Draw.Systems;
 
-/// <summary>The drawing game's sounds, each a sound player whose clip comes from the content catalog.</summary>
-public class DrawSoundManagerSystem : Component, ISystem, IInitSystem
+/// <summary>The drawing game's sounds, one player per <see cref="DrawSound"/> from the catalog's "sound/Draw/" folder, and the turn's music.</summary>
+public class DrawSoundManagerSystem : GameSoundSet<DrawSound>
 {
     public const string Folder = "sound/Draw/";
 
-    public SoundPlayer? Transition321;
-    public SoundPlayer? LowTime;
-    public SoundPlayer? TimesUp;
-    public SoundPlayer? Right;
-    public SoundPlayer? Wrong;
-    public SoundPlayer? TransitionToWin;
-    public SoundPlayer? TransitionToLose;
-    public SoundPlayer? TransitionToGameplay;
-    public SoundPlayer? TransitionToEnd;
+    public SoundPlayer? Transition321 => Player(DrawSound.Transition321);
 
-    /// <summary>The background music of a drawing turn.</summary>
-    public AudioClip? Music { get; private set; }
+    public SoundPlayer? LowTime => Player(DrawSound.LowTime);
 
-    public virtual SystemsContainer systems { get; set; } = null!;
+    public SoundPlayer? TimesUp => Player(DrawSound.TimesUp);
 
-    /// <summary>The names of every clip, as catalog keys under <see cref="Folder"/>.</summary>
-    public static readonly string[] Names =
-        ["transition321", "lowTime", "timesUp", "right", "wrong", "transitionToWin", "transitionToLose", "transitionToGameplay", "transitionToEnd", "music"];
+    public SoundPlayer? Right => Player(DrawSound.Right);
 
-    public virtual void Init()
+    public SoundPlayer? Wrong => Player(DrawSound.Wrong);
+
+    public SoundPlayer? TransitionToWin => Player(DrawSound.TransitionToWin);
+
+    public SoundPlayer? TransitionToLose => Player(DrawSound.TransitionToLose);
+
+    public SoundPlayer? TransitionToGameplay => Player(DrawSound.TransitionToGameplay);
+
+    public SoundPlayer? TransitionToEnd => Player(DrawSound.TransitionToEnd);
+
+    /// <summary>The background music of a drawing turn, once loaded into the game's music player.</summary>
+    public AudioClip? Music => systems.GetSystem<MusicPlayerSystem>()?.audioSource?.Clip;
+
+    protected override string SoundFolder => Folder;
+
+    protected override string? MusicKey => Folder + "music";
+
+    // The catalog names its sounds in camel case ("lowTime").
+    protected override string KeyOf(DrawSound sound, int variant)
     {
-        Transition321 = Make("transition321");
-        LowTime = Make("lowTime");
-        TimesUp = Make("timesUp");
-        Right = Make("right");
-        Wrong = Make("wrong");
-        TransitionToWin = Make("transitionToWin");
-        TransitionToLose = Make("transitionToLose");
-        TransitionToGameplay = Make("transitionToGameplay");
-        TransitionToEnd = Make("transitionToEnd");
-        Load("music", clip => Music = clip);
+        var name = sound.ToString();
+        return Folder + char.ToLowerInvariant(name[0]) + name[1..];
     }
 
-    private SoundPlayer Make(string name)
-    {
-        var holder = new GameObject("Sound " + name);
-        holder.Transform.SetParent(GameObject.Transform, false);
-        var source = holder.AddComponent<AudioSource>();
-        var player = holder.AddComponent<SoundPlayer>();
-        player.audioSource = source;
-        Load(name, clip => source.Clip = clip);
-        return player;
-    }
-
-    private void Load(string name, Action<AudioClip> use)
-    {
-        if (Context.Services.Find<ContentCatalog>() is not { IsInitialized: true } catalog)
-        {
-            return;
-        }
-        var load = catalog.LoadAssetAsync<SoundAsset>(Folder + name);
-        void Done(CatalogOperation _)
-        {
-            if (load.Succeeded && load.Result is { } asset && !IsDestroyed)
-            {
-                use(AudioClip.FromBytes(asset.Bytes, name + "." + asset.Format));
-            }
-        }
-        if (load.IsDone)
-        {
-            Done(load);
-        }
-        else
-        {
-            load.Completed += Done;
-        }
-    }
+    /// <summary>A sound starts over whatever that player still plays.</summary>
+    protected override void Start(SoundPlayer player) => player.Play();
 }

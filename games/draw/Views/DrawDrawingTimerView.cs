@@ -84,7 +84,7 @@ public class DrawDrawingTimerView : BaseTimerView
         {
             if (t >= 1f)
             {
-                soundManager?.LowTime?.Play();
+                soundManager?.Play(DrawSound.LowTime);
             }
             LastTrigger = RUNNING_OUT_TRIGGER;
             if (face is not null)
@@ -112,7 +112,7 @@ public class DrawDrawingTimerView : BaseTimerView
             }
             if (!timesUpSoundPlayed)
             {
-                soundManager?.TimesUp?.Play();
+                soundManager?.Play(DrawSound.TimesUp);
                 timesUpSoundPlayed = true;
             }
             LastTrigger = STOP_TIMER_TRIGGER;

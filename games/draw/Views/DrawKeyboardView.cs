@@ -7,6 +7,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.Util;
 using ZelvoParty.Games.Draw.Rules;
 using ZelvoParty.Games.Draw.Systems;
+using ZelvoParty.Games.Draw.Model;
 
 namespace ZelvoParty.Games.Draw.Views;
 
@@ -179,7 +180,7 @@ public class DrawKeyboardView : Component
         else
         {
             LastTrigger = INCORRECT_ANSWER_ANIM_TRIGGER_KEY;
-            soundManager?.Wrong?.Play();
+            soundManager?.Play(DrawSound.Wrong);
             if (GameObject.ActiveInHierarchy)
             {
                 StartRoutine(Shake());

@@ -1,8 +1,10 @@
 using System.Numerics;
+using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Content;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
@@ -14,8 +16,11 @@ using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 using ZelvoParty.Shell.Toolkit.Timings;
-using static ZelvoParty.Games.Trivia.Scene.TriviaKit;
+using static ZelvoParty.Games.Trivia.Scene.TrivPieces;
+using static ZelvoParty.Shell.Toolkit.Kit.UiKit;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Scene;
@@ -69,7 +74,7 @@ public static class TriviaScene
         backdrop.Color = Blue;
         var pattern = UiFactory.Fill("Pattern", root).GameObject.AddComponent<Image>();
         pattern.Color = new Color(1f, 1f, 1f, 0f);
-        TrivPictures.Show(context, BackgroundKey, pattern, new Color(1f, 1f, 1f, 0.22f));
+        CatalogAssets.Picture(context, BackgroundKey, pattern, new Color(1f, 1f, 1f, 0.22f));
         Panel(root, "GlowTop", new Color(1f, 1f, 1f, 0.08f), -380, 760, 620, 620, 310);
         Panel(root, "GlowBottom", new Color(1f, 1f, 1f, 0.06f), 420, -820, 700, 700, 350);
         var backgroundObject = new GameObject("Background", root);
@@ -179,15 +184,37 @@ public static class TriviaScene
         Label(screen.Transform, "Pick a category", 76, Color.White, 0, 560, 1000, 110, bold: true, name: "Title");
         Label(screen.Transform, "Most votes wins; a tie is drawn at random.", 34, new Color(1f, 1f, 1f, 0.8f), 0, 480, 1000, 60, name: "Hint");
         var timerPanel = Rect(screen.Transform, "TimerPanel", 0, 410, 900, 40);
-        var bar = Bar(timerPanel, "VoteTimer", 0, 0, 900, 26, TriviaKit.Gold);
-        timerPanel.GameObject.SetActive(false);
-        var content = Rect(screen.Transform, "Categories", 0, -120, 1040, 1000);
+        var bar = Bar(timerPanel, "VoteTimer", 0, 0, 900, 26, AppSkin.Gold);
+        // The categories scroll inside their window, two to a row, however many the pool offers.
+        var list = Rect(screen.Transform, "Categories", 0, -120, 1040, 1000);
+        list.GameObject.AddComponent<HitArea>();
+        list.GameObject.AddComponent<RectMask>();
+        var scroll = list.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Movement = ScrollRect.MovementType.Clamped;
+        var content = UiFactory.Rect("Content", list);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(500, 220);
+        grid.Spacing = new Vector2(16, 30);
+        grid.Padding = new RectOffset(12, 12, 20, 20);
+        grid.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.ConstraintCount = 2;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.Content = content;
+        scroll.Viewport = list;
         var vote = screen.AddComponent<TrivCategorySelectionState>();
         vote.zelvoPartySystems = shell;
         vote.systems = container;
         vote.avatarController = row;
         vote.scrollContentParent = content;
-        vote.timerPanel = timerPanel.GameObject;
+        vote.viewPort = list;
+        vote.scrollRect = scroll;
+        vote.timerAnimator = TimerPanelAnimator(timerPanel.GameObject);
         var timerView = bar.GameObject.AddComponent<TrivProgressBarTimerView>();
         timerView.systems = container;
         timerView.propKey = TrivConstants.Timers.CATEGORY_STATE_TIMER;
@@ -196,10 +223,7 @@ public static class TriviaScene
         var icons = IconTemplate(shell, 56);
         vote.buttonTemplate = (parent, index) =>
         {
-            var column = index % 2;
-            var rowIndex = index / 2;
             var button = UiFactory.Button(parent, string.Empty, Color.White, "Category" + index, 500, 220);
-            button.RectTransform.AnchoredPosition = new Vector2(column == 0 ? -258 : 258, 360 - rowIndex * 250);
             var backing = button.GetComponent<Image>()!;
             backing.CornerRadius = 40;
             // The view draws its own states (chosen, dimmed, revealed): no tint from the button.
@@ -229,6 +253,30 @@ public static class TriviaScene
         return vote;
     }
 
+    // The vote timer's panel: hidden at rest, sliding down into place as it comes in, fading as it goes out.
+    private static Animator TimerPanelAnimator(GameObject panel)
+    {
+        panel.AddComponent<CanvasGroup>();
+        var y = ((RectTransform)panel.Transform).AnchoredPosition.Y;
+        const float seconds = 0.35f;
+        var idle = new AnimationClip(TrivCategorySelectionState.TIMER_IDLE_KEY, seconds)
+            .Animate(AnimatedProperty.Alpha, Keyframe.Step(0f, 0f), Keyframe.Step(seconds, 0f));
+        var comeIn = new AnimationClip(TrivCategorySelectionState.TIMER_TRANSITION_IN_KEY, seconds)
+            .Animate(AnimatedProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(seconds, 1f))
+            .Animate(AnimatedProperty.AnchoredPositionY, new Keyframe(0f, y + 60f, Ease.OutBack), new Keyframe(seconds, y));
+        var goOut = new AnimationClip(TrivCategorySelectionState.TIMER_TRANSITION_OUT_KEY, seconds)
+            .Animate(AnimatedProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(seconds, 0f))
+            .Animate(AnimatedProperty.AnchoredPositionY, new Keyframe(0f, y, Ease.InQuad), new Keyframe(seconds, y + 60f));
+        var controller = new AnimatorController();
+        var layer = controller.AddLayer();
+        layer.DefaultState = layer.AddState(TrivCategorySelectionState.TIMER_IDLE_KEY, idle);
+        layer.AddState(TrivCategorySelectionState.TIMER_TRANSITION_IN_KEY, comeIn);
+        layer.AddState(TrivCategorySelectionState.TIMER_TRANSITION_OUT_KEY, goOut);
+        var animator = panel.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
+
     private static (TrivMidrollState, TrivBonusMidrollView) BuildMidroll(Transform phases, SystemsContainer container, TrivAvatarController row,
         TrivBackgroundView background)
     {
@@ -252,13 +300,13 @@ public static class TriviaScene
 
         var panel = Rect(screen.Transform, "Bonus", 0, -120, 820, 640);
         var panelBacking = panel.GameObject.AddComponent<Image>();
-        panelBacking.Color = TriviaKit.Ink;
+        panelBacking.Color = AppSkin.Ink;
         panelBacking.CornerRadius = 56;
-        var bonusHeader = Panel(panel, "BonusHeader", TriviaKit.Gold, 0, 250, 620, 110, 55);
-        Label(bonusHeader.Transform, "BONUS QUESTION", 52, TriviaKit.Ink, 0, 0, 600, 100, bold: true);
-        var multiplier = Label(panel, "2x", 200, TriviaKit.Gold, -190, -20, 360, 260, bold: true, name: "Multiplier");
+        var bonusHeader = Panel(panel, "BonusHeader", AppSkin.Gold, 0, 250, 620, 110, 55);
+        Label(bonusHeader.Transform, "BONUS QUESTION", 52, AppSkin.Ink, 0, 0, 600, 100, bold: true);
+        var multiplier = Label(panel, "2x", 200, AppSkin.Gold, -190, -20, 360, 260, bold: true, name: "Multiplier");
         Label(panel, "points on this one!", 40, Color.White, -190, -200, 380, 60, name: "BonusHint");
-        var bonusClipBacking = Panel(panel, "BonusClipBacking", TriviaKit.Gold, 180, -60, 380, 380, 40);
+        var bonusClipBacking = Panel(panel, "BonusClipBacking", AppSkin.Gold, 180, -60, 380, 380, 40);
         var bonusSurface = Rect(bonusClipBacking.Transform, "BonusClip", 0, 0, 350, 350).GameObject.AddComponent<RawImage>();
         bonusSurface.RaycastTarget = false;
         panel.GameObject.SetActive(false);
@@ -268,7 +316,7 @@ public static class TriviaScene
         bonus.gifSurface = bonusSurface;
         bonus.gifBacking = bonusClipBacking;
         bonus.headerBacking = bonusHeader;
-        bonus.twoXBackingColor = TriviaKit.Gold;
+        bonus.twoXBackingColor = AppSkin.Gold;
         bonus.fourXBackingColor = Color.FromHex("#FF5C8A");
 
         var midroll = screen.AddComponent<TrivMidrollState>();
@@ -291,7 +339,7 @@ public static class TriviaScene
     {
         var holder = Rect(parent, "QuestionView", 0, 0, 1080, 1920);
         var card = Panel(holder, "QuestionCard", Color.White, 0, 300, 960, 360, 48);
-        var text = Label(card.Transform, string.Empty, 54, TriviaKit.Ink, 0, 0, 880, 320, bold: true, name: "QuestionText");
+        var text = Label(card.Transform, string.Empty, 54, AppSkin.Ink, 0, 0, 880, 320, bold: true, name: "QuestionText");
         text.BestFit = true;
         text.MinSize = 30;
         var icons = IconTemplate(shell, 64);
@@ -306,15 +354,15 @@ public static class TriviaScene
             var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
             // Centred, and narrow enough to leave the right end to the points icon of the reveal.
             Centre(caption.RectTransform, 0, 0, 600, 170);
-            caption.Color = TriviaKit.Ink;
+            caption.Color = AppSkin.Ink;
             caption.FontSize = 48;
             caption.Wrap = true;
             caption.BestFit = true;
             caption.MinSize = 28;
             // The points at stake show only when the reveal hands them out, on the options players chose: shown any
             // earlier, "+100" on one option and "-50" on the others would give the answer away.
-            var pointsIcon = Panel(button.Transform, "PointsIcon", TriviaKit.Gold, 380, 0, 150, 70, 35);
-            var score = Label(pointsIcon.Transform, string.Empty, 36, TriviaKit.Ink, 0, 0, 150, 70, bold: true, name: "PointsText");
+            var pointsIcon = Panel(button.Transform, "PointsIcon", AppSkin.Gold, 380, 0, 150, 70, 35);
+            var score = Label(pointsIcon.Transform, string.Empty, 36, AppSkin.Ink, 0, 0, 150, 70, bold: true, name: "PointsText");
             pointsIcon.GameObject.SetActive(false);
             var iconRow = Rect(button.Transform, "Choosers", 260, -70, 64, 64);
             var view = button.GameObject.AddComponent<TrivAnswerButtonView>();
@@ -343,7 +391,7 @@ public static class TriviaScene
         barView.systems = container;
         barView.propKey = TrivConstants.Timers.QUESTION_STATE_TIMER;
         barView.fillImage = bar;
-        var clockFace = Panel(screen.Transform, "Clock", TriviaKit.Ink, 410, 560, 130, 130, 65);
+        var clockFace = Panel(screen.Transform, "Clock", AppSkin.Ink, 410, 560, 130, 130, 65);
         var ring = Rect(clockFace.Transform, "Ring", 0, 0, 124, 124).GameObject.AddComponent<Image>();
         ring.Sprite = Ring(128, 14);
         ring.Type = ImageType.Filled;
@@ -399,7 +447,7 @@ public static class TriviaScene
             var name = Label(panel.Transform, string.Empty, winner ? 44 : 30, Color.White, 0, -size / 2 - 10, width - 20, 56, bold: true, name: "Name");
             name.Wrap = false;
             name.Overflow = TextOverflow.Ellipsis;
-            var score = Label(panel.Transform, "0", winner ? 64 : 40, TriviaKit.Gold, 0, -size / 2 - 70, width - 20, 72, bold: true, name: "Score");
+            var score = Label(panel.Transform, "0", winner ? 64 : 40, AppSkin.Gold, 0, -size / 2 - 70, width - 20, 72, bold: true, name: "Score");
             var tile = panel.GameObject.AddComponent<TrivPostGameTileView>();
             tile.userAvatar = avatar;
             tile.userNametext = name;
@@ -416,7 +464,7 @@ public static class TriviaScene
         var header = Panel(screen.Transform, "Header", Blue, 0, 690, 860, 130, 65);
         var gradient = Panel(header.Transform, "Gradient", Color.White, 0, -58, 760, 14, 7);
         var headerText = Label(header.Transform, string.Empty, 60, Color.White, 0, 4, 860, 110, bold: true, name: "HeaderText");
-        Label(screen.Transform, "WINNER", 84, TriviaKit.Gold, 0, 540, 1000, 120, bold: true, name: "WinnerTitle");
+        Label(screen.Transform, "WINNER", 84, AppSkin.Gold, 0, 540, 1000, 120, bold: true, name: "WinnerTitle");
         var winners = Rect(screen.Transform, "Winners", 0, 230, 1000, 420);
         var others = Rect(screen.Transform, "Others", 0, -300, 1080, 640);
         // Confetti around the winners: one of three sets, laid out afresh each time the showcase comes in.
@@ -430,7 +478,7 @@ public static class TriviaScene
         }
         var decorations = confetti.GameObject.AddComponent<TrivRandomizedModalView>();
         decorations.anchors = anchors;
-        decorations.modalGroups = [Confetti(TriviaKit.Gold, 34f), Confetti(TriviaKit.Mint, 26f), Confetti(Color.FromHex("#FF5C8A"), 30f)];
+        decorations.modalGroups = [Confetti(AppSkin.Gold, 34f), Confetti(AppSkin.Mint, 26f), Confetti(Color.FromHex("#FF5C8A"), 30f)];
         confetti.GameObject.SetActive(true);
         var state = screen.AddComponent<TrivShowcaseState>();
         state.avatarController = row;
@@ -474,12 +522,12 @@ public static class TriviaScene
         var logo = Rect(header.Transform, "Logo", 0, 0, 300, 100).GameObject.AddComponent<Image>();
         logo.PreserveAspect = true;
         logo.Color = new Color(1f, 1f, 1f, 0f);
-        TrivPictures.Show(DeviceContext.Current!, LogoKey, logo, Color.White);
+        CatalogAssets.Picture(DeviceContext.Current!, LogoKey, logo, Color.White);
         var winner = Avatar<TrivAvatar>(card.Transform, shell, "Winner", 190, 0, 100, a => a.trivSystems = container);
         var line = Label(card.Transform, string.Empty, 40, Color.White, 0, -20, 800, 56, bold: true, name: "WinnerLine");
         line.Wrap = false;
         line.Overflow = TextOverflow.Ellipsis;
-        var winnerScore = Label(card.Transform, string.Empty, 48, TriviaKit.Gold, 0, -72, 300, 56, bold: true, name: "WinnerScore");
+        var winnerScore = Label(card.Transform, string.Empty, 48, AppSkin.Gold, 0, -72, 300, 56, bold: true, name: "WinnerScore");
         // Everybody else by score, two to a line, each with their place (ties share one).
         var others = new TrivStandingRow[7];
         for (var i = 0; i < others.Length; i++)
@@ -490,9 +538,9 @@ public static class TriviaScene
 
         var thumbnail = Panel(screen.Transform, "SharePicture", new Color(1f, 1f, 1f, 0f), -330, -180, 200, 160, 16);
         thumbnail.PreserveAspect = true;
-        var shareButton = UiFactory.Button(screen.Transform, "Share", TriviaKit.Gold, "ShareButton", 420, 130);
+        var shareButton = UiFactory.Button(screen.Transform, "Share", AppSkin.Gold, "ShareButton", 420, 130);
         shareButton.RectTransform.AnchoredPosition = new Vector2(120, -180);
-        shareButton.GetComponentInChildren<Text>(includeInactive: true)!.Color = TriviaKit.Ink;
+        shareButton.GetComponentInChildren<Text>(includeInactive: true)!.Color = AppSkin.Ink;
 
         GameEndBar.Build(screen.Transform, shell, 0, -560, UiPalette.Primary, UiPalette.Secondary);
 
@@ -511,12 +559,12 @@ public static class TriviaScene
     {
         var plate = Panel(parent, name, new Color(1f, 1f, 1f, 0.08f), x, y, 390, 52, 26);
         var row = plate.GameObject.AddComponent<TrivStandingRow>();
-        row.rankText = Label(plate.Transform, string.Empty, 30, TriviaKit.Gold, -168, 0, 40, 48, bold: true, name: "Rank");
+        row.rankText = Label(plate.Transform, string.Empty, 30, AppSkin.Gold, -168, 0, 40, 48, bold: true, name: "Rank");
         row.avatar = Avatar<TrivAvatar>(plate.Transform, shell, "Avatar", 44, -120, 0, a => a.trivSystems = container);
         row.nameText = Label(plate.Transform, string.Empty, 28, Color.White, 8, 0, 200, 48, bold: true, alignment: TextAnchor.MiddleLeft, name: "Name");
         row.nameText.Wrap = false;
         row.nameText.Overflow = TextOverflow.Ellipsis;
-        row.scoreText = Label(plate.Transform, string.Empty, 30, TriviaKit.Gold, 150, 0, 76, 48, bold: true, alignment: TextAnchor.MiddleRight, name: "Score");
+        row.scoreText = Label(plate.Transform, string.Empty, 30, AppSkin.Gold, 150, 0, 76, 48, bold: true, alignment: TextAnchor.MiddleRight, name: "Score");
         return row;
     }
 
@@ -530,30 +578,10 @@ public static class TriviaScene
             source.Loop = loop;
             return source;
         }
-        SoundPlayer Effect(string name)
-        {
-            var holder = new GameObject(name, soundsObject.Transform);
-            var source = holder.AddComponent<AudioSource>();
-            var player = holder.AddComponent<SoundPlayer>();
-            player.audioSource = source;
-            return player;
-        }
         sounds.IntroMusic = Music(nameof(TrivSoundManagerSystem.IntroMusic), loop: true);
         sounds.IntroStinger = Music(nameof(TrivSoundManagerSystem.IntroStinger), loop: false);
         sounds.TimerMusic = Music(nameof(TrivSoundManagerSystem.TimerMusic), loop: true);
         sounds.TimerStinger = Music(nameof(TrivSoundManagerSystem.TimerStinger), loop: false);
-        sounds.CategorySelected = Effect(nameof(TrivSoundManagerSystem.CategorySelected));
-        sounds.MidrollIntro = Effect(nameof(TrivSoundManagerSystem.MidrollIntro));
-        sounds.MidrollOutro = Effect(nameof(TrivSoundManagerSystem.MidrollOutro));
-        sounds.SelectedAnswer = Effect(nameof(TrivSoundManagerSystem.SelectedAnswer));
-        sounds.AnswerRevealCorrect = Effect(nameof(TrivSoundManagerSystem.AnswerRevealCorrect));
-        sounds.AnswerRevealWrong = Effect(nameof(TrivSoundManagerSystem.AnswerRevealWrong));
-        sounds.RevealWinner = Effect(nameof(TrivSoundManagerSystem.RevealWinner));
-        sounds.TransitionToEnd = Effect(nameof(TrivSoundManagerSystem.TransitionToEnd));
-        sounds.TwoXMidroll = Effect(nameof(TrivSoundManagerSystem.TwoXMidroll));
-        sounds.FourXMidroll = Effect(nameof(TrivSoundManagerSystem.FourXMidroll));
-        sounds.ScoreIncrease = Effect(nameof(TrivSoundManagerSystem.ScoreIncrease));
-        sounds.ScoreDecrease = Effect(nameof(TrivSoundManagerSystem.ScoreDecrease));
         return sounds;
     }
 }

@@ -98,7 +98,7 @@ public class TrivShowcaseState : Component, IState<States>
         }
         LayOutRows(Winners, 460f, MAX_WINNERS);
         LayOutRows(Others, 220f, 5);
-        TrivSoundManagerSystem.Play(soundManager?.RevealWinner);
+        soundManager?.Play(TrivSound.RevealWinner);
     }
 
     // Centres the tiles in rows of at most perRow, one row under another.
@@ -118,7 +118,7 @@ public class TrivShowcaseState : Component, IState<States>
 
     public IEnumerator Exit()
     {
-        TrivSoundManagerSystem.Play(soundManager?.TransitionToEnd);
+        soundManager?.Play(TrivSound.TransitionToEnd);
         yield break;
     }
 }

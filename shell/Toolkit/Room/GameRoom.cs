@@ -30,5 +30,14 @@ public static class GameRoom
 
         /// <summary>Sends a transaction without data from this device's user.</summary>
         public void SendTransaction(string transactionId) => room.SendTransaction(new Transaction(room.LocalUser, transactionId));
+
+        /// <summary>Sends a transaction from this device's user, its data filled in by <paramref name="fill"/>.</summary>
+        public void SendTransaction(string transactionId, Action<Transaction> fill)
+        {
+            ArgumentNullException.ThrowIfNull(fill);
+            var transaction = new Transaction(room.LocalUser, transactionId);
+            fill(transaction);
+            room.SendTransaction(transaction);
+        }
     }
 }

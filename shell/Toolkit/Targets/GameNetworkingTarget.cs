@@ -14,9 +14,10 @@ namespace ZelvoParty.Shell.Toolkit.Targets;
 /// finds the game's systems (<see cref="FindSystems"/>), makes the master rules (<see cref="CreateRules"/>), registers
 /// as callback target (which replicates the props systems of its container) and hooks the shell's unload, which
 /// unregisters it before the game's scene goes; Teardown undoes whatever is still in place. On the master the
-/// session hands it each transaction and each frame, which go to the rules.
+/// session hands it each transaction and each frame, which go to the rules. As master rules itself, it runs the
+/// master of an in-memory room in tests.
 /// </summary>
-public abstract class GameNetworkingTarget : Component, ISystem, IInitSystem, ITeardownSystem, IReactiveNetworkingCallbacks
+public abstract class GameNetworkingTarget : Component, ISystem, IInitSystem, ITeardownSystem, IReactiveNetworkingCallbacks, IMasterRules
 {
     /// <summary>The transaction a device sends to end the game early.</summary>
     public const string END_GAME = "endGame";
@@ -46,7 +47,7 @@ public abstract class GameNetworkingTarget : Component, ISystem, IInitSystem, IT
         Rules = CreateRules();
         _session = ReactiveNetworkingSystem.Find(Context);
         _session?.AddCallbackTarget(this, systems);
-        _unloadHandler = Unregister;
+        _unloadHandler = OnLoadGameTrigger;
         _unloadList = ZPGameLoadingPropSystem.SafeToUnloadGameCallback;
         _unloadList.Add(_unloadHandler);
         OnRegistered();
@@ -59,13 +60,15 @@ public abstract class GameNetworkingTarget : Component, ISystem, IInitSystem, IT
             _unloadList?.Remove(_unloadHandler);
             _unloadHandler = null;
         }
-        Unregister();
+        OnLoadGameTrigger();
         OnTeardown();
     }
 
-    public void UpdateMasterState() => OnMasterFrame();
+    /// <summary>On the master, once a frame: <see cref="OnMasterFrame"/>.</summary>
+    public virtual void UpdateMasterState() => OnMasterFrame();
 
-    public void ProcessTransaction(GameUser? user, Transaction transaction)
+    /// <summary>On the master, for each transaction: the room's <see cref="IGameRoom.TransactionArrived"/>, then <see cref="OnTransaction"/>.</summary>
+    public virtual void ProcessTransaction(GameUser? user, Transaction transaction)
     {
         (Room as SessionGameRoom)?.Arrived(user, transaction);
         OnTransaction(user, transaction);
@@ -101,7 +104,8 @@ public abstract class GameNetworkingTarget : Component, ISystem, IInitSystem, IT
     /// <summary>One transaction on the master; by default the rules apply it.</summary>
     protected virtual void OnTransaction(GameUser? user, Transaction transaction) => Rules?.ProcessTransaction(user, transaction);
 
-    private void Unregister()
+    /// <summary>The shell is about to unload the game: the target leaves the room session (once; later calls do nothing).</summary>
+    public void OnLoadGameTrigger()
     {
         if (IsRegistered)
         {

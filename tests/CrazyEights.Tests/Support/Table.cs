@@ -9,6 +9,7 @@ using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.TestSupport.InMemory;
 
 namespace ZelvoParty.Games.CrazyEights.Tests.Support;
 
@@ -18,6 +19,8 @@ namespace ZelvoParty.Games.CrazyEights.Tests.Support;
 /// </summary>
 public sealed class Table : IDisposable
 {
+    private readonly InMemoryRoomService _clock = new() { Now = 1000 };
+
     public Table(params string[] userIds)
     {
         Context = DeviceContext.CreateHeadless(new DeviceOptions { Name = "crazy-master" });
@@ -25,7 +28,7 @@ public sealed class Table : IDisposable
         {
             var session = new GameObject("Session");
             Networking = session.AddComponent<ReactiveNetworkingSystem>();
-            Networking.ServerTimeSource = () => Now;
+            Networking.Link = new InMemoryRoomLink(_clock);
             var root = new GameObject("CrazSystems");
             Systems = new CrazSceneSystems(root);
             Deck = Systems.Deck;
@@ -70,7 +73,12 @@ public sealed class Table : IDisposable
 
     public CrazReactiveNetworkingSystem Master { get; }
 
-    public double Now { get; set; } = 1000;
+    /// <summary>The server clock, as the room session reads it from its link.</summary>
+    public double Now
+    {
+        get => _clock.Now;
+        set => _clock.Now = value;
+    }
 
     public IReadOnlyList<LogEntry> Log => Context.Memory.Entries;
 

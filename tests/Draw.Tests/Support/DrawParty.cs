@@ -1,6 +1,6 @@
 using ZelvoParty.Games.Draw.Rules;
 using ZelvoParty.Games.Draw.Views;
-using ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Sample.Scene;
 
 namespace ZelvoParty.Games.Draw.Tests.Support;
 

@@ -1,4 +1,6 @@
-using ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Sample.Model;
+using ZelvoParty.Games.Sample.Screens;
+using ZelvoParty.Games.Sample.Views;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Tests.Support;

@@ -1,5 +1,7 @@
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Sample.Model;
+using ZelvoParty.Games.Sample.Screens;
+using ZelvoParty.Games.Sample.Views;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Tests.Support;

@@ -1,4 +1,4 @@
-using ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Sample.Views;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Tests.Support;
 

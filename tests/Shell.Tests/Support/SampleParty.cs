@@ -1,4 +1,6 @@
-using ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Sample.Scene;
+using ZelvoParty.Games.Sample.Screens;
+
 
 namespace ZelvoParty.Shell.Tests.Support;
 

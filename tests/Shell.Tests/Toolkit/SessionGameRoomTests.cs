@@ -1,4 +1,4 @@
-using ZelvoParty.Games.Sample;
+using ZelvoParty.Games.Sample.Model;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Tests.GameFlow;

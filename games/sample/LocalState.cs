@@ -1,8 +1,0 @@
-namespace ZelvoParty.Games.Sample;
-
-/// <summary>The sample game's local modal.</summary>
-public enum LocalState
-{
-    None = 0,
-    Modal = 1,
-}

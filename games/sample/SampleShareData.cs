@@ -1,6 +1,0 @@
-namespace ZelvoParty.Games.Sample;
-
-/// <summary>What a sample share picture shows: nothing beyond the snapshot area itself.</summary>
-public sealed class SampleShareData
-{
-}

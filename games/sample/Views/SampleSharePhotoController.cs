@@ -1,0 +1,52 @@
+using ZelvoParty.Engine.Core;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Sample.Systems;
+using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Room;
+namespace ZelvoParty.Games.Sample.Views;
+
+/// <summary>Shares the end screen's picture; pressed before the picture exists, it takes one first and shares that.</summary>
+public class SampleSharePhotoController : Component
+{
+    public const string ShareTitle = "Sample game test title";
+    public const string ShareBody = "Sample game test body";
+
+    /// <summary>Configuration keys of the share texts a player sees; the constants above stand in when they are missing.</summary>
+    public const string ShareTitleKey = "SAMPLE_SHARE_SHEET_TITLE";
+    public const string ShareBodyKey = "SAMPLE_SHARE_SHEET_BODY";
+
+    public static string Title => RemoteConfig.SafeGetRemoteConfigValue<string>(ShareTitleKey, false, null) is { Length: > 0 } title ? title : ShareTitle;
+
+    public static string Body => RemoteConfig.SafeGetRemoteConfigValue<string>(ShareBodyKey, false, null) is { Length: > 0 } body ? body : ShareBody;
+
+    public SystemsContainer? systems;
+
+    /// <summary>The shell's container, for the current game's index.</summary>
+    public SystemsContainer? zelvoPartySystems;
+
+    public SampleShareSystem? shareSystem;
+    public ZPGameLoadingPropSystem? gameLoader;
+
+    public void SharePhoto()
+    {
+        shareSystem ??= systems?.GetSystem<SampleShareSystem>();
+        gameLoader ??= zelvoPartySystems?.GetSystem<ZPGameLoadingPropSystem>();
+        if (shareSystem is null)
+        {
+            return;
+        }
+        if (shareSystem.lastShareTexture is null)
+        {
+            shareSystem.TakeSharableSnapshotAndShare(Title, Body, AnalyticsData);
+            return;
+        }
+        shareSystem.ShareLastScreenshot(Title, Body, AnalyticsData);
+    }
+
+    private Dictionary<string, object> AnalyticsData() => new()
+    {
+        ["numPlayers"] = GameRoom.For(Context).Users.Count,
+        ["game"] = gameLoader?.Props.CurrentGameIndex ?? -1,
+    };
+}
