@@ -150,6 +150,16 @@ public sealed class CrazSceneTests
         await ShowsHand(party, DeviceOf(p3), aPlus2, d7, d8);
         await party.Until(() => table.All(d => d.Do(() => d.Device.Find<CrazCardPileView>()!.cardViews[0].card?.Id == a5)), "A5 on every pile");
 
+        // A card dealt to the third player and taken back before it has flown into their hand never shows there.
+        var third = DeviceOf(p3);
+        var thirdDraws = third.Device.Find<CrazDrawCardPopupView>()!;
+        third.Device.Paused = true;
+        await Rig(party, master, () => SetHand(master, p3, aPlus2, d7, d8, d9), () => Holds(master, p3, aPlus2, d7, d8, d9));
+        await Rig(party, master, () => SetHand(master, p3, aPlus2, d7, d8), () => Holds(master, p3, aPlus2, d7, d8));
+        third.Device.Paused = false;
+        await party.Until(() => thirdDraws.Played.Count > 0 && !thirdDraws.IsAnimating, "the third player's draw popup to have come and gone");
+        await ShowsHand(party, third, aPlus2, d7, d8);
+
         // The first player's finger: a card that does not go on the pile will not lift, one dropped low goes back
         // to the hand, and one dragged up over the pile is played.
         var first = DeviceOf(p1);
@@ -178,7 +188,6 @@ public sealed class CrazSceneTests
         Assert.True(DeviceOf(p3).Device.Find<CrazYourTurnPopupView>()!.YourTurnShown > 0, "the third player was greeted");
 
         // A +2: the next player draws two, through the draw popup on their own device and into their seat on the others.
-        var third = DeviceOf(p3);
         await Drag(party, third, CardView(third, aPlus2), up: 400f);
         await party.Until(() => first.Device.Find<CrazDrawCardPopupView>()!.Played.Contains(CrazDrawCardPopupView.DRAW_2_ANIM), "the first player's draw popup for two");
         foreach (var device in table.Where(d => d != first))

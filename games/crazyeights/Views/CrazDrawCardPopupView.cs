@@ -37,6 +37,9 @@ public class CrazDrawCardPopupView : Component
     /// <summary>Raised once per card that flies into the hand.</summary>
     public event Action? OnDrawCard;
 
+    /// <summary>Whether a draw is being shown now.</summary>
+    public bool IsAnimating => _animating;
+
     /// <summary>The animations played, by trigger name (what a headless test sees).</summary>
     public List<string> Played { get; } = new();
 

@@ -137,6 +137,16 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
                 RemoveCard(CardToViewMap[i].Key, true);
             }
         }
+        // A drawn card still waiting to fly in that has left the hand meanwhile never comes.
+        if (cardsPendingDataUpdate.Any(c => newProps.GetCardById(c.Id) is null))
+        {
+            var waiting = cardsPendingDataUpdate.Where(c => newProps.GetCardById(c.Id) is not null).ToList();
+            cardsPendingDataUpdate.Clear();
+            foreach (var card in waiting)
+            {
+                cardsPendingDataUpdate.Enqueue(card);
+            }
+        }
         foreach (var card in added)
         {
             card.OwningUserId = user.UserId;
