@@ -25,17 +25,20 @@ public static class HoopsScene
     public const string ContainerName = "HoopsSystems";
     public const int BallPoolSize = 12;
 
-    /// <summary>The colour of each place in the room's player order (the ring on each player's balls).</summary>
+    /// <summary>
+    /// The colour of each place in the room's player order: the ring on each player's balls and round their avatar, and
+    /// their name in the HUD; each reads on the HUD's dark name plates, and none is the ball's own orange.
+    /// </summary>
     public static readonly NamedColor[] PlayerColours =
     [
-        new() { ColorName = "orange", Color = Color.FromHex("#FF7A1A") },
-        new() { ColorName = "blue", Color = Color.FromHex("#2F8CFF") },
+        new() { ColorName = "lime", Color = Color.FromHex("#A4E254") },
+        new() { ColorName = "blue", Color = Color.FromHex("#3F97FF") },
         new() { ColorName = "green", Color = Color.FromHex("#2FCB6B") },
         new() { ColorName = "pink", Color = Color.FromHex("#FF4FA3") },
-        new() { ColorName = "purple", Color = Color.FromHex("#9B5CFF") },
+        new() { ColorName = "purple", Color = Color.FromHex("#AE7BFF") },
         new() { ColorName = "yellow", Color = Color.FromHex("#FFD23F") },
         new() { ColorName = "teal", Color = Color.FromHex("#1FC7C7") },
-        new() { ColorName = "red", Color = Color.FromHex("#FF4747") },
+        new() { ColorName = "red", Color = Color.FromHex("#FF5454") },
     ];
 
     /// <summary>Registers the scene with the device's content catalog, or directly when the device has none.</summary>
@@ -82,7 +85,6 @@ public static class HoopsScene
             assetReference = new HoopsBallTemplate(container, systemsObject.Transform),
             initialPoolSize = BallPoolSize,
         });
-        AddSounds(context, systemsObject, sounds);
         systemsObject.SetActive(true);
 
         var courtRoot = new GameObject("Court");
@@ -90,10 +92,10 @@ public static class HoopsScene
         var court = new HoopsCourt(courtRoot, container);
         net.backboard = court.Backboard;
         birds.flyingBird = court.Bird;
-        birds.particleEffectOnHit = court.FeatherBurst;
-        fx.shotSunkEffects = [court.SunkBurst, court.SunkBurst, court.StreakBurst];
-        fx.rimEffect = court.RimBurst;
-        fx.ballHitEffect = court.BallHitBurst;
+        birds.particleEffectOnHit = court.FeatherBurst.GameObject;
+        fx.shotSunkEffects = [court.SunkBurst.GameObject, court.SunkBurst.GameObject, court.StreakBurst.GameObject];
+        fx.rimEffect = court.RimBurst.GameObject;
+        fx.ballHitEffect = court.BallHitBurst.GameObject;
         var controller = courtRoot.AddComponent<HoopsController>();
         controller.systems = container;
         controller.backboard = court.Backboard;
@@ -105,6 +107,8 @@ public static class HoopsScene
         painter.levelSystem = levels;
         painter.background = court.Background;
         painter.backboard = court.Backboard;
+        painter.rimBack = court.RimBack;
+        painter.bird = court.Bird;
         painter.camera = court.Camera;
         share.snapshotCamera = court.Camera;
 
@@ -119,24 +123,5 @@ public static class HoopsScene
 
         courtRoot.SetActive(true);
         canvas.GameObject.SetActive(true);
-    }
-
-    private static void AddSounds(DeviceContext context, GameObject systemsObject, HoopsSoundManagerSystem sounds)
-    {
-        var holder = new GameObject("Sounds", systemsObject.Transform);
-        foreach (var (name, count) in HoopsSoundManagerSystem.Catalog)
-        {
-            var bank = new SoundPlayer[count];
-            for (var i = 0; i < count; i++)
-            {
-                var source = holder.AddComponent<AudioSource>();
-                var player = holder.AddComponent<SoundPlayer>();
-                player.audioSource = source;
-                source.Volume = name is HoopsSoundManagerSystem.Siren or HoopsSoundManagerSystem.FinalCountdown ? 0.6f : 0.8f;
-                bank[i] = player;
-                HoopsAssets.Clip(context, HoopsAssets.Sound(name, i), clip => player.SetAudioClip(clip));
-            }
-            sounds.SetBank(name, bank);
-        }
     }
 }
