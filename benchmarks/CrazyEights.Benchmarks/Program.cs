@@ -1,17 +1,18 @@
+using ZelvoParty.Games.CrazyEights.Systems;
 using System.Diagnostics;
 using System.Globalization;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.Util;
-using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Constants;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Server.Protocol;
+using ZelvoParty.TestSupport.InMemory;
 
 // The card table of eight players on one headless master device: each frame the master update runs, a played
 // card goes through its effect steps every few frames, and the records are written as the master frame writes them
@@ -20,27 +21,28 @@ using ZelvoParty.Server.Protocol;
 // bytes per frame, and the bytes allocated per frame: all frames, and the steady ones that wrote nothing.
 const int warmup = 600;
 const int frames = 6000;
-var now = 1000.0;
+// The server clock, as the room session reads it from its link.
+var clock = new InMemoryRoomService { Now = 1000.0 };
 using var device = DeviceContext.CreateHeadless(new DeviceOptions { Name = "crazy-bench" });
 using (device.Enter())
 {
     var session = new GameObject("Session");
     var networking = session.AddComponent<ReactiveNetworkingSystem>();
-    typeof(ReactiveNetworkingSystem).GetProperty("ServerTimeSource", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-        .SetValue(networking, (Func<double>)(() => now));
+    networking.Link = new InMemoryRoomLink(clock);
     var root = new GameObject("CrazSystems");
-    var deck = root.AddComponent<CrazDeckPropsSystem>();
-    var players = root.AddComponent<CrazPlayerPropsSystem>();
-    var game = root.AddComponent<CrazGamePropsSystem>();
-    var order = root.AddComponent<OrderedPlayerSystem>();
-    var turns = root.AddComponent<PlayerTurnSystem>();
-    var navigator = root.AddComponent<CrazNavigatorSystem>();
-    var timers = root.AddComponent<TimerSystem>();
-    var master = root.AddComponent<CrazReactiveNetworkingSystem>();
+    var systems = new CrazSceneSystems(root);
+    var deck = systems.Deck;
+    var players = systems.Players;
+    var game = systems.GameProps;
+    var order = systems.Order;
+    var turns = systems.Turns;
+    var navigator = systems.Navigator;
+    var timers = systems.Timers;
+    var master = systems.Networking;
     deck.random = new PRNG("bench");
     master.random = new PRNG("bench-first");
     var container = new SystemsContainer("CrazyEightsSystems");
-    container.Init([deck, players, game, order, turns, navigator, timers, master], root);
+    container.Init(systems.All, root);
     for (var i = 0; i < 8; i++)
     {
         networking.AddBotUser(new GameUser("player" + i, "Player " + i));
@@ -70,7 +72,7 @@ using (device.Enter())
         }
         var frameStart = GC.GetAllocatedBytesForCurrentThread();
         stopwatch.Restart();
-        now += 1.0 / 60;
+        clock.Now += 1.0 / 60;
         Step(f);
         master.UpdateMasterState();
         card.stateMachine!.MoveBy(new System.Numerics.Vector2(1f, 0.5f));

@@ -41,7 +41,7 @@ public class TransitionController : Component
     public void StartTransition(Action? safeToTransitionCallback)
     {
         animator?.SetTrigger(ANIM_START_TRANSITION_TRIGGER_KEY);
-        Session.Networking.WaitForSceneTransition();
+        Session.Room.WaitForSceneTransition();
         if (safeToTransitionCallback is not null)
         {
             _onSafeToTransitionCallback.Add(safeToTransitionCallback);
@@ -63,7 +63,7 @@ public class TransitionController : Component
     /// <summary>Lifts the room session's scene-transition hold; the animation and waiting callbacks are left alone.</summary>
     public void EndTransition()
     {
-        Session.Networking.StopSceneTransitionWait();
+        Session.Room.StopSceneTransitionWait();
     }
 
     protected override void Awake()

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.Server.Client;
 
 namespace ZelvoParty.Framework.Services;
@@ -78,7 +77,7 @@ public class Analytics : Component
     }
 
     /// <summary>Adds the room code and the number of users in the room to <paramref name="data"/>, then tracks it.</summary>
-    public void TrackScreenView(string eventName, Dictionary<string, object> data, ReactiveNetworkingSystem networking)
+    public void TrackScreenView(string eventName, Dictionary<string, object> data, ISessionRoom networking)
     {
         if (!_analyticsEnabled)
         {
@@ -86,7 +85,7 @@ public class Analytics : Component
             return;
         }
         data[AnalyticConstants.Props.ROOM_ID] = networking.LastConnectedRoomCode ?? "";
-        data[AnalyticConstants.Props.NUMBER_IN_ROOM] = networking.PartyUsers.Count;
+        data[AnalyticConstants.Props.NUMBER_IN_ROOM] = networking.PartyUserCount;
         Track(eventName, data);
     }
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
-using ZelvoParty.RoomSync.Session;
 
 namespace ZelvoParty.Framework.Services;
 
@@ -37,7 +36,7 @@ public class Session : Component
     /// <summary>The loading overlay, shown while any request for it is outstanding.</summary>
     public GameObject? loadingCanvas;
 
-    private ReactiveNetworkingSystem? _networking;
+    private ISessionRoom? _room;
     private Routine? _loadingRoutine;
     private Routine? _touchToShowRoutine;
     private string? _userId;
@@ -53,15 +52,18 @@ public class Session : Component
     /// <summary>The current device's newest session object, or none before the first one is created.</summary>
     public static Session? Instance => DeviceContext.Current?.Services.Find<Session>();
 
-    /// <summary>The room session on the current session object.</summary>
+    /// <summary>
+    /// The room session on the current session object, as the framework sees it (the room state gives the whole of
+    /// it as <c>Session.Networking</c>).
+    /// </summary>
     /// <exception cref="InvalidOperationException">The device has no session object, or it carries no room session.</exception>
-    public static ReactiveNetworkingSystem Networking
+    public static ISessionRoom Room
     {
         get
         {
             var session = Instance ?? throw new InvalidOperationException(
                 "No session object on this device: the loading scene creates it before anything uses the room session.");
-            return session.RoomSession ?? throw new InvalidOperationException(
+            return session.SessionRoom ?? throw new InvalidOperationException(
                 "The session object carries no room session component.");
         }
     }
@@ -70,7 +72,7 @@ public class Session : Component
     public static Analytics? Analytics => Instance?.GetComponent<Analytics>();
 
     /// <summary>This session object's room session, or none when its object carries none.</summary>
-    public ReactiveNetworkingSystem? RoomSession => _networking ??= GetComponent<ReactiveNetworkingSystem>();
+    public ISessionRoom? SessionRoom => _room ??= GetComponent<ISessionRoom>();
 
     /// <summary>True while the app's last arrival in the foreground came with a deep link that had parameters.</summary>
     public bool LastAppFocusWasViaDeepLink { get; set; }
@@ -177,14 +179,14 @@ public class Session : Component
 
     protected override void Awake()
     {
-        _networking = GetComponent<ReactiveNetworkingSystem>();
+        _room = GetComponent<ISessionRoom>();
         Context.Platform.ScreenSleep.KeepAwake = true;
         var older = Context.Services.Find<Session>();
         if (older is not null && !ReferenceEquals(older, this) && !older.IsDestroyed)
         {
-            if (_networking is not null)
+            if (_room is not null)
             {
-                _networking.TargetRoomCode = older.RoomSession?.LastConnectedRoomCode;
+                _room.TargetRoomCode = older.SessionRoom?.LastConnectedRoomCode;
             }
             _userId = older._userId;
             LastAppFocusWasViaDeepLink = older.LastAppFocusWasViaDeepLink;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using ZelvoParty.Framework.Navigation;
+using ZelvoParty.RoomSync.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Shell.GameFlow;
 

@@ -46,9 +46,9 @@ public class SoarlyCharacterSelectTests
         return box;
     }
 
-    // The bird's picture: the item's first child (the item itself when it has none).
-    private static RectTransform Picture(SoarlyCharacterSelectBird item) =>
-        (RectTransform)(item.Transform.ChildCount > 0 ? item.Transform.GetChild(0) : item.Transform);
+    // The bird's picture: in the focus container while its item is focused, else the item's first child.
+    private static RectTransform Picture(SoarlyCharacterSelectModal modal, SoarlyCharacterSelectBird item) =>
+        (RectTransform)(modal.PictureOf(item) ?? item.Transform);
 
     private static bool Inside(Rect inner, Rect outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f
@@ -84,19 +84,19 @@ public class SoarlyCharacterSelectTests
         foreach (var chosen in new[] { 0, items.Count - 1, 0 })
         {
             var item = items[chosen];
-            ana.Do(() => item.GetComponentInChildren<Button>()!.Press());
+            ana.Do(() => Picture(modal, item).GameObject.GetComponent<Button>()!.Press());
             await party.Until(() => modal.currentCharacterSelectionList == item, $"character {chosen} to be focused");
             await party.Frames(40);
             var panel = ana.Do(() => Box(dialog));
             foreach (var other in items)
             {
-                var picture = Picture(other);
+                var picture = ana.Do(() => Picture(modal, other));
                 if (ana.Do(() => Drawn(picture)) is { } drawn)
                 {
                     Assert.True(Inside(drawn, panel), $"with character {chosen} chosen, {other.SkinId}'s bird {drawn} sticks out of the dialog {panel}");
                 }
             }
-            var focused = Picture(item);
+            var focused = ana.Do(() => Picture(modal, item));
             Assert.True(ana.Do(() => Drawn(focused) is { } d && Inside(Box(focused), d)), $"the chosen bird {item.SkinId} is cut off");
             Assert.True(ana.Do(() => focused.LocalScale.X) > 1.2f, "the chosen bird is drawn large");
         }

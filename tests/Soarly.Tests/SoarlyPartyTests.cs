@@ -162,6 +162,87 @@ public sealed class SoarlyPartyTests : IDisposable
             d + " warned about the quitter " + d.Context.Memory.Entries.Count(e => e.Level >= LogLevel.Warning && e.Text.Contains(quitterId, StringComparison.Ordinal)) + " times"));
     }
 
+    [Fact]
+    public async Task APlayerWhoJoinsMidRaceWatchesTheSameCourseAndTheRaceEndsTheSameEverywhere()
+    {
+        await using var host = await PartyHost.StartAsync();
+        using var party = new Party(host, SoarlyParty.Game);
+        var a = party.AddFast("ana");
+        await party.Until(() => a.GameLoading is not null, "ana to open the hub");
+        a.Do(() => ZPGamePicker.Pick(a.Context, a.GameLoading!.GetGameIndexFromID("soarly")));
+        await party.Until(() => a.InSoarly && StateOf(a) == States.Home, "ana to create a room and reach the lobby");
+        var link = string.Format(Constants.INVITE_SHARE_TEXT_ARG, a.Room!);
+        var b = party.AddFast("ben", link);
+        var racers = new[] { a, b };
+        await party.Until(() => racers.All(d => d.InSoarly && StateOf(d) == States.Home && Players(d)?.Props.Count == 2), "both in the lobby");
+        var frame = 0;
+        party.BeforeEachStep = () =>
+        {
+            if (frame++ % 20 == 0)
+            {
+                foreach (var device in racers.Where(d => StateOf(d) == States.Home && !(Players(d)?.IsPlayerReady(d.Networking!.LocalUser) ?? true)))
+                {
+                    device.Do(() => device.Find<SoarlyLobbyState>()!.OnReadyClicked());
+                }
+            }
+        };
+        await party.Until(() => racers.All(d => StateOf(d) == States.Gameplay && Gameplay(d)?.localBird is not null), "both racing");
+
+        var seen = new Dictionary<PartyDevice, Dictionary<int, PipePlacement>>();
+        void Watch(PartyDevice d)
+        {
+            var placements = seen.TryGetValue(d, out var known) ? known : seen[d] = [];
+            foreach (var pipe in Course(d)?.Pipes ?? [])
+            {
+                placements[pipe.Placement.Number] = pipe.Placement;
+            }
+        }
+        party.BeforeEachStep = () =>
+        {
+            foreach (var d in party.Devices)
+            {
+                Autopilot(d);
+                Watch(d);
+            }
+        };
+        await party.Until(() => racers.All(d => Gameplay(d)?.localBird is { HasStarted: true } bird && bird.PosX > 4), "both birds in the air");
+
+        // Cat arrives mid-race: no bird of her own, she watches the others on the course the room's seed builds.
+        var c = party.AddFast("cat", link);
+        await party.Until(() => c.InSoarly && StateOf(c) == States.Gameplay && Gameplay(c)?.spawnedBirds.Count == 2, "cat to join the race with both birds", 30000);
+        var race = Gameplay(c)!;
+        Assert.Null(race.localBird);
+        await party.Until(() => Spectating(c) is { isSpectating: true, Watched: not null }, "cat to watch a bird");
+        Assert.Equal(Round(a)!.Props.Seed, Round(c)!.Props.Seed);
+        Assert.True(Round(a)!.Props.UserJoinedDuringGameplay, "the master noted the joiner");
+        Assert.Equal(PlayerState.NotReady, Players(a)!.Find(c.Networking!.LocalUser.UserId)!.PlayerState);
+
+        // Nobody taps any more: both birds fall and the race ends on all three devices.
+        party.BeforeEachStep = () =>
+        {
+            foreach (var d in party.Devices)
+            {
+                Watch(d);
+            }
+        };
+        var all = new[] { a, b, c };
+        await party.Until(() => all.All(d => StateOf(d) is States.Showcase or States.EndScreen), "the race to end everywhere", 30000);
+        await party.Until(() => all.All(d => StateOf(d) == States.EndScreen), "the podium to end everywhere", 20000);
+
+        foreach (var n in seen[c].Keys)
+        {
+            foreach (var other in racers.Where(d => seen[d].ContainsKey(n)))
+            {
+                Assert.Equal(seen[other][n], seen[c][n]);
+            }
+        }
+        Assert.True(seen[c].Count >= Course(c)!.pipesPoolSize, "cat built the course");
+        string Ranking(PartyDevice d) => string.Join(", ", Players(d)!.GetSortedResults().Select(r => r.Name + " " + r.Score));
+        Assert.Equal(Ranking(a), Ranking(c));
+        Assert.Equal(Ranking(b), Ranking(c));
+        Assert.DoesNotContain("cat", Ranking(c), StringComparison.Ordinal);
+    }
+
     private static readonly HashSet<PartyDevice> _pressed = [];
 
     private static void Autopilot(PartyDevice device)
@@ -191,6 +272,10 @@ public sealed class SoarlyPartyTests : IDisposable
     private static SoarlyPlayerPropsSystem? Players(PartyDevice device) => System(device, c => c.GetSystem<SoarlyPlayerPropsSystem>());
 
     private static SoarlyLevelGeneratorSystem? Course(PartyDevice device) => System(device, c => c.GetSystem<SoarlyLevelGeneratorSystem>());
+
+    private static SoarlyRoundPropsSystem? Round(PartyDevice device) => System(device, c => c.GetSystem<SoarlyRoundPropsSystem>());
+
+    private static SoarlySpectatingSystem? Spectating(PartyDevice device) => System(device, c => c.GetSystem<SoarlySpectatingSystem>());
 
     private static SoarlyBirdTrackingSystem? Tracking(PartyDevice device) => System(device, c => c.GetSystem<SoarlyBirdTrackingSystem>());
 

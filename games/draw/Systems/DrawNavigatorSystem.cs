@@ -1,4 +1,5 @@
 using ZelvoParty.Framework.Navigation;
+using ZelvoParty.RoomSync.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Model;
 

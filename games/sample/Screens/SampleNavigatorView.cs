@@ -1,6 +1,7 @@
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Games.Sample.Model;
 using ZelvoParty.Games.Sample.Systems;
+using ZelvoParty.RoomSync.Navigation;
 
 namespace ZelvoParty.Games.Sample.Screens;
 

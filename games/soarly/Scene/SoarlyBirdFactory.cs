@@ -4,6 +4,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Views;
+using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Views;
 using ZelvoParty.Shell.Toolkit.Skin;
 using ZelvoParty.Shell.Avatar;
@@ -44,11 +45,35 @@ public sealed class SoarlyBirdFactory(SystemsContainer systems, SystemsContainer
         controller.bodyRotationNetworkView = rotation;
         if (tagLayer is not null)
         {
-            controller.nameView = NameTag(tagLayer, root.Transform, systems);
-            controller.avatarView = Popup(tagLayer, controller, systems, shellSystems);
+            // The tag and the popup keep above the picture's top, whatever frame or tilt it shows.
+            var tagPoint = new GameObject("NameTagPoint").Transform;
+            tagPoint.SetParent(root.Transform, keepWorldPose: false);
+            var tagAnchor = new GameObject("NameTagAnchor");
+            tagAnchor.Transform.SetParent(root.Transform, keepWorldPose: false);
+            tagAnchor.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
+            var tagConstraint = tagAnchor.AddComponent<SpriteBoundsConstraintForUI>();
+            tagConstraint.spriteRenderer = renderer;
+            tagConstraint.constraintPoint = ConstraintPoints.TOP;
+            tagConstraint.targetTransform = tagPoint;
+            controller.nameView = NameTag(tagLayer, tagPoint, systems);
+            controller.nameView.offset = new Vector2(0, TagOffsetOverTop);
+
+            var popupPoint = new GameObject("PopupPoint");
+            popupPoint.Transform.SetParent(root.Transform, keepWorldPose: false);
+            popupPoint.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
+            var popupConstraint = popupPoint.AddComponent<SpriteBoundsConstraint>();
+            popupConstraint.spriteRenderer = renderer;
+            popupConstraint.constraintPoint = ConstraintPoints.TOP;
+            controller.avatarView = Popup(tagLayer, controller, popupPoint.Transform, systems, shellSystems);
         }
         return controller;
     }
+
+    /// <summary>The sorting of the other birds' popups; the local bird's draws one step in front, the race's cards above both.</summary>
+    public const int PopupSortOrder = 1;
+
+    /// <summary>Canvas units from the top of a bird's picture to the middle of its name tag.</summary>
+    public const float TagOffsetOverTop = 34f;
 
     /// <summary>A name tag that follows <paramref name="target"/> on the screen layer.</summary>
     public static SoarlyBirdNameView NameTag(RectTransform layer, Transform target, SystemsContainer systems)
@@ -70,16 +95,25 @@ public sealed class SoarlyBirdFactory(SystemsContainer systems, SystemsContainer
         return view;
     }
 
-    private static SoarlyBirdAvatarView Popup(RectTransform layer, SoarlyBirdController controller, SystemsContainer systems, SystemsContainer? shellSystems)
+    private static SoarlyBirdAvatarView Popup(RectTransform layer, SoarlyBirdController controller, Transform point, SystemsContainer systems, SystemsContainer? shellSystems)
     {
         var rect = UiFactory.Rect("AvatarPopup", layer, 150, 150);
-        var bubble = rect.GameObject.AddComponent<Engine.UI.Image>();
-        bubble.CornerRadius = 75;
-        bubble.RaycastTarget = false;
+        // Its own canvas, so the local bird's popup can draw one step in front of the others'.
+        var canvas = rect.GameObject.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortOrder = PopupSortOrder;
+        // The flourish: a gold burst behind the leader's bubble.
+        var flourish = UiKit.Panel(rect, "LeaderFlourish", AppSkin.Gold.WithAlpha(0.85f), 0, 0, 190, 190, 95);
+        flourish.GameObject.SetActive(false);
+        var bubble = UiKit.Panel(rect, "Bubble", Color.White, 0, 0, 150, 150, 75);
         var view = rect.GameObject.AddComponent<SoarlyBirdAvatarView>();
         view.systems = systems;
         view.birdController = controller;
+        view.followPoint = point;
+        view.offset = new Vector2(0, 142);
         view.popupImage = bubble;
+        view.canvas = canvas;
+        view.leaderFlourish = flourish.GameObject;
         if (shellSystems is not null)
         {
             view.avatar = new UiKit(rect.GameObject.Context, shellSystems).Avatar<ZPAvatar>(rect, "Avatar", 130, 0, 0);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Audio;
+using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.Content;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
@@ -17,6 +19,7 @@ using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Games.Soarly.Views;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Scene;
 using ZelvoParty.Shell.Toolkit.Skin;
 
 namespace ZelvoParty.Games.Soarly.Scene;
@@ -39,8 +42,9 @@ public static class SoarlyScene
     public static void Build(Engine.Core.Scene scene)
     {
         var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
-        var shell = ZPSystems.For(context);
-        var container = SystemsContainer.For(context, ContainerName);
+        var skeleton = new SceneSkeleton(context, ContainerName, "SoarlyCanvas");
+        var shell = skeleton.Shell;
+        var container = skeleton.Systems;
 
         // World.
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -54,37 +58,18 @@ public static class SoarlyScene
         background.systems = container;
         background.mainCamera = camera;
 
-        var canvas = UiFactory.Canvas("SoarlyCanvas", sortOrder: 0);
-        canvas.GameObject.SetActive(false);
-        var root = canvas.Transform;
+        var root = skeleton.Root;
         var tagLayer = UiFactory.Fill("NameTags", root);
 
-        // Systems first, so that every view finds its system when it wakes.
-        var systemsObject = new GameObject("SoarlySystems");
-        systemsObject.SetActive(false);
-        var navigator = systemsObject.AddComponent<SoarlyNavigatorSystem>();
-        var modal = systemsObject.AddComponent<SoarlyModalSystem>();
-        var players = systemsObject.AddComponent<SoarlyPlayerPropsSystem>();
-        var round = systemsObject.AddComponent<SoarlyRoundPropsSystem>();
-        var sceneSkins = systemsObject.AddComponent<SoarlySceneSkinSystem>();
-        var timers = systemsObject.AddComponent<TimerSystem>();
-        var characters = systemsObject.AddComponent<SoarlyCharacterDataSystem>();
-        var course = systemsObject.AddComponent<SoarlyLevelGeneratorSystem>();
-        course.pipesPoolSize = 7;
-        var tracking = systemsObject.AddComponent<SoarlyBirdTrackingSystem>();
-        var ranking = systemsObject.AddComponent<SoarlyBirdRankingSystem>();
-        var spectating = systemsObject.AddComponent<SoarlySpectatingSystem>();
-        var cameraSystem = systemsObject.AddComponent<SoarlyCameraSystem>();
+        var systems = SoarlySystems.Add(skeleton.SystemsObject);
+        var cameraSystem = systems.Camera;
         cameraSystem.followCamera = camera;
         var transitions = cameraObject.AddComponent<SoarlyCameraTransitionController>();
         transitions.cameraTransform = cameraObject.Transform;
         cameraSystem.cameraTransitionController = transitions;
-        var sounds = systemsObject.AddComponent<SoarlySoundManager>();
-        var music = systemsObject.AddComponent<MusicPlayerSystem>();
-        music.audioSource = systemsObject.AddComponent<AudioSource>();
-        var haptics = systemsObject.AddComponent<HapticSystem>();
-        var share = systemsObject.AddComponent<SoarlyShareSystem>();
-        var networking = systemsObject.AddComponent<SoarlyNetworkingSystem>();
+        var characters = systems.Characters;
+        var share = systems.Share;
+        var modal = systems.Modal;
 
         var birds = new SoarlyBirdFactory(container, shell, tagLayer);
 
@@ -114,23 +99,17 @@ public static class SoarlyScene
         flashImage.Color = Color.White;
         flashImage.RaycastTarget = false;
         cameraSystem.flashCanvas = flash.AddComponent<CanvasGroup>();
+        // Over the birds' popups too.
+        var flashSorting = flash.AddComponent<Canvas>();
+        flashSorting.OverrideSorting = true;
+        flashSorting.SortOrder = SoarlyBirdFactory.PopupSortOrder + 3;
 
-        var shareCamera = new GameObject("ShareCamera").AddComponent<Camera>();
-        shareCamera.ClearColor = AppSkin.Sky;
-        share.snapshotCamera = shareCamera;
+        share.snapshotCamera = skeleton.AddCamera("ShareCamera", AppSkin.Sky);
 
-        var initializer = systemsObject.AddComponent<SystemsInitializer>();
-        initializer.containerRef = container;
-        initializer.gameSystemsReferences =
-        [
-            navigator, modal, players, round, sceneSkins, timers, characters, course, tracking, ranking, spectating,
-            cameraSystem, sounds, music, haptics, share, networking,
-        ];
-        systemsObject.SetActive(true);
-
+        // Systems first, so that every view finds its system when it wakes.
+        skeleton.Start(systems);
         backgroundObject.SetActive(true);
         phases.SetActive(true);
-        canvas.GameObject.SetActive(true);
         context.Console.Register("soarly.kill", "Kills your bird", _ => gameplay.localBird?.bird?.InstantKill());
     }
 
@@ -157,8 +136,7 @@ public static class SoarlyScene
         lobby.systems = container;
         lobby.zelvoPartySystems = shell;
         lobby.readyButton = ready;
-        lobby.readyButtonText = ready.GetComponentInChildren<Text>();
-        lobby.readyButtonImage = ready.GetComponent<Image>();
+        ReadyButtonLook(lobby, ready);
         lobby.homeViewRoot = homeRoot;
         lobby.birdSquad = squad;
         lobby.birdEntryPaths = EntryPaths();
@@ -171,6 +149,52 @@ public static class SoarlyScene
         _ = characters;
         return lobby;
     }
+
+    /// <summary>
+    /// The ready button's animator: "Home-Primary-ReadyPressed" turns it green and says how to cancel,
+    /// "Home-Primary-ReadyCancelled" turns it back, each with a small bump, on the triggers of the same tag.
+    /// </summary>
+    private static void ReadyButtonLook(SoarlyLobbyState lobby, Button button)
+    {
+        var image = button.GetComponent<Image>();
+        var label = button.GetComponentInChildren<Text>();
+        AnimationClip Clip(string name, Color from, Color to, string before, string after, float length)
+        {
+            var clip = new AnimationClip(name, length);
+            clip.Animate("", (target, p) =>
+            {
+                if (image is not null)
+                {
+                    image.Color = Color.Lerp(from, to, p);
+                }
+                if (label is not null)
+                {
+                    label.Value = p < 0.5f ? before : after;
+                }
+                target.Transform.LocalScale = Vector3.One * (1f + (0.08f * MathF.Sin(MathF.PI * p)));
+            }, new Keyframe(0f, 0f, Ease.OutQuad), new Keyframe(length, 1f));
+            return clip;
+        }
+        const string ready = "Ready";
+        const string cancel = "Ready! Tap to cancel";
+        var controller = new AnimatorController().AddTrigger(SoarlyLobbyState.READY_PRESSED_TRIGGER).AddTrigger(SoarlyLobbyState.CANCEL_PRESSED_TRIGGER);
+        var layer = controller.AddLayer();
+        var idle = layer.AddState(ReadyIdleState, Clip(ReadyIdleState, AppSkin.Orange, AppSkin.Orange, ready, ready, 0.02f));
+        var pressed = layer.AddState(SoarlyLobbyState.READY_PRESSED_ANIM_STATE, Clip(SoarlyLobbyState.READY_PRESSED_ANIM_STATE, AppSkin.Orange, AppSkin.Green, ready, cancel, 0.25f));
+        var cancelled = layer.AddState(SoarlyLobbyState.READY_CANCELLED_ANIM_STATE, Clip(SoarlyLobbyState.READY_CANCELLED_ANIM_STATE, AppSkin.Green, AppSkin.Orange, cancel, ready, 0.25f));
+        layer.DefaultState = idle;
+        layer.AddAnyStateTransition(pressed).WhenTrigger(SoarlyLobbyState.READY_PRESSED_TRIGGER);
+        layer.AddAnyStateTransition(cancelled).WhenTrigger(SoarlyLobbyState.CANCEL_PRESSED_TRIGGER);
+        var animator = button.GameObject.AddComponent<Animator>();
+        animator.Controller = controller;
+        lobby.readyButtonAnimator = animator;
+        lobby.readyButtonStateTags[ReadyIdleState] = SoarlyLobbyState.CANCEL_PRESSED_TRIGGER;
+        lobby.readyButtonStateTags[SoarlyLobbyState.READY_CANCELLED_ANIM_STATE] = SoarlyLobbyState.CANCEL_PRESSED_TRIGGER;
+        lobby.readyButtonStateTags[SoarlyLobbyState.READY_PRESSED_ANIM_STATE] = SoarlyLobbyState.READY_PRESSED_TRIGGER;
+    }
+
+    /// <summary>The ready button at rest before its first press: not ready.</summary>
+    public const string ReadyIdleState = "Home-Primary-Idle";
 
     private static BirdEntryPath[] EntryPaths()
     {
@@ -201,8 +225,14 @@ public static class SoarlyScene
         skin.characterSprite = renderer;
         var view = bird.AddComponent<SoarlyUIBirdObject>();
         view.characterSkinView = skin;
-        view.birdNameView = SoarlyBirdFactory.NameTag(tagLayer, bird.Transform, container);
-        view.birdNameView.offset = new Vector2(0, 70);
+        var tagPoint = new GameObject("NameTagPoint");
+        tagPoint.Transform.SetParent(bird.Transform, keepWorldPose: false);
+        tagPoint.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
+        var constraint = tagPoint.AddComponent<SpriteBoundsConstraint>();
+        constraint.spriteRenderer = renderer;
+        constraint.constraintPoint = ConstraintPoints.TOP;
+        view.birdNameView = SoarlyBirdFactory.NameTag(tagLayer, tagPoint.Transform, container);
+        view.birdNameView.offset = new Vector2(0, SoarlyBirdFactory.TagOffsetOverTop);
         return view;
     }
 
@@ -263,6 +293,9 @@ public static class SoarlyScene
         gameplay.autoStartTimerText = number;
 
         var over = UiKit.Panel(raceRoot.Transform, "GameOver", SoarlyScene.Card, 0, 120, 820, 420, 48);
+        var overSorting = over.GameObject.AddComponent<Canvas>();
+        overSorting.OverrideSorting = true;
+        overSorting.SortOrder = SoarlyBirdFactory.PopupSortOrder + 2;
         var overTitle = UiKit.Label(over.Transform, "Game over", 110, AppSkin.Orange, 0, 80, 760, 150, bold: true);
         var overScore = UiKit.Label(over.Transform, "0", 90, AppSkin.Ink, 0, -70, 760, 120, bold: true);
         gameplay.scoreTxt.Add(overScore);
@@ -388,16 +421,18 @@ public static class SoarlyScene
         var modal = modalObject.AddComponent<SoarlyCharacterSelectModal>();
         modal.systems = container;
         modal.backgroundImage = background;
-        // A snapping list clipped to its window: the side padding lets the first and the last item reach the middle
-        // (and no further), and the focused item is always the middle one, so its enlarged bird stays inside.
+        // A snapping list clipped to its window; the modal holds its content so that the first and the last item reach
+        // the middle, where the focused bird is drawn large over the list, inside the dialog.
         const float itemWidth = 300f;
         const float listWidth = 900f;
-        var side = (int)((listWidth - itemWidth) / 2f);
-        var list = UiFactory.ScrollView(panel.Transform, vertical: false, "Characters", listWidth, 420, spacing: 40, padding: new RectOffset(side, side, 0, 0));
+        var list = UiFactory.ScrollView(panel.Transform, vertical: false, "Characters", listWidth, 420, spacing: 40, padding: new RectOffset(0, 0, 0, 0));
         list.RectTransform.AnchoredPosition = new Vector2(0, 200);
-        list.Movement = ScrollRect.MovementType.Clamped;
+        list.Movement = ScrollRect.MovementType.Unrestricted;
+        modal.scrollView = list;
         modal.scrollContent = list.Content;
         modal.scrollSnap = list.GameObject.AddComponent<ScrollSnap>();
+        modal.focusedItemContainer = UiKit.Rect(panel.Transform, "FocusedItem", 0, 200, 260, 260);
+        modal.focusedItemScale = new Vector3(1.5f, 1.5f, 0);
         modal.characterTemplate = content =>
         {
             var item = UiFactory.Rect("Character", content, itemWidth, 420);

@@ -18,20 +18,23 @@ using ZelvoParty.Shell.Toolkit.Kit;
 namespace ZelvoParty.Games.Soarly.Screens;
 
 /// <summary>
-/// The character select: a snapping list of one item per character whose item nearest the middle is focused and
-/// drawn large, and the eight colour buttons that recolour every item. The list is clipped to its window and the
-/// focused item is always the centred one, so the enlarged bird stays inside the dialog at either end of the row.
-/// Done stores the choice on this device and sends it to the room.
+/// The character select: a snapping horizontal list of one item per character, whose item nearest the middle is
+/// focused: its picture moves into <see cref="focusedItemContainer"/> over the list's middle and grows there. The
+/// list's content is held so that the first and the last item reach the middle and no further, so the chosen bird
+/// stays inside the dialog at either end. The eight colour buttons recolour every item; Done stores the choice on this
+/// device and sends it to the room.
 /// </summary>
 public class SoarlyCharacterSelectModal : Component, IState<LocalState>
 {
     public SystemsContainer? systems;
     public Engine.UI.Image? backgroundImage;
     public List<SoarlyColorToggle> colorToggles = [];
+    public ScrollRect? scrollView;
     public RectTransform? scrollContent;
     public ScrollSnap? scrollSnap;
+    public RectTransform? focusedItemContainer;
     public Func<RectTransform, SoarlyCharacterSelectBird>? characterTemplate;
-    public Vector3 focusedItemScale = new(1.35f, 1.35f, 1);
+    public Vector3 focusedItemScale = new(2, 2, 0);
     public float focusedItemScaleSpeed = 0.1f;
     public Text? focusedName;
     public SoarlyCharacterSelectBird? currentCharacterSelectionList;
@@ -44,6 +47,7 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
     private SoarlyPlayerPropsSystem? _players;
     private SoarlySceneSkinSystem? _skins;
     private bool _built;
+    private Transform? _focusedPicture;
 
     public object? ParentNavigator { get; set; }
 
@@ -114,23 +118,65 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
         content.AnchoredPosition -= new Vector2(offset.X, 0f);
     }
 
-    /// <summary>The focused item's picture (its first child) grows; the previous one's shrinks back.</summary>
+    /// <summary>
+    /// The focused item's picture (its first child) moves into the focus container and grows; the one there before
+    /// goes back into its item as its first child and shrinks back.
+    /// </summary>
     public void Focus(SoarlyCharacterSelectBird item, bool instant = false)
     {
-        if (currentCharacterSelectionList is { } previous && previous != item)
+        var seconds = instant ? 0.0001f : focusedItemScaleSpeed;
+        if (currentCharacterSelectionList is { } previous && previous != item && _focusedPicture is { } back)
         {
-            Picture(previous).TweenScale(Vector3.One, instant ? 0.0001f : focusedItemScaleSpeed);
+            back.SetParent(previous.Transform, keepWorldPose: false);
+            back.SetAsFirstSibling();
+            back.LocalPosition = Vector3.Zero;
+            back.TweenScale(Vector3.One, seconds);
+            _focusedPicture = null;
+        }
+        if (currentCharacterSelectionList != item || _focusedPicture is null)
+        {
+            if (item.Transform.ChildCount > 0 && focusedItemContainer is not null)
+            {
+                var picture = item.Transform.GetChild(0);
+                picture.SetParent(focusedItemContainer, keepWorldPose: false);
+                picture.LocalPosition = Vector3.Zero;
+                picture.TweenScale(focusedItemScale with { Z = 1 }, seconds);
+                _focusedPicture = picture;
+            }
         }
         currentCharacterSelectionList = item;
         currentCharacterId = item.SkinId;
-        Picture(item).TweenScale(focusedItemScale, instant ? 0.0001f : focusedItemScaleSpeed);
         if (focusedName is not null)
         {
             focusedName.Value = _characters?.GetCharacterSkin(item.SkinId)?.DisplayName ?? item.SkinId;
         }
     }
 
-    private static Transform Picture(SoarlyCharacterSelectBird item) => item.Transform.ChildCount > 0 ? item.Transform.GetChild(0) : item.Transform;
+    /// <summary>An item's picture: in the focus container while the item is focused, else the item's first child.</summary>
+    public Transform? PictureOf(SoarlyCharacterSelectBird item) =>
+        item == currentCharacterSelectionList && _focusedPicture is not null ? _focusedPicture
+        : item.Transform.ChildCount > 0 ? item.Transform.GetChild(0) : null;
+
+    /// <summary>
+    /// Holds the list's content so that the first and the last item can reach the list's middle but not beyond:
+    /// with a = (list width - item width) / 2, its left edge stays between a - content width + item width and a.
+    /// </summary>
+    public void OnScrollRectValueChanged(Vector2 value)
+    {
+        if (scrollView is null || scrollContent is null || instatiatedScrollItems.Count == 0)
+        {
+            return;
+        }
+        var listWidth = (scrollView.Viewport ?? scrollView.RectTransform).Rect.Width;
+        var panelWidth = instatiatedScrollItems[0].RectTransform.Rect.Width;
+        var a = (listWidth - panelWidth) / 2f;
+        var position = scrollContent.AnchoredPosition;
+        var clamped = Math.Clamp(position.X, Math.Min(a, a - scrollContent.Rect.Width + panelWidth), a);
+        if (clamped != position.X)
+        {
+            scrollContent.AnchoredPosition = position with { X = clamped };
+        }
+    }
 
     public void OnColorToggled(bool isSelected, SoarlyCharacterPallets pallet)
     {
@@ -202,6 +248,10 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
         foreach (var toggle in colorToggles)
         {
             toggle.OnToggled += OnColorToggled;
+        }
+        if (scrollView is not null)
+        {
+            scrollView.ValueChanged += OnScrollRectValueChanged;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
@@ -36,14 +37,13 @@ public class SoarlyLobbyState : LobbyState<States>
     public const string BIRD_OBJECT_READY_STATE = "ready";
     public const string BIRD_OBJECT_FLYOFF_STATE = "flyOff";
 
-    /// <summary>How long the ready button's press animation keeps it busy.</summary>
-    public const float ReadyButtonAnimationSeconds = 0.25f;
-
     public SystemsContainer? systems;
     public SoarlyHomeStateTransition? homeStateTransition;
     public Button? readyButton;
-    public Text? readyButtonText;
-    public Engine.UI.Image? readyButtonImage;
+    public Animator? readyButtonAnimator;
+
+    /// <summary>The tag each state of the ready button's animator carries ("ReadyPressed" or "ReadyCancelled"; scene data).</summary>
+    public readonly Dictionary<string, string> readyButtonStateTags = new(StringComparer.Ordinal);
     public GameObject? homeViewRoot;
     public SoarlyUIBirdSquad? birdSquad;
     public BirdEntryPath[] birdEntryPaths = [];
@@ -58,7 +58,6 @@ public class SoarlyLobbyState : LobbyState<States>
     private MusicPlayerSystem? _music;
     private ZPWidgetManager? _widgets;
     private IGameRoom? _networking;
-    private float _buttonBusyUntil;
     private Action<GameUser, SoarlyPlayerProps, SoarlyPlayerProps>? _onProps;
     private Action<GameUser>? _onUserEnter;
     private Action<GameUser>? _onUserLeave;
@@ -139,19 +138,26 @@ public class SoarlyLobbyState : LobbyState<States>
         _networking.SendTransaction(transaction);
     }
 
+    /// <summary>
+    /// Without a transition the button jumps to the end of its pressed or cancelled look; with one its animator is
+    /// triggered, unless it already shows that look.
+    /// </summary>
     public void UpdateReadyButtonView(bool isPlayerReady, bool shouldTransition)
     {
-        if (shouldTransition)
+        if (readyButtonAnimator is null)
         {
-            _buttonBusyUntil = Time.Time + ReadyButtonAnimationSeconds;
+            return;
         }
-        if (readyButtonText is not null)
+        if (!shouldTransition)
         {
-            readyButtonText.Value = isPlayerReady ? "Ready! Tap to cancel" : "Ready";
+            readyButtonAnimator.Play(isPlayerReady ? READY_PRESSED_ANIM_STATE : READY_CANCELLED_ANIM_STATE, 0, 1f);
+            return;
         }
-        if (readyButtonImage is not null)
+        var trigger = isPlayerReady ? READY_PRESSED_TRIGGER : CANCEL_PRESSED_TRIGGER;
+        var current = readyButtonAnimator.GetCurrentState(0).Name;
+        if (!(readyButtonStateTags.TryGetValue(current, out var tag) && string.Equals(tag, trigger, StringComparison.Ordinal)))
         {
-            readyButtonImage.Color = isPlayerReady ? AppSkin.Green : AppSkin.Orange;
+            readyButtonAnimator.SetTrigger(trigger);
         }
     }
 
@@ -312,7 +318,9 @@ public class SoarlyLobbyState : LobbyState<States>
         readyButton.Interactable = !IsButtonBusy && IsPlayerReady == LocalPropsReady && !(birdSquad?.IsAnimating(_networking.LocalUser) ?? false);
     }
 
-    private bool IsButtonBusy => Time.Time < _buttonBusyUntil;
+    /// <summary>The ready button's animator is still playing its current look (or has a trigger waiting).</summary>
+    private bool IsButtonBusy => readyButtonAnimator is { } animator
+        && (animator.GetCurrentState(0).NormalizedTime < 1f || animator.IsTriggerSet(READY_PRESSED_TRIGGER) || animator.IsTriggerSet(CANCEL_PRESSED_TRIGGER));
 
     private bool LocalPropsReady => _networking is not null && (_players?.IsPlayerReady(_networking.LocalUser) ?? false);
 

@@ -1,4 +1,5 @@
 using ZelvoParty.Framework.Navigation;
+using ZelvoParty.RoomSync.Navigation;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
 

@@ -19,9 +19,14 @@ public class SoarlyBirdAvatarView : Component
     public const float POPUP_DISPLAY_TIME = 2.0f;
 
     public SoarlyBirdController? birdController;
+
+    /// <summary>The point over the bird the popup stands on (the bird itself when none).</summary>
+    public Transform? followPoint;
     public ZPAvatar? avatar;
     public Image? popupImage;
     public GameObject? leaderBanner;
+    public GameObject? leaderFlourish;
+    public Canvas? canvas;
     public Color happyColour = new(1f, 235f / 255f, 4f / 255f, 1f);
     public Color otherColour = new(1, 1, 1, 1);
     public SystemsContainer? systems;
@@ -33,6 +38,7 @@ public class SoarlyBirdAvatarView : Component
     private Action<SoarlyBirdController>? _onLeader;
     private float _hideAt = -1;
     private string? _userId;
+    private int? _baseSortOrder;
 
     public bool IsShowing => popupImage is { Enabled: true };
 
@@ -41,6 +47,12 @@ public class SoarlyBirdAvatarView : Component
     public void Initialize(string? userId)
     {
         _userId = userId;
+        if (canvas is not null)
+        {
+            // The local player's own popup draws one sorting step in front of everyone else's.
+            _baseSortOrder ??= canvas.SortOrder;
+            canvas.SortOrder = _baseSortOrder.Value + (GameRoom.For(Context).IsLocalUser(userId) ? 1 : 0);
+        }
         avatar?.Bind(GameRoom.For(Context).GetUser(userId));
         SetShown(false);
         if (systems is not { Initialized: true } || _players is not null)
@@ -69,6 +81,7 @@ public class SoarlyBirdAvatarView : Component
         }
         avatar?.SetAndRenderEmoteState(emote);
         leaderBanner?.SetActive(isLeader);
+        leaderFlourish?.SetActive(isLeader);
         SetShown(true);
         _hideAt = Time.Time + POPUP_DISPLAY_TIME;
     }
@@ -96,7 +109,8 @@ public class SoarlyBirdAvatarView : Component
         }
         if (RectTransform.Parent is RectTransform parent)
         {
-            RectTransform.AnchoredPosition = WorldAnchor.ToParent(parent, birdController.Transform.Position, offset);
+            var point = followPoint is { IsDestroyed: false } ? followPoint : birdController.Transform;
+            RectTransform.AnchoredPosition = WorldAnchor.ToParent(parent, point.Position, offset);
         }
     }
 
@@ -122,6 +136,7 @@ public class SoarlyBirdAvatarView : Component
         if (!shown)
         {
             leaderBanner?.SetActive(false);
+            leaderFlourish?.SetActive(false);
         }
     }
 

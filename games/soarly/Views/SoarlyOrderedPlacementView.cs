@@ -102,7 +102,7 @@ public class SoarlyOrderedPlacementView : Component
         var size = GetAvatarSizeForPlayerCount(count);
         if (size is null)
         {
-            Log.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "avatar size not provided for length {0}. Ranking update will not happen", count));
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "avatar size not provided for length {0}. Ranking update will not happen", count));
             return;
         }
         for (var i = 0; i < avatars.Count; i++)
@@ -153,7 +153,7 @@ public class SoarlyOrderedPlacementView : Component
         var slot = avatars.FirstOrDefault(a => a.GameObject.ActiveSelf && string.Equals(a.UserId, user.UserId, StringComparison.Ordinal));
         if (slot is null)
         {
-            Log.Log("Somehow, this user has no avatar in the placement grid?");
+            Log.Error("Somehow, this user has no avatar in the placement grid?");
             return;
         }
         slot.PlayDeathAnimation();

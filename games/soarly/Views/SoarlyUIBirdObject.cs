@@ -91,17 +91,13 @@ public class SoarlyUIBirdObject : Component
 
     private IEnumerator HoverRoutine(Vector3 point, float distance, float speed)
     {
-        // Waits for the move to arrive so that the hover does not fight it.
-        while (IsAnimating)
-        {
-            yield return null;
-        }
+        // The hover starts with the move: up and down it takes over at once while the move carries the bird across.
         var half = distance / 2;
         var target = point.Y + half;
         var seconds = distance / speed / 2;
         while (true)
         {
-            _hoverTween = Transform.TweenMove(new Vector3(Transform.Position.X, target, Transform.Position.Z), seconds).SetEase(Ease.InOutSine);
+            _hoverTween = MoveY(target, seconds);
             while (_hoverTween.IsActive)
             {
                 yield return null;
@@ -109,5 +105,13 @@ public class SoarlyUIBirdObject : Component
             target = target > point.Y ? point.Y - half : point.Y + half;
             seconds = distance / speed;
         }
+    }
+
+    private Tween MoveY(float y, float seconds)
+    {
+        var transform = Transform;
+        var from = transform.Position.Y;
+        return Tweens.Value(0f, 1f, seconds, p => transform.Position = transform.Position with { Y = from + ((y - from) * HoverEase.Flash(p)) }, Context)
+            .SetTarget(transform);
     }
 }

@@ -1,4 +1,5 @@
 using ZelvoParty.Framework.Navigation;
+using ZelvoParty.RoomSync.Navigation;
 using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Screens;
 

@@ -8,6 +8,7 @@ using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.TestSupport.InMemory;
 
 namespace ZelvoParty.Games.Draw.Tests.Support;
 
@@ -19,6 +20,8 @@ public sealed class DrawFixture : IDisposable
 {
     public const string Table = "prompt,difficulty\ncat,easy\ndog,easy\nsun,easy\nvolcano,hard\ncastle,hard\nrocket,hard\n";
 
+    private readonly InMemoryRoomService _clock = new() { Now = 1000 };
+
     private readonly string _dataRoot = Path.Combine(Path.GetTempPath(), "zp-draw-tests", Guid.NewGuid().ToString("N"));
 
     public DrawFixture(params string[] names)
@@ -27,7 +30,7 @@ public sealed class DrawFixture : IDisposable
         using (Context.Enter())
         {
             Networking = new GameObject("Session").AddComponent<ReactiveNetworkingSystem>();
-            Networking.ServerTimeSource = () => ServerTime;
+            Networking.Link = new InMemoryRoomLink(_clock);
             var users = names.Select(n => new GameUser(n, n)).ToList();
             Room = new FakeRoom(users.Count > 0 ? users[0] : new GameUser("local", "local"));
             var root = new GameObject("DrawSystems");
@@ -68,7 +71,12 @@ public sealed class DrawFixture : IDisposable
     public DrawDrawingHistorySystem History { get; }
     public DrawMaster Master { get; }
 
-    public double ServerTime { get; set; } = 1000;
+    /// <summary>The server clock, as the room session reads it from its link.</summary>
+    public double ServerTime
+    {
+        get => _clock.Now;
+        set => _clock.Now = value;
+    }
     public double LocalTime { get; set; } = 50;
 
     /// <summary>Downloads asked for and not yet answered.</summary>

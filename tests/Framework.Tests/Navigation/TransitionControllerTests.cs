@@ -3,14 +3,14 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Time;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Framework.Tests.Support;
 
 namespace ZelvoParty.Framework.Tests.Navigation;
 
 public class TransitionControllerTests : IDisposable
 {
     private readonly TestDevice _device = new();
-    private readonly ReactiveNetworkingSystem _networking;
+    private readonly FakeSessionRoom _networking;
     private readonly TransitionController _curtain;
     private readonly List<string> _calls = new();
 
@@ -18,10 +18,10 @@ public class TransitionControllerTests : IDisposable
     {
         var session = new GameObject("session");
         session.SetActive(false);
-        session.AddComponent<ReactiveNetworkingSystem>();
+        _networking = session.AddComponent<FakeSessionRoom>();
         session.AddComponent<Session>();
         session.SetActive(true);
-        _networking = Session.Networking;
+        Assert.Same(_networking, Session.Room);
         _curtain = Curtain();
     }
 

@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Time;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Framework.Tests.Support;
 
 namespace ZelvoParty.Framework.Tests.Services;
 
@@ -216,7 +216,8 @@ public class SessionTests : IDisposable
         old.OnDeepLinkActivated(Invite);
         _device.Context.StepFrames(1);
         var replaced = _session;
-        replaced.RoomSession!.LastConnectedRoomCode = "QWE456";
+        var replacedRoom = (FakeSessionRoom)replaced.SessionRoom!;
+        replacedRoom.LastConnectedRoomCode = "QWE456";
         _device.Context.Settings.DeleteKey(Session.USER_ID_KEY);
 
         _device.Context.Scenes.Load(Session.LOADING_SCENE);
@@ -224,9 +225,9 @@ public class SessionTests : IDisposable
 
         Assert.NotSame(replaced, _session);
         Assert.True(replaced.IsDestroyed);
-        Assert.True(replaced.RoomSession!.IsDestroyed);
-        Assert.Same(_session.RoomSession, Session.Networking);
-        Assert.Equal("QWE456", Session.Networking.TargetRoomCode);
+        Assert.True(replacedRoom.IsDestroyed);
+        Assert.Same(_session.SessionRoom, Session.Room);
+        Assert.Equal("QWE456", Session.Room.TargetRoomCode);
         Assert.Equal("user-1", _session.UserId);
         Assert.True(_session.LastAppFocusWasViaDeepLink);
         Assert.Equal("ABC123", _session.GetDeeplinkParameter(DeepLinkUtility.SESSION_ID_KEY));
@@ -282,7 +283,7 @@ public class SessionTests : IDisposable
     {
         var holder = new GameObject("session");
         holder.SetActive(false);
-        holder.AddComponent<ReactiveNetworkingSystem>();
+        holder.AddComponent<FakeSessionRoom>();
         var session = holder.AddComponent<Session>();
         session.loadingCanvas = _overlay;
         holder.SetActive(true);

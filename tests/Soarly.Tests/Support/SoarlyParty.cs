@@ -1,3 +1,4 @@
+using ZelvoParty.Games.Soarly.Rules;
 using ZelvoParty.Games.Soarly.Scene;
 using ZelvoParty.Games.Soarly.Screens;
 
@@ -7,6 +8,25 @@ namespace ZelvoParty.Games.Soarly.Tests.Support;
 public static class SoarlyParty
 {
     public static PartyGame Game { get; } = new() { Name = "soarly", RegisterScenes = SoarlyScene.Register, ConfigTimeoutSeconds = 10 };
+
+    /// <summary>Short waits everywhere a round waits (podium, countdown, game-over card), so a whole round takes seconds.</summary>
+    public static SoarlyTimings Fast { get; } = new()
+    {
+        Showcase = 1.5f,
+        WaitBeforeAutoStart = 0.4f,
+        AutoStartStep = 0.2f,
+        AutoStartFadeIn = 0.1f,
+        AutoStartFadeOut = 0.1f,
+        GameOverFadeIn = 0.1f,
+        GameOverHold = 0.3f,
+        GameOverFadeOut = 0.1f,
+        BirdEntry = 0.2f,
+        TransitionOutWaitBeforePlay = 0.3f,
+    };
+
+    /// <summary>Adds a named player, from the invite link if given, whose device plays with the fast timings.</summary>
+    public static PartyDevice AddFast(this Party party, string name, string? link = null) =>
+        party.Add(name, new DeviceSetup { Link = link, Services = context => context.Services.Set(Fast) });
 
     extension(PartyDevice device)
     {

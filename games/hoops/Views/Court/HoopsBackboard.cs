@@ -5,6 +5,7 @@ using ZelvoParty.Engine.Physics;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Systems;
+using ZelvoParty.RoomSync.Navigation;
 using ZelvoParty.RoomSync.Props;
 
 namespace ZelvoParty.Games.Hoops.Views.Court;
