@@ -16,7 +16,7 @@ namespace ZelvoParty.RoomSync.Session;
 /// before any component updates; in its Update it steps the state machine and, on the master, runs the master
 /// frame; late in the frame it writes the transactions queued during the frame.
 /// </summary>
-public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, ISessionRoom, IReplicationHost, ITransactionHost, IEventChannelHost
+public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, ISessionRoom, IReplicationHost, ITransactionHost, IEventChannelHost, IMasterFrameHost
 {
     public const string LOADING_SCENE = "Loading";
 
@@ -30,9 +30,8 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
     private readonly ReplicationEngine _replication;
     private readonly TransactionQueue _transactions;
     private readonly EventChannel _events;
-    private readonly WireDictionary _frameTable = new();
+    private readonly MasterFrame _master;
     private Action? _postPropUpdatesHandled;
-    private Action? _postPendingTransactions;
 
     public ReactiveNetworkingSystem()
     {
@@ -40,6 +39,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
         _replication = new ReplicationEngine(this);
         _transactions = new TransactionQueue(this);
         _events = new EventChannel(this);
+        _master = new MasterFrame(this, _replication, _transactions);
     }
 
     /// <summary>The room session of a device, or null before one was made.</summary>
@@ -100,8 +100,8 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
     /// <summary>Handlers the master runs once right after the next hand-out of transactions, then dropped.</summary>
     public event Action? PostPendingTransactions
     {
-        add => _postPendingTransactions += value;
-        remove => _postPendingTransactions -= value;
+        add => _master.PostPendingTransactions += value;
+        remove => _master.PostPendingTransactions -= value;
     }
 
     /// <summary>This device took over the master role from a master that left or handed it on.</summary>
@@ -112,6 +112,8 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
     Logger ITransactionHost.Log => Log;
 
     Logger IEventChannelHost.Log => Log;
+
+    Logger IMasterFrameHost.Log => Log;
 
     protected override void Awake()
     {
@@ -148,70 +150,10 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
         RunMasterFrame();
     }
 
-    protected override void LateUpdate()
-    {
-        var link = _client;
-        if (link is null || !link.InRoom || !_hasInitialized || _connection.State != RoomState.IN_ROOM
-            || _replication.CallbackTargets.Count == 0)
-        {
-            return;
-        }
-        _transactions.WritePending(link);
-    }
+    protected override void LateUpdate() => _master.WriteQueued();
 
     /// <summary>One master frame: hand out transactions, update the targets, diff and write the props.</summary>
-    internal void RunMasterFrame()
-    {
-        var link = _client;
-        var targets = _replication.CallbackTargets;
-        if (link is null || !link.IsMasterClient || !link.InRoom || _connection.State != RoomState.IN_ROOM || targets.Count == 0)
-        {
-            return;
-        }
-        var table = _frameTable;
-        table.Clear();
-        _transactions.ProcessPending(table, targets);
-
-        var post = _postPendingTransactions;
-        _postPendingTransactions = null;
-        RunEach(post, "PostPendingTransactions");
-
-        if (targets.Count == 0)
-        {
-            Log.Error("Callback target not set, unable to update master state!");
-        }
-        for (var i = 0; i < targets.Count; i++)
-        {
-            var target = targets[i];
-            if (_isWaitingForSceneTransition && target.IsTransitionDependent)
-            {
-                continue;
-            }
-            try
-            {
-                target.UpdateMasterState();
-            }
-            catch (Exception ex)
-            {
-                Log.Error("Callback target " + target.GetType().Name + " failed in UpdateMasterState: " + ex);
-            }
-        }
-
-        // The diff retakes the copy of every system it writes, so the copy is current when it returns.
-        _replication.Diff(table);
-        if (table.Count > 0)
-        {
-            if (link.SetRoomProperties(table))
-            {
-                _replication.NoteWritten(table);
-            }
-            else
-            {
-                Log.Warning("The room refused the master's write of " + table.Count + " keys.");
-            }
-        }
-        table.Clear();
-    }
+    internal void RunMasterFrame() => _master.Run();
 
     // A refused write never echoes: counting on its echo would hold back every later echo of its keys.
     private void OnRequestRefused(short returnCode, string message)
@@ -220,66 +162,12 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
         _replication.ResetEchoes();
     }
 
-    // Every subscriber of the session's events runs on its own: one that throws is logged and the others, and the
-    // session's own step (an arrival loading users and props), go on.
-    private void Raise(Action? handlers, string what) => RunEach(handlers, what);
+    private void Raise(Action? handlers, string what) => HandlerCalls.RunEach(Log, handlers, what);
 
-    private void Raise<T>(Action<T>? handlers, T arg, string what)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<T>)handler)(arg);
-            }
-            catch (Exception ex)
-            {
-                Log.Error(what + " handler failed: " + ex);
-            }
-        }
-    }
+    private void Raise<T>(Action<T>? handlers, T arg, string what) => HandlerCalls.RunEach(Log, handlers, arg, what);
 
-    private void Raise<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second, string what)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<T1, T2>)handler)(first, second);
-            }
-            catch (Exception ex)
-            {
-                Log.Error(what + " handler failed: " + ex);
-            }
-        }
-    }
-
-    private void RunEach(Action? handlers, string what)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action)handler)();
-            }
-            catch (Exception ex)
-            {
-                Log.Error(what + " handler failed: " + ex);
-            }
-        }
-    }
+    private void Raise<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second, string what) =>
+        HandlerCalls.RunEach(Log, handlers, first, second, what);
 
     // ---- replication -------------------------------------------------------------------------------------------
 
@@ -289,11 +177,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(systems);
         Log.Log("Adding Callback Target");
-        _replication.CallbackTargets.Add(target);
-        var propSystems = systems.GetSystems<BasePropsSystem>();
-        var playerPropSystems = systems.GetSystems<BasePlayerPropsSystem>();
-        _replication.PropsSystems.AddRange(propSystems);
-        _replication.PlayerPropsSystems.AddRange(playerPropSystems);
+        var (propSystems, playerPropSystems) = _replication.Register(target, systems);
         InitializeConnectedPlayers();
         _replication.InitializeProps(propSystems, playerPropSystems);
         foreach (var user in Users)
@@ -315,57 +199,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
             return;
         }
         Log.Log("Removing Callback Target");
-        _replication.CallbackTargets.Remove(target);
-        var master = IsMaster();
-        var pending = _replication.PendingPropUpdates;
-        foreach (var system in systems.GetSystems<BasePropsSystem>())
-        {
-            if (master)
-            {
-                pending[system.OldRoomKey] = null;
-                pending[system.RoomKey] = null;
-            }
-            _replication.PropsSystems.Remove(system);
-            _replication.Forget(system);
-        }
-        var playerSystems = systems.GetSystems<BasePlayerPropsSystem>();
-        foreach (var system in playerSystems)
-        {
-            _replication.PlayerPropsSystems.Remove(system);
-            _replication.Forget(system);
-        }
-        var room = _client?.CurrentRoom?.CustomProperties;
-        if (!master || room is null)
-        {
-            return;
-        }
-        foreach (var entry in room)
-        {
-            if (entry.Key.StartsWith(TransactionQueue.TRANSACTIONS_KEY_PREFIX, StringComparison.Ordinal)
-                || IsUserKeyOf(entry.Key, playerSystems))
-            {
-                pending[entry.Key] = null;
-            }
-        }
-    }
-
-    /// <summary>Whether the key is exactly "id~key" or "id~oldProps.key" of one of the systems (never a substring match).</summary>
-    private static bool IsUserKeyOf(string key, BasePlayerPropsSystem[] systems)
-    {
-        var split = key.IndexOf('~');
-        if (split < 0)
-        {
-            return false;
-        }
-        var rest = key.AsSpan(split + 1);
-        foreach (var system in systems)
-        {
-            if (rest.SequenceEqual(system.RoomKey) || rest.SequenceEqual(system.OldRoomKey))
-            {
-                return true;
-            }
-        }
-        return false;
+        _replication.Unregister(target, systems, IsMaster(), _client?.CurrentRoom?.CustomProperties);
     }
 
     public bool HasCallbackTarget(IReactiveNetworkingCallbacks target) => _replication.CallbackTargets.Contains(target);
@@ -446,7 +280,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
         _replication.Apply(propertiesThatChanged);
         var post = _postPropUpdatesHandled;
         _postPropUpdatesHandled = null;
-        RunEach(post, "PostPropUpdatesHandled");
+        Raise(post, "PostPropUpdatesHandled");
         if (IsMaster())
         {
             _transactions.Collect(propertiesThatChanged, _replication.PendingPropUpdates);
