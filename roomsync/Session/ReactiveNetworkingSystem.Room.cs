@@ -177,7 +177,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
         {
             LocalUser.SetRoomPlayer(local);
         }
-        InitializeConnectedPlayers();
+        _roster.AddConnectedPlayers();
         _replication.InitializeProps(_replication.PropsSystems.ToArray(), _replication.PlayerPropsSystems.ToArray());
         foreach (var user in Users)
         {
@@ -192,7 +192,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
             {
                 _transactions.Collect(room, _replication.PendingPropUpdates);
             }
-            DeleteKeysOfDepartedUsers();
+            _roster.DeleteKeysOfDepartedUsers();
         }
     }
 
@@ -215,7 +215,7 @@ public sealed partial class ReactiveNetworkingSystem : IRoomConnectionHost
     {
         foreach (var user in Users)
         {
-            OnPlayerLeave(user, user.IsLocalUser);
+            _roster.Depart(user, user.IsLocalUser);
         }
         _users.KeepOnlyLocal();
         // The old room's record of this player no longer names it: outside a room its name is the one it sets.

@@ -1,3 +1,4 @@
+using ZelvoParty.Engine.Logging;
 using ZelvoParty.Server.Client;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Framework.Services;
@@ -6,9 +7,10 @@ using ZelvoParty.RoomSync.Users;
 
 namespace ZelvoParty.RoomSync.Session;
 
-public sealed partial class ReactiveNetworkingSystem
+public sealed partial class ReactiveNetworkingSystem : IRosterHost
 {
     private readonly RoomUsers _users = new();
+    private readonly PartyRoster _roster;
 
     /// <summary>A user entered the room (also raised for the local user), after its props were set up.</summary>
     public event Action<GameUser>? OnUserEnter;
@@ -65,15 +67,7 @@ public sealed partial class ReactiveNetworkingSystem
         }
     }
 
-    public GameUser? GetUser(string? userId)
-    {
-        if (_users.Find(userId) is { } user)
-        {
-            return user;
-        }
-        Log.Warning("Session: Error Getting Room users with Id " + (string.IsNullOrEmpty(userId) ? "null" : userId));
-        return null;
-    }
+    public GameUser? GetUser(string? userId) => _roster.Get(userId);
 
     GameUser? IReplicationHost.FindUserQuietly(string userId) => _users.Find(userId);
 
@@ -95,182 +89,33 @@ public sealed partial class ReactiveNetworkingSystem
     public GameUser? GetFakeUser(string? userId) =>
         FakeUsers.FirstOrDefault(u => string.Equals(u.UserId, userId, StringComparison.Ordinal));
 
-    public GameUser AddBotUser(GameUser user)
-    {
-        ArgumentNullException.ThrowIfNull(user);
-        Log.Log("Adding user to session " + user.UserName);
-        _users.AddBot(user.UserId ?? string.Empty, user);
-        InitPlayerProps(user, true, _replication.PlayerPropsSystems.ToArray());
-        return user;
-    }
+    public GameUser AddBotUser(GameUser user) => _roster.AddBot(user);
 
-    public void RemoveBotUser(string userId)
-    {
-        Log.Log("Removing user in session " + userId);
-        if (!_users.RemoveBot(userId, out var user))
-        {
-            Log.Warning("Could not remove user, as they are not in the party.");
-            return;
-        }
-        OnPlayerLeave(user, true);
-        _replication.ForgetUser(user);
-        DeleteKeysOf(userId);
-    }
+    public void RemoveBotUser(string userId) => _roster.RemoveBot(userId);
 
     public void ClearBotUsers() => _users.ClearBots();
 
     private void HandlePlayerEntered(RoomPlayer otherPlayer)
     {
-        if (!_hasInitialized)
+        if (_hasInitialized)
         {
-            return;
+            _roster.PlayerEntered(otherPlayer);
         }
-        Log.Log("@Adding fake room user because we are not an instant game");
-        AddPartyUser(otherPlayer);
-        var user = GetUser(otherPlayer.UserId);
-        if (user is not null && !ReferenceEquals(user.RoomPlayer, otherPlayer) && !user.IsLocalUser)
-        {
-            // A returning player keeps its user object; it follows the player's current record.
-            user.SetRoomPlayer(otherPlayer);
-        }
-        InitPlayerProps(user, true, _replication.PlayerPropsSystems.ToArray());
-        if (user is not null)
-        {
-            Raise(OnUserInitialize, user, nameof(OnUserInitialize));
-            Raise(OnUserEnter, user, nameof(OnUserEnter));
-        }
-        Log.Log("@NetworkingSystem.HandlePlayerEntered: " + otherPlayer.UserId);
     }
 
     private void HandlePlayerLeft(RoomPlayer otherPlayer)
     {
-        if (!_hasInitialized || otherPlayer.IsInactive)
+        if (_hasInitialized && !otherPlayer.IsInactive)
         {
-            return;
-        }
-        Log.Log("@Removing fake user who left the game");
-        RemovePartyUser(otherPlayer.UserId ?? string.Empty);
-        Log.Log("@NetworkingSystem.HandlePlayerLeft: " + otherPlayer.UserId);
-    }
-
-    private GameUser AddPartyUser(RoomPlayer player)
-    {
-        var user = new GameUser(player, false);
-        var id = player.UserId ?? string.Empty;
-        Log.Log("Adding user to party " + id + " with username " + player.NickName);
-        if (!_users.AddParty(id, user))
-        {
-            Log.Warning("Tried adding player " + player.NickName + " but they were already in the list of party users");
-        }
-        return user;
-    }
-
-    private void RemovePartyUser(string userId)
-    {
-        Log.Log("Removing user in party " + userId);
-        if (!_users.RemoveParty(userId, out var user))
-        {
-            Log.Warning("Could not remove user, as they are not in the party.");
-            return;
-        }
-        OnPlayerLeave(user, true);
-        _replication.ForgetUser(user);
-        DeleteKeysOf(userId);
-    }
-
-    /// <summary>
-    /// A user who left for good takes its per-user keys with it (on the master, with the next write): a player who
-    /// comes back later, and every late joiner, sees a new player, not the old hand or score.
-    /// </summary>
-    private void DeleteKeysOf(string userId)
-    {
-        if (!IsMaster() || _client?.CurrentRoom?.CustomProperties is not { } room)
-        {
-            return;
-        }
-        var pending = _replication.PendingPropUpdates;
-        foreach (var entry in room)
-        {
-            if (entry.Key.Length > userId.Length
-                && entry.Key[userId.Length] == '~'
-                && entry.Key.StartsWith(userId, StringComparison.Ordinal))
-            {
-                pending[entry.Key] = null;
-            }
+            _roster.PlayerLeft(otherPlayer);
         }
     }
 
-    /// <summary>
-    /// On a new master: deletes the per-user keys of ids that are neither a player of the room (inactive ones
-    /// included) nor a known user. They belong to players who left for good while no device was master to delete
-    /// them, the former master among them.
-    /// </summary>
-    private void DeleteKeysOfDepartedUsers()
-    {
-        if (!IsMaster() || _client?.CurrentRoom is not { } current)
-        {
-            return;
-        }
-        var pending = _replication.PendingPropUpdates;
-        foreach (var entry in current.CustomProperties)
-        {
-            var split = entry.Key.IndexOf('~');
-            if (split <= 0 || entry.Value is null)
-            {
-                continue;
-            }
-            var userId = entry.Key[..split];
-            if (!ContainsUser(userId) && !HasRoomPlayer(current, userId))
-            {
-                pending[entry.Key] = null;
-            }
-        }
-    }
+    Logger IRosterHost.Log => Log;
 
-    private static bool HasRoomPlayer(Room room, string userId)
-    {
-        foreach (var player in room.Players.Values)
-        {
-            if (string.Equals(player.UserId, userId, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    void IRosterHost.UserInitialized(GameUser user) => Raise(OnUserInitialize, user, nameof(OnUserInitialize));
 
-    private void OnPlayerLeave(GameUser user, bool invokeAction)
-    {
-        foreach (var system in _replication.PlayerPropsSystems.ToArray())
-        {
-            system.RemovePlayer(user.UserId ?? string.Empty);
-        }
-        if (invokeAction)
-        {
-            Raise(OnUserLeave, user, nameof(OnUserLeave));
-        }
-    }
+    void IRosterHost.UserEntered(GameUser user) => Raise(OnUserEnter, user, nameof(OnUserEnter));
 
-    /// <summary>Adds a user for every room player not known yet; gives the users added.</summary>
-    private List<GameUser> InitializeConnectedPlayers()
-    {
-        var added = new List<GameUser>();
-        if (_client is null)
-        {
-            return added;
-        }
-        if (_client.CurrentRoom is not { } room)
-        {
-            return added;
-        }
-        foreach (var player in room.Players.Values)
-        {
-            if (string.IsNullOrEmpty(player.UserId) || ContainsUser(player.UserId))
-            {
-                continue;
-            }
-            added.Add(AddPartyUser(player));
-        }
-        return added;
-    }
+    void IRosterHost.UserLeft(GameUser user) => Raise(OnUserLeave, user, nameof(OnUserLeave));
 }

@@ -40,6 +40,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
         _transactions = new TransactionQueue(this);
         _events = new EventChannel(this);
         _master = new MasterFrame(this, _replication, _transactions);
+        _roster = new PartyRoster(this, _users, _replication);
     }
 
     /// <summary>The room session of a device, or null before one was made.</summary>
@@ -178,7 +179,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
         ArgumentNullException.ThrowIfNull(systems);
         Log.Log("Adding Callback Target");
         var (propSystems, playerPropSystems) = _replication.Register(target, systems);
-        InitializeConnectedPlayers();
+        _roster.AddConnectedPlayers();
         _replication.InitializeProps(propSystems, playerPropSystems);
         foreach (var user in Users)
         {
@@ -317,7 +318,7 @@ public sealed partial class ReactiveNetworkingSystem : Component, INetworkPoll, 
         {
             _transactions.Collect(room, _replication.PendingPropUpdates);
         }
-        DeleteKeysOfDepartedUsers();
+        _roster.DeleteKeysOfDepartedUsers();
         Raise(OnBecameMaster, nameof(OnBecameMaster));
     }
 
