@@ -1,16 +1,10 @@
-using ZelvoParty.Engine.Logging;
 using ZelvoParty.RoomSync.Users;
-using ZelvoParty.Server.Client;
 
 namespace ZelvoParty.RoomSync.Session;
 
 /// <summary>What the party roster asks of the room session: its link, and to tell the subscribers of users coming and going.</summary>
-internal interface IRosterHost
+internal interface IRosterHost : ILinkHost
 {
-    Logger Log { get; }
-
-    IRoomLink? Link { get; }
-
     /// <summary>The user's props are set up.</summary>
     void UserInitialized(GameUser user);
 
