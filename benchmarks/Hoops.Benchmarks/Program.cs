@@ -93,8 +93,8 @@ void Effects(int i)
     {
         using (device.Enter())
         {
-            fx.PlayRimEffect(new Vector2(0.9f, 3.2f));
-            fx.PlayBallHitEffect(new Vector2(-0.5f, 0f));
+            fx.PlayRimEffect(new Vector2(0.9f, 3.2f), fx.Transform);
+            fx.PlayBallHitEffect(new Vector2(-0.5f, 0f), fx.Transform);
         }
     }
 }

@@ -65,6 +65,9 @@ internal sealed record LoadOptions
     /// </summary>
     public string? ServerCpus { get; init; }
 
+    /// <summary>The host program to start instead of the one built beside this program (another build, to compare with).</summary>
+    public string? HostDll { get; init; }
+
     /// <summary>Further options for the started host (as one string, split at spaces), such as "--logic-threads 1".</summary>
     public string? HostArguments { get; init; }
 
@@ -123,6 +126,7 @@ internal sealed record LoadOptions
                 "--server-cores" => o with { ServerCores = Math.Clamp(I(), 0, Environment.ProcessorCount - 1) },
                 "--server-cpus" => o with { ServerCpus = V() },
                 "--host-args" => o with { HostArguments = V() },
+                "--host-dll" => o with { HostDll = V() },
                 "--worker" => o with { WorkerIndex = I() },
                 "--worker-count" => o with { WorkerCount = Math.Max(1, I()) },
                 "--start-at" => o with { StartAtUnixMs = long.Parse(V(), CultureInfo.InvariantCulture) },

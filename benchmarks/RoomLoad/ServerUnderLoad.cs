@@ -75,7 +75,7 @@ internal sealed class ServerUnderLoad : IServerUnderLoad
             return new ServerUnderLoad([LoopbackAddress(udpPort, tcpPort)], null, false, new RoomServer(serverOptions).Start());
         }
 
-        var hostDll = Path.Combine(AppContext.BaseDirectory, "ZelvoParty.Server.Host.dll");
+        var hostDll = options.HostDll ?? Path.Combine(AppContext.BaseDirectory, "ZelvoParty.Server.Host.dll");
         var arguments = new List<string>
         {
             hostDll, "--udp-port", $"{udpPort}", "--udp-alt-port", "-1", "--tcp-port", $"{tcpPort}", "--tcp-alt-port", "-1",

@@ -89,7 +89,7 @@ public class DrawScreenDetailsTests
         await party.Until(() => everyone.All(d => Phase(d) == States.Drawing), "turn 2 drawn", 30000);
         var second = Artist(everyone);
         var leaver = everyone.First(d => d != ana && d != second);
-        DrawParty.Guess(leaver);
+        await GuessWhenReady(party, leaver);
         await party.Until(() => Sys<DrawDrawingState>(second).winnerOverlay!.ActiveSelf, second + " sees the winner");
         second.Paused = true;
         party.Remove(leaver);
@@ -125,7 +125,7 @@ public class DrawScreenDetailsTests
         {
             await party.Until(() => everyone.All(d => Phase(d) == States.Drawing), $"turn {turn} drawn", 30000);
             var drawer = Artist(everyone);
-            DrawParty.Guess(drawer == third ? guessersOfThird.Dequeue() : third);
+            await GuessWhenReady(party, drawer == third ? guessersOfThird.Dequeue() : third);
             await party.Until(() => everyone.All(d => Phase(d) is States.ScoreUpdate or States.PostGame), $"turn {turn} scored", 30000);
         }
         await party.Until(() => everyone.All(d => Phase(d) == States.PostGame), "the final screen", 30000);
@@ -171,7 +171,7 @@ public class DrawScreenDetailsTests
         for (var turn = 0; turn < 4; turn++)
         {
             await party.Until(() => both.All(d => Phase(d) == States.Drawing), $"turn {turn + 1} drawn", 30000);
-            DrawParty.Guess(both.Single(d => d != Artist(both)));
+            await GuessWhenReady(party, both.Single(d => d != Artist(both)));
             await party.Until(() => both.All(d => Phase(d) is States.ScoreUpdate or States.PostGame), $"turn {turn + 1} scored", 30000);
         }
         await party.Until(() => both.All(d => Phase(d) == States.PostGame), "the final screen", 30000);
@@ -205,6 +205,14 @@ public class DrawScreenDetailsTests
     private static T Sys<T>(PartyDevice d) where T : class => d.Find<T>()!;
 
     private static string? Id(PartyDevice d) => d.Networking!.LocalUser.UserId;
+
+    // A guesser spells the turn's prompt once its keyboard holds it (the screen may still be coming in).
+    private static async Task GuessWhenReady(Party party, PartyDevice guesser)
+    {
+        await party.Until(() => guesser.Do(() => Sys<DrawKeyboardView>(guesser) is { } keyboard && keyboard.GameObject.ActiveInHierarchy
+            && string.Equals(keyboard.targetCharacters, Sys<DrawPromptSystem>(guesser).Props.currentPrompt, StringComparison.OrdinalIgnoreCase)), guesser + "'s keyboard");
+        DrawParty.Guess(guesser);
+    }
 
     private static PartyDevice Artist(IEnumerable<PartyDevice> devices) => devices.Single(d => d.Do(() => Sys<PlayerTurnSystem>(d).IsMyTurn));
 

@@ -1,9 +1,11 @@
 using Xunit.Abstractions;
+using ZelvoParty.Engine.Content;
 using ZelvoParty.Framework.Services;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Hoops.Systems;
-using ZelvoParty.Games.Hoops;
 using ZelvoParty.Shell.Modals;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Listening.Tests;
 
@@ -29,12 +31,12 @@ public class HoopsSoundsTests(ListeningRig rig, ITestOutputHelper output)
             "every hoops sound loaded");
         var sounds = ana.Find<HoopsSoundManagerSystem>()!;
 
-        var score = sounds.Bank(HoopsSoundManagerSystem.Score)[0];
+        var score = sounds.Bank(HoopsSound.Score)[0];
         ear.AssertLevel("hoops score", await ear.Hear(ana, sounds.PlayScoreSound, score.audioSource!.Clip!.Length + 0.4), score.audioSource.Clip, score.Volume);
-        var siren = sounds.Bank(HoopsSoundManagerSystem.Siren)[0];
-        ear.AssertLevel("hoops siren", await ear.Hear(ana, () => sounds.Play(HoopsSoundManagerSystem.Siren), siren.audioSource!.Clip!.Length + 0.4),
+        var siren = sounds.Bank(HoopsSound.Siren)[0];
+        ear.AssertLevel("hoops siren", await ear.Hear(ana, () => sounds.Play(HoopsSound.Siren), siren.audioSource!.Clip!.Length + 0.4),
             siren.audioSource.Clip, siren.Volume);
-        var net = sounds.Bank(HoopsSoundManagerSystem.Net)[0];
+        var net = sounds.Bank(HoopsSound.Net)[0];
         var local = net.Volume;
         ear.AssertLevel("hoops net of another player", await ear.Hear(ana, () => sounds.PlaySoundModifiedForLocalUser(net, isLocal: false),
             net.audioSource!.Clip!.Length + 0.4), net.audioSource.Clip, local * sounds.remoteUserSoundVolumeMultiplier);
@@ -43,7 +45,8 @@ public class HoopsSoundsTests(ListeningRig rig, ITestOutputHelper output)
 
         var music = sounds.systems.GetSystem<MusicPlayerSystem>()!;
         Engine.Audio.AudioClip? song = null;
-        ana.Do(() => HoopsAssets.Clip(ana.Context, Games.Hoops.Model.HoopsLevelData.Levels[0].music, c => song = c));
+        var key = Games.Hoops.Model.HoopsLevelData.Levels[0].music;
+        ana.Do(() => CatalogAssets.WhenLoaded<SoundAsset>(ana.Context, key, s => song = Engine.Audio.AudioClip.FromBytes(s.Bytes, key)));
         await party.Until(() => song is not null, "the first level's music loaded");
         ear.AssertLevel("hoops music", await ear.Hear(ana, () => music.Play(song), 3), song, music.playVolume);
         ear.AssertSilent("hoops music with music off", await ear.HearNothing(ana, () => ana.Find<ZPSettingsState>()!.OnMusicToggled(false), 1.5));

@@ -26,7 +26,7 @@ public class TriviaSoundsTests(ListeningRig rig, ITestOutputHelper output)
 
         foreach (var (name, player) in new[] { ("correct answer", sounds.AnswerRevealCorrect!), ("answer selected", sounds.SelectedAnswer!) })
         {
-            ear.AssertLevel("trivia " + name, await ear.Hear(ana, () => TrivSoundManagerSystem.Play(player), GameEntry.Length(player)),
+            ear.AssertLevel("trivia " + name, await ear.Hear(ana, player.Play, GameEntry.Length(player)),
                 GameEntry.ClipOf(player), player.Volume);
         }
 
@@ -35,7 +35,7 @@ public class TriviaSoundsTests(ListeningRig rig, ITestOutputHelper output)
         ear.AssertLevel("trivia question music", await ear.Hear(ana, () => TrivSoundManagerSystem.PlayMusic(timer), 3), timer.Clip, sounds.musicVolume);
         ear.AssertSilent("trivia music with music off", await ear.HearNothing(ana, () => ana.Find<ZPSettingsState>()!.OnMusicToggled(false), 1.5));
         var correct = sounds.AnswerRevealCorrect!;
-        ear.AssertLevel("trivia correct answer with music off", await ear.Hear(ana, () => TrivSoundManagerSystem.Play(correct), GameEntry.Length(correct)),
+        ear.AssertLevel("trivia correct answer with music off", await ear.Hear(ana, correct.Play, GameEntry.Length(correct)),
             GameEntry.ClipOf(correct), correct.Volume);
         ana.Do(() => ana.Find<ZPSettingsState>()!.OnMusicToggled(true));
         ear.AssertLevel("trivia music with music on again", await ear.Hear(ana, 3), timer.Clip, sounds.musicVolume);

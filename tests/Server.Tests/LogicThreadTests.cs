@@ -78,7 +78,7 @@ public sealed class LogicThreadTests
     {
         // The server would need a minute to notice the drop: the take-over closes the old connection on its room's
         // thread before the new one, which starts on another thread, may ask for the seat.
-        using var server = new TestServer(o => o with { LogicThreads = Threads, DisconnectTimeoutMs = 60_000 });
+        using var server = new TestServer(o => o with { LogicThreads = Threads, DisconnectTimeoutMs = 60_000 }, timeoutMs: 10_000);
         var name = RoomOnEachThread()[1];
         var (a, b) = (await server.Party(transport, name, "a", "b")) switch { var p => (p[0], p[1]) };
         for (var round = 1; round <= Threads; round++)

@@ -94,6 +94,20 @@ public sealed class UserBindingStoreFailureTests : IDisposable
     }
 
     [Fact]
+    public async Task LoginsOnEveryLogicThreadAtOnceAreEachRefusedWhenTheirBindingsCannotBeStored()
+    {
+        // One store and its batch serve every logic thread: a thread that stores another's binding must answer it.
+        var log = new TestLog();
+        using var store = new BreakableStore { Broken = true };
+        using var server = new RoomServer(RoomServer.EphemeralOptions with { LogicThreads = 4, RefusalLogIntervalMs = 60_000 }, log, store).Start();
+        for (var round = 0; round < 6; round++)
+        {
+            var replies = await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Login(server, Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("N"))));
+            Assert.All(replies, r => Assert.Equal(ErrorCode.LoginRefused, r.ReturnCode));
+        }
+    }
+
+    [Fact]
     public async Task AStoreThatFailsEveryLoginWritesAFewLinesNotOneStackTraceEach()
     {
         // One interval for the whole test: the first five failures are written out, the rest wait for its summary.

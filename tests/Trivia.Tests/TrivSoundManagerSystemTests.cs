@@ -20,12 +20,10 @@ public class TrivSoundManagerSystemTests
             var sounds = root.AddComponent<TrivSoundManagerSystem>();
             sounds.TimerMusic = new GameObject("timer").AddComponent<AudioSource>();
             sounds.IntroMusic = new GameObject("intro").AddComponent<AudioSource>();
-            var effect = new GameObject("effect").AddComponent<AudioSource>();
-            effect.Volume = 0.7f;
-            sounds.ScoreIncrease = effect.GameObject.AddComponent<SoundPlayer>();
-            sounds.ScoreIncrease.audioSource = effect;
             var container = new SystemsContainer("SoundsTest");
             container.Init([sounds], root);
+            var effect = sounds.ScoreIncrease!.audioSource!;
+            effect.Volume = 0.7f;
             Assert.Equal(0.15f, sounds.TimerMusic.Volume);
 
             CommonPlayerPrefs.IsMusicOn = false;

@@ -3,8 +3,9 @@ using ZelvoParty.Engine.Rendering;
 namespace ZelvoParty.Games.Hoops.Model;
 
 /// <summary>
-/// One level: its pictures (catalog keys of the court background, the bird, the board, the rim and the end-screen
-/// picture), its music and its palette (the sky shows while a picture is not in).
+/// One level: its pictures (catalog keys of the court background, the bird's wing beats, the board, the rim and
+/// the end-screen picture), its music and its palette (the sky shows while a picture is not in). Each level has a
+/// bird and a rim of its own.
 /// </summary>
 public sealed class HoopsLevelData
 {
@@ -29,13 +30,19 @@ public sealed class HoopsLevelData
         Make("night", Color.FromHex("#1C2452"), Color.FromHex("#3C3F6B"), Color.FromHex("#F24FA0")),
     ];
 
+    /// <summary>The catalog key of one of the bird's wing beats (0 up, 1 level, 2 down).</summary>
+    public string BirdFrame(int frame) => bird + "-" + frame.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The catalog key of the rim's back half, drawn behind the ball.</summary>
+    public string RimBack => rim + "-back";
+
     public static HoopsLevelData Make(string name, Color sky, Color floor, Color accent) => new()
     {
         name = name,
         background = ArtRoot + name + "/background",
-        bird = ArtRoot + "bird-0",
+        bird = ArtRoot + name + "/bird",
         backboard = ArtRoot + name + "/backboard",
-        rim = ArtRoot + "rim",
+        rim = ArtRoot + name + "/rim",
         endscreenBackground = ArtRoot + name + "/endscreen",
         music = "sound/Hoops/music-" + name,
         sky = sky,

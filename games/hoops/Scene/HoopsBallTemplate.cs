@@ -3,7 +3,9 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Physics;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Views.Court;
+using ZelvoParty.Games.Hoops.Views.Hud;
 using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Hoops.Scene;
@@ -44,6 +46,7 @@ public sealed class HoopsBallTemplate : ITemplateReference
         ball.ballStreak = streak;
         ball.colouredPlayerSprite = coloured;
         ball.aimAssistMagnet = magnet;
+        ball.shotAssist = _template.AddComponent<HoopsBallAimAssistShot>();
         magnet.ball = ball;
         magnet.ballRigidbody = body;
         var shadowObject = new GameObject("Shadow", _template.Transform);

@@ -3,6 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Physics;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Views.Court;
 using ZelvoParty.Shell.Toolkit.Kit;
@@ -22,7 +23,7 @@ public sealed class HoopsCourt
     public const float FloorTop = -5.6f;
     public static readonly float[] SpawnXs = [-3.5f, -1.75f, 0f, 1.75f, 3.5f];
 
-    public HoopsCourt(GameObject root, SystemsContainer systems)
+    public HoopsCourt(GameObject root, SystemsContainer systems, HoopsBallSpawningSystem spawner)
     {
         var context = root.Context;
 
@@ -32,9 +33,7 @@ public sealed class HoopsCourt
         Camera.OrthographicSize = 13f;
         CameraShake = cameraObject.AddComponent<HoopsCameraShake>();
 
-        var backgroundObject = new GameObject("Background", root.Transform);
-        Background = backgroundObject.AddComponent<SpriteRenderer>();
-        Background.SortingOrder = -10;
+        Background = new GameObject("Background", root.Transform).AddComponent<HoopsBackground>();
 
         // The board, its rim and net move together as one kinematic body.
         var board = new GameObject("Backboard", root.Transform);
@@ -49,9 +48,8 @@ public sealed class HoopsCourt
         boardSprite.SortingOrder = 3;
         var rimBackObject = new GameObject("RimBack", boardRoot.Transform);
         rimBackObject.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f);
-        var rimBack = rimBackObject.AddComponent<SpriteRenderer>();
-        rimBack.SortingOrder = 4;
-        CatalogAssets.Sprite(context, HoopsAssets.RimBack, s => rimBack.Sprite = s, 100f);
+        RimBack = rimBackObject.AddComponent<SpriteRenderer>();
+        RimBack.SortingOrder = 4;
         var rimObject = new GameObject("Rim", boardRoot.Transform);
         rimObject.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f);
         var rimSprite = rimObject.AddComponent<SpriteRenderer>();
@@ -86,7 +84,6 @@ public sealed class HoopsCourt
         backboard.rim = rimSprite;
         backboard.boardRoot = boardRoot.Transform;
         Backboard = backboard;
-        CatalogAssets.Sprite(context, HoopsAssets.Rim, backboard.SetRim, 100f);
 
         // The floor the balls bounce on, and the areas out of the court.
         var floor = new GameObject("Floor", root.Transform);
@@ -100,7 +97,7 @@ public sealed class HoopsCourt
         }
 
         // The spawner's transform carries the spawn points, so the round's zoom moves them with it.
-        Spawner = systems.GetSystem<HoopsBallSpawningSystem>()!;
+        Spawner = spawner;
         Spawner.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
         for (var i = 0; i < SpawnXs.Length; i++)
         {
@@ -122,20 +119,6 @@ public sealed class HoopsCourt
         Bird = birdObject.AddComponent<HoopsFlyingBird>();
         Bird.birdCollider = birdCollider;
         Bird.sprite = birdSprite;
-        var frames = new Sprite[HoopsAssets.BirdFrames];
-        for (var i = 0; i < frames.Length; i++)
-        {
-            var index = i;
-            CatalogAssets.Sprite(context, HoopsAssets.Bird(i), s =>
-            {
-                frames[index] = s;
-                if (frames.All(f => f is not null))
-                {
-                    Bird.flapFrames = frames;
-                    birdSprite.Sprite ??= frames[0];
-                }
-            }, 150f);
-        }
 
         var trailObject = new GameObject("FingerTrail", root.Transform);
         Trail = trailObject.AddComponent<TrailRenderer>();
@@ -178,7 +161,10 @@ public sealed class HoopsCourt
 
     public HoopsCameraShake CameraShake { get; }
 
-    public SpriteRenderer Background { get; }
+    public HoopsBackground Background { get; }
+
+    /// <summary>The rim's back half, behind the balls; each level has its own.</summary>
+    public SpriteRenderer RimBack { get; }
 
     public HoopsBackboard Backboard { get; }
 
@@ -214,8 +200,11 @@ public sealed class HoopsCourt
 
     private static ParticleBurst Burst(Transform parent, string name, ParticleSettings settings)
     {
-        var burst = new GameObject(name, parent).AddComponent<ParticleBurst>();
-        burst.PlayOnEnable = false;
+        // An inactive template: each effect is a copy that plays as it wakes and then removes itself.
+        var holder = new GameObject(name, parent);
+        holder.SetActive(false);
+        var burst = holder.AddComponent<ParticleBurst>();
+        burst.PlayOnEnable = true;
         burst.Settings = settings;
         burst.SortingOrder = 60;
         return burst;

@@ -1,23 +1,17 @@
-using System.Numerics;
-using ZelvoParty.Engine.Audio;
-using ZelvoParty.Engine.Content;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
-using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Model;
-using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Views.Court;
-using ZelvoParty.Games.Hoops.Views.End;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Scene;
 
 namespace ZelvoParty.Games.Hoops.Scene;
 
 /// <summary>
-/// Builds the hoops scene: the game's systems container, the court, the HUD and the screens of each phase, wired
-/// together. Systems come first, so that every view finds its system when it wakes.
+/// Builds the hoops scene on the toolkit's skeleton: the systems of <see cref="HoopsSystems"/>, the court, the HUD and
+/// the screens of each phase, wired together; the systems start before the court and the screens wake.
 /// </summary>
 public static class HoopsScene
 {
@@ -25,17 +19,20 @@ public static class HoopsScene
     public const string ContainerName = "HoopsSystems";
     public const int BallPoolSize = 12;
 
-    /// <summary>The colour of each place in the room's player order (the ring on each player's balls).</summary>
+    /// <summary>
+    /// The colour of each place in the room's player order: the ring on each player's balls and round their avatar, and
+    /// their name in the HUD; each reads on the HUD's dark name plates, and none is the ball's own orange.
+    /// </summary>
     public static readonly NamedColor[] PlayerColours =
     [
-        new() { ColorName = "orange", Color = Color.FromHex("#FF7A1A") },
-        new() { ColorName = "blue", Color = Color.FromHex("#2F8CFF") },
+        new() { ColorName = "lime", Color = Color.FromHex("#A4E254") },
+        new() { ColorName = "blue", Color = Color.FromHex("#3F97FF") },
         new() { ColorName = "green", Color = Color.FromHex("#2FCB6B") },
         new() { ColorName = "pink", Color = Color.FromHex("#FF4FA3") },
-        new() { ColorName = "purple", Color = Color.FromHex("#9B5CFF") },
+        new() { ColorName = "purple", Color = Color.FromHex("#AE7BFF") },
         new() { ColorName = "yellow", Color = Color.FromHex("#FFD23F") },
         new() { ColorName = "teal", Color = Color.FromHex("#1FC7C7") },
-        new() { ColorName = "red", Color = Color.FromHex("#FF4747") },
+        new() { ColorName = "red", Color = Color.FromHex("#FF5454") },
     ];
 
     /// <summary>Registers the scene with the device's content catalog, or directly when the device has none.</summary>
@@ -44,99 +41,51 @@ public static class HoopsScene
     public static void Build(Engine.Core.Scene scene)
     {
         var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
-        var shell = ZPSystems.For(context);
-        var container = SystemsContainer.For(context, ContainerName);
         Engine.Physics.ScenePhysics.Of(context, scene).Gravity = HoopsCourt.Gravity;
-
-        var systemsObject = new GameObject("HoopsSystems");
-        systemsObject.SetActive(false);
-        var navigator = systemsObject.AddComponent<HoopsNavigatorSystem>();
-        var timers = systemsObject.AddComponent<TimerSystem>();
-        var colours = systemsObject.AddComponent<PlayerColorSystem>();
-        colours.possibleColors = PlayerColours;
-        var scores = systemsObject.AddComponent<HoopsScoreSystem>();
-        var streaks = systemsObject.AddComponent<HoopsStreakTrackingSystem>();
-        var levels = systemsObject.AddComponent<HoopsLevelSystem>();
-        var birds = systemsObject.AddComponent<HoopsFlyingBirdsSystem>();
-        var spawnerObject = new GameObject("BallSpawner", systemsObject.Transform);
-        var spawner = spawnerObject.AddComponent<HoopsBallSpawningSystem>();
-        var net = systemsObject.AddComponent<HoopsMovingNetSystem>();
-        var fx = systemsObject.AddComponent<HoopsFXSystem>();
-        var sounds = systemsObject.AddComponent<HoopsSoundManagerSystem>();
-        var haptics = systemsObject.AddComponent<HapticSystem>();
-        var musicSource = systemsObject.AddComponent<AudioSource>();
-        musicSource.Loop = true;
-        var music = systemsObject.AddComponent<MusicPlayerSystem>();
-        music.audioSource = musicSource;
-        var pool = systemsObject.AddComponent<ObjectPoolSystem>();
-        var share = systemsObject.AddComponent<HoopsShareSystem>();
-        var networking = systemsObject.AddComponent<HoopsNetworkingSystem>();
-        networking.zelvoPartySystems = shell;
-        var initializer = systemsObject.AddComponent<SystemsInitializer>();
-        initializer.containerRef = container;
-        initializer.gameSystemsReferences = [navigator, timers, colours, scores, streaks, levels, birds, spawner, net, fx, sounds, haptics,
-            music, pool, share, networking];
-        pool.pooledObjectDefinitions.Add(new PooledObjectDefinition
+        var skeleton = new SceneSkeleton(context, ContainerName, "HoopsCanvas");
+        var container = skeleton.Systems;
+        var systems = HoopsSystems.Add(skeleton.SystemsObject);
+        systems.Networking.zelvoPartySystems = skeleton.Shell;
+        systems.Pool.pooledObjectDefinitions.Add(new PooledObjectDefinition
         {
             poolName = HoopsConstants.PoolManager.BALLS,
-            assetReference = new HoopsBallTemplate(container, systemsObject.Transform),
+            assetReference = new HoopsBallTemplate(container, skeleton.SystemsObject.Transform),
             initialPoolSize = BallPoolSize,
         });
-        AddSounds(context, systemsObject, sounds);
-        systemsObject.SetActive(true);
 
         var courtRoot = new GameObject("Court");
         courtRoot.SetActive(false);
-        var court = new HoopsCourt(courtRoot, container);
-        net.backboard = court.Backboard;
-        birds.flyingBird = court.Bird;
-        birds.particleEffectOnHit = court.FeatherBurst;
-        fx.shotSunkEffects = [court.SunkBurst, court.SunkBurst, court.StreakBurst];
-        fx.rimEffect = court.RimBurst;
-        fx.ballHitEffect = court.BallHitBurst;
+        var court = new HoopsCourt(courtRoot, container, systems.Spawner);
+        systems.Net.backboard = court.Backboard;
+        systems.Birds.flyingBird = court.Bird;
+        systems.Birds.particleEffectOnHit = court.FeatherBurst.GameObject;
+        systems.Fx.shotSunkEffects = [court.SunkBurst.GameObject, court.SunkBurst.GameObject, court.StreakBurst.GameObject];
+        systems.Fx.rimEffect = court.RimBurst.GameObject;
+        systems.Fx.ballHitEffect = court.BallHitBurst.GameObject;
         var controller = courtRoot.AddComponent<HoopsController>();
         controller.systems = container;
         controller.backboard = court.Backboard;
         controller.hoopsBasketTrigger = court.Basket;
         controller.cameraShake = court.CameraShake;
         controller.fingerTrailerRenderer = court.Trail;
-        navigator.hoopsController = controller;
+        systems.Navigator.hoopsController = controller;
         var painter = courtRoot.AddComponent<HoopsLevelPainter>();
-        painter.levelSystem = levels;
+        painter.levelSystem = systems.Levels;
         painter.background = court.Background;
         painter.backboard = court.Backboard;
+        painter.rimBack = court.RimBack;
+        painter.bird = court.Bird;
         painter.camera = court.Camera;
-        share.snapshotCamera = court.Camera;
+        systems.Share.snapshotCamera = court.Camera;
 
-        var canvas = UiFactory.Canvas("HoopsCanvas", sortOrder: 0);
-        canvas.GameObject.SetActive(false);
-        var screens = new HoopsScreens(canvas.Transform, shell, container, court);
+        var screens = new HoopsScreens(skeleton.Root, skeleton.Kit, container, court);
         controller.debugView = screens.DebugView;
-        share.snapshotUi = screens.ShareCard;
-        share.cropRect = screens.ShareCard;
-        share.winnerVideos = screens.ShareWinner;
-        share.loserVideos = screens.ShareLosers;
+        systems.Share.snapshotUi = screens.ShareCard;
+        systems.Share.cropRect = screens.ShareCard;
+        systems.Share.winnerVideos = screens.ShareWinner;
+        systems.Share.loserVideos = screens.ShareLosers;
 
+        skeleton.Start(systems);
         courtRoot.SetActive(true);
-        canvas.GameObject.SetActive(true);
-    }
-
-    private static void AddSounds(DeviceContext context, GameObject systemsObject, HoopsSoundManagerSystem sounds)
-    {
-        var holder = new GameObject("Sounds", systemsObject.Transform);
-        foreach (var (name, count) in HoopsSoundManagerSystem.Catalog)
-        {
-            var bank = new SoundPlayer[count];
-            for (var i = 0; i < count; i++)
-            {
-                var source = holder.AddComponent<AudioSource>();
-                var player = holder.AddComponent<SoundPlayer>();
-                player.audioSource = source;
-                source.Volume = name is HoopsSoundManagerSystem.Siren or HoopsSoundManagerSystem.FinalCountdown ? 0.6f : 0.8f;
-                bank[i] = player;
-                HoopsAssets.Clip(context, HoopsAssets.Sound(name, i), clip => player.SetAudioClip(clip));
-            }
-            sounds.SetBank(name, bank);
-        }
     }
 }

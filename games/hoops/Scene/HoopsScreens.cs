@@ -24,12 +24,12 @@ public sealed class HoopsScreens
     private readonly SystemsContainer _game;
     private readonly UiKit _kit;
 
-    public HoopsScreens(Transform root, SystemsContainer shell, SystemsContainer game, HoopsCourt court)
+    public HoopsScreens(Transform root, UiKit kit, SystemsContainer game, HoopsCourt court)
     {
         _root = root;
-        _shell = shell;
+        _shell = kit.Shell;
         _game = game;
-        _kit = new UiKit(root.Context, shell);
+        _kit = kit;
         var phases = UiFactory.Fill("Phases", root).GameObject;
         phases.SetActive(false);
 
@@ -69,8 +69,10 @@ public sealed class HoopsScreens
         for (var i = 0; i < 4; i++)
         {
             var y = 560f - i * 215f;
-            HoopsAvatarPiece.Build(_kit, left.Transform, "Left" + i, _game, 120f, -455f, y, withName: false, scoreSize: 48f);
-            HoopsAvatarPiece.Build(_kit, right.Transform, "Right" + i, _game, 120f, 455f, y, withName: false, scoreSize: 48f);
+            HoopsAvatarPiece.Build(_kit, left.Transform, "Left" + i, _game, 120f, -450f, y, withName: false, scoreSize: 48f, hudName: true,
+                hudNameWidth: 170f);
+            HoopsAvatarPiece.Build(_kit, right.Transform, "Right" + i, _game, 120f, 450f, y, withName: false, scoreSize: 48f, hudName: true,
+                hudNameWidth: 170f);
         }
         var controller = holder.AddComponent<HoopsAvatarController>();
         controller.leftAvatars = left;
@@ -97,6 +99,7 @@ public sealed class HoopsScreens
         lobby.startButton = (Image)start.TargetGraphic!;
         lobby.startButtonLabel = start.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         start.Clicked += lobby.StartGame;
+        lobby.hoopsStartButton = HoopsStartButton.Attach(start.GameObject);
         return lobby;
     }
 

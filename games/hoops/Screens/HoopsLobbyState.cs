@@ -4,6 +4,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Systems;
+using ZelvoParty.Games.Hoops.Views.Hud;
 using ZelvoParty.Shell.GameFlow;
 using Image = ZelvoParty.Engine.UI.Image;
 
@@ -16,6 +17,9 @@ public class HoopsLobbyState : LobbyState<States>
 
     public SystemsContainer? systems;
     public Image? startButton;
+
+    /// <summary>The start button's show and hide; its animator takes the exit's "TransitionOut".</summary>
+    public HoopsStartButton? hoopsStartButton;
     public Sprite? letsGoButtonSprite;
     public Sprite? practiceButtonSprite;
     public GameObject? content;
@@ -44,6 +48,7 @@ public class HoopsLobbyState : LobbyState<States>
     {
         yield return base.Enter(data);
         content?.SetActive(true);
+        hoopsStartButton?.Show();
         fxSystem?.SetAll(streaksAndPoints: false, shakeAndRim: true);
         streakTrackingSystem?.Reset();
         flyingBirdsSystem?.StopBirds();
@@ -55,6 +60,17 @@ public class HoopsLobbyState : LobbyState<States>
     {
         yield return base.Exit();
         _callbacks?.Detach(ballSpawningSystem);
+        if (hoopsStartButton?.animations is { } animator && content is { ActiveInHierarchy: true })
+        {
+            animator.SetTrigger(TRANSITION_OUT_TRIGGER_ANIM_KEY);
+            // The button shrinks away before practice's screen goes (the round's own countdown runs on the room's clock).
+            var waited = 0f;
+            while (waited < HoopsStartButton.HideSeconds)
+            {
+                waited += Time.DeltaTime;
+                yield return null;
+            }
+        }
         content?.SetActive(false);
     }
 

@@ -13,6 +13,7 @@ using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Views.Hud;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
 using ZelvoParty.Shell.Toolkit.Timings;
 using Keys = ZelvoParty.Games.Hoops.Model.HoopsConstants.Keys;
@@ -92,7 +93,7 @@ public class HoopsScoreRushState : Component, IState<States>
         content?.SetActive(true);
         avatars?.GameObject.SetActive(true);
         Enabled = true;
-        sounds?.Play(HoopsSoundManagerSystem.TransitionToGameplay);
+        sounds?.Play(HoopsSound.TransitionToGameplay);
         scorePopup?.GameObject.SetActive(true);
         StartRoutine(AnimateIn(HoopsConstants.AnimationStateData.ScoreRush.animationTime));
         fxSystem?.SetAll(true, true);
@@ -120,7 +121,7 @@ public class HoopsScoreRushState : Component, IState<States>
         }
         if (Remaining() > timings.Countdown)
         {
-            sounds?.Play(HoopsSoundManagerSystem.OpeningCountdown);
+            sounds?.Play(HoopsSound.OpeningCountdown);
             if (sounds is not null)
             {
                 sounds.sirenHasBeenPlayed = false;
@@ -188,8 +189,8 @@ public class HoopsScoreRushState : Component, IState<States>
             }
             if (sounds is { sirenHasBeenPlayed: false, finalCountdownHasBeenPlayed: false })
             {
-                sounds.Play(HoopsSoundManagerSystem.Siren);
-                sounds.Play(HoopsSoundManagerSystem.FinalCountdown);
+                sounds.Play(HoopsSound.Siren);
+                sounds.Play(HoopsSound.FinalCountdown);
                 sounds.sirenHasBeenPlayed = true;
                 sounds.finalCountdownHasBeenPlayed = true;
             }
@@ -269,13 +270,14 @@ public class HoopsScoreRushState : Component, IState<States>
             Log.Error("Can't play hoops background music - level data is invalid!");
             return;
         }
-        HoopsAssets.Clip(Context, level.music, clip =>
+        var key = level.music;
+        CatalogAssets.WhenLoaded<SoundAsset>(Context, key, sound =>
         {
             if (IsActiveAndEnabled && !hasFinishedRound)
             {
-                music.Play(clip);
+                music.Play(AudioClip.FromBytes(sound.Bytes, key));
             }
-        });
+        }, this);
     }
 
     private IEnumerator AnimateIn(float seconds)

@@ -303,7 +303,7 @@ public class HoopsBallSpawningSystem : Component, ISystem, IPostInitSystem
             };
             _room.SendEvent(HoopsConstants.Keys.BALL_LAUNCH, shot, RpcTarget.Others);
         }
-        sounds?.Play(HoopsSoundManagerSystem.Shot);
+        sounds?.Play(HoopsSound.Shot);
         StopRoutine(_delayedSpawnRoutine);
         _delayedSpawnRoutine = StartRoutine(SpawnAfter(hoopsConfigData?.ballSettings.ballSpawnDelay ?? 1f));
     }

@@ -9,7 +9,7 @@ namespace ZelvoParty.Games.Hoops.Systems;
 
 /// <summary>
 /// The effect switches the phases set, and the effects of the local player's baskets and rim hits: a burst at the
-/// net, the rim sound, haptics. The bursts are made once and replayed in place, so effects allocate nothing.
+/// net, the rim sound, haptics. Each effect is a copy of its template that removes itself.
 /// </summary>
 public class HoopsFXSystem : Component, ISystem, IPostInitSystem
 {
@@ -20,10 +20,10 @@ public class HoopsFXSystem : Component, ISystem, IPostInitSystem
     public bool ShowPointEffectForSunkShot;
     public bool ShowParticlesForBallHitRim;
 
-    /// <summary>Basket bursts by level: entry 0 for a plain basket, 1 and on for streak levels.</summary>
-    public List<ParticleBurst?> shotSunkEffects = new();
-    public ParticleBurst? rimEffect;
-    public ParticleBurst? ballHitEffect;
+    /// <summary>Basket effects by level (inactive templates): entry 0 for a plain basket, 1 and on for streak levels.</summary>
+    public List<GameObject?> shotSunkEffects = new();
+    public GameObject? rimEffect;
+    public GameObject? ballHitEffect;
     public HapticSystem? hapticSystem;
     public HoopsSoundManagerSystem? sounds;
     public HoopsBallSpawningSystem? spawner;
@@ -62,6 +62,9 @@ public class HoopsFXSystem : Component, ISystem, IPostInitSystem
         ShakeScreenOnBallSunk = ShowParticlesForBallHitRim = shakeAndRim;
     }
 
+    /// <summary>How long a basket's effect stays before it removes itself.</summary>
+    public const float ShotSunkEffectSeconds = 1.75f;
+
     public void PlayShotSunkEffect(Vector2 position, int level)
     {
         if (!ShowParticlesForSunkShot || shotSunkEffects.Count == 0)
@@ -73,30 +76,27 @@ public class HoopsFXSystem : Component, ISystem, IPostInitSystem
         {
             return;
         }
-        effect.Transform.Position = new Vector3(position, 0f);
-        effect.Play();
+        HoopsDestroyAfterDelay.SpawnCopy(effect, Transform, position, ShotSunkEffectSeconds);
     }
 
-    /// <summary>Sparks where the local ball hit the rim, at most one every half second.</summary>
-    public void PlayRimEffect(Vector2 point)
+    /// <summary>Sparks under the rim where the local ball hit it, at most one every half second.</summary>
+    public void PlayRimEffect(Vector2 point, Transform? rim)
     {
         if (!ShowParticlesForBallHitRim || rimEffect is null || Time.TimeAsDouble < _nextRimVfx)
         {
             return;
         }
         _nextRimVfx = Time.TimeAsDouble + 0.5;
-        rimEffect.Transform.Position = new Vector3(point, 0f);
-        rimEffect.Play();
+        HoopsDestroyAfterDelay.SpawnCopy(rimEffect, rim ?? Transform, point);
     }
 
-    public void PlayBallHitEffect(Vector2 point)
+    /// <summary>The effect where two balls meet, under <paramref name="parent"/> (the court).</summary>
+    public void PlayBallHitEffect(Vector2 point, Transform parent)
     {
-        if (ballHitEffect is null)
+        if (ballHitEffect is not null)
         {
-            return;
+            HoopsDestroyAfterDelay.SpawnCopy(ballHitEffect, parent, point);
         }
-        ballHitEffect.Transform.Position = new Vector3(point, 0f);
-        ballHitEffect.Play();
     }
 
     private void OnBallSpawned(HoopsBallController? ball)

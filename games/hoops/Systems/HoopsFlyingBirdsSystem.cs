@@ -26,7 +26,10 @@ public class HoopsFlyingBirdsSystem : Component, ISystem, IPostInitSystem
     public float flyingSpeed = 7f;
     public HoopsBirdArea spawnArea = HoopsBirdArea.Court;
     public HoopsFlyingBird? flyingBird;
-    public ParticleBurst? particleEffectOnHit;
+    /// <summary>The hit bird's feathers (an inactive template), copied at the bird for <see cref="HitEffectSeconds"/>.</summary>
+    public GameObject? particleEffectOnHit;
+
+    public const float HitEffectSeconds = 2f;
     public HoopsLevelSystem? levelSystem;
     public TimerSystem? timerSystem;
 
@@ -150,8 +153,7 @@ public class HoopsFlyingBirdsSystem : Component, ISystem, IPostInitSystem
         flyingBird.Hit();
         if (particleEffectOnHit is not null)
         {
-            particleEffectOnHit.Transform.Position = new Vector3(at, 0f);
-            particleEffectOnHit.Play();
+            HoopsDestroyAfterDelay.SpawnCopy(particleEffectOnHit, Transform, at, HitEffectSeconds);
         }
     }
 }

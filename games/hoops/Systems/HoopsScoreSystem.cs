@@ -132,7 +132,7 @@ public class HoopsScoreSystem : PlayerPropsSystem<GenericProps<int>>, IPostInitS
             if (s.IsCombo)
             {
                 shown = prevPoints + s.Points;
-                sounds?.Play(HoopsSoundManagerSystem.Combo);
+                sounds?.Play(HoopsSound.Combo);
             }
             OnLocalUserScore?.Invoke(shown, streakSystem?.pendingStreakLevel ?? 0, s.Description, streakSystem?.pendingStreakCount ?? 0);
         }

@@ -1,67 +1,58 @@
-using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Sound;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 
 /// <summary>
-/// The game's sounds: single sounds and banks by name. The sounds of other players' balls play quieter, at the
-/// volume first seen for each sound times <see cref="remoteUserSoundVolumeMultiplier"/>.
+/// The game's sounds, single ones and banks, recording what played. The sounds of other players' balls play quieter,
+/// at the volume first seen for each sound times <see cref="remoteUserSoundVolumeMultiplier"/>.
 /// </summary>
-public class HoopsSoundManagerSystem : Component, ISystem
+public class HoopsSoundManagerSystem : GameSoundSet<HoopsSound>
 {
-    public const string TransitionToGameplay = "TransitionToGameplay";
-    public const string TransitionToEnd = "TransitionToEnd";
-    public const string OpeningCountdown = "OpeningCountdown";
-    public const string FinalCountdown = "FinalCountdown";
-    public const string Shot = "Shot";
-    public const string Streak3 = "Streak3";
-    public const string Streak5 = "Streak5";
-    public const string Combo = "Combo";
-    public const string Siren = "Siren";
-    public const string TimesUp = "TimesUp";
-    public const string Score = "Score";
-    public const string Rim = "Rim";
-    public const string Net = "Net";
-    public const string Ground = "Ground";
-    public const string Ball = "Ball";
-    public const string Bird = "Bird";
-
-    /// <summary>Every single sound and bank the game plays, with the size of each bank.</summary>
-    public static readonly (string Name, int Count)[] Catalog =
+    /// <summary>Every sound the game plays, with the number of takes of each bank.</summary>
+    public static readonly (HoopsSound Name, int Count)[] Catalog =
     [
-        (TransitionToGameplay, 1), (TransitionToEnd, 1), (OpeningCountdown, 1), (FinalCountdown, 1), (Shot, 1),
-        (Streak3, 1), (Streak5, 1), (Combo, 1), (Siren, 1), (TimesUp, 1),
-        (Score, 5), (Rim, 2), (Net, 2), (Ground, 2), (Ball, 1), (Bird, 1),
+        (HoopsSound.TransitionToGameplay, 1), (HoopsSound.TransitionToEnd, 1), (HoopsSound.OpeningCountdown, 1), (HoopsSound.FinalCountdown, 1),
+        (HoopsSound.Shot, 1), (HoopsSound.Streak3, 1), (HoopsSound.Streak5, 1), (HoopsSound.Combo, 1), (HoopsSound.Siren, 1),
+        (HoopsSound.TimesUp, 1), (HoopsSound.Score, 5), (HoopsSound.Rim, 2), (HoopsSound.Net, 2), (HoopsSound.Ground, 2),
+        (HoopsSound.Ball, 1), (HoopsSound.Bird, 1),
     ];
+
+    /// <summary>The siren and the final countdown sit under the court's other sounds.</summary>
+    public const float QuietVolume = 0.6f;
+    public const float DefaultVolume = 0.8f;
 
     public float remoteUserSoundVolumeMultiplier = 0.3f;
     public bool sirenHasBeenPlayed;
     public bool finalCountdownHasBeenPlayed;
     public HoopsStreakTrackingSystem? streakSystem;
 
-    private readonly Dictionary<string, SoundPlayer[]> _banks = new(StringComparer.Ordinal);
     private readonly Dictionary<SoundPlayer, float> _firstVolumes = new();
 
-    public virtual SystemsContainer systems { get; set; } = null!;
+    protected override string SoundFolder => "sound/Hoops/";
 
-    /// <summary>The sounds of one name (one for a single sound).</summary>
-    public void SetBank(string name, SoundPlayer[] sounds) => _banks[name] = sounds;
-
-    public IReadOnlyList<SoundPlayer> Bank(string name) => _banks.TryGetValue(name, out var bank) ? bank : Array.Empty<SoundPlayer>();
-
-    public void Play(string name)
+    public override void PostInit()
     {
-        if (_banks.TryGetValue(name, out var bank) && bank.Length > 0)
+        base.PostInit();
+        foreach (var (sound, _) in Catalog)
         {
-            bank[0].Play();
+            foreach (var player in Variants(sound))
+            {
+                player.Volume = sound is HoopsSound.Siren or HoopsSound.FinalCountdown ? QuietVolume : DefaultVolume;
+            }
         }
     }
 
+    /// <summary>The takes of one sound (one for a single sound).</summary>
+    public IReadOnlyList<SoundPlayer> Bank(HoopsSound sound) => Variants(sound);
+
+    /// <summary>Plays the sound at its first-seen volume for the local player's ball, and quieter for another player's.</summary>
     public void PlaySoundModifiedForLocalUser(SoundPlayer sound, bool isLocal)
     {
+        ArgumentNullException.ThrowIfNull(sound);
         if (!_firstVolumes.TryGetValue(sound, out var volume))
         {
             volume = sound.Volume;
@@ -71,41 +62,35 @@ public class HoopsSoundManagerSystem : Component, ISystem
         sound.Play();
     }
 
-    public void PlayNetSound(bool isLocal) => PlayRandom(Net, isLocal);
+    public void PlayNetSound(bool isLocal) => PlayRandom(HoopsSound.Net, isLocal);
 
-    public void PlayGroundSound(bool isLocal) => PlayRandom(Ground, isLocal);
+    public void PlayGroundSound(bool isLocal) => PlayRandom(HoopsSound.Ground, isLocal);
 
-    public void PlayRimSound(bool isLocal) => PlayRandom(Rim, isLocal);
+    public void PlayRimSound(bool isLocal) => PlayRandom(HoopsSound.Rim, isLocal);
 
-    public void PlayBirdSound(bool isLocal) => PlayRandom(Bird, isLocal);
+    public void PlayBirdSound(bool isLocal) => PlayRandom(HoopsSound.Bird, isLocal);
 
-    public void PlayBallSound()
-    {
-        var bank = Bank(Ball);
-        if (bank.Count > 0)
-        {
-            bank[Random.Shared.Next(bank.Count)].Play();
-        }
-    }
+    public void PlayBallSound() => Play(HoopsSound.Ball, Random.Shared.Next(Math.Max(1, Bank(HoopsSound.Ball).Count)));
 
     /// <summary>The score sound of the local player's streak; a missing or stray streak count plays the first.</summary>
     public void PlayScoreSound()
     {
-        var bank = Bank(Score);
-        if (bank.Count == 0)
-        {
-            return;
-        }
         streakSystem ??= systems?.GetSystem<HoopsStreakTrackingSystem>();
         var count = streakSystem?.PropsOf(GameRoom.For(Context).LocalUser.UserId)?.StreakCount ?? 0;
-        bank[HoopsScoreRules.SafeIndex(Math.Min(count, 4), bank.Count)].Play();
+        Play(HoopsSound.Score, HoopsScoreRules.SafeIndex(Math.Min(count, 4), Math.Max(1, Bank(HoopsSound.Score).Count)));
     }
 
-    private void PlayRandom(string name, bool isLocal)
+    protected override int VariantsOf(HoopsSound sound) => Array.Find(Catalog, c => c.Name == sound).Count;
+
+    /// <summary>A sound starts over from its beginning, at its player's volume.</summary>
+    protected override void Start(SoundPlayer player) => player.Play();
+
+    private void PlayRandom(HoopsSound sound, bool isLocal)
     {
-        var bank = Bank(name);
+        var bank = Bank(sound);
         if (bank.Count > 0)
         {
+            Played.Add(sound);
             PlaySoundModifiedForLocalUser(bank[Random.Shared.Next(bank.Count)], isLocal);
         }
     }

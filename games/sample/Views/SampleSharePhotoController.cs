@@ -1,8 +1,8 @@
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Sample.Systems;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
 namespace ZelvoParty.Games.Sample.Views;
 
@@ -16,9 +16,9 @@ public class SampleSharePhotoController : Component
     public const string ShareTitleKey = "SAMPLE_SHARE_SHEET_TITLE";
     public const string ShareBodyKey = "SAMPLE_SHARE_SHEET_BODY";
 
-    public static string Title => RemoteConfig.SafeGetRemoteConfigValue<string>(ShareTitleKey, false, null) is { Length: > 0 } title ? title : ShareTitle;
+    public static string Title => RemoteTexts.Or(ShareTitleKey, ShareTitle);
 
-    public static string Body => RemoteConfig.SafeGetRemoteConfigValue<string>(ShareBodyKey, false, null) is { Length: > 0 } body ? body : ShareBody;
+    public static string Body => RemoteTexts.Or(ShareBodyKey, ShareBody);
 
     public SystemsContainer? systems;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
+using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Content;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
@@ -14,8 +16,11 @@ using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 using ZelvoParty.Shell.Toolkit.Timings;
-using static ZelvoParty.Games.Trivia.Scene.TriviaKit;
+using static ZelvoParty.Games.Trivia.Scene.TrivPieces;
+using static ZelvoParty.Shell.Toolkit.Kit.UiKit;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Scene;
@@ -69,7 +74,7 @@ public static class TriviaScene
         backdrop.Color = Blue;
         var pattern = UiFactory.Fill("Pattern", root).GameObject.AddComponent<Image>();
         pattern.Color = new Color(1f, 1f, 1f, 0f);
-        TrivPictures.Show(context, BackgroundKey, pattern, new Color(1f, 1f, 1f, 0.22f));
+        CatalogAssets.Picture(context, BackgroundKey, pattern, new Color(1f, 1f, 1f, 0.22f));
         Panel(root, "GlowTop", new Color(1f, 1f, 1f, 0.08f), -380, 760, 620, 620, 310);
         Panel(root, "GlowBottom", new Color(1f, 1f, 1f, 0.06f), 420, -820, 700, 700, 350);
         var backgroundObject = new GameObject("Background", root);
@@ -145,9 +150,9 @@ public static class TriviaScene
         share.colouredGradient = shareCard.Gradient;
         share.colouredCategoryHeader = shareCard.Header;
         share.text = shareCard.Text;
-        share.winnerAvatar = shareCard.Winner;
+        share.winnerName = shareCard.WinnerName;
         share.winnerScore = shareCard.WinnerScore;
-        share.otherRows = shareCard.Others;
+        share.layoutHandler = shareCard.Layouts;
         var networking = systemsObject.AddComponent<TrivNetworkingSystem>();
         networking.isTransitionDependent = true;
         var initializer = systemsObject.AddComponent<SystemsInitializer>();
@@ -179,15 +184,37 @@ public static class TriviaScene
         Label(screen.Transform, "Pick a category", 76, Color.White, 0, 560, 1000, 110, bold: true, name: "Title");
         Label(screen.Transform, "Most votes wins; a tie is drawn at random.", 34, new Color(1f, 1f, 1f, 0.8f), 0, 480, 1000, 60, name: "Hint");
         var timerPanel = Rect(screen.Transform, "TimerPanel", 0, 410, 900, 40);
-        var bar = Bar(timerPanel, "VoteTimer", 0, 0, 900, 26, TriviaKit.Gold);
-        timerPanel.GameObject.SetActive(false);
-        var content = Rect(screen.Transform, "Categories", 0, -120, 1040, 1000);
+        var bar = Bar(timerPanel, "VoteTimer", 0, 0, 900, 26, AppSkin.Gold);
+        // The categories scroll inside their window, two to a row, however many the pool offers.
+        var list = Rect(screen.Transform, "Categories", 0, -120, 1040, 1000);
+        list.GameObject.AddComponent<HitArea>();
+        list.GameObject.AddComponent<RectMask>();
+        var scroll = list.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Movement = ScrollRect.MovementType.Clamped;
+        var content = UiFactory.Rect("Content", list);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(500, 220);
+        grid.Spacing = new Vector2(16, 30);
+        grid.Padding = new RectOffset(12, 12, 20, 20);
+        grid.ConstraintMode = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.ConstraintCount = 2;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.Content = content;
+        scroll.Viewport = list;
         var vote = screen.AddComponent<TrivCategorySelectionState>();
         vote.zelvoPartySystems = shell;
         vote.systems = container;
         vote.avatarController = row;
         vote.scrollContentParent = content;
-        vote.timerPanel = timerPanel.GameObject;
+        vote.viewPort = list;
+        vote.scrollRect = scroll;
+        vote.timerAnimator = TimerPanelAnimator(timerPanel.GameObject);
         var timerView = bar.GameObject.AddComponent<TrivProgressBarTimerView>();
         timerView.systems = container;
         timerView.propKey = TrivConstants.Timers.CATEGORY_STATE_TIMER;
@@ -196,10 +223,7 @@ public static class TriviaScene
         var icons = IconTemplate(shell, 56);
         vote.buttonTemplate = (parent, index) =>
         {
-            var column = index % 2;
-            var rowIndex = index / 2;
             var button = UiFactory.Button(parent, string.Empty, Color.White, "Category" + index, 500, 220);
-            button.RectTransform.AnchoredPosition = new Vector2(column == 0 ? -258 : 258, 360 - rowIndex * 250);
             var backing = button.GetComponent<Image>()!;
             backing.CornerRadius = 40;
             // The view draws its own states (chosen, dimmed, revealed): no tint from the button.
@@ -229,6 +253,30 @@ public static class TriviaScene
         return vote;
     }
 
+    // The vote timer's panel: hidden at rest, sliding down into place as it comes in, fading as it goes out.
+    private static Animator TimerPanelAnimator(GameObject panel)
+    {
+        panel.AddComponent<CanvasGroup>();
+        var y = ((RectTransform)panel.Transform).AnchoredPosition.Y;
+        const float seconds = 0.35f;
+        var idle = new AnimationClip(TrivCategorySelectionState.TIMER_IDLE_KEY, seconds)
+            .Animate(AnimatedProperty.Alpha, Keyframe.Step(0f, 0f), Keyframe.Step(seconds, 0f));
+        var comeIn = new AnimationClip(TrivCategorySelectionState.TIMER_TRANSITION_IN_KEY, seconds)
+            .Animate(AnimatedProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(seconds, 1f))
+            .Animate(AnimatedProperty.AnchoredPositionY, new Keyframe(0f, y + 60f, Ease.OutBack), new Keyframe(seconds, y));
+        var goOut = new AnimationClip(TrivCategorySelectionState.TIMER_TRANSITION_OUT_KEY, seconds)
+            .Animate(AnimatedProperty.Alpha, new Keyframe(0f, 1f), new Keyframe(seconds, 0f))
+            .Animate(AnimatedProperty.AnchoredPositionY, new Keyframe(0f, y, Ease.InQuad), new Keyframe(seconds, y + 60f));
+        var controller = new AnimatorController();
+        var layer = controller.AddLayer();
+        layer.DefaultState = layer.AddState(TrivCategorySelectionState.TIMER_IDLE_KEY, idle);
+        layer.AddState(TrivCategorySelectionState.TIMER_TRANSITION_IN_KEY, comeIn);
+        layer.AddState(TrivCategorySelectionState.TIMER_TRANSITION_OUT_KEY, goOut);
+        var animator = panel.AddComponent<Animator>();
+        animator.Controller = controller;
+        return animator;
+    }
+
     private static (TrivMidrollState, TrivBonusMidrollView) BuildMidroll(Transform phases, SystemsContainer container, TrivAvatarController row,
         TrivBackgroundView background)
     {
@@ -252,13 +300,13 @@ public static class TriviaScene
 
         var panel = Rect(screen.Transform, "Bonus", 0, -120, 820, 640);
         var panelBacking = panel.GameObject.AddComponent<Image>();
-        panelBacking.Color = TriviaKit.Ink;
+        panelBacking.Color = AppSkin.Ink;
         panelBacking.CornerRadius = 56;
-        var bonusHeader = Panel(panel, "BonusHeader", TriviaKit.Gold, 0, 250, 620, 110, 55);
-        Label(bonusHeader.Transform, "BONUS QUESTION", 52, TriviaKit.Ink, 0, 0, 600, 100, bold: true);
-        var multiplier = Label(panel, "2x", 200, TriviaKit.Gold, -190, -20, 360, 260, bold: true, name: "Multiplier");
+        var bonusHeader = Panel(panel, "BonusHeader", AppSkin.Gold, 0, 250, 620, 110, 55);
+        Label(bonusHeader.Transform, "BONUS QUESTION", 52, AppSkin.Ink, 0, 0, 600, 100, bold: true);
+        var multiplier = Label(panel, "2x", 200, AppSkin.Gold, -190, -20, 360, 260, bold: true, name: "Multiplier");
         Label(panel, "points on this one!", 40, Color.White, -190, -200, 380, 60, name: "BonusHint");
-        var bonusClipBacking = Panel(panel, "BonusClipBacking", TriviaKit.Gold, 180, -60, 380, 380, 40);
+        var bonusClipBacking = Panel(panel, "BonusClipBacking", AppSkin.Gold, 180, -60, 380, 380, 40);
         var bonusSurface = Rect(bonusClipBacking.Transform, "BonusClip", 0, 0, 350, 350).GameObject.AddComponent<RawImage>();
         bonusSurface.RaycastTarget = false;
         panel.GameObject.SetActive(false);
@@ -268,7 +316,7 @@ public static class TriviaScene
         bonus.gifSurface = bonusSurface;
         bonus.gifBacking = bonusClipBacking;
         bonus.headerBacking = bonusHeader;
-        bonus.twoXBackingColor = TriviaKit.Gold;
+        bonus.twoXBackingColor = AppSkin.Gold;
         bonus.fourXBackingColor = Color.FromHex("#FF5C8A");
 
         var midroll = screen.AddComponent<TrivMidrollState>();
@@ -291,7 +339,7 @@ public static class TriviaScene
     {
         var holder = Rect(parent, "QuestionView", 0, 0, 1080, 1920);
         var card = Panel(holder, "QuestionCard", Color.White, 0, 300, 960, 360, 48);
-        var text = Label(card.Transform, string.Empty, 54, TriviaKit.Ink, 0, 0, 880, 320, bold: true, name: "QuestionText");
+        var text = Label(card.Transform, string.Empty, 54, AppSkin.Ink, 0, 0, 880, 320, bold: true, name: "QuestionText");
         text.BestFit = true;
         text.MinSize = 30;
         var icons = IconTemplate(shell, 64);
@@ -306,15 +354,15 @@ public static class TriviaScene
             var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
             // Centred, and narrow enough to leave the right end to the points icon of the reveal.
             Centre(caption.RectTransform, 0, 0, 600, 170);
-            caption.Color = TriviaKit.Ink;
+            caption.Color = AppSkin.Ink;
             caption.FontSize = 48;
             caption.Wrap = true;
             caption.BestFit = true;
             caption.MinSize = 28;
             // The points at stake show only when the reveal hands them out, on the options players chose: shown any
             // earlier, "+100" on one option and "-50" on the others would give the answer away.
-            var pointsIcon = Panel(button.Transform, "PointsIcon", TriviaKit.Gold, 380, 0, 150, 70, 35);
-            var score = Label(pointsIcon.Transform, string.Empty, 36, TriviaKit.Ink, 0, 0, 150, 70, bold: true, name: "PointsText");
+            var pointsIcon = Panel(button.Transform, "PointsIcon", AppSkin.Gold, 380, 0, 150, 70, 35);
+            var score = Label(pointsIcon.Transform, string.Empty, 36, AppSkin.Ink, 0, 0, 150, 70, bold: true, name: "PointsText");
             pointsIcon.GameObject.SetActive(false);
             var iconRow = Rect(button.Transform, "Choosers", 260, -70, 64, 64);
             var view = button.GameObject.AddComponent<TrivAnswerButtonView>();
@@ -343,7 +391,7 @@ public static class TriviaScene
         barView.systems = container;
         barView.propKey = TrivConstants.Timers.QUESTION_STATE_TIMER;
         barView.fillImage = bar;
-        var clockFace = Panel(screen.Transform, "Clock", TriviaKit.Ink, 410, 560, 130, 130, 65);
+        var clockFace = Panel(screen.Transform, "Clock", AppSkin.Ink, 410, 560, 130, 130, 65);
         var ring = Rect(clockFace.Transform, "Ring", 0, 0, 124, 124).GameObject.AddComponent<Image>();
         ring.Sprite = Ring(128, 14);
         ring.Type = ImageType.Filled;
@@ -386,27 +434,31 @@ public static class TriviaScene
         return state;
     }
 
-    private static Func<int, Transform, TrivPostGameTileView> Tile(SystemsContainer shell, SystemsContainer container, bool winner, float pace) =>
-        (count, parent) =>
-        {
-            var index = parent.ChildCount;
-            var size = winner ? 240f : count > 5 ? 120f : 150f;
-            var width = winner ? 420f : 200f;
-            var x = winner ? (count == 1 ? 0 : index == 0 ? -230 : 230) : -440 + (index % 5) * 220;
-            var y = winner ? 0 : -(index / 5) * 300;
-            var panel = Panel(parent, "Tile" + index, winner ? new Color(1f, 1f, 1f, 0.16f) : new Color(0f, 0f, 0f, 0.18f), x, y, width, size + 170, 40);
-            var avatar = Avatar<TrivAvatar>(panel.Transform, shell, "Avatar", size, 0, 55, a => a.trivSystems = container);
-            var name = Label(panel.Transform, string.Empty, winner ? 44 : 30, Color.White, 0, -size / 2 - 10, width - 20, 56, bold: true, name: "Name");
-            name.Wrap = false;
-            name.Overflow = TextOverflow.Ellipsis;
-            var score = Label(panel.Transform, "0", winner ? 64 : 40, TriviaKit.Gold, 0, -size / 2 - 70, width - 20, 72, bold: true, name: "Score");
-            var tile = panel.GameObject.AddComponent<TrivPostGameTileView>();
-            tile.userAvatar = avatar;
-            tile.userNametext = name;
-            tile.scoreText = score;
-            tile.pace = pace;
-            return tile;
-        };
+    // The showcase's tiles: a winner's tile for one or two winners; the others' tiles smaller when the round has
+    // more than five players. The templates wait, inactive, in a hidden holder of the screen.
+    private static TrivShowcaseTile Tiles(Transform holder, SystemsContainer shell, SystemsContainer container, bool winner, float pace)
+    {
+        TrivShowcaseTile.Entry Entry(int min, int max, float size) =>
+            new() { minValue = min, maxValue = max, component = Tile(holder, shell, container, winner, size, pace) };
+        return winner
+            ? new TrivShowcaseTile { values = [Entry(1, TrivShowcaseState.MAX_WINNERS, 240f)] }
+            : new TrivShowcaseTile { values = [Entry(1, 5, 150f), Entry(6, 8, 120f)] };
+    }
+
+    private static TrivPostGameTileView Tile(Transform holder, SystemsContainer shell, SystemsContainer container, bool winner, float size, float pace)
+    {
+        var width = winner ? 420f : 200f;
+        var panel = Panel(holder, winner ? "WinnerTile" : "OtherTile" + size, winner ? new Color(1f, 1f, 1f, 0.16f) : new Color(0f, 0f, 0f, 0.18f), 0, 0, width, size + 170, 40);
+        var avatar = Avatar<TrivAvatar>(panel.Transform, shell, "Avatar", size, 0, 55, a => a.trivSystems = container);
+        var name = Label(panel.Transform, string.Empty, winner ? 44 : 30, Color.White, 0, -size / 2 - 10, width - 20, 56, bold: true, name: "Name", oneLine: true);
+        var score = Label(panel.Transform, "0", winner ? 64 : 40, AppSkin.Gold, 0, -size / 2 - 70, width - 20, 72, bold: true, name: "Score");
+        var tile = panel.GameObject.AddComponent<TrivPostGameTileView>();
+        tile.userAvatar = avatar;
+        tile.userNametext = name;
+        tile.scoreText = score;
+        tile.pace = pace;
+        return tile;
+    }
 
     private static TrivShowcaseState BuildShowcase(Transform phases, SystemsContainer shell, SystemsContainer container, TrivAvatarController row,
         TrivBackgroundView background, float pace)
@@ -416,7 +468,7 @@ public static class TriviaScene
         var header = Panel(screen.Transform, "Header", Blue, 0, 690, 860, 130, 65);
         var gradient = Panel(header.Transform, "Gradient", Color.White, 0, -58, 760, 14, 7);
         var headerText = Label(header.Transform, string.Empty, 60, Color.White, 0, 4, 860, 110, bold: true, name: "HeaderText");
-        Label(screen.Transform, "WINNER", 84, TriviaKit.Gold, 0, 540, 1000, 120, bold: true, name: "WinnerTitle");
+        Label(screen.Transform, "WINNER", 84, AppSkin.Gold, 0, 540, 1000, 120, bold: true, name: "WinnerTitle");
         var winners = Rect(screen.Transform, "Winners", 0, 230, 1000, 420);
         var others = Rect(screen.Transform, "Others", 0, -300, 1080, 640);
         // Confetti around the winners: one of three sets, laid out afresh each time the showcase comes in.
@@ -430,7 +482,7 @@ public static class TriviaScene
         }
         var decorations = confetti.GameObject.AddComponent<TrivRandomizedModalView>();
         decorations.anchors = anchors;
-        decorations.modalGroups = [Confetti(TriviaKit.Gold, 34f), Confetti(TriviaKit.Mint, 26f), Confetti(Color.FromHex("#FF5C8A"), 30f)];
+        decorations.modalGroups = [Confetti(AppSkin.Gold, 34f), Confetti(AppSkin.Mint, 26f), Confetti(Color.FromHex("#FF5C8A"), 30f)];
         confetti.GameObject.SetActive(true);
         var state = screen.AddComponent<TrivShowcaseState>();
         state.avatarController = row;
@@ -438,8 +490,10 @@ public static class TriviaScene
         state.headerBacking = header;
         state.headerGradient = gradient;
         state.headerText = headerText;
-        state.winnerTileTemplate = Tile(shell, container, winner: true, pace);
-        state.loserTileTemplate = Tile(shell, container, winner: false, pace);
+        var templates = Rect(screen.Transform, "TileTemplates", 0, 0, 10, 10);
+        templates.GameObject.SetActive(false);
+        state.winnerTileTemplate = Tiles(templates, shell, container, winner: true, pace);
+        state.loserTileTemplate = Tiles(templates, shell, container, winner: false, pace);
         state.winnerParent = winners;
         state.loserParent = others;
         state.backgroundView = background;
@@ -459,7 +513,24 @@ public static class TriviaScene
         }))],
     };
 
-    private sealed record ShareCard(RectTransform Card, Image Gradient, Image Header, Text Text, TrivAvatar Winner, Text WinnerScore, TrivStandingRow[] Others);
+    private sealed record ShareCard(RectTransform Card, Image Gradient, Image Header, Text Text, Text WinnerName, Text WinnerScore, ShowcaseLayoutHandler Layouts);
+
+    private static ShowcaseLayout ShareLayout(Transform card, SystemsContainer shell, SystemsContainer container, string name, float winnerSize, float winnerY,
+        int others, Func<int, float> x, Func<int, float> y, float rowWidth)
+    {
+        var root = UiFactory.Fill(name, card);
+        var crown = Rect(root, "Winner", 0, winnerY, winnerSize, winnerSize);
+        Avatar<TrivAvatar>(crown, shell, "Avatar", winnerSize, 0, 0, a => a.trivSystems = container);
+        var layout = new ShowcaseLayout { root = root.GameObject, winnerAnchor = crown };
+        var perLine = rowWidth > 400f ? 1 : 2;
+        for (var i = 0; i < others; i++)
+        {
+            var row = StandingRow(root, shell, container, "Other" + i, x(i % perLine), y(i / perLine), rowWidth);
+            row.GameObject.SetActive(false);
+            layout.otherPlayerAnchors.Add(row.Transform);
+        }
+        return layout;
+    }
 
     private static (TrivPostGameState, ShareCard) BuildPostgame(Transform phases, SystemsContainer shell, SystemsContainer container,
         TrivAvatarController row, TrivBackgroundView background)
@@ -474,25 +545,24 @@ public static class TriviaScene
         var logo = Rect(header.Transform, "Logo", 0, 0, 300, 100).GameObject.AddComponent<Image>();
         logo.PreserveAspect = true;
         logo.Color = new Color(1f, 1f, 1f, 0f);
-        TrivPictures.Show(DeviceContext.Current!, LogoKey, logo, Color.White);
-        var winner = Avatar<TrivAvatar>(card.Transform, shell, "Winner", 190, 0, 100, a => a.trivSystems = container);
-        var line = Label(card.Transform, string.Empty, 40, Color.White, 0, -20, 800, 56, bold: true, name: "WinnerLine");
-        line.Wrap = false;
-        line.Overflow = TextOverflow.Ellipsis;
-        var winnerScore = Label(card.Transform, string.Empty, 48, TriviaKit.Gold, 0, -72, 300, 56, bold: true, name: "WinnerScore");
-        // Everybody else by score, two to a line, each with their place (ties share one).
-        var others = new TrivStandingRow[7];
-        for (var i = 0; i < others.Length; i++)
-        {
-            others[i] = StandingRow(card.Transform, shell, container, "Other" + i, i % 2 == 0 ? -205 : 205, -140 - i / 2 * 58);
-            others[i].GameObject.SetActive(false);
-        }
-
+        CatalogAssets.Picture(DeviceContext.Current!, LogoKey, logo, Color.White);
+        var line = Label(card.Transform, string.Empty, 34, AppSkin.Cream, 0, 180, 800, 50, name: "WinnerLine", oneLine: true);
+        var winnerName = Label(card.Transform, string.Empty, 44, Color.White, 0, -50, 800, 60, bold: true, name: "WinnerName", oneLine: true);
+        var winnerScore = Label(card.Transform, string.Empty, 44, AppSkin.Gold, 0, -95, 300, 56, bold: true, name: "WinnerScore");
+        // The arrangements of the others by their number: up to three on wide lines under a large winner, up to
+        // seven two to a line under a smaller one; each other's line has their place (ties share one).
+        var layouts = card.GameObject.AddComponent<ShowcaseLayoutHandler>();
+        layouts.showcaseLayouts =
+        [
+            ShareLayout(card.Transform, shell, container, "FewOthers", 170f, 65f, 3, column => 0f, line => -165 - line * 62, 700f),
+            ShareLayout(card.Transform, shell, container, "ManyOthers", 130f, 85f, 7, column => column == 0 ? -205f : 205f, line => -160 - line * 54, 390f),
+        ];
+        layouts.DisableAll();
         var thumbnail = Panel(screen.Transform, "SharePicture", new Color(1f, 1f, 1f, 0f), -330, -180, 200, 160, 16);
         thumbnail.PreserveAspect = true;
-        var shareButton = UiFactory.Button(screen.Transform, "Share", TriviaKit.Gold, "ShareButton", 420, 130);
+        var shareButton = UiFactory.Button(screen.Transform, "Share", AppSkin.Gold, "ShareButton", 420, 130);
         shareButton.RectTransform.AnchoredPosition = new Vector2(120, -180);
-        shareButton.GetComponentInChildren<Text>(includeInactive: true)!.Color = TriviaKit.Ink;
+        shareButton.GetComponentInChildren<Text>(includeInactive: true)!.Color = AppSkin.Ink;
 
         GameEndBar.Build(screen.Transform, shell, 0, -560, UiPalette.Primary, UiPalette.Secondary);
 
@@ -504,19 +574,19 @@ public static class TriviaScene
         state.shareImage = thumbnail;
         shareButton.Clicked += state.ShareScreenshot;
         screen.SetActive(true);
-        return (state, new ShareCard(card.RectTransform, gradient, header, line, winner, winnerScore, others));
+        return (state, new ShareCard(card.RectTransform, gradient, header, line, winnerName, winnerScore, layouts));
     }
 
-    private static TrivStandingRow StandingRow(Transform parent, SystemsContainer shell, SystemsContainer container, string name, float x, float y)
+    private static TrivStandingRow StandingRow(Transform parent, SystemsContainer shell, SystemsContainer container, string name, float x, float y, float width)
     {
-        var plate = Panel(parent, name, new Color(1f, 1f, 1f, 0.08f), x, y, 390, 52, 26);
+        var plate = Panel(parent, name, new Color(1f, 1f, 1f, 0.08f), x, y, width, 52, 26);
         var row = plate.GameObject.AddComponent<TrivStandingRow>();
-        row.rankText = Label(plate.Transform, string.Empty, 30, TriviaKit.Gold, -168, 0, 40, 48, bold: true, name: "Rank");
-        row.avatar = Avatar<TrivAvatar>(plate.Transform, shell, "Avatar", 44, -120, 0, a => a.trivSystems = container);
-        row.nameText = Label(plate.Transform, string.Empty, 28, Color.White, 8, 0, 200, 48, bold: true, alignment: TextAnchor.MiddleLeft, name: "Name");
-        row.nameText.Wrap = false;
-        row.nameText.Overflow = TextOverflow.Ellipsis;
-        row.scoreText = Label(plate.Transform, string.Empty, 30, TriviaKit.Gold, 150, 0, 76, 48, bold: true, alignment: TextAnchor.MiddleRight, name: "Score");
+        var left = -width / 2f;
+        row.rankText = Label(plate.Transform, string.Empty, 30, AppSkin.Gold, left + 27, 0, 40, 48, bold: true, name: "Rank");
+        row.avatar = Avatar<TrivAvatar>(plate.Transform, shell, "Avatar", 44, left + 75, 0, a => a.trivSystems = container);
+        row.nameText = Label(plate.Transform, string.Empty, 28, Color.White, left + 105 + (width - 200) / 2f, 0, width - 200, 48, bold: true,
+            alignment: TextAnchor.MiddleLeft, name: "Name", oneLine: true);
+        row.scoreText = Label(plate.Transform, string.Empty, 30, AppSkin.Gold, -left - 45, 0, 76, 48, bold: true, alignment: TextAnchor.MiddleRight, name: "Score");
         return row;
     }
 
@@ -530,30 +600,10 @@ public static class TriviaScene
             source.Loop = loop;
             return source;
         }
-        SoundPlayer Effect(string name)
-        {
-            var holder = new GameObject(name, soundsObject.Transform);
-            var source = holder.AddComponent<AudioSource>();
-            var player = holder.AddComponent<SoundPlayer>();
-            player.audioSource = source;
-            return player;
-        }
         sounds.IntroMusic = Music(nameof(TrivSoundManagerSystem.IntroMusic), loop: true);
         sounds.IntroStinger = Music(nameof(TrivSoundManagerSystem.IntroStinger), loop: false);
         sounds.TimerMusic = Music(nameof(TrivSoundManagerSystem.TimerMusic), loop: true);
         sounds.TimerStinger = Music(nameof(TrivSoundManagerSystem.TimerStinger), loop: false);
-        sounds.CategorySelected = Effect(nameof(TrivSoundManagerSystem.CategorySelected));
-        sounds.MidrollIntro = Effect(nameof(TrivSoundManagerSystem.MidrollIntro));
-        sounds.MidrollOutro = Effect(nameof(TrivSoundManagerSystem.MidrollOutro));
-        sounds.SelectedAnswer = Effect(nameof(TrivSoundManagerSystem.SelectedAnswer));
-        sounds.AnswerRevealCorrect = Effect(nameof(TrivSoundManagerSystem.AnswerRevealCorrect));
-        sounds.AnswerRevealWrong = Effect(nameof(TrivSoundManagerSystem.AnswerRevealWrong));
-        sounds.RevealWinner = Effect(nameof(TrivSoundManagerSystem.RevealWinner));
-        sounds.TransitionToEnd = Effect(nameof(TrivSoundManagerSystem.TransitionToEnd));
-        sounds.TwoXMidroll = Effect(nameof(TrivSoundManagerSystem.TwoXMidroll));
-        sounds.FourXMidroll = Effect(nameof(TrivSoundManagerSystem.FourXMidroll));
-        sounds.ScoreIncrease = Effect(nameof(TrivSoundManagerSystem.ScoreIncrease));
-        sounds.ScoreDecrease = Effect(nameof(TrivSoundManagerSystem.ScoreDecrease));
         return sounds;
     }
 }

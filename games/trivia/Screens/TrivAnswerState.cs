@@ -92,7 +92,7 @@ public class TrivAnswerState : Component, IState<States>
         if (mine is not null)
         {
             hapticSystem?.PlayHaptic(mine.IsCorrect ? HapticSystem.NativeHapticType.Success : HapticSystem.NativeHapticType.Failure);
-            TrivSoundManagerSystem.Play(mine.IsCorrect ? soundManager?.AnswerRevealCorrect : soundManager?.AnswerRevealWrong);
+            soundManager?.Play(mine.IsCorrect ? TrivSound.AnswerRevealCorrect : TrivSound.AnswerRevealWrong);
         }
         if (correctCount > 0)
         {
@@ -107,7 +107,7 @@ public class TrivAnswerState : Component, IState<States>
 
     public IEnumerator Exit()
     {
-        TrivSoundManagerSystem.Play(soundManager?.MidrollIntro);
+        soundManager?.Play(TrivSound.MidrollIntro);
         foreach (var user in Users())
         {
             avatarController?.SetUserEmote(user, Emote.Main);
@@ -159,7 +159,7 @@ public class TrivAnswerState : Component, IState<States>
     public IEnumerator DoPointsAnimaton(bool isCorrect, int currentQuestionIndex, int multiplier, TrivSoundManagerSystem? sounds)
     {
         yield return Pause(SHOW_ANSWER_ICON_DELAY);
-        TrivSoundManagerSystem.Play(isCorrect ? sounds?.ScoreIncrease : sounds?.ScoreDecrease);
+        sounds?.Play(isCorrect ? TrivSound.ScoreIncrease : TrivSound.ScoreDecrease);
         var routines = new List<Routine>();
         var texts = new List<string>();
         var map = scoreSystem?.Props.ScoreMap ?? [];
@@ -194,8 +194,8 @@ public class TrivAnswerState : Component, IState<States>
                 }
             }
         }
-        TrivSoundManagerSystem.Stop(sounds?.ScoreIncrease);
-        TrivSoundManagerSystem.Stop(sounds?.ScoreDecrease);
+        sounds?.Stop(TrivSound.ScoreIncrease);
+        sounds?.Stop(TrivSound.ScoreDecrease);
         questionView?.HidePointsIcon();
     }
 

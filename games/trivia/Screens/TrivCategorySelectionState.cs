@@ -1,5 +1,9 @@
 using System.Collections;
+using System.Numerics;
+using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Tweening;
+using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Model;
@@ -23,11 +27,17 @@ public class TrivCategorySelectionState : LobbyState<States>
 
     /// <summary>Makes the category button of that place in the list under the given parent (the button template).</summary>
     public Func<Transform, int, TrivCategoryButtonView>? buttonTemplate;
-    public Transform? scrollContentParent;
+
+    /// <summary>The scrolled content that holds the buttons (its top at the top of the viewport when scrolled home).</summary>
+    public RectTransform? scrollContentParent;
+
+    /// <summary>The visible window of the list.</summary>
+    public RectTransform? viewPort;
+    public ScrollRect? scrollRect;
     public TrivProgressBarTimerView? progressBarTimerView;
 
-    /// <summary>The timer's panel, brought in with the first vote when the room holds more than one player.</summary>
-    public GameObject? timerPanel;
+    /// <summary>The timer's panel: brought in with the first vote when the room holds more than one player, taken out with the vote.</summary>
+    public Animator? timerAnimator;
 
     public TrivNavigatorSystemView? navigatorView;
     public TrivPlayerPropsSystem? playerPropsSystem;
@@ -50,6 +60,7 @@ public class TrivCategorySelectionState : LobbyState<States>
     private Action<GameUser, TriviaPlayerProps, TriviaPlayerProps>? _onPlayerProps;
     private Action<TrivQuestionPool>? _onPoolLoaded;
     private bool _shown;
+    private Tween? _snap;
 
     public override States GetState() => States.CategorySelection;
 
@@ -104,6 +115,11 @@ public class TrivCategorySelectionState : LobbyState<States>
             avatarController.HideAllUserScores();
         }
         progressBarTimerView?.SetFill(1f);
+        _snap?.Kill();
+        if (scrollContentParent is not null)
+        {
+            scrollContentParent.AnchoredPosition = new Vector2(scrollContentParent.AnchoredPosition.X, 0f);
+        }
         BuildButtons();
         _shown = false;
     }
@@ -177,7 +193,7 @@ public class TrivCategorySelectionState : LobbyState<States>
                 networking.SendTransaction(vote);
             }
         });
-        TrivSoundManagerSystem.Play(soundManager?.CategorySelected);
+        soundManager?.Play(TrivSound.CategorySelected);
         hapticSystem?.PlayHaptic(HapticSystem.NativeHapticType.MediumImpact);
     }
 
@@ -253,7 +269,7 @@ public class TrivCategorySelectionState : LobbyState<States>
         {
             if (string.Equals(button.CategoryId, chosen, StringComparison.Ordinal))
             {
-                button.Reveal();
+                SnapTo((RectTransform)button.Transform, button.Reveal);
             }
             else
             {
@@ -274,5 +290,31 @@ public class TrivCategorySelectionState : LobbyState<States>
         }
     }
 
-    private void PlayTimerPanel(string state) => timerPanel?.SetActive(state == TIMER_TRANSITION_IN_KEY);
+    private void PlayTimerPanel(string state) => timerAnimator?.Play(state);
+
+    /// <summary>
+    /// Scrolls the list so that the target button sits in the middle of the viewport (or as near as the list's ends
+    /// allow), then runs <paramref name="onComplete"/>.
+    /// </summary>
+    public void SnapTo(RectTransform target, Action? onComplete)
+    {
+        if (scrollContentParent is null || viewPort is null)
+        {
+            onComplete?.Invoke();
+            return;
+        }
+        var viewHeight = viewPort.Rect.Height;
+        var top = Math.Max(0f, scrollContentParent.Rect.Height - viewHeight);
+        var y = Math.Clamp(Math.Abs(target.AnchoredPosition.Y) - (viewHeight / 2f), 0f, top);
+        if (scrollRect is not null)
+        {
+            scrollRect.Velocity = Vector2.Zero;
+        }
+        _snap?.Kill();
+        _snap = scrollContentParent.TweenAnchorPos(new Vector2(scrollContentParent.AnchoredPosition.X, y), TrivConstants.SELECTION_SCROLL_TWEEN_LENGTH);
+        if (onComplete is not null)
+        {
+            _snap.OnComplete(onComplete);
+        }
+    }
 }

@@ -87,7 +87,7 @@ public class TrivMidrollState : Component, IState<States>
             }
         }
         bonusView?.Open((int)(scoreSystem?.GetCurrentQuestionScoreMultiplier() ?? TrivConstants.ScoreMultipliers.DEFAULT), gifLoader, soundManagerSystem);
-        TrivSoundManagerSystem.Play(soundManagerSystem?.MidrollIntro);
+        soundManagerSystem?.Play(TrivSound.MidrollIntro);
         yield break;
     }
 
@@ -96,7 +96,7 @@ public class TrivMidrollState : Component, IState<States>
         bonusView?.Close();
         backgroundView?.SetColor(roundPropsSystem?.Props.CurrentQuestionIndex ?? 0, animate: true);
         gifLoader?.PrepareNextQuestionGif();
-        TrivSoundManagerSystem.Play(soundManagerSystem?.MidrollOutro);
+        soundManagerSystem?.Play(TrivSound.MidrollOutro);
         yield break;
     }
 

@@ -79,7 +79,7 @@ public class TrivQuestionState : Component, IState<States>
             networking.SendTransaction(transaction);
         }
         hapticSystem?.PlayHaptic(HapticSystem.NativeHapticType.MediumImpact);
-        TrivSoundManagerSystem.Play(soundManagerSystem?.SelectedAnswer);
+        soundManagerSystem?.Play(TrivSound.SelectedAnswer);
     }
 
     public void OnPreoutTransition(States state)

@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
-using ZelvoParty.Engine.Content;
 using ZelvoParty.Framework.Util;
 using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Rules;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Trivia.Systems;
 
@@ -32,38 +32,19 @@ public class TrivQuestionDatabaseSystem : CSVDownloaderSystem
     /// <summary>Reads the sheet from the device's catalog; each fault found in it is logged as a warning.</summary>
     public void LoadFromCatalog()
     {
-        if (Context.Services.Find<ContentCatalog>() is not { IsInitialized: true } catalog)
+        var asked = CatalogAssets.WhenLoaded<JsonNode>(Context, PoolKey, sheet =>
         {
-            Log.Warning("No content catalog on this device: the trivia question pool stays empty.");
-            return;
-        }
-        var load = catalog.LoadAssetAsync<JsonNode>(PoolKey);
-        void Done()
-        {
-            if (IsDestroyed)
-            {
-                return;
-            }
-            if (!load.Succeeded)
-            {
-                Log.Error("The trivia question sheet could not be loaded: " + load.Error);
-                return;
-            }
             var warnings = new List<string>();
-            var pool = TrivPoolReader.Read(load.Result, warnings);
+            var pool = TrivPoolReader.Read(sheet, warnings);
             foreach (var warning in warnings)
             {
                 Log.Warning(warning);
             }
             SetPool(pool);
-        }
-        if (load.IsDone)
+        }, this);
+        if (!asked)
         {
-            Done();
-        }
-        else
-        {
-            load.Completed += _ => Done();
+            Log.Warning("The trivia question sheet is not on this device: the question pool stays empty.");
         }
     }
 

@@ -1,16 +1,19 @@
 using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Content;
-using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Trivia.Model;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Sound;
 
 namespace ZelvoParty.Games.Trivia.Systems;
 
 /// <summary>
-/// The trivia game's sounds and music. The four music sources follow the music setting (silenced at once when it is
-/// switched off); the effects follow the sound setting through their players.
+/// The trivia game's sounds and music: one effect player per <see cref="TrivSound"/> (following the sound setting
+/// through its player) and four music sources that follow the music setting, silenced at once when it is switched off.
+/// Every clip comes from the catalog under "sound/Trivia/" and the member's name.
 /// </summary>
-public class TrivSoundManagerSystem : Component, ISystem, IInitSystem, ITeardownSystem
+public class TrivSoundManagerSystem : GameSoundSet<TrivSound>, IInitSystem, ITeardownSystem
 {
     /// <summary>Catalog keys of the game's sounds: "sound/Trivia/" and the member's name.</summary>
     public const string SoundKeyPrefix = "sound/Trivia/";
@@ -22,40 +25,54 @@ public class TrivSoundManagerSystem : Component, ISystem, IInitSystem, ITeardown
     public AudioSource? TimerMusic;
     public AudioSource? TimerStinger;
 
-    public SoundPlayer? CategorySelected;
-    public SoundPlayer? MidrollIntro;
-    public SoundPlayer? MidrollOutro;
-    public SoundPlayer? SelectedAnswer;
-    public SoundPlayer? AnswerRevealCorrect;
-    public SoundPlayer? AnswerRevealWrong;
-    public SoundPlayer? RevealWinner;
-    public SoundPlayer? TransitionToEnd;
-    public SoundPlayer? TwoXMidroll;
-    public SoundPlayer? FourXMidroll;
-    public SoundPlayer? ScoreIncrease;
-    public SoundPlayer? ScoreDecrease;
-
     private Action<bool>? _onMusicToggled;
 
-    public virtual SystemsContainer systems { get; set; } = null!;
+    public SoundPlayer? CategorySelected => Player(TrivSound.CategorySelected);
+
+    public SoundPlayer? MidrollIntro => Player(TrivSound.MidrollIntro);
+
+    public SoundPlayer? MidrollOutro => Player(TrivSound.MidrollOutro);
+
+    public SoundPlayer? SelectedAnswer => Player(TrivSound.SelectedAnswer);
+
+    public SoundPlayer? AnswerRevealCorrect => Player(TrivSound.AnswerRevealCorrect);
+
+    public SoundPlayer? AnswerRevealWrong => Player(TrivSound.AnswerRevealWrong);
+
+    public SoundPlayer? RevealWinner => Player(TrivSound.RevealWinner);
+
+    public SoundPlayer? TransitionToEnd => Player(TrivSound.TransitionToEnd);
+
+    public SoundPlayer? TwoXMidroll => Player(TrivSound.TwoXMidroll);
+
+    public SoundPlayer? FourXMidroll => Player(TrivSound.FourXMidroll);
+
+    public SoundPlayer? ScoreIncrease => Player(TrivSound.ScoreIncrease);
+
+    public SoundPlayer? ScoreDecrease => Player(TrivSound.ScoreDecrease);
 
     /// <summary>The names of every sound, as the catalog keys end.</summary>
     public static readonly string[] SoundNames =
     [
-        nameof(IntroMusic), nameof(IntroStinger), nameof(TimerMusic), nameof(TimerStinger),
-        nameof(CategorySelected), nameof(MidrollIntro), nameof(MidrollOutro), nameof(SelectedAnswer), nameof(AnswerRevealCorrect),
-        nameof(AnswerRevealWrong), nameof(RevealWinner), nameof(TransitionToEnd), nameof(TwoXMidroll), nameof(FourXMidroll),
-        nameof(ScoreIncrease), nameof(ScoreDecrease),
+        nameof(IntroMusic), nameof(IntroStinger), nameof(TimerMusic), nameof(TimerStinger), .. Enum.GetNames<TrivSound>(),
     ];
 
     public IEnumerable<AudioSource> MusicSources => new[] { IntroMusic, IntroStinger, TimerMusic, TimerStinger }.OfType<AudioSource>();
+
+    protected override string SoundFolder => SoundKeyPrefix;
 
     public virtual void Init()
     {
         OnMusicToggled(CommonPlayerPrefs.IsMusicOn);
         _onMusicToggled = OnMusicToggled;
         CommonPlayerPrefs.OnMusicToggled += _onMusicToggled;
-        LoadClips();
+        foreach (var (name, source) in new[] { (nameof(IntroMusic), IntroMusic), (nameof(IntroStinger), IntroStinger), (nameof(TimerMusic), TimerMusic), (nameof(TimerStinger), TimerStinger) })
+        {
+            if (source is not null)
+            {
+                CatalogAssets.WhenLoaded<SoundAsset>(Context, SoundKeyPrefix + name, asset => source.Clip = AudioClip.FromBytes(asset.Bytes, name), source);
+            }
+        }
     }
 
     public virtual void Teardown()
@@ -92,78 +109,6 @@ public class TrivSoundManagerSystem : Component, ISystem, IInitSystem, ITeardown
         }
     }
 
-    public static void Play(SoundPlayer? player)
-    {
-        if (player is not null && !player.IsDestroyed)
-        {
-            player.Play();
-        }
-    }
-
-    public static void Stop(SoundPlayer? player)
-    {
-        if (player is not null && !player.IsDestroyed)
-        {
-            player.Stop();
-        }
-    }
-
-    // Each sound comes from the catalog; a missing one leaves its source silent, with a warning.
-    private void LoadClips()
-    {
-        if (Context.Services.Find<ContentCatalog>() is not { IsInitialized: true } catalog)
-        {
-            return;
-        }
-        foreach (var name in SoundNames)
-        {
-            var source = SourceOf(name);
-            if (source is null)
-            {
-                continue;
-            }
-            if (!catalog.Manifest!.TryGet(SoundKeyPrefix + name, out _))
-            {
-                Log.Warning($"The sound \"{SoundKeyPrefix + name}\" is not in the content catalog: it stays silent");
-                continue;
-            }
-            var load = catalog.LoadAssetAsync<SoundAsset>(SoundKeyPrefix + name);
-            void Done()
-            {
-                if (load.Succeeded && !source.IsDestroyed)
-                {
-                    source.Clip = AudioClip.FromBytes(load.Result!.Bytes, name);
-                }
-            }
-            if (load.IsDone)
-            {
-                Done();
-            }
-            else
-            {
-                load.Completed += _ => Done();
-            }
-        }
-    }
-
-    private AudioSource? SourceOf(string name) => name switch
-    {
-        nameof(IntroMusic) => IntroMusic,
-        nameof(IntroStinger) => IntroStinger,
-        nameof(TimerMusic) => TimerMusic,
-        nameof(TimerStinger) => TimerStinger,
-        nameof(CategorySelected) => CategorySelected?.audioSource,
-        nameof(MidrollIntro) => MidrollIntro?.audioSource,
-        nameof(MidrollOutro) => MidrollOutro?.audioSource,
-        nameof(SelectedAnswer) => SelectedAnswer?.audioSource,
-        nameof(AnswerRevealCorrect) => AnswerRevealCorrect?.audioSource,
-        nameof(AnswerRevealWrong) => AnswerRevealWrong?.audioSource,
-        nameof(RevealWinner) => RevealWinner?.audioSource,
-        nameof(TransitionToEnd) => TransitionToEnd?.audioSource,
-        nameof(TwoXMidroll) => TwoXMidroll?.audioSource,
-        nameof(FourXMidroll) => FourXMidroll?.audioSource,
-        nameof(ScoreIncrease) => ScoreIncrease?.audioSource,
-        nameof(ScoreDecrease) => ScoreDecrease?.audioSource,
-        _ => null,
-    };
+    /// <summary>An effect starts over whatever that player still plays.</summary>
+    protected override void Start(SoundPlayer player) => player.Play();
 }

@@ -9,6 +9,7 @@ using ZelvoParty.Framework.Util;
 using ZelvoParty.Games.Trivia.Rules;
 using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
+using ZelvoParty.Games.Trivia.Model;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Views;
@@ -72,11 +73,11 @@ public class TrivBonusMidrollView : Component
         switch (scoreMultiplier)
         {
             case 4:
-                TrivSoundManagerSystem.Play(soundManagerSystem?.FourXMidroll);
+                soundManagerSystem?.Play(TrivSound.FourXMidroll);
                 Paint(fourXBackingColor);
                 break;
             case 2:
-                TrivSoundManagerSystem.Play(soundManagerSystem?.TwoXMidroll);
+                soundManagerSystem?.Play(TrivSound.TwoXMidroll);
                 Paint(twoXBackingColor);
                 break;
         }

@@ -7,6 +7,7 @@ using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Kit;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Views;
@@ -50,11 +51,11 @@ public class TrivCategoryButtonView : Component
         if (backingImage is not null)
         {
             backingImage.Color = catMeta.MainColor;
-            TrivPictures.Show(Context, catMeta.Gradient, backingImage, Color.White);
+            CatalogAssets.Picture(Context, catMeta.Gradient, backingImage, Color.White);
         }
         if (iconImage is not null)
         {
-            TrivPictures.Show(Context, catMeta.Icon, iconImage, Color.White);
+            CatalogAssets.Picture(Context, catMeta.Icon, iconImage, Color.White);
         }
         if (button is not null)
         {

@@ -1,4 +1,5 @@
 using ZelvoParty.Server.Host.Rooms.Identity;
+using ZelvoParty.Server.Protocol.Messages;
 using ZelvoParty.Server.Rooms;
 
 namespace ZelvoParty.Server.Host.Rooms;
@@ -22,6 +23,8 @@ internal sealed class CrossRoomState
         Guessing = new JoinGuard(limits);
     }
 
+    private bool _storeDirty;
+
     public object Gate { get; } = new();
 
     /// <summary>One refusal log for every thread, so that a flood is summed up once.</summary>
@@ -38,6 +41,16 @@ internal sealed class CrossRoomState
     public PropertyShares Shares { get; }
 
     public JoinGuard Guessing { get; }
+
+    /// <summary>Logins that bound a new id since the bindings were last stored: answered once they are, or refused.</summary>
+    public List<(ClientSession Session, LoginRequest Login)> Unstored { get; } = [];
+
+    /// <summary>The binding store was written since its last flush (read without the lock to skip a flush with nothing to store).</summary>
+    public bool StoreDirty
+    {
+        get => Volatile.Read(ref _storeDirty);
+        set => Volatile.Write(ref _storeDirty, value);
+    }
 
     /// <summary>Rooms held at once over every thread, against the server's cap.</summary>
     public int RoomCount { get; set; }

@@ -39,8 +39,6 @@ internal sealed class RequestRouter
     // Rows a forgetting batch deletes: a batch holds the store's write lock for a few milliseconds at most.
     private const int ForgetBatch = 1000;
 
-    // Logins that bound a new id in this batch: answered once the batch's bindings are stored, or refused.
-    private readonly List<(ClientSession Session, LoginRequest Login)> _unstored = [];
 
     private const string UnstoredRefusal = "The server could not store this user id just now; try again.";
 
@@ -407,6 +405,7 @@ internal sealed class RequestRouter
         {
             case TimeRequest time:
                 _outbox.Send(session, new TimeReply(time.ClientTime, _now()));
+                session.Connection.FlushNow();
                 break;
             case CreateRoomRequest create:
                 if (HandOverForRoom(session, create.Name, frame))
@@ -597,9 +596,18 @@ internal sealed class RequestRouter
                 }
 
                 check = _users.CheckOrBind(login.UserId, login.Secret);
-                if (check == BindingCheck.New && session.Address is { } bound)
+                _shared.StoreDirty = true;
+                if (check == BindingCheck.New)
                 {
-                    _newIds.Bound(bound, _now());
+                    if (session.Address is { } bound)
+                    {
+                        _newIds.Bound(bound, _now());
+                    }
+
+                    // A reply before the binding is stored would promise the id to a device that a failed commit
+                    // forgets. Whichever thread stores the bindings next answers it.
+                    session.LoginPending = true;
+                    _shared.Unstored.Add((session, login));
                 }
             }
         }
@@ -613,41 +621,56 @@ internal sealed class RequestRouter
         if (check != BindingCheck.New)
         {
             Bound(session, login, check == BindingCheck.Known);
+        }
+    }
+
+    /// <summary>
+    /// Stores the bindings made since the last store (by any logic thread: they share one store and its batch),
+    /// then answers every login that waited for them, each on its own thread.
+    /// </summary>
+    private void StoreBindings()
+    {
+        if (!_shared.StoreDirty)
+        {
             return;
         }
 
-        // A reply before the binding is stored would promise the id to a device that a failed commit forgets.
-        session.LoginPending = true;
-        _unstored.Add((session, login));
-    }
-
-    /// <summary>Stores the batch's bindings, then answers the logins that waited for them.</summary>
-    private void StoreBindings()
-    {
         var stored = true;
-        try
+        UserBindingStoreException? failure = null;
+        (ClientSession Session, LoginRequest Login)[] waiting;
+        lock (_shared.Gate)
         {
-            lock (_shared.Gate)
+            _shared.StoreDirty = false;
+            try
             {
                 _users.Flush();
             }
-        }
-        catch (UserBindingStoreException ex)
-        {
-            StoreFailed(ex);
-            stored = false;
+            catch (UserBindingStoreException ex)
+            {
+                failure = ex;
+                stored = false;
+            }
+
+            waiting = [.. _shared.Unstored];
+            _shared.Unstored.Clear();
         }
 
-        if (_unstored.Count == 0)
+        if (failure is not null)
         {
-            return;
+            StoreFailed(failure);
         }
 
-        var waiting = _unstored.ToArray();
-        _unstored.Clear();
         foreach (var (session, login) in waiting)
         {
-            Answer(session, login, stored ? true : null, UnstoredRefusal);
+            if (IsOwned(session) || _routerAt is null)
+            {
+                Answer(session, login, stored ? true : null, UnstoredRefusal);
+            }
+            else
+            {
+                session.Connection.Inbox!.Post(ServerInput.OfWork(() =>
+                    _routerAt(session.Connection.Inbox!.Owner).Answer(session, login, stored ? true : null, UnstoredRefusal)));
+            }
         }
     }
 

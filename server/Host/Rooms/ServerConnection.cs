@@ -44,6 +44,12 @@ public abstract class ServerConnection
     {
     }
 
+    /// <summary>
+    /// Pushes out what is queued at once, not at the end of the batch: for the answer to a clock request, whose
+    /// time is read when it is handled, so that the wait before it leaves does not skew the client's clock.
+    /// </summary>
+    public virtual void FlushNow() => Flush();
+
     /// <summary>Closes after the queued frames; the transport then reports the close to the logic thread.</summary>
     public abstract void Close();
 

@@ -5,9 +5,10 @@ using static ZelvoParty.ArtGen.Sounds.SoundSynth;
 namespace ZelvoParty.ArtGen.Games;
 
 /// <summary>
-/// The hoops game's own content: a court, board and end-screen picture per level, the ball with its shadow and
-/// player ring, the rim, the bird's three wing beats, the points digits, place badges, banners, a crown and the
-/// siren light; its sounds (net, rim, floor, bird, countdowns, streaks) and a short music loop per level.
+/// The hoops game's own content: per level a court, board, rim (front and back), a bird of its own in three wing
+/// beats and an end-screen picture; the ball with its shadow and player ring, the points digits, place badges,
+/// banners, a crown and the siren light; its sounds (net, rim, floor, bird, countdowns, streaks) and a short music
+/// loop per level.
 /// </summary>
 public sealed class HoopsContent : IGameContent
 {
@@ -41,16 +42,17 @@ public sealed class HoopsContent : IGameContent
             Picture(level.Name + "/background", Court(level.Sky, level.SkyLow, level.Wall, level.Floor, level.Accent, level.Name));
             Picture(level.Name + "/backboard", Board(level.Accent));
             Picture(level.Name + "/endscreen", EndScreen(level.Sky, level.SkyLow, level.Accent));
+            var look = LevelLook(level.Name);
+            Picture(level.Name + "/rim", Rim(look.Rim, front: true, look.RimGlow));
+            Picture(level.Name + "/rim-back", Rim(look.Rim, front: false, look.RimGlow));
+            for (var frame = 0; frame < 3; frame++)
+            {
+                Picture(level.Name + "/bird-" + frame, Bird(frame, look.Bird));
+            }
         }
         Picture("ball", Ball());
         Picture("ball-tint", BallRing());
         Picture("shadow", Shadow());
-        Picture("rim", Rim(front: true));
-        Picture("rim-back", Rim(front: false));
-        for (var frame = 0; frame < 3; frame++)
-        {
-            Picture("bird-" + frame, Bird(frame));
-        }
         for (var digit = 0; digit <= 9; digit++)
         {
             Picture("digit-" + digit, Digit(digit.ToString(System.Globalization.CultureInfo.InvariantCulture), PointColour(digit)));
@@ -268,54 +270,116 @@ public sealed class HoopsContent : IGameContent
     });
 
     // The rim seen from a little above: the front half is drawn over a falling ball, the back half behind it.
-    private static SKBitmap Rim(bool front) => Paint.Render(420, 70, c =>
+    /// <summary>A level's bird: its colours, and whether it has the night bird's big eyes and ear tufts.</summary>
+    private readonly record struct BirdLook(SKColor Body, SKColor Belly, SKColor Beak, bool Owl, bool Crest);
+
+    private readonly record struct LevelArt(SKColor Rim, bool RimGlow, BirdLook Bird);
+
+    // The park's blue jay on the classic orange rim; the gym's red sparrow on a red-and-white rim; the night's owl
+    // on a glowing neon rim.
+    private static LevelArt LevelLook(string level) => level switch
+    {
+        "gym" => new LevelArt(new SKColor(0xE8, 0x3A, 0x30), false,
+            new BirdLook(new SKColor(0xD9, 0x4A, 0x2E), new SKColor(0xFF, 0xD9, 0xA8), new SKColor(0xFF, 0xB1, 0x2E), Owl: false, Crest: true)),
+        "night" => new LevelArt(new SKColor(0xFF, 0x5C, 0xC8), true,
+            new BirdLook(new SKColor(0x8A, 0x6C, 0xC8), new SKColor(0xD8, 0xC8, 0xF0), new SKColor(0xFF, 0xC1, 0x45), Owl: true, Crest: false)),
+        _ => new LevelArt(_orange, false,
+            new BirdLook(new SKColor(0x4A, 0x90, 0xE2), new SKColor(0xDC, 0xEE, 0xFF), new SKColor(0xFF, 0xC1, 0x45), Owl: false, Crest: false)),
+    };
+
+    private static SKBitmap Rim(SKColor colour, bool front, bool glow) => Paint.Render(420, 70, c =>
     {
         var oval = new SKRect(14, 12, 406, 58);
-        using var ring = Paint.Stroke(front ? _orange : Paint.Darken(_orange, 0.35f), 12);
+        if (glow)
+        {
+            using var halo = Paint.Stroke(colour.WithAlpha(90), 22);
+            halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
+            c.DrawArc(oval, front ? 0 : 180, 180, false, halo);
+        }
+        using var ring = Paint.Stroke(front ? colour : Paint.Darken(colour, 0.35f), 16);
         c.DrawArc(oval, front ? 0 : 180, 180, false, ring);
         if (front)
         {
-            using var glint = Paint.Stroke(new SKColor(255, 220, 170, 200), 4);
+            using var glint = Paint.Stroke(Paint.Lighten(colour, 0.6f).WithAlpha(200), 4);
             c.DrawArc(new SKRect(20, 16, 400, 54), 30, 60, false, glint);
         }
     });
 
-    private static SKBitmap Bird(int frame) => Paint.Render(256, 192, c =>
+    private static SKBitmap Bird(int frame, BirdLook look) => Paint.Render(256, 192, c =>
     {
-        var body = new SKColor(0x4A, 0x90, 0xE2);
+        var body = look.Body;
+        using (var tail = new SKPath())
+        {
+            tail.MoveTo(66, 100);
+            tail.LineTo(8, look.Owl ? 92 : 78);
+            tail.LineTo(16, 118);
+            tail.Close();
+            Paint.Blob(c, tail, Paint.Darken(body, 0.2f), 4, gloss: false);
+        }
         using (var shape = new SKPath())
         {
-            shape.AddOval(new SKRect(60, 70, 200, 150));
+            shape.AddOval(look.Owl ? new SKRect(56, 62, 204, 156) : new SKRect(60, 70, 200, 150));
             Paint.Blob(c, shape, body, 5);
+        }
+        using (var belly = Paint.Fill(look.Belly))
+        {
+            c.DrawOval(142, 124, 40, 20, belly);
+        }
+        var headX = look.Owl ? 180f : 190f;
+        var headR = look.Owl ? 44f : 36f;
+        if (look.Owl)
+        {
+            // Ear tufts.
+            foreach (var side in new[] { -1f, 1f })
+            {
+                using var tuft = new SKPath();
+                tuft.MoveTo(headX + side * 16, 50);
+                tuft.LineTo(headX + side * 34, 22);
+                tuft.LineTo(headX + side * 38, 56);
+                tuft.Close();
+                Paint.Blob(c, tuft, Paint.Darken(body, 0.15f), 3, gloss: false);
+            }
+        }
+        if (look.Crest)
+        {
+            using var crest = new SKPath();
+            crest.MoveTo(172, 58);
+            crest.QuadTo(170, 24, 196, 30);
+            crest.QuadTo(186, 44, 204, 50);
+            crest.Close();
+            Paint.Blob(c, crest, Paint.Darken(body, 0.15f), 3, gloss: false);
         }
         using (var head = new SKPath())
         {
-            head.AddCircle(190, 82, 36);
+            head.AddCircle(headX, 82, headR);
             Paint.Blob(c, head, body, 5);
         }
         using (var beak = new SKPath())
         {
-            beak.MoveTo(220, 76);
-            beak.LineTo(254, 90);
-            beak.LineTo(220, 100);
+            if (look.Owl)
+            {
+                beak.MoveTo(headX + 2, 92);
+                beak.LineTo(headX + 20, 98);
+                beak.LineTo(headX + 6, 112);
+            }
+            else
+            {
+                beak.MoveTo(220, 76);
+                beak.LineTo(254, 90);
+                beak.LineTo(220, 100);
+            }
             beak.Close();
-            Paint.Blob(c, beak, new SKColor(0xFF, 0xC1, 0x45), 3, gloss: false);
+            Paint.Blob(c, beak, look.Beak, 3, gloss: false);
         }
-        using (var eye = Paint.Fill(SKColors.White))
+        var eyes = look.Owl ? new[] { headX - 12f, headX + 18f } : new[] { 198f };
+        foreach (var x in eyes)
         {
-            c.DrawCircle(198, 74, 11, eye);
-        }
-        using (var pupil = Paint.Fill(Paint.Ink))
-        {
-            c.DrawCircle(202, 74, 5, pupil);
-        }
-        using (var tail = new SKPath())
-        {
-            tail.MoveTo(66, 100);
-            tail.LineTo(8, 78);
-            tail.LineTo(16, 118);
-            tail.Close();
-            Paint.Blob(c, tail, Paint.Darken(body, 0.2f), 4, gloss: false);
+            using (var eye = Paint.Fill(look.Owl ? new SKColor(0xFF, 0xE0, 0x6A) : SKColors.White))
+            {
+                c.DrawCircle(x, 76, look.Owl ? 14 : 11, eye);
+            }
+            using var pupil = Paint.Fill(Paint.Ink);
+            c.DrawCircle(x + 3, 76, look.Owl ? 7 : 5, pupil);
         }
         // Wing up, level, down.
         var tip = frame switch { 0 => -56f, 1 => 10f, _ => 70f };

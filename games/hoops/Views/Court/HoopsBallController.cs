@@ -8,6 +8,7 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Systems;
+using ZelvoParty.Games.Hoops.Views.Hud;
 using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Hoops.Views.Court;
@@ -52,8 +53,8 @@ public class HoopsBallController : Component, ICollisionEnter2D
     public Vector2 touchStartPos;
     public double touchStartTime;
 
-    /// <summary>The aim assist's share of the launch (0..1).</summary>
-    public float userAssistAmount = 1f;
+    /// <summary>The aim assist of the launch (found or added on the ball when it wakes).</summary>
+    public HoopsBallAimAssistShot? shotAssist;
 
     /// <summary>Whether a touch began on this ball since it was last reset: a release without it throws nothing.</summary>
     private bool _touchBegan;
@@ -90,11 +91,14 @@ public class HoopsBallController : Component, ICollisionEnter2D
     [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
     public Vector2 velocity => ballRigidBody?.Velocity ?? Vector2.Zero;
 
+    /// <summary>The aim assist's share of the launch (0..1).</summary>
     public float AimAssist
     {
-        get => Math.Clamp(userAssistAmount, 0f, 1f);
-        set => userAssistAmount = Math.Clamp(value, 0f, 1f);
+        get => ShotAssist.AimAssist;
+        set => ShotAssist.AimAssist = value;
     }
+
+    private HoopsBallAimAssistShot ShotAssist => shotAssist ??= GetComponent<HoopsBallAimAssistShot>() ?? GameObject.AddComponent<HoopsBallAimAssistShot>();
 
     /// <summary>How visible the ball is (it fades in when handed out and out after its second bounce).</summary>
     public float Fade => _fade;
@@ -232,7 +236,7 @@ public class HoopsBallController : Component, ICollisionEnter2D
         OnBallHitRim?.Invoke(this);
         if (isLocal)
         {
-            fxSystem?.PlayRimEffect(point);
+            fxSystem?.PlayRimEffect(point, backboard?.rimTransform);
         }
     }
 
@@ -338,7 +342,7 @@ public class HoopsBallController : Component, ICollisionEnter2D
         var rimX = backboard?.RimPosition.X ?? 0f;
         if (input.GetKeyDown(Key.Space))
         {
-            Launch(HoopsSwipe.KeyLaunchVelocity(rimX, Position.X));
+            Launch(ShotAssist.CalculateLaunchVelocity(new Vector3(rimX, 0f, 0f)));
             return;
         }
         if (input.TouchCount == 0 || Camera.Main is not { } camera)
@@ -376,9 +380,10 @@ public class HoopsBallController : Component, ICollisionEnter2D
     public void FinishSwipe(Vector2 start, Vector2 end, float seconds, float rimX)
     {
         var input = hoopsConfigData?.inputSettings ?? new HoopsConfigData.InputSettings();
-        if (HoopsSwipe.LaunchVelocity(start, end, seconds, input, AimAssist, rimX, Position.X) is { } launch)
+        // The swipe's own velocity, then the assist's share bent toward the rim.
+        if (HoopsSwipe.LaunchVelocity(start, end, seconds, input, 0f, rimX, Position.X) is { } swipe)
         {
-            Launch(launch);
+            Launch(ShotAssist.AssistShot(swipe, new Vector3(rimX, 0f, 0f)));
         }
         OnTouchFinished?.Invoke(start, end);
     }

@@ -175,7 +175,7 @@ public class HoopsController : Component
     {
         if (ball.isLocal || other.isLocal)
         {
-            fxSystem?.PlayBallHitEffect(point);
+            fxSystem?.PlayBallHitEffect(point, Transform);
         }
     }
 }

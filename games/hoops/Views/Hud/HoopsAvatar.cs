@@ -7,7 +7,10 @@ using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Hoops.Views.Hud;
 
-/// <summary>A player's avatar in the hoops HUD, with the player's live score and a glow while on a streak.</summary>
+/// <summary>
+/// A player's avatar in the hoops HUD, with the player's live score, a glow while on a streak, and its ring (and in
+/// the HUD its name) in the player's colour, the colour of the player's balls.
+/// </summary>
 public class HoopsAvatar : ZPAvatar
 {
     public const int STREAK_LEVEL_ONE_COUNT = 3;
@@ -19,6 +22,9 @@ public class HoopsAvatar : ZPAvatar
     public bool updateScoreOnBind = true;
     public HoopsStreakTrackingSystem? streakTrackingSystem;
     public HoopsFXSystem? fXSystem;
+
+    /// <summary>The parts drawn in the bound player's colour (the ring, the name in the HUD).</summary>
+    public List<HoopsColouredPlayerObject> colouredParts = new();
 
     private float _ping = -1f;
 
@@ -37,6 +43,10 @@ public class HoopsAvatar : ZPAvatar
             streakTrackingSystem.PropsUpdated += OnStreakLevelPropsUpdated;
         }
         SetStreaking(false);
+        foreach (var part in colouredParts)
+        {
+            part.SetUser(user?.UserId);
+        }
         scoreView?.Bind(user, updateScore);
     }
 

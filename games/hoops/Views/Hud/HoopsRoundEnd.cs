@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Systems;
 
 namespace ZelvoParty.Games.Hoops.Views.Hud;
@@ -24,9 +25,9 @@ public class HoopsRoundEnd : Component
     {
         sounds ??= systems?.GetSystem<HoopsSoundManagerSystem>();
         container?.SetActive(true);
-        sounds?.Play(HoopsSoundManagerSystem.TimesUp);
+        sounds?.Play(HoopsSound.TimesUp);
         _elapsed = 0f;
-        sounds?.Play(HoopsSoundManagerSystem.TransitionToEnd);
+        sounds?.Play(HoopsSound.TransitionToEnd);
     }
 
     public void Hide()

@@ -3,6 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Systems;
 using Image = ZelvoParty.Engine.UI.Image;
 
@@ -77,7 +78,7 @@ public class HoopsScorePopupView : Component
         sounds?.PlayScoreSound();
         if (banner)
         {
-            sounds?.Play(streakLevel >= 2 ? HoopsSoundManagerSystem.Streak5 : HoopsSoundManagerSystem.Streak3);
+            sounds?.Play(streakLevel >= 2 ? HoopsSound.Streak5 : HoopsSound.Streak3);
         }
         prevStreak = streakLevel;
         descriptionContainer?.SetActive(!string.IsNullOrEmpty(description) && !banner);

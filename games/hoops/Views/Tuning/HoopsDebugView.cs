@@ -85,8 +85,11 @@ public class HoopsDebugView : Component
         {
             if (row.IsSection)
             {
-                var label = UiFactory.Label(controlList, row.Label, 34, AppSkin.Accent, bold: true, name: "Section", width: 900, height: 56);
+                var label = UiFactory.Label(controlList, string.Empty, 34, AppSkin.Accent, bold: true, name: "Section", width: 900, height: 56);
                 label.GameObject.AddComponent<LayoutElement>().PreferredHeight = 56;
+                var section = label.GameObject.AddComponent<HoopsDebugLabel>();
+                section.labelText = label;
+                section.Init(row.Label);
                 continue;
             }
             _sliders.Add((row, MakeSlider(row)));

@@ -38,6 +38,8 @@ internal sealed class UdpConnection(long id, NetPeer peer, long maxQueuedBytes, 
         }
     }
 
+    public override void FlushNow() => socket.WakeNow();
+
     // Disconnect flushes nothing reliable, so a parting notice would be lost; give it a moment to leave first.
     public override void Close()
     {

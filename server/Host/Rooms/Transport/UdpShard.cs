@@ -14,7 +14,8 @@ internal sealed class UdpShard : INetEventListener
 {
     // The library sends queued packets in an update that walks every peer, so an update per batch would cost a busy
     // server a pass over thousands of peers each time. A batch that queued something wakes the update at once unless
-    // one ran this recently; then the packets wait at most for the library's own next update (UpdateTime below).
+    // one ran this recently; then a timer wakes it once that gap is over, so a packet never waits for the library's
+    // own next update (UpdateTime below) just because another logic thread's batch ended a moment before.
     private const double MinWakeSeconds = 0.002;
 
     private readonly LogicThreads _loop;
@@ -23,8 +24,10 @@ internal sealed class UdpShard : INetEventListener
     private readonly long _maxQueuedBytes;
     private readonly NetManager _manager;
     private readonly ConnectionGate _gate;
-    private double _lastWake = double.NegativeInfinity;
+    private readonly Timer _lateWake;
+    private long _lastWakeTicks = long.MinValue / 2;
     private int _queued;
+    private int _lateWakeArmed;
 
     /// <param name="sharedPort">Binds with SO_REUSEPORT, so that the other shards of the port can bind it too.</param>
     /// <param name="packetPoolSize">Packets the library keeps for reuse; each holds at most one datagram (about 1.4 KB).</param>
@@ -35,6 +38,7 @@ internal sealed class UdpShard : INetEventListener
         _log = log;
         _maxFrameBytes = options.Wire.MaxFrameBytes;
         _maxQueuedBytes = options.MaxQueuedBytesPerClient;
+        _lateWake = new Timer(_ => WakeLate());
         // The library writes a console line for each bad datagram unless given a logger; a flood of them would flood the output.
         NetDebug.Logger ??= new QuietNetLogger();
         _manager = new NetManager(this)
@@ -63,7 +67,11 @@ internal sealed class UdpShard : INetEventListener
         }
     }
 
-    public void Stop() => _manager.Stop(true);
+    public void Stop()
+    {
+        _lateWake.Dispose();
+        _manager.Stop(true);
+    }
 
     /// <summary>Sends what the loop queued now rather than at the library's next update, at most every few milliseconds.</summary>
     public void Flush()
@@ -73,15 +81,39 @@ internal sealed class UdpShard : INetEventListener
             return;
         }
 
-        var now = _loop.Now;
-        if (now - _lastWake < MinWakeSeconds)
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var since = now - Volatile.Read(ref _lastWakeTicks);
+        var gap = (long)(MinWakeSeconds * System.Diagnostics.Stopwatch.Frequency);
+        if (since < gap)
         {
+            if (Interlocked.Exchange(ref _lateWakeArmed, 1) == 0)
+            {
+                _lateWake.Change(TimeSpan.FromTicks(Math.Max(1, (gap - since) * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency)), Timeout.InfiniteTimeSpan);
+            }
+
             return;
         }
 
-        _lastWake = now;
+        Wake(now);
+    }
+
+    /// <summary>Wakes the library's update now, whenever it last ran (a clock answer must not wait).</summary>
+    internal void WakeNow() => Wake(System.Diagnostics.Stopwatch.GetTimestamp());
+
+    private void Wake(long now)
+    {
+        Volatile.Write(ref _lastWakeTicks, now);
         Volatile.Write(ref _queued, 0);
         _manager.TriggerUpdate();
+    }
+
+    private void WakeLate()
+    {
+        Volatile.Write(ref _lateWakeArmed, 0);
+        if (Volatile.Read(ref _queued) != 0)
+        {
+            Wake(System.Diagnostics.Stopwatch.GetTimestamp());
+        }
     }
 
     /// <summary>A connection of this socket queued a packet; the next <see cref="Flush"/> wakes the library's update.</summary>

@@ -5,39 +5,21 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
+using static ZelvoParty.Shell.Toolkit.Kit.UiKit;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Scene;
 
-/// <summary>The trivia screens' building blocks: placed rects, panels, labels and avatar views.</summary>
-internal static class TriviaKit
+/// <summary>
+/// The trivia game's own pieces, built from the toolkit's kit: the clock's ring, the timer bars, the small player
+/// icons and the avatar row's slots.
+/// </summary>
+internal static class TrivPieces
 {
-    public static readonly Color Ink = Color.FromHex("#1B2042");
-    public static readonly Color Gold = Color.FromHex("#FFC145");
-    public static readonly Color Mint = Color.FromHex("#2BD97C");
-
-    public static RectTransform Rect(Transform parent, string name, float x, float y, float width, float height)
-    {
-        var rect = UiFactory.Rect(name, parent, width, height);
-        rect.AnchoredPosition = new Vector2(x, y);
-        return rect;
-    }
-
-    public static Image Panel(Transform parent, string name, Color color, float x, float y, float width, float height, float radius = 36f)
-    {
-        var image = Rect(parent, name, x, y, width, height).GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        return image;
-    }
-
-    public static Text Label(Transform parent, string text, float size, Color color, float x, float y, float width, float height,
-        bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter, string name = "Label")
-    {
-        var label = UiFactory.Label(parent, text, size, color, alignment, bold, name, width, height);
-        label.RectTransform.AnchoredPosition = new Vector2(x, y);
-        return label;
-    }
+    /// <summary>The light disc behind every trivia avatar.</summary>
+    public static readonly Color AvatarBackdrop = new(1f, 1f, 1f, 0.9f);
 
     /// <summary>A white ring picture, for a clock's running-out arc.</summary>
     public static Sprite Ring(int size, float thickness)
@@ -72,17 +54,10 @@ internal static class TriviaKit
         return bar;
     }
 
-    /// <summary>An avatar view: a round backdrop, the picture and its filter; built inactive and woken once wired.</summary>
+    /// <summary>An avatar of the kit on the trivia backdrop; built inactive and woken once wired.</summary>
     public static T Avatar<T>(Transform parent, SystemsContainer shell, string name, float size, float x, float y, Action<T>? wire = null)
-        where T : ZPAvatar, new()
-    {
-        var root = Rect(parent, name, x, y, size, size);
-        root.GameObject.SetActive(false);
-        var view = AvatarFace.Add<T>(root, shell, size, new Color(1f, 1f, 1f, 0.9f), pictureScale: 0.92f);
-        wire?.Invoke(view);
-        root.GameObject.SetActive(true);
-        return view;
-    }
+        where T : ZPAvatar, new() =>
+        new UiKit(parent.GameObject.Context, shell).Avatar(parent, name, size, x, y, AvatarBackdrop, 0.92f, wire: wire);
 
     /// <summary>A small player icon (for votes and choices), laid out in a row by its index under the parent.</summary>
     public static Func<Transform, ZPAvatar> IconTemplate(SystemsContainer shell, float size) => parent =>
@@ -97,15 +72,12 @@ internal static class TriviaKit
         return Avatar<TrivAvatar>(parent, shell, "Avatar" + index, 104, x, y, view =>
         {
             view.trivSystems = trivia;
-            var name = Label(view.Transform, string.Empty, 26, Color.White, 0, -74, 130, 36, bold: true, name: "Name");
-            name.Wrap = false;
-            name.Overflow = TextOverflow.Ellipsis;
-            view.nameText = name;
-            var pill = Panel(view.Transform, "Score", Ink, 0, -112, 112, 40, 20);
+            view.nameText = Label(view.Transform, string.Empty, 26, Color.White, 0, -74, 130, 36, bold: true, name: "Name", oneLine: true);
+            var pill = Panel(view.Transform, "Score", AppSkin.Ink, 0, -112, 112, 40, 20);
             view.scoreContainer = pill.RectTransform;
-            view.scoreText = Label(pill.Transform, "0", 28, Gold, 0, 0, 112, 40, bold: true, name: "Points");
-            var ready = Panel(view.Transform, "Ready", Mint, 0, -112, 112, 40, 20);
-            Label(ready.Transform, "READY", 24, Ink, 0, 0, 112, 40, bold: true);
+            view.scoreText = Label(pill.Transform, "0", 28, AppSkin.Gold, 0, 0, 112, 40, bold: true, name: "Points");
+            var ready = Panel(view.Transform, "Ready", AppSkin.Mint, 0, -112, 112, 40, 20);
+            Label(ready.Transform, "READY", 24, AppSkin.Ink, 0, 0, 112, 40, bold: true);
             ready.GameObject.SetActive(false);
             view.readyMark = ready.GameObject;
         });
