@@ -4,6 +4,7 @@ using ZelvoParty.Games.Sample.Systems;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
+
 namespace ZelvoParty.Games.Sample.Views;
 
 /// <summary>Shares the end screen's picture; pressed before the picture exists, it takes one first and shares that.</summary>
