@@ -1,11 +1,11 @@
+using ZelvoParty.Games.CrazyEights.Systems;
 using System.Diagnostics;
 using System.Globalization;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.Util;
-using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Constants;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
@@ -30,18 +30,19 @@ using (device.Enter())
     var networking = session.AddComponent<ReactiveNetworkingSystem>();
     networking.Link = new InMemoryRoomLink(clock);
     var root = new GameObject("CrazSystems");
-    var deck = root.AddComponent<CrazDeckPropsSystem>();
-    var players = root.AddComponent<CrazPlayerPropsSystem>();
-    var game = root.AddComponent<CrazGamePropsSystem>();
-    var order = root.AddComponent<OrderedPlayerSystem>();
-    var turns = root.AddComponent<PlayerTurnSystem>();
-    var navigator = root.AddComponent<CrazNavigatorSystem>();
-    var timers = root.AddComponent<TimerSystem>();
-    var master = root.AddComponent<CrazReactiveNetworkingSystem>();
+    var systems = new CrazSceneSystems(root);
+    var deck = systems.Deck;
+    var players = systems.Players;
+    var game = systems.GameProps;
+    var order = systems.Order;
+    var turns = systems.Turns;
+    var navigator = systems.Navigator;
+    var timers = systems.Timers;
+    var master = systems.Networking;
     deck.random = new PRNG("bench");
     master.random = new PRNG("bench-first");
     var container = new SystemsContainer("CrazyEightsSystems");
-    container.Init([deck, players, game, order, turns, navigator, timers, master], root);
+    container.Init(systems.All, root);
     for (var i = 0; i < 8; i++)
     {
         networking.AddBotUser(new GameUser("player" + i, "Player " + i));

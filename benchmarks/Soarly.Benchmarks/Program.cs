@@ -6,6 +6,8 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.RoomSync.Views;
+using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Room.InMemory;
 using ZelvoParty.Soarly.Benchmarks;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Scene;
@@ -72,15 +74,20 @@ namespace ZelvoParty.Soarly.Benchmarks
         public static void Build(Scene scene)
         {
             var context = DeviceContext.Current!;
+            // The room: eight players in an in-memory room, this device the first of them.
+            var room = new FakeRoom();
+            var here = room.Join("u0", "player0");
+            for (var i = 1; i < Birds; i++)
+            {
+                room.Join("u" + i, "player" + i);
+            }
+            context.Services.Set<IGameRoom>(here);
             var systemsObject = new GameObject("Systems");
-            var players = systemsObject.AddComponent<SoarlyPlayerPropsSystem>();
-            var round = systemsObject.AddComponent<SoarlyRoundPropsSystem>();
-            var tracking = systemsObject.AddComponent<SoarlyBirdTrackingSystem>();
-            var ranking = systemsObject.AddComponent<SoarlyBirdRankingSystem>();
-            var course = systemsObject.AddComponent<SoarlyLevelGeneratorSystem>();
-            course.pipesPoolSize = 7;
+            var systems = SoarlySystems.Add(systemsObject);
+            var players = systems.Players;
+            var course = systems.Course;
             var container = SystemsContainer.For(context, "RaceBench");
-            container.Init([players, round, tracking, ranking, course], systemsObject);
+            container.Init(systems.All, systemsObject);
             Course = course;
             course.SpawnLevel("3f2b8c1e-9d4a-4e7b-8a61-0c5d2e9f7b13", SoarlySceneSkinLibrary.Load("SoarlySceneSkins/Meadow"), 12);
 
@@ -90,7 +97,7 @@ namespace ZelvoParty.Soarly.Benchmarks
             var local = (SoarlyBirdController?)null;
             for (var i = 0; i < Birds; i++)
             {
-                var user = new GameUser("u" + i, "player" + i);
+                var user = here.Users[i];
                 players.AddPlayer(user);
                 players.Props[user].PlayerState = PlayerState.Ready;
                 var bird = factory.Create("Bird" + i);

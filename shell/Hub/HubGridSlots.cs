@@ -5,8 +5,8 @@ using ZelvoParty.Shell.UI;
 namespace ZelvoParty.Shell.Hub;
 
 /// <summary>
-/// Shows only the party grid's slots that hold a player or the plus, so the grid's layout handler sees the party's
-/// size; and sizes each slot's avatar to the cells of the layout in use.
+/// Keeps every slot of the party grid shown (the players, then the plus, then the dimmed empty slots) and sizes
+/// each slot's avatar to the cells of the layout in use.
 /// </summary>
 internal sealed class HubGridSlots : Component
 {
@@ -35,16 +35,14 @@ internal sealed class HubGridSlots : Component
         }
     }
 
-    // A slot's look is settled by the grid's reassignment; only the end state of a frame decides whether it shows,
-    // so a reassignment (which resets every slot first) does not switch slots off and on.
+    // Every slot shows in one of its three looks; the grid's reassignment only changes the look.
     protected override void Update()
     {
         foreach (var slot in slots)
         {
-            var shown = slot.playerJoined || slot.lightMode;
-            if (slot.GameObject.ActiveSelf != shown)
+            if (!slot.GameObject.ActiveSelf)
             {
-                slot.GameObject.SetActive(shown);
+                slot.GameObject.SetActive(true);
             }
         }
     }

@@ -1,5 +1,5 @@
-using ZelvoParty.Games.CrazyEights.Cards;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Systems;
 
 namespace ZelvoParty.Games.CrazyEights.Tests;
 

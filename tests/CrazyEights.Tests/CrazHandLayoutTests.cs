@@ -1,5 +1,6 @@
 using ZelvoParty.Framework.Util;
-using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Views;
 
 namespace ZelvoParty.Games.CrazyEights.Tests;

@@ -1,24 +1,20 @@
-using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Constants;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Tests.Support;
 using ZelvoParty.PartySupport;
-using ZelvoParty.Server.Client;
-using ZelvoParty.Server.Host.Rooms;
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Shell.GameFlow;
-using ZelvoParty.TestSupport;
 
 namespace ZelvoParty.Games.CrazyEights.Tests;
 
 /// <summary>A hostile player at a real table: everything the master must refuse, sent from the wire.</summary>
-public sealed class CrazHostileTests : IDisposable
+public sealed class CrazHostileTests
 {
     private static readonly string _huge = new('8', 60_000);
-    private readonly RoomServer _server = new RoomServer(RoomServer.EphemeralOptions with { DisconnectTimeoutMs = 6000 }).Start();
-    private readonly List<CrazDevice> _devices = new();
-    private readonly string _room = "C8" + Guid.NewGuid().ToString("N")[..4].ToUpperInvariant();
-    private HostileDevice? _hostile;
-    private NetworkBarrier? _barrier;
+
+    // Turns long enough that no timer runs out while a table of rows is sent.
+    private static readonly CrazTimings _patient = CrazParty.Fast with { Turn = 600f };
 
     private static WireDictionary Data(string key, object? value) => new() { [key] = value };
 
@@ -60,28 +56,23 @@ public sealed class CrazHostileTests : IDisposable
     [Fact]
     public async Task TheMasterRefusesEveryRowOfTheHostileTableOnceAndTheHonestDevicesSeeNothingChange()
     {
-        var ana = await Enter("ana", create: true);
-        var ben = await Enter("ben");
-        _hostile = new HostileDevice(new ConnectSettings { Transport = TransportKind.Tcp, UdpPort = _server.UdpPort, TcpPort = _server.TcpPort, TimeoutMs = 6000 }, "mallory");
-        await Until(() => _hostile.Client.IsConnectedAndReady, "mallory to connect");
-        _hostile.Client.JoinRoom(_room);
-        await Until(() => _hostile.Client.InRoom && ana.Networking.PartyUsers.Count == 3 && ben.Networking.PartyUsers.Count == 3, "mallory at the table");
-        var honest = new[] { ana, ben };
-        foreach (var device in honest)
-        {
-            device.StartGameScene();
-        }
-
-        await Until(() => ana.Players.Props.Count == 3 && ana.Navigator.Props.value == States.Lobby, "three seats in the lobby");
-        await Run(ana, honest, InTheLobby());
+        await using var host = await PartyHost.StartAsync(6000);
+        using var party = new Party(host, CrazParty.Game);
+        var honest = await CrazParty.Table(party, _patient, "ana", "ben");
+        var ana = honest[0];
+        var hostile = party.AddHostile("mallory");
+        await hostile.JoinAsync(party, ana.Device.Room!);
+        await party.Until(() => honest.All(d => d.Players.Props.Count == 3 && d.Navigator.Props.value == States.Lobby), "three seats in the lobby");
+        var master = honest.Single(d => d.IsMaster);
+        await Run(party, hostile, master, honest, InTheLobby());
 
         var players = honest.Select((d, i) => new ScriptedPlayer(d, starts: i == 1)).ToArray();
         var acting = true;
-        _stepExtra = () =>
+        party.BeforeEachStep = () =>
         {
             if (acting)
             {
-                for (var i = 0; i < honest.Length; i++)
+                for (var i = 0; i < honest.Count; i++)
                 {
                     honest[i].Do(players[i].Act);
                 }
@@ -89,81 +80,27 @@ public sealed class CrazHostileTests : IDisposable
         };
 
         // A turn of an honest player that stands still: its device stops acting while the rows run.
-        var mallory = _hostile.UserId;
+        var mallory = hostile.UserId;
         bool TurnOn(Func<string?, bool> whose) =>
-            ana.Navigator.Props.value == States.Gameplay && whose(ana.Turns.Props.activeUser)
-            && ana.Timers.DoesTimerExist(CrazConstants.TURN_TIMER_ID) && !ana.Timers.DoesTimerExist(CrazConstants.TRIGGER_CARD_EFFECTS_FALLBACK_TIMER)
-            && ana.Game.Props.CurrentCardProcessStage == CrazGameProps.CardProcessStage.NONE && ana.Deck.Props.WildCardPendingPlay == -1;
-        await Until(() => TurnOn(active => active is not null && active != mallory), "an honest player's turn", 60000);
+            master.Navigator.Props.value == States.Gameplay && whose(master.Turns.Props.activeUser)
+            && master.Timers.DoesTimerExist(CrazConstants.TURN_TIMER_ID) && !master.Timers.DoesTimerExist(CrazConstants.TRIGGER_CARD_EFFECTS_FALLBACK_TIMER)
+            && master.Game.Props.CurrentCardProcessStage == CrazGameProps.CardProcessStage.NONE && master.Deck.Props.WildCardPendingPlay == -1;
+        await party.Until(() => TurnOn(active => active is not null && active != mallory), "an honest player's turn");
         acting = false;
-        var active = ana.Turns.Props.activeUser!;
-        var activesCard = Hand(ana, active)[0].Id;
-        await Run(ana, honest, InAnotherPlayersTurn(active, activesCard));
+        var active = master.Turns.Props.activeUser!;
+        var activesCard = Hand(master, active)[0].Id;
+        await Run(party, hostile, master, honest, InAnotherPlayersTurn(active, activesCard));
 
         acting = true;
-        await Until(() => TurnOn(a => a == mallory), "mallory's turn", 90000);
+        await party.Until(() => TurnOn(a => a == mallory), "mallory's turn", 90000);
         acting = false;
-        var othersCard = Hand(ana, honest[0].UserId)[0].Id;
-        var unplayable = Hand(ana, mallory).FirstOrDefault(c => !ana.Deck.CanCardBePlayed(c))?.Id;
-        await Run(ana, honest, InItsOwnTurn(othersCard, unplayable));
+        var othersCard = Hand(master, honest[0].UserId)[0].Id;
+        var unplayable = Hand(master, mallory).FirstOrDefault(c => !master.Deck.CanCardBePlayed(c))?.Id;
+        await Run(party, hostile, master, honest, InItsOwnTurn(othersCard, unplayable));
     }
 
-    private static List<CrazCard> Hand(CrazDevice master, string userId) => master.Players.Props.First(p => p.Key.UserId == userId).Value.Hand;
+    private static List<CrazCard> Hand(CrazPlayerDevice master, string userId) => master.Players.Props.First(p => p.Key.UserId == userId).Value.Hand;
 
-    private Action? _stepExtra;
-
-    private Task Run(CrazDevice master, CrazDevice[] honest, IEnumerable<HostileRow> rows) =>
-        HostileTable.RunAsync(() => (_barrier ??= new NetworkBarrier(StepAll, () => _devices.Select(d => d.Client).Append(_hostile!.Client))).Pass(),
-            _hostile!, () => master.Context.Memory.Entries, honest.Select(d => (d.Name, d.Client)).ToList(), rows);
-
-    private async Task<CrazDevice> Enter(string name, bool create = false)
-    {
-        var device = new CrazDevice(name, new ConnectSettings
-        {
-            Transport = TransportKind.Tcp,
-            UdpPort = _server.UdpPort,
-            TcpPort = _server.TcpPort,
-            TimeoutMs = 6000,
-        });
-        _devices.Add(device);
-        Assert.True(device.Connect(), name + " could not start connecting");
-        await Until(() => device.Client.IsConnectedAndReady, name + " to be connected");
-        device.Do(device.Networking.Init);
-        device.Do(() =>
-        {
-            if (create)
-            {
-                device.Networking.JoinOrCreateRoom(_room);
-            }
-            else
-            {
-                Assert.True(device.Networking.JoinRoom(_room));
-            }
-        });
-        await Until(() => device.Arrived, name + " to arrive in " + _room);
-        return device;
-    }
-
-    private Task Until(Func<bool> condition, string expected, int timeoutMs = 15000) =>
-        Poll.Until(condition, expected, StepAll, TimeSpan.FromMilliseconds(timeoutMs));
-
-    private void StepAll()
-    {
-        _stepExtra?.Invoke();
-        _hostile?.Client.Dispatch();
-        foreach (var device in _devices)
-        {
-            device.Step();
-        }
-    }
-
-    public void Dispose()
-    {
-        _hostile?.Dispose();
-        foreach (var device in _devices)
-        {
-            device.Dispose();
-        }
-        _server.Dispose();
-    }
+    private static Task Run(Party party, HostileDevice hostile, CrazPlayerDevice master, List<CrazPlayerDevice> honest, IEnumerable<HostileRow> rows) =>
+        HostileTable.RunAsync(party, hostile, master.Device, honest.Select(d => d.Device).ToList(), rows);
 }

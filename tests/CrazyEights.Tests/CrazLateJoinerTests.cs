@@ -1,6 +1,6 @@
-using ZelvoParty.Games.CrazyEights.Cards;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Scene;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.PartySupport;
 
 namespace ZelvoParty.Games.CrazyEights.Tests;

@@ -1,8 +1,8 @@
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.CrazyEights.Cards;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.CrazyEights.Screens;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.CrazyEights.Tests;

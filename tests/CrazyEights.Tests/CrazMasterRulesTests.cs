@@ -1,9 +1,9 @@
 using ZelvoParty.Engine.Logging;
-using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Constants;
+using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Tests.Support;
 using ZelvoParty.Shell.GameFlow;
-using Stage = ZelvoParty.Games.CrazyEights.Cards.CrazGameProps.CardProcessStage;
+using Stage = ZelvoParty.Games.CrazyEights.Model.CrazGameProps.CardProcessStage;
 
 namespace ZelvoParty.Games.CrazyEights.Tests;
 

@@ -2,10 +2,11 @@ using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Constants;
+using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.CrazyEights.Screens;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Tests.Support;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.RoomSync.Props;
@@ -53,7 +54,14 @@ public sealed class CrazScreenTests
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static List<CrazPlayerView> Seats(PartyDevice device) =>
-        device.Find<CrazPlayerViewContainer>()!.seats.Where(s => s.GameObject.ActiveInHierarchy).ToList();
+        device.Do(() => device.Find<CrazPlayerViewContainer>()!.SeatedViews().Where(s => s.GameObject.ActiveInHierarchy).ToList());
+
+    // The panel a popup's "Show" and "Hide" clips move.
+    private static GameObject Panel(Component popup) => popup.Transform.Find("Panel")!.GameObject;
+
+    // A popup that has come in and stands: shown, opaque and at its full size.
+    private static bool Stands(Component popup) => Panel(popup) is { ActiveInHierarchy: true } panel
+        && panel.GetComponent<CanvasGroup>()!.Alpha >= 1f && panel.Transform.LocalScale.X >= 1f;
 
     // The parts of a seat that say something: the avatar, the name and the card count.
     private static IEnumerable<(string What, Rect Box)> SeatParts(CrazPlayerView seat)
@@ -132,7 +140,7 @@ public sealed class CrazScreenTests
         var popup = greeted.Find<CrazYourTurnPopupView>()!;
         var status = greeted.Find<CrazStatusView>()!;
         await party.Until(() => greeted.Do(() => status.label!.Value.Length > 0), "the turn line to say whose turn it is");
-        var popupRect = (RectTransform)popup.panel!.Transform;
+        var popupRect = (RectTransform)Panel(popup).Transform;
         Assert.False(greeted.Do(() => Overlap(Box(popupRect), Box(status.label!.RectTransform))),
             $"{greeted}: \"{popup.title!.Value}\" covers \"{status.label!.Value}\"");
         AssertClearOfSeats(greeted, popupRect, "the your-turn popup");
@@ -143,7 +151,7 @@ public sealed class CrazScreenTests
         {
             foreach (var device in everyone)
             {
-                device.Do(() => device.Find<CrazTableColourView>()!.background!.Color = CrazCardFace.TableOf(colour));
+                device.Do(() => device.Find<CrazActiveColourBackgroundView>()!.background!.Color = CrazCardFace.TableOf(colour));
                 AssertReads(device, "gameplay on the " + colour + " table");
             }
         }
@@ -157,23 +165,23 @@ public sealed class CrazScreenTests
         })
         {
             var view = ana.Do(() => ana.Context.Scenes.ActiveScene.RootObjects
-                .SelectMany(r => r.GetComponentsInChildren<CrazEffectPopupView>(includeInactive: true)).Single(p => p.cardType == type));
+                .SelectMany(r => r.GetComponentsInChildren<CrazCardPlayedPopupView>(includeInactive: true)).Single(p => p.cardType == type));
             view.showDuration = 0.2f;
             var card = new CrazCard { Id = 1, Type = type, Color = colour, OwningUserId = owner };
             ana.Do(() => view.Show(() => { }, card));
-            await party.Until(() => ana.Do(() => view.panel!.ActiveInHierarchy), $"the {type} popup to show");
-            var badge = ana.Do(() => view.panel!.GetComponent<Image>()!);
+            await party.Until(() => ana.Do(() => Stands(view)), $"the {type} popup to show");
+            var badge = ana.Do(() => Panel(view).GetComponent<Image>()!);
             Assert.Equal(CrazCardFace.ColorOf(colour), badge.Color);
             Assert.Equal(1f, badge.Color.A);
             AssertReads(ana, $"the {type} popup of a {colour} card");
-            AssertClearOfSeats(ana, (RectTransform)view.panel!.Transform, $"the {type} popup");
-            await party.Until(() => !view.IsShowing, $"the {type} popup to hide");
+            AssertClearOfSeats(ana, (RectTransform)Panel(view).Transform, $"the {type} popup");
+            await party.Until(() => !view.isShowing && ana.Do(() => !Panel(view).ActiveInHierarchy), $"the {type} popup to hide");
         }
 
         // The colour picker of a wild.
         var picker = ana.Find<CrazColorSelectorView>()!;
         ana.Do(() => picker.Show(_ => { }));
-        await party.Frames(3);
+        await party.Until(() => ana.Do(() => Stands(picker)), "the colour picker to come in");
         AssertReads(ana, "the colour picker");
         ana.Do(() => picker.OnColorSelected(CardColor.A));
 
@@ -182,7 +190,7 @@ public sealed class CrazScreenTests
         var master = everyone.Single(d => d.Networking!.IsMaster());
         master.Do(() =>
         {
-            var players = Framework.Systems.SystemsContainer.For(master.Context, CrazyEightsScene.ContainerName).GetSystem<Rules.CrazPlayerPropsSystem>()!;
+            var players = Framework.Systems.SystemsContainer.For(master.Context, CrazyEightsScene.ContainerName).GetSystem<Systems.CrazPlayerPropsSystem>()!;
             players[master.Networking!.LocalUser].Hand.Clear();
         });
         await party.Frames(2);
@@ -213,7 +221,7 @@ public sealed class CrazScreenTests
         PartyDevice? greeted = null;
         await party.Until(() =>
         {
-            greeted = everyone.FirstOrDefault(d => d.Do(() => d.Find<CrazYourTurnPopupView>()!.panel!.ActiveInHierarchy));
+            greeted = everyone.FirstOrDefault(d => d.Do(() => Stands(d.Find<CrazYourTurnPopupView>()!)));
             return greeted is not null;
         }, "a your-turn popup");
         return greeted!;

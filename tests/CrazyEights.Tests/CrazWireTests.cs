@@ -1,5 +1,4 @@
-using ZelvoParty.Games.CrazyEights.Cards;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Server.Protocol;
 
 namespace ZelvoParty.Games.CrazyEights.Tests;

@@ -1,6 +1,6 @@
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Model;
+using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
@@ -9,65 +9,38 @@ using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.Hoops.Tests;
 
-/// <summary>The game's master systems on one headless device, on a clock the test sets.</summary>
-public sealed class HoopsMasterFixture : IDisposable
+/// <summary>
+/// The game's systems, as its scene adds them, in the master's seat of an in-memory room with ana (this device) and
+/// ben, at the shell's round count given; the room's clock is the test's.
+/// </summary>
+public sealed class HoopsMasterFixture : GameFixture<HoopsSystems>
 {
-    private readonly DeviceContext _device;
-    private readonly ContextScope _scope;
-
     public HoopsMasterFixture(int roundCount = 0)
+        : base("hoops-master", HoopsSystems.Add, beforeInit: _ => SetRoundCount(roundCount))
     {
-        _device = DeviceContext.CreateHeadless(new DeviceOptions { Name = "hoops-master" });
-        _scope = _device.Enter();
-        var shellRoot = new GameObject("Shell");
-        var loading = shellRoot.AddComponent<ZPGameLoadingPropSystem>();
-        loading.Props.RoundCount = roundCount;
-        Shell = new SystemsContainer("ZelvoPartyTest");
-        Shell.Init([loading], shellRoot);
-
-        var root = new GameObject("HoopsSystems");
-        Navigator = root.AddComponent<HoopsNavigatorSystem>();
-        Timers = root.AddComponent<TimerSystem>();
-        Scores = root.AddComponent<HoopsScoreSystem>();
-        Streaks = root.AddComponent<HoopsStreakTrackingSystem>();
-        Levels = root.AddComponent<HoopsLevelSystem>();
-        Colours = root.AddComponent<PlayerColorSystem>();
-        Networking = root.AddComponent<HoopsNetworkingSystem>();
-        Networking.zelvoPartySystems = Shell;
-        Networking.ServerTimeSource = () => Now;
-        new SystemsContainer("HoopsTest").Init([Navigator, Timers, Scores, Streaks, Levels, Colours, Networking], root);
-        foreach (var user in new[] { Ana, Ben })
-        {
-            Scores.AddPlayer(user);
-            Streaks.AddPlayer(user);
-        }
+        Ana = Me;
+        Ben = User(Join("u-ben", "ben"));
     }
 
-    public GameUser Ana { get; } = new("u-ana", "ana");
+    public GameUser Ana { get; }
 
-    public GameUser Ben { get; } = new("u-ben", "ben");
+    public GameUser Ben { get; }
 
-    public double Now { get; set; } = 1000;
+    public HoopsNavigatorSystem Navigator => Systems.Navigator;
 
-    public SystemsContainer Shell { get; }
+    public TimerSystem Timers => Systems.Timers;
 
-    public HoopsNavigatorSystem Navigator { get; }
+    public HoopsScoreSystem Scores => Systems.Scores;
 
-    public TimerSystem Timers { get; }
+    public HoopsStreakTrackingSystem Streaks => Systems.Streaks;
 
-    public HoopsScoreSystem Scores { get; }
+    public HoopsLevelSystem Levels => Systems.Levels;
 
-    public HoopsStreakTrackingSystem Streaks { get; }
+    public PlayerColorSystem Colours => Systems.Colours;
 
-    public HoopsLevelSystem Levels { get; }
-
-    public PlayerColorSystem Colours { get; }
-
-    public HoopsNetworkingSystem Networking { get; }
+    public HoopsNetworkingSystem Networking => Systems.Networking;
 
     public States Phase => Navigator.Props.value;
-
-    public int Warnings => _device.Memory.Entries.Count(e => e.Level == Engine.Logging.LogLevel.Warning);
 
     public void Send(GameUser user, string id, Action<Transaction>? fill = null)
     {
@@ -92,9 +65,7 @@ public sealed class HoopsMasterFixture : IDisposable
 
     public int ScoreOf(GameUser user) => Scores.Props[user].value;
 
-    public void Dispose()
-    {
-        _scope.Dispose();
-        _device.Dispose();
-    }
+    // The shell's round count, read by the game's target at Init (before the base constructor hands back).
+    private static void SetRoundCount(int roundCount) =>
+        ZPSystems.For(DeviceContext.Current!).GetSystem<ZPGameLoadingPropSystem>()!.Props.RoundCount = roundCount;
 }

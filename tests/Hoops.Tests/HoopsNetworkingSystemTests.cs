@@ -101,7 +101,7 @@ public class HoopsNetworkingSystemTests
         var changed = f.Phase != phase || f.ScoreOf(f.Ana) != 0 || f.Streaks.Props[f.Ana].StreakCount != 0
             || f.Timers.DoesTimerExist(Keys.SCORE_RUSH_TIMER_KEY);
         Assert.Equal(honoured, changed);
-        Assert.Equal(honoured ? 0 : 1, f.Warnings);
+        Assert.Equal(honoured ? 0 : 1, f.Warnings.Count());
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public class HoopsNetworkingSystemTests
         Assert.Equal(2, f.ScoreOf(f.Ana));
         Assert.Equal(5, f.ScoreOf(f.Ben));
         Assert.Equal((1, 2), (f.Streaks.Props[f.Ana].StreakCount, f.Streaks.Props[f.Ana].StreakLevel));
-        Assert.Equal(4, f.Warnings);
+        Assert.Equal(4, f.Warnings.Count());
     }
 
     // Round counts 0..3 with three levels show levels 0, 1, 2, 0.

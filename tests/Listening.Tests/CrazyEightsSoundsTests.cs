@@ -2,6 +2,7 @@ using Xunit.Abstractions;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Games.CrazyEights.Scene;
 using ZelvoParty.Games.CrazyEights.Screens;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.Shell.Modals;
 

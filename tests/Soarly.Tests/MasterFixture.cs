@@ -1,61 +1,55 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Logging;
-using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.Soarly.Model;
+using ZelvoParty.Games.Soarly.Scene;
+using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
-using ZelvoParty.Games.Soarly.Model;
-using ZelvoParty.Games.Soarly.Systems;
 
 namespace ZelvoParty.Games.Soarly.Tests;
 
-/// <summary>The game's master systems on one headless device, with players "ana", "ben" and "cat" and no room.</summary>
-public sealed class MasterFixture : IDisposable
+/// <summary>
+/// The race's systems, as its scene lists them, on one headless device in the master's seat of an in-memory room,
+/// with players "ana", "ben", "cat" and "dan"; transactions go straight to the master's handling.
+/// </summary>
+public sealed class MasterFixture : GameFixture<SoarlySystems>
 {
-    private readonly ContextScope _scope;
+    private static readonly string[] _names = ["ana", "ben", "cat", "dan"];
 
     public MasterFixture(int players = 3)
+        : base("soarly-master", SoarlySystems.Add, "u1", _names[0], systems =>
+        {
+            var next = 1000;
+            systems.Networking.ViewIdAllocator = _ => next += 2;
+        })
     {
-        Device = DeviceContext.CreateHeadless(new DeviceOptions { Name = "soarly-master", DataRoot = Path.Combine(Path.GetTempPath(), "zp-soarly-tests", Guid.NewGuid().ToString("N")) });
-        Device.Log.AddSink(Log);
-        _scope = Device.Enter();
-        var root = new GameObject("SoarlySystems");
-        Navigator = root.AddComponent<SoarlyNavigatorSystem>();
-        Players = root.AddComponent<SoarlyPlayerPropsSystem>();
-        Round = root.AddComponent<SoarlyRoundPropsSystem>();
-        Skins = root.AddComponent<SoarlySceneSkinSystem>();
-        Timers = root.AddComponent<TimerSystem>();
-        Networking = root.AddComponent<SoarlyNetworkingSystem>();
-        var next = 1000;
-        Networking.ViewIdAllocator = _ => next += 2;
-        new SystemsContainer("SoarlyTest").Init([Navigator, Players, Round, Skins, Timers, Networking], root);
+        Context.Log.AddSink(Log);
         // The timers read the server clock through the room session; none is connected here.
         new GameObject("RoomSession").AddComponent<ReactiveNetworkingSystem>();
-        string[] names = ["ana", "ben", "cat", "dan"];
-        for (var i = 0; i < players; i++)
+        Users.Add(Me);
+        for (var i = 1; i < players; i++)
         {
-            var user = new GameUser("u" + (i + 1), names[i]);
-            Users.Add(user);
-            Players.AddPlayer(user);
+            Users.Add(User(Join("u" + (i + 1), _names[i])));
         }
     }
 
-    public DeviceContext Device { get; }
+    public DeviceContext Device => Context;
 
     public MemoryLogSink Log { get; } = new();
 
-    public SoarlyNavigatorSystem Navigator { get; }
+    public SoarlyNavigatorSystem Navigator => Systems.Navigator;
 
-    public SoarlyPlayerPropsSystem Players { get; }
+    public SoarlyPlayerPropsSystem Players => Systems.Players;
 
-    public SoarlyRoundPropsSystem Round { get; }
+    public SoarlyRoundPropsSystem Round => Systems.Round;
 
-    public SoarlySceneSkinSystem Skins { get; }
+    public SoarlySceneSkinSystem Skins => Systems.SceneSkins;
 
-    public TimerSystem Timers { get; }
+    public TimerSystem Timers => Systems.Timers;
 
-    public SoarlyNetworkingSystem Networking { get; }
+    public SoarlyNetworkingSystem Networking => Systems.Networking;
 
     public List<GameUser> Users { get; } = [];
 
@@ -67,7 +61,8 @@ public sealed class MasterFixture : IDisposable
 
     public SoarlyPlayerProps this[int i] => Players.Props[Users[i]];
 
-    public int Warnings => Log.Entries.Count(e => e.Level == LogLevel.Warning);
+    /// <summary>How many warnings were logged.</summary>
+    public new int Warnings => Log.Entries.Count(e => e.Level == LogLevel.Warning);
 
     public void Send(int from, string id, Action<Transaction>? fill = null)
     {
@@ -78,10 +73,4 @@ public sealed class MasterFixture : IDisposable
 
     public void SetState(int from, PlayerState state) =>
         Send(from, SoarlyConstants.Transactions.PLAYER_STATE_CHANGED, t => t.AddData(SoarlyConstants.Transactions.PLAYER_STATE_CHANGED, state));
-
-    public void Dispose()
-    {
-        _scope.Dispose();
-        Device.Dispose();
-    }
 }

@@ -74,6 +74,15 @@ public class TriviaLayoutTests
         await party.Until(() => party.Devices.All(d => StateOf(d) == States.Postgame), "the post-game on every device", 120000);
         await party.Frames(60);
         LayoutCheck.Assert(party, "the post-game");
+        // Seven others on the share picture: the arrangement for many, every place of it filled.
+        await party.Until(() => party.Devices.All(d => d.Find<TrivPostGameState>()!.shareImage!.Sprite is not null), "the share picture on every device", 60000);
+        Assert.All(party.Devices, d => d.Do(() =>
+        {
+            var layouts = System<TrivShareSystem>(d).layoutHandler!.showcaseLayouts;
+            Assert.False(layouts[0].root!.ActiveSelf);
+            Assert.True(layouts[1].root!.ActiveSelf);
+            Assert.All(layouts[1].otherPlayerAnchors, a => Assert.True(a.GameObject.ActiveSelf));
+        }));
     }
 
     private static States StateOf(PartyDevice device) => device.Find<TrivNavigatorSystemView>()?.CurrentState ?? States.Init;

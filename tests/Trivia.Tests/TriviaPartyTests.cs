@@ -180,9 +180,17 @@ public class TriviaPartyTests
         {
             Assert.Equal(["ben", "dan", "ana", "cid"], System<TrivPlayerPropsSystem>(device).CalculateScores().Select(s => Name(device, s.UserId)));
             var shown = ShownTexts.Of(device).Where(t => t.Path.Contains("/ShareCard/", StringComparison.Ordinal)).Select(t => t.Text).ToList();
-            // The winner with the score, then each other player with their place, name and score.
-            Assert.Equal(["ben · " + System<TrivQuestionDatabaseSystem>(device).GetCategoryMeta("geography").WinnerDescriptor, "100",
-                "1", "dan", "100", "3", "ana", "0", "3", "cid", "0"], shown.Skip(shown.IndexOf("ben · " + System<TrivQuestionDatabaseSystem>(device).GetCategoryMeta("geography").WinnerDescriptor)));
+            // The category's winner line, the winner with the score, then each other player with their place, name and score.
+            var descriptor = System<TrivQuestionDatabaseSystem>(device).GetCategoryMeta("geography").WinnerDescriptor!;
+            Assert.Equal([descriptor, "ben", "100", "1", "dan", "100", "3", "ana", "0", "3", "cid", "0"], shown.Skip(shown.IndexOf(descriptor)));
+            // Three others: the arrangement for few, each of its places filled.
+            device.Do(() =>
+            {
+                var layouts = System<TrivShareSystem>(device).layoutHandler!.showcaseLayouts;
+                Assert.True(layouts[0].root!.ActiveSelf);
+                Assert.False(layouts[1].root!.ActiveSelf);
+                Assert.Equal(3, layouts[0].otherPlayerAnchors.Count(a => a.GameObject.ActiveSelf));
+            });
         }
 
         // A player who arrives after the round sees the same standings, without a place of their own.

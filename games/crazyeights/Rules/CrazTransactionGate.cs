@@ -1,5 +1,5 @@
-using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Constants;
+using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.CrazyEights.Rules;

@@ -4,141 +4,68 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Screens;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Skin;
 using ZelvoParty.Shell.UI;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Scene;
 
-/// <summary>The card game's building blocks: seats, popups, showcase cards and plain buttons.</summary>
+/// <summary>The card game's own pieces, built from the toolkit's kit: the popup badge and the showcase card.</summary>
 internal static class CrazSceneKit
 {
-    public static readonly Color Ink = Color.FromHex("#12141C");
-    public static readonly Color Cream = Color.FromHex("#FFF6E5");
-    public static readonly Color Gold = Color.FromHex("#FFD166");
-    public static readonly Color SkyBlue = Color.FromHex("#9CCBFF");
-
     /// <summary>Size of a popup badge; it sits over the middle of the table, clear of every seat.</summary>
     public const float PopupWidth = 560f;
     public const float PopupHeight = 440f;
     public const float PopupY = 60f;
 
-    public static RectTransform At(RectTransform rect, float x, float y)
-    {
-        rect.AnchoredPosition = new Vector2(x, y);
-        return rect;
-    }
-
-    /// <summary>A round avatar view (backdrop, picture, filter) bound through the shell's avatar system.</summary>
-    public static ZPAvatar Avatar(Transform parent, SystemsContainer shell, float size, string name = "Avatar")
-    {
-        var root = UiFactory.Rect(name, parent, size, size);
-        root.GameObject.SetActive(false);
-        var avatar = AvatarFace.Add<ZPAvatar>(root, shell, size, Color.FromHex("#2E3344"));
-        root.GameObject.SetActive(true);
-        return avatar;
-    }
-
-    /// <summary>One seat: highlight ring, avatar, name, card count badge, timer bar and the popping word.</summary>
-    public static CrazPlayerView Seat(Transform parent, SystemsContainer game, SystemsContainer shell, CrazSoundManagerSystem sounds, int index)
-    {
-        var root = UiFactory.Rect("Seat " + index, parent, 230, 260);
-        root.GameObject.SetActive(false);
-        var canvas = root.GameObject.AddComponent<Canvas>();
-        var ring = UiFactory.Rect("Highlight", root, 176, 176);
-        At(ring, 0, 30);
-        var highlight = ring.GameObject.AddComponent<Image>();
-        highlight.CornerRadius = 88;
-        highlight.Color = Color.White.WithAlpha(0f);
-        highlight.RaycastTarget = false;
-        var avatar = Avatar(root, shell, 150);
-        At(avatar.RectTransform, 0, 30);
-        var name = UiFactory.Label(root, string.Empty, 32, Cream, bold: true, name: "Name", width: 230, height: 44);
-        At(name.RectTransform, 0, -80);
-        ZPNameLabel.Fit(name);
-        // The count sits on the avatar's lower rim: up at its shoulder it ran into the name of the seat above on a full table.
-        var badge = UiFactory.Panel(root, "CountBadge", Gold, 30, 64, 60);
-        At(badge.RectTransform, 70, -30);
-        badge.RaycastTarget = false;
-        var count = UiFactory.Label(badge.Transform, "0", 34, Ink, bold: true, name: "Count", width: 64, height: 60);
-        var barBack = UiFactory.Panel(root, "TimerBack", Color.Black.WithAlpha(0.35f), 6, 180, 14);
-        At(barBack.RectTransform, 0, -116);
-        barBack.RaycastTarget = false;
-        var bar = UiFactory.Panel(barBack.Transform, "TimerFill", Gold, 6, 180, 14);
-        bar.RaycastTarget = false;
-        // The word that pops over the seat ("Blocked", "+2", "Time's up") sits on a dark plate, since it covers the avatar.
-        var popupPlate = UiFactory.Panel(root, "PopupPlate", Ink, 34, 256, 68);
-        popupPlate.RaycastTarget = false;
-        At(popupPlate.RectTransform, 0, 120);
-        var popup = UiFactory.Label(popupPlate.Transform, string.Empty, 40, Color.White, bold: true, name: "Popup", width: 244, height: 68);
-        popup.Wrap = false;
-        popup.Overflow = TextOverflow.Ellipsis;
-        popupPlate.GameObject.SetActive(false);
-        var seat = root.GameObject.AddComponent<CrazPlayerView>();
-        seat.systems = game;
-        seat.avatar = avatar;
-        seat.playerName = name;
-        seat.cardCount = count;
-        seat.popupLabel = popup;
-        seat.popupPlate = popupPlate.GameObject;
-        seat.sortingCanvas = canvas;
-        seat.sounds = sounds;
-        var turn = root.GameObject.AddComponent<CrazTurnView>();
-        turn.systems = game;
-        turn.highlight = highlight;
-        turn.fillBar = bar;
-        turn.seat = seat;
-        turn.sounds = sounds;
-        seat.turn = turn;
-        return seat;
-    }
-
     /// <summary>
-    /// A popup badge over the middle of the table, hidden until shown: the badge picture in <paramref name="color"/>
-    /// (opaque, so the pile does not show through), a dark window holding the clip over an optional still picture,
-    /// and the white title on the badge's dark plate.
+    /// A popup over the middle of the table on a full-screen holder <paramref name="name"/> (inactive, for its view):
+    /// its "Panel" is the badge picture in <paramref name="color"/> (opaque, so the pile does not show through), a dark
+    /// window holding the clip over an optional still picture, and the white title on the badge's dark plate.
     /// </summary>
-    public static (GameObject Panel, Text Title, RawImage Clip) Popup(Transform parent, CrazGameConfigSystem config, string name, Color color, string? windowPicture)
+    public static (GameObject Holder, GameObject Panel, Text Title, RawImage Clip) Popup(Transform parent, CrazGameConfigSystem config, string name, Color color, string? windowPicture)
     {
-        var rect = UiFactory.Rect(name, parent, PopupWidth, PopupHeight);
-        At(rect, 0, PopupY);
-        var badge = CrazArtImage.Add(rect, config, CrazCardFace.PopupKey, color, color);
-        _ = badge;
+        var holder = UiFactory.Fill(name, parent).GameObject;
+        holder.SetActive(false);
+        var rect = UiFactory.Rect("Panel", holder.Transform, PopupWidth, PopupHeight);
+        UiKit.Place(rect, 0, PopupY);
+        CrazArtImage.Add(rect, config, CrazCardFace.PopupKey, color, color);
         // Where the badge's picture has its window and its title plate (a gap of air between the two).
         var window = UiFactory.Rect("Window", rect, 275, 220);
-        At(window, 0, 80);
-        CrazArtImage.Add(window, config, windowPicture ?? string.Empty, Color.White, Ink);
+        UiKit.Place(window, 0, 80);
+        CrazArtImage.Add(window, config, windowPicture ?? string.Empty, Color.White, AppSkin.Ink);
         var clip = UiFactory.Rect("Clip", window, 275, 220).GameObject.AddComponent<RawImage>();
         clip.RaycastTarget = false;
-        var plate = UiFactory.Panel(rect, "TitlePlate", Ink, 40, 480, 110);
+        var plate = UiFactory.Panel(rect, "TitlePlate", AppSkin.Ink, 40, 480, 110);
         plate.RaycastTarget = false;
-        At(plate.RectTransform, 0, -131);
+        UiKit.Place(plate.RectTransform, 0, -131);
         var title = UiFactory.Label(plate.Transform, string.Empty, 76, Color.White, bold: true, name: "Title", width: 460, height: 110);
         title.Wrap = false;
         title.Overflow = TextOverflow.Ellipsis;
-        rect.GameObject.SetActive(false);
-        return (rect.GameObject, title, clip);
+        return (holder, rect.GameObject, title, clip);
     }
 
     /// <summary>A showcase card: back and front faces, avatar, name and banner.</summary>
-    public static CrazShowcaseCardView ShowcaseCard(Transform parent, SystemsContainer shell, CrazGameConfigSystem config, string name, float width, float height, ShowcaseCardType type)
+    public static CrazShowcaseCardView ShowcaseCard(UiKit kit, Transform parent, CrazGameConfigSystem config, string name, float width, float height, ShowcaseCardType type)
     {
         var root = UiFactory.Rect(name, parent, width, height);
         var backRect = UiFactory.Rect("Back", root, width, height);
         CrazArtImage.Add(backRect, config, CrazCardFace.ShowcaseBackKey, Color.White, Color.FromHex("#22222B"));
         var back = backRect.GameObject.GetComponent<Image>()!;
-        var front = UiFactory.Panel(root, "Front", Gold, 36, width, height);
+        var front = UiFactory.Panel(root, "Front", AppSkin.Gold, 36, width, height);
         front.RaycastTarget = false;
-        var avatar = Avatar(front.Transform, shell, width * 0.62f);
-        At(avatar.RectTransform, 0, height * 0.08f);
+        var avatar = kit.Avatar<ZPAvatar>(front.Transform, "Avatar", width * 0.62f, 0, height * 0.08f, Color.FromHex("#2E3344"));
         // The banner and the name sit on the dark plates of the front's picture.
         var banner = UiFactory.Label(front.Transform, string.Empty, width * 0.13f, Color.White, bold: true, name: "Banner", width: width * 0.74f, height: height * 0.14f);
-        At(banner.RectTransform, 0, height * 0.38f);
+        UiKit.Place(banner.RectTransform, 0, height * 0.38f);
         banner.Wrap = false;
         banner.Overflow = TextOverflow.Ellipsis;
         var label = UiFactory.Label(front.Transform, string.Empty, width * 0.12f, Color.White, bold: true, name: "Name", width: width * 0.78f, height: height * 0.13f);
-        At(label.RectTransform, 0, -height * 0.36f);
+        UiKit.Place(label.RectTransform, 0, -height * 0.36f);
         label.Wrap = false;
         label.Overflow = TextOverflow.Ellipsis;
         var view = root.GameObject.AddComponent<CrazShowcaseCardView>();
@@ -150,13 +77,5 @@ internal static class CrazSceneKit
         view.playerName = label;
         view.banner = banner;
         return view;
-    }
-
-    public static Button Button(Transform parent, string caption, Color color, float x, float y, float width, float height, Action onClick, string? name = null)
-    {
-        var button = UiFactory.Button(parent, caption, color, name ?? caption.Replace(" ", string.Empty, StringComparison.Ordinal) + "Button", width, height);
-        At(button.RectTransform, x, y);
-        button.Clicked += onClick;
-        return button;
     }
 }

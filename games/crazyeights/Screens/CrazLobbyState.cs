@@ -2,19 +2,19 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Games.CrazyEights.Views;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>The lobby: the shell's start rules, an invite button while the player is alone, and the seats.</summary>
-public class CrazLobbyState : LobbyState<Cards.States>
+public class CrazLobbyState : LobbyState<Model.States>
 {
     public GameObject? inviteButton;
     public CrazPlayerViewContainer? playerViews;
 
-    public override Cards.States GetState() => Cards.States.Lobby;
+    public override Model.States GetState() => Model.States.Lobby;
 
     public override IEnumerator Enter(object? data)
     {
@@ -42,5 +42,5 @@ public class CrazLobbyState : LobbyState<Cards.States>
         UpdateInviteButton(IsAloneInParty);
     }
 
-    private bool IsAloneInParty => ReactiveNetworkingSystem.Find(Context)?.Users.Count == 1;
+    private bool IsAloneInParty => GameRoom.For(Context).Users.Count == 1;
 }

@@ -1,23 +1,23 @@
 using ZelvoParty.Framework.Navigation;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Navigation;
-using ZelvoParty.Games.CrazyEights.Cards;
-using ZelvoParty.Games.CrazyEights.Rules;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>Shows the view of the phase the room holds: lobby, gameplay, showcase or round end.</summary>
-public class CrazNavigatorView : ReactiveNavigatorSystemView<CrazNavigatorSystem, Cards.States>
+public class CrazNavigatorView : ReactiveNavigatorSystemView<CrazNavigatorSystem, Model.States>
 {
     public CrazLobbyState? LobbyState;
     public GameplayState? GameplayState;
     public RoundEndState? RoundEndState;
     public ShowcaseState? ShowcaseState;
 
-    protected override Dictionary<Cards.States, IState<Cards.States>> GetStateViewDictionary() => new()
+    protected override Dictionary<Model.States, IState<Model.States>> GetStateViewDictionary() => new()
     {
-        [Cards.States.Lobby] = LobbyState!,
-        [Cards.States.Gameplay] = GameplayState!,
-        [Cards.States.RoundEnd] = RoundEndState!,
-        [Cards.States.Showcase] = ShowcaseState!,
+        [Model.States.Lobby] = LobbyState!,
+        [Model.States.Gameplay] = GameplayState!,
+        [Model.States.RoundEnd] = RoundEndState!,
+        [Model.States.Showcase] = ShowcaseState!,
     };
 }

@@ -5,6 +5,7 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
@@ -26,16 +27,22 @@ public class CrazShowcaseCardView : Component
     public Text? playerName;
     public Text? banner;
     public CrazGameConfigSystem? config;
+    public CrazShowcaseCardMeta winner = new();
+    public CrazShowcaseCardMeta jerk = new();
+    public CrazShowcaseCardMeta loser = new();
+    public CrazShowcaseCardMeta loser2p = new();
+
 
     public bool IsFaceUp { get; private set; }
 
     protected override void Start()
     {
-        SetCardType(cardType);
         if (config is not null)
         {
             config.SpritesLoaded += OnSpritesLoaded;
         }
+        OnSpritesLoaded();
+        SetCardType(cardType);
     }
 
     protected override void OnDestroy()
@@ -46,43 +53,64 @@ public class CrazShowcaseCardView : Component
         }
     }
 
+    // The faces of each kind come from the catalog; a card drawn before they arrived takes them then.
     private void OnSpritesLoaded()
     {
-        if (frontSprite is { IsDestroyed: false } image)
+        if (config is null)
         {
-            var picture = config?.GetSprite(CrazCardFace.ShowcaseFrontKey(cardType));
-            if (picture is not null)
-            {
-                image.Sprite = picture;
-                image.Color = Color.White;
-            }
+            return;
+        }
+        foreach (var (type, meta) in new[] { (ShowcaseCardType.Winner, winner), (ShowcaseCardType.Jerk, jerk), (ShowcaseCardType.Loser, loser), (ShowcaseCardType.Loser2Player, loser2p) })
+        {
+            meta.cardFront ??= config.GetSprite(CrazCardFace.ShowcaseFrontKey(type));
+            meta.cardBack ??= config.GetSprite(CrazCardFace.ShowcaseBackKey);
+        }
+        if (!IsDestroyed)
+        {
+            SetCardType(cardType);
+        }
+    }
+
+    /// <summary>Shows the faces of <paramref name="meta"/>; the plain colour of the kind stands in for a face not yet loaded.</summary>
+    public void SetCardMeta(CrazShowcaseCardMeta meta)
+    {
+        if (frontSprite is not null)
+        {
+            frontSprite.Sprite = meta.cardFront;
+            frontSprite.Color = meta.cardFront is null ? KindColour(cardType) : Color.White;
+        }
+        if (backSprite is not null)
+        {
+            backSprite.Sprite = meta.cardBack;
+            backSprite.Color = meta.cardBack is null ? Color.FromHex("#22222B") : Color.White;
         }
     }
 
     public void SetCardType(ShowcaseCardType type)
     {
         cardType = type;
-        var (front, text, emote) = type switch
+        var (meta, text, emote) = type switch
         {
-            ShowcaseCardType.Winner => (Color.FromHex("#F4B400"), "WINNER", Emote.Happy),
-            ShowcaseCardType.Jerk => (Color.FromHex("#7B2FF7"), "MEANEST", Emote.Sad),
-            ShowcaseCardType.Loser2Player => (Color.FromHex("#1E6FD9"), "SO CLOSE", Emote.Sad),
-            _ => (Color.FromHex("#4A5468"), string.Empty, Emote.Sad),
+            ShowcaseCardType.Winner => (winner, "WINNER", Emote.Happy),
+            ShowcaseCardType.Jerk => (jerk, "MEANEST", Emote.Sad),
+            ShowcaseCardType.Loser2Player => (loser2p, "SO CLOSE", Emote.Sad),
+            _ => (loser, string.Empty, Emote.Sad),
         };
-        if (frontSprite is not null)
-        {
-            // The front's picture in the kind's colour, with dark plates under the banner and the name; the plain
-            // colour only until the picture has arrived.
-            var picture = config?.GetSprite(CrazCardFace.ShowcaseFrontKey(type));
-            frontSprite.Sprite = picture;
-            frontSprite.Color = picture is null ? front : Color.White;
-        }
+        SetCardMeta(meta);
         if (banner is not null)
         {
             banner.Value = text;
         }
         avatar?.SetAndRenderEmoteState(emote);
     }
+
+    private static Color KindColour(ShowcaseCardType type) => type switch
+    {
+        ShowcaseCardType.Winner => Color.FromHex("#F4B400"),
+        ShowcaseCardType.Jerk => Color.FromHex("#7B2FF7"),
+        ShowcaseCardType.Loser2Player => Color.FromHex("#1E6FD9"),
+        _ => Color.FromHex("#4A5468"),
+    };
 
     public void SetPlayer(GameUser? user)
     {

@@ -2,13 +2,13 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Games.CrazyEights.Views;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>Play: the music runs while it lasts, and the seats are laid out for the table.</summary>
-public class GameplayState : Component, IState<Cards.States>
+public class GameplayState : Component, IState<Model.States>
 {
     public CrazPlayerViewContainer? playerViewContainer;
     public GameObject? tableControls;
@@ -18,7 +18,7 @@ public class GameplayState : Component, IState<Cards.States>
 
     public object? ParentNavigator { get; set; }
 
-    public Cards.States GetState() => Cards.States.Gameplay;
+    public Model.States GetState() => Model.States.Gameplay;
 
     public IEnumerator Enter(object? data)
     {

@@ -4,14 +4,15 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Room;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>The end screen: the "Completed Game" event, the group photo, and the shell's end bar beside it.</summary>
-public class RoundEndState : Component, IState<Cards.States>
+public class RoundEndState : Component, IState<Model.States>
 {
     public SystemsContainer? systems;
     public SystemsContainer? zelvoSystems;
@@ -23,7 +24,7 @@ public class RoundEndState : Component, IState<Cards.States>
 
     public object? ParentNavigator { get; set; }
 
-    public Cards.States GetState() => Cards.States.RoundEnd;
+    public Model.States GetState() => Model.States.RoundEnd;
 
     public IEnumerator Enter(object? data)
     {
@@ -31,12 +32,13 @@ public class RoundEndState : Component, IState<Cards.States>
         {
             Session.Analytics?.Track(AnalyticConstants.Events.COMPLETED_GAME, new Dictionary<string, object>
             {
-                ["numPlayers"] = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0,
+                ["numPlayers"] = GameRoom.For(Context).Users.Count,
                 ["game"] = zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>()?.Props.CurrentGameIndex ?? -1,
             });
         }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        catch (Exception ex)
         {
+            // Whatever the analytics backend throws, the end screen and its photo still come.
             Log.Error("Error in analytics tracking: " + ex.Message);
         }
         var arrived = false;

@@ -1,8 +1,9 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
@@ -30,7 +31,7 @@ public class SharePhotoController : Component
 
     private Dictionary<string, object> AnalyticsData() => new()
     {
-        ["numPlayers"] = ReactiveNetworkingSystem.Find(Context)?.Users.Count ?? 0,
+        ["numPlayers"] = GameRoom.For(Context).Users.Count,
         ["game"] = zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>()?.Props.CurrentGameIndex ?? -1,
     };
 }

@@ -8,19 +8,21 @@ using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Constants;
 using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 using Image = ZelvoParty.Engine.UI.Image;
 
+using ZelvoParty.Shell.Toolkit.Timings;
+using ZelvoParty.Shell.Toolkit.Room;
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>
 /// Reveals the winner, then the player who hit the others hardest (the "jerk"; in a game of two, the other player),
 /// then everybody else, one card after another; takes the group photo and asks for the round end.
 /// </summary>
-public class ShowcaseState : Component, IState<Cards.States>
+public class ShowcaseState : Component, IState<Model.States>
 {
     public const float CARD_TRANSITION_IN_DURATION = 1.8f;
     public const float CARD_BACK_SHOW_TIME = 2.4f;
@@ -54,12 +56,12 @@ public class ShowcaseState : Component, IState<Cards.States>
     public readonly List<CrazShowcaseCardView> loserCardViews = new();
     public CrazShowcaseCardView? winnerCardView;
     public CrazShowcaseCardView? jerkCardView;
-    public CrazShareSystem? shareSystem;
+    public CrazShowcaseCountdown? countdown;
     public CrazSoundManagerSystem? sounds;
 
     public object? ParentNavigator { get; set; }
 
-    public Cards.States GetState() => Cards.States.Showcase;
+    public Model.States GetState() => Model.States.Showcase;
 
     /// <summary>The showcase is over on this device (what a headless test waits for).</summary>
     public bool Finished { get; private set; }
@@ -75,13 +77,14 @@ public class ShowcaseState : Component, IState<Cards.States>
     {
         sounds?.Play(CrazSound.TransitionToEnd);
         StopAllRoutines();
+        countdown?.Stop();
         yield break;
     }
 
     private IEnumerator Sequence()
     {
         var players = systems?.GetSystem<CrazPlayerPropsSystem>();
-        var networking = ReactiveNetworkingSystem.Find(Context);
+        var networking = GameRoom.For(Context);
         if (players is null || winnerCardView is null || jerkCardView is null)
         {
             TriggerShowRoundEnd();
@@ -113,9 +116,9 @@ public class ShowcaseState : Component, IState<Cards.States>
         yield return FlyIn(winnerCardView, winnerTarget, CrazSound.WinningCardAppear);
         stars?.SetActive(true);
         winnerCardView.Show();
-        yield return Wait.Seconds(SHOWCASE_CARD_PRE_FLIP_TIME);
+        yield return Wait.Seconds(Pace(SHOWCASE_CARD_PRE_FLIP_TIME));
         sounds?.Play(CrazSound.WinningCardFlip);
-        yield return Wait.Seconds(WINNER_SHOWCASE_TIME);
+        yield return Wait.Seconds(Pace(WINNER_SHOWCASE_TIME));
         yield return MoveTo(winnerCardView, winnerAnchor);
 
         if (jerk is not null)
@@ -130,16 +133,16 @@ public class ShowcaseState : Component, IState<Cards.States>
                 jerkStatsView?.Show();
             }
             jerkCardView.Show();
-            yield return Wait.Seconds(SHOWCASE_CARD_PRE_FLIP_TIME);
+            yield return Wait.Seconds(Pace(SHOWCASE_CARD_PRE_FLIP_TIME));
             sounds?.Play(CrazSound.LosingCardFlip);
             if (!twoPlayers)
             {
-                yield return Wait.Seconds(JERK_SHOWCASE_TIME);
+                yield return Wait.Seconds(Pace(JERK_SHOWCASE_TIME));
                 jerkStatsView?.Hide();
             }
             else
             {
-                yield return Wait.Seconds(LOSER_2P_SHOWCASE_TIME);
+                yield return Wait.Seconds(Pace(LOSER_2P_SHOWCASE_TIME));
             }
             yield return MoveTo(jerkCardView, loserAnchor);
         }
@@ -157,11 +160,16 @@ public class ShowcaseState : Component, IState<Cards.States>
             view.SetPlayer(byCards[i]);
             view.SetCardType(ShowcaseCardType.Loser);
             view.Show();
-            yield return Wait.Seconds(LOSER_SHOW_SPEED);
+            yield return Wait.Seconds(Pace(LOSER_SHOW_SPEED));
         }
-        yield return Wait.Seconds(0.6f);
-        OnTakeScreenCapture();
-        yield return Wait.Seconds(LOSER_SHOWCASE_TIME);
+        // The photo: a count, then the picture, inside the final hold.
+        var hold = Pace(LOSER_SHOWCASE_TIME);
+        var counted = Time.Time;
+        if (countdown is not null)
+        {
+            yield return countdown.Play();
+        }
+        yield return Wait.Seconds(Math.Max(0f, hold - (float)(Time.Time - counted)));
         Finished = true;
         TriggerShowRoundEnd();
     }
@@ -235,9 +243,9 @@ public class ShowcaseState : Component, IState<Cards.States>
     private IEnumerator FlyIn(CrazShowcaseCardView view, Vector2 target, CrazSound appear)
     {
         view.RectTransform.AnchoredPosition = cardStartPosition;
-        view.RectTransform.TweenAnchorPos(target, CARD_TRANSITION_IN_DURATION).SetEase(Ease.InOutExpo);
-        Tweens.DelayedCall(CARD_APPEAR_DELAY_TIME, () => sounds?.Play(appear), Context);
-        yield return Wait.Seconds(CARD_BACK_SHOW_TIME);
+        view.RectTransform.TweenAnchorPos(target, Pace(CARD_TRANSITION_IN_DURATION)).SetEase(Ease.InOutExpo);
+        Tweens.DelayedCall(Pace(CARD_APPEAR_DELAY_TIME), () => sounds?.Play(appear), Context);
+        yield return Wait.Seconds(Pace(CARD_BACK_SHOW_TIME));
     }
 
     private IEnumerator MoveTo(CrazShowcaseCardView view, RectTransform? anchor)
@@ -246,31 +254,24 @@ public class ShowcaseState : Component, IState<Cards.States>
         {
             yield break;
         }
-        view.Transform.TweenRotate(anchor.LocalRotation, CARD_MOVE_DURATION).SetEase(Ease.InOutExpo);
-        view.RectTransform.TweenAnchorPos(anchor.AnchoredPosition, CARD_MOVE_DURATION).SetEase(Ease.InOutExpo);
-        view.Transform.TweenScale(anchor.LocalScale.X, CARD_MOVE_DURATION).SetEase(Ease.InOutExpo);
+        view.Transform.TweenRotate(anchor.LocalRotation, Pace(CARD_MOVE_DURATION)).SetEase(Ease.InOutExpo);
+        view.RectTransform.TweenAnchorPos(anchor.AnchoredPosition, Pace(CARD_MOVE_DURATION)).SetEase(Ease.InOutExpo);
+        view.Transform.TweenScale(anchor.LocalScale.X, Pace(CARD_MOVE_DURATION)).SetEase(Ease.InOutExpo);
         yield return Wait.Frame;
-        yield return Wait.Seconds(CARD_MOVE_DURATION);
+        yield return Wait.Seconds(Pace(CARD_MOVE_DURATION));
     }
 
     public void ChangeBGColour(Color baseColour, Color glow)
     {
-        background?.TweenColor(baseColour, BG_COLOR_CHANGE_DURATION);
-        backgroundGlow?.TweenColor(glow.WithAlpha(0.55f), BG_COLOR_CHANGE_DURATION);
+        background?.TweenColor(baseColour, Pace(BG_COLOR_CHANGE_DURATION));
+        backgroundGlow?.TweenColor(glow.WithAlpha(0.55f), Pace(BG_COLOR_CHANGE_DURATION));
     }
 
-    /// <summary>The photo moment: the share system takes the group picture.</summary>
-    public void OnTakeScreenCapture()
-    {
-        if (shareSystem is not null)
-        {
-            shareSystem.TakeScreenshot(shareSystem.GetShareData());
-        }
-    }
+    // The device's pace of the screens (faster in the multi-device tests).
+    private float Pace(float seconds) => GameTimings.For<CrazTimings>(Context).Screen(seconds);
 
     public void TriggerShowRoundEnd()
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        networking?.SendTransaction(new Transaction(networking.LocalUser, CrazTransactions.TRIGGER_SHOW_WINNERS));
+        GameRoom.For(Context).SendTransaction(CrazTransactions.TRIGGER_SHOW_WINNERS);
     }
 }

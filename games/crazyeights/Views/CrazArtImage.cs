@@ -1,5 +1,6 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
+using ZelvoParty.Games.CrazyEights.Systems;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Views;

@@ -1,5 +1,5 @@
 using ZelvoParty.Engine.Rendering;
-using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Games.CrazyEights.Model;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 

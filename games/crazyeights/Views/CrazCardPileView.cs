@@ -4,10 +4,10 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Framework.Util;
-using ZelvoParty.Games.CrazyEights.Cards;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
@@ -21,7 +21,6 @@ public class CrazCardPileView : PropsSystemView<CrazDeckPropsSystem, CrazDeckPro
     public readonly List<CrazCardView> cardViews = new();
 
     public CrazPlayerViewContainer? playerContainer;
-    public CrazCardEffectsController? effects;
     public Color cardPileInactiveColor = new(0.72f, 0.72f, 0.76f, 1f);
 
     private CrazCardStateMachine? _topCardStateMachine;
@@ -56,7 +55,7 @@ public class CrazCardPileView : PropsSystemView<CrazDeckPropsSystem, CrazDeckPro
         }
         UpdateCardPile(newProps.PlayedCards);
         var top = newProps.TopCard!;
-        var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser.UserId;
+        var local = GameRoom.For(Context).LocalUser.UserId;
         if (newProps.PlayedCards.Count == oldProps.PlayedCards.Count + 1 && !string.IsNullOrEmpty(top.OwningUserId)
             && !string.Equals(top.OwningUserId, local, StringComparison.Ordinal)
             && playerContainer?.GetViewForPlayer(top.OwningUserId) is { } seat && cardViews.Count > 0)
@@ -91,7 +90,7 @@ public class CrazCardPileView : PropsSystemView<CrazDeckPropsSystem, CrazDeckPro
                 view.Transform.LocalPosition = Vector3.Zero;
             }
         }
-        var local = ReactiveNetworkingSystem.Find(Context)?.LocalUser.UserId;
+        var local = GameRoom.For(Context).LocalUser.UserId;
         if (cards.Count > 0 && !string.Equals(cards[^1].OwningUserId, local, StringComparison.Ordinal))
         {
             UpdateCardRotations(cards[^1], PRNG.Instance.Range(-390, -329));
@@ -121,14 +120,8 @@ public class CrazCardPileView : PropsSystemView<CrazDeckPropsSystem, CrazDeckPro
         cardViews[0].Transform.LocalRotation = rotation % 360f;
     }
 
-    private void OnCardPlayedComplete(CrazCardView view)
-    {
-        view.stateMachine?.ChangeState(CrazCardState.Idle);
-        effects?.OnCardPlayedExit(view);
-    }
+    /// <summary>The top card has landed: it rests (its effects controller shows what it does).</summary>
+    public void OnCardPlayedComplete() => _topCardStateMachine?.ChangeState(CrazCardState.Idle);
 
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-    }
+    private void OnCardPlayedComplete(CrazCardView view) => OnCardPlayedComplete();
 }

@@ -5,7 +5,8 @@ using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Util;
-using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Systems;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 

@@ -3,7 +3,8 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Systems;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Views;

@@ -2,11 +2,10 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Constants;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
@@ -37,6 +36,9 @@ public class CrazDrawCardPopupView : Component
 
     /// <summary>Raised once per card that flies into the hand.</summary>
     public event Action? OnDrawCard;
+
+    /// <summary>Whether a draw is being shown now.</summary>
+    public bool IsAnimating => _animating;
 
     /// <summary>The animations played, by trigger name (what a headless test sees).</summary>
     public List<string> Played { get; } = new();
@@ -101,7 +103,7 @@ public class CrazDrawCardPopupView : Component
             StartRoutine(Animate(next));
             yield break;
         }
-        var networking = ReactiveNetworkingSystem.Find(Context);
+        var networking = GameRoom.For(Context);
         var deck = systems?.GetSystem<CrazDeckPropsSystem>();
         var turns = systems?.GetSystem<ZelvoParty.RoomSync.Kit.PlayerTurnSystem>();
         if (networking is not null && deck is not null && turns is { IsMyTurn: true } && !deck.CanUserPlayCard(networking.LocalUser))
@@ -113,7 +115,6 @@ public class CrazDrawCardPopupView : Component
     /// <summary>Ends the local player's turn.</summary>
     public void NextTurn()
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        networking?.SendTransaction(new Transaction(networking.LocalUser, CrazTransactions.NEXT_TURN));
+        GameRoom.For(Context).SendTransaction(CrazTransactions.NEXT_TURN);
     }
 }

@@ -1,4 +1,4 @@
-using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Games.CrazyEights.Model;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 

@@ -4,13 +4,14 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Constants;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
@@ -34,10 +35,8 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
     public CrazCardPileView? cardPile;
     public CrazColorSelectorView? colorSelectorView;
     public CrazDrawCardPopupView? drawCardPopupView;
-    public CrazCardEffectsController? effects;
-    public CrazGameConfigSystem? config;
     public CrazSoundManagerSystem? sounds;
-    public Text? swipeTutorial;
+    public CrazSwipeTutorialPopupView? swipeTutorial;
 
     public readonly List<KeyValuePair<CrazCard, CrazCardView>> CardToViewMap = new();
     public readonly Queue<CrazCard> cardsPendingDataUpdate = new();
@@ -51,10 +50,10 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
     private CrazDeckPropsSystem? _deck;
     private PlayerTurnSystem? _turns;
     private TimerSystem? _timers;
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _networking;
     private CrazReactiveNetworkingSystem? _master;
     private CrazNavigatorSystem? _navigator;
-    private bool _interactable;
+    private ObjectPoolSystem? _pool;
 
     /// <summary>The shown cards' ids in their on-screen order.</summary>
     public IEnumerable<int> ShownIds => CardToViewMap
@@ -63,12 +62,13 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
     protected override void OnEnable()
     {
         base.OnEnable();
-        _networking = ReactiveNetworkingSystem.Find(Context);
+        _networking = GameRoom.For(Context);
         _deck = systems?.GetSystem<CrazDeckPropsSystem>();
         _turns = systems?.GetSystem<PlayerTurnSystem>();
         _timers = systems?.GetSystem<TimerSystem>();
         _master = systems?.GetSystem<CrazReactiveNetworkingSystem>();
         _navigator = systems?.GetSystem<CrazNavigatorSystem>();
+        _pool = systems?.GetSystem<ObjectPoolSystem>();
         if (_navigator is not null)
         {
             _navigator.PropsUpdated += OnPhaseChanged;
@@ -116,7 +116,7 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
         handContainer?.GameObject.SetActive(playing);
         if (!playing)
         {
-            swipeTutorial?.GameObject.SetActive(false);
+            swipeTutorial?.Hide();
         }
     }
 
@@ -135,6 +135,16 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
             if (removed.Contains(CardToViewMap[i].Key.Id))
             {
                 RemoveCard(CardToViewMap[i].Key, true);
+            }
+        }
+        // A drawn card still waiting to fly in that has left the hand meanwhile never comes.
+        if (cardsPendingDataUpdate.Any(c => newProps.GetCardById(c.Id) is null))
+        {
+            var waiting = cardsPendingDataUpdate.Where(c => newProps.GetCardById(c.Id) is not null).ToList();
+            cardsPendingDataUpdate.Clear();
+            foreach (var card in waiting)
+            {
+                cardsPendingDataUpdate.Enqueue(card);
             }
         }
         foreach (var card in added)
@@ -167,34 +177,46 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
         }
     }
 
-    public CrazCardView AddCard(CrazCard card, Action<CrazCardView>? callback)
+    /// <summary>Takes a card view from the "CardView" pool, puts it in the hand in its own anchor and hands it to <paramref name="callback"/>.</summary>
+    public void AddCard(CrazCard card, Action<CrazCardView>? callback)
     {
-        var anchorObject = new GameObject("cardView " + card.Id + " anchor", handContainer, ui: true);
-        var anchor = (RectTransform)anchorObject.Transform;
-        anchor.SizeDelta = new Vector2(AnchorWidth, CrazCardView.Height);
-        anchor.LocalScale = Vector3.One;
-        var element = anchorObject.AddComponent<LayoutElement>();
-        element.PreferredWidth = AnchorWidth;
-        element.PreferredHeight = CrazCardView.Height;
-        var canvas = anchorObject.AddComponent<Canvas>();
-        canvas.OverrideSorting = true;
-        var view = CrazCardView.Create(anchor, config);
-        view.Transform.LocalPosition = Vector3.Zero;
-        view.Transform.LocalScale = Vector3.One;
-        view.Bind(card, cardPile, anchor);
-        if (view.stateMachine is { } machine)
+        if (_pool is null)
         {
-            machine.canvas = canvas;
-            machine.sounds = sounds;
-            machine.localUserId = boundUser?.UserId;
-            machine.OnValidHorizontalScroll += OnCardWantsHorizontalScroll;
-            machine.CardPlayed += () => SendPlay(view);
-            machine.OnPlayedExit += OnHandCardPlayedExit;
+            return;
         }
-        CardToViewMap.Add(new KeyValuePair<CrazCard, CrazCardView>(card, view));
-        SortHand();
-        callback?.Invoke(view);
-        return view;
+        _pool.GetNextObjectAs<CrazCardView>(CrazConstants.PoolManager.CARD_VIEW, view =>
+        {
+            if (view is null || IsDestroyed || handContainer is null)
+            {
+                return;
+            }
+            var anchorObject = new GameObject("cardView " + card.Id + " anchor", handContainer, ui: true);
+            var anchor = (RectTransform)anchorObject.Transform;
+            anchor.SizeDelta = new Vector2(AnchorWidth, CrazCardView.Height);
+            anchor.LocalScale = Vector3.One;
+            var element = anchorObject.AddComponent<LayoutElement>();
+            element.PreferredWidth = AnchorWidth;
+            element.PreferredHeight = CrazCardView.Height;
+            var canvas = anchorObject.AddComponent<Canvas>();
+            canvas.OverrideSorting = true;
+            view.GameObject.SetActive(true);
+            view.Transform.SetParent(anchor, false);
+            view.Transform.LocalPosition = Vector3.Zero;
+            view.Transform.LocalRotation = 0f;
+            view.Transform.LocalScale = Vector3.One;
+            view.isBeingDrawn = false;
+            view.Bind(card, cardPile, anchor);
+            if (view.stateMachine is { } machine)
+            {
+                machine.Enabled = true;
+                machine.canvas = canvas;
+                machine.localUserId = boundUser?.UserId;
+                machine.OnValidHorizontalScroll += OnCardWantsHorizontalScroll;
+            }
+            CardToViewMap.Add(new KeyValuePair<CrazCard, CrazCardView>(card, view));
+            SortHand();
+            callback?.Invoke(view);
+        });
     }
 
     public void RemoveCard(CrazCard card, bool shouldDestroyObject)
@@ -214,7 +236,7 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
         }
         if (shouldDestroyObject)
         {
-            GameObject.Destroy(view.GameObject);
+            ReturnToPool(view);
         }
         CardToViewMap.RemoveAt(index);
         SortHand();
@@ -242,7 +264,7 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
             && !hasSeenSwipeTutorial && _deck is not null && record.Hand.Any(_deck.CanCardBePlayed) && swipeTutorial is not null)
         {
             hasSeenSwipeTutorial = true;
-            CrazPop.Show(swipeTutorial, "Swipe to see all your cards", 3f);
+            swipeTutorial.Show();
         }
     }
 
@@ -276,7 +298,6 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
         {
             disableHand = false;
         }
-        MarkLegalCards(myTurn && timerOn && !disableHand);
         if (!timerOn || _timers.IsTimerElapsed(CrazConstants.TURN_TIMER_ID) || !myTurn || disableHand)
         {
             if (currentlySelectedCard is not null)
@@ -302,34 +323,6 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
         if (touched is not null && touched.card is { } card && _deck.CanCardBePlayed(card) && !touched.isBeingDrawn)
         {
             SelectCard(touched);
-        }
-    }
-
-    private void MarkLegalCards(bool interactable)
-    {
-        if (_interactable && !interactable)
-        {
-            foreach (var pair in CardToViewMap)
-            {
-                if (pair.Value.stateMachine is { State: not CrazCardState.Played } machine)
-                {
-                    machine.ResetCard();
-                }
-            }
-        }
-        _interactable = interactable;
-        if (!interactable)
-        {
-            return;
-        }
-        foreach (var pair in CardToViewMap)
-        {
-            var machine = pair.Value.stateMachine;
-            if (machine is null || !machine.IsActiveAndEnabled || machine.State is CrazCardState.Dragged or CrazCardState.Played || pair.Value.isBeingDrawn)
-            {
-                continue;
-            }
-            machine.ChangeState(_deck!.CanCardBePlayed(pair.Key) ? CrazCardState.Valid : CrazCardState.Invalid);
         }
     }
 
@@ -424,21 +417,8 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
             transaction.AddData(CrazTransactions.SetWildCardColor.COLOR, (int)color);
             _networking.SendTransaction(transaction);
         }
-        effects?.PlayEffectsPopup(card, view);
+        view.GameObject.GetComponent<CrazTriggerCardEffectsController>()?.PlayEffectsPopup(card);
     }
-
-    private void SendPlay(CrazCardView view)
-    {
-        if (_networking is null || view.card is null)
-        {
-            return;
-        }
-        var transaction = new Transaction(_networking.LocalUser, CrazTransactions.PlayCard.KEY);
-        transaction.AddData(CrazTransactions.PlayCard.CARD_ID, view.card.Id);
-        _networking.SendTransaction(transaction);
-    }
-
-    private void OnHandCardPlayedExit(CrazCardView view) => effects?.OnCardPlayedExit(view);
 
     /// <summary>The master refused a play of ours: the card comes back while the hand record still holds it.</summary>
     private void OnPlayRefused(CrazPlayRefusedEvent? refused)
@@ -454,10 +434,24 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
         {
             foreach (var stray in Transform.Children.Select(c => c.GameObject.GetComponent<CrazCardView>()).Where(v => v?.card?.Id == card.Id).ToList())
             {
-                GameObject.Destroy(stray!.GameObject);
+                ReturnToPool(stray!);
             }
             AddCard(card, null);
             UpdateSpacing();
+        }
+    }
+
+    private void ReturnToPool(CrazCardView view)
+    {
+        Tweens.Kill(view.Transform);
+        view.stateMachine?.ChangeState(CrazCardState.Idle);
+        if (_pool is not null)
+        {
+            _pool.ReturnObjectToPool(view.GameObject);
+        }
+        else
+        {
+            GameObject.Destroy(view.GameObject);
         }
     }
 

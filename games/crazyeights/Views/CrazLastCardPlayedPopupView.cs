@@ -1,51 +1,69 @@
 using System.Collections;
-using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Constants;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
 /// <summary>
 /// The winning card: on every device, when the pile's new top card empties a hand, the music stops, the card shows
-/// big with confetti, and when the popup closes the device asks for the showcase with "triggerShowcase".
+/// big with confetti, and when the popup has hidden the device asks for the showcase with "triggerShowcase".
 /// </summary>
-public class CrazLastCardPlayedPopupView : PropsSystemView<CrazDeckPropsSystem, CrazDeckProps>
+public class CrazLastCardPlayedPopupView : PopupView<CrazDeckPropsSystem, CrazDeckProps>
 {
     public const float CONFETTI_SOUND_DELAY = 0.2f;
     public const float FINAL_CARD_FLY_SOUND_DELAY = 4.9f;
 
-    public float showDuration = 3.2f;
-    public GameObject? panel;
     public CrazCardView? finalCardImage;
     public Text? title;
     public CrazConfetti? confetti;
     public CrazSoundManagerSystem? sounds;
 
-    public bool IsShowing { get; private set; }
+    private CrazPlayerPropsSystem? _players;
+    private CrazNavigatorSystem? _navigator;
 
     protected override void OnPropsUpdated(CrazDeckProps oldProps, CrazDeckProps newProps)
     {
-        var players = systems?.GetSystem<CrazPlayerPropsSystem>();
-        var state = systems?.GetSystem<CrazNavigatorSystem>()?.Props.value;
-        if (IsShowing || newProps.PlayedCards.Count == 0 || state == States.RoundEnd || players is null || state == States.Lobby)
+        _players ??= systems?.GetSystem<CrazPlayerPropsSystem>();
+        _navigator ??= systems?.GetSystem<CrazNavigatorSystem>();
+        var state = _navigator?.Props.value;
+        if (isShowing || newProps.PlayedCards.Count == 0 || state == States.RoundEnd || _players is null || state == States.Lobby)
         {
             return;
         }
-        if (players.HasPlayerWonTheGame() || players.IsWinningCard(newProps.TopCard))
+        if (_players.HasPlayerWonTheGame() || _players.IsWinningCard(newProps.TopCard))
         {
-            SetWinningCard(newProps.TopCard!);
-            StartRoutine(ShowFor());
+            Show(null);
             StartRoutine(Sounds());
         }
     }
 
     public void SetWinningCard(CrazCard card) => finalCardImage?.Bind(card, null);
+
+    /// <summary>Shows the top card big until the popup's animation ends; then asks for the showcase.</summary>
+    public void Show(Action? onComplete)
+    {
+        if (propsSystem?.Props.TopCard is { } top)
+        {
+            SetWinningCard(top);
+        }
+        systems?.GetSystem<MusicPlayerSystem>()?.Stop();
+        if (title is not null && _players?.GetWinner() is { } winner)
+        {
+            title.Value = winner.UserName + " wins!";
+        }
+        Show(-1, () =>
+        {
+            GameRoom.For(Context).SendTransaction(CrazTransactions.TRIGGER_SHOWCASE);
+            onComplete?.Invoke();
+        });
+        confetti?.Burst();
+    }
 
     private IEnumerator Sounds()
     {
@@ -55,25 +73,6 @@ public class CrazLastCardPlayedPopupView : PropsSystemView<CrazDeckPropsSystem, 
         sounds?.Play(CrazSound.FinalCardFly);
     }
 
-    private IEnumerator ShowFor()
-    {
-        IsShowing = true;
-        systems?.GetSystem<MusicPlayerSystem>()?.Stop();
-        if (title is not null && systems?.GetSystem<CrazPlayerPropsSystem>()?.GetWinner() is { } winner)
-        {
-            title.Value = winner.UserName + " wins!";
-        }
-        panel?.SetActive(true);
-        confetti?.Burst();
-        yield return Wait.Seconds(showDuration);
-        OnAnimationComplete();
-    }
-
-    /// <summary>The end of the popup: hide, then ask for the showcase.</summary>
-    public void OnAnimationComplete()
-    {
-        panel?.SetActive(false);
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        networking?.SendTransaction(new Transaction(networking.LocalUser, CrazTransactions.TRIGGER_SHOWCASE));
-    }
+    /// <summary>Called by the popup's animation at its end.</summary>
+    public void OnAnimationComplete() => Hide();
 }

@@ -1,7 +1,7 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Games.CrazyEights.Cards;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
@@ -27,6 +27,7 @@ public class CrazPlayerView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
     public GameObject? popupPlate;
     public CrazTurnView? turn;
     public Canvas? sortingCanvas;
+    public CrazRemoteDrawCardView? remoteDrawCardView;
     public CrazSoundManagerSystem? sounds;
 
     /// <summary>The last popup fired, by its trigger name (what a headless test sees).</summary>
@@ -58,8 +59,7 @@ public class CrazPlayerView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
         }
         if (!user.IsLocalUser && oldProps.HasReceivedHand && newProps.Hand.Count > oldProps.Hand.Count)
         {
-            var drawn = newProps.Hand.Count - oldProps.Hand.Count;
-            Fire(drawn switch { 2 => "Draw2", 4 => "Draw4", _ => "Draw" }, "+" + drawn);
+            remoteDrawCardView?.DrawCards(newProps.Hand.Count - oldProps.Hand.Count);
         }
     }
 

@@ -1,30 +1,37 @@
 using System.Numerics;
-using ZelvoParty.Engine.Core;
-using ZelvoParty.Engine.UI;
-using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
 /// <summary>
-/// The seats around the table, laid out for the number of players in the shared order rotated to start with the
-/// local player (their seat at the bottom, the others round the top in turn order); unused seats are hidden.
+/// The seats round the table: on every change of the shared order, the layout for that many players, seated in turn
+/// order from the local player (their seat low left, the others round the top); empty places offer an invite.
 /// </summary>
 public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, OrderedPlayerProps>
 {
     public const int MaxSeats = 8;
 
-    /// <summary>The seats, one per place in the rotated order.</summary>
-    public readonly List<CrazPlayerView> seats = new();
+    /// <summary>Canvas units at the top of the screen that no seat reaches: the band of the shell's toasts and menu button.</summary>
+    public const float TopClearance = 250f;
 
-    /// <summary>The seat objects that show an empty chair, one per seat.</summary>
-    public readonly List<GameObject> inviteButtons = new();
-
-    public int ActiveCount { get; private set; }
+    public CrazPlayerLayoutSelector? layoutSelector;
+    public CrazPlayerLayout? activeLayout;
 
     private bool _waitingForOrder;
+
+    /// <summary>The seats of the active layout that show a player, in turn order from the local player.</summary>
+    public IEnumerable<CrazPlayerView> SeatedViews()
+    {
+        foreach (var container in activeLayout?.OrderedPlayers ?? [])
+        {
+            if (container.playerView is { boundUser: not null } view && view.GameObject.ActiveSelf)
+            {
+                yield return view;
+            }
+        }
+    }
 
     protected override void OnPropsUpdated(OrderedPlayerProps oldProps, OrderedPlayerProps newProps)
     {
@@ -38,12 +45,12 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
 
     public void RenderPlayerLayouts(OrderedPlayerProps props)
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
-        var rotated = CrazHandLayout.StartingWithLocal(props.orderedPlayers, networking?.LocalUser.UserId);
+        var networking = GameRoom.For(Context);
+        var rotated = GetOrderedUsersStartingWithLocal(props.orderedPlayers, networking.LocalUser.UserId);
         if (rotated is null)
         {
             // The shared order has not reached this device yet (or not with this player in it): the seats follow
-            // when it does, since every change of the order renders them again. Nothing is wrong meanwhile.
+            // when it does, since every change of the order renders them again.
             if (!_waitingForOrder)
             {
                 _waitingForOrder = true;
@@ -52,21 +59,24 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
             return;
         }
         _waitingForOrder = false;
-        ActiveCount = Math.Min(rotated.Count, MaxSeats);
-        var positions = SeatPositions(ActiveCount);
-        for (var i = 0; i < seats.Count; i++)
+        activeLayout = layoutSelector?.UpdateActiveLayout(rotated.Count);
+        if (activeLayout is null)
         {
-            var seat = seats[i];
-            if (i < ActiveCount && networking?.GetUser(rotated[i]) is { } user && networking.ContainsUser(user.UserId))
+            return;
+        }
+        var places = activeLayout.OrderedPlayers;
+        for (var i = 0; i < places.Length; i++)
+        {
+            var user = i < rotated.Count ? networking.GetUser(rotated[i]) : null;
+            if (user is not null && networking.GetUser(user.UserId) is not null)
             {
-                seat.RectTransform.AnchoredPosition = positions[i];
-                seat.GameObject.SetActive(true);
-                seat.Bind(user);
+                places[i].SetSeated(true);
+                places[i].playerView?.Bind(user);
             }
             else
             {
-                seat.GameObject.SetActive(false);
-                seat.Bind(null);
+                // A place whose player is not (or no longer) in the room offers an invite rather than an empty seat.
+                places[i].SetSeated(false);
             }
         }
     }
@@ -74,42 +84,57 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
     /// <summary>The seat of the active layout bound to that user, or null.</summary>
     public CrazPlayerView? GetViewForPlayer(string? userId)
     {
-        foreach (var seat in seats)
+        foreach (var view in SeatedViews())
         {
-            if (seat.GameObject.ActiveSelf && seat.boundUser is { } user && string.Equals(user.UserId, userId, StringComparison.Ordinal))
+            if (string.Equals(view.boundUser!.UserId, userId, StringComparison.Ordinal))
             {
-                return seat;
+                return view;
             }
         }
         return null;
     }
 
-    /// <summary>
-    /// Canvas units at the top of the screen that no seat reaches: the band where the shell's toasts and its menu
-    /// button show over the game.
-    /// </summary>
-    public const float TopClearance = 250f;
+    /// <summary>The shared order rotated to start with the local user; null without an order or without the local user in it.</summary>
+    public static List<string>? GetOrderedUsersStartingWithLocal(IReadOnlyList<string>? orderedPlayers, string? localUser) =>
+        CrazHandLayout.StartingWithLocal(orderedPlayers, localUser);
 
     /// <summary>
-    /// Where the seats of a table of <paramref name="count"/> players sit: the local one low left, the rest on an
-    /// arc from the left round the top to the right, clear of the top band and of the popups over the table's middle.
+    /// The table's places: the local player's low left, the rest on an arc from the left round the top to the right,
+    /// clear of the top band and of the popups over the table's middle.
     /// </summary>
-    public static Vector2[] SeatPositions(int count)
+    public static Vector2[] PlacePositions()
     {
-        var positions = new Vector2[Math.Max(count, 0)];
-        if (count == 0)
-        {
-            return positions;
-        }
+        var positions = new Vector2[MaxSeats];
         positions[0] = new Vector2(-400f, -430f);
-        var others = count - 1;
-        for (var i = 0; i < others; i++)
+        for (var i = 1; i < MaxSeats; i++)
         {
-            // From the left round the top to the right, in turn order.
-            var t = others == 1 ? 0.5f : i / (float)(others - 1);
+            var t = (i - 1) / (float)(MaxSeats - 2);
             var angle = MathF.PI * (0.97f - 0.94f * t);
-            positions[i + 1] = new Vector2(MathF.Cos(angle) * 400f, 250f + MathF.Sin(angle) * 340f);
+            positions[i] = new Vector2(MathF.Cos(angle) * 400f, 250f + MathF.Sin(angle) * 340f);
         }
         return positions;
+    }
+
+    /// <summary>
+    /// Which places a table of <paramref name="count"/> players uses, in turn order: the local player's, then the
+    /// arc's spread evenly so that every player has room.
+    /// </summary>
+    public static int[] LayoutPlaces(int count) => count switch
+    {
+        <= 1 => [0],
+        2 => [0, 4],
+        3 => [0, 2, 6],
+        4 => [0, 1, 4, 7],
+        5 => [0, 1, 3, 5, 7],
+        6 => [0, 1, 2, 4, 6, 7],
+        7 => [0, 1, 2, 3, 5, 6, 7],
+        _ => [0, 1, 2, 3, 4, 5, 6, 7],
+    };
+
+    /// <summary>Where the seats of a table of <paramref name="count"/> players sit, in turn order.</summary>
+    public static Vector2[] SeatPositions(int count)
+    {
+        var places = PlacePositions();
+        return count <= 0 ? [] : LayoutPlaces(count).Select(p => places[p]).ToArray();
     }
 }

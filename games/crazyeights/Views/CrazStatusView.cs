@@ -1,10 +1,10 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.CrazyEights.Cards;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Kit;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
@@ -17,14 +17,14 @@ public class CrazStatusView : Component
     private PlayerTurnSystem? _turns;
     private CrazNavigatorSystem? _navigator;
     private CrazPlayerPropsSystem? _players;
-    private ReactiveNetworkingSystem? _networking;
+    private IGameRoom? _networking;
     private string? _shown;
 
     protected override void OnEnable()
     {
         _turns = systems?.GetSystem<PlayerTurnSystem>();
         _navigator = systems?.GetSystem<CrazNavigatorSystem>();
-        _networking = ReactiveNetworkingSystem.Find(Context);
+        _networking = GameRoom.For(Context);
     }
 
     // Read off the records as they are, without the rules' logging of users whose record has not come yet.

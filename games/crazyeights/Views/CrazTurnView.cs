@@ -1,106 +1,59 @@
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
-using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Systems;
-using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.RoomSync.Kit;
-using ZelvoParty.RoomSync.Session;
+using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
-/// <summary>
-/// A seat's turn highlight and shrinking timer bar, on the server clock. On the local player's own turn it also
-/// gives the low-time warning below 5 s (once per turn); when a turn ran out, the seat it ran out on says so.
-/// </summary>
-public class CrazTurnView : Component
+/// <summary>A seat's turn highlight: the ring and the timer bar show while the seat's player is the active one.</summary>
+public class CrazTurnView : PropsSystemView<PlayerTurnSystem, PlayerTurnProps>
 {
-    public SystemsContainer? systems;
+    public const string IS_PLAYER_TURN_KEY = "isPlayerTurn";
+
+    /// <summary>The ring round the avatar; shown while it is this seat's turn.</summary>
     public Image? highlight;
-    public Image? fillBar;
-    public CrazPlayerView? seat;
-    public CrazSoundManagerSystem? sounds;
 
-    private PlayerTurnSystem? _turns;
-    private TimerSystem? _timers;
-    private ReactiveNetworkingSystem? _networking;
-    private GameUser? _boundUser;
-    private bool _playedLowTime;
-    private bool _timerExpired;
-    private string? _lastActive;
-    private int _lastTurnCount = int.MinValue;
+    /// <summary>The bar's holder, shown with the ring.</summary>
+    public GameObject? timerHolder;
+    public CrazTurnTimerView? turnTimer;
+    public GameUser? boundUser;
 
-    public bool IsActive { get; private set; }
+    private static readonly Color _activeColor = Color.FromHex("#FFD166");
 
-    public bool IsRunningOutOfTime { get; private set; }
+    /// <summary>The seat's "isPlayerTurn": whether its player is the active one.</summary>
+    public bool IsPlayerTurn { get; private set; }
 
-    /// <summary>How full the bar is, 1 to 0.</summary>
-    public float Fill { get; private set; } = 1f;
-
-    public void Bind(GameUser? user) => _boundUser = user;
-
-    protected override void OnEnable()
+    public void Bind(GameUser? user)
     {
-        _turns = systems?.GetSystem<PlayerTurnSystem>();
-        _timers = systems?.GetSystem<TimerSystem>();
-        _networking = ReactiveNetworkingSystem.Find(Context);
+        boundUser = user;
+        if (propsSystem is not null)
+        {
+            OnPropsUpdated(new PlayerTurnProps(), propsSystem.Props);
+        }
     }
 
-    protected override void Update()
+    protected override void OnPropsUpdated(PlayerTurnProps oldProps, PlayerTurnProps newProps)
     {
-        if (_turns is null || _timers is null || _boundUser is null)
+        if (string.IsNullOrEmpty(newProps.activeUser))
         {
             return;
         }
-        var turn = _turns.Props;
-        if (turn.activeUser != _lastActive || turn.turnCount != _lastTurnCount)
-        {
-            // The turn moved on: the seat whose time ran out says so.
-            if (_timerExpired && _lastActive is not null && string.Equals(_lastActive, _boundUser.UserId, StringComparison.Ordinal))
-            {
-                sounds?.Play(CrazSound.TimesUp);
-                seat?.ShowTimesUpPopup();
-            }
-            _timerExpired = false;
-            _lastActive = turn.activeUser;
-            _lastTurnCount = turn.turnCount;
-            _playedLowTime = false;
-        }
-        IsActive = !string.IsNullOrEmpty(turn.activeUser) && string.Equals(turn.activeUser, _boundUser.UserId, StringComparison.Ordinal);
-        var remaining = float.MaxValue;
-        if (IsActive && _timers.Props.timers.TryGetValue(CrazConstants.TURN_TIMER_ID, out var timer))
-        {
-            remaining = (float)(timer.Duration - ((_networking?.ServerTime ?? 0) - timer.StartTime));
-            Fill = Math.Clamp(remaining / timer.Duration, 0f, 1f);
-            if (remaining <= 0f)
-            {
-                _timerExpired = true;
-            }
-        }
-        else
-        {
-            Fill = 1f;
-        }
-        IsRunningOutOfTime = IsActive && remaining < CrazConstants.RUNNING_OUT_OF_TIME_DURATION;
-        if (IsRunningOutOfTime && !_playedLowTime && _boundUser.IsLocalUser)
-        {
-            _playedLowTime = true;
-            sounds?.Play(CrazSound.LowTime);
-            sounds?.Play(CrazSound.LowTimeCountdown);
-        }
-        if (highlight is not null)
-        {
-            highlight.Color = IsActive ? (IsRunningOutOfTime ? _lowTimeColor : _activeColor) : Color.White.WithAlpha(0f);
-        }
-        if (fillBar is not null)
-        {
-            fillBar.GameObject.SetActive(IsActive);
-            fillBar.RectTransform.LocalScale = new System.Numerics.Vector3(Fill, 1f, 1f);
-            fillBar.Color = IsRunningOutOfTime ? _lowTimeColor : _activeColor;
-        }
+        SetActiveTurn(boundUser is not null && string.Equals(newProps.activeUser, boundUser.UserId, StringComparison.Ordinal));
     }
 
-    private static readonly Color _activeColor = Color.FromHex("#FFD166");
-    private static readonly Color _lowTimeColor = Color.FromHex("#FF4D5E");
+    public void SetActiveTurn(bool isMyTurn)
+    {
+        if (isMyTurn && turnTimer is { timer: null })
+        {
+            turnTimer.SetStartState();
+        }
+        IsPlayerTurn = isMyTurn;
+        if (highlight is not null)
+        {
+            highlight.Color = isMyTurn ? _activeColor : Color.White.WithAlpha(0f);
+        }
+        timerHolder?.SetActive(isMyTurn);
+    }
 }

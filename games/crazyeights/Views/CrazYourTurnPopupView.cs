@@ -1,38 +1,32 @@
-using System.Collections;
-using ZelvoParty.Engine.Core;
-using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.UI;
-using ZelvoParty.Games.CrazyEights.Cards;
+using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.RoomSync.Session;
 
+using ZelvoParty.Shell.Toolkit.Timings;
+using ZelvoParty.Shell.Toolkit.Room;
 namespace ZelvoParty.Games.CrazyEights.Views;
 
 /// <summary>
-/// Greets the local player at the start of each of their turns ("Your turn!", or "Last card!" with one card left),
-/// then asks the master to start the turn with "triggerCardEffects".
+/// Greets the local player at the start of each of their turns ("Your turn!", or the last-card popup with one card
+/// left); when it has hidden, the master is asked to start the turn with "triggerCardEffects".
 /// </summary>
-public class CrazYourTurnPopupView : PropsSystemView<PlayerTurnSystem, PlayerTurnProps>
+public class CrazYourTurnPopupView : PopupView<PlayerTurnSystem, PlayerTurnProps>
 {
+    public CrazLastCardPopupView? lastCardPopup;
     public float showDuration = 1.1f;
-    public GameObject? panel;
     public Text? title;
-    public RawImage? gifParent;
-    public CrazGifLoaderSystem? gifLoader;
+    public CrazTriggerCardEffectsController? cardEffectsController;
     public CrazSoundManagerSystem? sounds;
-    public CrazCardEffectsController? cardEffectsController;
 
-    /// <summary>How often each popup showed (what a headless test sees).</summary>
+    /// <summary>How often the popup showed (what a headless test sees).</summary>
     public int YourTurnShown { get; private set; }
-
-    public int LastCardShown { get; private set; }
 
     protected override void OnPropsUpdated(PlayerTurnProps oldProps, PlayerTurnProps newProps)
     {
-        var networking = ReactiveNetworkingSystem.Find(Context);
+        var networking = GameRoom.For(Context);
         var players = systems?.GetSystem<CrazPlayerPropsSystem>();
         if (string.IsNullOrEmpty(newProps.activeUser) || networking is null || players is null || players.HasPlayerWonTheGame()
             || !string.Equals(newProps.activeUser, networking.LocalUser.UserId, StringComparison.Ordinal)
@@ -40,43 +34,26 @@ public class CrazYourTurnPopupView : PropsSystemView<PlayerTurnSystem, PlayerTur
         {
             return;
         }
-        var lastCard = players.HasProps(networking.LocalUser) && players[networking.LocalUser].Hand.Count == 1;
-        StopAllRoutines();
-        StartRoutine(ShowFor(lastCard));
-    }
-
-    private IEnumerator ShowFor(bool lastCard)
-    {
-        FrameClipPlayer? clip = null;
-        if (lastCard)
+        var seconds = GameTimings.For<CrazTimings>(Context).Screen(showDuration);
+        if (players.HasProps(networking.LocalUser) && players[networking.LocalUser].Hand.Count == 1 && lastCardPopup is not null)
         {
-            LastCardShown++;
-            sounds?.Play(CrazSound.LastCardPlayer);
-            clip = gifLoader?.GetGif(CrazGifLoaderSystem.LAST_CARD_GIF_ID);
+            lastCardPopup.Show(seconds, StartTurn);
+            return;
         }
-        else
-        {
-            YourTurnShown++;
-            sounds?.Play(CrazSound.YourTurn);
-        }
-        sounds?.PlayHaptic(CrazConstants.Haptics.YourTurn);
+        YourTurnShown++;
         if (title is not null)
         {
-            title.Value = lastCard ? "Last card!" : "Your turn!";
+            title.Value = "Your turn!";
         }
-        panel?.SetActive(true);
-        if (clip is not null && gifParent is not null)
-        {
-            clip.TargetImage = gifParent;
-            clip.IsLooping = true;
-            clip.Play();
-        }
-        yield return Wait.Seconds(showDuration);
-        panel?.SetActive(false);
-        if (clip is not null)
-        {
-            gifLoader?.ReturnGif(CrazGifLoaderSystem.LAST_CARD_GIF_ID, clip);
-        }
-        cardEffectsController?.TriggerCardEffects();
+        Show(seconds, StartTurn);
     }
+
+    /// <summary>Called by the popup's animation as it lands: the nudge and the your-turn sound.</summary>
+    public void PlayHaptic()
+    {
+        sounds?.PlayHaptic(CrazConstants.Haptics.YourTurn);
+        sounds?.Play(CrazSound.YourTurn);
+    }
+
+    private void StartTurn() => cardEffectsController?.TriggerCardEffects();
 }

@@ -23,7 +23,7 @@ public sealed class HoopsCourt
     public const float FloorTop = -5.6f;
     public static readonly float[] SpawnXs = [-3.5f, -1.75f, 0f, 1.75f, 3.5f];
 
-    public HoopsCourt(GameObject root, SystemsContainer systems)
+    public HoopsCourt(GameObject root, SystemsContainer systems, HoopsBallSpawningSystem spawner)
     {
         var context = root.Context;
 
@@ -97,7 +97,7 @@ public sealed class HoopsCourt
         }
 
         // The spawner's transform carries the spawn points, so the round's zoom moves them with it.
-        Spawner = systems.GetSystem<HoopsBallSpawningSystem>()!;
+        Spawner = spawner;
         Spawner.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
         for (var i = 0; i < SpawnXs.Length; i++)
         {

@@ -1,23 +1,17 @@
-using System.Numerics;
-using ZelvoParty.Engine.Audio;
-using ZelvoParty.Engine.Content;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
-using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Model;
-using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Views.Court;
-using ZelvoParty.Games.Hoops.Views.End;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Scene;
 
 namespace ZelvoParty.Games.Hoops.Scene;
 
 /// <summary>
-/// Builds the hoops scene: the game's systems container, the court, the HUD and the screens of each phase, wired
-/// together. Systems come first, so that every view finds its system when it wakes.
+/// Builds the hoops scene on the toolkit's skeleton: the systems of <see cref="HoopsSystems"/>, the court, the HUD and
+/// the screens of each phase, wired together; the systems start before the court and the screens wake.
 /// </summary>
 public static class HoopsScene
 {
@@ -47,81 +41,53 @@ public static class HoopsScene
     public static void Build(Engine.Core.Scene scene)
     {
         var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
-        var shell = ZPSystems.For(context);
-        var container = SystemsContainer.For(context, ContainerName);
         Engine.Physics.ScenePhysics.Of(context, scene).Gravity = HoopsCourt.Gravity;
-
-        var systemsObject = new GameObject("HoopsSystems");
-        systemsObject.SetActive(false);
-        var navigator = systemsObject.AddComponent<HoopsNavigatorSystem>();
-        var timers = systemsObject.AddComponent<TimerSystem>();
-        var colours = systemsObject.AddComponent<PlayerColorSystem>();
-        colours.possibleColors = PlayerColours;
-        var scores = systemsObject.AddComponent<HoopsScoreSystem>();
-        var streaks = systemsObject.AddComponent<HoopsStreakTrackingSystem>();
-        var levels = systemsObject.AddComponent<HoopsLevelSystem>();
-        var birds = systemsObject.AddComponent<HoopsFlyingBirdsSystem>();
-        var spawnerObject = new GameObject("BallSpawner", systemsObject.Transform);
-        var spawner = spawnerObject.AddComponent<HoopsBallSpawningSystem>();
-        var net = systemsObject.AddComponent<HoopsMovingNetSystem>();
-        var fx = systemsObject.AddComponent<HoopsFXSystem>();
-        var sounds = systemsObject.AddComponent<HoopsSoundManagerSystem>();
-        var haptics = systemsObject.AddComponent<HapticSystem>();
-        var musicSource = systemsObject.AddComponent<AudioSource>();
-        musicSource.Loop = true;
-        var music = systemsObject.AddComponent<MusicPlayerSystem>();
-        music.audioSource = musicSource;
-        var pool = systemsObject.AddComponent<ObjectPoolSystem>();
-        var share = systemsObject.AddComponent<HoopsShareSystem>();
-        var networking = systemsObject.AddComponent<HoopsNetworkingSystem>();
-        networking.zelvoPartySystems = shell;
-        var initializer = systemsObject.AddComponent<SystemsInitializer>();
-        initializer.containerRef = container;
-        initializer.gameSystemsReferences = [navigator, timers, colours, scores, streaks, levels, birds, spawner, net, fx, sounds, haptics,
-            music, pool, share, networking];
-        pool.pooledObjectDefinitions.Add(new PooledObjectDefinition
+        var skeleton = new SceneSkeleton(context, ContainerName, "HoopsCanvas");
+        var container = skeleton.Systems;
+        var systems = HoopsSystems.Add(skeleton.SystemsObject);
+        systems.Networking.zelvoPartySystems = skeleton.Shell;
+        systems.Pool.pooledObjectDefinitions.Add(new PooledObjectDefinition
         {
             poolName = HoopsConstants.PoolManager.BALLS,
-            assetReference = new HoopsBallTemplate(container, systemsObject.Transform),
+            assetReference = new HoopsBallTemplate(container, skeleton.SystemsObject.Transform),
             initialPoolSize = BallPoolSize,
         });
-        systemsObject.SetActive(true);
 
         var courtRoot = new GameObject("Court");
         courtRoot.SetActive(false);
-        var court = new HoopsCourt(courtRoot, container);
-        net.backboard = court.Backboard;
-        birds.flyingBird = court.Bird;
-        birds.particleEffectOnHit = court.FeatherBurst.GameObject;
-        fx.shotSunkEffects = [court.SunkBurst.GameObject, court.SunkBurst.GameObject, court.StreakBurst.GameObject];
-        fx.rimEffect = court.RimBurst.GameObject;
-        fx.ballHitEffect = court.BallHitBurst.GameObject;
+        var court = new HoopsCourt(courtRoot, container, systems.Spawner);
+        systems.Net.backboard = court.Backboard;
+        systems.Birds.flyingBird = court.Bird;
+        systems.Birds.particleEffectOnHit = court.FeatherBurst.GameObject;
+        systems.Fx.shotSunkEffects = [court.SunkBurst.GameObject, court.SunkBurst.GameObject, court.StreakBurst.GameObject];
+        systems.Fx.rimEffect = court.RimBurst.GameObject;
+        systems.Fx.ballHitEffect = court.BallHitBurst.GameObject;
         var controller = courtRoot.AddComponent<HoopsController>();
         controller.systems = container;
         controller.backboard = court.Backboard;
         controller.hoopsBasketTrigger = court.Basket;
         controller.cameraShake = court.CameraShake;
         controller.fingerTrailerRenderer = court.Trail;
-        navigator.hoopsController = controller;
+        systems.Navigator.hoopsController = controller;
         var painter = courtRoot.AddComponent<HoopsLevelPainter>();
-        painter.levelSystem = levels;
+        painter.levelSystem = systems.Levels;
         painter.background = court.Background;
         painter.backboard = court.Backboard;
         painter.rimBack = court.RimBack;
         painter.bird = court.Bird;
         painter.camera = court.Camera;
-        share.snapshotCamera = court.Camera;
 
-        var canvas = UiFactory.Canvas("HoopsCanvas", sortOrder: 0);
-        canvas.GameObject.SetActive(false);
-        var screens = new HoopsScreens(canvas.Transform, shell, container, court);
+        var screens = new HoopsScreens(skeleton.Root, skeleton.Kit, container, court);
         controller.debugView = screens.DebugView;
-        share.snapshotUi = screens.ShareCard;
-        share.cropRect = screens.ShareCard;
-        share.winnerVideos = screens.ShareWinner;
-        share.loserVideos = screens.ShareLosers;
+        systems.Share.snapshotUi = screens.ShareCard;
+        systems.Share.cropRect = screens.ShareCard;
+        systems.Share.winnerVideos = screens.ShareWinner;
+        systems.Share.loserVideos = screens.ShareLosers;
 
+        skeleton.Start(systems);
+        // The group picture is taken with the court's camera: handed over once the share system has started, since
+        // at its start it switches its camera off (a camera of its own draws only for the picture).
+        systems.Share.snapshotCamera = court.Camera;
         courtRoot.SetActive(true);
-        canvas.GameObject.SetActive(true);
     }
 }

@@ -24,12 +24,12 @@ public sealed class HoopsScreens
     private readonly SystemsContainer _game;
     private readonly UiKit _kit;
 
-    public HoopsScreens(Transform root, SystemsContainer shell, SystemsContainer game, HoopsCourt court)
+    public HoopsScreens(Transform root, UiKit kit, SystemsContainer game, HoopsCourt court)
     {
         _root = root;
-        _shell = shell;
+        _shell = kit.Shell;
         _game = game;
-        _kit = new UiKit(root.Context, shell);
+        _kit = kit;
         var phases = UiFactory.Fill("Phases", root).GameObject;
         phases.SetActive(false);
 

@@ -22,9 +22,6 @@ public class HoopsNetworkingSystem : GameNetworkingTarget
     public HoopsStreakTrackingSystem? streakTrackingSystem;
     public PlayerColorSystem? playerColourSystem;
 
-    /// <summary>Replaces the room's clock (tests).</summary>
-    internal Func<double>? ServerTimeSource { get; set; }
-
     private int RoundCount => zelvoPartySystems?.GetSystem<ZPGameLoadingPropSystem>()?.Props.RoundCount ?? 0;
 
     /// <summary>After a disconnect the app did not ask for, this game always wants back into the room.</summary>
@@ -32,6 +29,7 @@ public class HoopsNetworkingSystem : GameNetworkingTarget
 
     protected override void FindSystems()
     {
+        zelvoPartySystems ??= ZPSystems.For(Context);
         playerColourSystem = systems.GetSystem<PlayerColorSystem>();
         navigatorSystem = systems.GetSystem<HoopsNavigatorSystem>();
         timerSystem = systems.GetSystem<TimerSystem>();
@@ -49,8 +47,7 @@ public class HoopsNetworkingSystem : GameNetworkingTarget
             return null;
         }
         var systems = new HoopsMasterSystems(navigatorSystem, timerSystem, scoreSystem, streakTrackingSystem, levelSystem, playerColourSystem);
-        return new HoopsMaster(systems, Room, Log, GameTimings.For<HoopsTimings>(Context), () => RoundCount,
-            () => ServerTimeSource?.Invoke() ?? Room.ServerTime);
+        return new HoopsMaster(systems, Room, Log, GameTimings.For<HoopsTimings>(Context), () => RoundCount);
     }
 
     protected override void OnRegistered()

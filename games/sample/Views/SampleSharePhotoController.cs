@@ -1,9 +1,9 @@
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Sample.Systems;
 using ZelvoParty.Shell.GameFlow;
-using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Kit;
+
 namespace ZelvoParty.Games.Sample.Views;
 
 /// <summary>Shares the end screen's picture; pressed before the picture exists, it takes one first and shares that.</summary>
@@ -16,9 +16,9 @@ public class SampleSharePhotoController : Component
     public const string ShareTitleKey = "SAMPLE_SHARE_SHEET_TITLE";
     public const string ShareBodyKey = "SAMPLE_SHARE_SHEET_BODY";
 
-    public static string Title => RemoteConfig.SafeGetRemoteConfigValue<string>(ShareTitleKey, false, null) is { Length: > 0 } title ? title : ShareTitle;
+    public static string Title => RemoteTexts.Or(ShareTitleKey, ShareTitle);
 
-    public static string Body => RemoteConfig.SafeGetRemoteConfigValue<string>(ShareBodyKey, false, null) is { Length: > 0 } body ? body : ShareBody;
+    public static string Body => RemoteTexts.Or(ShareBodyKey, ShareBody);
 
     public SystemsContainer? systems;
 
@@ -44,9 +44,5 @@ public class SampleSharePhotoController : Component
         shareSystem.ShareLastScreenshot(Title, Body, AnalyticsData);
     }
 
-    private Dictionary<string, object> AnalyticsData() => new()
-    {
-        ["numPlayers"] = GameRoom.For(Context).Users.Count,
-        ["game"] = gameLoader?.Props.CurrentGameIndex ?? -1,
-    };
+    private Dictionary<string, object> AnalyticsData() => GameAnalytics.Properties(Context, zelvoPartySystems);
 }

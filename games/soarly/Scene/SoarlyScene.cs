@@ -19,6 +19,7 @@ using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Games.Soarly.Views;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Scene;
 using ZelvoParty.Shell.Toolkit.Skin;
 
 namespace ZelvoParty.Games.Soarly.Scene;
@@ -41,8 +42,9 @@ public static class SoarlyScene
     public static void Build(Engine.Core.Scene scene)
     {
         var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
-        var shell = ZPSystems.For(context);
-        var container = SystemsContainer.For(context, ContainerName);
+        var skeleton = new SceneSkeleton(context, ContainerName, "SoarlyCanvas");
+        var shell = skeleton.Shell;
+        var container = skeleton.Systems;
 
         // World.
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -56,37 +58,18 @@ public static class SoarlyScene
         background.systems = container;
         background.mainCamera = camera;
 
-        var canvas = UiFactory.Canvas("SoarlyCanvas", sortOrder: 0);
-        canvas.GameObject.SetActive(false);
-        var root = canvas.Transform;
+        var root = skeleton.Root;
         var tagLayer = UiFactory.Fill("NameTags", root);
 
-        // Systems first, so that every view finds its system when it wakes.
-        var systemsObject = new GameObject("SoarlySystems");
-        systemsObject.SetActive(false);
-        var navigator = systemsObject.AddComponent<SoarlyNavigatorSystem>();
-        var modal = systemsObject.AddComponent<SoarlyModalSystem>();
-        var players = systemsObject.AddComponent<SoarlyPlayerPropsSystem>();
-        var round = systemsObject.AddComponent<SoarlyRoundPropsSystem>();
-        var sceneSkins = systemsObject.AddComponent<SoarlySceneSkinSystem>();
-        var timers = systemsObject.AddComponent<TimerSystem>();
-        var characters = systemsObject.AddComponent<SoarlyCharacterDataSystem>();
-        var course = systemsObject.AddComponent<SoarlyLevelGeneratorSystem>();
-        course.pipesPoolSize = 7;
-        var tracking = systemsObject.AddComponent<SoarlyBirdTrackingSystem>();
-        var ranking = systemsObject.AddComponent<SoarlyBirdRankingSystem>();
-        var spectating = systemsObject.AddComponent<SoarlySpectatingSystem>();
-        var cameraSystem = systemsObject.AddComponent<SoarlyCameraSystem>();
+        var systems = SoarlySystems.Add(skeleton.SystemsObject);
+        var cameraSystem = systems.Camera;
         cameraSystem.followCamera = camera;
         var transitions = cameraObject.AddComponent<SoarlyCameraTransitionController>();
         transitions.cameraTransform = cameraObject.Transform;
         cameraSystem.cameraTransitionController = transitions;
-        var sounds = systemsObject.AddComponent<SoarlySoundManager>();
-        var music = systemsObject.AddComponent<MusicPlayerSystem>();
-        music.audioSource = systemsObject.AddComponent<AudioSource>();
-        var haptics = systemsObject.AddComponent<HapticSystem>();
-        var share = systemsObject.AddComponent<SoarlyShareSystem>();
-        var networking = systemsObject.AddComponent<SoarlyNetworkingSystem>();
+        var characters = systems.Characters;
+        var share = systems.Share;
+        var modal = systems.Modal;
 
         var birds = new SoarlyBirdFactory(container, shell, tagLayer);
 
@@ -121,22 +104,12 @@ public static class SoarlyScene
         flashSorting.OverrideSorting = true;
         flashSorting.SortOrder = SoarlyBirdFactory.PopupSortOrder + 3;
 
-        var shareCamera = new GameObject("ShareCamera").AddComponent<Camera>();
-        shareCamera.ClearColor = AppSkin.Sky;
-        share.snapshotCamera = shareCamera;
+        share.snapshotCamera = skeleton.AddCamera("ShareCamera", AppSkin.Sky);
 
-        var initializer = systemsObject.AddComponent<SystemsInitializer>();
-        initializer.containerRef = container;
-        initializer.gameSystemsReferences =
-        [
-            navigator, modal, players, round, sceneSkins, timers, characters, course, tracking, ranking, spectating,
-            cameraSystem, sounds, music, haptics, share, networking,
-        ];
-        systemsObject.SetActive(true);
-
+        // Systems first, so that every view finds its system when it wakes.
+        skeleton.Start(systems);
         backgroundObject.SetActive(true);
         phases.SetActive(true);
-        canvas.GameObject.SetActive(true);
         context.Console.Register("soarly.kill", "Kills your bird", _ => gameplay.localBird?.bird?.InstantKill());
     }
 

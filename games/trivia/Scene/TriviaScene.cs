@@ -17,6 +17,7 @@ using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Scene;
 using ZelvoParty.Shell.Toolkit.Skin;
 using ZelvoParty.Shell.Toolkit.Timings;
 using static ZelvoParty.Games.Trivia.Scene.TrivPieces;
@@ -66,9 +67,10 @@ public static class TriviaScene
         var container = SystemsContainer.For(context, ContainerName);
         var pace = GameTimings.For<TrivTimings>(context).ScreenPace;
 
-        var canvas = UiFactory.Canvas("TriviaCanvas", sortOrder: 0);
-        canvas.GameObject.SetActive(false);
-        var root = canvas.Transform;
+        var skeleton = new SceneSkeleton(context, ContainerName, "TriviaCanvas");
+        var systems = TrivSceneSystems.Add(skeleton.SystemsObject);
+        var canvas = skeleton.Canvas;
+        var root = skeleton.Root;
 
         var backdrop = UiFactory.Fill("Backdrop", root).GameObject.AddComponent<Image>();
         backdrop.Color = Blue;
@@ -122,48 +124,22 @@ public static class TriviaScene
         question.navigator = navigatorView;
         answer.navigatorView = navigatorView;
 
-        // Systems first, so that every view finds its system when it wakes.
-        var systemsObject = new GameObject("TriviaSystemsObject");
-        systemsObject.SetActive(false);
-        var navigator = systemsObject.AddComponent<TrivNavigatorSystem>();
-        var round = systemsObject.AddComponent<TrivRoundPropsSystem>();
-        var questions = systemsObject.AddComponent<TrivQuestionPropsSystem>();
-        var scores = systemsObject.AddComponent<TrivScoreSystem>();
-        var players = systemsObject.AddComponent<TrivPlayerPropsSystem>();
-        var timers = systemsObject.AddComponent<TimerSystem>();
-        var order = systemsObject.AddComponent<OrderedPlayerSystem>();
-        var database = systemsObject.AddComponent<TrivQuestionDatabaseSystem>();
-        var gifLoader = systemsObject.AddComponent<TrivGifLoaderSystem>();
-        gifLoader.gifUITemplate = parent =>
-        {
-            var playerObject = new GameObject("ClipPlayer", parent);
-            return playerObject.AddComponent<FrameClipPlayer>();
-        };
-        var sounds = BuildSounds(systemsObject);
-        var haptics = systemsObject.AddComponent<HapticSystem>();
-        var camera = new GameObject("ShareCamera").AddComponent<Camera>();
-        camera.ClearColor = Blue;
-        var share = systemsObject.AddComponent<TrivShareSystem>();
-        share.snapshotCamera = camera;
+        // The systems' scene-made parts; the skeleton then runs the systems first, so every view finds its system when it wakes.
+        var share = systems.Share;
+        share.snapshotCamera = skeleton.AddCamera("ShareCamera", Blue);
         share.snapshotUi = shareCard.Card;
         share.cropRect = shareCard.Card;
         share.colouredGradient = shareCard.Gradient;
         share.colouredCategoryHeader = shareCard.Header;
         share.text = shareCard.Text;
-        share.winnerAvatar = shareCard.Winner;
+        share.winnerName = shareCard.WinnerName;
         share.winnerScore = shareCard.WinnerScore;
-        share.otherRows = shareCard.Others;
-        var networking = systemsObject.AddComponent<TrivNetworkingSystem>();
-        networking.isTransitionDependent = true;
-        var initializer = systemsObject.AddComponent<SystemsInitializer>();
-        initializer.containerRef = container;
-        initializer.gameSystemsReferences = [navigator, round, questions, scores, order, players, timers, database, gifLoader, sounds, haptics, share, networking];
-        systemsObject.SetActive(true);
-        database.LoadFromCatalog();
+        share.layoutHandler = shareCard.Layouts;
+        skeleton.Start(systems);
+        systems.Database.LoadFromCatalog();
         bonus.gifClips = ["clip/Trivia/bonus-1", "clip/Trivia/bonus-2"];
 
         phasesObject.SetActive(true);
-        canvas.GameObject.SetActive(true);
     }
 
     private static GameObject Screen(Transform parent, string name) => UiFactory.Fill(name, parent).GameObject;
@@ -434,27 +410,31 @@ public static class TriviaScene
         return state;
     }
 
-    private static Func<int, Transform, TrivPostGameTileView> Tile(SystemsContainer shell, SystemsContainer container, bool winner, float pace) =>
-        (count, parent) =>
-        {
-            var index = parent.ChildCount;
-            var size = winner ? 240f : count > 5 ? 120f : 150f;
-            var width = winner ? 420f : 200f;
-            var x = winner ? (count == 1 ? 0 : index == 0 ? -230 : 230) : -440 + (index % 5) * 220;
-            var y = winner ? 0 : -(index / 5) * 300;
-            var panel = Panel(parent, "Tile" + index, winner ? new Color(1f, 1f, 1f, 0.16f) : new Color(0f, 0f, 0f, 0.18f), x, y, width, size + 170, 40);
-            var avatar = Avatar<TrivAvatar>(panel.Transform, shell, "Avatar", size, 0, 55, a => a.trivSystems = container);
-            var name = Label(panel.Transform, string.Empty, winner ? 44 : 30, Color.White, 0, -size / 2 - 10, width - 20, 56, bold: true, name: "Name");
-            name.Wrap = false;
-            name.Overflow = TextOverflow.Ellipsis;
-            var score = Label(panel.Transform, "0", winner ? 64 : 40, AppSkin.Gold, 0, -size / 2 - 70, width - 20, 72, bold: true, name: "Score");
-            var tile = panel.GameObject.AddComponent<TrivPostGameTileView>();
-            tile.userAvatar = avatar;
-            tile.userNametext = name;
-            tile.scoreText = score;
-            tile.pace = pace;
-            return tile;
-        };
+    // The showcase's tiles: a winner's tile for one or two winners; the others' tiles smaller when the round has
+    // more than five players. The templates wait, inactive, in a hidden holder of the screen.
+    private static TrivShowcaseTile Tiles(Transform holder, SystemsContainer shell, SystemsContainer container, bool winner, float pace)
+    {
+        TrivShowcaseTile.Entry Entry(int min, int max, float size) =>
+            new() { minValue = min, maxValue = max, component = Tile(holder, shell, container, winner, size, pace) };
+        return winner
+            ? new TrivShowcaseTile { values = [Entry(1, TrivShowcaseState.MAX_WINNERS, 240f)] }
+            : new TrivShowcaseTile { values = [Entry(1, 5, 150f), Entry(6, 8, 120f)] };
+    }
+
+    private static TrivPostGameTileView Tile(Transform holder, SystemsContainer shell, SystemsContainer container, bool winner, float size, float pace)
+    {
+        var width = winner ? 420f : 200f;
+        var panel = Panel(holder, winner ? "WinnerTile" : "OtherTile" + size, winner ? new Color(1f, 1f, 1f, 0.16f) : new Color(0f, 0f, 0f, 0.18f), 0, 0, width, size + 170, 40);
+        var avatar = Avatar<TrivAvatar>(panel.Transform, shell, "Avatar", size, 0, 55, a => a.trivSystems = container);
+        var name = Label(panel.Transform, string.Empty, winner ? 44 : 30, Color.White, 0, -size / 2 - 10, width - 20, 56, bold: true, name: "Name", oneLine: true);
+        var score = Label(panel.Transform, "0", winner ? 64 : 40, AppSkin.Gold, 0, -size / 2 - 70, width - 20, 72, bold: true, name: "Score");
+        var tile = panel.GameObject.AddComponent<TrivPostGameTileView>();
+        tile.userAvatar = avatar;
+        tile.userNametext = name;
+        tile.scoreText = score;
+        tile.pace = pace;
+        return tile;
+    }
 
     private static TrivShowcaseState BuildShowcase(Transform phases, SystemsContainer shell, SystemsContainer container, TrivAvatarController row,
         TrivBackgroundView background, float pace)
@@ -486,8 +466,10 @@ public static class TriviaScene
         state.headerBacking = header;
         state.headerGradient = gradient;
         state.headerText = headerText;
-        state.winnerTileTemplate = Tile(shell, container, winner: true, pace);
-        state.loserTileTemplate = Tile(shell, container, winner: false, pace);
+        var templates = Rect(screen.Transform, "TileTemplates", 0, 0, 10, 10);
+        templates.GameObject.SetActive(false);
+        state.winnerTileTemplate = Tiles(templates, shell, container, winner: true, pace);
+        state.loserTileTemplate = Tiles(templates, shell, container, winner: false, pace);
         state.winnerParent = winners;
         state.loserParent = others;
         state.backgroundView = background;
@@ -507,7 +489,24 @@ public static class TriviaScene
         }))],
     };
 
-    private sealed record ShareCard(RectTransform Card, Image Gradient, Image Header, Text Text, TrivAvatar Winner, Text WinnerScore, TrivStandingRow[] Others);
+    private sealed record ShareCard(RectTransform Card, Image Gradient, Image Header, Text Text, Text WinnerName, Text WinnerScore, ShowcaseLayoutHandler Layouts);
+
+    private static ShowcaseLayout ShareLayout(Transform card, SystemsContainer shell, SystemsContainer container, string name, float winnerSize, float winnerY,
+        int others, Func<int, float> x, Func<int, float> y, float rowWidth)
+    {
+        var root = UiFactory.Fill(name, card);
+        var crown = Rect(root, "Winner", 0, winnerY, winnerSize, winnerSize);
+        Avatar<TrivAvatar>(crown, shell, "Avatar", winnerSize, 0, 0, a => a.trivSystems = container);
+        var layout = new ShowcaseLayout { root = root.GameObject, winnerAnchor = crown };
+        var perLine = rowWidth > 400f ? 1 : 2;
+        for (var i = 0; i < others; i++)
+        {
+            var row = StandingRow(root, shell, container, "Other" + i, x(i % perLine), y(i / perLine), rowWidth);
+            row.GameObject.SetActive(false);
+            layout.otherPlayerAnchors.Add(row.Transform);
+        }
+        return layout;
+    }
 
     private static (TrivPostGameState, ShareCard) BuildPostgame(Transform phases, SystemsContainer shell, SystemsContainer container,
         TrivAvatarController row, TrivBackgroundView background)
@@ -523,19 +522,18 @@ public static class TriviaScene
         logo.PreserveAspect = true;
         logo.Color = new Color(1f, 1f, 1f, 0f);
         CatalogAssets.Picture(DeviceContext.Current!, LogoKey, logo, Color.White);
-        var winner = Avatar<TrivAvatar>(card.Transform, shell, "Winner", 190, 0, 100, a => a.trivSystems = container);
-        var line = Label(card.Transform, string.Empty, 40, Color.White, 0, -20, 800, 56, bold: true, name: "WinnerLine");
-        line.Wrap = false;
-        line.Overflow = TextOverflow.Ellipsis;
-        var winnerScore = Label(card.Transform, string.Empty, 48, AppSkin.Gold, 0, -72, 300, 56, bold: true, name: "WinnerScore");
-        // Everybody else by score, two to a line, each with their place (ties share one).
-        var others = new TrivStandingRow[7];
-        for (var i = 0; i < others.Length; i++)
-        {
-            others[i] = StandingRow(card.Transform, shell, container, "Other" + i, i % 2 == 0 ? -205 : 205, -140 - i / 2 * 58);
-            others[i].GameObject.SetActive(false);
-        }
-
+        var line = Label(card.Transform, string.Empty, 34, AppSkin.Cream, 0, 180, 800, 50, name: "WinnerLine", oneLine: true);
+        var winnerName = Label(card.Transform, string.Empty, 44, Color.White, 0, -50, 800, 60, bold: true, name: "WinnerName", oneLine: true);
+        var winnerScore = Label(card.Transform, string.Empty, 44, AppSkin.Gold, 0, -95, 300, 56, bold: true, name: "WinnerScore");
+        // The arrangements of the others by their number: up to three on wide lines under a large winner, up to
+        // seven two to a line under a smaller one; each other's line has their place (ties share one).
+        var layouts = card.GameObject.AddComponent<ShowcaseLayoutHandler>();
+        layouts.showcaseLayouts =
+        [
+            ShareLayout(card.Transform, shell, container, "FewOthers", 170f, 65f, 3, column => 0f, line => -165 - line * 62, 700f),
+            ShareLayout(card.Transform, shell, container, "ManyOthers", 130f, 85f, 7, column => column == 0 ? -205f : 205f, line => -160 - line * 54, 390f),
+        ];
+        layouts.DisableAll();
         var thumbnail = Panel(screen.Transform, "SharePicture", new Color(1f, 1f, 1f, 0f), -330, -180, 200, 160, 16);
         thumbnail.PreserveAspect = true;
         var shareButton = UiFactory.Button(screen.Transform, "Share", AppSkin.Gold, "ShareButton", 420, 130);
@@ -552,36 +550,19 @@ public static class TriviaScene
         state.shareImage = thumbnail;
         shareButton.Clicked += state.ShareScreenshot;
         screen.SetActive(true);
-        return (state, new ShareCard(card.RectTransform, gradient, header, line, winner, winnerScore, others));
+        return (state, new ShareCard(card.RectTransform, gradient, header, line, winnerName, winnerScore, layouts));
     }
 
-    private static TrivStandingRow StandingRow(Transform parent, SystemsContainer shell, SystemsContainer container, string name, float x, float y)
+    private static TrivStandingRow StandingRow(Transform parent, SystemsContainer shell, SystemsContainer container, string name, float x, float y, float width)
     {
-        var plate = Panel(parent, name, new Color(1f, 1f, 1f, 0.08f), x, y, 390, 52, 26);
+        var plate = Panel(parent, name, new Color(1f, 1f, 1f, 0.08f), x, y, width, 52, 26);
         var row = plate.GameObject.AddComponent<TrivStandingRow>();
-        row.rankText = Label(plate.Transform, string.Empty, 30, AppSkin.Gold, -168, 0, 40, 48, bold: true, name: "Rank");
-        row.avatar = Avatar<TrivAvatar>(plate.Transform, shell, "Avatar", 44, -120, 0, a => a.trivSystems = container);
-        row.nameText = Label(plate.Transform, string.Empty, 28, Color.White, 8, 0, 200, 48, bold: true, alignment: TextAnchor.MiddleLeft, name: "Name");
-        row.nameText.Wrap = false;
-        row.nameText.Overflow = TextOverflow.Ellipsis;
-        row.scoreText = Label(plate.Transform, string.Empty, 30, AppSkin.Gold, 150, 0, 76, 48, bold: true, alignment: TextAnchor.MiddleRight, name: "Score");
+        var left = -width / 2f;
+        row.rankText = Label(plate.Transform, string.Empty, 30, AppSkin.Gold, left + 27, 0, 40, 48, bold: true, name: "Rank");
+        row.avatar = Avatar<TrivAvatar>(plate.Transform, shell, "Avatar", 44, left + 75, 0, a => a.trivSystems = container);
+        row.nameText = Label(plate.Transform, string.Empty, 28, Color.White, left + 105 + (width - 200) / 2f, 0, width - 200, 48, bold: true,
+            alignment: TextAnchor.MiddleLeft, name: "Name", oneLine: true);
+        row.scoreText = Label(plate.Transform, string.Empty, 30, AppSkin.Gold, -left - 45, 0, 76, 48, bold: true, alignment: TextAnchor.MiddleRight, name: "Score");
         return row;
-    }
-
-    private static TrivSoundManagerSystem BuildSounds(GameObject systemsObject)
-    {
-        var soundsObject = new GameObject("TriviaSounds", systemsObject.Transform);
-        var sounds = systemsObject.AddComponent<TrivSoundManagerSystem>();
-        AudioSource Music(string name, bool loop)
-        {
-            var source = new GameObject(name, soundsObject.Transform).AddComponent<AudioSource>();
-            source.Loop = loop;
-            return source;
-        }
-        sounds.IntroMusic = Music(nameof(TrivSoundManagerSystem.IntroMusic), loop: true);
-        sounds.IntroStinger = Music(nameof(TrivSoundManagerSystem.IntroStinger), loop: false);
-        sounds.TimerMusic = Music(nameof(TrivSoundManagerSystem.TimerMusic), loop: true);
-        sounds.TimerStinger = Music(nameof(TrivSoundManagerSystem.TimerStinger), loop: false);
-        return sounds;
     }
 }

@@ -16,8 +16,6 @@ namespace ZelvoParty.Games.Trivia.Screens;
 /// <summary>The end of the round: the share picture, sharing, and the shell's play again / change game / invite bar.</summary>
 public class TrivPostGameState : Component, IState<States>
 {
-    public const string TRIV_SHARE_SHEET_TITLE = "TRIV_SHARE_SHEET_TITLE";
-    public const string TRIV_SHARE_SHEET_BODY = "TRIV_SHARE_SHEET_BODY";
     public const string CompletedGameEvent = "Completed Game";
 
     public TrivAvatarController? avatarController;
@@ -64,8 +62,8 @@ public class TrivPostGameState : Component, IState<States>
     /// <summary>The share control's action: the last share picture to the share sheet.</summary>
     public void ShareScreenshot()
     {
-        var title = RemoteConfig.SafeGetRemoteConfigValue<string>(TRIV_SHARE_SHEET_TITLE, true, null) ?? string.Empty;
-        var body = RemoteConfig.SafeGetRemoteConfigValue<string>(TRIV_SHARE_SHEET_BODY, true, null) ?? string.Empty;
+        var title = TrivRemoteConfig.ShareSheetInviteTitle ?? string.Empty;
+        var body = TrivRemoteConfig.ShareSheetInviteBody ?? string.Empty;
         shareSystem?.ShareLastScreenshot(title, body, () => new Dictionary<string, object>
         {
             ["numPlayers"] = GameRoom.For(Context)?.Users.Count ?? 0,

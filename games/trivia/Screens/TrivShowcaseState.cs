@@ -23,11 +23,11 @@ public class TrivShowcaseState : Component, IState<States>
     public Image? headerGradient;
     public Text? headerText;
 
-    /// <summary>Makes a winner's tile under the parent, picked by the number of winners.</summary>
-    public Func<int, Transform, TrivPostGameTileView>? winnerTileTemplate;
+    /// <summary>A winner's tile, picked by the number of winners.</summary>
+    public TrivShowcaseTile? winnerTileTemplate;
 
-    /// <summary>Makes another player's tile under the parent, picked by the number of players.</summary>
-    public Func<int, Transform, TrivPostGameTileView>? loserTileTemplate;
+    /// <summary>Another player's tile, picked by the number of players in the round.</summary>
+    public TrivShowcaseTile? loserTileTemplate;
     public Transform? winnerParent;
     public Transform? loserParent;
     public TrivBackgroundView? backgroundView;
@@ -75,23 +75,27 @@ public class TrivShowcaseState : Component, IState<States>
         }
         Winners.Clear();
         Others.Clear();
-        var scores = playerProps?.CalculateScores() ?? [];
+        var scores = playerProps?.CalculateScoresOfPlayers() ?? [];
         if (scores.Count == 0)
         {
             yield break;
         }
         var networking = GameRoom.For(Context);
         var winners = TrivShowcaseSplit.WinnerCount(scores.Select(s => s.Score).ToList());
+        var winnerTemplate = winnerTileTemplate?.GetOrDefault(winners);
+        var loserTemplate = loserTileTemplate?.GetOrDefault(scores.Count);
         for (var i = 0; i < scores.Count; i++)
         {
             var winner = i < winners;
-            var make = winner ? winnerTileTemplate : loserTileTemplate;
+            var template = winner ? winnerTemplate : loserTemplate;
             var parent = winner ? winnerParent : loserParent;
-            if (make is null || parent is null)
+            if (template is null || parent is null)
             {
                 continue;
             }
-            var tile = make(winner ? winners : scores.Count, parent);
+            var tile = GameObject.Instantiate(template, parent);
+            tile.GameObject.Name = (winner ? "Winner" : "Other") + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            tile.GameObject.SetActive(true);
             tile.pace = pace;
             tile.Init(networking?.GetUser(scores[i].UserId), winner ? scores[0].Score : scores[i].Score, winner);
             (winner ? Winners : Others).Add(tile);

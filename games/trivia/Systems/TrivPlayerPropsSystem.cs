@@ -89,6 +89,17 @@ public class TrivPlayerPropsSystem : PlayerPropsSystem<TriviaPlayerProps>, IInit
             .ToList();
     }
 
+    /// <summary>
+    /// The scores of those who took part in the round (voted or answered), highest first, ties in the users' order: a
+    /// player who arrives later has a record but no place among them.
+    /// </summary>
+    public List<(int Score, string? UserId)> CalculateScoresOfPlayers()
+    {
+        var played = Props.Where(p => p.Value.CategoryVote is not null || p.Value.Answers.Items.Count > 0)
+            .Select(p => p.Key.UserId).ToHashSet(StringComparer.Ordinal);
+        return CalculateScores().Where(s => s.UserId is not null && played.Contains(s.UserId)).ToList();
+    }
+
     public List<string?> GetWinners(int[] scoreMap)
     {
         var scores = Props.Select(p => (Score: p.Value.Answers.CalculateScore(scoreMap), p.Key.UserId)).ToList();

@@ -3,6 +3,7 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
+using ZelvoParty.Framework.UI;
 using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.Shell.Avatar;
@@ -11,15 +12,22 @@ using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Trivia.Systems;
 
-/// <summary>The trivia share picture: the winner with the score in the middle, the others ranked below, in the category's colours with its winner line.</summary>
+/// <summary>
+/// The trivia share picture: the winner crowned in the middle, the others ranked below in the arrangement made for
+/// their number (the layout handler's), in the category's colours with its winner line.
+/// </summary>
 public class TrivShareSystem : ShareSystem<TrivShareData>, IInitSystem
 {
+    public ShowcaseLayoutHandler? layoutHandler;
     public Image? colouredGradient;
     public Image? colouredCategoryHeader;
+
+    /// <summary>The category's line under the winner.</summary>
     public Text? text;
-    public TrivAvatar? winnerAvatar;
+
+    /// <summary>The winner's name and score, beside the layouts.</summary>
+    public Text? winnerName;
     public Text? winnerScore;
-    public TrivStandingRow[] otherRows = [];
     public TrivPlayerPropsSystem? playerPropsSystem;
 
     public void Init()
@@ -32,10 +40,7 @@ public class TrivShareSystem : ShareSystem<TrivShareData>, IInitSystem
     {
         var networking = GameRoom.For(Context);
         // Only who took part in the round: a player who arrives after it (or never voted nor answered) has no place.
-        var played = playerPropsSystem?.Props.Where(p => p.Value.CategoryVote is not null || p.Value.Answers.Items.Count > 0)
-            .Select(p => p.Key.UserId).ToHashSet(StringComparer.Ordinal) ?? [];
-        var ranked = (playerPropsSystem?.CalculateScores() ?? [])
-            .Where(s => s.UserId is not null && played.Contains(s.UserId))
+        var ranked = (playerPropsSystem?.CalculateScoresOfPlayers() ?? [])
             .Select(s => (User: networking?.GetUser(s.UserId), s.Score)).Where(s => s.User is not null).ToList();
         var round = systems.GetSystem<TrivRoundPropsSystem>();
         return new TrivShareData
@@ -59,34 +64,51 @@ public class TrivShareSystem : ShareSystem<TrivShareData>, IInitSystem
         }
         if (text is not null)
         {
-            text.Value = (data.winner?.UserName ?? string.Empty) + " · " + (data.categoryMeta.WinnerDescriptor ?? string.Empty);
+            text.Value = data.categoryMeta.WinnerDescriptor ?? string.Empty;
         }
-        if (winnerAvatar is not null)
+        if (winnerName is not null)
         {
-            winnerAvatar.GameObject.SetActive(true);
-            winnerAvatar.Bind(data.winner);
-            yield return winnerAvatar.WaitForAvatarDownload();
-            winnerAvatar.SetAndRenderEmoteState(Emote.Happy);
+            winnerName.Value = data.winner?.UserName ?? string.Empty;
         }
         if (winnerScore is not null)
         {
             winnerScore.Value = data.scores.Count > 0 ? ScoreTexts.Of(data.scores[0]) : string.Empty;
         }
-        for (var i = 0; i < otherRows.Length; i++)
+        layoutHandler?.DisableAll();
+        if (layoutHandler?.GetShowcaseLayout(data.losers.Count) is not { } layout)
         {
-            var row = otherRows[i];
+            yield break;
+        }
+        if (GetAvatar(layout.winnerAnchor) is { } crowned)
+        {
+            crowned.GameObject.SetActive(true);
+            crowned.Bind(data.winner);
+            yield return crowned.WaitForAvatarDownload();
+            crowned.SetAndRenderEmoteState(Emote.Happy);
+        }
+        var anchors = layout.otherPlayerAnchors;
+        for (var i = 0; i < anchors.Count; i++)
+        {
+            var row = anchors[i].GetComponent<TrivStandingRow>();
             if (i >= data.losers.Count)
             {
-                row.Hide();
+                // The places this round does not fill show nobody.
+                row?.Hide();
+                GetAvatar(anchors[i])?.GameObject.SetActive(false);
                 continue;
             }
             var position = i + 1;
-            row.Show(data.losers[i], data.RankOf(position), position < data.scores.Count ? data.scores[position] : 0);
-            if (row.avatar is not null)
+            row?.Show(data.losers[i], data.RankOf(position), position < data.scores.Count ? data.scores[position] : 0);
+            if (GetAvatar(anchors[i]) is { } avatar)
             {
-                yield return row.avatar.WaitForAvatarDownload();
-                row.avatar.SetAndRenderEmoteState(Emote.Sad);
+                avatar.GameObject.SetActive(true);
+                avatar.Bind(data.losers[i]);
+                yield return avatar.WaitForAvatarDownload();
+                avatar.SetAndRenderEmoteState(Emote.Sad);
             }
         }
     }
+
+    /// <summary>The first trivia avatar under the place, inactive ones included; none without a place.</summary>
+    public static TrivAvatar? GetAvatar(Transform? parent) => parent?.GetComponentInChildren<TrivAvatar>(includeInactive: true);
 }

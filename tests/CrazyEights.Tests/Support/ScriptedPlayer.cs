@@ -1,5 +1,5 @@
-using ZelvoParty.Games.CrazyEights.Cards;
 using ZelvoParty.Games.CrazyEights.Constants;
+using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.CrazyEights.Tests.Support;
@@ -11,10 +11,10 @@ namespace ZelvoParty.Games.CrazyEights.Tests.Support;
 /// </summary>
 public sealed class ScriptedPlayer
 {
-    private readonly CrazDevice _device;
+    private readonly CrazPlayerDevice _device;
     private string? _lastSent;
 
-    public ScriptedPlayer(CrazDevice device, bool starts)
+    public ScriptedPlayer(CrazPlayerDevice device, bool starts)
     {
         _device = device;
         Starts = starts;
@@ -27,7 +27,7 @@ public sealed class ScriptedPlayer
     public void Act()
     {
         var d = _device;
-        var me = d.Networking.LocalUser;
+        var me = d.LocalUser;
         var state = d.Navigator.Props.value;
         var deck = d.Deck.Props;
         var turn = d.Turns.Props;
@@ -67,7 +67,7 @@ public sealed class ScriptedPlayer
     private string? ActInTurn()
     {
         var d = _device;
-        var me = d.Networking.LocalUser;
+        var me = d.LocalUser;
         var stage = d.Game.Props.CurrentCardProcessStage;
         var deck = d.Deck.Props;
         var effectsPending = d.Timers.DoesTimerExist(CrazConstants.TRIGGER_CARD_EFFECTS_FALLBACK_TIMER);
@@ -87,7 +87,7 @@ public sealed class ScriptedPlayer
         }
         if (deck.WildCardPendingPlay != -1)
         {
-            var colour = ZelvoParty.Games.CrazyEights.Rules.CrazPlayerPropsSystem.PickColorWithMostCardsInHand(d.Players[me]);
+            var colour = ZelvoParty.Games.CrazyEights.Systems.CrazPlayerPropsSystem.PickColorWithMostCardsInHand(d.Players[me]);
             d.Send(CrazTransactions.SetWildCardColor.KEY, t => t.AddData(CrazTransactions.SetWildCardColor.COLOR, (int)colour));
             return "colour";
         }

@@ -2,8 +2,9 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Logging;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.Util;
-using ZelvoParty.Games.CrazyEights.Cards;
-using ZelvoParty.Games.CrazyEights.Rules;
+using ZelvoParty.Games.CrazyEights.Model;
+using ZelvoParty.Games.CrazyEights.Scene;
+using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
@@ -13,7 +14,7 @@ using ZelvoParty.TestSupport.InMemory;
 namespace ZelvoParty.Games.CrazyEights.Tests.Support;
 
 /// <summary>
-/// The game's systems on one headless master device with bot users, a fake server clock and seeded shuffles: a
+/// The game scene's systems on one headless master device with bot users, a fake server clock and seeded shuffles: a
 /// test steps the master frame and hands transactions in as the room session would.
 /// </summary>
 public sealed class Table : IDisposable
@@ -29,18 +30,19 @@ public sealed class Table : IDisposable
             Networking = session.AddComponent<ReactiveNetworkingSystem>();
             Networking.Link = new InMemoryRoomLink(_clock);
             var root = new GameObject("CrazSystems");
-            Deck = root.AddComponent<CrazDeckPropsSystem>();
-            Players = root.AddComponent<CrazPlayerPropsSystem>();
-            Game = root.AddComponent<CrazGamePropsSystem>();
-            Order = root.AddComponent<OrderedPlayerSystem>();
-            Turns = root.AddComponent<PlayerTurnSystem>();
-            Navigator = root.AddComponent<CrazNavigatorSystem>();
-            Timers = root.AddComponent<TimerSystem>();
-            Master = root.AddComponent<CrazReactiveNetworkingSystem>();
+            Systems = new CrazSceneSystems(root);
+            Deck = Systems.Deck;
+            Players = Systems.Players;
+            Game = Systems.GameProps;
+            Order = Systems.Order;
+            Turns = Systems.Turns;
+            Navigator = Systems.Navigator;
+            Timers = Systems.Timers;
+            Master = Systems.Networking;
             Deck.random = new PRNG("deck-seed");
             Master.random = new PRNG("first-card-seed");
             var container = new SystemsContainer("CrazyEightsSystems");
-            container.Init([Deck, Players, Game, Order, Turns, Navigator, Timers, Master], root);
+            container.Init(Systems.All, root);
             foreach (var id in userIds)
             {
                 Join(id);
@@ -49,6 +51,9 @@ public sealed class Table : IDisposable
     }
 
     public DeviceContext Context { get; }
+
+    /// <summary>The scene's own systems, in its order.</summary>
+    public CrazSceneSystems Systems { get; }
 
     public ReactiveNetworkingSystem Networking { get; }
 

@@ -1,4 +1,5 @@
 using ZelvoParty.Engine.Audio;
+using ZelvoParty.TestSupport;
 
 namespace ZelvoParty.Framework.Tests.Support;
 
@@ -6,27 +7,6 @@ namespace ZelvoParty.Framework.Tests.Support;
 public static class TestSounds
 {
     /// <summary>A silent mono 16-bit WAV of the given length.</summary>
-    public static AudioClip Wav(float seconds, string name = "tone", int sampleRate = 8000)
-    {
-        var samples = (int)(seconds * sampleRate);
-        var data = samples * 2;
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream);
-        w.Write("RIFF"u8);
-        w.Write(36 + data);
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(sampleRate);
-        w.Write(sampleRate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(data);
-        w.Write(new byte[data]);
-        w.Flush();
-        return AudioClip.FromBytes(stream.ToArray(), name);
-    }
+    public static AudioClip Wav(float seconds, string name = "tone", int sampleRate = 8000) =>
+        AudioClip.FromBytes(SilentWav.Bytes(seconds, sampleRate), name);
 }

@@ -43,30 +43,6 @@ public sealed class KitCatalog : IDisposable
 
     public IEnumerable<string> Warnings => Context.Memory.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text);
 
-    /// <summary>A silent mono 16-bit WAV of a tenth of a second.</summary>
-    public static byte[] Wav()
-    {
-        const int rate = 8000;
-        const int data = rate / 10 * 2;
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream);
-        w.Write("RIFF"u8);
-        w.Write(36 + data);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(data);
-        w.Write(new byte[data]);
-        w.Flush();
-        return stream.ToArray();
-    }
-
     /// <summary>Steps frames until the condition holds, letting answers and background decoding arrive between them.</summary>
     public void StepUntil(Func<bool> condition, string expected)
     {

@@ -5,16 +5,17 @@ using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Shell.Tests.Support;
 using ZelvoParty.Shell.Toolkit.Sound;
+using ZelvoParty.TestSupport;
 
 namespace ZelvoParty.Shell.Tests.Toolkit;
 
 public sealed class GameSoundSetTests : IDisposable
 {
     private readonly KitCatalog _kit = new(
-        ("sound/Test/Ping", CatalogAssetKind.Sound, KitCatalog.Wav()),
-        ("sound/Test/Bank", CatalogAssetKind.Sound, KitCatalog.Wav()),
-        ("sound/Test/Bank-1", CatalogAssetKind.Sound, KitCatalog.Wav()),
-        ("sound/Test/Music", CatalogAssetKind.Sound, KitCatalog.Wav()));
+        ("sound/Test/Ping", CatalogAssetKind.Sound, SilentWav.Bytes(0.1f)),
+        ("sound/Test/Bank", CatalogAssetKind.Sound, SilentWav.Bytes(0.1f)),
+        ("sound/Test/Bank-1", CatalogAssetKind.Sound, SilentWav.Bytes(0.1f)),
+        ("sound/Test/Music", CatalogAssetKind.Sound, SilentWav.Bytes(0.1f)));
 
     private enum Beep
     {

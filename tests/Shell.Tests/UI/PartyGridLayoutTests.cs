@@ -10,7 +10,7 @@ using ZelvoParty.Shell.UI;
 
 namespace ZelvoParty.Shell.Tests.UI;
 
-/// <summary>The hub's party grid shows the players and the plus, and its cells follow the number of players.</summary>
+/// <summary>The hub's party grid shows the players, the plus and the dimmed empty slots; its layout handler picks cells by count.</summary>
 public class PartyGridLayoutTests
 {
     public static TheoryData<int, int[], int, int> HandlerCases => new()
@@ -41,7 +41,7 @@ public class PartyGridLayoutTests
     }
 
     [Fact]
-    public async Task TheGridGrowsFromOneToThreePlayersWithOnlyPlayersAndThePlusShown()
+    public async Task TheGridShowsThePlayersThenThePlusThenDimmedEmptySlots()
     {
         await using var host = await PartyHost.StartAsync();
         using var party = new Party(host, SampleParty.Game);
@@ -49,25 +49,29 @@ public class PartyGridLayoutTests
         var code = await ZPNetworkingSystemTests.CreateSampleRoom(party, a);
         // The home screen holds the grid; in a room the hub shows it only over a game that could not load.
         a.Do(() => a.Find<ZPModalNavigator>()!.ChangeState(LocalState.HomeModal, null, TransitionType.IN_OUT));
-        await party.Until(() => Shown(a) == 2, "ana and the plus");
-        var alone = Cell(a);
+        await party.Until(() => Looks(a) == "P+", "ana and the plus");
+        var grid = a.Find<ZPPlayerGrid>()!;
+        Assert.Equal(grid.playerGridAvatars.Length, Shown(a));
 
         var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
-        await party.Until(() => Shown(a) == 3, "ana, ben and the plus");
-        var two = Cell(a);
+        await party.Until(() => Looks(a) == "PP+", "ana, ben and the plus");
         var c = party.Add("cid", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
-        await party.Until(() => Shown(a) == 4 && c.Room == code, "three players and the plus");
-        var three = Cell(a);
+        await party.Until(() => Looks(a) == "PPP+" && c.Room == code, "three players and the plus");
 
-        Assert.Equal((2, 3, 4), (alone.Columns, two.Columns, three.Columns));
-        Assert.True(alone.Size.X > two.Size.X && two.Size.X > three.Size.X, $"cells shrink as players come: {alone.Size}, {two.Size}, {three.Size}");
-        var grid = a.Find<ZPPlayerGrid>()!;
-        Assert.True(grid.playerGridAvatars[3].lightMode, "the slot after the three players is the plus");
-        Assert.All(grid.playerGridAvatars[4..], s => Assert.False(s.GameObject.ActiveSelf));
+        Assert.Equal(grid.playerGridAvatars.Length, Shown(a));
+        Assert.Equal(a.Networking!.LocalUser.UserId, grid.playerGridAvatars[0].UserId);
+        Assert.All(grid.playerGridAvatars[4..], s => Assert.Equal(s.darkColour, s.plusIcon!.Color));
+        Assert.Equal(Engine.Rendering.Color.White, grid.playerGridAvatars[3].plusIcon!.Color);
+        Assert.Equal(4, Cell(a).Columns);
 
         party.Remove(b);
-        await party.Until(() => Shown(a) == 3 && Cell(a).Columns == 3, "the grid back to two players when ben leaves");
+        await party.Until(() => Looks(a) == "PP+", "the grid back to two players and the plus when ben leaves");
+        Assert.Equal(grid.playerGridAvatars.Length, Shown(a));
     }
+
+    // Each slot's look in order: P a player, + the light plus, - a dimmed empty slot; the trailing dimmed ones left out.
+    private static string Looks(PartyDevice device) => device.Do(() =>
+        string.Concat(device.Find<ZPPlayerGrid>()?.playerGridAvatars.Select(s => s.playerJoined ? 'P' : s.lightMode ? '+' : '-') ?? []).TrimEnd('-'));
 
     private static int Shown(PartyDevice device) =>
         device.Find<ZPPlayerGrid>()?.playerGridAvatars.Count(s => s.GameObject.ActiveInHierarchy) ?? 0;

@@ -56,8 +56,22 @@ public sealed class InMemoryGameRoom : IGameRoom
         into.AddRange(_users);
     }
 
-    public GameUser? GetUser(string? userId) =>
-        userId is null ? null : _users.Find(u => string.Equals(u.UserId, userId, StringComparison.Ordinal));
+    public GameUser? GetUser(string? userId)
+    {
+        // A plain loop: games ask this for every bird every frame, and a lambda over the id would allocate each time.
+        if (userId is null)
+        {
+            return null;
+        }
+        foreach (var user in _users)
+        {
+            if (string.Equals(user.UserId, userId, StringComparison.Ordinal))
+            {
+                return user;
+            }
+        }
+        return null;
+    }
 
     public void SendTransaction(Transaction transaction)
     {
