@@ -263,20 +263,12 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
                 TakeOver(member);
                 _door.Join(member, join with { Name = Name });
                 break;
-            case LeaveRoomRequest leave:
-                _requests.Leave(member, leave);
-                break;
-            case SetRoomPropertiesRequest properties:
-                _requests.SetProperties(member, properties);
-                break;
-            case SetNickNameRequest nick:
-                _requests.SetNickName(member, nick);
-                break;
-            case SetMasterRequest master:
-                _requests.SetMaster(member, master);
-                break;
             default:
-                _outlet.Fail(member, message.Code, ErrorCode.BadRequest, $"{message.Code} is not a request a room takes.", LogLevel.Warning);
+                if (!_requests.Apply(member, message))
+                {
+                    _outlet.Fail(member, message.Code, ErrorCode.BadRequest, $"{message.Code} is not a request a room takes.", LogLevel.Warning);
+                }
+
                 break;
         }
     }
