@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
+using ZelvoParty.Games.CrazyEights.Constants;
 using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Screens;
@@ -253,6 +254,44 @@ public sealed class CrazSceneTests
         await party.Until(() => table.All(d => d.InGame && d.Navigator.Props.value == States.Lobby && d.Players.Props.Values.All(r => r.Hand.Count == 0)),
             "everyone back in the lobby for another game");
     }
+
+    [Fact]
+    public async Task ADeviceThatFallsBehindInTheShowcaseStillTakesItsGroupPhotoBeforeTheEndScreenShowsIt()
+    {
+        await using var host = await PartyHost.StartAsync(6000);
+        using var party = new Party(host, CrazParty.Game);
+        var table = await CrazParty.Table(party, _table, "ana", "ben", "cat");
+        table[0].Do(() => table[0].Device.Find<CrazLobbyState>()!.StartGame());
+        var master = table.Single(d => d.IsMaster);
+        await party.Until(() => master.Timers.DoesTimerExist(CrazConstants.TURN_TIMER_ID), "the first turn to start");
+        var active = master.Turns.Props.activeUser!;
+        await TurnOn(party, master, active);
+        await Rig(party, master, () =>
+        {
+            SetTop(master, 5);
+            SetHand(master, active, 3);
+        }, () => Holds(master, active, 3) && master.Deck.Props.TopCard?.Id == 5);
+
+        // The last card goes down; one device (not the master) stops for as long as the others take to reach the end.
+        var slow = table.First(d => !d.IsMaster);
+        DeviceWithUser(table, active).Send(CrazTransactions.PlayCard.KEY, t => t.AddData(CrazTransactions.PlayCard.CARD_ID, 3));
+        await party.Until(() => slow.Navigator.Props.value == States.Showcase, "the showcase on the device that will fall behind");
+        slow.Device.Paused = true;
+        var others = table.Where(d => d != slow).ToList();
+        await party.Until(() => others.All(d => d.Navigator.Props.value == States.RoundEnd), "the others at the end screen");
+        slow.Device.Paused = false;
+
+        // It never reached its count, yet its end screen shows the photo it took on the way in.
+        await party.Until(() => slow.Do(() => slow.Device.Find<RoundEndState>()!.photoFrame!.ActiveInHierarchy), "the slow device's group photo");
+        Assert.Equal(0, slow.Device.Find<CrazShowcaseCountdown>()!.Captures);
+        Assert.NotNull(slow.Systems.GetSystem<CrazShareSystem>()!.lastShareTexture);
+        foreach (var device in others)
+        {
+            Assert.True(device.Device.Find<CrazShowcaseCountdown>()!.Captures > 0, $"{device} counted down to its photo");
+        }
+    }
+
+    private static CrazPlayerDevice DeviceWithUser(List<CrazPlayerDevice> table, string userId) => table.Single(d => d.UserId == userId);
 
     // What a failed wait shows of a device: the records it holds and the hand it shows.
     private static string Describe(CrazPlayerDevice d) => d.Do(() =>
