@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Services;
 using ZelvoParty.Games.CrazyEights.Constants;
 using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Rules;
@@ -9,11 +10,12 @@ using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Tests.Support;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.PartySupport;
-using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Timings;
 
 namespace ZelvoParty.Games.CrazyEights.Tests;
 
@@ -260,7 +262,19 @@ public sealed class CrazSceneTests
     {
         await using var host = await PartyHost.StartAsync(6000);
         using var party = new Party(host, CrazParty.Game);
-        var table = await CrazParty.Table(party, _table, "ana", "ben", "cat");
+        var table = await CrazParty.Table(party, _table, "ana", "ben");
+        // The third device's analytics fail when the end screen reports the game: its end screen comes all the same.
+        var failing = new CrazPlayerDevice(party.Add("cat", new DeviceSetup
+        {
+            Link = CrazParty.Link(table[0].Device.Room!),
+            Services = context =>
+            {
+                GameTimings.Carry(context, _table);
+                context.Services.Set(new AnalyticsBackends(new FailingAnalyticsSink(AnalyticConstants.Events.COMPLETED_GAME), new RecordingAnalyticsSink(), new RecordingAnalyticsSink()));
+            },
+        }));
+        table.Add(failing);
+        await party.Until(() => table.All(d => d.InGame && CrazParty.Seated(d) == 3), "cat at the table");
         table[0].Do(() => table[0].Device.Find<CrazLobbyState>()!.StartGame());
         var master = table.Single(d => d.IsMaster);
         await party.Until(() => master.Timers.DoesTimerExist(CrazConstants.TURN_TIMER_ID), "the first turn to start");
@@ -289,6 +303,9 @@ public sealed class CrazSceneTests
         {
             Assert.True(device.Device.Find<CrazShowcaseCountdown>()!.Captures > 0, $"{device} counted down to its photo");
         }
+        var failed = table[2];
+        await party.Until(() => failed.Do(() => failed.Device.Find<RoundEndState>()!.photoFrame!.ActiveInHierarchy), "the group photo where the analytics failed");
+        Assert.Contains(failed.Device.Context.Memory.Entries, e => e.Text.StartsWith("Error in analytics tracking: the analytics log could not be written", StringComparison.Ordinal));
     }
 
     private static CrazPlayerDevice DeviceWithUser(List<CrazPlayerDevice> table, string userId) => table.Single(d => d.UserId == userId);
