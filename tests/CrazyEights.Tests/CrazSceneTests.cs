@@ -137,18 +137,19 @@ public sealed class CrazSceneTests
         var p3 = master.Order.GetNextPlayer(p2, direction)!;
         CrazPlayerDevice DeviceOf(string id) => table.Single(d => d.UserId == id);
 
-        // The table is dealt for the story below: A5 on top; the first player holds A Skip, A3, B7 and a Wild, the
-        // second C1 and a Wild +4, the third A +2, D7 and D8.
+        // The table is dealt for the story below: A5 on top; the first player holds A Skip, A3, B7, a Wild and four more
+        // B cards (a hand of eight, which scrolls), the second C1 and a Wild +4, the third A +2, D7 and D8.
         const int a5 = 5, aSkip = 21, a3 = 3, b7 = 32, wild = 101, c1 = 51, wild4 = 105, aPlus2 = 22, d7 = 82, d8 = 83, d9 = 84, d2 = 77, d3 = 78;
+        int[] moreB = [27, 28, 29, 31];
         await TurnOn(party, master, p1);
         await Rig(party, master, () =>
         {
             SetTop(master, a5);
-            SetHand(master, p1, aSkip, a3, b7, wild);
+            SetHand(master, p1, [aSkip, a3, b7, wild, .. moreB]);
             SetHand(master, p2, c1, wild4);
             SetHand(master, p3, aPlus2, d7, d8);
-        }, () => master.Deck.Props.TopCard?.Id == a5 && Holds(master, p1, aSkip, a3, b7, wild) && Holds(master, p2, c1, wild4) && Holds(master, p3, aPlus2, d7, d8));
-        await ShowsHand(party, DeviceOf(p1), aSkip, a3, b7, wild);
+        }, () => master.Deck.Props.TopCard?.Id == a5 && Holds(master, p1, [aSkip, a3, b7, wild, .. moreB]) && Holds(master, p2, c1, wild4) && Holds(master, p3, aPlus2, d7, d8));
+        await ShowsHand(party, DeviceOf(p1), [aSkip, a3, b7, wild, .. moreB]);
         await ShowsHand(party, DeviceOf(p2), c1, wild4);
         await ShowsHand(party, DeviceOf(p3), aPlus2, d7, d8);
         await party.Until(() => table.All(d => d.Do(() => d.Device.Find<CrazCardPileView>()!.cardViews[0].card?.Id == a5)), "A5 on every pile");
@@ -167,8 +168,15 @@ public sealed class CrazSceneTests
         // to the hand, and one dragged up over the pile is played.
         var first = DeviceOf(p1);
         var firstHand = first.Device.Find<CrazHandView>()!;
+
+        // Eight cards with one that goes: the hint that the hand scrolls comes, and stays until the next press.
+        var swipe = first.Device.Find<CrazSwipeTutorialPopupView>()!;
+        await party.Until(() => swipe.isShowing, "the swipe hint on the first player's device");
+        await party.Frames(30);
+        Assert.True(swipe.isShowing, "the swipe hint stays until a press");
         await Drag(party, first, CardView(first, b7), up: 400f);
         Assert.NotEqual(CrazCardState.Dragged, first.Do(() => CardView(first, b7).stateMachine!.State));
+        Assert.False(swipe.isShowing, "the press took the swipe hint away");
         await party.Barrier();
         Assert.True(master.Deck.Props.TopCard!.Id == a5, "after the drag of B7: " + Describe(master));
         await Drag(party, first, CardView(first, a3), up: 60f);
@@ -198,7 +206,7 @@ public sealed class CrazSceneTests
             await party.Until(() => Seat(device, p1).remoteDrawCardView!.LastTrigger == CrazRemoteDrawCardView.DRAW_2_ANIM, $"two cards into the first player's seat on {device}");
         }
         await TurnOn(party, master, p1);
-        await party.Until(() => first.Do(() => firstHand.CardToViewMap.Count == 5 && firstHand.cardsPendingDataUpdate.Count == 0), "the two drawn cards in the first player's hand");
+        await party.Until(() => first.Do(() => firstHand.CardToViewMap.Count == 9 && firstHand.cardsPendingDataUpdate.Count == 0), "the two drawn cards in the first player's hand");
 
         // A wild that is not the last card asks for its colour; the colour picked goes on the pile on every device.
         await Drag(party, first, CardView(first, wild), up: 400f);
