@@ -44,13 +44,15 @@ var artist = users[0];
         r.lineParent = area;
         return r;
     }).ToArray();
+    // The scene's own list of systems, as a device of the game holds them.
     var root = new GameObject(name + "Systems");
-    var props = root.AddComponent<DrawDrawingPropsSystem>();
-    var order = root.AddComponent<OrderedPlayerSystem>();
+    var systems = DrawSceneSystems.Add(root);
+    var props = systems.Drawings;
     props.inputHandler = converter;
     props.drawRenderers = renderers;
     props.Room = new BenchRoom(users, local);
-    new SystemsContainer(name + "Container").Init([props, order], root);
+    systems.Game.Room = props.Room;
+    new SystemsContainer(name + "Container").Init(systems.All, root);
     foreach (var user in users)
     {
         props.AddPlayer(user);
@@ -80,7 +82,9 @@ artistProps.Sender = transaction =>
     guesserProps.UpdateProps(artist, lastOnWire, drawing);
     lastOnWire = drawing;
 };
+// The artist's turn switches drawing on (the game's target switched it off when it registered).
 artistProps.SendDrawEvents = true;
+artistProps.SetTouchesEnabled(true);
 
 var touches = new List<Touch>(1);
 converter.TouchSource = () => touches;

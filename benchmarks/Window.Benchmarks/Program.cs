@@ -29,6 +29,9 @@ var game = Option("--game");
 var play = args.Contains("--play");
 // --leave then leaves the room, back to the hub, and prints the memory there (to compare with a fresh hub).
 var leave = args.Contains("--leave");
+// --session: a fresh hub's memory, then each of the five games picked from the hub as a player would (a new room
+// each time), a while in its lobby, the room left, and the memory back on the hub after each.
+var session = args.Contains("--session");
 // --allocations samples what the measured stretches allocate, by type.
 using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
 var root = ContentRootLocator.Find() ?? throw new InvalidOperationException("No content folder found.");
@@ -97,6 +100,10 @@ int Run()
             return 1;
         }
         host.Run(device, maxFrames: (game is null ? 3 : 6) * 60);
+        if (session && game is null)
+        {
+            return Session(host, device);
+        }
         Measure(host, device, game is null ? "idle hub window" : $"idle {device.Scenes.ActiveSceneName} lobby", screenshot);
         if (play)
         {
@@ -132,6 +139,66 @@ int Run()
     }
 
     return 0;
+}
+
+// The hub's memory when fresh and after each game, every figure taken past the trim that follows a scene change.
+int Session(WindowHost host, ZelvoParty.Engine.Core.DeviceContext device)
+{
+    host.Run(device, maxTime: TimeSpan.FromSeconds(8));
+    var fresh = HubMemory(host, "fresh hub");
+    string[] games = ["hoops", "crazyeights", "draw", "trivia", "soarly"];
+    foreach (var id in games)
+    {
+        using (device.Enter())
+        {
+            var list = ZelvoParty.Framework.Services.Session.Instance?.games ?? [];
+            var index = Array.FindIndex(list, g => string.Equals(g.DeepLinkGameID, id, StringComparison.Ordinal));
+            if (index < 0)
+            {
+                Console.Error.WriteLine($"No game {id} in the game list.");
+                return 1;
+            }
+            ZelvoParty.Shell.GameFlow.ZPGamePicker.Pick(device, index);
+        }
+        for (var i = 0; i < 60 && device.Scenes.ActiveSceneName is ZPHubScene.Name or ZPLoadingSceneBuilder.Name; i++)
+        {
+            host.Run(device, maxFrames: 30);
+        }
+        var scene = device.Scenes.ActiveSceneName;
+        host.Run(device, maxTime: TimeSpan.FromSeconds(6));
+        var networking = ZelvoParty.RoomSync.Session.ReactiveNetworkingSystem.Find(device)
+            ?? throw new InvalidOperationException("No room session.");
+        using (device.Enter())
+        {
+            networking.LeaveRoom();
+        }
+        for (var i = 0; i < 60 && device.Scenes.ActiveSceneName != ZPHubScene.Name; i++)
+        {
+            host.Run(device, maxFrames: 30);
+        }
+        host.Run(device, maxTime: TimeSpan.FromSeconds(8));
+        var now = HubMemory(host, $"back on the hub after {scene}");
+        Console.WriteLine($"  against the fresh hub: working set {(now - fresh) * 100.0 / fresh:+0.0;-0.0} %");
+    }
+    device.Services.Find<RoomClient>()?.Dispose();
+    return 0;
+}
+
+long HubMemory(WindowHost host, string label)
+{
+    // Taken as the window holds it: no collection or trim of its own.
+    var process = Process.GetCurrentProcess();
+    process.Refresh();
+    var report = ((RaylibRenderer)host.Renderer).MemoryReport();
+    var audio = host.Audio;
+    var sounds = audio is null ? "no sound card" : $"{audio.Decoded.Sounds} sounds decoded ({audio.Decoded.Bytes / (1024 * 1024.0):0.0} MB)";
+    var pause = GC.GetGCMemoryInfo(GCKind.FullBlocking).PauseDurations[0].TotalMilliseconds;
+    Console.WriteLine($"{label}: working set {process.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB, {report.Textures} textures on the GPU ({report.TextureBytes / (1024 * 1024)} MB), {sounds}; last full collection paused {pause:0.0} ms");
+    if (Environment.GetEnvironmentVariable("ZP_SPLIT") is not null)
+    {
+        MemorySplit.Print((RaylibRenderer)host.Renderer, host.Audio, Console.Out);
+    }
+    return process.WorkingSet64;
 }
 
 void Measure(WindowHost host, ZelvoParty.Engine.Core.DeviceContext device, string label, string? shot)

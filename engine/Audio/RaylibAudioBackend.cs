@@ -12,6 +12,8 @@ namespace ZelvoParty.Engine.Audio;
 public sealed class RaylibAudioBackend : IAudioBackend
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
+    private readonly Dictionary<AudioClip, long> _lastPlayed = new();
+    private readonly List<AudioClip> _unplayed = new();
     private readonly List<IRaylibVoice> _voices = new();
     private float _masterVolume = 1f;
     private bool _disposed;
@@ -61,7 +63,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
             Raylib.UnloadWave(wave);
             _sounds[clip] = sound;
         }
-        var voice = new SoundVoice(Raylib.LoadSoundAlias(sound), clip.Length) { Volume = volume, Pitch = pitch, Loop = loop };
+        _lastPlayed[clip] = System.Diagnostics.Stopwatch.GetTimestamp();
+        var voice = new SoundVoice(clip, Raylib.LoadSoundAlias(sound), clip.Length) { Volume = volume, Pitch = pitch, Loop = loop };
         voice.Start();
         _voices.Add(voice);
         return voice;
@@ -91,6 +94,45 @@ public sealed class RaylibAudioBackend : IAudioBackend
                 _voices.RemoveAt(i);
             }
         }
+    }
+
+    /// <summary>
+    /// Frees the decoded samples of every clip not played since <paramref name="stamp"/> (a <see cref="System.Diagnostics.Stopwatch"/>
+    /// timestamp) and not playing now: the sounds of a scene that is gone. One played again is decoded anew. Returns
+    /// how many were freed.
+    /// </summary>
+    public int ReleaseSoundsNotPlayedSince(long stamp)
+    {
+        _unplayed.Clear();
+        foreach (var (clip, played) in _lastPlayed)
+        {
+            if (played < stamp && !IsPlaying(clip))
+            {
+                _unplayed.Add(clip);
+            }
+        }
+        foreach (var clip in _unplayed)
+        {
+            if (_sounds.Remove(clip, out var sound))
+            {
+                Raylib.UnloadSound(sound);
+            }
+            _lastPlayed.Remove(clip);
+        }
+        return _unplayed.Count;
+    }
+
+    // A voice plays an alias of the clip's sound, which shares its samples: they stay while it plays.
+    private bool IsPlaying(AudioClip clip)
+    {
+        foreach (var v in _voices)
+        {
+            if (v is SoundVoice voice && ReferenceEquals(voice.Clip, clip))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public void Dispose()
@@ -223,9 +265,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
         protected abstract void Unload();
     }
 
-    private sealed class SoundVoice(Sound alias, float length) : RaylibVoice
+    private sealed class SoundVoice(AudioClip clip, Sound alias, float length) : RaylibVoice
     {
         private float _time;
+
+        public AudioClip Clip => clip;
 
         public override float Time => _time;
 

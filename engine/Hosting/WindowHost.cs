@@ -29,8 +29,8 @@ public sealed class WindowHost : IDisposable
     private string? _trimScene;
     private long _trimAt = -1;
     private long _sceneShownFrom;
-    private long _previousSceneShownFrom;
     private long _lastInput;
+    private long _sceneStartedAt;
 
     public WindowHost(WindowOptions? options = null)
     {
@@ -80,6 +80,9 @@ public sealed class WindowHost : IDisposable
     public IRenderer Renderer => _renderer;
 
     public IInputSource InputSource => _input;
+
+    /// <summary>The sound card's back-end of this window's devices, or null while none opened (no device made yet, or no card).</summary>
+    public RaylibAudioBackend? Audio => _audio;
 
     /// <summary>How long a window's picture stays unchanged, untouched, before it runs at <see cref="WindowOptions.IdleFps"/>.</summary>
     public const double IdleAfterSeconds = 0.5;
@@ -241,28 +244,44 @@ public sealed class WindowHost : IDisposable
     }
 
     // Five seconds after a scene has loaded (its pictures decoded and uploaded, its first glyphs rasterised), what
-    // the scene before left behind goes: pictures last drawn in it and not since leave the GPU (those that can be made
-    // again from their files; drawn again, they come back), and the one-off buffers go back to the system: the
-    // decoded pixels are large objects that an idle window, allocating little, would not collect for a long while
-    // (a background collection, so no frame waits on it), and what the C library's allocator was given back is
-    // trimmed. Counted in time, not frames: a window at rest runs few.
+    // the scenes before left behind goes: pictures no frame of this scene has drawn leave the GPU (those that can be
+    // made again from their files, glyph atlases included; drawn again, they come back), sounds not played since the
+    // scene began lose their decoded samples (played again, they are decoded anew), and the one-off buffers go back
+    // to the system: the decoded pixels are large objects that an idle window, allocating little, would not collect
+    // for a long while, and what the C library's allocator was given back is trimmed. Counted in time, not frames: a
+    // window at rest runs few.
     private void TrimAfterSceneChange(DeviceContext context, long now)
     {
         var scene = context.Scenes.ActiveSceneName;
         if (!string.Equals(scene, _trimScene, StringComparison.Ordinal))
         {
             _trimScene = scene;
-            _trimAt = now + (5 * Stopwatch.Frequency);
-            _previousSceneShownFrom = _sceneShownFrom;
-            _sceneShownFrom = _renderer.FrameNumber;
+            _trimAt = now + (long)(Options.TrimAfterSeconds * Stopwatch.Frequency);
+            // The frame in which the scene changed was still drawn from the scene before.
+            _sceneShownFrom = _renderer.FrameNumber + 1;
+            _sceneStartedAt = now;
         }
         else if (_trimAt >= 0 && now >= _trimAt)
         {
-            _trimAt = -1;
-            _renderer.ReleaseDrawnOnlyBetween(_previousSceneShownFrom, _sceneShownFrom);
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-            Platform.NativeHeap.Trim();
+            ReleaseWhatEarlierScenesLeft();
         }
+    }
+
+    /// <summary>
+    /// Releases at once what the scenes before the current one left behind (the window does it by itself a few
+    /// seconds after each scene change).
+    /// </summary>
+    public void ReleaseWhatEarlierScenesLeft()
+    {
+        _trimAt = -1;
+        // Whatever no frame of this scene has drawn goes, from the scene before or any earlier one (a game left
+        // through the loading scene leaves its pictures two scenes back).
+        _renderer.ReleaseDrawnOnlyBetween(0, _sceneShownFrom);
+        _audio?.ReleaseSoundsNotPlayedSince(_sceneStartedAt);
+        // One compacting collection that hands the heap's empty space back to the system: a window that allocates
+        // little would otherwise keep a game's worth of committed heap for the rest of the session.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Platform.NativeHeap.Trim();
     }
 
     public void Dispose()

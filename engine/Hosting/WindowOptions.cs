@@ -29,4 +29,10 @@ public sealed record WindowOptions
     /// its speed on engine time, drawn in fewer frames; input runs a frame at once and brings back the full rate.
     /// </summary>
     public int RestFps { get; init; } = 30;
+
+    /// <summary>
+    /// Seconds after a scene change before what the scenes before left behind is released (pictures no longer drawn,
+    /// sounds no longer played, the heap's spare room): long enough for the new scene to have drawn and played its own.
+    /// </summary>
+    public double TrimAfterSeconds { get; init; } = 5;
 }

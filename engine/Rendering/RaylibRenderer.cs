@@ -137,6 +137,7 @@ public sealed class RaylibRenderer : Renderer2D, ITextureBackend
                 ((ITextureBackend)this).Release(texture);
                 released++;
             }
+
         }
         return released;
     }

@@ -1,5 +1,6 @@
 using ZelvoParty.Server.Protocol;
 using ZelvoParty.Engine.Logging;
+using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
 
@@ -38,6 +39,74 @@ internal sealed class ReplicationEngine
     public WireDictionary PendingPropUpdates { get; } = new();
 
     private Logger Log => _session.Log;
+
+    /// <summary>Registers a callback target with the props systems of its container; gives those systems, to be loaded.</summary>
+    public (BasePropsSystem[] Props, BasePlayerPropsSystem[] PlayerProps) Register(IReactiveNetworkingCallbacks target, SystemsContainer systems)
+    {
+        CallbackTargets.Add(target);
+        var propSystems = systems.GetSystems<BasePropsSystem>();
+        var playerPropSystems = systems.GetSystems<BasePlayerPropsSystem>();
+        PropsSystems.AddRange(propSystems);
+        PlayerPropsSystems.AddRange(playerPropSystems);
+        return (propSystems, playerPropSystems);
+    }
+
+    /// <summary>
+    /// Unregisters a target and its container's props systems. On the master the systems' keys, their users' keys and
+    /// the waiting transactions of <paramref name="room"/> are queued for deletion with the next write.
+    /// </summary>
+    public void Unregister(IReactiveNetworkingCallbacks target, SystemsContainer systems, bool master, WireDictionary? room)
+    {
+        CallbackTargets.Remove(target);
+        var pending = PendingPropUpdates;
+        foreach (var system in systems.GetSystems<BasePropsSystem>())
+        {
+            if (master)
+            {
+                pending[system.OldRoomKey] = null;
+                pending[system.RoomKey] = null;
+            }
+            PropsSystems.Remove(system);
+            Forget(system);
+        }
+        var playerSystems = systems.GetSystems<BasePlayerPropsSystem>();
+        foreach (var system in playerSystems)
+        {
+            PlayerPropsSystems.Remove(system);
+            Forget(system);
+        }
+        if (!master || room is null)
+        {
+            return;
+        }
+        foreach (var entry in room)
+        {
+            if (entry.Key.StartsWith(TransactionQueue.TRANSACTIONS_KEY_PREFIX, StringComparison.Ordinal)
+                || IsUserKeyOf(entry.Key, playerSystems))
+            {
+                pending[entry.Key] = null;
+            }
+        }
+    }
+
+    /// <summary>Whether the key is exactly "id~key" or "id~oldProps.key" of one of the systems (never a substring match).</summary>
+    private static bool IsUserKeyOf(string key, BasePlayerPropsSystem[] systems)
+    {
+        var split = key.IndexOf('~');
+        if (split < 0)
+        {
+            return false;
+        }
+        var rest = key.AsSpan(split + 1);
+        foreach (var system in systems)
+        {
+            if (rest.SequenceEqual(system.RoomKey) || rest.SequenceEqual(system.OldRoomKey))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>The room-level and per-user diff of one master frame, into <paramref name="table"/>.</summary>
     public void Diff(WireDictionary table)

@@ -69,11 +69,10 @@ internal static class HubDialogs
 
     public static Toggle SwitchRow(RectTransform panel, string caption, float y, Action<bool> changed, float width = 700)
     {
-        var row = UiFactory.Panel(panel, caption + "Row", AppSkin.Inset, 40f, width, 110);
-        row.RectTransform.AnchoredPosition = new Vector2(0, y);
+        var row = UiKit.Panel(panel, caption + "Row", AppSkin.Inset, 0, y, width, 110, 40f, pressable: true);
         UiKit.Label(row.RectTransform, caption, AppSkin.Body.Size, AppSkin.Text, -width / 2 + 250, 0, 440, 90, alignment: TextAnchor.MiddleLeft);
         var toggle = UiFactory.Switch(row.RectTransform, true, caption + "Switch", 150, 80);
-        toggle.RectTransform.AnchoredPosition = new Vector2(width / 2 - 110, 0);
+        UiKit.Place(toggle.RectTransform, width / 2 - 110, 0);
         toggle.ValueChanged += changed;
         return toggle;
     }
@@ -83,11 +82,9 @@ internal static class HubDialogs
         var (invite, panel) = kit.Dialog<ZPInviteFriendsWidget>(parent, "InviteDialog", 900, 1100);
         UiKit.Label(panel, "Invite friends", AppSkin.Title.Size, AppSkin.Text, 0, 440, 760, 100, bold: true, name: "Title");
         UiKit.Label(panel, "Friends join with this party code", AppSkin.Body.Size, AppSkin.TextMuted, 0, 340, 760, 80);
-        var codeBox = UiFactory.Panel(panel, "CodeBox", AppSkin.Inset, 44f, 640, 200);
-        codeBox.RectTransform.AnchoredPosition = new Vector2(0, 170);
+        var codeBox = UiKit.Panel(panel, "CodeBox", AppSkin.Inset, 0, 170, 640, 200, 44f, pressable: true);
         invite.roomCodeLabel = UiKit.Label(codeBox.RectTransform, string.Empty, 110, AppSkin.Warning, 0, 0, 600, 180, bold: true, name: "RoomCode");
-        var hint = UiFactory.Panel(panel, "PlayersRequired", AppSkin.Warning.WithAlpha(0.18f), 30f, 760, 110);
-        hint.RectTransform.AnchoredPosition = new Vector2(0, 0);
+        var hint = UiKit.Panel(panel, "PlayersRequired", AppSkin.Warning.WithAlpha(0.18f), 0, 0, 760, 110, 30f, pressable: true);
         UiKit.Label(hint.RectTransform, "This game needs at least one more player", AppSkin.Small.Size, AppSkin.Warning, 0, 0, 720, 100, bold: true);
         invite.playersRequiredContainer = hint.GameObject;
         kit.Button(panel, "Copy invite link", AppSkin.Accent, 0, -170, 700, 140, invite.OnCopyRoomCodeButtonClicked, "CopyButton");
@@ -106,8 +103,7 @@ internal static class HubDialogs
         var header = UiFactory.Panel(panel, "Header", AppSkin.Secondary, 56f, 960, 820);
         UiKit.Pin(header.RectTransform, new Vector2(0.5f, 1f), 0, 0, 960, 820);
         details.backgroundImage = header;
-        var preview = UiFactory.Panel(header.RectTransform, "Preview", Color.White, 40f, 860, 640);
-        preview.RectTransform.AnchoredPosition = new Vector2(0, -30);
+        var preview = UiKit.Panel(header.RectTransform, "Preview", Color.White, 0, -30, 860, 640, 40f, pressable: true);
         preview.PreserveAspect = true;
         details.previewImage = preview;
         var clip = UiFactory.Fill("Clip", preview.RectTransform).GameObject;
@@ -119,8 +115,7 @@ internal static class HubDialogs
         UiKit.Pin(logo.RectTransform, new Vector2(0.5f, 1f), 0, -20, 420, 170);
         logo.PreserveAspect = true;
         details.logoImage = logo;
-        var stripe = UiFactory.Panel(panel, "Stripe", AppSkin.Primary, 10f, 200, 14);
-        stripe.RectTransform.AnchoredPosition = new Vector2(0, -30);
+        var stripe = UiKit.Panel(panel, "Stripe", AppSkin.Primary, 0, -30, 200, 14, 10f, pressable: true);
         details.foregroundImage = stripe;
         details.gameTitleText = UiKit.Label(panel, string.Empty, AppSkin.Title.Size, AppSkin.Text, 0, -110, 860, 100, bold: true, name: "Title");
         details.gameDetailsText = UiKit.Label(panel, string.Empty, AppSkin.Body.Size, AppSkin.TextMuted, 0, -310, 840, 280, name: "Description");
@@ -144,12 +139,10 @@ internal static class HubDialogs
     {
         var (connecting, panel) = kit.Dialog<ZPConnectingDialog>(parent, "ConnectingDialog", 760, 480, scrimCloses: false);
         UiKit.Label(panel, "Starting your party...", AppSkin.Title.Size * 0.8f, AppSkin.Text, 0, 90, 700, 100, bold: true, name: "Title");
-        var dots = UiFactory.Rect("Dots", panel, 300, 80);
-        dots.AnchoredPosition = new Vector2(0, -70);
+        var dots = UiKit.Rect(panel, "Dots", 0, -70, 300, 80);
         for (var i = 0; i < 3; i++)
         {
-            var dot = UiFactory.Panel(dots, "Dot" + i, i == 1 ? AppSkin.Accent : AppSkin.Primary, 30f, 60, 60);
-            dot.RectTransform.AnchoredPosition = new Vector2(-100 + 100 * i, 0);
+            var dot = UiKit.Panel(dots, "Dot" + i, i == 1 ? AppSkin.Accent : AppSkin.Primary, -100 + 100 * i, 0, 60, 60, 30f, pressable: true);
             dot.GameObject.AddComponent<HubBounce>().delay = 0.15f * i;
         }
         connecting.GameObject.SetActive(true);
@@ -161,7 +154,7 @@ internal static class HubDialogs
         UiKit.Label(panel, "Join a party", AppSkin.Title.Size, AppSkin.Text, 0, 330, 760, 100, bold: true, name: "Title");
         UiKit.Label(panel, "Type the six-character party code", AppSkin.Body.Size, AppSkin.TextMuted, 0, 230, 760, 80);
         var field = UiFactory.InputField(panel, "ABC123", "RoomCodeField", 640, 180);
-        field.RectTransform.AnchoredPosition = new Vector2(0, 50);
+        UiKit.Place(field.RectTransform, 0, 50);
         field.CharacterLimit = Framework.Util.RoomCodeGenerator.CodeLength;
         field.Validator = CharacterValidators.UpperCaseAlphanumeric;
         if (field.TextComponent is { } typed)
@@ -207,8 +200,7 @@ internal static class HubDialogs
         picker.scrollSnap = carousel.Snap;
         picker.itemParent = carousel.Content;
         picker.itemTemplate = HubScreens.Tile(kit, carousel.Content, 600, 880);
-        var dots = UiFactory.Rect("Pagination", slide, 600, 40);
-        dots.AnchoredPosition = new Vector2(0, -560);
+        var dots = UiKit.Rect(slide, "Pagination", 0, -560, 600, 40);
         var row = dots.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 22;
         row.ChildAlignment = TextAnchor.MiddleCenter;
@@ -252,8 +244,7 @@ internal static class HubDialogs
 
         var imageRow = UiFactory.Fill("ImageToast", inner.RectTransform).GameObject;
         var imageHandler = imageRow.AddComponent<ZPImageToastNotificationHandler>();
-        var disc = UiFactory.Panel(imageRow.Transform, "IconDisc", AppSkin.Accent, 60f, 120, 120);
-        disc.RectTransform.AnchoredPosition = new Vector2(-390, 0);
+        var disc = UiKit.Panel(imageRow.Transform, "IconDisc", AppSkin.Accent, -390, 0, 120, 120, 60f, pressable: true);
         var icon = UiFactory.Panel(disc.RectTransform, "Icon", Color.White, 0f, 76, 76);
         icon.RaycastTarget = false;
         imageHandler.image = icon;

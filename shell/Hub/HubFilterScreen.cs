@@ -28,8 +28,7 @@ internal static class HubFilterScreen
         UiKit.Label(root.Transform, "Pick a filter", 88, AppSkin.Text, 0, 760, 1000, 130, bold: true, name: "Title");
         var caption = UiKit.Label(root.Transform, "No filter", AppSkin.Body.Size, AppSkin.TextMuted, 0, 650, 1000, 80, name: "Caption");
 
-        var backdrop = UiFactory.Panel(root.Transform, "Backdrop", AppSkin.Inset, LookSize / 2f, LookSize, LookSize);
-        backdrop.RectTransform.AnchoredPosition = new Vector2(0, 200);
+        var backdrop = UiKit.Panel(root.Transform, "Backdrop", AppSkin.Inset, 0, 200, LookSize, LookSize, LookSize / 2f, pressable: true);
         backdrop.RaycastTarget = false;
         var picture = UiFactory.Rect("Picture", backdrop.RectTransform, LookSize * 0.96f, LookSize * 0.96f).GameObject.AddComponent<RawImage>();
         picture.RaycastTarget = false;
@@ -44,8 +43,7 @@ internal static class HubFilterScreen
         // Templates live outside the views, so they are never counted as pages.
         lookTemplate.SetParent(root.Transform, keepWorldPose: false);
 
-        var ring = UiFactory.Panel(root.Transform, "Ring", AppSkin.Accent, (ButtonSize + 26f) / 2f, ButtonSize + 26f, ButtonSize + 26f);
-        ring.RectTransform.AnchoredPosition = new Vector2(0, -330);
+        var ring = UiKit.Panel(root.Transform, "Ring", AppSkin.Accent, 0, -330, ButtonSize + 26f, ButtonSize + 26f, (ButtonSize + 26f) / 2f, pressable: true);
         ring.RaycastTarget = false;
         var (footer, footerContent) = View(root.Transform, "Footer", 0, -330, ButtonPage, ButtonSize + 50f);
         var noneButton = FilterButton(kit, footerContent, "None", withLabel: true);
@@ -79,7 +77,7 @@ internal static class HubFilterScreen
     {
         var side = (int)((width - page) / 2f);
         var scroll = UiFactory.ScrollView(parent, vertical: false, name, width, height, spacing: 0, padding: new RectOffset(side, side, 0, 0));
-        scroll.RectTransform.AnchoredPosition = new Vector2(x, y);
+        UiKit.Place(scroll.RectTransform, x, y);
         scroll.Movement = ScrollRect.MovementType.Unrestricted;
         var snap = scroll.GameObject.AddComponent<ScrollSnap>();
         return (snap, scroll.Content!);

@@ -68,8 +68,7 @@ internal sealed class HubKit
         var root = UiFactory.Fill(name, parent).GameObject;
         root.SetActive(false);
         var scrim = UiFactory.Scrim(root.Transform);
-        var panel = UiFactory.Panel(root.Transform, "Panel", AppSkin.Panel, 56f, width, height);
-        panel.RectTransform.AnchoredPosition = new Vector2(0, y);
+        var panel = UiKit.Panel(root.Transform, "Panel", AppSkin.Panel, 0, y, width, height, 56f, pressable: true);
         // The animator wakes before the dialog, so that the hide asked for at registration finds its parameter. Out of
         // sight, the panel's top is a little below the bottom of the 1920-point canvas.
         var animator = ZPDialogAnimation.Attach(root, "Panel", exit: -(960f + y + height / 2f + 40f), backTrigger);

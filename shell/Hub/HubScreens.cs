@@ -60,8 +60,7 @@ internal static class HubScreens
         kit.Button(home.Transform, "Settings", AppSkin.Secondary, 0, 0, 220, 84, state.ShowSettings, "SettingsButton", textSize: 34)
             .RectTransform.AnchoredPosition = new Vector2(400, 900);
 
-        var party = UiFactory.Panel(home.Transform, "Party", AppSkin.Panel, 56f, 1000, 600);
-        party.RectTransform.AnchoredPosition = new Vector2(0, 400);
+        var party = UiKit.Panel(home.Transform, "Party", AppSkin.Panel, 0, 400, 1000, 600, 56f, pressable: true);
         UiKit.Label(party.RectTransform, "YOUR PARTY", AppSkin.Small.Size, AppSkin.TextMuted, -250, 250, 420, 60, bold: true, alignment: TextAnchor.MiddleLeft);
         var code = UiKit.Label(party.RectTransform, string.Empty, AppSkin.Small.Size, AppSkin.Warning, 250, 250, 420, 60, bold: true,
             alignment: TextAnchor.MiddleRight, name: "RoomCode");
@@ -86,8 +85,7 @@ internal static class HubScreens
     // for two, a row of four for three, then two rows of four with the second row centred.
     private static void Grid(HubKit kit, RectTransform party)
     {
-        var area = UiFactory.Rect("Grid", party, 940, 480);
-        area.AnchoredPosition = new Vector2(0, -30);
+        var area = UiKit.Rect(party, "Grid", 0, -30, 940, 480);
         var layout = area.GameObject.AddComponent<CustomGridLayout>();
         layout.cellSize = new Vector2(210, 230);
         layout.spacing = new Vector2(18, 10);
@@ -166,7 +164,7 @@ internal static class HubScreens
         float panelWidth, float panelHeight)
     {
         var scroll = UiFactory.ScrollView(parent, vertical: false, "Carousel", width, height, spacing: 0, padding: new RectOffset((int)((width - panelWidth) / 2), (int)((width - panelWidth) / 2), 0, 0));
-        scroll.RectTransform.AnchoredPosition = new Vector2(x, y);
+        UiKit.Place(scroll.RectTransform, x, y);
         scroll.Movement = ScrollRect.MovementType.Unrestricted;
         var snap = scroll.GameObject.AddComponent<ScrollSnap>();
         var scaling = scroll.GameObject.AddComponent<ZPScalingScrollSnap>();
@@ -214,8 +212,7 @@ internal static class HubScreens
         UiKit.Pin(menu.RectTransform, new Vector2(1f, 1f), -30, -30, 120, 120);
         for (var i = 0; i < 3; i++)
         {
-            var dot = UiFactory.Panel(menu.RectTransform, "Dot" + i, AppSkin.Text, 9f, 18, 18);
-            dot.RectTransform.AnchoredPosition = new Vector2(-28 + 28 * i, 0);
+            var dot = UiKit.Panel(menu.RectTransform, "Dot" + i, AppSkin.Text, -28 + 28 * i, 0, 18, 18, 9f, pressable: true);
             dot.RaycastTarget = false;
         }
         return state;
@@ -264,17 +261,15 @@ internal static class HubScreens
         var back = kit.Button(screen.Transform, "« Back", AppSkin.Secondary, 0, 0, 220, 90, state.OnBackButtonClicked, "BackButton", close: true, textSize: 38);
         UiKit.Pin(back.RectTransform, new Vector2(0f, 1f), 40, -60, 220, 90);
 
-        var namePanel = UiFactory.Panel(screen.Transform, "NamePanel", AppSkin.Panel, 48f, 1000, 300);
-        namePanel.RectTransform.AnchoredPosition = new Vector2(0, 560);
+        var namePanel = UiKit.Panel(screen.Transform, "NamePanel", AppSkin.Panel, 0, 560, 1000, 300, 48f, pressable: true);
         UiKit.Label(namePanel.RectTransform, "YOUR NAME", AppSkin.Small.Size, AppSkin.TextMuted, -300, 100, 360, 60, bold: true, alignment: TextAnchor.MiddleLeft);
         var field = UiFactory.InputField(namePanel.RectTransform, "Your name", "NameField", 600, 130);
-        field.RectTransform.AnchoredPosition = new Vector2(-150, -30);
+        UiKit.Place(field.RectTransform, -150, -30);
         field.CharacterLimit = Framework.Services.UsernameUtility.MaxLength;
         state.changeUsernameField = field;
         state.saveNameChangeButton = kit.Button(namePanel.RectTransform, "Save", AppSkin.Accent, 330, -30, 240, 130, state.OnSaveUsername, "SaveButton");
 
-        var avatarPanel = UiFactory.Panel(screen.Transform, "AvatarPanel", AppSkin.Panel, 48f, 1000, 560);
-        avatarPanel.RectTransform.AnchoredPosition = new Vector2(0, 90);
+        var avatarPanel = UiKit.Panel(screen.Transform, "AvatarPanel", AppSkin.Panel, 0, 90, 1000, 560, 48f, pressable: true);
         UiKit.Label(avatarPanel.RectTransform, "YOUR AVATAR", AppSkin.Small.Size, AppSkin.TextMuted, -300, 230, 360, 60, bold: true, alignment: TextAnchor.MiddleLeft);
         state.sadAvatar = kit.Avatar<ZPAvatar>(avatarPanel.RectTransform, "SadAvatar", 200, withName: false, x: -300, y: 40);
         state.mainAvatar = kit.Avatar<ZPAvatar>(avatarPanel.RectTransform, "MainAvatar", 260, withName: false, x: 0, y: 40);

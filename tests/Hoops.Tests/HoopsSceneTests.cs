@@ -1,4 +1,5 @@
 using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Scene;
 using ZelvoParty.Games.Hoops.Screens;
@@ -22,6 +23,22 @@ public class HoopsSceneTests
             var view = device.Scenes.ActiveScene.RootObjects.Select(r => r.GetComponentInChildren<HoopsNavigatorView>(true)).First(v => v is not null)!;
             Assert.Equal(States.Empty, view.CurrentState);
             Assert.DoesNotContain(device.Memory.Entries, e => e.Text.StartsWith("Routine not started", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void TheCourtsCameraDrawsOnceTheSceneHasStarted()
+    {
+        using var device = DeviceContext.CreateHeadless(new DeviceOptions { Name = "hoops-camera" });
+        HoopsScene.Register(device);
+        device.Scenes.Load(HoopsScene.Name);
+        device.Step(1.0 / 60);
+        device.Step(1.0 / 60);
+        using (device.Enter())
+        {
+            Assert.NotNull(Camera.Main);
+            Assert.True(Camera.Main.Enabled);
+            Assert.Equal("Main Camera", Camera.Main.GameObject.Name);
         }
     }
 

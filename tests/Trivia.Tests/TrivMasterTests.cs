@@ -4,6 +4,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.Util;
 using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Rules;
+using ZelvoParty.Games.Trivia.Scene;
 using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Tests.Support;
 using ZelvoParty.RoomSync.Props;
@@ -31,13 +32,15 @@ public sealed class TrivMasterTests : IDisposable
     public TrivMasterTests()
     {
         _scope = _device.Enter();
+        // The scene's own list of systems; the test runs the master's rules on them with its own timers and pool.
         var root = new GameObject("TriviaSystems");
-        _navigator = root.AddComponent<TrivNavigatorSystem>();
-        _round = root.AddComponent<TrivRoundPropsSystem>();
-        _questions = root.AddComponent<TrivQuestionPropsSystem>();
-        _scores = root.AddComponent<TrivScoreSystem>();
-        _players = root.AddComponent<TrivPlayerPropsSystem>();
-        new SystemsContainer("TriviaTest").Init([_navigator, _round, _questions, _scores, _players], root);
+        var systems = TrivSceneSystems.Add(root);
+        _navigator = systems.Navigator;
+        _round = systems.Round;
+        _questions = systems.Questions;
+        _scores = systems.Scores;
+        _players = systems.Players;
+        new SystemsContainer("TriviaTest").Init(systems.All, root);
         _master = new TrivMaster(_navigator, _round, _questions, _scores, _players, () => _pool, _timers, _device.Log, () => _startGames++)
         {
             Random = new PRNG("master"),

@@ -21,7 +21,7 @@ public sealed class DrawDrawing : INetworkSerializable, IEquatable<DrawDrawing>
     }
 
     /// <summary>A new array of the strokes (the strokes themselves are shared); writing replaces them, null empties.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Spelled as the drawing's wire key \"strokeData\", which it reads and writes")]
     public DrawStroke[] strokeData
     {
         get => _strokes is null ? [] : _strokes.Items.ToArray();

@@ -18,6 +18,7 @@ using ZelvoParty.Games.Draw.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Scene;
 using ZelvoParty.Shell.Toolkit.Skin;
 using ZelvoParty.Shell.UI;
 using Image = ZelvoParty.Engine.UI.Image;
@@ -58,13 +59,12 @@ public static class DrawScene
     public static void Build(Engine.Core.Scene scene)
     {
         var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
-        var shell = ZPSystems.For(context);
-        var container = SystemsContainer.For(context, ContainerName);
-        var kit = new DrawPieces(new UiKit(context, shell), container);
-
-        var canvasComponent = UiFactory.Canvas("DrawCanvas", sortOrder: 0);
-        canvasComponent.GameObject.SetActive(false);
-        var root = canvasComponent.Transform;
+        var skeleton = new SceneSkeleton(context, ContainerName, "DrawCanvas");
+        var container = skeleton.Systems;
+        var kit = new DrawPieces(skeleton.Kit, container);
+        var systems = DrawSceneSystems.Add(skeleton.SystemsObject);
+        var canvasComponent = skeleton.Canvas;
+        var root = skeleton.Root;
         var background = UiFactory.Fill("Background", root).GameObject.AddComponent<Image>();
         background.Color = AppSkin.Purple;
         CatalogAssets.Picture(kit.Ui.Context, BackgroundKey, background, Color.White);
@@ -140,47 +140,17 @@ public static class DrawScene
         navigatorView.postGameState = postGame;
         prepare.navigatorView = navigatorView;
 
-        // Systems first, so that every view finds its system when it wakes. The phase comes last of the room's
-        // props, so a screen entered on a new phase already sees the turn, prompt and history of the same update.
-        var systemsObject = new GameObject("DrawSystems");
-        systemsObject.SetActive(false);
-        var navigator = systemsObject.AddComponent<DrawNavigatorSystem>();
-        var game = systemsObject.AddComponent<DrawGameSystem>();
-        var scores = systemsObject.AddComponent<DrawScoreSystem>();
-        var prompts = systemsObject.AddComponent<DrawPromptSystem>();
-        var order = systemsObject.AddComponent<OrderedPlayerSystem>();
-        var turns = systemsObject.AddComponent<PlayerTurnSystem>();
-        var timers = systemsObject.AddComponent<TimerSystem>();
-        var downloader = systemsObject.AddComponent<CSVDownloaderSystem>();
-        var haptics = systemsObject.AddComponent<HapticSystem>();
-        var musicSource = systemsObject.AddComponent<AudioSource>();
-        musicSource.Loop = true;
-        musicSource.Volume = 0.15f;
-        var music = systemsObject.AddComponent<MusicPlayerSystem>();
-        music.audioSource = musicSource;
-        var drawings = systemsObject.AddComponent<DrawDrawingPropsSystem>();
-        drawings.inputHandler = converter;
-        drawings.drawRenderers = renderers;
-        var history = systemsObject.AddComponent<DrawDrawingHistorySystem>();
-        var videos = systemsObject.AddComponent<DrawVideosSystem>();
-        videos.defaultVideoController = defaultController;
-        var camera = new GameObject("ShareCamera").AddComponent<Camera>();
-        camera.ClearColor = AppSkin.Purple;
-        var share = systemsObject.AddComponent<DrawShareSystem>();
-        share.snapshotCamera = camera;
+        // The systems' scene-made parts; the skeleton then runs the systems first, so every view finds its system when it wakes.
+        systems.Drawings.inputHandler = converter;
+        systems.Drawings.drawRenderers = renderers;
+        systems.Videos.defaultVideoController = defaultController;
+        var share = systems.Share;
+        share.snapshotCamera = skeleton.AddCamera("ShareCamera", AppSkin.Purple);
         share.snapshotUi = shareCard.RectTransform;
         share.cropRect = shareCard.RectTransform;
         share.strokeRenderer = shareRenderer;
         share.textField = sharePrompt;
-        var sounds = systemsObject.AddComponent<DrawSoundManagerSystem>();
-        var networking = systemsObject.AddComponent<DrawNetworkingSystem>();
-        var initializer = systemsObject.AddComponent<SystemsInitializer>();
-        initializer.containerRef = container;
-        initializer.gameSystemsReferences =
-            [game, scores, prompts, order, turns, timers, downloader, haptics, music, drawings, history, videos, share, sounds, navigator, networking];
-        systemsObject.SetActive(true);
-
-        canvasComponent.GameObject.SetActive(true);
+        skeleton.Start(systems);
 
         // The screens show the game's translated texts from their first frame: a player who joins on the final
         // screen enters it at once, so the phases wait for the texts (or for their load to fail) before they start.
@@ -334,8 +304,8 @@ public static class DrawScene
 
         // The guessers' keyboard.
         var guesser = UiFactory.Fill("ForGuessers", screen.Transform).GameObject;
-        UiKit.Label(guesser.Transform, "Drawing:", 34, AppSkin.Ink, -340, -470, 200, 50, oneLine: true);
-        state.drawerName = UiKit.Label(guesser.Transform, string.Empty, 38, AppSkin.Ink, 80, -470, 660, 50, bold: true, name: "DrawerName", oneLine: true);
+        UiKit.Label(guesser.Transform, "Drawing:", 34, AppSkin.Ink, -340, -470, 200, 50, alignment: TextAnchor.MiddleRight, oneLine: true);
+        state.drawerName = UiKit.Label(guesser.Transform, string.Empty, 38, AppSkin.Ink, 105, -470, 660, 50, bold: true, alignment: TextAnchor.MiddleLeft, name: "DrawerName", oneLine: true);
         var keyboardRoot = UiFactory.Fill("Keyboard", guesser.Transform).GameObject;
         // The answer tiles sit in their own band between the paper and the keys (the longest prompt stays left of
         // the reset button).

@@ -26,7 +26,7 @@ public class DrawNetworkingSystem : GameNetworkingTarget
     public DrawMaster? Master => Rules as DrawMaster;
 
     /// <summary>True from the moment this device asked for the prompt table until the game leaves Initialize.</summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Mirrors the master rules' field DrawMaster.isFetchingPrompts under its name")]
     public bool isFetchingPrompts => Master?.isFetchingPrompts ?? false;
 
     protected override void FindSystems()

@@ -76,7 +76,6 @@ public static class HoopsScene
         painter.rimBack = court.RimBack;
         painter.bird = court.Bird;
         painter.camera = court.Camera;
-        systems.Share.snapshotCamera = court.Camera;
 
         var screens = new HoopsScreens(skeleton.Root, skeleton.Kit, container, court);
         controller.debugView = screens.DebugView;
@@ -86,6 +85,9 @@ public static class HoopsScene
         systems.Share.loserVideos = screens.ShareLosers;
 
         skeleton.Start(systems);
+        // The group picture is taken with the court's camera: handed over once the share system has started, since
+        // at its start it switches its camera off (a camera of its own draws only for the picture).
+        systems.Share.snapshotCamera = court.Camera;
         courtRoot.SetActive(true);
     }
 }

@@ -47,7 +47,7 @@ public class HoopsBallSpawningSystem : Component, ISystem, IPostInitSystem
 
     public virtual SystemsContainer systems { get; set; } = null!;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Read by the court's controller to wire every pooled ball")]
     public List<HoopsBallController> pooledBalls
     {
         get

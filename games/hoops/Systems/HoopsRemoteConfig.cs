@@ -1,5 +1,4 @@
-using ZelvoParty.Engine.Core;
-using ZelvoParty.Framework.Services;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.Hoops.Systems;
 
@@ -10,18 +9,7 @@ public static class HoopsRemoteConfig
     public const string WinnerBodyKey = "HOOPS_SHARE_SHEET_BODY_WINNER";
     public const string LoserBodyKey = "HOOPS_SHARE_SHEET_BODY_LOSER";
 
-    public static string? ShareSheetInviteTitle => Read(TitleKey);
+    public static string? ShareSheetInviteTitle => RemoteTexts.Required(TitleKey);
 
-    public static string? ShareSheetInviteBody(bool isWinner) => Read(isWinner ? WinnerBodyKey : LoserBodyKey);
-
-    private static string? Read(string key)
-    {
-        var value = RemoteConfig.SafeGetRemoteConfigValue<string>(key, true, null);
-        if (string.IsNullOrEmpty(value))
-        {
-            DeviceContext.Current?.Log.Log("No default value or Remote value defined for " + key);
-            return null;
-        }
-        return value;
-    }
+    public static string? ShareSheetInviteBody(bool isWinner) => RemoteTexts.Required(isWinner ? WinnerBodyKey : LoserBodyKey);
 }

@@ -1,16 +1,16 @@
 using System.Collections;
-using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Sample.Model;
 using ZelvoParty.Games.Sample.Systems;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Screens;
+
 namespace ZelvoParty.Games.Sample.Screens;
 
 /// <summary>The sample's end screen: back to the lobby for the room (the shell's end bar sits beside it).</summary>
-public class SampleEndState : Component, IState<States>
+public class SampleEndState : GameScreen<States>
 {
     public SystemsContainer? systems;
 
@@ -19,11 +19,9 @@ public class SampleEndState : Component, IState<States>
 
     public SampleShareSystem? shareSystem;
 
-    public object? ParentNavigator { get; set; }
+    public override States GetState() => States.EndScreen;
 
-    public States GetState() => States.EndScreen;
-
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         shareSystem ??= systems?.GetSystem<SampleShareSystem>();
         shareSystem?.GetShareImage(picture =>
@@ -34,11 +32,6 @@ public class SampleEndState : Component, IState<States>
                 shareableImage.Color = Color.White;
             }
         });
-        yield break;
-    }
-
-    public IEnumerator Exit()
-    {
         yield break;
     }
 

@@ -1,28 +1,22 @@
 using System.Collections;
-using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Sample.Model;
 using ZelvoParty.Games.Sample.Systems;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Screens;
+
 namespace ZelvoParty.Games.Sample.Screens;
 
 /// <summary>The sample's gameplay: ends the round for the room, or opens the local modal; leaving it closes the modal.</summary>
-public class SampleGameplayState : Component, IState<States>
+public class SampleGameplayState : GameScreen<States>
 {
     public SystemsContainer? systems;
     public SampleModalNavigator? modalNav;
 
-    public object? ParentNavigator { get; set; }
+    public override States GetState() => States.Gameplay;
 
-    public States GetState() => States.Gameplay;
-
-    public IEnumerator Enter(object? data)
-    {
-        yield break;
-    }
-
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         Nav?.ChangeState(LocalState.None, null, TransitionType.IN_OUT);
         yield break;

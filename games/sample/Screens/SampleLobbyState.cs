@@ -1,26 +1,13 @@
-using System.Collections;
-using ZelvoParty.Engine.Core;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Games.Sample.Model;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Screens;
+
 namespace ZelvoParty.Games.Sample.Screens;
 
 /// <summary>The sample's lobby: one button that moves the room to gameplay.</summary>
-public class SampleLobbyState : Component, IState<States>
+public class SampleLobbyState : GameScreen<States>
 {
-    public object? ParentNavigator { get; set; }
-
-    public States GetState() => States.Lobby;
-
-    public IEnumerator Enter(object? data)
-    {
-        yield break;
-    }
-
-    public IEnumerator Exit()
-    {
-        yield break;
-    }
+    public override States GetState() => States.Lobby;
 
     public void OnUIGoToGameplay() => GameRoom.For(Context).SendTransaction(SampleTransactionTypes.ChangeStateTransaction.ID);
 }

@@ -3,6 +3,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Sample.Model;
 using ZelvoParty.Games.Sample.Systems;
 using ZelvoParty.Shell.Toolkit.Room;
+
 namespace ZelvoParty.Games.Sample.Views;
 
 /// <summary>Asks the master for the local player's number plus one, counted from the last value the room showed.</summary>

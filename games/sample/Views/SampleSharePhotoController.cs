@@ -3,7 +3,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Sample.Systems;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Toolkit.Kit;
-using ZelvoParty.Shell.Toolkit.Room;
+
 namespace ZelvoParty.Games.Sample.Views;
 
 /// <summary>Shares the end screen's picture; pressed before the picture exists, it takes one first and shares that.</summary>
@@ -44,9 +44,5 @@ public class SampleSharePhotoController : Component
         shareSystem.ShareLastScreenshot(Title, Body, AnalyticsData);
     }
 
-    private Dictionary<string, object> AnalyticsData() => new()
-    {
-        ["numPlayers"] = GameRoom.For(Context).Users.Count,
-        ["game"] = gameLoader?.Props.CurrentGameIndex ?? -1,
-    };
+    private Dictionary<string, object> AnalyticsData() => GameAnalytics.Properties(Context, zelvoPartySystems);
 }

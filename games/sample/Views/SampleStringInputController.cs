@@ -3,6 +3,7 @@ using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Sample.Model;
 using ZelvoParty.Shell.Toolkit.Room;
+
 namespace ZelvoParty.Games.Sample.Views;
 
 /// <summary>Asks the master to make the typed text the room's shared text.</summary>

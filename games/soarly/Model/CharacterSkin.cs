@@ -12,6 +12,14 @@ public sealed class CharacterSkin(string id, string displayName)
 
     public SpriteAtlas?[] SpriteAtlases { get; } = new SpriteAtlas?[8];
 
+    private readonly string[] _cacheKeys = [.. Enumerable.Range(0, 8).Select(p => id + id + p.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+    /// <summary>
+    /// The picture cache's key of a pallet: the id followed by its atlas's name (the id and the pallet), made once,
+    /// since every view of a character asks for it every frame.
+    /// </summary>
+    public string CacheKey(int pallet) => _cacheKeys[pallet];
+
     /// <summary>The catalog key of the atlas of a pallet.</summary>
     public string AtlasKey(int pallet) => SoarlySceneSkinLibrary.ArtRoot + "/characters/" + Id + "/" + pallet;
 }

@@ -10,7 +10,7 @@ public sealed class ShowcaseLayout
     public SoarlyShowcaseAvatar[] winnerAvatars = [];
     public SoarlyShowcaseAvatar[] loserAvatars = [];
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The layout handler picks a layout by this count under this name")]
     public int supportedUserCount => loserAvatars.Length;
 
     /// <summary>Horizontal spacing of the shown avatars, in canvas units.</summary>

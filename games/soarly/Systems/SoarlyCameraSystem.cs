@@ -26,7 +26,7 @@ public class SoarlyCameraSystem : Component, ISystem, IInitSystem
 
     public SystemsContainer systems { get; set; } = null!;
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The screen transitions reach the camera transition controller under this name")]
     public SoarlyCameraTransitionController? transitionController => cameraTransitionController;
 
     public void Init()

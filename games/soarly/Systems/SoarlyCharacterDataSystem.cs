@@ -169,5 +169,5 @@ public class SoarlyCharacterDataSystem : Component, ISystem, IInitSystem
         return string.Equals(skinId, INVALID_CHARACTER_ID, StringComparison.Ordinal) && skins.Length > 0 ? skins[0] : null;
     }
 
-    private static string CacheKey(CharacterSkin skin, int pallet) => skin.Id + skin.Id + pallet;
+    private static string CacheKey(CharacterSkin skin, int pallet) => skin.CacheKey(pallet);
 }

@@ -32,7 +32,7 @@ public class SoarlySpectatingSystem : Component, ISystem, IInitSystem, ITeardown
     /// <summary>Fires when another bird is watched.</summary>
     public event Action<SoarlyBirdController>? OnBirdSpectatedChange;
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The refresh of the watchable birds leaves out this user under this name")]
     public string? localUserId => _networking?.LocalUser.UserId;
 
     public void Init()
@@ -87,7 +87,7 @@ public class SoarlySpectatingSystem : Component, ISystem, IInitSystem, ITeardown
         }
         foreach (var user in _networking.Users)
         {
-            if (user.IsLocalUser)
+            if (string.Equals(user.UserId, localUserId, StringComparison.Ordinal))
             {
                 continue;
             }

@@ -48,10 +48,10 @@ public class SoarlyBird : Component
 
     public bool IsOnGround { get; private set; }
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Mirrors BirdFlight.canMove; the party tests' autopilot reads it under this name")]
     public bool canMove => flight.canMove;
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Mirrors BirdFlight.isAlive; the bird controller and the race benchmark's autopilot read it under this name")]
     public bool isAlive => flight.isAlive;
 
     protected override void Awake()

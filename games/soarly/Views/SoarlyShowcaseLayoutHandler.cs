@@ -28,7 +28,7 @@ public class SoarlyShowcaseLayoutHandler : Component
     {
         foreach (var layout in showcaseLayouts)
         {
-            if (layout.loserAvatars.Length >= losersCount)
+            if (layout.supportedUserCount >= losersCount)
             {
                 layout.root?.SetActive(true);
                 return layout;

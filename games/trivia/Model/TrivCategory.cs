@@ -8,8 +8,7 @@ public sealed class TrivCategory
     public MetaData metaData = new();
     public OrganizedQuestions[] questions = [];
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private Dictionary<string, TrivQuestion[]>? questionsByDifficulty;
+    private Dictionary<string, TrivQuestion[]>? _questionsByDifficulty;
 
     public string? ID => metaData.ID;
 
@@ -20,15 +19,15 @@ public sealed class TrivCategory
     {
         get
         {
-            if (questionsByDifficulty is null)
+            if (_questionsByDifficulty is null)
             {
-                questionsByDifficulty = new Dictionary<string, TrivQuestion[]>(StringComparer.Ordinal);
+                _questionsByDifficulty = new Dictionary<string, TrivQuestion[]>(StringComparer.Ordinal);
                 foreach (var group in questions)
                 {
-                    questionsByDifficulty.TryAdd(group.Difficulty, group.Questions);
+                    _questionsByDifficulty.TryAdd(group.Difficulty, group.Questions);
                 }
             }
-            return questionsByDifficulty;
+            return _questionsByDifficulty;
         }
     }
 

@@ -17,6 +17,7 @@ using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Scene;
 using ZelvoParty.Shell.Toolkit.Skin;
 using ZelvoParty.Shell.Toolkit.Timings;
 using static ZelvoParty.Games.Trivia.Scene.TrivPieces;
@@ -66,9 +67,10 @@ public static class TriviaScene
         var container = SystemsContainer.For(context, ContainerName);
         var pace = GameTimings.For<TrivTimings>(context).ScreenPace;
 
-        var canvas = UiFactory.Canvas("TriviaCanvas", sortOrder: 0);
-        canvas.GameObject.SetActive(false);
-        var root = canvas.Transform;
+        var skeleton = new SceneSkeleton(context, ContainerName, "TriviaCanvas");
+        var systems = TrivSceneSystems.Add(skeleton.SystemsObject);
+        var canvas = skeleton.Canvas;
+        var root = skeleton.Root;
 
         var backdrop = UiFactory.Fill("Backdrop", root).GameObject.AddComponent<Image>();
         backdrop.Color = Blue;
@@ -122,29 +124,9 @@ public static class TriviaScene
         question.navigator = navigatorView;
         answer.navigatorView = navigatorView;
 
-        // Systems first, so that every view finds its system when it wakes.
-        var systemsObject = new GameObject("TriviaSystemsObject");
-        systemsObject.SetActive(false);
-        var navigator = systemsObject.AddComponent<TrivNavigatorSystem>();
-        var round = systemsObject.AddComponent<TrivRoundPropsSystem>();
-        var questions = systemsObject.AddComponent<TrivQuestionPropsSystem>();
-        var scores = systemsObject.AddComponent<TrivScoreSystem>();
-        var players = systemsObject.AddComponent<TrivPlayerPropsSystem>();
-        var timers = systemsObject.AddComponent<TimerSystem>();
-        var order = systemsObject.AddComponent<OrderedPlayerSystem>();
-        var database = systemsObject.AddComponent<TrivQuestionDatabaseSystem>();
-        var gifLoader = systemsObject.AddComponent<TrivGifLoaderSystem>();
-        gifLoader.gifUITemplate = parent =>
-        {
-            var playerObject = new GameObject("ClipPlayer", parent);
-            return playerObject.AddComponent<FrameClipPlayer>();
-        };
-        var sounds = BuildSounds(systemsObject);
-        var haptics = systemsObject.AddComponent<HapticSystem>();
-        var camera = new GameObject("ShareCamera").AddComponent<Camera>();
-        camera.ClearColor = Blue;
-        var share = systemsObject.AddComponent<TrivShareSystem>();
-        share.snapshotCamera = camera;
+        // The systems' scene-made parts; the skeleton then runs the systems first, so every view finds its system when it wakes.
+        var share = systems.Share;
+        share.snapshotCamera = skeleton.AddCamera("ShareCamera", Blue);
         share.snapshotUi = shareCard.Card;
         share.cropRect = shareCard.Card;
         share.colouredGradient = shareCard.Gradient;
@@ -153,17 +135,11 @@ public static class TriviaScene
         share.winnerName = shareCard.WinnerName;
         share.winnerScore = shareCard.WinnerScore;
         share.layoutHandler = shareCard.Layouts;
-        var networking = systemsObject.AddComponent<TrivNetworkingSystem>();
-        networking.isTransitionDependent = true;
-        var initializer = systemsObject.AddComponent<SystemsInitializer>();
-        initializer.containerRef = container;
-        initializer.gameSystemsReferences = [navigator, round, questions, scores, order, players, timers, database, gifLoader, sounds, haptics, share, networking];
-        systemsObject.SetActive(true);
-        database.LoadFromCatalog();
+        skeleton.Start(systems);
+        systems.Database.LoadFromCatalog();
         bonus.gifClips = ["clip/Trivia/bonus-1", "clip/Trivia/bonus-2"];
 
         phasesObject.SetActive(true);
-        canvas.GameObject.SetActive(true);
     }
 
     private static GameObject Screen(Transform parent, string name) => UiFactory.Fill(name, parent).GameObject;
@@ -588,22 +564,5 @@ public static class TriviaScene
             alignment: TextAnchor.MiddleLeft, name: "Name", oneLine: true);
         row.scoreText = Label(plate.Transform, string.Empty, 30, AppSkin.Gold, -left - 45, 0, 76, 48, bold: true, alignment: TextAnchor.MiddleRight, name: "Score");
         return row;
-    }
-
-    private static TrivSoundManagerSystem BuildSounds(GameObject systemsObject)
-    {
-        var soundsObject = new GameObject("TriviaSounds", systemsObject.Transform);
-        var sounds = systemsObject.AddComponent<TrivSoundManagerSystem>();
-        AudioSource Music(string name, bool loop)
-        {
-            var source = new GameObject(name, soundsObject.Transform).AddComponent<AudioSource>();
-            source.Loop = loop;
-            return source;
-        }
-        sounds.IntroMusic = Music(nameof(TrivSoundManagerSystem.IntroMusic), loop: true);
-        sounds.IntroStinger = Music(nameof(TrivSoundManagerSystem.IntroStinger), loop: false);
-        sounds.TimerMusic = Music(nameof(TrivSoundManagerSystem.TimerMusic), loop: true);
-        sounds.TimerStinger = Music(nameof(TrivSoundManagerSystem.TimerStinger), loop: false);
-        return sounds;
     }
 }

@@ -29,18 +29,17 @@ public class TrivAvatar : ZPAvatar
 
     public TrivPlayerPropsSystem? playerPropsSystem;
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
-    private int currentScore;
+    private int _currentScore;
 
     /// <summary>The last trigger fired: what the score corner shows (the ready mark, the score, or nothing).</summary>
     public string? LastTrigger { get; private set; }
 
     public int CurrentScore
     {
-        get => currentScore;
+        get => _currentScore;
         set
         {
-            currentScore = value;
+            _currentScore = value;
             if (scoreText is not null)
             {
                 scoreText.Value = ScoreTexts.Of(value);

@@ -32,7 +32,7 @@ public class TrivCategoryButtonView : Component
     public List<ZPAvatar> spawnedUserIcons = new();
 
     /// <summary>Nothing raises it; kept for controls bound in the scene.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Named as the view's scene-bound fields (button, iconViewTemplate), which scene controls hook by name")]
     public event Action? onButtonPressed;
 
     public string? CategoryId { get; private set; }

@@ -3,11 +3,13 @@ using ZelvoParty.Engine.Logging;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Rules;
+using ZelvoParty.Games.Draw.Scene;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Toolkit.Room;
 using ZelvoParty.TestSupport.InMemory;
 
 namespace ZelvoParty.Games.Draw.Tests.Support;
@@ -34,21 +36,24 @@ public sealed class DrawFixture : IDisposable
             var users = names.Select(n => new GameUser(n, n)).ToList();
             Room = new FakeRoom(users.Count > 0 ? users[0] : new GameUser("local", "local"));
             var root = new GameObject("DrawSystems");
-            Navigator = root.AddComponent<DrawNavigatorSystem>();
-            Game = root.AddComponent<DrawGameSystem>();
-            Scores = root.AddComponent<DrawScoreSystem>();
-            Prompts = root.AddComponent<DrawPromptSystem>();
-            Turns = root.AddComponent<PlayerTurnSystem>();
-            Order = root.AddComponent<OrderedPlayerSystem>();
-            Timers = root.AddComponent<TimerSystem>();
-            Drawings = root.AddComponent<DrawDrawingPropsSystem>();
-            History = root.AddComponent<DrawDrawingHistorySystem>();
+            // The scene's own list of systems, so the fixture holds what the game holds.
+            var systems = DrawSceneSystems.Add(root);
+            Navigator = systems.Navigator;
+            Game = systems.Game;
+            Scores = systems.Scores;
+            Prompts = systems.Prompts;
+            Turns = systems.Turns;
+            Order = systems.Order;
+            Timers = systems.Timers;
+            Drawings = systems.Drawings;
+            History = systems.History;
             Game.Room = Room;
             Drawings.Room = Room;
             Drawings.Sender = Sent.Add;
             Prompts.Fetcher = (url, ok, fail) => Fetches.Add((ok, fail));
             Prompts.Pick = _ => 0;
-            new SystemsContainer("DrawTest").Init([Navigator, Game, Scores, Prompts, Turns, Order, Timers, Drawings, History], root);
+            Context.Services.Set<IGameRoom>(Room);
+            new SystemsContainer("DrawTest").Init(systems.All, root);
             Master = new DrawMaster(new DrawSystems(Navigator, Game, Scores, Prompts, Turns, Order, Timers, Drawings, History), Room, Context.Log, () => LocalTime);
             foreach (var user in users)
             {

@@ -1,4 +1,5 @@
 using ZelvoParty.Games.Sample.Model;
+using ZelvoParty.Games.Sample.Views;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Tests.GameFlow;
@@ -42,7 +43,8 @@ public class SessionGameRoomTests
             transaction.AddData(SampleCustomData.TEST_STRING, "from ben");
             rooms["ben"].SendTransaction(transaction);
         });
-        await party.Until(() => ZPNetworkingSystemTests.RoomText(cid) == "from ben", "ben's text to reach cid through the master");
+        // The view is looked for anew each frame: a device may be between two loads of the game's scene.
+        await party.Until(() => cid.Find<SamplePropsView>()?.text?.Value == "from ben", "ben's text to reach cid through the master");
         Assert.Equal(["ana<ben:" + SampleTransactionTypes.PROPS_TEST], arrived);
 
         var tookOver = new List<string>();

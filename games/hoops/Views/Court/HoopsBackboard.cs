@@ -20,7 +20,7 @@ public class HoopsBackboard : PropsSystemView<HoopsNavigatorSystem, EnumProps<St
 
     private Vector2 _position = new(0f, 3.95f);
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The aim magnet's and the rim effect's target, set by the court's controller")]
     public Transform? rimTransform => rim?.Transform;
 
     /// <summary>Where the board is (the last place it was moved to).</summary>

@@ -83,12 +83,12 @@ public class HoopsBallController : Component, ICollisionEnter2D
     /// <summary>Raised after each finished swipe of an Own ball: swipe start, swipe end (world points).</summary>
     public event Action<Vector2, Vector2>? OnTouchFinished;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Read by the bird, the court's controller and the effects to pick the local player's ball")]
     public bool isLocal => GameRoom.For(Context).IsLocalUser(currentUserId);
 
     public Vector2 Position => new(Transform.Position.X, Transform.Position.Y);
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Read by the basket to pick the net's swing")]
     public Vector2 velocity => ballRigidBody?.Velocity ?? Vector2.Zero;
 
     /// <summary>The aim assist's share of the launch (0..1).</summary>

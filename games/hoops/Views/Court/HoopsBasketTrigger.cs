@@ -14,10 +14,10 @@ public class HoopsBasketTrigger : Component
     public HoopsNet? netAnimator;
     public readonly HoopsBasketSensor sensor = new();
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Mirrors the basket sensor's flag of the same name")]
     public bool hasCollidedWithTopTrigger => sensor.hasCollidedWithTopTrigger;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Mirrors the basket sensor's flag of the same name")]
     public bool hasCollidedWithBottomTrigger => sensor.hasCollidedWithBottomTrigger;
 
     protected override void Start()

@@ -22,7 +22,7 @@ public class HoopsShotClockView : BaseTimerView
     private int _shownSeconds = -1;
     private string[] _texts = [];
 
-    [SuppressMessage("Style", "IDE1006", Justification = "Name fixed by the design")]
+    [SuppressMessage("Style", "IDE1006", Justification = "Written by the round's view for the running-out warning")]
     public Color textColor
     {
         set
