@@ -215,6 +215,10 @@ public sealed class CrazSceneTests
         await party.Frames(30);
         await Tap(party, first, first.Do(() => picker.Transform.Find("Panel")!.Find("ColourC")!));
         await party.Until(() => table.All(d => d.Deck.Props.TopCard is { Id: wild, Color: CardColor.C }), "the wild as colour C on every pile");
+        // The wild's card went back to the "CardView" pool as a plain card, ready for the next hand.
+        await party.Until(() => first.Do(() => PooledCards(first).Count(v => !v.GameObject.ActiveInHierarchy) > 0), "a card back in the first player's pool");
+        await party.Frames(2);
+        Assert.All(first.Do(() => PooledCards(first)), v => Assert.Null(first.Do(() => v.GetComponent<Canvas>())));
 
         // The second player down to one card: its seat says "Last card" on every device. The others then hold nothing
         // that goes on C1 and draw what does not either: their draw popups end their turns.
@@ -330,6 +334,9 @@ public sealed class CrazSceneTests
 
     private static CrazCardPlayedPopupView EffectPopup(CrazPlayerDevice d, CardType type) =>
         d.Device.Context.Scenes.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<CrazCardPlayedPopupView>(includeInactive: true)).Single(p => p.cardType == type);
+
+    private static List<CrazCardView> PooledCards(CrazPlayerDevice d) =>
+        d.Systems.GetSystem<Framework.Systems.ObjectPoolSystem>()!.GetPooledObjects<CrazCardView>(CrazConstants.PoolManager.CARD_VIEW);
 
     private static CrazCardView CardView(CrazPlayerDevice d, int id) => d.Do(() =>
         d.Device.Find<CrazHandView>()!.CardToViewMap.FirstOrDefault(p => p.Key.Id == id).Value
