@@ -5,9 +5,11 @@
 # addresses (10.219.0.0/24 on a bridge inside a namespace of its own) and loopback.
 # Usage: scripts/cluster-netns.sh [--rooms N] [--seconds N] [--transport tcp|udp] [--processes N] [--no-kill]
 #                                 [--single]   (--single: one single-process server instead of the cluster, for the plumbing)
+#                                 [--silos 1|2|3] [--silo-cpus LIST/LIST/...] [--redis-cpus LIST] [--load-cpus LIST]
+#   (--silo-cpus pins each silo to its own cores, taskset lists separated by "/"; the scale-out runs use them)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-rooms=300 seconds=40 transport=tcp processes=2 kill_one=1 single=0
+rooms=300 seconds=40 transport=tcp processes=2 kill_one=1 single=0 silo_count=3 silo_cpus="" redis_cpus="" load_cpus="" drivers=
 while (($#)); do
   case "$1" in
     --rooms) rooms=$2; shift 2 ;;
@@ -16,18 +18,28 @@ while (($#)); do
     --processes) processes=$2; shift 2 ;;
     --no-kill) kill_one=0; shift ;;
     --single) single=1; shift ;;
-    *) sed -n '2,7p' "$0" | sed 's/^# \{0,1\}//' >&2; exit 2 ;;
+    --silos) silo_count=$2; shift 2 ;;
+    --silo-cpus) silo_cpus=$2; shift 2 ;;
+    --redis-cpus) redis_cpus=$2; shift 2 ;;
+    --load-cpus) load_cpus=$2; shift 2 ;;
+    --drivers) drivers=$2; shift 2 ;;
+    *) sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//' >&2; exit 2 ;;
   esac
 done
 [[ $(id -u) -eq 0 ]] || { echo "cluster-netns.sh: needs root for ip netns" >&2; exit 2; }
 ((seconds >= 15 && seconds <= 300)) || { echo "cluster-netns.sh: --seconds from 15 to 300" >&2; exit 2; }
+((silo_count >= 1 && silo_count <= 3)) || { echo "cluster-netns.sh: --silos from 1 to 3" >&2; exit 2; }
+IFS=/ read -r -a silo_cpu_list <<<"$silo_cpus"
+# Pinned to the given cores (taskset), or wherever the machine puts it.
+pinned() { local cpus=$1; shift; if [[ -n "$cpus" ]]; then taskset -c "$cpus" "$@"; else "$@"; fi; }
 
 prefix=zp19b
 subnet=10.219.0
 port=23500 redis_port=23590 silo_port=23520 orleans_port=23530
 work=${TMPDIR:-/tmp}/$prefix-netns-$$
-host_dll=$PWD/server/Host/bin/Release/net10.0/ZelvoParty.Server.Host.dll
-load_dll=$PWD/benchmarks/RoomLoad/bin/Release/net10.0/ZelvoParty.RoomLoad.dll
+# HOST_DLL and LOAD_DLL (with NO_BUILD=1) run builds made beforehand, so that a measuring window builds nothing.
+host_dll=${HOST_DLL:-$PWD/server/Host/bin/Release/net10.0/ZelvoParty.Server.Host.dll}
+load_dll=${LOAD_DLL:-$PWD/benchmarks/RoomLoad/bin/Release/net10.0/ZelvoParty.RoomLoad.dll}
 nodes=(redis silo1 silo2 silo3 load)
 declare -A address=([redis]=$subnet.10 [silo1]=$subnet.11 [silo2]=$subnet.12 [silo3]=$subnet.13 [load]=$subnet.20)
 declare -A pid=()
@@ -71,10 +83,12 @@ for node in "${nodes[@]}"; do
 done
 echo "namespaces up: ${nodes[*]/#/$prefix-} on $subnet.0/24"
 
-dotnet build server/Host -c Release -nologo -clp:ErrorsOnly >/dev/null
-dotnet build benchmarks/RoomLoad -c Release -nologo -clp:ErrorsOnly >/dev/null
+if [[ -z "${NO_BUILD:-}" ]]; then
+  dotnet build server/Host -c Release -nologo -clp:ErrorsOnly >/dev/null
+  dotnet build benchmarks/RoomLoad -c Release -nologo -clp:ErrorsOnly >/dev/null
+fi
 
-in_ns redis scripts/redis.sh start "$work/redis" $redis_port "${address[redis]}"
+pinned "$redis_cpus" ip netns exec $prefix-redis scripts/redis.sh start "$work/redis" $redis_port "${address[redis]}"
 
 # Every simulated client comes from the load namespace's one address: lift the per-address limits.
 host_args=(--port $port --content-port -1 --timeout-ms 5000 --log-level Warning
@@ -92,11 +106,13 @@ start_silo() {
   fi
   # Started straight from ip (not through a shell function, whose subshell would hold the pid) so that the pid is
   # the server's own.
-  ip netns exec "$prefix-$node" env DOTNET_gcServer=1 dotnet "$host_dll" "${args[@]}" >"$work/$node.log" 2>&1 &
+  local index=${node#silo}
+  pinned "${silo_cpu_list[$((index - 1))]:-}" ip netns exec "$prefix-$node" env DOTNET_gcServer=1 dotnet "$host_dll" "${args[@]}" >"$work/$node.log" 2>&1 &
   pid[$node]=$!
   disown "${pid[$node]}"   # its end, when killed on purpose, is no news
 }
 silos=(silo1 silo2 silo3)
+silos=("${silos[@]:0:$silo_count}")
 ((single)) && silos=(silo1)
 for node in "${silos[@]}"; do start_silo "$node"; done
 for node in "${silos[@]}"; do
@@ -115,8 +131,8 @@ rss_of() { local t=0 p; for p in "$@"; do [[ -r /proc/$p/status ]] && t=$((t + $
 silo_pids() { local node; for node in "${silos[@]}"; do [[ -n "${pid[$node]:-}" ]] && kill -0 "${pid[$node]}" 2>/dev/null && echo "${pid[$node]}"; done; return 0; }
 
 echo "load: $rooms rooms x 8 over $transport against $gateways for $seconds s"
-ip netns exec $prefix-load timeout $((seconds + 120)) dotnet "$load_dll" --server "$gateways" --rooms "$rooms" --seconds "$seconds" \
-  --transport "$transport" --processes "$processes" >"$work/load.log" 2>&1 &
+pinned "$load_cpus" ip netns exec $prefix-load timeout $((seconds + 120)) dotnet "$load_dll" --server "$gateways" --rooms "$rooms" --seconds "$seconds" \
+  --transport "$transport" --processes "$processes" ${drivers:+--drivers "$drivers"} >"$work/load.log" 2>&1 &
 pid[load]=$!
 # The load program ramps 8 s (at most half the run) and measures from 2 s after.
 ramp=$((seconds / 2 < 8 ? seconds / 2 : 8))
@@ -126,7 +142,7 @@ declare -A cpu_start=() cpu_last=()
 for p in $(silo_pids); do cpu_start[$p]=$(cpu_of "$p"); cpu_last[$p]=${cpu_start[$p]}; done
 started=$(date +%s.%N) ended=$started
 killed=none
-if ((kill_one && single == 0)); then
+if ((kill_one && single == 0 && ${#silos[@]} > 1)); then
   sleep $(((seconds - ramp - 2) / 3))
   c=$(cpu_of "${pid[silo2]}"); ((c >= 0)) && cpu_last[${pid[silo2]}]=$c
   kill -9 "${pid[silo2]}" && killed="silo2 (pid ${pid[silo2]}) at $(date -u +%T)"

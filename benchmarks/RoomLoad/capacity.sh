@@ -19,12 +19,13 @@ processes=${PROCESSES:-$load_cores}
 drivers=${DRIVERS:-$((load_cores * 3))}
 run() {
   local clients=$1 rooms=$(( $1 / 8 ))
+  shift
   local cmd=(taskset -c "$load_cpus" dotnet "$dll" --rooms "$rooms" --seconds "$seconds" --transport "$transport"
              --server-cpus "$server_cpus" --processes "$processes" --drivers "$drivers" "$@")
   if [[ -n "${BENCH_LOCK:-}" ]]; then cmd=(flock "$BENCH_LOCK" "${cmd[@]}"); fi
   local before after last
   before=$(cut -d' ' -f1 /proc/loadavg)
-  last=$("${cmd[@]}" 2>/dev/null | tail -n 1 || true)
+  last=$("${cmd[@]}" 2>"${ERRORS:-/dev/null}" | tail -n 1 || true)
   after=$(cut -d' ' -f1 /proc/loadavg)
   echo "$(date -u +%H:%M:%S) $transport server $server_cpus load $load_cpus clients $clients load-average $before/$after: $last"
 }

@@ -10,6 +10,31 @@ namespace ZelvoParty.Server.Rooms;
 /// </summary>
 internal sealed class MemberRequests(IRoomOutlet outlet)
 {
+    /// <summary>
+    /// Applies a decoded request that a member makes of the room it sits in (a leave, a write, a master hand-over, a new
+    /// name); false when the message is none of those, for a host that decoded the frame itself to answer.
+    /// </summary>
+    public bool Apply(RoomMember member, IMessage request)
+    {
+        switch (request)
+        {
+            case LeaveRoomRequest leave:
+                Leave(member, leave);
+                return true;
+            case SetRoomPropertiesRequest properties:
+                SetProperties(member, properties);
+                return true;
+            case SetMasterRequest master:
+                SetMaster(member, master);
+                return true;
+            case SetNickNameRequest nick:
+                SetNickName(member, nick);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     public void Leave(RoomMember member, LeaveRoomRequest request) => RoomOf(member, OpCode.LeaveRoom)?.Leave(member, request);
 
     public void SetProperties(RoomMember member, SetRoomPropertiesRequest request) =>

@@ -314,6 +314,24 @@ internal sealed class ServerRoom
         return !HasActivePlayers && t - EmptySince >= Options.EmptyRoomTtlMs / 1000.0;
     }
 
+    /// <summary>
+    /// The server time at which <see cref="Expire"/> next has something to do (a kept seat's time-to-live or the empty
+    /// room's ends); infinity when nothing will expire unless something changes first.
+    /// </summary>
+    public double NextExpiry()
+    {
+        var next = double.PositiveInfinity;
+        foreach (var player in Players.Values)
+        {
+            if (!player.IsActive)
+            {
+                next = Math.Min(next, player.InactiveSince + (Options.PlayerTtlMs / 1000.0));
+            }
+        }
+
+        return HasActivePlayers ? next : Math.Min(next, EmptySince + (Options.EmptyRoomTtlMs / 1000.0));
+    }
+
     public ServerPlayer? FindByUser(string userId)
     {
         foreach (var player in Players)

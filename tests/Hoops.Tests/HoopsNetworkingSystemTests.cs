@@ -144,6 +144,35 @@ public class HoopsNetworkingSystemTests
     }
 
     [Fact]
+    public void APlayerWhoLeavesIsOffTheRoundsRollAndOneWhoComesBackAfterTheRoundStaysOff()
+    {
+        using var f = new HoopsMasterFixture();
+        f.Update();
+        f.Send(f.Ana, Tx.START_GAME);
+        f.Update();
+        Assert.True(f.Levels.PlayedRound(f.Ben.UserId));
+
+        // Ben leaves for good, his score with him; he comes back while the round still runs, and plays on.
+        f.Scores.RemovePlayer(f.Ben.UserId!);
+        f.Update();
+        Assert.False(f.Levels.PlayedRound(f.Ben.UserId));
+        f.Scores.AddPlayer(f.Ben);
+        f.Update();
+        Assert.True(f.Levels.PlayedRound(f.Ben.UserId));
+
+        // He leaves again and comes back at the end screen with a fresh 0: he is ranked nowhere, like a newcomer.
+        f.Scores.Props[f.Ana].value = 6;
+        f.Scores.RemovePlayer(f.Ben.UserId!);
+        f.Send(f.Ana, Tx.END_GAME);
+        f.Run(HoopsConstants.SHOWCASE_TIME + 0.5);
+        Assert.Equal(States.ScoreView, f.Phase);
+        f.Scores.AddPlayer(f.Ben);
+        f.Update();
+        Assert.False(f.Levels.PlayedRound(f.Ben.UserId));
+        Assert.Equal([(f.Ana.UserId!, 6)], f.Scores.GetSortedWinners().Select(w => (w.UserId, w.Score)));
+    }
+
+    [Fact]
     public void ANewMasterCarriesTheRushOnFromTheRoomsTimers()
     {
         using var first = new HoopsMasterFixture();

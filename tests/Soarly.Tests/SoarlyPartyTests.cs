@@ -241,6 +241,14 @@ public sealed class SoarlyPartyTests : IDisposable
         Assert.Equal(Ranking(a), Ranking(c));
         Assert.Equal(Ranking(b), Ranking(c));
         Assert.DoesNotContain("cat", Ranking(c), StringComparison.Ordinal);
+
+        // Dan arrives at the end screen: the same results, and a share picture with the winner's bird in it.
+        var d = party.AddFast("dan", link);
+        await party.Until(() => d.InSoarly && StateOf(d) == States.EndScreen && d.Find<SoarlyEndScreenState>() is { hasTakenSnapshot: true },
+            "dan at the end screen with its share picture", 30000);
+        Assert.Equal(Ranking(a), Ranking(d));
+        var share = System(d, s => s.GetSystem<SoarlyShareSystem>())!;
+        Assert.All(share.winnerBirdSprites, image => Assert.NotNull(image.Sprite));
     }
 
     private static readonly HashSet<PartyDevice> _pressed = [];

@@ -11,7 +11,7 @@ using ZelvoParty.Shell.GameFlow;
 
 namespace ZelvoParty.Games.Trivia.Tests;
 
-/// <summary>Players who come into a round already running, and the vote's start rules, on real devices against the real server.</summary>
+/// <summary>Players who come into a round already running, the vote's start rules and its list, on real devices against the real server.</summary>
 public class TriviaLateJoinTests
 {
     // A vote and a question that stay open until the test closes them; a showcase long enough to join.
@@ -144,6 +144,61 @@ public class TriviaLateJoinTests
         await party.Until(() => StateOf(ana) == States.Midroll, "the round to start");
         Assert.Equal("animals", System<TrivRoundPropsSystem>(ana).Props.CurrentCategoryID);
         Assert.Equal(TrivCategorySelectionState.TIMER_IDLE_KEY, TimerPanel(ana));
+    }
+
+    [Fact]
+    public async Task APoolOfTwelveCategoriesScrollsAndTheChosenLastOneIsScrolledIntoView()
+    {
+        await using var host = await PartyHost.StartAsync(TriviaParty.DisconnectTimeoutMs);
+        using var party = new Party(host, TriviaParty.Game);
+        var (ana, link) = await Open(party);
+        var ben = party.Add("ben", link, _open);
+        await party.Until(() => OnVote(ben, 2) && OnVote(ana, 2), "ana and ben on the vote");
+        var both = new[] { ana, ben };
+        var pool = TestPools.Make([.. Enumerable.Range(1, 11).Select(i => ("c" + i, 12))]);
+        foreach (var d in both)
+        {
+            d.Do(() => System<TrivQuestionDatabaseSystem>(d).SetPool(pool));
+        }
+        await party.Until(() => both.All(d => Buttons(d).Count == 12 && Buttons(d).All(b => b.button is { Interactable: true })), "twelve buttons on both");
+        await party.Frames(5);
+        Assert.All(both, d => d.Do(() =>
+        {
+            var vote = d.Find<TrivCategorySelectionState>()!;
+            Assert.True(vote.scrollContentParent!.Rect.Height > vote.viewPort!.Rect.Height + 400, "the list is longer than its window");
+            Assert.False(Inside(Buttons(d)[^1], vote.viewPort), "the last category starts out of view");
+        }));
+
+        Vote(ana, "c11");
+        Vote(ben, "c11");
+        await party.Until(() => both.All(d => d.Do(() => Buttons(d)[^1].LastTrigger) == TrivCategoryButtonView.REVEAL_TRIGGER), "the last category revealed");
+        Assert.All(both, d => d.Do(() =>
+        {
+            var vote = d.Find<TrivCategorySelectionState>()!;
+            var chosen = Buttons(d)[^1];
+            Assert.Equal("c11", chosen.CategoryId);
+            // In view: the button's place in the list lies within the part of the list the window shows (its reveal
+            // pops it a little larger than its place).
+            var top = -((Engine.Core.RectTransform)chosen.Transform).AnchoredPosition.Y - 110f;
+            var shown = vote.scrollContentParent!.AnchoredPosition.Y;
+            Assert.True(top >= shown && top + 220f <= shown + vote.viewPort!.Rect.Height, $"the chosen category in view: {top} to {top + 220f} of {shown} to {shown + vote.viewPort.Rect.Height}");
+            // Scrolled as far as the list goes: the last row cannot reach the middle.
+            Assert.Equal(vote.scrollContentParent!.Rect.Height - vote.viewPort!.Rect.Height, vote.scrollContentParent.AnchoredPosition.Y, 1f);
+        }));
+    }
+
+    // Whether the button's rectangle lies inside the window's, on screen.
+    private static bool Inside(Engine.Core.Component button, Engine.Core.RectTransform window)
+    {
+        static (float L, float B, float R, float T) Box(Engine.Core.RectTransform rect)
+        {
+            var corners = new global::System.Numerics.Vector3[4];
+            rect.GetWorldCorners(corners);
+            return (corners.Min(p => p.X), corners.Min(p => p.Y), corners.Max(p => p.X), corners.Max(p => p.Y));
+        }
+        var (l, b, r, t) = Box((Engine.Core.RectTransform)button.Transform);
+        var w = Box(window);
+        return l >= w.L - 0.5f && r <= w.R + 0.5f && b >= w.B - 0.5f && t <= w.T + 0.5f;
     }
 
     private static async Task<(PartyDevice Ana, string Link)> Open(Party party)

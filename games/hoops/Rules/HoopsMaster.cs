@@ -22,6 +22,7 @@ public sealed class HoopsMaster : IMasterRules
     private readonly HoopsTimings _timings;
     private readonly Func<int> _roundCount;
     private readonly Func<double> _now;
+    private readonly List<string> _scorers = new();
 
     /// <param name="roundCount">The shell's round count of the game: the level of a fresh load is that count modulo the levels.</param>
     /// <param name="now">The room's clock; the room's server time when not given.</param>
@@ -47,6 +48,10 @@ public sealed class HoopsMaster : IMasterRules
         if (phase == States.ScoreRush)
         {
             RecordRoundPlayers(fresh: false);
+        }
+        if (phase is States.ScoreRush or States.Showcase or States.ScoreView)
+        {
+            _s.Levels.DropDepartedRoundPlayers(Scorers());
         }
         var now = _now();
         var started = _s.Timers.Props.timers.TryGetValue(HoopsConstants.Keys.SCORE_RUSH_TIMER_KEY, out var round) ? round.StartTime : double.NaN;
@@ -92,11 +97,24 @@ public sealed class HoopsMaster : IMasterRules
     }
 
     /// <summary>
-    /// The players of the round are those holding a score when it starts, and those who join while it runs; the
-    /// showcase, the end screen and the share rank only them.
+    /// The players of the round are those holding a score when it starts, and those who join while it runs, less
+    /// those who leave the room for good; the showcase, the end screen and the share rank only them.
     /// </summary>
-    private void RecordRoundPlayers(bool fresh) =>
-        _s.Levels.RecordRoundPlayers(_s.Scores.Props.Keys.Select(u => u.UserId).OfType<string>(), fresh);
+    private void RecordRoundPlayers(bool fresh) => _s.Levels.RecordRoundPlayers(Scorers(), fresh);
+
+    // The players holding a score record now: those in the room.
+    private List<string> Scorers()
+    {
+        _scorers.Clear();
+        foreach (var user in _s.Scores.Props.Keys)
+        {
+            if (user.UserId is { } id)
+            {
+                _scorers.Add(id);
+            }
+        }
+        return _scorers;
+    }
 
     private void ApplyScore(GameUser? user, Transaction transaction)
     {

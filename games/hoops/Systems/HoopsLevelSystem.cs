@@ -68,6 +68,20 @@ public class HoopsLevelSystem : PropsSystem<HoopsLevelProps>
         }
     }
 
+    /// <summary>
+    /// Master: drops from the round's roll the players no longer in <paramref name="present"/> (gone from the room,
+    /// their score with them), so one who comes back later is not ranked with the fresh score of 0 of a newcomer.
+    /// </summary>
+    public void DropDepartedRoundPlayers(IReadOnlyCollection<string> present)
+    {
+        if (Props.roundPlayers is not { } roll || Array.TrueForAll(roll, present.Contains))
+        {
+            return;
+        }
+        // A new array, never the held one changed in place: the room session compares against what it last sent.
+        Props.roundPlayers = Array.FindAll(roll, present.Contains);
+    }
+
     /// <summary>Whether the user played the current round; before any round every player counts.</summary>
     public bool PlayedRound(string? userId) =>
         Props.roundPlayers is not { } roll || (userId is not null && Array.IndexOf(roll, userId) >= 0);

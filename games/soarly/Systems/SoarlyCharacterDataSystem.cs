@@ -25,6 +25,7 @@ public class SoarlyCharacterDataSystem : Component, ISystem, IInitSystem
     public readonly Dictionary<string, SpriteCache> spriteCaches = new(StringComparer.Ordinal);
 
     private readonly PRNG _random = new();
+    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
 
     public SystemsContainer systems { get; set; } = null!;
 
@@ -37,8 +38,9 @@ public class SoarlyCharacterDataSystem : Component, ISystem, IInitSystem
             for (var pallet = 0; pallet < 8; pallet++)
             {
                 var p = pallet;
-                CatalogAssets.WhenLoaded<Texture>(Context, skin.AtlasKey(p), texture =>
+                var asked = CatalogAssets.WhenLoaded<Texture>(Context, skin.AtlasKey(p), texture =>
                 {
+                    _loading.Remove(CacheKey(skin, p));
                     var atlas = SpriteAtlas.FromGrid(skin.Id + p, texture, FrameSize, FrameSize, FrameNames, pixelsPerUnit: 200f);
                     skin.SpriteAtlases[p] = atlas;
                     if (spriteCaches.TryGetValue(skin.Id + atlas.Name, out var cache))
@@ -49,10 +51,18 @@ public class SoarlyCharacterDataSystem : Component, ISystem, IInitSystem
                     {
                         pending.SpriteAtlas = atlas;
                     }
-                });
+                }, this);
+                if (asked && skin.SpriteAtlases[p] is null)
+                {
+                    _loading.Add(CacheKey(skin, p));
+                }
             }
         }
     }
+
+    /// <summary>Whether the atlas of that skin and pallet was asked of the catalog and has not arrived yet.</summary>
+    public bool IsLoading(string? skinId, int pallet) =>
+        pallet is >= 0 and <= 7 && Lookup(skinId) is { } skin && _loading.Contains(CacheKey(skin, pallet));
 
     public CharacterSkin? GetCharacterSkin(string? skinId)
     {

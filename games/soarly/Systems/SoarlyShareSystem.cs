@@ -20,6 +20,9 @@ public class SoarlyShareSystem : ShareSystem<SoarlyShareData>, IInitSystem
     public string? winnerSkinID;
     public int winnerPalletID;
 
+    /// <summary>How long the share picture waits for the winner's bird to arrive from the catalog.</summary>
+    public const float WinnerBirdWaitSeconds = 2f;
+
     private SoarlyPlayerPropsSystem? _players;
     private SoarlyCharacterDataSystem? _characters;
     private SoarlySceneSkinSystem? _skins;
@@ -59,6 +62,14 @@ public class SoarlyShareSystem : ShareSystem<SoarlyShareData>, IInitSystem
         winnerPalletID = record?.PalletId ?? 0;
         _characters?.BeginSpriteCacheRef(winnerSkinID, winnerPalletID);
         var sprite = _characters?.GetCharacterSprite(winnerSkinID, winnerPalletID, SoarlyConstants.BIRD_FIRST_SPRITE_FRAME);
+        // A device that arrives at the end screen takes the picture while the characters' atlases may still be on
+        // their way: the winner's bird waits for its atlas a little, so the picture shows what everyone else's does.
+        var giveUpAt = Time.Time + WinnerBirdWaitSeconds;
+        while (sprite is null && _characters is not null && _characters.IsLoading(winnerSkinID, winnerPalletID) && Time.Time < giveUpAt)
+        {
+            yield return null;
+            sprite = _characters.GetCharacterSprite(winnerSkinID, winnerPalletID, SoarlyConstants.BIRD_FIRST_SPRITE_FRAME);
+        }
         foreach (var image in winnerBirdSprites)
         {
             image.Sprite = sprite;

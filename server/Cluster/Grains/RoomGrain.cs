@@ -37,6 +37,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     private readonly Dictionary<string, CallRecord> _calls = new(StringComparer.Ordinal);
     private readonly List<(string Gateway, RoomPush Push)> _queued = [];
     private Task? _flush;
+    private IGrainTimer? _timer;
+
+    // When the timer is set to go off next (server seconds); it goes off only when something is due.
+    private double _due = double.PositiveInfinity;
     private string? _lastCaller;
     private RoomGateways _gateways = null!;
     private ServerRoom? _room;
@@ -104,7 +108,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
             await _stored.WriteStateAsync();
         }
 
-        this.RegisterGrainTimer(Tick, new GrainTimerCreationOptions(TimeSpan.FromMilliseconds(_options.TickMs), TimeSpan.FromMilliseconds(_options.TickMs)));
+        // The first look comes soon (a name that holds no room goes away); after it, the timer is set for the next
+        // moment anything is due, so a quiet room costs nothing between its gateways' heartbeats.
+        _due = _clock.Now + (_options.TickMs / 1000.0);
+        _timer = this.RegisterGrainTimer(Tick, new GrainTimerCreationOptions(TimeSpan.FromMilliseconds(_options.TickMs), Timeout.InfiniteTimeSpan));
     }
 
     public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
@@ -263,20 +270,12 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
                 TakeOver(member);
                 _door.Join(member, join with { Name = Name });
                 break;
-            case LeaveRoomRequest leave:
-                _requests.Leave(member, leave);
-                break;
-            case SetRoomPropertiesRequest properties:
-                _requests.SetProperties(member, properties);
-                break;
-            case SetNickNameRequest nick:
-                _requests.SetNickName(member, nick);
-                break;
-            case SetMasterRequest master:
-                _requests.SetMaster(member, master);
-                break;
             default:
-                _outlet.Fail(member, message.Code, ErrorCode.BadRequest, $"{message.Code} is not a request a room takes.", LogLevel.Warning);
+                if (!_requests.Apply(member, message))
+                {
+                    _outlet.Fail(member, message.Code, ErrorCode.BadRequest, $"{message.Code} is not a request a room takes.", LogLevel.Warning);
+                }
+
                 break;
         }
     }
@@ -294,6 +293,19 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     }
 
     private async Task Tick()
+    {
+        _due = double.PositiveInfinity;
+        try
+        {
+            await TickOnce();
+        }
+        finally
+        {
+            Rearm();
+        }
+    }
+
+    private async Task TickOnce()
     {
         if (_room is not { } room)
         {
@@ -350,6 +362,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
     // commit), so a busy room writes once per round trip to storage rather than once per request.
     private Task Commit()
     {
+        Rearm();
         _queued.AddRange(_gateways.Take());
         if (_flush is { IsCompleted: false } running)
         {
@@ -404,6 +417,39 @@ internal sealed class RoomGrain : Grain, IRoomGrain, IRoomDirectory, IPropertyBu
             _stored.State.Gateways.Clear();
             await _stored.ClearStateAsync();
         }
+    }
+
+    /// <summary>Sets the timer for the next moment something is due, when that is earlier than it is set for now.</summary>
+    private void Rearm()
+    {
+        var next = NextDue();
+        if (_timer is null || next >= _due - 0.001)
+        {
+            return;
+        }
+
+        _due = next;
+        var wait = Math.Max(0, next - _clock.Now);
+        _timer.Change(TimeSpan.FromSeconds(Math.Min(wait, TimeSpan.MaxValue.TotalSeconds / 2)), Timeout.InfiniteTimeSpan);
+    }
+
+    // A room's kept seats and empty time-to-live, and the silence after which a gateway's members are dropped; a
+    // grain with no room goes away soon. A millisecond over, so that what was due is due when the timer goes off.
+    private double NextDue()
+    {
+        if (_room is not { } room)
+        {
+            return _clock.Now + (_options.TickMs / 1000.0);
+        }
+
+        var next = room.NextExpiry();
+        var silence = _options.GatewaySilenceMs / 1000.0;
+        foreach (var member in _members.Values)
+        {
+            next = Math.Min(next, _heardFrom.GetValueOrDefault(member.Gateway) + silence);
+        }
+
+        return next + 0.001;
     }
 
     private bool IsMember(string tag)

@@ -12,15 +12,18 @@ internal sealed class ServerLoop : IDisposable
 {
     private const int TickMs = 20;
 
-    // Under load a batch can hold hundreds of inputs; flushing every so many keeps the first ones from waiting on the last.
-    private const int FlushEvery = 64;
+    // Under load a batch can hold hundreds of inputs; flushing every so many keeps the first ones from waiting on the
+    // last. Few, since the flush is this thread's own sends: the first input's answers wait for every send before them.
+    private const int FlushEvery = 8;
 
     // Inputs of one connection handled in a row before the others get their turn.
     private const int PerTurn = 16;
 
     private readonly ConcurrentQueue<ServerConnection> _ready = new();
     private readonly ConcurrentQueue<ServerInput> _work = new();
-    private readonly SemaphoreSlim _signal = new(0);
+    // A kernel event rather than a semaphore that spins before it sleeps: a logic thread that spins for its next
+    // input takes the core from the threads that read the sockets and would hand it that input.
+    private readonly AutoResetEvent _signal = new(false);
     private readonly Func<double> _now;
     private readonly Thread _thread;
     private Action<ServerInput> _handle = _ => { };
@@ -72,7 +75,7 @@ internal sealed class ServerLoop : IDisposable
     public void Stop()
     {
         _stopping = true;
-        _signal.Release();
+        _signal.Set();
         if (Thread.CurrentThread != _thread && _thread.IsAlive)
         {
             _thread.Join();
@@ -86,7 +89,7 @@ internal sealed class ServerLoop : IDisposable
     {
         if (Interlocked.Exchange(ref _signalled, 1) == 0)
         {
-            _signal.Release();
+            _signal.Set();
         }
     }
 
@@ -96,7 +99,7 @@ internal sealed class ServerLoop : IDisposable
         while (!_stopping)
         {
             var wait = (int)Math.Max(0, (nextTick - Now) * 1000);
-            _signal.Wait(wait);
+            _signal.WaitOne(wait);
             Volatile.Write(ref _signalled, 0);
             var handled = 0;
             while (!_stopping)

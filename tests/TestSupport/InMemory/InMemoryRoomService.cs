@@ -133,17 +133,8 @@ public sealed class InMemoryRoomService : IRoomDirectory, IPropertyBudget, IServ
             case JoinRoomRequest join:
                 Join(member, join);
                 break;
-            case LeaveRoomRequest leave:
-                _requests.Leave(member, leave);
-                break;
-            case SetRoomPropertiesRequest properties:
-                _requests.SetProperties(member, properties);
-                break;
-            case SetMasterRequest master:
-                _requests.SetMaster(member, master);
-                break;
-            case SetNickNameRequest nick:
-                _requests.SetNickName(member, nick);
+            case var other:
+                _requests.Apply(member, other);
                 break;
         }
     }
