@@ -30,8 +30,9 @@ done
 ((seconds >= 15 && seconds <= 300)) || { echo "cluster-netns.sh: --seconds from 15 to 300" >&2; exit 2; }
 ((silo_count >= 1 && silo_count <= 3)) || { echo "cluster-netns.sh: --silos from 1 to 3" >&2; exit 2; }
 IFS=/ read -r -a silo_cpu_list <<<"$silo_cpus"
-# Pinned to the given cores (taskset), or wherever the machine puts it.
-pinned() { local cpus=$1; shift; if [[ -n "$cpus" ]]; then taskset -c "$cpus" "$@"; else "$@"; fi; }
+# A command prefix that pins to the given cores (taskset), or nothing; a prefix, not a function, so that a process
+# started in the background keeps its own pid in $!.
+pin() { pinned=(); [[ -n "$1" ]] && pinned=(taskset -c "$1"); return 0; }
 
 prefix=zp19b
 subnet=10.219.0
@@ -88,7 +89,8 @@ if [[ -z "${NO_BUILD:-}" ]]; then
   dotnet build benchmarks/RoomLoad -c Release -nologo -clp:ErrorsOnly >/dev/null
 fi
 
-pinned "$redis_cpus" ip netns exec $prefix-redis scripts/redis.sh start "$work/redis" $redis_port "${address[redis]}"
+pin "$redis_cpus"
+"${pinned[@]}" ip netns exec $prefix-redis scripts/redis.sh start "$work/redis" $redis_port "${address[redis]}"
 
 # Every simulated client comes from the load namespace's one address: lift the per-address limits.
 host_args=(--port $port --content-port -1 --timeout-ms 5000 --log-level Warning
@@ -107,7 +109,8 @@ start_silo() {
   # Started straight from ip (not through a shell function, whose subshell would hold the pid) so that the pid is
   # the server's own.
   local index=${node#silo}
-  pinned "${silo_cpu_list[$((index - 1))]:-}" ip netns exec "$prefix-$node" env DOTNET_gcServer=1 dotnet "$host_dll" "${args[@]}" >"$work/$node.log" 2>&1 &
+  pin "${silo_cpu_list[$((index - 1))]:-}"
+  "${pinned[@]}" ip netns exec "$prefix-$node" env DOTNET_gcServer=1 dotnet "$host_dll" "${args[@]}" >"$work/$node.log" 2>&1 &
   pid[$node]=$!
   disown "${pid[$node]}"   # its end, when killed on purpose, is no news
 }
@@ -131,7 +134,8 @@ rss_of() { local t=0 p; for p in "$@"; do [[ -r /proc/$p/status ]] && t=$((t + $
 silo_pids() { local node; for node in "${silos[@]}"; do [[ -n "${pid[$node]:-}" ]] && kill -0 "${pid[$node]}" 2>/dev/null && echo "${pid[$node]}"; done; return 0; }
 
 echo "load: $rooms rooms x 8 over $transport against $gateways for $seconds s"
-pinned "$load_cpus" ip netns exec $prefix-load timeout $((seconds + 120)) dotnet "$load_dll" --server "$gateways" --rooms "$rooms" --seconds "$seconds" \
+pin "$load_cpus"
+"${pinned[@]}" ip netns exec $prefix-load timeout $((seconds + 120)) dotnet "$load_dll" --server "$gateways" --rooms "$rooms" --seconds "$seconds" \
   --transport "$transport" --processes "$processes" ${drivers:+--drivers "$drivers"} >"$work/load.log" 2>&1 &
 pid[load]=$!
 # The load program ramps 8 s (at most half the run) and measures from 2 s after.

@@ -100,5 +100,18 @@ public class SoarlyCharacterSelectTests
             Assert.True(ana.Do(() => Drawn(focused) is { } d && Inside(Box(focused), d)), $"the chosen bird {item.SkinId} is cut off");
             Assert.True(ana.Do(() => focused.LocalScale.X) > 1.2f, "the chosen bird is drawn large");
         }
+
+        // Dragged past either end, the list is held where its first or last item sits in the middle.
+        var middle = ana.Do(() => Box((RectTransform)modal.scrollView!.Transform).Center.X);
+        foreach (var (push, end) in new[] { (5000f, items[0]), (-5000f, items[^1]) })
+        {
+            ana.Do(() =>
+            {
+                var content = modal.scrollContent!;
+                content.AnchoredPosition = content.AnchoredPosition with { X = push };
+                modal.OnScrollRectValueChanged(default);
+            });
+            Assert.InRange(ana.Do(() => Box(end.RectTransform).Center.X) - middle, -1f, 1f);
+        }
     }
 }
