@@ -1,18 +1,19 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Screens;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>The end screen: the "Completed Game" event, the group photo, and the shell's end bar beside it.</summary>
-public class RoundEndState : Component, IState<Model.States>
+public class RoundEndState : GameScreen<Model.States>
 {
     public SystemsContainer? systems;
     public SystemsContainer? zelvoSystems;
@@ -22,25 +23,12 @@ public class RoundEndState : Component, IState<Model.States>
     public GameObject? photoFrame;
     public CrazShareSystem? shareSystem;
 
-    public object? ParentNavigator { get; set; }
+    public override Model.States GetState() => Model.States.RoundEnd;
 
-    public Model.States GetState() => Model.States.RoundEnd;
-
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
-        try
-        {
-            Session.Analytics?.Track(AnalyticConstants.Events.COMPLETED_GAME, new Dictionary<string, object>
-            {
-                ["numPlayers"] = GameRoom.For(Context).Users.Count,
-                ["game"] = zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>()?.Props.CurrentGameIndex ?? -1,
-            });
-        }
-        catch (Exception ex)
-        {
-            // Whatever the analytics backend throws, the end screen and its photo still come.
-            Log.Error("Error in analytics tracking: " + ex.Message);
-        }
+        // Whatever the analytics backend throws is logged: the end screen and its photo still come.
+        GameAnalytics.TrackCompletedGame(Context, zelvoSystems);
         var arrived = false;
         photoFrame?.SetActive(false);
         shareSystem?.GetShareImage(picture =>
@@ -59,7 +47,7 @@ public class RoundEndState : Component, IState<Model.States>
         }
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         yield break;
     }
