@@ -1,11 +1,11 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
 using Image = ZelvoParty.Engine.UI.Image;
 
@@ -41,19 +41,9 @@ public class RoundEndState : Component, IState<Model.States>
             // Whatever the analytics backend throws, the end screen and its photo still come.
             Log.Error("Error in analytics tracking: " + ex.Message);
         }
-        var arrived = false;
         photoFrame?.SetActive(false);
-        shareSystem?.GetShareImage(picture =>
-        {
-            arrived = true;
-            if (groupScreenShot is not null && !groupScreenShot.IsDestroyed)
-            {
-                groupScreenShot.Sprite = new Sprite(picture);
-                groupScreenShot.Color = Color.White;
-                photoFrame?.SetActive(true);
-            }
-        });
-        while (!arrived && shareSystem is not null)
+        var arrived = SharePicture.Show(shareSystem, groupScreenShot, () => photoFrame?.SetActive(true));
+        while (!arrived())
         {
             yield return null;
         }

@@ -1,10 +1,10 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Views.End;
+using ZelvoParty.Shell.Toolkit.Kit;
 using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.Hoops.Screens;
@@ -39,16 +39,8 @@ public class HoopsScoreViewState : Component, IState<States>
         if (shareSystem is not null)
         {
             yield return shareSystem.Prepare();
-            shareSystem.GetShareImage(picture =>
-            {
-                if (groupScreenShot is not null && !groupScreenShot.IsDestroyed)
-                {
-                    groupScreenShot.Sprite = new Sprite(picture);
-                    groupScreenShot.Color = Color.White;
-                    // The picture of the card takes the card's place.
-                    shareCard?.SetActive(false);
-                }
-            });
+            // The picture of the card takes the card's place.
+            SharePicture.Show(shareSystem, groupScreenShot, () => shareCard?.SetActive(false));
         }
         endScreen?.Show();
     }

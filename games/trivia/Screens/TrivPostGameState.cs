@@ -1,6 +1,5 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
@@ -8,6 +7,7 @@ using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
 using Image = ZelvoParty.Engine.UI.Image;
 
@@ -38,17 +38,8 @@ public class TrivPostGameState : Component, IState<States>
         backgroundView?.ResetBackgrounds();
         avatarController?.GameObject.SetActive(false);
         TrackCompletedGameAnalytics(gameLoader?.Props.CurrentGameIndex ?? -1);
-        var arrived = false;
-        shareSystem?.GetShareImage(picture =>
-        {
-            arrived = true;
-            if (shareImage is not null && !shareImage.IsDestroyed)
-            {
-                shareImage.Sprite = new Sprite(picture);
-                shareImage.Color = Color.White;
-            }
-        });
-        while (!arrived && shareSystem is not null)
+        var arrived = SharePicture.Show(shareSystem, shareImage);
+        while (!arrived())
         {
             yield return null;
         }
