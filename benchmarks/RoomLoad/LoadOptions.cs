@@ -27,6 +27,9 @@ internal sealed record LoadOptions
 
     public double EventSeconds { get; init; } = 1.0;
 
+    /// <summary>Rooms whose players sit in them and send nothing after the first write: what idle rooms cost.</summary>
+    public bool Quiet { get; init; }
+
     /// <summary>Each room sees one leave, drop or rejoin this often, per room.</summary>
     public double ChurnSeconds { get; init; } = 10.0;
 
@@ -127,6 +130,7 @@ internal sealed record LoadOptions
                 "--server-cpus" => o with { ServerCpus = V() },
                 "--host-args" => o with { HostArguments = V() },
                 "--host-dll" => o with { HostDll = V() },
+                "--quiet" => o with { Quiet = true, MasterWriteSeconds = 1e9, TransactionSeconds = 1e9, EventSeconds = 1e9, StreamingRooms = 0, ChurnSeconds = 1e9 },
                 "--worker" => o with { WorkerIndex = I() },
                 "--worker-count" => o with { WorkerCount = Math.Max(1, I()) },
                 "--start-at" => o with { StartAtUnixMs = long.Parse(V(), CultureInfo.InvariantCulture) },

@@ -47,6 +47,11 @@ internal sealed class LoadProcesses
                 start.ArgumentList.Add(arg);
             }
 
+            if (options.Quiet)
+            {
+                start.ArgumentList.Add("--quiet");
+            }
+
             start.Environment["DOTNET_gcServer"] = "1";
             var process = Process.Start(start) ?? throw new InvalidOperationException("A load process did not start.");
             var index = i;

@@ -16,7 +16,7 @@ catch (Exception ex) when (ex is ArgumentException or FormatException)
     Console.Error.WriteLine(ex.Message);
     Console.Error.WriteLine(
         "Usage: RoomLoad [--rooms N] [--players N] [--seconds N] [--ramp-seconds N] [--transport tcp|udp] [--streaming-rooms N] " +
-        "[--churn-seconds S] [--processes N] [--drivers N] [--server-cores N | --server-cpus LIST] [--host-args \"OPTIONS\"] [--host-dll PATH] " +
+        "[--churn-seconds S] [--processes N] [--drivers N] [--server-cores N | --server-cpus LIST] [--host-args \"OPTIONS\"] [--host-dll PATH] [--quiet] " +
         "[--in-process | --server HOST:PORT[,HOST:PORT...] [--server-pid PID] | --cluster N [--redis HOST:PORT] | --compare-cluster N [--redis HOST:PORT]]");
     return 2;
 }

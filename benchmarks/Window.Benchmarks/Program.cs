@@ -32,6 +32,9 @@ var leave = args.Contains("--leave");
 // --session: a fresh hub's memory, then each of the five games picked from the hub as a player would (a new room
 // each time), a while in its lobby, the room left, and the memory back on the hub after each.
 var session = args.Contains("--session");
+// --players N: with --game, N - 1 more players join the room from headless devices of this process (stepped on a
+// thread of their own at 30 frames a second), so that a game that needs company can be played (--play).
+var players = Option("--players") is { } count ? int.Parse(count, CultureInfo.InvariantCulture) : 1;
 // --allocations samples what the measured stretches allocate, by type.
 using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
 var root = ContentRootLocator.Find() ?? throw new InvalidOperationException("No content folder found.");
@@ -52,16 +55,17 @@ finally
 int Run()
 {
     using var host = new WindowHost(new WindowOptions { Title = "ZelvoParty window benchmark" });
-    string[] deviceArgs = game is null
-        ? ["--profile", "bench", "--content-url", $"http://127.0.0.1:{ports.ContentPort}/"]
-        : ["--profile", "bench", "--content-url", $"http://127.0.0.1:{ports.ContentPort}/",
-            $"zelvoparty://joinSession?sessionId={ZelvoParty.Framework.Util.RoomCodeGenerator.GenerateRandomRoomCode()}&gameId={game}"];
-    using (var device = host.CreateDevice("bench", deviceArgs))
+    var room = ZelvoParty.Framework.Util.RoomCodeGenerator.GenerateRandomRoomCode();
+    string[] Args(string profile) => game is null
+        ? ["--profile", profile, "--content-url", $"http://127.0.0.1:{ports.ContentPort}/"]
+        : ["--profile", profile, "--content-url", $"http://127.0.0.1:{ports.ContentPort}/",
+            $"zelvoparty://joinSession?sessionId={room}&gameId={game}"];
+    void SetUp(ZelvoParty.Engine.Core.DeviceContext device, string name)
     {
         using (device.Enter())
         {
             CommonPlayerPrefs.IsPostFirstLaunch = true;
-            CommonPlayerPrefs.UserName = "Bench";
+            CommonPlayerPrefs.UserName = name;
             ZPPlayerPrefs.HasFinishedAvatarFlow = true;
             ShellInstaller.Install(device, new ShellOptions
             {
@@ -83,6 +87,11 @@ int Run()
             SoarlyScene.Register(device);
             device.Scenes.Load(ZPLoadingSceneBuilder.Name);
         }
+    }
+    using var company = new Company();
+    using (var device = host.CreateDevice("bench", Args("bench")))
+    {
+        SetUp(device, "Bench");
 
         // Into the hub's home screen (or the game's lobby), then a few seconds for downloads and the first animations
         // to settle.
@@ -98,6 +107,27 @@ int Run()
         {
             Console.Error.WriteLine(game is null ? "The hub did not open within a minute." : $"The game {game} did not open within a minute.");
             return 1;
+        }
+        if (game is not null && players > 1)
+        {
+            for (var i = 1; i < players; i++)
+            {
+                var other = ZelvoParty.Engine.Core.DeviceContext.CreateHeadless(new ZelvoParty.Engine.Core.DeviceOptions
+                {
+                    Name = "bench" + i,
+                    Args = Args("bench" + i),
+                    DataRoot = Path.Combine(Path.GetTempPath(), "zp-window-bench", Guid.NewGuid().ToString("N")),
+                });
+                SetUp(other, "Player " + i);
+                company.Add(other);
+            }
+            company.Start();
+            var networking = ZelvoParty.RoomSync.Session.ReactiveNetworkingSystem.Find(device);
+            for (var i = 0; i < 120 && networking?.PartyUsers.Count < players; i++)
+            {
+                host.Run(device, maxFrames: 30);
+            }
+            Console.WriteLine($"{networking?.PartyUsers.Count} players in the room");
         }
         host.Run(device, maxFrames: (game is null ? 3 : 6) * 60);
         if (session && game is null)
@@ -273,4 +303,43 @@ static double ThreadCpu(bool main)
         }
     }
     return total;
+}
+
+/// <summary>Headless devices of other players, stepped on a thread of their own at 30 frames a second.</summary>
+internal sealed class Company : IDisposable
+{
+    private readonly List<ZelvoParty.Engine.Core.DeviceContext> _devices = new();
+    private readonly CancellationTokenSource _stop = new();
+    private Thread? _thread;
+
+    public void Add(ZelvoParty.Engine.Core.DeviceContext device) => _devices.Add(device);
+
+    public void Start()
+    {
+        _thread = new Thread(() =>
+        {
+            while (!_stop.IsCancellationRequested)
+            {
+                foreach (var device in _devices)
+                {
+                    device.Step(1.0 / 30);
+                }
+                _stop.Token.WaitHandle.WaitOne(33);
+            }
+        })
+        { IsBackground = true, Name = "company" };
+        _thread.Start();
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _thread?.Join();
+        foreach (var device in _devices)
+        {
+            device.Services.Find<RoomClient>()?.Dispose();
+            device.Dispose();
+        }
+        _stop.Dispose();
+    }
 }

@@ -45,6 +45,8 @@ public sealed class WindowHost : IDisposable
             Interlocked.Exchange(ref _open, 0);
             throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run under xvfb-run for a virtual one.");
         }
+        // Pictures pass through the driver's large buffers: those go back to the system when freed.
+        Platform.NativeHeap.KeepLargeBlocksApart();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (Options.Resizable)

@@ -44,13 +44,13 @@ public sealed class SoarlyPartyTests : IDisposable
     {
         await using var host = await PartyHost.StartAsync(contentRoot: ContentWithPlayerTtl());
         using var party = new Party(host, SoarlyParty.Game);
-        var a = party.Add("ana");
+        var a = party.AddFast("ana");
         await party.Until(() => a.GameLoading is not null, "ana to open the hub");
         a.Do(() => ZPGamePicker.Pick(a.Context, a.GameLoading!.GetGameIndexFromID("soarly")));
         await party.Until(() => a.InSoarly && StateOf(a) == States.Home, "ana to create a room and reach the lobby");
         var code = a.Room!;
-        var b = party.Add("ben", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
-        var c = party.Add("cat", link: string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
+        var b = party.AddFast("ben", string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
+        var c = party.AddFast("cat", string.Format(Constants.INVITE_SHARE_TEXT_ARG, code));
         var all = new[] { a, b, c };
         await party.Until(() => all.All(d => d.InSoarly && StateOf(d) == States.Home && Players(d)?.Props.Count == 3), "everyone in the lobby with three records", 30000);
         await party.Until(() => all.All(d => Players(d)!.Find(a.Networking!.LocalUser.UserId)?.SkinId != "invalid"), "ana's character to reach everyone");
