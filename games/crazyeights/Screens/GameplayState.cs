@@ -1,14 +1,14 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Views;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>Play: the music runs while it lasts, and the seats are laid out for the table.</summary>
-public class GameplayState : Component, IState<Model.States>
+public class GameplayState : GameScreen<Model.States>
 {
     public CrazPlayerViewContainer? playerViewContainer;
     public GameObject? tableControls;
@@ -16,11 +16,9 @@ public class GameplayState : Component, IState<Model.States>
     /// <summary>The game's container, which holds its music player.</summary>
     public SystemsContainer? systems;
 
-    public object? ParentNavigator { get; set; }
+    public override Model.States GetState() => Model.States.Gameplay;
 
-    public Model.States GetState() => Model.States.Gameplay;
-
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         Music?.Play();
         tableControls?.SetActive(true);
@@ -28,7 +26,7 @@ public class GameplayState : Component, IState<Model.States>
         yield break;
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         Music?.Stop();
         tableControls?.SetActive(false);

@@ -1,6 +1,5 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Systems;
@@ -8,11 +7,12 @@ using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
 using Image = ZelvoParty.Engine.UI.Image;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>The end screen: the "Completed Game" event, the group photo, and the shell's end bar beside it.</summary>
-public class RoundEndState : Component, IState<Model.States>
+public class RoundEndState : GameScreen<Model.States>
 {
     public SystemsContainer? systems;
     public SystemsContainer? zelvoSystems;
@@ -22,11 +22,9 @@ public class RoundEndState : Component, IState<Model.States>
     public GameObject? photoFrame;
     public CrazShareSystem? shareSystem;
 
-    public object? ParentNavigator { get; set; }
+    public override Model.States GetState() => Model.States.RoundEnd;
 
-    public Model.States GetState() => Model.States.RoundEnd;
-
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         try
         {
@@ -47,10 +45,5 @@ public class RoundEndState : Component, IState<Model.States>
         {
             yield return null;
         }
-    }
-
-    public IEnumerator Exit()
-    {
-        yield break;
     }
 }

@@ -4,7 +4,6 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.Tweening;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Constants;
 using ZelvoParty.Games.CrazyEights.Rules;
@@ -16,13 +15,14 @@ using Image = ZelvoParty.Engine.UI.Image;
 
 using ZelvoParty.Shell.Toolkit.Timings;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Screens;
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>
 /// Reveals the winner, then the player who hit the others hardest (the "jerk"; in a game of two, the other player),
 /// then everybody else, one card after another; takes the group photo and asks for the round end.
 /// </summary>
-public class ShowcaseState : Component, IState<Model.States>
+public class ShowcaseState : GameScreen<Model.States>
 {
     public const float CARD_TRANSITION_IN_DURATION = 1.8f;
     public const float CARD_BACK_SHOW_TIME = 2.4f;
@@ -59,21 +59,19 @@ public class ShowcaseState : Component, IState<Model.States>
     public CrazShowcaseCountdown? countdown;
     public CrazSoundManagerSystem? sounds;
 
-    public object? ParentNavigator { get; set; }
-
-    public Model.States GetState() => Model.States.Showcase;
+    public override Model.States GetState() => Model.States.Showcase;
 
     /// <summary>The showcase is over on this device (what a headless test waits for).</summary>
     public bool Finished { get; private set; }
 
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         Finished = false;
         StartRoutine(Sequence());
         yield break;
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         sounds?.Play(CrazSound.TransitionToEnd);
         StopAllRoutines();

@@ -1,16 +1,16 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Views.End;
 using ZelvoParty.Shell.Toolkit.Kit;
 using Image = ZelvoParty.Engine.UI.Image;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Hoops.Screens;
 
 /// <summary>The end screen: the group picture is arranged, then the end screen shows while the snapshot is taken.</summary>
-public class HoopsScoreViewState : Component, IState<States>
+public class HoopsScoreViewState : GameScreen<States>
 {
     public SystemsContainer? systems;
     public HoopsEndScreen? endScreen;
@@ -22,16 +22,14 @@ public class HoopsScoreViewState : Component, IState<States>
     public GameObject? hudAvatars;
     public HoopsShareSystem? shareSystem;
 
-    public object? ParentNavigator { get; set; }
-
-    public States GetState() => States.ScoreView;
+    public override States GetState() => States.ScoreView;
 
     protected override void Awake()
     {
         shareSystem = systems?.GetSystem<HoopsShareSystem>();
     }
 
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         hudAvatars?.SetActive(false);
         endscreenBackground?.Show();
@@ -45,7 +43,7 @@ public class HoopsScoreViewState : Component, IState<States>
         endScreen?.Show();
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         endScreen?.Hide();
         yield break;

@@ -1,6 +1,5 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Model;
@@ -10,11 +9,12 @@ using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
 using Image = ZelvoParty.Engine.UI.Image;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Trivia.Screens;
 
 /// <summary>The end of the round: the share picture, sharing, and the shell's play again / change game / invite bar.</summary>
-public class TrivPostGameState : Component, IState<States>
+public class TrivPostGameState : GameScreen<States>
 {
     public const string CompletedGameEvent = "Completed Game";
 
@@ -27,11 +27,9 @@ public class TrivPostGameState : Component, IState<States>
     public TrivShareSystem? shareSystem;
     public ZPGameLoadingPropSystem? gameLoader;
 
-    public object? ParentNavigator { get; set; }
+    public override States GetState() => States.Postgame;
 
-    public States GetState() => States.Postgame;
-
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         shareSystem ??= systems?.GetSystem<TrivShareSystem>();
         gameLoader ??= zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>();
@@ -43,11 +41,6 @@ public class TrivPostGameState : Component, IState<States>
         {
             yield return null;
         }
-    }
-
-    public IEnumerator Exit()
-    {
-        yield break;
     }
 
     /// <summary>The share control's action: the last share picture to the share sheet.</summary>
