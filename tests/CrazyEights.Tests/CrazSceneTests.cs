@@ -1,6 +1,8 @@
 using System.Numerics;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
+using ZelvoParty.Framework.Services;
+using ZelvoParty.Games.CrazyEights.Constants;
 using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Screens;
@@ -8,11 +10,12 @@ using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Tests.Support;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.PartySupport;
-using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
+using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Timings;
 
 namespace ZelvoParty.Games.CrazyEights.Tests;
 
@@ -134,18 +137,19 @@ public sealed class CrazSceneTests
         var p3 = master.Order.GetNextPlayer(p2, direction)!;
         CrazPlayerDevice DeviceOf(string id) => table.Single(d => d.UserId == id);
 
-        // The table is dealt for the story below: A5 on top; the first player holds A Skip, A3, B7 and a Wild, the
-        // second C1 and a Wild +4, the third A +2, D7 and D8.
+        // The table is dealt for the story below: A5 on top; the first player holds A Skip, A3, B7, a Wild and four more
+        // B cards (a hand of eight, which scrolls), the second C1 and a Wild +4, the third A +2, D7 and D8.
         const int a5 = 5, aSkip = 21, a3 = 3, b7 = 32, wild = 101, c1 = 51, wild4 = 105, aPlus2 = 22, d7 = 82, d8 = 83, d9 = 84, d2 = 77, d3 = 78;
+        int[] moreB = [27, 28, 29, 31];
         await TurnOn(party, master, p1);
         await Rig(party, master, () =>
         {
             SetTop(master, a5);
-            SetHand(master, p1, aSkip, a3, b7, wild);
+            SetHand(master, p1, [aSkip, a3, b7, wild, .. moreB]);
             SetHand(master, p2, c1, wild4);
             SetHand(master, p3, aPlus2, d7, d8);
-        }, () => master.Deck.Props.TopCard?.Id == a5 && Holds(master, p1, aSkip, a3, b7, wild) && Holds(master, p2, c1, wild4) && Holds(master, p3, aPlus2, d7, d8));
-        await ShowsHand(party, DeviceOf(p1), aSkip, a3, b7, wild);
+        }, () => master.Deck.Props.TopCard?.Id == a5 && Holds(master, p1, [aSkip, a3, b7, wild, .. moreB]) && Holds(master, p2, c1, wild4) && Holds(master, p3, aPlus2, d7, d8));
+        await ShowsHand(party, DeviceOf(p1), [aSkip, a3, b7, wild, .. moreB]);
         await ShowsHand(party, DeviceOf(p2), c1, wild4);
         await ShowsHand(party, DeviceOf(p3), aPlus2, d7, d8);
         await party.Until(() => table.All(d => d.Do(() => d.Device.Find<CrazCardPileView>()!.cardViews[0].card?.Id == a5)), "A5 on every pile");
@@ -164,8 +168,15 @@ public sealed class CrazSceneTests
         // to the hand, and one dragged up over the pile is played.
         var first = DeviceOf(p1);
         var firstHand = first.Device.Find<CrazHandView>()!;
+
+        // Eight cards with one that goes: the hint that the hand scrolls comes, and stays until the next press.
+        var swipe = first.Device.Find<CrazSwipeTutorialPopupView>()!;
+        await party.Until(() => swipe.isShowing, "the swipe hint on the first player's device");
+        await party.Frames(30);
+        Assert.True(swipe.isShowing, "the swipe hint stays until a press");
         await Drag(party, first, CardView(first, b7), up: 400f);
         Assert.NotEqual(CrazCardState.Dragged, first.Do(() => CardView(first, b7).stateMachine!.State));
+        Assert.False(swipe.isShowing, "the press took the swipe hint away");
         await party.Barrier();
         Assert.True(master.Deck.Props.TopCard!.Id == a5, "after the drag of B7: " + Describe(master));
         await Drag(party, first, CardView(first, a3), up: 60f);
@@ -195,7 +206,7 @@ public sealed class CrazSceneTests
             await party.Until(() => Seat(device, p1).remoteDrawCardView!.LastTrigger == CrazRemoteDrawCardView.DRAW_2_ANIM, $"two cards into the first player's seat on {device}");
         }
         await TurnOn(party, master, p1);
-        await party.Until(() => first.Do(() => firstHand.CardToViewMap.Count == 5 && firstHand.cardsPendingDataUpdate.Count == 0), "the two drawn cards in the first player's hand");
+        await party.Until(() => first.Do(() => firstHand.CardToViewMap.Count == 9 && firstHand.cardsPendingDataUpdate.Count == 0), "the two drawn cards in the first player's hand");
 
         // A wild that is not the last card asks for its colour; the colour picked goes on the pile on every device.
         await Drag(party, first, CardView(first, wild), up: 400f);
@@ -204,6 +215,10 @@ public sealed class CrazSceneTests
         await party.Frames(30);
         await Tap(party, first, first.Do(() => picker.Transform.Find("Panel")!.Find("ColourC")!));
         await party.Until(() => table.All(d => d.Deck.Props.TopCard is { Id: wild, Color: CardColor.C }), "the wild as colour C on every pile");
+        // The wild's card went back to the "CardView" pool as a plain card, ready for the next hand.
+        await party.Until(() => first.Do(() => PooledCards(first).Count(v => !v.GameObject.ActiveInHierarchy) > 0), "a card back in the first player's pool");
+        await party.Frames(2);
+        Assert.All(first.Do(() => PooledCards(first)), v => Assert.Null(first.Do(() => v.GetComponent<Canvas>())));
 
         // The second player down to one card: its seat says "Last card" on every device. The others then hold nothing
         // that goes on C1 and draw what does not either: their draw popups end their turns.
@@ -254,6 +269,59 @@ public sealed class CrazSceneTests
             "everyone back in the lobby for another game");
     }
 
+    [Fact]
+    public async Task ADeviceThatFallsBehindInTheShowcaseStillTakesItsGroupPhotoBeforeTheEndScreenShowsIt()
+    {
+        await using var host = await PartyHost.StartAsync(6000);
+        using var party = new Party(host, CrazParty.Game);
+        var table = await CrazParty.Table(party, _table, "ana", "ben");
+        // The third device's analytics fail when the end screen reports the game: its end screen comes all the same.
+        var failing = new CrazPlayerDevice(party.Add("cat", new DeviceSetup
+        {
+            Link = CrazParty.Link(table[0].Device.Room!),
+            Services = context =>
+            {
+                GameTimings.Carry(context, _table);
+                context.Services.Set(new AnalyticsBackends(new FailingAnalyticsSink(AnalyticConstants.Events.COMPLETED_GAME), new RecordingAnalyticsSink(), new RecordingAnalyticsSink()));
+            },
+        }));
+        table.Add(failing);
+        await party.Until(() => table.All(d => d.InGame && CrazParty.Seated(d) == 3), "cat at the table");
+        table[0].Do(() => table[0].Device.Find<CrazLobbyState>()!.StartGame());
+        var master = table.Single(d => d.IsMaster);
+        await party.Until(() => master.Timers.DoesTimerExist(CrazConstants.TURN_TIMER_ID), "the first turn to start");
+        var active = master.Turns.Props.activeUser!;
+        await TurnOn(party, master, active);
+        await Rig(party, master, () =>
+        {
+            SetTop(master, 5);
+            SetHand(master, active, 3);
+        }, () => Holds(master, active, 3) && master.Deck.Props.TopCard?.Id == 5);
+
+        // The last card goes down; one device (not the master) stops for as long as the others take to reach the end.
+        var slow = table.First(d => !d.IsMaster);
+        DeviceWithUser(table, active).Send(CrazTransactions.PlayCard.KEY, t => t.AddData(CrazTransactions.PlayCard.CARD_ID, 3));
+        await party.Until(() => slow.Navigator.Props.value == States.Showcase, "the showcase on the device that will fall behind");
+        slow.Device.Paused = true;
+        var others = table.Where(d => d != slow).ToList();
+        await party.Until(() => others.All(d => d.Navigator.Props.value == States.RoundEnd), "the others at the end screen");
+        slow.Device.Paused = false;
+
+        // It never reached its count, yet its end screen shows the photo it took on the way in.
+        await party.Until(() => slow.Do(() => slow.Device.Find<RoundEndState>()!.photoFrame!.ActiveInHierarchy), "the slow device's group photo");
+        Assert.Equal(0, slow.Device.Find<CrazShowcaseCountdown>()!.Captures);
+        Assert.NotNull(slow.Systems.GetSystem<CrazShareSystem>()!.lastShareTexture);
+        foreach (var device in others)
+        {
+            Assert.True(device.Device.Find<CrazShowcaseCountdown>()!.Captures > 0, $"{device} counted down to its photo");
+        }
+        var failed = table[2];
+        await party.Until(() => failed.Do(() => failed.Device.Find<RoundEndState>()!.photoFrame!.ActiveInHierarchy), "the group photo where the analytics failed");
+        Assert.Contains(failed.Device.Context.Memory.Entries, e => e.Text.StartsWith("Error in analytics tracking: the analytics log could not be written", StringComparison.Ordinal));
+    }
+
+    private static CrazPlayerDevice DeviceWithUser(List<CrazPlayerDevice> table, string userId) => table.Single(d => d.UserId == userId);
+
     // What a failed wait shows of a device: the records it holds and the hand it shows.
     private static string Describe(CrazPlayerDevice d) => d.Do(() =>
     {
@@ -266,6 +334,9 @@ public sealed class CrazSceneTests
 
     private static CrazCardPlayedPopupView EffectPopup(CrazPlayerDevice d, CardType type) =>
         d.Device.Context.Scenes.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<CrazCardPlayedPopupView>(includeInactive: true)).Single(p => p.cardType == type);
+
+    private static List<CrazCardView> PooledCards(CrazPlayerDevice d) =>
+        d.Systems.GetSystem<Framework.Systems.ObjectPoolSystem>()!.GetPooledObjects<CrazCardView>(CrazConstants.PoolManager.CARD_VIEW);
 
     private static CrazCardView CardView(CrazPlayerDevice d, int id) => d.Do(() =>
         d.Device.Find<CrazHandView>()!.CardToViewMap.FirstOrDefault(p => p.Key.Id == id).Value

@@ -100,6 +100,24 @@ public sealed class CrazScreenTests
     }
 
     [Fact]
+    public void NoTwoPlacesAtTheTableOverlapAndNoneReachesThePopupsOverItsMiddle()
+    {
+        // A seat (its avatar, name, count and timer bar, or the invite button of an empty place) fills 230 by 260
+        // units round its place; the popup badge is 560 by 440 over the table's middle.
+        static Rect Around(Vector2 centre, float width, float height) => new(centre.X - width / 2f, centre.Y - height / 2f, width, height);
+        var places = CrazPlayerViewContainer.PlacePositions().Select(p => Around(p, 230f, 260f)).ToArray();
+        var popup = Around(new Vector2(0f, Scene.CrazSceneKit.PopupY), Scene.CrazSceneKit.PopupWidth, Scene.CrazSceneKit.PopupHeight);
+        for (var i = 0; i < places.Length; i++)
+        {
+            Assert.False(Overlap(places[i], popup), $"place {i} {places[i]} reaches the popups {popup}");
+            for (var j = i + 1; j < places.Length; j++)
+            {
+                Assert.False(Overlap(places[i], places[j]), $"places {i} {places[i]} and {j} {places[j]} overlap");
+            }
+        }
+    }
+
+    [Fact]
     public async Task TheTableReadsOnEveryColourAndItsPopupsToastAndTurnLineKeepClearOfEachOtherAndOfTheSeats()
     {
         await using var host = await PartyHost.StartAsync(6000);

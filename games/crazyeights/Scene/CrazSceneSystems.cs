@@ -6,6 +6,7 @@ using ZelvoParty.Games.CrazyEights.Model;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.Shell.Toolkit.Scene;
 using ZelvoParty.Shell.Toolkit.Sound;
 
 namespace ZelvoParty.Games.CrazyEights.Scene;
@@ -14,9 +15,10 @@ namespace ZelvoParty.Games.CrazyEights.Scene;
 /// The game's systems on one object, in the order the container initialises them: the scene is built on them, and
 /// the tests' fixtures set up the same list.
 /// </summary>
-public sealed class CrazSceneSystems
+public sealed class CrazSceneSystems : IGameSystems
 {
-    public CrazSceneSystems(GameObject holder)
+    /// <summary>Adds the systems to <paramref name="holder"/>; the share system takes its pictures with <paramref name="shareCamera"/> (a camera of its own when none).</summary>
+    public CrazSceneSystems(GameObject holder, Camera? shareCamera = null)
     {
         Holder = holder;
         Navigator = holder.AddComponent<CrazNavigatorSystem>();
@@ -39,8 +41,11 @@ public sealed class CrazSceneSystems
         ];
         EffectPopups = holder.AddComponent<CrazEffectPopupSystem>();
         Pool = holder.AddComponent<ObjectPoolSystem>();
-        var shareCamera = new GameObject("ShareCamera").AddComponent<Camera>();
-        shareCamera.ClearColor = Color.FromHex("#1F2330");
+        if (shareCamera is null)
+        {
+            shareCamera = new GameObject("ShareCamera").AddComponent<Camera>();
+            shareCamera.ClearColor = Color.FromHex("#1F2330");
+        }
         Share = holder.AddComponent<CrazShareSystem>();
         Share.snapshotCamera = shareCamera;
         Networking = holder.AddComponent<CrazReactiveNetworkingSystem>();
@@ -64,7 +69,7 @@ public sealed class CrazSceneSystems
     public CrazReactiveNetworkingSystem Networking { get; }
 
     /// <summary>The systems in the container's order.</summary>
-    public List<Component> All =>
+    public IReadOnlyList<Component> All =>
         [Navigator, Timers, Order, Turns, Deck, Players, GameProps, Config, Sounds, Music, Gifs, EffectPopups, Pool, Share, Networking];
 
     /// <summary>Adds the "CardView" pool of hand cards; the cards send their plays through <paramref name="playCardController"/>.</summary>

@@ -6,7 +6,7 @@ using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Screens;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.Shell.GameFlow;
-using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Scene;
 using ZelvoParty.Shell.Toolkit.Timings;
 using Image = ZelvoParty.Engine.UI.Image;
 
@@ -28,23 +28,16 @@ public static class CrazyEightsScene
     public static void Build(Engine.Core.Scene scene)
     {
         var context = DeviceContext.Current ?? throw new InvalidOperationException("Scenes are built inside a device's frame.");
-        var shell = ZPSystems.For(context);
-        var game = SystemsContainer.For(context, ContainerName);
-
-        var systemsObject = new GameObject("CrazSystems");
-        systemsObject.SetActive(false);
-        var systems = new CrazSceneSystems(systemsObject);
-
-        var canvas = UiFactory.Canvas("CrazyEightsCanvas", sortOrder: 0);
-        canvas.GameObject.SetActive(false);
+        var skeleton = new SceneSkeleton(context, ContainerName, "CrazyEightsCanvas");
+        var systems = new CrazSceneSystems(skeleton.SystemsObject, skeleton.AddCamera("ShareCamera", Color.FromHex("#1F2330")));
         var parts = new CrazSceneParts
         {
-            Shell = shell,
-            Game = game,
+            Shell = skeleton.Shell,
+            Game = skeleton.Systems,
             Systems = systems,
-            Root = canvas.RectTransform,
+            Root = skeleton.Canvas.RectTransform,
             Timings = GameTimings.For<CrazTimings>(context),
-            Kit = new UiKit(context, shell),
+            Kit = skeleton.Kit,
         };
         CrazTableBuilder.Build(parts);
         CrazSeatsBuilder.Build(parts);
@@ -55,22 +48,18 @@ public static class CrazyEightsScene
         var showcase = CrazShowcaseBuilder.Build(parts);
         var roundEnd = CrazEndBuilder.Build(parts);
         var navigatorView = parts.Phases.AddComponent<CrazNavigatorView>();
-        navigatorView.systems = game;
+        navigatorView.systems = skeleton.Systems;
         navigatorView.LobbyState = lobby;
         navigatorView.GameplayState = gameplay;
         navigatorView.ShowcaseState = showcase;
         navigatorView.RoundEndState = roundEnd;
         parts.Wake.Add(parts.Phases);
 
-        var initializer = systemsObject.AddComponent<SystemsInitializer>();
-        initializer.containerRef = game;
-        initializer.gameSystemsReferences = systems.All;
-        systemsObject.SetActive(true);
+        skeleton.Start(systems);
         foreach (var view in parts.Wake)
         {
             view.SetActive(true);
         }
-        canvas.GameObject.SetActive(true);
         ShowBacks(parts);
         parts.Config.SpritesLoaded += () =>
         {

@@ -1,4 +1,5 @@
 using ZelvoParty.Framework.Services;
+using ZelvoParty.Shell.Toolkit.Kit;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
@@ -12,6 +13,5 @@ public static class CrazRemoteConfig
 
     public static string ShareSheetInviteBody => Text(CRAZ_SHARE_FORMAT_BODY, "We just played Crazy Eights!");
 
-    private static string Text(string key, string fallback) =>
-        RemoteConfig.SafeGetRemoteConfigValue(key, false, fallback) ?? fallback;
+    private static string Text(string key, string fallback) => RemoteTexts.Or(key, fallback);
 }

@@ -7,8 +7,8 @@ using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Systems;
-
 using ZelvoParty.Shell.Toolkit.Timings;
+
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>

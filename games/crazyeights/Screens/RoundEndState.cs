@@ -6,8 +6,8 @@ using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
-using Image = ZelvoParty.Engine.UI.Image;
 using ZelvoParty.Shell.Toolkit.Screens;
+using Image = ZelvoParty.Engine.UI.Image;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
@@ -26,19 +26,8 @@ public class RoundEndState : GameScreen<Model.States>
 
     public override IEnumerator Enter(object? data)
     {
-        try
-        {
-            Session.Analytics?.Track(AnalyticConstants.Events.COMPLETED_GAME, new Dictionary<string, object>
-            {
-                ["numPlayers"] = GameRoom.For(Context).Users.Count,
-                ["game"] = zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>()?.Props.CurrentGameIndex ?? -1,
-            });
-        }
-        catch (Exception ex)
-        {
-            // Whatever the analytics backend throws, the end screen and its photo still come.
-            Log.Error("Error in analytics tracking: " + ex.Message);
-        }
+        // Whatever the analytics backend throws is logged: the end screen and its photo still come.
+        GameAnalytics.TrackCompletedGame(Context, zelvoSystems);
         photoFrame?.SetActive(false);
         var arrived = SharePicture.Show(shareSystem, groupScreenShot, () => photoFrame?.SetActive(true));
         while (!arrived())

@@ -3,6 +3,7 @@ using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.CrazyEights.Screens;
@@ -29,9 +30,5 @@ public class SharePhotoController : Component
 
     public void InviteFriends() => zelvoSystems?.GetSystem<ZPWidgetManager>()?.SetWidgetVisible(ZPWidgets.ZP_INVITE_FRIENDS_DIALOG, true, null);
 
-    private Dictionary<string, object> AnalyticsData() => new()
-    {
-        ["numPlayers"] = GameRoom.For(Context).Users.Count,
-        ["game"] = zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>()?.Props.CurrentGameIndex ?? -1,
-    };
+    private Dictionary<string, object> AnalyticsData() => GameAnalytics.Properties(Context, zelvoSystems);
 }

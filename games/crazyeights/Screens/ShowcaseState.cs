@@ -11,11 +11,11 @@ using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
-using Image = ZelvoParty.Engine.UI.Image;
-
-using ZelvoParty.Shell.Toolkit.Timings;
 using ZelvoParty.Shell.Toolkit.Room;
 using ZelvoParty.Shell.Toolkit.Screens;
+using ZelvoParty.Shell.Toolkit.Timings;
+using Image = ZelvoParty.Engine.UI.Image;
+
 namespace ZelvoParty.Games.CrazyEights.Screens;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.UI;
 using ZelvoParty.Games.CrazyEights.Model;
@@ -7,8 +5,8 @@ using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-using ZelvoParty.Shell.Toolkit.Timings;
 using ZelvoParty.Shell.Avatar;
+using ZelvoParty.Shell.Toolkit.Timings;
 
 namespace ZelvoParty.Games.CrazyEights.Views;
 
@@ -109,26 +107,12 @@ public class CrazCardPlayedPopupView : PopupView<TimerSystem, TimerProps>
         Show(pace.Screen(showDuration), () => OnHidden(onComplete, owner));
         if (_loadedGif is not null)
         {
-            StartRoutine(PlayClipWhenShown(_loadedGif));
+            StartRoutine(CrazClipPlayback.PlayWhenShown(gifParent, _loadedGif));
         }
     }
 
     /// <summary>Called by the popup's animation as the badge lands.</summary>
     public void PlayHaptic() => sounds?.PlayHaptic(CrazConstants.Haptics.Popup);
-
-    private IEnumerator PlayClipWhenShown(FrameClipPlayer clip)
-    {
-        while (gifParent is not null && !gifParent.GameObject.ActiveInHierarchy)
-        {
-            yield return Wait.Frame;
-        }
-        if (gifParent is not null && !clip.IsDestroyed)
-        {
-            clip.TargetImage = gifParent;
-            clip.IsLooping = true;
-            clip.Play();
-        }
-    }
 
     private void OnHidden(Action onComplete, string? owner)
     {

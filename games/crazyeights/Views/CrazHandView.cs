@@ -401,9 +401,11 @@ public class CrazHandView : PlayerView<CrazPlayerPropsSystem, CrazPlayerProps>
 
     private void OnColorChosen(CrazCardView view, Canvas lift, CardColor color)
     {
+        // The lift held the card over the hand while its colour was picked; the card's object goes back to the pool
+        // with the effects, and must not take a canvas of its own along into its next hand.
         if (!lift.IsDestroyed)
         {
-            lift.OverrideSorting = false;
+            GameObject.Destroy(lift);
         }
         if (view.card is not { } card)
         {

@@ -1,5 +1,3 @@
-using System.Collections;
-using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.UI;
 using ZelvoParty.Games.CrazyEights.Model;
@@ -46,24 +44,10 @@ public class CrazLastCardPopupView : PopupView<TimerSystem, TimerProps>
         _loadedGif ??= gifLoader?.GetGif(CrazGifLoaderSystem.LAST_CARD_GIF_ID);
         if (_loadedGif is not null)
         {
-            StartRoutine(PlayClipWhenShown(_loadedGif));
+            StartRoutine(CrazClipPlayback.PlayWhenShown(gifParent, _loadedGif));
         }
     }
 
     /// <summary>Called by the popup's animation as it lands.</summary>
     public void PlayHaptic() => sounds?.PlayHaptic(CrazConstants.Haptics.Popup);
-
-    private IEnumerator PlayClipWhenShown(FrameClipPlayer clip)
-    {
-        while (gifParent is not null && !gifParent.GameObject.ActiveInHierarchy)
-        {
-            yield return Wait.Frame;
-        }
-        if (gifParent is not null && !clip.IsDestroyed)
-        {
-            clip.TargetImage = gifParent;
-            clip.IsLooping = true;
-            clip.Play();
-        }
-    }
 }

@@ -99,33 +99,30 @@ public class CrazPlayerViewContainer : PropsSystemView<OrderedPlayerSystem, Orde
         CrazHandLayout.StartingWithLocal(orderedPlayers, localUser);
 
     /// <summary>
-    /// The table's places: the local player's low left, the rest on an arc from the left round the top to the right,
-    /// clear of the top band and of the popups over the table's middle.
+    /// The table's places, in turn order round the table: the local player's low left, two up the left side, three
+    /// along the top, two down the right side. Each is a seat's width clear of the next, of the top band and of the
+    /// popups and piles over the table's middle.
     /// </summary>
-    public static Vector2[] PlacePositions()
-    {
-        var positions = new Vector2[MaxSeats];
-        positions[0] = new Vector2(-400f, -430f);
-        for (var i = 1; i < MaxSeats; i++)
-        {
-            var t = (i - 1) / (float)(MaxSeats - 2);
-            var angle = MathF.PI * (0.97f - 0.94f * t);
-            positions[i] = new Vector2(MathF.Cos(angle) * 400f, 250f + MathF.Sin(angle) * 340f);
-        }
-        return positions;
-    }
+    public static Vector2[] PlacePositions() =>
+    [
+        new(-400f, -430f),
+        new(-420f, -60f),
+        new(-420f, 250f),
+        new(-270f, 560f),
+        new(0f, 560f),
+        new(270f, 560f),
+        new(420f, 250f),
+        new(420f, -60f),
+    ];
 
-    /// <summary>
-    /// Which places a table of <paramref name="count"/> players uses, in turn order: the local player's, then the
-    /// arc's spread evenly so that every player has room.
-    /// </summary>
+    /// <summary>Which places a table of <paramref name="count"/> players uses, in turn order: spread round the table.</summary>
     public static int[] LayoutPlaces(int count) => count switch
     {
         <= 1 => [0],
         2 => [0, 4],
         3 => [0, 2, 6],
-        4 => [0, 1, 4, 7],
-        5 => [0, 1, 3, 5, 7],
+        4 => [0, 2, 4, 6],
+        5 => [0, 2, 3, 5, 6],
         6 => [0, 1, 2, 4, 6, 7],
         7 => [0, 1, 2, 3, 5, 6, 7],
         _ => [0, 1, 2, 3, 4, 5, 6, 7],

@@ -2,9 +2,9 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Kit;
+using ZelvoParty.Shell.Toolkit.Timings;
 using Image = ZelvoParty.Engine.UI.Image;
 
-using ZelvoParty.Shell.Toolkit.Timings;
 namespace ZelvoParty.Games.CrazyEights.Views;
 
 /// <summary>

@@ -4,9 +4,9 @@ using ZelvoParty.Games.CrazyEights.Rules;
 using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
-
-using ZelvoParty.Shell.Toolkit.Timings;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Timings;
+
 namespace ZelvoParty.Games.CrazyEights.Views;
 
 /// <summary>
