@@ -261,7 +261,10 @@ internal sealed class ClusterRooms : IRoomRequests
             _orders[push.Room] = order = new PushOrder();
         }
 
-        order.Accept(push, _services.Now(), Deliver);
+        if (!order.Accept(push, _services.Now(), Deliver))
+        {
+            _log.LogWarning("Room {Room}: frame {Sequence} came after its gap had been skipped; this gateway's members of the room missed it", push.Room, push.Sequence);
+        }
     }
 
     private void Deliver(RoomPush push)
