@@ -1,4 +1,3 @@
-using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Services;
@@ -8,6 +7,7 @@ using ZelvoParty.Games.CrazyEights.Systems;
 using ZelvoParty.Games.CrazyEights.Views;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.Toolkit.Scene;
+using ZelvoParty.Shell.Toolkit.Sound;
 
 namespace ZelvoParty.Games.CrazyEights.Scene;
 
@@ -30,11 +30,7 @@ public sealed class CrazSceneSystems : IGameSystems
         GameProps = holder.AddComponent<CrazGamePropsSystem>();
         Config = holder.AddComponent<CrazGameConfigSystem>();
         Sounds = holder.AddComponent<CrazSoundManagerSystem>();
-        var musicSource = holder.AddComponent<AudioSource>();
-        musicSource.Loop = true;
-        musicSource.Volume = 0.15f;
-        Music = holder.AddComponent<MusicPlayerSystem>();
-        Music.audioSource = musicSource;
+        Music = GameMusic.Add(holder, volume: 0.15f);
         Gifs = holder.AddComponent<CrazGifLoaderSystem>();
         Gifs.gifPools =
         [

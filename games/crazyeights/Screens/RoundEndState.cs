@@ -1,6 +1,5 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.CrazyEights.Systems;
@@ -29,26 +28,11 @@ public class RoundEndState : GameScreen<Model.States>
     {
         // Whatever the analytics backend throws is logged: the end screen and its photo still come.
         GameAnalytics.TrackCompletedGame(Context, zelvoSystems);
-        var arrived = false;
         photoFrame?.SetActive(false);
-        shareSystem?.GetShareImage(picture =>
-        {
-            arrived = true;
-            if (groupScreenShot is not null && !groupScreenShot.IsDestroyed)
-            {
-                groupScreenShot.Sprite = new Sprite(picture);
-                groupScreenShot.Color = Color.White;
-                photoFrame?.SetActive(true);
-            }
-        });
-        while (!arrived && shareSystem is not null)
+        var arrived = SharePicture.Show(shareSystem, groupScreenShot, () => photoFrame?.SetActive(true));
+        while (!arrived())
         {
             yield return null;
         }
-    }
-
-    public override IEnumerator Exit()
-    {
-        yield break;
     }
 }

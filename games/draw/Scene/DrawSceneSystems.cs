@@ -1,4 +1,3 @@
-using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
@@ -6,6 +5,7 @@ using ZelvoParty.Framework.Util;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.Toolkit.Scene;
+using ZelvoParty.Shell.Toolkit.Sound;
 
 namespace ZelvoParty.Games.Draw.Scene;
 
@@ -27,11 +27,7 @@ public sealed class DrawSceneSystems : IGameSystems
         Timers = root.AddComponent<TimerSystem>();
         Downloader = root.AddComponent<CSVDownloaderSystem>();
         Haptics = root.AddComponent<HapticSystem>();
-        var musicSource = root.AddComponent<AudioSource>();
-        musicSource.Loop = true;
-        musicSource.Volume = 0.15f;
-        Music = root.AddComponent<MusicPlayerSystem>();
-        Music.audioSource = musicSource;
+        Music = GameMusic.Add(root, volume: 0.15f);
         Drawings = root.AddComponent<DrawDrawingPropsSystem>();
         History = root.AddComponent<DrawDrawingHistorySystem>();
         Videos = root.AddComponent<DrawVideosSystem>();

@@ -3,7 +3,6 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Model;
@@ -14,6 +13,7 @@ using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Draw.Screens;
 
@@ -22,7 +22,7 @@ namespace ZelvoParty.Games.Draw.Screens;
 /// keyboard; at time-up or the first right guess everybody sees the overlay and the artist's device ends the turn
 /// three seconds later.
 /// </summary>
-public class DrawDrawingState : Component, IState<States>
+public class DrawDrawingState : GameScreen<States>
 {
     public SystemsContainer? systems;
     public GameObject? activeGuesserObjects;
@@ -50,9 +50,7 @@ public class DrawDrawingState : Component, IState<States>
     public MusicPlayerSystem? musicPlayer;
     public bool endRoundTriggered;
 
-    public object? ParentNavigator { get; set; }
-
-    public States GetState() => States.Drawing;
+    public override States GetState() => States.Drawing;
 
     private bool IsArtist => turnSystem?.IsMyTurn ?? false;
 
@@ -72,7 +70,7 @@ public class DrawDrawingState : Component, IState<States>
         musicPlayer = systems.GetSystem<MusicPlayerSystem>();
     });
 
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         drawingProps?.Clear();
         if (musicPlayer is not null)
@@ -94,7 +92,7 @@ public class DrawDrawingState : Component, IState<States>
         yield break;
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         musicPlayer?.Stop();
         StopAllRoutines();

@@ -1,11 +1,11 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Systems;
 using ZelvoParty.Shell.Dialogs;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Draw.Screens;
 
@@ -13,7 +13,7 @@ namespace ZelvoParty.Games.Draw.Screens;
 /// While the master loads the prompt table: a waiting line, and once the table could not be had after the master's
 /// retries, the reason and a button to the in-game menu (leave the room or pick another game).
 /// </summary>
-public class DrawInitializeState : Component, IState<States>
+public class DrawInitializeState : GameScreen<States>
 {
     public SystemsContainer? systems;
     public SystemsContainer? zelvoPartySystems;
@@ -23,9 +23,7 @@ public class DrawInitializeState : Component, IState<States>
     public GameObject? errorObjects;
     public Text? errorText;
 
-    public object? ParentNavigator { get; set; }
-
-    public States GetState() => States.Initialize;
+    public override States GetState() => States.Initialize;
 
     protected override void Awake() => systems?.ExecWhenInitialized(() =>
     {
@@ -33,7 +31,7 @@ public class DrawInitializeState : Component, IState<States>
         promptSystem = systems.GetSystem<DrawPromptSystem>();
     });
 
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         if (drawingProps is not null)
         {
@@ -41,11 +39,6 @@ public class DrawInitializeState : Component, IState<States>
             drawingProps.SetTouchesEnabled(false);
         }
         Refresh();
-        yield break;
-    }
-
-    public IEnumerator Exit()
-    {
         yield break;
     }
 

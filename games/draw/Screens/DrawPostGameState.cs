@@ -2,7 +2,6 @@ using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Services;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Systems;
@@ -12,11 +11,12 @@ using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Draw.Screens;
 
 /// <summary>The end of the game: up to two winners, the others by score, and a gallery of every finished drawing to share.</summary>
-public class DrawPostGameState : Component, IState<States>
+public class DrawPostGameState : GameScreen<States>
 {
     public const float LOSER_VIDEO_LAYOUT_HEIGHT_5_AND_UP = 550;
     public const float LOSER_VIDEO_LAYOUT_HEIGHT_4_AND_BELOW = 260;
@@ -40,9 +40,7 @@ public class DrawPostGameState : Component, IState<States>
 
     private readonly List<DrawGalleryView> _gallery = new();
 
-    public object? ParentNavigator { get; set; }
-
-    public States GetState() => States.PostGame;
+    public override States GetState() => States.PostGame;
 
     /// <summary>The gallery entries made at the last entry of this screen.</summary>
     public IReadOnlyList<DrawGalleryView> Gallery => _gallery;
@@ -58,7 +56,7 @@ public class DrawPostGameState : Component, IState<States>
         drawingProps = systems.GetSystem<DrawDrawingPropsSystem>();
     });
 
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         GameObject.SetActive(true);
         var networking = GameRoom.For(Context);
@@ -98,7 +96,7 @@ public class DrawPostGameState : Component, IState<States>
         yield break;
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         GameObject.SetActive(false);
         yield break;

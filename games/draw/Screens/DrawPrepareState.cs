@@ -2,7 +2,6 @@ using System.Collections;
 using ZelvoParty.Engine.Animation;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Systems;
@@ -11,6 +10,7 @@ using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Draw.Screens;
 
@@ -18,7 +18,7 @@ namespace ZelvoParty.Games.Draw.Screens;
 /// The countdown before a turn: the artist sees the prompt, the guessers who draws; every device that is in place
 /// before the countdown starts asks for it, and a late device joins the countdown where it stands.
 /// </summary>
-public class DrawPrepareState : Component, IState<States>
+public class DrawPrepareState : GameScreen<States>
 {
     public SystemsContainer? systems;
     public GameObject? activeGuesserObjects;
@@ -40,9 +40,7 @@ public class DrawPrepareState : Component, IState<States>
 
     private bool _countingDown;
 
-    public object? ParentNavigator { get; set; }
-
-    public States GetState() => States.Prepare;
+    public override States GetState() => States.Prepare;
 
     protected override void Awake() => systems?.ExecWhenInitialized(() =>
     {
@@ -67,7 +65,7 @@ public class DrawPrepareState : Component, IState<States>
         }
     }
 
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         if (navigatorView is not null)
         {
@@ -105,7 +103,7 @@ public class DrawPrepareState : Component, IState<States>
         yield break;
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         if (navigatorView is not null)
         {

@@ -1,7 +1,6 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Draw.Model;
 using ZelvoParty.Games.Draw.Systems;
@@ -11,11 +10,12 @@ using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Draw.Screens;
 
 /// <summary>The turn's result: the finished drawing and its prompt, who guessed it (or nobody), and who draws next.</summary>
-public class DrawScoreUpdateState : Component, IState<States>
+public class DrawScoreUpdateState : GameScreen<States>
 {
     public SystemsContainer? systems;
     public DrawVideoController? videoController;
@@ -42,9 +42,7 @@ public class DrawScoreUpdateState : Component, IState<States>
 
     private IGameRoom? _networking;
 
-    public object? ParentNavigator { get; set; }
-
-    public States GetState() => States.ScoreUpdate;
+    public override States GetState() => States.ScoreUpdate;
 
     protected override void Awake() => systems?.ExecWhenInitialized(() =>
     {
@@ -83,7 +81,7 @@ public class DrawScoreUpdateState : Component, IState<States>
         }
     }
 
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         GameObject.SetActive(true);
         if (drawingHistorySystem?.GetLastDrawing() is { } last)
@@ -121,7 +119,7 @@ public class DrawScoreUpdateState : Component, IState<States>
         yield break;
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         if (isOverOnEntry)
         {

@@ -1,4 +1,3 @@
-using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
@@ -7,6 +6,7 @@ using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Views.End;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.Toolkit.Scene;
+using ZelvoParty.Shell.Toolkit.Sound;
 
 namespace ZelvoParty.Games.Hoops.Scene;
 
@@ -29,10 +29,7 @@ public sealed class HoopsSystems : IGameSystems
         Fx = root.AddComponent<HoopsFXSystem>();
         Sounds = root.AddComponent<HoopsSoundManagerSystem>();
         Haptics = root.AddComponent<HapticSystem>();
-        var musicSource = root.AddComponent<AudioSource>();
-        musicSource.Loop = true;
-        Music = root.AddComponent<MusicPlayerSystem>();
-        Music.audioSource = musicSource;
+        Music = GameMusic.Add(root);
         Pool = root.AddComponent<ObjectPoolSystem>();
         Share = root.AddComponent<HoopsShareSystem>();
         Networking = root.AddComponent<HoopsNetworkingSystem>();

@@ -4,7 +4,6 @@ using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Content;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Model;
@@ -17,6 +16,7 @@ using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
 using ZelvoParty.Shell.Toolkit.Timings;
 using Keys = ZelvoParty.Games.Hoops.Model.HoopsConstants.Keys;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Hoops.Screens;
 
@@ -24,7 +24,7 @@ namespace ZelvoParty.Games.Hoops.Screens;
 /// The 65-second round on every device: the court zooms in, the 3-2-1 runs on the round clock, then everybody
 /// shoots until the clock runs out; birds fly, the net moves in the last 20 s, the clock warns in the last 6 s.
 /// </summary>
-public class HoopsScoreRushState : Component, IState<States>
+public class HoopsScoreRushState : GameScreen<States>
 {
     public SystemsContainer? systems;
     public Camera? camera;
@@ -59,9 +59,7 @@ public class HoopsScoreRushState : Component, IState<States>
     private bool _warned;
     private string? _missingAvatar;
 
-    public object? ParentNavigator { get; set; }
-
-    public States GetState() => States.ScoreRush;
+    public override States GetState() => States.ScoreRush;
 
     protected override void Awake()
     {
@@ -87,7 +85,7 @@ public class HoopsScoreRushState : Component, IState<States>
         return timer?.GetTime(GameRoom.For(Context).ServerTime);
     }
 
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         var timings = _timings = GameTimings.For<HoopsTimings>(Context);
         content?.SetActive(true);
@@ -143,7 +141,7 @@ public class HoopsScoreRushState : Component, IState<States>
         }
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         flyingBirdsSystem?.StopBirds();
         _callbacks?.Detach(ballSpawningSystem);

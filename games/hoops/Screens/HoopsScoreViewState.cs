@@ -1,16 +1,16 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Engine.Rendering;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Views.End;
+using ZelvoParty.Shell.Toolkit.Kit;
 using Image = ZelvoParty.Engine.UI.Image;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Hoops.Screens;
 
 /// <summary>The end screen: the group picture is arranged, then the end screen shows while the snapshot is taken.</summary>
-public class HoopsScoreViewState : Component, IState<States>
+public class HoopsScoreViewState : GameScreen<States>
 {
     public SystemsContainer? systems;
     public HoopsEndScreen? endScreen;
@@ -22,16 +22,14 @@ public class HoopsScoreViewState : Component, IState<States>
     public GameObject? hudAvatars;
     public HoopsShareSystem? shareSystem;
 
-    public object? ParentNavigator { get; set; }
-
-    public States GetState() => States.ScoreView;
+    public override States GetState() => States.ScoreView;
 
     protected override void Awake()
     {
         shareSystem = systems?.GetSystem<HoopsShareSystem>();
     }
 
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         hudAvatars?.SetActive(false);
         endscreenBackground?.Show();
@@ -39,21 +37,13 @@ public class HoopsScoreViewState : Component, IState<States>
         if (shareSystem is not null)
         {
             yield return shareSystem.Prepare();
-            shareSystem.GetShareImage(picture =>
-            {
-                if (groupScreenShot is not null && !groupScreenShot.IsDestroyed)
-                {
-                    groupScreenShot.Sprite = new Sprite(picture);
-                    groupScreenShot.Color = Color.White;
-                    // The picture of the card takes the card's place.
-                    shareCard?.SetActive(false);
-                }
-            });
+            // The picture of the card takes the card's place.
+            SharePicture.Show(shareSystem, groupScreenShot, () => shareCard?.SetActive(false));
         }
         endScreen?.Show();
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         endScreen?.Hide();
         yield break;

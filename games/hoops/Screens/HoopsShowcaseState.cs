@@ -1,17 +1,17 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Model;
 using ZelvoParty.Games.Hoops.Rules;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Games.Hoops.Views.End;
 using ZelvoParty.Shell.Toolkit.Timings;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Hoops.Screens;
 
 /// <summary>The winners: the scoreboard slides in, the scores count up, the winners are highlighted a second later.</summary>
-public class HoopsShowcaseState : Component, IState<States>
+public class HoopsShowcaseState : GameScreen<States>
 {
     public SystemsContainer? systems;
     public HoopsWinnerScreen? winnerScreen;
@@ -23,9 +23,7 @@ public class HoopsShowcaseState : Component, IState<States>
     public HoopsScoreSystem? scoreSystem;
     public HoopsBallSpawningSystem? ballSpawningSystem;
 
-    public object? ParentNavigator { get; set; }
-
-    public States GetState() => States.Showcase;
+    public override States GetState() => States.Showcase;
 
     /// <summary>Whether the last showcase sequence ran to its end on this device.</summary>
     public bool SequenceFinished { get; private set; }
@@ -36,7 +34,7 @@ public class HoopsShowcaseState : Component, IState<States>
         ballSpawningSystem = systems?.GetSystem<HoopsBallSpawningSystem>();
     }
 
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         SequenceFinished = false;
         hudAvatars?.SetActive(false);
@@ -71,7 +69,7 @@ public class HoopsShowcaseState : Component, IState<States>
         SequenceFinished = true;
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         winnerScreen?.HideScoreboard();
         yield break;

@@ -1,9 +1,9 @@
 using System.Collections;
-using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.UI;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Sample.Model;
 using ZelvoParty.Games.Sample.Systems;
+using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
 using ZelvoParty.Shell.Toolkit.Screens;
 
@@ -24,14 +24,7 @@ public class SampleEndState : GameScreen<States>
     public override IEnumerator Enter(object? data)
     {
         shareSystem ??= systems?.GetSystem<SampleShareSystem>();
-        shareSystem?.GetShareImage(picture =>
-        {
-            if (shareableImage is not null && !shareableImage.IsDestroyed)
-            {
-                shareableImage.Sprite = new Sprite(picture);
-                shareableImage.Color = Color.White;
-            }
-        });
+        SharePicture.Show(shareSystem, shareableImage);
         yield break;
     }
 

@@ -1,10 +1,10 @@
-using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.RoomSync.Kit;
 using ZelvoParty.Shell.Toolkit.Scene;
+using ZelvoParty.Shell.Toolkit.Sound;
 
 namespace ZelvoParty.Games.Soarly.Scene;
 
@@ -30,8 +30,7 @@ public sealed class SoarlySystems : IGameSystems
         Spectating = root.AddComponent<SoarlySpectatingSystem>();
         Camera = root.AddComponent<SoarlyCameraSystem>();
         Sounds = root.AddComponent<SoarlySoundManager>();
-        Music = root.AddComponent<MusicPlayerSystem>();
-        Music.audioSource = root.AddComponent<AudioSource>();
+        Music = GameMusic.Add(root);
         Haptics = root.AddComponent<HapticSystem>();
         Share = root.AddComponent<SoarlyShareSystem>();
         Networking = root.AddComponent<SoarlyNetworkingSystem>();

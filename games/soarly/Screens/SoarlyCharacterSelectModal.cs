@@ -4,16 +4,17 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
+using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Games.Soarly.Views;
 using T = ZelvoParty.Games.Soarly.Model.SoarlyConstants.Transactions;
 using ZelvoParty.Shell.Toolkit.Room;
 using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -24,7 +25,7 @@ namespace ZelvoParty.Games.Soarly.Screens;
 /// stays inside the dialog at either end. The eight colour buttons recolour every item; Done stores the choice on this
 /// device and sends it to the room.
 /// </summary>
-public class SoarlyCharacterSelectModal : Component, IState<LocalState>
+public class SoarlyCharacterSelectModal : GameScreen<LocalState>
 {
     public SystemsContainer? systems;
     public Engine.UI.Image? backgroundImage;
@@ -49,11 +50,9 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
     private bool _built;
     private Transform? _focusedPicture;
 
-    public object? ParentNavigator { get; set; }
+    public override LocalState GetState() => LocalState.CharacterSelect;
 
-    public LocalState GetState() => LocalState.CharacterSelect;
-
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         Build();
         if (backgroundImage is not null && _skins?.GetSkin() is { } skin)
@@ -85,11 +84,6 @@ public class SoarlyCharacterSelectModal : Component, IState<LocalState>
             }
         }
         OnColorToggled(true, (SoarlyCharacterPallets)currentPallet);
-    }
-
-    public IEnumerator Exit()
-    {
-        yield break;
     }
 
     /// <summary>Each frame the item nearest the list's middle is the focused one.</summary>

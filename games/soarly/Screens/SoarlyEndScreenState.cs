@@ -4,7 +4,6 @@ using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Session;
@@ -15,6 +14,7 @@ using ZelvoParty.Games.Soarly.Systems;
 using Image = ZelvoParty.Engine.UI.Image;
 using ZelvoParty.Shell.Toolkit.Room;
 using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -22,7 +22,7 @@ namespace ZelvoParty.Games.Soarly.Screens;
 /// The end screen: the round's share picture, share and invite, and the shell's play again and change game.
 /// A round nobody flew in still ends here, with nothing to crown.
 /// </summary>
-public class SoarlyEndScreenState : Component, IState<States>
+public class SoarlyEndScreenState : GameScreen<States>
 {
     public const string CompletedGameEvent = "Completed Game";
 
@@ -41,11 +41,9 @@ public class SoarlyEndScreenState : Component, IState<States>
 
     private bool _wired;
 
-    public object? ParentNavigator { get; set; }
+    public override States GetState() => States.EndScreen;
 
-    public States GetState() => States.EndScreen;
-
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         Wire();
         TrackCompletedGameAnalytics();
@@ -77,7 +75,7 @@ public class SoarlyEndScreenState : Component, IState<States>
         }
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         systems?.GetSystem<SoarlyBirdTrackingSystem>()?.Reset();
         systems?.GetSystem<SoarlyCameraSystem>()?.ResetPosition();

@@ -5,7 +5,6 @@ using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
 using ZelvoParty.Engine.Tweening;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Props;
@@ -17,6 +16,7 @@ using ZelvoParty.Games.Soarly.Views;
 using ZelvoParty.Shell.Toolkit.Room;
 using ZelvoParty.Shell.Toolkit.Timings;
 using ZelvoParty.Games.Soarly.Rules;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
@@ -25,7 +25,7 @@ namespace ZelvoParty.Games.Soarly.Screens;
 /// (a tap, or a countdown after 2 s), the local score and high score, the game-over card and spectating after death.
 /// The shown score and the stored high score count the local bird's own pipes, so they never lag behind the room.
 /// </summary>
-public class SoarlyGameplayState : Component, IState<States>
+public class SoarlyGameplayState : GameScreen<States>
 {
     public const float AUTO_START_TIMER_FADE_IN_DURATION = 1.0f;
     public const float AUTO_START_TIMER_FADE_OUT_DURATION = 0.5f;
@@ -68,16 +68,14 @@ public class SoarlyGameplayState : Component, IState<States>
     private bool _spectateSubscribed;
     private int _localPipes;
 
-    public object? ParentNavigator { get; set; }
-
     private SoarlyTimings Timings => GameTimings.For<SoarlyTimings>(Context);
 
     /// <summary>Pipes the local bird passed this race, as this device counted them.</summary>
     public int LocalPipes => _localPipes;
 
-    public States GetState() => States.Gameplay;
+    public override States GetState() => States.Gameplay;
 
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         FindSystems();
         _onRound ??= OnRoundPropsUpdated;
@@ -131,7 +129,7 @@ public class SoarlyGameplayState : Component, IState<States>
         yield break;
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         if (_round is not null && _onRound is not null)
         {

@@ -1,6 +1,5 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.RoomSync.Session;
@@ -8,19 +7,18 @@ using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
 using T = ZelvoParty.Games.Soarly.Model.SoarlyConstants.Transactions;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
 /// <summary>The first state of a new load: tells the room the character stored on this device (a random one on first use).</summary>
-public class SoarlyInitState : Component, IState<States>
+public class SoarlyInitState : GameScreen<States>
 {
     public SystemsContainer? systems;
 
-    public object? ParentNavigator { get; set; }
+    public override States GetState() => States.Init;
 
-    public States GetState() => States.Init;
-
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         var characters = systems?.GetSystem<SoarlyCharacterDataSystem>();
         var networking = GameRoom.For(Context);
@@ -31,11 +29,6 @@ public class SoarlyInitState : Component, IState<States>
             transaction.AddData(T.CharacterUpdated.PALLET_ID, characters.GetLocalPallette());
             networking.SendTransaction(transaction);
         }
-        yield break;
-    }
-
-    public IEnumerator Exit()
-    {
         yield break;
     }
 }

@@ -1,18 +1,18 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Games.Soarly.Model;
 using ZelvoParty.Games.Soarly.Systems;
 using ZelvoParty.Games.Soarly.Views;
 using ZelvoParty.Shell.Toolkit.Kit;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Soarly.Screens;
 
 /// <summary>The podium: the winners with the top score (at most two) and everyone else below, scores counted up.</summary>
-public class SoarlyShowcaseState : Component, IState<States>
+public class SoarlyShowcaseState : GameScreen<States>
 {
     public const int MAX_WINNERS = 2;
 
@@ -22,11 +22,9 @@ public class SoarlyShowcaseState : Component, IState<States>
     public SoarlyCharacterSkinView? winnerBird;
     public Text? emptyText;
 
-    public object? ParentNavigator { get; set; }
+    public override States GetState() => States.Showcase;
 
-    public States GetState() => States.Showcase;
-
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         var skins = systems?.GetSystem<SoarlySceneSkinSystem>();
         var players = systems?.GetSystem<SoarlyPlayerPropsSystem>();
@@ -58,11 +56,6 @@ public class SoarlyShowcaseState : Component, IState<States>
             }
         }
         systems?.GetSystem<SoarlySoundManager>()?.Play(SoarlySound.GameOver);
-        yield break;
-    }
-
-    public IEnumerator Exit()
-    {
         yield break;
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.Routines;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Model;
@@ -10,11 +9,12 @@ using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Trivia.Screens;
 
 /// <summary>The reveal: everybody's choices, the right option, the faces, and the scores counted up and down.</summary>
-public class TrivAnswerState : Component, IState<States>
+public class TrivAnswerState : GameScreen<States>
 {
     public const float SHOW_USER_ANSWER_DELAY = 0.7f;
     public const float SHOW_ANSWER_DELAY = 0.5f;
@@ -40,14 +40,12 @@ public class TrivAnswerState : Component, IState<States>
 
     private Action<States>? _onPostOut;
 
-    public object? ParentNavigator { get; set; }
-
-    public States GetState() => States.Answer;
+    public override States GetState() => States.Answer;
 
     /// <summary>The reveal has run to its end for the current question.</summary>
     public bool RevealDone { get; private set; }
 
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         RevealDone = false;
         Find();
@@ -105,7 +103,7 @@ public class TrivAnswerState : Component, IState<States>
         RevealDone = true;
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         soundManager?.Play(TrivSound.MidrollIntro);
         foreach (var user in Users())

@@ -2,18 +2,18 @@ using System.Collections;
 using System.Globalization;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Framework.UI;
 using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
 using Image = ZelvoParty.Engine.UI.Image;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Trivia.Screens;
 
 /// <summary>The screen before each question: its number, the progress dots, the category header and clip, and the bonus panel.</summary>
-public class TrivMidrollState : Component, IState<States>
+public class TrivMidrollState : GameScreen<States>
 {
     public const string FORMATABLE_QUESTION_NUMBER_TEXT = "Question #{0}";
 
@@ -39,11 +39,9 @@ public class TrivMidrollState : Component, IState<States>
 
     private Action<States>? _onPostOut;
 
-    public object? ParentNavigator { get; set; }
+    public override States GetState() => States.Midroll;
 
-    public States GetState() => States.Midroll;
-
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         Find();
         avatarController?.SwitchAllReadyIconsToScore();
@@ -91,7 +89,7 @@ public class TrivMidrollState : Component, IState<States>
         yield break;
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         bonusView?.Close();
         backgroundView?.SetColor(roundPropsSystem?.Props.CurrentQuestionIndex ?? 0, animate: true);

@@ -1,20 +1,20 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
-using ZelvoParty.Engine.Rendering;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
 using Image = ZelvoParty.Engine.UI.Image;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Trivia.Screens;
 
 /// <summary>The end of the round: the share picture, sharing, and the shell's play again / change game / invite bar.</summary>
-public class TrivPostGameState : Component, IState<States>
+public class TrivPostGameState : GameScreen<States>
 {
     public const string CompletedGameEvent = "Completed Game";
 
@@ -27,36 +27,20 @@ public class TrivPostGameState : Component, IState<States>
     public TrivShareSystem? shareSystem;
     public ZPGameLoadingPropSystem? gameLoader;
 
-    public object? ParentNavigator { get; set; }
+    public override States GetState() => States.Postgame;
 
-    public States GetState() => States.Postgame;
-
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         shareSystem ??= systems?.GetSystem<TrivShareSystem>();
         gameLoader ??= zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>();
         backgroundView?.ResetBackgrounds();
         avatarController?.GameObject.SetActive(false);
         TrackCompletedGameAnalytics(gameLoader?.Props.CurrentGameIndex ?? -1);
-        var arrived = false;
-        shareSystem?.GetShareImage(picture =>
-        {
-            arrived = true;
-            if (shareImage is not null && !shareImage.IsDestroyed)
-            {
-                shareImage.Sprite = new Sprite(picture);
-                shareImage.Color = Color.White;
-            }
-        });
-        while (!arrived && shareSystem is not null)
+        var arrived = SharePicture.Show(shareSystem, shareImage);
+        while (!arrived())
         {
             yield return null;
         }
-    }
-
-    public IEnumerator Exit()
-    {
-        yield break;
     }
 
     /// <summary>The share control's action: the last share picture to the share sheet.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Model;
@@ -9,11 +8,12 @@ using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.RoomSync.Props;
 using ZelvoParty.Shell.Toolkit.Room;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Trivia.Screens;
 
 /// <summary>The question screen: the player picks one option, which goes to the master; input stops as the screen leaves.</summary>
-public class TrivQuestionState : Component, IState<States>
+public class TrivQuestionState : GameScreen<States>
 {
     public TrivAvatarController? avatarController;
     public TrivQuestionView? questionView;
@@ -30,11 +30,9 @@ public class TrivQuestionState : Component, IState<States>
 
     private Action<States>? _onPreOut;
 
-    public object? ParentNavigator { get; set; }
+    public override States GetState() => States.Question;
 
-    public States GetState() => States.Question;
-
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         roundPropsSystem ??= systems?.GetSystem<TrivRoundPropsSystem>();
         scoreSystem ??= systems?.GetSystem<TrivScoreSystem>();
@@ -57,7 +55,7 @@ public class TrivQuestionState : Component, IState<States>
         yield return null;
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         if (navigator is not null)
         {

@@ -1,7 +1,6 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
 using ZelvoParty.Engine.UI;
-using ZelvoParty.Framework.Navigation;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Trivia.Model;
 using ZelvoParty.Games.Trivia.Rules;
@@ -9,11 +8,12 @@ using ZelvoParty.Games.Trivia.Systems;
 using ZelvoParty.Games.Trivia.Views;
 using ZelvoParty.Shell.Toolkit.Room;
 using Image = ZelvoParty.Engine.UI.Image;
+using ZelvoParty.Shell.Toolkit.Screens;
 
 namespace ZelvoParty.Games.Trivia.Screens;
 
 /// <summary>The winners (at most two, those with the top score) and the other players as tiles under the round's category.</summary>
-public class TrivShowcaseState : Component, IState<States>
+public class TrivShowcaseState : GameScreen<States>
 {
     public const int MAX_WINNERS = TrivShowcaseSplit.MAX_WINNERS;
 
@@ -44,11 +44,9 @@ public class TrivShowcaseState : Component, IState<States>
 
     public List<TrivPostGameTileView> Others { get; } = new();
 
-    public object? ParentNavigator { get; set; }
+    public override States GetState() => States.Showcase;
 
-    public States GetState() => States.Showcase;
-
-    public IEnumerator Enter(object? data)
+    public override IEnumerator Enter(object? data)
     {
         playerProps ??= systems?.GetSystem<TrivPlayerPropsSystem>();
         roundProps ??= systems?.GetSystem<TrivRoundPropsSystem>();
@@ -120,7 +118,7 @@ public class TrivShowcaseState : Component, IState<States>
         }
     }
 
-    public IEnumerator Exit()
+    public override IEnumerator Exit()
     {
         soundManager?.Play(TrivSound.TransitionToEnd);
         yield break;
