@@ -35,7 +35,10 @@ internal sealed class RoomPushes
             _orders[push.Room] = order = new PushOrder();
         }
 
-        order.Accept(push, now, _deliver);
+        if (!order.Accept(push, now, _deliver))
+        {
+            _log.LogWarning("Room {Room}: frame {Sequence} came after its gap had been skipped; this gateway's members of the room rejoined for it", push.Room, push.Sequence);
+        }
     }
 
     /// <summary>Skips gaps that waited too long, and forgets rooms that went quiet.</summary>
