@@ -24,6 +24,7 @@ internal sealed class ContactReports
     private readonly Stack<List<ITriggerExit2D>> _triggerExits = new();
     private readonly Stack<List<ICollisionEnter2D>> _collisionEnters = new();
     private readonly Stack<List<ICollisionExit2D>> _collisionExits = new();
+    private readonly Stack<Collision2D> _collisions = new();
 
     public ContactReports(ScenePhysics world)
     {
@@ -116,8 +117,15 @@ internal sealed class ContactReports
             return;
         }
         // The solver's normal points from A to B; each side is told the normal that points toward itself.
-        SendCollision(p.A, new Collision2D(p.B, p.A, Contacts(p, -p.Normal), p.RelativeVelocity), p.Begin);
-        SendCollision(p.B, new Collision2D(p.A, p.B, Contacts(p, p.Normal), -p.RelativeVelocity), p.Begin);
+        // One report object serves both sides and every later contact; a handler that steps the world meanwhile
+        // rents another.
+        var collision = _collisions.Count > 0 ? _collisions.Pop() : new Collision2D();
+        collision.Set(p.B, p.A, p.Count, new ContactPoint2D(p.First, -p.Normal), new ContactPoint2D(p.Second, -p.Normal), p.RelativeVelocity);
+        SendCollision(p.A, collision, p.Begin);
+        collision.Set(p.A, p.B, p.Count, new ContactPoint2D(p.First, p.Normal), new ContactPoint2D(p.Second, p.Normal), -p.RelativeVelocity);
+        SendCollision(p.B, collision, p.Begin);
+        collision.Clear();
+        _collisions.Push(collision);
     }
 
     // Each receiver's object, then its body's object when that is another one. Written out per kind of report,
@@ -198,13 +206,6 @@ internal sealed class ContactReports
         list.Clear();
         free.Push(list);
     }
-
-    private static ContactPoint2D[] Contacts(in Pending p, Vector2 normal) => p.Count switch
-    {
-        0 => [],
-        1 => [new ContactPoint2D(p.First, normal)],
-        _ => [new ContactPoint2D(p.First, normal), new ContactPoint2D(p.Second, normal)],
-    };
 
     private Vector2 Velocity(Body body)
     {

@@ -13,8 +13,10 @@ public sealed class CrazHostileTests
 {
     private static readonly string _huge = new('8', 60_000);
 
-    // Turns long enough that no timer runs out while a table of rows is sent.
-    private static readonly CrazTimings _patient = CrazParty.Fast with { Turn = 600f };
+    // Turns long enough that no timer runs out while a table of rows is sent, and a master that waits long enough
+    // for an honest device to start its turn itself: on a busy machine a device's popup can outlast the fast 1.5 s,
+    // and the device's own late "triggerCardEffects" is then refused beside the hostile row's refusal.
+    private static readonly CrazTimings _patient = CrazParty.Fast with { Turn = 600f, TriggerEffects = 6f };
 
     private static WireDictionary Data(string key, object? value) => new() { [key] = value };
 

@@ -48,11 +48,13 @@ public class EventTests
         {
             device.Networking.SubscribeToEvent<ChatEvent>("chat", e => heard[device].Add(e));
         }
-        var sentAt = 0.0;
+        var before = 0.0;
+        var after = 0.0;
         devices[0].Do(() =>
         {
-            sentAt = devices[0].Networking.ServerTime;
+            before = devices[0].Networking.ServerTime;
             devices[0].Networking.SendEvent("chat", new ChatEvent { text = "hi" }, target);
+            after = devices[0].Networking.ServerTime;
         });
 
         await harness.Until(() => heard[devices[1]].Count == 1 && heard[devices[2]].Count == 1, "b and c to hear the event");
@@ -63,7 +65,9 @@ public class EventTests
         {
             Assert.Equal("hi", e!.text);
             Assert.Equal(devices[0].UserId, e.SenderId);
-            Assert.InRange(e.Timestamp, sentAt - 0.05, sentAt + 0.05);
+            // Stamped with the sender's server time while it sent (the server may pull it back a little, never on
+            // to the moment it arrived); a starved machine may stall between the reads, so they bracket the send.
+            Assert.InRange(e.Timestamp, before - 0.05, after);
             Assert.True(e.Lag >= 0);
         }
     }

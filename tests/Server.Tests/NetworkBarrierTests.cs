@@ -68,6 +68,26 @@ public sealed class NetworkBarrierTests
     }
 
     [Fact]
+    public async Task RoomsWhosePlayersHoldOtherActorNumbersPassOneBarrier()
+    {
+        using var server = new TestServer();
+        await server.Party(TransportKind.Tcp, "FIRST", "a", "b");
+        // In the second room the guest holds actor 3: the first guest left before it came.
+        var (host, early) = (await server.Party(TransportKind.Tcp, "SECOND", "c", "d")) switch { var p => (p[0], p[1]) };
+        var late = await server.ConnectedDevice("e", TransportKind.Tcp);
+        Assert.True(early.Client.LeaveRoom());
+        await server.Until(() => host.Client.CurrentRoom?.PlayerCount == 1, "d to be gone from the second room");
+        Assert.True(late.Client.JoinRoom("SECOND"));
+        await server.Until(() => late.Client.InRoom && host.Client.CurrentRoom?.PlayerCount == 2, "e in the second room");
+        Assert.Equal(3, late.Client.LocalPlayer!.ActorNumber);
+
+        host.Client.SetRoomProperties(new WireDictionary { ["n"] = 1 });
+        await server.Barrier();
+
+        Assert.Equal(1, late.Client.CurrentRoom!.CustomProperties["n"]);
+    }
+
+    [Fact]
     public async Task AWaitThatTimesOutSaysWhatItExpectedAndWhatItSaw()
     {
         var steps = 0;

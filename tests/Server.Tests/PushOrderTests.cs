@@ -14,8 +14,9 @@ public sealed class PushOrderTests
 
         Assert.True(order.Accept(Push(1), 0, Deliver));
         Assert.True(order.Accept(Push(4), 0.1, Deliver));
-        Assert.False(order.SkipStaleGap(1.0, patience: 2, Deliver));
-        Assert.True(order.SkipStaleGap(2.5, patience: 2, Deliver));
+        Assert.False(order.GapOutlasts(1.0, patience: 2));
+        Assert.True(order.GapOutlasts(2.5, patience: 2));
+        order.SkipGap(2.5, Deliver);
         Assert.Equal([1L, 4L], delivered);
 
         // 2 and 3 were given up on: each is reported as too late, and neither is delivered out of order.

@@ -50,7 +50,9 @@ public sealed class NetworkBarrier
             }
 
             var token = _id + ":" + (++_round).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var senders = new List<int>();
+            // Actor numbers name players within one room only: each client waits for the markers of its own room.
+            var roomOf = new Dictionary<RoomClient, string?>();
+            var senders = new List<(string? Room, int Actor)>();
             foreach (var client in members)
             {
                 var view = Listen(client);
@@ -60,13 +62,16 @@ public sealed class NetworkBarrier
                     throw new InvalidOperationException($"Actor {actor} could not send its barrier marker.");
                 }
 
-                senders.Add(actor);
+                roomOf[client] = client.CurrentRoom?.Name;
+                senders.Add((roomOf[client], actor));
             }
 
-            bool Done(RoomClient c) => !c.InRoom || senders.All(s => _received[c].Contains((token, s)));
+            IEnumerable<int> Missing(RoomClient c) =>
+                senders.Where(s => s.Room == roomOf[c] && !_received[c].Contains((token, s.Actor))).Select(s => s.Actor);
+            bool Done(RoomClient c) => !c.InRoom || !Missing(c).Any();
             await Poll.Until(() => members.All(Done), $"barrier round {r + 1} of {rounds} to reach every client", _step, timeout,
-                () => string.Join(", ", members.Where(c => !Done(c)).Select(c => $"actor {c.LocalPlayer?.ActorNumber} lacks markers of "
-                    + string.Join(" ", senders.Where(s => !_received[c].Contains((token, s))))))).ConfigureAwait(true);
+                () => string.Join(", ", members.Where(c => !Done(c)).Select(c => $"actor {c.LocalPlayer?.ActorNumber} of {roomOf[c]} lacks markers of "
+                    + string.Join(" ", Missing(c))))).ConfigureAwait(true);
         }
     }
 

@@ -97,7 +97,7 @@ public class TriviaLateJoinTests
         Assert.All(playing.Append(cid), d => Assert.Equal(States.Question, StateOf(d)));
         Answer(cid);
         playing.Add(cid);
-        await party.Until(() => playing.All(d => StateOf(d) == States.Answer), "the reveal of question 2 as soon as cid answered");
+        await Revealed(party, playing, "the reveal of question 2 as soon as cid answered");
 
         // The next midroll shows cid the clip of its question, prepared when the round's questions reached cid.
         await party.Until(() => playing.All(d => StateOf(d) == States.Midroll && Index(d) == 2), "the third midroll");
@@ -219,7 +219,19 @@ public class TriviaLateJoinTests
         {
             Answer(d);
         }
-        await party.Until(() => playing.All(d => StateOf(d) == States.Answer), $"the reveal of question {index + 1}");
+        await Revealed(party, playing, $"the reveal of question {index + 1}");
+    }
+
+    // Each device's reveal is caught on a frame it shows it: a starved device may reach it only after the others
+    // left theirs, so they are not asked to be on it at one moment.
+    private static Task Revealed(Party party, List<PartyDevice> playing, string expected)
+    {
+        var seen = new HashSet<PartyDevice>();
+        return party.Until(() =>
+        {
+            seen.UnionWith(playing.Where(d => StateOf(d) == States.Answer));
+            return seen.Count == playing.Count;
+        }, expected);
     }
 
     private static void Answer(PartyDevice d) => d.Do(() =>

@@ -48,25 +48,54 @@ public class TriviaLayoutTests
         }
         for (var i = 0; i < 10; i++)
         {
-            await party.Until(() => party.Devices.All(d => StateOf(d) == States.Question && System<TrivRoundPropsSystem>(d).Props.CurrentQuestionIndex == i),
-                $"question {i + 1} on every device", 120000);
+            // A starved device may come to a question only after the others answered it, or after its time ran out:
+            // past the first question the test waits for every device to be at the question or past it, and answers
+            // where it is still open. Each device's reveal is caught on the frame it shows, not all at one moment.
+            var index = i;
+            var revealed = new HashSet<PartyDevice>();
+            bool Reached(PartyDevice d)
+            {
+                var at = System<TrivRoundPropsSystem>(d).Props.CurrentQuestionIndex;
+                var state = StateOf(d);
+                if (at == index && state == States.Answer && d.Find<TrivAnswerState>()?.RevealDone == true && revealed.Add(d) && index == 0)
+                {
+                    LayoutCheck.Assert([d], "a reveal");
+                }
+                return at > index || state is States.Showcase or States.Postgame || (at == index && state is States.Question or States.Answer);
+            }
             if (i == 0)
             {
+                await party.Until(() => party.Devices.All(d => StateOf(d) == States.Question && System<TrivRoundPropsSystem>(d).Props.CurrentQuestionIndex == 0),
+                    "question 1 on every device", 120000);
                 await party.Frames(10);
                 LayoutCheck.Assert(party, "a question");
             }
-            var question = System<TrivRoundPropsSystem>(first).GetCurrentQuestion()!;
+            else
+            {
+                await party.Until(() => party.Devices.Select(Reached).ToList().All(r => r), $"every device at question {i + 1} or past it", 120000);
+            }
             foreach (var (device, n) in party.Devices.Select((d, n) => (d, n)))
             {
+                var round = System<TrivRoundPropsSystem>(device);
+                if (StateOf(device) != States.Question || round.Props.CurrentQuestionIndex != index)
+                {
+                    continue;
+                }
                 // Half the room is right, so the scores differ in width.
+                var question = round.GetCurrentQuestion()!;
                 var option = n % 2 == 0 ? question.CorrectAnswer! : question.Answers!.First(a => !question.IsCorrectAnswer(a));
                 device.Do(() => device.Find<TrivQuestionState>()!.OnQuestionAnswered(option, question.IsCorrectAnswer(option)));
             }
-            await party.Until(() => party.Devices.All(d => StateOf(d) == States.Answer && d.Find<TrivAnswerState>()!.RevealDone), $"the reveal of question {i + 1}", 120000);
-            if (i == 0)
+            bool EveryoneRevealed()
             {
-                LayoutCheck.Assert(party, "a reveal");
+                foreach (var d in party.Devices)
+                {
+                    Reached(d);
+                }
+                return revealed.Count == party.Devices.Count;
             }
+            await party.Until(EveryoneRevealed,
+                $"the reveal of question {i + 1} on every device", 120000);
         }
         await party.Until(() => party.Devices.All(d => StateOf(d) == States.Showcase), "the showcase on every device", 120000);
         await party.Frames(30);

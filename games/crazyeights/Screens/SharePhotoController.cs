@@ -16,16 +16,7 @@ public class SharePhotoController : Component
 
     public void SharePhoto()
     {
-        if (shareSystem is null)
-        {
-            return;
-        }
-        if (shareSystem.lastShareTexture is null)
-        {
-            shareSystem.TakeSharableSnapshotAndShare(CrazRemoteConfig.ShareSheetInviteTitle, CrazRemoteConfig.ShareSheetInviteBody, AnalyticsData);
-            return;
-        }
-        shareSystem.ShareLastScreenshot(CrazRemoteConfig.ShareSheetInviteTitle, CrazRemoteConfig.ShareSheetInviteBody, AnalyticsData);
+        SharePicture.Share(shareSystem, CrazRemoteConfig.ShareSheetInviteTitle, CrazRemoteConfig.ShareSheetInviteBody, AnalyticsData);
     }
 
     public void InviteFriends() => zelvoSystems?.GetSystem<ZPWidgetManager>()?.SetWidgetVisible(ZPWidgets.ZP_INVITE_FRIENDS_DIALOG, true, null);

@@ -10,6 +10,7 @@ using ZelvoParty.RoomSync.Users;
 using ZelvoParty.Shell.Avatar;
 using ZelvoParty.Shell.Dialogs;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
 using ZelvoParty.Shell.Toolkit.Screens;
 
@@ -113,9 +114,8 @@ public class DrawPostGameState : GameScreen<States>
             return;
         }
         shareSystem.Chosen = data;
-        var users = networking?.Users.Count ?? 0;
-        var game = zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>()?.Props.CurrentGameIndex ?? -1;
-        shareSystem.TakeSharableSnapshotAndShare(data, title, body, () => new Dictionary<string, object> { ["numPlayers"] = users, ["game"] = game });
+        var properties = GameAnalytics.Properties(Context, zelvoSystems);
+        shareSystem.TakeSharableSnapshotAndShare(data, title, body, () => properties);
     }
 
     public void OnInviteFriendsButtonClick() =>

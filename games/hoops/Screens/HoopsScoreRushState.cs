@@ -227,7 +227,6 @@ public class HoopsScoreRushState : GameScreen<States>
         }
         var ranking = scoreSystem.CurrentRanking;
         var tied = ranking.Count >= 2 && ranking[0].Score == ranking[1].Score;
-        var users = GameRoom.For(Context).Users.Count;
         for (var i = 0; i < ranking.Count; i++)
         {
             var avatar = avatars.GetAvatarForUser<HoopsAvatar>(ranking[i].UserId);
@@ -243,7 +242,9 @@ public class HoopsScoreRushState : GameScreen<States>
             }
             if (i == 0)
             {
-                if (users >= 2 && !tied && ranking[0].Score > 0 && !string.Equals(ranking[0].UserId, prevFirstPlace, StringComparison.Ordinal))
+                // The room's users are copied into a new list: read only when a new leader may be shown.
+                if (!tied && ranking[0].Score > 0 && !string.Equals(ranking[0].UserId, prevFirstPlace, StringComparison.Ordinal)
+                    && GameRoom.For(Context).Users.Count >= 2)
                 {
                     avatar.ShowEmoteForSeconds(Emote.Happy, 3f);
                     prevFirstPlace = ranking[0].UserId;

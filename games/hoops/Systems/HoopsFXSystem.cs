@@ -30,6 +30,9 @@ public class HoopsFXSystem : Component, ISystem, IPostInitSystem
 
     private double _nextRimVfx;
 
+    // Each pooled ball is wired once, on its first hand-out, so a throw makes no new handlers.
+    private readonly HashSet<HoopsBallController> _wired = new();
+
     public virtual SystemsContainer systems { get; set; } = null!;
 
     public virtual void PostInit()
@@ -41,8 +44,6 @@ public class HoopsFXSystem : Component, ISystem, IPostInitSystem
         {
             spawner.OnBallSpawned -= OnBallSpawned;
             spawner.OnBallSpawned += OnBallSpawned;
-            spawner.OnBallDespawned -= OnBallDespawned;
-            spawner.OnBallDespawned += OnBallDespawned;
         }
     }
 
@@ -51,8 +52,13 @@ public class HoopsFXSystem : Component, ISystem, IPostInitSystem
         if (spawner is not null)
         {
             spawner.OnBallSpawned -= OnBallSpawned;
-            spawner.OnBallDespawned -= OnBallDespawned;
         }
+        foreach (var ball in _wired)
+        {
+            ball.OnShotSunk -= OnShotSunk;
+            ball.OnBallHitRim -= OnBallHitRim;
+        }
+        _wired.Clear();
     }
 
     /// <summary>Sets all six switches: the score rush turns everything on, practice only the shake and the rim sparks.</summary>
@@ -101,21 +107,10 @@ public class HoopsFXSystem : Component, ISystem, IPostInitSystem
 
     private void OnBallSpawned(HoopsBallController? ball)
     {
-        if (ball is null)
+        if (ball is not null && _wired.Add(ball))
         {
-            return;
-        }
-        ball.OnShotSunk -= OnShotSunk;
-        ball.OnShotSunk += OnShotSunk;
-        ball.OnBallHitRim -= OnBallHitRim;
-        ball.OnBallHitRim += OnBallHitRim;
-    }
-
-    private void OnBallDespawned(HoopsBallController? ball)
-    {
-        if (ball is not null)
-        {
-            ball.OnShotSunk -= OnShotSunk;
+            ball.OnShotSunk += OnShotSunk;
+            ball.OnBallHitRim += OnBallHitRim;
         }
     }
 

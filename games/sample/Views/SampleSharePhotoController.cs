@@ -32,16 +32,7 @@ public class SampleSharePhotoController : Component
     {
         shareSystem ??= systems?.GetSystem<SampleShareSystem>();
         gameLoader ??= zelvoPartySystems?.GetSystem<ZPGameLoadingPropSystem>();
-        if (shareSystem is null)
-        {
-            return;
-        }
-        if (shareSystem.lastShareTexture is null)
-        {
-            shareSystem.TakeSharableSnapshotAndShare(Title, Body, AnalyticsData);
-            return;
-        }
-        shareSystem.ShareLastScreenshot(Title, Body, AnalyticsData);
+        SharePicture.Share(shareSystem, Title, Body, AnalyticsData);
     }
 
     private Dictionary<string, object> AnalyticsData() => GameAnalytics.Properties(Context, zelvoPartySystems);

@@ -106,25 +106,11 @@ public class SoarlyEndScreenState : GameScreen<States>
         hasTakenSnapshot = true;
     }
 
-    public void TrackCompletedGameAnalytics()
-    {
-        try
-        {
-            Session.Analytics?.Track(CompletedGameEvent, AnalyticsData());
-        }
-        catch (Exception ex)
-        {
-            Log.Error("Error in analytics tracking: " + ex.Message);
-        }
-    }
+    public void TrackCompletedGameAnalytics() => GameAnalytics.TrackCompletedGame(Context, zelvoSystems);
 
     protected override void OnDisable() => hasTakenSnapshot = false;
 
-    private Dictionary<string, object> AnalyticsData() => new()
-    {
-        ["numPlayers"] = GameRoom.For(Context).Users.Count,
-        ["game"] = zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>()?.Props.CurrentGameIndex ?? -1,
-    };
+    private Dictionary<string, object> AnalyticsData() => GameAnalytics.Properties(Context, zelvoSystems);
 
     private void Wire()
     {

@@ -48,11 +48,7 @@ public class TrivPostGameState : GameScreen<States>
     {
         var title = TrivRemoteConfig.ShareSheetInviteTitle ?? string.Empty;
         var body = TrivRemoteConfig.ShareSheetInviteBody ?? string.Empty;
-        shareSystem?.ShareLastScreenshot(title, body, () => new Dictionary<string, object>
-        {
-            ["numPlayers"] = GameRoom.For(Context)?.Users.Count ?? 0,
-            ["game"] = gameLoader?.Props.CurrentGameIndex ?? -1,
-        });
+        shareSystem?.ShareLastScreenshot(title, body, () => GameAnalytics.Properties(Context, zelvoSystems));
     }
 
     public void TrackCompletedGameAnalytics(int gameIndex)

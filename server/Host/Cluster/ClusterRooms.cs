@@ -19,7 +19,6 @@ internal sealed class ClusterRooms : IRoomRequests
 {
     private const int MaxBatch = 64;
     private const double HeartbeatSeconds = 1;
-    private const double GapPatienceSeconds = 2;
 
     private readonly RouterServices _services;
     private readonly IGrainFactory _grains;
@@ -30,7 +29,7 @@ internal sealed class ClusterRooms : IRoomRequests
     private readonly MemberRequests _requests;
     private readonly Dictionary<long, ClientSession> _byConnection = [];
     private readonly Dictionary<ClientSession, SessionPipe> _pipes = [];
-    private readonly Dictionary<string, PushOrder> _orders = new(StringComparer.Ordinal);
+    private readonly RoomPushes _pushes;
     private double _nextHeartbeat;
 
     public ClusterRooms(RouterServices services, RoomServerOptions options, IGrainFactory grains, GatewayLink link, GatewayObserver observer, ILogger log)
@@ -43,7 +42,8 @@ internal sealed class ClusterRooms : IRoomRequests
         _guessing = new JoinGuard(limits);
         _admission = new RoomAdmission(limits, services.Outbox, new LoopClock(services.Now), _guessing, services.Pace);
         _requests = new MemberRequests(services.Outbox);
-        observer.Attach(push => services.Post(() => OnPush(push)));
+        _pushes = new RoomPushes(Deliver, Resync, log);
+        observer.Attach(push => services.Post(() => _pushes.Accept(push, services.Now())));
     }
 
     /// <summary>Rooms this gateway has members in, as of the last heartbeat.</summary>
@@ -98,13 +98,7 @@ internal sealed class ClusterRooms : IRoomRequests
     public void Tick()
     {
         var now = _services.Now();
-        foreach (var (room, order) in _orders)
-        {
-            if (order.SkipStaleGap(now, GapPatienceSeconds, Deliver))
-            {
-                _log.LogWarning("Room {Room}: frames missing for {Seconds} s were skipped", room, GapPatienceSeconds);
-            }
-        }
+        _pushes.Tick(now);
 
         if (now < _nextHeartbeat)
         {
@@ -121,11 +115,6 @@ internal sealed class ClusterRooms : IRoomRequests
         }
 
         RoomCount = rooms;
-
-        foreach (var quiet in _orders.Where(o => now - o.Value.LastPush > 60 && o.Value.GapSince is null).Select(o => o.Key).ToList())
-        {
-            _orders.Remove(quiet);
-        }
     }
 
     private string? Enqueue(ClientSession session, RoomRequestKind kind, OpCode code, ReadOnlySpan<byte> frame, string? names)
@@ -254,16 +243,13 @@ internal sealed class ClusterRooms : IRoomRequests
         }
     }
 
-    private void OnPush(RoomPush push)
+    // This gateway's members of the room missed frames of it: each connects again and rejoins, which brings the
+    // room's whole state, as after any drop. Their drops reach the room behind what they had sent.
+    private void Resync(string room)
     {
-        if (!_orders.TryGetValue(push.Room, out var order))
+        foreach (var session in _byConnection.Values.Where(s => !s.Detached && string.Equals(s.RemoteRoom, room, StringComparison.Ordinal)).ToList())
         {
-            _orders[push.Room] = order = new PushOrder();
-        }
-
-        if (!order.Accept(push, _services.Now(), Deliver))
-        {
-            _log.LogWarning("Room {Room}: frame {Sequence} came after its gap had been skipped; this gateway's members of the room missed it", push.Room, push.Sequence);
+            _services.Close(session, CloseReason.ServerShutdown, "Frames of the room were lost; connect again.");
         }
     }
 

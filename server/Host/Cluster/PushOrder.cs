@@ -51,19 +51,21 @@ internal sealed class PushOrder
         return true;
     }
 
-    /// <summary>Gives up on a gap older than <paramref name="patience"/> seconds and hands on what waited behind it.</summary>
-    public bool SkipStaleGap(double now, double patience, Action<RoomPush> deliver)
+    /// <summary>Whether a gap has held pushes back for <paramref name="patience"/> seconds or more.</summary>
+    public bool GapOutlasts(double now, double patience) => GapSince is { } since && now - since >= patience && _waiting.Count > 0;
+
+    /// <summary>Gives up on the gap and hands on what waited behind it; a push of the gap that comes later is refused.</summary>
+    public void SkipGap(double now, Action<RoomPush> deliver)
     {
-        if (GapSince is not { } since || now - since < patience || _waiting.Count == 0)
+        if (_waiting.Count == 0)
         {
-            return false;
+            return;
         }
 
         _skippedFrom = _next;
         _next = _skippedTo = _waiting.Keys.First();
         Drain(deliver);
         GapSince = _waiting.Count == 0 ? null : now;
-        return true;
     }
 
     private void Drain(Action<RoomPush> deliver)

@@ -4,7 +4,7 @@ using ZelvoParty.Framework.Services;
 
 namespace ZelvoParty.Shell.Toolkit.Kit;
 
-/// <summary>The end screens' share picture: asked of the game's share system and shown in an image once it is taken.</summary>
+/// <summary>The end screens' share picture: asked of the game's share system, shown in an image once it is taken, shared.</summary>
 public static class SharePicture
 {
     /// <summary>
@@ -31,5 +31,24 @@ public static class SharePicture
             }
         });
         return () => arrived;
+    }
+
+    /// <summary>
+    /// The share button: the last share picture to the share sheet, or, before there is one, a new snapshot taken
+    /// and shared. <paramref name="properties"/> are the analytics properties of the share. Without a share system,
+    /// nothing.
+    /// </summary>
+    public static void Share<T>(ShareSystem<T>? share, string title, string body, ShareSystem<T>.GetAnalyticsDataDelegate? properties)
+    {
+        if (share is null)
+        {
+            return;
+        }
+        if (share.lastShareTexture is null)
+        {
+            share.TakeSharableSnapshotAndShare(title, body, properties);
+            return;
+        }
+        share.ShareLastScreenshot(title, body, properties);
     }
 }

@@ -62,6 +62,33 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void EachReportShowsOnlyItsOwnContactThoughTheReportIsReused()
+    {
+        using var d = new MotionTestDevice();
+        var ground = Ground(d, bounciness: 0.9f);
+        var (ball, _) = Ball(d, y: 4.5f, bounciness: 0.9f);
+        var ballProbe = d.Add<ContactProbe>(ball);
+        var groundProbe = d.Add<ContactProbe>(ground);
+
+        d.Frames(60, Step);
+
+        // The same bounce as each side sees it: the other collider, and the normal that points toward itself.
+        var ballSaw = ballProbe.Enters[0];
+        var groundSaw = groundProbe.Enters[0];
+        Assert.Same(ground.GetComponent<BoxCollider2D>(), ballSaw.Collider);
+        Assert.Same(ball.GetComponent<CircleCollider2D>(), groundSaw.Collider);
+        Assert.Equal(new Vector2(0, 1), ballSaw.GetContact(0).Normal);
+        Assert.Equal(new Vector2(0, -1), groundSaw.GetContact(0).Normal);
+        Assert.Equal(-ballSaw.RelativeVelocity, groundSaw.RelativeVelocity);
+
+        // Leaving the ground comes after a report with points: the end carries none of them, nor its velocity.
+        var left = Assert.Single(ballProbe.Exits.Take(1));
+        Assert.Same(ground.GetComponent<BoxCollider2D>(), left.Collider);
+        Assert.Empty(left.Contacts);
+        Assert.Equal(Vector2.Zero, left.RelativeVelocity);
+    }
+
+    [Fact]
     public void BodyFollowsItsTransformBothWays()
     {
         using var d = new MotionTestDevice();

@@ -124,7 +124,7 @@ public sealed class TestServer : IDisposable
             await Until(() => d.Client.InRoom, $"{d} to be in room {room}");
         }
 
-        await Until(() => devices.All(d => d.Client.CurrentRoom!.PlayerCount == names.Length), $"every device to see {names.Length} players");
+        await Until(() => devices.All(d => d.Client.CurrentRoom?.PlayerCount == names.Length), $"every device to see {names.Length} players");
         return devices;
     }
 

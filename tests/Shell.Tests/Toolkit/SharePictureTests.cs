@@ -1,5 +1,6 @@
 using System.Collections;
 using ZelvoParty.Engine.Core;
+using ZelvoParty.Engine.Platform;
 using ZelvoParty.Engine.Rendering;
 using ZelvoParty.Engine.Time;
 using ZelvoParty.Engine.UI;
@@ -76,5 +77,26 @@ public sealed class SharePictureTests : IDisposable
     public void WithoutAShareSystemThereIsNothingToWaitFor()
     {
         Assert.True(SharePicture.Show<string>(null, Frame())());
+    }
+
+    [Fact]
+    public void ShareSendsTheLastPictureAndTakesOneFirstWhenThereIsNone()
+    {
+        var share = Share();
+        var sheet = (RecordingShareSheet)_device.Context.Platform.Share;
+
+        SharePicture.Share(share, "I won!", "Join me", null);
+        Assert.Empty(sheet.Shared);
+        _device.Context.StepFrames(5);
+        var first = Assert.Single(sheet.Shared);
+        Assert.Equal(("I won!", "Join me"), (first.Title, first.Text));
+        var taken = share.lastShareTexture;
+        Assert.NotNull(taken);
+
+        share.shareDataProviderDelegate = () => throw new InvalidOperationException("a second snapshot was taken");
+        SharePicture.Share(share, "Again", "Join me", null);
+
+        Assert.Equal(2, sheet.Shared.Count);
+        Assert.Same(taken, share.lastShareTexture);
     }
 }

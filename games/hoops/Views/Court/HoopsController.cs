@@ -29,6 +29,10 @@ public class HoopsController : Component
     private Vector2 _trailTo;
     private float _trailElapsed = -1f;
 
+    // Balls come back from the pool again and again: each is wired once and stays wired until this court is destroyed
+    // (a ball in the pool is inactive and raises nothing), so a throw makes no new handlers.
+    private readonly HashSet<HoopsBallController> _wired = new();
+
     public HoopsBackboard? Backboard => backboard;
 
     protected override void Awake()
@@ -44,8 +48,6 @@ public class HoopsController : Component
         {
             ballSpawningSystem.OnBallSpawned -= OnBallSpawned;
             ballSpawningSystem.OnBallSpawned += OnBallSpawned;
-            ballSpawningSystem.OnBallDespawned -= OnBallDespawned;
-            ballSpawningSystem.OnBallDespawned += OnBallDespawned;
         }
     }
 
@@ -73,6 +75,7 @@ public class HoopsController : Component
     protected override void OnDestroy()
     {
         RemoveSpawnerSubscriptions();
+        UnwireBalls();
         Time.FixedDeltaTime = HoopsConstants.DEFAULT_FIXED_DELTA_TIME;
     }
 
@@ -103,8 +106,19 @@ public class HoopsController : Component
         if (ballSpawningSystem is not null)
         {
             ballSpawningSystem.OnBallSpawned -= OnBallSpawned;
-            ballSpawningSystem.OnBallDespawned -= OnBallDespawned;
         }
+    }
+
+    private void UnwireBalls()
+    {
+        foreach (var ball in _wired)
+        {
+            ball.OnTouchFinished -= OnTouchFinished;
+            ball.OnLaunch -= OnBallLaunch;
+            ball.OnShotSunk -= OnShotSunk;
+            ball.OnBallCollision -= OnBallCollision;
+        }
+        _wired.Clear();
     }
 
     private void OnBallSpawned(HoopsBallController? ball)
@@ -118,26 +132,13 @@ public class HoopsController : Component
         {
             ball.aimAssistMagnet.rim = rim;
         }
-        ball.OnTouchFinished -= OnTouchFinished;
-        ball.OnTouchFinished += OnTouchFinished;
-        ball.OnLaunch -= OnBallLaunch;
-        ball.OnLaunch += OnBallLaunch;
-        ball.OnShotSunk -= OnShotSunk;
-        ball.OnShotSunk += OnShotSunk;
-        ball.OnBallCollision -= OnBallCollision;
-        ball.OnBallCollision += OnBallCollision;
-    }
-
-    private void OnBallDespawned(HoopsBallController? ball)
-    {
-        if (ball is null)
+        if (_wired.Add(ball))
         {
-            return;
+            ball.OnTouchFinished += OnTouchFinished;
+            ball.OnLaunch += OnBallLaunch;
+            ball.OnShotSunk += OnShotSunk;
+            ball.OnBallCollision += OnBallCollision;
         }
-        ball.OnTouchFinished -= OnTouchFinished;
-        ball.OnLaunch -= OnBallLaunch;
-        ball.OnShotSunk -= OnShotSunk;
-        ball.OnBallCollision -= OnBallCollision;
     }
 
     private void OnTouchFinished(Vector2 start, Vector2 end)

@@ -3,6 +3,7 @@ using ZelvoParty.Framework.Services;
 using ZelvoParty.Framework.Systems;
 using ZelvoParty.Games.Hoops.Systems;
 using ZelvoParty.Shell.GameFlow;
+using ZelvoParty.Shell.Toolkit.Kit;
 using ZelvoParty.Shell.Toolkit.Room;
 
 namespace ZelvoParty.Games.Hoops.Views.End;
@@ -68,17 +69,8 @@ public class HoopsEndScreen : Component
         }
         var title = HoopsRemoteConfig.ShareSheetInviteTitle ?? string.Empty;
         var body = HoopsRemoteConfig.ShareSheetInviteBody(shareSystem.GetShareData().iAmWinner) ?? string.Empty;
-        if (shareSystem.lastShareTexture is null)
-        {
-            shareSystem.TakeSharableSnapshotAndShare(title, body, AnalyticsData);
-            return;
-        }
-        shareSystem.ShareLastScreenshot(title, body, AnalyticsData);
+        SharePicture.Share(shareSystem, title, body, AnalyticsData);
     }
 
-    private Dictionary<string, object> AnalyticsData() => new()
-    {
-        ["numPlayers"] = GameRoom.For(Context).Users.Count,
-        ["game"] = (gameLoader ??= zelvoSystems?.GetSystem<ZPGameLoadingPropSystem>())?.Props.CurrentGameIndex ?? -1,
-    };
+    private Dictionary<string, object> AnalyticsData() => GameAnalytics.Properties(Context, zelvoSystems);
 }
