@@ -14,9 +14,8 @@ public class CrazyEightsSoundsTests(ListeningRig rig, ITestOutputHelper output)
     [Fact]
     public async Task ACardPlayedAndTheLowTimeWarningAreHeardAndTheGameplayMusicFollowsTheSetting()
     {
-        if (rig.Sound is null)
+        if (rig.Skips(output))
         {
-            output.WriteLine("listening skipped: " + rig.Why);
             return;
         }
         await using var host = await PartyHost.StartAsync();

@@ -13,9 +13,8 @@ public class DrawSoundsTests(ListeningRig rig, ITestOutputHelper output)
     [Fact]
     public async Task ARightGuessAndTheLowTimeWarningAreHeardAndTheDrawingMusicFollowsTheSetting()
     {
-        if (rig.Sound is null)
+        if (rig.Skips(output))
         {
-            output.WriteLine("listening skipped: " + rig.Why);
             return;
         }
         await using var host = await PartyHost.StartAsync();

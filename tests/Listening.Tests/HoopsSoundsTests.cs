@@ -15,9 +15,8 @@ public class HoopsSoundsTests(ListeningRig rig, ITestOutputHelper output)
     [Fact]
     public async Task ScoreSirenAndARemoteNetAreHeardAtTheirVolumesAndTheMusicFollowsTheSetting()
     {
-        if (rig.Sound is null)
+        if (rig.Skips(output))
         {
-            output.WriteLine("listening skipped: " + rig.Why);
             return;
         }
         await using var host = await PartyHost.StartAsync();

@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using ZelvoParty.Engine.Audio;
 using ZelvoParty.Engine.Logging;
 
@@ -14,6 +15,17 @@ public sealed class ListeningRig : IAsyncLifetime
     public RaylibAudioBackend? Backend { get; private set; }
 
     public string Why { get; private set; } = "";
+
+    /// <summary>Whether a test must pass without listening here; if so, says why in the test's output.</summary>
+    public bool Skips(ITestOutputHelper output)
+    {
+        if (Sound is not null)
+        {
+            return false;
+        }
+        output.WriteLine("listening skipped: " + Why);
+        return true;
+    }
 
     public Task InitializeAsync()
     {

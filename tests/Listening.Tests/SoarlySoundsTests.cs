@@ -12,9 +12,8 @@ public class SoarlySoundsTests(ListeningRig rig, ITestOutputHelper output)
     [Fact]
     public async Task AFlapAndAPointAreHeardAndBothTunesFollowTheSetting()
     {
-        if (rig.Sound is null)
+        if (rig.Skips(output))
         {
-            output.WriteLine("listening skipped: " + rig.Why);
             return;
         }
         await using var host = await PartyHost.StartAsync();

@@ -12,9 +12,8 @@ public class TriviaSoundsTests(ListeningRig rig, ITestOutputHelper output)
     [Fact]
     public async Task ACorrectAnswerIsHeardAndTheQuestionMusicFollowsTheSetting()
     {
-        if (rig.Sound is null)
+        if (rig.Skips(output))
         {
-            output.WriteLine("listening skipped: " + rig.Why);
             return;
         }
         await using var host = await PartyHost.StartAsync();
